@@ -1,0 +1,6 @@
+namespace Lanefall.Platform;
+
+public static class EngineInfo
+{
+    public const string ProductName = "Lanefall";
+}
