@@ -1,0 +1,9 @@
+namespace Lanefall.Game;
+
+/// <summary>A cache the reply routine offers every reply's "result" table to, in registration order.</summary>
+public interface IResponseCache
+{
+    void Parse(Dictionary<string, object?>? result);
+
+    void LateParse();
+}

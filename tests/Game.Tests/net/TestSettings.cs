@@ -1,0 +1,23 @@
+using Lanefall.Game;
+
+namespace Lanefall.Game.Tests;
+
+/// <summary>Fixed application settings for tests: keys 0x00..0x1f and 0x20..0x3f.</summary>
+internal static class TestSettings
+{
+    public const string Alphabet = "ABCDEFGHJKLMNPQRSTUVWXYZabcdefghijkmnopqrstuvwxyz23456789#";
+
+    public static ApplicationSettings Make()
+    {
+        var table = new string[10];
+        for (var i = 0; i < 10; i++)
+            table[i] = new string((char)('a' + i), 32);
+        return new ApplicationSettings
+        {
+            RequestKeyBase64 = Convert.ToBase64String(Enumerable.Range(0, 32).Select(i => (byte)i).ToArray()),
+            ResponseKeyBase64 = Convert.ToBase64String(Enumerable.Range(32, 32).Select(i => (byte)i).ToArray()),
+            KeyTable = table,
+            SelectorAlphabet = Alphabet,
+        };
+    }
+}
