@@ -1,0 +1,19 @@
+namespace Lanefall.Game;
+
+/// <summary>Log of the asset and local-storage code. Lines go to the debug output; tests and tools listen on <see cref="Written"/>.</summary>
+public static class AssetLog
+{
+    public enum Level { Info, Warning, Error }
+
+    public static event Action<Level, string>? Written;
+
+    public static void Info(string text) => Write(Level.Info, text);
+    public static void Warning(string text) => Write(Level.Warning, text);
+    public static void Error(string text) => Write(Level.Error, text);
+
+    private static void Write(Level level, string text)
+    {
+        System.Diagnostics.Debug.WriteLine($"[{level}] {text}");
+        Written?.Invoke(level, text);
+    }
+}

@@ -1,0 +1,30 @@
+namespace Lanefall.Game;
+
+/// <summary>The persistent data folder (saved settings, account, bundle cache) and the read-only streaming-assets folder.</summary>
+public static class DataFolder
+{
+    private static string? s_persistent;
+    private static string? s_streaming;
+
+    /// <summary>The XDG data folder of the game unless set (tests and the command line set it).</summary>
+    public static string PersistentDataPath
+    {
+        get => s_persistent ??= DefaultPersistentPath();
+        set => s_persistent = value;
+    }
+
+    /// <summary>The streaming-assets folder shipped next to the binary.</summary>
+    public static string StreamingAssetsPath
+    {
+        get => s_streaming ??= Path.Combine(AppContext.BaseDirectory, "streaming");
+        set => s_streaming = value;
+    }
+
+    private static string DefaultPersistentPath()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(xdg))
+            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(xdg, "lanefall");
+    }
+}
