@@ -2,7 +2,7 @@ namespace Lanefall.Game;
 
 /// <summary>
 /// The saved player settings ("playerinfo"): play options, covers, timing offsets, volumes, the last
-/// selection of every mode, the stored asset-server address and a few flags. Enumerations are stored as integers.
+/// selection of every mode, the stored asset-server address and a few flags. Enumerations are stored as integers; those of other subsystems are kept as plain integers here.
 /// Field initialisers are the values a member absent from the file keeps; <see cref="SetInitialSetting"/> gives a new file's values.
 /// </summary>
 public sealed class PlayerInfoFile : SerializableFile
@@ -11,17 +11,17 @@ public sealed class PlayerInfoFile : SerializableFile
 
     private static PlayerInfoFile? s_Instance;
 
-    [SerializeField] private int _hiSpeed = 0;
+    [SerializeField] private GameConstants.HISPEED _hiSpeed = 0;
     [SerializeField] private bool _floatingHiSpeedEnable = false;
     [SerializeField] private int _floatingHiSpeed100Times = 0;
-    [SerializeField] private int _randomOption = 0;
-    [SerializeField] private int _groovegaugeOption = 0;
-    [SerializeField] private int _assistOption = 0;
-    [SerializeField] private int _multiNoteOption = 0;
-    [SerializeField] private int _noteAreaOption = 0;
-    [SerializeField] private int _layoutOption = 0;
-    [SerializeField] private int _playerType = 0;
-    [SerializeField] private int _judgeDetailOption = 0;
+    [SerializeField] private GameConstants.RANDOMOPTION _randomOption = 0;
+    [SerializeField] private GameConstants.GROOVEGAUGEOPTION _groovegaugeOption = 0;
+    [SerializeField] private GameConstants.ASSISTOPTION _assistOption = 0;
+    [SerializeField] private GameConstants.MULTINOTEOPTION _multiNoteOption = 0;
+    [SerializeField] private GameConstants.NOTEAREAOPTION _noteAreaOption = 0;
+    [SerializeField] private GameConstants.LAYOUTTYPE _layoutOption = 0;
+    [SerializeField] private GameConstants.PLAYERTYPE _playerType = 0;
+    [SerializeField] private GameConstants.JUDGEDETAIL _judgeDetailOption = 0;
     [SerializeField] private float _suddenPos = 0f;
     [SerializeField] private float _hiddenPos = 0f;
     [SerializeField] private float _liftPos = 0f;
@@ -35,9 +35,9 @@ public sealed class PlayerInfoFile : SerializableFile
     [SerializeField] private int _lastMusicID = 0;
     [SerializeField] private int _lastViewerDpMusicID = 0;
     [SerializeField] private int _lastViewerMusicID = 0;
-    [SerializeField] private int _lastNoteGrade = 0;
-    [SerializeField] private int _lastViewerDpNoteGrade = 0;
-    [SerializeField] private int _lastViewerNoteGrade = 0;
+    [SerializeField] private GameConstants.NOTEGRADE _lastNoteGrade = 0;
+    [SerializeField] private GameConstants.NOTEGRADE _lastViewerDpNoteGrade = 0;
+    [SerializeField] private GameConstants.NOTEGRADE _lastViewerNoteGrade = 0;
     [SerializeField] private bool _mobileDataCommunication = false;
 #pragma warning disable CS0414 // stored and read back, never used
     [SerializeField] private bool _dummy = false;
@@ -45,16 +45,16 @@ public sealed class PlayerInfoFile : SerializableFile
     [SerializeField] private float _bgmVolume = 100f;
     [SerializeField] private float _seVolume = 100f;
     [SerializeField] private float _musicplayerVolume = 100f;
-    [SerializeField] private int _scratchShotSeType = 0;
+    [SerializeField] private GameConstants.SHOTSETYPE _scratchShotSeType = 0;
     [SerializeField] private int _playCount = 0;
     [SerializeField] private int _lastVLCategory = 0;
     [SerializeField] private int _lastVLMusicID = 0;
-    [SerializeField] private int _lastVLNoteGrade = 0;
+    [SerializeField] private GameConstants.NOTEGRADE _lastVLNoteGrade = 0;
     [SerializeField] private int _vlStatusWindowType = 0;
     [SerializeField] private int _tipsFlag = 0;
     [SerializeField] private int _soundAdjust10Times = 0;
     [SerializeField] private int _newInfoId = 0;
-    [SerializeField] private int _titleStartType = 0;
+    [SerializeField] private GameConstants.TITLE_START_TYPE _titleStartType = 0;
     [SerializeField] private int _acsvLastCategory = 45;
     [SerializeField] private int _acsvLastMusicID = 32000;
     [SerializeField] private int _acsvLastNoteGrade = 1;
@@ -64,19 +64,19 @@ public sealed class PlayerInfoFile : SerializableFile
     [SerializeField] private int _acsvLastSortType = 0;
     [SerializeField] private int _acsvLastSortOrder = 0;
     [SerializeField] private int _acsvLastPlayStyle = 0;
-    [SerializeField] private int _friendListLastSortType = 0;
-    [SerializeField] private int _friendListLastSortOrder = 0;
+    [SerializeField] private GameConstants.FRIEND_LIST_SORTTYPE _friendListLastSortType = 0;
+    [SerializeField] private GameConstants.FRIEND_LIST_SORTORDER _friendListLastSortOrder = 0;
     [SerializeField] private string _assetbundle_url = "";
     [SerializeField] private int _lastMpCategory = 1;
     [SerializeField] private int _lastMpPlayMode = 0;
     [SerializeField] private string _lastMpSelectGid = "";
     [SerializeField] private int _lastMpSelectAlbumId = 0;
     [SerializeField] private string _lastMpSelectPlayListId = "";
-    [SerializeField] private int _acjudgeOption = 0;
+    [SerializeField] private GameConstants.ACJUDGE _acjudgeOption = 0;
     [SerializeField] private int _lastDanMode = 0;
     [SerializeField] private int _lastDanTypeTap = 17;
     [SerializeField] private int _lastDanTypeController = 19;
-    [SerializeField] private int _buttonShotSeType = 0;
+    [SerializeField] private GameConstants.SHOTSETYPE _buttonShotSeType = 0;
     [SerializeField] private int _acScoreViewerStatusWindow = 0;
 
     private PlayerInfoFile() : base(true, true)
@@ -119,17 +119,17 @@ public sealed class PlayerInfoFile : SerializableFile
 
     public void SetInitialSetting()
     {
-        _hiSpeed = 2;
+        _hiSpeed = GameConstants.HISPEED.HISPEED_3;
         _floatingHiSpeedEnable = false;
         _floatingHiSpeed100Times = 100;
-        _randomOption = 0;
-        _groovegaugeOption = 0;
-        _assistOption = 0;
-        _multiNoteOption = 0;
-        _noteAreaOption = 0;
-        _layoutOption = 0;
-        _playerType = 0;
-        _judgeDetailOption = 0;
+        _randomOption = GameConstants.RANDOMOPTION.OFF;
+        _groovegaugeOption = GameConstants.GROOVEGAUGEOPTION.OFF;
+        _assistOption = GameConstants.ASSISTOPTION.OFF;
+        _multiNoteOption = GameConstants.MULTINOTEOPTION.OFF;
+        _noteAreaOption = GameConstants.NOTEAREAOPTION.OFF;
+        _layoutOption = GameConstants.LAYOUTTYPE.PORTRAIT;
+        _playerType = GameConstants.PLAYERTYPE.PLAYER1;
+        _judgeDetailOption = GameConstants.JUDGEDETAIL.OFF;
         _suddenPos = 0.829f;
         _hiddenPos = 0.2f;
         _liftPos = 0.05f;
@@ -143,23 +143,23 @@ public sealed class PlayerInfoFile : SerializableFile
         _lastMusicID = 27005;
         _lastViewerDpMusicID = 27005;
         _lastViewerMusicID = 27005;
-        _lastNoteGrade = 1;
-        _lastViewerDpNoteGrade = 4;
-        _lastViewerNoteGrade = 1;
+        _lastNoteGrade = GameConstants.NOTEGRADE.SINGLE_NORMAL;
+        _lastViewerDpNoteGrade = GameConstants.NOTEGRADE.DOUBLE_NORMAL;
+        _lastViewerNoteGrade = GameConstants.NOTEGRADE.SINGLE_NORMAL;
         _mobileDataCommunication = true;
         _bgmVolume = 100f;
         _seVolume = 100f;
         _musicplayerVolume = 100f;
-        _scratchShotSeType = 2;
+        _scratchShotSeType = GameConstants.SHOTSETYPE.CLAP;
         _playCount = 0;
         _lastVLCategory = 66;
         _lastVLMusicID = 23062;
-        _lastVLNoteGrade = 1;
+        _lastVLNoteGrade = GameConstants.NOTEGRADE.SINGLE_NORMAL;
         _vlStatusWindowType = 0;
         _tipsFlag = 0;
         _soundAdjust10Times = 0;
         _newInfoId = 0;
-        _titleStartType = 0;
+        _titleStartType = GameConstants.TITLE_START_TYPE.NORMAL;
         _acsvLastCategory = 45;
         _acsvLastMusicID = 32000;
         _acsvLastNoteGrade = 1;
@@ -169,37 +169,37 @@ public sealed class PlayerInfoFile : SerializableFile
         _acsvLastSortType = 0;
         _acsvLastSortOrder = 0;
         _acsvLastPlayStyle = 0;
-        _friendListLastSortType = 0;
-        _friendListLastSortOrder = 1;
+        _friendListLastSortType = GameConstants.FRIEND_LIST_SORTTYPE.LOGIN_DATE;
+        _friendListLastSortOrder = GameConstants.FRIEND_LIST_SORTORDER.DESC_ORDER;
         _assetbundle_url = "";
         _lastMpCategory = 0;
         _lastMpPlayMode = 0;
         _lastMpSelectGid = "";
         _lastMpSelectAlbumId = 0;
         _lastMpSelectPlayListId = "";
-        _acjudgeOption = 0;
+        _acjudgeOption = GameConstants.ACJUDGE.OFF;
         _lastDanMode = 0;
         _lastDanTypeTap = 17;
         _lastDanTypeController = 19;
-        _buttonShotSeType = 2;
+        _buttonShotSeType = GameConstants.SHOTSETYPE.CLAP;
         _acScoreViewerStatusWindow = 0;
     }
 
-    public bool IsSuddenPlus => _noteAreaOption is 1 or 3 or 5;
-    public bool IsHiddenPlus => _noteAreaOption is 2 or 3;
-    public bool IsLift => _noteAreaOption is 4 or 5;
+    public bool IsSuddenPlus => _noteAreaOption is GameConstants.NOTEAREAOPTION.SUDDENPLUS or GameConstants.NOTEAREAOPTION.SUDDENPLUS_HIDDENPLUS or GameConstants.NOTEAREAOPTION.LIFT_SUDDENPLUS;
+    public bool IsHiddenPlus => _noteAreaOption is GameConstants.NOTEAREAOPTION.HIDDENPLUS or GameConstants.NOTEAREAOPTION.SUDDENPLUS_HIDDENPLUS;
+    public bool IsLift => _noteAreaOption is GameConstants.NOTEAREAOPTION.LIFT or GameConstants.NOTEAREAOPTION.LIFT_SUDDENPLUS;
 
-    public int HiSpeed { get => _hiSpeed; set => _hiSpeed = value; }
+    public GameConstants.HISPEED HiSpeed { get => _hiSpeed; set => _hiSpeed = value; }
     public bool FloatingHiSpeedEnable { get => _floatingHiSpeedEnable; set => _floatingHiSpeedEnable = value; }
     public int FloatingHiSpeed100Times { get => _floatingHiSpeed100Times; set => _floatingHiSpeed100Times = value; }
-    public int RandomOption { get => _randomOption; set => _randomOption = value; }
-    public int GroovegaugeOption { get => _groovegaugeOption; set => _groovegaugeOption = value; }
-    public int AssistOption { get => _assistOption; set => _assistOption = value; }
-    public int MultiNoteOption { get => _multiNoteOption; set => _multiNoteOption = value; }
-    public int NoteAreaOption { get => _noteAreaOption; set => _noteAreaOption = value; }
-    public int LayoutOption { get => _layoutOption; set => _layoutOption = value; }
-    public int PlayerType { get => _playerType; set => _playerType = value; }
-    public int JudgeDetailOption { get => _judgeDetailOption; set => _judgeDetailOption = value; }
+    public GameConstants.RANDOMOPTION RandomOption { get => _randomOption; set => _randomOption = value; }
+    public GameConstants.GROOVEGAUGEOPTION GroovegaugeOption { get => _groovegaugeOption; set => _groovegaugeOption = value; }
+    public GameConstants.ASSISTOPTION AssistOption { get => _assistOption; set => _assistOption = value; }
+    public GameConstants.MULTINOTEOPTION MultiNoteOption { get => _multiNoteOption; set => _multiNoteOption = value; }
+    public GameConstants.NOTEAREAOPTION NoteAreaOption { get => _noteAreaOption; set => _noteAreaOption = value; }
+    public GameConstants.LAYOUTTYPE LayoutOption { get => _layoutOption; set => _layoutOption = value; }
+    public GameConstants.PLAYERTYPE PlayerType { get => _playerType; set => _playerType = value; }
+    public GameConstants.JUDGEDETAIL JudgeDetailOption { get => _judgeDetailOption; set => _judgeDetailOption = value; }
     public float SuddenPos { get => _suddenPos; set => _suddenPos = value; }
     public float HiddenPos { get => _hiddenPos; set => _hiddenPos = value; }
     public float LiftPos { get => _liftPos; set => _liftPos = value; }
@@ -213,23 +213,23 @@ public sealed class PlayerInfoFile : SerializableFile
     public int LastMusicID { get => _lastMusicID; set => _lastMusicID = value; }
     public int LastViewerDpMusicID { get => _lastViewerDpMusicID; set => _lastViewerDpMusicID = value; }
     public int LastViewerMusicID { get => _lastViewerMusicID; set => _lastViewerMusicID = value; }
-    public int LastNoteGrade { get => _lastNoteGrade; set => _lastNoteGrade = value; }
-    public int LastViewerDpNoteGrade { get => _lastViewerDpNoteGrade; set => _lastViewerDpNoteGrade = value; }
-    public int LastViewerNoteGrade { get => _lastViewerNoteGrade; set => _lastViewerNoteGrade = value; }
+    public GameConstants.NOTEGRADE LastNoteGrade { get => _lastNoteGrade; set => _lastNoteGrade = value; }
+    public GameConstants.NOTEGRADE LastViewerDpNoteGrade { get => _lastViewerDpNoteGrade; set => _lastViewerDpNoteGrade = value; }
+    public GameConstants.NOTEGRADE LastViewerNoteGrade { get => _lastViewerNoteGrade; set => _lastViewerNoteGrade = value; }
     public bool MobileDataCommunication { get => _mobileDataCommunication; set => _mobileDataCommunication = value; }
     public float BgmVolume { get => _bgmVolume; set => _bgmVolume = value; }
     public float SeVolume { get => _seVolume; set => _seVolume = value; }
     public float MusicplayerVolume { get => _musicplayerVolume; set => _musicplayerVolume = value; }
-    public int ScratchShotSeType { get => _scratchShotSeType; set => _scratchShotSeType = value; }
+    public GameConstants.SHOTSETYPE ScratchShotSeType { get => _scratchShotSeType; set => _scratchShotSeType = value; }
     public int PlayCount { get => _playCount; set => _playCount = value; }
     public int LastVLCategory { get => _lastVLCategory; set => _lastVLCategory = value; }
     public int LastVLMusicID { get => _lastVLMusicID; set => _lastVLMusicID = value; }
-    public int LastVLNoteGrade { get => _lastVLNoteGrade; set => _lastVLNoteGrade = value; }
+    public GameConstants.NOTEGRADE LastVLNoteGrade { get => _lastVLNoteGrade; set => _lastVLNoteGrade = value; }
     public int VlStatusWindowType { get => _vlStatusWindowType; set => _vlStatusWindowType = value; }
     public int TipsFlag { get => _tipsFlag; set => _tipsFlag = value; }
     public int SoundAdjust10Times { get => _soundAdjust10Times; set => _soundAdjust10Times = value; }
     public int NewInfoId { get => _newInfoId; set => _newInfoId = value; }
-    public int TitleStartType { get => _titleStartType; set => _titleStartType = value; }
+    public GameConstants.TITLE_START_TYPE TitleStartType { get => _titleStartType; set => _titleStartType = value; }
     public int ACSVLastCategory { get => _acsvLastCategory; set => _acsvLastCategory = value; }
     public int ACSVLastMusicID { get => _acsvLastMusicID; set => _acsvLastMusicID = value; }
     public int ACSVLastNoteGrade { get => _acsvLastNoteGrade; set => _acsvLastNoteGrade = value; }
@@ -239,18 +239,18 @@ public sealed class PlayerInfoFile : SerializableFile
     public int ACSVLastSortType { get => _acsvLastSortType; set => _acsvLastSortType = value; }
     public int ACSVLastSortOrder { get => _acsvLastSortOrder; set => _acsvLastSortOrder = value; }
     public int ACSVLastPlayStyle { get => _acsvLastPlayStyle; set => _acsvLastPlayStyle = value; }
-    public int FriendListLastSortType { get => _friendListLastSortType; set => _friendListLastSortType = value; }
-    public int FriendListLastSortOrder { get => _friendListLastSortOrder; set => _friendListLastSortOrder = value; }
+    public GameConstants.FRIEND_LIST_SORTTYPE FriendListLastSortType { get => _friendListLastSortType; set => _friendListLastSortType = value; }
+    public GameConstants.FRIEND_LIST_SORTORDER FriendListLastSortOrder { get => _friendListLastSortOrder; set => _friendListLastSortOrder = value; }
     public string AssetBundleURL { get => _assetbundle_url; set => _assetbundle_url = value; }
     public int LastMpCategory { get => _lastMpCategory; set => _lastMpCategory = value; }
     public int LastMpPlayMode { get => _lastMpPlayMode; set => _lastMpPlayMode = value; }
     public string LastMpSelectGid { get => _lastMpSelectGid; set => _lastMpSelectGid = value; }
     public int LastMpSelectAlbumId { get => _lastMpSelectAlbumId; set => _lastMpSelectAlbumId = value; }
     public string LastMpSelectPlayListId { get => _lastMpSelectPlayListId; set => _lastMpSelectPlayListId = value; }
-    public int ACJudgeOption { get => _acjudgeOption; set => _acjudgeOption = value; }
+    public GameConstants.ACJUDGE ACJudgeOption { get => _acjudgeOption; set => _acjudgeOption = value; }
     public int LastDanMode { get => _lastDanMode; set => _lastDanMode = value; }
     public int LastDanTypeTap { get => _lastDanTypeTap; set => _lastDanTypeTap = value; }
     public int LastDanTypeController { get => _lastDanTypeController; set => _lastDanTypeController = value; }
-    public int ButtonShotSeType { get => _buttonShotSeType; set => _buttonShotSeType = value; }
+    public GameConstants.SHOTSETYPE ButtonShotSeType { get => _buttonShotSeType; set => _buttonShotSeType = value; }
     public int AcScoreViewerStatusWindow { get => _acScoreViewerStatusWindow; set => _acScoreViewerStatusWindow = value; }
 }

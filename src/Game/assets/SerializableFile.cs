@@ -27,6 +27,16 @@ public class SerializableFile
     /// </summary>
     public static string? KeySecret { get; set; }
 
+    /// <summary>Settings key of <see cref="KeySecret"/> in the application settings file (optional).</summary>
+    public const string KeySecretSetting = "localFileKey";
+
+    /// <summary>Takes <see cref="KeySecret"/> from the application settings; without the key the name-only cipher stays.</summary>
+    public static void UseSettings(ApplicationSettings settings)
+    {
+        KeySecret = settings.Extra != null && settings.Extra.TryGetValue(KeySecretSetting, out var value)
+                    && value.ValueKind == System.Text.Json.JsonValueKind.String ? value.GetString() : null;
+    }
+
     public bool IsCrypt { get; set; }
     public bool IsCompress { get; set; }
 
@@ -95,7 +105,7 @@ public class SerializableFile
     private bool TryApply(byte[]? data)
     {
         if (data != null && IsCompress)
-            data = Compress.Utils.DecodeGZip(data);
+            data = CompressUtils.DecodeGZip(data);
         return data != null && ApplyJson(Crypto.DecodeUtf8(data));
     }
 
@@ -195,7 +205,7 @@ public class SerializableFile
         byte[]? bytes = Encoding.UTF8.GetBytes(ToJson());
         if (IsCompress)
         {
-            bytes = Compress.Utils.EncodeGZip(bytes);
+            bytes = CompressUtils.EncodeGZip(bytes);
             if (bytes == null)
                 return null;
         }

@@ -25,13 +25,13 @@ public sealed class PlayerInfoFileTests : IDisposable
         Assert.Equal(100f, info.BgmVolume);
         Assert.Equal(100f, info.SeVolume);
         Assert.Equal(100f, info.MusicplayerVolume);
-        Assert.Equal(2, info.HiSpeed);
+        Assert.Equal(GameConstants.HISPEED.HISPEED_3, info.HiSpeed);
         Assert.Equal(0.829f, info.SuddenPos);
         Assert.Equal(0.05f, info.LiftPos);
         Assert.Equal(0.2f, info.HiddenPosLS);
         Assert.Equal(27005, info.LastMusicID);
         Assert.Equal(23062, info.LastVLMusicID);
-        Assert.Equal(1, info.FriendListLastSortOrder);
+        Assert.Equal(GameConstants.FRIEND_LIST_SORTORDER.DESC_ORDER, info.FriendListLastSortOrder);
         Assert.Equal(0, info.LastMpCategory);
         Assert.Same(info, PlayerInfoFile.GetInstance());
     }
@@ -40,7 +40,7 @@ public sealed class PlayerInfoFileTests : IDisposable
     public void ChangesSurviveARestart_AndClearRestoresTheInitialValues()
     {
         var info = PlayerInfoFile.GetInstance(true);
-        info.HiSpeed = 7;
+        info.HiSpeed = GameConstants.HISPEED.HISPEED_8;
         info.AssetBundleURL = "https://assets.example/v2";
         info.LastMpSelectGid = "トラック";
         info.SuddenPosLS = 0.3f;
@@ -48,14 +48,14 @@ public sealed class PlayerInfoFileTests : IDisposable
 
         var again = PlayerInfoFile.GetInstance(true);
         Assert.NotSame(info, again);
-        Assert.Equal(7, again.HiSpeed);
+        Assert.Equal(GameConstants.HISPEED.HISPEED_8, again.HiSpeed);
         Assert.Equal("https://assets.example/v2", again.AssetBundleURL);
         Assert.Equal("トラック", again.LastMpSelectGid);
         Assert.Equal(0.3f, again.SuddenPosLS);
 
         again.Clear();
         var cleared = PlayerInfoFile.GetInstance(true);
-        Assert.Equal(2, cleared.HiSpeed);
+        Assert.Equal(GameConstants.HISPEED.HISPEED_3, cleared.HiSpeed);
         Assert.Equal("", cleared.AssetBundleURL);
     }
 
@@ -64,16 +64,16 @@ public sealed class PlayerInfoFileTests : IDisposable
     {
         var probe = PlayerInfoFile.GetInstance(true);
         Assert.True(probe.LoadFromJson("{\"_hiSpeed\": 5}"));
-        File.WriteAllBytes(PlayerInfoFile.FilePath, Crypto.Encrypt(Compress.Utils.EncodeGZip("{\"_hiSpeed\": 5}"u8.ToArray())!, "playerinfo", "playerinfo"));
+        File.WriteAllBytes(PlayerInfoFile.FilePath, Crypto.Encrypt(CompressUtils.EncodeGZip("{\"_hiSpeed\": 5}"u8.ToArray())!, "playerinfo", "playerinfo"));
 
         var info = PlayerInfoFile.GetInstance(true);
-        Assert.Equal(5, info.HiSpeed);
+        Assert.Equal(GameConstants.HISPEED.HISPEED_6, info.HiSpeed);
         Assert.Equal(100f, info.BgmVolume);
         Assert.Equal(32000, info.ACSVLastMusicID);
         Assert.Equal(1, info.LastMpCategory);
         Assert.Equal(0, info.FloatingHiSpeed100Times);
         Assert.False(info.MobileDataCommunication);
-        Assert.Equal(0, info.ButtonShotSeType);
+        Assert.Equal(GameConstants.SHOTSETYPE.OFF, info.ButtonShotSeType);
         Assert.Equal(17, info.LastDanTypeTap);
     }
 
@@ -82,11 +82,11 @@ public sealed class PlayerInfoFileTests : IDisposable
     {
         File.WriteAllBytes(PlayerInfoFile.FilePath, [1, 2, 3, 4, 5]);
         var info = PlayerInfoFile.GetInstance(true);
-        Assert.Equal(2, info.HiSpeed);
+        Assert.Equal(GameConstants.HISPEED.HISPEED_3, info.HiSpeed);
         var kept = Directory.GetFiles(dir.Path, "playerinfo.damaged-*");
         Assert.Single(kept);
         Assert.Equal(new byte[] { 1, 2, 3, 4, 5 }, File.ReadAllBytes(kept[0]));
-        Assert.True(PlayerInfoFile.GetInstance(true).HiSpeed == 2 && Directory.GetFiles(dir.Path, "playerinfo.damaged-*").Length == 1);
+        Assert.True(PlayerInfoFile.GetInstance(true).HiSpeed == GameConstants.HISPEED.HISPEED_3 && Directory.GetFiles(dir.Path, "playerinfo.damaged-*").Length == 1);
     }
 
     [Theory]
@@ -99,7 +99,7 @@ public sealed class PlayerInfoFileTests : IDisposable
     public void NoteAreaOption_SelectsTheCovers(int option, bool sudden, bool hidden, bool lift)
     {
         var info = PlayerInfoFile.GetInstance(true);
-        info.NoteAreaOption = option;
+        info.NoteAreaOption = (GameConstants.NOTEAREAOPTION)option;
         Assert.Equal((sudden, hidden, lift), (info.IsSuddenPlus, info.IsHiddenPlus, info.IsLift));
     }
 
