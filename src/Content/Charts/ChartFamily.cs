@@ -1,0 +1,3 @@
+namespace Lanefall.Content;
+
+public enum ChartFamily { Single, Double, Tap }

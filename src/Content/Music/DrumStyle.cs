@@ -1,0 +1,3 @@
+namespace Lanefall.Content;
+
+public enum DrumStyle { FourOnFloor, Backbeat, Breakbeat, Halftime }

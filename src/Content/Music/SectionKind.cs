@@ -1,0 +1,3 @@
+namespace Lanefall.Content;
+
+public enum SectionKind { Intro, Verse, Build, Chorus, Break, Outro }

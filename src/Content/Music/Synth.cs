@@ -1,0 +1,212 @@
+namespace Lanefall.Content;
+
+/// <summary>Renders a song to stereo samples with small hand-made instruments.</summary>
+public static class Synth
+{
+    public const int SampleRate = 44100;
+
+    public static float[][] Render(Song song) => Render(song, 0, song.EndMs + 1500);
+
+    /// <summary>Renders the span [fromMs, toMs) of the song; events that started before it still ring into it.</summary>
+    public static float[][] Render(Song song, double fromMs, double toMs)
+    {
+        int n = (int)((toMs - fromMs) * SampleRate / 1000.0);
+        var l = new float[n];
+        var r = new float[n];
+        var wl = new float[n];
+        var wr = new float[n];
+        var tempo = song.Tempo;
+        int index = 0;
+        foreach (var e in song.Events)
+        {
+            index++;
+            double startMs = tempo.Ms(e.Beat);
+            double lenMs = tempo.Ms(e.Beat + e.Length) - startMs;
+            double tail = TailMs(e.Voice);
+            if (startMs + lenMs + tail < fromMs || startMs >= toMs) continue;
+            long start = (long)Math.Round((startMs - fromMs) * SampleRate / 1000.0);
+            bool wet = e.Voice is Voice.Lead or Voice.Chord;
+            RenderEvent(e, start, lenMs / 1000.0, wet ? wl : l, wet ? wr : r, (uint)(song.Plan.Seed * 7919 + index), song.Plan);
+        }
+        Echo(wl, wr, tempo.Ms(0.75) - tempo.Ms(0));
+        for (int i = 0; i < n; i++) { l[i] += wl[i]; r[i] += wr[i]; }
+        Master(l, r);
+        return new[] { l, r };
+    }
+
+    private static double TailMs(Voice v) => v switch
+    {
+        Voice.Crash => 1800, Voice.HatOpen => 400, Voice.Kick => 400, Voice.Snare => 300, Voice.Tom => 400,
+        Voice.Chord => 300, Voice.Lead => 600, Voice.Bass => 120, _ => 200,
+    };
+
+    private static float Freq(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
+
+    private static void RenderEvent(MusicEvent e, long start, double lenSec, float[] l, float[] r, uint seed, SongPlan plan)
+    {
+        const float sr = SampleRate;
+        uint noise = seed | 1;
+        float Noise() { noise ^= noise << 13; noise ^= noise >> 17; noise ^= noise << 5; return (noise / (float)uint.MaxValue) * 2f - 1f; }
+        float v = e.Velocity;
+        int dur;
+        switch (e.Voice)
+        {
+            case Voice.Kick:
+            {
+                dur = (int)(0.4f * sr); float ph = 0;
+                for (int i = 0; i < dur; i++)
+                {
+                    float t = i / sr;
+                    ph += 2 * MathF.PI * (48 + 120 * MathF.Exp(-t * 35)) / sr;
+                    float s = MathF.Sin(ph) * MathF.Exp(-t * 7f) + (i < 60 ? 0.4f * (1 - i / 60f) : 0);
+                    Add(l, r, start + i, s * v * 0.8f, 0);
+                }
+                break;
+            }
+            case Voice.Snare:
+            {
+                dur = (int)(0.25f * sr); float lp = 0;
+                for (int i = 0; i < dur; i++)
+                {
+                    float t = i / sr;
+                    float nz = Noise(); lp += 0.35f * (nz - lp);
+                    float s = (nz - lp) * MathF.Exp(-t * 16f) * 0.7f + MathF.Sin(2 * MathF.PI * 185 * t) * MathF.Exp(-t * 30f) * 0.5f;
+                    Add(l, r, start + i, s * v * 0.75f, -0.05f);
+                }
+                break;
+            }
+            case Voice.HatClosed:
+            case Voice.HatOpen:
+            {
+                bool open = e.Voice == Voice.HatOpen;
+                dur = (int)((open ? 0.3f : 0.07f) * sr); float prev = 0;
+                for (int i = 0; i < dur; i++)
+                {
+                    float t = i / sr;
+                    float nz = Noise(); float hp = nz - prev; prev = nz;
+                    float s = hp * MathF.Exp(-t * (open ? 22f : 60f));
+                    Add(l, r, start + i, s * v * 0.12f, 0.3f);
+                }
+                break;
+            }
+            case Voice.Crash:
+            {
+                dur = (int)(1.8f * sr); float prev = 0;
+                for (int i = 0; i < dur; i++)
+                {
+                    float t = i / sr;
+                    float nz = Noise(); float hp = nz - prev; prev = nz;
+                    Add(l, r, start + i, hp * MathF.Exp(-t * 2.2f) * v * 0.16f, -0.3f);
+                }
+                break;
+            }
+            case Voice.Tom:
+            {
+                dur = (int)(0.4f * sr); float ph = 0; float f0 = Freq(e.Pitch);
+                for (int i = 0; i < dur; i++)
+                {
+                    float t = i / sr;
+                    ph += 2 * MathF.PI * f0 * (1 + 0.6f * MathF.Exp(-t * 20)) / sr;
+                    Add(l, r, start + i, MathF.Sin(ph) * MathF.Exp(-t * 9f) * v * 0.8f, 0.15f);
+                }
+                break;
+            }
+            case Voice.Sweep:
+            {
+                dur = (int)(lenSec * sr); float lp = 0;
+                for (int i = 0; i < dur; i++)
+                {
+                    float x = i / (float)dur;
+                    float a = 0.01f + 0.4f * x * x;
+                    float nz = Noise(); lp += a * (nz - lp);
+                    Add(l, r, start + i, lp * x * v * 0.35f, MathF.Sin(x * 12f) * 0.5f);
+                }
+                break;
+            }
+            case Voice.Bass:
+            {
+                float f = Freq(e.Pitch); dur = (int)((lenSec + 0.05) * sr); float ph = 0, lp = 0;
+                for (int i = 0; i < dur; i++)
+                {
+                    float t = i / sr;
+                    ph += f / sr; if (ph >= 1) ph -= 1;
+                    float saw = 2 * ph - 1;
+                    float cut = 0.04f + 0.25f * MathF.Exp(-t * 12);
+                    lp += cut * (saw - lp);
+                    float env = Env(t, 0.004f, (float)lenSec, 0.05f);
+                    float s = (lp * 0.7f + MathF.Sin(2 * MathF.PI * ph) * 0.5f) * env;
+                    Add(l, r, start + i, s * v * 0.55f, 0);
+                }
+                break;
+            }
+            case Voice.Chord:
+            {
+                float f = Freq(e.Pitch); bool stab = lenSec < 0.5; dur = (int)((lenSec + 0.25) * sr);
+                float p1 = 0, p2 = (seed % 100) / 100f, lp1 = 0, lp2 = 0;
+                float att = stab ? 0.003f : 0.06f;
+                for (int i = 0; i < dur; i++)
+                {
+                    float t = i / sr;
+                    p1 += f * 1.004f / sr; if (p1 >= 1) p1 -= 1;
+                    p2 += f * 0.996f / sr; if (p2 >= 1) p2 -= 1;
+                    float cut = stab ? 0.08f + 0.3f * MathF.Exp(-t * 20) : 0.05f;
+                    lp1 += cut * ((2 * p1 - 1) - lp1); lp2 += cut * ((2 * p2 - 1) - lp2);
+                    float env = Env(t, att, (float)lenSec, stab ? 0.06f : 0.25f);
+                    float g = v * env * (stab ? 0.2f : 0.14f);
+                    if (start + i >= 0 && start + i < l.Length) { l[start + i] += lp1 * g; r[start + i] += lp2 * g; }
+                }
+                break;
+            }
+            case Voice.Lead:
+            {
+                float f = Freq(e.Pitch); dur = (int)((lenSec + 0.1) * sr); float ph = 0, lp = 0;
+                float pw = plan.LeadPulseWidth; float bright = plan.LeadBrightness;
+                for (int i = 0; i < dur; i++)
+                {
+                    float t = i / sr;
+                    float vib = t > 0.18f ? 1 + 0.004f * MathF.Sin(2 * MathF.PI * 5.5f * t) : 1;
+                    ph += f * vib / sr; if (ph >= 1) ph -= 1;
+                    float osc = (ph < pw ? 1f : -1f) * 0.55f + (2 * ph - 1) * 0.45f;
+                    lp += (0.12f + 0.3f * bright) * (osc - lp);
+                    float env = Env(t, 0.004f, (float)lenSec, 0.08f) * (0.85f + 0.15f * MathF.Exp(-t * 8));
+                    Add(l, r, start + i, lp * env * v * 0.34f, 0);
+                }
+                break;
+            }
+        }
+    }
+
+    private static float Env(float t, float attack, float hold, float release)
+    {
+        if (t < attack) return t / attack;
+        if (t < hold) return 1;
+        float x = 1 - (t - hold) / release;
+        return x > 0 ? x : 0;
+    }
+
+    private static void Add(float[] l, float[] r, long i, float s, float pan)
+    {
+        if (i < 0 || i >= l.Length) return;
+        l[i] += s * (1 - pan) * 0.8f;
+        r[i] += s * (1 + pan) * 0.8f;
+    }
+
+    /// <summary>A ping-pong echo of the whole mix, quiet, so the lead has some space.</summary>
+    private static void Echo(float[] l, float[] r, double delayMs)
+    {
+        int d = Math.Max(1, (int)(delayMs * SampleRate / 1000));
+        for (int i = d; i < l.Length; i++)
+        {
+            float dl = r[i - d] * 0.3f, dr = l[i - d] * 0.3f;
+            l[i] += dl; r[i] += dr;
+        }
+    }
+
+    private static void Master(float[] l, float[] r)
+    {
+        float peak = 1e-6f;
+        for (int i = 0; i < l.Length; i++) peak = MathF.Max(peak, MathF.Max(MathF.Abs(l[i]), MathF.Abs(r[i])));
+        float g = 2.2f / peak;
+        for (int i = 0; i < l.Length; i++) { l[i] = MathF.Tanh(l[i] * g) * 0.89f; r[i] = MathF.Tanh(r[i] * g) * 0.89f; }
+    }
+}
