@@ -1,0 +1,61 @@
+namespace Lanefall.Content;
+
+/// <summary>One label record of the sound settings table, with the defaults a new record starts with.</summary>
+public sealed class SoundLabelDef
+{
+    public string name = "";
+    public string? clipName;
+    public bool isLoop;
+    public float volume = 1f;
+    public int maxPlaybacksBehavior;
+    public int priority = 64;
+    public string? categoryName;
+    public string? singleGroup;
+    public int maxPlaybacksNum;
+    public bool isStealOldest = true;
+    public string? kitraMixerName;
+    public string? spatialGroup;
+    public float playStartDelay;
+    public float playInterval;
+    public float pan;
+    public int pitchShiftCent;
+    public bool isPlayLastSamples;
+    public float fadeInTime;
+    public float fadeOutTime;
+    public float fadeInTimeOldSamples;
+    public float fadeOutTimeOnPause;
+    public float fadeInTimeOffPause;
+    public bool isVolumeRandom;
+    public bool inconsecutiveVolume;
+    public float volumeRandomMin;
+    public float volumeRandomMax;
+    public float volumeRandomUnit;
+    public bool isPitchRandom;
+    public bool inconsecutivePitch;
+    public int pitchRandomMin;
+    public int pitchRandomMax;
+    public int pitchRandomUnit;
+    public bool isPanRandom;
+    public bool inconsecutivePan;
+    public float panRandomMin;
+    public float panRandomMax;
+    public float panRandomUnit;
+    public bool isRandomPlay;
+    public bool inconsecutiveSource;
+    public string[] randomSource = Array.Empty<string>();
+    public bool isMovePitch;
+    public int pitchStart;
+    public int pitchEnd;
+    public float pitchMoveTime;
+    public bool isMovePan;
+    public float panStart;
+    public float panEnd;
+    public float panMoveTime;
+    public string[] duckingCategories = Array.Empty<string>();
+    public float duckingStartTime;
+    public float duckingEndTime;
+    public float duckingVolumeFactor;
+    public bool autoRestoreDucking = true;
+    public float restoreTime = -1f;
+    public bool isAndroidNative;
+}
