@@ -1,0 +1,42 @@
+namespace Lanefall.Platform;
+
+/// <summary>Screen settings the game asks for; the host reads them and applies what a desktop window can
+/// (size, orientation of the canvas, frame pacing). Sleep time-out has no desktop meaning and is only kept.</summary>
+public static class Screen
+{
+    private static ScreenOrientation _orientation = ScreenOrientation.Portrait;
+
+    /// <summary>Size of the drawable area in pixels, reported by the host.</summary>
+    public static int Width { get; private set; } = 720;
+    public static int Height { get; private set; } = 1280;
+
+    public static ScreenOrientation Orientation
+    {
+        get => _orientation;
+        set { if (_orientation != value) { _orientation = value; OrientationChanged?.Invoke(value); } }
+    }
+
+    /// <summary>Frames per second the host paces to; -1 means as fast as vsync allows.</summary>
+    public static int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>0 off, 1 every vertical blank.</summary>
+    public static int VSyncCount { get; set; } = 1;
+
+    /// <summary>Kept for callers; a desktop window does not dim.</summary>
+    public static int SleepTimeout { get; set; }
+
+    /// <summary>When off, only the first touch point is reported.</summary>
+    public static bool MultiTouchEnabled { get; set; } = true;
+
+    public static event Action<ScreenOrientation>? OrientationChanged;
+    public static event Action<int, int>? Resized;
+
+    /// <summary>Called by the host when the drawable area changes.</summary>
+    public static void SetSize(int width, int height)
+    {
+        if (width == Width && height == Height) return;
+        Width = width;
+        Height = height;
+        Resized?.Invoke(width, height);
+    }
+}
