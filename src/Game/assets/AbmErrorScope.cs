@@ -1,0 +1,8 @@
+namespace Lanefall.Game;
+
+public enum AbmErrorScope
+{
+    Manager = 0,
+    Download = 1,
+    Load = 2,
+}
