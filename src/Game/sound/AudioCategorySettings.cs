@@ -7,8 +7,11 @@ public sealed class AudioCategorySettings
     public int maxPlaybacksNum;
     public float volume = 1f;
     public string masterName = "";
+    [System.Text.Json.Serialization.JsonIgnore]
     public AudioMasterSettings? attachMaster;
+    [System.Text.Json.Serialization.JsonIgnore]
     public AudioParamUpdater volumeUpdater = new();
+    [System.Text.Json.Serialization.JsonIgnore]
     public AudioParamUpdater duckingUpdater = new();
     public float programVolume = 1f;
     public float duckingVolume = 1f;

@@ -63,6 +63,7 @@ public sealed class AudioLabelSettings
 
     public int androidSoundId;
     public int loadId;
+    [System.Text.Json.Serialization.JsonIgnore]
     public AudioCategorySettings? attachCategory;
 
     public void SetAndroidSoundId(int id) => androidSoundId = id;

@@ -373,6 +373,7 @@ public sealed partial class AudioManager
 
     public void update()
     {
+        if (m_routines.Count > 0) stepRoutines();
         updateDucking();
         foreach (var m in masterDict.Values) m.UpdateVolume();
         foreach (var c in categoryDict.Values) c.UpdateVolume();

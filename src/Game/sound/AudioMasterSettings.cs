@@ -5,6 +5,7 @@ public sealed class AudioMasterSettings
 {
     public string masterName = "";
     public float volume = 1f;
+    [System.Text.Json.Serialization.JsonIgnore]
     public AudioParamUpdater volumeUpdater = new();
     public float programVolume = 1f;
     public float mute = 1f;
