@@ -4,6 +4,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == "--sound-tables")
+        {
+            SoundTables.WriteTo(args[1]);
+            return 0;
+        }
         if (args.Length >= 2 && args[0] == "--wav")
         {
             // Listening aid: render one catalogue song to a WAV file.

@@ -11,6 +11,10 @@ public sealed partial class AudioManager
 
     public static ISoundBackend? Backend;
 
+    /// <summary>Put the manager on a persistent engine object; tests that drive the frame by hand turn it off.</summary>
+    public static bool UseEngineHost = true;
+    private GameObject? m_host;
+
     // Read through a field so the switched-off silent-mode path still compiles as live code.
     private static readonly bool s_mannerModeMute = AudioDefine.ANDROID_MANNER_MODE_MUTE;
 
@@ -42,6 +46,7 @@ public sealed partial class AudioManager
         if (defaultSampleRate >= 0)
             Backend?.ResetOutput(defaultSampleRate == 0 ? AudioDefine.DEFAULT_SAMPLE_RATE : defaultSampleRate, AudioDefine.DEFAULT_BUFFER_SIZE);
         manager = new AudioManager();
+        if (UseEngineHost) manager.m_host = AuvoAudioManagerHost.Create();
         manager.Awake();
     }
 
@@ -75,10 +80,12 @@ public sealed partial class AudioManager
     public static void Terminate()
     {
         if (manager == null) return;
-        manager.removeAll();
+        var m = manager;
+        m.removeAll();
         AudioMainPool.Terminate();
         AuvoAndroidNativePlayer.Terminate();
         manager = null;
+        if (m.m_host != null && !m.m_host.IsDestroyed) GameObject.Destroy(m.m_host);
     }
 
     public static void ClearObjectPool() => manager?.clearObjectPool();

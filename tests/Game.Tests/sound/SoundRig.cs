@@ -15,6 +15,7 @@ internal sealed class SoundRig : IDisposable
     {
         SoundClock.SetSource(() => Now);
         AudioManager.Terminate();
+        AudioManager.UseEngineHost = false;
         AudioManager.Backend = Backend;
         AudioManager.Initialize(0);
         Assert.True(AudioManager.LoadBinaryTable(SoundTableWriter.WriteMasters(masters ?? new[] { ("BGM", 1f), ("SE", 1f) }), 0));
