@@ -1,0 +1,6 @@
+namespace Lanefall.Game;
+
+public sealed class CustomizeInstanceData
+{
+    public List<CustomizeItemInstanceData> CustomizeItemList { get; } = new();
+}

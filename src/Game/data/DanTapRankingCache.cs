@@ -1,0 +1,18 @@
+namespace Lanefall.Game;
+
+public sealed class DanTapRankingCache : ResponseCacheBase<DanTapRankingCache>
+{
+    public DanRankingInstanceData DanRankingInfo { get; private set; } = new();
+
+    public override string ResponseName => "dan_tap_ranking_data";
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        DanRankingInfo = new DanRankingInstanceData();
+    }
+
+    public override void OnParse(object? value) => DanRankingInfo.Parse(value);
+
+    public override void OnLateParse() { }
+}

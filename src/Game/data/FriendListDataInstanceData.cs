@@ -1,0 +1,34 @@
+namespace Lanefall.Game;
+
+/// <summary>One friend. Keys absent from the row leave their fields as they were.</summary>
+public sealed class FriendListDataInstanceData
+{
+    public uint UserId { get; set; }
+    public string? Name { get; set; }
+    public string? Comment { get; set; }
+    public string? DispLastLoginDate { get; set; }
+    public DateTime LastLoginDate { get; set; }
+    public DateTime FriendRegistDate { get; set; }
+    public string? FriendId { get; set; }
+    /// <summary>Filled by no key.</summary>
+    public string? ZovkId { get; set; }
+    public int IconId { get; set; }
+    public int LeagueId { get; set; }
+    /// <summary>Non-zero when the player marked this friend active (shown in score comparisons).</summary>
+    public int IsActive { get; set; }
+
+    public void Parse(object? value)
+    {
+        var o = ServerValue.Object(value, "friend_list");
+        UserId = o.UInt("user_id", UserId);
+        Name = o.Text("name", Name);
+        Comment = o.Text("comment", Comment);
+        DispLastLoginDate = o.Text("disp_last_login_date", DispLastLoginDate);
+        LastLoginDate = o.LenientDate("last_login_date", LastLoginDate);
+        FriendRegistDate = o.LenientDate("set_date", FriendRegistDate);
+        FriendId = o.Text("friend_id", FriendId);
+        IconId = o.Int("icon_id", IconId);
+        LeagueId = o.Int("league_id", LeagueId);
+        IsActive = o.Int("is_active", IsActive);
+    }
+}

@@ -1,0 +1,14 @@
+namespace Lanefall.Game;
+
+/// <summary>The count owned of one item (GameEnums.Item).</summary>
+public sealed class ItemInstanceData
+{
+    public int ItemID { get; set; }
+    public int Num { get; set; }
+
+    public static ItemInstanceData Parse(ServerObject o) => new()
+    {
+        ItemID = o.Int("item_id", 0),
+        Num = o.Int("num", 0),
+    };
+}

@@ -1,0 +1,23 @@
+namespace Lanefall.Game;
+
+/// <summary>The current league period: open state (DISABLE 0, AGGREGATING 1, OPEN 2), id and dates.</summary>
+public sealed class LeagueInfoInstanceData
+{
+    public int OpenState { get; set; }
+    public int LeagueOpenID { get; set; }
+    public DateTime StartDate { get; set; } = DateTime.Now;
+    public DateTime EndDate { get; set; } = DateTime.Now;
+
+    public void Parse(object? value)
+    {
+        if (value is not Dictionary<string, object?> t || !t.TryGetValue("refresh", out var refresh)) return;
+        var r = ServerValue.Object(refresh, "refresh");
+        LeagueOpenID = r.Int("league_open_id", LeagueOpenID);
+        OpenState = r.Int("open_state", OpenState);
+        if (r.Has("start_date") && r.Has("end_date"))
+        {
+            StartDate = r.Date("start_date");
+            EndDate = r.Date("end_date");
+        }
+    }
+}

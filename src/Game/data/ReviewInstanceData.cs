@@ -1,0 +1,16 @@
+namespace Lanefall.Game;
+
+public sealed class ReviewInstanceData
+{
+    /// <summary>From when the result screen counts the wait before it offers the app-review prompt.</summary>
+    public DateTime DispDate { get; set; } = DateTime.Now;
+
+    public void Parse(ServerObject o)
+    {
+        if (o.TryGet("disp_date", out var v))
+        {
+            if (v == null) throw new ServerDataException("\"disp_date\" is null");
+            DispDate = ServerValue.Date(v, "disp_date");
+        }
+    }
+}

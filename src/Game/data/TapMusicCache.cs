@@ -1,0 +1,7 @@
+namespace Lanefall.Game;
+
+/// <summary>Best records of touch play.</summary>
+public sealed class TapMusicCache : BestScoreCacheBase<TapMusicCache>
+{
+    public override string ResponseName => "tap_music";
+}
