@@ -69,6 +69,9 @@ public static class FrameLoop
         InputHooks.Clear();
         FrameClock.Reset();
         Application.Reset();
+        ContentBundle.ResetAll();
+        PrefabRegistry.Reset();
+        Resources.Reset();
         EngineReset?.Invoke();
     }
 

@@ -201,6 +201,9 @@ public sealed class GameObject
     public static GameObject Instantiate(GameObject original, Transform? parent = null, bool worldPositionStays = false)
         => ObjectCloner.Clone(original, parent, worldPositionStays);
 
+    /// <summary>Builds an instance of a prefab under <paramref name="parent"/>; null when it cannot be built.</summary>
+    public static GameObject? Instantiate(Prefab? prefab, Transform? parent = null) => prefab?.Instantiate(parent);
+
     public static T Instantiate<T>(T original, Transform? parent = null, bool worldPositionStays = false) where T : Component
     {
         var copy = ObjectCloner.Clone(original.GameObject, parent, worldPositionStays);

@@ -1,0 +1,63 @@
+namespace Lanefall.Platform;
+
+/// <summary>An asynchronous bundle load: the checks and parse run on a worker thread; the bundle is registered
+/// on the thread that first sees the work finished. <see cref="Bundle"/> is null on failure, with <see cref="Error"/>.</summary>
+public sealed class BundleLoadRequest : IYieldCondition
+{
+    private readonly Task<(ContentBundle? Bundle, string? Error)> _work;
+    private bool _done;
+
+    internal BundleLoadRequest(byte[]? data, uint crc)
+    {
+        _work = Task.Run(() =>
+        {
+            var b = ContentBundle.Parse(data, crc, out var err);
+            return (b, err);
+        });
+    }
+
+    public bool IsDone
+    {
+        get
+        {
+            if (_done) return true;
+            if (!_work.IsCompleted) return false;
+            Finish();
+            return true;
+        }
+    }
+
+    public ContentBundle? Bundle { get; private set; }
+    public string? Error { get; private set; }
+    public float Progress => IsDone ? 1f : 0.5f;
+    bool IYieldCondition.KeepWaiting => !IsDone;
+
+    /// <summary>Blocks until the worker is done (for callers that must have the result now).</summary>
+    public ContentBundle? Wait()
+    {
+        _work.Wait();
+        _ = IsDone;
+        return Bundle;
+    }
+
+    private void Finish()
+    {
+        _done = true;
+        var (bundle, error) = _work.Result;
+        if (bundle == null)
+        {
+            Error = error;
+            EngineLog.Error("content bundle refused: " + error);
+            return;
+        }
+        foreach (var b in ContentBundle.AllLoaded)
+            if (b.Name == bundle.Name)
+            {
+                Error = $"a bundle named '{bundle.Name}' is already loaded";
+                EngineLog.Error("content bundle refused: " + Error);
+                return;
+            }
+        ContentBundle.Register(bundle);
+        Bundle = bundle;
+    }
+}
