@@ -1,6 +1,6 @@
 namespace Lanefall.Game;
 
-/// <summary>Log of the asset and local-storage code. Lines go to the debug output; tests and tools listen on <see cref="Written"/>.</summary>
+/// <summary>Log of the asset and local-storage code. Lines go to the engine log; tests and tools listen on <see cref="Written"/>.</summary>
 public static class AssetLog
 {
     public enum Level { Info, Warning, Error }
@@ -13,7 +13,12 @@ public static class AssetLog
 
     private static void Write(Level level, string text)
     {
-        System.Diagnostics.Debug.WriteLine($"[{level}] {text}");
+        switch (level)
+        {
+            case Level.Error: EngineLog.Error(text); break;
+            case Level.Warning: EngineLog.Warning(text); break;
+            default: EngineLog.Info(text); break;
+        }
         Written?.Invoke(level, text);
     }
 }

@@ -1,0 +1,4 @@
+namespace Lanefall.Game;
+
+/// <summary>The result of an asynchronous bundle load: a counted reference, or null on failure.</summary>
+public delegate void AssetBundleLoadCallback(LoadedAssetBundle? loaded);
