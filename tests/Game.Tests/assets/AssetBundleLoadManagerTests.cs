@@ -14,6 +14,18 @@ public sealed class AssetBundleLoadManagerTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
+    private AssetBundleManagerException UpdateUntilItThrows()
+    {
+        AssetBundleManagerException? error = null;
+        Assert.True(host.RunUntil(() =>
+        {
+            try { lm.Update(); }
+            catch (AssetBundleManagerException e) { error = e; }
+            return error != null;
+        }));
+        return error!;
+    }
+
     [Fact]
     public void TwoAsyncLoadsOfOneBundle_ShareOneJobAndOneRecord()
     {
@@ -122,14 +134,8 @@ public sealed class AssetBundleLoadManagerTests : IDisposable
 
         host.EachFrame = null;
         lm.LoadAsync(info, _ => { });
-        AssetBundleManagerException? error = null;
-        Assert.True(host.RunUntil(() =>
-        {
-            try { lm.Update(); }
-            catch (AssetBundleManagerException e) { error = e; }
-            return error != null;
-        }));
-        Assert.Equal((AbmErrorScope.Load, AbmError.AbFileNotExist), (error!.Scope, error.Error));
+        var error = UpdateUntilItThrows();
+        Assert.Equal((AbmErrorScope.Load, AbmError.AbFileNotExist), (error.Scope, error.Error));
     }
 
     [Fact]
@@ -139,14 +145,7 @@ public sealed class AssetBundleLoadManagerTests : IDisposable
         info.crc++;
         host.EachFrame = null;
         lm.LoadAsync(info, _ => { });
-        AssetBundleManagerException? error = null;
-        Assert.True(host.RunUntil(() =>
-        {
-            try { lm.Update(); }
-            catch (AssetBundleManagerException e) { error = e; }
-            return error != null;
-        }));
-        Assert.Equal(AbmError.AbFileCorruption, error!.Error);
+        Assert.Equal(AbmError.AbFileCorruption, UpdateUntilItThrows().Error);
     }
 
     [Fact]
