@@ -2,9 +2,60 @@ namespace Lanefall.DevServer;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    private const string Usage = """
+        Lanefall local server
+          --data-dir DIR      database, settings.json and certificates (default: ./devserver-data)
+          --port N            port on 127.0.0.1 (default: 0 = any free port)
+          --content-dir DIR   folder with ablist.json and the bundles to serve
+          --dev               answer debug commands
+        """;
+
+    public static async Task<int> Main(string[] args)
     {
-        Console.WriteLine("local server not built yet");
+        string dataDir = Path.GetFullPath("devserver-data");
+        string? contentDir = null;
+        var port = 0;
+        var dev = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException("missing value after " + args[i]);
+            try
+            {
+                switch (args[i])
+                {
+                    case "--data-dir": dataDir = Path.GetFullPath(Next()); break;
+                    case "--content-dir": contentDir = Path.GetFullPath(Next()); break;
+                    case "--port":
+                        if (!int.TryParse(Next(), out port) || port is < 0 or > 65535)
+                            throw new ArgumentException("port must be 0-65535");
+                        break;
+                    case "--dev": dev = true; break;
+                    case "-h" or "--help": Console.WriteLine(Usage); return 0;
+                    default: throw new ArgumentException("unknown option " + args[i]);
+                }
+            }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                Console.Error.WriteLine(Usage);
+                return 2;
+            }
+        }
+
+        await using var server = await DevServerHost.StartAsync(new DevServerOptions
+        {
+            DataDir = dataDir, Port = port, ContentDir = contentDir, DevelopmentMode = dev,
+        });
+        Console.WriteLine($"api:    {server.ApiUrl}");
+        Console.WriteLine($"asset:  {server.AssetUrl}");
+        Console.WriteLine($"web:    {server.WebUrl}");
+        Console.WriteLine($"authority: {Path.Combine(dataDir, LocalCertificates.CaCertFile)}");
+        Console.WriteLine(dev ? "debug commands: on" : "debug commands: off");
+        Console.WriteLine("Ctrl+C stops.");
+        var stop = new TaskCompletionSource();
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+        await stop.Task;
         return 0;
     }
 }

@@ -1,0 +1,192 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
+
+namespace Lanefall.DevServer;
+
+/// <summary>
+/// The game API behind the HTTP endpoint: opens a request body, answers its command against the database and
+/// seals the reply. Commands run one at a time, each in its own transaction.
+/// </summary>
+internal sealed class GameServer : IDisposable
+{
+    public const string ApiPath = "/qmt/api/index.php";
+
+    private readonly SemaphoreSlim _gate = new(1, 1);
+    private readonly SqliteConnection _db;
+    private readonly CommandTable _commands;
+
+    public DevServerOptions Options { get; }
+    public PayloadKeys Keys { get; }
+    public ServerClock Clock { get; }
+    public FailureSwitches Failures { get; } = new();
+    public SongCatalog Catalog => Options.Catalog;
+    public string BaseUrl { get; set; } = "";
+    public string ApiUrl => BaseUrl + ApiPath;
+    public AssetFiles Assets { get; }
+    public string AssetUrl => BaseUrl + "/asset/" + Assets.Stamp();
+    public string WebUrl => BaseUrl + "/web";
+
+    public GameServer(DevServerOptions options, PayloadKeys keys)
+    {
+        Options = options;
+        Keys = keys;
+        Clock = new ServerClock(options.Time);
+        Assets = new AssetFiles(options.ContentDir);
+        _db = GameDatabase.Open(Path.Combine(options.DataDir, GameDatabase.FileName), options.Catalog, Clock.Now);
+        _commands = Commands.All();
+    }
+
+    public IEnumerable<string> CommandNames => _commands.Names;
+
+    /// <summary>Answers one encrypted request body with an encrypted reply body.</summary>
+    public async Task<byte[]> HandleAsync(byte[] body, CancellationToken cancel)
+    {
+        var delay = Failures.ReplyDelayMs;
+        if (delay > 0)
+            await Task.Delay(delay, cancel);
+        JsonObject reply;
+        try
+        {
+            reply = await AnswerAsync(PayloadCipher.Decrypt(body, Keys.RequestKey), cancel);
+        }
+        catch (Exception e) when (e is CryptographicException or InvalidDataException)
+        {
+            reply = ErrorReply(CommandError.BadRequest("body"), null);
+        }
+        return PayloadCipher.Encrypt(reply.ToJsonString(), Keys.ResponseKey);
+    }
+
+    /// <summary>Thrown for a command whose failure switch asks for a bare HTTP error.</summary>
+    public sealed class HttpFailure : Exception;
+
+    private async Task<JsonObject> AnswerAsync(string requestJson, CancellationToken cancel)
+    {
+        JsonObject request;
+        try
+        {
+            request = JsonNode.Parse(requestJson) as JsonObject ?? throw CommandError.BadRequest("envelope");
+        }
+        catch (JsonException)
+        {
+            return ErrorReply(CommandError.BadRequest("json"), null);
+        }
+        var name = request["command_name"] is JsonValue n && n.GetValueKind() == JsonValueKind.String ? n.GetValue<string>() : "";
+        var parameters = request["params"] as JsonObject ?? new JsonObject();
+        var ssid = request["ssid"] is JsonValue s && s.GetValueKind() == JsonValueKind.String ? s.GetValue<string>() : "";
+        var uniqueId = request["unique_id"] is JsonValue u ? u.ToString() : "";
+
+        if (Failures.Maintenance)
+            return ErrorReply(new CommandError("503", "MNT-101", "ただいまメンテナンス中です。"), new JsonObject
+            {
+                ["maintenance_info"] = new JsonObject
+                {
+                    ["title"] = "メンテナンスのお知らせ",
+                    ["body"] = "ただいまメンテナンスを行っております。しばらくお待ちください。",
+                    ["start_time"] = ServerClock.Format(Clock.Now - 3600),
+                    ["end_time"] = ServerClock.Format(Clock.Now + 3600),
+                },
+            });
+        if (Failures.AppUpdate)
+            return ErrorReply(new CommandError("503", "VER-101", "新しいバージョンのアプリがあります。"),
+                new JsonObject { ["update"] = new JsonObject { ["url"] = WebUrl + "/store/index.html" } });
+        if (Failures.DataUpdate)
+            return ErrorReply(new CommandError("503", "BND-101", "最新のデータをダウンロードしてください。"),
+                new JsonObject { ["update"] = new JsonObject { ["url"] = AssetUrl } });
+        if (Failures.ErrorCommand == name)
+        {
+            if (Failures.ErrorAsHttpStatus)
+                throw new HttpFailure();
+            return ErrorReply(new CommandError(Failures.ErrorResultCode, "DBG-100", "エラーが発生しました。(" + name + ")"), null);
+        }
+
+        var spec = _commands.Find(name);
+        if (spec is null || (spec.Access == CommandAccess.Debug && !Options.DevelopmentMode))
+            return ErrorReply(new CommandError("404", "REQ-102", "不明なコマンドです。"), null);
+
+        await _gate.WaitAsync(cancel);
+        try
+        {
+            return Run(spec, parameters, ssid, uniqueId);
+        }
+        finally
+        {
+            _gate.Release();
+        }
+    }
+
+    private JsonObject Run(CommandSpec spec, JsonObject parameters, string ssid, string uniqueId)
+    {
+        var now = Clock.Now;
+        var player = ssid.Length == 0 ? 0 : _db.Long("SELECT player FROM sessions WHERE ssid_hash = $0", Hash(ssid));
+        if (spec.Access != CommandAccess.Open && player == 0)
+            return ErrorReply(new CommandError("401", "ACC-101", "セッションが切れました。タイトルに戻ります。"), null);
+        if (Failures.AccountBan && player != 0)
+            return ErrorReply(new CommandError("403", "ACC-102", "このアカウントは利用を停止されています。"), null);
+
+        var paramsHash = Hash(parameters.ToJsonString());
+        var remember = spec.Mutating && player != 0 && uniqueId.Length > 0;
+        if (remember)
+        {
+            var earlier = _db.Text("SELECT reply FROM request_log WHERE player = $0 AND unique_id = $1 AND command = $2 AND params_hash = $3",
+                player, uniqueId, spec.Name, paramsHash);
+            if (earlier is not null)
+                return (JsonObject)JsonNode.Parse(earlier)!;
+        }
+
+        using var tx = _db.BeginTransaction();
+        var ctx = new CommandContext(this, _db, spec.Name, parameters, player, now);
+        JsonObject reply;
+        try
+        {
+            spec.Handler(ctx);
+            reply = new JsonObject { ["resultCode"] = "200", ["timestamp"] = now, ["result"] = ctx.Result };
+        }
+        catch (CommandError e)
+        {
+            tx.Rollback();
+            return ErrorReply(e, null);
+        }
+        if (remember)
+            _db.Exec("INSERT INTO request_log (player, unique_id, command, params_hash, reply, created) VALUES ($0, $1, $2, $3, $4, $5)",
+                player, uniqueId, spec.Name, paramsHash, reply.ToJsonString(), now);
+        tx.Commit();
+        return reply;
+    }
+
+    private JsonObject ErrorReply(CommandError e, JsonObject? result) => new()
+    {
+        ["resultCode"] = e.ResultCode,
+        ["errorCode"] = e.ErrorCode,
+        ["errorMessage"] = e.Message,
+        ["timestamp"] = Clock.Now,
+        ["result"] = result ?? new JsonObject(),
+    };
+
+    /// <summary>Runs <paramref name="work"/> on the database in its own transaction, between commands.</summary>
+    public async Task<T> WithDbAsync<T>(Func<SqliteConnection, long, T> work, CancellationToken cancel)
+    {
+        await _gate.WaitAsync(cancel);
+        try
+        {
+            using var tx = _db.BeginTransaction();
+            var result = work(_db, Clock.Now);
+            tx.Commit();
+            return result;
+        }
+        finally
+        {
+            _gate.Release();
+        }
+    }
+
+    public static string Hash(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
+
+    public void Dispose()
+    {
+        _db.Dispose();
+        _gate.Dispose();
+    }
+}

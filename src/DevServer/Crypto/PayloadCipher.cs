@@ -1,0 +1,60 @@
+using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Lanefall.DevServer;
+
+/// <summary>
+/// The API body in both directions: 16 random IV bytes, then AES-256-CBC (PKCS7) of the gzip of the UTF-8 JSON.
+/// </summary>
+public static class PayloadCipher
+{
+    public const int IvLength = 16;
+
+    public static byte[] Encrypt(string json, byte[] key) => Encrypt(json, key, RandomNumberGenerator.GetBytes(IvLength));
+
+    /// <summary>With a given IV: for test vectors only; every real body takes a fresh random IV.</summary>
+    internal static byte[] Encrypt(string json, byte[] key, byte[] iv)
+    {
+        var packed = Gzip(Encoding.UTF8.GetBytes(json));
+        using var aes = Aes.Create();
+        aes.Key = key;
+        var cipher = aes.EncryptCbc(packed, iv, PaddingMode.PKCS7);
+        var body = new byte[IvLength + cipher.Length];
+        iv.CopyTo(body, 0);
+        cipher.CopyTo(body, IvLength);
+        return body;
+    }
+
+    /// <summary>Opens a body; throws <see cref="CryptographicException"/> when the key, length or padding is wrong
+    /// and <see cref="InvalidDataException"/> when the plain data is not gzip.</summary>
+    public static string Decrypt(ReadOnlySpan<byte> body, byte[] key)
+    {
+        if (body.Length < IvLength + 16 || (body.Length - IvLength) % 16 != 0)
+            throw new CryptographicException("body length is not IV plus whole blocks");
+        using var aes = Aes.Create();
+        aes.Key = key;
+        var plain = aes.DecryptCbc(body[IvLength..], body[..IvLength], PaddingMode.PKCS7);
+        return Encoding.UTF8.GetString(Gunzip(plain));
+    }
+
+    public static byte[] Gzip(byte[] data)
+    {
+        using var output = new MemoryStream(data.Length / 2 + 64);
+        using (var gz = new GZipStream(output, CompressionLevel.Fastest, leaveOpen: true))
+            gz.Write(data);
+        return output.ToArray();
+    }
+
+    /// <summary>Reads one gzip member; bytes after its end are ignored, as the client does.</summary>
+    public static byte[] Gunzip(byte[] data)
+    {
+        if (data.Length < 18 || data[0] != 0x1f || data[1] != 0x8b)
+            throw new InvalidDataException("not a gzip stream");
+        using var input = new MemoryStream(data);
+        using var gz = new GZipStream(input, CompressionMode.Decompress);
+        using var output = new MemoryStream();
+        gz.CopyTo(output);
+        return output.ToArray();
+    }
+}

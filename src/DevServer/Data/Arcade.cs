@@ -1,0 +1,185 @@
+using System.Security.Cryptography;
+using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
+
+namespace Lanefall.DevServer;
+
+/// <summary>The arcade link (link codes that expire) and the arcade data of linked players and their rivals.</summary>
+internal static class Arcade
+{
+    /// <summary>The linked arcade id of the player, or a refusal when not linked.</summary>
+    public static string RequireLinked(SqliteConnection db, long player) =>
+        db.Text("SELECT zovkid FROM ac_links WHERE player = $0 AND status = 1", player)
+        ?? throw CommandError.Refused("ACL-101", "アーケードと連携していません。");
+
+    public static string GenerateCode(SqliteConnection db, long player, long now, TimeSpan lifetime)
+    {
+        if (db.Long("SELECT COUNT(*) FROM ac_links WHERE player = $0 AND status = 1", player) > 0)
+            throw CommandError.Refused("ACL-102", "すでに連携しています。");
+        string code;
+        do
+            code = RandomNumberGenerator.GetString("0123456789", 8);
+        while (db.Long("SELECT COUNT(*) FROM ac_links WHERE linkcode = $0 AND linkcode_expires > $1", code, now) > 0);
+        db.Exec("""
+            INSERT INTO ac_links (player, status, linkcode, linkcode_expires) VALUES ($0, 0, $1, $2)
+            ON CONFLICT (player) DO UPDATE SET linkcode = $1, linkcode_expires = $2
+            """, player, code, now + (long)lifetime.TotalSeconds);
+        return code;
+    }
+
+    /// <summary>Entering a valid, unexpired code on the link page links its player to a new arcade profile.</summary>
+    public static bool CompleteLink(SqliteConnection db, string code, string djName, long now)
+    {
+        if (code.Length == 0)
+            return false;
+        var player = db.LongOrNull("SELECT player FROM ac_links WHERE linkcode = $0 AND linkcode_expires > $1 AND status <> 1", code, now);
+        if (player is null)
+            return false;
+        var name = new string(djName.ToUpperInvariant().Where(ch => ch is >= 'A' and <= 'Z' or >= '0' and <= '9').Take(6).ToArray());
+        if (name.Length == 0)
+            name = "PLAYER";
+        string zovkid;
+        do
+            zovkid = $"{RandomNumberGenerator.GetInt32(1000, 10000)}-{RandomNumberGenerator.GetInt32(1000, 10000)}";
+        while (db.Long("SELECT COUNT(*) FROM ac_profiles WHERE zovkid = $0", zovkid) > 0);
+        db.Exec("INSERT INTO ac_profiles (zovkid, djname, region, version) VALUES ($0, $1, '東京都', 31)", zovkid, name);
+        var songs = db.Query("SELECT music_id FROM songs ORDER BY music_id", r => r.I("music_id"))
+            .Select(id => new CatalogSong(id, db.Text("SELECT title FROM songs WHERE music_id = $0", id) ?? "", db.Text("SELECT artist FROM songs WHERE music_id = $0", id) ?? "", "", [])).ToList();
+        WorldSeeder.SeedArcadeData(db, new Random(zovkid.GetHashCode()), zovkid, songs, now, 9);
+        foreach (var rival in db.Query("SELECT zovkid FROM ac_profiles WHERE zovkid <> $0 ORDER BY zovkid LIMIT 5", r => r.S("zovkid"), zovkid))
+            for (var style = 0; style <= 1; style++)
+                db.Exec("INSERT INTO ac_rivals VALUES ($0, $1, $2)", zovkid, rival, style);
+        db.Exec("UPDATE ac_links SET status = 1, djname = $1, zovkid = $2, region = '東京都', version = 31, link_time = $3, linkcode = '', linkcode_expires = 0 WHERE player = $0",
+            player.Value, name, zovkid, now);
+        return true;
+    }
+
+    private static JsonObject ChartRow(SqliteDataReader r) => new()
+    {
+        ["note_grade"] = r.I("note_grade"),
+        ["difficulty"] = r.I("difficulty"),
+        ["score"] = r.I("score"),
+        ["miss_count"] = r.I("miss_count"),
+        ["total_notes"] = r.I("total_notes"),
+        ["clear_rate"] = r.I("clear_rate"),
+        ["fullcombo_rate"] = r.I("fullcombo_rate"),
+        ["clear_type"] = r.I("clear_type"),
+        ["dj_level"] = r.I("dj_level"),
+        ["option_list"] = new JsonArray(Enumerable.Range(0, 5).Select(k => (JsonNode?)new JsonObject
+        {
+            ["rate_left"] = (r.I("clear_rate") / 10 + k * 37) % 1000,
+            ["rate_right"] = (r.I("fullcombo_rate") / 10 + k * 53) % 1000,
+            ["use_option_left"] = k,
+            ["use_option_right"] = (k + 1) % 5,
+        }).ToArray()),
+    };
+
+    public static JsonArray MusicScores(SqliteConnection db, string zovkid)
+    {
+        var list = new JsonArray();
+        foreach (var song in db.Query("SELECT music_id, title, genre, artist FROM songs ORDER BY music_id", r => (Id: r.I("music_id"), Title: r.S("title"), Genre: r.S("genre"), Artist: r.S("artist"))))
+            list.Add(new JsonObject
+            {
+                ["music_id"] = song.Id,
+                ["title"] = song.Title,
+                ["genre"] = song.Genre,
+                ["artist"] = song.Artist,
+                ["note_grade_info_list"] = new JsonArray(db.Query("SELECT * FROM ac_scores WHERE zovkid = $0 AND music_id = $1 ORDER BY note_grade",
+                    r => (JsonNode?)ChartRow(r), zovkid, song.Id).ToArray()),
+            });
+        return list;
+    }
+
+    public static JsonArray Rivals(SqliteConnection db, string zovkid, long now)
+    {
+        var list = new JsonArray();
+        foreach (var (rival, style) in db.Query("SELECT rival, play_style FROM ac_rivals WHERE zovkid = $0 ORDER BY play_style, rival", r => (r.S("rival"), r.I("play_style")), zovkid))
+        {
+            var dj = db.Text("SELECT djname FROM ac_profiles WHERE zovkid = $0", rival) ?? "";
+            var scores = new JsonArray();
+            var rows = db.Query("SELECT * FROM ac_scores WHERE zovkid = $0 AND (($1 = 0 AND note_grade <= 4) OR ($1 = 1 AND note_grade >= 5)) ORDER BY music_id, note_grade",
+                r => (Music: r.I("music_id"), Grade: r.I("note_grade"), Score: r.I("score"), Clear: r.I("clear_type"), Dj: r.I("dj_level")), rival, style);
+            foreach (var song in rows.GroupBy(x => x.Music))
+                scores.Add(new JsonObject
+                {
+                    ["music_id"] = song.Key,
+                    ["note_grade_info_list"] = new JsonArray(song.Select(x => (JsonNode?)new JsonObject
+                    {
+                        ["note_grade"] = x.Grade, ["score"] = x.Score, ["clear_type"] = x.Clear, ["dj_level"] = x.Dj,
+                        ["rival_challenge_get_date"] = ServerClock.Format(now - 86400 * (x.Music % 5 + 1)),
+                        ["new_rival_challenge"] = x.Grade % 3 == 0 ? 1 : 0,
+                    }).ToArray()),
+                });
+            list.Add(new JsonObject { ["play_style"] = style, ["djname"] = dj, ["zovk_id"] = rival, ["is_open"] = 1, ["music_score_list"] = scores });
+        }
+        return list;
+    }
+
+    public static JsonArray Memos(SqliteConnection db, long player) =>
+        new(db.Query("SELECT * FROM ac_memos WHERE player = $0 ORDER BY play_style, folder_id", r => (JsonNode?)new JsonObject
+        {
+            ["play_style"] = r.I("play_style"),
+            ["folder_id"] = r.I("folder_id"),
+            ["folder_name"] = r.S("folder_name"),
+            ["music_list"] = JsonNode.Parse(r.S("music_list")),
+        }, player).ToArray());
+
+    public const int ActivityPage = 10;
+
+    /// <summary>One page of a player's days, newest first; <paramref name="beforeDay"/> &gt; 0 continues after that day.</summary>
+    public static JsonArray Activity(SqliteConnection db, long viewer, string ownZovkid, string zovkid, int style, int beforeDay)
+    {
+        var favs = db.Query("SELECT player FROM ac_favorites WHERE zovkid = $0 AND play_style = $1", r => r.L("player"), zovkid, style);
+        return new JsonArray(db.Query("""
+            SELECT * FROM ac_activity WHERE zovkid = $0 AND play_style = $1 AND ($2 <= 0 OR day_id < $2)
+            ORDER BY lastplay_time DESC LIMIT $3
+            """, r => (JsonNode?)new JsonObject
+        {
+            ["play_style"] = r.I("play_style"),
+            ["is_my_data"] = zovkid == ownZovkid ? 1 : 0,
+            ["zovkid"] = r.S("zovkid"),
+            ["day_id"] = r.I("day_id"),
+            ["version"] = r.I("version"),
+            ["comments"] = r.S("comments"),
+            ["total_keys"] = r.I("total_keys"),
+            ["total_scratches"] = r.I("total_scratches"),
+            ["play_time_second"] = r.I("play_time_second"),
+            ["play_music_count"] = r.I("play_music_count"),
+            ["lastplay_unix_time"] = r.L("lastplay_time"),
+            ["favo_list"] = new JsonArray(db.Query("""
+                SELECT f.player, COALESCE(l.zovkid, '') AS zovkid FROM ac_favorites f LEFT JOIN ac_links l ON l.player = f.player
+                WHERE f.zovkid = $0 AND f.play_style = $1 AND f.day_id = $2 AND f.version = $3
+                """, f => (JsonNode?)new JsonObject { ["user_id"] = f.L("player"), ["zovkid"] = f.S("zovkid") },
+                r.S("zovkid"), r.I("play_style"), r.I("day_id"), r.I("version")).ToArray()),
+            ["best_result_info_list"] = JsonNode.Parse(r.S("best_results")),
+        }, zovkid, style, beforeDay, ActivityPage).ToArray());
+    }
+
+    public static JsonObject CompeHistory(SqliteConnection db) => new()
+    {
+        ["history_list"] = PlayerRecords.Refresh(new JsonArray(db.Query("SELECT c.*, (SELECT COUNT(*) FROM ac_compe_ranks r WHERE r.compe_id = c.compe_id) AS join_num FROM ac_compe c ORDER BY start_time DESC",
+            r => (JsonNode?)new JsonObject
+            {
+                ["compe_id"] = r.S("compe_id"),
+                ["music_id"] = r.I("music_id"),
+                ["title"] = r.S("title"),
+                ["notes"] = r.I("notes"),
+                ["note_grade"] = r.I("note_grade"),
+                ["difficulty"] = r.I("difficulty"),
+                ["is_open"] = 1,
+                ["start_date_unix_time"] = r.L("start_time"),
+                ["end_date_unix_time"] = r.L("end_time"),
+                ["host_zovkid"] = r.S("host_zovkid"),
+                ["host_djname"] = r.S("host_djname"),
+                ["join_num"] = r.I("join_num"),
+            }).ToArray())),
+    };
+
+    public static JsonObject CompeRanking(SqliteConnection db, string compeId) =>
+        PlayerRecords.Update(new JsonArray(new JsonObject
+        {
+            ["compe_id"] = compeId,
+            ["rank_list"] = new JsonArray(db.Query("SELECT zovkid, djname, score FROM ac_compe_ranks WHERE compe_id = $0 ORDER BY score DESC, zovkid", r => (r.S("zovkid"), r.S("djname"), r.I("score")), compeId)
+                .Select((x, i) => (JsonNode?)new JsonObject { ["rank"] = i + 1, ["score"] = x.Item3, ["zovkid"] = x.Item1, ["djname"] = x.Item2 }).ToArray()),
+        }));
+}

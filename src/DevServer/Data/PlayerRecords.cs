@@ -1,0 +1,280 @@
+using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
+
+namespace Lanefall.DevServer;
+
+/// <summary>The player's cache entries as the client reads them, one builder per response key.</summary>
+internal static class PlayerRecords
+{
+    public const string ZeroDate = "0000-00-00 00:00:00";
+
+    public static JsonArray Scores(SqliteConnection db, long player, int inputType) =>
+        new(db.Query("SELECT * FROM scores WHERE player = $0 AND input_type = $1 ORDER BY music_id, note_grade", ScoreRow, player, inputType).ToArray());
+
+    public static JsonNode? ScoreRow(SqliteDataReader r) => new JsonObject
+    {
+        ["music_id"] = r.I("music_id"),
+        ["note_grade"] = r.I("note_grade"),
+        ["clear_type"] = r.I("clear_type"),
+        ["dj_level"] = r.I("dj_level"),
+        ["score"] = r.I("score"),
+        ["miss_count"] = r.I("miss_count"),
+    };
+
+    public static JsonObject Refresh(JsonNode list) => new() { ["refresh"] = list };
+    public static JsonObject Update(JsonNode list) => new() { ["update"] = list };
+
+    public static JsonObject MusicInfo(SqliteConnection db) => new()
+    {
+        ["music_info_list"] = new JsonArray(db.Query("SELECT music_id, lock_type, is_new FROM songs ORDER BY music_id",
+            r => (JsonNode?)new JsonObject { ["music_id"] = r.I("music_id"), ["lock_type"] = r.I("lock_type"), ["is_new"] = r.I("is_new") }).ToArray()),
+    };
+
+    public static JsonObject MusicPlayerInfo(SqliteConnection db) => new()
+    {
+        ["music_player_info_list"] = new JsonArray(db.Query("SELECT * FROM mp_songs ORDER BY mp_gid",
+            r => (JsonNode?)new JsonObject { ["mp_gid"] = r.S("mp_gid"), ["mp_flag"] = r.I("mp_flag"), ["is_new"] = r.I("is_new") }).ToArray()),
+    };
+
+    public static JsonArray Customize(SqliteConnection db, long player) =>
+        new(db.Query("SELECT * FROM customize_owned WHERE player = $0 ORDER BY category, item_id", r => (JsonNode?)new JsonObject
+        {
+            ["customize_category"] = r.I("category"),
+            ["customize_item_id"] = r.I("item_id"),
+            ["is_set"] = r.I("is_set"),
+        }, player).ToArray());
+
+    /// <summary>Background per screen (home, music select, result, profile): the chosen lane cover, else the first owned one.</summary>
+    public static JsonArray CustomizeGame(SqliteConnection db, long player)
+    {
+        var fallback = db.Long("SELECT MIN(item_id) FROM customize_owned WHERE player = $0 AND category = 5", player);
+        var list = new JsonArray();
+        for (var screen = 0; screen <= 3; screen++)
+        {
+            var item = db.LongOrNull("SELECT item_id FROM customize_game WHERE player = $0 AND game_category = $1", player, screen) ?? fallback;
+            list.Add(new JsonObject { ["customize_game_category"] = screen, ["customize_item_id"] = item });
+        }
+        return list;
+    }
+
+    public static JsonObject CustomizeItemInfo(SqliteConnection db)
+    {
+        var groups = new JsonArray();
+        foreach (var category in db.Query("SELECT DISTINCT category FROM customize_items ORDER BY category", r => r.I("category")))
+            groups.Add(new JsonObject
+            {
+                ["customize_category"] = category,
+                ["customize_item_list"] = new JsonArray(db.Query("SELECT * FROM customize_items WHERE category = $0 ORDER BY item_id", r => (JsonNode?)new JsonObject
+                {
+                    ["customize_item_id"] = r.I("item_id"),
+                    ["name"] = r.S("name"),
+                    ["default_open"] = r.I("default_open"),
+                    ["exchange_type"] = r.I("exchange_type"),
+                    ["need_num"] = r.I("need_num"),
+                    ["tex_no"] = r.I("tex_no"),
+                    ["extended"] = r.S("extended"),
+                }, category).ToArray()),
+            });
+        return Refresh(groups);
+    }
+
+    public static JsonObject PresentBox(SqliteConnection db, long player, long now) => new()
+    {
+        ["cnt"] = db.Long("SELECT COUNT(*) FROM presents WHERE player = $0 AND received = 0 AND limit_time > $1", player, now),
+    };
+
+    public static JsonArray PresentList(SqliteConnection db, long player, long now) =>
+        new(db.Query("SELECT * FROM presents WHERE player = $0 AND received = 0 AND limit_time > $1 ORDER BY id DESC", r => (JsonNode?)new JsonObject
+        {
+            ["present_id"] = r.L("id"),
+            ["category_type"] = r.I("category_type"),
+            ["category_id"] = r.I("category_id"),
+            ["name"] = r.S("name"),
+            ["description"] = r.S("description"),
+            ["num"] = r.L("num"),
+            ["limit_date"] = ServerClock.Format(r.L("limit_time")),
+        }, player, now).ToArray());
+
+    public static JsonArray Mail(SqliteConnection db, long player, long now) =>
+        new(db.Query("SELECT * FROM mails WHERE player = $0 AND status NOT IN (0, 5) AND end_time > $1 ORDER BY send_time DESC, id DESC", r => (JsonNode?)new JsonObject
+        {
+            ["mail_id"] = r.L("id"),
+            ["type"] = r.I("type"),
+            ["status"] = r.I("status"),
+            ["title"] = r.S("title"),
+            ["list_body"] = r.S("list_body"),
+            ["body"] = r.S("body"),
+            ["send_date"] = ServerClock.Format(r.L("send_time")),
+            ["end_date"] = ServerClock.Format(r.L("end_time")),
+        }, player, now).ToArray());
+
+    public static JsonObject Information(SqliteConnection db) =>
+        Refresh(new JsonArray(db.Query("SELECT id, icon_type FROM notices ORDER BY posted DESC, id DESC",
+            r => (JsonNode?)new JsonObject { ["id"] = r.I("id"), ["icon_type"] = r.I("icon_type") }).ToArray()));
+
+    public static JsonArray Banners(SqliteConnection db) =>
+        new(db.Query("SELECT * FROM banners ORDER BY id", r => (JsonNode?)new JsonObject
+        {
+            ["path_name"] = r.S("path_name"),
+            ["jump_type"] = r.I("jump_type"),
+            ["url"] = r.S("url"),
+            ["display_time"] = r.GetDouble(r.GetOrdinal("display_time")),
+            ["display_place"] = r.I("display_place"),
+        }).ToArray());
+
+    /// <summary>Advances each running bonus once per service day, credits the day's reward and lists the bonuses
+    /// that advanced (the client opens a window for each one listed).</summary>
+    public static JsonArray LoginBonus(SqliteConnection db, long player, long now)
+    {
+        var list = new JsonArray();
+        var today = ServerClock.Day(now);
+        var bonuses = db.Query("SELECT * FROM login_bonuses WHERE start_time <= $0 AND end_time > $0 ORDER BY id",
+            r => (Id: r.I("id"), Title: r.S("title"), Type: r.I("type"), Max: r.I("max_step"), Start: r.L("start_time"), End: r.L("end_time")), now);
+        foreach (var b in bonuses)
+        {
+            var progress = db.One("SELECT step, last_day FROM login_bonus_progress WHERE player = $0 AND bonus_id = $1",
+                r => Tuple.Create(r.I("step"), r.L("last_day")), player, b.Id);
+            if (progress is not null && progress.Item2 >= today)
+                continue;
+            var step = progress is null ? 1 : progress.Item1 % b.Max + 1;
+            db.Exec("INSERT INTO login_bonus_progress VALUES ($0, $1, $2, $3) ON CONFLICT (player, bonus_id) DO UPDATE SET step = $2, last_day = $3",
+                player, b.Id, step, today);
+            var rewards = db.Query("SELECT * FROM login_bonus_rewards WHERE bonus_id = $0 ORDER BY step",
+                r => (Step: r.I("step"), Category: r.I("category_type"), Id: r.I("category_id"), Num: r.L("num")), b.Id);
+            var got = new JsonArray();
+            foreach (var reward in rewards.Where(x => x.Step == step))
+            {
+                Players.Grant(db, player, reward.Category, reward.Id, reward.Num);
+                got.Add(new JsonObject { ["category"] = reward.Category, ["id"] = reward.Id, ["num"] = reward.Num });
+            }
+            list.Add(new JsonObject
+            {
+                ["login_bonus_id"] = b.Id,
+                ["title"] = b.Title,
+                ["type"] = b.Type,
+                ["step"] = step,
+                ["max_step"] = b.Max,
+                ["start_date"] = ServerClock.Format(b.Start),
+                ["end_date"] = ServerClock.Format(b.End),
+                ["get_item"] = got,
+                ["reward_list"] = new JsonArray(rewards.Select(x => (JsonNode?)new JsonObject
+                {
+                    ["step"] = x.Step, ["category_type"] = x.Category, ["category_id"] = x.Id, ["num"] = x.Num,
+                }).ToArray()),
+            });
+        }
+        return list;
+    }
+
+    public static JsonObject AcLinkStatus(GameServer server, SqliteConnection db, long player, long now)
+    {
+        var link = db.Row("SELECT * FROM ac_links WHERE player = $0",
+            r => (Status: r.I("status"), Dj: r.S("djname"), Id: r.S("zovkid"), Region: r.S("region"), Version: r.I("version"),
+                Time: r.L("link_time"), Code: r.S("linkcode"), Expires: r.L("linkcode_expires")), player);
+        var linked = link is { Status: 1 };
+        return new JsonObject
+        {
+            ["acvx_linkstatus"] = link?.Status ?? 0,
+            ["ac_djname"] = linked ? link!.Value.Dj : "",
+            ["ac_zovkid"] = linked ? link!.Value.Id : "",
+            ["ac_region"] = linked ? link!.Value.Region : "",
+            ["zovk_version"] = linked ? link!.Value.Version : 0,
+            ["link_time"] = linked ? ServerClock.Format(link!.Value.Time) : "",
+            ["skipticket_cost"] = GameRules.VDiscPerSkipTicket,
+            ["linkcode"] = link is { Status: not 1 } l && l.Expires > now ? l.Code : "",
+            ["mivo_img_url"] = server.BaseUrl + "/img/mivo/",
+            ["mivo_img_coroutine_limit"] = 4,
+            ["mivo_img_cache_limit"] = 64,
+        };
+    }
+
+    public static JsonArray SecretInfo(SqliteConnection db) =>
+        new(db.Query("SELECT music_id FROM songs WHERE lock_type = 1 ORDER BY music_id",
+            r => (JsonNode?)new JsonObject { ["type"] = 0, ["id"] = r.I("music_id"), ["param"] = 0b11 }).ToArray());
+
+    /// <summary>The player's best clear of each song of the running recommendation sets.</summary>
+    public static JsonArray RecommendedProgress(SqliteConnection db, long player, long now) =>
+        new(db.Query("""
+            SELECT rs.recommended_no, rs.music_id,
+                   COALESCE((SELECT MIN(clear_type) FROM scores s WHERE s.player = $0 AND s.music_id = rs.music_id), 7) AS clear_type
+            FROM recommended_songs rs JOIN recommended_sets st ON st.id = rs.set_id
+            WHERE st.start_time <= $1 AND st.end_time > $1 ORDER BY st.id, rs.recommended_no
+            """, r => (JsonNode?)new JsonObject
+        {
+            ["recommended_no"] = r.I("recommended_no"),
+            ["music_id"] = r.I("music_id"),
+            ["clear_type"] = r.I("clear_type"),
+        }, player, now).ToArray());
+
+    public static JsonArray RecommendedSets(SqliteConnection db, long now)
+    {
+        var sets = db.Query("SELECT * FROM recommended_sets WHERE start_time <= $0 AND end_time > $0 ORDER BY id",
+            r => (Id: r.I("id"), Type: r.I("type"), Message: r.S("message"), Start: r.L("start_time"), End: r.L("end_time")), now);
+        return new JsonArray(sets.Select(s => (JsonNode?)new JsonObject
+        {
+            ["recommended_id"] = s.Id,
+            ["type"] = s.Type,
+            ["message"] = s.Message,
+            ["start_date"] = ServerClock.Format(s.Start),
+            ["end_date"] = ServerClock.Format(s.End),
+            ["recommended_music_list"] = new JsonArray(db.Query("SELECT * FROM recommended_songs WHERE set_id = $0 ORDER BY recommended_no",
+                r => (JsonNode?)new JsonObject { ["recommended_no"] = r.I("recommended_no"), ["music_id"] = r.I("music_id") }, s.Id).ToArray()),
+        }).ToArray());
+    }
+
+    public static IReadOnlySet<long> RunningRecommendedIds(SqliteConnection db, long now) =>
+        db.Query("SELECT id FROM recommended_sets WHERE start_time <= $0 AND end_time > $0", r => r.L("id"), now).ToHashSet();
+
+    /// <summary>The review prompt shows once the player has some plays and has not answered yet.</summary>
+    public static JsonObject Review(SqliteConnection db, long player, long now)
+    {
+        var status = db.Long("SELECT review_status FROM players WHERE id = $0", player);
+        var plays = db.Long("SELECT COUNT(*) FROM plays WHERE player = $0", player);
+        return new JsonObject { ["disp_date"] = status == 0 && plays >= 5 ? ServerClock.Format(now) : ZeroDate };
+    }
+
+    /// <summary>The highest dan course passed in each mode.</summary>
+    public static JsonObject Dan(SqliteConnection db, long player) =>
+        Refresh(new JsonArray(Enumerable.Range(0, 2).Select(mode => (JsonNode?)new JsonObject
+        {
+            ["dan_mode"] = mode,
+            ["dan_id"] = db.Long("SELECT COALESCE(MAX(dan_id), 0) FROM dan_results WHERE player = $0 AND dan_mode = $1 AND play_state = 2", player, mode),
+        }).ToArray()));
+
+    public static JsonObject GameFlags() => new() { ["refresh"] = new JsonObject { ["call_mypage_api"] = 0 } };
+
+    public static JsonObject FriendCount(SqliteConnection db, long player) => new()
+    {
+        ["friend_request_count"] = db.Long("SELECT COUNT(*) FROM friend_requests WHERE to_player = $0", player),
+    };
+
+    /// <summary>Everything the title and the home screen read after sign-in.</summary>
+    public static void AllData(CommandContext c)
+    {
+        var (db, player, now) = (c.Db, c.Player, c.Now);
+        var bonus = LoginBonus(db, player, now);
+        c.Result["user_data"] = Players.UserData(db, player, now);
+        c.Result["server_time"] = ServerClock.Format(now);
+        c.Result["game_flags"] = GameFlags();
+        c.Result["music_info"] = MusicInfo(db);
+        c.Result["music"] = Refresh(Scores(db, player, 0));
+        c.Result["tap_music"] = Refresh(Scores(db, player, 1));
+        c.Result["league"] = Refresh(League.Standing(db, player, now));
+        c.Result["league_info"] = League.Info(db, now);
+        c.Result["recommended"] = Refresh(RecommendedProgress(db, player, now));
+        c.Result["recommended_music_info"] = RecommendedSets(db, now);
+        c.Result["banner_info"] = Banners(db);
+        c.Result["present_box"] = PresentBox(db, player, now);
+        c.Result["secret_info"] = SecretInfo(db);
+        c.Result["mail"] = Mail(db, player, now);
+        c.Result["item"] = Refresh(Players.Items(db, player));
+        c.Result["customize"] = Refresh(Customize(db, player));
+        c.Result["customize_game"] = Refresh(CustomizeGame(db, player));
+        c.Result["login_bonus_info"] = bonus;
+        c.Result["ac_link_status"] = AcLinkStatus(c.Server, db, player, now);
+        c.Result["infomation"] = Information(db);
+        c.Result["review"] = Review(db, player, now);
+        c.Result["friend"] = FriendCount(db, player);
+        c.Result["dan"] = Dan(db, player);
+    }
+}

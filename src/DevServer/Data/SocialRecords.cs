@@ -1,0 +1,111 @@
+using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
+
+namespace Lanefall.DevServer;
+
+/// <summary>Other players as the friend screens read them.</summary>
+internal static class SocialRecords
+{
+    public static string LastLoginText(long last, long now)
+    {
+        var ago = Math.Max(0, now - last);
+        return ago < 3600 ? $"{Math.Max(1, ago / 60)}分前" : ago < 86400 ? $"{ago / 3600}時間前" : $"{ago / 86400}日前";
+    }
+
+    /// <summary>A friend, request or search row of another player.</summary>
+    public static JsonObject Row(SqliteConnection db, long other, long now)
+    {
+        var (openId, _, _) = League.Current(db, now);
+        League.EnsureStanding(db, other, openId);
+        var league = League.LeagueOf(db, other, openId);
+        return db.One("SELECT * FROM players WHERE id = $0", r => new JsonObject
+        {
+            ["user_id"] = r.L("id"),
+            ["name"] = r.S("name"),
+            ["comment"] = r.S("comment"),
+            ["disp_last_login_date"] = LastLoginText(r.L("last_login_time"), now),
+            ["last_login_date"] = ServerClock.Format(r.L("last_login_time")),
+            ["friend_id"] = r.S("friend_id"),
+            ["icon_id"] = r.I("icon_id"),
+            ["league_id"] = league,
+        }, other)!;
+    }
+
+    public static JsonArray FriendList(SqliteConnection db, long player, long now) =>
+        new(db.Query("SELECT friend, set_time, is_active FROM friends WHERE player = $0 ORDER BY set_time, friend",
+            r => (Friend: r.L("friend"), Set: r.L("set_time"), Active: r.I("is_active")), player)
+            .Select(f =>
+            {
+                var row = Row(db, f.Friend, now);
+                row["set_date"] = ServerClock.Format(f.Set);
+                row["is_active"] = f.Active;
+                return (JsonNode?)row;
+            }).ToArray());
+
+    public static JsonArray RequestList(SqliteConnection db, long player, long now) =>
+        new(db.Query("SELECT from_player FROM friend_requests WHERE to_player = $0 ORDER BY created", r => r.L("from_player"), player)
+            .Select(p => (JsonNode?)Row(db, p, now)).ToArray());
+
+    public static bool AreFriends(SqliteConnection db, long a, long b) =>
+        db.Long("SELECT COUNT(*) FROM friends WHERE player = $0 AND friend = $1", a, b) > 0;
+
+    /// <summary>A player's profile; league data only when the player keeps it open to others.</summary>
+    public static JsonObject Profile(SqliteConnection db, long other, long viewer, long now)
+    {
+        var (openId, _, _) = League.Current(db, now);
+        League.EnsureStanding(db, other, openId);
+        var p = db.Row("SELECT * FROM players WHERE id = $0", r => (Name: r.S("name"), Comment: r.S("comment"), FriendId: r.S("friend_id"),
+            Icon: r.I("icon_id"), Bg: r.I("profile_bg_id"), Tap: r.I("tap_dan_id"), Ctrl: r.I("controller_dan_id"), LeagueOpen: r.I("league_open")), other)!.Value;
+        var zovkid = db.Text("SELECT zovkid FROM ac_links WHERE player = $0 AND status = 1", other) ?? "";
+        var open = p.LeagueOpen == 1 || other == viewer;
+        var charts = db.Long("SELECT COUNT(*) FROM charts WHERE input_type = 0 AND note_grade <= 3");
+        var played = db.Long("SELECT COUNT(*) FROM scores WHERE player = $0 AND input_type = 0 AND note_grade <= 3 AND clear_type < 7", other);
+        var result = new JsonObject
+        {
+            ["name"] = p.Name,
+            ["comment"] = p.Comment,
+            ["zovk_id"] = zovkid,
+            ["friend_id"] = p.FriendId,
+            ["league_id"] = League.LeagueOf(db, other, openId),
+            ["tap_dan_id"] = p.Tap,
+            ["controller_dan_id"] = p.Ctrl,
+            ["icon_id"] = p.Icon,
+            ["profile_bg_id"] = p.Bg,
+            ["lp"] = db.Long("SELECT league_point FROM league_standings WHERE player = $0 AND open_id = $1", other, openId),
+            ["best_lp"] = db.Long("SELECT MAX(league_point) FROM league_standings WHERE player = $0", other),
+            ["total_lp"] = db.Long("SELECT SUM(league_point) FROM league_standings WHERE player = $0", other),
+            ["ranking_join_num"] = db.Long("SELECT COUNT(*) FROM league_standings WHERE player = $0", other),
+            ["ranking_1_num"] = 0,
+            ["ranking_2_num"] = 0,
+            ["ranking_3_num"] = 0,
+            ["ranking_10_num"] = 0,
+            ["ranking_100_num"] = 0,
+            ["music_open_num"] = db.Long("SELECT COUNT(*) FROM songs WHERE lock_type = 0"),
+            ["music_open_max"] = db.Long("SELECT COUNT(*) FROM songs"),
+            ["note_grade_open_num"] = played,
+            ["note_grade_open_max"] = charts,
+            ["is_open_league_data"] = open ? 1 : 0,
+        };
+        if (open)
+        {
+            var lamps = new JsonArray();
+            for (var grade = 0; grade <= 3; grade++)
+            {
+                var total = db.Long("SELECT COUNT(*) FROM league_music WHERE open_id = $0 AND note_grade = $1", openId, grade);
+                var counts = new long[7];
+                foreach (var ct in db.Query("SELECT clear_type FROM league_plays WHERE player = $0 AND open_id = $1 AND note_grade = $2", r => r.I("clear_type"), other, openId, grade))
+                    if (ct is >= 0 and <= 6)
+                        counts[ct]++;
+                lamps.Add(new JsonObject
+                {
+                    ["note_grade"] = grade,
+                    ["full_combo"] = counts[0], ["ex_hard"] = counts[1], ["hard"] = counts[2], ["clear"] = counts[3],
+                    ["easy_clear"] = counts[4], ["assist_clear"] = counts[5], ["failed"] = counts[6],
+                    ["no_play"] = Math.Max(0, total - counts.Sum()),
+                });
+            }
+            result["friend_profile_league_note_grade_info"] = lamps;
+        }
+        return result;
+    }
+}

@@ -1,0 +1,169 @@
+using Microsoft.Data.Sqlite;
+
+namespace Lanefall.DevServer;
+
+/// <summary>
+/// The world every screen shows on a fresh server: other players with scores and arcade data, dan courses,
+/// notices, banners, login bonuses, the customisation catalogue, music-player songs and recommendations.
+/// Deterministic, so two fresh servers look alike.
+/// </summary>
+internal static class WorldSeeder
+{
+    public static readonly string[] NpcNames = ["ミナト", "KAEDE", "ソラ", "RIN", "ハルカ", "TAKUMI"];
+
+    public static void SyncCatalog(SqliteConnection db, SongCatalog catalog)
+    {
+        foreach (var song in catalog.Songs)
+        {
+            db.Exec("""
+                INSERT INTO songs (music_id, title, artist, genre) VALUES ($0, $1, $2, $3)
+                ON CONFLICT (music_id) DO UPDATE SET title = $1, artist = $2, genre = $3
+                """, song.MusicId, song.Title, song.Artist, song.Genre);
+            foreach (var c in song.Charts)
+                db.Exec("""
+                    INSERT INTO charts (music_id, input_type, note_grade, notes, level) VALUES ($0, $1, $2, $3, $4)
+                    ON CONFLICT (music_id, input_type, note_grade) DO UPDATE SET notes = $3, level = $4
+                    """, song.MusicId, c.InputType, c.NoteGrade, c.Notes, c.Level);
+        }
+    }
+
+    public static void Seed(SqliteConnection db, SongCatalog catalog, long now)
+    {
+        var rng = new Random(20261227);
+        SeedCustomizeCatalogue(db);
+        var songs = catalog.Songs;
+
+        for (var i = 0; i < NpcNames.Length; i++)
+        {
+            var (row, _, _) = Players.Create(db, now - 86400 * (30 - i), npc: true, NpcNames[i]);
+            db.Exec("UPDATE players SET comment = $1, icon_id = $2, last_login_time = $3, tap_dan_id = $4, controller_dan_id = $5 WHERE id = $0",
+                row, "よろしくお願いします！", 1 + i % 4, now - 3600 * (i + 1), 3 + i % 5, 4 + i % 6);
+            foreach (var song in songs)
+                foreach (var chart in song.Charts)
+                {
+                    if (rng.Next(4) == 0)
+                        continue;
+                    var max = chart.Notes * 2;
+                    var score = (int)(max * (0.55 + rng.NextDouble() * 0.4));
+                    db.Exec("INSERT INTO scores (player, input_type, music_id, note_grade, clear_type, dj_level, score, miss_count) VALUES ($0, $1, $2, $3, $4, $5, $6, $7)",
+                        row, chart.InputType, song.MusicId, chart.NoteGrade, 1 + rng.Next(6), GameRules.DjLevel(score, max), score, rng.Next(40));
+                }
+            var zovkid = $"{1000 + i * 1111:D4}-{2000 + i * 357:D4}";
+            db.Exec("INSERT INTO ac_profiles (zovkid, djname, region, version) VALUES ($0, $1, $2, 31)", zovkid, AsciiName(i), "東京都");
+            SeedArcadeData(db, rng, zovkid, songs, now, i);
+        }
+
+        var first = songs.Count > 0 ? songs[0].MusicId : 0;
+        int Song(int k) => songs.Count == 0 ? 0 : songs[k % songs.Count].MusicId;
+
+        for (var mode = 0; mode <= 1; mode++)
+            for (var d = 0; d < 4; d++)
+            {
+                var danId = 3 + d * 3;
+                var grades = mode == 0 ? new[] { 1, 2, 2, 3 } : new[] { 1, 2, 3, 3 };
+                db.Exec("INSERT INTO dan_courses VALUES ($0, $1, $2, $3, $4, $5, $6, $7, $8, $9, $10)",
+                    mode, danId, 10 * (d + 1), Song(d), Song(d + 1), Song(d + 2), Song(d + 3), grades[0], grades[1], grades[2], grades[3]);
+            }
+
+        db.Exec("INSERT INTO notices (id, icon_type, title, body, posted) VALUES (1, 1, $0, $1, $2), (2, 0, $3, $4, $5)",
+            "ローカルサーバーへようこそ", "このサーバーはお使いのパソコンの中で動いています。", now - 86400,
+            "重要なお知らせ", "リーグ期間が始まりました。", now - 3600);
+        db.Exec("INSERT INTO banners (path_name, jump_type, url, display_time, display_place) VALUES ('banner/league.png', 500, '', 3.0, 1), ('banner/arcade.png', 510, '', 3.0, 2)");
+
+        db.Exec("INSERT INTO login_bonuses (id, title, type, max_step, start_time, end_time) VALUES (1, $0, 0, 7, $2, $3), (2, $1, 1, 5, $2, $4)",
+            "ログインボーナス", "期間限定ログインボーナス", now - 86400, now + 86400L * 3650, now + 86400L * 30);
+        for (var step = 1; step <= 7; step++)
+            db.Exec("INSERT INTO login_bonus_rewards VALUES (1, $0, $1, $2, $3)", step, step % 7 == 0 ? 1 : 2,
+                step % 7 == 0 ? GameRules.ItemPremium : step % 2 == 0 ? GameRules.ItemApDrink : GameRules.ItemCustomizeGear, step % 7 == 0 ? 50 : 2);
+        for (var step = 1; step <= 5; step++)
+            db.Exec("INSERT INTO login_bonus_rewards VALUES (2, $0, 2, $1, 1)", step, GameRules.ItemMusicMedal);
+
+        db.Exec("INSERT INTO lp_rewards VALUES (100, 2, 100, 'APドリンク', 1), (300, 2, 101, 'ミュージックメダル', 2), (600, 1, 1, 'ZKダイヤ', 50), (1000, 2, 102, 'スキップチケット', 3)");
+
+        for (var n = 1; n <= 4; n++)
+            db.Exec("INSERT INTO mp_songs (mp_gid, mp_flag, is_new) VALUES ($0, 1, $1)", $"mp{Song(n - 1):D5}", n == 1 ? 1 : 0);
+
+        db.Exec("INSERT INTO recommended_sets VALUES (1, 1, '今日のおすすめ', $0, $1), (2, 2, '今週のおすすめ', $0, $1)", now - 86400, now + 86400L * 3650);
+        for (var n = 1; n <= 3; n++)
+        {
+            db.Exec("INSERT INTO recommended_songs VALUES (1, $0, $1)", n, Song(n));
+            db.Exec("INSERT INTO recommended_songs VALUES (2, $0, $1)", n, Song(n + 3));
+        }
+
+        for (var m = 1; m <= 3; m++)
+        {
+            db.Exec("INSERT INTO mivo_bot VALUES ($0, 1, 'おかえりなさい！今日も一曲いきましょう。', 'Happy')", m);
+            db.Exec("INSERT INTO mivo_bot VALUES ($0, 2, 'リーグで上を目指そう！', 'IdleEye')", m);
+        }
+
+        db.Exec("INSERT INTO ac_compe VALUES ('C0001', $0, $1, $2, 2, 10, $3, $4, $5, $6)",
+            first, songs.Count > 0 ? songs[0].Title : "", songs.Count > 0 ? songs[0].Charts[2].Notes : 0, now - 86400 * 2, now + 86400 * 5,
+            db.Text("SELECT zovkid FROM ac_profiles ORDER BY zovkid LIMIT 1") ?? "", AsciiName(0));
+        db.Exec("INSERT INTO ac_compe_ranks (compe_id, zovkid, djname, score) SELECT 'C0001', zovkid, djname, 1500 - rowid * 37 FROM ac_profiles");
+    }
+
+    private static string AsciiName(int i) => new[] { "MINATO", "KAEDE", "SORA", "RIN", "HARUKA", "TAKUMI" }[i % 6];
+
+    public static void SeedArcadeData(SqliteConnection db, Random rng, string zovkid, IReadOnlyList<CatalogSong> songs, long now, int npc)
+    {
+        foreach (var song in songs)
+            for (var key = 0; key <= 9; key++)
+            {
+                if (key is 0 or 4 or 5 or 9 && rng.Next(2) == 0)
+                    continue;
+                var notes = 300 + key % 5 * 250 + rng.Next(200);
+                var score = (int)(notes * 2 * (0.5 + rng.NextDouble() * 0.45));
+                db.Exec("INSERT INTO ac_scores VALUES ($0, $1, $2, $3, $4, $5, $6, $7, $8, $9, $10)",
+                    zovkid, song.MusicId, key, 2 + key % 5 * 2 + rng.Next(2), score, rng.Next(60), notes, 1 + rng.Next(6),
+                    GameRules.DjLevel(score, notes * 2), 3000 + rng.Next(6000), rng.Next(3000));
+            }
+        for (var style = 0; style <= 1; style++)
+            for (var day = 0; day < 3; day++)
+            {
+                var best = songs.Take(2).Select(s => $$"""
+                    {"best_result_type":1,"play_side":1,"music_id":{{s.MusicId}},"title":"{{s.Title}}","artist":"{{s.Artist}}","note_grade":2,"difficulty":8,
+                    "total_notes":900,"old_score":1200,"now_score":1350,"old_clear_type":4,"now_clear_type":3,"old_miss_count":30,"now_miss_count":18,
+                    "target_graph_type":0,"target_graph_score":1300,"pacemaker_percentage":7000,"pgreat":500,"great":350,"good":30,"bad":10,"poor":8,
+                    "fast":120,"slow":95,"combo_break":12,"use_option":0,"use_option2":0,"result_type":0,"is_special_result":0}
+                    """).ToArray();
+                db.Exec("INSERT INTO ac_activity VALUES ($0, $1, $2, 31, '', $3, $4, $5, $6, $7, $8)",
+                    zovkid, style, 10000 + npc * 10 + day, 3000 + rng.Next(3000), 200 + rng.Next(300), 1800 + rng.Next(1800), 4 + rng.Next(6),
+                    now - 86400L * (day + 1) - npc * 600, "[" + string.Join(",", best) + "]");
+            }
+    }
+
+    private static void SeedCustomizeCatalogue(SqliteConnection db)
+    {
+        (int category, string label)[] categories =
+        [
+            (1, "ターンテーブル"), (2, "爆発エフェクト"), (5, "レーンカバー"), (8, "ノーツ"), (9, "フルコンボ演出"),
+            (10, "キービーム"), (11, "判定文字"), (20, "選曲BGM"), (100, "プレイ楽曲"), (200, "プロフィールアイコン"),
+        ];
+        foreach (var (category, label) in categories)
+            for (var n = 1; n <= 3; n++)
+            {
+                var exchange = n == 1 ? 0 : n == 2 ? 2 : 1;
+                db.Exec("INSERT INTO customize_items VALUES ($0, $1, $2, $3, $4, $5, $6, $7)",
+                    category, category * 1000 + n, $"{label} {n}", n == 1 ? 1 : 0, exchange, n == 1 ? 0 : n == 2 ? 10 : 100, n,
+                    category == 5 ? (n == 2 ? "1" : "0") : "");
+            }
+    }
+
+    /// <summary>What a new player starts with besides the defaults: friends among the others, a pending request,
+    /// welcome presents and mail.</summary>
+    public static void WelcomePlayer(SqliteConnection db, long player, long now)
+    {
+        var npcs = db.Query("SELECT id FROM players WHERE is_npc = 1 ORDER BY id", r => r.L("id"));
+        foreach (var npc in npcs.Take(3))
+        {
+            db.Exec("INSERT OR IGNORE INTO friends (player, friend, set_time) VALUES ($0, $1, $2)", player, npc, now);
+            db.Exec("INSERT OR IGNORE INTO friends (player, friend, set_time) VALUES ($1, $0, $2)", player, npc, now);
+        }
+        if (npcs.Count > 3)
+            db.Exec("INSERT OR IGNORE INTO friend_requests VALUES ($0, $1, $2)", npcs[3], player, now);
+        db.Exec("INSERT INTO presents (player, category_type, category_id, num, name, description, limit_time) VALUES ($0, 1, 1, 300, 'ZKダイヤ', 'はじめてのプレゼントです。', $1), ($0, 2, 100, 2, 'APドリンク', 'スタミナを回復できます。', $1), ($0, 2, 102, 1, 'スキップチケット', 'リーグのプレイを省略できます。', $1)",
+            player, now + 86400L * 30);
+        db.Exec("INSERT INTO mails (player, type, status, title, list_body, body, send_time, end_time) VALUES ($0, 0, 1, 'ようこそ', 'ローカルサーバーからのお便り', 'Lanefallへようこそ！プレゼントボックスにプレゼントが届いています。', $1, $2)",
+            player, now, now + 86400L * 30);
+    }
+}

@@ -1,0 +1,23 @@
+namespace Lanefall.DevServer;
+
+public sealed class DevServerOptions
+{
+    /// <summary>Folder for the database, the settings file and the certificates.</summary>
+    public required string DataDir { get; init; }
+
+    /// <summary>Port on 127.0.0.1; 0 picks any free port.</summary>
+    public int Port { get; init; }
+
+    /// <summary>Folder served by the asset server ("ablist.json" and the bundles), or none.</summary>
+    public string? ContentDir { get; init; }
+
+    /// <summary>Debug commands answer only when this is set.</summary>
+    public bool DevelopmentMode { get; init; }
+
+    public SongCatalog Catalog { get; init; } = SongCatalog.Demo;
+
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    /// <summary>How long a link code stays valid.</summary>
+    public TimeSpan LinkCodeLifetime { get; init; } = TimeSpan.FromMinutes(30);
+}

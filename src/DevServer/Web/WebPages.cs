@@ -1,0 +1,145 @@
+using System.Net;
+using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+
+namespace Lanefall.DevServer;
+
+/// <summary>
+/// The plain pages the URL table points at: terms, help, support, notices, the store stand-in, the link-code
+/// entry and the maker-ID login. Every echoed value is HTML-encoded.
+/// </summary>
+internal static class WebPages
+{
+    private static readonly Dictionary<string, (string Title, string Body)> Static = new(StringComparer.Ordinal)
+    {
+        ["terms/content.php"] = ("利用規約", "本サービスをご利用いただく前に、この利用規約をお読みください。このローカルサーバーはお使いのパソコンの中だけで動作し、データは外部に送信されません。"),
+        ["terms/stone.php"] = ("ZKダイヤ利用規約", "ZKダイヤはゲーム内でのみ使用できる通貨です。ローカルサーバーでは実際の支払いは発生しません。"),
+        ["terms/shikin.php"] = ("資金決済法に基づく表示", "ローカルサーバーでは有償の通貨は販売されません。"),
+        ["terms/subsc.php"] = ("定期購入について", "ローカルサーバーでは定期購入は提供されません。"),
+        ["terms/subsc_chui_android.php"] = ("定期購入の注意事項", "ローカルサーバーでは定期購入は提供されません。"),
+        ["help/index.html"] = ("ヘルプ", "遊び方: ノーツが判定ラインに重なったときに鍵盤を押します。ターンテーブルはスクラッチで操作します。"),
+        ["help/reward.html"] = ("ランキング報酬について", "リーグ期間の終了時に、順位に応じた報酬がプレゼントボックスに届きます。"),
+        ["help/link.html"] = ("アーケード連携について", "連携コードを発行し、連携コード入力ページで入力すると、アーケードのデータと連携できます。"),
+        ["support/index.php"] = ("お問い合わせ", "ローカルサーバーについてのお問い合わせは、プロジェクトの担当者までご連絡ください。"),
+        ["news/pickup.html"] = ("ピックアップ", "今週のおすすめ楽曲をチェックしよう！"),
+        ["store/index.html"] = ("ストア", "新しいバージョンは、お使いの配布元から入手してください。"),
+    };
+
+    public static void Map(WebApplication app, GameServer server)
+    {
+        app.MapGet("/web/{**path}", async (HttpContext http, string path) =>
+        {
+            if (Static.TryGetValue(path, out var page))
+            {
+                await Html(http, page.Title, P(page.Body));
+                return;
+            }
+            switch (path)
+            {
+                case "news/list.html":
+                case "news/short.html":
+                    var notices = await server.WithDbAsync((db, _) => db.Query("SELECT title, body, posted FROM notices ORDER BY posted DESC",
+                        r => (r.S("title"), r.S("body"), r.L("posted"))), http.RequestAborted);
+                    await Html(http, "お知らせ", string.Concat(notices.Select(n => $"<h2>{E(n.Item1)}</h2><p>{E(ServerClock.Format(n.Item3))}</p>{P(n.Item2)}")));
+                    return;
+                case "linkcode":
+                    await Html(http, "連携コード入力", LinkCodeForm(""));
+                    return;
+                case "makerid/login":
+                    await Html(http, "IDログイン", MakerIdForm(http.Request.Query["redirect_uri"].ToString(), http.Request.Query["entry"].ToString(), ""));
+                    return;
+            }
+            http.Response.StatusCode = 404;
+            await Html(http, "ページが見つかりません", P("お探しのページは見つかりませんでした。"));
+        });
+
+        app.MapPost("/web/linkcode", async (HttpContext http) =>
+        {
+            var form = await http.Request.ReadFormAsync(http.RequestAborted);
+            var code = form["code"].ToString().Trim();
+            var djName = form["dj_name"].ToString().Trim();
+            var linked = await server.WithDbAsync((db, now) => Arcade.CompleteLink(db, code, djName, now), http.RequestAborted);
+            await Html(http, "連携コード入力", linked ? P("連携が完了しました。アプリに戻ってください。") : LinkCodeForm("連携コードが正しくないか、有効期限が切れています。"));
+        });
+
+        app.MapPost("/web/makerid/login", async (HttpContext http) =>
+        {
+            var form = await http.Request.ReadFormAsync(http.RequestAborted);
+            var makerId = form["maker_id"].ToString().Trim();
+            var redirect = form["redirect_uri"].ToString();
+            if (makerId.Length is < 3 or > 64 || makerId.Any(char.IsControl))
+            {
+                await Html(http, "IDログイン", MakerIdForm(redirect, form["entry"].ToString(), "IDは3文字以上64文字以内で入力してください。"));
+                return;
+            }
+            var code = await server.WithDbAsync((db, now) => TransitCommands.IssueCode(db, makerId, now), http.RequestAborted);
+            if (IsAllowedRedirect(redirect))
+            {
+                http.Response.Redirect(redirect + "?code=" + Uri.EscapeDataString(code));
+                return;
+            }
+            await Html(http, "IDログイン", P("ログインしました。次のコードをアプリに入力してください。") + $"<p><code>{E(code)}</code></p>");
+        });
+
+        app.MapGet("/img/{**path}", async (HttpContext http, string path) =>
+        {
+            var bytes = Placeholder.Png(path);
+            http.Response.ContentType = "image/png";
+            http.Response.ContentLength = bytes.Length;
+            await http.Response.Body.WriteAsync(bytes, http.RequestAborted);
+        });
+    }
+
+    /// <summary>The login sends the code back only to the app on this machine: a loopback URL or an app scheme.</summary>
+    public static bool IsAllowedRedirect(string uri)
+    {
+        if (!Uri.TryCreate(uri, UriKind.Absolute, out var u) || u.Query.Length > 0 || u.Fragment.Length > 0)
+            return false;
+        if (u.Scheme is "http" or "https")
+            return u.IsLoopback;
+        return u.Scheme.StartsWith("lanefall", StringComparison.Ordinal);
+    }
+
+    private static string LinkCodeForm(string error) =>
+        (error.Length > 0 ? $"<p class=\"error\">{E(error)}</p>" : "")
+        + """
+          <form method="post" action="/web/linkcode">
+          <p><label>連携コード <input name="code" maxlength="16" required></label></p>
+          <p><label>DJ NAME <input name="dj_name" maxlength="6" pattern="[A-Za-z0-9]{1,6}" value="PLAYER"></label></p>
+          <p><button type="submit">連携する</button></p>
+          </form>
+          """;
+
+    private static string MakerIdForm(string redirect, string entry, string error) =>
+        (error.Length > 0 ? $"<p class=\"error\">{E(error)}</p>" : "")
+        + $"""
+          <form method="post" action="/web/makerid/login">
+          <input type="hidden" name="redirect_uri" value="{E(redirect)}">
+          <input type="hidden" name="entry" value="{E(entry)}">
+          <p><label>ID <input name="maker_id" maxlength="64" required></label></p>
+          <p><button type="submit">ログイン</button></p>
+          </form>
+          """;
+
+    private static string E(string text) => WebUtility.HtmlEncode(text);
+
+    private static string P(string text) => $"<p>{E(text)}</p>";
+
+    private static async Task Html(HttpContext http, string title, string body)
+    {
+        var html = $"""
+            <!DOCTYPE html>
+            <html lang="ja"><head><meta charset="utf-8"><meta name="viewport" content="width=device-width, initial-scale=1">
+            <title>{E(title)}</title>
+            <style>body{"{"}font-family:sans-serif;max-width:40em;margin:1em auto;padding:0 1em;line-height:1.7;color:#222{"}"} h1{"{"}font-size:1.4em{"}"} .error{"{"}color:#b00{"}"}</style>
+            </head><body><h1>{E(title)}</h1>
+            {body}
+            </body></html>
+            """;
+        var bytes = Encoding.UTF8.GetBytes(html);
+        http.Response.ContentType = "text/html; charset=utf-8";
+        http.Response.ContentLength = bytes.Length;
+        await http.Response.Body.WriteAsync(bytes, http.RequestAborted);
+    }
+}

@@ -1,0 +1,127 @@
+using System.Net.Http.Headers;
+using System.Text.Json.Nodes;
+
+namespace Lanefall.DevServer.Tests;
+
+/// <summary>A server in a fresh temporary data folder, and a client that trusts only its authority.</summary>
+public sealed class TestServer : IAsyncDisposable
+{
+    public string DataDir { get; }
+    public RunningDevServer Server { get; private set; } = null!;
+    public HttpClient Http { get; private set; } = null!;
+    private readonly bool _dev;
+    private readonly string? _contentDir;
+    private readonly TimeProvider? _time;
+
+    private TestServer(string dataDir, bool dev, string? contentDir, TimeProvider? time)
+    {
+        DataDir = dataDir;
+        _dev = dev;
+        _contentDir = contentDir;
+        _time = time;
+    }
+
+    public static async Task<TestServer> StartAsync(bool dev = true, string? contentDir = null, TimeProvider? time = null, string? dataDir = null)
+    {
+        var t = new TestServer(dataDir ?? Directory.CreateTempSubdirectory("lanefall-ds-").FullName, dev, contentDir, time);
+        await t.StartServerAsync();
+        return t;
+    }
+
+    private async Task StartServerAsync()
+    {
+        Server = await DevServerHost.StartAsync(new DevServerOptions
+        {
+            DataDir = DataDir, DevelopmentMode = _dev, ContentDir = _contentDir, Time = _time ?? TimeProvider.System,
+        });
+        Http = new HttpClient(LocalAuthorityTrust.CreateHandler(Server.Authority)) { Timeout = TimeSpan.FromSeconds(20) };
+    }
+
+    /// <summary>Stops and starts again on the same data folder.</summary>
+    public async Task RestartAsync()
+    {
+        Http.Dispose();
+        await Server.StopAsync();
+        await StartServerAsync();
+    }
+
+    public Player NewPlayer() => new(this);
+
+    /// <summary>Posts one envelope and returns the opened reply.</summary>
+    public async Task<JsonObject> SendAsync(string command, JsonObject? parameters = null, string ssid = "", string? uniqueId = null)
+    {
+        var envelope = new JsonObject
+        {
+            ["command_name"] = command,
+            ["params"] = parameters ?? new JsonObject(),
+            ["ssid"] = ssid,
+            ["version"] = "1.13.0",
+            ["bundle_version"] = null,
+            ["unique_id"] = uniqueId ?? DateTime.UtcNow.ToString("yyyyMMddHHmmss") + Random.Shared.Next(1000).ToString("D3"),
+            ["retry_info"] = 0,
+        };
+        return await PostAsync(PayloadCipher.Encrypt(envelope.ToJsonString(), Server.Keys.RequestKey));
+    }
+
+    public async Task<JsonObject> PostAsync(byte[] body)
+    {
+        using var content = new ByteArrayContent(body);
+        content.Headers.ContentType = new MediaTypeHeaderValue("application/x-gzip");
+        using var response = await Http.PostAsync(Server.ApiUrl, content);
+        Assert.Equal(200, (int)response.StatusCode);
+        Assert.Equal("application/x-gzip", response.Content.Headers.ContentType?.ToString());
+        var bytes = await response.Content.ReadAsByteArrayAsync();
+        Assert.Equal(bytes.Length, response.Content.Headers.ContentLength);
+        return (JsonObject)JsonNode.Parse(PayloadCipher.Decrypt(bytes, Server.Keys.ResponseKey))!;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await Server.DisposeAsync();
+        try
+        {
+            Directory.Delete(DataDir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+/// <summary>A signed-in player of a <see cref="TestServer"/>.</summary>
+public sealed class Player(TestServer server)
+{
+    public string Token { get; private set; } = "";
+    public string PlayerId { get; private set; } = "";
+    public string Ssid { get; private set; } = "";
+
+    public async Task<Player> RegisterAsync()
+    {
+        var regist = Ok(await server.SendAsync("account.Regist", new JsonObject { ["platform"] = 3, ["device_id"] = "" }));
+        Token = (string)regist["token"]!;
+        PlayerId = (string)regist["player_id"]!;
+        await SignInAsync();
+        Ok(await SendAsync("user.Regist", new JsonObject { ["name"] = null }));
+        return this;
+    }
+
+    public async Task SignInAsync()
+    {
+        var signIn = Ok(await server.SendAsync("account.SignIn", new JsonObject { ["token"] = Token }));
+        Ssid = (string)signIn["ssid"]!;
+    }
+
+    public Task<JsonObject> SendAsync(string command, JsonObject? parameters = null, string? uniqueId = null) =>
+        server.SendAsync(command, parameters, Ssid, uniqueId);
+
+    public async Task<JsonObject> OkAsync(string command, JsonObject? parameters = null, string? uniqueId = null) =>
+        Ok(await SendAsync(command, parameters, uniqueId));
+
+    public static JsonObject Ok(JsonObject reply)
+    {
+        Assert.True((string?)reply["resultCode"] == "200", "expected success, got " + reply.ToJsonString());
+        Assert.IsType<long>((long)reply["timestamp"]!);
+        return (JsonObject)reply["result"]!;
+    }
+}
