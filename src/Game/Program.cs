@@ -2,9 +2,61 @@ namespace Lanefall.Game;
 
 public static class Program
 {
+    /// <summary>Exit code when --until-scene's scene was not reached within --frames.</summary>
+    public const int ExitSceneNotReached = 3;
+    public const int ExitBadArguments = 2;
+
+    /// <summary>
+    /// Installs the game on a fresh host (scenes, boot sequence). Until the app shell lands this shows a holding
+    /// screen; the shell replaces it and sets <see cref="Host.ActiveSceneName"/> for --until-scene.
+    /// </summary>
+    public static Action<Host, LaunchOptions> Boot { get; set; } = HoldingScreen.Install;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine($"{Lanefall.Platform.EngineInfo.ProductName}: engine not built yet");
+        LaunchOptions opts;
+        try
+        {
+            opts = LaunchOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"lanefall: {e.Message}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return ExitBadArguments;
+        }
+        return Run(opts);
+    }
+
+    public static int Run(LaunchOptions opts)
+    {
+        var hostOptions = new HostOptions { DataDirectory = opts.DataDirectory };
+        using Host host = opts.Headless ? new HeadlessHost(hostOptions) : new WindowHost(hostOptions);
+        Boot(host, opts);
+
+        bool reached = false;
+        Func<bool>? stop = null;
+        if (opts.UntilScene != null)
+            stop = () => reached = host.ActiveSceneName?.Invoke() == opts.UntilScene;
+        host.Run(opts.Frames, stop);
+
+        if (opts.ScreenshotFile != null)
+        {
+            try
+            {
+                host.Screenshot().SavePng(opts.ScreenshotFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"lanefall: could not write the screenshot {opts.ScreenshotFile}: {e.Message}");
+                return 1;
+            }
+        }
+        if (opts.UntilScene != null && !reached)
+        {
+            Console.Error.WriteLine($"lanefall: scene '{opts.UntilScene}' was not reached");
+            return ExitSceneNotReached;
+        }
         return 0;
     }
 }

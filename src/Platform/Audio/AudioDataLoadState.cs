@@ -1,0 +1,8 @@
+namespace Lanefall.Platform;
+
+public enum AudioDataLoadState
+{
+    Unloaded,
+    Loaded,
+    Failed,
+}

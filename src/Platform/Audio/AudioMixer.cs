@@ -1,0 +1,86 @@
+namespace Lanefall.Platform;
+
+/// <summary>
+/// The one software mixer: sums every playing source into interleaved stereo float frames. The audio device
+/// (or the headless host) pulls frames with <see cref="Render"/>; a source's time and sample position move only
+/// as frames are rendered. State changes and rendering meet under <see cref="Sync"/>; nothing allocates per call.
+/// </summary>
+public sealed class AudioMixer
+{
+    public const int DefaultSampleRate = 48000;
+
+    private static AudioMixer? _shared;
+
+    private AudioSource?[] _active = new AudioSource?[128];
+    private int _activeCount;
+
+    public AudioMixer(int sampleRate = DefaultSampleRate)
+    {
+        SampleRate = sampleRate;
+    }
+
+    /// <summary>The process-wide mixer the hosts output and new sources play on.</summary>
+    public static AudioMixer Shared => _shared ??= new AudioMixer();
+
+    internal readonly object Sync = new();
+
+    /// <summary>Output rate in frames per second.</summary>
+    public int SampleRate { get; internal set; }
+
+    /// <summary>Frames rendered since creation.</summary>
+    public long RenderedFrames { get; private set; }
+
+    public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>Sources currently mixed (playing or waiting out a delay).</summary>
+    public int ActiveSources
+    {
+        get { lock (Sync) return _activeCount; }
+    }
+
+    /// <summary>Fills <paramref name="stereo"/> (interleaved L, R) with the next frames of the mix.</summary>
+    public void Render(Span<float> stereo)
+    {
+        stereo.Clear();
+        int frames = stereo.Length / 2;
+        if (frames == 0) return;
+        lock (Sync)
+        {
+            for (int i = 0; i < _activeCount; i++)
+            {
+                var s = _active[i]!;
+                if (!s.MixInto(stereo[..(frames * 2)], frames, SampleRate))
+                {
+                    _active[i] = _active[--_activeCount];
+                    _active[_activeCount] = null;
+                    s.MixerSlot = -1;
+                    if (i < _activeCount) _active[i]!.MixerSlot = i;
+                    i--;
+                }
+            }
+            RenderedFrames += frames;
+        }
+        float mv = MasterVolume;
+        if (mv != 1f)
+            for (int i = 0; i < stereo.Length; i++) stereo[i] *= mv;
+    }
+
+    // Both called under Sync.
+    internal void Attach(AudioSource s)
+    {
+        if (s.MixerSlot >= 0) return;
+        if (_activeCount == _active.Length) Array.Resize(ref _active, _active.Length * 2);
+        s.MixerSlot = _activeCount;
+        _active[_activeCount++] = s;
+    }
+
+    internal void Detach(AudioSource s)
+    {
+        int i = s.MixerSlot;
+        if (i < 0) return;
+        _active[i] = _active[--_activeCount];
+        _active[_activeCount] = null;
+        if (i < _activeCount) _active[i]!.MixerSlot = i;
+        s.MixerSlot = -1;
+    }
+}

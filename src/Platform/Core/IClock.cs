@@ -1,0 +1,7 @@
+namespace Lanefall.Platform;
+
+/// <summary>A monotonic source of seconds. Never goes backwards and is not scaled.</summary>
+public interface IClock
+{
+    double Seconds { get; }
+}

@@ -1,0 +1,8 @@
+namespace Lanefall.Platform;
+
+public enum BlendMode
+{
+    Alpha,
+    Additive,
+    None,
+}

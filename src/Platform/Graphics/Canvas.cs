@@ -1,0 +1,384 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using SDL;
+using static SDL.SDL3;
+
+namespace Lanefall.Platform;
+
+/// <summary>
+/// The drawing surface of a host: textures, sprites, rectangles, geometry, clip rectangles, render targets,
+/// text and frame read-back. Coordinates are pixels of the current target (the logical canvas by default:
+/// origin top-left, y down). Every draw call is allocation-free; call only on the main thread.
+/// </summary>
+public sealed unsafe class Canvas
+{
+    private readonly SDL_Renderer* _renderer;
+    private readonly Stack<(RenderTarget? Target, int ClipDepth)> _targets = new();
+    private readonly List<RectF> _clips = new(16);
+    private int _clipBase;
+    private RenderTarget? _target;
+    private Vertex[] _scratch = new Vertex[256];
+    private int[] _scratchIndex = new int[768];
+
+    internal Canvas(SDL_Renderer* renderer)
+    {
+        _renderer = renderer;
+        SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+    }
+
+    internal SDL_Renderer* Renderer => _renderer;
+
+    /// <summary>The text renderer; set by the host.</summary>
+    public TextRenderer Text { get; internal set; } = null!;
+
+    /// <summary>The target drawing lands in when no target is pushed (the logical canvas).</summary>
+    internal RenderTarget? RootTarget { get; set; }
+
+    public int Width => (_target ?? RootTarget)?.Width ?? 0;
+    public int Height => (_target ?? RootTarget)?.Height ?? 0;
+
+    // ---- resources -------------------------------------------------------------------------
+
+    /// <summary>Decodes PNG bytes into a texture. Damaged data gives a <see cref="MediaFormatException"/>.</summary>
+    public Texture LoadTexture(ReadOnlySpan<byte> png, string name = "texture")
+    {
+        if (png.Length == 0) throw new MediaFormatException($"{name}: empty image data");
+        SDL_Surface* surface = null;
+        fixed (byte* p = png)
+        {
+            var io = SDL_IOFromConstMem((IntPtr)p, (UIntPtr)png.Length);
+            if (io != null) surface = SDL_LoadPNG_IO(io, true);
+        }
+        if (surface == null)
+        {
+            // SDL's loader covers common PNGs; fall back to the general decoder for the rest.
+            Image img;
+            try { img = Image.Decode(png, name); }
+            catch (MediaFormatException) { throw new MediaFormatException($"{name}: not a readable PNG image ({SDL_GetError()})"); }
+            return CreateTexture(img.Width, img.Height, img.Rgba, name);
+        }
+        try
+        {
+            var tex = SDL_CreateTextureFromSurface(_renderer, surface);
+            if (tex == null) throw new MediaFormatException($"{name}: texture creation failed: {SDL_GetError()}");
+            return new Texture(tex, surface->w, surface->h, name);
+        }
+        finally
+        {
+            SDL_DestroySurface(surface);
+        }
+    }
+
+    /// <summary>A texture from raw RGBA pixels (straight alpha, rows top first).</summary>
+    public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, string name = "texture")
+    {
+        var tex = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, width, height);
+        if (tex == null) throw new InvalidOperationException($"{name}: texture creation failed: {SDL_GetError()}");
+        var t = new Texture(tex, width, height, name);
+        if (!rgba.IsEmpty) t.Upload(rgba);
+        return t;
+    }
+
+    public RenderTarget CreateRenderTarget(int width, int height, string name = "target")
+    {
+        var tex = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, width, height);
+        if (tex == null) throw new InvalidOperationException($"{name}: render target creation failed: {SDL_GetError()}");
+        return new RenderTarget(tex, width, height, name);
+    }
+
+    // ---- targets and clipping --------------------------------------------------------------
+
+    /// <summary>Draws into <paramref name="target"/> until the matching <see cref="PopTarget"/>. Clips do not carry over.</summary>
+    public void PushTarget(RenderTarget target)
+    {
+        _targets.Push((_target, _clipBase));
+        _target = target;
+        _clipBase = _clips.Count;
+        SDL_SetRenderTarget(_renderer, target.Handle);
+        ApplyClip();
+    }
+
+    public void PopTarget()
+    {
+        if (_targets.Count == 0) throw new InvalidOperationException("PopTarget without PushTarget");
+        _clips.RemoveRange(_clipBase, _clips.Count - _clipBase);
+        (_target, _clipBase) = _targets.Pop();
+        var t = _target ?? RootTarget;
+        SDL_SetRenderTarget(_renderer, t == null ? null : t.Handle);
+        ApplyClip();
+    }
+
+    /// <summary>Restricts drawing to <paramref name="rect"/> intersected with the clip already in force.</summary>
+    public void PushClip(RectF rect)
+    {
+        if (_clips.Count > _clipBase) rect = rect.Intersect(_clips[^1]);
+        _clips.Add(rect);
+        ApplyClip();
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count <= _clipBase) throw new InvalidOperationException("PopClip without PushClip");
+        _clips.RemoveAt(_clips.Count - 1);
+        ApplyClip();
+    }
+
+    public RectF? CurrentClip => _clips.Count > _clipBase ? _clips[^1] : null;
+
+    private void ApplyClip()
+    {
+        if (_clips.Count > _clipBase)
+        {
+            var c = _clips[^1];
+            int l = (int)MathF.Floor(c.X), t = (int)MathF.Floor(c.Y);
+            var r = new SDL_Rect { x = l, y = t, w = Math.Max(0, (int)MathF.Ceiling(c.Right) - l), h = Math.Max(0, (int)MathF.Ceiling(c.Bottom) - t) };
+            if (r.w == 0 || r.h == 0) r = new SDL_Rect { x = -10, y = -10, w = 1, h = 1 }; // empty clip: draw nothing
+            SDL_SetRenderClipRect(_renderer, &r);
+        }
+        else SDL_SetRenderClipRect(_renderer, null);
+    }
+
+    /// <summary>Called by the host at the start of a frame's draw phase.</summary>
+    internal void BeginFrame()
+    {
+        _targets.Clear();
+        _clips.Clear();
+        _clipBase = 0;
+        _target = null;
+        SDL_SetRenderTarget(_renderer, RootTarget == null ? null : RootTarget.Handle);
+        SDL_SetRenderClipRect(_renderer, null);
+    }
+
+    // ---- drawing ---------------------------------------------------------------------------
+
+    public void Clear(Color color)
+    {
+        SDL_SetRenderDrawColorFloat(_renderer, color.R, color.G, color.B, color.A);
+        SDL_RenderClear(_renderer);
+    }
+
+    public void FillRect(RectF rect, Color color)
+    {
+        if (color.A <= 0 || rect.IsEmpty) return;
+        SDL_SetRenderDrawColorFloat(_renderer, color.R, color.G, color.B, color.A);
+        var r = ToFRect(rect);
+        SDL_RenderFillRect(_renderer, &r);
+    }
+
+    public void DrawRectOutline(RectF rect, Color color, float thickness = 1f)
+    {
+        FillRect(new RectF(rect.X, rect.Y, rect.Width, thickness), color);
+        FillRect(new RectF(rect.X, rect.Bottom - thickness, rect.Width, thickness), color);
+        FillRect(new RectF(rect.X, rect.Y + thickness, thickness, rect.Height - 2 * thickness), color);
+        FillRect(new RectF(rect.Right - thickness, rect.Y + thickness, thickness, rect.Height - 2 * thickness), color);
+    }
+
+    /// <summary>Draws the whole texture (or <paramref name="source"/>, texture pixels) stretched into <paramref name="dest"/>.</summary>
+    public void DrawTexture(Texture texture, RectF dest, Color tint, RectF? source = null, float rotationDegrees = 0, BlendMode blend = BlendMode.Alpha)
+    {
+        if (tint.A <= 0 || dest.IsEmpty || texture.IsDisposed) return;
+        Prepare(texture, tint, blend);
+        var d = ToFRect(dest);
+        if (source is RectF s)
+        {
+            var sr = ToFRect(s);
+            if (rotationDegrees == 0) SDL_RenderTexture(_renderer, texture.Handle, &sr, &d);
+            else SDL_RenderTextureRotated(_renderer, texture.Handle, &sr, &d, rotationDegrees, null, SDL_FlipMode.SDL_FLIP_NONE);
+        }
+        else if (rotationDegrees == 0) SDL_RenderTexture(_renderer, texture.Handle, null, &d);
+        else SDL_RenderTextureRotated(_renderer, texture.Handle, null, &d, rotationDegrees, null, SDL_FlipMode.SDL_FLIP_NONE);
+    }
+
+    /// <summary>Draws a sprite stretched into <paramref name="dest"/> (borders ignored).</summary>
+    public void DrawSprite(Sprite sprite, RectF dest, Color tint, float rotationDegrees = 0, BlendMode blend = BlendMode.Alpha)
+        => DrawTexture(sprite.Texture, dest, tint, sprite.Rect, rotationDegrees, blend);
+
+    /// <summary>9-slice: corners keep their size (shrunk evenly when the rect is too small), edges and centre stretch.</summary>
+    public void DrawSliced(Sprite sprite, RectF dest, Color tint, BlendMode blend = BlendMode.Alpha)
+    {
+        if (!sprite.HasBorder) { DrawSprite(sprite, dest, tint, 0, blend); return; }
+        if (tint.A <= 0 || dest.IsEmpty || sprite.Texture.IsDisposed) return;
+        var b = sprite.Border; // left, top, right, bottom
+        float scale = 1f;
+        if (b.X + b.Z > dest.Width) scale = MathF.Min(scale, dest.Width / (b.X + b.Z));
+        if (b.Y + b.W > dest.Height) scale = MathF.Min(scale, dest.Height / (b.Y + b.W));
+        Prepare(sprite.Texture, tint, blend);
+        var s = ToFRect(sprite.Rect);
+        var d = ToFRect(dest);
+        SDL_RenderTexture9Grid(_renderer, sprite.Texture.Handle, &s, b.X, b.Z, b.Y, b.W, scale, &d);
+    }
+
+    /// <summary>
+    /// Draws the revealed part of a sprite: <paramref name="amount"/> 0..1 of it, from <paramref name="origin"/>.
+    /// Radial fills sweep a full turn from the middle of the origin edge, clockwise unless told otherwise.
+    /// </summary>
+    public void DrawFilled(Sprite sprite, RectF dest, Color tint, FillMethod method, FillOrigin origin, float amount, bool clockwise = true, BlendMode blend = BlendMode.Alpha)
+    {
+        amount = Math.Clamp(amount, 0f, 1f);
+        if (amount <= 0 || tint.A <= 0 || dest.IsEmpty) return;
+        if (amount >= 1) { DrawSprite(sprite, dest, tint, 0, blend); return; }
+        var s = sprite.Rect;
+        switch (method)
+        {
+            case FillMethod.Horizontal:
+                if (origin == FillOrigin.Right)
+                    DrawTexture(sprite.Texture, new RectF(dest.Right - dest.Width * amount, dest.Y, dest.Width * amount, dest.Height), tint,
+                        new RectF(s.Right - s.Width * amount, s.Y, s.Width * amount, s.Height), 0, blend);
+                else
+                    DrawTexture(sprite.Texture, new RectF(dest.X, dest.Y, dest.Width * amount, dest.Height), tint,
+                        new RectF(s.X, s.Y, s.Width * amount, s.Height), 0, blend);
+                return;
+            case FillMethod.Vertical:
+                if (origin == FillOrigin.Top)
+                    DrawTexture(sprite.Texture, new RectF(dest.X, dest.Y, dest.Width, dest.Height * amount), tint,
+                        new RectF(s.X, s.Y, s.Width, s.Height * amount), 0, blend);
+                else
+                    DrawTexture(sprite.Texture, new RectF(dest.X, dest.Bottom - dest.Height * amount, dest.Width, dest.Height * amount), tint,
+                        new RectF(s.X, s.Bottom - s.Height * amount, s.Width, s.Height * amount), 0, blend);
+                return;
+            default:
+                DrawRadial(sprite, dest, tint, origin, amount, clockwise, blend);
+                return;
+        }
+    }
+
+    private void DrawRadial(Sprite sprite, RectF dest, Color tint, FillOrigin origin, float amount, bool clockwise, BlendMode blend)
+    {
+        // A fan from the centre: angle 0 points at the origin edge; screen y is down so clockwise is +angle.
+        float start = origin switch
+        {
+            FillOrigin.Top => -MathF.PI / 2,
+            FillOrigin.Right => 0,
+            FillOrigin.Bottom => MathF.PI / 2,
+            _ => MathF.PI,
+        };
+        float sweep = amount * MathF.PI * 2 * (clockwise ? 1 : -1);
+        const int Segments = 48;
+        int steps = Math.Max(1, (int)MathF.Ceiling(Segments * amount));
+        var tex = sprite.Texture;
+        float u0 = sprite.Rect.X / tex.Width, v0 = sprite.Rect.Y / tex.Height;
+        float du = sprite.Rect.Width / tex.Width, dv = sprite.Rect.Height / tex.Height;
+        var vertices = Scratch(steps + 2);
+        var indices = ScratchIndex(steps * 3);
+        var c = dest.Center;
+        vertices[0] = new Vertex(c, tint, new Vector2(u0 + du * 0.5f, v0 + dv * 0.5f));
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = start + sweep * i / steps;
+            // Project the direction onto the rectangle's edge (square mapping keeps corners filled).
+            float dx = MathF.Cos(a), dy = MathF.Sin(a);
+            float k = 1f / MathF.Max(MathF.Abs(dx), MathF.Abs(dy));
+            float nx = dx * k * 0.5f, ny = dy * k * 0.5f; // -0.5..0.5
+            vertices[i + 1] = new Vertex(
+                new Vector2(c.X + nx * dest.Width, c.Y + ny * dest.Height), tint,
+                new Vector2(u0 + du * (0.5f + nx), v0 + dv * (0.5f + ny)));
+        }
+        for (int i = 0; i < steps; i++)
+        {
+            indices[i * 3] = 0;
+            indices[i * 3 + 1] = i + 1;
+            indices[i * 3 + 2] = i + 2;
+        }
+        DrawGeometry(tex, vertices.AsSpan(0, steps + 2), indices.AsSpan(0, steps * 3), blend);
+    }
+
+    /// <summary>Coloured triangles, optionally textured (vertex colours multiply the texture). Indices may be empty.</summary>
+    public void DrawGeometry(Texture? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, BlendMode blend = BlendMode.Alpha)
+    {
+        if (vertices.IsEmpty) return;
+        SDL_Texture* t = null;
+        if (texture != null)
+        {
+            if (texture.IsDisposed) return;
+            Prepare(texture, Color.White, blend);
+            t = texture.Handle;
+        }
+        fixed (Vertex* v = vertices)
+        fixed (int* i = indices)
+            SDL_RenderGeometry(_renderer, t, (SDL_Vertex*)v, vertices.Length, indices.IsEmpty ? null : i, indices.Length);
+    }
+
+    /// <summary>A textured quad with four free corners (top-left, top-right, bottom-right, bottom-left): rotation, skew, scale.</summary>
+    public void DrawQuad(Sprite sprite, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Color tint, BlendMode blend = BlendMode.Alpha)
+    {
+        var tex = sprite.Texture;
+        float u0 = sprite.Rect.X / tex.Width, v0 = sprite.Rect.Y / tex.Height;
+        float u1 = sprite.Rect.Right / tex.Width, v1 = sprite.Rect.Bottom / tex.Height;
+        var v = Scratch(4);
+        v[0] = new Vertex(tl, tint, new Vector2(u0, v0));
+        v[1] = new Vertex(tr, tint, new Vector2(u1, v0));
+        v[2] = new Vertex(br, tint, new Vector2(u1, v1));
+        v[3] = new Vertex(bl, tint, new Vector2(u0, v1));
+        var idx = ScratchIndex(6);
+        idx[0] = 0; idx[1] = 1; idx[2] = 2; idx[3] = 0; idx[4] = 2; idx[5] = 3;
+        DrawGeometry(tex, v.AsSpan(0, 4), idx.AsSpan(0, 6), blend);
+    }
+
+    /// <summary>Draws text into <paramref name="box"/> with the style's size, colour, alignment, wrapping and outline.</summary>
+    public void DrawText(string text, RectF box, in TextStyle style) => Text.Draw(this, text, box, style);
+
+    public Vector2 MeasureText(string text, in TextStyle style, float maxWidth = 0) => Text.Measure(text, style, maxWidth);
+
+    // ---- read-back -------------------------------------------------------------------------
+
+    /// <summary>Reads the pixels of the current target (the logical canvas when none is pushed).</summary>
+    public Image ReadPixels()
+    {
+        SDL_SetRenderClipRect(_renderer, null);
+        var surface = SDL_RenderReadPixels(_renderer, null);
+        ApplyClip();
+        if (surface == null) throw new InvalidOperationException($"frame read-back failed: {SDL_GetError()}");
+        try
+        {
+            var conv = SDL_ConvertSurface(surface, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888);
+            if (conv == null) throw new InvalidOperationException($"frame read-back failed: {SDL_GetError()}");
+            try
+            {
+                var img = new Image(conv->w, conv->h);
+                for (int y = 0; y < conv->h; y++)
+                    new ReadOnlySpan<byte>((byte*)conv->pixels + y * conv->pitch, conv->w * 4).CopyTo(img.Rgba.AsSpan(y * conv->w * 4));
+                return img;
+            }
+            finally { SDL_DestroySurface(conv); }
+        }
+        finally { SDL_DestroySurface(surface); }
+    }
+
+    // ---- helpers ---------------------------------------------------------------------------
+
+    private void Prepare(Texture t, Color tint, BlendMode blend)
+    {
+        SDL_SetTextureColorModFloat(t.Handle, tint.R, tint.G, tint.B);
+        SDL_SetTextureAlphaModFloat(t.Handle, tint.A);
+        if (t.Blend != blend)
+        {
+            t.Blend = blend;
+            SDL_SetTextureBlendMode(t.Handle, blend switch
+            {
+                BlendMode.Additive => SDL_BlendMode.SDL_BLENDMODE_ADD,
+                BlendMode.None => SDL_BlendMode.SDL_BLENDMODE_NONE,
+                _ => SDL_BlendMode.SDL_BLENDMODE_BLEND,
+            });
+        }
+    }
+
+    private Vertex[] Scratch(int n)
+    {
+        if (_scratch.Length < n) _scratch = new Vertex[Math.Max(n, _scratch.Length * 2)];
+        return _scratch;
+    }
+
+    private int[] ScratchIndex(int n)
+    {
+        if (_scratchIndex.Length < n) _scratchIndex = new int[Math.Max(n, _scratchIndex.Length * 2)];
+        return _scratchIndex;
+    }
+
+    private static SDL_FRect ToFRect(RectF r) => new() { x = r.X, y = r.Y, w = r.Width, h = r.Height };
+
+    static Canvas()
+    {
+        if (Marshal.SizeOf<Vertex>() != sizeof(SDL_Vertex))
+            throw new InvalidOperationException("Vertex layout does not match the renderer's vertex");
+    }
+}

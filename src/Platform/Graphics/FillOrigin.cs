@@ -1,0 +1,10 @@
+namespace Lanefall.Platform;
+
+/// <summary>Where a fill starts. Horizontal uses Left/Right, vertical Bottom/Top, radial any of the four edges.</summary>
+public enum FillOrigin
+{
+    Left,
+    Right,
+    Bottom,
+    Top,
+}

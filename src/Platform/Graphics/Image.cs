@@ -1,0 +1,61 @@
+using SkiaSharp;
+
+namespace Lanefall.Platform;
+
+/// <summary>Pixels in memory: RGBA, straight alpha, rows top first. Frame read-backs and screenshots come as this.</summary>
+public sealed class Image
+{
+    public Image(int width, int height, byte[]? rgba = null)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "image size must be positive");
+        Width = width;
+        Height = height;
+        Rgba = rgba ?? new byte[width * height * 4];
+        if (Rgba.Length < width * height * 4) throw new ArgumentException("pixel buffer too small", nameof(rgba));
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Rgba { get; }
+
+    public Color GetPixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return Color.FromBytes(Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
+    }
+
+    public (byte R, byte G, byte B, byte A) GetPixel8(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return (Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
+    }
+
+    /// <summary>Decodes PNG (or any format the image codec reads); damaged data gives a <see cref="MediaFormatException"/>.</summary>
+    public static Image Decode(ReadOnlySpan<byte> data, string name = "image")
+    {
+        using var bitmap = SKBitmap.Decode(data, new SKImageInfo(0, 0, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        if (bitmap == null)
+            throw new MediaFormatException($"{name}: not a readable PNG image ({data.Length} bytes)");
+        using var converted = bitmap.ColorType == SKColorType.Rgba8888 && bitmap.AlphaType == SKAlphaType.Unpremul
+            ? null
+            : bitmap.Copy(SKColorType.Rgba8888);
+        var src = converted ?? bitmap;
+        return new Image(src.Width, src.Height, src.GetPixelSpan().ToArray());
+    }
+
+    public byte[] EncodePng()
+    {
+        var info = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var bitmap = new SKBitmap(info);
+        Rgba.AsSpan(0, Width * Height * 4).CopyTo(bitmap.GetPixelSpan());
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    public void SavePng(string path)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir != null) Directory.CreateDirectory(dir);
+        File.WriteAllBytes(path, EncodePng());
+    }
+}

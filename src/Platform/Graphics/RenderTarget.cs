@@ -1,0 +1,9 @@
+using SDL;
+
+namespace Lanefall.Platform;
+
+/// <summary>A texture that can be drawn into with <see cref="Canvas.PushTarget"/> and drawn like any texture.</summary>
+public sealed unsafe class RenderTarget : Texture
+{
+    internal RenderTarget(SDL_Texture* handle, int width, int height, string name) : base(handle, width, height, name) { }
+}

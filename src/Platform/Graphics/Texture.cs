@@ -1,0 +1,58 @@
+using SDL;
+using static SDL.SDL3;
+
+namespace Lanefall.Platform;
+
+/// <summary>A texture owned by the renderer of the running host. Create and dispose on the main thread.</summary>
+public unsafe class Texture : IDisposable
+{
+    internal SDL_Texture* Handle;
+
+    internal Texture(SDL_Texture* handle, int width, int height, string name)
+    {
+        Handle = handle;
+        Width = width;
+        Height = height;
+        Name = name;
+        SDL_SetTextureBlendMode(handle, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        SDL_SetTextureScaleMode(handle, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public string Name { get; set; }
+    public bool IsDisposed => Handle == null;
+
+    internal BlendMode Blend = BlendMode.Alpha;
+
+    /// <summary>Nearest-neighbour sampling instead of linear (pixel art, digits).</summary>
+    public bool PointFilter
+    {
+        set
+        {
+            if (Handle != null)
+                SDL_SetTextureScaleMode(Handle, value ? SDL_ScaleMode.SDL_SCALEMODE_NEAREST : SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+        }
+    }
+
+    /// <summary>Replaces the whole texture's pixels (RGBA, 4 bytes per pixel, rows top first).</summary>
+    public void Upload(ReadOnlySpan<byte> rgba)
+    {
+        ObjectDisposedException.ThrowIf(Handle == null, this);
+        if (rgba.Length < Width * Height * 4) throw new ArgumentException("pixel buffer smaller than the texture", nameof(rgba));
+        fixed (byte* p = rgba)
+            SDL_UpdateTexture(Handle, null, (IntPtr)p, Width * 4);
+    }
+
+    public void Dispose()
+    {
+        if (Handle != null)
+        {
+            SDL_DestroyTexture(Handle);
+            Handle = null;
+        }
+        GC.SuppressFinalize(this);
+    }
+
+    public override string ToString() => $"{Name} ({Width}x{Height})";
+}

@@ -1,0 +1,77 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Lanefall.Platform;
+
+/// <summary>
+/// Engine settings read from "engine.json" in the persistent data folder (every entry optional). The environment
+/// variable LANEFALL_FONT overrides <see cref="FontFile"/>. A damaged file is reported and the defaults are used.
+/// </summary>
+public sealed class EngineSettings
+{
+    public const string FileName = "engine.json";
+
+    /// <summary>A .ttf/.otf/.ttc file to draw text with, instead of the system font found for Japanese.</summary>
+    public string? FontFile { get; set; }
+
+    /// <summary>Audio device buffer in frames.</summary>
+    public int AudioBufferFrames { get; set; } = AudioOutput.DefaultBufferFrames;
+
+    public int AudioSampleRate { get; set; } = AudioMixer.DefaultSampleRate;
+
+    public bool VSync { get; set; } = true;
+
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Default key layout: "standard" (Z S X D C F V) or "homerow" (S D F Space J K L).</summary>
+    public string KeyLayout { get; set; } = "standard";
+
+    /// <summary>A full key configuration; when present it replaces <see cref="KeyLayout"/>.</summary>
+    public KeyConfig? Keys { get; set; }
+
+    /// <summary>Force the software renderer even where a GPU renderer exists.</summary>
+    public bool SoftwareRenderer { get; set; }
+
+    [JsonIgnore]
+    public string? LoadProblem { get; private set; }
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        WriteIndented = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    public static EngineSettings Load(string? dataDirectory)
+    {
+        var s = new EngineSettings();
+        if (dataDirectory != null)
+        {
+            string path = Path.Combine(dataDirectory, FileName);
+            if (File.Exists(path))
+            {
+                try
+                {
+                    s = JsonSerializer.Deserialize<EngineSettings>(File.ReadAllText(path), Json) ?? new EngineSettings();
+                }
+                catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+                {
+                    s = new EngineSettings { LoadProblem = $"{path}: {e.Message}; using default engine settings" };
+                }
+            }
+        }
+        string? env = Environment.GetEnvironmentVariable("LANEFALL_FONT");
+        if (!string.IsNullOrEmpty(env)) s.FontFile = env;
+        return s;
+    }
+
+    public KeyConfig MakeKeyConfig()
+    {
+        if (Keys == null) return KeyConfig.ByName(KeyLayout);
+        return KeyConfig.FromJson(JsonSerializer.Serialize(Keys, Json));
+    }
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+}

@@ -1,0 +1,363 @@
+using System.Numerics;
+using SDL;
+using static SDL.SDL3;
+
+namespace Lanefall.Platform;
+
+/// <summary>
+/// Runs the frame loop on the main thread: input refresh, then the phases of <see cref="FramePhase"/> in order,
+/// then presentation. Two kinds exist: <see cref="WindowHost"/> and <see cref="HeadlessHost"/>. SDL is
+/// process-global, so only one host may live at a time.
+/// </summary>
+public abstract unsafe class Host : IDisposable
+{
+    private static Host? _current;
+
+    private readonly List<Action>[] _phases = new List<Action>[(int)FramePhase.Draw + 1];
+    private readonly Dictionary<ulong, int> _fingers = new();
+    private readonly Dictionary<uint, IntPtr> _openJoysticks = new();
+    private readonly List<string> _messages = new();
+    private ScreenOrientation _builtOrientation;
+    private bool _disposed;
+
+    protected SDL_Renderer* RendererHandle;
+    protected SDL_Window* Window;
+
+    protected Host(HostOptions options, IClock clock)
+    {
+        if (_current != null) throw new InvalidOperationException("a host is already running; dispose it first");
+        for (int i = 0; i < _phases.Length; i++) _phases[i] = new List<Action>(8);
+        Options = options;
+        Clock = clock;
+        DataDirectory = options.DataDirectory ?? HostOptions.DefaultDataDirectory();
+        Settings = options.Settings ?? EngineSettings.Load(DataDirectory);
+        if (Settings.LoadProblem != null) Report(Settings.LoadProblem);
+        Input = new InputState();
+        Input.Controller.Config = Settings.MakeKeyConfig();
+        Screen = new Screen(Input) { VSyncCount = Settings.VSync ? 1 : 0, Fullscreen = Settings.Fullscreen };
+        Mixer = AudioMixer.Shared;
+        Audio = new AudioOutput(Mixer);
+        Fonts = new FontProvider(Settings.FontFile);
+        if (Fonts.Problem != null) Report(Fonts.Problem);
+        _current = this;
+        Time.UseClock(clock);
+    }
+
+    /// <summary>The running host, if any.</summary>
+    public static Host? Current => _current;
+
+    public HostOptions Options { get; }
+    public EngineSettings Settings { get; }
+    public string DataDirectory { get; }
+    public IClock Clock { get; }
+    public InputState Input { get; }
+    public Screen Screen { get; }
+    public Canvas Canvas { get; private set; } = null!;
+    public TextRenderer Text { get; private set; } = null!;
+    public FontProvider Fonts { get; }
+    public AudioMixer Mixer { get; }
+    public AudioOutput Audio { get; }
+    public string RendererName { get; private set; } = "";
+
+    /// <summary>Messages for the player or the log (missing fonts, unreadable settings, no audio device).</summary>
+    public IReadOnlyList<string> Messages => _messages;
+
+    /// <summary>Name of the active scene, for --until-scene; the scene manager sets this.</summary>
+    public Func<string?>? ActiveSceneName { get; set; }
+
+    public bool QuitRequested { get; private set; }
+    public long FrameCount => Time.FrameCount;
+
+    public void Quit() => QuitRequested = true;
+
+    public void Add(FramePhase phase, Action handler) => _phases[(int)phase].Add(handler);
+    public bool Remove(FramePhase phase, Action handler) => _phases[(int)phase].Remove(handler);
+
+    protected void Report(string message)
+    {
+        _messages.Add(message);
+        Console.Error.WriteLine($"{EngineInfo.ProductName}: {message}");
+    }
+
+    /// <summary>Creates the canvas and text renderer once the renderer exists.</summary>
+    protected void InitGraphics()
+    {
+        RendererName = SDL_GetRendererName(RendererHandle) ?? "";
+        Canvas = new Canvas(RendererHandle);
+        Text = new TextRenderer(Canvas, Fonts);
+        Canvas.Text = Text;
+        BuildRootTarget();
+        Input.TextInputSwitch = on =>
+        {
+            if (Window == null) return;
+            if (on) SDL_StartTextInput(Window);
+            else SDL_StopTextInput(Window);
+        };
+    }
+
+    private void BuildRootTarget()
+    {
+        Canvas.RootTarget?.Dispose();
+        Canvas.RootTarget = Canvas.CreateRenderTarget(Screen.Width, Screen.Height, "canvas");
+        _builtOrientation = Screen.Orientation;
+        Input.CanvasHeight = Screen.Height;
+    }
+
+    /// <summary>Runs one whole frame. False once a quit was requested.</summary>
+    public bool RunFrame()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        BeforeFrame();
+        Time.BeginFrame();
+        if (Screen.Orientation != _builtOrientation) BuildRootTarget();
+        ApplyScreenSettings();
+
+        Input.BeginFrame();
+        PumpEvents();
+        Input.EndEvents(Time.DeltaTime);
+
+        for (int p = 0; p < (int)FramePhase.Draw; p++) RunPhase(p);
+
+        Canvas.BeginFrame();
+        Canvas.Clear(Color.Black);
+        RunPhase((int)FramePhase.Draw);
+        Text.EndFrame();
+        Present();
+        AfterFrame();
+        return !QuitRequested;
+    }
+
+    private void RunPhase(int p)
+    {
+        var list = _phases[p];
+        for (int i = 0; i < list.Count; i++) list[i]();
+    }
+
+    /// <summary>Runs frames until a quit (window closed, <see cref="Quit"/>) or <paramref name="maxFrames"/> (0 = no limit).</summary>
+    public void Run(long maxFrames = 0, Func<bool>? stopWhen = null)
+    {
+        long start = Time.FrameCount;
+        while (!QuitRequested && (maxFrames <= 0 || Time.FrameCount - start < maxFrames))
+        {
+            RunFrame();
+            if (stopWhen != null && stopWhen()) break;
+        }
+    }
+
+    /// <summary>The last frame's pixels (the logical canvas).</summary>
+    public Image Screenshot()
+    {
+        Canvas.BeginFrame();
+        return Canvas.ReadPixels();
+    }
+
+    protected virtual void BeforeFrame() { }
+    protected virtual void AfterFrame() { }
+    protected virtual void ApplyScreenSettings() { }
+    protected abstract void Present();
+
+    // ---- events ----------------------------------------------------------------------------
+
+    private void PumpEvents()
+    {
+        SDL_Event e;
+        while (SDL_PollEvent(&e))
+            HandleEvent(ref e);
+    }
+
+    protected virtual void HandleEvent(ref SDL_Event e)
+    {
+        switch ((SDL_EventType)e.type)
+        {
+            case SDL_EventType.SDL_EVENT_QUIT:
+            case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                QuitRequested = true;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                Input.ReleaseAll();
+                break;
+            case SDL_EventType.SDL_EVENT_KEY_DOWN:
+                if (e.key.scancode == SDL_Scancode.SDL_SCANCODE_F11 && !e.key.repeat) Screen.Fullscreen = !Screen.Fullscreen;
+                Input.PressKey((Key)(int)e.key.scancode, e.key.timestamp, e.key.repeat);
+                break;
+            case SDL_EventType.SDL_EVENT_KEY_UP:
+                Input.ReleaseKey((Key)(int)e.key.scancode, e.key.timestamp);
+                break;
+            case SDL_EventType.SDL_EVENT_TEXT_INPUT:
+                Input.TypeText(SDL3.PtrToStringUTF8(e.text.text) ?? "");
+                break;
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
+                if (e.button.which != SDL_TOUCH_MOUSEID && e.button.button == 1)
+                    Input.TouchDown(0, WindowToCanvas(e.button.x, e.button.y), e.button.timestamp);
+                break;
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
+                if (e.button.which != SDL_TOUCH_MOUSEID && e.button.button == 1)
+                    Input.TouchUp(0, WindowToCanvas(e.button.x, e.button.y), e.button.timestamp);
+                break;
+            case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
+                if (e.motion.which != SDL_TOUCH_MOUSEID)
+                    Input.TouchMove(0, WindowToCanvas(e.motion.x, e.motion.y), e.motion.timestamp);
+                break;
+            case SDL_EventType.SDL_EVENT_FINGER_DOWN:
+            {
+                int id = FingerId((ulong)e.tfinger.fingerID, true);
+                Input.TouchDown(id, NormalToCanvas(e.tfinger.x, e.tfinger.y), e.tfinger.timestamp);
+                break;
+            }
+            case SDL_EventType.SDL_EVENT_FINGER_MOTION:
+            {
+                int id = FingerId((ulong)e.tfinger.fingerID, false);
+                if (id > 0) Input.TouchMove(id, NormalToCanvas(e.tfinger.x, e.tfinger.y), e.tfinger.timestamp);
+                break;
+            }
+            case SDL_EventType.SDL_EVENT_FINGER_UP:
+            case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
+            {
+                int id = FingerId((ulong)e.tfinger.fingerID, false);
+                if (id > 0)
+                {
+                    Input.TouchUp(id, NormalToCanvas(e.tfinger.x, e.tfinger.y), e.tfinger.timestamp,
+                        (SDL_EventType)e.type == SDL_EventType.SDL_EVENT_FINGER_CANCELED);
+                    _fingers.Remove((ulong)e.tfinger.fingerID);
+                }
+                break;
+            }
+            case SDL_EventType.SDL_EVENT_JOYSTICK_ADDED:
+                OpenJoystick(e.jdevice.which);
+                break;
+            case SDL_EventType.SDL_EVENT_JOYSTICK_REMOVED:
+                CloseJoystick((uint)e.jdevice.which);
+                break;
+            case SDL_EventType.SDL_EVENT_JOYSTICK_AXIS_MOTION:
+                if (Input.Joystick((uint)e.jaxis.which) is { } ja && e.jaxis.axis < ja.Axes.Length)
+                {
+                    ja.Axes[e.jaxis.axis] = Math.Max(-1f, e.jaxis.value / 32767f);
+                    ja.LastEventNs = e.jaxis.timestamp;
+                }
+                break;
+            case SDL_EventType.SDL_EVENT_JOYSTICK_BUTTON_DOWN:
+            case SDL_EventType.SDL_EVENT_JOYSTICK_BUTTON_UP:
+                if (Input.Joystick((uint)e.jbutton.which) is { } jb && e.jbutton.button < jb.Buttons.Length)
+                {
+                    jb.Buttons[e.jbutton.button] = e.jbutton.down;
+                    jb.LastEventNs = e.jbutton.timestamp;
+                }
+                break;
+            case SDL_EventType.SDL_EVENT_JOYSTICK_HAT_MOTION:
+                if (Input.Joystick((uint)e.jhat.which) is { } jh && e.jhat.hat < jh.Hats.Length)
+                {
+                    jh.Hats[e.jhat.hat] = e.jhat.value;
+                    jh.LastEventNs = e.jhat.timestamp;
+                }
+                break;
+            case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN:
+            case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP:
+                if (Input.Joystick((uint)e.gbutton.which) is { IsGamepad: true } g && e.gbutton.button < JoystickState.GamepadButtonCount)
+                {
+                    g.GamepadButtons[e.gbutton.button] = e.gbutton.down;
+                    g.LastEventNs = e.gbutton.timestamp;
+                }
+                break;
+        }
+    }
+
+    private int FingerId(ulong sdlFinger, bool create)
+    {
+        if (_fingers.TryGetValue(sdlFinger, out int id)) return id;
+        if (!create) return -1;
+        id = 1;
+        while (_fingers.ContainsValue(id)) id++;
+        _fingers[sdlFinger] = id;
+        return id;
+    }
+
+    private void OpenJoystick(SDL_JoystickID which)
+    {
+        uint id = (uint)which;
+        if (_openJoysticks.ContainsKey(id)) return;
+        if (SDL_IsGamepad(which))
+        {
+            var gp = SDL_OpenGamepad(which);
+            if (gp == null) return;
+            var js = SDL_GetGamepadJoystick(gp);
+            Input.AddJoystick(id, SDL_GetGamepadName(gp) ?? "gamepad", SDL_GetNumJoystickAxes(js), SDL_GetNumJoystickButtons(js), SDL_GetNumJoystickHats(js), true);
+            _openJoysticks[id] = (IntPtr)gp;
+        }
+        else
+        {
+            var js = SDL_OpenJoystick(which);
+            if (js == null) return;
+            Input.AddJoystick(id, SDL_GetJoystickName(js) ?? "joystick", SDL_GetNumJoystickAxes(js), SDL_GetNumJoystickButtons(js), SDL_GetNumJoystickHats(js), false);
+            _openJoysticks[id] = (IntPtr)js | 1; // low bit marks a plain joystick
+        }
+    }
+
+    private void CloseJoystick(uint id)
+    {
+        if (!_openJoysticks.Remove(id, out var h)) return;
+        if ((h & 1) != 0) SDL_CloseJoystick((SDL_Joystick*)(h & ~(IntPtr)1));
+        else SDL_CloseGamepad((SDL_Gamepad*)h);
+        Input.RemoveJoystick(id);
+    }
+
+    /// <summary>Window coordinates to canvas pixels through the letterbox.</summary>
+    protected Vector2 WindowToCanvas(float x, float y)
+    {
+        var v = Screen.Viewport;
+        if (v.IsEmpty) return new Vector2(x, y);
+        return new Vector2((x - v.X) * Screen.Width / v.Width, (y - v.Y) * Screen.Height / v.Height);
+    }
+
+    private Vector2 NormalToCanvas(float nx, float ny)
+    {
+        if (Window == null) return new Vector2(nx * Screen.Width, ny * Screen.Height);
+        int w, h;
+        SDL_GetWindowSize(Window, &w, &h);
+        return WindowToCanvas(nx * w, ny * h);
+    }
+
+    /// <summary>The largest rect of the canvas's aspect that fits <paramref name="w"/> x <paramref name="h"/>, centred.</summary>
+    public static RectF Letterbox(float w, float h, float canvasW, float canvasH)
+    {
+        float scale = MathF.Min(w / canvasW, h / canvasH);
+        float dw = canvasW * scale, dh = canvasH * scale;
+        return new RectF((w - dw) * 0.5f, (h - dh) * 0.5f, dw, dh);
+    }
+
+    // ---- SDL lifetime ----------------------------------------------------------------------
+
+    protected static void SetHint(string name, string value) =>
+        SDL_SetHintWithPriority(name, value, SDL_HintPriority.SDL_HINT_OVERRIDE);
+
+    protected static void InitSdl(SDL_InitFlags flags)
+    {
+        SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
+        SetHint("SDL_MOUSE_TOUCH_EVENTS", "0");
+        SetHint("SDL_JOYSTICK_ALLOW_BACKGROUND_EVENTS", "1");
+        if (!SDL_Init(flags))
+            throw new InvalidOperationException($"SDL could not start: {SDL_GetError()}");
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Audio.Dispose();
+        foreach (var id in _openJoysticks.Keys.ToArray()) CloseJoystick(id);
+        Text?.Dispose();
+        Canvas?.RootTarget?.Dispose();
+        if (RendererHandle != null) SDL_DestroyRenderer(RendererHandle);
+        RendererHandle = null;
+        if (Window != null) SDL_DestroyWindow(Window);
+        Window = null;
+        SDL_Quit();
+        Fonts.Dispose();
+        if (_current == this) _current = null;
+    }
+
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+}

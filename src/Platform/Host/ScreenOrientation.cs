@@ -1,0 +1,7 @@
+namespace Lanefall.Platform;
+
+public enum ScreenOrientation
+{
+    Portrait,
+    Landscape,
+}

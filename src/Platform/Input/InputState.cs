@@ -1,0 +1,241 @@
+using System.Numerics;
+using System.Text;
+
+namespace Lanefall.Platform;
+
+/// <summary>
+/// This frame's input: keys with timestamps, the touch list (mouse = finger 0), joysticks, text entry and the
+/// mapped controller. The host feeds it from SDL events; tests feed it through the same public methods
+/// (<see cref="PressKey"/>, <see cref="TouchDown"/> ...), which take canvas pixels (origin top-left).
+/// Events between two frames show in the next frame; nothing here allocates per frame once warm.
+/// </summary>
+public sealed class InputState
+{
+    private const int KeyCount = 512;
+    private readonly bool[] _keys = new bool[KeyCount];
+    private readonly bool[] _down = new bool[KeyCount];
+    private readonly bool[] _up = new bool[KeyCount];
+    private readonly ulong[] _keyDownNs = new ulong[KeyCount];
+    private readonly List<KeyEvent> _keyEvents = new(32);
+    private readonly List<Track> _tracks = new(16);
+    private readonly List<TouchPoint> _touches = new(16);
+    private readonly List<JoystickState> _joysticks = new(4);
+    private readonly StringBuilder _text = new();
+    private string _textThisFrame = "";
+    private string[] _joystickNames = [];
+
+    public InputState()
+    {
+        Controller = new ControllerInput(this);
+    }
+
+    /// <summary>Height of the logical canvas, to flip touch positions into y-up screen space. Set by the host.</summary>
+    public float CanvasHeight { get; set; } = 1280;
+
+    public ControllerInput Controller { get; }
+
+    /// <summary>When off (the default) only one touch at a time is reported; further fingers are ignored.</summary>
+    public bool MultiTouchEnabled { get; set; }
+
+    // ---- keyboard --------------------------------------------------------------------------
+
+    public bool GetKey(Key key) => (uint)key < KeyCount && _keys[(int)key];
+    public bool GetKeyDown(Key key) => (uint)key < KeyCount && _down[(int)key];
+    public bool GetKeyUp(Key key) => (uint)key < KeyCount && _up[(int)key];
+    public ulong KeyDownAtNs(Key key) => (uint)key < KeyCount ? _keyDownNs[(int)key] : 0;
+    public bool AnyKeyDown { get; private set; }
+
+    /// <summary>The back key (Escape) went down this frame.</summary>
+    public bool BackPressed => GetKeyDown(Key.Escape);
+
+    /// <summary>Every key event of this frame in arrival order, repeats included.</summary>
+    public IReadOnlyList<KeyEvent> KeyEvents => _keyEvents;
+
+    public void PressKey(Key key, ulong timestampNs = 0, bool repeat = false)
+    {
+        if ((uint)key >= KeyCount) return;
+        _keyEvents.Add(new KeyEvent(key, true, repeat, timestampNs));
+        if (repeat || _keys[(int)key]) return;
+        _keys[(int)key] = true;
+        _down[(int)key] = true;
+        _keyDownNs[(int)key] = timestampNs;
+        AnyKeyDown = true;
+    }
+
+    public void ReleaseKey(Key key, ulong timestampNs = 0)
+    {
+        if ((uint)key >= KeyCount) return;
+        _keyEvents.Add(new KeyEvent(key, false, false, timestampNs));
+        if (!_keys[(int)key]) return;
+        _keys[(int)key] = false;
+        _up[(int)key] = true;
+    }
+
+    // ---- text entry ------------------------------------------------------------------------
+
+    /// <summary>Text typed during the last frame (already composed by the input method).</summary>
+    public string TextInput => _textThisFrame;
+
+    public bool TextInputActive { get; private set; }
+
+    internal Action<bool>? TextInputSwitch;
+
+    public void StartTextInput()
+    {
+        TextInputActive = true;
+        TextInputSwitch?.Invoke(true);
+    }
+
+    public void StopTextInput()
+    {
+        TextInputActive = false;
+        TextInputSwitch?.Invoke(false);
+    }
+
+    public void TypeText(string text) => _text.Append(text);
+
+    // ---- touch -----------------------------------------------------------------------------
+
+    /// <summary>This frame's touches in the order they began (like a platform touch list).</summary>
+    public IReadOnlyList<TouchPoint> Touches => _touches;
+    public int TouchCount => _touches.Count;
+
+    /// <summary>The mouse position in canvas pixels (origin top-left), when the mouse is over the canvas.</summary>
+    public Vector2 MousePosition { get; private set; }
+
+    public void TouchDown(int fingerId, Vector2 canvasPos, ulong timestampNs = 0)
+    {
+        for (int i = 0; i < _tracks.Count; i++)
+            if (_tracks[i].Finger == fingerId && !_tracks[i].Ended) return;
+        if (!MultiTouchEnabled)
+            for (int i = 0; i < _tracks.Count; i++)
+                if (!_tracks[i].Ended) return;
+        _tracks.Add(new Track { Finger = fingerId, Pos = canvasPos, Raw = canvasPos, Began = true, Ns = timestampNs });
+    }
+
+    public void TouchMove(int fingerId, Vector2 canvasPos, ulong timestampNs = 0)
+    {
+        if (fingerId == 0) MousePosition = canvasPos;
+        int i = Find(fingerId);
+        if (i < 0) return;
+        var t = _tracks[i];
+        if (t.Pos == canvasPos) return;
+        t.Pos = canvasPos;
+        t.Moved = true;
+        t.Ns = timestampNs;
+        _tracks[i] = t;
+    }
+
+    public void TouchUp(int fingerId, Vector2 canvasPos, ulong timestampNs = 0, bool canceled = false)
+    {
+        int i = Find(fingerId);
+        if (i < 0) return;
+        var t = _tracks[i];
+        if (t.Pos != canvasPos) t.Moved = true;
+        t.Pos = canvasPos;
+        t.Ended = true;
+        t.Canceled = canceled;
+        t.Ns = timestampNs;
+        _tracks[i] = t;
+    }
+
+    private int Find(int finger)
+    {
+        for (int i = 0; i < _tracks.Count; i++)
+            if (_tracks[i].Finger == finger && !_tracks[i].Ended) return i;
+        return -1;
+    }
+
+    // ---- joysticks -------------------------------------------------------------------------
+
+    public IReadOnlyList<JoystickState> Joysticks => _joysticks;
+
+    /// <summary>Names of the attached joysticks, in the order they were attached.</summary>
+    public string[] JoystickNames => _joystickNames;
+
+    public JoystickState AddJoystick(uint id, string name, int axes, int buttons, int hats, bool isGamepad)
+    {
+        RemoveJoystick(id);
+        var j = new JoystickState(id, name, axes, buttons, hats, isGamepad);
+        _joysticks.Add(j);
+        _joystickNames = _joysticks.Select(x => x.Name).ToArray();
+        return j;
+    }
+
+    public void RemoveJoystick(uint id)
+    {
+        if (_joysticks.RemoveAll(j => j.Id == id) > 0)
+            _joystickNames = _joysticks.Select(x => x.Name).ToArray();
+    }
+
+    public JoystickState? Joystick(uint id)
+    {
+        foreach (var j in _joysticks)
+            if (j.Id == id) return j;
+        return null;
+    }
+
+    // ---- frame -----------------------------------------------------------------------------
+
+    /// <summary>Ends the previous frame's edge states; events that arrive after this belong to the new frame.</summary>
+    internal void BeginFrame()
+    {
+        Array.Clear(_down);
+        Array.Clear(_up);
+        AnyKeyDown = false;
+        _keyEvents.Clear();
+        for (int i = _tracks.Count - 1; i >= 0; i--)
+        {
+            var t = _tracks[i];
+            if (t.Reported && t.Ended) { _tracks.RemoveAt(i); continue; }
+            t.Moved = false;
+            _tracks[i] = t;
+        }
+        foreach (var j in _joysticks) j.BeginFrame();
+    }
+
+    /// <summary>Builds the frame's touch list and controller state from the events received since <see cref="BeginFrame"/>.</summary>
+    internal void EndEvents(double deltaSeconds)
+    {
+        _textThisFrame = _text.Length == 0 ? "" : _text.ToString();
+        _text.Clear();
+        _touches.Clear();
+        for (int i = 0; i < _tracks.Count; i++)
+        {
+            var t = _tracks[i];
+            TouchPhase phase;
+            if (t.Began)
+            {
+                phase = TouchPhase.Began;
+                t.Began = false; // a touch that also ended this frame reports its end next frame
+            }
+            else if (t.Ended) { phase = t.Canceled ? TouchPhase.Canceled : TouchPhase.Ended; t.Reported = true; }
+            else phase = t.Moved ? TouchPhase.Moved : TouchPhase.Stationary;
+            _tracks[i] = t;
+            _touches.Add(new TouchPoint(t.Finger, phase, Flip(t.Pos), Flip(t.Raw), t.Pos, t.Ns));
+        }
+        Controller.Update(deltaSeconds);
+    }
+
+    /// <summary>Drops held touches and keys (focus lost, application paused).</summary>
+    public void ReleaseAll()
+    {
+        for (int i = 0; i < _tracks.Count; i++)
+        {
+            var t = _tracks[i];
+            if (!t.Ended) { t.Ended = true; t.Canceled = true; _tracks[i] = t; }
+        }
+        for (int k = 0; k < KeyCount; k++)
+            if (_keys[k]) { _keys[k] = false; _up[k] = true; }
+    }
+
+    private Vector2 Flip(Vector2 p) => new(p.X, CanvasHeight - p.Y);
+
+    private struct Track
+    {
+        public int Finger;
+        public Vector2 Pos, Raw;
+        public bool Began, Moved, Ended, Canceled, Reported;
+        public ulong Ns;
+    }
+}

@@ -1,0 +1,261 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Lanefall.Platform;
+
+/// <summary>
+/// Lays out and rasterises text with SkiaSharp, caching each distinct text run (text, size, colours, outline,
+/// wrap width, alignment) as a texture. A cached run costs one dictionary lookup per draw; runs unused for
+/// <see cref="EvictAfterFrames"/> frames are freed.
+/// </summary>
+public sealed class TextRenderer : IDisposable
+{
+    public const int EvictAfterFrames = 180;
+
+    private readonly Canvas _canvas;
+    private readonly FontProvider _fonts;
+    private readonly Dictionary<RunKey, RunEntry> _runs = new();
+    private readonly Dictionary<MeasureKey, Vector2> _measures = new();
+    private readonly List<RunKey> _evict = new();
+    private readonly List<(int Start, int Length, float Width)> _lines = new();
+    private long _frame;
+
+    internal TextRenderer(Canvas canvas, FontProvider fonts)
+    {
+        _canvas = canvas;
+        _fonts = fonts;
+    }
+
+    public FontProvider Fonts => _fonts;
+    public int CachedRuns => _runs.Count;
+
+    /// <summary>Size of the laid-out block; with <paramref name="maxWidth"/> &gt; 0 lines wrap at that width.</summary>
+    public Vector2 Measure(string text, in TextStyle style, float maxWidth = 0)
+    {
+        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        var key = new MeasureKey(text, style.Size, style.Bold, style.LineSpacing, style.Wrap ? (int)maxWidth : 0);
+        if (_measures.TryGetValue(key, out var m)) return m;
+        if (_measures.Count > 4096) _measures.Clear();
+        using var font = MakeFont(_fonts.Typeface, style);
+        Layout(text, style, style.Wrap ? maxWidth : 0, font, out float w, out float h);
+        m = new Vector2(w, h);
+        _measures[key] = m;
+        return m;
+    }
+
+    internal void Draw(Canvas canvas, string text, RectF box, in TextStyle style)
+    {
+        if (string.IsNullOrEmpty(text) || style.Color.A <= 0 && style.Outline <= 0) return;
+        int wrap = style.Wrap ? Math.Max(1, (int)box.Width) : 0;
+        int h = (int)style.Align % 3;
+        var key = new RunKey(text, style.Size, Pack(style.Color), style.Outline, Pack(style.OutlineColor), wrap, h, style.LineSpacing, style.Bold);
+        if (!_runs.TryGetValue(key, out var run))
+        {
+            run = Rasterise(text, style, wrap, h);
+            _runs[key] = run;
+        }
+        run.LastFrame = _frame;
+        if (run.Texture == null) return;
+        int v = (int)style.Align / 3;
+        float x = h switch { 0 => box.X, 1 => box.X + (box.Width - run.BlockWidth) * 0.5f, _ => box.Right - run.BlockWidth };
+        float y = v switch { 0 => box.Y, 1 => box.Y + (box.Height - run.BlockHeight) * 0.5f, _ => box.Bottom - run.BlockHeight };
+        x = MathF.Round(x - run.Pad);
+        y = MathF.Round(y - run.Pad);
+        canvas.DrawTexture(run.Texture, new RectF(x, y, run.Texture.Width, run.Texture.Height), Color.White);
+    }
+
+    /// <summary>Called once per frame by the host: frees runs that have not been drawn for a while.</summary>
+    internal void EndFrame()
+    {
+        _frame++;
+        if (_frame % 60 != 0) return;
+        foreach (var (k, r) in _runs)
+            if (_frame - r.LastFrame > EvictAfterFrames) _evict.Add(k);
+        foreach (var k in _evict)
+        {
+            _runs[k].Texture?.Dispose();
+            _runs.Remove(k);
+        }
+        _evict.Clear();
+    }
+
+    private RunEntry Rasterise(string text, in TextStyle style, int wrap, int hAlign)
+    {
+        using var font = MakeFont(_fonts.Typeface, style);
+        Layout(text, style, wrap, font, out float blockW, out float blockH);
+        float pad = MathF.Ceiling(style.Outline) + 1;
+        int tw = Math.Max(1, (int)MathF.Ceiling(blockW + pad * 2));
+        int th = Math.Max(1, (int)MathF.Ceiling(blockH + pad * 2));
+        if (blockW <= 0) return new RunEntry(null, 0, 0, pad);
+
+        var info = new SKImageInfo(tw, th, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var sk = new SKCanvas(bitmap))
+        {
+            sk.Clear(SKColors.Transparent);
+            var metrics = font.Metrics;
+            float lineH = LineHeight(font, style);
+            using var fill = new SKPaint { IsAntialias = true, Color = ToSk(style.Color) };
+            using var stroke = style.Outline > 0
+                ? new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = style.Outline * 2, StrokeJoin = SKStrokeJoin.Round, Color = ToSk(style.OutlineColor) }
+                : null;
+            for (int li = 0; li < _lines.Count; li++)
+            {
+                var (start, len, w) = _lines[li];
+                float x = pad + hAlign switch { 0 => 0, 1 => (blockW - w) * 0.5f, _ => blockW - w };
+                float baseline = pad - metrics.Ascent + li * lineH;
+                if (stroke != null) DrawLine(sk, text.AsSpan(start, len), x, baseline, style, stroke);
+                DrawLine(sk, text.AsSpan(start, len), x, baseline, style, fill);
+            }
+        }
+        // Textures use straight alpha; Skia rasterises premultiplied.
+        var px = bitmap.GetPixelSpan().ToArray();
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            int a = px[i + 3];
+            if (a == 0 || a == 255) continue;
+            px[i] = (byte)Math.Min(255, px[i] * 255 / a);
+            px[i + 1] = (byte)Math.Min(255, px[i + 1] * 255 / a);
+            px[i + 2] = (byte)Math.Min(255, px[i + 2] * 255 / a);
+        }
+        var tex = _canvas.CreateTexture(tw, th, px, "text");
+        return new RunEntry(tex, blockW, blockH, pad);
+    }
+
+    private void DrawLine(SKCanvas sk, ReadOnlySpan<char> line, float x, float baseline, in TextStyle style, SKPaint paint)
+    {
+        int i = 0;
+        while (i < line.Length)
+        {
+            int j = NextRun(line, i, style.Bold, out var face);
+            using var f = MakeFont(face, style);
+            string part = line[i..j].ToString();
+            sk.DrawText(part, x, baseline, SKTextAlign.Left, f, paint);
+            x += f.MeasureText(part);
+            i = j;
+        }
+    }
+
+    /// <summary>Fills <see cref="_lines"/> and gives the block size. maxWidth &lt;= 0 means no wrapping.</summary>
+    private void Layout(string text, in TextStyle style, float maxWidth, SKFont font, out float width, out float height)
+    {
+        _lines.Clear();
+        int start = 0;
+        while (start <= text.Length)
+        {
+            int nl = text.IndexOf('\n', start);
+            int end = nl < 0 ? text.Length : nl;
+            int paraEnd = end > start && text[end - 1] == '\r' ? end - 1 : end;
+            if (maxWidth > 0) WrapParagraph(text, start, paraEnd, maxWidth, style);
+            else _lines.Add((start, paraEnd - start, MeasureSpan(text.AsSpan(start, paraEnd - start), style)));
+            if (nl < 0) break;
+            start = nl + 1;
+        }
+        width = 0;
+        foreach (var l in _lines) width = MathF.Max(width, l.Width);
+        float lineH = LineHeight(font, style);
+        var m = font.Metrics;
+        height = _lines.Count == 0 ? 0 : (_lines.Count - 1) * lineH + (m.Descent - m.Ascent);
+    }
+
+    private void WrapParagraph(string text, int start, int end, float maxWidth, in TextStyle style)
+    {
+        if (start == end) { _lines.Add((start, 0, 0)); return; }
+        int lineStart = start;
+        while (lineStart < end)
+        {
+            int lastSpace = -1;
+            int i = lineStart;
+            int fit = lineStart;
+            while (i < end)
+            {
+                int next = i + (char.IsHighSurrogate(text[i]) && i + 1 < end ? 2 : 1);
+                float w = MeasureSpan(text.AsSpan(lineStart, next - lineStart), style);
+                if (w > maxWidth && fit > lineStart) break;
+                if (text[i] == ' ') lastSpace = i;
+                fit = next;
+                i = next;
+            }
+            int lineEnd = fit;
+            // Latin words move whole to the next line; CJK text breaks between any two characters.
+            if (fit < end && lastSpace > lineStart && text[fit] != ' ' && IsWordChar(text[fit]) && IsWordChar(text[fit - 1]))
+                lineEnd = lastSpace;
+            int trimmed = lineEnd;
+            while (trimmed > lineStart && text[trimmed - 1] == ' ') trimmed--;
+            _lines.Add((lineStart, trimmed - lineStart, MeasureSpan(text.AsSpan(lineStart, trimmed - lineStart), style)));
+            lineStart = lineEnd;
+            while (lineStart < end && text[lineStart] == ' ') lineStart++;
+        }
+    }
+
+    private static bool IsWordChar(char c) => c < 0x2E80 && !char.IsWhiteSpace(c);
+
+    private float MeasureSpan(ReadOnlySpan<char> s, in TextStyle style)
+    {
+        float w = 0;
+        int i = 0;
+        while (i < s.Length)
+        {
+            int j = NextRun(s, i, style.Bold, out var face);
+            using var f = MakeFont(face, style);
+            w += f.MeasureText(s[i..j]);
+            i = j;
+        }
+        return w;
+    }
+
+    /// <summary>End of the run of characters starting at <paramref name="i"/> that share one typeface.</summary>
+    private int NextRun(ReadOnlySpan<char> s, int i, bool bold, out SKTypeface face)
+    {
+        face = _fonts.FaceFor(CodepointAt(s, i, out int len), bold);
+        int j = i + len;
+        while (j < s.Length)
+        {
+            var f = _fonts.FaceFor(CodepointAt(s, j, out len), bold);
+            if (f != face) break;
+            j += len;
+        }
+        return j;
+    }
+
+    private static int CodepointAt(ReadOnlySpan<char> s, int i, out int len)
+    {
+        if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+        {
+            len = 2;
+            return char.ConvertToUtf32(s[i], s[i + 1]);
+        }
+        len = 1;
+        return s[i];
+    }
+
+    private static SKFont MakeFont(SKTypeface face, in TextStyle style) =>
+        new(face, style.Size) { Edging = SKFontEdging.Antialias, Subpixel = true, Embolden = style.Bold && face.FontStyle.Weight < 600 };
+
+    private static float LineHeight(SKFont font, in TextStyle style)
+    {
+        var m = font.Metrics;
+        return (m.Descent - m.Ascent + m.Leading) * style.LineSpacing;
+    }
+
+    private static SKColor ToSk(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+    private static uint Pack(Color c) => (uint)(c.R8 << 24 | c.G8 << 16 | c.B8 << 8 | c.A8);
+
+    public void Dispose()
+    {
+        foreach (var r in _runs.Values) r.Texture?.Dispose();
+        _runs.Clear();
+    }
+
+    private readonly record struct RunKey(string Text, float Size, uint Color, float Outline, uint OutlineColor, int Wrap, int HAlign, float LineSpacing, bool Bold);
+    private readonly record struct MeasureKey(string Text, float Size, bool Bold, float LineSpacing, int Wrap);
+
+    private sealed class RunEntry(Texture? texture, float blockWidth, float blockHeight, float pad)
+    {
+        public Texture? Texture { get; } = texture;
+        public float BlockWidth { get; } = blockWidth;
+        public float BlockHeight { get; } = blockHeight;
+        public float Pad { get; } = pad;
+        public long LastFrame;
+    }
+}

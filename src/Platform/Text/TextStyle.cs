@@ -1,0 +1,15 @@
+namespace Lanefall.Platform;
+
+/// <summary>How a text is drawn. Size is the font size in canvas pixels; Outline is the stroke width in pixels (0 = none).</summary>
+public readonly record struct TextStyle(
+    float Size,
+    Color Color,
+    TextAlign Align = TextAlign.UpperLeft,
+    bool Wrap = false,
+    float Outline = 0f,
+    Color OutlineColor = default,
+    float LineSpacing = 1f,
+    bool Bold = false)
+{
+    public static TextStyle Default => new(24f, Color.White);
+}
