@@ -7,13 +7,12 @@ internal static class HoldingScreen
     {
         var title = new TextStyle(64f, Color.White, TextAlign.MiddleCenter, Outline: 3f, OutlineColor: Color.FromHex(0x3050C0));
         var body = new TextStyle(30f, Color.FromHex(0xD0D8FF), TextAlign.UpperCenter, Wrap: true);
-        host.Add(FramePhase.Update, () =>
+        FrameLoop.AddInputPhase(() =>
         {
             if (host.Input.BackPressed) host.Quit();
         });
-        host.Add(FramePhase.Draw, () =>
+        host.AddDrawer(c =>
         {
-            var c = host.Canvas;
             float w = c.Width, h = c.Height;
             c.FillRect(new RectF(0, 0, w, h), Color.FromHex(0x101828));
             for (int i = 0; i < 8; i++)

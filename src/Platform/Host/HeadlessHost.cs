@@ -34,7 +34,7 @@ public sealed unsafe class HeadlessHost : Host
         if (options.Video == HeadlessVideo.Offscreen)
         {
             InitSdl(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);
-            Window = SDL_CreateWindow(options.Title, Screen.LogicalShort, Screen.LogicalLong, SDL_WindowFlags.SDL_WINDOW_HIDDEN);
+            Window = SDL_CreateWindow(options.Title, CanvasShort, CanvasLong, SDL_WindowFlags.SDL_WINDOW_HIDDEN);
             if (Window == null) throw new InvalidOperationException($"offscreen window failed: {SDL_GetError()}");
             RendererHandle = SDL_CreateRenderer(Window, "software");
         }

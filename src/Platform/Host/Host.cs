@@ -5,19 +5,22 @@ using static SDL.SDL3;
 namespace Lanefall.Platform;
 
 /// <summary>
-/// Runs the frame loop on the main thread: input refresh, then the phases of <see cref="FramePhase"/> in order,
-/// then presentation. Two kinds exist: <see cref="WindowHost"/> and <see cref="HeadlessHost"/>. SDL is
-/// process-global, so only one host may live at a time.
+/// Runs the frame on the main thread: the clock, input refresh from the platform's events, the scene layer's
+/// <see cref="FrameLoop"/> (input hooks, update, routines, after-update, tickers), then drawing: the canvas is
+/// cleared and every drawer added with <see cref="AddDrawer"/> runs in order, then the frame is presented.
+/// Two kinds exist: <see cref="WindowHost"/> and <see cref="HeadlessHost"/>. SDL is process-global, so only
+/// one host may live at a time.
 /// </summary>
 public abstract unsafe class Host : IDisposable
 {
     private static Host? _current;
 
-    private readonly List<Action>[] _phases = new List<Action>[(int)FramePhase.Draw + 1];
+    private readonly List<Action<Canvas>> _drawers = new(8);
     private readonly Dictionary<ulong, int> _fingers = new();
     private readonly Dictionary<uint, IntPtr> _openJoysticks = new();
     private readonly List<string> _messages = new();
     private ScreenOrientation _builtOrientation;
+    private float _lastDelta;
     private bool _disposed;
 
     protected SDL_Renderer* RendererHandle;
@@ -26,15 +29,16 @@ public abstract unsafe class Host : IDisposable
     protected Host(HostOptions options, IClock clock)
     {
         if (_current != null) throw new InvalidOperationException("a host is already running; dispose it first");
-        for (int i = 0; i < _phases.Length; i++) _phases[i] = new List<Action>(8);
         Options = options;
         Clock = clock;
         DataDirectory = options.DataDirectory ?? HostOptions.DefaultDataDirectory();
+        if (options.DataDirectory != null) Application.PersistentDataPath = options.DataDirectory;
         Settings = options.Settings ?? EngineSettings.Load(DataDirectory);
         if (Settings.LoadProblem != null) Report(Settings.LoadProblem);
         Input = new InputState();
         Input.Controller.Config = Settings.MakeKeyConfig();
-        Screen = new Screen(Input) { VSyncCount = Settings.VSync ? 1 : 0, Fullscreen = Settings.Fullscreen };
+        Screen.VSyncCount = Settings.VSync ? 1 : 0;
+        Fullscreen = Settings.Fullscreen;
         Mixer = AudioMixer.Shared;
         Audio = new AudioOutput(Mixer);
         Fonts = new FontProvider(Settings.FontFile);
@@ -51,7 +55,15 @@ public abstract unsafe class Host : IDisposable
     public string DataDirectory { get; }
     public IClock Clock { get; }
     public InputState Input { get; }
-    public Screen Screen { get; }
+    /// <summary>Fullscreen (F11 toggles it in a window); applied at the start of the next frame.</summary>
+    public bool Fullscreen { get; set; }
+    /// <summary>Where the canvas sits in the window, in window coordinates (letterboxed).</summary>
+    public RectF Viewport { get; protected set; }
+    /// <summary>Size of the logical canvas: 720x1280 in the portrait orientations, 1280x720 in landscape.</summary>
+    public int CanvasWidth => IsLandscape(Screen.Orientation) ? CanvasLong : CanvasShort;
+    public int CanvasHeight => IsLandscape(Screen.Orientation) ? CanvasShort : CanvasLong;
+    public const int CanvasShort = 720;
+    public const int CanvasLong = 1280;
     public Canvas Canvas { get; private set; } = null!;
     public TextRenderer Text { get; private set; } = null!;
     public FontProvider Fonts { get; }
@@ -65,13 +77,16 @@ public abstract unsafe class Host : IDisposable
     /// <summary>Name of the active scene, for --until-scene; the scene manager sets this.</summary>
     public Func<string?>? ActiveSceneName { get; set; }
 
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => Application.QuitRequested;
     public long FrameCount => Time.FrameCount;
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => Application.Quit();
 
-    public void Add(FramePhase phase, Action handler) => _phases[(int)phase].Add(handler);
-    public bool Remove(FramePhase phase, Action handler) => _phases[(int)phase].Remove(handler);
+    /// <summary>Adds a drawer; drawers run in the order added, after the canvas was cleared to black.</summary>
+    public void AddDrawer(Action<Canvas> draw) => _drawers.Add(draw);
+    public bool RemoveDrawer(Action<Canvas> draw) => _drawers.Remove(draw);
+
+    private static bool IsLandscape(ScreenOrientation o) => o is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
 
     protected void Report(string message)
     {
@@ -86,6 +101,7 @@ public abstract unsafe class Host : IDisposable
         Canvas = new Canvas(RendererHandle);
         Text = new TextRenderer(Canvas, Fonts);
         Canvas.Text = Text;
+        MediaAssets.Register();
         BuildRootTarget();
         Input.TextInputSwitch = on =>
         {
@@ -98,9 +114,10 @@ public abstract unsafe class Host : IDisposable
     private void BuildRootTarget()
     {
         Canvas.RootTarget?.Dispose();
-        Canvas.RootTarget = Canvas.CreateRenderTarget(Screen.Width, Screen.Height, "canvas");
+        Canvas.RootTarget = Canvas.CreateRenderTarget(CanvasWidth, CanvasHeight, "canvas");
         _builtOrientation = Screen.Orientation;
-        Input.CanvasHeight = Screen.Height;
+        Input.CanvasHeight = CanvasHeight;
+        Screen.SetSize(CanvasWidth, CanvasHeight);
     }
 
     /// <summary>Runs one whole frame. False once a quit was requested.</summary>
@@ -109,28 +126,29 @@ public abstract unsafe class Host : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         BeforeFrame();
         Time.BeginFrame();
-        if (Screen.Orientation != _builtOrientation) BuildRootTarget();
+        if (IsLandscape(Screen.Orientation) != IsLandscape(_builtOrientation)) BuildRootTarget();
         ApplyScreenSettings();
 
+        Input.MultiTouchEnabled = Screen.MultiTouchEnabled;
         Input.BeginFrame();
         PumpEvents();
         Input.EndEvents(Time.DeltaTime);
 
-        for (int p = 0; p < (int)FramePhase.Draw; p++) RunPhase(p);
+        _lastDelta = (float)Time.DeltaTime;
+        FrameLoop.RunFrame(_lastDelta, Time.FrameStartTime);
+        FrameLoop.PrepareDraw();
 
         Canvas.BeginFrame();
         Canvas.Clear(Color.Black);
-        RunPhase((int)FramePhase.Draw);
+        for (int i = 0; i < _drawers.Count; i++)
+        {
+            try { _drawers[i](Canvas); }
+            catch (Exception e) { EngineLog.Exception(e, "drawer"); }
+        }
         Text.EndFrame();
         Present();
         AfterFrame();
         return !QuitRequested;
-    }
-
-    private void RunPhase(int p)
-    {
-        var list = _phases[p];
-        for (int i = 0; i < list.Count; i++) list[i]();
     }
 
     /// <summary>Runs frames until a quit (window closed, <see cref="Quit"/>) or <paramref name="maxFrames"/> (0 = no limit).</summary>
@@ -171,13 +189,24 @@ public abstract unsafe class Host : IDisposable
         {
             case SDL_EventType.SDL_EVENT_QUIT:
             case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
-                QuitRequested = true;
+                Application.Quit();
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
                 Input.ReleaseAll();
+                Application.SetFocused(false);
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+                Application.SetFocused(true);
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+                Input.ReleaseAll();
+                Application.SetPaused(true);
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+                Application.SetPaused(false);
                 break;
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
-                if (e.key.scancode == SDL_Scancode.SDL_SCANCODE_F11 && !e.key.repeat) Screen.Fullscreen = !Screen.Fullscreen;
+                if (e.key.scancode == SDL_Scancode.SDL_SCANCODE_F11 && !e.key.repeat) Fullscreen = !Fullscreen;
                 Input.PressKey((Key)(int)e.key.scancode, e.key.timestamp, e.key.repeat);
                 break;
             case SDL_EventType.SDL_EVENT_KEY_UP:
@@ -303,14 +332,14 @@ public abstract unsafe class Host : IDisposable
     /// <summary>Window coordinates to canvas pixels through the letterbox.</summary>
     protected Vector2 WindowToCanvas(float x, float y)
     {
-        var v = Screen.Viewport;
+        var v = Viewport;
         if (v.IsEmpty) return new Vector2(x, y);
-        return new Vector2((x - v.X) * Screen.Width / v.Width, (y - v.Y) * Screen.Height / v.Height);
+        return new Vector2((x - v.X) * CanvasWidth / v.Width, (y - v.Y) * CanvasHeight / v.Height);
     }
 
     private Vector2 NormalToCanvas(float nx, float ny)
     {
-        if (Window == null) return new Vector2(nx * Screen.Width, ny * Screen.Height);
+        if (Window == null) return new Vector2(nx * CanvasWidth, ny * CanvasHeight);
         int w, h;
         SDL_GetWindowSize(Window, &w, &h);
         return WindowToCanvas(nx * w, ny * h);
@@ -345,6 +374,7 @@ public abstract unsafe class Host : IDisposable
         Audio.Dispose();
         foreach (var id in _openJoysticks.Keys.ToArray()) CloseJoystick(id);
         Text?.Dispose();
+        MediaAssets.ForgetTextures();
         Canvas?.RootTarget?.Dispose();
         if (RendererHandle != null) SDL_DestroyRenderer(RendererHandle);
         RendererHandle = null;

@@ -29,7 +29,7 @@ public sealed unsafe class WindowHost : Host
         if (RendererHandle == null) throw new InvalidOperationException($"no renderer: {SDL_GetError()}");
         InitGraphics();
         if (!Audio.Open(Settings.AudioSampleRate, Settings.AudioBufferFrames)) Report(Audio.Error ?? "no audio");
-        if (Screen.KeepAwake) SDL_DisableScreenSaver();
+        SDL_DisableScreenSaver();
     }
 
     private (int W, int H) DefaultWindowSize()
@@ -39,14 +39,14 @@ public sealed unsafe class WindowHost : Host
         SDL_Rect usable;
         if (d != 0 && SDL_GetDisplayUsableBounds(d, &usable) && usable.h > 200)
             h = Math.Min(1280, (int)(usable.h * 0.9));
-        return (h * Screen.LogicalShort / Screen.LogicalLong, h);
+        return (h * CanvasShort / CanvasLong, h);
     }
 
     protected override void ApplyScreenSettings()
     {
-        if (Screen.Fullscreen != _fullscreen)
+        if (Fullscreen != _fullscreen)
         {
-            _fullscreen = Screen.Fullscreen;
+            _fullscreen = Fullscreen;
             SDL_SetWindowFullscreen(Window, _fullscreen);
         }
         if (Screen.VSyncCount != _vsync)
@@ -61,8 +61,8 @@ public sealed unsafe class WindowHost : Host
         int ww, wh, pw, ph;
         SDL_GetWindowSize(Window, &ww, &wh);
         SDL_GetRenderOutputSize(RendererHandle, &pw, &ph);
-        Screen.Viewport = Letterbox(ww, wh, Screen.Width, Screen.Height);
-        var dest = Letterbox(pw, ph, Screen.Width, Screen.Height);
+        Viewport = Letterbox(ww, wh, CanvasWidth, CanvasHeight);
+        var dest = Letterbox(pw, ph, CanvasWidth, CanvasHeight);
         SDL_SetRenderTarget(RendererHandle, null);
         SDL_SetRenderClipRect(RendererHandle, null);
         SDL_SetRenderDrawColor(RendererHandle, 0, 0, 0, 255);

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Lanefall.Platform.Tests.Graphics;
 
 [Collection(SdlCollection.Name)]
-public sealed class HeadlessDrawingTests
+public sealed class HeadlessDrawingTests : EngineTest
 {
     private static byte[] SolidPng(int w, int h, Color c)
     {
@@ -34,9 +34,8 @@ public sealed class HeadlessDrawingTests
         var green = new Sprite(atlas, new RectF(32, 0, 32, 32));
         var style = new TextStyle(48, Color.White);
 
-        host.Add(FramePhase.Draw, () =>
+        host.AddDrawer(c =>
         {
-            var c = host.Canvas;
             c.DrawSprite(red, new RectF(10, 10, 100, 100), Color.White);
             c.DrawSprite(green, new RectF(120, 10, 100, 100), new Color(1, 1, 1, 0.5f));
             c.PushClip(new RectF(300, 0, 50, 50));

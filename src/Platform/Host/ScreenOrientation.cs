@@ -1,7 +1,0 @@
-namespace Lanefall.Platform;
-
-public enum ScreenOrientation
-{
-    Portrait,
-    Landscape,
-}
