@@ -17,8 +17,8 @@ public static class DevServerHost
     public static async Task<RunningDevServer> StartAsync(DevServerOptions options, CancellationToken cancel = default)
     {
         Directory.CreateDirectory(options.DataDir);
-        var keys = PayloadKeys.LoadOrCreate(options.DataDir);
         var certificates = LocalCertificates.LoadOrCreate(options.DataDir);
+        var keys = PayloadKeys.LoadOrCreate(options.DataDir, LocalCertificates.CaCertFile);
         var server = new GameServer(options, keys);
         try
         {

@@ -57,11 +57,16 @@ public sealed class TestServer : IAsyncDisposable
             ["ssid"] = ssid,
             ["version"] = "1.13.0",
             ["bundle_version"] = null,
-            ["unique_id"] = uniqueId ?? DateTime.UtcNow.ToString("yyyyMMddHHmmss") + Random.Shared.Next(1000).ToString("D3"),
+            ["unique_id"] = uniqueId ?? NextUniqueId(),
             ["retry_info"] = 0,
         };
         return await PostAsync(PayloadCipher.Encrypt(envelope.ToJsonString(), Server.Keys.RequestKey));
     }
+
+    private static long _sequence;
+
+    /// <summary>Distinct per request, in the 17-digit form of the client.</summary>
+    public static string NextUniqueId() => (19700101090000000 + Interlocked.Increment(ref _sequence)).ToString();
 
     public async Task<JsonObject> PostAsync(byte[] body)
     {

@@ -12,10 +12,11 @@ namespace Lanefall.DevServer;
 public sealed class PayloadKeys
 {
     public const string FileName = "settings.json";
-    public const string RequestKeyName = "RequestKey";
-    public const string ResponseKeyName = "ResponseKey";
-    public const string KeyTableName = "KeyTable";
-    public const string SelectorAlphabetName = "SelectorAlphabet";
+    public const string RequestKeyName = "requestKey";
+    public const string ResponseKeyName = "responseKey";
+    public const string KeyTableName = "keyTable";
+    public const string SelectorAlphabetName = "selectorAlphabet";
+    public const string LocalCaName = "localCaCertificate";
     public const int KeyLength = 32;
     public const int KeyTableLength = 10;
     public const int AlphabetLength = 58;
@@ -51,10 +52,11 @@ public sealed class PayloadKeys
     }
 
     /// <summary>
-    /// Reads the keys from the settings file of the data folder, generating and adding them when absent.
+    /// Reads the keys from the settings file of the data folder, generating and adding them when absent, and
+    /// names the local authority's certificate file (relative to the folder) when given.
     /// Other keys of the file are kept; a damaged file is reported, never overwritten.
     /// </summary>
-    public static PayloadKeys LoadOrCreate(string dataDir)
+    public static PayloadKeys LoadOrCreate(string dataDir, string? localCaFile = null)
     {
         var path = Path.Combine(dataDir, FileName);
         JsonObject root;
@@ -70,22 +72,35 @@ public sealed class PayloadKeys
                 throw new InvalidDataException("settings file is damaged: " + path, e);
             }
             if (TryRead(root, out var found))
+            {
+                if (localCaFile is null || root[LocalCaName] is JsonValue v && v.ToString() == localCaFile)
+                    return found;
+                root[LocalCaName] = localCaFile;
+                Write(dataDir, path, root);
                 return found;
+            }
         }
         else
             root = new JsonObject();
 
         var keys = Generate();
+        if (localCaFile is not null)
+            root[LocalCaName] = localCaFile;
         root[RequestKeyName] = Convert.ToBase64String(keys.RequestKey);
         root[ResponseKeyName] = Convert.ToBase64String(keys.ResponseKey);
         root[KeyTableName] = new JsonArray(keys.KeyTable.Select(k => (JsonNode?)JsonValue.Create(k)).ToArray());
         root[SelectorAlphabetName] = keys.SelectorAlphabet;
+        Write(dataDir, path, root);
+        return keys;
+    }
+
+    private static void Write(string dataDir, string path, JsonObject root)
+    {
         Directory.CreateDirectory(dataDir);
         var tmp = path + ".tmp";
         File.WriteAllText(tmp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), new UTF8Encoding(false));
         LocalFiles.RestrictToOwner(tmp);
         File.Move(tmp, path, overwrite: true);
-        return keys;
     }
 
     private static bool TryRead(JsonObject root, out PayloadKeys keys)
