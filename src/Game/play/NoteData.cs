@@ -25,6 +25,9 @@ public class NoteData
     public int DelayTime;
     public bool ArrivedFlag;
 
+    // Marks an event finished within one pass of the note manager, so it leaves the live list in one sweep.
+    internal bool m_finished;
+
     /// <summary>A note read from a chart record.</summary>
     public NoteData(in SheetData.NoteFileDataFormatZOVK record, NOTEEVENT noteEvent, int bpm)
     {

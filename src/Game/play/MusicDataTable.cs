@@ -1,0 +1,33 @@
+namespace Lanefall.Game;
+
+/// <summary>The process-wide holder of the loaded song table.</summary>
+public sealed class MusicDataTable
+{
+    private static readonly Lazy<MusicDataTable> s_instance = new(() => new MusicDataTable());
+
+    public static MusicDataTable Instance => s_instance.Value;
+
+    public MusicDataTableModel? DataTable { get; private set; }
+
+    public void Init(MusicDataTableModel table) => DataTable = table;
+
+    public bool IsInitialized() => DataTable is not null;
+
+    public MusicDataTableModel.Param? GetMusicData(int musicID) => DataTable?.param.Find(p => p.musicID == musicID);
+
+    public int GetMusicCountByLevel(GameConstants.GAMEMODE mode, GameConstants.NOTEGRADEINPUTTYPE family, int level)
+    {
+        if (DataTable is null)
+            return 0;
+        int count = 0;
+        foreach (var p in DataTable.param)
+        {
+            if (!p.IsPlayable(mode, GameConstants.PLAYMODE.SINGLE, GameConstants.NOTEGRADEINPUTTYPE.CONTROLLER))
+                continue;
+            for (var g = GameConstants.NOTEGRADE.SINGLE_BEGINNER; g <= GameConstants.NOTEGRADE.SINGLE_ANOTHER; g++)
+                if (p.GetLevel(g, family) == level)
+                    count++;
+        }
+        return count;
+    }
+}

@@ -1,0 +1,26 @@
+namespace Lanefall.Game;
+
+/// <summary>The process-wide context of the current play: mode, play side count, stage and dan course.</summary>
+public sealed class PlayerInfo
+{
+    private static readonly Lazy<PlayerInfo> s_instance = new(() => new PlayerInfo());
+
+    public static PlayerInfo Instance => s_instance.Value;
+
+    public StageInfo? StageInfo { get; set; }
+    public DanInfo? DanInfo { get; set; }
+    public GameConstants.GAMEMODE GameMode { get; set; } = GameConstants.GAMEMODE.PLAY;
+    public GameConstants.PLAYMODE PlayMode { get; set; } = GameConstants.PLAYMODE.SINGLE;
+
+    public void Init()
+    {
+        InitStage();
+        InitDan();
+        GameMode = GameConstants.GAMEMODE.PLAY;
+        PlayMode = GameConstants.PLAYMODE.SINGLE;
+    }
+
+    public void InitStage() => StageInfo = new StageInfo();
+
+    public void InitDan() => DanInfo = new DanInfo();
+}

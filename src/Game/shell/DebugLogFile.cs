@@ -1,0 +1,13 @@
+namespace Lanefall.Game;
+
+/// <summary>The debug log file; its writers are empty, so nothing is written.</summary>
+public sealed class DebugLogFile
+{
+    public static DebugLogFile Instance { get; } = new();
+
+    private DebugLogFile() { }
+
+    public void Open() { }
+
+    public void WriteCache(string text) { }
+}
