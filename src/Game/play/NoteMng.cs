@@ -449,8 +449,9 @@ public partial class NoteMng
         }
 
         int keep = 0;
-        foreach (var n in m_noteDataList)
+        for (int i = 0; i < m_noteDataList.Count; i++)
         {
+            var n = m_noteDataList[i];
             if (n.Time <= present)
                 m_garbageNoteDataList.Add(n);
             else
@@ -517,7 +518,7 @@ public partial class NoteMng
         SheetData?.ApplyRandomOption((GameConstants.RANDOMOPTION)randomOpt, randomNumber, randomNumberDp);
 
     /// <summary>A walk over the live notes up to a time horizon.</summary>
-    public readonly struct CurrentNotes
+    public readonly struct CurrentNotes : IEnumerable<NoteData>
     {
         private readonly List<NoteData>? m_list;
         private readonly long m_horizon;
@@ -530,7 +531,11 @@ public partial class NoteMng
 
         public Enumerator GetEnumerator() => new(m_list, m_horizon);
 
-        public struct Enumerator
+        IEnumerator<NoteData> IEnumerable<NoteData>.GetEnumerator() => GetEnumerator();
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+        public struct Enumerator : IEnumerator<NoteData>
         {
             private readonly List<NoteData>? m_list;
             private readonly long m_horizon;
@@ -544,6 +549,13 @@ public partial class NoteMng
             }
 
             public readonly NoteData Current => m_list![m_index];
+
+            readonly object System.Collections.IEnumerator.Current => Current;
+
+            // The walk reads the live list as it stands; it cannot be restarted.
+            public readonly void Reset() => throw new NotSupportedException();
+
+            public readonly void Dispose() { }
 
             public bool MoveNext()
             {
