@@ -28,6 +28,12 @@ public sealed class AudioSource
 
     internal int MixerSlot = -1;
 
+    // Recent output per channel for spectrum queries; made on the first query so other sources pay nothing.
+    private float[]? _tapL, _tapR;
+    private int _tapHead;
+    private Spectrum? _spectrum;
+    private const int TapFrames = 16384;
+
     public AudioSource(AudioMixer? mixer = null)
     {
         _mixer = mixer ?? AudioMixer.Shared;
@@ -86,6 +92,28 @@ public sealed class AudioSource
             var c = _clip;
             if (c != null) TimeSamples = (int)Math.Round(value * (double)c.Frequency);
         }
+    }
+
+    /// <summary>
+    /// Magnitude spectrum of what this source played most recently on <paramref name="channel"/> (0 left, 1 right):
+    /// samples.Length bins (a power of two, 64..8192) up to half the mixer rate. The first call starts the
+    /// recording, so it reads silence. False when the length is not allowed.
+    /// </summary>
+    public bool GetSpectrumData(float[] samples, int channel, FftWindow window)
+    {
+        int n = samples.Length;
+        if (n < 64 || n > 8192 || (n & (n - 1)) != 0) return false;
+        lock (_mixer.Sync)
+        {
+            if (_tapL == null)
+            {
+                _tapL = new float[TapFrames];
+                _tapR = new float[TapFrames];
+            }
+            _spectrum ??= new Spectrum();
+            _spectrum.Compute(channel == 1 ? _tapR! : _tapL, _tapHead, samples, window);
+        }
+        return true;
     }
 
     public void Play() => Start(0);
@@ -212,6 +240,12 @@ public sealed class AudioSource
             gr += dr;
             buf[f * 2] += l * gl;
             buf[f * 2 + 1] += r * gr;
+            if (_tapL != null)
+            {
+                _tapL[_tapHead] = l * gl;
+                _tapR![_tapHead] = r * gr;
+                _tapHead = (_tapHead + 1) & (TapFrames - 1);
+            }
             pos += step;
             if (pos >= n)
             {

@@ -33,14 +33,23 @@ public sealed class Image
     /// <summary>Decodes PNG (or any format the image codec reads); damaged data gives a <see cref="MediaFormatException"/>.</summary>
     public static Image Decode(ReadOnlySpan<byte> data, string name = "image")
     {
-        using var bitmap = SKBitmap.Decode(data, new SKImageInfo(0, 0, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        if (bitmap == null)
+        if (data.IsEmpty) throw new MediaFormatException($"{name}: empty image data");
+        using var stream = new SKMemoryStream(data.ToArray());
+        using var codec = SKCodec.Create(stream);
+        if (codec == null || codec.Info.Width <= 0 || codec.Info.Height <= 0)
             throw new MediaFormatException($"{name}: not a readable PNG image ({data.Length} bytes)");
-        using var converted = bitmap.ColorType == SKColorType.Rgba8888 && bitmap.AlphaType == SKAlphaType.Unpremul
-            ? null
-            : bitmap.Copy(SKColorType.Rgba8888);
-        var src = converted ?? bitmap;
-        return new Image(src.Width, src.Height, src.GetPixelSpan().ToArray());
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var img = new Image(info.Width, info.Height);
+        unsafe
+        {
+            fixed (byte* p = img.Rgba)
+            {
+                var r = codec.GetPixels(info, (IntPtr)p);
+                if (r != SKCodecResult.Success)
+                    throw new MediaFormatException($"{name}: damaged image data ({r})");
+            }
+        }
+        return img;
     }
 
     public byte[] EncodePng()

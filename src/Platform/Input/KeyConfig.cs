@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 
 namespace Lanefall.Platform;
@@ -85,7 +86,10 @@ public sealed class KeyConfig
     /// <summary>Reads a saved configuration; missing entries keep the standard layout's values. Bad JSON throws <see cref="JsonException"/>.</summary>
     public static KeyConfig FromJson(string json)
     {
-        var c = JsonSerializer.Deserialize<KeyConfig>(json, Json) ?? Standard();
+        var given = JsonNode.Parse(json) as JsonObject ?? throw new JsonException("a key configuration is a JSON object");
+        var merged = (JsonObject)JsonNode.Parse(Standard().ToJson())!;
+        foreach (var (name, value) in given) merged[name] = value?.DeepClone();
+        var c = merged.Deserialize<KeyConfig>(Json) ?? Standard();
         var d = Standard();
         c.Keys = Fix(c.Keys, d.Keys);
         c.JoystickButtons = Fix(c.JoystickButtons, d.JoystickButtons);

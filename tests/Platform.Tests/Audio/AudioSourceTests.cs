@@ -167,4 +167,24 @@ public sealed class AudioSourceTests
         Assert.True(clip.IsLoaded);
         Assert.NotEqual(0f, Render(m, 4)[0]);
     }
+
+    [Fact]
+    public void Spectrum_PeaksAtThePlayedFrequencyOnTheSoundingChannel()
+    {
+        var m = new AudioMixer(Rate);
+        var d = new float[Rate];
+        for (int i = 0; i < d.Length; i++) d[i] = (float)Math.Sin(2 * Math.PI * 1500 * i / Rate);
+        var s = new AudioSource(m) { Clip = AudioClip.FromPcm("sine", d, 1, Rate), PanStereo = -1f };
+        var bins = new float[1024];
+        Assert.False(s.GetSpectrumData(new float[100], 0, FftWindow.Hanning));
+        Assert.True(s.GetSpectrumData(bins, 0, FftWindow.Hanning));
+        s.Play();
+        Render(m, 4096);
+        s.GetSpectrumData(bins, 0, FftWindow.Hanning);
+        int peak = Array.IndexOf(bins, bins.Max());
+        Assert.Equal(1500.0, peak * Rate / 2048.0, 0); // bin width 23.4 Hz
+        Assert.InRange(bins[peak], 0.5f, 1.1f);
+        s.GetSpectrumData(bins, 1, FftWindow.Hanning);
+        Assert.True(bins.Max() < 1e-4f);
+    }
 }

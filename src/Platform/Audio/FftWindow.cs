@@ -1,0 +1,11 @@
+namespace Lanefall.Platform;
+
+public enum FftWindow
+{
+    Rectangular,
+    Triangle,
+    Hamming,
+    Hanning,
+    Blackman,
+    BlackmanHarris,
+}

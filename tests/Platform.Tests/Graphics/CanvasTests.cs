@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace Lanefall.Platform.Tests.Graphics;
+
+[Collection(SdlCollection.Name)]
+public sealed class CanvasTests : EngineTest
+{
+    private readonly HeadlessHost _host = new(new HostOptions { DataDirectory = Path.GetTempPath(), Video = HeadlessVideo.None });
+
+    public override void Dispose()
+    {
+        _host.Dispose();
+        base.Dispose();
+    }
+
+    private Image Draw(Action<Canvas> draw)
+    {
+        _host.AddDrawer(draw);
+        _host.Step();
+        _host.RemoveDrawer(draw);
+        return _host.Screenshot();
+    }
+
+    private Texture Solid(int w, int h, Color c)
+    {
+        var px = new byte[w * h * 4];
+        for (int i = 0; i < w * h; i++) { px[i * 4] = c.R8; px[i * 4 + 1] = c.G8; px[i * 4 + 2] = c.B8; px[i * 4 + 3] = c.A8; }
+        return _host.Canvas.CreateTexture(w, h, px);
+    }
+
+    private static bool Lit(Image img, int x, int y) => img.GetPixel8(x, y).R > 128;
+
+    [Fact]
+    public void NineSlice_KeepsCornersAndStretchesTheCentre()
+    {
+        // 30x30 sprite: a 10 px red frame around a white centre.
+        var px = new byte[30 * 30 * 4];
+        for (int y = 0; y < 30; y++)
+            for (int x = 0; x < 30; x++)
+            {
+                bool edge = x < 10 || x >= 20 || y < 10 || y >= 20;
+                int i = (y * 30 + x) * 4;
+                px[i] = 255; px[i + 1] = px[i + 2] = (byte)(edge ? 0 : 255); px[i + 3] = 255;
+            }
+        var sprite = new Sprite(_host.Canvas.CreateTexture(30, 30, px), border: new Vector4(10, 10, 10, 10));
+        var img = Draw(c => c.DrawSliced(sprite, new RectF(100, 100, 200, 100), Color.White));
+        Assert.Equal((255, 0, 0), Rgb(img, 105, 150));   // left border stays 10 px wide
+        Assert.Equal((255, 255, 255), Rgb(img, 115, 150)); // centre starts right after it
+        Assert.Equal((255, 0, 0), Rgb(img, 295, 195));
+        Assert.Equal((255, 255, 255), Rgb(img, 200, 150));
+    }
+
+    [Theory]
+    [InlineData(FillMethod.Horizontal, FillOrigin.Left, 120, 150, 180, 150)]
+    [InlineData(FillMethod.Horizontal, FillOrigin.Right, 180, 150, 120, 150)]
+    [InlineData(FillMethod.Vertical, FillOrigin.Bottom, 150, 180, 150, 120)]
+    [InlineData(FillMethod.Vertical, FillOrigin.Top, 150, 120, 150, 180)]
+    [InlineData(FillMethod.Radial360, FillOrigin.Top, 170, 120, 130, 120)] // clockwise from 12 o'clock: right half first
+    public void Fill_RevealsHalfFromTheOrigin(FillMethod method, FillOrigin origin, int litX, int litY, int darkX, int darkY)
+    {
+        var sprite = new Sprite(Solid(8, 8, Color.White));
+        var img = Draw(c => c.DrawFilled(sprite, new RectF(100, 100, 100, 100), Color.White, method, origin, 0.5f));
+        Assert.True(Lit(img, litX, litY));
+        Assert.False(Lit(img, darkX, darkY));
+    }
+
+    [Fact]
+    public void RenderTarget_DrawsOffscreenAndBackWithTintAndNestedClips()
+    {
+        var rt = _host.Canvas.CreateRenderTarget(64, 64);
+        var img = Draw(c =>
+        {
+            c.PushClip(new RectF(0, 0, 400, 400));
+            c.PushTarget(rt);
+            c.Clear(Color.Clear);
+            c.FillRect(new RectF(0, 0, 32, 64), Color.White);
+            c.PopTarget();
+            c.PushClip(new RectF(0, 0, 130, 400));
+            c.DrawTexture(rt, new RectF(100, 100, 64, 64), new Color(1, 0, 0));
+            c.PopClip();
+            c.PopClip();
+        });
+        Assert.Equal((255, 0, 0), Rgb(img, 110, 120));
+        Assert.Equal((0, 0, 0), Rgb(img, 140, 120)); // the target's right half is transparent
+        Assert.Equal((0, 0, 0), Rgb(img, 131, 120)); // white there, but clipped
+        Assert.Equal((255, 0, 0), Rgb(img, 129, 120));
+    }
+
+    [Fact]
+    public void Geometry_DrawsColouredTriangles()
+    {
+        Vertex[] v =
+        [
+            new(new Vector2(10, 10), Color.Green), new(new Vector2(110, 10), Color.Green), new(new Vector2(10, 110), Color.Green),
+        ];
+        var img = Draw(c => c.DrawGeometry(null, v, []));
+        Assert.Equal((0, 255, 0), Rgb(img, 20, 20));
+        Assert.Equal((0, 0, 0), Rgb(img, 100, 100));
+    }
+
+    [Theory]
+    [InlineData(new byte[0])]
+    [InlineData(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, 1, 2 })]
+    [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 })]
+    public void DamagedPng_IsAClearErrorAndTheCanvasKeepsWorking(byte[] data)
+    {
+        var e = Assert.Throws<MediaFormatException>(() => _host.Canvas.LoadTexture(data, "skin.png"));
+        Assert.Contains("skin.png", e.Message);
+        var ok = _host.Canvas.LoadTexture(new Image(2, 2).EncodePng());
+        Assert.Equal(2, ok.Width);
+    }
+
+    [Fact]
+    public void FrameReadBack_FollowsALandscapeCanvas()
+    {
+        Screen.Orientation = ScreenOrientation.LandscapeLeft;
+        try
+        {
+            var img = Draw(c => c.FillRect(new RectF(1200, 600, 80, 120), Color.Blue));
+            Assert.Equal((1280, 720), (img.Width, img.Height));
+            Assert.Equal((0, 0, 255), Rgb(img, 1250, 700));
+            Assert.Equal((1280, 720), (Screen.Width, Screen.Height));
+        }
+        finally
+        {
+            Screen.Orientation = ScreenOrientation.Portrait;
+        }
+    }
+
+    private static (int, int, int) Rgb(Image img, int x, int y)
+    {
+        var p = img.GetPixel8(x, y);
+        return (p.R, p.G, p.B);
+    }
+}

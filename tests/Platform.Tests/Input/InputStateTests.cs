@@ -1,0 +1,159 @@
+using System.Numerics;
+
+namespace Lanefall.Platform.Tests.Input;
+
+public sealed class InputStateTests
+{
+    private readonly InputState _in = new() { CanvasHeight = 1280, MultiTouchEnabled = true };
+
+    private void Frame(Action? events = null, double dt = 1 / 60.0)
+    {
+        _in.BeginFrame();
+        events?.Invoke();
+        _in.EndEvents(dt);
+    }
+
+    private TouchPhase[] Phases() => _in.Touches.Select(t => t.Phase).ToArray();
+
+    [Fact]
+    public void Touch_GoesThroughBeganMovedStationaryEnded_AndLeavesAfterTheEndFrame()
+    {
+        Frame(() => _in.TouchDown(1, new Vector2(100, 200), 11));
+        var t = Assert.Single(_in.Touches);
+        Assert.Equal(TouchPhase.Began, t.Phase);
+        Assert.Equal(new Vector2(100, 1080), t.Position);          // y up
+        Assert.Equal(new Vector2(100, 200), t.CanvasPosition);
+        Assert.Equal(11ul, t.TimestampNs);
+        Frame(() => _in.TouchMove(1, new Vector2(130, 200), 12));
+        Assert.Equal([TouchPhase.Moved], Phases());
+        Assert.Equal(new Vector2(100, 1080), _in.Touches[0].RawPosition);
+        Frame();
+        Assert.Equal([TouchPhase.Stationary], Phases());
+        Frame(() => _in.TouchUp(1, new Vector2(130, 200), 14));
+        Assert.Equal([TouchPhase.Ended], Phases());
+        Frame();
+        Assert.Empty(_in.Touches);
+    }
+
+    [Fact]
+    public void Tap_WithinOneFrame_ReportsBeganThenEnded()
+    {
+        Frame(() =>
+        {
+            _in.TouchDown(0, new Vector2(5, 5));
+            _in.TouchUp(0, new Vector2(5, 5));
+        });
+        Assert.Equal([TouchPhase.Began], Phases());
+        Frame();
+        Assert.Equal([TouchPhase.Ended], Phases());
+        Frame();
+        Assert.Empty(_in.Touches);
+    }
+
+    [Fact]
+    public void MultiTouchOff_IgnoresFurtherFingersUntilTheFirstLifts()
+    {
+        _in.MultiTouchEnabled = false;
+        Frame(() =>
+        {
+            _in.TouchDown(1, Vector2.Zero);
+            _in.TouchDown(2, Vector2.One);
+        });
+        Assert.Equal(1, Assert.Single(_in.Touches).FingerId);
+        _in.MultiTouchEnabled = true;
+        Frame(() => _in.TouchDown(2, Vector2.One));
+        Assert.Equal(2, _in.TouchCount);
+    }
+
+    [Fact]
+    public void Keys_HaveEdgesForOneFrame_AndKeepTheirTimestamps()
+    {
+        Frame(() =>
+        {
+            _in.PressKey(Key.Escape, 500);
+            _in.PressKey(Key.Escape, 600, repeat: true);
+        });
+        Assert.True(_in.BackPressed);
+        Assert.True(_in.GetKey(Key.Escape));
+        Assert.Equal(500ul, _in.KeyDownAtNs(Key.Escape));
+        Assert.Equal(2, _in.KeyEvents.Count);
+        Frame();
+        Assert.False(_in.BackPressed);
+        Assert.True(_in.GetKey(Key.Escape));
+        Frame(() => _in.ReleaseKey(Key.Escape, 900));
+        Assert.True(_in.GetKeyUp(Key.Escape));
+        Assert.False(_in.GetKey(Key.Escape));
+    }
+
+    [Fact]
+    public void StandardLayout_MapsKeysToTheNineButtonsWithTriggerOnlyOnTheFirstFrame()
+    {
+        Frame(() =>
+        {
+            _in.PressKey(Key.Z, 1);
+            _in.PressKey(Key.V, 2);
+            _in.PressKey(Key.W, 3);
+        });
+        var c = _in.Controller;
+        Assert.True(c.IsTriggered(0) && c.IsTriggered(6) && c.IsTriggered(8));
+        Assert.False(c.IsHeld(1));
+        Assert.Equal(2ul, c.PressedAtNs(6));
+        Frame();
+        Assert.True(c.IsHeld(0));
+        Assert.False(c.IsTriggered(0));
+    }
+
+    [Fact]
+    public void ScratchKeys_TurnTheVirtualTurntable_WhichWrapsAroundTheCircle()
+    {
+        _in.Controller.Config = KeyConfig.HomeRow();
+        Frame(() => _in.PressKey(Key.A));
+        float step = _in.Controller.Scratch;
+        Assert.Equal(_in.Controller.Config.KeyScratchSpeed / 60f, step, 4);
+        for (int i = 0; i < 60; i++) Frame(); // 2.4 units in one second: round the circle once and then some
+        Assert.InRange(_in.Controller.Scratch, -1f, 1f);
+        Assert.Equal(_in.Controller.Scratch, _in.Controller.GetAxis("Scratch"));
+        float before = _in.Controller.Scratch;
+        Frame(() =>
+        {
+            _in.ReleaseKey(Key.A);
+            _in.PressKey(Key.Semicolon);
+        });
+        Assert.True(_in.Controller.ScratchMinusHeld);
+        Assert.True(_in.Controller.Scratch < before || before < -0.9f);
+    }
+
+    [Fact]
+    public void Joystick_ButtonsAndTurntableAxisMapThroughTheConfig()
+    {
+        var j = _in.AddJoystick(7, "Turntable pad", 2, 12, 1, isGamepad: false);
+        Assert.Equal(["Turntable pad"], _in.JoystickNames);
+        Frame(() =>
+        {
+            j.Buttons[3] = true;
+            j.Buttons[9] = true;
+            j.Axes[0] = 0.25f;
+        });
+        Assert.True(_in.Controller.IsTriggered(3));
+        Assert.True(_in.Controller.IsTriggered(8));
+        Assert.Equal(0.25f, _in.Controller.Scratch, 5);
+        _in.RemoveJoystick(7);
+        Assert.Empty(_in.JoystickNames);
+    }
+
+    [Fact]
+    public void KeyConfig_RoundTripsThroughJson_AndMissingEntriesFallBackToTheStandardLayout()
+    {
+        var c = KeyConfig.HomeRow();
+        var back = KeyConfig.FromJson(c.ToJson());
+        Assert.Equal(c.Keys.Select(k => k.Single()), back.Keys.Select(k => k.Single()));
+        Assert.Equal([Key.A], back.ScratchPlusKeys);
+        var partial = KeyConfig.FromJson("""{ "Keys": [["Q"]], "ScratchJoystickAxis": 2 }""");
+        Assert.Equal([Key.Q], partial.Keys[0]);
+        Assert.Empty(partial.Keys[5]);
+        Assert.Equal(2, partial.ScratchJoystickAxis);
+        Assert.Equal([Key.LeftShift], partial.ScratchPlusKeys);
+        Assert.Equal(KeyConfig.ButtonCount, partial.JoystickButtons.Length);
+        Assert.ThrowsAny<System.Text.Json.JsonException>(() => KeyConfig.FromJson("{ nope"));
+    }
+}
