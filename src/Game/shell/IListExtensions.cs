@@ -2,13 +2,16 @@ namespace Lanefall.Game;
 
 public static class IListExtensions
 {
-    /// <summary>In-place forward shuffle: element i swaps with a uniform pick from i to the end.</summary>
-    public static void Shuffle<T>(this IList<T> list, Random? random = null)
+    /// <summary>The integer draw in [min, maxExclusive); replaceable so tests are exact.</summary>
+    public static Func<int, int, int> RandomRange = (min, maxExclusive) => Random.Shared.Next(min, maxExclusive);
+
+    /// <summary>Forward Fisher-Yates: for i in 0..n-2 swap i with a draw from [i, n).</summary>
+    public static void Shuffle<T>(this IList<T> list)
     {
-        random ??= Random.Shared;
-        for (var i = 0; i < list.Count - 1; i++)
+        int n = list.Count;
+        for (int i = 0; i < n - 1; i++)
         {
-            var j = random.Next(i, list.Count);
+            int j = RandomRange(i, n);
             (list[i], list[j]) = (list[j], list[i]);
         }
     }

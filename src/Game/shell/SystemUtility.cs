@@ -1,7 +1,11 @@
+using System.Net.NetworkInformation;
+
 namespace Lanefall.Game;
 
 public static class SystemUtility
 {
+    private static float m_matchWidthOrHeight = -1f;
+
     /// <summary>Free bytes on the file system that holds the path (the nearest existing folder of it).</summary>
     public static long GetStorageFreeSize(string path)
     {
@@ -10,4 +14,32 @@ public static class SystemUtility
             dir = Path.GetDirectoryName(dir) ?? "/";
         return new DriveInfo(dir).AvailableFreeSpace;
     }
+
+    /// <summary>True when a local-area interface (not mobile data) is up; on a desktop that is any wired or wireless link.</summary>
+    public static bool IsWifiEnable()
+    {
+        try
+        {
+            foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+            {
+                if (nic.OperationalStatus != OperationalStatus.Up) continue;
+                if (nic.NetworkInterfaceType is NetworkInterfaceType.Ethernet or NetworkInterfaceType.Wireless80211
+                    or NetworkInterfaceType.GigabitEthernet or NetworkInterfaceType.FastEthernetT) return true;
+            }
+        }
+        catch (NetworkInformationException)
+        {
+        }
+        return false;
+    }
+
+    /// <summary>The canvas match value: 0 (width) for screens of width/height at most 0.56875, else 1; computed once.</summary>
+    public static float GetMatchWidthOrHeight()
+    {
+        if (m_matchWidthOrHeight < 0f)
+            m_matchWidthOrHeight = MatchFor(Screen.Width, Screen.Height);
+        return m_matchWidthOrHeight;
+    }
+
+    internal static float MatchFor(int width, int height) => height > 0 && (float)width / height <= 0.56875f ? 0f : 1f;
 }

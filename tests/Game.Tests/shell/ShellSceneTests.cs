@@ -1,0 +1,103 @@
+using System.Collections;
+using Lanefall.Game;
+using Lanefall.Platform;
+
+namespace Lanefall.Game.Tests.shell;
+
+[Collection(EngineWorldCollection.Name)]
+public class ShellSceneTests : IDisposable
+{
+    public ShellSceneTests() => FrameLoop.ResetForTests();
+    public void Dispose() => FrameLoop.ResetForTests();
+
+    private sealed class Probe : SingletonBehaviour<Probe>
+    {
+        public int inits;
+        protected override void initialize() { base.initialize(); inits++; }
+    }
+
+    [Fact]
+    public void SingletonIsFoundNeverCreatedAndForgottenOnDestroy()
+    {
+        Assert.Null(Probe.Instance);
+        var go = new GameObject("probe");
+        var p = go.AddComponent<Probe>();
+        Assert.Same(p, Probe.Instance);
+        Assert.Same(p, Probe.Instance);
+        Assert.Equal(1, p.inits);
+        GameObject.Destroy(go);
+        FrameLoop.Step();
+        Assert.Null(Probe.Instance);
+    }
+
+    private static IEnumerator Frames(int n, List<string> log)
+    {
+        for (int i = 0; i < n; i++) { log.Add("step" + i); yield return null; }
+        log.Add("done");
+    }
+
+    [Fact]
+    public void EndCallbackRunsAfterTheRoutineAndStoppingTheWrapperSkipsIt()
+    {
+        var log = new List<string>();
+        CoroutineRunner.StartStaticCoroutine(Frames(2, log), () => log.Add("end"));
+        for (int i = 0; i < 5; i++) FrameLoop.Step();
+        Assert.Equal(new[] { "step0", "step1", "done", "end" }, log);
+
+        log.Clear();
+        var wrapper = CoroutineRunner.StartStaticCoroutine(Frames(3, log), () => log.Add("end"));
+        CoroutineRunner.StopStaticCoroutine(wrapper);
+        for (int i = 0; i < 6; i++) FrameLoop.Step();
+        Assert.Contains("done", log);
+        Assert.DoesNotContain("end", log);
+    }
+
+    [Fact]
+    public void SceneLoaderRecordsTheCallerAndLoadsTheOverlayWhenAsked()
+    {
+        SceneManager.Register("A", _ => { });
+        SceneManager.Register("Title", _ => { });
+        SceneManager.Register("GameMain", _ => { });
+        SceneManager.Register(SceneLoader.NetworkErrorSceneName, _ => { });
+        SceneManager.LoadScene("A");
+        FrameLoop.Step();
+
+        SceneLoader.LoadScene("Title", true);
+        FrameLoop.Step();
+        Assert.Equal("A", SceneLoader.prevSceneName);
+        Assert.True(NetworkErrorScene.UseResouces);
+        Assert.NotNull(SceneManager.GetSceneByName(SceneLoader.NetworkErrorSceneName));
+
+        SceneLoader.LoadScene("GameMain", false);
+        FrameLoop.Step();
+        Assert.Equal("Title", SceneLoader.prevSceneName);
+        Assert.Null(SceneManager.GetSceneByName(SceneLoader.NetworkErrorSceneName));
+    }
+
+    [Fact]
+    public void InitSoundLoadsTheShippedTablesOnceAndTheInitializerRaisesItsFlag()
+    {
+        Resources.RootPath = Path.GetDirectoryName(Path.GetDirectoryName(sound.ShippedSoundTableTests.ResourcesDir()))!;
+        try
+        {
+            GameSystem.InitSound();
+            int labels = AudioManager.GetLabelNum();
+            Assert.True(labels > 20);
+            GameSystem.InitSound();
+            Assert.Equal(labels, AudioManager.GetLabelNum());
+            Assert.NotNull(GameObject.Find(AudioManager.ObjectName));
+        }
+        finally
+        {
+            AudioManager.Terminate();
+            Resources.RootPath = Path.Combine(AppContext.BaseDirectory, "resources");
+        }
+
+        GameSystem.CreateInitializer();
+        Assert.False(GameSystem.InitilizeCoroutineFinished);
+        FrameLoop.Step();
+        FrameLoop.Step();
+        Assert.True(GameSystem.InitilizeCoroutineFinished);
+        Assert.Null(GameObject.Find("MonoInitilizer"));
+    }
+}
