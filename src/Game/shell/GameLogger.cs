@@ -50,9 +50,9 @@ public static class GameLogger
     public static void LogSectionFormat(string section, string format, params object?[] args) { }
     public static void LogWarningSectionFormat(string section, string format, params object?[] args) { }
 
-    public static string MakeMessage(object? message) => $"[{GetTimestamp()}] {message}";
+    public static string MakeMessage(object? message) => "[" + GetTimestamp() + "] " + message;
 
-    public static string MakeMessage(string format, params object?[] args) => MakeMessage(string.Format(format, args));
+    public static string MakeMessage(string format, params object?[] args) => MakeMessage((object)string.Format(format, args));
 
     /// <summary>The local time as "yyyy/MM/dd HH:mm:ss", formatted at most once per second.</summary>
     public static string GetTimestamp()

@@ -33,7 +33,9 @@ public class ShellUtilityTests
     public void TimestampedMessagesCarryTheSecondText()
     {
         var a = GameLogger.MakeMessage("one");
+        var b = GameLogger.MakeMessage("{0}-{1}", 1, "two");
         Assert.Matches(@"^\[\d{4}/\d{2}/\d{2} \d{2}:\d{2}:\d{2}\] one$", a);
+        Assert.EndsWith("] 1-two", b);
     }
 
     [Fact]
