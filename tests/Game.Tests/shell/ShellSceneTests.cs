@@ -78,6 +78,7 @@ public class ShellSceneTests : IDisposable
     public void InitSoundLoadsTheShippedTablesOnceAndTheInitializerRaisesItsFlag()
     {
         Resources.RootPath = Path.GetDirectoryName(Path.GetDirectoryName(sound.ShippedSoundTableTests.ResourcesDir()))!;
+        AudioManager.UseEngineHost = true;
         try
         {
             GameSystem.InitSound();

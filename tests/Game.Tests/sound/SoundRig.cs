@@ -56,6 +56,7 @@ internal sealed class SoundRig : IDisposable
     {
         AudioManager.Terminate();
         AudioManager.Backend = null;
+        AudioManager.UseEngineHost = true;
         SoundClock.SetSource(null);
     }
 }
