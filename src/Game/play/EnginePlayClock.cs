@@ -1,0 +1,11 @@
+namespace Lanefall.Game;
+
+/// <summary>The engine's real-time clock and frame counter for the note manager.</summary>
+public sealed class EnginePlayClock : IPlayClock
+{
+    public static EnginePlayClock Shared { get; } = new();
+
+    public float RealtimeSinceStartup => (float)Time.RealtimeSinceStartup;
+
+    public int FrameCount => (int)Time.FrameCount;
+}

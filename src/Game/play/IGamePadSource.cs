@@ -1,0 +1,13 @@
+namespace Lanefall.Game;
+
+/// <summary>The wired controller as the engine reports it: attached joystick names, the turntable axis and the keys.</summary>
+public interface IGamePadSource
+{
+    IReadOnlyList<string> JoystickNames { get; }
+
+    /// <summary>A named axis, -1..1; the turntable is "Scratch".</summary>
+    float GetAxis(string name);
+
+    /// <summary>Key 0..8 held now (the USB key reader's call).</summary>
+    bool ExecStaticMethod(int key);
+}
