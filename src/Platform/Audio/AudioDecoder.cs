@@ -81,7 +81,7 @@ internal static class AudioDecoder
     private static Pcm WavSamples(ReadOnlySpan<byte> s, int format, int channels, int rate, int bits, int align, string name)
     {
         if (channels < 1 || rate <= 0) throw new MediaFormatException($"{name}: WAV with {channels} channels at {rate} Hz");
-        int bytes = bits / 8;
+        int bytes = bits % 8 == 0 ? bits / 8 : 0;
         bool isFloat = format == 3;
         if (!(format == 1 && bytes is 1 or 2 or 3 or 4) && !(isFloat && bytes is 4 or 8))
             throw new MediaFormatException($"{name}: unsupported WAV encoding (format {format}, {bits} bits)");

@@ -15,6 +15,9 @@ public sealed class FontProvider : IDisposable
 
     private readonly Dictionary<int, SKTypeface> _fallbacks = new();
 
+    // Proportional Japanese faces that read well in a UI, tried before whatever fontconfig offers first.
+    private static readonly string[] PreferredFamilies = ["Noto Sans CJK JP", "IPAPGothic", "IPAexGothic", "VL PGothic", "TakaoPGothic"];
+
     public FontProvider(string? fontFile = null)
     {
         string? problem = null;
@@ -24,19 +27,30 @@ public sealed class FontProvider : IDisposable
             face = File.Exists(fontFile) ? SKTypeface.FromFile(fontFile) : null;
             if (face == null) problem = $"The font file '{fontFile}' named by the setting {FontSettingName} could not be read; using a system font.";
         }
-        face ??= SKFontManager.Default.MatchCharacter(null, SKFontStyle.Normal, new[] { "ja-JP", "ja" }, ProbeChar);
-        if (face == null || !HasGlyph(face, ProbeChar))
-        {
-            face?.Dispose();
-            face = SKTypeface.Default;
+        var system = FindJapaneseFace();
+        face ??= system ?? SKTypeface.Default;
+        Typeface = face;
+        HasJapanese = HasGlyph(face, ProbeChar) || system != null;
+        if (!HasJapanese)
             problem = $"No font with Japanese characters was found, so Japanese text cannot be shown. " +
                       $"Install the package {FontPackage} (apt-get install {FontPackage}), or name a font file " +
                       $"with the setting {FontSettingName} (engine.json in the data folder, or the environment variable LANEFALL_FONT).";
-        }
-        Typeface = face;
-        HasJapanese = HasGlyph(face, ProbeChar);
         Problem = problem;
         BoldTypeface = SKFontManager.Default.MatchFamily(face.FamilyName, SKFontStyle.Bold) ?? face;
+    }
+
+    private static SKTypeface? FindJapaneseFace()
+    {
+        foreach (var family in PreferredFamilies)
+        {
+            var f = SKFontManager.Default.MatchFamily(family);
+            if (f != null && f.FamilyName == family && HasGlyph(f, ProbeChar)) return f;
+            f?.Dispose();
+        }
+        var m = SKFontManager.Default.MatchCharacter(null, SKFontStyle.Normal, ["ja-JP", "ja"], ProbeChar);
+        if (m != null && HasGlyph(m, ProbeChar)) return m;
+        m?.Dispose();
+        return null;
     }
 
     public SKTypeface Typeface { get; }

@@ -1,0 +1,62 @@
+using Lanefall.Platform;
+
+namespace Lanefall.Game.Tests;
+
+[Collection(SdlCollection.Name)]
+public sealed class ProgramTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"lanefall-cli-{Guid.NewGuid():N}");
+    private readonly Action<Host, LaunchOptions> _boot = Program.Boot;
+
+    public ProgramTests() => FrameLoop.ResetForTests();
+
+    public void Dispose()
+    {
+        Program.Boot = _boot;
+        FrameLoop.ResetForTests();
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    [Fact]
+    public void HeadlessRun_StopsAfterTheFrameCount_AndWritesTheLastFrame()
+    {
+        long frames = 0;
+        Program.Boot = (host, _) => host.AddDrawer(c =>
+        {
+            frames = host.FrameCount;
+            c.FillRect(new RectF(0, 0, 10, 10), Color.Red);
+        });
+        string shot = Path.Combine(_dir, "shots", "last.png");
+        int rc = Program.Main(["--headless", "--frames", "4", "--screenshot", shot, "--data-dir", _dir]);
+        Assert.Equal(0, rc);
+        Assert.Equal(4, frames);
+        var img = Image.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((720, 1280), (img.Width, img.Height));
+        Assert.Equal((255, 0, 0, 255), img.GetPixel8(5, 5));
+        Assert.Equal(_dir, Application.PersistentDataPath);
+    }
+
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(10, 0)]
+    [InlineData(2, Program.ExitSceneNotReached)]
+    public void UntilScene_ExitsZeroWhenReached_ElseNonZeroAtTheFrameLimit(int limit, int expected)
+    {
+        Program.Boot = (host, _) => host.ActiveSceneName = () => host.FrameCount >= 3 ? "Title" : "Logo";
+        int rc = Program.Main(["--headless", "--frames", limit.ToString(), "--until-scene", "Title", "--data-dir", _dir]);
+        Assert.Equal(expected, rc);
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "many")]
+    [InlineData("--screenshot", "--headless")]
+    public void BadArguments_AreRefusedWithoutStarting(params string[] args)
+    {
+        bool booted = false;
+        Program.Boot = (_, _) => booted = true;
+        Assert.Equal(Program.ExitBadArguments, Program.Main(args));
+        Assert.False(booted);
+    }
+}
