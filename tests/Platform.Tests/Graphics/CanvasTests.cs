@@ -2,30 +2,13 @@ using System.Numerics;
 
 namespace Lanefall.Platform.Tests.Graphics;
 
-[Collection(SdlCollection.Name)]
-public sealed class CanvasTests : EngineTest
+public sealed class CanvasTests : HeadlessTest
 {
-    private readonly HeadlessHost _host = new(new HostOptions { DataDirectory = Path.GetTempPath(), Video = HeadlessVideo.None });
-
-    public override void Dispose()
-    {
-        _host.Dispose();
-        base.Dispose();
-    }
-
-    private Image Draw(Action<Canvas> draw)
-    {
-        _host.AddDrawer(draw);
-        _host.Step();
-        _host.RemoveDrawer(draw);
-        return _host.Screenshot();
-    }
-
     private Texture Solid(int w, int h, Color c)
     {
         var px = new byte[w * h * 4];
         for (int i = 0; i < w * h; i++) { px[i * 4] = c.R8; px[i * 4 + 1] = c.G8; px[i * 4 + 2] = c.B8; px[i * 4 + 3] = c.A8; }
-        return _host.Canvas.CreateTexture(w, h, px);
+        return Host.Canvas.CreateTexture(w, h, px);
     }
 
     private static bool Lit(Image img, int x, int y) => img.GetPixel8(x, y).R > 128;
@@ -42,7 +25,7 @@ public sealed class CanvasTests : EngineTest
                 int i = (y * 30 + x) * 4;
                 px[i] = 255; px[i + 1] = px[i + 2] = (byte)(edge ? 0 : 255); px[i + 3] = 255;
             }
-        var sprite = new Sprite(_host.Canvas.CreateTexture(30, 30, px), border: new Vector4(10, 10, 10, 10));
+        var sprite = new Sprite(Host.Canvas.CreateTexture(30, 30, px), border: new Vector4(10, 10, 10, 10));
         var img = Draw(c => c.DrawSliced(sprite, new RectF(100, 100, 200, 100), Color.White));
         Assert.Equal((255, 0, 0), Rgb(img, 105, 150));   // left border stays 10 px wide
         Assert.Equal((255, 255, 255), Rgb(img, 115, 150)); // centre starts right after it
@@ -67,7 +50,7 @@ public sealed class CanvasTests : EngineTest
     [Fact]
     public void RenderTarget_DrawsOffscreenAndBackWithTintAndNestedClips()
     {
-        var rt = _host.Canvas.CreateRenderTarget(64, 64);
+        var rt = Host.Canvas.CreateRenderTarget(64, 64);
         var img = Draw(c =>
         {
             c.PushClip(new RectF(0, 0, 400, 400));
@@ -104,9 +87,9 @@ public sealed class CanvasTests : EngineTest
     [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 })]
     public void DamagedPng_IsAClearErrorAndTheCanvasKeepsWorking(byte[] data)
     {
-        var e = Assert.Throws<MediaFormatException>(() => _host.Canvas.LoadTexture(data, "skin.png"));
+        var e = Assert.Throws<MediaFormatException>(() => Host.Canvas.LoadTexture(data, "skin.png"));
         Assert.Contains("skin.png", e.Message);
-        var ok = _host.Canvas.LoadTexture(new Image(2, 2).EncodePng());
+        var ok = Host.Canvas.LoadTexture(new Image(2, 2).EncodePng());
         Assert.Equal(2, ok.Width);
     }
 

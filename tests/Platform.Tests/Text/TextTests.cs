@@ -1,23 +1,7 @@
 namespace Lanefall.Platform.Tests.Text;
 
-[Collection(SdlCollection.Name)]
-public sealed class TextTests : EngineTest
+public sealed class TextTests : HeadlessTest
 {
-    private readonly HeadlessHost _host = new(new HostOptions { DataDirectory = Path.GetTempPath(), Video = HeadlessVideo.None });
-
-    public override void Dispose()
-    {
-        _host.Dispose();
-        base.Dispose();
-    }
-
-    private Image Draw(Action<Canvas> draw)
-    {
-        _host.AddDrawer(draw);
-        _host.Step();
-        _host.RemoveDrawer(draw);
-        return _host.Screenshot();
-    }
 
     private static (int MinX, int MaxX, int MinY, int MaxY) Ink(Image img, Func<(byte R, byte G, byte B, byte A), bool> isInk)
     {
@@ -36,22 +20,22 @@ public sealed class TextTests : EngineTest
     public void Measure_GrowsWithTextAndSize_AndWrappingAddsLines()
     {
         var s = new TextStyle(32, Color.White);
-        var one = _host.Text.Measure("あいう", s);
-        var two = _host.Text.Measure("あいうあいう", s);
+        var one = Host.Text.Measure("あいう", s);
+        var two = Host.Text.Measure("あいうあいう", s);
         Assert.InRange(two.X / one.X, 1.9f, 2.1f);
-        Assert.True(_host.Text.Measure("あいう", s with { Size = 64 }).X > one.X * 1.9f);
-        var wrapped = _host.Text.Measure("あいうえおかきくけこ", s with { Wrap = true }, maxWidth: one.X * 1.5f);
+        Assert.True(Host.Text.Measure("あいう", s with { Size = 64 }).X > one.X * 1.9f);
+        var wrapped = Host.Text.Measure("あいうえおかきくけこ", s with { Wrap = true }, maxWidth: one.X * 1.5f);
         Assert.True(wrapped.X <= one.X * 1.5f);
         Assert.InRange(wrapped.Y / one.Y, 2.8f, 3.3f); // 10 characters, 4 per line: 3 lines
-        Assert.Equal(2f, _host.Text.Measure("a\nb", s).Y / _host.Text.Measure("a", s).Y, 0);
+        Assert.Equal(2f, Host.Text.Measure("a\nb", s).Y / Host.Text.Measure("a", s).Y, 0);
     }
 
     [Fact]
     public void LatinWordsWrapAtSpaces()
     {
         var s = new TextStyle(30, Color.White, Wrap: true);
-        float word = _host.Text.Measure("judge", s).X;
-        var size = _host.Text.Measure("judge judge judge", s, maxWidth: word * 1.5f);
+        float word = Host.Text.Measure("judge", s).X;
+        var size = Host.Text.Measure("judge judge judge", s, maxWidth: word * 1.5f);
         Assert.InRange(size.X, word * 0.99f, word * 1.01f); // each word on its own line, never split
     }
 
@@ -77,7 +61,7 @@ public sealed class TextTests : EngineTest
         var fill = Ink(img, p => p.G > 200 && p.R > 200);
         var edge = Ink(img, p => p.R > 200 && p.G < 60);
         Assert.True(edge.MaxX > fill.MaxX && edge.MinX < fill.MinX);
-        Assert.True(_host.Text.CachedRuns >= 1);
+        Assert.True(Host.Text.CachedRuns >= 1);
     }
 
     [Fact]

@@ -1,0 +1,22 @@
+namespace Lanefall.Platform.Tests;
+
+/// <summary>Base of tests that draw: a headless host without video, and one frame drawn and read back.</summary>
+[Collection(SdlCollection.Name)]
+public abstract class HeadlessTest : EngineTest
+{
+    protected readonly HeadlessHost Host = new(new HostOptions { DataDirectory = Path.GetTempPath(), Video = HeadlessVideo.None });
+
+    public override void Dispose()
+    {
+        Host.Dispose();
+        base.Dispose();
+    }
+
+    protected Image Draw(Action<Canvas> draw)
+    {
+        Host.AddDrawer(draw);
+        Host.Step();
+        Host.RemoveDrawer(draw);
+        return Host.Screenshot();
+    }
+}
