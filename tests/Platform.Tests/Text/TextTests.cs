@@ -2,7 +2,6 @@ namespace Lanefall.Platform.Tests.Text;
 
 public sealed class TextTests : HeadlessTest
 {
-
     private static (int MinX, int MaxX, int MinY, int MaxY) Ink(Image img, Func<(byte R, byte G, byte B, byte A), bool> isInk)
     {
         int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
