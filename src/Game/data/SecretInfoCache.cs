@@ -3,9 +3,6 @@ namespace Lanefall.Game;
 /// <summary>Hidden-chart unlock state, applied to the song table at every parse.</summary>
 public sealed class SecretInfoCache : ResponseCacheBase<SecretInfoCache>
 {
-    /// <summary>The song table the records are applied to; nothing is applied while none is set.</summary>
-    public static ISecretSongTable? SongTable;
-
     public List<SecretInfoInstanceData> SecretInfoList { get; private set; } = new();
 
     public override string ResponseName => "secret_info";
@@ -26,13 +23,14 @@ public sealed class SecretInfoCache : ResponseCacheBase<SecretInfoCache>
 
     public override void OnLateParse() { }
 
-    /// <summary>Writes each song record's bits into the song table; songs it does not hold are skipped.</summary>
-    public void ApplyToGame()
+    public void ApplyToGame() => ApplyToGame(MusicDataTable.Instance);
+
+    /// <summary>Writes each song record's bits into the song table; nothing while no table is held, and songs it lacks are skipped.</summary>
+    public void ApplyToGame(MusicDataTable table)
     {
-        var table = SongTable;
-        if (table == null || !table.IsInitialized) return;
+        if (!table.IsInitialized()) return;
         foreach (var r in SecretInfoList)
             if (r.ItemType == SecretInfoInstanceData.MUSIC)
-                table.SetSecretParam(r.Id, r.Param);
+                table.GetMusicData(r.Id)?.SetSecretParam(r.Param);
     }
 }

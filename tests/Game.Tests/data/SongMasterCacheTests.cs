@@ -5,19 +5,6 @@ namespace Lanefall.Game.Tests;
 [Collection(ResponseCacheCollection.Name)]
 public class SongMasterCacheTests
 {
-    sealed class FakeSongTable : ISecretSongTable
-    {
-        public bool IsInitialized { get; set; }
-        public readonly Dictionary<int, int> Params = new() { [1] = 0, [2] = 0 };
-
-        public bool SetSecretParam(int musicId, int param)
-        {
-            if (!Params.ContainsKey(musicId)) return false;
-            Params[musicId] = param;
-            return true;
-        }
-    }
-
     [Fact]
     public void SongMasterListsReplaceOnlyWithTheirListKey()
     {
@@ -40,26 +27,19 @@ public class SongMasterCacheTests
     [Fact]
     public void SecretRecordsReachTheSongTableOnceItIsLoaded()
     {
-        var table = new FakeSongTable();
-        SecretInfoCache.SongTable = table;
-        try
-        {
-            var secret = Reply.Fresh<SecretInfoCache>();
-            Reply.Give(secret, "[{'type':0,'id':1,'param':8},{'type':1,'id':2,'param':3},{'type':0,'id':99,'param':1}]");
-            Assert.Equal(3, secret.SecretInfoList.Count);
-            Assert.Equal(0, table.Params[1]);
+        var table = new MusicDataTable();
+        var secret = Reply.Fresh<SecretInfoCache>();
+        Reply.Give(secret, "[{'type':0,'id':1,'param':8},{'type':1,'id':2,'param':3},{'type':0,'id':99,'param':1}]");
+        Assert.Equal(3, secret.SecretInfoList.Count);
+        secret.ApplyToGame(table);
 
-            table.IsInitialized = true;
-            secret.ApplyToGame();
-            Assert.Equal((8, 0), (table.Params[1], table.Params[2]));
+        var model = new MusicDataTableModel { param = [new() { musicID = 1 }, new() { musicID = 2 }] };
+        table.Init(model);
+        secret.ApplyToGame(table);
+        Assert.Equal((8, 0), (model.param[0].secretParam, model.param[1].secretParam));
 
-            Assert.Throws<ServerDataException>(() => Reply.Give(secret, "{}"));
-            Assert.Empty(secret.SecretInfoList);
-        }
-        finally
-        {
-            SecretInfoCache.SongTable = null;
-        }
+        Assert.Throws<ServerDataException>(() => Reply.Give(secret, "{}"));
+        Assert.Empty(secret.SecretInfoList);
     }
 
     [Fact]
