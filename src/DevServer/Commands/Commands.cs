@@ -9,6 +9,13 @@ internal static class Commands
         AccountCommands.Register(t);
         UserCommands.Register(t);
         TransitCommands.Register(t);
+        MusicCommands.Register(t);
+        DanCommands.Register(t);
+        LeagueCommands.Register(t);
+        FriendCommands.Register(t);
+        LinkageCommands.Register(t);
+        CustomizeCommands.Register(t);
+        MailPresentCommands.Register(t);
         DebugCommands.Register(t);
         return t;
     }

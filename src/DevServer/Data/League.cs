@@ -71,12 +71,20 @@ internal static class League
                     var maxGrade = league < 5 ? 1 : league < 10 ? 2 : 3;
                     for (var grade = 0; grade <= maxGrade; grade++)
                         db.Exec("INSERT OR IGNORE INTO league_music VALUES ($0, $1, $2, $3, $4, $5)",
-                            openId, league, song, grade, k == 2 && grade >= 2 ? 1 : 0, k == 1 && grade == maxGrade ? 1 : 0);
+                            openId, league, song, grade, k == 2 && grade == maxGrade ? 1 : 0, k == 1 && grade == maxGrade ? 1 : 0);
                 }
         var npcs = db.Query("SELECT id FROM players WHERE is_npc = 1 ORDER BY id", r => r.L("id"));
         for (var i = 0; i < npcs.Count; i++)
-            db.Exec("INSERT OR IGNORE INTO league_standings (player, open_id, league_id, before_league_id, league_point) VALUES ($0, $1, $2, $2, $3)",
-                npcs[i], openId, i % 2, 40 + 37 * i);
+        {
+            foreach (var (music, grade) in db.Query("SELECT music_id, note_grade FROM league_music WHERE open_id = $0 AND league_id = $1 AND is_lock = 0 ORDER BY music_id, note_grade LIMIT 4",
+                         r => (r.I("music_id"), r.I("note_grade")), openId, i % 2))
+                db.Exec("INSERT OR IGNORE INTO league_plays VALUES ($0, $1, $2, $3, $4, $5, $6, $7, $8, 0, 1, 0, 0)",
+                    npcs[i], openId, music, grade, 2 + (i + grade) % 4, 1 + (i + grade) % 5, 600 + 50 * i + 40 * grade, 5 + i, 10 + 3 * i + grade);
+            db.Exec("""
+                INSERT OR IGNORE INTO league_standings (player, open_id, league_id, before_league_id, league_point)
+                VALUES ($0, $1, $2, $2, (SELECT COALESCE(SUM(league_point), 0) FROM league_plays WHERE player = $0 AND open_id = $1))
+                """, npcs[i], openId, i % 2);
+        }
         return (openId, start, start + PeriodSeconds);
     }
 

@@ -65,6 +65,12 @@ internal static class WorldSeeder
                     mode, danId, 10 * (d + 1), Song(d), Song(d + 1), Song(d + 2), Song(d + 3), grades[0], grades[1], grades[2], grades[3]);
             }
 
+        var npcRows = db.Query("SELECT id FROM players WHERE is_npc = 1 ORDER BY id", r => r.L("id"));
+        for (var i = 0; i < npcRows.Count; i++)
+            foreach (var (mode, danId) in db.Query("SELECT dan_mode, dan_id FROM dan_courses ORDER BY dan_mode, dan_id", r => (r.I("dan_mode"), r.I("dan_id"))))
+                if ((i + danId) % 3 != 0)
+                    db.Exec("INSERT INTO dan_results VALUES ($0, $1, $2, $3, $4, $5)", npcRows[i], mode, danId, (i + danId) % 2 == 0 ? 2 : 1, 40 + (i * 17 + danId * 7) % 61, 300 + i * 40);
+
         db.Exec("INSERT INTO notices (id, icon_type, title, body, posted) VALUES (1, 1, $0, $1, $2), (2, 0, $3, $4, $5)",
             "ローカルサーバーへようこそ", "このサーバーはお使いのパソコンの中で動いています。", now - 86400,
             "重要なお知らせ", "リーグ期間が始まりました。", now - 3600);

@@ -1,0 +1,214 @@
+using System.Text.Json.Nodes;
+
+namespace Lanefall.DevServer;
+
+/// <summary>The league: periods, league charts and unlocks, league plays scored by the server, rankings and rewards.</summary>
+internal static class LeagueCommands
+{
+    public const int PromotionRank = 3, DemotionFromBottom = 3;
+
+    public static void Register(CommandTable t)
+    {
+        t.Read("league.GetLeagueInfo", c => c.Result["league_info"] = League.Info(c.Db, c.Now));
+        t.Read("league.GetLeagueMusicInfo", c =>
+        {
+            var (openId, _, _) = League.Current(c.Db, c.Now);
+            c.Result["league_music_info"] = PlayerRecords.Refresh(new JsonObject { ["league_music_list"] = League.MusicList(c.Db, c.Player, openId) });
+        });
+        t.Write("league.SetLeagueMusicPlayData", SetPlayData);
+        t.Read("league.GetRanking", GetRanking);
+        t.Write("league.SetShowLeagueUpDown", c =>
+        {
+            var openId = CurrentOpenId(c, c.Int("league_open_id"));
+            c.Db.Exec("UPDATE league_standings SET updown_flag = 0 WHERE player = $0 AND open_id = $1", c.Player, openId);
+            c.Result["league"] = PlayerRecords.Update(League.Standing(c.Db, c.Player, c.Now));
+        });
+        t.Write("league.UnlockMusic", UnlockMusic);
+        t.Write("league.SkipPlay", SkipPlay);
+        t.Read("league.GetTotalLpRewardData", c => c.Result["total_lp_reward_list"] = PlayerRecords.Refresh(LpRewards(c)));
+    }
+
+    /// <summary>The running period's id; a request for another period (it ended meanwhile) is refused.</summary>
+    private static long CurrentOpenId(CommandContext c, long requested)
+    {
+        var (openId, _, _) = League.Current(c.Db, c.Now);
+        if (requested != openId)
+            throw CommandError.Refused("LEG-102", "リーグ期間が終了しました。タイトルに戻ります。");
+        League.EnsureStanding(c.Db, c.Player, openId);
+        return openId;
+    }
+
+    private static (int IsLock, int League)? LeagueChart(CommandContext c, long openId, int musicId, int grade)
+    {
+        var league = League.LeagueOf(c.Db, c.Player, openId);
+        return c.Db.Row("""
+            SELECT is_lock, league_id, EXISTS (SELECT 1 FROM league_unlocks u WHERE u.player = $0 AND u.open_id = $1 AND u.music_id = $2 AND u.note_grade = $3) AS unlocked
+            FROM league_music WHERE open_id = $1 AND music_id = $2 AND note_grade = $3 AND league_id = $4
+            """, r => (r.I("is_lock") == 1 && r.I("unlocked") == 0 ? 1 : 0, r.I("league_id")), c.Player, openId, musicId, grade, league);
+    }
+
+    /// <summary>A league stage needs the running period and an unlocked chart of the player's league.</summary>
+    public static void CheckPlayable(CommandContext c, long requestedOpenId, int musicId, int grade)
+    {
+        var openId = CurrentOpenId(c, requestedOpenId);
+        var chart = LeagueChart(c, openId, musicId, grade);
+        if (chart is null || chart.Value.IsLock == 1)
+            throw CommandError.Refused("LEG-103", "このリーグ楽曲はプレーできません。タイトルに戻ります。");
+    }
+
+    private static void SetPlayData(CommandContext c)
+    {
+        var openId = CurrentOpenId(c, c.Int("league_open_id"));
+        var (record, _, level) = PlayRecords.Read(c, 0);
+        if (c.Int("ac_judge_option", 0) is not (0 or 1))
+            throw CommandError.BadRequest("ac_judge_option");
+        PlayRecords.TakeStage(c, record, 0, GameRules.ModeLeague);
+        Record(c, openId, record, level, countPlay: true);
+        c.Db.Exec("INSERT INTO plays (player, kind, input_type, music_id, note_grade, clear_type, score, played) VALUES ($0, 'league', 0, $1, $2, $3, $4, $5)",
+            c.Player, record.MusicId, record.NoteGrade, record.ClearType, record.Score, c.Now);
+        c.Result["league"] = PlayerRecords.Update(StandingWith(c, openId, record.MusicId, record.NoteGrade));
+        c.Result["user_data"] = Players.UserData(c.Db, c.Player, c.Now);
+    }
+
+    /// <summary>Stores a league play, its points computed here from the chart, and sums the period's points.</summary>
+    private static void Record(CommandContext c, long openId, PlayRecord r, int level, bool countPlay)
+    {
+        var prev = c.Db.Row("SELECT aaa_count, fc_count FROM league_plays WHERE player = $0 AND open_id = $1 AND music_id = $2 AND note_grade = $3",
+            x => (x.I("aaa_count"), x.I("fc_count")), c.Player, openId, r.MusicId, r.NoteGrade) ?? (0, 0);
+        var aaa = prev.Item1 + (r.DjLevel == 0 ? 1 : 0);
+        var fc = prev.Item2 + (r.ClearType == 0 ? 1 : 0);
+        var skill = League.SkillLevel(aaa, fc);
+        var lp = League.Points(r.NoteGrade, level, r.DjLevel, r.ClearType, skill);
+        c.Db.Exec("""
+            INSERT INTO league_plays VALUES ($0, $1, $2, $3, $4, $5, $6, $7, $8, $9, 1, $10, $11)
+            ON CONFLICT (player, open_id, music_id, note_grade) DO UPDATE SET
+                clear_type = MIN(clear_type, $4), dj_level = MIN(dj_level, $5), score = MAX(score, $6), miss_count = MIN(miss_count, $7),
+                league_point = MAX(league_point, $8), skill_level = $9, play_count = play_count + $12, aaa_count = $10, fc_count = $11
+            """, c.Player, openId, r.MusicId, r.NoteGrade, r.ClearType, r.DjLevel, r.Score, r.MissCount, lp, skill, aaa, fc, countPlay ? 1 : 0);
+        c.Db.Exec("""
+            UPDATE league_standings SET league_point = (SELECT COALESCE(SUM(league_point), 0) FROM league_plays WHERE player = $0 AND open_id = $1),
+                clear_count = (SELECT COUNT(*) FROM league_plays WHERE player = $0 AND open_id = $1 AND clear_type <= 5)
+            WHERE player = $0 AND open_id = $1
+            """, c.Player, openId);
+    }
+
+    private static JsonObject StandingWith(CommandContext c, long openId, int musicId, int grade)
+    {
+        var standing = League.Standing(c.Db, c.Player, c.Now);
+        var plays = standing["league_music_play"]!.AsArray();
+        var row = plays.FirstOrDefault(p => (int)p!["music_id"]! == musicId && (int)p!["note_grade"]! == grade)?.DeepClone();
+        standing["league_music_play"] = row is null ? new JsonArray() : new JsonArray(row);
+        return standing;
+    }
+
+    private static void GetRanking(CommandContext c)
+    {
+        var openId = CurrentOpenId(c, c.Int("league_open_id"));
+        var league = League.LeagueOf(c.Db, c.Player, openId);
+        var rows = c.Db.Query("""
+            SELECT p.id, p.name, p.icon_id, s.league_point FROM league_standings s JOIN players p ON p.id = s.player
+            WHERE s.open_id = $0 AND s.league_id = $1 ORDER BY s.league_point DESC, p.id
+            """, r => (Id: r.L("id"), Name: r.S("name"), Icon: r.I("icon_id"), Lp: r.L("league_point")), openId, league);
+        JsonNode? Row((long Id, string Name, int Icon, long Lp) x, int rank) => new JsonObject
+        {
+            ["user_id"] = x.Id, ["id"] = x.Id, ["rank"] = rank, ["point"] = x.Lp, ["icon_id"] = x.Icon, ["name"] = x.Name,
+        };
+        var ranking = new JsonArray(rows.Select((x, i) => Row(x, i + 1)).ToArray());
+        var borders = new JsonArray();
+        if (rows.Count > 0)
+        {
+            var up = Math.Min(PromotionRank, rows.Count) - 1;
+            var down = Math.Max(0, rows.Count - DemotionFromBottom);
+            foreach (var (type, index) in new[] { (0, up), (1, down) })
+                borders.Add(new JsonObject
+                {
+                    ["type"] = type, ["user_id"] = rows[index].Id, ["id"] = rows[index].Id, ["rank"] = index + 1, ["point"] = rows[index].Lp, ["name"] = rows[index].Name,
+                });
+        }
+        c.Result["league_ranking_data"] = new JsonObject
+        {
+            ["last_rank"] = League.Rank(c.Db, openId, league, c.Player),
+            ["ranking_list"] = ranking,
+            ["border_list"] = borders,
+        };
+        var best = c.Db.Query("""
+            SELECT p.id, p.name, p.icon_id, MAX(s.league_point) AS best FROM league_standings s JOIN players p ON p.id = s.player
+            GROUP BY p.id ORDER BY best DESC, p.id LIMIT 100
+            """, r => (Id: r.L("id"), Name: r.S("name"), Icon: r.I("icon_id"), Lp: r.L("best")));
+        c.Result["best_ranking_data"] = new JsonObject
+        {
+            ["ranking_list"] = new JsonArray(best.Select((x, i) => Row(x, i + 1)).ToArray()),
+            ["border_list"] = new JsonArray(),
+        };
+    }
+
+    private static void UnlockMusic(CommandContext c)
+    {
+        var openId = CurrentOpenId(c, c.Int("league_open_id"));
+        var musicId = c.Int("music_id");
+        var grade = c.Int("note_grade");
+        var item = c.Int("item_id");
+        if (c.Int("type") is not (0 or 1) || grade is < 0 or > 3 || item is not (GameRules.ItemMusicMedal or GameRules.ItemPremium))
+            throw CommandError.BadRequest("unlock");
+        var chart = LeagueChart(c, openId, musicId, grade);
+        if (chart is null || chart.Value.IsLock == 0)
+            throw CommandError.Refused("LEG-101", "この楽曲は解放できません。タイトルに戻ります。");
+        // Prices by grade type: normal, hyper, and the rest (beginner, another).
+        var (diamonds, medals) = grade switch { 1 => (200, 2), 2 => (100, 1), _ => (200, 2) };
+        if (item == GameRules.ItemMusicMedal)
+            Players.SpendItem(c.Db, c.Player, GameRules.ItemMusicMedal, medals, "LEG-104");
+        else
+            Players.SpendDiamonds(c.Db, c.Player, diamonds, "LEG-104");
+        c.Db.Exec("INSERT INTO league_unlocks VALUES ($0, $1, $2, $3)", c.Player, openId, musicId, grade);
+        var row = League.MusicList(c.Db, c.Player, openId, chart.Value.League).First(x => (int)x!["music_id"]! == musicId && (int)x!["note_grade"]! == grade)!.DeepClone();
+        c.Result["league_music_info"] = PlayerRecords.Update(new JsonObject { ["league_music_list"] = new JsonArray(row) });
+        c.Result["item"] = PlayerRecords.Refresh(Players.Items(c.Db, c.Player));
+        c.Result["user_data"] = Players.UserData(c.Db, c.Player, c.Now);
+    }
+
+    /// <summary>Counts a league chart as played again with the player's best league record of it, for stamina or a ticket.</summary>
+    private static void SkipPlay(CommandContext c)
+    {
+        var openId = CurrentOpenId(c, c.Int("league_open_id"));
+        var musicId = c.Int("music_id");
+        var grade = c.Int("note_grade");
+        var skipType = c.Int("skip_type");
+        if (skipType is not (0 or 1))
+            throw CommandError.BadRequest("skip_type");
+        CheckPlayable(c, openId, musicId, grade);
+        var best = c.Db.Row("""
+            SELECT MIN(clear_type) AS ct, MIN(dj_level) AS dj, MAX(score) AS sc, MIN(miss_count) AS mc, MAX(skill_level) AS sk, COUNT(*) AS n
+            FROM league_plays WHERE player = $0 AND music_id = $1 AND note_grade = $2
+            """, r => (Ct: r.I("ct"), Dj: r.I("dj"), Score: r.I("sc"), Miss: r.I("mc"), Skill: r.I("sk"), N: r.I("n")), c.Player, musicId, grade);
+        if (best is not { N: > 0 } b)
+            throw CommandError.Refused("LEG-105", "プレー記録のない楽曲はスキップできません。");
+        var chart = PlayRecords.Chart(c.Db, musicId, 0, grade)!.Value;
+        if (skipType == 0)
+            Players.SpendAp(c.Db, c.Player, League.SkipCost(GameRules.StageCost(grade, 0, chart.Level, GameRules.ModeLeague), b.Skill), c.Now);
+        else
+            Players.SpendItem(c.Db, c.Player, GameRules.ItemSkipTicket, 1, "LEG-106");
+        Record(c, openId, new PlayRecord(musicId, grade, b.Ct, b.Dj, b.Score, b.Miss), chart.Level, countPlay: true);
+        c.Result["league"] = PlayerRecords.Update(StandingWith(c, openId, musicId, grade));
+        c.Result["item"] = PlayerRecords.Refresh(Players.Items(c.Db, c.Player));
+        c.Result["user_data"] = Players.UserData(c.Db, c.Player, c.Now);
+    }
+
+    private static JsonArray LpRewards(CommandContext c)
+    {
+        var total = c.Db.Long("SELECT COALESCE(SUM(league_point), 0) FROM league_standings WHERE player = $0", c.Player);
+        // Rewards whose points are reached are sent to the present box once.
+        foreach (var (need, type, id, name, num) in c.Db.Query("SELECT * FROM lp_rewards WHERE need_lp <= $0 AND need_lp NOT IN (SELECT need_lp FROM lp_rewards_got WHERE player = $1)",
+                     r => (r.I("need_lp"), r.I("item_type"), r.I("item_id"), r.S("item_name"), r.L("num")), total, c.Player))
+        {
+            c.Db.Exec("INSERT INTO lp_rewards_got VALUES ($0, $1)", c.Player, need);
+            c.Db.Exec("INSERT INTO presents (player, category_type, category_id, num, name, description, limit_time) VALUES ($0, $1, $2, $3, $4, $5, $6)",
+                c.Player, type, id, num, name, $"累計リーグポイント{need}達成報酬です。", c.Now + 86400L * 30);
+        }
+        return new JsonArray(c.Db.Query("SELECT r.*, EXISTS (SELECT 1 FROM lp_rewards_got g WHERE g.player = $0 AND g.need_lp = r.need_lp) AS got FROM lp_rewards r ORDER BY need_lp",
+            r => (JsonNode?)new JsonObject
+            {
+                ["need_lp"] = r.I("need_lp"), ["item_type"] = r.I("item_type"), ["item_id"] = r.I("item_id"),
+                ["item_name"] = r.S("item_name"), ["num"] = r.L("num"), ["is_get"] = r.I("got"),
+            }, c.Player).ToArray());
+    }
+}

@@ -1,0 +1,89 @@
+using System.Text.Json.Nodes;
+
+namespace Lanefall.DevServer;
+
+/// <summary>Mail, the present box and the menus' talking avatar.</summary>
+internal static class MailPresentCommands
+{
+    public const int PresentPage = 100;
+
+    public static void Register(CommandTable t)
+    {
+        t.Read("mail.GetMailList", c => c.Result["mail"] = PlayerRecords.Mail(c.Db, c.Player, c.Now));
+        t.Write("mail.Delete", c =>
+        {
+            foreach (var id in c.Ints("mail_id"))
+                c.Db.Exec("UPDATE mails SET status = 5 WHERE id = $0 AND player = $1", id, c.Player);
+            c.Result["mail"] = PlayerRecords.Mail(c.Db, c.Player, c.Now);
+        });
+        t.Write("mail.SetRead", c =>
+        {
+            c.Db.Exec("UPDATE mails SET status = 2 WHERE id = $0 AND player = $1 AND status = 1", c.Int("mail_id"), c.Player);
+            c.Result["mail"] = PlayerRecords.Mail(c.Db, c.Player, c.Now);
+        });
+        t.Read("present.GetHistory", c => c.Result["receive_list"] = new JsonArray(c.Db.Query(
+            "SELECT * FROM presents WHERE player = $0 AND received > 0 ORDER BY received DESC LIMIT 100", r => (JsonNode?)new JsonObject
+            {
+                ["name"] = r.S("name"), ["description"] = r.S("description"), ["num"] = r.L("num"), ["receive_date"] = ServerClock.Format(r.L("received")),
+            }, c.Player).ToArray()));
+        t.Read("present.GetPresentList", c => PresentState(c));
+        t.Read("present.GetPresentNum", c => c.Result["present_box"] = PlayerRecords.PresentBox(c.Db, c.Player, c.Now));
+        t.Write("present.ReceivePresent", Receive);
+        t.Read("mivobot.GetMivoBotInfo", c => c.Result["mivo_bot_info_list"] = MivoLines(c, null));
+        t.Read("mivobot.GetSerifuAndAnimation", c => c.Result["mivo_bot_info_list"] = MivoLines(c, c.Int("mivo_id")));
+    }
+
+    private static void PresentState(CommandContext c)
+    {
+        c.Result["present_list"] = PlayerRecords.PresentList(c.Db, c.Player, c.Now);
+        c.Result["present_box"] = PlayerRecords.PresentBox(c.Db, c.Player, c.Now);
+    }
+
+    /// <summary>Credits the named presents that are the player's, unreceived and unexpired; others are reported, not failed.</summary>
+    private static void Receive(CommandContext c)
+    {
+        var ids = c.Ints("present_ids").Distinct().ToList();
+        if (ids.Count > PresentPage)
+            throw CommandError.BadRequest("present_ids");
+        var skipped = 0;
+        foreach (var id in ids)
+        {
+            var present = c.Db.Row("SELECT category_type, category_id, num FROM presents WHERE id = $0 AND player = $1 AND received = 0 AND limit_time > $2",
+                r => (r.I("category_type"), r.I("category_id"), r.L("num")), id, c.Player, c.Now);
+            if (present is not { } p)
+            {
+                skipped++;
+                continue;
+            }
+            if (p.Item1 == 2 && p.Item2 == GameRules.ItemVDisc && Players.ItemCount(c.Db, c.Player, GameRules.ItemVDisc) + p.Item3 > GameRules.MaxVDisc)
+            {
+                skipped++;
+                continue;
+            }
+            Players.Grant(c.Db, c.Player, p.Item1, p.Item2, p.Item3);
+            c.Db.Exec("UPDATE presents SET received = $1 WHERE id = $0", id, c.Now);
+        }
+        PresentState(c);
+        c.Result["present_receive_error"] = new JsonObject
+        {
+            ["error_message"] = skipped == 0 ? "" : "受け取れなかったプレゼントがあります。(所持上限または期限切れ)",
+        };
+        c.Result["item"] = PlayerRecords.Refresh(Players.Items(c.Db, c.Player));
+        c.Result["customize"] = PlayerRecords.Refresh(PlayerRecords.Customize(c.Db, c.Player));
+        c.Result["user_data"] = Players.UserData(c.Db, c.Player, c.Now);
+    }
+
+    private static JsonArray MivoLines(CommandContext c, int? mivoId)
+    {
+        var rows = c.Db.Query("SELECT * FROM mivo_bot WHERE $0 IS NULL OR mivo_id = $0 ORDER BY mivo_id, line_no",
+            r => (Id: r.I("mivo_id"), Line: r.S("serifu"), Anime: r.S("anime_name")), mivoId);
+        // One line per avatar, turning with the day.
+        var day = ServerClock.Day(c.Now);
+        return new JsonArray(rows.GroupBy(x => x.Id).Select(g =>
+        {
+            var lines = g.ToList();
+            var pick = lines[(int)(day % lines.Count)];
+            return (JsonNode?)new JsonObject { ["mivo_id"] = pick.Id, ["serifu"] = pick.Line, ["anime_name"] = pick.Anime };
+        }).ToArray());
+    }
+}
