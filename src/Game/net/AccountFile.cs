@@ -1,23 +1,95 @@
 namespace Lanefall.Game;
 
-/// <summary>The stored account (player id and token); kept in memory until the account file is written.</summary>
-public class AccountFile
+/// <summary>The player id and access token the server issued, one file per connection name.</summary>
+public sealed class AccountFile : SerializableFile
 {
-    static AccountFile? s_Instance;
+    public const string FileNamePrefix = "account";
+    public const string WriteFailedMessage = "【ACC-001】\nアカウントデータの書き込みに失敗しました\nアプリケーションを再起動してください";
 
-    public string m_PlayerId = "";
-    public string m_Token = "";
-    public bool m_RegistUser;
+    private static AccountFile? s_Instance;
 
-    public string player_id { get => m_PlayerId; set => m_PlayerId = value; }
-    public string token { get => m_Token; set => m_Token = value; }
-    public bool is_regist_user { get => m_RegistUser; set => m_RegistUser = value; }
+    private readonly string targetServer;
+
+    [SerializeField] private string m_PlayerId = "";
+    [SerializeField] private string m_Token = "";
+    [SerializeField] private bool m_RegistUser;
+
+    public AccountFile(string targetServer)
+        : base(true, true)
+    {
+        this.targetServer = targetServer ?? "";
+    }
+
+    public string player_id
+    {
+        get => m_PlayerId;
+        set => m_PlayerId = value ?? "";
+    }
+
+    public string token
+    {
+        get => m_Token;
+        set => m_Token = value ?? "";
+    }
+
+    public bool is_regist_user
+    {
+        get => m_RegistUser;
+        set => m_RegistUser = value;
+    }
+
+    public string FilePath => Path.Combine(DataFolder.PersistentDataPath, FileNamePrefix + targetServer);
 
     public static AccountFile GetInstance(bool reload = false)
     {
-        if (reload) s_Instance = null;
-        return s_Instance ??= new AccountFile();
+        if (reload)
+            s_Instance = null;
+        if (s_Instance == null)
+        {
+            s_Instance = new AccountFile(NetEnvironment.Instance.Connection.Name);
+            s_Instance.Load();
+        }
+        return s_Instance;
     }
 
-    public bool Save() => true;
+    /// <summary>
+    /// Reads the file. A missing file is created empty; an unreadable one is first moved aside (never
+    /// overwritten), so the stored account can still be recovered by hand.
+    /// </summary>
+    public bool Load()
+    {
+        var existed = File.Exists(FilePath);
+        if (base.Load(FilePath, false))
+            return true;
+        if (existed)
+        {
+            var kept = KeepDamagedFile(FilePath);
+            NetLog.Error("account file unreadable" + (kept != null ? ", kept as " + kept : ""));
+        }
+        NetLog.Info("アカウントファイルを新規作成します");
+        SetInitialSetting();
+        Save();
+        return false;
+    }
+
+    public void SetInitialSetting()
+    {
+        m_PlayerId = "";
+        m_Token = "";
+        m_RegistUser = false;
+    }
+
+    public bool Save()
+    {
+        var ok = base.Save(FilePath);
+        if (!ok)
+            UserImplementsClass.Instance.OnAccountFileCreateFailed(WriteFailedMessage);
+        return ok;
+    }
+
+    public void Clear()
+    {
+        SetInitialSetting();
+        Save();
+    }
 }

@@ -2,7 +2,7 @@ using Lanefall.Game;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(ServerClockCollection.Name)]
+[Collection(NetworkGlobalsCollection.Name)]
 public class ServerTimeTests
 {
     [Fact]

@@ -20,4 +20,17 @@ internal static class TestSettings
             SelectorAlphabet = Alphabet,
         };
     }
+
+    /// <summary>The server's view: it opens requests with the request key and seals replies with the response key.</summary>
+    public static CryptAes ServerCipher()
+    {
+        var client = Make();
+        return new CryptAes(new ApplicationSettings
+        {
+            RequestKeyBase64 = client.ResponseKeyBase64,
+            ResponseKeyBase64 = client.RequestKeyBase64,
+            KeyTable = client.KeyTable,
+            SelectorAlphabet = client.SelectorAlphabet,
+        });
+    }
 }

@@ -1,0 +1,4 @@
+namespace Lanefall.Game;
+
+/// <summary>Forced-transition check: true when it took the flow over.</summary>
+public delegate bool FoceMoving(RequestParameter parameter);

@@ -1,0 +1,7 @@
+namespace Lanefall.Game;
+
+public enum MethodTypes
+{
+    GET = 0,
+    POST = 1,
+}

@@ -1,0 +1,14 @@
+namespace Lanefall.Game;
+
+public sealed class NetEnvironment
+{
+    private static NetEnvironment? instance;
+
+    public NetEnvironmentConnection Connection { get; set; } = NetEnvironmentConnection.Default;
+
+    public static NetEnvironment Instance => instance ??= new NetEnvironment();
+
+    public void Initialize() => Connection = NetEnvironmentConnection.Default;
+
+    public void SetEnv(NetEnvironmentConnection connection) => Connection = connection;
+}

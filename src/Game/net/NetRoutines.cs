@@ -1,0 +1,66 @@
+using System.Collections;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// The request manager's resumable routines, advanced once per frame by its tick. A routine yields null
+/// to wait a frame or an enumerator to run it inline to its end.
+/// </summary>
+internal sealed class NetRoutines
+{
+    private readonly List<Stack<IEnumerator>> running = [];
+
+    public int Count => running.Count;
+
+    /// <summary>Starts a routine; its first step runs now.</summary>
+    public void Start(IEnumerator routine)
+    {
+        var stack = new Stack<IEnumerator>();
+        stack.Push(routine);
+        if (Step(stack))
+            running.Add(stack);
+    }
+
+    /// <summary>Advances every routine that was running before this call once.</summary>
+    public void Tick(int count)
+    {
+        for (var i = 0; i < count && i < running.Count; i++)
+        {
+            if (!Step(running[i]))
+            {
+                running.RemoveAt(i);
+                i--;
+                count--;
+            }
+        }
+    }
+
+    // Runs to the next yield that waits a frame; false when the routine has ended.
+    private static bool Step(Stack<IEnumerator> stack)
+    {
+        while (stack.Count > 0)
+        {
+            var top = stack.Peek();
+            if (!top.MoveNext())
+            {
+                stack.Pop();
+                continue;
+            }
+            if (top.Current is IEnumerator nested)
+            {
+                stack.Push(nested);
+                continue;
+            }
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Waits the given real-time seconds.</summary>
+    public static IEnumerator WaitRealSeconds(double seconds)
+    {
+        var end = NetClock.RealTime() + seconds;
+        while (NetClock.RealTime() < end)
+            yield return null;
+    }
+}

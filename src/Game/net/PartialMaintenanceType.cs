@@ -1,0 +1,6 @@
+namespace Lanefall.Game;
+
+public enum PartialMaintenanceType
+{
+    Gacha = 2,
+}
