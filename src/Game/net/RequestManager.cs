@@ -48,6 +48,8 @@ public abstract class RequestManager<T> where T : RequestManager<T>
 
     public int WaitingRequestCount => requestQueue.Count;
 
+    internal IEnumerable<RequestParameter> WaitingRequests => requestQueue;
+
     public IReadOnlyList<IResponseCache> ResponseCaches => responseCacheList;
 
     /// <summary>Runs the base set-up: queues, cache list, counters and the certificate check.</summary>

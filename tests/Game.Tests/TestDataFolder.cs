@@ -1,0 +1,12 @@
+using System.Runtime.CompilerServices;
+using Lanefall.Game;
+
+namespace Lanefall.Game.Tests;
+
+/// <summary>Points the persistent data folder at a fresh temporary folder before any test, so tests never touch the player's files.</summary>
+internal static class TestDataFolder
+{
+    [ModuleInitializer]
+    internal static void Use() =>
+        DataFolder.PersistentDataPath = Directory.CreateTempSubdirectory("lanefall-tests-").FullName;
+}

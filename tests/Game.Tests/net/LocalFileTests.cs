@@ -1,0 +1,58 @@
+using Lanefall.Game;
+
+namespace Lanefall.Game.Tests;
+
+[Collection(NetworkGlobalsCollection.Name)]
+public sealed class LocalFileTests : IDisposable
+{
+    private readonly string previous = DataFolder.PersistentDataPath;
+
+    public LocalFileTests() => DataFolder.PersistentDataPath = Directory.CreateTempSubdirectory().FullName;
+
+    public void Dispose()
+    {
+        DataFolder.PersistentDataPath = previous;
+        AccountFile.GetInstance(reload: true);
+        PolicyAgreeFile.GetInstance(reload: true);
+    }
+
+    [Fact]
+    public void AccountFileIsCreatedEmptyThenKeepsWhatWasSaved()
+    {
+        var file = AccountFile.GetInstance(reload: true);
+        Assert.Equal(("", ""), (file.player_id, file.token));
+        Assert.True(File.Exists(Path.Combine(DataFolder.PersistentDataPath, "account")));
+        file.player_id = "p";
+        file.token = "t";
+        Assert.True(file.Save());
+        var again = AccountFile.GetInstance(reload: true);
+        Assert.Equal(("p", "t"), (again.player_id, again.token));
+        Assert.DoesNotContain("m_Token", System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(again.FilePath)));
+
+        Assert.EndsWith("accountdev", new AccountFile("dev").FilePath);
+    }
+
+    [Fact]
+    public void UnreadableAccountFileIsKeptAsideNotOverwritten()
+    {
+        var path = Path.Combine(DataFolder.PersistentDataPath, "account");
+        File.WriteAllBytes(path, [1, 2, 3, 4, 5]);
+        var file = AccountFile.GetInstance(reload: true);
+        Assert.Equal("", file.player_id);
+        var kept = Directory.GetFiles(DataFolder.PersistentDataPath, "account.damaged-*");
+        Assert.Single(kept);
+        Assert.Equal([1, 2, 3, 4, 5], File.ReadAllBytes(kept[0]));
+    }
+
+    [Fact]
+    public void PolicyRevisionsStartUnagreedAndOnlyNonZeroOnesChange()
+    {
+        var file = PolicyAgreeFile.GetInstance(reload: true);
+        Assert.Equal(-1, file.GetAgreedRevision(Policy.Contents));
+        Assert.False(file.DBSaveDirty);
+        Assert.True(file.SaveRevision(3, 0, 2, 0));
+        var again = PolicyAgreeFile.GetInstance(reload: true);
+        Assert.Equal([3, -1, 2, -1, -1], new[] { 1, 2, 3, 4, 5 }.Select(again.GetAgreedRevision));
+        Assert.True(again.DBSaveDirty);
+    }
+}
