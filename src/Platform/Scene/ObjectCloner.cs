@@ -77,7 +77,7 @@ internal static class ObjectCloner
                 for (int i = 0; i < copy.Length; i++)
                 {
                     var e = copy.GetValue(i);
-                    if (e is GameObject or Component && map.TryGetValue(e, out var me)) copy.SetValue(me, i);
+                    if (e != null) copy.SetValue(MapElement(e, map), i);
                 }
                 return copy;
             }
@@ -85,13 +85,20 @@ internal static class ObjectCloner
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var e in list)
-                    copy.Add(e is GameObject or Component && map.TryGetValue(e, out var me) ? me : e);
+                    copy.Add(e == null ? null : MapElement(e, map));
                 return copy;
             }
             default:
                 return value;
         }
     }
+
+    private static object MapElement(object e, Dictionary<object, object> map) => e switch
+    {
+        GameObject or Component => map.TryGetValue(e, out var m) ? m : e,
+        ICloneOnInstantiate c => c.CloneForCopy(),
+        _ => e,
+    };
 
     /// <summary>Instance fields below the engine's own base classes that may hold references worth remapping.</summary>
     private static FieldInfo[] FieldsOf(Type t) => FieldCache.GetOrAdd(t, static t =>

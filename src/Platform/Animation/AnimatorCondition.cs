@@ -1,0 +1,3 @@
+namespace Lanefall.Platform;
+
+public readonly record struct AnimatorCondition(string Parameter, AnimatorConditionMode Mode = AnimatorConditionMode.If, float Threshold = 0);

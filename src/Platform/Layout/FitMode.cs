@@ -1,0 +1,3 @@
+namespace Lanefall.Platform;
+
+public enum FitMode { Unconstrained, MinSize, PreferredSize }

@@ -1,0 +1,3 @@
+namespace Lanefall.Platform;
+
+public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }

@@ -1,0 +1,3 @@
+namespace Lanefall.Platform;
+
+public enum GridCorner { UpperLeft, UpperRight, LowerLeft, LowerRight }

@@ -1,0 +1,3 @@
+namespace Lanefall.Platform;
+
+public enum EventTriggerType { PointerEnter, PointerExit, PointerDown, PointerUp, PointerClick, BeginDrag, Drag, EndDrag, InitializePotentialDrag, Scroll }

@@ -1,0 +1,3 @@
+namespace Lanefall.Platform;
+
+public enum InputContentType { Standard, Alphanumeric, IntegerNumber, DecimalNumber, Password }

@@ -1,0 +1,138 @@
+namespace Lanefall.Platform;
+
+/// <summary>A one-line (or multi-line) text entry: a click focuses it and starts text input; typed characters are
+/// filtered by <see cref="ContentType"/> and cut at <see cref="CharacterLimit"/>; Enter (single line) or a click
+/// elsewhere ends the edit with <see cref="OnEndEdit"/>.</summary>
+public sealed class InputField : Selectable, IPointerClickHandler
+{
+    private string _text = "";
+
+    public static IUiTextSource? TextSource { get; set; }
+
+    public UiEvent<string> OnValueChanged { get; private set; } = new();
+    public UiEvent<string> OnEndEdit { get; private set; } = new();
+
+    public UiText? TextComponent { get; set; }
+    public Graphic? Placeholder { get; set; }
+
+    /// <summary>0 for no limit; counted in characters (UTF-16 units).</summary>
+    public int CharacterLimit { get; set; }
+    public InputContentType ContentType { get; set; }
+    public bool MultiLine { get; set; }
+    public bool ReadOnly { get; set; }
+    public bool IsFocused { get; private set; }
+
+    public string Text { get => _text; set => SetText(value ?? "", true); }
+
+    public void SetTextWithoutNotify(string value) => SetText(value ?? "", false);
+
+    private void SetText(string value, bool notify)
+    {
+        value = Filter(value, 0);
+        if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..CharacterLimit];
+        if (value == _text) { Refresh(); return; }
+        _text = value;
+        Refresh();
+        if (notify) OnValueChanged.Invoke(value);
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        ActivateInputField();
+    }
+
+    public void ActivateInputField()
+    {
+        if (IsFocused || ReadOnly) return;
+        IsFocused = true;
+        EventSystem.SetSelected(GameObject);
+        TextSource?.StartTextInput();
+    }
+
+    public void DeactivateInputField()
+    {
+        if (!IsFocused) return;
+        IsFocused = false;
+        TextSource?.StopTextInput();
+        if (EventSystem.Selected == GameObject) EventSystem.SetSelected(null);
+        OnEndEdit.Invoke(_text);
+    }
+
+    internal void OnDeselected() => DeactivateInputField();
+
+    protected override void Update()
+    {
+        if (!IsFocused) return;
+        var src = TextSource;
+        if (src == null) return;
+        var typed = src.TypedThisFrame;
+        if (!string.IsNullOrEmpty(typed)) Append(typed);
+        if (src.BackspacePressed && _text.Length > 0)
+        {
+            int cut = _text.Length >= 2 && char.IsSurrogatePair(_text[^2], _text[^1]) ? 2 : 1;
+            SetText(_text[..^cut], true);
+        }
+        if (src.SubmitPressed)
+        {
+            if (MultiLine) Append("\n");
+            else DeactivateInputField();
+        }
+    }
+
+    private void Append(string s)
+    {
+        var add = Filter(s, _text.Length);
+        if (add.Length == 0) return;
+        if (CharacterLimit > 0)
+        {
+            int room = CharacterLimit - _text.Length;
+            if (room <= 0) return;
+            if (add.Length > room)
+            {
+                // Never split a surrogate pair at the limit.
+                if (char.IsHighSurrogate(add[room - 1])) room--;
+                add = add[..room];
+            }
+        }
+        SetText(_text + add, true);
+    }
+
+    private string Filter(string s, int position)
+    {
+        if (ContentType is InputContentType.Standard or InputContentType.Password)
+            return MultiLine ? s : s.Replace("\n", "").Replace("\r", "");
+        var sb = new System.Text.StringBuilder(s.Length);
+        foreach (var ch in s)
+        {
+            bool ok = ContentType switch
+            {
+                InputContentType.Alphanumeric => char.IsAsciiLetterOrDigit(ch),
+                InputContentType.IntegerNumber => char.IsAsciiDigit(ch) || (ch == '-' && position + sb.Length == 0),
+                InputContentType.DecimalNumber => char.IsAsciiDigit(ch) || ch == '.' || (ch == '-' && position + sb.Length == 0),
+                _ => true,
+            };
+            if (ok) sb.Append(ch);
+        }
+        return sb.ToString();
+    }
+
+    private void Refresh()
+    {
+        if (TextComponent != null)
+            TextComponent.Text = ContentType == InputContentType.Password ? new string('*', _text.Length) : _text;
+        if (Placeholder != null) Placeholder.GameObject.SetActive(_text.Length == 0);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        DeactivateInputField();
+    }
+}

@@ -1,0 +1,3 @@
+namespace Lanefall.Platform;
+
+public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }

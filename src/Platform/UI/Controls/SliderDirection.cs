@@ -1,0 +1,3 @@
+namespace Lanefall.Platform;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace Lanefall.Platform;
+
+/// <summary>Turns this frame's touches into UI pointer events: down on the topmost hit (bubbling to the nearest
+/// handler), drag once a finger moved past the threshold (the pressed object then gets its up and loses the
+/// click), up and click on release over the same handler. Runs in the frame's input phase.</summary>
+public static class EventSystem
+{
+    private static readonly Dictionary<int, PointerEventData> Pointers = new();
+    private static Func<IReadOnlyList<TouchPoint>>? _source;
+    private static readonly Action Phase = () => { var s = _source; if (s != null) ProcessTouches(s()); };
+    private static bool _hooked;
+
+    /// <summary>Screen pixels a finger must travel before a drag starts.</summary>
+    public static float DragThreshold { get; set; } = 10f;
+
+    /// <summary>Seconds within which a second click on one object counts as a double click.</summary>
+    public static float MultiClickTime { get; set; } = 0.3f;
+
+    /// <summary>The object whose input field has keyboard focus, if any.</summary>
+    public static GameObject? Selected { get; private set; }
+
+    public static bool Enabled { get; set; } = true;
+
+    /// <summary>Reads touches from <paramref name="source"/> in every frame's input phase.</summary>
+    public static void Attach(Func<IReadOnlyList<TouchPoint>> source)
+    {
+        _source = source;
+        if (_hooked) return;
+        _hooked = true;
+        FrameLoop.AddInputPhase(Phase);
+        FrameLoop.EngineReset += () => { _hooked = false; _source = null; Pointers.Clear(); Selected = null; Enabled = true; };
+    }
+
+    /// <summary>True while a finger is over (or pressing) a UI graphic, so game input can ignore it.</summary>
+    public static bool IsPointerOverUi(int pointerId)
+        => Pointers.TryGetValue(pointerId, out var d) && (d.PointerCurrentRaycast != null || d.PointerPress != null);
+
+    public static void SetSelected(GameObject? go)
+    {
+        if (Selected == go) return;
+        var old = Selected;
+        Selected = go;
+        old?.GetComponent<InputField>()?.OnDeselected();
+    }
+
+    public static void ProcessTouches(IReadOnlyList<TouchPoint> touches)
+    {
+        if (!Enabled) return;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            Process(t.FingerId, t.Phase, t.Position);
+        }
+    }
+
+    /// <summary>Delivers one pointer sample; <paramref name="screen"/> is in pixels with y up.</summary>
+    public static void Process(int pointerId, TouchPhase phase, Vector2 screen)
+    {
+        if (!Pointers.TryGetValue(pointerId, out var d))
+        {
+            d = new PointerEventData { PointerId = pointerId };
+            Pointers[pointerId] = d;
+        }
+        var hit = UiCanvas.Raycast(screen)?.GameObject;
+        switch (phase)
+        {
+            case TouchPhase.Began:
+                d.ResetForPress();
+                d.Position = d.PressPosition = screen;
+                d.PointerCurrentRaycast = hit;
+                Press(d, hit);
+                break;
+            case TouchPhase.Moved:
+            case TouchPhase.Stationary:
+                d.Delta = screen - d.Position;
+                d.Position = screen;
+                d.PointerCurrentRaycast = hit;
+                Drag(d);
+                break;
+            case TouchPhase.Ended:
+            case TouchPhase.Canceled:
+                d.Delta = screen - d.Position;
+                d.Position = screen;
+                d.PointerCurrentRaycast = hit;
+                if (d.Delta != Vector2.Zero) Drag(d);
+                Release(d, hit, phase == TouchPhase.Canceled);
+                break;
+        }
+    }
+
+    /// <summary>A wheel turn over the UI at <paramref name="screen"/>.</summary>
+    public static void Scroll(Vector2 screen, Vector2 delta)
+    {
+        var hit = UiCanvas.Raycast(screen)?.GameObject;
+        var d = new PointerEventData { PointerId = -1, Position = screen, ScrollDelta = delta, PointerCurrentRaycast = hit };
+        ExecuteEvents.ExecuteHierarchy(hit, d, ExecuteEvents.Scroll);
+    }
+
+    private static void Press(PointerEventData d, GameObject? hit)
+    {
+        d.PointerEnter = ExecuteEvents.ExecuteHierarchy(hit, d, ExecuteEvents.PointerEnter);
+        var pressed = ExecuteEvents.ExecuteHierarchy(hit, d, ExecuteEvents.PointerDown)
+                      ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
+        double now = FrameClock.RealTime;
+        if (pressed != null && pressed == d.LastPress && now - d.ClickTime < MultiClickTime) d.ClickCount++;
+        else d.ClickCount = 1;
+        d.ClickTime = now;
+        d.PointerPress = d.LastPress = pressed;
+        d.RawPointerPress = hit;
+        d.EligibleForClick = true;
+        d.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(hit);
+        if (d.PointerDrag != null) ExecuteEvents.Execute(d.PointerDrag, d, ExecuteEvents.InitializePotentialDrag);
+        var field = ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit)?.GetComponent<InputField>();
+        if (field == null) SetSelected(null);
+    }
+
+    private static void Drag(PointerEventData d)
+    {
+        if (d.PointerDrag == null || d.PointerDrag.IsDestroyed) return;
+        if (!d.Dragging)
+        {
+            if (d.UseDragThreshold && (d.Position - d.PressPosition).Length() < DragThreshold) return;
+            ExecuteEvents.Execute(d.PointerDrag, d, ExecuteEvents.BeginDrag);
+            d.Dragging = true;
+        }
+        if (d.PointerPress != null && d.PointerPress != d.PointerDrag)
+        {
+            ExecuteEvents.Execute(d.PointerPress, d, ExecuteEvents.PointerUp);
+            d.EligibleForClick = false;
+            d.PointerPress = null;
+            d.RawPointerPress = null;
+        }
+        ExecuteEvents.Execute(d.PointerDrag, d, ExecuteEvents.Drag);
+    }
+
+    private static void Release(PointerEventData d, GameObject? hit, bool canceled)
+    {
+        ExecuteEvents.Execute(d.PointerPress, d, ExecuteEvents.PointerUp);
+        var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
+        if (!canceled && d.PointerPress != null && d.PointerPress == clickHandler && d.EligibleForClick)
+            ExecuteEvents.Execute(d.PointerPress, d, ExecuteEvents.PointerClick);
+        if (d.PointerDrag != null && d.Dragging) ExecuteEvents.Execute(d.PointerDrag, d, ExecuteEvents.EndDrag);
+        ExecuteEvents.Execute(d.PointerEnter, d, ExecuteEvents.PointerExit);
+        d.PointerPress = d.RawPointerPress = d.PointerDrag = d.PointerEnter = null;
+        d.Dragging = false;
+        d.EligibleForClick = false;
+        d.PointerCurrentRaycast = null;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Lanefall.Platform;
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Lanefall.Platform;
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Lanefall.Platform;
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

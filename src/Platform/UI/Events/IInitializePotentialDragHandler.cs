@@ -1,0 +1,6 @@
+namespace Lanefall.Platform;
+
+public interface IInitializePotentialDragHandler
+{
+    void OnInitializePotentialDrag(PointerEventData eventData);
+}

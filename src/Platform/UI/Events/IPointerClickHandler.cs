@@ -1,0 +1,6 @@
+namespace Lanefall.Platform;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Lanefall.Platform;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

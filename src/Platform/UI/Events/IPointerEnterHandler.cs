@@ -1,0 +1,6 @@
+namespace Lanefall.Platform;
+
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

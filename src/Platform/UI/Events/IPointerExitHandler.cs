@@ -1,0 +1,6 @@
+namespace Lanefall.Platform;
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Lanefall.Platform;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Lanefall.Platform;
+
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData eventData);
+}

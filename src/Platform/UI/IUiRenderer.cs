@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Lanefall.Platform;
+
+/// <summary>What the UI toolkit needs of a drawing surface. Coordinates are canvas pixels with the origin
+/// top-left and y down; the host's canvas implements it through <see cref="CanvasUiRenderer"/>.</summary>
+public interface IUiRenderer
+{
+    void FillRect(RectF rect, Color color);
+    void DrawSprite(Sprite sprite, RectF dest, Color tint);
+    void DrawSliced(Sprite sprite, RectF dest, Color tint);
+    void DrawFilled(Sprite sprite, RectF dest, Color tint, FillMethod method, FillOrigin origin, float amount, bool clockwise);
+    void DrawQuad(Sprite? sprite, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Color tint);
+    void DrawTexture(Texture texture, RectF dest, Color tint, RectF? source);
+    void DrawText(string text, RectF box, in TextStyle style);
+    void PushClip(RectF rect);
+    void PopClip();
+}

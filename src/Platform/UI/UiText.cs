@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Lanefall.Platform;
+
+/// <summary>A text drawn in the rect with the system's Japanese-capable font.</summary>
+public sealed class UiText : Graphic, ILayoutElement
+{
+    private Vector2 _measured;
+
+    public void CalculateLayoutInputHorizontal() => _measured = Measure(_text, Style(1, 1), 0);
+    public void CalculateLayoutInputVertical() => _measured = PreferredSize;
+    public float MinWidth => 0;
+    public float MinHeight => 0;
+    public float PreferredWidth => _measured.X;
+    public float PreferredHeight => _measured.Y;
+    public float FlexibleWidth => -1;
+    public float FlexibleHeight => -1;
+    public int LayoutPriority => 0;
+
+    private string _text = "";
+
+    /// <summary>Measures text in canvas units; the host installs the real text renderer's measure. Without one a
+    /// rough estimate serves (headless layout tests).</summary>
+    public static Func<string, TextStyle, float, Vector2>? Measurer { get; set; }
+
+    public UiText() { RaycastTarget = false; }
+
+    public string Text { get => _text; set { value ??= ""; if (_text != value) { _text = value; LayoutRebuilder.MarkLayoutForRebuild(IsAttached ? RectTransform : null); } } }
+    public float FontSize { get; set; } = 24f;
+    public TextAlign Alignment { get; set; } = TextAlign.UpperLeft;
+    public bool Wrap { get; set; } = true;
+    public bool Bold { get; set; }
+    public float LineSpacing { get; set; } = 1f;
+    public float Outline { get; set; }
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    public TextStyle Style(float scale, float alpha)
+    {
+        var c = EffectiveColor(alpha);
+        return new TextStyle(FontSize * scale, c, Alignment, Wrap, Outline * scale, OutlineColor with { A = OutlineColor.A * c.A }, LineSpacing, Bold);
+    }
+
+    /// <summary>Size of the text unwrapped (or wrapped to the current width when <see cref="Wrap"/> is on).</summary>
+    public override Vector2 PreferredSize
+    {
+        get
+        {
+            float max = Wrap && IsAttached ? RectTransform.Size.X : 0;
+            return Measure(_text, Style(1, 1), max);
+        }
+    }
+
+    public static Vector2 Measure(string text, TextStyle style, float maxWidth)
+    {
+        if (text.Length == 0) return new Vector2(0, style.Size * style.LineSpacing);
+        var m = Measurer;
+        if (m != null) return m(text, style, maxWidth);
+        // Estimate: wide glyphs for CJK, narrow for the rest.
+        float w = 0, line = 0, lines = 1;
+        foreach (var ch in text)
+        {
+            if (ch == '\n') { w = MathF.Max(w, line); line = 0; lines++; continue; }
+            line += ch > 0x2E80 ? style.Size : style.Size * 0.55f;
+            if (maxWidth > 0 && line > maxWidth) { w = maxWidth; line = 0; lines++; }
+        }
+        return new Vector2(MathF.Max(w, line), lines * style.Size * style.LineSpacing);
+    }
+
+    protected internal override void Draw(in UiDrawContext ctx)
+    {
+        if (_text.Length == 0) return;
+        Span<Vector2> c = stackalloc Vector2[4];
+        ctx.Corners(RectTransform, c, out var rect);
+        if (!ctx.Visible(rect)) return;
+        var style = Style(ctx.Scale, ctx.Alpha);
+        if (style.Color.A <= 0) return;
+        ctx.Renderer.DrawText(_text, rect, style);
+    }
+}
