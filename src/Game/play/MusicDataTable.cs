@@ -9,7 +9,13 @@ public sealed class MusicDataTable
 
     public MusicDataTableModel? DataTable { get; private set; }
 
-    public void Init(MusicDataTableModel table) => DataTable = table;
+    /// <summary>Holds the table; secret records that arrived before it are applied to it now.</summary>
+    public void Init(MusicDataTableModel table)
+    {
+        DataTable = table;
+        if (ReferenceEquals(this, Instance))
+            SecretInfoCache.Instance.ApplyToGame(this);
+    }
 
     public bool IsInitialized() => DataTable is not null;
 

@@ -87,7 +87,7 @@ public class MusicUtilityTests
         }
         finally
         {
-            PlayServerData.Current = new FakeServerData();
+            PlayServerData.Current = new CachePlayServerData();
         }
     }
 
