@@ -34,6 +34,14 @@ public static class Synth
         return new[] { l, r };
     }
 
+    /// <summary>Backing tracks ship in mono: half the encoding time, and the lanes carry the space anyway.</summary>
+    public static float[][] ToMono(float[][] stereo)
+    {
+        var m = new float[stereo[0].Length];
+        for (int i = 0; i < m.Length; i++) m[i] = 0.5f * (stereo[0][i] + stereo[1][i]);
+        return new[] { m };
+    }
+
     private static double TailMs(Voice v) => v switch
     {
         Voice.Crash => 1800, Voice.HatOpen => 400, Voice.Kick => 400, Voice.Snare => 300, Voice.Tom => 400,
@@ -80,11 +88,11 @@ public static class Synth
             {
                 bool open = e.Voice == Voice.HatOpen;
                 dur = (int)((open ? 0.3f : 0.07f) * sr); float prev = 0;
+                float env = 1, decay = MathF.Exp(-(open ? 22f : 60f) / sr);
                 for (int i = 0; i < dur; i++)
                 {
-                    float t = i / sr;
                     float nz = Noise(); float hp = nz - prev; prev = nz;
-                    float s = hp * MathF.Exp(-t * (open ? 22f : 60f));
+                    float s = hp * env; env *= decay;
                     Add(l, r, start + i, s * v * 0.12f, 0.3f);
                 }
                 break;
@@ -92,11 +100,11 @@ public static class Synth
             case Voice.Crash:
             {
                 dur = (int)(1.8f * sr); float prev = 0;
+                float env = 1, decay = MathF.Exp(-2.2f / sr);
                 for (int i = 0; i < dur; i++)
                 {
-                    float t = i / sr;
                     float nz = Noise(); float hp = nz - prev; prev = nz;
-                    Add(l, r, start + i, hp * MathF.Exp(-t * 2.2f) * v * 0.16f, -0.3f);
+                    Add(l, r, start + i, hp * env * v * 0.16f, -0.3f); env *= decay;
                 }
                 break;
             }
@@ -126,15 +134,18 @@ public static class Synth
             case Voice.Bass:
             {
                 float f = Freq(e.Pitch); dur = (int)((lenSec + 0.05) * sr); float ph = 0, lp = 0;
+                float sweep = 1, sweepDecay = MathF.Exp(-12f / sr);
                 for (int i = 0; i < dur; i++)
                 {
                     float t = i / sr;
+                    sweep *= sweepDecay;
                     ph += f / sr; if (ph >= 1) ph -= 1;
                     float saw = 2 * ph - 1;
-                    float cut = 0.04f + 0.25f * MathF.Exp(-t * 12);
+                    float cut = 0.04f + 0.25f * sweep;
                     lp += cut * (saw - lp);
                     float env = Env(t, 0.004f, (float)lenSec, 0.05f);
-                    float s = (lp * 0.7f + MathF.Sin(2 * MathF.PI * ph) * 0.5f) * env;
+                    float tri = ph < 0.5f ? 4 * ph - 1 : 3 - 4 * ph;
+                    float s = (lp * 0.7f + tri * 0.5f) * env;
                     Add(l, r, start + i, s * v * 0.55f, 0);
                 }
                 break;
@@ -144,12 +155,14 @@ public static class Synth
                 float f = Freq(e.Pitch); bool stab = lenSec < 0.5; dur = (int)((lenSec + 0.25) * sr);
                 float p1 = 0, p2 = (seed % 100) / 100f, lp1 = 0, lp2 = 0;
                 float att = stab ? 0.003f : 0.06f;
+                float sweep = 1, sweepDecay = MathF.Exp(-20f / sr);
                 for (int i = 0; i < dur; i++)
                 {
                     float t = i / sr;
+                    sweep *= sweepDecay;
                     p1 += f * 1.004f / sr; if (p1 >= 1) p1 -= 1;
                     p2 += f * 0.996f / sr; if (p2 >= 1) p2 -= 1;
-                    float cut = stab ? 0.08f + 0.3f * MathF.Exp(-t * 20) : 0.05f;
+                    float cut = stab ? 0.08f + 0.3f * sweep : 0.05f;
                     lp1 += cut * ((2 * p1 - 1) - lp1); lp2 += cut * ((2 * p2 - 1) - lp2);
                     float env = Env(t, att, (float)lenSec, stab ? 0.06f : 0.25f);
                     float g = v * env * (stab ? 0.2f : 0.14f);
@@ -159,16 +172,19 @@ public static class Synth
             }
             case Voice.Lead:
             {
-                float f = Freq(e.Pitch); dur = (int)((lenSec + 0.1) * sr); float ph = 0, lp = 0;
+                float f = Freq(e.Pitch); dur = (int)((lenSec + 0.1) * sr); float ph = 0, lp = 0, vibHold = 1;
                 float pw = plan.LeadPulseWidth; float bright = plan.LeadBrightness;
+                float pluck = 1, pluckDecay = MathF.Exp(-8f / sr);
                 for (int i = 0; i < dur; i++)
                 {
                     float t = i / sr;
-                    float vib = t > 0.18f ? 1 + 0.004f * MathF.Sin(2 * MathF.PI * 5.5f * t) : 1;
+                    pluck *= pluckDecay;
+                    float vib = t > 0.18f && (i & 63) == 0 ? 1 + 0.004f * MathF.Sin(2 * MathF.PI * 5.5f * t) : vibHold;
+                    vibHold = vib;
                     ph += f * vib / sr; if (ph >= 1) ph -= 1;
                     float osc = (ph < pw ? 1f : -1f) * 0.55f + (2 * ph - 1) * 0.45f;
                     lp += (0.12f + 0.3f * bright) * (osc - lp);
-                    float env = Env(t, 0.004f, (float)lenSec, 0.08f) * (0.85f + 0.15f * MathF.Exp(-t * 8));
+                    float env = Env(t, 0.004f, (float)lenSec, 0.08f) * (0.85f + 0.15f * pluck);
                     Add(l, r, start + i, lp * env * v * 0.34f, 0);
                 }
                 break;

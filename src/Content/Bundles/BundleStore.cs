@@ -1,0 +1,63 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+
+namespace Lanefall.Content;
+
+/// <summary>Lays bundles and the bundle list out as the asset server serves them.</summary>
+public static class BundleStore
+{
+    public const string ListName = "ablist.json";
+
+    public static string HashName(string bundleName) => Convert.ToHexStringLower(SHA1.HashData(Encoding.ASCII.GetBytes(bundleName)));
+
+    /// <summary>Path of a bundle below the served folder: first hex digit of the name's SHA-1, "/", the digest.</summary>
+    public static string RelativePath(string bundleName)
+    {
+        var h = HashName(bundleName);
+        return h[..1] + "/" + h;
+    }
+
+    /// <summary>Packs, enciphers and writes one bundle; returns its list entry.</summary>
+    public static BundleListEntry WriteBundle(string folder, Bundle bundle, IBundleContainerWriter writer)
+    {
+        var plain = writer.Write(bundle.Assets);
+        uint crc = Crc32.Compute(plain);
+        BundleCipher.Apply(bundle.Name, plain);
+        var path = Path.Combine(folder, RelativePath(bundle.Name));
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, plain);
+        return new BundleListEntry(bundle.Name, bundle.Assets.Select(a => a.Name.ToLowerInvariant()).ToList(), bundle.Depends,
+            crc, Convert.ToHexStringLower(SHA1.HashData(plain)), plain.Length, "", bundle.PreloadName);
+    }
+
+    public static byte[] ListJson(string version, IEnumerable<BundleListEntry> entries)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("version", version);
+            w.WriteStartArray("assetBundles");
+            foreach (var e in entries)
+            {
+                w.WriteStartObject();
+                w.WriteString("bundleName", e.BundleName);
+                w.WriteStartArray("assetNames"); foreach (var a in e.AssetNames) w.WriteStringValue(a); w.WriteEndArray();
+                w.WriteStartArray("dependsBundleNames"); foreach (var d in e.DependsBundleNames) w.WriteStringValue(d); w.WriteEndArray();
+                w.WriteNumber("crc", e.Crc);
+                w.WriteString("hash", e.Hash);
+                w.WriteNumber("size", e.Size);
+                w.WriteString("expire", e.Expire);
+                w.WriteString("preloadName", e.PreloadName);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
+
+    public static void WriteList(string folder, string version, IEnumerable<BundleListEntry> entries)
+        => File.WriteAllBytes(Path.Combine(folder, ListName), BundleCipher.Encipher(ListName, ListJson(version, entries)));
+}

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Lanefall.Content;
+
+/// <summary>
+/// Builds the whole demo catalogue into a folder laid out as the asset server serves it:
+/// "ablist.json" and one enciphered bundle per file under its hashed name.
+/// </summary>
+public static class ContentBuilder
+{
+    /// <summary>Raise when the output of the builder changes, so cached builds are made again.</summary>
+    public const int BuilderVersion = 1;
+    public const string StampName = "build.json";
+
+    public static ContentBuildResult Build(string folder, ContentBuildOptions? options = null)
+    {
+        options ??= new ContentBuildOptions();
+        var clock = Stopwatch.StartNew();
+        string version = $"demo-{BuilderVersion}-{options.Seed}{(options.Small ? "-s" : "")}";
+        var cached = TryCached(folder, version);
+        if (cached != null) return new ContentBuildResult(folder, version, true, cached, clock.Elapsed);
+
+        var songs = BuildSongs(options.Small ? DemoCatalogue.SmallSet : DemoCatalogue.Songs, options.Seed);
+        var bundles = CatalogueBundles.Make(songs, options);
+
+        Directory.CreateDirectory(folder);
+        var stamp = Path.Combine(folder, StampName);
+        File.Delete(stamp);
+        var writer = options.Writer ?? new StandInBundleWriter();
+        var entries = new BundleListEntry[bundles.Count];
+        Parallel.For(0, bundles.Count, i => entries[i] = BundleStore.WriteBundle(folder, bundles[i], writer));
+        BundleStore.WriteList(folder, version, entries);
+        // The stamp is written last: a build cut short is never taken for a finished one.
+        File.WriteAllText(stamp, JsonSerializer.Serialize(new Stamp(version, entries.Select(e => e.BundleName).ToArray())));
+        return new ContentBuildResult(folder, version, false, entries, clock.Elapsed);
+    }
+
+    private sealed record Stamp(string Version, string[] Bundles);
+
+    private static IReadOnlyList<BundleListEntry>? TryCached(string folder, string version)
+    {
+        try
+        {
+            var stamp = JsonSerializer.Deserialize<Stamp>(File.ReadAllText(Path.Combine(folder, StampName)));
+            if (stamp == null || stamp.Version != version || !File.Exists(Path.Combine(folder, BundleStore.ListName))) return null;
+            if (!stamp.Bundles.All(b => File.Exists(Path.Combine(folder, BundleStore.RelativePath(b))))) return null;
+            return stamp.Bundles.Select(b => new BundleListEntry(b, Array.Empty<string>(), Array.Empty<string>(), 0, "", 0, "", "")).ToList();
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Songs are rendered and encoded in parallel, longest first.</summary>
+    public static IReadOnlyList<BuiltSong> BuildSongs(IReadOnlyList<CatalogueSong> catalogue, int seed)
+    {
+        var result = new BuiltSong[catalogue.Count];
+        var order = Enumerable.Range(0, catalogue.Count).OrderByDescending(i => catalogue[i].Seconds).ToArray();
+        // One task per song: the default partitioning of a short array leaves cores idle.
+        Task.WaitAll(order.Select(i => Task.Factory.StartNew(() => result[i] = SongBuilder.Build(catalogue[i], seed), TaskCreationOptions.LongRunning)).ToArray());
+        return result;
+    }
+}

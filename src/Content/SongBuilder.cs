@@ -1,0 +1,52 @@
+namespace Lanefall.Content;
+
+/// <summary>Composes, renders, encodes and charts one catalogue song.</summary>
+public static class SongBuilder
+{
+    public const double PreviewSeconds = 15;
+
+
+    public static BuiltSong Build(CatalogueSong entry, int seed)
+    {
+        int songSeed = StableSeed(seed, entry.MusicId);
+        var plan = Composer.MakePlan(songSeed, entry.Bpms, entry.Seconds, entry.Style);
+        var song = Composer.Compose(plan);
+        var pcm = Synth.ToMono(Synth.Render(song));
+        var backTrack = OggEncoder.Encode(pcm, Synth.SampleRate, songSeed);
+        var preview = OggEncoder.Encode(PreviewOf(song, pcm), Synth.SampleRate, songSeed + 1);
+
+        var charts = new Dictionary<int, Chart>();
+        for (int g = 0; g < 7; g++)
+        {
+            var family = g < 4 ? ChartFamily.Single : ChartFamily.Double;
+            charts[g] = Charter.Write(song, family, g, entry.Levels[g], entry.HellSection && g is 3 or 6);
+        }
+        var tap = new Dictionary<int, Chart>();
+        for (int g = 1; g < 4; g++) tap[g] = Charter.Write(song, ChartFamily.Tap, g, entry.Levels[6 + g], false);
+        return new BuiltSong(entry, song, backTrack, preview, charts, tap);
+    }
+
+    /// <summary>A seed that does not change between runs (unlike <see cref="HashCode"/>).</summary>
+    public static int StableSeed(int seed, int musicId) => (int)((uint)(seed * 1000003 + musicId * 7919 + 17) % 2000000011u);
+
+    /// <summary>Fifteen seconds from the first chorus, faded in and out.</summary>
+    public static float[][] PreviewOf(Song song, float[][] pcm)
+    {
+        var chorus = song.Plan.Sections.FirstOrDefault(s => s.Kind == SectionKind.Chorus) ?? song.Plan.Sections[0];
+        int from = (int)(song.Tempo.Ms(chorus.StartBar * 4.0) * Synth.SampleRate / 1000);
+        int len = Math.Min((int)(PreviewSeconds * Synth.SampleRate), pcm[0].Length - from);
+        var result = new float[pcm.Length][];
+        for (int c = 0; c < pcm.Length; c++)
+        {
+            result[c] = new float[len];
+            Array.Copy(pcm[c], from, result[c], 0, len);
+            int fadeIn = Synth.SampleRate / 2, fadeOut = Synth.SampleRate * 3 / 2;
+            for (int i = 0; i < len; i++)
+            {
+                float g = Math.Min(1f, i / (float)fadeIn) * Math.Min(1f, (len - i) / (float)fadeOut);
+                result[c][i] *= g;
+            }
+        }
+        return result;
+    }
+}
