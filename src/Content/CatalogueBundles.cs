@@ -8,26 +8,26 @@ public static class CatalogueBundles
         var bundles = new List<Bundle>();
         var tracks = songs.Select((s, i) => (s, 1 + i % DemoCatalogue.Albums.Count, 1 + i / DemoCatalogue.Albums.Count)).ToList();
         bundles.Add(new Bundle("data/musicdatatable", "musicdatatable",
-            new[] { new BundleAsset("AssetBundles/Data/MusicDataTable.asset", BundleAssetKind.DataTable, TableWriter.MusicTable(songs)) }));
+            new[] { BundleAsset.Table("AssetBundles/Data/MusicDataTable.asset", "MusicDataTableModel", TableWriter.MusicTable(songs)) }));
         bundles.Add(new Bundle("data/mivodatatable", "mivodatatable",
-            new[] { new BundleAsset("AssetBundles/Data/MivoDataTable.asset", BundleAssetKind.DataTable, TableWriter.MivoTable(DemoCatalogue.Avatars)) }));
+            new[] { BundleAsset.Table("AssetBundles/Data/MivoDataTable.asset", "MivoDataTableModel", TableWriter.MivoTable(DemoCatalogue.Avatars)) }));
         bundles.Add(new Bundle("data/albumdatatable", "albumdatatable",
-            new[] { new BundleAsset("AssetBundles/Data/AlbumDataTable.asset", BundleAssetKind.DataTable, TableWriter.AlbumTable(DemoCatalogue.Albums, tracks)) }));
+            new[] { BundleAsset.Table("AssetBundles/Data/AlbumDataTable.asset", "AlbumDataTableModel", TableWriter.AlbumTable(DemoCatalogue.Albums, tracks)) }));
         foreach (var s in songs)
         {
             string id = s.Entry.MusicId.ToString("D5");
             bundles.Add(new Bundle($"sheet/{id}", "sheet", new[]
             {
-                new BundleAsset($"AssetBundles/Sounds/Sheet/{id}.bytes", BundleAssetKind.Bytes, s.ChartFileBytes),
-                new BundleAsset($"AssetBundles/Sounds/Sheet/{id}_t.bytes", BundleAssetKind.Bytes, s.TapChartFileBytes),
+                BundleAsset.Raw($"AssetBundles/Sounds/Sheet/{id}.bytes", s.ChartFileBytes),
+                BundleAsset.Raw($"AssetBundles/Sounds/Sheet/{id}_t.bytes", s.TapChartFileBytes),
             }));
             bundles.Add(new Bundle($"preview/{id}", "preview",
-                new[] { new BundleAsset($"AssetBundles/Sounds/Preview/{id}_pre.ogg", BundleAssetKind.AudioClip, s.Preview) }));
+                new[] { BundleAsset.Clip($"AssetBundles/Sounds/Preview/{id}_pre.ogg", s.Preview) }));
             // Backing tracks are fetched when a song is decided, not at boot.
             bundles.Add(new Bundle($"backtrack/{id}", "backtrack",
-                new[] { new BundleAsset($"AssetBundles/Sounds/BackTrack/Default/{id}.ogg", BundleAssetKind.AudioClip, s.BackTrack) }));
+                new[] { BundleAsset.Clip($"AssetBundles/Sounds/BackTrack/Default/{id}.ogg", s.BackTrack) }));
             bundles.Add(new Bundle($"mpmusicdata/android/{s.Entry.Gid}", "mpmusicdata",
-                new[] { new BundleAsset($"AssetBundles/Sounds/MusicPlayerBytes/{s.Entry.Gid}.bytes", BundleAssetKind.Bytes, s.BackTrack) }));
+                new[] { BundleAsset.Raw($"AssetBundles/Sounds/MusicPlayerBytes/{s.Entry.Gid}.bytes", s.BackTrack) }));
         }
         bundles.AddRange(SoundBundles(options.Seed));
         return bundles;
@@ -39,7 +39,7 @@ public static class CatalogueBundles
         Parallel.For(0, bgm.Length, i =>
         {
             var t = MenuMusic.Tracks[i];
-            bgm[i] = new BundleAsset($"AssetBundles/Sounds/Bgm/{t.Label}.ogg", BundleAssetKind.AudioClip, MenuMusic.Render(t.Label, t.Bpm, t.Style, seed));
+            bgm[i] = BundleAsset.Clip($"AssetBundles/Sounds/Bgm/{t.Label}.ogg", MenuMusic.Render(t.Label, t.Bpm, t.Style, seed));
         });
         var se = new BundleAsset[SoundEffects.All.Length];
         Parallel.For(0, se.Length, i =>
@@ -48,11 +48,11 @@ public static class CatalogueBundles
             var pcm = SoundEffects.Render(name);
             byte[] data = ext switch
             {
-                ".wav" => WavWriter.Write(pcm, Synth.SampleRate),
-                ".aif" => AiffWriter.Write(pcm, Synth.SampleRate),
+                // A bundle holds the engine's clip, whatever the source's name says: ".aif" clips carry WAV data.
+                ".wav" or ".aif" => WavWriter.Write(pcm, Synth.SampleRate),
                 _ => OggEncoder.Encode(pcm, Synth.SampleRate, 100 + i),
             };
-            se[i] = new BundleAsset($"AssetBundles/Sounds/Se/{name}{ext}", BundleAssetKind.AudioClip, data);
+            se[i] = BundleAsset.Clip($"AssetBundles/Sounds/Se/{name}{ext}", data);
         });
         yield return new Bundle("sounds/bgm", "systemsound", bgm);
         yield return new Bundle("sounds/se", "systemsoundse", se);

@@ -3,5 +3,4 @@ namespace Lanefall.Content;
 /// <summary>How to build the demo catalogue.</summary>
 /// <param name="Seed">Everything is made from this; the same seed gives the same bytes.</param>
 /// <param name="Small">Only the two default songs, for tests.</param>
-/// <param name="Writer">The bundle container writer; the stand-in when none is given.</param>
-public sealed record ContentBuildOptions(int Seed = 1, bool Small = false, IBundleContainerWriter? Writer = null);
+public sealed record ContentBuildOptions(int Seed = 1, bool Small = false);

@@ -27,9 +27,8 @@ public static class ContentBuilder
         Directory.CreateDirectory(folder);
         var stamp = Path.Combine(folder, StampName);
         File.Delete(stamp);
-        var writer = options.Writer ?? new StandInBundleWriter();
         var entries = new BundleListEntry[bundles.Count];
-        Parallel.For(0, bundles.Count, i => entries[i] = BundleStore.WriteBundle(folder, bundles[i], writer));
+        Parallel.For(0, bundles.Count, i => entries[i] = BundleStore.WriteBundle(folder, bundles[i]));
         BundleStore.WriteList(folder, version, entries);
         // The stamp is written last: a build cut short is never taken for a finished one.
         File.WriteAllText(stamp, JsonSerializer.Serialize(new Stamp(version, entries.Select(e => e.BundleName).ToArray())));
@@ -38,7 +37,7 @@ public static class ContentBuilder
 
     private sealed record Stamp(string Version, string[] Bundles);
 
-    private static IReadOnlyList<BundleListEntry>? TryCached(string folder, string version)
+    internal static IReadOnlyList<BundleListEntry>? TryCached(string folder, string version)
     {
         try
         {

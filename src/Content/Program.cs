@@ -25,7 +25,7 @@ public static class Program
         }
         if (args.Length < 1 || args[0].StartsWith('-'))
         {
-            Console.Error.WriteLine("usage: Lanefall.Content OUT [--small] [--seed N]\n       Lanefall.Content --resources DIR\n       Lanefall.Content --wav FILE [MUSICID]");
+            Console.Error.WriteLine("usage: Lanefall.Content OUT [--small] [--seed N]\n       Lanefall.Content --resources DIR   (title clips)\n       Lanefall.Content --sound-tables DIR\n       Lanefall.Content --wav FILE [MUSICID]");
             return 2;
         }
         int s = 1;
@@ -36,7 +36,6 @@ public static class Program
             return 2;
         }
         var result = ContentBuilder.Build(args[0], new ContentBuildOptions(s, args.Contains("--small")));
-        Console.Error.WriteLine($"gc {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)} pause {GC.GetTotalPauseDuration()}");
         Console.WriteLine($"{(result.Skipped ? "up to date" : "built")}: {result.Bundles.Count} bundles, version {result.Version}, {result.Elapsed.TotalSeconds:F1} s");
         return 0;
     }

@@ -19,16 +19,33 @@ public static class BundleStore
     }
 
     /// <summary>Packs, enciphers and writes one bundle; returns its list entry.</summary>
-    public static BundleListEntry WriteBundle(string folder, Bundle bundle, IBundleContainerWriter writer)
+    public static BundleListEntry WriteBundle(string folder, Bundle bundle)
     {
-        var plain = writer.Write(bundle.Assets);
-        uint crc = Crc32.Compute(plain);
+        var plain = Pack(bundle);
+        uint crc = ContentBundle.ComputeCrc(plain);
         BundleCipher.Apply(bundle.Name, plain);
         var path = Path.Combine(folder, RelativePath(bundle.Name));
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, plain);
         return new BundleListEntry(bundle.Name, bundle.Assets.Select(a => a.Name.ToLowerInvariant()).ToList(), bundle.Depends,
             crc, Convert.ToHexStringLower(SHA1.HashData(plain)), plain.Length, "", bundle.PreloadName);
+    }
+
+    /// <summary>The bundle in the engine's container, before the cipher.</summary>
+    public static byte[] Pack(Bundle bundle)
+    {
+        var w = new ContentBundleWriter(bundle.Name);
+        foreach (var a in bundle.Assets)
+        {
+            switch (a.Kind)
+            {
+                case AssetKind.DataTable: w.AddDataTable(a.Name, a.TypeName ?? "", a.Data); break;
+                case AssetKind.Sprite: w.AddSprite(a.Name, a.Sprite ?? throw new ArgumentException("sprite without a cell: " + a.Name)); break;
+                case AssetKind.Prefab: w.AddPrefab(a.Name, a.TypeName); break;
+                default: w.Add(a.Name, a.Kind, a.Data); break;
+            }
+        }
+        return w.ToArray();
     }
 
     public static byte[] ListJson(string version, IEnumerable<BundleListEntry> entries)

@@ -1,0 +1,98 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+
+namespace Lanefall.Content.Tests;
+
+public sealed class SmallBuild : IDisposable
+{
+    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "lanefall-content-" + Guid.NewGuid().ToString("N"));
+    public ContentBuildResult Result { get; }
+    public SmallBuild() => Result = ContentBuilder.Build(Folder, new ContentBuildOptions(Small: true));
+    public void Dispose() { try { Directory.Delete(Folder, true); } catch (IOException) { } }
+}
+
+public class ContentBuilderTests : IClassFixture<SmallBuild>
+{
+    private static readonly string[] PreloadGroups =
+    {
+        "", "scenes", "result", "gamemain", "musicdatatable", "albumdatatable", "mivodatatable", "musicplayer", "modeselect",
+        "musicselect", "leagueranking", "lpreward", "customize", "friendmenu", "class", "common", "commonresult",
+        "commonmusicselect", "musicnamelist", "musicnametitle", "artistname", "genre", "systemsound", "systemsoundse",
+        "sheet", "preview", "mivotex", "mivo", "lanecover", "font", "aclinkage", "acrankingviewer", "acactivity",
+    };
+
+    private readonly SmallBuild _build;
+    public ContentBuilderTests(SmallBuild build) => _build = build;
+
+    private JsonElement List()
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(_build.Folder, "ablist.json"));
+        return JsonDocument.Parse(BundleCipher.Encipher("ablist.json", bytes)).RootElement;
+    }
+
+    [Fact]
+    public void ListDescribesEveryBundleFileAsStored()
+    {
+        var list = List();
+        Assert.Equal(_build.Result.Version, list.GetProperty("version").GetString());
+        var entries = list.GetProperty("assetBundles").EnumerateArray().ToList();
+        Assert.Equal(entries.Count, entries.Select(e => e.GetProperty("bundleName").GetString()).Distinct().Count());
+        foreach (var e in entries)
+        {
+            string name = e.GetProperty("bundleName").GetString()!;
+            var file = File.ReadAllBytes(Path.Combine(_build.Folder, BundleStore.RelativePath(name)));
+            Assert.Equal(e.GetProperty("size").GetInt64(), file.Length);
+            Assert.Equal(e.GetProperty("hash").GetString(), Convert.ToHexStringLower(SHA1.HashData(file)));
+            var plain = BundleCipher.Encipher(name, file);
+            var bundle = ContentBundle.LoadFromMemory(plain, e.GetProperty("crc").GetUInt32(), out var error);
+            Assert.True(bundle != null, error);
+            try
+            {
+                var listed = e.GetProperty("assetNames").EnumerateArray().Select(a => a.GetString()!).ToList();
+                Assert.All(listed, a => Assert.Equal(a.ToLowerInvariant(), a));
+                Assert.Equal(listed.Order(), bundle!.GetAllAssetNames().Order());
+            }
+            finally { bundle?.Unload(true); }
+        }
+    }
+
+    [Fact]
+    public void BundlesSitInPreloadGroupsTheBootKnowsOrAreFetchedOnDemand()
+    {
+        var groups = List().GetProperty("assetBundles").EnumerateArray().Select(e => e.GetProperty("preloadName").GetString()!).ToHashSet();
+        Assert.All(groups, g => Assert.True(PreloadGroups.Contains(g) || g is "backtrack" or "mpmusicdata", g));
+        Assert.Contains("sheet", groups);
+        Assert.Contains("musicdatatable", groups);
+    }
+
+    [Fact]
+    public void AssetsTheGameLoadsByPathArePresent()
+    {
+        var names = List().GetProperty("assetBundles").EnumerateArray()
+            .SelectMany(e => e.GetProperty("assetNames").EnumerateArray().Select(a => a.GetString()!)).ToHashSet();
+        var expected = new List<string>
+        {
+            "AssetBundles/Data/MusicDataTable.asset", "AssetBundles/Data/MivoDataTable.asset", "AssetBundles/Data/AlbumDataTable.asset",
+            "AssetBundles/Sounds/Sheet/27005.bytes", "AssetBundles/Sounds/Sheet/27005_t.bytes", "AssetBundles/Sounds/Sheet/23062.bytes",
+            "AssetBundles/Sounds/BackTrack/Default/27005.ogg", "AssetBundles/Sounds/Preview/23062_pre.ogg",
+            "AssetBundles/Sounds/MusicPlayerBytes/027005.bytes", "AssetBundles/Sounds/Bgm/bgm_musicselect1.ogg",
+            "AssetBundles/Sounds/Bgm/bgm_result.ogg", "AssetBundles/Sounds/Bgm/bgm_other.ogg",
+        };
+        expected.AddRange(SoundEffects.All.Select(e => $"AssetBundles/Sounds/Se/{e.Name}{e.Ext}"));
+        Assert.All(expected, p => Assert.Contains(p.ToLowerInvariant(), names));
+    }
+
+    [Fact]
+    public void SecondBuildIsSkippedUnlessTheStampDiffers()
+    {
+        var again = ContentBuilder.Build(_build.Folder, new ContentBuildOptions(Small: true));
+        Assert.True(again.Skipped);
+        // A damaged stamp is not trusted either way; a different seed is another build.
+        var other = Path.Combine(Path.GetTempPath(), "lanefall-content-stamp-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(other);
+        File.WriteAllText(Path.Combine(other, ContentBuilder.StampName), "{not json");
+        Assert.Null(ContentBuilder.TryCached(other, again.Version));
+        Assert.Null(ContentBuilder.TryCached(_build.Folder, again.Version + "x"));
+        Directory.Delete(other, true);
+    }
+}
