@@ -17,22 +17,43 @@ public sealed class AssetTestHost : IDisposable
         FrameLoop.ResetForTests();
         DataFolder.PersistentDataPath = dir.Path;
         AssetEngine.Current = Engine;
-        MainThreadSynchronizationContext.Install();
+        Context = MainThreadSynchronizationContext.Install();
+        // The context is current only while the host runs main-thread work, so that the test's own awaits
+        // (servers starting and stopping) never queue behind frames nobody runs.
+        SynchronizationContext.SetSynchronizationContext(previousContext);
         PathManager = new AssetBundlePathManager();
     }
 
     public FakeAssetEngine Engine { get; } = new();
+    public MainThreadSynchronizationContext Context { get; }
     public AssetBundlePathManager PathManager { get; }
     public string DataPath => dir.Path;
 
     /// <summary>Runs before the engine frame each time (a scheduler to drive by hand, for instance).</summary>
     public Action? EachFrame { get; set; }
 
-    public void Frame()
+    public void Frame() => OnMain(() =>
     {
         EachFrame?.Invoke();
         FrameLoop.Step();
+    });
+
+    /// <summary>Runs main-thread code (starting asset tasks) with the main-thread context current.</summary>
+    public T OnMain<T>(Func<T> work)
+    {
+        var outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outer);
+        }
     }
+
+    public void OnMain(Action work) => OnMain(() => { work(); return 0; });
 
     public bool RunUntil(Func<bool> condition, int maxFrames = 3000)
     {
