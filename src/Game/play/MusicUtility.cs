@@ -120,4 +120,23 @@ public static partial class MusicUtility
     /// </summary>
     public static float GetNormalizedTime(float secondsSinceStartup, float clipLength) =>
         clipLength > 0f ? secondsSinceStartup % clipLength / clipLength : 0f;
+
+    /// <summary>Starts a state on layer 0 in the phase that every lamp drawn this way shares.</summary>
+    public static void PlayNormalizedTime(string stateName, Animator? animator)
+    {
+        var controller = animator?.Controller;
+        if (animator is null || controller is null)
+            return;
+        float length = 0f;
+        foreach (var layer in controller.Layers)
+        {
+            var clip = layer.States.Find(s => s.Clip is not null)?.Clip;
+            if (clip is not null)
+            {
+                length = clip.Length;
+                break;
+            }
+        }
+        animator.Play(stateName, 0, GetNormalizedTime((float)Time.RealtimeSinceStartup, length));
+    }
 }

@@ -9,7 +9,7 @@ namespace Lanefall.Game;
 /// </summary>
 public partial class NoteMng
 {
-    public const int SOUND_ERROR_ID = 0;
+    public const int SOUND_ERROR_ID = AudioDefine.INSTANCE_ID_ERROR;
     public const string BACKTRACK_LABEL = "backtrack";
     private const int PRESCAN_TIME = 13000;
     private const int BACKTRACK_START_LIMIT = 5000;
@@ -60,6 +60,9 @@ public partial class NoteMng
     private bool m_backTrackWaitsForStart;
     private bool _pause;
 
+    /// <summary>A note manager on the engine's clock and the game's sound engine.</summary>
+    public NoteMng() : this(EnginePlayClock.Shared, AudioManagerPlaySound.Shared) { }
+
     public NoteMng(IPlayClock clock, IPlaySound sound)
     {
         m_clock = clock;
@@ -92,6 +95,10 @@ public partial class NoteMng
         m_nextTargetNotes[PLAYERTYPE.PLAYER1] = [];
         m_nextTargetNotes[PLAYERTYPE.PLAYER2] = [];
     }
+
+    /// <summary>Prepares a play with the saved settings and the current play context.</summary>
+    public void Init(SheetData sheet, int musicID) =>
+        Init(sheet, musicID, PlaySettings.From(PlayerInfoFile.GetInstance(), PlayerInfo.Instance));
 
     public void Init(SheetData sheet, int musicID, PlaySettings settings)
     {

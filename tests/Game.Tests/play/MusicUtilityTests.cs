@@ -2,7 +2,7 @@ using static Lanefall.Game.GameConstants;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(nameof(PlayServerData))]
+[Collection(nameof(StageInfo))]
 public class MusicUtilityTests
 {
     [Theory]
@@ -84,6 +84,32 @@ public class MusicUtilityTests
             Assert.True(GameUtility.IsEnoughRecoveryZD());
             server.TotalZkDiamond = 99;
             Assert.False(GameUtility.IsEnoughRecoveryZD());
+        }
+        finally
+        {
+            PlayServerData.Current = new CachePlayServerData();
+        }
+    }
+
+    [Fact]
+    public void CountsOverTheSongTableAndBacktrackNames()
+    {
+        static MusicDataTableModel.Param Song(int id, MusicDataTableModel.LOCKTYPE lockType) => new()
+        {
+            musicID = id, lockType = lockType, beginner = 1, normal = 4, hyper = 7, another = 7, sndFileIdSH = "_h",
+        };
+        var server = new FakeServerData { Clears = { [(9001, NOTEGRADE.SINGLE_HYPER)] = CLEARTYPE.HARD_CLEAR, [(9001, NOTEGRADE.SINGLE_NORMAL)] = CLEARTYPE.EASY_CLEAR,
+            [(9002, NOTEGRADE.SINGLE_HYPER)] = CLEARTYPE.FULL_COMBO } };
+        try
+        {
+            PlayServerData.Current = server;
+            MusicDataTable.Instance.Init(new MusicDataTableModel { param = [Song(9001, MusicDataTableModel.LOCKTYPE.UNLOCK), Song(9002, MusicDataTableModel.LOCKTYPE.DISABLE)] });
+            Assert.Equal(2, MusicDataTable.Instance.GetMusicCountByLevel(GAMEMODE.PLAY, NOTEGRADEINPUTTYPE.CONTROLLER, 7));
+            Assert.Equal(1, MusicUtility.GetGamePlayClearMusicCount(CLEARTYPE.HARD_CLEAR)); // the disabled song does not count
+            Assert.Equal(2, MusicUtility.GetGamePlayClearMusicCount(CLEARTYPE.EASY_CLEAR));
+            Assert.Equal("backtrack/09001_h", MusicUtility.GetBacktrackAbName(9001, NOTEGRADE.SINGLE_HYPER));
+            Assert.Equal("09001.ogg", MusicUtility.GetBacktrackFileName(9001, (NOTEGRADE)9));
+            Assert.Equal(0.25f, MusicUtility.GetNormalizedTime(10.5f, 2f), 4);
         }
         finally
         {

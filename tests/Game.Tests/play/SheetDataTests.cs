@@ -4,6 +4,7 @@ using NOTEGRADE = Lanefall.Game.GameConstants.NOTEGRADE;
 
 namespace Lanefall.Game.Tests;
 
+[Collection(nameof(PlayRandom))]
 public class SheetDataTests
 {
     private static List<NoteData> Buttons(SheetData s) => s.NoteDataList.Where(n => n.IsButtonEvent()).ToList();
