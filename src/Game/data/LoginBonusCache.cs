@@ -7,9 +7,6 @@ public sealed class LoginBonusCache : ResponseCacheBase<LoginBonusCache>
 
     public List<LoginBonusInstanceData> LoginBonusList { get; private set; } = new();
 
-    /// <summary>Where the one warning line per bonus goes; nowhere unless set.</summary>
-    public static Action<string>? Log;
-
     public override string ResponseName => "login_bonus_info";
 
     public override void Initialize()
@@ -27,7 +24,7 @@ public sealed class LoginBonusCache : ResponseCacheBase<LoginBonusCache>
             var bonus = new LoginBonusInstanceData();
             if (e is Dictionary<string, object?> t) bonus.Parse(new ServerObject(t));
             LoginBonusList.Add(bonus);
-            Log?.Invoke(bonus.LoginBonusID + " " + bonus.Type);
+            EngineLog.Warning(bonus.LoginBonusID + " " + bonus.Type);
         }
         foreach (var bonus in LoginBonusList)
             if (bonus.Type is >= 0 and <= 2) needWindow[bonus.Type] = true;
