@@ -19,7 +19,7 @@ public class AccountCacheTests
 
         Assert.True(Reply.Offer("{'player_id':'p1','token':'t1','user_create':'1'}", account));
         Assert.Equal(("p1", "t1", 1), (account.PlayerId, account.Token, account.UserCreate));
-        Assert.Equal(("p1", "t1"), (AccountFile.GetInstance().player_id, AccountFile.GetInstance().token));
+        Assert.Equal(("p1", "t1"), (AccountFile.GetInstance(reload: true).player_id, AccountFile.GetInstance().token));
 
         // Empty values are taken by the cache but never stored over a good account.
         Assert.True(Reply.Offer("{'player_id':null,'token':'t2'}", account));
