@@ -137,3 +137,20 @@ public class GamePadMngTests
         Assert.Equal(BLESTATUS.CONNECTED, m.GetBLEStatus());
     }
 }
+
+public class InputManagerObjectTests
+{
+    [Fact]
+    public void ManagersLiveOnPersistentNamedObjects()
+    {
+        var touch = TouchMng.Instance;
+        Assert.Same(touch, TouchMng.Instance);
+        Assert.Equal(TouchMng.OBJECT_NAME, touch.GameObject.Name);
+        var pad = GamePadMng.Instance;
+        Assert.Same(pad, GamePadMng.Instance);
+        Assert.Equal(GamePadMng.OBJECT_NAME, pad.GameObject.Name);
+        pad.Refresh(); // no host: no keys, no turntable movement, no Bluetooth
+        Assert.False(pad.IsTriggerScratch());
+        Assert.Equal(GamePadMng.BLESTATUS.UNINITIALIZED, pad.GetBLEStatus());
+    }
+}
