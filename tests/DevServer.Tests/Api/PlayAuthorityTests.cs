@@ -1,0 +1,90 @@
+using System.Text.Json.Nodes;
+
+namespace Lanefall.DevServer.Tests.Api;
+
+public class PlayAuthorityTests
+{
+    private static readonly CatalogChart Chart = SongCatalog.Demo.Songs.First(s => s.MusicId == 27005).Charts.First(c => c.InputType == 0 && c.NoteGrade == 2);
+
+    private static JsonObject Stage(int grade = 2, int mode = 0) => new()
+    {
+        ["music_id"] = 27005, ["note_grade"] = grade, ["note_grade_input_type"] = 0, ["game_mode"] = mode, ["play_style"] = 0,
+        ["play_controller"] = 2, ["recommended_ids"] = new JsonArray(), ["campaign_id"] = 0, ["league_open_id"] = 0,
+    };
+
+    private static JsonObject Play(int score, int clear = 3) => new()
+    {
+        ["music_id"] = 27005, ["note_grade"] = 2, ["clear_type"] = clear, ["dj_level"] = 3, ["score"] = score, ["miss_count"] = 4,
+        ["this_play_clear_type"] = clear, ["recommended_ids"] = new JsonArray(), ["ac_judge_option"] = 0,
+    };
+
+    public static TheoryData<string, int, string> Scores => new()
+    {
+        { "the maximum EX score", 2 * Chart.Notes, "200" },
+        { "one above the maximum", 2 * Chart.Notes + 1, "400" },
+        { "negative", -1, "400" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scores))]
+    public async Task ScoresAreCheckedAgainstTheChartsNoteCount(string why, int score, string expected)
+    {
+        Assert.NotNull(why);
+        await using var t = await TestServer.StartAsync();
+        var p = await t.NewPlayer().RegisterAsync();
+        await p.OkAsync("stage.StartStage", Stage());
+        Assert.Equal(expected, (string)(await p.SendAsync("music.SetMusicPlayData", Play(score)))["resultCode"]!);
+    }
+
+    [Fact]
+    public async Task APlayIsTakenOnlyForAStartedStageAndOncePerStage()
+    {
+        await using var t = await TestServer.StartAsync();
+        var p = await t.NewPlayer().RegisterAsync();
+        Assert.Equal("STG-106", (string)(await p.SendAsync("music.SetMusicPlayData", Play(100)))["errorCode"]!);
+
+        await p.OkAsync("stage.StartStage", Stage());
+        var first = await p.OkAsync("music.SetMusicPlayData", Play(300), "20261227120000000");
+        // The automatic re-send of the same request is answered as the first; a second play needs a second stage.
+        Assert.Equal(first.ToJsonString(), (await p.OkAsync("music.SetMusicPlayData", Play(300), "20261227120000000")).ToJsonString());
+        Assert.Equal("STG-106", (string)(await p.SendAsync("music.SetMusicPlayData", Play(900)))["errorCode"]!);
+
+        // The stored record keeps the best of each field.
+        await p.OkAsync("stage.StartStage", Stage());
+        var worse = await p.OkAsync("music.SetMusicPlayData", Play(250, clear: 1));
+        var row = worse["music"]!["update"]![0]!;
+        Assert.Equal((300, 1), ((int)row["score"]!, (int)row["clear_type"]!));
+    }
+
+    [Fact]
+    public async Task StagesCostStaminaTheServerComputesAndRefuseWhenShort()
+    {
+        await using var t = await TestServer.StartAsync();
+        var p = await t.NewPlayer().RegisterAsync();
+        var cost = GameRules.StageCost(2, 0, Chart.Level, 0);
+        var ap = 150;
+        while (ap >= cost)
+        {
+            var user = (await p.OkAsync("stage.StartStage", Stage()))["user_data"]!;
+            ap -= cost;
+            Assert.Equal(ap, (int)user["ap"]!);
+        }
+        var refused = await p.SendAsync("stage.StartStage", Stage());
+        Assert.Equal(("700", "STG-102"), ((string)refused["resultCode"]!, (string)refused["errorCode"]!));
+        Assert.Equal(ap, (int)(await p.OkAsync("user.GetUserData"))["user_data"]!["ap"]!);
+    }
+
+    [Fact]
+    public async Task StaminaRecoversOnePointPerTwoMinutesUpToTheCap()
+    {
+        var time = new ManualTime(DateTimeOffset.UtcNow);
+        await using var t = await TestServer.StartAsync(time: time);
+        var p = await t.NewPlayer().RegisterAsync();
+        var cost = GameRules.StageCost(2, 0, Chart.Level, 0);
+        await p.OkAsync("stage.StartStage", Stage());
+        time.Advance(TimeSpan.FromSeconds(GameRules.ApRecoverySeconds * 3 + 30));
+        Assert.Equal(150 - cost + 3, (int)(await p.OkAsync("user.GetUserData"))["user_data"]!["ap"]!);
+        time.Advance(TimeSpan.FromDays(1));
+        Assert.Equal(150, (int)(await p.OkAsync("user.GetUserData"))["user_data"]!["ap"]!);
+    }
+}
