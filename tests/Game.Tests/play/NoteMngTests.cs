@@ -107,6 +107,23 @@ public class NoteMngTests
         _ = clock;
     }
 
+    [Theory]
+    [InlineData(GameConstants.ACJUDGE.OFF, GameConstants.NOTEGRADEINPUTTYPE.TAP, GameConstants.GAMEMODE.DAN, true)]
+    [InlineData(GameConstants.ACJUDGE.OFF, GameConstants.NOTEGRADEINPUTTYPE.TAP, GameConstants.GAMEMODE.PLAY, false)]
+    [InlineData(GameConstants.ACJUDGE.OFF, GameConstants.NOTEGRADEINPUTTYPE.CONTROLLER, GameConstants.GAMEMODE.DAN, false)]
+    [InlineData(GameConstants.ACJUDGE.ON, GameConstants.NOTEGRADEINPUTTYPE.CONTROLLER, GameConstants.GAMEMODE.PLAY, true)]
+    public void StrictMode(GameConstants.ACJUDGE ac, GameConstants.NOTEGRADEINPUTTYPE family, GameConstants.GAMEMODE mode, bool strict) =>
+        Assert.Equal(strict, Make(Read(Bpm(0, 120), End(1000)), Neutral with { ACJudgeOption = ac, NoteGradeInputType = family, GameMode = mode }).Mng.IsStrictMode);
+
+    [Fact]
+    public void FloatingHiSpeedKeepsTheGreenNumberWhenCoversMove()
+    {
+        var (m, _, _) = Make(Read(Bpm(0, 150), End(1000)));
+        m.SetHiSpeed(300, 0f, 0.5f, 0f); // half the lane covered: half the scroll speed for the same visible time
+        Assert.Equal(0.5f * StageUtility.GetHiSpeedRate(150, 300, 0f, 1f, 0f), m.HiSpeedRate, 3);
+        Assert.Equal(StageUtility.GetGreenNum(150, m.HiSpeedRate, 0f, 1f, 0f), m.WorkGreenNum);
+    }
+
     [Fact]
     public void GreenNumberSettingsAndTheSlowSong()
     {

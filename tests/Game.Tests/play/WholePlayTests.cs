@@ -156,6 +156,26 @@ public class WholePlayTests
     }
 
     [Fact]
+    public void AutoplayPlaysBothSidesOfADoublePlayChart()
+    {
+        var chart = Single(Bpm(0, 120), Note(1000, 0), Note(1000, 0, side: 1), Note(1500, 7, side: 1), Note(2000, 3, 400, side: 1), End(4000));
+        var d = new PlayDriver(chart);
+        d.Mng.AutoPlay = true;
+        d.Run();
+        Assert.Equal((5, 0, 0, 0, 0), Counts(d.Mng));
+        Assert.Equal(5, d.Stage.ComboMax);
+        Assert.All(d.Stage.SheetData!.NoteDataList.Where(n => n.IsButtonEvent()), n => Assert.Equal(JUDGE.PGREAT, n.Judge));
+    }
+
+    [Fact]
+    public void GaugeHistoryIsSampledAboutEveryHalfSecond()
+    {
+        var d = new PlayDriver(Single(Bpm(0, 120), Note(1000, 0), End(5000))).Run(Tap(1000, 0));
+        Assert.InRange(d.Stage.GrooveGaugeRecord.Count, 9, 11); // 5 s of play
+        Assert.Equal(1100, d.Stage.GrooveGaugeRecord[0]);
+    }
+
+    [Fact]
     public void AutoScratchNotesAreMarkedDoneWithoutCounting()
     {
         var chart = Single(Bpm(0, 120), Note(1000, 0), Note(1500, 7), Note(2000, 7, 300), End(4000));
