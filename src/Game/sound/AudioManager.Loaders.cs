@@ -19,9 +19,9 @@ public sealed partial class AudioManager
 
     private sealed class Wrapper<T>
     {
-        public T[]? master;
-        public T[]? category;
-        public T[]? label;
+        public T[]? master = null;
+        public T[]? category = null;
+        public T[]? label = null;
     }
 
     public static AudioDefine.LOAD_XML_STATUS GetLoadXmlStatus() => manager?.loadXmlStatus ?? AudioDefine.LOAD_XML_STATUS.ERROR;
