@@ -30,6 +30,7 @@ public static class CatalogueBundles
                 new[] { BundleAsset.Raw($"AssetBundles/Sounds/MusicPlayerBytes/{s.Entry.Gid}.bytes", s.BackTrack) }));
         }
         bundles.AddRange(SoundBundles(options.Seed));
+        bundles.AddRange(ArtBundles.Make(songs));
         return bundles;
     }
 

@@ -57,8 +57,10 @@ public static class ContentBuilder
     {
         var result = new BuiltSong[catalogue.Count];
         var order = Enumerable.Range(0, catalogue.Count).OrderByDescending(i => catalogue[i].Seconds).ToArray();
-        // One task per song: the default partitioning of a short array leaves cores idle.
-        Task.WaitAll(order.Select(i => Task.Factory.StartNew(() => result[i] = SongBuilder.Build(catalogue[i], seed), TaskCreationOptions.LongRunning)).ToArray());
+        // One song at a time per core, taken in turn: the default partitioning of a short array leaves cores
+        // idle, and a song in flight holds about a hundred megabytes of samples.
+        var parts = System.Collections.Concurrent.Partitioner.Create(order, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(parts, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i => result[i] = SongBuilder.Build(catalogue[i], seed));
         return result;
     }
 }

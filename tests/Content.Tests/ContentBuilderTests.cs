@@ -83,6 +83,57 @@ public class ContentBuilderTests : IClassFixture<SmallBuild>
     }
 
     [Fact]
+    public void EverySpriteCutsItsCellFromAPageOfItsOwnBundle()
+    {
+        int sprites = 0;
+        foreach (var e in List().GetProperty("assetBundles").EnumerateArray())
+        {
+            string name = e.GetProperty("bundleName").GetString()!;
+            var plain = BundleCipher.Encipher(name, File.ReadAllBytes(Path.Combine(_build.Folder, BundleStore.RelativePath(name))));
+            var bundle = ContentBundle.LoadFromMemory(plain, e.GetProperty("crc").GetUInt32())!;
+            try
+            {
+                foreach (var asset in bundle.GetAllAssetNames())
+                {
+                    var entry = bundle.GetEntry(asset)!;
+                    if (entry.Kind != AssetKind.Sprite) continue;
+                    sprites++;
+                    var cell = ContentBundle.ReadSpriteInfo(entry);
+                    var page = bundle.GetEntry(cell.TextureName);
+                    Assert.True(page is { Kind: AssetKind.Texture }, asset);
+                    var png = page!.Payload.Span;
+                    int w = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png[16..]), h = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png[20..]);
+                    Assert.True(cell.X >= 0 && cell.Y >= 0 && cell.X + cell.Width <= w && cell.Y + cell.Height <= h && cell.Width > 0, asset);
+                }
+            }
+            finally { bundle.Unload(true); }
+        }
+        Assert.True(sprites > 500);
+    }
+
+    [Theory]
+    [InlineData("AssetBundles/GameMain/Textures/Note/01/note_blue_zovk1.png")]
+    [InlineData("AssetBundles/GameMain/Textures/Note/00/note_auto_scratch_zovk.png")]
+    [InlineData("AssetBundles/GameMain/Textures/Note/notes_mss_middle.png")]
+    [InlineData("AssetBundles/GameMain/Textures/Judge/02/judge_p_great_pink2.png")]
+    [InlineData("AssetBundles/GameMain/Textures/JudgeCombo/00/judge_combo_7b0.png")]
+    [InlineData("AssetBundles/GameMain/Textures/Keybeam/00/playm_bar_turn0.png")]
+    [InlineData("AssetBundles/GameMain/Prefabs/Exp/ExpEffect01.prefab")]
+    [InlineData("AssetBundles/GameMain/Textures/LvAscii/lv_ascii_12.png")]
+    [InlineData("AssetBundles/PlaySkin/LaneCover/lane001.png")]
+    [InlineData("AssetBundles/NameTex/MusicNameTitle/t_23062.png")]
+    [InlineData("AssetBundles/AlbumJacket/albumjacket_00001.png")]
+    [InlineData("AssetBundles/MivoTex/mivo_1.png")]
+    [InlineData("AssetBundles/MusicSelect/Textures/List/foldername_120.png")]
+    [InlineData("AssetBundles/Common/Textures/leagueClass/leagueClass_19.png")]
+    public void ArtTheScreensLoadByPathIsListed(string path)
+    {
+        var names = List().GetProperty("assetBundles").EnumerateArray()
+            .SelectMany(e => e.GetProperty("assetNames").EnumerateArray().Select(a => a.GetString()!));
+        Assert.Contains(path.ToLowerInvariant(), names);
+    }
+
+    [Fact]
     public void SecondBuildIsSkippedUnlessTheStampDiffers()
     {
         var again = ContentBuilder.Build(_build.Folder, new ContentBuildOptions(Small: true));

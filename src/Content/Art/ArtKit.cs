@@ -1,0 +1,94 @@
+using SkiaSharp;
+
+namespace Lanefall.Content;
+
+/// <summary>The house style: one palette, one typeface, soft-edged shapes with a glow.</summary>
+public static class ArtKit
+{
+    public static readonly SKColor Ink = new(0x0B, 0x10, 0x24);
+    public static readonly SKColor Night = new(0x16, 0x1D, 0x3A);
+    public static readonly SKColor Steel = new(0x3A, 0x45, 0x6E);
+    public static readonly SKColor Paper = new(0xF2, 0xF4, 0xFF);
+    public static readonly SKColor Cyan = new(0x3C, 0xE0, 0xF0);
+    public static readonly SKColor Blue = new(0x4C, 0x7C, 0xFF);
+    public static readonly SKColor Pink = new(0xFF, 0x4F, 0xA8);
+    public static readonly SKColor Gold = new(0xFF, 0xC8, 0x3C);
+    public static readonly SKColor Green = new(0x5C, 0xF0, 0x8C);
+    public static readonly SKColor Red = new(0xFF, 0x4A, 0x4A);
+    public static readonly SKColor Violet = new(0xA8, 0x6C, 0xFF);
+
+    private static readonly Lazy<SKTypeface> Face = new(() =>
+        SKFontManager.Default.MatchCharacter("sans-serif", SKFontStyle.Bold, null, 'あ')
+        ?? SKTypeface.FromFamilyName("sans-serif", SKFontStyle.Bold) ?? SKTypeface.Default);
+
+    public static SKTypeface Typeface => Face.Value;
+
+    public static SKBitmap Draw(int w, int h, Action<SKCanvas> draw)
+    {
+        var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bmp);
+        canvas.Clear(SKColors.Transparent);
+        draw(canvas);
+        canvas.Flush();
+        return bmp;
+    }
+
+    public static byte[] Png(SKBitmap bmp)
+    {
+        using var img = SKImage.FromBitmap(bmp);
+        using var data = img.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    public static SKPaint Fill(SKColor c) => new() { Color = c, IsAntialias = true, Style = SKPaintStyle.Fill };
+
+    public static SKPaint Gradient(SKPoint a, SKPoint b, params SKColor[] colors) => new()
+    {
+        IsAntialias = true,
+        Shader = SKShader.CreateLinearGradient(a, b, colors, SKShaderTileMode.Clamp),
+    };
+
+    /// <summary>A rounded plate with a lighter top edge and a soft outer glow.</summary>
+    public static void Plate(SKCanvas c, SKRect r, SKColor color, float radius, float glow = 0)
+    {
+        if (glow > 0)
+        {
+            using var g = Fill(color.WithAlpha(140));
+            g.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, glow);
+            c.DrawRoundRect(r, radius, radius, g);
+        }
+        using var body = Gradient(new SKPoint(r.Left, r.Top), new SKPoint(r.Left, r.Bottom), Lighten(color, 0.45f), color, Darken(color, 0.35f));
+        c.DrawRoundRect(r, radius, radius, body);
+        using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = Math.Max(1, r.Height / 16), Color = Lighten(color, 0.7f).WithAlpha(200) };
+        var inner = r; inner.Inflate(-edge.StrokeWidth / 2, -edge.StrokeWidth / 2);
+        c.DrawRoundRect(inner, radius, radius, edge);
+    }
+
+    /// <summary>Text centred in a box, with a dark outline so it reads on any background.</summary>
+    public static void Text(SKCanvas c, string text, SKRect box, SKColor color, float size, bool outline = true, SKTextAlign align = SKTextAlign.Center)
+    {
+        using var font = new SKFont(Typeface, size) { Embolden = true, Subpixel = true };
+        float width = font.MeasureText(text);
+        if (width > box.Width * 0.96f) { font.Size = size * box.Width * 0.96f / width; width = font.MeasureText(text); }
+        var m = font.Metrics;
+        float y = box.MidY - (m.Ascent + m.Descent) / 2;
+        float x = align switch { SKTextAlign.Left => box.Left + 4, SKTextAlign.Right => box.Right - 4 - width, _ => box.MidX - width / 2 };
+        if (outline)
+        {
+            using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = Math.Max(2, font.Size / 7), Color = Ink.WithAlpha(230), StrokeJoin = SKStrokeJoin.Round };
+            c.DrawText(text, x, y, SKTextAlign.Left, font, stroke);
+        }
+        using var fill = Fill(color);
+        c.DrawText(text, x, y, SKTextAlign.Left, font, fill);
+    }
+
+    public static SKColor Lighten(SKColor c, float t) => Mix(c, SKColors.White, t);
+    public static SKColor Darken(SKColor c, float t) => Mix(c, SKColors.Black, t);
+
+    public static SKColor Mix(SKColor a, SKColor b, float t) => new(
+        (byte)(a.Red + (b.Red - a.Red) * t), (byte)(a.Green + (b.Green - a.Green) * t),
+        (byte)(a.Blue + (b.Blue - a.Blue) * t), (byte)(a.Alpha + (b.Alpha - a.Alpha) * t));
+
+    /// <summary>A colour of the palette picked by a number (for per-song art).</summary>
+    public static SKColor Accent(int i) => new[] { Cyan, Pink, Gold, Green, Blue, Violet, Red }[((i % 7) + 7) % 7];
+}

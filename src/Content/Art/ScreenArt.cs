@@ -1,0 +1,138 @@
+using SkiaSharp;
+
+namespace Lanefall.Content;
+
+/// <summary>Screen pictures the menus load by path: folder names, grade plates, buttons, lamps, icons.</summary>
+public static class ScreenArt
+{
+    private static readonly string[] Lamps = { "FULL COMBO", "EX HARD CLEAR", "HARD CLEAR", "CLEAR", "EASY CLEAR", "ASSIST CLEAR", "FAILED", "NO PLAY" };
+    private static readonly string[] Leagues = { "C5", "C4", "C3", "C2", "C1", "B5", "B4", "B3", "B2", "B1", "A5", "A4", "A3", "A2", "A1", "S5", "S4", "S3", "S2", "S1" };
+
+    /// <summary>The text of a folder-name picture, by its picture number.</summary>
+    public static string FolderName(int number)
+    {
+        int kind = number switch { 114 => 41, 118 => 42, 119 => 43, 120 => 44, 41 => 45, >= 42 and <= 92 => number + 4, _ => number };
+        return kind switch
+        {
+            <= 11 => $"LEVEL {kind + 1}",
+            12 => "1st STYLE",
+            <= 44 => Ordinal(kind - 10) + " STYLE",
+            45 => "LANEFALL",
+            <= 51 => new[] { "A-D", "E-H", "I-L", "M-P", "Q-T", "U-Z" }[kind - 46],
+            52 => "OTHERS",
+            <= 60 => Lamps[kind - 53],
+            61 => "ALL DIFFICULTY",
+            62 => "ALL BEGINNER",
+            63 => "NEW RELEASE",
+            64 => "RECOMMEND",
+            65 => "LEAGUE SONGS",
+            <= 85 => "LEAGUE " + Leagues[kind - 66],
+            <= 90 => $"FRIEND {kind - 85} WIN",
+            <= 95 => $"FRIEND {kind - 90} LOSE",
+            _ => "ALL TAP",
+        };
+    }
+
+    private static string Ordinal(int n) => n + (n % 100 is 11 or 12 or 13 ? "th" : (n % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" });
+
+    public static IEnumerable<int> FolderNumbers => Enumerable.Range(0, 93).Concat(new[] { 114, 118, 119, 120 });
+
+    public static SKBitmap Plate(string text, SKColor color, int w, int h) => ArtKit.Draw(w, h, c =>
+    {
+        ArtKit.Plate(c, new SKRect(3, 3, w - 3, h - 3), ArtKit.Darken(color, 0.3f), h / 5f, glow: 2);
+        ArtKit.Text(c, text, new SKRect(8, 0, w - 8, h), ArtKit.Paper, h * 0.55f);
+    });
+
+    public static SKBitmap Button(string text, SKColor color, bool off) => Plate(text, off ? ArtKit.Steel : color, 240, 72);
+
+    public static SKBitmap Icon(string glyph, SKColor color, int size = 96) => ArtKit.Draw(size, size, c =>
+    {
+        c.DrawCircle(size / 2f, size / 2f, size / 2f - 3, ArtKit.Fill(ArtKit.Darken(color, 0.4f)));
+        using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = color };
+        c.DrawCircle(size / 2f, size / 2f, size / 2f - 4, ring);
+        ArtKit.Text(c, glyph, new SKRect(6, 0, size - 6, size), ArtKit.Paper, size * 0.42f);
+    });
+
+    public static SKBitmap Star(SKColor color, int filled, int size = 48) => ArtKit.Draw(size * 3, size, c =>
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            using var path = new SKPath();
+            float cx = size * i + size / 2f, cy = size / 2f, r = size / 2f - 3;
+            for (int k = 0; k < 10; k++)
+            {
+                double a = -Math.PI / 2 + k * Math.PI / 5;
+                float rr = k % 2 == 0 ? r : r * 0.45f;
+                var p = new SKPoint(cx + (float)Math.Cos(a) * rr, cy + (float)Math.Sin(a) * rr);
+                if (k == 0) path.MoveTo(p); else path.LineTo(p);
+            }
+            path.Close();
+            c.DrawPath(path, ArtKit.Fill(i < filled ? color : ArtKit.Steel));
+        }
+    });
+
+    public static void AddMusicSelect(SpriteSheet s)
+    {
+        const string r = "AssetBundles/MusicSelect/Textures/";
+        foreach (int n in FolderNumbers) s.Add($"{r}List/foldername_{n:D2}.png", Plate(FolderName(n), ArtKit.Accent(n), 480, 64));
+        s.Add($"{r}List/listb.png", Plate("", ArtKit.Night, 560, 72));
+        s.Add($"{r}List/listb_secret.png", Plate("SECRET", ArtKit.Violet, 560, 72));
+        string[] letters = { "b", "n", "h", "a" };
+        for (int g = 0; g < 4; g++)
+        {
+            var (name, col) = PlaySkinArt.Difficulties[g];
+            s.Add($"{r}Difficulty/text_{name}.png", Plate(name.ToUpperInvariant(), col, 200, 44));
+            for (int lv = 0; lv <= 12; lv++) s.Add($"{r}Difficulty/diff_as_{letters[g]}_{lv}.png", Icon(lv.ToString(), col, 64));
+        }
+        foreach (var l in new[] { "y", "g", "b", "a", "l" })
+            for (int n = 0; n <= 12; n++) s.Add($"{r}ListAs/list_{l}{n}.png", Icon(n.ToString(), l switch { "y" => ArtKit.Gold, "g" => ArtKit.Green, "b" => ArtKit.Blue, "a" => ArtKit.Red, _ => ArtKit.Violet }, 48));
+        s.Add($"{r}StartPlay/Play_SkipTicket_Button.png", Button("SKIP", ArtKit.Gold, false));
+        s.Add($"{r}StartPlay/Play_SkipTicket_Button_off.png", Button("SKIP", ArtKit.Gold, true));
+        for (int p = 1; p <= 2; p++)
+        {
+            s.Add($"{r}Option/page_button_{p}.png", Button($"PAGE {p}", ArtKit.Cyan, false));
+            s.Add($"{r}Option/page_button_{p}_off.png", Button($"PAGE {p}", ArtKit.Cyan, true));
+        }
+        for (int n = 0; n <= 3; n++) s.Add($"{r}VeltarisLeague/vl_skil_star_{n:D2}.png", Star(ArtKit.Gold, n));
+        s.Add($"{r}VeltarisLeague/vl_button_change.png", Button("CHANGE", ArtKit.Cyan, false));
+        s.Add($"{r}VeltarisLeague/vl_button_change_off.png", Button("CHANGE", ArtKit.Cyan, true));
+        s.Add($"{r}VeltarisLeague/vl_button_aprecovery.png", Button("AP RECOVERY", ArtKit.Green, false));
+        s.Add($"{r}VeltarisLeague/vl_button_aprecovery_off.png", Button("AP RECOVERY", ArtKit.Green, true));
+        foreach (var c in new[] { "s", "a", "b", "c" }) s.Add($"{r}VeltarisLeague/so_b_vlleague_{c}.png", Icon(c.ToUpperInvariant(), ArtKit.Accent(c[0]), 72));
+        for (int n = 0; n < 20; n++) s.Add($"{r}VeltarisLeague/so_b_vlleague_{n}.png", Icon(Leagues[n], LeagueColor(n), 72));
+        foreach (var (f, t, col) in new[] { ("noplay", "NO PLAY", ArtKit.Steel), ("failed", "FAILED", ArtKit.Red), ("aclear", "ASSIST", ArtKit.Violet),
+                     ("eclear", "EASY", ArtKit.Green), ("clear", "CLEAR", ArtKit.Blue), ("hclear", "HARD", ArtKit.Paper), ("exclear", "EX HARD", ArtKit.Gold) })
+            s.Add($"{r}AcScoreViewer/ClearType/l_{f}.png", Plate(t, col, 160, 36));
+    }
+
+    public static SKColor LeagueColor(int league) => league switch { < 5 => ArtKit.Green, < 10 => ArtKit.Blue, < 15 => ArtKit.Gold, _ => ArtKit.Pink };
+
+    public static void AddCommon(SpriteSheet s)
+    {
+        const string r = "AssetBundles/Common/Textures/";
+        for (int n = 0; n < 20; n++) s.Add($"{r}leagueClass/leagueClass_{n}.png", Icon(Leagues[n], LeagueColor(n), 96));
+        foreach (var (f, t, col) in new[] { ("zd", "◆", ArtKit.Cyan), ("music", "♪", ArtKit.Pink), ("mm", "M", ArtKit.Gold), ("cg", "G", ArtKit.Violet),
+                     ("apdrink", "AP", ArtKit.Green), ("Vd", "V", ArtKit.Blue), ("SkipTicket", "S", ArtKit.Gold) })
+            s.Add($"{r}item/item_{f}.png", Icon(t, col, 96));
+        s.Add($"{r}ichioshi/star_play.png", Star(ArtKit.Cyan, 1, 40));
+        s.Add($"{r}ichioshi/star_clear.png", Star(ArtKit.Gold, 1, 40));
+    }
+
+    public static void AddResult(SpriteSheet s)
+    {
+        const string r = "AssetBundles/Result/Textures/";
+        s.Add($"{r}base_failed.png", Plate("FAILED", ArtKit.Red, 640, 120));
+        foreach (var (f, t, col) in new[] { ("hard", "HARD CLEAR", ArtKit.Paper), ("eclear", "EASY CLEAR", ArtKit.Green), ("clear", "CLEAR", ArtKit.Blue), ("asclear", "ASSIST CLEAR", ArtKit.Violet) })
+            s.Add($"{r}Clearlamp/pl_{f}.png", Plate(t, col, 320, 56));
+    }
+
+    public static void AddMenus(SpriteSheet s)
+    {
+        s.Add("AssetBundles/MusicPlayer/Textures/gomi_button.png", Icon("×", ArtKit.Red, 72));
+        s.Add("AssetBundles/MusicPlayer/Textures/end_button.png", Button("END", ArtKit.Pink, false));
+        s.Add("AssetBundles/MusicPlayer/Textures/home_header_album_off.png", Button("ALBUM", ArtKit.Cyan, true));
+        s.Add("AssetBundles/MusicPlayer/Textures/home_header_library.png", Button("LIBRARY", ArtKit.Cyan, false));
+        s.Add("AssetBundles/FriendMenu/Textures/button_up.png", Icon("▲", ArtKit.Cyan, 64));
+        s.Add("AssetBundles/FriendMenu/Textures/button_down.png", Icon("▼", ArtKit.Cyan, 64));
+    }
+}
