@@ -167,8 +167,10 @@ public sealed class GamePadMng : Behaviour
     public void Refresh()
     {
         UsbStatus = USBSTATUS.NONE;
-        foreach (var name in m_source.JoystickNames)
+        var names = m_source.JoystickNames;
+        for (int i = 0; i < names.Count; i++)
         {
+            string name = names[i];
             if (name == USB_ENTRY_MODEL_NAME) { UsbStatus = USBSTATUS.ENTRYMODEL; break; }
             if (name == USB_PREMIUM_MODEL_NAME) { UsbStatus = USBSTATUS.PREMIUMMODEL; break; }
         }

@@ -130,7 +130,9 @@ public sealed class TouchMng : Behaviour
             if (drag.IsEnd) m_endedDrags.Add(finger);
         foreach (int finger in m_endedDrags)
             Drag.Remove(finger);
-        m_doubleTapInfo.RemoveAll(t => now - t.FirstTime > DOUBLETAPTIME);
+        for (int i = m_doubleTapInfo.Count - 1; i >= 0; i--)
+            if (now - m_doubleTapInfo[i].FirstTime > DOUBLETAPTIME)
+                m_doubleTapInfo.RemoveAt(i);
 
         for (int i = 0; i < touches.Count; i++)
         {
