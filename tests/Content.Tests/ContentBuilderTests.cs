@@ -126,7 +126,13 @@ public class ContentBuilderTests : IClassFixture<SmallBuild>
     [InlineData("AssetBundles/MivoTex/mivo_1.png")]
     [InlineData("AssetBundles/MusicSelect/Textures/List/foldername_120.png")]
     [InlineData("AssetBundles/Common/Textures/leagueClass/leagueClass_19.png")]
-    public void ArtTheScreensLoadByPathIsListed(string path)
+    [InlineData("AssetBundles/Result/Textures/Notes/diff_h09.png")]
+    [InlineData("AssetBundles/CommonResult/Textures/Ranking/DJ_sabun_max_w.png")]
+    [InlineData("AssetBundles/Scenes/MusicSelect.kitra")]
+    [InlineData("AssetBundles/Common/Prefabs/CommonDialog.prefab")]
+    [InlineData("AssetBundles/CommonResult/Prefabs/LevelAAA.prefab")]
+    [InlineData("AssetBundles/Result/Prefabs/HeaderFullCombo.prefab")]
+    public void AssetsTheScreensLoadByPathAreListed(string path)
     {
         var names = List().GetProperty("assetBundles").EnumerateArray()
             .SelectMany(e => e.GetProperty("assetNames").EnumerateArray().Select(a => a.GetString()!));

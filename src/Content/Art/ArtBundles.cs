@@ -38,13 +38,41 @@ public static class ArtBundles
                 for (int i = 0; i < DemoCatalogue.Avatars.Count; i++) s.Add($"AssetBundles/MivoTex/mivo_{i + 1}.png", SongArt.Avatar(i + 1, DemoCatalogue.Avatars[i]));
             }),
             () => Sheet("musicselect/textures", "musicselect", "AssetBundles/MusicSelect/Atlas/page", (s, _) => ScreenArt.AddMusicSelect(s)),
-            () => Sheet("common/textures", "common", "AssetBundles/Common/Atlas/page", (s, _) => ScreenArt.AddCommon(s)),
-            () => Sheet("result/textures", "result", "AssetBundles/Result/Atlas/page", (s, _) => ScreenArt.AddResult(s)),
+            () => Sheet("common/textures", "common", "AssetBundles/Common/Atlas/page", (s, extra) =>
+            {
+                ScreenArt.AddCommon(s);
+                extra.Add(Prefab("AssetBundles/Common/Prefabs/CommonDialog.prefab"));
+                extra.Add(Prefab("AssetBundles/Common/Prefabs/Dlbg.prefab"));
+            }),
+            () => Sheet("result/textures", "result", "AssetBundles/Result/Atlas/page", (s, extra) =>
+            {
+                ScreenArt.AddResult(s);
+                foreach (var h in new[] { "FullCombo", "Clear", "Failed" }) extra.Add(Prefab($"AssetBundles/Result/Prefabs/Header{h}.prefab"));
+            }),
+            () => Sheet("commonresult/textures", "commonresult", "AssetBundles/CommonResult/Atlas/page", (s, extra) =>
+            {
+                ScreenArt.AddCommonResult(s);
+                foreach (var l in ScreenArt.DjLevels) extra.Add(Prefab($"AssetBundles/CommonResult/Prefabs/Level{l.ToUpperInvariant()}.prefab"));
+            }),
         };
+        // Scene bundles carry the key of the scene's builder, as prefabs do; the scenes are code.
+        foreach (var scene in Scenes)
+            makers.Add(() => new Bundle($"scenes/{scene.ToLowerInvariant()}", "scenes", new[] { Prefab($"AssetBundles/Scenes/{scene}.kitra") }));
+        // The talking avatars' templates, "Mivo" and the id in three digits.
+        makers.Add(() => new Bundle("mivo", "mivo", Enumerable.Range(1, DemoCatalogue.Avatars.Count).Select(i => Prefab($"AssetBundles/Mivo/Mivo{i:D3}.prefab")).ToList()));
         var result = new Bundle[makers.Count];
         Parallel.For(0, makers.Count, i => result[i] = makers[i]());
         return result.ToList();
     }
+
+    public static readonly string[] Scenes =
+    {
+        "ModeSelect", "MusicPlayer", "AcLinkage", "MusicSelect", "GameMain", "GameMainLandscape", "ViewerDp", "Result",
+        "ClassSelect", "ClassResult", "ClassRanking", "LeagueRanking", "LPReward", "FriendMenu", "Customize", "CustomizeGame",
+        "CustomizeShop", "PlayModeSelect", "AcScoreViewer", "AcActivity", "AcRankingViewer",
+    };
+
+    private static BundleAsset Prefab(string path) => new(path, AssetKind.Prefab, Array.Empty<byte>());
 
     private static Bundle Sheet(string name, string group, string pagePrefix, Action<SpriteSheet, List<BundleAsset>> fill)
     {

@@ -121,9 +121,44 @@ public static class ScreenArt
     public static void AddResult(SpriteSheet s)
     {
         const string r = "AssetBundles/Result/Textures/";
+        AddResultLevels(s);
         s.Add($"{r}base_failed.png", Plate("FAILED", ArtKit.Red, 640, 120));
         foreach (var (f, t, col) in new[] { ("hard", "HARD CLEAR", ArtKit.Paper), ("eclear", "EASY CLEAR", ArtKit.Green), ("clear", "CLEAR", ArtKit.Blue), ("asclear", "ASSIST CLEAR", ArtKit.Violet) })
             s.Add($"{r}Clearlamp/pl_{f}.png", Plate(t, col, 320, 56));
+    }
+
+    public static readonly string[] DjLevels = { "aaa", "aa", "a", "b", "c", "d", "e", "f" };
+
+    public static void AddResultLevels(SpriteSheet s)
+    {
+        const string r = "AssetBundles/Result/Textures/";
+        for (int i = 0; i < DjLevels.Length; i++)
+        {
+            s.Add($"{r}Level/level_s_{DjLevels[i]}.png", Plate(DjLevels[i].ToUpperInvariant(), i < 3 ? ArtKit.Gold : ArtKit.Blue, 200, 80));
+            s.Add($"AssetBundles/MusicSelect/Textures/AcScoreViewer/Level/level_s_{DjLevels[i]}.png", Plate(DjLevels[i].ToUpperInvariant(), i < 3 ? ArtKit.Gold : ArtKit.Blue, 120, 48));
+        }
+        string[] grades = { "beginner", "normal", "hyper", "another" };
+        string[] prefixes = { "diff_b", "diff_n", "diff_h", "diff_a" };
+        for (int g = 0; g < 4; g++)
+        {
+            var col = PlaySkinArt.Difficulties[g].Color;
+            s.Add($"{r}Notes/diff_{grades[g]}.png", Plate(grades[g].ToUpperInvariant(), col, 200, 44));
+            s.Add($"{r}Notes/diff_{grades[g]}_tap.png", Plate(grades[g].ToUpperInvariant() + " TAP", col, 240, 44));
+            for (int lv = 0; lv <= 12; lv++) s.Add($"{r}Notes/{prefixes[g]}{lv:D2}.png", Icon(lv.ToString(), col, 56));
+        }
+    }
+
+    public static void AddCommonResult(SpriteSheet s)
+    {
+        const string r = "AssetBundles/CommonResult/Textures/";
+        foreach (var name in DjLevels.Append("max"))
+        {
+            s.Add($"{r}Ranking/DJ_sabun_{name}.png", Plate(name.ToUpperInvariant() + "-", ArtKit.Red, 120, 40));
+            s.Add($"{r}Ranking/DJ_sabun_{name}_w.png", Plate(name.ToUpperInvariant() + "+", ArtKit.Green, 120, 40));
+        }
+        foreach (var (f, t, col) in new[] { ("noplay", "NO PLAY", ArtKit.Steel), ("failed", "FAILED", ArtKit.Red), ("aclear", "ASSIST", ArtKit.Violet),
+                     ("eclear", "EASY", ArtKit.Green), ("clear", "CLEAR", ArtKit.Blue), ("hclear", "HARD", ArtKit.Paper), ("exclear", "EX HARD", ArtKit.Gold), ("full", "FULL COMBO", ArtKit.Cyan) })
+            s.Add($"{r}ClearType/l_{f}.png", Plate(t, col, 200, 40));
     }
 
     public static void AddMenus(SpriteSheet s)
