@@ -177,8 +177,11 @@ public sealed class GamePadMng : Behaviour
         m_isBleMode = IsBleMode();
 
         float value;
+        // Keys of the controller not read this frame are let go, so a lost controller leaves no key held.
         if (m_isBleMode)
         {
+            Array.Clear(m_gameKeyPress);
+            Array.Clear(m_gameKeyTrigger);
             byte id = m_ble.GetSamplingID();
             if (id == m_bleLastSamplingID)
             {
@@ -200,6 +203,8 @@ public sealed class GamePadMng : Behaviour
         }
         else
         {
+            Array.Clear(m_bleGameKeyPress);
+            Array.Clear(m_bleGameKeyTrigger);
             for (int k = 0; k < KEY_COUNT; k++)
             {
                 bool held = m_source.ExecStaticMethod(k);

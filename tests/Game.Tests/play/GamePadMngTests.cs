@@ -128,6 +128,11 @@ public class GamePadMngTests
         Assert.True(m.IsPress(GAME_KEY.BUTTON0));
         Assert.Equal(3.12f, m.GetScratchValueBorder());
 
+        ble.Status = (int)BLESTATUS.DISCONNECTED; // lost while a key was held: the key is let go
+        m.Refresh();
+        Assert.False(m.IsPress(GAME_KEY.BUTTON0));
+        ble.Status = (int)BLESTATUS.CONNECTED;
+
         ble.Enabled = false;
         m.Refresh();
         Assert.Equal(BLESTATUS.DISABLED, m.GetBLEStatus());
