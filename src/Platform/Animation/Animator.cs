@@ -164,9 +164,12 @@ public sealed class Animator : Behaviour
             if (l.State == null) continue;
             if (l.Pending) l.Pending = false;
             else l.Time += deltaSeconds * Speed * l.State.Speed;
-            // A few hops at most per frame: enough for chains of zero-length states, never an endless loop.
-            for (int hop = 0; hop < 8 && TryTransition(l); hop++) { }
+            // The state being left shows its last values (a closing window ends hidden), then the next one
+            // starts. A few hops at most per frame: enough for chains of empty states, never an endless loop.
             Apply(l);
+            bool moved = false;
+            for (int hop = 0; hop < 8 && TryTransition(l); hop++) moved = true;
+            if (moved) Apply(l);
         }
     }
 

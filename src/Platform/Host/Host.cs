@@ -103,6 +103,7 @@ public abstract unsafe class Host : IDisposable
         Canvas.Text = Text;
         MediaAssets.Register();
         BuildRootTarget();
+        UiHostBridge.Attach(this);
         Input.TextInputSwitch = on =>
         {
             if (Window == null) return;
@@ -373,6 +374,7 @@ public abstract unsafe class Host : IDisposable
         _disposed = true;
         Audio.Dispose();
         foreach (var id in _openJoysticks.Keys.ToArray()) CloseJoystick(id);
+        UiHostBridge.Detach(this);
         Text?.Dispose();
         MediaAssets.ForgetTextures();
         Canvas?.RootTarget?.Dispose();

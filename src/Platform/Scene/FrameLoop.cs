@@ -1,8 +1,8 @@
 namespace Lanefall.Platform;
 
-/// <summary>The fixed order of one frame on the main thread: pending scene loads, input refresh (and UI pointer
-/// events), per-object update, routines, animators, the after-update pass, the tickers (requests, assets),
-/// end-of-frame destruction; drawing follows in <see cref="Draw"/>. The host calls both once per frame.</summary>
+/// <summary>The fixed order of one frame on the main thread: pending scene loads, input hooks, UI pointer
+/// events, per-object update, routines, animators, the after-update pass, the tickers (requests, assets),
+/// end-of-frame destruction. The host then calls <see cref="PrepareDraw"/> (layout) and draws the canvases.</summary>
 public static class FrameLoop
 {
     private static readonly List<Action> InputHooks = new();
@@ -36,6 +36,8 @@ public static class FrameLoop
 
         SceneManager.ApplyPending();
         Invoke(InputHooks);
+        try { EventSystem.Tick(); }
+        catch (Exception e) { EngineLog.Exception(e, "pointer events"); }
         World.RunUpdates();
         RoutineScheduler.Tick();
         Invoke(AnimationHooks);

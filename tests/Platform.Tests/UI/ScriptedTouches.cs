@@ -7,7 +7,7 @@ public sealed class ScriptedTouches
 {
     private readonly List<TouchPoint> _frame = new();
 
-    public ScriptedTouches() => EventSystem.Attach(() => _frame);
+    public ScriptedTouches() => EventSystem.Source = () => _frame;
 
     private void Frame(int finger, TouchPhase phase, Vector2 p)
     {

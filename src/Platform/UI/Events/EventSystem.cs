@@ -8,9 +8,20 @@ namespace Lanefall.Platform;
 public static class EventSystem
 {
     private static readonly Dictionary<int, PointerEventData> Pointers = new();
-    private static Func<IReadOnlyList<TouchPoint>>? _source;
-    private static readonly Action Phase = () => { var s = _source; if (s != null) ProcessTouches(s()); };
-    private static bool _hooked;
+    static EventSystem()
+    {
+        FrameLoop.EngineReset += () => { Pointers.Clear(); Selected = null; Enabled = true; };
+    }
+
+    /// <summary>Where this frame's touches come from; the frame loop reads it right after the input hooks.
+    /// The host sets it; tests set their own.</summary>
+    public static Func<IReadOnlyList<TouchPoint>>? Source { get; set; }
+
+    internal static void Tick()
+    {
+        var s = Source;
+        if (s != null) ProcessTouches(s());
+    }
 
     /// <summary>Screen pixels a finger must travel before a drag starts.</summary>
     public static float DragThreshold { get; set; } = 10f;
@@ -22,16 +33,6 @@ public static class EventSystem
     public static GameObject? Selected { get; private set; }
 
     public static bool Enabled { get; set; } = true;
-
-    /// <summary>Reads touches from <paramref name="source"/> in every frame's input phase.</summary>
-    public static void Attach(Func<IReadOnlyList<TouchPoint>> source)
-    {
-        _source = source;
-        if (_hooked) return;
-        _hooked = true;
-        FrameLoop.AddInputPhase(Phase);
-        FrameLoop.EngineReset += () => { _hooked = false; _source = null; Pointers.Clear(); Selected = null; Enabled = true; };
-    }
 
     /// <summary>True while a finger is over (or pressing) a UI graphic, so game input can ignore it.</summary>
     public static bool IsPointerOverUi(int pointerId)

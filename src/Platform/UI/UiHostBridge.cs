@@ -1,0 +1,34 @@
+namespace Lanefall.Platform;
+
+/// <summary>Connects the UI toolkit to a running host: canvases draw on its canvas, touches reach the event
+/// system, input fields read its keyboard, texts measure with its text renderer.</summary>
+internal static class UiHostBridge
+{
+    private sealed class Keyboard : IUiTextSource
+    {
+        private readonly InputState _input;
+        public Keyboard(InputState input) { _input = input; }
+        public string TypedThisFrame => _input.TextInput;
+        public bool BackspacePressed => _input.GetKeyDown(Key.Backspace);
+        public bool SubmitPressed => _input.GetKeyDown(Key.Return) || _input.GetKeyDown(Key.KeypadEnter);
+        public void StartTextInput() => _input.StartTextInput();
+        public void StopTextInput() => _input.StopTextInput();
+    }
+
+    public static void Attach(Host host)
+    {
+        var renderer = new CanvasUiRenderer(host.Canvas);
+        host.AddDrawer(_ => UiCanvas.DrawAll(renderer));
+        EventSystem.Source = () => host.Input.Touches;
+        InputField.TextSource = new Keyboard(host.Input);
+        var text = host.Text;
+        UiText.Measurer = (s, style, max) => text.Measure(s, style, max);
+    }
+
+    public static void Detach(Host host)
+    {
+        EventSystem.Source = null;
+        InputField.TextSource = null;
+        UiText.Measurer = null;
+    }
+}
