@@ -1,0 +1,3 @@
+namespace Lanefall.Game;
+
+public delegate void AssetBundleManagerErrorCallback(AssetBundleManagerException e);
