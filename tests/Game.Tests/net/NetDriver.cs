@@ -1,0 +1,34 @@
+using System.Collections;
+using System.Diagnostics;
+using Lanefall.Game;
+
+namespace Lanefall.Game.Tests;
+
+/// <summary>Runs the request manager's frames (and an optional routine) until a condition holds, for at most 20 s.</summary>
+internal static class NetDriver
+{
+    public static void RunUntil<T>(RequestManager<T> manager, Func<bool> done, IEnumerator? routine = null) where T : RequestManager<T>
+    {
+        var routines = new NetRoutines();
+        if (routine != null)
+            routines.Start(routine);
+        var clock = Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            var running = routines.Count;
+            manager.Tick();
+            routines.Tick(running);
+            Thread.Sleep(1);
+        }
+        Assert.True(done(), "the requests never finished");
+    }
+
+    /// <summary>Sends through a family function with a fresh callback and waits for its result handler.</summary>
+    public static ResponseCallback Send<T>(RequestManager<T> manager, Action<RequestDelegate, RequestDelegate> push) where T : RequestManager<T>
+    {
+        var callback = new ResponseCallback();
+        push(callback.Callback, callback.CloseCallback);
+        RunUntil(manager, () => callback.isFinish);
+        return callback;
+    }
+}
