@@ -3,7 +3,7 @@ namespace Lanefall.Game;
 /// <summary>Holder of the server data the play rules read: the response caches, or what a test installs.</summary>
 public static class PlayServerData
 {
-    private static IPlayServerData s_current = new CachePlayServerData();
+    private static IPlayServerData s_current = new ResponseCachePlayServerData();
 
     public static IPlayServerData Current
     {

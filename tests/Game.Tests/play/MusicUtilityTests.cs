@@ -87,7 +87,7 @@ public class MusicUtilityTests
         }
         finally
         {
-            PlayServerData.Current = new CachePlayServerData();
+            PlayServerData.Current = new ResponseCachePlayServerData();
         }
     }
 
@@ -113,7 +113,7 @@ public class MusicUtilityTests
         }
         finally
         {
-            PlayServerData.Current = new CachePlayServerData();
+            PlayServerData.Current = new ResponseCachePlayServerData();
         }
     }
 
