@@ -8,8 +8,16 @@ namespace Lanefall.Game;
 /// </summary>
 public static partial class NetLog
 {
-    /// <summary>Where lines go; the app shell points it at the game log. Level, then text.</summary>
-    public static Action<string, string> Sink { get; set; } = (_, _) => { };
+    /// <summary>Where lines go (level, then text): the engine log unless the app shell points it elsewhere.</summary>
+    public static Action<string, string> Sink { get; set; } = (level, text) =>
+    {
+        switch (level)
+        {
+            case "error": EngineLog.Error(text); break;
+            case "warning": EngineLog.Warning(text); break;
+            default: EngineLog.Info(text); break;
+        }
+    };
 
     /// <summary>Debug lines (request and reply bodies) are written only while this is on.</summary>
     public static bool DebugEnabled { get; set; }

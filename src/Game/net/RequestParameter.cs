@@ -3,8 +3,13 @@ namespace Lanefall.Game;
 /// <summary>One request from push to outcome: the envelope, the caller's handlers, and when done the reply and its status.</summary>
 public sealed class RequestParameter
 {
-    /// <summary>Whether a handler's object is still alive; the engine layer installs its destroyed-object check.</summary>
-    public static Func<object?, bool> IsHandlerAlive { get; set; } = _ => true;
+    /// <summary>Whether a handler's object is still alive: a handler of a destroyed scene object is skipped.</summary>
+    public static Func<object?, bool> IsHandlerAlive { get; set; } = target => target switch
+    {
+        Component component => !component.IsDestroyed,
+        GameObject gameObject => !gameObject.IsDestroyed,
+        _ => true,
+    };
 
     public string RequestId = "";
     public long RetryInfo;

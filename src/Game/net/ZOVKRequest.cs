@@ -3,6 +3,8 @@ namespace Lanefall.Game;
 /// <summary>The game's request manager: the core caches, then every game cache, in the fixed parse order.</summary>
 public sealed class ZOVKRequest : VeltarisRequest
 {
+    private Action? tick;
+
     protected override void initialize()
     {
         base.initialize();
@@ -18,5 +20,22 @@ public sealed class ZOVKRequest : VeltarisRequest
         StoreUrlPolicy.StoreBaseUrl = () => ServerURLCache.Instance.ServerURL.StoreUrl;
         SetInstance(manager);
         return manager;
+    }
+
+    /// <summary>Runs <see cref="RequestManager{T}.Tick"/> in the frame loop's ticker phase.</summary>
+    public void AttachToFrameLoop()
+    {
+        if (tick != null)
+            return;
+        tick = Tick;
+        FrameLoop.AddTicker(tick);
+    }
+
+    public void DetachFromFrameLoop()
+    {
+        if (tick == null)
+            return;
+        FrameLoop.RemoveTicker(tick);
+        tick = null;
     }
 }
