@@ -17,7 +17,7 @@ public static class MenuMusic
         var full = Composer.MakePlan(s, new[] { bpm }, 30, style);
         var sections = new List<Section> { new(SectionKind.Verse, 0, 8), new(SectionKind.Chorus, 8, 8) };
         var plan = full with { Sections = sections };
-        var pcm = Synth.ToMono(Synth.Render(Composer.Compose(plan), 0, plan.Tempo.Ms(plan.EndBeat)));
+        var pcm = Synth.Render(Composer.Compose(plan), 0, plan.Tempo.Ms(plan.EndBeat));
         return OggEncoder.Encode(pcm, Synth.SampleRate, s);
     }
 }

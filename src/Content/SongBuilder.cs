@@ -11,7 +11,7 @@ public static class SongBuilder
         int songSeed = StableSeed(seed, entry.MusicId);
         var plan = Composer.MakePlan(songSeed, entry.Bpms, entry.Seconds, entry.Style);
         var song = Composer.Compose(plan);
-        var pcm = Synth.ToMono(Synth.Render(song));
+        var pcm = Synth.Render(song);
         var backTrack = OggEncoder.Encode(pcm, Synth.SampleRate, songSeed);
         var preview = OggEncoder.Encode(PreviewOf(song, pcm), Synth.SampleRate, songSeed + 1);
 

@@ -5,8 +5,20 @@ namespace Lanefall.Content;
 /// <summary>Encodes float samples to Ogg Vorbis; the stream serial comes from the caller so output is reproducible.</summary>
 public static class OggEncoder
 {
-    public static byte[] Encode(float[][] channels, int sampleRate, int serial, float quality = 0.3f)
+    /// <summary>
+    /// The encoder's granule positions run this many frames behind its input, so a decoder that trims by
+    /// them drops the first frames of the sound. That much silence goes first, and the sound decodes on time.
+    /// </summary>
+    public const int LeadIn = 1024;
+
+    public static byte[] Encode(float[][] input, int sampleRate, int serial, float quality = 0.3f)
     {
+        var channels = new float[input.Length][];
+        for (int c = 0; c < input.Length; c++)
+        {
+            channels[c] = new float[input[c].Length + LeadIn];
+            Array.Copy(input[c], 0, channels[c], LeadIn, input[c].Length);
+        }
         int n = channels[0].Length;
         var info = VorbisInfo.InitVariableBitRate(channels.Length, sampleRate, quality);
         var ogg = new OggStream(serial);

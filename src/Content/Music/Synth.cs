@@ -3,7 +3,7 @@ namespace Lanefall.Content;
 /// <summary>Renders a song to stereo samples with small hand-made instruments.</summary>
 public static class Synth
 {
-    public const int SampleRate = 44100;
+    public const int SampleRate = 32000;
 
     public static float[][] Render(Song song) => Render(song, 0, song.EndMs + 1500);
 
@@ -32,14 +32,6 @@ public static class Synth
         for (int i = 0; i < n; i++) { l[i] += wl[i]; r[i] += wr[i]; }
         Master(l, r);
         return new[] { l, r };
-    }
-
-    /// <summary>Backing tracks ship in mono: half the encoding time, and the lanes carry the space anyway.</summary>
-    public static float[][] ToMono(float[][] stereo)
-    {
-        var m = new float[stereo[0].Length];
-        for (int i = 0; i < m.Length; i++) m[i] = 0.5f * (stereo[0][i] + stereo[1][i]);
-        return new[] { m };
     }
 
     private static double TailMs(Voice v) => v switch

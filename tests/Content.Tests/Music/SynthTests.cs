@@ -2,6 +2,8 @@ namespace Lanefall.Content.Tests.Music;
 
 public class SynthTests
 {
+    private const double PerMs = Synth.SampleRate / 1000.0;
+
     [Fact]
     public void ChartNotesLandOnOnsetsOfTheBackingTrack()
     {
@@ -12,7 +14,7 @@ public class SynthTests
         // Energy of the high-passed signal just after a note against just before it: a sound starts there.
         double Energy(double fromMs, double toMs)
         {
-            int a = (int)(fromMs * 44.1), b = (int)(toMs * 44.1);
+            int a = (int)(fromMs * PerMs), b = (int)(toMs * PerMs);
             double sum = 0;
             for (int i = Math.Max(1, a); i < b; i++) { double d = pcm[i] - pcm[i - 1]; sum += d * d; }
             return sum / Math.Max(1, b - a);
