@@ -257,6 +257,25 @@ public class NoteMngTests
     }
 
     [Fact]
+    public void HeldChargeNoteIsReportedAndVisibleNotesWaitForThePlay()
+    {
+        var (m, clock, _) = Make(Read(Bpm(0, 120), Note(300, 2, 600), End(3000)));
+        Assert.Empty(m.GetCurrentNoteDataList());
+        m.Play();
+        Assert.NotEmpty(m.GetCurrentNoteDataList());
+        clock.Milliseconds = 300;
+        m.Update();
+        var cn = (ChargeNoteData)m.GetNextNoteData(GameConstants.PLAYERTYPE.PLAYER1, 2)!;
+        Assert.Equal(JUDGE.PGREAT, m.JudgeInputChargeNote(cn, 2, 2, 0));
+        Assert.Equal(GamePadMng.GAME_KEY.BUTTON2, cn.GameKey);
+        Assert.True(m.IsExistCNKeepNote());
+        clock.Milliseconds = 900;
+        Assert.Equal(JUDGE.PGREAT, m.JudgeInputChargeNote(cn, -1, -1, 0));
+        Assert.False(m.IsExistCNKeepNote());
+        Assert.Equal(2, m.ComboNow);
+    }
+
+    [Fact]
     public void EmptyChartPlaysWithoutFailing()
     {
         var (m, clock, _) = Make(new SheetData());
