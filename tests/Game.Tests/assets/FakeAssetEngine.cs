@@ -74,8 +74,15 @@ public sealed class FakeBundle : IContentBundle
     public string Name { get; }
     public bool IsLoaded { get; private set; } = true;
 
-    public object? LoadAsset(string name, Type type) =>
-        IsLoaded && assets.TryGetValue(name, out var text) && type.IsAssignableFrom(typeof(string)) ? text : null;
+    /// <summary>By the stored name or by the file name of a path.</summary>
+    public object? LoadAsset(string name, Type type)
+    {
+        if (!IsLoaded || !type.IsAssignableFrom(typeof(string)))
+            return null;
+        if (assets.TryGetValue(name, out var text) || assets.TryGetValue(name[(name.LastIndexOf('/') + 1)..], out text))
+            return text;
+        return null;
+    }
 
     public Task<object?> LoadAssetAsync(string name, Type type) => Task.FromResult(LoadAsset(name, type));
 

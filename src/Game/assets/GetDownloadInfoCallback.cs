@@ -1,0 +1,3 @@
+namespace Lanefall.Game;
+
+public delegate void GetDownloadInfoCallback(int count, long size);
