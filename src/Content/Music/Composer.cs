@@ -16,20 +16,19 @@ public static class Composer
     {
         var rng = new Random(seed);
         double meanBpm = bpms.Average();
-        int bars = Math.Max(24, (int)Math.Round(seconds * meanBpm / 240.0 / 4.0) * 4);
+        double SecondsAt(int bar) => bar * 240.0 / meanBpm;
         var sections = new List<Section>();
         int at = 0;
         void Add(SectionKind k, int n) { sections.Add(new Section(k, at, n)); at += n; }
         Add(SectionKind.Intro, 4);
         var middle = new[] { (SectionKind.Verse, 8), (SectionKind.Build, 4), (SectionKind.Chorus, 8), (SectionKind.Break, 4) };
-        int i = 0;
-        while (at + 4 + 8 + 4 <= bars || i < 4)
+        // Verse, build, chorus and break take turns until the song (with its outro) is long enough.
+        for (int i = 0; i < 4 || SecondsAt(at + 4) < seconds; i++)
         {
             var (k, n) = middle[i % middle.Length];
-            if (at + n + 4 > bars && i >= 4) break;
-            Add(k, n); i++;
+            Add(k, n);
         }
-        if (sections[^1].Kind is SectionKind.Break or SectionKind.Verse) Add(SectionKind.Chorus, 8);
+        if (sections[^1].Kind is SectionKind.Break or SectionKind.Verse or SectionKind.Build) Add(SectionKind.Chorus, 8);
         Add(SectionKind.Outro, 4);
 
         var changes = new List<(int, int)> { (0, bpms[0]) };
