@@ -94,6 +94,17 @@ public sealed class RectTransform : Transform
 
     public override float LocalRotation { get => _rotation; set { if (_rotation != value) { _rotation = value; MarkGeometryDirty(); } } }
 
+    /// <summary>Scale relative to the world: the product of the local scales up the hierarchy.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = _scale;
+            for (var p = ParentRef as RectTransform; p != null; p = p.ParentRef as RectTransform) s *= p._scale;
+            return s;
+        }
+    }
+
     /// <summary>Maps this rect's own space to canvas (world) space.</summary>
     public Matrix3x2 LocalToWorld { get { Compute(); return _world; } }
 

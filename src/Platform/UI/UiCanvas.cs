@@ -16,6 +16,17 @@ public sealed class UiCanvas : Behaviour
     private Matrix3x2 _toScreen = Matrix3x2.Identity, _fromScreen = Matrix3x2.Identity;
 
     public int SortingOrder { get; set; }
+    public CanvasRenderMode RenderMode { get; set; }
+
+    /// <summary>The lowest-sorted root canvas, the one screen conversions without a given canvas use.</summary>
+    internal static UiCanvas? FirstRoot
+    {
+        get
+        {
+            SortCanvases();
+            return Sorted.Count > 0 ? Sorted[0] : null;
+        }
+    }
 
     /// <summary>Surface pixels per canvas unit, from the scaler (1 without one).</summary>
     public float ScaleFactor { get; private set; } = 1f;

@@ -287,4 +287,37 @@ public class PointerTests : EngineTest
         }
         finally { InputField.TextSource = null; }
     }
+
+    [Fact]
+    public void DropdownOpensListAndPicksAnOption()
+    {
+        var canvas = UiBuilder.Canvas();
+        var go = UiBuilder.Rect("Category", canvas.Transform, new Vector2(0, 200), new Vector2(300, 50));
+        go.AddComponent<UiImage>();
+        var caption = UiBuilder.Rect("Label", go.Transform, Vector2.Zero, new Vector2(300, 50)).AddComponent<UiText>();
+        var dd = go.AddComponent<Dropdown>();
+        dd.CaptionText = caption;
+        dd.AddOptions(new[] { "すべて", "アルバム", "アーティスト" });
+        Assert.Equal("すべて", caption.Text);
+        int picked = -1;
+        dd.OnValueChanged.AddListener(v => picked = v);
+
+        var at = ScreenOf(go);
+        _touch.Tap(at);
+        Assert.True(dd.IsExpanded);
+        // Items are 48 units tall below the control: the third one's centre.
+        _touch.Tap(at - new Vector2(0, (25 + 48 * 2 + 24) * 1.125f));
+        Assert.Equal(2, picked);
+        Assert.Equal("アーティスト", caption.Text);
+        FrameLoop.Step();
+        Assert.False(dd.IsExpanded);
+        Assert.Null(GameObject.Find("Dropdown List"));
+
+        // A tap outside closes the list without a choice.
+        _touch.Tap(at);
+        _touch.Tap(new Vector2(20, 20));
+        FrameLoop.Step();
+        Assert.False(dd.IsExpanded);
+        Assert.Equal(2, dd.Value);
+    }
 }

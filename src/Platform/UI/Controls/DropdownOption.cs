@@ -1,0 +1,3 @@
+namespace Lanefall.Platform;
+
+public sealed record DropdownOption(string Text, Sprite? Image = null);
