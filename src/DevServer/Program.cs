@@ -7,6 +7,7 @@ public static class Program
           --data-dir DIR      database, settings.json and certificates (default: ./devserver-data)
           --port N            port on 127.0.0.1 (default: 0 = any free port)
           --content-dir DIR   folder with ablist.json and the bundles to serve
+                              (default: the demo content, built into DATA/content on first run)
           --dev               answer debug commands
         """;
 
@@ -40,6 +41,14 @@ public static class Program
                 Console.Error.WriteLine(Usage);
                 return 2;
             }
+        }
+
+        if (contentDir is null)
+        {
+            contentDir = Path.Combine(dataDir, "content");
+            Console.WriteLine("demo content: " + contentDir);
+            var built = Lanefall.Content.ContentBuilder.Build(contentDir);
+            Console.WriteLine(built.Skipped ? "demo content: up to date" : $"demo content: built in {built.Elapsed.TotalSeconds:F1} s");
         }
 
         await using var server = await DevServerHost.StartAsync(new DevServerOptions

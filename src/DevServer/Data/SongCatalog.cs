@@ -1,3 +1,5 @@
+using Lanefall.Content;
+
 namespace Lanefall.DevServer;
 
 /// <summary>
@@ -8,30 +10,32 @@ public sealed class SongCatalog(IReadOnlyList<CatalogSong> songs)
 {
     public IReadOnlyList<CatalogSong> Songs { get; } = songs;
 
-    /// <summary>The demo catalogue used until a built content folder supplies its own song table.</summary>
-    public static SongCatalog Demo { get; } = BuildDemo();
+    /// <summary>The demo content's songs, with the note counts of the charts the content builder writes.</summary>
+    public static SongCatalog Demo => LazyDemo.Value;
 
-    private static SongCatalog BuildDemo()
+    private static readonly Lazy<SongCatalog> LazyDemo = new(() => FromDemoContent(1, small: false));
+
+    /// <summary>
+    /// Charts the catalogue the way the content builder does (same seed, plan, levels and hell sections) without
+    /// rendering audio; a test holds the counts equal to the builder's.
+    /// </summary>
+    public static SongCatalog FromDemoContent(int seed, bool small)
     {
-        (int id, string title, string genre)[] rows =
-        [
-            (27005, "夜明けのシグナル", "TECHNO"), (23062, "Glass Horizon", "TRANCE"), (22026, "Pulse Runner", "HARD DANCE"),
-            (24009, "Velvet Static", "HOUSE"), (8001, "Tidal Lantern", "DRUM & BASS"), (18014, "Crimson Meter", "BREAKBEAT"),
-            (24046, "Neon Garden", "POP"), (27075, "Shift Register", "ELECTRO"), (20021, "さくら回路", "J-POP"),
-            (26035, "Iron Lullaby", "HARDCORE"), (26031, "Paper Satellite", "CHILL"), (25006, "Halcyon Drive", "EUROBEAT"),
-            (26071, "Quartz Rain", "AMBIENT"), (24031, "月影ステップ", "DANCE"), (26055, "Overclock", "SPEEDCORE"),
-            (25038, "Northern Arc", "PROGRESSIVE"),
-        ];
-        var songs = new List<CatalogSong>();
-        foreach (var (id, title, genre) in rows)
+        var entries = small ? DemoCatalogue.SmallSet : DemoCatalogue.Songs;
+        var songs = new CatalogSong[entries.Count];
+        Parallel.For(0, entries.Count, i =>
         {
+            var entry = entries[i];
+            var song = Composer.Compose(Composer.MakePlan(SongBuilder.StableSeed(seed, entry.MusicId), entry.Bpms, entry.Seconds, entry.Style));
             var charts = new List<CatalogChart>();
-            for (var g = 0; g <= 6; g++)
-                charts.Add(new CatalogChart(0, g, 180 + 160 * (g % 4) + (g >= 4 ? 120 : 0) + id % 7 * 11, Math.Min(12, 1 + 3 * (g % 4 == 0 && g > 0 ? 1 : g % 4) + id % 3)));
-            for (var g = 1; g <= 3; g++)
-                charts.Add(new CatalogChart(1, g, 120 + 110 * g + id % 5 * 9, 2 + 3 * g));
-            songs.Add(new CatalogSong(id, title, "Lanefall Sound Team", genre, charts));
-        }
+            for (var g = 0; g < 7; g++)
+                if (entry.Levels[g] > 0)
+                    charts.Add(new CatalogChart(0, g, Charter.Write(song, g < 4 ? ChartFamily.Single : ChartFamily.Double, g, entry.Levels[g], entry.HellSection && g is 3 or 6).NoteCount, entry.Levels[g]));
+            for (var g = 1; g < 4; g++)
+                if (entry.Levels[6 + g] > 0)
+                    charts.Add(new CatalogChart(1, g, Charter.Write(song, ChartFamily.Tap, g, entry.Levels[6 + g], false).NoteCount, entry.Levels[6 + g]));
+            songs[i] = new CatalogSong(entry.MusicId, entry.Title, entry.Artist, entry.Genre, charts);
+        });
         return new SongCatalog(songs);
     }
 }
