@@ -43,6 +43,13 @@ public sealed class LoopbackAssetServer : IAsyncDisposable
 
     public void Serve(string path, byte[] body, Mode mode = Mode.Normal) => routes["/" + path.TrimStart('/')] = new Route(body, 200, mode);
 
+    /// <summary>Serves every file of a folder under its relative path.</summary>
+    public void ServeFolder(string folder)
+    {
+        foreach (var file in Directory.GetFiles(folder, "*", SearchOption.AllDirectories))
+            Serve(Path.GetRelativePath(folder, file).Replace('\\', '/'), File.ReadAllBytes(file));
+    }
+
     public void Status(string path, int status) => routes["/" + path.TrimStart('/')] = new Route([], status, Mode.Normal);
 
     public int Hits(string path) => hits.TryGetValue("/" + path.TrimStart('/'), out var n) ? n : 0;
