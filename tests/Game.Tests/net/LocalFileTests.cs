@@ -55,4 +55,26 @@ public sealed class LocalFileTests : IDisposable
         Assert.Equal([3, -1, 2, -1, -1], new[] { 1, 2, 3, 4, 5 }.Select(again.GetAgreedRevision));
         Assert.True(again.DBSaveDirty);
     }
+
+    [Fact]
+    public void CannedRepliesSurviveAReload()
+    {
+        var store = new FakeResponseFile();
+        Assert.True(store.Load()); // missing file counts as loaded
+        store.Add("user.GetAllData", "{\"a\":1}");
+        store.Add("user.GetAllData", "ignored");
+        store.Update("stage.StartStage", "{}");
+        store.Delete("nothing");
+
+        var again = new FakeResponseFile();
+        Assert.True(again.Load());
+        var text = "";
+        again.Search("user.GetAllData", ref text);
+        Assert.Equal("{\"a\":1}", text);
+        Assert.Equal(2, again.FakeList.Count);
+        again.Delete("stage.StartStage");
+        var third = new FakeResponseFile();
+        Assert.True(third.Load());
+        Assert.Single(third.FakeList);
+    }
 }

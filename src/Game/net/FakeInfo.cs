@@ -1,0 +1,8 @@
+namespace Lanefall.Game;
+
+/// <summary>One canned reply of the development store: the command name and the reply text.</summary>
+public sealed class FakeInfo
+{
+    public string name = "";
+    public string fake = "";
+}
