@@ -72,7 +72,7 @@ public sealed unsafe class Canvas
     /// <summary>A texture from raw RGBA pixels (straight alpha, rows top first).</summary>
     public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, string name = "texture")
     {
-        var tex = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, width, height);
+        var tex = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, width, height);
         if (tex == null) throw new InvalidOperationException($"{name}: texture creation failed: {SDL_GetError()}");
         var t = new Texture(tex, width, height, name);
         if (!rgba.IsEmpty) t.Upload(rgba);
@@ -81,7 +81,7 @@ public sealed unsafe class Canvas
 
     public RenderTarget CreateRenderTarget(int width, int height, string name = "target")
     {
-        var tex = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, width, height);
+        var tex = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, width, height);
         if (tex == null) throw new InvalidOperationException($"{name}: render target creation failed: {SDL_GetError()}");
         return new RenderTarget(tex, width, height, name);
     }
@@ -348,8 +348,12 @@ public sealed unsafe class Canvas
 
     private void Prepare(Texture t, Color tint, BlendMode blend)
     {
-        SDL_SetTextureColorModFloat(t.Handle, tint.R, tint.G, tint.B);
-        SDL_SetTextureAlphaModFloat(t.Handle, tint.A);
+        if (t.Tint != tint)
+        {
+            t.Tint = tint;
+            SDL_SetTextureColorModFloat(t.Handle, tint.R, tint.G, tint.B);
+            SDL_SetTextureAlphaModFloat(t.Handle, tint.A);
+        }
         if (t.Blend != blend)
         {
             t.Blend = blend;

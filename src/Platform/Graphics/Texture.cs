@@ -24,6 +24,8 @@ public unsafe class Texture : IDisposable
     public bool IsDisposed => Handle == null;
 
     internal BlendMode Blend = BlendMode.Alpha;
+    // The colour and alpha modulation last set on the native texture, to skip repeated calls.
+    internal Color Tint = Color.White;
 
     /// <summary>Nearest-neighbour sampling instead of linear (pixel art, digits).</summary>
     public bool PointFilter
@@ -40,8 +42,14 @@ public unsafe class Texture : IDisposable
     {
         ObjectDisposedException.ThrowIf(Handle == null, this);
         if (rgba.Length < Width * Height * 4) throw new ArgumentException("pixel buffer smaller than the texture", nameof(rgba));
+        // Textures are stored in the renderer's native 32-bit order (ARGB8888), for which its blitters are fastest.
+        var native = new byte[Width * Height * 4];
         fixed (byte* p = rgba)
-            SDL_UpdateTexture(Handle, null, (IntPtr)p, Width * 4);
+        fixed (byte* n = native)
+        {
+            SDL_ConvertPixels(Width, Height, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (IntPtr)p, Width * 4, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, (IntPtr)n, Width * 4);
+            SDL_UpdateTexture(Handle, null, (IntPtr)n, Width * 4);
+        }
     }
 
     public void Dispose()

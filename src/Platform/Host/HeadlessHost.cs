@@ -69,7 +69,8 @@ public sealed unsafe class HeadlessHost : Host
         _started = true;
     }
 
-    protected override void Present() { }
+    // Nothing to show, but the queued draw commands are carried out now so a frame's cost stays in its frame.
+    protected override void Present() => SDL_FlushRenderer(RendererHandle);
 
     protected override void AfterFrame()
     {

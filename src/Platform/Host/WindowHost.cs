@@ -71,6 +71,7 @@ public sealed unsafe class WindowHost : Host
         var root = Canvas.RootTarget!;
         SDL_SetTextureColorModFloat(root.Handle, 1, 1, 1);
         SDL_SetTextureAlphaModFloat(root.Handle, 1);
+        root.Tint = Color.White;
         SDL_SetTextureBlendMode(root.Handle, SDL_BlendMode.SDL_BLENDMODE_NONE);
         SDL_RenderTexture(RendererHandle, root.Handle, null, &d);
         SDL_SetTextureBlendMode(root.Handle, SDL_BlendMode.SDL_BLENDMODE_BLEND);

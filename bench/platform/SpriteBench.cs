@@ -1,0 +1,66 @@
+using BenchmarkDotNet.Attributes;
+using Lanefall.Platform;
+
+namespace Lanefall.Bench;
+
+/// <summary>
+/// One frame of 3000 sprites (32x32 cells of one atlas, tinted, every tenth rotated) on the software renderer
+/// at 720x1280. Target: under 16.7 ms (60 fps), and no allocation in the draw path.
+/// </summary>
+[MemoryDiagnoser]
+public class SpriteBench
+{
+    private HeadlessHost _host = null!;
+    private Sprite[] _sprites = null!;
+    private RectF[] _rects = null!;
+    private Color[] _tints = null!;
+
+    /// <summary>Whether every tenth sprite is drawn rotated (the software renderer rotates through a slower path).</summary>
+    [Params(false, true)]
+    public bool Rotate { get; set; }
+
+    /// <summary>Whether the sprites carry colour tints and alpha (untinted sprites take the renderer's fast blend path).</summary>
+    [Params(false, true)]
+    public bool Tinted { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        FrameLoop.ResetForTests();
+        _host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath() });
+        var px = new byte[128 * 128 * 4];
+        for (int i = 0; i < 128 * 128; i++)
+        {
+            px[i * 4] = (byte)(i * 7); px[i * 4 + 1] = (byte)(i >> 3); px[i * 4 + 2] = 200;
+            px[i * 4 + 3] = (byte)(i % 5 == 0 ? 128 : 255);
+        }
+        var atlas = _host.Canvas.CreateTexture(128, 128, px, "atlas");
+        var cells = new Sprite[16];
+        for (int c = 0; c < 16; c++) cells[c] = new Sprite(atlas, new RectF(c % 4 * 32, c / 4 * 32, 32, 32));
+        var rng = new Random(3);
+        _sprites = new Sprite[3000];
+        _rects = new RectF[3000];
+        _tints = new Color[3000];
+        for (int i = 0; i < 3000; i++)
+        {
+            _sprites[i] = cells[i % 16];
+            _rects[i] = new RectF(rng.Next(0, 690), rng.Next(0, 1250), 32, 32);
+            _tints[i] = Tinted ? new Color(1, (float)rng.NextDouble(), 1, 0.6f + (float)rng.NextDouble() * 0.4f) : Color.White;
+        }
+        _host.AddDrawer(Draw);
+        _host.Step();
+    }
+
+    private void Draw(Canvas c)
+    {
+        for (int i = 0; i < _sprites.Length; i++)
+            c.DrawSprite(_sprites[i], _rects[i], _tints[i], Rotate && i % 10 == 0 ? 30f : 0f);
+    }
+
+    /// <summary>The whole frame: input, scene loop, 3000 draw calls and the software rasteriser.</summary>
+    [Benchmark]
+    public void Frame3000Sprites() => _host.Step();
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+}
