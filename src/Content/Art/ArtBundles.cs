@@ -37,10 +37,19 @@ public static class ArtBundles
             {
                 for (int i = 0; i < DemoCatalogue.Avatars.Count; i++) s.Add($"AssetBundles/MivoTex/mivo_{i + 1}.png", SongArt.Avatar(i + 1, DemoCatalogue.Avatars[i]));
             }),
-            () => Sheet("musicselect/textures", "musicselect", "AssetBundles/MusicSelect/Atlas/page", (s, _) => ScreenArt.AddMusicSelect(s)),
+            () => Sheet("musicselect/textures", "musicselect", "AssetBundles/MusicSelect/Atlas/page", (s, _) => { ScreenArt.AddMusicSelect(s); ScreenArt.AddStatusWindow(s); }),
+            () => Sheet("class/textures", "class", "AssetBundles/Class/Atlas/page", (s, _) => ScreenArt.AddClass(s)),
+            () => Sheet("friendmenu/textures", "friendmenu", "AssetBundles/FriendMenu/Atlas/page", (s, _) =>
+            {
+                ScreenArt.AddDanPictures(s, "AssetBundles/FriendMenu/Textures/ClassProf/");
+                s.Add("AssetBundles/FriendMenu/Textures/button_up.png", ScreenArt.Icon("▲", ArtKit.Cyan, 64));
+                s.Add("AssetBundles/FriendMenu/Textures/button_down.png", ScreenArt.Icon("▼", ArtKit.Cyan, 64));
+            }),
+            () => Sheet("customize/textures", "customize", "AssetBundles/Customize/Atlas/page", (s, _) => ScreenArt.AddCustomize(s)),
             () => Sheet("common/textures", "common", "AssetBundles/Common/Atlas/page", (s, extra) =>
             {
                 ScreenArt.AddCommon(s);
+                ScreenArt.AddDanPictures(s, "AssetBundles/Common/Textures/Class/");
                 extra.Add(Prefab("AssetBundles/Common/Prefabs/CommonDialog.prefab"));
                 extra.Add(Prefab("AssetBundles/Common/Prefabs/Dlbg.prefab"));
             }),

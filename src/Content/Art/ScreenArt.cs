@@ -105,6 +105,97 @@ public static class ScreenArt
             s.Add($"{r}AcScoreViewer/ClearType/l_{f}.png", Plate(t, col, 160, 36));
     }
 
+    public static void AddStatusWindow(SpriteSheet s)
+    {
+        const string r = "AssetBundles/MusicSelect/Textures/";
+        for (int i = 0; i < DjLevels.Length; i++)
+        {
+            var col = i < 3 ? ArtKit.Gold : ArtKit.Blue;
+            string up = DjLevels[i].ToUpperInvariant();
+            s.Add($"{r}StatusWindow/lv_{DjLevels[i]}s.png", Plate(up, col, 120, 44));
+            s.Add($"{r}StatusWindow/lv_sabun_{DjLevels[i]}.png", Plate(up, ArtKit.Steel, 96, 32));
+            s.Add($"{r}StatusWindow/friend data/rival_{DjLevels[i]}.png", Plate(up, col, 96, 36));
+        }
+        s.Add($"{r}StatusWindow/lv_sabun_max.png", Plate("MAX", ArtKit.Pink, 96, 32));
+        foreach (var (bar, col) in new[] { ("aaa", ArtKit.Gold), ("aa", ArtKit.Paper), ("a", ArtKit.Cyan), ("bcdef", ArtKit.Blue) })
+        {
+            s.Add($"{r}StatusWindow/data_{bar}_bar.png", Bar(col, false));
+            s.Add($"{r}StatusWindow/data_{bar}_fc_bar.png", Bar(col, true));
+        }
+        for (int n = 1; n <= 2; n++)
+            s.Add($"{r}StatusWindow/friend data/window_bgW{n:D2}.png", ArtKit.Draw(600, 160, c => ArtKit.Plate(c, new SKRect(4, 4, 596, 156), n == 1 ? ArtKit.Night : ArtKit.Darken(ArtKit.Violet, 0.6f), 18, 3)));
+        foreach (var (f, col) in new[] { ("white", ArtKit.Paper), ("blue", ArtKit.Blue), ("green", ArtKit.Green), ("purple", ArtKit.Violet) })
+            s.Add($"{r}Clearlamp/clearlamp_{f}.png", ArtKit.Draw(16, 64, c => ArtKit.Plate(c, new SKRect(2, 2, 14, 62), col, 4, 2)));
+    }
+
+    private static SKBitmap Bar(SKColor color, bool fullCombo) => ArtKit.Draw(400, 20, c =>
+    {
+        ArtKit.Plate(c, new SKRect(1, 1, 399, 19), color, 6);
+        if (fullCombo)
+            using (var shine = ArtKit.Gradient(new SKPoint(0, 0), new SKPoint(400, 0), ArtKit.Cyan.WithAlpha(0), ArtKit.Paper.WithAlpha(160), ArtKit.Pink.WithAlpha(0)))
+                c.DrawRect(1, 1, 398, 18, shine);
+    });
+
+    private static readonly (string Name, string Text, int Group)[] DanGrades =
+    {
+        ("Kaiden", "皆伝", 0), ("Chuden", "中伝", 1), ("10dan", "十段", 2), ("9dan", "九段", 2), ("8dan", "八段", 3), ("7dan", "七段", 3),
+        ("6dan", "六段", 3), ("5dan", "五段", 3), ("4dan", "四段", 3), ("3dan", "三段", 3), ("2dan", "二段", 3), ("1dan", "初段", 3),
+        ("1kyu", "一級", 4), ("2kyu", "二級", 4), ("3kyu", "三級", 4), ("4kyu", "四級", 4), ("5kyu", "五級", 4), ("6kyu", "六級", 4), ("7kyu", "七級", 4),
+    };
+
+    private static SKColor DanColor(int group) => group switch { 0 => ArtKit.Gold, 1 => ArtKit.Violet, 2 => ArtKit.Red, 3 => ArtKit.Blue, _ => ArtKit.Green };
+
+    /// <summary>The dan screens' buttons, glows and states ("class" group).</summary>
+    public static void AddClass(SpriteSheet s)
+    {
+        const string r = "AssetBundles/Class/Textures/";
+        foreach (var (name, text, group) in DanGrades) s.Add($"{r}btn_{name}.png", Plate(text, DanColor(group), 240, 80));
+        foreach (var (name, group) in new[] { ("Kaiden", 0), ("Chuden", 1), ("Dan02", 2), ("Dan01", 3), ("Kyu", 4) })
+            s.Add($"{r}effect_{name}.png", ArtKit.Draw(280, 120, c =>
+            {
+                using var glow = ArtKit.Fill(DanColor(group).WithAlpha(150));
+                glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 16);
+                c.DrawRoundRect(new SKRect(24, 24, 256, 96), 24, 24, glow);
+            }));
+        s.Add($"{r}txt_Unchallenge.png", Plate("未挑戦", ArtKit.Steel, 200, 48));
+        s.Add($"{r}txt_failed.png", Plate("FAILED", ArtKit.Red, 200, 48));
+        s.Add($"{r}txt_Success.png", Plate("合格", ArtKit.Gold, 200, 48));
+    }
+
+    /// <summary>The dan grade's entrance picture (common) and profile picture (friend menu).</summary>
+    public static void AddDanPictures(SpriteSheet s, string folder)
+    {
+        foreach (var (name, text, group) in DanGrades)
+        {
+            string file = folder.Contains("Common") && name == "1dan" ? "Shodan" : name;
+            s.Add($"{folder}Class_{file}.png", Plate(text, DanColor(group), 320, 96));
+        }
+    }
+
+    /// <summary>Item icons of the customisation screens, for the first textures of every category.</summary>
+    public static void AddCustomize(SpriteSheet s)
+    {
+        const string r = "AssetBundles/Customize/Textures/";
+        var cats = new[] { ("Turntable/turn", "turn_off", "TT"), ("Explosion/exp", "exp_off", "EXP"), ("Lanecover/lane", "lane_off", "COVER"),
+            ("Notes/notes", "notes_off", "NOTES"), ("Fcombo/fcombo", "fc_beam_off", "FC"), ("Keybeam/keybeam", "fc_beam_off", "BEAM"),
+            ("Judge/judge", "judge_off", "JUDGE") };
+        var offs = new HashSet<string>();
+        foreach (var (piece, off, label) in cats)
+        {
+            for (int n = 0; n < 6; n++) s.Add($"{r}{piece}{n:D2}.jpg", Icon($"{label} {n}", ArtKit.Accent(n), 128));
+            if (offs.Add(off)) s.Add($"{r}OffItems/{off}.jpg", Icon("?", ArtKit.Steel, 128));
+        }
+        for (int n = 0; n < 4; n++) s.Add($"{r}SelectBgm/bgm{n:D2}.png", Icon($"BGM {n}", ArtKit.Accent(n + 2), 128));
+        s.Add($"{r}OffItems/bgm_off.png", Icon("?", ArtKit.Steel, 128));
+        s.Add($"{r}Lanecover/laneDefault.png", Icon("COVER", ArtKit.Steel, 128));
+        foreach (var p in new[] { "ModeSelect", "MusicSelect", "Result", "Profile" })
+            s.Add($"{r}Preview_{p}.png", ArtKit.Draw(270, 480, c =>
+            {
+                ArtKit.Plate(c, new SKRect(4, 4, 266, 476), ArtKit.Night, 16, 3);
+                ArtKit.Text(c, p.ToUpperInvariant(), new SKRect(10, 200, 260, 280), ArtKit.Paper, 30);
+            }));
+    }
+
     public static SKColor LeagueColor(int league) => league switch { < 5 => ArtKit.Green, < 10 => ArtKit.Blue, < 15 => ArtKit.Gold, _ => ArtKit.Pink };
 
     public static void AddCommon(SpriteSheet s)
@@ -167,7 +258,5 @@ public static class ScreenArt
         s.Add("AssetBundles/MusicPlayer/Textures/end_button.png", Button("END", ArtKit.Pink, false));
         s.Add("AssetBundles/MusicPlayer/Textures/home_header_album_off.png", Button("ALBUM", ArtKit.Cyan, true));
         s.Add("AssetBundles/MusicPlayer/Textures/home_header_library.png", Button("LIBRARY", ArtKit.Cyan, false));
-        s.Add("AssetBundles/FriendMenu/Textures/button_up.png", Icon("▲", ArtKit.Cyan, 64));
-        s.Add("AssetBundles/FriendMenu/Textures/button_down.png", Icon("▼", ArtKit.Cyan, 64));
     }
 }
