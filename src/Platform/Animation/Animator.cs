@@ -6,7 +6,7 @@ namespace Lanefall.Platform;
 /// their values).</summary>
 public sealed class Animator : Behaviour
 {
-    private static readonly List<Animator> Live = new(64);
+    private static readonly List<Animator> Running = new(64);
     private static bool _hooked;
 
     private AnimatorController? _controller;
@@ -49,25 +49,36 @@ public sealed class Animator : Behaviour
         if (_hooked) return;
         _hooked = true;
         FrameLoop.AddAnimationPhase(TickAll);
-        FrameLoop.EngineReset += () => Live.Clear();
+        FrameLoop.EngineReset += () => Running.Clear();
     }
+
+    private static Animator[] _tick = new Animator[64];
 
     private static void TickAll()
     {
         float dt = FrameClock.DeltaTime;
-        for (int i = 0; i < Live.Count; i++) Live[i].Advance(dt);
+        // A snapshot: a clip may hide its own object (or another animator's) and so change the live list.
+        int n = Running.Count;
+        if (_tick.Length < n) _tick = new Animator[Math.Max(n, _tick.Length * 2)];
+        Running.CopyTo(_tick);
+        for (int i = 0; i < n; i++)
+        {
+            var a = _tick[i];
+            _tick[i] = null!;
+            if (a.IsActiveAndEnabled) a.Advance(dt);
+        }
     }
 
     protected override void OnEnable()
     {
         EnsureHooked();
-        Live.Add(this);
+        Running.Add(this);
         Rebind();
     }
 
     protected override void OnDisable()
     {
-        Live.Remove(this);
+        Running.Remove(this);
         _triggers.Clear();
     }
 

@@ -31,13 +31,13 @@ internal static class World
     internal static void EndBuild()
     {
         if (--BuildDepth > 0) return;
-        // Awake and enable in creation order, once every object of the batch exists and is wired.
-        for (int i = 0; i < PendingActivation.Count; i++)
-        {
-            var go = PendingActivation[i];
-            if (!go.IsDestroyed) RefreshObject(go);
-        }
+        if (PendingActivation.Count == 0) return;
+        // Awake and enable in creation order, once every object of the batch exists and is wired. An Awake may
+        // build more objects (a prefab instance) in a scope of its own, so work on a copy of the batch.
+        var batch = PendingActivation.ToArray();
         PendingActivation.Clear();
+        foreach (var go in batch)
+            if (!go.IsDestroyed) RefreshObject(go);
     }
 
     internal static void Added(Behaviour b)

@@ -7,7 +7,7 @@ public sealed class UiText : Graphic, ILayoutElement
 {
     private Vector2 _measured;
 
-    public void CalculateLayoutInputHorizontal() => _measured = Measure(_text, Style(1, 1), 0);
+    public void CalculateLayoutInputHorizontal() => _measured = Measure(DisplayText, Style(1, 1), 0);
     public void CalculateLayoutInputVertical() => _measured = PreferredSize;
     public float MinWidth => 0;
     public float MinHeight => 0;
@@ -34,6 +34,47 @@ public sealed class UiText : Graphic, ILayoutElement
     public float Outline { get; set; }
     public Color OutlineColor { get; set; } = Color.Black;
 
+    /// <summary>When on, markup tags such as &lt;color=red&gt; and &lt;b&gt; are not drawn as text (their runs
+    /// are drawn in the text's own colour).</summary>
+    public bool RichText { get; set; } = true;
+
+    private string? _plainSource, _plain;
+
+    /// <summary>The text as drawn: markup tags removed when <see cref="RichText"/> is on.</summary>
+    public string DisplayText
+    {
+        get
+        {
+            if (!RichText || _text.IndexOf('<') < 0) return _text;
+            if (!ReferenceEquals(_plainSource, _text)) { _plain = StripTags(_text); _plainSource = _text; }
+            return _plain!;
+        }
+    }
+
+    private static readonly string[] Tags = { "color", "b", "i", "size", "material", "quad" };
+
+    internal static string StripTags(string s)
+    {
+        var sb = new System.Text.StringBuilder(s.Length);
+        int i = 0;
+        while (i < s.Length)
+        {
+            if (s[i] == '<')
+            {
+                int end = s.IndexOf('>', i + 1);
+                if (end > i)
+                {
+                    var tag = s.AsSpan(i + 1, end - i - 1).TrimStart('/');
+                    int cut = tag.IndexOfAny('=', ' ');
+                    var name = (cut < 0 ? tag : tag[..cut]).ToString().ToLowerInvariant();
+                    if (Array.IndexOf(Tags, name) >= 0) { i = end + 1; continue; }
+                }
+            }
+            sb.Append(s[i++]);
+        }
+        return sb.ToString();
+    }
+
     public TextStyle Style(float scale, float alpha)
     {
         var c = EffectiveColor(alpha);
@@ -46,7 +87,7 @@ public sealed class UiText : Graphic, ILayoutElement
         get
         {
             float max = Wrap && IsAttached ? RectTransform.Size.X : 0;
-            return Measure(_text, Style(1, 1), max);
+            return Measure(DisplayText, Style(1, 1), max);
         }
     }
 
@@ -74,6 +115,6 @@ public sealed class UiText : Graphic, ILayoutElement
         if (!ctx.Visible(rect)) return;
         var style = Style(ctx.Scale, ctx.Alpha);
         if (style.Color.A <= 0) return;
-        ctx.Renderer.DrawText(_text, rect, style);
+        ctx.Renderer.DrawText(DisplayText, rect, style);
     }
 }

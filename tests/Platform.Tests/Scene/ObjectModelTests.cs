@@ -68,6 +68,26 @@ public class ObjectModelTests : EngineTest
         Assert.Equal(new[] { "wired.Awake+kids", "wired.OnEnable" }, Probe.Log);
     }
 
+    private sealed class SpawnsOnAwake : Behaviour
+    {
+        protected override void Awake()
+        {
+            using (GameObject.BuildScope()) new GameObject("Spawned").AddComponent<Probe>().Tag = "spawned";
+        }
+    }
+
+    [Fact]
+    public void AnAwakeThatBuildsMoreObjectsDoesNotCutTheBatchShort()
+    {
+        using (GameObject.BuildScope())
+        {
+            new GameObject("First").AddComponent<SpawnsOnAwake>();
+            new GameObject("Second").AddComponent<Probe>().Tag = "second";
+        }
+        Assert.Contains("spawned.Awake", Probe.Log);
+        Assert.Contains("second.Awake", Probe.Log);
+    }
+
     [Theory]
     [InlineData("OptionPage1/GameViewCover/CoverAssist", "CoverAssist")]
     [InlineData("GameViewCover/CoverAssist", "CoverAssist")]

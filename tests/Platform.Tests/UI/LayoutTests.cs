@@ -122,4 +122,16 @@ public class LayoutTests : EngineTest
         Assert.True(corner.ContainsWorldPoint(world + new Vector2(0, 33)));   // inside the diamond's tip
         Assert.False(corner.ContainsWorldPoint(world + new Vector2(24, 24))); // outside, though inside the unrotated square
     }
+
+    [Theory]
+    [InlineData("Vディスク 12→<color=red> 2</color>", "Vディスク 12→ 2")]
+    [InlineData("<color=#FFCE66>RANDOM</color>", "RANDOM")]
+    [InlineData("<b>太字</b> a<b c", "太字 a<b c")]
+    [InlineData("1 < 2 > 0", "1 < 2 > 0")]
+    public void RichTextTagsAreNotShown(string text, string shown)
+    {
+        var t = new GameObject("T").AddComponent<UiText>();
+        t.Text = text;
+        Assert.Equal(shown, t.DisplayText);
+    }
 }
