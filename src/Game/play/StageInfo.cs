@@ -7,11 +7,22 @@ namespace Lanefall.Game;
 /// <summary>One play of one chart: its inputs, the chart with the options applied, the gauge rules and the results.</summary>
 public class StageInfo
 {
-    /// <summary>
-    /// Loads a content asset's bytes by path (null when no content holds it). The asset loader is installed here
-    /// at start-up; tests install their own.
-    /// </summary>
-    public static Func<string, byte[]?> SheetSource { get; set; } = _ => null;
+    /// <summary>Loads a chart asset's bytes by path (null when no content holds it); tests install their own.</summary>
+    public static Func<string, byte[]?> SheetSource { get; set; } = DefaultSheetSource;
+
+    /// <summary>The chart asset through the asset loader; the handle is released whatever the outcome.</summary>
+    public static byte[]? DefaultSheetSource(string path)
+    {
+        var handle = AssetLoader.LoadAsset<TextAsset>(path);
+        try
+        {
+            return handle?.Asset?.Bytes;
+        }
+        finally
+        {
+            handle?.Release();
+        }
+    }
 
     private int m_comboNow;
     private int m_grooveGaugeInternal;

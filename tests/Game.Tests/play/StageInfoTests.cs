@@ -103,6 +103,16 @@ public class StageInfoTests
         Assert.Empty(s.SheetData!.NoteDataList);
     }
 
+    [Fact]
+    public void WithoutContentTheAssetLoaderFindsNoChart()
+    {
+        StageInfo.SheetSource = StageInfo.DefaultSheetSource;
+        var s = new StageInfo();
+        Assert.False(s.Init(GAMEMODE.PLAY, 99999, NOTEGRADE.SINGLE_NORMAL, NOTEGRADEINPUTTYPE.CONTROLLER, GROOVEGAUGEOPTION.OFF,
+            RANDOMOPTION.OFF, ASSISTOPTION.OFF, MULTINOTEOPTION.OFF, DanStageNumber.DanStage1));
+        Assert.NotNull(s.InitError);
+    }
+
     [Theory]
     [InlineData(ASSISTOPTION.OFF, false, false)]
     [InlineData(ASSISTOPTION.AUTOSCRATCH, true, false)]
