@@ -87,7 +87,9 @@ internal static class DanCommands
         var thisPlay = c.Int("this_play_clear_type");
         if (thisPlay is < 0 or > GameRules.NoPlay)
             throw CommandError.BadRequest("this_play_clear_type");
-        PlayRecords.TakeStage(c, record, inputType, GameRules.ModeDan);
+        // Dan stages start from the course, not from a stage start: the record must be the course's next song.
+        if (done >= Stages || course.Music[done] != record.MusicId || course.Grades[done] != record.NoteGrade)
+            throw CommandError.Refused("DAN-103", "段位認定の曲が違います。");
         var row = PlayRecords.MergeBest(c, record, inputType, thisPlay, "dan");
         c.Db.Exec("UPDATE dan_active SET stages = $1 WHERE player = $0", c.Player, done + 1);
         c.Result[inputType == 0 ? "music" : "tap_music"] = PlayerRecords.Update(new JsonArray(row));

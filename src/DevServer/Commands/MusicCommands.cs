@@ -42,7 +42,7 @@ internal static class MusicCommands
         var judge = c.Int("ac_judge_option", 0);
         if (judge is not (0 or 1))
             throw CommandError.BadRequest("ac_judge_option");
-        PlayRecords.TakeStage(c, record, inputType, GameRules.ModePlay);
+        PlayRecords.TakeStage(c, record, inputType, GameRules.ModePlay, GameRules.ModeViewer);
         var row = PlayRecords.MergeBest(c, record, inputType, thisPlay, inputType == 0 ? "music" : "tap");
         c.Result[inputType == 0 ? "music" : "tap_music"] = PlayerRecords.Update(new JsonArray(row));
         var progress = PlayerRecords.RecommendedProgress(c.Db, c.Player, c.Now).FirstOrDefault(x => (int)x!["music_id"]! == record.MusicId);

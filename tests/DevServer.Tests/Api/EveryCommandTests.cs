@@ -62,8 +62,6 @@ public class EveryCommandTests
         var dans = (await Ok("dan.GetDanList"))["dan_list"]!.AsArray();
         var course = dans.First(d => (int)d!["dan_mode"]! == 1)!;
         await Ok("dan.StartDan", O(("dan_mode", 1), ("dan_id", (int)course["dan_id"]!)));
-        await Ok("stage.StartStage", O(("music_id", (int)course["music_id_1st"]!), ("note_grade", (int)course["note_grade_1st"]!), ("note_grade_input_type", 0),
-            ("game_mode", 5), ("play_style", 0), ("play_controller", 2), ("recommended_ids", new JsonArray()), ("campaign_id", 0), ("league_open_id", 0)));
         var danRecord = Record((int)course["music_id_1st"]!, (int)course["note_grade_1st"]!, 200);
         danRecord["dan_mode"] = 1;
         await Ok("dan.SetDanMusicPlayData", danRecord);

@@ -87,4 +87,38 @@ public class PlayAuthorityTests
         time.Advance(TimeSpan.FromDays(1));
         Assert.Equal(150, (int)(await p.OkAsync("user.GetUserData"))["user_data"]!["ap"]!);
     }
+
+    [Fact]
+    public async Task ADanCourseIsPaidOnceAndTakesItsFourSongsInOrder()
+    {
+        await using var t = await TestServer.StartAsync();
+        var p = await t.NewPlayer().RegisterAsync();
+        var course = (await p.OkAsync("dan.GetDanList"))["dan_list"]!.AsArray().First(d => (int)d!["dan_mode"]! == 1)!;
+        string[] ordinal = ["1st", "2nd", "3rd", "4th"];
+        JsonObject Stage(int i, int? music = null) => new()
+        {
+            ["dan_mode"] = 1, ["music_id"] = music ?? (int)course["music_id_" + ordinal[i]]!, ["note_grade"] = (int)course["note_grade_" + ordinal[i]]!,
+            ["clear_type"] = 3, ["dj_level"] = 4, ["score"] = 100, ["miss_count"] = 3, ["this_play_clear_type"] = 3, ["ac_judge_option"] = 0,
+        };
+        Assert.Equal("DAN-102", (string)(await p.SendAsync("dan.SetDanMusicPlayData", Stage(0)))["errorCode"]!);
+
+        var before = (await p.OkAsync("user.GetUserData"))["user_data"]!;
+        var after = (await p.OkAsync("dan.StartDan", new JsonObject { ["dan_mode"] = 1, ["dan_id"] = course["dan_id"]!.DeepClone() }))["user_data"]!;
+        Assert.Equal((long)before["vm_amounts_free"]! - (int)course["need_num_zd"]!, (long)after["vm_amounts_free"]!);
+
+        Assert.Equal("DAN-103", (string)(await p.SendAsync("dan.SetDanMusicPlayData", Stage(1)))["errorCode"]!);
+        for (var i = 0; i < 4; i++)
+            await p.OkAsync("dan.SetDanMusicPlayData", Stage(i));
+        var result = await p.OkAsync("dan.ResultDan", new JsonObject
+        {
+            ["dan_mode"] = 1, ["dan_id"] = course["dan_id"]!.DeepClone(), ["play_state"] = 2, ["ac_judge"] = 0, ["max_combo"] = 50, ["complete_rate"] = 85,
+            ["gauge_rate_list"] = new JsonArray(90, 80, 70, 60), ["clear_rate_list"] = new JsonArray(100, 90, 80, 70),
+        });
+        Assert.Contains(result["dan"]!["refresh"]!.AsArray(), d => (int)d!["dan_mode"]! == 1 && (int)d!["dan_id"]! == (int)course["dan_id"]!);
+        Assert.Equal("DAN-102", (string)(await p.SendAsync("dan.ResultDan", new JsonObject
+        {
+            ["dan_mode"] = 1, ["dan_id"] = course["dan_id"]!.DeepClone(), ["play_state"] = 2, ["ac_judge"] = 0, ["max_combo"] = 50, ["complete_rate"] = 85,
+            ["gauge_rate_list"] = new JsonArray(), ["clear_rate_list"] = new JsonArray(),
+        }))["errorCode"]!);
+    }
 }
