@@ -7,6 +7,13 @@ namespace Lanefall.Game.Tests;
 internal static class TestDataFolder
 {
     [ModuleInitializer]
-    internal static void Use() =>
-        DataFolder.PersistentDataPath = Directory.CreateTempSubdirectory("lanefall-tests-").FullName;
+    internal static void Use()
+    {
+        var folder = Directory.CreateTempSubdirectory("lanefall-tests-").FullName;
+        DataFolder.PersistentDataPath = folder;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        };
+    }
 }

@@ -35,13 +35,25 @@ internal sealed class NetRoutines
         }
     }
 
-    // Runs to the next yield that waits a frame; false when the routine has ended.
+    // Runs to the next yield that waits a frame; false when the routine has ended. A routine that throws
+    // ends there (its finally blocks have run) and the frame goes on.
     private static bool Step(Stack<IEnumerator> stack)
     {
         while (stack.Count > 0)
         {
             var top = stack.Peek();
-            if (!top.MoveNext())
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                NetLog.Error("request routine failed: " + e);
+                stack.Clear();
+                return false;
+            }
+            if (!more)
             {
                 stack.Pop();
                 continue;

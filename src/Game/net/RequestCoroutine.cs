@@ -79,7 +79,13 @@ public sealed class RequestCoroutine
             if (json.Length > 0)
             {
                 if (Settings == null)
-                    throw new InvalidOperationException("no application settings: the body keys are unknown");
+                {
+                    IsFailed = true;
+                    Error = "no application settings: the body keys are unknown\n" + url;
+                    StatusCode = RequestStatus.Code.UnConnectionError;
+                    UserError = RequestStatus.GetStatusMessage(StatusCode, null);
+                    break;
+                }
                 body = new CryptAes(Settings).Encrypt(json, "");
             }
             NetLog.DebugSliced("■■■ RequestJson = ", json);

@@ -7,7 +7,8 @@ public class ApplicationSettingsTests
     [Fact]
     public void SavedFileLoadsBackWithOtherAreasKeysKept()
     {
-        var folder = Directory.CreateTempSubdirectory().FullName;
+        using var temp = new TempFolder();
+        var folder = temp.Path;
         var path = ApplicationSettings.PathIn(folder);
         var settings = TestSettings.Make();
         settings.LocalCaCertificate = "devserver/ca.pem";
@@ -45,7 +46,8 @@ public class ApplicationSettingsTests
     [Fact]
     public void MissingOrMalformedFileIsAClearError()
     {
-        var folder = Directory.CreateTempSubdirectory().FullName;
+        using var temp = new TempFolder();
+        var folder = temp.Path;
         Assert.Throws<FileNotFoundException>(() => ApplicationSettings.LoadFrom(folder));
         File.WriteAllText(ApplicationSettings.PathIn(folder), "{");
         Assert.Throws<InvalidDataException>(() => ApplicationSettings.LoadFrom(folder));

@@ -6,12 +6,14 @@ namespace Lanefall.Game.Tests;
 public sealed class LocalFileTests : IDisposable
 {
     private readonly string previous = DataFolder.PersistentDataPath;
+    private readonly TempFolder folder = new();
 
-    public LocalFileTests() => DataFolder.PersistentDataPath = Directory.CreateTempSubdirectory().FullName;
+    public LocalFileTests() => DataFolder.PersistentDataPath = folder.Path;
 
     public void Dispose()
     {
         DataFolder.PersistentDataPath = previous;
+        folder.Dispose();
         AccountFile.GetInstance(reload: true);
         PolicyAgreeFile.GetInstance(reload: true);
     }
