@@ -13,7 +13,7 @@ public sealed unsafe class HeadlessHost : Host
     private readonly ManualClock _clock;
     private SDL_Surface* _surface;
     private float[] _mix = new float[4096];
-    private double _audioCarry;
+    private long _audioFrames;
     private bool _started;
 
     public HeadlessHost(HostOptions? options = null) : this(options ?? new HostOptions(), new ManualClock()) { }
@@ -75,10 +75,10 @@ public sealed unsafe class HeadlessHost : Host
     protected override void AfterFrame()
     {
         if (Options.Audio != HeadlessAudio.Manual) return;
-        _audioCarry += Time.DeltaTime * Mixer.SampleRate;
-        int frames = (int)_audioCarry;
-        _audioCarry -= frames;
+        // Mixed up to the clock's reading, counted from the total so rounding never drifts.
+        int frames = (int)((long)Math.Round(_clock.Seconds * Mixer.SampleRate) - _audioFrames);
         if (frames <= 0) return;
+        _audioFrames += frames;
         if (_mix.Length < frames * 2) _mix = new float[frames * 2];
         var span = _mix.AsSpan(0, frames * 2);
         Mixer.Render(span);

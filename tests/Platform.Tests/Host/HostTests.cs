@@ -1,0 +1,122 @@
+using SDL;
+using static SDL.SDL3;
+
+namespace Lanefall.Platform.Tests.Host;
+
+[Collection(SdlCollection.Name)]
+public sealed unsafe class HostTests : EngineTest
+{
+    private static void Push(SDL_Event e) => Assert.True(SDL_PushEvent(&e), SDL_GetError());
+
+    private static SDL_Event Key(SDL_Scancode code, bool down, ulong ts)
+    {
+        var e = new SDL_Event();
+        e.key.type = down ? SDL_EventType.SDL_EVENT_KEY_DOWN : SDL_EventType.SDL_EVENT_KEY_UP;
+        e.key.scancode = code;
+        e.key.down = down;
+        e.key.timestamp = ts;
+        return e;
+    }
+
+    private static SDL_Event Mouse(SDL_EventType type, float x, float y)
+    {
+        var e = new SDL_Event();
+        if (type == SDL_EventType.SDL_EVENT_MOUSE_MOTION)
+        {
+            e.motion.type = type;
+            e.motion.x = x;
+            e.motion.y = y;
+        }
+        else
+        {
+            e.button.type = type;
+            e.button.button = 1;
+            e.button.down = type == SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN;
+            e.button.x = x;
+            e.button.y = y;
+        }
+        return e;
+    }
+
+    [Fact]
+    public void PlatformEvents_ReachInputWithTimestamps_MouseAsTouchZero_F11AndQuit()
+    {
+        using var host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath() });
+        host.Step();
+        Push(Key(SDL_Scancode.SDL_SCANCODE_ESCAPE, true, 123456));
+        Push(Key(SDL_Scancode.SDL_SCANCODE_F11, true, 123500));
+        Push(Mouse(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, 100, 300));
+        host.Step();
+        Assert.True(host.Input.BackPressed);
+        Assert.Equal(123456ul, host.Input.KeyDownAtNs(Lanefall.Platform.Key.Escape));
+        Assert.True(host.Fullscreen);
+        var t = Assert.Single(host.Input.Touches);
+        Assert.Equal((0, TouchPhase.Began), (t.FingerId, t.Phase));
+        Assert.Equal(new System.Numerics.Vector2(100, 300), t.CanvasPosition);
+
+        Push(Key(SDL_Scancode.SDL_SCANCODE_ESCAPE, false, 130000));
+        Push(Mouse(SDL_EventType.SDL_EVENT_MOUSE_MOTION, 120, 310));
+        host.Step();
+        Assert.True(host.Input.GetKeyUp(Lanefall.Platform.Key.Escape));
+        Assert.Equal(TouchPhase.Moved, host.Input.Touches[0].Phase);
+
+        Push(new SDL_Event { type = (uint)SDL_EventType.SDL_EVENT_QUIT });
+        Assert.False(host.RunFrame());
+        Assert.True(Application.QuitRequested);
+    }
+
+    [Fact]
+    public void Frame_RunsTheSceneLoopBeforeDrawing_OnTheSteppedClock()
+    {
+        using var host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath(), Video = HeadlessVideo.None, FrameDelta = 0.02 });
+        var order = new List<string>();
+        FrameLoop.AddInputPhase(() => order.Add($"input {Time.FrameCount}"));
+        FrameLoop.AddTicker(() => order.Add("ticker"));
+        host.AddDrawer(_ => order.Add("draw"));
+        host.Step(3);
+        Assert.Equal(["input 1", "ticker", "draw", "input 2", "ticker", "draw", "input 3", "ticker", "draw"], order);
+        Assert.Equal(0.04, Time.RealtimeSinceStartup, 9);
+        Assert.Equal(0.02, Time.DeltaTime, 9);
+        Assert.Equal(3, FrameClock.Frame);
+        host.Clock.Advance(1);
+        Assert.Equal(1.04, Time.RealtimeSinceStartup, 9);
+    }
+
+    [Fact]
+    public void ManualAudio_RendersTheMixAlongTheSteppedClock()
+    {
+        using var host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath(), Video = HeadlessVideo.None, CaptureAudio = true });
+        var src = new AudioSource(host.Mixer) { Clip = AudioClip.FromPcm("dc", Enumerable.Repeat(0.25f, 48000).ToArray(), 1, 48000) };
+        host.Step();
+        src.PlayDelayed(0.05);
+        host.Step(6); // 0.1 s
+        Assert.Equal(4800 * 2, host.CapturedAudio.Count);
+        Assert.InRange(src.TimeSamples, 2390, 2410); // sound began after half of it
+        Assert.Equal(0f, host.CapturedAudio[2000]);
+        Assert.Equal(0.25f, host.CapturedAudio[^1], 4);
+    }
+
+    [Fact]
+    public void DamagedEngineSettings_AreReportedAndDefaultsUsed()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"lanefall-settings-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, EngineSettings.FileName), "{ \"keyLayout\": \"homerow\", \"audioBufferFrames\": 512 }");
+            var good = EngineSettings.Load(dir);
+            Assert.Equal(512, good.AudioBufferFrames);
+            Assert.Equal([Lanefall.Platform.Key.S], good.MakeKeyConfig().Keys[0]);
+
+            File.WriteAllText(Path.Combine(dir, EngineSettings.FileName), "{ \"keyLayout\": ");
+            using var host = new HeadlessHost(new HostOptions { DataDirectory = dir, Video = HeadlessVideo.None });
+            Assert.Contains(host.Messages, m => m.Contains(EngineSettings.FileName));
+            Assert.Equal(AudioOutput.DefaultBufferFrames, host.Settings.AudioBufferFrames);
+            Assert.Equal([Lanefall.Platform.Key.Z], host.Input.Controller.Config.Keys[0]);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}
