@@ -27,6 +27,18 @@ public static class Charter
         var leads = song.Events.Where(e => e.Voice == Voice.Lead).ToList();
         int lo = leads.Count > 0 ? leads.Min(e => e.Pitch) : 60, hi = leads.Count > 0 ? leads.Max(e => e.Pitch) : 72;
         int KeyLane(int pitch) => Math.Clamp((int)((pitch - lo) * (double)keys / (hi - lo + 1)), 0, keys - 1);
+        // The lead moves by octaves between sections; each section spreads its own range over the keys.
+        var sectionRange = plan.Sections.ToDictionary(s => s, s =>
+        {
+            var p = leads.Where(e => e.Beat >= s.StartBar * 4.0 && e.Beat < s.EndBar * 4.0).Select(e => e.Pitch).ToList();
+            return p.Count > 0 ? (p.Min(), p.Max()) : (lo, hi);
+        });
+        int LeadLane(MusicEvent e)
+        {
+            var sec = plan.Sections.FirstOrDefault(s => e.Beat >= s.StartBar * 4.0 && e.Beat < s.EndBar * 4.0) ?? plan.Sections[0];
+            var (a, b) = sectionRange[sec];
+            return Math.Clamp((int)((e.Pitch - a) * (double)keys / (b - a + 1)), 0, keys - 1);
+        }
         int Scratch(int i) => dp && i % 2 == 1 ? 15 : 7;
         int Side2(int lane) => dp ? lane + 8 : lane;
 
@@ -43,7 +55,7 @@ public static class Charter
             switch (e.Voice)
             {
                 case Voice.Lead:
-                    cands.Add(new Candidate(e.Beat, strong ? 0 : 1, KeyLane(e.Pitch), e.Length,
+                    cands.Add(new Candidate(e.Beat, strong ? 0 : 1, LeadLane(e), e.Length,
                         charges && e.Length >= 1 && lenMs >= 350, false));
                     break;
                 case Voice.Crash:
