@@ -228,6 +228,13 @@ public abstract unsafe class Host : IDisposable
                 if (e.motion.which != SDL_TOUCH_MOUSEID)
                     Input.TouchMove(0, WindowToCanvas(e.motion.x, e.motion.y), e.motion.timestamp);
                 break;
+            case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
+            {
+                // The wheel scrolls the list under the mouse (screen points for the UI are y up).
+                var p = WindowToCanvas(e.wheel.mouse_x, e.wheel.mouse_y);
+                EventSystem.Scroll(new Vector2(p.X, CanvasHeight - p.Y), new Vector2(e.wheel.x, e.wheel.y));
+                break;
+            }
             case SDL_EventType.SDL_EVENT_FINGER_DOWN:
             {
                 int id = FingerId((ulong)e.tfinger.fingerID, true);

@@ -71,6 +71,7 @@ public static class FrameLoop
         InputHooks.Clear();
         FrameClock.Reset();
         Application.Reset();
+        Screen.ResetSettings();
         ContentBundle.ResetAll();
         PrefabRegistry.Reset();
         Resources.Reset();

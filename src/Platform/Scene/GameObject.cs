@@ -144,11 +144,12 @@ public sealed class GameObject
         int slash = path.IndexOf('/');
         string first = slash < 0 ? path : path.Substring(0, slash);
         string? rest = slash < 0 ? null : path.Substring(slash + 1);
-        foreach (var scene in SceneManager.LoadedScenesInternal)
+        for (int s = 0; s < SceneManager.SearchCount; s++)
         {
-            foreach (var root in scene.Roots)
+            var roots = SceneManager.SearchAt(s).Roots;
+            for (int i = 0; i < roots.Count; i++)
             {
-                var hit = anchored ? MatchAt(root, first, rest) : FindDeep(root, first, rest);
+                var hit = anchored ? MatchAt(roots[i], first, rest) : FindDeep(roots[i], first, rest);
                 if (hit != null) return hit;
             }
         }
@@ -160,9 +161,10 @@ public sealed class GameObject
         if (!go.ActiveInHierarchyCached) return null;
         var hit = MatchAt(go, first, rest);
         if (hit != null) return hit;
-        foreach (var k in go.RectTransform.ChildList)
+        var kids = go.RectTransform.ChildList;
+        for (int i = 0; i < kids.Count; i++)
         {
-            hit = FindDeep(k.GameObject, first, rest);
+            hit = FindDeep(kids[i].GameObject, first, rest);
             if (hit != null) return hit;
         }
         return null;

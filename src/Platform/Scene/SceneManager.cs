@@ -27,6 +27,10 @@ public static class SceneManager
     }
 
     internal static List<Scene> LoadedList => Loaded;
+
+    /// <summary>Loaded scenes then the persistent one, by index, for allocation-free walks.</summary>
+    internal static int SearchCount => Loaded.Count + (_persistent != null ? 1 : 0);
+    internal static Scene SearchAt(int i) => i < Loaded.Count ? Loaded[i] : _persistent!;
     internal static Scene? PersistentScene => _persistent;
 
     public static void Register(string name, Action<Scene> builder) => Builders[name] = builder;

@@ -31,6 +31,15 @@ public static class Screen
     public static event Action<ScreenOrientation>? OrientationChanged;
     public static event Action<int, int>? Resized;
 
+    internal static void ResetSettings()
+    {
+        _orientation = ScreenOrientation.Portrait;
+        TargetFrameRate = -1;
+        VSyncCount = 1;
+        SleepTimeout = 0;
+        MultiTouchEnabled = true;
+    }
+
     /// <summary>Called by the host when the drawable area changes.</summary>
     public static void SetSize(int width, int height)
     {
