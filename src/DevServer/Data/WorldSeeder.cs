@@ -86,8 +86,9 @@ internal static class WorldSeeder
 
         db.Exec("INSERT INTO lp_rewards VALUES (100, 2, 100, 'APドリンク', 1), (300, 2, 101, 'ミュージックメダル', 2), (600, 1, 1, 'ZKダイヤ', 50), (1000, 2, 102, 'スキップチケット', 3)");
 
-        for (var n = 1; n <= 4; n++)
-            db.Exec("INSERT INTO mp_songs (mp_gid, mp_flag, is_new) VALUES ($0, 1, $1)", $"mp{Song(n - 1):D5}", n == 1 ? 1 : 0);
+        // The music player's songs use the content's ids (the song id in six digits).
+        for (var n = 0; n < songs.Count; n++)
+            db.Exec("INSERT INTO mp_songs (mp_gid, mp_flag, is_new) VALUES ($0, 1, $1)", songs[n].MusicId.ToString("D6"), n < 2 ? 1 : 0);
 
         db.Exec("INSERT INTO recommended_sets VALUES (1, 1, '今日のおすすめ', $0, $1), (2, 2, '今週のおすすめ', $0, $1)", now - 86400, now + 86400L * 3650);
         for (var n = 1; n <= 3; n++)

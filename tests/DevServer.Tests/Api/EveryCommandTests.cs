@@ -57,7 +57,7 @@ public class EveryCommandTests
             ("play_controller", 0), ("recommended_ids", new JsonArray()), ("campaign_id", 0), ("league_open_id", 0)));
         await Ok("music.SetTapMusicPlayData", Record(27005, 1, 300));
         await Ok("review.SetStatus", O(("status", 1)));
-        await Ok("musicplayer.Downloaded", O(("mp_gids", new JsonArray("mp27005"))));
+        await Ok("musicplayer.Downloaded", O(("mp_gids", new JsonArray("027005"))));
 
         var dans = (await Ok("dan.GetDanList"))["dan_list"]!.AsArray();
         var course = dans.First(d => (int)d!["dan_mode"]! == 1)!;
