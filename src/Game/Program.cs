@@ -31,7 +31,18 @@ public static class Program
     public static int Run(LaunchOptions opts)
     {
         var hostOptions = new HostOptions { DataDirectory = opts.DataDirectory };
-        using Host host = opts.Headless ? new HeadlessHost(hostOptions) : new WindowHost(hostOptions);
+        Host host;
+        try
+        {
+            host = opts.Headless ? new HeadlessHost(hostOptions) : new WindowHost(hostOptions);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"lanefall: {e.Message}");
+            if (!opts.Headless) Console.Error.WriteLine("lanefall: without a display, run with --headless");
+            return 1;
+        }
+        using var running = host;
         Boot(host, opts);
 
         bool reached = false;

@@ -47,6 +47,14 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(expected, rc);
     }
 
+    [Fact]
+    public void UntilScene_FollowsTheSceneManagersActiveScene()
+    {
+        SceneManager.Register("CliTitle", _ => { });
+        Program.Boot = (_, _) => SceneManager.LoadScene("CliTitle");
+        Assert.Equal(0, Program.Main(["--headless", "--frames", "5", "--until-scene", "CliTitle", "--data-dir", _dir]));
+    }
+
     [Theory]
     [InlineData("--frames")]
     [InlineData("--frames", "-3")]

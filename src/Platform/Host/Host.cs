@@ -74,8 +74,8 @@ public abstract unsafe class Host : IDisposable
     /// <summary>Messages for the player or the log (missing fonts, unreadable settings, no audio device).</summary>
     public IReadOnlyList<string> Messages => _messages;
 
-    /// <summary>Name of the active scene, for --until-scene; the scene manager sets this.</summary>
-    public Func<string?>? ActiveSceneName { get; set; }
+    /// <summary>Name of the active scene, for --until-scene; the scene manager's active scene unless replaced.</summary>
+    public Func<string?>? ActiveSceneName { get; set; } = static () => SceneManager.ActiveScene?.Name;
 
     public bool QuitRequested => Application.QuitRequested;
     public long FrameCount => Time.FrameCount;
