@@ -8,13 +8,22 @@ public static class SongBuilder
 
     public static BuiltSong Build(CatalogueSong entry, int seed)
     {
-        int songSeed = StableSeed(seed, entry.MusicId);
-        var plan = Composer.MakePlan(songSeed, entry.Bpms, entry.Seconds, entry.Style);
-        var song = Composer.Compose(plan);
+        var (song, charts, tap) = ComposeAndChart(entry, seed);
         var pcm = Synth.Render(song);
+        int songSeed = StableSeed(seed, entry.MusicId);
         var backTrack = OggEncoder.Encode(pcm, Synth.SampleRate, songSeed);
         var preview = OggEncoder.Encode(PreviewOf(song, pcm), Synth.SampleRate, songSeed + 1);
+        return new BuiltSong(entry, song, backTrack, preview, charts, tap);
+    }
 
+    /// <summary>
+    /// The song's composition and its charts without any audio: controller charts by grade 0-6, tap charts by
+    /// grade 1-3. The same as <see cref="Build"/> writes, for a server that needs the note counts.
+    /// </summary>
+    public static (Song Song, Dictionary<int, Chart> Charts, Dictionary<int, Chart> TapCharts) ComposeAndChart(CatalogueSong entry, int seed)
+    {
+        var plan = Composer.MakePlan(StableSeed(seed, entry.MusicId), entry.Bpms, entry.Seconds, entry.Style);
+        var song = Composer.Compose(plan);
         var charts = new Dictionary<int, Chart>();
         for (int g = 0; g < 7; g++)
         {
@@ -23,7 +32,7 @@ public static class SongBuilder
         }
         var tap = new Dictionary<int, Chart>();
         for (int g = 1; g < 4; g++) tap[g] = Charter.Write(song, ChartFamily.Tap, g, entry.Levels[6 + g], false);
-        return new BuiltSong(entry, song, backTrack, preview, charts, tap);
+        return (song, charts, tap);
     }
 
     /// <summary>A seed that does not change between runs (unlike <see cref="HashCode"/>).</summary>
