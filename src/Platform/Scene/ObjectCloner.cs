@@ -89,8 +89,32 @@ internal static class ObjectCloner
                 return copy;
             }
             default:
-                return value;
+                return CopyKeyedCollection(value) ?? value;
         }
+    }
+
+    /// <summary>Dictionaries and hash sets are copied (same comparer) so a clone's runtime tables are its own.</summary>
+    private static object? CopyKeyedCollection(object value)
+    {
+        var t = value.GetType();
+        if (!t.IsGenericType) return null;
+        var def = t.GetGenericTypeDefinition();
+        var args = t.GetGenericArguments();
+        Type source, comparer;
+        if (def == typeof(Dictionary<,>))
+        {
+            source = typeof(IDictionary<,>).MakeGenericType(args);
+            comparer = typeof(IEqualityComparer<>).MakeGenericType(args[0]);
+        }
+        else if (def == typeof(HashSet<>))
+        {
+            source = typeof(IEnumerable<>).MakeGenericType(args);
+            comparer = typeof(IEqualityComparer<>).MakeGenericType(args[0]);
+        }
+        else return null;
+        var ctor = t.GetConstructor(new[] { source, comparer });
+        var cmp = t.GetProperty("Comparer")?.GetValue(value);
+        return ctor?.Invoke(new[] { value, cmp });
     }
 
     private static object MapElement(object e, Dictionary<object, object> map) => e switch

@@ -158,8 +158,13 @@ public class ObjectModelTests : EngineTest
         Assert.NotSame(probe.Items, cp.Items);
         Assert.Same(cp.Target, cp.Items[0]);
         Assert.Same(outside, cp.Items[1]);
+        probe.Seen["a"] = 1;
+        var copy2 = GameObject.Instantiate(template).GetComponent<Probe>()!;
+        copy2.Seen["B"] = 2;
+        Assert.False(probe.Seen.ContainsKey("b")); // the clone's table is its own, with the same comparer
+        Assert.True(copy2.Seen.ContainsKey("A"));
         // The copy wakes once, with its children already in place.
-        Assert.Equal(new[] { "p.Awake+kids", "p.OnEnable", "t.Awake+kids", "t.OnEnable" }, Probe.Log);
+        Assert.Equal(new[] { "p.Awake+kids", "p.OnEnable", "t.Awake+kids", "t.OnEnable" }, Probe.Log.Take(4));
     }
 
     [Fact]

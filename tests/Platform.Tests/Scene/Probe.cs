@@ -8,6 +8,7 @@ public class Probe : Behaviour
     public GameObject? Target;
     public Probe? Other;
     public List<GameObject> Items = new();
+    public Dictionary<string, int> Seen = new(StringComparer.OrdinalIgnoreCase);
 
     protected override void Awake() => Log.Add(Tag + ".Awake" + (GameObject.Transform.ChildCount > 0 ? "+kids" : ""));
     protected override void OnEnable() => Log.Add(Tag + ".OnEnable");
