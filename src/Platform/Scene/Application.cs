@@ -13,6 +13,9 @@ public static class Application
 
     public static event Action? Quitting;
 
+    /// <summary>The same setting as <see cref="Screen.TargetFrameRate"/>.</summary>
+    public static int TargetFrameRate { get => Screen.TargetFrameRate; set => Screen.TargetFrameRate = value; }
+
     public static void Quit()
     {
         if (QuitRequested) return;
