@@ -1,11 +1,31 @@
 namespace Lanefall.Game;
 
-/// <summary>The wired controller read from the engine's input and key configuration (keyboard, joysticks, the "Scratch" axis).</summary>
+/// <summary>
+/// The wired controller read from the engine's input and key configuration (keyboard, joysticks, the "Scratch"
+/// axis). On the desktop the key configuration itself is the wired controller, so it is reported as one
+/// connected premium controller ahead of the joysticks the system lists.
+/// </summary>
 public sealed class EngineGamePadSource : IGamePadSource
 {
     private static InputState? Input => Host.Current?.Input;
+    private string[] m_names = [];
+    private string[]? m_lastSystemNames;
 
-    public IReadOnlyList<string> JoystickNames => Input?.JoystickNames ?? [];
+    public IReadOnlyList<string> JoystickNames
+    {
+        get
+        {
+            var input = Input;
+            if (input == null) return [];
+            var system = input.JoystickNames;
+            if (!ReferenceEquals(system, m_lastSystemNames))
+            {
+                m_lastSystemNames = system;
+                m_names = [GamePadMng.USB_PREMIUM_MODEL_NAME, .. system];
+            }
+            return m_names;
+        }
+    }
 
     public float GetAxis(string name) => Input?.Controller.GetAxis(name) ?? 0f;
 

@@ -1,0 +1,328 @@
+using System.Numerics;
+using static Lanefall.Game.GameConstants;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// Builds the play scene's object tree: the back canvas with the HUD and lane backgrounds, the front canvas
+/// with notes, judge line, judgements, beams, effects, covers, touch areas and the pause window.
+/// </summary>
+public static class GameMainSceneBuilder
+{
+    public const string SceneName = "GameMain";
+    public const float JudgeY = -380f;
+    public const float BornY = 600f;
+    public const float LaneBottom = -640f;
+
+    private static readonly Color Paper = Color.FromHex(0xF4F4F8), Blue = Color.FromHex(0x3C7CFF), Red = Color.FromHex(0xFF4050);
+    private static readonly Color Gold = Color.FromHex(0xFFC830);
+
+    public static void Register()
+    {
+        SceneManager.Register(SceneName, _ => Build());
+        SceneManager.Register("GameMainLandscape", _ => Build());
+    }
+
+    private static float LaneWidth(int lane) => lane == 7 ? 104f : lane % 2 == 1 ? 48f : 60f;
+    private static Color LaneColor(int lane) => lane == 7 ? Red : lane % 2 == 1 ? Blue : Paper;
+
+    public static void Build()
+    {
+        var file = PlayerInfoFile.GetInstance();
+        int sideIndex = (int)file.PlayerType;
+
+        // Back canvas: lane backgrounds and the HUD.
+        var back = UiFactory.Canvas("BackCanvas", 0f, sortingOrder: 0);
+        back.AddComponent<GameMainUI>();
+        var backBase = UiFactory.Rect("SafeArea", back.Transform, Vector2.Zero, new Vector2(720, 1280));
+        var backPos = UiFactory.Rect("BasePosition", backBase.Transform, Vector2.Zero, new Vector2(720, 1280));
+        UiFactory.Image("Background", backPos.Transform, Vector2.Zero, new Vector2(720, 1280), Color.FromHex(0x0A0E1A));
+        for (int side = 1; side <= 2; side++)
+        {
+            var layout = UiFactory.Rect($"{side}PLayout", backPos.Transform, Vector2.Zero, new Vector2(720, 1280));
+            BuildHud(layout.Transform, side - 1);
+        }
+
+        // Front canvas.
+        var front = UiFactory.Canvas("FrontCanvas", 0f, sortingOrder: 10);
+        var frontCanvas = front.AddComponent<FrontCanvas>();
+        var safe = UiFactory.Rect("SafeArea", front.Transform, Vector2.Zero, new Vector2(720, 1280));
+        var basePos = UiFactory.Rect("BasePosition", safe.Transform, Vector2.Zero, new Vector2(720, 1280));
+        for (int side = 1; side <= 2; side++) BuildLayoutLow(basePos.Transform, side, side - 1);
+        BuildLane(basePos.Transform, sideIndex);
+        for (int side = 1; side <= 2; side++) BuildLayoutHigh(basePos.Transform, side, side - 1);
+        BuildCovers(basePos.Transform, sideIndex);
+        BuildJudge(basePos.Transform, sideIndex);
+        var full = UiFactory.Text("FullCombo", basePos.Transform, new Vector2(LaneCentre(sideIndex), 150), new Vector2(600, 120), "FULL COMBO", 72, Gold);
+        full.Outline = 4f;
+        full.OutlineColor = Color.FromHex(0x803000);
+        var ready = UiFactory.Text("Ready", basePos.Transform, new Vector2(LaneCentre(sideIndex), 100), new Vector2(600, 120), "READY", 80, Color.White);
+        ready.Outline = 4f;
+        ready.OutlineColor = Color.FromHex(0x2040A0);
+        var beat = UiFactory.Rect("BeatAnim", basePos.Transform, Vector2.Zero, new Vector2(720, 1280));
+        UiFactory.Image("PlayBpm", beat.Transform, new Vector2(LaneCentre(sideIndex), JudgeY - 14), new Vector2(610, 6), Color.FromHex(0x80C0FF));
+        BuildShutter(basePos.Transform, sideIndex);
+        UiFactory.Rect($"{(sideIndex == 0 ? 2 : 1)}PUpperCover", safe.Transform, Vector2.Zero, new Vector2(10, 10));
+        BuildPause(safe.Transform, frontCanvas);
+
+        var scene = new GameObject("GameMainScene");
+        scene.AddComponent<GameMainScene>();
+    }
+
+    private static float LaneCentre(int side) => side == 0 ? 13f : -13f;
+
+    private static void BuildHud(Transform layout, int side)
+    {
+        float cx = LaneCentre(side);
+        var lanesBg = UiFactory.Rect("LaneBack", layout, Vector2.Zero, new Vector2(720, 1280));
+        for (int lane = 0; lane < 8; lane++)
+        {
+            float x = LANEPOS_PORTRAIT[side][lane];
+            var c = lane == 7 ? Color.FromHex(0x1A1018) : lane % 2 == 1 ? Color.FromHex(0x0E1426) : Color.FromHex(0x141A2A);
+            UiFactory.Image($"LaneBg{lane}", lanesBg.Transform, new Vector2(x, (JudgeY + BornY) / 2f), new Vector2(LaneWidth(lane) + 6, BornY - JudgeY), c);
+        }
+        var score = UiFactory.Rect("Score", layout, new Vector2(-200, 590), new Vector2(300, 50));
+        score.AddComponent<SpriteNumberRenderer>();
+        var st = score.AddComponent<UiText>();
+        st.Text = "0"; st.FontSize = 40; st.Color = Color.White; st.Alignment = TextAlign.MiddleLeft; st.Outline = 2f;
+        UiFactory.Text("ScoreLabel", layout, new Vector2(-200, 620), new Vector2(300, 24), "EX SCORE", 18, Color.FromHex(0x90A0C0), TextAlign.MiddleLeft);
+        var per = UiFactory.Rect("GrooveGaugePer", layout, new Vector2(250, -560), new Vector2(160, 40));
+        per.AddComponent<SpriteNumberRenderer>();
+        var pt = per.AddComponent<UiText>();
+        pt.Text = "0"; pt.FontSize = 34; pt.Color = Color.White; pt.Alignment = TextAlign.MiddleRight; pt.Outline = 2f;
+        UiFactory.Text("Percent", layout, new Vector2(345, -560), new Vector2(30, 40), "%", 26, Color.White, TextAlign.MiddleLeft);
+        var gauge = UiFactory.Rect("GrooveGauge", layout, new Vector2(cx - 60, -560), new Vector2(500, 28));
+        var gg = gauge.AddComponent<GrooveGauge>();
+        for (int i = 0; i < TSUBU_MAX; i++)
+        {
+            var cell = i >= 40 ? Color.FromHex(0xFF5060) : Color.FromHex(0x40C0FF);
+            UiFactory.Image($"Gauge{i:D2}", gauge.Transform, new Vector2(-245 + i * 10, 0), new Vector2(8, 24), cell);
+        }
+        _ = gg;
+        var slider = UiFactory.Rect("MusicSlider", layout, new Vector2(side == 0 ? 330 : -330, (JudgeY + BornY) / 2f), new Vector2(14, BornY - JudgeY));
+        UiFactory.Image("Bg", slider.Transform, Vector2.Zero, new Vector2(6, BornY - JudgeY), Color.FromHex(0x303850));
+        var area = UiFactory.Stretch("Handle Slide Area", slider.Transform);
+        var handle = UiFactory.Rect("Handle", area.Transform, Vector2.Zero, new Vector2(20, 20));
+        UiFactory.Image("Point", handle.Transform, Vector2.Zero, new Vector2(18, 18), Color.FromHex(0x80E0FF));
+        var s = slider.AddComponent<Slider>();
+        s.Direction = SliderDirection.TopToBottom;
+        s.HandleRect = handle.RectTransform;
+        s.HandleArea = area.RectTransform;
+        s.Interactable = false;
+        UiFactory.Rect("StartPoint", slider.Transform, Vector2.Zero, new Vector2(20, 4)).AddComponent<UiImage>().Color = Color.FromHex(0x40FF80);
+        UiFactory.Rect("EndPoint", slider.Transform, Vector2.Zero, new Vector2(20, 4)).AddComponent<UiImage>().Color = Color.FromHex(0xFF8040);
+        var hs = UiFactory.Rect("HiSpeed", layout, new Vector2(200, 590), new Vector2(200, 40));
+        UiFactory.Image("HsAscii", hs.Transform, new Vector2(-60, 0), new Vector2(1, 1), Color.White);
+        UiFactory.Text("Text", hs.Transform, Vector2.Zero, new Vector2(200, 40), "", 26, Color.FromHex(0xC0D0FF), TextAlign.MiddleRight);
+        var fhs = UiFactory.Rect("FloatingHiSpeed", layout, new Vector2(200, 590), new Vector2(200, 40));
+        UiFactory.Text("Text", fhs.Transform, Vector2.Zero, new Vector2(200, 40), "", 26, Color.FromHex(0xC0D0FF), TextAlign.MiddleRight);
+        var diff = UiFactory.Rect("Difficulty", layout, new Vector2(200, 550), new Vector2(200, 30));
+        UiFactory.Image("DifficultyText", diff.Transform, new Vector2(-150, 0), new Vector2(1, 1), Color.White);
+        UiFactory.Image("DifficultyLv", diff.Transform, new Vector2(-120, 0), new Vector2(1, 1), Color.White);
+        UiFactory.Text("Label", diff.Transform, Vector2.Zero, new Vector2(200, 30), "", 22, Color.FromHex(0xFFD060), TextAlign.MiddleRight);
+    }
+
+    private static void BuildLayoutLow(Transform basePos, int sideNo, int side)
+    {
+        var low = UiFactory.Rect($"{sideNo}PLayoutLow", basePos, Vector2.Zero, new Vector2(720, 1280));
+        var beams = UiFactory.Rect("LaneEffect", low.Transform, Vector2.Zero, new Vector2(720, 1280));
+        var lights = UiFactory.Rect("ButtonEffect", low.Transform, Vector2.Zero, new Vector2(720, 1280));
+        var touch = UiFactory.Rect("TouchArea", low.Transform, Vector2.Zero, new Vector2(720, 1280));
+        for (int lane = 0; lane < 8; lane++)
+        {
+            float x = LANEPOS_PORTRAIT[side][lane];
+            float w = LaneWidth(lane);
+            var beamColor = LaneColor(lane) with { A = 0.35f };
+            UiFactory.Image(lane == 7 ? "BarScratch" : $"Bar{lane}", beams.Transform, new Vector2(x, JudgeY + 200), new Vector2(w, 400), beamColor);
+            if (lane < 7) UiFactory.Image($"Light{lane}", lights.Transform, new Vector2(x, JudgeY - 40), new Vector2(w, 60), LaneColor(lane) with { A = 0.8f });
+            // Touch areas cover each lane's column from the screen bottom to the middle of the lane.
+            var area = UiFactory.Rect($"TouchArea{lane}", touch.Transform, new Vector2(x, (LaneBottom + 100f) / 2f), new Vector2(w + 8, 100f - LaneBottom));
+            _ = area;
+        }
+        for (int lane = 0; lane < 7; lane++)
+        {
+            float x = LANEPOS_PORTRAIT[side][lane];
+            UiFactory.Image($"Key{lane}", low.Transform, new Vector2(x, JudgeY - 90), new Vector2(LaneWidth(lane) - 4, 90),
+                lane % 2 == 1 ? Color.FromHex(0x1A2440) : Color.FromHex(0xC8CCD8));
+        }
+        UiFactory.Image("Turntable", low.Transform, new Vector2(LANEPOS_PORTRAIT[side][7], JudgeY - 90), new Vector2(96, 96), Color.FromHex(0x30303A));
+    }
+
+    private static void BuildLayoutHigh(Transform basePos, int sideNo, int side)
+    {
+        var high = UiFactory.Rect($"{sideNo}PLayoutHigh", basePos, Vector2.Zero, new Vector2(720, 1280));
+        string[] groups = { "ExpEffects", "LongPressEffects", "LongOnceEffects", "HellChargeIncEffects", "HellChargeDecEffects" };
+        string[] prefixes = { "Exp", "LongPress", "LongOnce", "HellInc", "HellDec" };
+        Color[] colors = { Color.FromHex(0xA0E8FF), Color.FromHex(0x60FFB0) with { A = 0.5f }, Color.White with { A = 0.7f }, Color.FromHex(0x60FF80) with { A = 0.6f }, Color.FromHex(0xFF4040) with { A = 0.6f } };
+        for (int g = 0; g < groups.Length; g++)
+        {
+            var container = UiFactory.Rect(groups[g], high.Transform, Vector2.Zero, new Vector2(720, 1280));
+            for (int lane = 0; lane < 8; lane++)
+            {
+                float x = LANEPOS_PORTRAIT[side][lane];
+                float w = LaneWidth(lane);
+                var size = g == 0 ? new Vector2(w * 2.2f, w * 2.2f) : new Vector2(w, 30);
+                UiFactory.Image($"{prefixes[g]}{lane}", container.Transform, new Vector2(x, JudgeY), size, colors[g]);
+            }
+        }
+    }
+
+    private static GameObject NoteTemplate<T>(Transform parent, string name, Vector2 size, Color color) where T : NoteBase, new()
+    {
+        var go = UiFactory.Rect(name, parent, Vector2.Zero, Vector2.Zero);
+        go.AddComponent<T>();
+        UiFactory.Image("Image", go.Transform, Vector2.Zero, size, color);
+        go.SetActive(false);
+        return go;
+    }
+
+    private static GameObject ChargeTemplate<T>(Transform parent, string name, float width, Color color) where T : ChargeNote, new()
+    {
+        var go = UiFactory.Rect(name, parent, Vector2.Zero, Vector2.Zero);
+        go.AddComponent<T>();
+        var body = UiFactory.Image("Body", go.Transform, Vector2.Zero, new Vector2(width * 0.8f, 0), color with { A = 0.8f });
+        _ = body;
+        UiFactory.Image("Head", go.Transform, Vector2.Zero, new Vector2(width, 16), color);
+        UiFactory.Image("Tail", go.Transform, Vector2.Zero, new Vector2(width, 16), color);
+        go.SetActive(false);
+        return go;
+    }
+
+    private static void BuildLane(Transform basePos, int side)
+    {
+        var laneGo = UiFactory.Rect("Lane", basePos, Vector2.Zero, new Vector2(720, 1280));
+        var lane = laneGo.AddComponent<Lane>();
+        UiFactory.Rect("Low", laneGo.Transform, Vector2.Zero, Vector2.Zero);
+        UiFactory.Rect("Hi", laneGo.Transform, Vector2.Zero, Vector2.Zero);
+        var born = UiFactory.Rect("BornLine", laneGo.Transform, new Vector2(0, BornY), new Vector2(720, 2));
+        var templates = UiFactory.Rect("Templates", laneGo.Transform, Vector2.Zero, Vector2.Zero);
+        lane.m_templates[Lane.WHITE] = NoteTemplate<NormalNote>(templates.Transform, "WhiteNote", new Vector2(60, 16), Paper);
+        lane.m_templates[Lane.BLUE] = NoteTemplate<NormalNote>(templates.Transform, "BlueNote", new Vector2(48, 16), Blue);
+        lane.m_templates[Lane.SCRATCH] = NoteTemplate<ScratchNote>(templates.Transform, "ScratchNote", new Vector2(104, 16), Red);
+        lane.m_templates[Lane.MEASURE] = NoteTemplate<MeasureNote>(templates.Transform, "MeasureLine", new Vector2(600, 2), Color.FromHex(0x5A6480));
+        lane.m_templates[Lane.WHITE_CN] = ChargeTemplate<ChargeNote>(templates.Transform, "WhiteChargeNote", 60, Paper);
+        lane.m_templates[Lane.BLUE_CN] = ChargeTemplate<ChargeNote>(templates.Transform, "BlueChargeNote", 48, Blue);
+        lane.m_templates[Lane.BSS] = ChargeTemplate<ChargeNote>(templates.Transform, "BackSpinScratchNote", 104, Red);
+        lane.m_templates[Lane.WHITE_HCN] = ChargeTemplate<HellChargeNote>(templates.Transform, "WhiteHellChargeNote", 60, Color.FromHex(0xE0D0FF));
+        lane.m_templates[Lane.BLUE_HCN] = ChargeTemplate<HellChargeNote>(templates.Transform, "BlueHellChargeNote", 48, Color.FromHex(0x9070FF));
+        lane.m_templates[Lane.HBSS] = ChargeTemplate<HellChargeNote>(templates.Transform, "HellBackSpinScratchNote", 104, Color.FromHex(0xC040FF));
+        templates.SetActive(false);
+        var judge = UiFactory.Rect("JudgeLine", basePos, new Vector2(0, JudgeY), new Vector2(720, 8));
+        var jl = judge.AddComponent<JudgeLine>();
+        UiFactory.Image("Line", judge.Transform, new Vector2(LaneCentre(side), 0), new Vector2(600, 6), Color.FromHex(0xFF3050));
+        UiFactory.Rect("BottomLine", judge.Transform, Vector2.Zero, new Vector2(600, 1));
+        lane.m_bornLine = born.Transform;
+        lane.m_judgeLine = jl;
+    }
+
+    private static void BuildCovers(Transform basePos, int side)
+    {
+        float cx = LaneCentre(side);
+        var sudden = UiFactory.Rect("Sudden", basePos, new Vector2(cx, BornY), new Vector2(610, 0));
+        sudden.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        sudden.AddComponent<UiImage>().Color = Color.FromHex(0x202430);
+        sudden.AddComponent<CoverPlate>().LaneHeight = BornY - JudgeY;
+        UiFactory.Text("WhiteNum", sudden.Transform, Vector2.Zero, new Vector2(200, 40), "", 28, Color.White);
+        var hiddenMask = UiFactory.Rect("HiddenMask", basePos, Vector2.Zero, new Vector2(720, 1280));
+        var hidden = UiFactory.Rect("HiddenPlate", hiddenMask.Transform, new Vector2(cx, JudgeY), new Vector2(610, 0));
+        hidden.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        hidden.AddComponent<UiImage>().Color = Color.FromHex(0x202430);
+        hidden.AddComponent<CoverPlate>().LaneHeight = BornY - JudgeY;
+        UiFactory.Text("WhiteNum", hidden.Transform, Vector2.Zero, new Vector2(200, 40), "", 28, Color.White);
+        var liftMask = UiFactory.Rect("LiftMask", basePos, Vector2.Zero, new Vector2(720, 1280));
+        var plate = UiFactory.Rect("LiftPlate", liftMask.Transform, new Vector2(cx, JudgeY - 60), new Vector2(610, 1));
+        UiFactory.Text("WhiteNum", plate.Transform, new Vector2(-100, 0), new Vector2(160, 40), "", 26, Color.White);
+        UiFactory.Text("GreenNum", plate.Transform, new Vector2(100, 0), new Vector2(160, 40), "", 26, Color.FromHex(0x60FF60));
+    }
+
+    private static void BuildJudge(Transform basePos, int side)
+    {
+        float cx = LaneCentre(side);
+        var judgeBase = UiFactory.Rect("JudgeBase", basePos, new Vector2(cx, -120), new Vector2(600, 200));
+        var judge = UiFactory.Rect("Judge", judgeBase.Transform, Vector2.Zero, new Vector2(600, 200));
+        var pg = UiFactory.Rect("PGreatGroup", judge.Transform, Vector2.Zero, new Vector2(600, 200));
+        pg.AddComponent<PGreatGroup>();
+        var pgWord = UiFactory.Rect("PGreat", pg.Transform, new Vector2(0, 30), new Vector2(420, 90));
+        WordText(pgWord.Transform, "PGreatWhite", "GREAT", Color.FromHex(0xE8F8FF));
+        WordText(pgWord.Transform, "PGreatPink", "GREAT", Color.FromHex(0xFFA0E0));
+        WordText(pgWord.Transform, "PGreatBlue", "GREAT", Color.FromHex(0x80D8FF));
+        ComboDigits(pg.Transform, Color.FromHex(0xE8F8FF));
+        var gr = UiFactory.Rect("GreatGroup", judge.Transform, Vector2.Zero, new Vector2(600, 200));
+        gr.AddComponent<GreatGroup>();
+        WordText(gr.Transform, "Great", "GREAT", Color.FromHex(0xFFE040)).RectTransform.AnchoredPosition = new Vector2(0, 30);
+        ComboDigits(gr.Transform, Color.FromHex(0xFFE040));
+        var gd = UiFactory.Rect("GoodGroup", judge.Transform, Vector2.Zero, new Vector2(600, 200));
+        gd.AddComponent<GreatGroup>();
+        WordText(gd.Transform, "Good", "GOOD", Color.FromHex(0xFFB040)).RectTransform.AnchoredPosition = new Vector2(0, 30);
+        ComboDigits(gd.Transform, Color.FromHex(0xFFB040));
+        var bad = UiFactory.Rect("BadGroup", judge.Transform, Vector2.Zero, new Vector2(600, 200));
+        WordText(bad.Transform, "Bad", "BAD", Color.FromHex(0xC060FF)).RectTransform.AnchoredPosition = new Vector2(0, 30);
+        var poor = UiFactory.Rect("PoorGroup", judge.Transform, Vector2.Zero, new Vector2(600, 200));
+        WordText(poor.Transform, "Poor", "POOR", Color.FromHex(0xFF5050)).RectTransform.AnchoredPosition = new Vector2(0, 30);
+        var fs = UiFactory.Rect("JudgeFastSlow", judgeBase.Transform, new Vector2(0, 100), new Vector2(200, 40));
+        UiFactory.Text("Fast", fs.Transform, Vector2.Zero, new Vector2(200, 40), "FAST", 30, Color.FromHex(0x40C0FF)).Outline = 2f;
+        UiFactory.Text("Slow", fs.Transform, Vector2.Zero, new Vector2(200, 40), "SLOW", 30, Color.FromHex(0xFF6040)).Outline = 2f;
+    }
+
+    private static UiText WordText(Transform parent, string name, string text, Color color)
+    {
+        var t = UiFactory.Text(name, parent, Vector2.Zero, new Vector2(420, 90), text, 68, color);
+        t.Outline = 4f;
+        t.OutlineColor = Color.FromHex(0x101020);
+        t.Bold = true;
+        return t;
+    }
+
+    private static void ComboDigits(Transform group, Color color)
+    {
+        var combo = UiFactory.Rect("Combo", group, new Vector2(0, -40), new Vector2(240, 70));
+        for (int k = 0; k < JudgeGroup.COMBO_DIGIT; k++)
+        {
+            var digit = UiFactory.Text($"Combo{k}", combo.Transform, new Vector2(75 - k * 50, 0), new Vector2(50, 70), "0", 60, color);
+            digit.Outline = 3f;
+            digit.OutlineColor = Color.FromHex(0x101020);
+        }
+    }
+
+    private static void BuildShutter(Transform basePos, int side)
+    {
+        var shutter = UiFactory.Rect("FailedShutter", basePos, new Vector2(LaneCentre(side), (JudgeY + BornY) / 2f), new Vector2(620, BornY - JudgeY));
+        shutter.AddComponent<FailedShutter>();
+        UiFactory.Image("Top", shutter.Transform, new Vector2(0, (BornY - JudgeY) * 0.75f), new Vector2(620, (BornY - JudgeY) * 0.5f), Color.FromHex(0x281018));
+        UiFactory.Image("Bottom", shutter.Transform, new Vector2(0, -(BornY - JudgeY) * 0.75f), new Vector2(620, (BornY - JudgeY) * 0.5f), Color.FromHex(0x281018));
+        shutter.AddComponent<Mask>().ShowMaskGraphic = false;
+        shutter.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0);
+    }
+
+    private static void BuildPause(Transform safe, FrontCanvas front)
+    {
+        var btn = UiFactory.Rect("PauseBtn", safe, new Vector2(320, 600), new Vector2(64, 64));
+        btn.AddComponent<UiImage>().Color = Color.FromHex(0x303850);
+        UiFactory.Text("Text", btn.Transform, Vector2.Zero, new Vector2(64, 64), "II", 32, Color.White);
+        btn.AddComponent<Button>().OnClick.AddListener(() => GameObject.FindObjectOfType<GameMainScene>()?.OnPauseButton(true));
+        foreach (var name in new[] { "PauseWindow", "ViewPauseWindow" })
+        {
+            var window = UiFactory.Rect(name, safe, Vector2.Zero, new Vector2(720, 1280));
+            window.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.6f);
+            var panel = UiFactory.Image("Panel", window.Transform, Vector2.Zero, new Vector2(520, 420), Color.FromHex(0x1C2238));
+            _ = panel;
+            UiFactory.Text("Title", window.Transform, new Vector2(0, 150), new Vector2(480, 60), "PAUSE", 48, Color.White);
+            var ret = UiFactory.Rect("ButtonReturn", window.Transform, new Vector2(0, 40), new Vector2(360, 80));
+            ret.AddComponent<UiImage>().Color = Color.FromHex(0x3C7CFF);
+            UiFactory.Text("Text", ret.Transform, Vector2.Zero, new Vector2(360, 80), "プレイに戻る", 32, Color.White);
+            bool viewer = name == "ViewPauseWindow";
+            ret.AddComponent<Button>().OnClick.AddListener(() =>
+            {
+                var scene = GameObject.FindObjectOfType<GameMainScene>();
+                if (viewer) scene?.OnPlayButton();
+                else scene?.OnPauseWindowClose();
+            });
+            var backBtn = UiFactory.Rect("ButtonBack", window.Transform, new Vector2(0, -80), new Vector2(360, 80));
+            backBtn.AddComponent<UiImage>().Color = Color.FromHex(0x505870);
+            UiFactory.Text("Text", backBtn.Transform, Vector2.Zero, new Vector2(360, 80), "選曲へ戻る", 32, Color.White);
+            backBtn.AddComponent<Button>().OnClick.AddListener(() => GameObject.FindObjectOfType<GameMainScene>()?.OnGoToMusicSelect());
+            UiFactory.Text("LostConnection", window.Transform, new Vector2(0, -170), new Vector2(480, 50), "コントローラーの接続が切れました", 26, Color.FromHex(0xFF8080));
+        }
+        _ = front;
+    }
+}
