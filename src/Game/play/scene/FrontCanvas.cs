@@ -180,7 +180,7 @@ public sealed class FrontCanvas : Behaviour
         foreach (var side in m_sides)
         {
             side.ready?.SetActive(true);
-            side.readyStart = FrameClock.FrameTime;
+            side.readyStart = (float)FrameClock.FrameTime;
         }
     }
 
@@ -206,7 +206,7 @@ public sealed class FrontCanvas : Behaviour
         if (side.slow != null) side.slow.Enabled = fastSlow == 1;
         if (note is ChargeNoteData cn && note is not HellChargeNoteData && cn.EndJudge == NoteConstants.JUDGE.NONE)
             PlayLongOnceEffect(sideNo, lane);
-        m_judgeStartTimes[Math.Clamp(sideNo, 0, 1)] = FrameClock.FrameTime;
+        m_judgeStartTimes[Math.Clamp(sideNo, 0, 1)] = (float)FrameClock.FrameTime;
         for (int j = 0; j < 5; j++) side.judgeWords[j]?.SetActive(j == (int)judge);
     }
 
@@ -214,14 +214,14 @@ public sealed class FrontCanvas : Behaviour
     {
         if (SideOf(sideNo) is not { } side || (uint)lane > 7 || side.explosions[lane] is not { } img) return;
         img.Enabled = true;
-        side.explosionStart[lane] = FrameClock.FrameTime;
+        side.explosionStart[lane] = (float)FrameClock.FrameTime;
     }
 
     public void PlayLongOnceEffect(int sideNo, int lane)
     {
         if (SideOf(sideNo) is not { } side || (uint)lane > 7) return;
         side.longOnce[lane]?.SetActive(true);
-        side.longOnceStart[lane] = FrameClock.FrameTime;
+        side.longOnceStart[lane] = (float)FrameClock.FrameTime;
     }
 
     public void PlayLongPressEffect(int sideNo, int lane, bool on)
@@ -247,7 +247,7 @@ public sealed class FrontCanvas : Behaviour
             side.laneEffects[lane]?.SetActive(active);
             return;
         }
-        if (active) side.scratchBeamUntil = FrameClock.FrameTime + ScratchBeamTime;
+        if (active) side.scratchBeamUntil = (float)FrameClock.FrameTime + ScratchBeamTime;
     }
 
     public void StartButtonEffect(int sideNo, int lane)
@@ -317,7 +317,7 @@ public sealed class FrontCanvas : Behaviour
 
     protected override void Update()
     {
-        float now = FrameClock.FrameTime;
+        float now = (float)FrameClock.FrameTime;
         for (int s = 0; s < m_sides.Count; s++)
         {
             var side = m_sides[s];

@@ -1,0 +1,137 @@
+using Lanefall.Platform;
+using static Lanefall.Game.GameConstants;
+using static Lanefall.Game.Tests.ChartBuilder;
+using JUDGE = Lanefall.Game.NoteConstants.JUDGE;
+
+namespace Lanefall.Game.Tests.play.scene;
+
+/// <summary>Whole plays of the play scene under the headless host, driven by the keyboard.</summary>
+[Collection(shell.EngineWorldCollection.Name)]
+public sealed class GameMainSceneTests : IDisposable
+{
+    private static readonly Key[] s_laneKeys = { Key.Z, Key.S, Key.X, Key.D, Key.C, Key.F, Key.V };
+    private readonly string m_dir = Path.Combine(Path.GetTempPath(), "lanefall-play-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost m_host;
+    private string m_debug = "";
+    private readonly List<string> m_log = new();
+
+    public GameMainSceneTests()
+    {
+        FrameLoop.ResetForTests();
+        EngineLog.Sink = (level, text) => { if (level >= LogLevel.Warning) lock (m_log) m_log.Add(text); };
+        Directory.CreateDirectory(m_dir);
+        DataFolder.PersistentDataPath = m_dir;
+        m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
+        AudioManager.Terminate();
+        AudioManager.UseEngineHost = true;
+        AudioManager.Backend = new EngineSoundBackend(m_host.Mixer);
+        AudioManager.Initialize(-1);
+        GameMainSceneBuilder.Register();
+        SceneManager.Register("Result", _ => { });
+        SceneManager.Register("MusicSelect", _ => { });
+        SceneManager.Register(SceneLoader.NetworkErrorSceneName, _ => { });
+        PlayerInfoFile.GetInstance(reload: true);
+    }
+
+    public void Dispose()
+    {
+        AudioManager.Terminate();
+        AudioManager.Backend = null;
+        EngineLog.Sink = null;
+        m_host.Dispose();
+        FrameLoop.ResetForTests();
+        StageInfo.SheetSource = _ => null;
+        try { Directory.Delete(m_dir, true); } catch (IOException) { }
+    }
+
+    private static readonly (uint time, int lane)[] s_notes =
+    {
+        (1000, 0), (1250, 1), (1500, 2), (1750, 3), (2000, 4), (2250, 5), (2500, 6), (2750, 0), (3000, 2), (3000, 4),
+    };
+
+    private StageInfo Prepare(GROOVEGAUGEOPTION gauge = GROOVEGAUGEOPTION.OFF)
+    {
+        var records = new List<(uint, byte, byte, ushort)> { Bpm(0, 120), Measure(0), Measure(2000) };
+        foreach (var (t, lane) in s_notes) records.Add(Note(t, lane));
+        records.Add(End(4500));
+        var chart = Single(records.ToArray());
+        StageInfo.SheetSource = _ => chart;
+        var info = PlayerInfo.Instance;
+        info.Init();
+        info.GameMode = GAMEMODE.PLAY;
+        var stage = info.StageInfo!;
+        Assert.True(stage.Init(GAMEMODE.PLAY, 1, NOTEGRADE.SINGLE_NORMAL, NOTEGRADEINPUTTYPE.CONTROLLER, gauge,
+            RANDOMOPTION.OFF, ASSISTOPTION.OFF, MULTINOTEOPTION.OFF, DanStageNumber.DanStage1));
+        stage.InputType = INPUTTYPE.GAMEPAD;
+        return stage;
+    }
+
+    /// <summary>Runs the scene until it leaves for the next one; presses a note's key when its time comes.</summary>
+    private GameMainScene Play(Func<uint, int, int?> offsetOf, string? shotAt = null)
+    {
+        SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+        m_host.Step();
+        var scene = GameObject.FindObjectOfType<GameMainScene>()!;
+        Assert.NotNull(scene);
+        var pending = s_notes.Select(n => (n.time, n.lane, offset: offsetOf(n.time, n.lane))).Where(n => n.offset != null).ToList();
+        var toRelease = new List<Key>();
+        bool shot = false;
+        for (int frame = 0; frame < 60 * 20 && scene.NextScene == null; frame++)
+        {
+            foreach (var k in toRelease) m_host.Input.ReleaseKey(k);
+            toRelease.Clear();
+            if (scene.NoteMng is { PlayStart: true } mng)
+            {
+                int now = mng.GetPresentTime();
+                for (int i = pending.Count - 1; i >= 0; i--)
+                {
+                    var (t, lane, off) = pending[i];
+                    if (now + 8 >= t + off!.Value)
+                    {
+                        m_host.Input.PressKey(s_laneKeys[lane]);
+                        toRelease.Add(s_laneKeys[lane]);
+                        pending.RemoveAt(i);
+                    }
+                }
+                if (shotAt != null && !shot && now >= 2600)
+                {
+                    m_host.Screenshot().SavePng(shotAt);
+                    shot = true;
+                }
+            }
+            m_host.Step();
+        }
+        Assert.Equal("Result", scene.NextScene);
+        Assert.True(scene.NoteMng != null, string.Join("\n", m_log));
+        m_debug = $"present={scene.NoteMng?.GetPresentTime()} pending={pending.Count} judged={string.Join(",", scene.NoteMng!.JudgeCnt.Select(kv => kv.Key + ":" + kv.Value))} status={scene.Status}";
+        return scene;
+    }
+
+    [Fact]
+    public void PerfectKeyboardPlayReachesTheResultWithEveryNoteJudged()
+    {
+        var stage = Prepare();
+        var shotPath = Path.Combine(Path.GetTempPath(), "lanefall-gamemain.png");
+        Play((_, _) => 0, shotPath);
+        int total = s_notes.Length;
+        Assert.True(total == stage.JudgeCnt[JUDGE.PGREAT] + stage.JudgeCnt[JUDGE.GREAT], m_debug);
+        Assert.Equal(0, stage.JudgeCnt[JUDGE.POOR]);
+        Assert.True(stage.Score >= total * 2 - 2, $"score {stage.Score}");
+        Assert.Equal(total, stage.ComboMax);
+        Assert.Equal(CLEARTYPE.FULL_COMBO, stage.ClearType);
+        Assert.NotEmpty(stage.GrooveGaugeRecord);
+        Assert.True(File.Exists(shotPath));
+    }
+
+    [Fact]
+    public void MissedNotesArePoorAndLateHitsAreSlow()
+    {
+        var stage = Prepare();
+        // Every other note missed, the rest hit 60 ms late.
+        Play((t, lane) => (t / 250) % 2 == 0 ? null : 60);
+        Assert.True(stage.JudgeCnt[JUDGE.POOR] >= 4, $"poor {stage.JudgeCnt[JUDGE.POOR]}");
+        Assert.True(stage.FastSlowCnt[NoteConstants.FASTSLOW.SLOW] >= 1);
+        Assert.NotEqual(CLEARTYPE.FULL_COMBO, stage.ClearType);
+        Assert.True(stage.ComboMax < s_notes.Length);
+    }
+}
