@@ -189,10 +189,12 @@ public static class AssetLoader
     public static AssetBundleInfo? GetAssetBundleInfoByAssetPath(string assetPath) => manager?.GetAssetBundleInfoFromAssetPath(assetPath);
 
     public static bool IsAssetBundleFileExist(string bundleName, bool checkDependencies) =>
-        IsAssetBundleFileExist(manager!.GetAssetBundleInfoFromAssetBundleName(bundleName), checkDependencies);
+        manager != null && IsAssetBundleFileExist(manager.GetAssetBundleInfoFromAssetBundleName(bundleName), checkDependencies);
 
     public static bool IsAssetBundleFileExist(AssetBundleInfo info, bool checkDependencies)
     {
+        // Before set-up no bundle file is known to exist.
+        if (manager == null) return false;
         if (!checkDependencies)
             return info.bundleName.Length > 0 && manager!.IsExistAssetBundleFile(info.bundleName);
         var list = new List<AssetBundleInfo>();
@@ -200,7 +202,7 @@ public static class AssetLoader
     }
 
     public static bool IsAssetBundleFileExistByAssetPath(string assetPath, bool checkDependencies) =>
-        IsAssetBundleFileExist(manager!.GetAssetBundleInfoFromAssetPath(assetPath), checkDependencies);
+        manager != null && IsAssetBundleFileExist(manager.GetAssetBundleInfoFromAssetPath(assetPath), checkDependencies);
 
     /// <summary>Unloads every loaded bundle (the manager's and any other); loaded assets stay usable.</summary>
     public static void UnloadLoadCacheAll()

@@ -119,7 +119,9 @@ public sealed partial class GameMainScene : Behaviour
             }
             front?.Transform.Find("SafeArea/Debug")?.GameObject.SetActive(false);
         }
-        m_pauseWindow?.SetActive(false);
+        // Both windows start hidden; only the one of this mode is ever opened.
+        front?.Transform.Find("SafeArea/PauseWindow")?.GameObject.SetActive(false);
+        front?.Transform.Find("SafeArea/ViewPauseWindow")?.GameObject.SetActive(false);
         m_inputMng = TouchMng.Instance;
         m_gamePadMng = GamePadMng.Instance;
         m_fadeMng = FadeMng.Find();

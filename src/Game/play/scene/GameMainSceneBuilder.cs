@@ -153,7 +153,7 @@ public static class GameMainSceneBuilder
         var high = UiFactory.Rect($"{sideNo}PLayoutHigh", basePos, Vector2.Zero, new Vector2(720, 1280));
         string[] groups = { "ExpEffects", "LongPressEffects", "LongOnceEffects", "HellChargeIncEffects", "HellChargeDecEffects" };
         string[] prefixes = { "Exp", "LongPress", "LongOnce", "HellInc", "HellDec" };
-        Color[] colors = { Color.FromHex(0xA0E8FF), Color.FromHex(0x60FFB0) with { A = 0.5f }, Color.White with { A = 0.7f }, Color.FromHex(0x60FF80) with { A = 0.6f }, Color.FromHex(0xFF4040) with { A = 0.6f } };
+        Color[] colors = { Color.FromHex(0xA0E8FF) with { A = 0.55f }, Color.FromHex(0x60FFB0) with { A = 0.5f }, Color.White with { A = 0.7f }, Color.FromHex(0x60FF80) with { A = 0.6f }, Color.FromHex(0xFF4040) with { A = 0.6f } };
         for (int g = 0; g < groups.Length; g++)
         {
             var container = UiFactory.Rect(groups[g], high.Transform, Vector2.Zero, new Vector2(720, 1280));
@@ -161,7 +161,7 @@ public static class GameMainSceneBuilder
             {
                 float x = LANEPOS_PORTRAIT[side][lane];
                 float w = LaneWidth(lane);
-                var size = g == 0 ? new Vector2(w * 2.2f, w * 2.2f) : new Vector2(w, 30);
+                var size = g == 0 ? new Vector2(w * 1.6f, w * 1.6f) : new Vector2(w, 30);
                 UiFactory.Image($"{prefixes[g]}{lane}", container.Transform, new Vector2(x, JudgeY), size, colors[g]);
             }
         }
