@@ -147,7 +147,15 @@ internal sealed class GameServer : IDisposable
         catch (CommandError e)
         {
             tx.Rollback();
-            return ErrorReply(e, null);
+            // A refused player sees the balances the refusal was based on.
+            var result = e.ResultCode == "700" && player != 0 ? new JsonObject { ["user_data"] = Players.UserData(_db, player, now) } : null;
+            return ErrorReply(e, result);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or FormatException or OverflowException or NullReferenceException or KeyNotFoundException)
+        {
+            tx.Rollback();
+            Console.Error.WriteLine($"devserver: {spec.Name} failed: {e}");
+            return ErrorReply(new CommandError("500", "SRV-101", "サーバーでエラーが発生しました。"), null);
         }
         if (remember)
             _db.Exec("INSERT INTO request_log (player, unique_id, command, params_hash, reply, created) VALUES ($0, $1, $2, $3, $4, $5)",

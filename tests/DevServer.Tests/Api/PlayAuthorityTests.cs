@@ -71,6 +71,7 @@ public class PlayAuthorityTests
         }
         var refused = await p.SendAsync("stage.StartStage", Stage());
         Assert.Equal(("700", "STG-102"), ((string)refused["resultCode"]!, (string)refused["errorCode"]!));
+        Assert.Equal(ap, (int)refused["result"]!["user_data"]!["ap"]!);
         Assert.Equal(ap, (int)(await p.OkAsync("user.GetUserData"))["user_data"]!["ap"]!);
     }
 
