@@ -12,6 +12,7 @@ public sealed unsafe class WindowHost : Host
 {
     private bool _fullscreen;
     private int _vsync = -1;
+    private bool _vsyncActive;
     private long _nextFrameTicks;
 
     public WindowHost(HostOptions? options = null) : this(options ?? new HostOptions(), new RealtimeClock()) { }
@@ -52,7 +53,9 @@ public sealed unsafe class WindowHost : Host
         if (Screen.VSyncCount != _vsync)
         {
             _vsync = Screen.VSyncCount;
-            SDL_SetRenderVSync(RendererHandle, _vsync);
+            int actual = 0;
+            _vsyncActive = _vsync > 0 && SDL_SetRenderVSync(RendererHandle, _vsync) && SDL_GetRenderVSync(RendererHandle, &actual) && actual > 0;
+            if (_vsync == 0) SDL_SetRenderVSync(RendererHandle, 0);
         }
     }
 
@@ -80,9 +83,12 @@ public sealed unsafe class WindowHost : Host
 
     protected override void AfterFrame()
     {
-        // With vsync the present paces the loop; otherwise sleep to the frame-rate target.
+        // With working vsync the present paces the loop; otherwise sleep to the frame-rate target (60 when vsync
+        // was asked for but the renderer cannot give it, so a software window does not spin a core).
         int fps = Screen.TargetFrameRate;
-        if (_vsync > 0 || fps <= 0) return;
+        if (_vsyncActive) return;
+        if (fps <= 0 && _vsync > 0) fps = 60;
+        if (fps <= 0) return;
         long period = Stopwatch.Frequency / fps;
         long now = Stopwatch.GetTimestamp();
         if (_nextFrameTicks == 0 || now - _nextFrameTicks > period * 4) _nextFrameTicks = now;

@@ -55,13 +55,17 @@ public sealed class TextRenderer : IDisposable
             _runs[key] = run;
         }
         run.LastFrame = _frame;
-        if (run.Texture == null) return;
+        if (run.Tiles.Length == 0) return;
         int v = (int)style.Align / 3;
         float x = h switch { 0 => box.X, 1 => box.X + (box.Width - run.BlockWidth) * 0.5f, _ => box.Right - run.BlockWidth };
         float y = v switch { 0 => box.Y, 1 => box.Y + (box.Height - run.BlockHeight) * 0.5f, _ => box.Bottom - run.BlockHeight };
         x = MathF.Round(x - run.Pad);
         y = MathF.Round(y - run.Pad);
-        canvas.DrawTexture(run.Texture, new RectF(x, y, run.Texture.Width, run.Texture.Height), Color.White);
+        for (int i = 0; i < run.Tiles.Length; i++)
+        {
+            var t = run.Tiles[i];
+            if (t != null) canvas.DrawTexture(t, new RectF(x, y + i * MaxTile, t.Width, t.Height), Color.White);
+        }
     }
 
     /// <summary>Called once per frame by the host: frees runs that have not been drawn for a while.</summary>
@@ -73,53 +77,70 @@ public sealed class TextRenderer : IDisposable
             if (_frame - r.LastFrame > EvictAfterFrames) _evict.Add(k);
         foreach (var k in _evict)
         {
-            _runs[k].Texture?.Dispose();
+            foreach (var t in _runs[k].Tiles) t?.Dispose();
             _runs.Remove(k);
         }
         _evict.Clear();
     }
+
+    /// <summary>Tallest texture a run is cut into; long wrapped texts become a column of tiles.</summary>
+    public const int MaxTile = 2048;
+    private const int MaxWidth = 4096;
 
     private RunEntry Rasterise(string text, in TextStyle style, int wrap, int hAlign)
     {
         using var font = MakeFont(_fonts.Typeface, style);
         Layout(text, style, wrap, font, out float blockW, out float blockH);
         float pad = MathF.Ceiling(style.Outline) + 1;
-        int tw = Math.Max(1, (int)MathF.Ceiling(blockW + pad * 2));
+        if (blockW <= 0) return new RunEntry([], 0, 0, pad);
+        int tw = Math.Clamp((int)MathF.Ceiling(blockW + pad * 2), 1, MaxWidth);
         int th = Math.Max(1, (int)MathF.Ceiling(blockH + pad * 2));
-        if (blockW <= 0) return new RunEntry(null, 0, 0, pad);
+        var metrics = font.Metrics;
+        float lineH = LineHeight(font, style);
+        using var fill = new SKPaint { IsAntialias = true, Color = ToSk(style.Color) };
+        using var stroke = style.Outline > 0
+            ? new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = style.Outline * 2, StrokeJoin = SKStrokeJoin.Round, Color = ToSk(style.OutlineColor) }
+            : null;
 
-        var info = new SKImageInfo(tw, th, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var sk = new SKCanvas(bitmap))
+        var tiles = new Texture?[(th + MaxTile - 1) / MaxTile];
+        for (int tile = 0; tile < tiles.Length; tile++)
         {
-            sk.Clear(SKColors.Transparent);
-            var metrics = font.Metrics;
-            float lineH = LineHeight(font, style);
-            using var fill = new SKPaint { IsAntialias = true, Color = ToSk(style.Color) };
-            using var stroke = style.Outline > 0
-                ? new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = style.Outline * 2, StrokeJoin = SKStrokeJoin.Round, Color = ToSk(style.OutlineColor) }
-                : null;
-            for (int li = 0; li < _lines.Count; li++)
+            int top = tile * MaxTile, height = Math.Min(MaxTile, th - top);
+            using var bitmap = new SKBitmap(new SKImageInfo(tw, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            using (var sk = new SKCanvas(bitmap))
             {
-                var (start, len, w) = _lines[li];
-                float x = pad + hAlign switch { 0 => 0, 1 => (blockW - w) * 0.5f, _ => blockW - w };
-                float baseline = pad - metrics.Ascent + li * lineH;
-                if (stroke != null) DrawLine(sk, text.AsSpan(start, len), x, baseline, style, stroke);
-                DrawLine(sk, text.AsSpan(start, len), x, baseline, style, fill);
+                sk.Clear(SKColors.Transparent);
+                sk.Translate(0, -top);
+                for (int li = 0; li < _lines.Count; li++)
+                {
+                    float baseline = pad - metrics.Ascent + li * lineH;
+                    if (baseline + metrics.Descent + pad < top || baseline + metrics.Ascent - pad > top + height) continue;
+                    var (start, len, w) = _lines[li];
+                    float x = pad + hAlign switch { 0 => 0, 1 => (blockW - w) * 0.5f, _ => blockW - w };
+                    if (stroke != null) DrawLine(sk, text.AsSpan(start, len), x, baseline, style, stroke);
+                    DrawLine(sk, text.AsSpan(start, len), x, baseline, style, fill);
+                }
+            }
+            // Textures use straight alpha; Skia rasterises premultiplied.
+            var px = bitmap.GetPixelSpan().ToArray();
+            for (int i = 0; i < px.Length; i += 4)
+            {
+                int a = px[i + 3];
+                if (a == 0 || a == 255) continue;
+                px[i] = (byte)Math.Min(255, px[i] * 255 / a);
+                px[i + 1] = (byte)Math.Min(255, px[i + 1] * 255 / a);
+                px[i + 2] = (byte)Math.Min(255, px[i + 2] * 255 / a);
+            }
+            try
+            {
+                tiles[tile] = _canvas.CreateTexture(tw, height, px, "text");
+            }
+            catch (InvalidOperationException e)
+            {
+                EngineLog.Error($"text of {text.Length} characters could not be drawn: {e.Message}");
             }
         }
-        // Textures use straight alpha; Skia rasterises premultiplied.
-        var px = bitmap.GetPixelSpan().ToArray();
-        for (int i = 0; i < px.Length; i += 4)
-        {
-            int a = px[i + 3];
-            if (a == 0 || a == 255) continue;
-            px[i] = (byte)Math.Min(255, px[i] * 255 / a);
-            px[i + 1] = (byte)Math.Min(255, px[i + 1] * 255 / a);
-            px[i + 2] = (byte)Math.Min(255, px[i + 2] * 255 / a);
-        }
-        var tex = _canvas.CreateTexture(tw, th, px, "text");
-        return new RunEntry(tex, blockW, blockH, pad);
+        return new RunEntry(tiles, blockW, blockH, pad);
     }
 
     private void DrawLine(SKCanvas sk, ReadOnlySpan<char> line, float x, float baseline, in TextStyle style, SKPaint paint)
@@ -243,16 +264,17 @@ public sealed class TextRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var r in _runs.Values) r.Texture?.Dispose();
+        foreach (var r in _runs.Values)
+            foreach (var t in r.Tiles) t?.Dispose();
         _runs.Clear();
     }
 
     private readonly record struct RunKey(string Text, float Size, uint Color, float Outline, uint OutlineColor, int Wrap, int HAlign, float LineSpacing, bool Bold);
     private readonly record struct MeasureKey(string Text, float Size, bool Bold, float LineSpacing, int Wrap);
 
-    private sealed class RunEntry(Texture? texture, float blockWidth, float blockHeight, float pad)
+    private sealed class RunEntry(Texture?[] tiles, float blockWidth, float blockHeight, float pad)
     {
-        public Texture? Texture { get; } = texture;
+        public Texture?[] Tiles { get; } = tiles;
         public float BlockWidth { get; } = blockWidth;
         public float BlockHeight { get; } = blockHeight;
         public float Pad { get; } = pad;

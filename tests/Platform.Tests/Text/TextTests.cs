@@ -73,4 +73,21 @@ public sealed class TextTests : HeadlessTest
         Assert.Contains(FontProvider.FontSettingName, missing.Problem);
         Assert.True(missing.HasJapanese);
     }
+
+    [Fact]
+    public void LongWrappedText_IsCutIntoTiles_AndDrawsAcrossTheirSeams()
+    {
+        string text = string.Join("\n", Enumerable.Range(0, 120).Select(i => $"第{i}条 利用規約の本文"));
+        var style = new TextStyle(28, Color.White);
+        float height = Host.Text.Measure(text, style).Y;
+        Assert.True(height > TextRenderer.MaxTile, $"{height}");
+        // Show the part of the block around the first seam.
+        float seam = TextRenderer.MaxTile;
+        var img = Draw(c => c.DrawText(text, new RectF(10, 600 - seam, 700, height), style));
+        int inked = 0;
+        for (int y = 560; y < 640; y++)
+            for (int x = 10; x < 300; x++)
+                if (img.GetPixel8(x, y).R > 128) inked++;
+        Assert.True(inked > 200, $"{inked} inked pixels around the seam");
+    }
 }
