@@ -3,7 +3,8 @@ namespace Lanefall.Content;
 /// <summary>Groups the catalogue's assets into bundles and preload groups.</summary>
 public static class CatalogueBundles
 {
-    public static List<Bundle> Make(IReadOnlyList<BuiltSong> songs, ContentBuildOptions options)
+    /// <summary>The bundles of the songs, their tables and charts.</summary>
+    public static List<Bundle> Make(IReadOnlyList<BuiltSong> songs)
     {
         var bundles = new List<Bundle>();
         var tracks = songs.Select((s, i) => (s, 1 + i % DemoCatalogue.Albums.Count, 1 + i / DemoCatalogue.Albums.Count)).ToList();
@@ -29,12 +30,11 @@ public static class CatalogueBundles
             bundles.Add(new Bundle($"mpmusicdata/android/{s.Entry.Gid}", "mpmusicdata",
                 new[] { BundleAsset.Raw($"AssetBundles/Sounds/MusicPlayerBytes/{s.Entry.Gid}.bytes", s.BackTrack) }));
         }
-        bundles.AddRange(SoundBundles(options.Seed));
-        bundles.AddRange(ArtBundles.Make(songs));
         return bundles;
     }
 
-    private static IEnumerable<Bundle> SoundBundles(int seed)
+    /// <summary>Menu music and effects.</summary>
+    public static List<Bundle> SoundBundles(int seed)
     {
         var bgm = new BundleAsset[MenuMusic.Tracks.Length];
         Parallel.For(0, bgm.Length, i =>
@@ -55,7 +55,6 @@ public static class CatalogueBundles
             };
             se[i] = BundleAsset.Clip($"AssetBundles/Sounds/Se/{name}{ext}", data);
         });
-        yield return new Bundle("sounds/bgm", "systemsound", bgm);
-        yield return new Bundle("sounds/se", "systemsoundse", se);
+        return new List<Bundle> { new("sounds/bgm", "systemsound", bgm), new("sounds/se", "systemsoundse", se) };
     }
 }

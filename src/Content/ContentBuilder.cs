@@ -10,7 +10,7 @@ namespace Lanefall.Content;
 public static class ContentBuilder
 {
     /// <summary>Raise when the output of the builder changes, so cached builds are made again.</summary>
-    public const int BuilderVersion = 6;
+    public const int BuilderVersion = 7;
     public const string StampName = "build.json";
 
     public static ContentBuildResult Build(string folder, ContentBuildOptions? options = null)
@@ -21,8 +21,14 @@ public static class ContentBuilder
         var cached = TryCached(folder, version);
         if (cached != null) return new ContentBuildResult(folder, version, true, cached, clock.Elapsed);
 
-        var songs = BuildSongs(options.Small ? DemoCatalogue.SmallSet : DemoCatalogue.Songs, options.Seed);
-        var bundles = CatalogueBundles.Make(songs, options);
+        var catalogue = options.Small ? DemoCatalogue.SmallSet : DemoCatalogue.Songs;
+        // Art and menu sounds need nothing of the songs' audio: they are made beside the songs.
+        var art = Task.Run(() => ArtBundles.Make(catalogue));
+        var sounds = Task.Run(() => CatalogueBundles.SoundBundles(options.Seed));
+        var songs = BuildSongs(catalogue, options.Seed);
+        var bundles = CatalogueBundles.Make(songs);
+        bundles.AddRange(sounds.GetAwaiter().GetResult());
+        bundles.AddRange(art.GetAwaiter().GetResult());
 
         Directory.CreateDirectory(folder);
         var stamp = Path.Combine(folder, StampName);

@@ -3,7 +3,7 @@ namespace Lanefall.Content;
 /// <summary>Every picture of the catalogue, drawn and packed into one bundle per preload group.</summary>
 public static class ArtBundles
 {
-    public static List<Bundle> Make(IReadOnlyList<BuiltSong> songs)
+    public static List<Bundle> Make(IReadOnlyList<CatalogueSong> songs)
     {
         var makers = new List<Func<Bundle>>
         {
@@ -14,19 +14,19 @@ public static class ArtBundles
             }),
             () => Sheet("nametex/musicnamelist", "musicnamelist", "AssetBundles/NameTex/Atlas/list", (s, _) =>
             {
-                foreach (var (b, i) in songs.Select((b, i) => (b, i))) s.Add($"AssetBundles/NameTex/MusicNameList/l_{b.Entry.MusicId:D5}.png", SongArt.ListName(b.Entry.Title, i));
+                foreach (var (b, i) in songs.Select((b, i) => (b, i))) s.Add($"AssetBundles/NameTex/MusicNameList/l_{b.MusicId:D5}.png", SongArt.ListName(b.Title, i));
             }),
             () => Sheet("nametex/musicnametitle", "musicnametitle", "AssetBundles/NameTex/Atlas/title", (s, _) =>
             {
-                foreach (var (b, i) in songs.Select((b, i) => (b, i))) s.Add($"AssetBundles/NameTex/MusicNameTitle/t_{b.Entry.MusicId:D5}.png", SongArt.TitleName(b.Entry.Title, i));
+                foreach (var (b, i) in songs.Select((b, i) => (b, i))) s.Add($"AssetBundles/NameTex/MusicNameTitle/t_{b.MusicId:D5}.png", SongArt.TitleName(b.Title, i));
             }),
             () => Sheet("nametex/artistname", "artistname", "AssetBundles/NameTex/Atlas/artist", (s, _) =>
             {
-                foreach (var b in songs) s.Add($"AssetBundles/NameTex/ArtistName/a_{b.Entry.MusicId:D5}.png", SongArt.SmallText(b.Entry.Artist, ArtKit.Paper));
+                foreach (var b in songs) s.Add($"AssetBundles/NameTex/ArtistName/a_{b.MusicId:D5}.png", SongArt.SmallText(b.Artist, ArtKit.Paper));
             }),
             () => Sheet("nametex/genre", "genre", "AssetBundles/NameTex/Atlas/genre", (s, _) =>
             {
-                foreach (var b in songs) s.Add($"AssetBundles/NameTex/Genre/g_{b.Entry.MusicId:D5}.png", SongArt.SmallText(b.Entry.Genre, ArtKit.Cyan));
+                foreach (var b in songs) s.Add($"AssetBundles/NameTex/Genre/g_{b.MusicId:D5}.png", SongArt.SmallText(b.Genre, ArtKit.Cyan));
             }),
             () => Sheet("albumjacket", "musicplayer", "AssetBundles/AlbumJacket/Atlas/page", (s, _) =>
             {

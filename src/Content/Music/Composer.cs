@@ -28,7 +28,9 @@ public static class Composer
             var (k, n) = middle[i % middle.Length];
             Add(k, n);
         }
-        if (sections[^1].Kind is SectionKind.Break or SectionKind.Verse or SectionKind.Build) Add(SectionKind.Chorus, 8);
+        // The song ends on a chorus: a closing verse or break becomes one, a build leads into one.
+        if (sections[^1].Kind is SectionKind.Break or SectionKind.Verse) sections[^1] = sections[^1] with { Kind = SectionKind.Chorus };
+        else if (sections[^1].Kind == SectionKind.Build) Add(SectionKind.Chorus, 8);
         Add(SectionKind.Outro, 4);
 
         var changes = new List<(int, int)> { (0, bpms[0]) };
