@@ -78,4 +78,15 @@ public sealed class RequestFamilyTests : IDisposable
         GameRequest.DebugNet.ChangeServerTime(new DateTime(2026, 3, 4, 5, 6, 7), null, null, null);
         Assert.Equal("{\"date\":\"2026-03-04 05:06\"}", ResponseJson.Serialize(Assert.Single(manager.WaitingRequests).Parameter!["params"]));
     }
+
+    [Fact]
+    public void UrlTableRequestCarriesTheVersionTwiceAndTheStoredPlayerId()
+    {
+        UserImplementsClassZOVK.ApplicationVersion = "V";
+        AccountFile.GetInstance().player_id = "P";
+        GameRequest.Data.GetServerURL(null, null, null);
+        var table = Assert.Single(manager.WaitingRequests).Parameter!;
+        Assert.Equal("V", table["version"]);
+        Assert.Equal("{\"version\":\"V\",\"player_id\":\"P\"}", ResponseJson.Serialize(table["params"]));
+    }
 }
