@@ -66,7 +66,8 @@ public class CryptAesTests
     public void WrongKeyOrDamagedBodyThrowsAndNonGzipGivesEmptyText()
     {
         var cipher = new CryptAes(TestSettings.Make());
-        var ownRequest = cipher.Encrypt(VectorJson)!;
+        // A fixed body: a random one opened with the wrong key still passes the padding check one time in 256.
+        var ownRequest = Convert.FromHexString(VectorRequestBodyHex);
         Assert.ThrowsAny<CryptographicException>(() => cipher.Decrypt(ownRequest)); // request key ≠ response key
         Assert.ThrowsAny<CryptographicException>(() => cipher.Decrypt(ownRequest[..^3]));
 

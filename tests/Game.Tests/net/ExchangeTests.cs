@@ -91,7 +91,7 @@ public sealed class ExchangeTests : IDisposable
     public static TheoryData<string, Func<FakeHttpsServer.Exchange, Task>, RequestStatus.Code, int, string> Failures => new()
     {
         { "HTTP 500 on every attempt", e => e.Reply(500, "text/html", "oops"u8.ToArray()), RequestStatus.Code.InternalServerError, 3, "【500_7_500】\n" },
-        { "body sealed with the wrong key", e => e.Reply(200, RequestCoroutine.GzipContentType, new CryptAes(TestSettings.Make()).Encrypt("{}")!), RequestStatus.Code.ResponseCryptFailed, 1, "【635】\n" },
+        { "body sealed with the wrong key", e => e.Reply(200, RequestCoroutine.GzipContentType, Convert.FromHexString(CryptAesTests.VectorRequestBodyHex)), RequestStatus.Code.ResponseCryptFailed, 1, "【635】\n" },
         { "reply is not an object", Sealed("[]"), RequestStatus.Code.ResponseEmpty, 1, "【630】\n" },
         { "empty reply", e => e.Reply(200, RequestCoroutine.GzipContentType, []), RequestStatus.Code.ResponseEmpty, 1, "【630】\n" },
         { "body cut short", async e =>
