@@ -143,6 +143,14 @@ public sealed partial class GameMainScene : Behaviour
     private IEnumerator MainCoroutine()
     {
         yield return StartCoroutine(InitStepCoroutine());
+        if (m_status != STATUS.INITIALIZED)
+        {
+            // A play that could not be set up (no chart, a failed load) goes back to the select screen.
+            EngineLog.Error("play scene could not start: " + (m_stageInfo.InitError ?? "set-up failed"));
+            m_status = STATUS.ABORT;
+            yield return StartCoroutine(PlayEndStepCoroutine());
+            yield break;
+        }
         yield return StartCoroutine(FadeinStepCoroutine());
         yield return StartCoroutine(StartDanEffectCroutine());
         yield return StartCoroutine(StartTapMusicExplainCroutine());
@@ -170,8 +178,9 @@ public sealed partial class GameMainScene : Behaviour
         _ = preloaded;
         var music = MusicDataTable.Instance.GetMusicData(m_stageInfo.MusicID);
         LoadBacktrack();
+        if (m_stageInfo.SheetData == null) yield break;
         m_noteMng = new NoteMng();
-        if (m_stageInfo.SheetData != null) m_noteMng.Init(m_stageInfo.SheetData, m_stageInfo.MusicID);
+        m_noteMng.Init(m_stageInfo.SheetData, m_stageInfo.MusicID);
         if (m_playerInfo.GameMode == GAMEMODE.DAN && m_danInfo != null)
         {
             m_noteMng.ComboNow = m_danInfo.ComboNow;

@@ -10,44 +10,64 @@ namespace Lanefall.Game;
 public static class GameMainSceneBuilder
 {
     public const string SceneName = "GameMain";
-    public const float JudgeY = -380f;
-    public const float BornY = 600f;
-    public const float LaneBottom = -640f;
+    public const string LandscapeSceneName = "GameMainLandscape";
+
+    // The layout being built: portrait 720x1280 or landscape 1280x720.
+    private static float JudgeY = -380f;
+    private static float BornY = 600f;
+    private static float LaneBottom = -640f;
+    private static Vector2 CanvasSize = new(720, 1280);
+    private static bool s_landscape;
+
+    private static float LanePos(int side, int lane) =>
+        s_landscape ? LANEPOS_LANDSCAPE[side][lane] : LANEPOS_PORTRAIT[side][lane];
 
     private static readonly Color Paper = Color.FromHex(0xF4F4F8), Blue = Color.FromHex(0x3C7CFF), Red = Color.FromHex(0xFF4050);
     private static readonly Color Gold = Color.FromHex(0xFFC830);
 
     public static void Register()
     {
-        SceneManager.Register(SceneName, _ => Build());
-        SceneManager.Register("GameMainLandscape", _ => Build());
+        SceneManager.Register(SceneName, _ => Build(landscape: false));
+        SceneManager.Register(LandscapeSceneName, _ => Build(landscape: true));
     }
 
     private static float LaneWidth(int lane) => lane == 7 ? 104f : lane % 2 == 1 ? 48f : 60f;
     private static Color LaneColor(int lane) => lane == 7 ? Red : lane % 2 == 1 ? Blue : Paper;
 
-    public static void Build()
+    public static void Build(bool landscape)
     {
+        s_landscape = landscape;
+        if (landscape)
+        {
+            Screen.Orientation = ScreenOrientation.LandscapeLeft;
+            JudgeY = -230f; BornY = 330f; LaneBottom = -360f; CanvasSize = new Vector2(1280, 720);
+        }
+        else
+        {
+            JudgeY = -380f; BornY = 600f; LaneBottom = -640f; CanvasSize = new Vector2(720, 1280);
+        }
         var file = PlayerInfoFile.GetInstance();
         int sideIndex = (int)file.PlayerType;
 
         // Back canvas: lane backgrounds and the HUD.
-        var back = UiFactory.Canvas("BackCanvas", 0f, sortingOrder: 0);
+        var back = UiFactory.Canvas("BackCanvas", landscape ? 1f : 0f, sortingOrder: 0);
+        if (landscape) back.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(1280, 720);
         back.AddComponent<GameMainUI>();
-        var backBase = UiFactory.Rect("SafeArea", back.Transform, Vector2.Zero, new Vector2(720, 1280));
-        var backPos = UiFactory.Rect("BasePosition", backBase.Transform, Vector2.Zero, new Vector2(720, 1280));
-        UiFactory.Image("Background", backPos.Transform, Vector2.Zero, new Vector2(720, 1280), Color.FromHex(0x0A0E1A));
+        var backBase = UiFactory.Rect("SafeArea", back.Transform, Vector2.Zero, CanvasSize);
+        var backPos = UiFactory.Rect("BasePosition", backBase.Transform, Vector2.Zero, CanvasSize);
+        UiFactory.Image("Background", backPos.Transform, Vector2.Zero, CanvasSize, Color.FromHex(0x0A0E1A));
         for (int side = 1; side <= 2; side++)
         {
-            var layout = UiFactory.Rect($"{side}PLayout", backPos.Transform, Vector2.Zero, new Vector2(720, 1280));
+            var layout = UiFactory.Rect($"{side}PLayout", backPos.Transform, Vector2.Zero, CanvasSize);
             BuildHud(layout.Transform, side - 1);
         }
 
         // Front canvas.
-        var front = UiFactory.Canvas("FrontCanvas", 0f, sortingOrder: 10);
+        var front = UiFactory.Canvas("FrontCanvas", landscape ? 1f : 0f, sortingOrder: 10);
+        if (landscape) front.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(1280, 720);
         var frontCanvas = front.AddComponent<FrontCanvas>();
-        var safe = UiFactory.Rect("SafeArea", front.Transform, Vector2.Zero, new Vector2(720, 1280));
-        var basePos = UiFactory.Rect("BasePosition", safe.Transform, Vector2.Zero, new Vector2(720, 1280));
+        var safe = UiFactory.Rect("SafeArea", front.Transform, Vector2.Zero, CanvasSize);
+        var basePos = UiFactory.Rect("BasePosition", safe.Transform, Vector2.Zero, CanvasSize);
         for (int side = 1; side <= 2; side++) BuildLayoutLow(basePos.Transform, side, side - 1);
         BuildLane(basePos.Transform, sideIndex);
         for (int side = 1; side <= 2; side++) BuildLayoutHigh(basePos.Transform, side, side - 1);
@@ -59,7 +79,7 @@ public static class GameMainSceneBuilder
         var ready = UiFactory.Text("Ready", basePos.Transform, new Vector2(LaneCentre(sideIndex), 100), new Vector2(600, 120), "READY", 80, Color.White);
         ready.Outline = 4f;
         ready.OutlineColor = Color.FromHex(0x2040A0);
-        var beat = UiFactory.Rect("BeatAnim", basePos.Transform, Vector2.Zero, new Vector2(720, 1280));
+        var beat = UiFactory.Rect("BeatAnim", basePos.Transform, Vector2.Zero, CanvasSize);
         UiFactory.Image("PlayBpm", beat.Transform, new Vector2(LaneCentre(sideIndex), JudgeY - 14), new Vector2(610, 6), Color.FromHex(0x80C0FF));
         BuildShutter(basePos.Transform, sideIndex);
         UiFactory.Rect($"{(sideIndex == 0 ? 2 : 1)}PUpperCover", safe.Transform, Vector2.Zero, new Vector2(10, 10));
@@ -74,29 +94,29 @@ public static class GameMainSceneBuilder
     private static void BuildHud(Transform layout, int side)
     {
         float cx = LaneCentre(side);
-        var lanesBg = UiFactory.Rect("LaneBack", layout, Vector2.Zero, new Vector2(720, 1280));
+        var lanesBg = UiFactory.Rect("LaneBack", layout, Vector2.Zero, CanvasSize);
         for (int lane = 0; lane < 8; lane++)
         {
-            float x = LANEPOS_PORTRAIT[side][lane];
+            float x = LanePos(side, lane);
             var c = lane == 7 ? Color.FromHex(0x1A1018) : lane % 2 == 1 ? Color.FromHex(0x0E1426) : Color.FromHex(0x141A2A);
             UiFactory.Image($"LaneBg{lane}", lanesBg.Transform, new Vector2(x, (JudgeY + BornY) / 2f), new Vector2(LaneWidth(lane) + 6, BornY - JudgeY), c);
         }
-        var score = UiFactory.Rect("Score", layout, new Vector2(-200, 590), new Vector2(300, 50));
+        var score = UiFactory.Rect("Score", layout, s_landscape ? new Vector2(-470, 300) : new Vector2(-200, 590), new Vector2(300, 50));
         score.AddComponent<SpriteNumberRenderer>();
         var st = score.AddComponent<UiText>();
         st.Text = "0"; st.FontSize = 40; st.Color = Color.White; st.Alignment = TextAlign.MiddleLeft; st.Outline = 2f;
-        UiFactory.Text("ScoreLabel", layout, new Vector2(-200, 620), new Vector2(300, 24), "EX SCORE", 18, Color.FromHex(0x90A0C0), TextAlign.MiddleLeft);
-        var per = UiFactory.Rect("GrooveGaugePer", layout, new Vector2(250, -560), new Vector2(160, 40));
+        UiFactory.Text("ScoreLabel", layout, s_landscape ? new Vector2(-470, 330) : new Vector2(-200, 620), new Vector2(300, 24), "EX SCORE", 18, Color.FromHex(0x90A0C0), TextAlign.MiddleLeft);
+        var per = UiFactory.Rect("GrooveGaugePer", layout, s_landscape ? new Vector2(520, -200) : new Vector2(250, -560), new Vector2(160, 40));
         per.AddComponent<SpriteNumberRenderer>();
         var pt = per.AddComponent<UiText>();
         pt.Text = "0"; pt.FontSize = 34; pt.Color = Color.White; pt.Alignment = TextAlign.MiddleRight; pt.Outline = 2f;
-        UiFactory.Text("Percent", layout, new Vector2(345, -560), new Vector2(30, 40), "%", 26, Color.White, TextAlign.MiddleLeft);
-        var gauge = UiFactory.Rect("GrooveGauge", layout, new Vector2(cx - 60, -560), new Vector2(500, 28));
+        UiFactory.Text("Percent", layout, s_landscape ? new Vector2(615, -200) : new Vector2(345, -560), new Vector2(30, 40), "%", 26, Color.White, TextAlign.MiddleLeft);
+        var gauge = UiFactory.Rect("GrooveGauge", layout, s_landscape ? new Vector2(480, -250) : new Vector2(cx - 60, -560), new Vector2(s_landscape ? 300 : 500, 28));
         var gg = gauge.AddComponent<GrooveGauge>();
         for (int i = 0; i < TSUBU_MAX; i++)
         {
             var cell = i >= 40 ? Color.FromHex(0xFF5060) : Color.FromHex(0x40C0FF);
-            UiFactory.Image($"Gauge{i:D2}", gauge.Transform, new Vector2(-245 + i * 10, 0), new Vector2(8, 24), cell);
+            UiFactory.Image($"Gauge{i:D2}", gauge.Transform, s_landscape ? new Vector2(-147 + i * 6, 0) : new Vector2(-245 + i * 10, 0), new Vector2(s_landscape ? 5 : 8, 24), cell);
         }
         _ = gg;
         var slider = UiFactory.Rect("MusicSlider", layout, new Vector2(side == 0 ? 330 : -330, (JudgeY + BornY) / 2f), new Vector2(14, BornY - JudgeY));
@@ -111,12 +131,12 @@ public static class GameMainSceneBuilder
         s.Interactable = false;
         UiFactory.Rect("StartPoint", slider.Transform, Vector2.Zero, new Vector2(20, 4)).AddComponent<UiImage>().Color = Color.FromHex(0x40FF80);
         UiFactory.Rect("EndPoint", slider.Transform, Vector2.Zero, new Vector2(20, 4)).AddComponent<UiImage>().Color = Color.FromHex(0xFF8040);
-        var hs = UiFactory.Rect("HiSpeed", layout, new Vector2(200, 590), new Vector2(200, 40));
+        var hs = UiFactory.Rect("HiSpeed", layout, s_landscape ? new Vector2(460, 240) : new Vector2(150, 590), new Vector2(200, 40));
         UiFactory.Image("HsAscii", hs.Transform, new Vector2(-60, 0), new Vector2(1, 1), Color.White);
         UiFactory.Text("Text", hs.Transform, Vector2.Zero, new Vector2(200, 40), "", 26, Color.FromHex(0xC0D0FF), TextAlign.MiddleRight);
-        var fhs = UiFactory.Rect("FloatingHiSpeed", layout, new Vector2(200, 590), new Vector2(200, 40));
+        var fhs = UiFactory.Rect("FloatingHiSpeed", layout, s_landscape ? new Vector2(460, 240) : new Vector2(150, 590), new Vector2(200, 40));
         UiFactory.Text("Text", fhs.Transform, Vector2.Zero, new Vector2(200, 40), "", 26, Color.FromHex(0xC0D0FF), TextAlign.MiddleRight);
-        var diff = UiFactory.Rect("Difficulty", layout, new Vector2(200, 550), new Vector2(200, 30));
+        var diff = UiFactory.Rect("Difficulty", layout, s_landscape ? new Vector2(460, 200) : new Vector2(150, 550), new Vector2(200, 30));
         UiFactory.Image("DifficultyText", diff.Transform, new Vector2(-150, 0), new Vector2(1, 1), Color.White);
         UiFactory.Image("DifficultyLv", diff.Transform, new Vector2(-120, 0), new Vector2(1, 1), Color.White);
         UiFactory.Text("Label", diff.Transform, Vector2.Zero, new Vector2(200, 30), "", 22, Color.FromHex(0xFFD060), TextAlign.MiddleRight);
@@ -124,13 +144,13 @@ public static class GameMainSceneBuilder
 
     private static void BuildLayoutLow(Transform basePos, int sideNo, int side)
     {
-        var low = UiFactory.Rect($"{sideNo}PLayoutLow", basePos, Vector2.Zero, new Vector2(720, 1280));
-        var beams = UiFactory.Rect("LaneEffect", low.Transform, Vector2.Zero, new Vector2(720, 1280));
-        var lights = UiFactory.Rect("ButtonEffect", low.Transform, Vector2.Zero, new Vector2(720, 1280));
-        var touch = UiFactory.Rect("TouchArea", low.Transform, Vector2.Zero, new Vector2(720, 1280));
+        var low = UiFactory.Rect($"{sideNo}PLayoutLow", basePos, Vector2.Zero, CanvasSize);
+        var beams = UiFactory.Rect("LaneEffect", low.Transform, Vector2.Zero, CanvasSize);
+        var lights = UiFactory.Rect("ButtonEffect", low.Transform, Vector2.Zero, CanvasSize);
+        var touch = UiFactory.Rect("TouchArea", low.Transform, Vector2.Zero, CanvasSize);
         for (int lane = 0; lane < 8; lane++)
         {
-            float x = LANEPOS_PORTRAIT[side][lane];
+            float x = LanePos(side, lane);
             float w = LaneWidth(lane);
             var beamColor = LaneColor(lane) with { A = 0.35f };
             UiFactory.Image(lane == 7 ? "BarScratch" : $"Bar{lane}", beams.Transform, new Vector2(x, JudgeY + 200), new Vector2(w, 400), beamColor);
@@ -141,25 +161,25 @@ public static class GameMainSceneBuilder
         }
         for (int lane = 0; lane < 7; lane++)
         {
-            float x = LANEPOS_PORTRAIT[side][lane];
+            float x = LanePos(side, lane);
             UiFactory.Image($"Key{lane}", low.Transform, new Vector2(x, JudgeY - 90), new Vector2(LaneWidth(lane) - 4, 90),
                 lane % 2 == 1 ? Color.FromHex(0x1A2440) : Color.FromHex(0xC8CCD8));
         }
-        UiFactory.Image("Turntable", low.Transform, new Vector2(LANEPOS_PORTRAIT[side][7], JudgeY - 90), new Vector2(96, 96), Color.FromHex(0x30303A));
+        UiFactory.Image("Turntable", low.Transform, new Vector2(LanePos(side, 7), JudgeY - 90), new Vector2(96, 96), Color.FromHex(0x30303A));
     }
 
     private static void BuildLayoutHigh(Transform basePos, int sideNo, int side)
     {
-        var high = UiFactory.Rect($"{sideNo}PLayoutHigh", basePos, Vector2.Zero, new Vector2(720, 1280));
+        var high = UiFactory.Rect($"{sideNo}PLayoutHigh", basePos, Vector2.Zero, CanvasSize);
         string[] groups = { "ExpEffects", "LongPressEffects", "LongOnceEffects", "HellChargeIncEffects", "HellChargeDecEffects" };
         string[] prefixes = { "Exp", "LongPress", "LongOnce", "HellInc", "HellDec" };
-        Color[] colors = { Color.FromHex(0xA0E8FF) with { A = 0.55f }, Color.FromHex(0x60FFB0) with { A = 0.5f }, Color.White with { A = 0.7f }, Color.FromHex(0x60FF80) with { A = 0.6f }, Color.FromHex(0xFF4040) with { A = 0.6f } };
+        Color[] colors = { Color.FromHex(0xA0E8FF) with { A = 0.3f }, Color.FromHex(0x60FFB0) with { A = 0.5f }, Color.White with { A = 0.7f }, Color.FromHex(0x60FF80) with { A = 0.6f }, Color.FromHex(0xFF4040) with { A = 0.6f } };
         for (int g = 0; g < groups.Length; g++)
         {
-            var container = UiFactory.Rect(groups[g], high.Transform, Vector2.Zero, new Vector2(720, 1280));
+            var container = UiFactory.Rect(groups[g], high.Transform, Vector2.Zero, CanvasSize);
             for (int lane = 0; lane < 8; lane++)
             {
-                float x = LANEPOS_PORTRAIT[side][lane];
+                float x = LanePos(side, lane);
                 float w = LaneWidth(lane);
                 var size = g == 0 ? new Vector2(w * 1.6f, w * 1.6f) : new Vector2(w, 30);
                 UiFactory.Image($"{prefixes[g]}{lane}", container.Transform, new Vector2(x, JudgeY), size, colors[g]);
@@ -190,7 +210,7 @@ public static class GameMainSceneBuilder
 
     private static void BuildLane(Transform basePos, int side)
     {
-        var laneGo = UiFactory.Rect("Lane", basePos, Vector2.Zero, new Vector2(720, 1280));
+        var laneGo = UiFactory.Rect("Lane", basePos, Vector2.Zero, CanvasSize);
         var lane = laneGo.AddComponent<Lane>();
         UiFactory.Rect("Low", laneGo.Transform, Vector2.Zero, Vector2.Zero);
         UiFactory.Rect("Hi", laneGo.Transform, Vector2.Zero, Vector2.Zero);
@@ -223,13 +243,13 @@ public static class GameMainSceneBuilder
         sudden.AddComponent<UiImage>().Color = Color.FromHex(0x202430);
         sudden.AddComponent<CoverPlate>().LaneHeight = BornY - JudgeY;
         UiFactory.Text("WhiteNum", sudden.Transform, Vector2.Zero, new Vector2(200, 40), "", 28, Color.White);
-        var hiddenMask = UiFactory.Rect("HiddenMask", basePos, Vector2.Zero, new Vector2(720, 1280));
+        var hiddenMask = UiFactory.Rect("HiddenMask", basePos, Vector2.Zero, CanvasSize);
         var hidden = UiFactory.Rect("HiddenPlate", hiddenMask.Transform, new Vector2(cx, JudgeY), new Vector2(610, 0));
         hidden.RectTransform.Pivot = new Vector2(0.5f, 0f);
         hidden.AddComponent<UiImage>().Color = Color.FromHex(0x202430);
         hidden.AddComponent<CoverPlate>().LaneHeight = BornY - JudgeY;
         UiFactory.Text("WhiteNum", hidden.Transform, Vector2.Zero, new Vector2(200, 40), "", 28, Color.White);
-        var liftMask = UiFactory.Rect("LiftMask", basePos, Vector2.Zero, new Vector2(720, 1280));
+        var liftMask = UiFactory.Rect("LiftMask", basePos, Vector2.Zero, CanvasSize);
         var plate = UiFactory.Rect("LiftPlate", liftMask.Transform, new Vector2(cx, JudgeY - 60), new Vector2(610, 1));
         UiFactory.Text("WhiteNum", plate.Transform, new Vector2(-100, 0), new Vector2(160, 40), "", 26, Color.White);
         UiFactory.Text("GreenNum", plate.Transform, new Vector2(100, 0), new Vector2(160, 40), "", 26, Color.FromHex(0x60FF60));
@@ -296,13 +316,13 @@ public static class GameMainSceneBuilder
 
     private static void BuildPause(Transform safe, FrontCanvas front)
     {
-        var btn = UiFactory.Rect("PauseBtn", safe, new Vector2(320, 600), new Vector2(64, 64));
+        var btn = UiFactory.Rect("PauseBtn", safe, s_landscape ? new Vector2(600, 320) : new Vector2(320, 600), new Vector2(64, 64));
         btn.AddComponent<UiImage>().Color = Color.FromHex(0x303850);
         UiFactory.Text("Text", btn.Transform, Vector2.Zero, new Vector2(64, 64), "II", 32, Color.White);
         btn.AddComponent<Button>().OnClick.AddListener(() => GameObject.FindObjectOfType<GameMainScene>()?.OnPauseButton(true));
         foreach (var name in new[] { "PauseWindow", "ViewPauseWindow" })
         {
-            var window = UiFactory.Rect(name, safe, Vector2.Zero, new Vector2(720, 1280));
+            var window = UiFactory.Rect(name, safe, Vector2.Zero, CanvasSize);
             window.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.6f);
             var panel = UiFactory.Image("Panel", window.Transform, Vector2.Zero, new Vector2(520, 420), Color.FromHex(0x1C2238));
             _ = panel;

@@ -67,9 +67,9 @@ public sealed class GameMainSceneTests : IDisposable
     }
 
     /// <summary>Runs the scene until it leaves for the next one; presses a note's key when its time comes.</summary>
-    private GameMainScene Play(Func<uint, int, int?> offsetOf, string? shotAt = null)
+    private GameMainScene Play(Func<uint, int, int?> offsetOf, string? shotAt = null, string sceneName = GameMainSceneBuilder.SceneName)
     {
-        SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+        SceneManager.LoadScene(sceneName);
         m_host.Step();
         var scene = GameObject.FindObjectOfType<GameMainScene>()!;
         Assert.NotNull(scene);
@@ -107,12 +107,16 @@ public sealed class GameMainSceneTests : IDisposable
         return scene;
     }
 
-    [Fact]
-    public void PerfectKeyboardPlayReachesTheResultWithEveryNoteJudged()
+    [Theory]
+    [InlineData(GameMainSceneBuilder.SceneName, LAYOUTTYPE.PORTRAIT)]
+    [InlineData(GameMainSceneBuilder.LandscapeSceneName, LAYOUTTYPE.LANDSCAPE)]
+    public void PerfectKeyboardPlayReachesTheResultWithEveryNoteJudged(string sceneName, LAYOUTTYPE layout)
     {
         var stage = Prepare();
-        var shotPath = Path.Combine(Path.GetTempPath(), "lanefall-gamemain.png");
-        Play((_, _) => 0, shotPath);
+        PlayerInfoFile.GetInstance().LayoutOption = layout;
+        var shotPath = Path.Combine(Path.GetTempPath(), $"lanefall-{sceneName}.png");
+        Play((_, _) => 0, shotPath, sceneName);
+        Assert.Equal(ScreenOrientation.Portrait, Screen.Orientation);
         int total = s_notes.Length;
         Assert.True(total == stage.JudgeCnt[JUDGE.PGREAT] + stage.JudgeCnt[JUDGE.GREAT], m_debug);
         Assert.Equal(0, stage.JudgeCnt[JUDGE.POOR]);
