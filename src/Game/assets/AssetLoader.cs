@@ -34,6 +34,8 @@ public static class AssetLoader
                 manager.AssetBundleManagerErrorCallback += errorCallback;
             loaderAb.SetAssetBundleManager(manager);
             loader = new AssetLoaderListed(loaderAb, loaderResources);
+            // Every request reports the list's version as "bundle_version".
+            UserImplementsClassZOVK.AssetBundleVersion = GetAssetBundleVersion;
         }
         yield break;
     }
