@@ -13,6 +13,19 @@ public sealed class AnimatorController
     public List<AnimatorLayer> Layers { get; }
     public Dictionary<string, (AnimatorParameterType Type, float Default)> Parameters { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Every clip the states play, layer by layer in state order, each once.</summary>
+    public IReadOnlyList<AnimationClip> AnimationClips
+    {
+        get
+        {
+            var list = new List<AnimationClip>();
+            foreach (var l in Layers)
+                foreach (var st in l.States)
+                    if (st.Clip != null && !list.Contains(st.Clip)) list.Add(st.Clip);
+            return list;
+        }
+    }
+
     public AnimatorController AddParameter(string name, AnimatorParameterType type, float defaultValue = 0)
     {
         Parameters[name] = (type, defaultValue);

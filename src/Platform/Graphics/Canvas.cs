@@ -194,14 +194,15 @@ public sealed unsafe class Canvas
         => DrawTexture(sprite.Texture, dest, tint, sprite.Rect, rotationDegrees, blend);
 
     /// <summary>9-slice: corners keep their size (shrunk evenly when the rect is too small), edges and centre stretch.</summary>
-    public void DrawSliced(Sprite sprite, RectF dest, Color tint, BlendMode blend = BlendMode.Alpha)
+    /// <remarks><paramref name="borderScale"/> sizes the corners (a UI canvas passes its scale factor).</remarks>
+    public void DrawSliced(Sprite sprite, RectF dest, Color tint, BlendMode blend = BlendMode.Alpha, float borderScale = 1f)
     {
         if (!sprite.HasBorder) { DrawSprite(sprite, dest, tint, 0, blend); return; }
         if (tint.A <= 0 || dest.IsEmpty || sprite.Texture.IsDisposed) return;
         var b = sprite.Border; // left, top, right, bottom
-        float scale = 1f;
-        if (b.X + b.Z > dest.Width) scale = MathF.Min(scale, dest.Width / (b.X + b.Z));
-        if (b.Y + b.W > dest.Height) scale = MathF.Min(scale, dest.Height / (b.Y + b.W));
+        float scale = borderScale > 0 ? borderScale : 1f;
+        if ((b.X + b.Z) * scale > dest.Width) scale = dest.Width / (b.X + b.Z);
+        if ((b.Y + b.W) * scale > dest.Height) scale = dest.Height / (b.Y + b.W);
         Prepare(sprite.Texture, tint, blend);
         var s = ToFRect(sprite.Rect);
         var d = ToFRect(dest);

@@ -11,7 +11,7 @@ public sealed class CanvasUiRenderer : IUiRenderer
 
     public void FillRect(RectF rect, Color color) => _canvas.FillRect(rect, color);
     public void DrawSprite(Sprite sprite, RectF dest, Color tint) => _canvas.DrawSprite(sprite, dest, tint);
-    public void DrawSliced(Sprite sprite, RectF dest, Color tint) => _canvas.DrawSliced(sprite, dest, tint);
+    public void DrawSliced(Sprite sprite, RectF dest, Color tint, float borderScale) => _canvas.DrawSliced(sprite, dest, tint, BlendMode.Alpha, borderScale);
 
     public void DrawFilled(Sprite sprite, RectF dest, Color tint, FillMethod method, FillOrigin origin, float amount, bool clockwise)
         => _canvas.DrawFilled(sprite, dest, tint, method, origin, amount, clockwise);

@@ -8,7 +8,8 @@ public interface IUiRenderer
 {
     void FillRect(RectF rect, Color color);
     void DrawSprite(Sprite sprite, RectF dest, Color tint);
-    void DrawSliced(Sprite sprite, RectF dest, Color tint);
+    /// <summary>9-slice with corners <paramref name="borderScale"/> times their pixel size.</summary>
+    void DrawSliced(Sprite sprite, RectF dest, Color tint, float borderScale);
     void DrawFilled(Sprite sprite, RectF dest, Color tint, FillMethod method, FillOrigin origin, float amount, bool clockwise);
     void DrawQuad(Sprite? sprite, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Color tint);
     void DrawTexture(Texture texture, RectF dest, Color tint, RectF? source);

@@ -59,7 +59,7 @@ public class UiImage : Graphic, ILayoutElement
         if (PreserveAspect && Type != UiImageType.Sliced) rect = Fit(rect, sprite.Width, sprite.Height);
         switch (Type)
         {
-            case UiImageType.Sliced when sprite.HasBorder: r.DrawSliced(sprite, rect, color); break;
+            case UiImageType.Sliced when sprite.HasBorder: r.DrawSliced(sprite, rect, color, ctx.Scale); break;
             case UiImageType.Filled: r.DrawFilled(sprite, rect, color, FillMethod, FillOrigin, _fill, FillClockwise); break;
             default: r.DrawSprite(sprite, rect, color); break;
         }
