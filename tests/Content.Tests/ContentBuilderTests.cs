@@ -146,6 +146,18 @@ public class ContentBuilderTests : IClassFixture<SmallBuild>
     }
 
     [Fact]
+    public void SameSeedGivesTheSameBytes()
+    {
+        var other = Path.Combine(Path.GetTempPath(), "lanefall-content-again-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            ContentBuilder.Build(other, new ContentBuildOptions(Small: true));
+            Assert.Equal(File.ReadAllBytes(Path.Combine(_build.Folder, "ablist.json")), File.ReadAllBytes(Path.Combine(other, "ablist.json")));
+        }
+        finally { Directory.Delete(other, true); }
+    }
+
+    [Fact]
     public void SecondBuildIsSkippedUnlessTheStampDiffers()
     {
         var again = ContentBuilder.Build(_build.Folder, new ContentBuildOptions(Small: true));
