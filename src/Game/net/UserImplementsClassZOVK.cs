@@ -6,8 +6,8 @@ public sealed class UserImplementsClassZOVK : IUserImplementsClass
     /// <summary>While on, requests carry no content-bundle version (JSON null): the early requests of a boot.</summary>
     public bool DummyABVersionUse { get; set; }
 
-    /// <summary>The content-bundle list version; the asset loader installs its own.</summary>
-    public static Func<string> AssetBundleVersion { get; set; } = () => "";
+    /// <summary>The content-bundle list version: the asset loader's ("" before its bundle list is set up).</summary>
+    public static Func<string> AssetBundleVersion { get; set; } = AssetLoader.GetAssetBundleVersion;
 
     /// <summary>The application's version string as built.</summary>
     public static string ApplicationVersion { get; set; } =

@@ -28,7 +28,7 @@ public sealed class GameHooksTests : IDisposable
     {
         NetworkErrorOverlay.Find = () => null;
         NetworkErrorOverlay.NoOverlay = (_, _) => { };
-        UserImplementsClassZOVK.AssetBundleVersion = () => "";
+        UserImplementsClassZOVK.AssetBundleVersion = AssetLoader.GetAssetBundleVersion;
     }
 
     [Fact]
