@@ -21,7 +21,6 @@ internal static class WebPages
         ["help/index.html"] = ("ヘルプ", "遊び方: ノーツが判定ラインに重なったときに鍵盤を押します。ターンテーブルはスクラッチで操作します。"),
         ["help/reward.html"] = ("ランキング報酬について", "リーグ期間の終了時に、順位に応じた報酬がプレゼントボックスに届きます。"),
         ["help/link.html"] = ("アーケード連携について", "連携コードを発行し、連携コード入力ページで入力すると、アーケードのデータと連携できます。"),
-        ["support/index.php"] = ("お問い合わせ", "ローカルサーバーについてのお問い合わせは、プロジェクトの担当者までご連絡ください。"),
         ["news/pickup.html"] = ("ピックアップ", "今週のおすすめ楽曲をチェックしよう！"),
         ["store/index.html"] = ("ストア", "新しいバージョンは、お使いの配布元から入手してください。"),
     };
@@ -42,6 +41,11 @@ internal static class WebPages
                     var notices = await server.WithDbAsync((db, _) => db.Query("SELECT title, body, posted FROM notices ORDER BY posted DESC",
                         r => (r.S("title"), r.S("body"), r.L("posted"))), http.RequestAborted);
                     await Html(http, "お知らせ", string.Concat(notices.Select(n => $"<h2>{E(n.Item1)}</h2><p>{E(ServerClock.Format(n.Item3))}</p>{P(n.Item2)}")));
+                    return;
+                case "support/index.php":
+                    var playerId = http.Request.Query["player_id"].ToString();
+                    await Html(http, "お問い合わせ", P("ローカルサーバーについてのお問い合わせは、プロジェクトの担当者までご連絡ください。")
+                        + (playerId.Length > 0 ? P("プレイヤーID: " + playerId) : ""));
                     return;
                 case "linkcode":
                     await Html(http, "連携コード入力", LinkCodeForm(""));

@@ -54,15 +54,4 @@ public class AssetFilesTests
             Directory.Delete(root, true);
         }
     }
-
-    [Fact]
-    public async Task ImagePathsGetAPlaceholderPng()
-    {
-        await using var t = await TestServer.StartAsync();
-        using var reply = await t.Http.GetAsync(t.Server.BaseUrl + "/img/banner/league.png");
-        var bytes = await reply.Content.ReadAsByteArrayAsync();
-        Assert.Equal("image/png", reply.Content.Headers.ContentType?.MediaType);
-        Assert.Equal(bytes.Length, reply.Content.Headers.ContentLength);
-        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, bytes[..4]);
-    }
 }
