@@ -3,9 +3,6 @@ namespace Lanefall.Game;
 /// <summary>The play rules' view of the server data, read from the response caches.</summary>
 public sealed class ResponseCachePlayServerData : IPlayServerData
 {
-    /// <summary>Makes the play rules read the response caches.</summary>
-    public static void Install() => PlayServerData.Current = new ResponseCachePlayServerData();
-
     public int LeagueId => LeagueCache.Instance.League.LeagueID;
 
     public IEnumerable<(int MusicID, int LockType, int New)> GetMusicInfoList() =>
