@@ -42,8 +42,13 @@ public static class AssetLoader
 
     public static void SetupAssetBundleManager(string url)
     {
+        if (manager == null)
+        {
+            AssetLog.Error("SetupAssetBundleManager before Setup");
+            return;
+        }
         assetBundleSource = AssetBundleSource.Server;
-        manager!.pathManager.ServerUrl = url;
+        manager.pathManager.ServerUrl = url;
         manager.pathManager.StreamingAssetsUri = AssetBundlePathManager.GetStreamingAssetDir();
         IsReady = true;
     }
@@ -218,14 +223,16 @@ public static class AssetLoader
     public static void DeleteAssetBundleFileByAssetBundleNames(string[] assetBundleNames)
     {
         foreach (var name in assetBundleNames)
-            manager!.DeleteDownloadedAssetBundleFile(name);
+            manager?.DeleteDownloadedAssetBundleFile(name);
     }
 
     public static void DeleteAssetBundleFileByAssetPath(string[] assetPaths)
     {
+        if (manager == null)
+            return;
         foreach (var path in assetPaths)
         {
-            var name = manager!.GetAssetBundleName(path);
+            var name = manager.GetAssetBundleName(path);
             if (name.Length == 0)
                 AssetLog.Warning($"DeleteAssetBundleFileByAssetPath: invalid assetBundle name empty or null for [{path}]");
             else
@@ -245,9 +252,12 @@ public static class AssetLoader
 
     public static void ClearDownloadProgress() => manager?.downloader.ClearFinishedProcs();
 
-    public static IJobSchedulerProgressInfo DownloadProgressInfo => manager!.downloader.ProgressInfo;
+    // Before set-up the views show an empty scheduler.
+    private static readonly JobScheduler noJobs = new();
 
-    public static IJobSchedulerProgressInfo LoadProgressInfo => manager!.loadManager.ProgressInfo;
+    public static IJobSchedulerProgressInfo DownloadProgressInfo => manager?.downloader.ProgressInfo ?? noJobs;
+
+    public static IJobSchedulerProgressInfo LoadProgressInfo => manager?.loadManager.ProgressInfo ?? noJobs;
 
     public static int DownloadNum => manager?.downloader.ProgressInfo.WorkingNum ?? 0;
 
@@ -255,11 +265,11 @@ public static class AssetLoader
 
     public static float DownloadProgress => manager?.downloader.ProgressInfo.Progress ?? 1.0f;
 
-    public static string DumpScheduleStatuses() =>
-        string.Join("\n", "===== Download =====", manager!.downloader.Scheduler.DumpStatus(), "===== Load     =====", manager.loadManager.Scheduler.DumpStatus());
+    public static string DumpScheduleStatuses() => manager == null ? "" :
+        string.Join("\n", "===== Download =====", manager.downloader.Scheduler.DumpStatus(), "===== Load     =====", manager.loadManager.Scheduler.DumpStatus());
 
-    public static string DumpSchedules() =>
-        string.Join("\n", "[Download]", manager!.downloader.Scheduler.Dump(), "[Load]", manager.loadManager.Scheduler.Dump());
+    public static string DumpSchedules() => manager == null ? "" :
+        string.Join("\n", "[Download]", manager.downloader.Scheduler.Dump(), "[Load]", manager.loadManager.Scheduler.Dump());
 
     public static ILoadedAsset<T>? LoadAsset<T>(string path) where T : class => loader?.LoadAsset<T>(path);
 

@@ -71,6 +71,14 @@ public sealed class MainThreadSynchronizationContext : SynchronizationContext
 
     public override SynchronizationContext CreateCopy() => this;
 
+    /// <summary>Drops every queued completion and frame waiter (a test's engine reset: its tasks never resume).</summary>
+    public void DiscardPending()
+    {
+        lock (frameWaiters)
+            frameWaiters.Clear();
+        queue.Clear();
+    }
+
     /// <summary>Releases this frame's waiters, then runs every posted completion (also those they post in turn).</summary>
     public void RunPending()
     {

@@ -77,6 +77,12 @@ public sealed class AssetLoaderTests : IAsyncLifetime
         Assert.True(called);
         Assert.Null(got);
         Assert.Equal("", AssetLoader.GetAssetBundleVersion());
+        Assert.Equal((1f, 0, true), (AssetLoader.DownloadProgress, AssetLoader.DownloadNum, AssetLoader.DownloadProgressInfo.IsAllDone));
+        Assert.False(AssetLoader.IsAssetBundleFileExistByAssetPath("AssetBundles/01001.bytes", true));
+        AssetLoader.DeleteAssetBundleFileByAssetPath(["AssetBundles/01001.bytes"]);
+        PreloadedAssetBundles? holder = new();
+        Run(AssetLoader.PreloadByAssetPaths(["AssetBundles/01001.bytes"], h => holder = h));
+        Assert.Null(holder);
     }
 
     [Fact]

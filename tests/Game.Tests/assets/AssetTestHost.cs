@@ -18,6 +18,7 @@ public sealed class AssetTestHost : IDisposable
         DataFolder.PersistentDataPath = dir.Path;
         AssetEngine.Current = Engine;
         Context = MainThreadSynchronizationContext.Install();
+        Context.DiscardPending();
         // The context is current only while the host runs main-thread work, so that the test's own awaits
         // (servers starting and stopping) never queue behind frames nobody runs.
         SynchronizationContext.SetSynchronizationContext(previousContext);
@@ -106,6 +107,7 @@ public sealed class AssetTestHost : IDisposable
     public void Dispose()
     {
         FrameLoop.ResetForTests();
+        Context.DiscardPending();
         AssetEngine.Current = previousEngine;
         SynchronizationContext.SetSynchronizationContext(previousContext);
         dir.Dispose();
