@@ -40,8 +40,10 @@ public sealed class ControllerInput
         for (int b = 0; b < KeyConfig.ButtonCount; b++)
         {
             bool h = AnyKey(c.Keys[b], out ulong ts);
-            foreach (var j in _input.Joysticks)
+            var joysticks = _input.Joysticks;
+            for (int ji = 0; ji < joysticks.Count; ji++)
             {
+                var j = joysticks[ji];
                 foreach (int jb in c.JoystickButtons[b])
                     if (!j.IsGamepad && j.Button(jb)) { h = true; ts = Math.Max(ts, j.LastEventNs); }
                 if (j.IsGamepad)
@@ -54,8 +56,9 @@ public sealed class ControllerInput
 
         bool plus = AnyKey(c.ScratchPlusKeys, out _), minus = AnyKey(c.ScratchMinusKeys, out _);
         float axis = 0;
-        foreach (var j in _input.Joysticks)
+        for (int ji = 0; ji < _input.Joysticks.Count; ji++)
         {
+            var j = _input.Joysticks[ji];
             if (j.IsGamepad)
             {
                 foreach (var gb in c.ScratchPlusGamepadButtons) plus |= j.Gamepad(gb);

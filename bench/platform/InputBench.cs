@@ -1,0 +1,38 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Lanefall.Platform;
+
+namespace Lanefall.Bench;
+
+/// <summary>One frame of input refresh with a joystick, held keys and two moving touches. Target: no allocation.</summary>
+[MemoryDiagnoser]
+public class InputBench
+{
+    private readonly InputState _input = new() { MultiTouchEnabled = true };
+    private JoystickState _pad = null!;
+    private int _frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _pad = _input.AddJoystick(1, "pad", 4, 12, 1, isGamepad: false);
+        _input.PressKey(Key.Z);
+        _input.PressKey(Key.LeftShift);
+        _input.TouchDown(1, new Vector2(100, 100));
+        _input.TouchDown(2, new Vector2(300, 100));
+        _input.EndEvents(1 / 60.0);
+    }
+
+    [Benchmark]
+    public int InputFrame()
+    {
+        _frame++;
+        _input.BeginFrame();
+        _pad.Axes[0] = (_frame % 100) / 100f;
+        _pad.Buttons[_frame % 7] = !_pad.Buttons[_frame % 7];
+        _input.TouchMove(1, new Vector2(100 + _frame % 50, 100));
+        _input.TouchMove(2, new Vector2(300, 100 + _frame % 50));
+        _input.EndEvents(1 / 60.0);
+        return _input.TouchCount + (_input.Controller.IsHeld(0) ? 1 : 0);
+    }
+}
