@@ -30,7 +30,7 @@ public class PlayBenchmarks
     private readonly FixedClock m_clock = new();
 
     /// <summary>3000 notes over 2 minutes at 150 bpm: chords, charge notes, scratch and chains; tempo changes.</summary>
-    private static byte[] DenseChart()
+    internal static byte[] DenseChart()
     {
         var records = new List<(uint Time, byte Code, byte P1, ushort P2)> { (0, 4, 0, 150), (60000, 4, 0, 180), (90000, 4, 0, 150) };
         var rng = new Random(3);
