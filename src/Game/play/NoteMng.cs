@@ -411,7 +411,9 @@ public partial class NoteMng
             return;
         if (m_sound.GetPlayTime(BackTrackInstancID) == -1f)
             BackTrackInstancID = m_sound.Play(BACKTRACK_LABEL, -1f);
-        int t = Math.Clamp(time, 0, Math.Max(0, BackTrackDuration));
+        // Without a backing track the chart's own length bounds the seek.
+        int limit = BackTrackDuration > 0 ? BackTrackDuration : (int)Math.Min(int.MaxValue, GetTotalPlayTime());
+        int t = Math.Clamp(time, 0, Math.Max(0, limit));
         int c = t + SdAdjustTime;
         m_backTrackWaitsForStart = false;
         if (c < 0)

@@ -60,22 +60,4 @@ public sealed partial class GameMainScene
         NextScene = next;
         SceneLoader.LoadScene(next, true);
     }
-
-    /// <summary>The chart viewer: autoplay to the end, pausable from its menu.</summary>
-    private IEnumerator ViewerStepCoroutine()
-    {
-        while (m_pause && m_status != STATUS.ABORT) yield return null;
-        var notes = m_noteMng!;
-        long total = notes.GetTotalPlayTime();
-        notes.Play();
-        while (m_status == STATUS.INITIALIZED)
-        {
-            if (notes.PlayEnd) { m_status = STATUS.MUSICEND; break; }
-            foreach (var note in notes.Update()) ProcAfterJudged(note, false, NoteConstants.JUDGE.NONE);
-            int present = notes.GetPresentTime();
-            m_gameMainUI?.SetMusicPointPos(total > 0 ? present / (float)total : 0f);
-            if (m_pause) GamePadUpdateOnPause();
-            yield return null;
-        }
-    }
 }

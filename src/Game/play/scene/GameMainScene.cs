@@ -205,6 +205,7 @@ public sealed partial class GameMainScene : Behaviour
         {
             ChangeAutoPlayFlag(true);
             m_gameMainUI?.SetScore(m_stageInfo.Score);
+            InitViewer(GameObject.Find("/FrontCanvas")?.Transform.Find("SafeArea/BasePosition"));
         }
         else ChangeAutoPlayFlag(false);
         if (!IsDouble)
@@ -337,7 +338,7 @@ public sealed partial class GameMainScene : Behaviour
             m_pauseButton?.SetActive(false);
             m_pauseWindow?.SetActive(true);
         }
-        else m_pauseWindow?.SetActive(true);
+        else m_viewerRepeatSetting?.SetPlayButtonEnable(true);
     }
 
     public void OnPauseWindowClose()
@@ -352,8 +353,15 @@ public sealed partial class GameMainScene : Behaviour
     public void OnPlayButton()
     {
         if (m_status != STATUS.INITIALIZED) return;
+        if (m_repeatEnable) m_skipPlayEndCheck = true;
+        if (m_playerInfo.GameMode == GAMEMODE.DAN && m_danInfo?.DanMode == 1 && m_gamePadMng != null
+            && m_gamePadMng.UsbStatus == GamePadMng.USBSTATUS.NONE && m_gamePadMng.GetBLEStatus() != GamePadMng.BLESTATUS.CONNECTED) return;
         if (IsPlayLike) m_pauseButton?.SetActive(true);
-        else m_pauseWindow?.SetActive(false);
+        else
+        {
+            m_pauseWindow?.SetActive(false);
+            m_viewerRepeatSetting?.SetPlayButtonEnable(false);
+        }
         Pause(false);
     }
 

@@ -82,6 +82,7 @@ public static class GameMainSceneBuilder
         var beat = UiFactory.Rect("BeatAnim", basePos.Transform, Vector2.Zero, CanvasSize);
         UiFactory.Image("PlayBpm", beat.Transform, new Vector2(LaneCentre(sideIndex), JudgeY - 14), new Vector2(610, 6), Color.FromHex(0x80C0FF));
         BuildShutter(basePos.Transform, sideIndex);
+        BuildViewerControls(basePos.Transform);
         UiFactory.Rect($"{(sideIndex == 0 ? 2 : 1)}PUpperCover", safe.Transform, Vector2.Zero, new Vector2(10, 10));
         BuildPause(safe.Transform, frontCanvas);
 
@@ -312,6 +313,42 @@ public static class GameMainSceneBuilder
         UiFactory.Image("Bottom", shutter.Transform, new Vector2(0, -(BornY - JudgeY) * 0.75f), new Vector2(620, (BornY - JudgeY) * 0.5f), Color.FromHex(0x281018));
         shutter.AddComponent<Mask>().ShowMaskGraphic = false;
         shutter.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0);
+    }
+
+    private static void ViewerButton(Transform parent, string name, Vector2 pos, string label, Action<GameMainScene> action)
+    {
+        var b = UiFactory.Rect(name, parent, pos, new Vector2(96, 56));
+        b.AddComponent<UiImage>().Color = Color.FromHex(0x2C3450);
+        UiFactory.Text("Text", b.Transform, Vector2.Zero, new Vector2(96, 56), label, 22, Color.White);
+        b.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            if (GameObject.FindObjectOfType<GameMainScene>() is { } scene) action(scene);
+        });
+    }
+
+    /// <summary>The chart viewer's controls: menu, play, time jumps, replay, repeat section and the lane number.</summary>
+    private static void BuildViewerControls(Transform basePos)
+    {
+        var rs = UiFactory.Rect("RepeatSetting", basePos, new Vector2(0, LaneBottom + 40), new Vector2(CanvasSize.X, 70));
+        rs.AddComponent<ViewerRepeatSetting>();
+        float x = -CanvasSize.X / 2 + 56;
+        ViewerButton(rs.Transform, "MenuButton", new Vector2(x, 0), "MENU", s => s.OnViewerMenuButton());
+        ViewerButton(rs.Transform, "PlayButton", new Vector2(x += 100, 0), "▶", s => s.OnPlayButton());
+        ViewerButton(rs.Transform, "SubButton", new Vector2(x += 100, 0), "-5s", s => s.OnViewerTimeSubButton());
+        ViewerButton(rs.Transform, "AddButton", new Vector2(x += 100, 0), "+5s", s => s.OnViewerTimeAddButton());
+        ViewerButton(rs.Transform, "RepeatButton", new Vector2(x += 100, 0), "REPEAT", s => s.OnRepeatChange());
+        UiFactory.Image("On", rs.Transform.Find("RepeatButton")!, new Vector2(0, -24), new Vector2(80, 4), Color.FromHex(0x40FF80));
+        ViewerButton(rs.Transform, "StartButton", new Vector2(x += 100, 0), "A", s => s.OnRepeatStartPos());
+        ViewerButton(rs.Transform, "EndButton", new Vector2(x += 100, 0), "B", s => s.OnRepeatEndPos());
+        var field = UiFactory.Rect("InputField", rs.Transform, new Vector2(0, 70), new Vector2(200, 50));
+        field.AddComponent<UiImage>().Color = Color.FromHex(0x101420);
+        var text = UiFactory.Text("Text", field.Transform, Vector2.Zero, new Vector2(200, 50), "", 26, Color.White);
+        var input = field.AddComponent<InputField>();
+        input.TextComponent = text;
+        input.CharacterLimit = 7;
+        ViewerButton(rs.Transform, "RandomRebuild", new Vector2(160, 70), "乱", s => s.OnRandomRebuild());
+        ViewerButton(rs.Transform, "RandomRestart", new Vector2(260, 70), "再", s => s.OnRandomRestart());
+        rs.SetActive(false);
     }
 
     private static void BuildPause(Transform safe, FrontCanvas front)

@@ -97,6 +97,13 @@ public sealed class Lane : Behaviour
         if (obj.NoteData != null) m_pools[PoolOf(obj.NoteData)].Add(obj);
     }
 
+    /// <summary>Returns every note object on screen to its pool; the next update makes new ones for the visible notes.</summary>
+    public void DeleteAllNoteObject()
+    {
+        foreach (var obj in NoteObjList.Values) DeleteNoteInstance(obj);
+        NoteObjList.Clear();
+    }
+
     protected override void Update()
     {
         if (m_noteMng == null || m_judgeLine == null || m_bornLine == null) return;

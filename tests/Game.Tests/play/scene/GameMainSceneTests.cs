@@ -128,6 +128,34 @@ public sealed class GameMainSceneTests : IDisposable
     }
 
     [Fact]
+    public void ViewerAutoplaysToTheEndOpensItsMenuAndLeavesForMusicSelect()
+    {
+        var stage = Prepare();
+        PlayerInfo.Instance.GameMode = GAMEMODE.VIEWER;
+        SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+        m_host.Step();
+        var scene = GameObject.FindObjectOfType<GameMainScene>()!;
+        for (int frame = 0; frame < 60 * 15 && !scene.IsPaused; frame++) m_host.Step();
+        Assert.True(scene.IsPaused, "the menu opens at the end of the chart");
+        Assert.True(GameObject.Find("/FrontCanvas/SafeArea/ViewPauseWindow")!.ActiveSelf);
+        Assert.Equal(s_notes.Length, scene.NoteMng!.JudgeCnt[JUDGE.PGREAT]);
+        int scoreBefore = stage.Score;
+
+        // A seek while playing keeps the play running; the back button leaves without saving results.
+        scene.OnReplayFromHead();
+        m_host.Step(30);
+        Assert.False(scene.IsPaused);
+        scene.SetPlayPosition(2000);
+        m_host.Step(10);
+        Assert.InRange(scene.NoteMng.GetPresentTime(), 2100, 2400);
+        scene.OnViewerMenuButton();
+        scene.OnGoToMusicSelect();
+        for (int frame = 0; frame < 60 * 8 && scene.NextScene == null; frame++) m_host.Step();
+        Assert.Equal("MusicSelect", scene.NextScene);
+        Assert.Equal(scoreBefore, stage.Score);
+    }
+
+    [Fact]
     public void MissedNotesArePoorAndLateHitsAreSlow()
     {
         var stage = Prepare();
