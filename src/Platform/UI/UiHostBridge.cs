@@ -20,6 +20,11 @@ internal static class UiHostBridge
         var renderer = new CanvasUiRenderer(host.Canvas);
         host.AddDrawer(_ => UiCanvas.DrawAll(renderer));
         EventSystem.Source = () => host.Input.Touches;
+        EventSystem.HoverSource = () =>
+        {
+            var m = host.Input.MousePosition;
+            return new System.Numerics.Vector2(m.X, host.CanvasHeight - m.Y);
+        };
         InputField.TextSource = new Keyboard(host.Input);
         var text = host.Text;
         UiText.Measurer = (s, style, max) => text.Measure(s, style, max);
@@ -28,6 +33,7 @@ internal static class UiHostBridge
     public static void Detach(Host host)
     {
         EventSystem.Source = null;
+        EventSystem.HoverSource = null;
         InputField.TextSource = null;
         UiText.Measurer = null;
     }

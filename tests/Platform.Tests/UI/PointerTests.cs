@@ -320,4 +320,41 @@ public class PointerTests : EngineTest
         Assert.False(dd.IsExpanded);
         Assert.Equal(2, dd.Value);
     }
+
+    [Fact]
+    public void MouseHoverHighlightsButtonsAndClicksStillWork()
+    {
+        Vector2? mouse = null;
+        EventSystem.HoverSource = () => mouse;
+        try
+        {
+            var canvas = UiBuilder.Canvas();
+            var go = UiBuilder.Rect("Btn", canvas.Transform, Vector2.Zero, new Vector2(200, 80));
+            var image = go.AddComponent<UiImage>();
+            var button = go.AddComponent<Button>();
+            int enters = 0, clicks = 0;
+            var badge = UiBuilder.Rect("Badge", go.Transform, Vector2.Zero, new Vector2(20, 20));
+            badge.AddComponent<UiImage>();
+            var trigger = badge.AddComponent<EventTrigger>();
+            trigger.AddListener(EventTriggerType.PointerEnter, _ => enters++);
+            button.OnClick.AddListener(() => clicks++);
+            var at = ScreenOf(go);
+
+            mouse = at + new Vector2(60, 0);
+            FrameLoop.Step();
+            Assert.Equal(ColorBlock.Default.Highlighted, image.TransitionTint);
+            mouse = at;  // onto the badge inside the button: the button stays highlighted
+            FrameLoop.Step();
+            Assert.Equal(1, enters);
+            Assert.Equal(ColorBlock.Default.Highlighted, image.TransitionTint);
+            mouse = at + new Vector2(60, 0);
+            _touch.Tap(mouse.Value);
+            Assert.Equal(1, clicks);
+            Assert.Equal(ColorBlock.Default.Highlighted, image.TransitionTint);
+            mouse = new Vector2(5, 5);
+            FrameLoop.Step();
+            Assert.Equal(ColorBlock.Default.Normal, image.TransitionTint);
+        }
+        finally { EventSystem.HoverSource = null; }
+    }
 }

@@ -24,7 +24,10 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public bool IsInteractable() => _interactable && IsAttached && CanvasGroup.AllowsInteraction(Transform);
 
     public SelectionState CurrentState
-        => !IsInteractable() ? SelectionState.Disabled : _pressed ? SelectionState.Pressed : SelectionState.Normal;
+        => !IsInteractable() ? SelectionState.Disabled
+            : _pressed ? SelectionState.Pressed
+            : _inside ? SelectionState.Highlighted
+            : SelectionState.Normal;
 
     protected override void Awake()
     {
@@ -35,7 +38,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     protected override void OnDisable()
     {
-        _pressed = false;
+        _pressed = _inside = false;
         if (TargetGraphic != null) TargetGraphic.TransitionTint = Color.White;
     }
 
@@ -58,8 +61,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         ApplyTransition();
     }
 
-    public virtual void OnPointerEnter(PointerEventData eventData) => _inside = true;
-    public virtual void OnPointerExit(PointerEventData eventData) => _inside = false;
+    public virtual void OnPointerEnter(PointerEventData eventData) { _inside = true; ApplyTransition(); }
+    public virtual void OnPointerExit(PointerEventData eventData) { _inside = false; ApplyTransition(); }
 
     protected internal void ApplyTransition()
     {

@@ -10,18 +10,57 @@ public static class EventSystem
     private static readonly Dictionary<int, PointerEventData> Pointers = new();
     static EventSystem()
     {
-        FrameLoop.EngineReset += () => { Pointers.Clear(); Selected = null; Enabled = true; };
+        FrameLoop.EngineReset += () => { Pointers.Clear(); Selected = null; Enabled = true; _hovered = null; };
     }
 
     /// <summary>Where this frame's touches come from; the frame loop reads it right after the input hooks.
     /// The host sets it; tests set their own.</summary>
     public static Func<IReadOnlyList<TouchPoint>>? Source { get; set; }
 
+    /// <summary>Where the mouse is (screen pixels, y up), for hover: the object under it gets enter and exit
+    /// events and buttons show their highlighted tint. Null when there is no mouse (tests, touch screens).</summary>
+    public static Func<Vector2?>? HoverSource { get; set; }
+
+    private static GameObject? _hovered;
+    private static readonly PointerEventData HoverData = new() { PointerId = -2 };
+
     internal static void Tick()
     {
         var s = Source;
         if (s != null) ProcessTouches(s());
+        var h = HoverSource;
+        if (h != null && Enabled) Hover(h());
     }
+
+    private static void Hover(Vector2? at)
+    {
+        GameObject? target = null;
+        if (at is Vector2 p)
+        {
+            HoverData.Position = p;
+            target = UiCanvas.Raycast(p)?.GameObject;
+        }
+        if (target == _hovered) return;
+        // Like a pointer moving between nested objects: exits from the old object up to the shared ancestor,
+        // enters from the new one up to it; the shared ancestors stay entered.
+        var common = SharedAncestor(_hovered, target);
+        for (var t = _hovered?.Transform; t != null && t != common; t = t.Parent)
+            if (!t.GameObject.IsDestroyed) ExecuteEvents.Execute(t.GameObject, HoverData, ExecuteEvents.PointerExit);
+        _hovered = target;
+        for (var t = target?.Transform; t != null && t != common; t = t.Parent)
+            ExecuteEvents.Execute(t.GameObject, HoverData, ExecuteEvents.PointerEnter);
+    }
+
+    private static Transform? SharedAncestor(GameObject? a, GameObject? b)
+    {
+        if (a == null || b == null || a.IsDestroyed) return null;
+        for (var x = a.Transform; x != null; x = x.Parent)
+            if (b.Transform.IsChildOf(x)) return x;
+        return null;
+    }
+
+    /// <summary>With a mouse hovering, the mouse's own presses send no enter or exit of their own.</summary>
+    private static bool HoverOwns(PointerEventData d) => HoverSource != null && d.PointerId == 0;
 
     /// <summary>Screen pixels a finger must travel before a drag starts.</summary>
     public static float DragThreshold { get; set; } = 10f;
@@ -101,7 +140,7 @@ public static class EventSystem
 
     private static void Press(PointerEventData d, GameObject? hit)
     {
-        d.PointerEnter = ExecuteEvents.ExecuteHierarchy(hit, d, ExecuteEvents.PointerEnter);
+        if (!HoverOwns(d)) d.PointerEnter = ExecuteEvents.ExecuteHierarchy(hit, d, ExecuteEvents.PointerEnter);
         var pressed = ExecuteEvents.ExecuteHierarchy(hit, d, ExecuteEvents.PointerDown)
                       ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
         double now = FrameClock.RealTime;
