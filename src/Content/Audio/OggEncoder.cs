@@ -6,21 +6,36 @@ namespace Lanefall.Content;
 public static class OggEncoder
 {
     /// <summary>
-    /// The encoder's granule positions run this many frames behind its input, so a decoder that trims by
-    /// them drops the first frames of the sound. That much silence goes first, and the sound decodes on time.
+    /// Encodes at the given quality; the encoder fails on a few inputs at some qualities, so neighbouring
+    /// qualities are tried before giving up.
     /// </summary>
-    public const int LeadIn = 1024;
-
     public static byte[] Encode(float[][] input, int sampleRate, int serial, float quality = 0.3f)
     {
+        var errors = new List<Exception>();
+        foreach (float q in new[] { quality, quality + 0.05f, quality - 0.05f, quality + 0.1f })
+        {
+            try { return EncodeOnce(input, sampleRate, serial, q); }
+            catch (Exception e) when (e is IndexOutOfRangeException or DivideByZeroException or ArgumentException or InvalidOperationException)
+            {
+                errors.Add(e);
+            }
+        }
+        throw new AggregateException($"Ogg Vorbis encoding failed at {sampleRate} Hz", errors);
+    }
+
+    private static byte[] EncodeOnce(float[][] input, int sampleRate, int serial, float quality)
+    {
+        var info = VorbisInfo.InitVariableBitRate(input.Length, sampleRate, quality);
+        // The encoder's granule positions run half a long block behind its input, so a decoder that trims by
+        // them drops that many frames of the start. That much silence goes first, and the sound decodes on time.
+        int leadIn = info.CodecSetup.BlockSizes[1] / 2;
         var channels = new float[input.Length][];
         for (int c = 0; c < input.Length; c++)
         {
-            channels[c] = new float[input[c].Length + LeadIn];
-            Array.Copy(input[c], 0, channels[c], LeadIn, input[c].Length);
+            channels[c] = new float[input[c].Length + leadIn];
+            Array.Copy(input[c], 0, channels[c], leadIn, input[c].Length);
         }
         int n = channels[0].Length;
-        var info = VorbisInfo.InitVariableBitRate(channels.Length, sampleRate, quality);
         var ogg = new OggStream(serial);
         ogg.PacketIn(HeaderPacketBuilder.BuildInfoPacket(info));
         ogg.PacketIn(HeaderPacketBuilder.BuildCommentsPacket(new Comments()));

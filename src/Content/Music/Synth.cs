@@ -3,7 +3,7 @@ namespace Lanefall.Content;
 /// <summary>Renders a song to stereo samples with small hand-made instruments.</summary>
 public static class Synth
 {
-    public const int SampleRate = 32000;
+    public const int SampleRate = 24000;
 
     public static float[][] Render(Song song) => Render(song, 0, song.EndMs + 1500);
 
