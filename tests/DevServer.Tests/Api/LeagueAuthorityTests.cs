@@ -1,0 +1,46 @@
+using System.Text.Json.Nodes;
+
+namespace Lanefall.DevServer.Tests.Api;
+
+public class LeagueAuthorityTests
+{
+    [Fact]
+    public async Task LeaguePointsAreTheServersAndAnEndedPeriodIsRefused()
+    {
+        var time = new ManualTime(DateTimeOffset.UtcNow);
+        await using var t = await TestServer.StartAsync(time: time);
+        var p = await t.NewPlayer().RegisterAsync();
+        var openId = (int)(await p.OkAsync("league.GetLeagueInfo"))["league_info"]!["refresh"]!["league_open_id"]!;
+        var chart = (await p.OkAsync("league.GetLeagueMusicInfo"))["league_music_info"]!["refresh"]!["league_music_list"]!.AsArray()
+            .First(x => (int)x!["league_id"]! == 0 && (int)x!["is_lock"]! == 0)!;
+        var (music, grade) = ((int)chart["music_id"]!, (int)chart["note_grade"]!);
+        var level = SongCatalog.Demo.Songs.Single(s => s.MusicId == music).Charts.Single(c => c.InputType == 0 && c.NoteGrade == grade).Level;
+
+        // Locked or foreign charts cannot be started; a league stage of the own league can.
+        var foreign = (await p.OkAsync("league.GetLeagueMusicInfo"))["league_music_info"]!["refresh"]!["league_music_list"]!.AsArray()
+            .First(x => (int)x!["league_id"]! == 19)!;
+        Assert.Equal("LEG-103", (string)(await p.SendAsync("stage.StartStage", Stage((int)foreign["music_id"]!, (int)foreign["note_grade"]!, openId)))["errorCode"]!);
+        await p.OkAsync("stage.StartStage", Stage(music, grade, openId));
+        var play = new JsonObject
+        {
+            ["league_open_id"] = openId, ["music_id"] = music, ["note_grade"] = grade, ["clear_type"] = 0, ["dj_level"] = 0,
+            ["score"] = 10, ["miss_count"] = 0, ["ac_judge_option"] = 0,
+        };
+        var standing = (await p.OkAsync("league.SetLeagueMusicPlayData", play))["league"]!["update"]!;
+        var expected = League.Points(grade, level, 0, 0, League.SkillLevel(1, 1));
+        Assert.Equal(expected, (int)standing["league_point"]!);
+        Assert.Equal(expected, (int)standing["league_music_play"]![0]!["period_best_league_point"]!);
+
+        time.Advance(TimeSpan.FromDays(8));
+        Assert.Equal("LEG-102", (string)(await p.SendAsync("league.GetRanking", new JsonObject { ["league_open_id"] = openId }))["errorCode"]!);
+        var next = (int)(await p.OkAsync("league.GetLeagueInfo"))["league_info"]!["refresh"]!["league_open_id"]!;
+        Assert.NotEqual(openId, next);
+        Assert.Equal("200", (string)(await p.SendAsync("league.GetRanking", new JsonObject { ["league_open_id"] = next }))["resultCode"]!);
+    }
+
+    private static JsonObject Stage(int music, int grade, int openId) => new()
+    {
+        ["music_id"] = music, ["note_grade"] = grade, ["note_grade_input_type"] = 0, ["game_mode"] = 4, ["play_style"] = 0,
+        ["play_controller"] = 2, ["recommended_ids"] = new JsonArray(), ["campaign_id"] = 0, ["league_open_id"] = openId,
+    };
+}
