@@ -1,0 +1,6 @@
+namespace Lanefall.Game;
+
+public sealed class AssetBundlePreloadInfo
+{
+    public string bundleName = "";
+}

@@ -1,0 +1,7 @@
+namespace Lanefall.Game;
+
+public sealed class AssetBundlePreloadSet
+{
+    public string name = "";
+    public List<AssetBundlePreloadInfo> assetBundlePreloadInfo = new();
+}
