@@ -156,6 +156,45 @@ public sealed class GameMainSceneTests : IDisposable
     }
 
     [Fact]
+    public void BackingTrackStaysInStepWithTheChartClock()
+    {
+        Resources.RootPath = Path.GetDirectoryName(Path.GetDirectoryName(sound.ShippedSoundTableTests.ResourcesDir()))!;
+        try
+        {
+            GameSystem.InitSound();
+            const int rate = 48000;
+            var pcm = new float[rate * 10 * 2];
+            for (int i = 0; i < rate * 10; i++) pcm[2 * i] = pcm[2 * i + 1] = 0.2f * MathF.Sin(2 * MathF.PI * 220 * i / rate);
+            var clip = EngineSoundClip.Of(AudioClip.FromPcm("backtrack", pcm, 2, rate));
+            AudioManager.AddAudioClip(clip);
+            AudioManager.SetAudioClipToLabel("backtrack");
+            Prepare();
+            SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+            m_host.Step();
+            var scene = GameObject.FindObjectOfType<GameMainScene>()!;
+            int samples = 0;
+            double worst = 0;
+            for (int frame = 0; frame < 60 * 10 && scene.NextScene == null; frame++)
+            {
+                m_host.Step();
+                if (scene.NoteMng is not { PlayStart: true } mng || mng.BackTrackInstancID == 0) continue;
+                float track = AudioManager.GetPlayTime(mng.BackTrackInstancID);
+                int present = mng.GetPresentTime();
+                if (track <= 0f || present < 500 || present > 4000) continue;
+                worst = Math.Max(worst, Math.Abs(track * 1000.0 - (present + mng.SdAdjustTime)));
+                samples++;
+            }
+            Assert.True(samples > 100, $"only {samples} samples");
+            // The mixer advances by whole frames, so the two clocks agree to within one frame.
+            Assert.True(worst < 20, $"track and chart clock drift apart by {worst:F1} ms");
+        }
+        finally
+        {
+            Resources.RootPath = Path.Combine(AppContext.BaseDirectory, "resources");
+        }
+    }
+
+    [Fact]
     public void MissedNotesArePoorAndLateHitsAreSlow()
     {
         var stage = Prepare();
