@@ -4,7 +4,7 @@ using Lanefall.Platform;
 namespace Lanefall.Bench;
 
 /// <summary>
-/// One frame of 3000 sprites (32x32 cells of one atlas, tinted, every tenth rotated) on the software renderer
+/// One frame of 3000 sprites (32x32 cells of one atlas, optionally tinted and every tenth rotated) on the software renderer
 /// at 720x1280. Target: under 16.7 ms (60 fps), and no allocation in the draw path.
 /// </summary>
 [MemoryDiagnoser]
@@ -28,12 +28,17 @@ public class SpriteBench
     {
         FrameLoop.ResetForTests();
         _host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath() });
+        // Sixteen 32x32 cells like real skin art: an opaque disc of its own colour with a soft edge, clear around it.
         var px = new byte[128 * 128 * 4];
-        for (int i = 0; i < 128 * 128; i++)
-        {
-            px[i * 4] = (byte)(i * 7); px[i * 4 + 1] = (byte)(i >> 3); px[i * 4 + 2] = 200;
-            px[i * 4 + 3] = (byte)(i % 5 == 0 ? 128 : 255);
-        }
+        for (int y = 0; y < 128; y++)
+            for (int x = 0; x < 128; x++)
+            {
+                float dx = x % 32 - 15.5f, dy = y % 32 - 15.5f;
+                float cover = Math.Clamp(14f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                int i = (y * 128 + x) * 4, cell = y / 32 * 4 + x / 32;
+                px[i] = (byte)(cell * 16); px[i + 1] = (byte)(255 - cell * 12); px[i + 2] = 200;
+                px[i + 3] = (byte)(cover * 255);
+            }
         var atlas = _host.Canvas.CreateTexture(128, 128, px, "atlas");
         var cells = new Sprite[16];
         for (int c = 0; c < 16; c++) cells[c] = new Sprite(atlas, new RectF(c % 4 * 32, c / 4 * 32, 32, 32));
