@@ -66,6 +66,36 @@ public sealed unsafe class HostTests : EngineTest
     }
 
     [Fact]
+    public void Fingers_GetSmallIdsFromOne_ReusedAfterTheyLift()
+    {
+        using var host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath() });
+        Screen.MultiTouchEnabled = true;
+        SDL_Event Finger(SDL_EventType type, ulong finger, float x, float y)
+        {
+            var e = new SDL_Event();
+            e.tfinger.type = type;
+            e.tfinger.fingerID = (SDL_FingerID)finger;
+            e.tfinger.x = x;
+            e.tfinger.y = y;
+            e.tfinger.timestamp = 77;
+            return e;
+        }
+        Push(Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 9001, 0.5f, 0.25f));
+        Push(Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 9002, 0.1f, 0.9f));
+        host.Step();
+        Assert.Equal([1, 2], host.Input.Touches.Select(t => t.FingerId));
+        Assert.Equal(new System.Numerics.Vector2(360, 320), host.Input.Touches[0].CanvasPosition);
+        Assert.Equal(77ul, host.Input.Touches[1].TimestampNs);
+        Push(Finger(SDL_EventType.SDL_EVENT_FINGER_UP, 9001, 0.5f, 0.25f));
+        host.Step();
+        host.Step();
+        Push(Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 9003, 0.7f, 0.5f));
+        host.Step();
+        Assert.Equal([2, 1], host.Input.Touches.Select(t => t.FingerId));
+        Assert.Equal(TouchPhase.Began, host.Input.Touches[1].Phase);
+    }
+
+    [Fact]
     public void Frame_RunsTheSceneLoopBeforeDrawing_OnTheSteppedClock()
     {
         using var host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath(), Video = HeadlessVideo.None, FrameDelta = 0.02 });
