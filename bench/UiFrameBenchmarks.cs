@@ -5,7 +5,7 @@ using Lanefall.Platform;
 namespace Lanefall.Bench;
 
 /// <summary>One UI frame on the software host: 2000 UI objects (400 list rows of five objects) in a masked scroll
-/// view of which 500 are visible, with per-frame updates and scrolling (the first row of a newly shown text costs the text renderer a rasterisation, not measured here); and the same frame with a text change that
+/// view of which 500 are visible, with per-frame updates, scrolling and mouse hover, every draw carried out by the software renderer (a newly shown text costs the text renderer a rasterisation, not measured here); and the same frame with a text change that
 /// forces the list's layout to rebuild. Target: under 4 ms a frame, no allocation in steady state.</summary>
 [MemoryDiagnoser]
 public class UiFrameBenchmarks

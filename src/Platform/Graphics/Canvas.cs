@@ -162,7 +162,11 @@ public sealed unsafe class Canvas
         if (color.A <= 0 || rect.IsEmpty) return;
         SDL_SetRenderDrawColorFloat(_renderer, color.R, color.G, color.B, color.A);
         var r = ToFRect(rect);
+        // An opaque fill replaces what is below; without blending the software renderer fills several times faster.
+        bool opaque = color.A >= 1f;
+        if (opaque) SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
         SDL_RenderFillRect(_renderer, &r);
+        if (opaque) SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
     }
 
     public void DrawRectOutline(RectF rect, Color color, float thickness = 1f)
