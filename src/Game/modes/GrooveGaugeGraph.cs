@@ -1,0 +1,72 @@
+using System.Numerics;
+using static Lanefall.Game.GameConstants;
+
+namespace Lanefall.Game;
+
+/// <summary>The play's gauge over time, drawn as a line over the background of its gauge kind: above the clear
+/// line in the clear colour, below it in the failed colour.</summary>
+public sealed class GrooveGaugeGraph : Graphic
+{
+    public const float MIN_Y = 0.09f;
+    public const float MAX_Y = 0.98f;
+    public const float LineWidth = 4f;
+
+    private readonly List<Vector2> m_points = new();
+
+    public Color ClearColor { get; private set; }
+    public Color FailedColor { get; private set; }
+    public float ClearLine { get; private set; }
+    public Color BaseColor { get; private set; } = Color.FromHex(0x101828);
+    public IReadOnlyList<Vector2> Points => m_points;
+
+    public GrooveGaugeGraph() => SetKind(GAMEMODE.PLAY, GROOVEGAUGEOPTION.OFF);
+
+    /// <summary>Dan mode always takes the hard kind; otherwise the saved gauge option decides.</summary>
+    public void SetKind(GAMEMODE mode, GROOVEGAUGEOPTION option)
+    {
+        var red = Color.FromBytes(161, 7, 9);
+        var green = Color.FromBytes(1, 185, 9);
+        var yellow = Color.FromBytes(255, 249, 62);
+        if (mode == GAMEMODE.DAN) option = GROOVEGAUGEOPTION.HARD;
+        (ClearColor, FailedColor, ClearLine, BaseColor) = option switch
+        {
+            GROOVEGAUGEOPTION.ASSISTED_EASY => (red, green, 0.6f, Color.FromHex(0x1A1430)),
+            GROOVEGAUGEOPTION.HARD => (red, red, 0f, Color.FromHex(0x261014)),
+            GROOVEGAUGEOPTION.EX_HARD => (yellow, yellow, 0f, Color.FromHex(0x262010)),
+            _ => (red, green, 0.8f, Color.FromHex(0x101828)),
+        };
+    }
+
+    public void AddPoint(float x, float y) => m_points.Add(new Vector2(x, y));
+
+    public void ClearPoints() => m_points.Clear();
+
+    protected override void Draw(in UiDrawContext ctx)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        ctx.Corners(RectTransform, c, out var rect);
+        var r = ctx.Renderer;
+        float a = ctx.Alpha * CrossFadeAlpha;
+        r.FillRect(rect, BaseColor with { A = BaseColor.A * a });
+        if (ClearLine > 0f)
+        {
+            float ly = rect.Y + rect.Height * (1f - (MIN_Y + (MAX_Y - MIN_Y) * ClearLine));
+            r.FillRect(new RectF(rect.X, ly, rect.Width, Math.Max(1f, ctx.Scale)), Color.FromBytes(120, 120, 140) with { A = 0.8f * a });
+        }
+        float half = LineWidth * ctx.Scale / 2f;
+        for (int i = 1; i < m_points.Count; i++)
+        {
+            var p = ToSurface(rect, m_points[i - 1]);
+            var q = ToSurface(rect, m_points[i]);
+            var d = q - p;
+            float len = d.Length();
+            var n = len > 0 ? new Vector2(-d.Y, d.X) / len * half : new Vector2(0, half);
+            float mid = (m_points[i - 1].Y + m_points[i].Y) / 2f;
+            var col = mid >= ClearLine ? ClearColor : FailedColor;
+            r.DrawQuad(null, p + n, q + n, q - n, p - n, col with { A = a });
+        }
+    }
+
+    private static Vector2 ToSurface(RectF rect, Vector2 p) =>
+        new(rect.X + rect.Width * p.X, rect.Y + rect.Height * (1f - (MIN_Y + (MAX_Y - MIN_Y) * p.Y)));
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Lanefall.Game;
+
+/// <summary>The result screen's own message box with one "OK" button, and the small connecting indicator that
+/// blocks touches while a request runs.</summary>
+public sealed class ResultMessageDialog : Behaviour
+{
+    public const string ObjectName = "ResultDialog";
+    public const string ConnectingName = "Connecting";
+
+    private UiText? m_text;
+
+    public bool IsOpen => GameObject.ActiveSelf;
+    public string Message => m_text?.Text ?? "";
+
+    public static ResultMessageDialog Create(Transform owner)
+    {
+        var parent = GameObject.Find("Canvas")?.Transform ?? owner;
+        var root = UiFactory.Stretch(ObjectName, parent);
+        var guard = root.AddComponent<UiImage>();
+        guard.Color = new Color(0, 0, 0, 0.6f);
+        var box = UiFactory.Image("Box", root.Transform, Vector2.Zero, new Vector2(560, 320), Color.FromHex(0x1C2238));
+        var dlg = root.AddComponent<ResultMessageDialog>();
+        dlg.m_text = UiFactory.Text("Message", box.Transform, new Vector2(0, 40), new Vector2(520, 180), "", 26, Color.White);
+        var ok = ResultSceneBuilder.MakeButton("OK", box.Transform, new Vector2(0, -110), new Vector2(220, 64), "OK", Color.FromHex(0x3C7CFF));
+        ok.OnClick.AddListener(dlg.Close);
+        root.SetActive(false);
+        return dlg;
+    }
+
+    public void Open(string message)
+    {
+        if (m_text != null) m_text.Text = message;
+        GameObject.SetActive(true);
+        Transform.SetAsLastSibling();
+    }
+
+    public void Close() => GameObject.SetActive(false);
+
+    /// <summary>Shows or hides the connecting indicator with its touch guard.</summary>
+    public static void SetConnecting(Transform owner, bool on)
+    {
+        var found = GameObject.Find("Canvas/" + ConnectingName);
+        if (found == null)
+        {
+            if (!on) return;
+            var parent = GameObject.Find("Canvas")?.Transform ?? owner;
+            found = UiFactory.Stretch(ConnectingName, parent);
+            found.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.3f);
+            UiFactory.Text("Label", found.Transform, new Vector2(0, 0), new Vector2(400, 60), "通信中...", 28, Color.White);
+        }
+        found.SetActive(on);
+        if (on) found.Transform.SetAsLastSibling();
+    }
+}

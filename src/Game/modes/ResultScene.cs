@@ -1,0 +1,351 @@
+using System.Collections;
+using System.Numerics;
+using static Lanefall.Game.GameConstants;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// The result screen: shows the play beside the best record, merges the play into the cached best record,
+/// submits it, and leads to the player's choice of retry, next dan stage or music select.
+/// </summary>
+public sealed class ResultScene : Behaviour
+{
+    public enum NEXTSCENE { GAMEMAIN = 0, MUSICSELECT = 1, DAN_GAMEMAIN = 2, MAX = 3, NONE = -1 }
+
+    /// <summary>Seconds after the selection step begins before the buttons and controller keys are taken.</summary>
+    public const float SelectGuard = 1f;
+
+    private FadeMng? m_fadeMng;
+    private GamePadMng? m_gamePadMng;
+    private PlayerInfo m_playerInfo = null!;
+    private StageInfo m_stageInfo = null!;
+    private IEnumerator? m_submission;
+    private MusicInstanceData m_bestRecord = new();
+    private LeagueMusicPlayInstanceData? m_leagueRecord;
+    private float m_sceneStartTime = -1f;
+    private NEXTSCENE m_nextScene = NEXTSCENE.NONE;
+    private ResultMessageDialog? m_dialog;
+
+    /// <summary>The layout: where the score panel and the graph go.</summary>
+    public Transform? PanelRoot { get; set; }
+    public GrooveGaugeGraph? Graph { get; set; }
+    public GameObject? DanNextStageButton { get; set; }
+    public GameObject? RetryButton { get; set; }
+
+    public NEXTSCENE NextScene => m_nextScene;
+    public MusicInstanceData BestRecord => m_bestRecord;
+    public bool Submitting => m_submission != null;
+    /// <summary>The scene that the term step loaded; null until then.</summary>
+    public string? LoadedScene { get; private set; }
+    public ResultValues? Values { get; private set; }
+    public bool SubmissionFailed { get; private set; }
+
+    protected override void Start() => StartCoroutine(MainRoutine());
+
+    private IEnumerator MainRoutine()
+    {
+        var stage = PlayerInfo.Instance.StageInfo;
+        if (stage?.SheetData == null)
+        {
+            // Reached without a play (nothing to show): back to music select.
+            EngineLog.Warning("result screen without a finished play");
+            LoadedScene = "MusicSelect";
+            SceneLoader.LoadScene("MusicSelect", true);
+            yield break;
+        }
+        yield return InitStep();
+        yield return FadeInStep();
+        yield return SelectStep();
+        yield return TermStep();
+    }
+
+    private IEnumerator InitStep()
+    {
+        yield return null;
+        m_fadeMng = FadeMng.Find();
+        m_gamePadMng = GameObject.Find(GamePadMng.OBJECT_NAME)?.GetComponent<GamePadMng>();
+        m_playerInfo = PlayerInfo.Instance;
+        m_stageInfo = m_playerInfo.StageInfo!;
+        var mode = m_playerInfo.GameMode;
+        var s = m_stageInfo;
+        var sheet = s.SheetData!;
+        var row = MusicDataTable.Instance.GetMusicData(s.MusicID);
+        int chartNotes = row?.GetTotalNoteCount(s.NoteGrade, s.NoteGradeInputType) ?? sheet.AllNoteCnt;
+        bool tap = s.NoteGradeInputType == NOTEGRADEINPUTTYPE.TAP;
+        int grade = (int)s.NoteGrade;
+
+        m_bestRecord = tap ? TapMusicCache.Instance.GetHiScoreData(s.MusicID, grade) : MusicCache.Instance.GetHiScoreData(s.MusicID, grade);
+        MusicInstanceData displayBest;
+        if (mode == GAMEMODE.VELTARISLEAGUE)
+        {
+            m_leagueRecord = LeagueCache.Instance.GetHiScoreData(s.MusicID, grade);
+            displayBest = new MusicInstanceData(m_leagueRecord);
+        }
+        else
+        {
+            displayBest = new MusicInstanceData
+            {
+                MusicID = m_bestRecord.MusicID, NoteGrade = m_bestRecord.NoteGrade, ClearType = m_bestRecord.ClearType,
+                DjLevel = m_bestRecord.DjLevel, Score = m_bestRecord.Score, MissCount = m_bestRecord.MissCount,
+            };
+        }
+        int misses = ResultRules.Misses(s);
+        int bestMissesShown = ResultRules.BestMissesShown(displayBest.MissCount, chartNotes);
+        bool recordable = ResultRules.MissesRecordable(s.MultiNoteOption, s.IsAutoScratch(), s.IsLegacyNote(), s.SuddenDeath,
+            sheet.ScratchNoteCnt, sheet.LongNoteCnt);
+        int merged = ResultRules.Merge(m_bestRecord, s.ClearType, s.DjLevel, s.Score, misses, recordable, bestMissesShown);
+        if (mode == GAMEMODE.VELTARISLEAGUE)
+            m_leagueRecord!.SetSaveRecord((int)s.ClearType, (int)s.DjLevel, s.Score, merged);
+
+        Values = new ResultValues
+        {
+            Title = row?.title ?? $"#{s.MusicID}",
+            Level = row?.GetLevel(s.NoteGrade, s.NoteGradeInputType) ?? 0,
+            Grade = s.NoteGrade,
+            InputType = s.NoteGradeInputType,
+            TotalNotes = sheet.AllNoteCnt,
+            ClearType = s.ClearType,
+            EffectClearType = ResultRules.EffectClearType(mode, s.ClearType, s.GrooveGaugeInternal),
+            DjLevel = s.DjLevel,
+            Score = s.Score,
+            Misses = misses,
+            MissesRecordable = recordable,
+            BestClearType = (CLEARTYPE)displayBest.ClearType,
+            BestDjLevel = (DJLEVEL)displayBest.DjLevel,
+            BestScore = displayBest.Score,
+            BestMisses = bestMissesShown,
+            BestMissesWithoutCount = ResultRules.BestMissesWithoutCount(bestMissesShown, chartNotes, (CLEARTYPE)displayBest.ClearType),
+            JudgeCnt = new(s.JudgeCnt),
+            FastSlowCnt = new(s.FastSlowCnt),
+            ComboMax = s.ComboMax,
+            ComboBreak = s.ComboBreak,
+        };
+
+        if (PanelRoot != null) ResultScorePanel.Draw(PanelRoot, Values);
+        if (Graph != null)
+        {
+            Graph.SetKind(mode, PlayerInfoFile.GetInstance().GroovegaugeOption);
+            Graph.ClearPoints();
+            foreach (var p in ResultRules.GraphPoints(s.GrooveGaugeRecord)) Graph.AddPoint(p.X, p.Y);
+        }
+        if (DanNextStageButton != null) DanNextStageButton.SetActive(mode == GAMEMODE.DAN);
+        if (RetryButton != null) RetryButton.SetActive(mode != GAMEMODE.DAN);
+
+        m_submission = Submission(mode);
+        StartCoroutine(m_submission);
+    }
+
+    private IEnumerator FadeInStep()
+    {
+        if (m_fadeMng != null)
+        {
+            m_fadeMng.FadeIn(FADETIME_DEFAULT);
+            yield return new WaitSeconds(FADETIME_DEFAULT);
+        }
+        if (m_stageInfo.ClearType != CLEARTYPE.FAILED || (m_playerInfo.GameMode == GAMEMODE.DAN && m_stageInfo.GrooveGaugeInternal > 0))
+            AudioManager.Play("se07", -1f);
+        AudioManager.Play("bgm_result", -1f);
+    }
+
+    // ---- submission --------------------------------------------------------------------------------
+
+    private IEnumerator Submission(GAMEMODE mode)
+    {
+        if (!VeltarisRequest.HasInstance)
+        {
+            EngineLog.Warning("no request manager: the play is kept locally and not submitted");
+            m_submission = null;
+            yield break;
+        }
+        var s = m_stageInfo;
+        bool acJudge = PlayerInfoFile.GetInstance().ACJudgeOption == ACJUDGE.ON;
+        var cb = new ResponseCallback();
+        if (mode == GAMEMODE.DAN)
+        {
+            var dan = m_playerInfo.DanInfo ?? new DanInfo();
+            GameRequest.Dan.SetDanMusicPlayData(dan.DanMode, m_bestRecord, (int)s.ClearType, acJudge, cb.Callback, null, cb.CloseCallback);
+        }
+        else if (mode == GAMEMODE.VELTARISLEAGUE)
+        {
+            GameRequest.League.SetLeagueMusicPlayData(LeagueInfoCache.Instance.LeagueInfo.LeagueOpenID, m_leagueRecord!, acJudge, cb.Callback, null, cb.CloseCallback);
+        }
+        else
+        {
+            var ids = RecommendedMusicInfoCache.Instance.GetAllRecommendedIDs();
+            if (s.NoteGradeInputType == NOTEGRADEINPUTTYPE.TAP)
+                GameRequest.Music.SetTapMusicPlayData(m_bestRecord, (int)s.ClearType, ids, acJudge, cb.Callback, null, cb.CloseCallback);
+            else
+                GameRequest.Music.SetMusicPlayData(m_bestRecord, (int)s.ClearType, ids, acJudge, cb.Callback, null, cb.CloseCallback);
+        }
+        yield return cb.CoWaitForFinish();
+        if (cb.isError)
+        {
+            SubmissionFailed = true;
+            string code = RequestParameterUtils.GetErrorCode(cb.response) ?? "";
+            yield return ShowDialog(cb.response.UserError ?? "");
+            if (mode == GAMEMODE.VELTARISLEAGUE && code is "LEG-102" or "LEG-103")
+            {
+                AudioManager.StopAll(-1f);
+                m_submission = null;
+                LoadedScene = "Title";
+                SceneLoader.LoadScene("Title", true);
+                yield break;
+            }
+        }
+        m_submission = null;
+    }
+
+    private IEnumerator ShowDialog(string message)
+    {
+        m_dialog ??= ResultMessageDialog.Create(Transform);
+        m_dialog.Open(message);
+        while (m_dialog.IsOpen) yield return null;
+    }
+
+    // ---- selection and term ------------------------------------------------------------------------
+
+    /// <summary>A button's choice; refused before the selection step and during its first second.</summary>
+    public void SetSceneEnd(NEXTSCENE next)
+    {
+        if (m_sceneStartTime <= 0f || Time.FrameStartTime - m_sceneStartTime < SelectGuard || m_nextScene != NEXTSCENE.NONE) return;
+        AudioManager.Play("se18", -1f);
+        m_nextScene = next;
+    }
+
+    public void OnRetry() => SetSceneEnd(NEXTSCENE.GAMEMAIN);
+    public void OnContinue() => SetSceneEnd(NEXTSCENE.MUSICSELECT);
+    public void OnDanNextStage() => SetSceneEnd(NEXTSCENE.DAN_GAMEMAIN);
+
+    private IEnumerator SelectStep()
+    {
+        // Frame time is never exactly 0 here; keep it positive so the guard works on the first frame too.
+        m_sceneStartTime = (float)Math.Max(Time.FrameStartTime, 1e-3);
+        bool dan = m_playerInfo.GameMode == GAMEMODE.DAN;
+        while (m_nextScene == NEXTSCENE.NONE)
+        {
+            var input = Host.Current?.Input;
+            if (input != null && input.BackPressed)
+            {
+                if (m_dialog is { IsOpen: true }) m_dialog.Close();
+                else m_nextScene = dan ? NEXTSCENE.DAN_GAMEMAIN : NEXTSCENE.MUSICSELECT;
+            }
+            else if (m_gamePadMng != null && m_gamePadMng.UsbStatus != GamePadMng.USBSTATUS.NONE)
+            {
+                if (dan)
+                {
+                    if (m_gamePadMng.IsTriggerWhite() || m_gamePadMng.IsTriggerBlack()) SetSceneEnd(NEXTSCENE.DAN_GAMEMAIN);
+                }
+                else
+                {
+                    if (m_gamePadMng.IsTriggerWhite()) SetSceneEnd(NEXTSCENE.MUSICSELECT);
+                    if (m_gamePadMng.IsTriggerBlack()) SetSceneEnd(NEXTSCENE.GAMEMAIN);
+                }
+            }
+            yield return null;
+        }
+        if (m_submission != null)
+        {
+            ResultMessageDialog.SetConnecting(Transform, true);
+            while (m_submission != null) yield return null;
+            ResultMessageDialog.SetConnecting(Transform, false);
+        }
+    }
+
+    private IEnumerator TermStep()
+    {
+        var s = m_stageInfo;
+        var mode = m_playerInfo.GameMode;
+        if (m_nextScene == NEXTSCENE.GAMEMAIN && VeltarisRequest.HasInstance)
+        {
+            ResultMessageDialog.SetConnecting(Transform, true);
+            var cb = new ResponseCallback();
+            var pad = m_gamePadMng;
+            GameRequest.Stage.StartStage(s.MusicID, (int)s.NoteGrade, (int)s.NoteGradeInputType, (int)mode, (int)m_playerInfo.PlayMode,
+                GameUtility.ConvertPlayControllerType(pad?.UsbStatus ?? GamePadMng.USBSTATUS.NONE, pad?.GetBLEStatus() ?? GamePadMng.BLESTATUS.UNINITIALIZED),
+                RecommendedMusicInfoCache.Instance.GetAllRecommendedIDs(), LeagueInfoCache.Instance.LeagueInfo.LeagueOpenID, cb.Callback, null, cb.CloseCallback);
+            yield return cb.CoWaitForFinish();
+            ResultMessageDialog.SetConnecting(Transform, false);
+            if (cb.isError)
+            {
+                yield return ShowDialog(cb.response.UserError ?? "");
+                m_nextScene = NEXTSCENE.MUSICSELECT;
+            }
+        }
+
+        var next = ResultRules.NextDanStage(s.DanStageNumber, s.GrooveGaugeInternal);
+        bool danNext = m_nextScene == NEXTSCENE.DAN_GAMEMAIN && next != null;
+        (int music, NOTEGRADE grade)? nextChart = null;
+        if (danNext)
+        {
+            var dan = m_playerInfo.DanInfo ?? new DanInfo();
+            int music = DanMusicInfoCache.Instance.GetMusicIdByDanId((int)next!.Value, dan.DanMode, dan.DanId);
+            var grade = (NOTEGRADE)DanMusicInfoCache.Instance.GetNoteGradeByDanId((int)next.Value, dan.DanMode, dan.DanId);
+            var check = new ResultDanAssetCheck(MusicUtility.GetBacktrackAbName(music, grade));
+            yield return check.Run(this, ShowDialog);
+            if (check.Ready) nextChart = (music, grade);
+            else danNext = false; // the backing track is missing: end the course here instead of starting without it
+        }
+
+        if (m_fadeMng != null)
+        {
+            m_fadeMng.FadeKind = m_nextScene == NEXTSCENE.GAMEMAIN || danNext ? FadeMng.KIND.SIMPLE : FadeMng.KIND.NEW_UI_IMAGE;
+            m_fadeMng.FadeOut(FADETIME_DEFAULT);
+        }
+        yield return new WaitSeconds(FADETIME_DEFAULT);
+        if (AssetLoader.IsReady) SpriteAssetBundleCache.UnloadTexture();
+        AudioManager.StopLabel("se07", -1f);
+        AudioManager.StopLabel("bgm_result", FADETIME_DEFAULT);
+        float until = (float)Time.RealtimeSinceStartup + 3f;
+        while (!AudioManager.CanRemoveLabel("bgm_result") && Time.RealtimeSinceStartup < until) yield return null;
+        AudioManager.UnsetAudioClipToLabel("bgm_result");
+        AudioManager.UnsetAudioClipToLabel("iji");
+
+        switch (m_nextScene)
+        {
+            case NEXTSCENE.DAN_GAMEMAIN when nextChart != null:
+                s.Init(mode, nextChart.Value.music, nextChart.Value.grade, s.NoteGradeInputType, s.GroovegaugeOption, s.RandomOption,
+                    s.AssistOption, s.MultiNoteOption, next!.Value);
+                yield return GoToPlay();
+                break;
+            case NEXTSCENE.DAN_GAMEMAIN:
+                Load("ClassResult", true);
+                break;
+            case NEXTSCENE.GAMEMAIN:
+                var inputType = s.NoteGradeInputType;
+                s.Init(mode, s.MusicID, s.NoteGrade, inputType, s.GroovegaugeOption, s.RandomOption, s.AssistOption, s.MultiNoteOption,
+                    DanStageNumber.DanStage1);
+                var pad = m_gamePadMng;
+                bool connected = pad != null && (pad.UsbStatus != GamePadMng.USBSTATUS.NONE || pad.GetBLEStatus() == GamePadMng.BLESTATUS.CONNECTED);
+                if (connected) { if (inputType != NOTEGRADEINPUTTYPE.TAP) s.InputType = INPUTTYPE.GAMEPAD; }
+                else s.InputType = INPUTTYPE.TOUCHPANEL;
+                yield return GoToPlay();
+                break;
+            default:
+                Load("MusicSelect", true);
+                break;
+        }
+    }
+
+    private IEnumerator GoToPlay()
+    {
+        if (PlayerInfoFile.GetInstance().LayoutOption == LAYOUTTYPE.PORTRAIT)
+        {
+            Load(GameMainSceneBuilder.SceneName, false);
+            yield break;
+        }
+        Screen.Orientation = ScreenOrientation.LandscapeLeft;
+        yield return new WaitSeconds(1f);
+        for (int i = 0; i < 3; i++)
+        {
+            Screen.Orientation = ScreenOrientation.LandscapeLeft;
+            if (i < 2) yield return new WaitSeconds(1f);
+        }
+        Load(GameMainSceneBuilder.LandscapeSceneName, false);
+    }
+
+    private void Load(string scene, bool overlay)
+    {
+        LoadedScene = scene;
+        SceneLoader.LoadScene(scene, overlay);
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Lanefall.Game;
+
+/// <summary>Builds the result scene's object tree on a 720x1280 canvas: the score panel area, the gauge graph
+/// and the exit buttons.</summary>
+public static class ResultSceneBuilder
+{
+    public const string SceneName = "Result";
+
+    public static void Register() => SceneManager.Register(SceneName, _ => Build());
+
+    public static void Build()
+    {
+        Screen.Orientation = ScreenOrientation.Portrait;
+        var canvas = UiFactory.Canvas("Canvas", 0f);
+        UiFactory.Image("Background", canvas.Transform, Vector2.Zero, new Vector2(720, 1280), Color.FromHex(0x0A0E1A));
+        var ui = UiFactory.Rect("ResultUI", canvas.Transform, Vector2.Zero, new Vector2(720, 1280));
+        var detail = UiFactory.Rect("detailScoreDataWindow", ui.Transform, Vector2.Zero, new Vector2(720, 1280));
+
+        UiFactory.Text("GraphLabel", detail.Transform, new Vector2(-230, -352), new Vector2(200, 24), "GROOVE GAUGE", 18,
+            Color.FromHex(0x90A0C0), TextAlign.MiddleLeft);
+        var graph = UiFactory.Rect("GrooveGaugeGraph", detail.Transform, new Vector2(0, -440), new Vector2(660, 150)).AddComponent<GrooveGaugeGraph>();
+        graph.RaycastTarget = false;
+
+        var scene = new GameObject("ResultScene").AddComponent<ResultScene>();
+        scene.PanelRoot = detail.Transform;
+        scene.Graph = graph;
+        var retry = MakeButton("retryBtn", ui.Transform, new Vector2(-180, -580), new Vector2(300, 80), "RETRY", Color.FromHex(0x3050A0));
+        retry.OnClick.AddListener(scene.OnRetry);
+        var cont = MakeButton("continueBtn", ui.Transform, new Vector2(180, -580), new Vector2(300, 80), "MUSIC SELECT", Color.FromHex(0x3C7CFF));
+        cont.OnClick.AddListener(scene.OnContinue);
+        var danNext = MakeButton("danNextStageBtn", ui.Transform, new Vector2(-180, -580), new Vector2(300, 80), "NEXT STAGE", Color.FromHex(0xA04060));
+        danNext.OnClick.AddListener(scene.OnDanNextStage);
+        danNext.GameObject.SetActive(false);
+        scene.RetryButton = retry.GameObject;
+        scene.DanNextStageButton = danNext.GameObject;
+    }
+
+    /// <summary>A flat button with a centred label.</summary>
+    public static Button MakeButton(string name, Transform parent, Vector2 pos, Vector2 size, string label, Color color)
+    {
+        var go = UiFactory.Rect(name, parent, pos, size);
+        var img = go.AddComponent<UiImage>();
+        img.Color = color;
+        var button = go.AddComponent<Button>();
+        var text = UiFactory.Text("Text", go.Transform, Vector2.Zero, size, label, 28, Color.White);
+        text.RaycastTarget = false;
+        return button;
+    }
+}

@@ -1,0 +1,30 @@
+using static Lanefall.Game.GameConstants;
+using FASTSLOW = Lanefall.Game.NoteConstants.FASTSLOW;
+using JUDGE = Lanefall.Game.NoteConstants.JUDGE;
+
+namespace Lanefall.Game;
+
+/// <summary>What the result screen shows: this play and the best record as it was before the play.</summary>
+public sealed class ResultValues
+{
+    public string Title { get; init; } = "";
+    public int Level { get; init; }
+    public NOTEGRADE Grade { get; init; }
+    public NOTEGRADEINPUTTYPE InputType { get; init; }
+    public int TotalNotes { get; init; }
+    public CLEARTYPE ClearType { get; init; }
+    public CLEARTYPE EffectClearType { get; init; }
+    public DJLEVEL DjLevel { get; init; }
+    public int Score { get; init; }
+    public int Misses { get; init; }
+    public bool MissesRecordable { get; init; }
+    public CLEARTYPE BestClearType { get; init; }
+    public DJLEVEL BestDjLevel { get; init; }
+    public int BestScore { get; init; }
+    public int BestMisses { get; init; }
+    public bool BestMissesWithoutCount { get; init; }
+    public Dictionary<JUDGE, int> JudgeCnt { get; init; } = new();
+    public Dictionary<FASTSLOW, int> FastSlowCnt { get; init; } = new();
+    public int ComboMax { get; init; }
+    public int ComboBreak { get; init; }
+}

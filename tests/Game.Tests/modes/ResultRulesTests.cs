@@ -1,0 +1,100 @@
+using static Lanefall.Game.GameConstants;
+
+namespace Lanefall.Game.Tests.modes;
+
+public sealed class ResultRulesTests
+{
+    private const int NoCount = int.MaxValue;
+
+    // best (clear, dj, score, misses), play (clear, dj, score, misses, recordable), chart notes -> merged record
+    [Theory]
+    // first play, misses recordable: the play's values
+    [InlineData(7, 7, 0, NoCount, 3, 2, 150, 4, true, 100, 3, 2, 150, 4)]
+    // first play, misses not recordable: no count -> chart notes + 1
+    [InlineData(7, 7, 0, NoCount, 3, 2, 150, 4, false, 100, 3, 2, 150, 101)]
+    // each field on its own: better lamp, worse score, worse misses
+    [InlineData(4, 1, 180, 2, 2, 3, 120, 9, true, 100, 2, 1, 180, 2)]
+    // worse lamp, better DJ level, better score and misses
+    [InlineData(2, 3, 120, 9, 6, 1, 180, 1, true, 100, 2, 1, 180, 1)]
+    // unrecordable play with a counted best leaves the count as it was
+    [InlineData(3, 2, 150, 7, 3, 2, 150, 0, false, 100, 3, 2, 150, 7)]
+    public void PlayMergesIntoTheBestFieldByField(int bc, int bd, int bs, int bm, int pc, int pd, int ps, int pm, bool recordable, int notes,
+        int ec, int ed, int es, int em)
+    {
+        var best = new MusicInstanceData(1, 2) { ClearType = bc, DjLevel = bd, Score = bs, MissCount = bm };
+        int shown = ResultRules.BestMissesShown(best.MissCount, notes);
+        int sent = ResultRules.Merge(best, (CLEARTYPE)pc, (DJLEVEL)pd, ps, pm, recordable, shown);
+        Assert.Equal((ec, ed, es, em), (best.ClearType, best.DjLevel, best.Score, best.MissCount));
+        Assert.Equal(recordable ? pm : shown, sent);
+    }
+
+    [Theory]
+    [InlineData(MULTINOTEOPTION.OFF, false, false, false, 5, 5, true)]
+    [InlineData(MULTINOTEOPTION.LIMIT2, false, false, false, 5, 5, false)]
+    [InlineData(MULTINOTEOPTION.OFF, true, false, false, 5, 5, false)]   // auto scratch on a chart with scratches
+    [InlineData(MULTINOTEOPTION.OFF, true, false, false, 0, 5, true)]    // auto scratch, no scratches
+    [InlineData(MULTINOTEOPTION.OFF, false, true, false, 5, 5, false)]   // legacy notes on long notes
+    [InlineData(MULTINOTEOPTION.OFF, false, true, false, 5, 0, true)]    // legacy notes, no long notes
+    [InlineData(MULTINOTEOPTION.OFF, false, false, true, 0, 0, false)]   // sudden death
+    public void MissesAreRecordableOnlyWithoutHelpThatTouchesTheChart(MULTINOTEOPTION multi, bool autoScratch, bool legacy, bool sudden,
+        int scratches, int longs, bool expected) =>
+        Assert.Equal(expected, ResultRules.MissesRecordable(multi, autoScratch, legacy, sudden, scratches, longs));
+
+    [Theory]
+    [InlineData(NoCount, 100, CLEARTYPE.CLEAR, 101, true)]
+    [InlineData(7, 100, CLEARTYPE.CLEAR, 7, false)]
+    [InlineData(7, 100, CLEARTYPE.NO_PLAY, 7, true)]
+    public void BestMissesShownCapsAtChartNotesPlusOne(int best, int notes, CLEARTYPE clear, int shown, bool withoutCount)
+    {
+        Assert.Equal(shown, ResultRules.BestMissesShown(best, notes));
+        Assert.Equal(withoutCount, ResultRules.BestMissesWithoutCount(shown, notes, clear));
+    }
+
+    [Theory]
+    [InlineData(GAMEMODE.PLAY, CLEARTYPE.FAILED, 0, CLEARTYPE.FAILED)]
+    [InlineData(GAMEMODE.DAN, CLEARTYPE.FAILED, 3000, CLEARTYPE.CLEAR)]
+    [InlineData(GAMEMODE.DAN, CLEARTYPE.HARD_CLEAR, 0, CLEARTYPE.FAILED)]
+    [InlineData(GAMEMODE.DAN, CLEARTYPE.FULL_COMBO, 100, CLEARTYPE.FULL_COMBO)]
+    public void DanShowsClearOrFailedByTheGauge(GAMEMODE mode, CLEARTYPE clear, int gauge, CLEARTYPE expected) =>
+        Assert.Equal(expected, ResultRules.EffectClearType(mode, clear, gauge));
+
+    [Theory]
+    [InlineData(DanStageNumber.DanStage1, 2000, DanStageNumber.DanStage2)]
+    [InlineData(DanStageNumber.DanStage3, 1, DanStageNumber.DanStage4)]
+    [InlineData(DanStageNumber.DanStage4, 2000, null)]
+    [InlineData(DanStageNumber.DanStage1, 0, null)]
+    public void NextDanStageNeedsGaugeAndAStageLeft(DanStageNumber now, int gauge, DanStageNumber? next) =>
+        Assert.Equal(next, ResultRules.NextDanStage(now, gauge));
+
+    [Theory]
+    [InlineData(5, 0, 0f)]     // no notes
+    [InlineData(1, 1, 0f)]     // one note: half is zero
+    [InlineData(1, 2, 1f)]
+    [InlineData(5, 20, 0.5f)]
+    [InlineData(30, 20, 1f)]   // never past full
+    public void FastSlowBarsAgainstHalfTheNotes(int count, int notes, float rate) =>
+        Assert.Equal(rate, ResultRules.FastSlowRate(count, notes), 4);
+
+    [Fact]
+    public void GraphPointsSampleAtMostSixtyAndEndOnTheFinalGauge()
+    {
+        Assert.Empty(ResultRules.GraphPoints([]));
+
+        var long600 = Enumerable.Range(0, 600).Select(i => i * 5).ToList();
+        var p = ResultRules.GraphPoints(long600);
+        Assert.InRange(p.Count, 60, 61);
+        for (int i = 0; i < 59; i++)
+        {
+            Assert.Equal(i / 60f, p[i].X, 5);
+            Assert.Equal(long600[i * 10] / 5000f, p[i].Y, 5);
+        }
+        Assert.Equal((1f, 599 * 5 / 5000f), (p[^1].X, p[^1].Y));
+
+        var p3 = ResultRules.GraphPoints([1000, 2000, 5000]);
+        Assert.Equal(new[] { (0f, 0.2f), (1 / 60f, 0.4f), (1f, 1f) }, p3.Select(v => (v.X, v.Y)));
+    }
+
+    [Fact]
+    public void SupportUrlEncodesThePlayerId() =>
+        Assert.Equal("https://h/support/index.php?player_id=a%26b%3Dc%20d", ResultRules.SupportUrl("https://h/", "a&b=c d"));
+}

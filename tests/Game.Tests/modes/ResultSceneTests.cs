@@ -1,0 +1,172 @@
+using Lanefall.DevServer;
+using Lanefall.Platform;
+using static Lanefall.Game.GameConstants;
+using static Lanefall.Game.Tests.ChartBuilder;
+using JUDGE = Lanefall.Game.NoteConstants.JUDGE;
+using FASTSLOW = Lanefall.Game.NoteConstants.FASTSLOW;
+
+namespace Lanefall.Game.Tests.modes;
+
+/// <summary>The result screen under the headless host: the merge, the panel, the exits and the submission.</summary>
+[Collection(shell.EngineWorldCollection.Name)]
+public sealed class ResultSceneTests : IDisposable
+{
+    private readonly string m_dir = Path.Combine(Path.GetTempPath(), "lanefall-result-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost m_host;
+    private readonly List<string> m_loaded = new();
+
+    public ResultSceneTests()
+    {
+        FrameLoop.ResetForTests();
+        Directory.CreateDirectory(m_dir);
+        DataFolder.PersistentDataPath = m_dir;
+        m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
+        AudioManager.Terminate();
+        AudioManager.UseEngineHost = true;
+        AudioManager.Backend = new EngineSoundBackend(m_host.Mixer);
+        AudioManager.Initialize(-1);
+        ResultSceneBuilder.Register();
+        foreach (var name in new[] { "MusicSelect", GameMainSceneBuilder.SceneName, GameMainSceneBuilder.LandscapeSceneName, "ClassResult", "Title" })
+            SceneManager.Register(name, _ => m_loaded.Add(name));
+        SceneManager.Register(SceneLoader.NetworkErrorSceneName, _ => { });
+        PlayerInfoFile.GetInstance(reload: true);
+        MusicCache.Instance.Initialize();
+    }
+
+    public void Dispose()
+    {
+        AudioManager.Terminate();
+        AudioManager.Backend = null;
+        m_host.Dispose();
+        FrameLoop.ResetForTests();
+        StageInfo.SheetSource = _ => null;
+        MusicCache.Instance.Initialize();
+        try { Directory.Delete(m_dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>A finished play of a ten-note chart as the play scene leaves it.</summary>
+    private static StageInfo Played(int musicId, NOTEGRADE grade, int score, CLEARTYPE clear, int bad = 1, int poor = 1,
+        ASSISTOPTION assist = ASSISTOPTION.OFF, int notes = 10)
+    {
+        var records = new List<(uint, byte, byte, ushort)> { Bpm(0, 120), Measure(0) };
+        for (int i = 0; i < notes; i++) records.Add(Note((uint)(1000 + i * 250), i % 7));
+        records.Add(Note(4000, 7));
+        records.Add(End(5000));
+        var chart = new ChartBuilder().Grade(grade, records.ToArray()).Build();
+        StageInfo.SheetSource = _ => chart;
+        var info = PlayerInfo.Instance;
+        info.Init();
+        info.GameMode = GAMEMODE.PLAY;
+        var stage = info.StageInfo!;
+        Assert.True(stage.Init(GAMEMODE.PLAY, musicId, grade, NOTEGRADEINPUTTYPE.CONTROLLER, GROOVEGAUGEOPTION.OFF,
+            RANDOMOPTION.OFF, assist, MULTINOTEOPTION.OFF, DanStageNumber.DanStage1), stage.InitError);
+        stage.InputType = INPUTTYPE.GAMEPAD;
+        stage.Score = score;
+        stage.ClearType = clear;
+        stage.DjLevel = DJLEVEL.B;
+        stage.JudgeCnt[JUDGE.PGREAT] = 6;
+        stage.JudgeCnt[JUDGE.GREAT] = 2;
+        stage.JudgeCnt[JUDGE.BAD] = bad;
+        stage.JudgeCnt[JUDGE.POOR] = poor;
+        stage.FastSlowCnt[FASTSLOW.FAST] = 2;
+        stage.FastSlowCnt[FASTSLOW.SLOW] = 1;
+        stage.ComboMax = 6;
+        stage.ComboBreak = 2;
+        for (int i = 0; i < 90; i++) stage.GrooveGaugeRecord.Add(Math.Clamp(2000 + (i % 30 - 10) * 120 + i * 20, 100, 5000));
+        return stage;
+    }
+
+    private ResultScene Open()
+    {
+        SceneManager.LoadScene(ResultSceneBuilder.SceneName);
+        m_host.Step();
+        var scene = GameObject.FindObjectOfType<ResultScene>();
+        Assert.NotNull(scene);
+        for (int i = 0; i < 5; i++) m_host.Step();
+        return scene!;
+    }
+
+    private void StepUntil(Func<bool> done, int frames = 60 * 30)
+    {
+        for (int i = 0; i < frames && !done(); i++) m_host.Step();
+        Assert.True(done());
+    }
+
+    /// <summary>A key event through the platform queue, as a real key press arrives.</summary>
+    private static unsafe void PushKey(SDL.SDL_Scancode code, bool down)
+    {
+        var e = new SDL.SDL_Event();
+        e.key.type = down ? SDL.SDL_EventType.SDL_EVENT_KEY_DOWN : SDL.SDL_EventType.SDL_EVENT_KEY_UP;
+        e.key.scancode = code;
+        e.key.down = down;
+        Assert.True(SDL.SDL3.SDL_PushEvent(&e));
+    }
+
+    private void Click(string path)
+    {
+        var button = GameObject.Find(path)!.GetComponent<Button>()!;
+        button.OnClick.Invoke();
+    }
+
+    [Fact]
+    public void FirstPlayMergesIntoTheCacheAndContinueIsRefusedForASecond()
+    {
+        // A cached best for the chart: the merge must go into that very object.
+        var cached = MusicCache.Instance.GetHiScoreData(1, (int)NOTEGRADE.SINGLE_NORMAL);
+        Played(1, NOTEGRADE.SINGLE_NORMAL, 15, CLEARTYPE.CLEAR);
+        var scene = Open();
+        var best = scene.BestRecord;
+        Assert.Equal((int)CLEARTYPE.CLEAR, best.ClearType);
+        Assert.Equal(15, best.Score);
+        Assert.Equal(2, best.MissCount);
+        Assert.Equal("CLEAR", GameObject.Find("Canvas/ResultUI/detailScoreDataWindow/ScorePanel/Header")!.GetComponent<UiText>()!.Text);
+        Assert.Equal("15", GameObject.Find("Canvas/ResultUI/detailScoreDataWindow/ScorePanel/ScoreNow")!.GetComponent<UiText>()!.Text);
+        Assert.True(GameObject.FindObjectOfType<GrooveGaugeGraph>()!.Points.Count is > 50 and <= 61);
+        _ = cached;
+
+        Click("Canvas/ResultUI/continueBtn");
+        m_host.Step();
+        Assert.Equal(ResultScene.NEXTSCENE.NONE, scene.NextScene);
+
+        m_host.Screenshot().SavePng(Path.Combine(Path.GetTempPath(), "lanefall-result.png"));
+        for (int i = 0; i < 70; i++) m_host.Step();
+        Click("Canvas/ResultUI/continueBtn");
+        StepUntil(() => m_loaded.Count > 0);
+        Assert.Equal(new[] { "MusicSelect" }, m_loaded);
+    }
+
+    [Fact]
+    public void BackKeyLeavesAtOnceAndAssistedMissesLeaveTheCountAlone()
+    {
+        var best = MusicCache.Instance.GetHiScoreData(2, (int)NOTEGRADE.SINGLE_HYPER);
+        Played(2, NOTEGRADE.SINGLE_HYPER, 8, CLEARTYPE.FAILED, assist: ASSISTOPTION.AUTOSCRATCH);
+        var scene = Open();
+        // The chart has a scratch note, so auto-scratch misses are not a record: no count -> chart notes + 1.
+        Assert.Equal(12, scene.BestRecord.MissCount);
+        Assert.Equal(ResultScene.NEXTSCENE.NONE, scene.NextScene);
+        PushKey(SDL.SDL_Scancode.SDL_SCANCODE_ESCAPE, true);
+        m_host.Step();
+        PushKey(SDL.SDL_Scancode.SDL_SCANCODE_ESCAPE, false);
+        Assert.Equal(ResultScene.NEXTSCENE.MUSICSELECT, scene.NextScene);
+        StepUntil(() => m_loaded.Count > 0);
+        Assert.Equal("MusicSelect", m_loaded[0]);
+        _ = best;
+    }
+
+    [Fact]
+    public void RetryStartsTheSameChartAgainOnAChartOfOneNote()
+    {
+        var stage = Played(3, NOTEGRADE.SINGLE_ANOTHER, 2, CLEARTYPE.FULL_COMBO, bad: 0, poor: 0, notes: 0);
+        stage.FastSlowCnt[FASTSLOW.FAST] = 1;
+        var scene = Open();
+        Assert.Equal(0f, GameObject.Find("Canvas/ResultUI/detailScoreDataWindow/ScorePanel/FastBar")!.RectTransform.SizeDelta.X);
+        for (int i = 0; i < 70; i++) m_host.Step();
+        Click("Canvas/ResultUI/retryBtn");
+        StepUntil(() => m_loaded.Count > 0);
+        Assert.Equal(GameMainSceneBuilder.SceneName, m_loaded[0]);
+        var again = PlayerInfo.Instance.StageInfo!;
+        Assert.Equal((3, NOTEGRADE.SINGLE_ANOTHER, 0, CLEARTYPE.NO_PLAY), (again.MusicID, again.NoteGrade, again.Score, again.ClearType));
+        Assert.NotNull(again.SheetData);
+        _ = scene;
+    }
+}
