@@ -58,7 +58,7 @@ public sealed class EngineSettings
                 }
                 catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
                 {
-                    s = new EngineSettings { LoadProblem = $"{path}: {e.Message}; using default engine settings" };
+                    s = new EngineSettings { LoadProblem = $"{path} is damaged ({e.Message}); the default engine settings are used." };
                 }
             }
         }

@@ -146,10 +146,29 @@ public abstract unsafe class Host : IDisposable
             try { _drawers[i](Canvas); }
             catch (Exception e) { EngineLog.Exception(e, "drawer"); }
         }
+        DrawMessages();
         Text.EndFrame();
         Present();
         AfterFrame();
         return !QuitRequested;
+    }
+
+    /// <summary>Seconds the start-up messages (a missing Japanese font, unreadable settings) stay on screen.</summary>
+    public const double MessageSeconds = 15;
+
+    // Problems the player must know about are shown over the game for a while, not only logged.
+    private void DrawMessages()
+    {
+        if (_messages.Count == 0 || Time.FrameStartTime > MessageSeconds) return;
+        var style = new TextStyle(20, Color.FromHex(0xFFE080), TextAlign.UpperLeft, Wrap: true);
+        float w = CanvasWidth - 32, y = CanvasHeight;
+        for (int i = _messages.Count - 1; i >= 0; i--)
+        {
+            float h = Text.Measure(_messages[i], style, w).Y + 16;
+            y -= h;
+            Canvas.FillRect(new RectF(0, y, CanvasWidth, h), new Color(0, 0, 0, 0.8f));
+            Canvas.DrawText(_messages[i], new RectF(16, y + 8, w, h - 16), style);
+        }
     }
 
     /// <summary>Runs frames until a quit (window closed, <see cref="Quit"/>) or <paramref name="maxFrames"/> (0 = no limit).</summary>
