@@ -65,6 +65,13 @@ public sealed class AudioMixer
             for (int i = 0; i < stereo.Length; i++) stereo[i] *= mv;
     }
 
+    /// <summary>Stops every source on this mixer (the host does this when it shuts down).</summary>
+    public void StopAll()
+    {
+        lock (Sync)
+            while (_activeCount > 0) _active[_activeCount - 1]!.StopUnderLock();
+    }
+
     // Both called under Sync.
     internal void Attach(AudioSource s)
     {

@@ -166,6 +166,8 @@ public sealed class AudioSource
         }
     }
 
+    internal void StopUnderLock() => StopLocked();
+
     private void StopLocked()
     {
         _state = State.Stopped;

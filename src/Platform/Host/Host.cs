@@ -399,6 +399,7 @@ public abstract unsafe class Host : IDisposable
         if (_disposed) return;
         _disposed = true;
         Audio.Dispose();
+        Mixer.StopAll();
         foreach (var id in _openJoysticks.Keys.ToArray()) CloseJoystick(id);
         UiHostBridge.Detach(this);
         Text?.Dispose();

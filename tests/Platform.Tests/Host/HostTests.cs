@@ -113,9 +113,9 @@ public sealed unsafe class HostTests : EngineTest
     }
 
     [Fact]
-    public void ManualAudio_RendersTheMixAlongTheSteppedClock()
+    public void ManualAudio_RendersTheMixAlongTheSteppedClock_AndStopsWithTheHost()
     {
-        using var host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath(), Video = HeadlessVideo.None, CaptureAudio = true });
+        var host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath(), Video = HeadlessVideo.None, CaptureAudio = true });
         var src = new AudioSource(host.Mixer) { Clip = AudioClip.FromPcm("dc", Enumerable.Repeat(0.25f, 48000).ToArray(), 1, 48000) };
         host.Step();
         src.PlayDelayed(0.05);
@@ -124,6 +124,9 @@ public sealed unsafe class HostTests : EngineTest
         Assert.InRange(src.TimeSamples, 2390, 2410); // sound began after half of it
         Assert.Equal(0f, host.CapturedAudio[2000]);
         Assert.Equal(0.25f, host.CapturedAudio[^1], 4);
+        host.Dispose();
+        Assert.False(src.IsPlaying);
+        Assert.Equal(0, host.Mixer.ActiveSources);
     }
 
     [Fact]
