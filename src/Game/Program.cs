@@ -7,10 +7,10 @@ public static class Program
     public const int ExitBadArguments = 2;
 
     /// <summary>
-    /// Installs the game on a fresh host (scenes, boot sequence). Until the app shell lands this shows a holding
-    /// screen; the shell replaces it and sets <see cref="Host.ActiveSceneName"/> for --until-scene.
+    /// Installs the game on a fresh host (data folder, local server, scenes, boot sequence) and sets
+    /// <see cref="Host.ActiveSceneName"/> for --until-scene. A bad game option throws <see cref="ArgumentException"/>.
     /// </summary>
-    public static Action<Host, LaunchOptions> Boot { get; set; } = HoldingScreen.Install;
+    public static Action<Host, LaunchOptions> Boot { get; set; } = GameBoot.Install;
 
     public static int Main(string[] args)
     {
@@ -43,7 +43,16 @@ public static class Program
             return 1;
         }
         using var running = host;
-        Boot(host, opts);
+        try
+        {
+            Boot(host, opts);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"lanefall: {e.Message}");
+            Console.Error.WriteLine(LaunchOptions.Usage + " [--server URL] [--accept-policies] [--player-name NAME]");
+            return ExitBadArguments;
+        }
 
         bool reached = false;
         Func<bool>? stop = null;
@@ -65,7 +74,7 @@ public static class Program
         }
         if (opts.UntilScene != null && !reached)
         {
-            Console.Error.WriteLine($"lanefall: scene '{opts.UntilScene}' was not reached");
+            Console.Error.WriteLine($"lanefall: scene '{opts.UntilScene}' was not reached (at {host.ActiveSceneName?.Invoke()})");
             return ExitSceneNotReached;
         }
         return 0;

@@ -13,6 +13,28 @@ public static class GameSystem
         ("shot_tambourine", ".aif"), ("shot_daon", ".wav"), ("shot_clap", ".aif"), ("kaikin", ".wav"), ("login_bonus", ".wav"),
     };
 
+    /// <summary>The start-up hook: runs once before the first scene, with the game server's API address and body keys.</summary>
+    public static void Init(string apiUrl, ApplicationSettings settings)
+    {
+        CreateInitializer();
+        PolicyAgreeFile.GetInstance().Load();
+        InitNetwork(apiUrl, settings);
+        PlayerInfo.Instance.Init();
+        Screen.TargetFrameRate = 60;
+        if (Host.Current != null) Host.Current.Input.MultiTouchEnabled = false;
+    }
+
+    /// <summary>The request manager (ticked every frame), the game's error hooks and the production connection.</summary>
+    public static ZOVKRequest InitNetwork(string apiUrl, ApplicationSettings settings)
+    {
+        var manager = ZOVKRequest.Start(settings);
+        manager.AttachToFrameLoop();
+        UserImplementsClass.Instance = new UserImplementsClassZOVK();
+        UserImplementsClassZOVK.AssetBundleVersion = AssetLoader.GetAssetBundleVersion;
+        NetEnvironment.Instance.SetEnv(NetEnvironmentConnection.Production(apiUrl));
+        return manager;
+    }
+
     /// <summary>(Re)creates the sound library and loads its three settings tables from the resources folder.</summary>
     public static void InitSound()
     {
@@ -56,6 +78,8 @@ public static class GameSystem
     internal static void CreateInitializer()
     {
         var go = new GameObject("MonoInitilizer");
+        // Made before the first scene loads: keep it, or that load would remove it before its first frame.
+        GameObject.DontDestroyOnLoad(go);
         go.AddComponent<MonoInitilizer>().FinishedDelegate = () => InitilizeCoroutineFinished = true;
     }
 }

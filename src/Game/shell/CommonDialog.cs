@@ -1,0 +1,198 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Lanefall.Game;
+
+/// <summary>The game's one modal message box: optional title, message, labelled buttons, a close sound and a back-key hook.</summary>
+public sealed class CommonDialog : Behaviour
+{
+    public const string AssetBundlePath = "AssetBundles/Common/Prefabs/CommonDialog.prefab";
+    public const string ResourcesPath = "Prefabs/CommonDialogResources";
+
+    private UiText? m_title;
+    private UiText? m_message;
+    private GameObject? m_buttonGroup;
+    private GameObject? m_closeButton;
+    private GameObject? m_buttonOrg;
+    private GameObject? m_window;
+    private readonly List<GameObject> m_buttonList = new();
+    private Coroutine? m_layout;
+
+    public bool IsOpen { get; private set; }
+    public bool CloseSeEnable { get; set; } = true;
+    public Action? BackKeyDelegate { get; set; }
+
+    /// <summary>The buttons added since the last <see cref="Init"/>, in order.</summary>
+    public IReadOnlyList<GameObject> Buttons => m_buttonList;
+    public string Title => m_title?.GameObject.ActiveSelf == true ? m_title.Text : "";
+    public string Message => m_message?.Text ?? "";
+
+    public static CommonDialog? CreateFromAssetBundles(Transform? parent)
+    {
+        if (parent == null) return null;
+        using var handle = AssetLoader.LoadAsset<Prefab>(AssetBundlePath);
+        return Make(handle?.Asset ?? PrefabRegistry.Find(AssetBundlePath), parent);
+    }
+
+    public static CommonDialog? CreateFromResources(Transform? parent) =>
+        parent == null ? null : Make(Resources.Load<Prefab>(ResourcesPath), parent);
+
+    private static CommonDialog? Make(Prefab? prefab, Transform parent)
+    {
+        var go = prefab?.Instantiate(parent);
+        var dialog = go?.GetComponent<CommonDialog>();
+        if (dialog == null)
+        {
+            GameObject.Destroy(go);
+            return null;
+        }
+        dialog.Bind();
+        dialog.Init();
+        return dialog;
+    }
+
+    /// <summary>The dialog's object tree; registered as the builder of both templates.</summary>
+    public static GameObject BuildTemplate(PrefabContext _)
+    {
+        var root = new GameObject("CommonDialog");
+        root.RectTransform.StretchToParent();
+        var dim = UiFactory.Image("Dim", root.Transform, Vector2.Zero, new Vector2(4000, 4000), new Color(0, 0, 0, 0.6f));
+        dim.RaycastTarget = true;
+        var window = ShellUi.FramedPanel("Window", root.Transform, Vector2.Zero, new Vector2(620, 440));
+        UiFactory.Text("Title", window.Transform, new Vector2(0, 170), new Vector2(580, 60), "", 34f, ShellUi.Accent);
+        var msg = UiFactory.Text("Message", window.Transform, new Vector2(0, 30), new Vector2(560, 220), "", 28f, ShellUi.TextLight);
+        msg.Wrap = true;
+        UiFactory.Rect("ButtonGroup", window.Transform, new Vector2(0, -160), new Vector2(580, 80));
+        ShellUi.Button("CloseButton", window.Transform, new Vector2(270, 180), new Vector2(56, 56), "×", null).GameObject.SetActive(false);
+        ShellUi.Button("ButtonOrg", window.Transform, Vector2.Zero, new Vector2(240, 76), "", null).GameObject.SetActive(false);
+        root.AddComponent<CommonDialog>();
+        return root;
+    }
+
+    protected override void Awake() => Bind();
+
+    private void Bind()
+    {
+        if (m_window != null) return;
+        m_window = Transform.Find("Window")?.GameObject;
+        var w = m_window?.Transform;
+        m_title = w?.Find("Title")?.GetComponent<UiText>();
+        m_message = w?.Find("Message")?.GetComponent<UiText>();
+        m_buttonGroup = w?.Find("ButtonGroup")?.GameObject;
+        m_closeButton = w?.Find("CloseButton")?.GameObject;
+        m_buttonOrg = w?.Find("ButtonOrg")?.GameObject;
+    }
+
+    /// <summary>Fills this dialog as the "quit the game?" question of the title and home screens.</summary>
+    public void FillQuitQuestion()
+    {
+        SetTitle("確認");
+        SetMessage("アプリを終了しますか？");
+        AddButton("Cancel", () => { ShellSound.Play("cancel"); Close(); });
+        AddButton("OK", () => { ShellSound.Play("decide"); Application.Quit(); });
+    }
+
+    public void Init()
+    {
+        foreach (var b in m_buttonList) GameObject.Destroy(b);
+        m_buttonList.Clear();
+        m_buttonGroup?.SetActive(false);
+        m_closeButton?.SetActive(false);
+        m_buttonOrg?.SetActive(false);
+        IsOpen = false;
+        CloseSeEnable = true;
+        GameObject.SetActive(false);
+    }
+
+    public void SetTitle(string? text)
+    {
+        if (m_title == null) return;
+        bool show = !string.IsNullOrEmpty(text);
+        m_title.GameObject.SetActive(show);
+        m_title.Text = text ?? "";
+    }
+
+    public void SetMessage(string? text)
+    {
+        if (m_message != null) m_message.Text = text ?? "";
+    }
+
+    public GameObject? AddButton(string label, Action? action)
+    {
+        if (m_buttonOrg == null || m_buttonGroup == null) return null;
+        m_buttonGroup.SetActive(true);
+        var clone = GameObject.Instantiate(m_buttonOrg, m_buttonGroup.Transform);
+        clone.Name = "Button" + m_buttonList.Count;
+        clone.SetActive(true);
+        m_buttonList.Add(clone);
+        var text = clone.Transform.Find("Text")?.GetComponent<UiText>();
+        if (text != null) text.Text = label;
+        var trigger = clone.GetOrAddComponent<EventTrigger>();
+        if (action != null) trigger.AddListener(EventTriggerType.PointerClick, _ => action());
+        ArrangeButtons();
+        return clone;
+    }
+
+    /// <summary>Runs the action of a button as a click would (keyboard and tests).</summary>
+    public void Press(int index)
+    {
+        if (index < 0 || index >= m_buttonList.Count) return;
+        m_buttonList[index].GetComponent<EventTrigger>()?.OnPointerClick(new PointerEventData());
+    }
+
+    // Buttons share the group's width in the order they were added.
+    private void ArrangeButtons()
+    {
+        int n = m_buttonList.Count;
+        float slot = 580f / n;
+        float width = MathF.Min(240f, slot - 16f);
+        for (int i = 0; i < n; i++)
+        {
+            var rt = m_buttonList[i].RectTransform;
+            rt.AnchoredPosition = new Vector2(-290f + slot * (i + 0.5f), 0);
+            rt.SizeDelta = new Vector2(width, 76);
+            var text = m_buttonList[i].Transform.Find("Text")?.RectTransform;
+            if (text != null) text.SizeDelta = rt.SizeDelta;
+        }
+    }
+
+    public void Open()
+    {
+        if (IsOpen) return;
+        GameObject.SetActive(true);
+        Transform.SetAsLastSibling();
+        if (m_layout != null) StopCoroutine(m_layout);
+        m_layout = StartCoroutine(LayoutStep());
+        IsOpen = true;
+    }
+
+    private IEnumerator LayoutStep()
+    {
+        yield return null;
+        ForceLayout();
+        m_layout = null;
+    }
+
+    public void ForceLayout()
+    {
+        if (m_window != null) LayoutRebuilder.ForceRebuildLayoutImmediate(m_window.RectTransform);
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        if (CloseSeEnable && AudioManager.IsInitialized()) AudioManager.Play("cancel", -1f);
+        BackKeyDelegate = null;
+        IsOpen = false;
+        GameObject.SetActive(false);
+    }
+
+    public void OnTouchCloseButton() => Close();
+
+    public void OnTouchBackKey()
+    {
+        var action = BackKeyDelegate;
+        BackKeyDelegate = null;
+        action?.Invoke();
+    }
+}

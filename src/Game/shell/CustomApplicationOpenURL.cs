@@ -1,0 +1,36 @@
+using System.Diagnostics;
+
+namespace Lanefall.Game;
+
+/// <summary>Opens a web page in the system browser; only http(s) addresses, passed as one argument (never through a shell).</summary>
+public static class CustomApplicationOpenURL
+{
+    /// <summary>Set false in headless runs: the address is logged instead.</summary>
+    public static bool Enabled { get; set; } = true;
+
+    public static bool OpenURL(string? url)
+    {
+        if (!CommonWebView.IsWebAddress(url))
+        {
+            EngineLog.Warning("not opening a non-web address");
+            return false;
+        }
+        if (!Enabled)
+        {
+            EngineLog.Info("open in browser: " + url);
+            return true;
+        }
+        try
+        {
+            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            start.ArgumentList.Add(url!);
+            using var p = Process.Start(start);
+            return p != null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            EngineLog.Warning("could not open the browser: " + e.Message);
+            return false;
+        }
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Lanefall.Game;
+
+/// <summary>The "loading" mark shown exactly while the title's boot runs.</summary>
+public sealed class DataLoadingWindow : Behaviour
+{
+    private bool _enable;
+
+    public bool IsOpen => _enable;
+
+    public static DataLoadingWindow Build(Transform parent)
+    {
+        var root = UiFactory.Rect("DataLoadingWindow", parent, new Vector2(0, -470), new Vector2(400, 70));
+        UiFactory.Image("Back", root.Transform, Vector2.Zero, new Vector2(400, 70), new Color(0, 0, 0, 0.55f));
+        UiFactory.Text("Text", root.Transform, Vector2.Zero, new Vector2(380, 60), "Now Loading…", 30f, ShellUi.TextLight);
+        var w = root.AddComponent<DataLoadingWindow>();
+        root.SetActive(false);
+        return w;
+    }
+
+    public void Open()
+    {
+        if (_enable) return;
+        GameObject.SetActive(true);
+        _enable = true;
+    }
+
+    public void Close()
+    {
+        if (!_enable) return;
+        GameObject.SetActive(false);
+        _enable = false;
+    }
+}

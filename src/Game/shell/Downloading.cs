@@ -1,0 +1,83 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+
+namespace Lanefall.Game;
+
+/// <summary>The download gauge: the downloader's progress as a bar and a percentage.</summary>
+public sealed class Downloading : Behaviour
+{
+    public const float GaugeWidth = 520f;
+
+    private RectTransform? m_bar;
+    private UiText? m_text;
+    private Coroutine? m_progressCoroutine;
+    private int m_vsynccount;
+    private bool m_open;
+
+    public bool IsOpen => m_open;
+    public string PercentText => m_text?.Text ?? "";
+
+    public static Downloading Build(Transform parent)
+    {
+        var (root, w) = ShellUi.Modal("CommonDlGauge", parent, new Vector2(620, 320), 0.6f);
+        UiFactory.Text("Title", w.Transform, new Vector2(0, 100), new Vector2(580, 60), "ダウンロード中", 34f, ShellUi.Accent);
+        var gauge = UiFactory.Image("DlGauge", w.Transform, new Vector2(0, 0), new Vector2(GaugeWidth + 8, 40), Color.FromHex(0x0A1020));
+        var fill = UiFactory.Image("Fill", gauge.Transform, Vector2.Zero, new Vector2(0, 32), ShellUi.Accent);
+        fill.RectTransform.AnchorMin = new Vector2(0, 0.5f);
+        fill.RectTransform.AnchorMax = new Vector2(0, 0.5f);
+        fill.RectTransform.Pivot = new Vector2(0, 0.5f);
+        fill.RectTransform.AnchoredPosition = new Vector2(4, 0);
+        UiFactory.Text("percent", w.Transform, new Vector2(0, -80), new Vector2(580, 60), "0.00%", 32f, ShellUi.TextLight);
+        return root.AddComponent<Downloading>();
+    }
+
+    public void Init()
+    {
+        m_bar = Transform.Find("WindowMain/DlGauge/Fill")?.RectTransform;
+        m_text = Transform.Find("WindowMain/percent")?.GetComponent<UiText>();
+        GameObject.SetActive(false);
+    }
+
+    public static string PercentLine(float progress) =>
+        (progress * 100f).ToString("F2", CultureInfo.InvariantCulture) + "%";
+
+    public void Open()
+    {
+        // A second open keeps the rate saved by the first.
+        if (!m_open) m_vsynccount = Screen.VSyncCount;
+        m_open = true;
+        Screen.VSyncCount = 3;
+        GameObject.SetActive(true);
+        if (m_progressCoroutine != null) StopCoroutine(m_progressCoroutine);
+        m_progressCoroutine = StartCoroutine(ProgressCoroutine());
+    }
+
+    public void Close()
+    {
+        if (!m_open) return;
+        if (m_progressCoroutine != null) StopCoroutine(m_progressCoroutine);
+        m_progressCoroutine = null;
+        Screen.VSyncCount = m_vsynccount;
+        m_open = false;
+        GameObject.SetActive(false);
+    }
+
+    private void Show(float progress)
+    {
+        progress = Math.Clamp(progress, 0f, 1f);
+        if (m_bar != null) m_bar.SizeDelta = new Vector2(GaugeWidth * progress, 32);
+        if (m_text != null) m_text.Text = PercentLine(progress);
+    }
+
+    private IEnumerator ProgressCoroutine()
+    {
+        Show(0f);
+        while (AssetLoader.Manager != null && AssetLoader.DownloadProgressInfo.UnFinishNum == 0) yield return null;
+        while (true)
+        {
+            Show(AssetLoader.Manager != null ? AssetLoader.DownloadProgressInfo.Progress : 1f);
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using Lanefall.DevServer;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// Installs the desktop game on a host: the data folder, the demo content and the local server (unless
+/// --server names another one), start-up, sound, every scene, then the logo scene.
+/// </summary>
+public static class GameBoot
+{
+    public const string ContentFolderName = "content";
+
+    /// <summary>The in-process local server, when this run started one.</summary>
+    public static RunningDevServer? Server { get; private set; }
+
+    /// <summary>Answers for unattended runs: agree to the policies, register this name.</summary>
+    public static bool AcceptPolicies { get; set; }
+    public static string? PlayerName { get; set; }
+
+    /// <summary>Where the demo content is built and with which options (tests share one small catalogue).</summary>
+    public static string? ContentFolder { get; set; }
+    public static Lanefall.Content.ContentBuildOptions? ContentOptions { get; set; }
+
+    /// <summary>A run with either answer given plays itself: it taps start and takes the download.</summary>
+    public static bool Unattended => AcceptPolicies || PlayerName != null;
+
+    /// <summary>Reads the game's own options from what the engine's parser left; throws <see cref="ArgumentException"/> on a bad one.</summary>
+    public static (string? server, bool accept, string? name) ParseOptions(IReadOnlyList<string> rest)
+    {
+        string? server = null, name = null;
+        bool accept = false;
+        for (int i = 0; i < rest.Count; i++)
+        {
+            string a = rest[i];
+            string Value() => i + 1 < rest.Count && !rest[i + 1].StartsWith("--", StringComparison.Ordinal)
+                ? rest[++i] : throw new ArgumentException(a + " needs a value");
+            switch (a)
+            {
+                case "--server":
+                    server = Value();
+                    if (!Uri.TryCreate(server, UriKind.Absolute, out var uri) || uri.Scheme is not ("https" or "http"))
+                        throw new ArgumentException("--server needs an http(s) address, not '" + server + "'");
+                    break;
+                case "--accept-policies": accept = true; break;
+                case "--player-name":
+                    name = Value().Trim();
+                    if (name.Length == 0) throw new ArgumentException("--player-name needs a name");
+                    break;
+                default: throw new ArgumentException("unknown option " + a);
+            }
+        }
+        return (server, accept, name);
+    }
+
+    public static void Install(Host host, LaunchOptions options)
+    {
+        var (serverUrl, accept, name) = ParseOptions(options.Rest);
+        AcceptPolicies = accept;
+        PlayerName = name;
+
+        // Warnings and errors go to stderr; LANEFALL_LOG=info adds the progress lines.
+        bool info = Environment.GetEnvironmentVariable("LANEFALL_LOG") == "info";
+        EngineLog.Sink = (level, line) =>
+        {
+            if (level >= LogLevel.Warning || info) Console.Error.WriteLine("[" + level.ToString().ToLowerInvariant() + "] " + line);
+        };
+
+        string dataDir = Path.GetFullPath(host.DataDirectory);
+        Directory.CreateDirectory(dataDir);
+        DataFolder.PersistentDataPath = dataDir;
+        MainThreadSynchronizationContext.Install();
+
+        string apiUrl;
+        string settingsDir;
+        if (serverUrl == null)
+        {
+            string content = ContentFolder ?? Path.Combine(dataDir, ContentFolderName);
+            var built = Lanefall.Content.ContentBuilder.Build(content, ContentOptions);
+            if (!built.Skipped) EngineLog.Info($"demo content built in {built.Elapsed.TotalSeconds:F1} s");
+            settingsDir = dataDir;
+            Server = DevServerHost.StartAsync(new DevServerOptions { DataDir = settingsDir, ContentDir = content })
+                .GetAwaiter().GetResult();
+            apiUrl = Server.ApiUrl;
+            Application.Quitting += StopServer;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => StopServer();
+        }
+        else
+        {
+            apiUrl = serverUrl;
+            settingsDir = dataDir;
+        }
+
+        ApplicationSettings settings;
+        try
+        {
+            settings = ApplicationSettings.LoadFrom(settingsDir);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            throw new ArgumentException("the server settings in " + settingsDir + " cannot be used: " + e.Message);
+        }
+        GameSystem.Init(apiUrl, settings);
+        if (options.Headless) CustomApplicationOpenURL.Enabled = false;
+        StoreUrlPolicy.Browser = url => CustomApplicationOpenURL.OpenURL(url);
+        EngineSoundBackend.Install(host);
+        AuvoUtility.LoadAssetClip = path =>
+        {
+            var handle = AssetLoader.LoadAsset<AudioClip>(path);
+            return (handle?.Asset is { } clip ? EngineSoundClip.Of(clip) : null, handle);
+        };
+
+        ShellScenes.RegisterAll();
+        host.ActiveSceneName = () => SceneManager.ActiveScene?.Name;
+        SceneManager.LoadScene(LogoScene.SceneName);
+    }
+
+    public static void StopServer()
+    {
+        var server = Server;
+        Server = null;
+        server?.StopAsync().GetAwaiter().GetResult();
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Lanefall.Game;
+
+/// <summary>The title screen's picture, drawn in code: night sky, falling lanes and the product name.</summary>
+internal static class TitleArt
+{
+    public static void Background(Transform parent)
+    {
+        var bg = UiFactory.Stretch("Background", parent).AddComponent<UiImage>();
+        bg.Color = ShellUi.Backdrop;
+        bg.RaycastTarget = false;
+        var lanes = UiFactory.Rect("Lanes", parent, new Vector2(0, 120), new Vector2(720, 1280));
+        var laneColours = new[] { 0xE8ECF8, 0x4070E0, 0xE8ECF8, 0x4070E0, 0xE8ECF8, 0x4070E0, 0xE8ECF8 };
+        for (int i = 0; i < 7; i++)
+        {
+            float x = -270 + i * 80;
+            UiFactory.Image("Lane" + i, lanes.Transform, new Vector2(x, 0), new Vector2(70, 1280), new Color(0.12f, 0.16f, 0.3f, 0.55f));
+            for (int n = 0; n < 3; n++)
+            {
+                float y = 500 - ((i * 173 + n * 397) % 1000);
+                var c = Color.FromHex((uint)laneColours[i]);
+                UiFactory.Image("Note" + n, lanes.Transform, new Vector2(x, y), new Vector2(66, 18), c with { A = 0.55f });
+            }
+        }
+        UiFactory.Image("JudgeLine", lanes.Transform, new Vector2(0, -380), new Vector2(620, 6), ShellUi.Accent with { A = 0.8f });
+        UiFactory.Image("LogoBand", parent, new Vector2(0, 300), new Vector2(720, 240), new Color(0.02f, 0.03f, 0.08f, 0.75f));
+        var title = UiFactory.Text("Logo", parent, new Vector2(0, 320), new Vector2(700, 150), EngineInfo.ProductName, 110f, Color.White);
+        title.Bold = true;
+        title.Outline = 4f;
+        title.OutlineColor = Color.FromHex(0x3050C0);
+        UiFactory.Text("Tagline", parent, new Vector2(0, 220), new Vector2(700, 50), "KEYS · TURNTABLE · RHYTHM", 28f, ShellUi.TextDim);
+    }
+}

@@ -1,0 +1,179 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Lanefall.Game;
+
+/// <summary>The player-name window: checks the name here (1 to 12 of letters, digits and $&amp;.*#!?-), registers it with the server.</summary>
+public sealed class NameEntryWindow : Behaviour
+{
+    public const string AllowedSymbols = "$&.*#!?-";
+
+    private CommonDialog? m_dialog;
+    private InputField? m_inputField;
+    private GameObject? m_connecting;
+    private GameObject? m_cancelButton;
+    private Coroutine? m_setUserNameCoroutine;
+    private bool m_result;
+
+    public Action? CloseDelegate { get; set; }
+    public bool IsOpen { get; private set; }
+    public bool IsSuccess => m_result;
+    public CommonDialog? Dialog => m_dialog;
+    public string InputText { get => m_inputField?.Text ?? ""; set { if (m_inputField != null) m_inputField.Text = value; } }
+    public bool IsRequesting => m_setUserNameCoroutine != null;
+
+    public static NameEntryWindow Build(Transform parent)
+    {
+        var (root, w) = ShellUi.Modal("NameEntryWindow", parent, new Vector2(620, 480), 0.6f);
+        UiFactory.Text("Title", w.Transform, new Vector2(0, 190), new Vector2(580, 60), "プレイヤー名登録", 34f, ShellUi.Accent);
+        UiFactory.Text("Text", w.Transform, new Vector2(0, 110), new Vector2(580, 80),
+            "プレイヤー名を入力してください\n(半角英数字と $&.*#!?- で12文字まで)", 24f, ShellUi.TextDim);
+        var fieldBack = UiFactory.Image("InputField", w.Transform, new Vector2(0, 10), new Vector2(480, 80), Color.FromHex(0xF0F4FF));
+        fieldBack.RaycastTarget = true;
+        var field = fieldBack.GameObject.AddComponent<InputField>();
+        field.CharacterLimit = GameConstants.NAMELEN_MAX + 4;
+        field.TextComponent = UiFactory.Text("Text", fieldBack.Transform, Vector2.Zero, new Vector2(460, 70), "", 36f, Color.FromHex(0x101828));
+        field.TargetGraphic = fieldBack;
+        var conn = UiFactory.Text("Connecting", w.Transform, new Vector2(0, -60), new Vector2(400, 40), "通信中…", 24f, ShellUi.TextDim);
+        var win = root.AddComponent<NameEntryWindow>();
+        var group = UiFactory.Rect("ButtonGroup", w.Transform, new Vector2(0, -160), new Vector2(580, 90));
+        ShellUi.Button("Cancel", group.Transform, new Vector2(-150, 0), new Vector2(240, 76), "キャンセル", win.OnCancelButton);
+        ShellUi.Button("Decide", group.Transform, new Vector2(150, 0), new Vector2(240, 76), "決定", win.OnDecideButton);
+        conn.GameObject.SetActive(false);
+        var dialog = CommonDialog.BuildTemplate(default);
+        dialog.Transform.SetParent(root.Transform, false);
+        root.SetActive(false);
+        return win;
+    }
+
+    /// <summary>Binds the children; the title calls it when it starts, as the window's own start would.</summary>
+    public void Init()
+    {
+        var main = Transform.Find("WindowMain");
+        m_inputField = main?.Find("InputField")?.GetComponent<InputField>();
+        m_connecting = main?.Find("Connecting")?.GameObject;
+        m_cancelButton = main?.Find("ButtonGroup/Cancel")?.GameObject;
+        m_connecting?.SetActive(false);
+        m_dialog = Transform.Find("CommonDialog")?.GetComponent<CommonDialog>();
+        m_dialog?.Init();
+    }
+
+    public static bool IsAllowedName(string name)
+    {
+        foreach (char c in name)
+            if (!(c is >= 'a' and <= 'z' or >= 'A' and <= 'Z' or >= '0' and <= '9') && AllowedSymbols.IndexOf(c) < 0) return false;
+        return true;
+    }
+
+    public void Open(bool needCancelButton)
+    {
+        GameObject.SetActive(true);
+        m_cancelButton?.SetActive(needCancelButton);
+        var name = UserDataCache.Instance.UserData.Name;
+        if (name != null && m_inputField != null) m_inputField.Text = name;
+        IsOpen = true;
+    }
+
+    public void Close()
+    {
+        CloseDelegate?.Invoke();
+        IsOpen = false;
+        GameObject.SetActive(false);
+    }
+
+    public void OnCancelButton()
+    {
+        if (m_setUserNameCoroutine != null) return;
+        ShellSound.Play("cancel");
+        Close();
+    }
+
+    public void OnBackKey()
+    {
+        if (!IsOpen) return;
+        if (m_dialog != null && m_dialog.IsOpen) m_dialog.OnTouchBackKey();
+        else Close();
+    }
+
+    public void OnDecideButton()
+    {
+        string text = m_inputField?.Text ?? "";
+        if (m_setUserNameCoroutine != null || m_inputField == null || text.Length == 0 || text.Length > GameConstants.NAMELEN_MAX)
+        {
+            ShellSound.Play("cancel");
+            return;
+        }
+        if (!IsAllowedName(text))
+        {
+            ShellSound.Play("cancel");
+            OpenDialog("使用可能な文字は 半角英数字 と $&.*#!?- です", () =>
+            {
+                m_dialog?.Close();
+                ShellSound.Play("decide");
+            });
+            return;
+        }
+        ShellSound.Play("decide");
+        m_setUserNameCoroutine = StartCoroutine(SetUserNameCoroutine(text));
+    }
+
+    private void OpenDialog(string message, Action ok)
+    {
+        if (m_dialog == null) return;
+        m_dialog.Init();
+        m_dialog.SetTitle(null);
+        m_dialog.SetMessage(message);
+        m_dialog.AddButton("OK", ok);
+        m_dialog.BackKeyDelegate = ok;
+        m_dialog.Open();
+    }
+
+    private IEnumerator SetUserNameCoroutine(string name)
+    {
+        m_connecting?.SetActive(true);
+        var cb = new ResponseCallback();
+        GameRequest.User.SetUserName(name, cb.Callback, null, cb.CloseCallback);
+        yield return cb.CoWaitForFinish();
+        m_connecting?.SetActive(false);
+        m_setUserNameCoroutine = null;
+        if (cb.isError)
+        {
+            OpenDialog(cb.response.UserError, () =>
+            {
+                InputText = "";
+                m_dialog?.Close();
+            });
+            yield break;
+        }
+        int result = int.TryParse(ResponseJson.ToText(cb.GetResultOrDefault("result", 0)), out var r) ? r : 0;
+        switch (result)
+        {
+            case 1:
+                m_result = true;
+                OpenDialog("登録が完了しました", () =>
+                {
+                    m_dialog?.Close();
+                    Close();
+                    ShellSound.Play("decide");
+                });
+                break;
+            case 0:
+                m_result = false;
+                OpenDialog("不適切な名前です", () =>
+                {
+                    InputText = "";
+                    m_dialog?.Close();
+                    ShellSound.Play("decide");
+                });
+                break;
+            default:
+                m_result = false;
+                OpenDialog(result == 2 ? "登録に失敗しました" : "登録できませんでした", () =>
+                {
+                    m_dialog?.Close();
+                    ShellSound.Play("decide");
+                });
+                break;
+        }
+    }
+}
