@@ -11,5 +11,7 @@ public static class ShellScenes
         TitleScene.Register();
         NetworkErrorScene.Register();
         ModeSelectScene.Register();
+        GameMainSceneBuilder.Register();
+        ResultSceneBuilder.Register();
     }
 }
