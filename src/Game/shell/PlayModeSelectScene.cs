@@ -1,0 +1,133 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// The viewer's choice between single and double play before its music select. Leaves for "MusicSelect" with a
+/// chosen play mode, for "Shop" from the header's plus button, or back home on the back key or back button.
+/// </summary>
+public sealed class PlayModeSelectScene : Behaviour
+{
+    public const string SceneName = "PlayModeSelect";
+    public const string MenuBgm = ModeSelectRouting.MenuBgm;
+
+    private FadeMng? m_fadeMng;
+    private bool m_end;
+    private bool m_gotoShop;
+
+    public bool IsEnd => m_end;
+    public bool IsGotoShop => m_gotoShop;
+
+    public static void Register() => SceneManager.Register(SceneName, _ => Build());
+
+    public static PlayModeSelectScene Build()
+    {
+        var canvas = UiFactory.Canvas("Canvas", SystemUtility.GetMatchWidthOrHeight());
+        var safe = UiFactory.Rect("SafeArea", canvas.Transform, Vector2.Zero, new Vector2(720, 1280));
+        var bg = UiFactory.Image("Background", safe.Transform, Vector2.Zero, new Vector2(720, 1280), Color.FromHex(0x0E1830));
+        bg.RaycastTarget = false;
+        UiFactory.Text("Heading", safe.Transform, new Vector2(0, 420), new Vector2(680, 80), "PLAY STYLE", 52f, Color.White).Bold = true;
+        var scene = canvas.AddComponent<PlayModeSelectScene>();
+        MakeButton("ButtonSingle", safe.Transform, new Vector2(0, 120), "SINGLE PLAY", "1人用の譜面", Color.FromHex(0x2F62C8),
+            () => scene.SelectPlayMode((int)GameConstants.PLAYMODE.SINGLE));
+        MakeButton("ButtonDouble", safe.Transform, new Vector2(0, -120), "DOUBLE PLAY", "2人分の鍵盤を1人で", Color.FromHex(0xC83C5C),
+            () => scene.SelectPlayMode((int)GameConstants.PLAYMODE.DOUBLE));
+        MakeButton("BackButton", safe.Transform, new Vector2(-250, -560), "BACK", null, Color.FromHex(0x3A4460),
+            scene.OnTouchBackButton, new Vector2(180, 80), 30f);
+        return scene;
+    }
+
+    private static void MakeButton(string name, Transform parent, Vector2 pos, string label, string? sub, Color face,
+        Action onClick, Vector2? size = null, float fontSize = 44f)
+    {
+        var s = size ?? new Vector2(560, 180);
+        var img = UiFactory.Image(name, parent, pos, s, face);
+        img.RaycastTarget = true;
+        var button = img.GameObject.AddComponent<Button>();
+        button.TargetGraphic = img;
+        button.OnClick.AddListener(onClick);
+        var text = UiFactory.Text("Text", img.Transform, new Vector2(0, sub == null ? 0 : 18), s, label, fontSize, Color.White);
+        text.Bold = true;
+        if (sub != null) UiFactory.Text("Sub", img.Transform, new Vector2(0, -44), new Vector2(s.X - 40, 34), sub, 22f, Color.FromHex(0xD8E0F8));
+    }
+
+    protected override void Start() => StartCoroutine(MainCoroutine());
+
+    private IEnumerator MainCoroutine()
+    {
+        yield return InitStepCoroutine();
+        yield return FadeinStepCoroutine();
+        yield return SelectingCoroutine();
+        yield return TermCoroutine();
+    }
+
+    /// <summary>Bound to the play mode buttons: 0 single, 1 double.</summary>
+    public void SelectPlayMode(int playMode)
+    {
+        if (m_gotoShop || m_end) return;
+        PlayerInfo.Instance.PlayMode = (GameConstants.PLAYMODE)playMode;
+        PlaySe("decide_mode");
+        m_end = true;
+    }
+
+    /// <summary>The header's plus button: off to the shop hub unless the scene is already leaving.</summary>
+    public void OnTouchPlusButton()
+    {
+        if (m_end) return;
+        m_end = true;
+        m_gotoShop = true;
+    }
+
+    public void OnTouchBackButton()
+    {
+        if (m_gotoShop || m_end) return;
+        PlaySe("cancel");
+        m_end = true;
+    }
+
+    private IEnumerator InitStepCoroutine()
+    {
+        PlayerInfo.Instance.PlayMode = GameConstants.PLAYMODE.NONE;
+        m_fadeMng = FadeMng.Find();
+        AuvoUtility.LoadSoundFromAssetBundle(MenuBgm, "Bgm", ".ogg");
+        // Music carried over from the home screen goes on without a break.
+        if (AudioManager.IsInitialized() && !AudioManager.IsPlayingLabel(MenuBgm)) AudioManager.Play(MenuBgm, -1f);
+        yield return null;
+    }
+
+    private IEnumerator FadeinStepCoroutine()
+    {
+        if (m_fadeMng == null) yield break;
+        m_fadeMng.FadeIn(GameConstants.FADETIME_DEFAULT);
+        while (m_fadeMng.IsFading()) yield return null;
+    }
+
+    private IEnumerator SelectingCoroutine()
+    {
+        while (!m_end)
+        {
+            if (Host.Current?.Input.BackPressed ?? false) OnTouchBackButton();
+            yield return null;
+        }
+    }
+
+    private IEnumerator TermCoroutine()
+    {
+        m_fadeMng?.FadeOut(GameConstants.FADETIME_DEFAULT);
+        yield return new WaitSeconds(GameConstants.FADETIME_DEFAULT);
+        if (PlayerInfo.Instance.PlayMode != GameConstants.PLAYMODE.NONE)
+        {
+            AudioManager.StopLabel(MenuBgm, 0.3f);
+            while (AudioManager.IsInitialized() && !AudioManager.CanRemoveLabel(MenuBgm)) yield return null;
+            AudioManager.UnsetAudioClipToLabel(MenuBgm);
+            SceneLoader.LoadScene("MusicSelect", true);
+        }
+        else SceneLoader.LoadScene(m_gotoShop ? "Shop" : ModeSelectRouting.HomeScene, true);
+    }
+
+    private static void PlaySe(string label)
+    {
+        if (AudioManager.IsInitialized()) AudioManager.Play(label, -1f);
+    }
+}

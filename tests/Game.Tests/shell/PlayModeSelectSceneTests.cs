@@ -1,0 +1,87 @@
+using Lanefall.Platform;
+using static Lanefall.Game.GameConstants;
+
+namespace Lanefall.Game.Tests.shell;
+
+/// <summary>The viewer's play style screen under the headless host: where each way out leads.</summary>
+[Collection(EngineWorldCollection.Name)]
+public sealed class PlayModeSelectSceneTests : IDisposable
+{
+    private readonly string m_dir = Path.Combine(Path.GetTempPath(), "lanefall-pms-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost m_host;
+
+    public PlayModeSelectSceneTests()
+    {
+        FrameLoop.ResetForTests();
+        Directory.CreateDirectory(m_dir);
+        DataFolder.PersistentDataPath = m_dir;
+        m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
+        PlayModeSelectScene.Register();
+        foreach (var name in new[] { "MusicSelect", "Shop", ModeSelectRouting.HomeScene, SceneLoader.NetworkErrorSceneName })
+            SceneManager.Register(name, _ => { });
+        PlayerInfo.Instance.GameMode = GAMEMODE.VIEWER;
+    }
+
+    public void Dispose()
+    {
+        m_host.Dispose();
+        FrameLoop.ResetForTests();
+        try { Directory.Delete(m_dir, true); } catch (IOException) { }
+    }
+
+    private PlayModeSelectScene Open()
+    {
+        SceneManager.LoadScene(PlayModeSelectScene.SceneName);
+        m_host.Step(3);
+        var scene = GameObject.Find("Canvas")!.GetComponent<PlayModeSelectScene>()!;
+        Assert.Equal(PLAYMODE.NONE, PlayerInfo.Instance.PlayMode);
+        return scene;
+    }
+
+    private void Press(string button) => GameObject.Find("Canvas/SafeArea/" + button)!.GetComponent<Button>()!.Press();
+
+    private string LeaveAndGetScene()
+    {
+        for (int i = 0; i < 120 && SceneManager.ActiveScene?.Name == PlayModeSelectScene.SceneName; i++) m_host.Step();
+        return SceneManager.ActiveScene!.Name;
+    }
+
+    public static TheoryData<string[], string, PLAYMODE> Exits => new()
+    {
+        { new[] { "ButtonDouble" }, "MusicSelect", PLAYMODE.DOUBLE },
+        { new[] { "ButtonSingle", "ButtonDouble" }, "MusicSelect", PLAYMODE.SINGLE },
+        { new[] { "BackButton" }, ModeSelectRouting.HomeScene, PLAYMODE.NONE },
+        { new[] { "Back key" }, ModeSelectRouting.HomeScene, PLAYMODE.NONE },
+        // After the plus button neither the play buttons nor the back button change the way out.
+        { new[] { "Plus", "ButtonDouble", "BackButton" }, "Shop", PLAYMODE.NONE },
+        // Once a play mode is chosen the plus button does nothing.
+        { new[] { "ButtonSingle", "Plus" }, "MusicSelect", PLAYMODE.SINGLE },
+    };
+
+    [Theory, MemberData(nameof(Exits))]
+    public void EachWayOutLeadsToItsScene(string[] actions, string expectedScene, PLAYMODE expectedMode)
+    {
+        var scene = Open();
+        foreach (var action in actions)
+        {
+            if (action == "Plus") scene.OnTouchPlusButton();
+            else if (action == "Back key") new GameObject("BackKey").AddComponent<BackKeyPress>();
+            else Press(action);
+            m_host.Step();
+        }
+        Assert.Equal(expectedScene, LeaveAndGetScene());
+        Assert.Equal(expectedMode, PlayerInfo.Instance.PlayMode);
+        Assert.Equal(GAMEMODE.VIEWER, PlayerInfo.Instance.GameMode);
+    }
+
+    /// <summary>Presses the back key inside a frame (edges are cleared when a frame begins).</summary>
+    private sealed class BackKeyPress : Behaviour
+    {
+        protected override void Update()
+        {
+            Host.Current!.Input.PressKey(Key.Escape);
+            Host.Current!.Input.ReleaseKey(Key.Escape);
+            GameObject.Destroy(GameObject);
+        }
+    }
+}
