@@ -1,0 +1,91 @@
+using System.Globalization;
+using static Lanefall.Game.GameConstants;
+using static Lanefall.Game.MusicSelectConstants;
+
+namespace Lanefall.Game;
+
+/// <summary>One folder of music select: its kind, sort rule and entries.</summary>
+public sealed class MusicSelectFolderNode
+{
+    /// <summary>One entry of a folder: a song row at a grade and input kind. Shared with the song list, which rewrites the grade of unfixed folders.</summary>
+    public sealed class MusicNodeInfo
+    {
+        public MusicDataTableModel.Param musicData;
+        public NOTEGRADE noteGrade;
+        public NOTEGRADEINPUTTYPE noteGradeInputType;
+
+        public MusicNodeInfo(MusicDataTableModel.Param musicData, NOTEGRADE noteGrade, NOTEGRADEINPUTTYPE inputType)
+        {
+            this.musicData = musicData;
+            this.noteGrade = noteGrade;
+            noteGradeInputType = inputType;
+        }
+
+        public int Level => musicData.GetLevel(noteGrade, noteGradeInputType);
+    }
+
+    /// <summary>Titles are ordered by one fixed collation so every machine lists them alike.</summary>
+    public static readonly CompareInfo TitleCollation = CultureInfo.InvariantCulture.CompareInfo;
+
+    public CATEGORYTYPE Category { get; private set; } = CATEGORYTYPE.NONE;
+    public SORTTYPE SortType { get; private set; }
+    public List<MusicNodeInfo> MusicList { get; private set; } = new();
+    public bool IsFixNoteGrade { get; private set; }
+    public string UserName { get; private set; } = "";
+    public bool Opened { get; set; }
+
+    public void Init(CATEGORYTYPE category, SORTTYPE sortType, List<MusicNodeInfo> list, bool isFixNoteGrade, string userName)
+    {
+        Category = category;
+        SortType = sortType;
+        MusicList = list;
+        IsFixNoteGrade = isFixNoteGrade;
+        UserName = userName;
+    }
+
+    /// <summary>The folder's name as shown on its row.</summary>
+    public string DisplayName => FolderNames.Of(Category, UserName);
+
+    /// <summary>In a fixed folder the entry of that song and grade (else its first entry), in others the song's first entry.</summary>
+    public MusicNodeInfo? GetMusicNodeInfo(int musicID, NOTEGRADE grade)
+    {
+        if (IsFixNoteGrade)
+        {
+            var exact = MusicList.Find(e => e.musicData.musicID == musicID && e.noteGrade == grade);
+            if (exact != null) return exact;
+        }
+        return MusicList.Find(e => e.musicData.musicID == musicID);
+    }
+
+    public void SortMusicList(bool isAsc)
+    {
+        int f = isAsc ? 1 : -1;
+        Comparison<MusicNodeInfo> cmp = SortType == SORTTYPE.LEVEL ? (a, b) => CompareLevel(a, b, f) : (a, b) => CompareTitle(a, b, f);
+        MusicList.Sort(cmp);
+    }
+
+    private enum InitialClass { Letter = 0, Digit = 1, Other = 2 }
+
+    private static InitialClass ClassOf(string s) =>
+        MusicUtility.IsAlphabeticInitial(s) ? InitialClass.Letter : MusicUtility.IsNumericInitial(s) ? InitialClass.Digit : InitialClass.Other;
+
+    public static int CompareTitle(MusicNodeInfo a, MusicNodeInfo b, int f)
+    {
+        if (string.Equals(a.musicData.title, b.musicData.title, StringComparison.Ordinal))
+            return f * Math.Sign(a.Level - b.Level);
+        string ja = a.musicData.GetJudgeTitle(), jb = b.musicData.GetJudgeTitle();
+        var ca = ClassOf(ja);
+        var cb = ClassOf(jb);
+        if (ca == cb && ca != InitialClass.Other)
+            return f * Math.Sign(TitleCollation.Compare(ja, jb, CompareOptions.None));
+        if (ca != cb)
+            return ca < cb ? -f : f;
+        return f * Math.Sign(TitleCollation.Compare(a.musicData.titleAscii ?? "", b.musicData.titleAscii ?? "", CompareOptions.None));
+    }
+
+    public static int CompareLevel(MusicNodeInfo a, MusicNodeInfo b, int f)
+    {
+        int la = a.Level, lb = b.Level;
+        return la == lb ? CompareTitle(a, b, f) : f * Math.Sign(la - lb);
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using static Lanefall.Game.GameConstants;
+
+namespace Lanefall.Game;
+
+/// <summary>Builds the music select scene's object tree on a 720x1280 canvas.</summary>
+public static class MusicSelectSceneBuilder
+{
+    public const string SceneName = "MusicSelect";
+
+    public static void Register() => SceneManager.Register(SceneName, _ => Build());
+
+    private static readonly Color Panel = Color.FromHex(0x141A2A), Text = Color.White, Sub = Color.FromHex(0x90A0C0);
+
+    public static void Build()
+    {
+        Screen.Orientation = ScreenOrientation.Portrait;
+        var back = UiFactory.Canvas("BackCanvas", 0f, sortingOrder: 0);
+        UiFactory.Image("Background", back.Transform, Vector2.Zero, new Vector2(720, 1280), Color.FromHex(0x0A0E1A));
+
+        var front = UiFactory.Canvas("FrontCanvas", 0f, sortingOrder: 10);
+        var safe = UiFactory.Rect("SafeArea", front.Transform, Vector2.Zero, new Vector2(720, 1280));
+        var view = front.AddComponent<MusicSelectView>();
+        var s = safe.Transform;
+
+        var header = UiFactory.Rect("Header", s, new Vector2(0, 600), new Vector2(720, 80));
+        UiFactory.Image("Bg", header.Transform, Vector2.Zero, new Vector2(720, 80), Color.FromHex(0x202C48));
+        UiFactory.Text("Text", header.Transform, new Vector2(-20, 0), new Vector2(640, 80), "MUSIC SELECT", 40, Text, TextAlign.MiddleLeft);
+
+        var info = UiFactory.Rect("MusicInfo", s, new Vector2(0, 460), new Vector2(680, 180));
+        UiFactory.Image("Bg", info.Transform, Vector2.Zero, new Vector2(680, 180), Panel);
+        view.Genre = UiFactory.Text("Genre", info.Transform, new Vector2(0, 60), new Vector2(640, 36), "", 24, Sub);
+        view.Title = UiFactory.Text("Title", info.Transform, new Vector2(0, 10), new Vector2(640, 56), "", 40, Text);
+        view.Artist = UiFactory.Text("Artist", info.Transform, new Vector2(0, -40), new Vector2(640, 36), "", 26, Sub);
+        view.Bpm = UiFactory.Text("Bpm1", info.Transform, new Vector2(0, -74), new Vector2(640, 28), "", 22, Color.FromHex(0xC0D0FF));
+
+        var diff = UiFactory.Rect("Difficulty", s, new Vector2(0, 320), new Vector2(680, 80));
+        string[] names = { "Beginner", "Normal", "Hyper", "Another" };
+        string[] labels = { "BEGINNER", "NORMAL", "HYPER", "ANOTHER" };
+        var scene = new GameObject("MusicSelectScene");
+        var sc = scene.AddComponent<MusicSelectScene>();
+        for (int t = 0; t < 4; t++)
+        {
+            var b = UiFactory.Rect(names[t], diff.Transform, new Vector2(-255 + t * 170, 0), new Vector2(160, 76));
+            view.GradeImages[t] = b.AddComponent<UiImage>();
+            var btn = b.AddComponent<Button>();
+            int type = t;
+            btn.OnClick.AddListener(() => sc.OnClickNoteGrade(PlayerInfo.Instance.GameMode == GAMEMODE.VIEWER && PlayerInfo.Instance.PlayMode == PLAYMODE.DOUBLE
+                ? (NOTEGRADE)(type + 3) : (NOTEGRADE)type));
+            UiFactory.Text("Label", b.Transform, new Vector2(0, 18), new Vector2(160, 30), labels[t], 20, Text);
+            view.GradeLevels[t] = UiFactory.Text("Diff", b.Transform, new Vector2(0, -14), new Vector2(160, 40), "-", 34, Text);
+        }
+
+        var status = UiFactory.Rect("StatusWindow", s, Vector2.Zero, new Vector2(720, 1280));
+        var play = UiFactory.Rect("StatusWindowPlay", status.Transform, new Vector2(0, 200), new Vector2(680, 140));
+        UiFactory.Image("Bg", play.Transform, Vector2.Zero, new Vector2(680, 140), Panel);
+        view.StatusLamp = UiFactory.Text("ClearLamp", play.Transform, new Vector2(-160, 30), new Vector2(320, 40), "", 28, Color.FromHex(0xFFD060));
+        view.StatusDj = UiFactory.Text("DjLevel", play.Transform, new Vector2(160, 30), new Vector2(320, 40), "", 28, Text);
+        view.StatusScore = UiFactory.Text("Score", play.Transform, new Vector2(-160, -30), new Vector2(320, 40), "", 24, Text);
+        view.StatusMiss = UiFactory.Text("MissCount", play.Transform, new Vector2(160, -30), new Vector2(320, 40), "", 24, Text);
+
+        var table = UiFactory.Rect("FolderTable", s, new Vector2(0, -260), new Vector2(680, 720));
+        view.FolderTitle = UiFactory.Text("FolderTitle", table.Transform, new Vector2(0, 330), new Vector2(680, 40), "", 28, Color.FromHex(0xFFD060));
+        view.RowTexts = new UiText[MusicSelectView.RowCount];
+        view.RowImages = new UiImage[MusicSelectView.RowCount];
+        for (int r = 0; r < MusicSelectView.RowCount; r++)
+        {
+            float y = 270 - r * 60;
+            view.RowImages[r] = UiFactory.Image($"Row{r}", table.Transform, new Vector2(0, y), new Vector2(660, 54), Panel);
+            view.RowTexts[r] = UiFactory.Text("Text", view.RowImages[r].GameObject.Transform, new Vector2(10, 0), new Vector2(620, 54), "", 28, Text, TextAlign.MiddleLeft);
+        }
+
+        var bottom = UiFactory.Rect("Bottom", s, new Vector2(0, -600), new Vector2(720, 80));
+        var opt = UiFactory.Image("OptionBtn", bottom.Transform, new Vector2(-220, 0), new Vector2(240, 64), Color.FromHex(0x304070));
+        opt.RaycastTarget = true;
+        opt.GameObject.AddComponent<Button>().OnClick.AddListener(() => sc.OpenOptionWindow());
+        UiFactory.Text("Text", opt.GameObject.Transform, Vector2.Zero, new Vector2(240, 64), "OPTION", 28, Text);
+        var dec = UiFactory.Image("DecideBtn", bottom.Transform, new Vector2(220, 0), new Vector2(240, 64), Color.FromHex(0xC04060));
+        dec.RaycastTarget = true;
+        dec.GameObject.AddComponent<Button>().OnClick.AddListener(() => sc.OnClickDecideButton());
+        UiFactory.Text("Text", dec.GameObject.Transform, Vector2.Zero, new Vector2(240, 64), "DECIDE", 28, Text);
+        view.Connecting = UiFactory.Text("Connecting", bottom.Transform, Vector2.Zero, new Vector2(200, 64), "", 22, Sub);
+        view.Message = UiFactory.Text("Message", s, new Vector2(0, 100), new Vector2(680, 120), "", 28, Color.FromHex(0xFF8080));
+
+        var ow = UiFactory.Rect("OptionWindow", s, new Vector2(0, 0), new Vector2(680, 900));
+        UiFactory.Image("Bg", ow.Transform, Vector2.Zero, new Vector2(680, 900), Color.FromHex(0x101828));
+        view.OptionPage = UiFactory.Text("Page", ow.Transform, new Vector2(0, 410), new Vector2(640, 50), "", 34, Color.FromHex(0xFFD060));
+        view.OptionRows = new UiText[9];
+        for (int i = 0; i < view.OptionRows.Length; i++)
+            view.OptionRows[i] = UiFactory.Text($"OptionRow{i}", ow.Transform, new Vector2(0, 330 - i * 80), new Vector2(640, 60), "", 28, Text, TextAlign.MiddleLeft);
+        UiFactory.Text("Help", ow.Transform, new Vector2(0, -410), new Vector2(640, 40), "Up/Down  Left/Right  Tab: page  Esc: close", 20, Sub);
+        var window = ow.AddComponent<OptionWindow>();
+        window.Changed = w => view.RefreshOption(w);
+        ow.SetActive(false);
+        view.OptionRoot = ow;
+
+        var decideCanvas = UiFactory.Canvas("DecideCanvas", 0f, sortingOrder: 20);
+        var decide = UiFactory.Rect("Decide", decideCanvas.Transform, Vector2.Zero, new Vector2(720, 1280));
+        UiFactory.Image("Bg", decide.Transform, Vector2.Zero, new Vector2(720, 1280), new Color(0f, 0f, 0f, 0.8f));
+        UiFactory.Text("Ready", decide.Transform, new Vector2(0, 80), new Vector2(680, 80), "STAGE START", 56, Color.FromHex(0xFFD060));
+        view.DecideText = UiFactory.Text("Title", decide.Transform, new Vector2(0, -20), new Vector2(680, 60), "", 36, Text);
+        decide.SetActive(false);
+        view.DecideRoot = decide;
+
+        sc.View = view;
+        sc.OptionWindow = window;
+    }
+}
