@@ -91,4 +91,13 @@ public static class ResultRules
     /// <summary>The support page for a player; the id goes in URL-encoded so it cannot add parameters.</summary>
     public static string SupportUrl(string baseUrl, string playerId) =>
         baseUrl.TrimEnd('/') + "/support/index.php?player_id=" + Uri.EscapeDataString(playerId ?? "");
+
+    /// <summary>Ask for a review after a cleared play once more than eight charts are cleared and 180 days have
+    /// passed since the date the server gave.</summary>
+    public static bool ReviewDue(int clearedCharts, CLEARTYPE thisPlay, DateTime dispDate, DateTime now) =>
+        clearedCharts > 8 && thisPlay <= CLEARTYPE.ASSIST_CLEAR && (now - dispDate).TotalDays >= 180;
+
+    /// <summary>Charts of the league record cleared at <paramref name="maxClearType"/> or better.</summary>
+    public static int LeagueClearCount(CLEARTYPE maxClearType) =>
+        LeagueCache.Instance.League.LeagueMusicPlayList.Count(x => x.ClearType <= (int)maxClearType);
 }

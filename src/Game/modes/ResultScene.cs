@@ -25,6 +25,8 @@ public sealed class ResultScene : Behaviour
     private float m_sceneStartTime = -1f;
     private NEXTSCENE m_nextScene = NEXTSCENE.NONE;
     private ResultMessageDialog? m_dialog;
+    private bool m_isReview;
+    private ReviewWindow? m_reviewWindow;
 
     /// <summary>The layout: where the score panel and the graph go.</summary>
     public Transform? PanelRoot { get; set; }
@@ -39,6 +41,8 @@ public sealed class ResultScene : Behaviour
     public string? LoadedScene { get; private set; }
     public ResultValues? Values { get; private set; }
     public bool SubmissionFailed { get; private set; }
+    public bool IsReview => m_isReview;
+    public ReviewWindow? ReviewPrompt => m_reviewWindow;
 
     protected override void Start() => StartCoroutine(MainRoutine());
 
@@ -55,6 +59,7 @@ public sealed class ResultScene : Behaviour
         }
         yield return InitStep();
         yield return FadeInStep();
+        yield return ReviewStep();
         yield return SelectStep();
         yield return TermStep();
     }
@@ -131,6 +136,14 @@ public sealed class ResultScene : Behaviour
         if (DanNextStageButton != null) DanNextStageButton.SetActive(mode == GAMEMODE.DAN);
         if (RetryButton != null) RetryButton.SetActive(mode != GAMEMODE.DAN);
 
+        int cleared = mode switch
+        {
+            GAMEMODE.DAN => 0,
+            GAMEMODE.VELTARISLEAGUE => ResultRules.LeagueClearCount(CLEARTYPE.ASSIST_CLEAR),
+            _ => MusicUtility.GetGamePlayClearMusicCount(CLEARTYPE.ASSIST_CLEAR),
+        };
+        m_isReview = ResultRules.ReviewDue(cleared, s.ClearType, ReviewCache.Instance.Review.DispDate, DateTime.Now);
+
         m_submission = Submission(mode);
         StartCoroutine(m_submission);
     }
@@ -145,6 +158,20 @@ public sealed class ResultScene : Behaviour
         if (m_stageInfo.ClearType != CLEARTYPE.FAILED || (m_playerInfo.GameMode == GAMEMODE.DAN && m_stageInfo.GrooveGaugeInternal > 0))
             AudioManager.Play("se07", -1f);
         AudioManager.Play("bgm_result", -1f);
+    }
+
+    private IEnumerator ReviewStep()
+    {
+        if (!m_isReview) yield break;
+        yield return new WaitSeconds(1.5f);
+        m_reviewWindow = ReviewWindow.Create(GameObject.Find("Canvas")?.Transform ?? Transform);
+        m_reviewWindow.Open();
+        yield return new WaitSeconds(0.5f);
+        while (m_reviewWindow.IsOpen)
+        {
+            if (Host.Current?.Input is { BackPressed: true }) m_reviewWindow.OnBackKey();
+            yield return null;
+        }
     }
 
     // ---- submission --------------------------------------------------------------------------------

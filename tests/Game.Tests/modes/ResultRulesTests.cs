@@ -97,4 +97,17 @@ public sealed class ResultRulesTests
     [Fact]
     public void SupportUrlEncodesThePlayerId() =>
         Assert.Equal("https://h/support/index.php?player_id=a%26b%3Dc%20d", ResultRules.SupportUrl("https://h/", "a&b=c d"));
+
+    [Theory]
+    [InlineData(9, CLEARTYPE.ASSIST_CLEAR, 10000, true)]     // never asked before: the zero date
+    [InlineData(8, CLEARTYPE.CLEAR, 10000, false)]
+    [InlineData(20, CLEARTYPE.FAILED, 10000, false)]
+    [InlineData(20, CLEARTYPE.CLEAR, 179, false)]
+    [InlineData(20, CLEARTYPE.CLEAR, 180, true)]
+    public void ReviewIsAskedAfterEnoughClearsAndHalfAYear(int cleared, CLEARTYPE play, int daysAgo, bool asked)
+    {
+        var now = new DateTime(2026, 12, 27, 12, 0, 0);
+        var since = daysAgo >= 10000 ? DateTime.MinValue : now.AddDays(-daysAgo);
+        Assert.Equal(asked, ResultRules.ReviewDue(cleared, play, since, now));
+    }
 }

@@ -280,4 +280,38 @@ public sealed class ResultSceneTests : IDisposable
             await SignOut(server, m, dir);
         }
     }
+
+    [Fact]
+    public void ReviewPromptBackKeyAnswersLaterAndTheSupportPageGetsAnEncodedId()
+    {
+        var opened = new List<string>();
+        var browser = StoreUrlPolicy.Browser;
+        StoreUrlPolicy.Browser = opened.Add;
+        try
+        {
+            Played(1, NOTEGRADE.SINGLE_NORMAL, 15, CLEARTYPE.CLEAR);
+            Open();
+            var canvas = GameObject.Find("Canvas")!.Transform;
+            var later = ReviewWindow.Create(canvas);
+            later.Open();
+            later.OnBackKey();
+            Assert.Equal((ReviewWindow.ReviewType.Later, false), (later.Answer!.Value, later.IsOpen));
+            later.Open();
+            later.OnButtonReview();   // answered once per scene
+            Assert.Equal(ReviewWindow.ReviewType.Later, later.Answer);
+
+            ServerURLCache.Instance.ServerURL.m_Webview = "https://web.example";
+            AccountCache.Instance.PlayerId = "id&x=1";
+            var inquiry = ReviewWindow.Create(canvas);
+            inquiry.Open();
+            inquiry.OnButtonInquiry();
+            Assert.Equal(["https://web.example/support/index.php?player_id=id%26x%3D1"], opened);
+        }
+        finally
+        {
+            StoreUrlPolicy.Browser = browser;
+            ServerURLCache.Instance.Initialize();
+            AccountCache.Instance.PlayerId = "";
+        }
+    }
 }
