@@ -193,7 +193,8 @@ public sealed class AssetLoaderTests : IAsyncLifetime
         var called = 0;
         Run(AssetLoader.PreloadByPreloadNames(["sheet"], h => { holder = h; called++; }));
         Assert.Equal(1, called);
-        Assert.Equal(["song/01001", "common", "lonely"], holder!.loadedAssetBundles.Select(l => l.assetBundleInfo.bundleName));
+        // Loads finish on worker threads, so the holder lists the bundles in completion order.
+        Assert.Equal(["common", "lonely", "song/01001"], holder!.loadedAssetBundles.Select(l => l.assetBundleInfo.bundleName).Order());
         holder.Dispose();
 
         Run(AssetLoader.PreloadByPreloadNames(["nothing here"], h => { holder = h; called++; }));
