@@ -205,7 +205,7 @@ public sealed partial class GameMainScene : Behaviour
         {
             ChangeAutoPlayFlag(true);
             m_gameMainUI?.SetScore(m_stageInfo.Score);
-            InitViewer(GameObject.Find("/FrontCanvas")?.Transform.Find("SafeArea/BasePosition"));
+            InitViewer(GameObject.Find("/FrontCanvas")?.Transform.Find(IsDouble ? "SafeArea/BasePosition/Scaler" : "SafeArea/BasePosition"));
         }
         else ChangeAutoPlayFlag(false);
         if (!IsDouble)

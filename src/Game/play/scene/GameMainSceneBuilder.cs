@@ -11,6 +11,7 @@ public static class GameMainSceneBuilder
 {
     public const string SceneName = "GameMain";
     public const string LandscapeSceneName = "GameMainLandscape";
+    public const string ViewerDpSceneName = "ViewerDp";
 
     // The layout being built: portrait 720x1280 or landscape 1280x720.
     private static float JudgeY = -380f;
@@ -18,9 +19,10 @@ public static class GameMainSceneBuilder
     private static float LaneBottom = -640f;
     private static Vector2 CanvasSize = new(720, 1280);
     private static bool s_landscape;
+    private static bool s_dp;
 
     private static float LanePos(int side, int lane) =>
-        s_landscape ? LANEPOS_LANDSCAPE[side][lane] : LANEPOS_PORTRAIT[side][lane];
+        s_dp ? LANEPOS_VIEWER_DOUBLE[side][lane] : s_landscape ? LANEPOS_LANDSCAPE[side][lane] : LANEPOS_PORTRAIT[side][lane];
 
     private static readonly Color Paper = Color.FromHex(0xF4F4F8), Blue = Color.FromHex(0x3C7CFF), Red = Color.FromHex(0xFF4050);
     private static readonly Color Gold = Color.FromHex(0xFFC830);
@@ -29,6 +31,7 @@ public static class GameMainSceneBuilder
     {
         SceneManager.Register(SceneName, _ => Build(landscape: false));
         SceneManager.Register(LandscapeSceneName, _ => Build(landscape: true));
+        SceneManager.Register(ViewerDpSceneName, _ => BuildViewerDp());
     }
 
     private static float LaneWidth(int lane) => lane == 7 ? 104f : lane % 2 == 1 ? 48f : 60f;
@@ -37,6 +40,7 @@ public static class GameMainSceneBuilder
     public static void Build(bool landscape)
     {
         s_landscape = landscape;
+        s_dp = false;
         if (landscape)
         {
             Screen.Orientation = ScreenOrientation.LandscapeLeft;
@@ -68,59 +72,129 @@ public static class GameMainSceneBuilder
         var frontCanvas = front.AddComponent<FrontCanvas>();
         var safe = UiFactory.Rect("SafeArea", front.Transform, Vector2.Zero, CanvasSize);
         var basePos = UiFactory.Rect("BasePosition", safe.Transform, Vector2.Zero, CanvasSize);
-        for (int side = 1; side <= 2; side++) BuildLayoutLow(basePos.Transform, side, side - 1);
+        for (int side = 1; side <= 2; side++) BuildLayoutLow(basePos.Transform, $"{side}PLayoutLow", side - 1, touch: true);
         BuildLane(basePos.Transform, sideIndex);
-        for (int side = 1; side <= 2; side++) BuildLayoutHigh(basePos.Transform, side, side - 1);
-        BuildCovers(basePos.Transform, sideIndex);
-        BuildJudge(basePos.Transform, sideIndex);
-        var full = UiFactory.Text("FullCombo", basePos.Transform, new Vector2(LaneCentre(sideIndex), 150), new Vector2(600, 120), "FULL COMBO", 72, Gold);
-        full.Outline = 4f;
-        full.OutlineColor = Color.FromHex(0x803000);
-        var ready = UiFactory.Text("Ready", basePos.Transform, new Vector2(LaneCentre(sideIndex), 100), new Vector2(600, 120), "READY", 80, Color.White);
-        ready.Outline = 4f;
-        ready.OutlineColor = Color.FromHex(0x2040A0);
+        for (int side = 1; side <= 2; side++) BuildLayoutHigh(basePos.Transform, $"{side}PLayoutHigh", side - 1);
+        BuildCovers(basePos.Transform, new[] { sideIndex }, new[] { "" });
+        BuildJudge(basePos.Transform, new[] { sideIndex }, new[] { "" });
+        BuildFullComboAndReady(basePos.Transform, sideIndex, "");
         var beat = UiFactory.Rect("BeatAnim", basePos.Transform, Vector2.Zero, CanvasSize);
         UiFactory.Image("PlayBpm", beat.Transform, new Vector2(LaneCentre(sideIndex), JudgeY - 14), new Vector2(610, 6), Color.FromHex(0x80C0FF));
         BuildShutter(basePos.Transform, sideIndex);
-        BuildViewerControls(basePos.Transform);
+        BuildViewerControls(basePos.Transform, "RepeatSetting", dp: false);
         UiFactory.Rect($"{(sideIndex == 0 ? 2 : 1)}PUpperCover", safe.Transform, Vector2.Zero, new Vector2(10, 10));
-        BuildPause(safe.Transform, frontCanvas);
+        BuildPause(safe.Transform, frontCanvas, pauseButton: true);
 
         var scene = new GameObject("GameMainScene");
         scene.AddComponent<GameMainScene>();
     }
 
-    private static float LaneCentre(int side) => side == 0 ? 13f : -13f;
+    private static float LaneCentre(int side) => s_dp ? (side == 0 ? -337f : 337f) : side == 0 ? 13f : -13f;
+
+    /// <summary>
+    /// The double-play chart viewer: both sides' lanes on one landscape screen under "Scaler" objects, the
+    /// progress bars at the outer edges, one groove gauge, no touch areas and no pause button.
+    /// </summary>
+    public static void BuildViewerDp()
+    {
+        s_landscape = true;
+        s_dp = true;
+        Screen.Orientation = ScreenOrientation.LandscapeLeft;
+        JudgeY = -230f; BornY = 330f; LaneBottom = -360f; CanvasSize = new Vector2(1280, 720);
+        string[] sfx = { "Left", "Right" };
+
+        var back = UiFactory.Canvas("BackCanvas", 1f, sortingOrder: 0);
+        back.GetComponent<CanvasScaler>()!.ReferenceResolution = CanvasSize;
+        back.AddComponent<GameMainUI>();
+        var backBase = UiFactory.Rect("SafeArea", back.Transform, Vector2.Zero, CanvasSize);
+        var backPos = UiFactory.Rect("BasePosition", backBase.Transform, Vector2.Zero, CanvasSize);
+        var backScaler = UiFactory.Rect("Scaler", backPos.Transform, Vector2.Zero, CanvasSize);
+        UiFactory.Image("Background", backScaler.Transform, Vector2.Zero, CanvasSize, Color.FromHex(0x0A0E1A));
+        for (int side = 0; side < 2; side++) BuildLaneBack(backScaler.Transform, side, "LaneBack" + sfx[side]);
+        BuildMusicSlider(backScaler.Transform, "MusicSliderRight", new Vector2(628, (JudgeY + BornY) / 2f));
+        BuildMusicSlider(backScaler.Transform, "MusicSliderLeft", new Vector2(-628, (JudgeY + BornY) / 2f));
+        // Score and gauge sit in the free band above the lanes' tops.
+        BuildScoreAndGauge(backScaler.Transform, new Vector2(-40, 300), new Vector2(270, 345), new Vector2(0, 345), 360);
+
+        var front = UiFactory.Canvas("FrontCanvas", 1f, sortingOrder: 10);
+        front.GetComponent<CanvasScaler>()!.ReferenceResolution = CanvasSize;
+        var frontCanvas = front.AddComponent<FrontCanvas>();
+        var safe = UiFactory.Rect("SafeArea", front.Transform, Vector2.Zero, CanvasSize);
+        var basePos = UiFactory.Rect("BasePosition", safe.Transform, Vector2.Zero, CanvasSize);
+        var scaler = UiFactory.Rect("Scaler", basePos.Transform, Vector2.Zero, CanvasSize);
+        for (int side = 0; side < 2; side++) BuildLayoutLow(scaler.Transform, "LayoutLow" + sfx[side], side, touch: false);
+        BuildLane(scaler.Transform, 0, 1);
+        for (int side = 0; side < 2; side++) BuildLayoutHigh(scaler.Transform, "LayoutHigh" + sfx[side], side);
+        BuildCovers(scaler.Transform, new[] { 0, 1 }, sfx);
+        BuildJudge(scaler.Transform, new[] { 0, 1 }, sfx);
+        for (int side = 0; side < 2; side++) BuildFullComboAndReady(scaler.Transform, side, sfx[side]);
+        var beat = UiFactory.Rect("BeatAnim", scaler.Transform, Vector2.Zero, CanvasSize);
+        UiFactory.Image("PlayBpm", beat.Transform, new Vector2(0, JudgeY - 14), new Vector2(1280, 4), Color.FromHex(0x80C0FF));
+        BuildViewerControls(scaler.Transform, "RepeatSettingDp", dp: true);
+        BuildPause(safe.Transform, frontCanvas, pauseButton: false);
+
+        var scene = new GameObject("GameMainScene");
+        scene.AddComponent<GameMainScene>();
+    }
+
+    private static void BuildFullComboAndReady(Transform parent, int side, string suffix)
+    {
+        var full = UiFactory.Text("FullCombo" + suffix, parent, new Vector2(LaneCentre(side), 150), new Vector2(600, 120), "FULL COMBO", s_dp ? 56 : 72, Gold);
+        full.Outline = 4f;
+        full.OutlineColor = Color.FromHex(0x803000);
+        var ready = UiFactory.Text("Ready" + suffix, parent, new Vector2(LaneCentre(side), 100), new Vector2(600, 120), "READY", s_dp ? 64 : 80, Color.White);
+        ready.Outline = 4f;
+        ready.OutlineColor = Color.FromHex(0x2040A0);
+    }
 
     private static void BuildHud(Transform layout, int side)
     {
         float cx = LaneCentre(side);
-        var lanesBg = UiFactory.Rect("LaneBack", layout, Vector2.Zero, CanvasSize);
+        BuildLaneBack(layout, side, "LaneBack");
+        BuildScoreAndGauge(layout, s_landscape ? new Vector2(-470, 300) : new Vector2(-200, 590),
+            s_landscape ? new Vector2(520, -200) : new Vector2(250, -560),
+            s_landscape ? new Vector2(480, -250) : new Vector2(cx - 60, -560), s_landscape ? 300 : 500);
+        BuildMusicSlider(layout, "MusicSlider", new Vector2(side == 0 ? 330 : -330, (JudgeY + BornY) / 2f));
+        BuildHiSpeedAndDifficulty(layout);
+    }
+
+    private static void BuildLaneBack(Transform layout, int side, string name)
+    {
+        var lanesBg = UiFactory.Rect(name, layout, Vector2.Zero, CanvasSize);
         for (int lane = 0; lane < 8; lane++)
         {
             float x = LanePos(side, lane);
             var c = lane == 7 ? Color.FromHex(0x1A1018) : lane % 2 == 1 ? Color.FromHex(0x0E1426) : Color.FromHex(0x141A2A);
             UiFactory.Image($"LaneBg{lane}", lanesBg.Transform, new Vector2(x, (JudgeY + BornY) / 2f), new Vector2(LaneWidth(lane) + 6, BornY - JudgeY), c);
         }
-        var score = UiFactory.Rect("Score", layout, s_landscape ? new Vector2(-470, 300) : new Vector2(-200, 590), new Vector2(300, 50));
+    }
+
+    private static void BuildScoreAndGauge(Transform layout, Vector2 scorePos, Vector2 perPos, Vector2 gaugePos, float gaugeWidth)
+    {
+        var score = UiFactory.Rect("Score", layout, scorePos, new Vector2(300, 50));
         score.AddComponent<SpriteNumberRenderer>();
         var st = score.AddComponent<UiText>();
         st.Text = "0"; st.FontSize = 40; st.Color = Color.White; st.Alignment = TextAlign.MiddleLeft; st.Outline = 2f;
-        UiFactory.Text("ScoreLabel", layout, s_landscape ? new Vector2(-470, 330) : new Vector2(-200, 620), new Vector2(300, 24), "EX SCORE", 18, Color.FromHex(0x90A0C0), TextAlign.MiddleLeft);
-        var per = UiFactory.Rect("GrooveGaugePer", layout, s_landscape ? new Vector2(520, -200) : new Vector2(250, -560), new Vector2(160, 40));
+        UiFactory.Text("ScoreLabel", layout, scorePos + new Vector2(0, 30), new Vector2(300, 24), "EX SCORE", 18, Color.FromHex(0x90A0C0), TextAlign.MiddleLeft);
+        var per = UiFactory.Rect("GrooveGaugePer", layout, perPos, new Vector2(160, 40));
         per.AddComponent<SpriteNumberRenderer>();
         var pt = per.AddComponent<UiText>();
         pt.Text = "0"; pt.FontSize = 34; pt.Color = Color.White; pt.Alignment = TextAlign.MiddleRight; pt.Outline = 2f;
-        UiFactory.Text("Percent", layout, s_landscape ? new Vector2(615, -200) : new Vector2(345, -560), new Vector2(30, 40), "%", 26, Color.White, TextAlign.MiddleLeft);
-        var gauge = UiFactory.Rect("GrooveGauge", layout, s_landscape ? new Vector2(480, -250) : new Vector2(cx - 60, -560), new Vector2(s_landscape ? 300 : 500, 28));
+        UiFactory.Text("Percent", layout, perPos + new Vector2(95, 0), new Vector2(30, 40), "%", 26, Color.White, TextAlign.MiddleLeft);
+        var gauge = UiFactory.Rect("GrooveGauge", layout, gaugePos, new Vector2(gaugeWidth, 28));
+        float step = gaugeWidth / TSUBU_MAX;
         var gg = gauge.AddComponent<GrooveGauge>();
         for (int i = 0; i < TSUBU_MAX; i++)
         {
             var cell = i >= 40 ? Color.FromHex(0xFF5060) : Color.FromHex(0x40C0FF);
-            UiFactory.Image($"Gauge{i:D2}", gauge.Transform, s_landscape ? new Vector2(-147 + i * 6, 0) : new Vector2(-245 + i * 10, 0), new Vector2(s_landscape ? 5 : 8, 24), cell);
+            UiFactory.Image($"Gauge{i:D2}", gauge.Transform, new Vector2(-gaugeWidth / 2 + step * (i + 0.5f), 0), new Vector2(step * 0.8f, 24), cell);
         }
         _ = gg;
-        var slider = UiFactory.Rect("MusicSlider", layout, new Vector2(side == 0 ? 330 : -330, (JudgeY + BornY) / 2f), new Vector2(14, BornY - JudgeY));
+    }
+
+    private static void BuildMusicSlider(Transform layout, string name, Vector2 pos)
+    {
+        var slider = UiFactory.Rect(name, layout, pos, new Vector2(14, BornY - JudgeY));
         UiFactory.Image("Bg", slider.Transform, Vector2.Zero, new Vector2(6, BornY - JudgeY), Color.FromHex(0x303850));
         var area = UiFactory.Stretch("Handle Slide Area", slider.Transform);
         var handle = UiFactory.Rect("Handle", area.Transform, Vector2.Zero, new Vector2(20, 20));
@@ -132,6 +206,10 @@ public static class GameMainSceneBuilder
         s.Interactable = false;
         UiFactory.Rect("StartPoint", slider.Transform, Vector2.Zero, new Vector2(20, 4)).AddComponent<UiImage>().Color = Color.FromHex(0x40FF80);
         UiFactory.Rect("EndPoint", slider.Transform, Vector2.Zero, new Vector2(20, 4)).AddComponent<UiImage>().Color = Color.FromHex(0xFF8040);
+    }
+
+    private static void BuildHiSpeedAndDifficulty(Transform layout)
+    {
         var hs = UiFactory.Rect("HiSpeed", layout, s_landscape ? new Vector2(460, 240) : new Vector2(150, 590), new Vector2(200, 40));
         UiFactory.Image("HsAscii", hs.Transform, new Vector2(-60, 0), new Vector2(1, 1), Color.White);
         UiFactory.Text("Text", hs.Transform, Vector2.Zero, new Vector2(200, 40), "", 26, Color.FromHex(0xC0D0FF), TextAlign.MiddleRight);
@@ -143,12 +221,12 @@ public static class GameMainSceneBuilder
         UiFactory.Text("Label", diff.Transform, Vector2.Zero, new Vector2(200, 30), "", 22, Color.FromHex(0xFFD060), TextAlign.MiddleRight);
     }
 
-    private static void BuildLayoutLow(Transform basePos, int sideNo, int side)
+    private static void BuildLayoutLow(Transform basePos, string name, int side, bool touch)
     {
-        var low = UiFactory.Rect($"{sideNo}PLayoutLow", basePos, Vector2.Zero, CanvasSize);
+        var low = UiFactory.Rect(name, basePos, Vector2.Zero, CanvasSize);
         var beams = UiFactory.Rect("LaneEffect", low.Transform, Vector2.Zero, CanvasSize);
         var lights = UiFactory.Rect("ButtonEffect", low.Transform, Vector2.Zero, CanvasSize);
-        var touch = UiFactory.Rect("TouchArea", low.Transform, Vector2.Zero, CanvasSize);
+        var touchAreas = touch ? UiFactory.Rect("TouchArea", low.Transform, Vector2.Zero, CanvasSize) : null;
         for (int lane = 0; lane < 8; lane++)
         {
             float x = LanePos(side, lane);
@@ -157,8 +235,8 @@ public static class GameMainSceneBuilder
             UiFactory.Image(lane == 7 ? "BarScratch" : $"Bar{lane}", beams.Transform, new Vector2(x, JudgeY + 200), new Vector2(w, 400), beamColor);
             if (lane < 7) UiFactory.Image($"Light{lane}", lights.Transform, new Vector2(x, JudgeY - 40), new Vector2(w, 60), LaneColor(lane) with { A = 0.8f });
             // Touch areas cover each lane's column from the screen bottom to the middle of the lane.
-            var area = UiFactory.Rect($"TouchArea{lane}", touch.Transform, new Vector2(x, (LaneBottom + 100f) / 2f), new Vector2(w + 8, 100f - LaneBottom));
-            _ = area;
+            if (touchAreas != null)
+                UiFactory.Rect($"TouchArea{lane}", touchAreas.Transform, new Vector2(x, (LaneBottom + 100f) / 2f), new Vector2(w + 8, 100f - LaneBottom));
         }
         for (int lane = 0; lane < 7; lane++)
         {
@@ -169,9 +247,9 @@ public static class GameMainSceneBuilder
         UiFactory.Image("Turntable", low.Transform, new Vector2(LanePos(side, 7), JudgeY - 90), new Vector2(96, 96), Color.FromHex(0x30303A));
     }
 
-    private static void BuildLayoutHigh(Transform basePos, int sideNo, int side)
+    private static void BuildLayoutHigh(Transform basePos, string name, int side)
     {
-        var high = UiFactory.Rect($"{sideNo}PLayoutHigh", basePos, Vector2.Zero, CanvasSize);
+        var high = UiFactory.Rect(name, basePos, Vector2.Zero, CanvasSize);
         string[] groups = { "ExpEffects", "LongPressEffects", "LongOnceEffects", "HellChargeIncEffects", "HellChargeDecEffects" };
         string[] prefixes = { "Exp", "LongPress", "LongOnce", "HellInc", "HellDec" };
         Color[] colors = { Color.FromHex(0xA0E8FF) with { A = 0.3f }, Color.FromHex(0x60FFB0) with { A = 0.5f }, Color.White with { A = 0.7f }, Color.FromHex(0x60FF80) with { A = 0.6f }, Color.FromHex(0xFF4040) with { A = 0.6f } };
@@ -209,18 +287,18 @@ public static class GameMainSceneBuilder
         return go;
     }
 
-    private static void BuildLane(Transform basePos, int side)
+    private static void BuildLane(Transform basePos, params int[] sides)
     {
         var laneGo = UiFactory.Rect("Lane", basePos, Vector2.Zero, CanvasSize);
         var lane = laneGo.AddComponent<Lane>();
         UiFactory.Rect("Low", laneGo.Transform, Vector2.Zero, Vector2.Zero);
         UiFactory.Rect("Hi", laneGo.Transform, Vector2.Zero, Vector2.Zero);
-        var born = UiFactory.Rect("BornLine", laneGo.Transform, new Vector2(0, BornY), new Vector2(720, 2));
+        var born = UiFactory.Rect("BornLine", laneGo.Transform, new Vector2(0, BornY), new Vector2(CanvasSize.X, 2));
         var templates = UiFactory.Rect("Templates", laneGo.Transform, Vector2.Zero, Vector2.Zero);
         lane.m_templates[Lane.WHITE] = NoteTemplate<NormalNote>(templates.Transform, "WhiteNote", new Vector2(60, 16), Paper);
         lane.m_templates[Lane.BLUE] = NoteTemplate<NormalNote>(templates.Transform, "BlueNote", new Vector2(48, 16), Blue);
         lane.m_templates[Lane.SCRATCH] = NoteTemplate<ScratchNote>(templates.Transform, "ScratchNote", new Vector2(104, 16), Red);
-        lane.m_templates[Lane.MEASURE] = NoteTemplate<MeasureNote>(templates.Transform, "MeasureLine", new Vector2(600, 2), Color.FromHex(0x5A6480));
+        lane.m_templates[Lane.MEASURE] = NoteTemplate<MeasureNote>(templates.Transform, "MeasureLine", new Vector2(s_dp ? 540 : 600, 2), Color.FromHex(0x5A6480));
         lane.m_templates[Lane.WHITE_CN] = ChargeTemplate<ChargeNote>(templates.Transform, "WhiteChargeNote", 60, Paper);
         lane.m_templates[Lane.BLUE_CN] = ChargeTemplate<ChargeNote>(templates.Transform, "BlueChargeNote", 48, Blue);
         lane.m_templates[Lane.BSS] = ChargeTemplate<ChargeNote>(templates.Transform, "BackSpinScratchNote", 104, Red);
@@ -228,39 +306,48 @@ public static class GameMainSceneBuilder
         lane.m_templates[Lane.BLUE_HCN] = ChargeTemplate<HellChargeNote>(templates.Transform, "BlueHellChargeNote", 48, Color.FromHex(0x9070FF));
         lane.m_templates[Lane.HBSS] = ChargeTemplate<HellChargeNote>(templates.Transform, "HellBackSpinScratchNote", 104, Color.FromHex(0xC040FF));
         templates.SetActive(false);
-        var judge = UiFactory.Rect("JudgeLine", basePos, new Vector2(0, JudgeY), new Vector2(720, 8));
+        var judge = UiFactory.Rect("JudgeLine", basePos, new Vector2(0, JudgeY), new Vector2(CanvasSize.X, 8));
         var jl = judge.AddComponent<JudgeLine>();
-        UiFactory.Image("Line", judge.Transform, new Vector2(LaneCentre(side), 0), new Vector2(600, 6), Color.FromHex(0xFF3050));
+        foreach (int side in sides)
+            UiFactory.Image(sides.Length == 1 ? "Line" : side == 0 ? "LineLeft" : "LineRight", judge.Transform, new Vector2(LaneCentre(side), 0), new Vector2(s_dp ? 540 : 600, 6), Color.FromHex(0xFF3050));
         UiFactory.Rect("BottomLine", judge.Transform, Vector2.Zero, new Vector2(600, 1));
         lane.m_bornLine = born.Transform;
         lane.m_judgeLine = jl;
     }
 
-    private static void BuildCovers(Transform basePos, int side)
+    private static void BuildCovers(Transform basePos, int[] sides, string[] suffixes)
     {
-        float cx = LaneCentre(side);
-        var sudden = UiFactory.Rect("Sudden", basePos, new Vector2(cx, BornY), new Vector2(610, 0));
+        var hiddenMask = UiFactory.Rect("HiddenMask", basePos, Vector2.Zero, CanvasSize);
+        var liftMask = UiFactory.Rect("LiftMask", basePos, Vector2.Zero, CanvasSize);
+        float width = s_dp ? 540 : 610;
+        for (int i = 0; i < sides.Length; i++)
+        {
+        float cx = LaneCentre(sides[i]);
+        string sfx = suffixes[i];
+        var sudden = UiFactory.Rect("Sudden" + sfx, basePos, new Vector2(cx, BornY), new Vector2(width, 0));
         sudden.RectTransform.Pivot = new Vector2(0.5f, 1f);
         sudden.AddComponent<UiImage>().Color = Color.FromHex(0x202430);
         sudden.AddComponent<CoverPlate>().LaneHeight = BornY - JudgeY;
         UiFactory.Text("WhiteNum", sudden.Transform, Vector2.Zero, new Vector2(200, 40), "", 28, Color.White);
-        var hiddenMask = UiFactory.Rect("HiddenMask", basePos, Vector2.Zero, CanvasSize);
-        var hidden = UiFactory.Rect("HiddenPlate", hiddenMask.Transform, new Vector2(cx, JudgeY), new Vector2(610, 0));
+        var hidden = UiFactory.Rect("HiddenPlate" + sfx, hiddenMask.Transform, new Vector2(cx, JudgeY), new Vector2(width, 0));
         hidden.RectTransform.Pivot = new Vector2(0.5f, 0f);
         hidden.AddComponent<UiImage>().Color = Color.FromHex(0x202430);
         hidden.AddComponent<CoverPlate>().LaneHeight = BornY - JudgeY;
         UiFactory.Text("WhiteNum", hidden.Transform, Vector2.Zero, new Vector2(200, 40), "", 28, Color.White);
-        var liftMask = UiFactory.Rect("LiftMask", basePos, Vector2.Zero, CanvasSize);
-        var plate = UiFactory.Rect("LiftPlate", liftMask.Transform, new Vector2(cx, JudgeY - 60), new Vector2(610, 1));
+        var plate = UiFactory.Rect("LiftPlate" + sfx, liftMask.Transform, new Vector2(cx, JudgeY - 60), new Vector2(width, 1));
         UiFactory.Text("WhiteNum", plate.Transform, new Vector2(-100, 0), new Vector2(160, 40), "", 26, Color.White);
         UiFactory.Text("GreenNum", plate.Transform, new Vector2(100, 0), new Vector2(160, 40), "", 26, Color.FromHex(0x60FF60));
+        }
     }
 
-    private static void BuildJudge(Transform basePos, int side)
+    private static void BuildJudge(Transform basePos, int[] sides, string[] suffixes)
     {
-        float cx = LaneCentre(side);
-        var judgeBase = UiFactory.Rect("JudgeBase", basePos, new Vector2(cx, -120), new Vector2(600, 200));
-        var judge = UiFactory.Rect("Judge", judgeBase.Transform, Vector2.Zero, new Vector2(600, 200));
+        var judgeBase = UiFactory.Rect("JudgeBase", basePos, new Vector2(0, -120), new Vector2(CanvasSize.X, 200));
+        for (int i = 0; i < sides.Length; i++)
+        {
+        float cx = LaneCentre(sides[i]);
+        string sfx = suffixes[i];
+        var judge = UiFactory.Rect("Judge" + sfx, judgeBase.Transform, new Vector2(cx, 0), new Vector2(600, 200));
         var pg = UiFactory.Rect("PGreatGroup", judge.Transform, Vector2.Zero, new Vector2(600, 200));
         pg.AddComponent<PGreatGroup>();
         var pgWord = UiFactory.Rect("PGreat", pg.Transform, new Vector2(0, 30), new Vector2(420, 90));
@@ -280,9 +367,10 @@ public static class GameMainSceneBuilder
         WordText(bad.Transform, "Bad", "BAD", Color.FromHex(0xC060FF)).RectTransform.AnchoredPosition = new Vector2(0, 30);
         var poor = UiFactory.Rect("PoorGroup", judge.Transform, Vector2.Zero, new Vector2(600, 200));
         WordText(poor.Transform, "Poor", "POOR", Color.FromHex(0xFF5050)).RectTransform.AnchoredPosition = new Vector2(0, 30);
-        var fs = UiFactory.Rect("JudgeFastSlow", judgeBase.Transform, new Vector2(0, 100), new Vector2(200, 40));
+        var fs = UiFactory.Rect("JudgeFastSlow" + sfx, judgeBase.Transform, new Vector2(cx, 100), new Vector2(200, 40));
         UiFactory.Text("Fast", fs.Transform, Vector2.Zero, new Vector2(200, 40), "FAST", 30, Color.FromHex(0x40C0FF)).Outline = 2f;
         UiFactory.Text("Slow", fs.Transform, Vector2.Zero, new Vector2(200, 40), "SLOW", 30, Color.FromHex(0xFF6040)).Outline = 2f;
+        }
     }
 
     private static UiText WordText(Transform parent, string name, string text, Color color)
@@ -327,9 +415,9 @@ public static class GameMainSceneBuilder
     }
 
     /// <summary>The chart viewer's controls: menu, play, time jumps, replay, repeat section and the lane number.</summary>
-    private static void BuildViewerControls(Transform basePos)
+    private static void BuildViewerControls(Transform basePos, string name, bool dp)
     {
-        var rs = UiFactory.Rect("RepeatSetting", basePos, new Vector2(0, LaneBottom + 40), new Vector2(CanvasSize.X, 70));
+        var rs = UiFactory.Rect(name, basePos, new Vector2(0, LaneBottom + 40), new Vector2(CanvasSize.X, 70));
         rs.AddComponent<ViewerRepeatSetting>();
         float x = -CanvasSize.X / 2 + 56;
         ViewerButton(rs.Transform, "MenuButton", new Vector2(x, 0), "MENU", s => s.OnViewerMenuButton());
@@ -346,18 +434,27 @@ public static class GameMainSceneBuilder
         var input = field.AddComponent<InputField>();
         input.TextComponent = text;
         input.CharacterLimit = 7;
-        ViewerButton(rs.Transform, "RandomRebuild", new Vector2(160, 70), "乱", s => s.OnRandomRebuild());
-        ViewerButton(rs.Transform, "RandomRestart", new Vector2(260, 70), "再", s => s.OnRandomRestart());
+        if (dp)
+        {
+            // The double-play viewer has one random number field per side.
+            field.RectTransform.AnchoredPosition = new Vector2(150, 0);
+            field.RectTransform.SizeDelta = new Vector2(150, 50);
+            var fieldDp = UiFactory.Rect("InputFieldDp", rs.Transform, new Vector2(310, 0), new Vector2(150, 50));
+            fieldDp.AddComponent<UiImage>().Color = Color.FromHex(0x101420);
+            var textDp = UiFactory.Text("Text", fieldDp.Transform, Vector2.Zero, new Vector2(200, 50), "", 26, Color.White);
+            var inputDp = fieldDp.AddComponent<InputField>();
+            inputDp.TextComponent = textDp;
+            inputDp.CharacterLimit = 7;
+        }
+        ViewerButton(rs.Transform, "RandomRebuild", dp ? new Vector2(450, 0) : new Vector2(160, 70), "乱", s => s.OnRandomRebuild());
+        ViewerButton(rs.Transform, "RandomRestart", dp ? new Vector2(550, 0) : new Vector2(260, 70), "再", s => s.OnRandomRestart());
         rs.SetActive(false);
     }
 
-    private static void BuildPause(Transform safe, FrontCanvas front)
+    private static void BuildPause(Transform safe, FrontCanvas front, bool pauseButton)
     {
-        var btn = UiFactory.Rect("PauseBtn", safe, s_landscape ? new Vector2(600, 320) : new Vector2(320, 600), new Vector2(64, 64));
-        btn.AddComponent<UiImage>().Color = Color.FromHex(0x303850);
-        UiFactory.Text("Text", btn.Transform, Vector2.Zero, new Vector2(64, 64), "II", 32, Color.White);
-        btn.AddComponent<Button>().OnClick.AddListener(() => GameObject.FindObjectOfType<GameMainScene>()?.OnPauseButton(true));
-        foreach (var name in new[] { "PauseWindow", "ViewPauseWindow" })
+        if (pauseButton) BuildPauseButton(safe);
+        foreach (var name in pauseButton ? new[] { "PauseWindow", "ViewPauseWindow" } : new[] { "ViewPauseWindow" })
         {
             var window = UiFactory.Rect(name, safe, Vector2.Zero, CanvasSize);
             window.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.6f);
@@ -381,5 +478,13 @@ public static class GameMainSceneBuilder
             UiFactory.Text("LostConnection", window.Transform, new Vector2(0, -170), new Vector2(480, 50), "コントローラーの接続が切れました", 26, Color.FromHex(0xFF8080));
         }
         _ = front;
+    }
+
+    private static void BuildPauseButton(Transform safe)
+    {
+        var btn = UiFactory.Rect("PauseBtn", safe, s_landscape ? new Vector2(600, 320) : new Vector2(320, 600), new Vector2(64, 64));
+        btn.AddComponent<UiImage>().Color = Color.FromHex(0x303850);
+        UiFactory.Text("Text", btn.Transform, Vector2.Zero, new Vector2(64, 64), "II", 32, Color.White);
+        btn.AddComponent<Button>().OnClick.AddListener(() => GameObject.FindObjectOfType<GameMainScene>()?.OnPauseButton(true));
     }
 }

@@ -205,4 +205,51 @@ public sealed class GameMainSceneTests : IDisposable
         Assert.NotEqual(CLEARTYPE.FULL_COMBO, stage.ClearType);
         Assert.True(stage.ComboMax < s_notes.Length);
     }
+
+    [Fact]
+    public void DoublePlayViewerAutoplaysBothSidesToTheEnd()
+    {
+        var records = new List<(uint, byte, byte, ushort)> { Bpm(0, 120), Measure(0), Measure(0, 1), Measure(2000), Measure(2000, 1) };
+        foreach (var (t, lane) in s_notes)
+        {
+            records.Add(Note(t, lane));
+            records.Add(Note(t + 125, 6 - lane, side: 1));
+        }
+        records.Add(Note(3250, 7));
+        records.Add(Note(3250, 7, side: 1));
+        records.Add(End(4500));
+        var chart = new ChartBuilder().Grade(NOTEGRADE.DOUBLE_NORMAL, records.ToArray()).Build();
+        StageInfo.SheetSource = _ => chart;
+        var info = PlayerInfo.Instance;
+        info.Init();
+        info.GameMode = GAMEMODE.VIEWER;
+        info.PlayMode = PLAYMODE.DOUBLE;
+        var stage = info.StageInfo!;
+        Assert.True(stage.Init(GAMEMODE.VIEWER, 1, NOTEGRADE.DOUBLE_NORMAL, NOTEGRADEINPUTTYPE.CONTROLLER, GROOVEGAUGEOPTION.OFF,
+            RANDOMOPTION.OFF, ASSISTOPTION.OFF, MULTINOTEOPTION.OFF, DanStageNumber.DanStage1));
+
+        SceneManager.LoadScene(GameMainSceneBuilder.ViewerDpSceneName);
+        m_host.Step();
+        Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.Orientation);
+        Assert.Equal(1f, GameObject.Find("/FrontCanvas")!.GetComponent<CanvasScaler>()!.MatchWidthOrHeight);
+        Assert.Null(GameObject.Find("/FrontCanvas/SafeArea/BasePosition/Scaler/LayoutLowLeft/TouchArea"));
+        var scene = GameObject.FindObjectOfType<GameMainScene>()!;
+        var shot = Path.Combine(Path.GetTempPath(), "lanefall-ViewerDp.png");
+        bool shotTaken = false;
+        for (int frame = 0; frame < 60 * 15 && !scene.IsPaused; frame++)
+        {
+            m_host.Step();
+            if (!shotTaken && scene.NoteMng is { PlayStart: true } mng && mng.GetPresentTime() >= 2600)
+            {
+                m_host.Screenshot().SavePng(shot);
+                shotTaken = true;
+            }
+        }
+        Assert.True(scene.IsPaused, "the menu opens at the end of the chart: " + string.Join("\n", m_log));
+        Assert.True(GameObject.Find("/FrontCanvas/SafeArea/ViewPauseWindow")!.ActiveSelf);
+        Assert.True(GameObject.Find("/FrontCanvas/SafeArea/BasePosition/Scaler/RepeatSettingDp")!.ActiveSelf);
+        // Every note of both sides was played by the autoplay.
+        Assert.Equal(2 * (s_notes.Length + 1), scene.NoteMng!.JudgeCnt[JUDGE.PGREAT]);
+        Assert.True(File.Exists(shot));
+    }
 }
