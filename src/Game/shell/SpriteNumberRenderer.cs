@@ -8,7 +8,7 @@ public class SpriteNumberRenderer : Behaviour
     public int m_zeroFillDigit;
     public bool m_zeroTranslucent;
     protected UiImage[]? m_numberImages;
-    private int _number;
+    protected int _number;
 
     public int DigitMax { get; private set; }
 
@@ -52,16 +52,17 @@ public class SpriteNumberRenderer : Behaviour
         foreach (var img in m_numberImages) img.Enabled = false;
     }
 
-    private void Draw()
+    protected void Draw()
     {
         if (m_numberImages == null) return;
         int value = Math.Max(0, _number);
         int digits = GetDigit(value);
-        int fill = m_zeroFill ? Math.Max(m_zeroFillDigit, digits) : digits;
         for (int i = 0; i < m_numberImages.Length; i++)
         {
             var img = m_numberImages[i];
-            if (i >= fill)
+            bool leadingZero = i >= digits;
+            // Zero fill pads to m_zeroFillDigit digits, or to every image when that is 0 or less.
+            if (leadingZero && !(m_zeroFill && (m_zeroFillDigit <= 0 || i < m_zeroFillDigit)))
             {
                 img.Enabled = false;
                 continue;
@@ -70,8 +71,7 @@ public class SpriteNumberRenderer : Behaviour
             value /= 10;
             img.Enabled = true;
             img.Sprite = digit < m_numberTextures.Count ? m_numberTextures[digit] : null;
-            bool leadingZero = i >= digits;
-            img.Color = img.Color with { A = leadingZero && m_zeroTranslucent ? 0.3f : 1f };
+            img.Color = new Color(1f, 1f, 1f, leadingZero && m_zeroTranslucent ? 0.5f : 1f);
         }
     }
 }
