@@ -67,6 +67,7 @@ public sealed class MusicSelectScene : Behaviour
         var info = PlayerInfo.Instance;
         m_gameMode = info.GameMode is GAMEMODE.VIEWER ? GAMEMODE.VIEWER : GAMEMODE.PLAY;
         m_playMode = m_gameMode == GAMEMODE.VIEWER ? info.PlayMode : PLAYMODE.SINGLE;
+        EnsureSongTable();
         var rows = MusicDataTable.Instance.DataTable?.param ?? new List<MusicDataTableModel.Param>();
         m_folders = MusicSelectFolderTable.InitFolder(m_gameMode, m_playMode, rows);
 
@@ -88,6 +89,30 @@ public sealed class MusicSelectScene : Behaviour
         }
         PlayMenuBgm();
         Refresh();
+    }
+
+    public const string SongTablePath = "AssetBundles/Data/MusicDataTable.asset";
+
+    /// <summary>Loads the song table from the content when nothing loaded it before; a damaged one is logged and leaves the lists empty.</summary>
+    public static void EnsureSongTable()
+    {
+        if (MusicDataTable.Instance.IsInitialized()) return;
+        using var asset = AssetLoader.LoadAsset<TextAsset>(SongTablePath);
+        if (asset?.Asset is not { } text)
+        {
+            GameLogger.LogWarningSection("MusicSelect", "song table not found: " + SongTablePath);
+            return;
+        }
+        var model = MusicDataTableModel.FromJson(text.Bytes, out var error);
+        if (model == null)
+        {
+            GameLogger.LogErrorSection("MusicSelect", error ?? "song table could not be read");
+            return;
+        }
+        // The server's song master decides locks and new marks once it has been received.
+        var master = PlayServerData.Current.GetMusicInfoList().ToList();
+        if (master.Count > 0) model.ApplyServerMaster(master);
+        MusicDataTable.Instance.Init(model);
     }
 
     private void PlayMenuBgm()

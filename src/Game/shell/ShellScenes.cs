@@ -11,6 +11,7 @@ public static class ShellScenes
         TitleScene.Register();
         NetworkErrorScene.Register();
         ModeSelectScene.Register();
+        MusicSelectSceneBuilder.Register();
         GameMainSceneBuilder.Register();
         ResultSceneBuilder.Register();
     }
