@@ -33,6 +33,16 @@ public sealed class ResultScene : Behaviour
     public GrooveGaugeGraph? Graph { get; set; }
     public GameObject? DanNextStageButton { get; set; }
     public GameObject? RetryButton { get; set; }
+    public ResultFriendPanelTable? FriendTable { get; set; }
+    public GameObject? DetailWindow { get; set; }
+    public GameObject? FriendWindow { get; set; }
+    public UiImage? DetailTabImage { get; set; }
+    public UiImage? FriendTabImage { get; set; }
+
+    private int m_resultRankingMyScore;
+    private CLEARTYPE m_resultRankingMyClearType = CLEARTYPE.NO_PLAY;
+    private bool m_friendTabOn;
+    private bool m_detailTabOn;
 
     public NEXTSCENE NextScene => m_nextScene;
     public MusicInstanceData BestRecord => m_bestRecord;
@@ -126,6 +136,7 @@ public sealed class ResultScene : Behaviour
             ComboBreak = s.ComboBreak,
         };
 
+        OnDetailScoreWindow();
         if (PanelRoot != null) ResultScorePanel.Draw(PanelRoot, Values);
         if (Graph != null)
         {
@@ -135,6 +146,10 @@ public sealed class ResultScene : Behaviour
         }
         if (DanNextStageButton != null) DanNextStageButton.SetActive(mode == GAMEMODE.DAN);
         if (RetryButton != null) RetryButton.SetActive(mode != GAMEMODE.DAN);
+
+        m_resultRankingMyScore = Math.Max(displayBest.Score, s.Score);
+        m_resultRankingMyClearType = (CLEARTYPE)Math.Min(displayBest.ClearType, (int)s.ClearType);
+        FriendTable?.CreateTable(s.MusicID, s.NoteGrade, s.NoteGradeInputType, sheet.AllNoteCnt, m_resultRankingMyScore, m_resultRankingMyClearType, false);
 
         int cleared = mode switch
         {
@@ -237,6 +252,35 @@ public sealed class ResultScene : Behaviour
         if (m_sceneStartTime <= 0f || Time.FrameStartTime - m_sceneStartTime < SelectGuard || m_nextScene != NEXTSCENE.NONE) return;
         AudioManager.Play("se18", -1f);
         m_nextScene = next;
+    }
+
+    private static readonly Color TabOn = Color.FromHex(0x3C7CFF), TabOff = Color.FromHex(0x283048);
+
+    public void OnDetailScoreWindow()
+    {
+        if (!m_detailTabOn) AudioManager.Play("se03", -1f);
+        m_detailTabOn = true;
+        m_friendTabOn = false;
+        if (DetailTabImage != null) DetailTabImage.Color = TabOn;
+        if (FriendTabImage != null) FriendTabImage.Color = TabOff;
+        DetailWindow?.SetActive(true);
+        FriendWindow?.SetActive(false);
+    }
+
+    public void OnFriendRankingWindow()
+    {
+        FriendWindow?.SetActive(true);
+        DetailWindow?.SetActive(false);
+        if (!m_friendTabOn && m_stageInfo?.SheetData != null)
+        {
+            AudioManager.Play("se03", -1f);
+            var s = m_stageInfo;
+            FriendTable?.CreateTable(s.MusicID, s.NoteGrade, s.NoteGradeInputType, s.SheetData.AllNoteCnt, m_resultRankingMyScore, m_resultRankingMyClearType, false);
+        }
+        m_friendTabOn = true;
+        m_detailTabOn = false;
+        if (FriendTabImage != null) FriendTabImage.Color = TabOn;
+        if (DetailTabImage != null) DetailTabImage.Color = TabOff;
     }
 
     public void OnRetry() => SetSceneEnd(NEXTSCENE.GAMEMAIN);

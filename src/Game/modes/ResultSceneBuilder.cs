@@ -23,7 +23,22 @@ public static class ResultSceneBuilder
         var graph = UiFactory.Rect("GrooveGaugeGraph", detail.Transform, new Vector2(0, -440), new Vector2(660, 150)).AddComponent<GrooveGaugeGraph>();
         graph.RaycastTarget = false;
 
+        var friend = UiFactory.Rect("friendDataWindow", ui.Transform, Vector2.Zero, new Vector2(720, 1280));
+        UiFactory.Text("FriendTitle", friend.Transform, new Vector2(0, 520), new Vector2(680, 60), "FRIEND RANKING", 40, Color.White);
+        var table = UiFactory.Rect("resultFriendScoreRankingTable", friend.Transform, new Vector2(0, 420), new Vector2(660, 60))
+            .AddComponent<ResultFriendPanelTable>();
+        friend.SetActive(false);
+
         var scene = new GameObject("ResultScene").AddComponent<ResultScene>();
+        scene.FriendTable = table;
+        scene.DetailWindow = detail;
+        scene.FriendWindow = friend;
+        var detailTab = MakeButton("detailTab", ui.Transform, new Vector2(-170, 608), new Vector2(320, 50), "DETAIL", Color.FromHex(0x3C7CFF));
+        detailTab.OnClick.AddListener(scene.OnDetailScoreWindow);
+        var friendTab = MakeButton("friendTab", ui.Transform, new Vector2(170, 608), new Vector2(320, 50), "FRIEND", Color.FromHex(0x283048));
+        friendTab.OnClick.AddListener(scene.OnFriendRankingWindow);
+        scene.DetailTabImage = detailTab.GameObject.GetComponent<UiImage>();
+        scene.FriendTabImage = friendTab.GameObject.GetComponent<UiImage>();
         scene.PanelRoot = detail.Transform;
         scene.Graph = graph;
         var retry = MakeButton("retryBtn", ui.Transform, new Vector2(-180, -580), new Vector2(300, 80), "RETRY", Color.FromHex(0x3050A0));

@@ -110,4 +110,25 @@ public sealed class ResultRulesTests
         var since = daysAgo >= 10000 ? DateTime.MinValue : now.AddDays(-daysAgo);
         Assert.Equal(asked, ResultRules.ReviewDue(cleared, play, since, now));
     }
+
+    [Fact]
+    public void LeaguePointWindowComparesWithThePeriodBestAndFindsTheNextReward()
+    {
+        int[] rewards = [100, 200, 300];
+        var first = LpResultWindow.Compute(CLEARTYPE.NO_PLAY, 0, 0, 50, 0, rewards);
+        Assert.Equal((false, 50, (int?)null, LpResultWindow.Arrow.Up, true, 50, false), (first.ShowBests, first.Plus, first.Minus, first.Arrow, first.NewRecord, first.NextLp, first.RewardReached));
+
+        var same = LpResultWindow.Compute(CLEARTYPE.CLEAR, 90, 80, 80, 150, rewards);
+        Assert.Equal((true, 0, LpResultWindow.Arrow.Stay, false), (same.ShowBests, same.Plus, same.Arrow, same.NewRecord));
+
+        var below = LpResultWindow.Compute(CLEARTYPE.CLEAR, 90, 80, 30, 150, rewards);
+        Assert.Equal(((int?)null, 50, LpResultWindow.Arrow.Down), (below.Plus, below.Minus, below.Arrow));
+
+        // Two thresholds crossed at once: one reward mark; the next is the first above the new total.
+        var jump = LpResultWindow.Compute(CLEARTYPE.CLEAR, 0, 0, 160, 90, rewards);
+        Assert.Equal((250, true, 50), (jump.TotalLp, jump.RewardReached, jump.NextLp));
+
+        var none = LpResultWindow.Compute(CLEARTYPE.CLEAR, 0, 0, 10, 5, []);
+        Assert.Equal((false, (int?)null), (none.RewardReached, none.NextLp));
+    }
 }

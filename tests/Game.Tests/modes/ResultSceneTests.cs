@@ -129,6 +129,12 @@ public sealed class ResultSceneTests : IDisposable
         Assert.Equal(ResultScene.NEXTSCENE.NONE, scene.NextScene);
 
         m_host.Screenshot().SavePng(Path.Combine(Path.GetTempPath(), "lanefall-result.png"));
+        Click("Canvas/ResultUI/friendTab");
+        m_host.Step();
+        Assert.False(scene.DetailWindow!.ActiveSelf);
+        Assert.Single(GameObject.FindObjectOfType<ResultFriendPanelTable>()!.Rows);   // the player alone
+        m_host.Screenshot().SavePng(Path.Combine(Path.GetTempPath(), "lanefall-result-friends.png"));
+        Click("Canvas/ResultUI/detailTab");
         for (int i = 0; i < 70; i++) m_host.Step();
         Click("Canvas/ResultUI/continueBtn");
         StepUntil(() => m_loaded.Count > 0);
