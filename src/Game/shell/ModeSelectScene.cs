@@ -1,77 +1,54 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
+using static Lanefall.Game.GameConstants;
 
 namespace Lanefall.Game;
 
 /// <summary>
-/// The home screen: the header, one button per game mode, and the routing of the chosen mode to its first scene
-/// (with the data it needs). A mode whose scene is not in this build says so and stays home.
+/// The home screen: the header, one button per game mode, the arcade-link icon and the friend-request badges.
+/// A fixed chain of steps (init, my-page refresh, avatar data, fade-in, selecting, term) ends with the chosen
+/// mode's data fetched and its first scene loaded. A mode whose scene is not in this build says so and stays home.
 /// </summary>
 public sealed class ModeSelectScene : Behaviour
 {
-    public const string SceneName = "ModeSelect";
+    public const string SceneName = ModeSelectRouting.HomeScene;
     public const string NotAvailableMessage = "このモードはまだ遊べません。\n今後のアップデートをお待ちください。";
+    public const string MusicDataTablePath = "AssetBundles/Data/MusicDataTable.asset";
+    public const string MivoDataTablePath = "AssetBundles/Data/MivoDataTable.asset";
 
-    private CommonDialog? m_dialog;
-    private CommonDialog? m_quitDialog;
+    // Open states of the league period.
+    private const int LeagueAggregating = 1, LeagueOpen = 2;
+
+    private GAMEMODE m_gameMode = GAMEMODE.NONE;
+    private PLAYMODE m_playMode = PLAYMODE.NONE;
+    private FadeMng? m_fadeMng;
+    private CommonDialog? m_confirmDialog;
+    private CommonDialog? m_noticeDialog;
     private CommonHeader? m_header;
     private NetworkErrorScene? m_overlay;
-    private bool m_selected;
-    private bool m_busy;
-    private GameConstants.GAMEMODE m_mode = GameConstants.GAMEMODE.NONE;
+    private bool m_downloading;
+    private Transform? m_safe;
 
-    public bool IsSelected => m_selected;
-    public CommonDialog? Dialog => m_dialog;
-    public GameConstants.GAMEMODE ChosenMode => m_mode;
+    public GAMEMODE ChosenMode => m_gameMode;
+    public PLAYMODE ChosenPlayMode => m_playMode;
+    public CommonDialog? ConfirmDialog => m_confirmDialog;
+    public CommonDialog? Dialog => m_noticeDialog;
 
-    public static readonly (GameConstants.GAMEMODE mode, string label, string sub)[] Modes =
+    public static readonly (GAMEMODE mode, string label, string sub)[] Modes =
     {
-        (GameConstants.GAMEMODE.PLAY, "FREE PLAY", "好きな曲をプレー"),
-        (GameConstants.GAMEMODE.VELTARISLEAGUE, "LEAGUE", "リーグで競う"),
-        (GameConstants.GAMEMODE.DAN, "CLASS", "段位認定に挑戦"),
-        (GameConstants.GAMEMODE.VIEWER, "VIEWER", "譜面を観る"),
-        (GameConstants.GAMEMODE.MUSICPLAYER, "MUSIC PLAYER", "楽曲を聴く"),
-        (GameConstants.GAMEMODE.SHOP, "SHOP", "カスタマイズ"),
-        (GameConstants.GAMEMODE.AC_LINKAGE, "ARCADE LINK", "アーケード連携"),
+        (GAMEMODE.PLAY, "FREE PLAY", "好きな曲をプレー"),
+        (GAMEMODE.VELTARISLEAGUE, "LEAGUE", "リーグで競う"),
+        (GAMEMODE.DAN, "CLASS", "段位認定に挑戦"),
+        (GAMEMODE.VIEWER, "VIEWER", "譜面を観る"),
+        (GAMEMODE.MUSICPLAYER, "MUSIC PLAYER", "楽曲を聴く"),
+        (GAMEMODE.SHOP, "SHOP", "カスタマイズ"),
+        (GAMEMODE.AC_LINKAGE, "ARCADE LINK", "アーケード連携"),
     };
-
-    /// <summary>The first scene of each mode; any other value comes home.</summary>
-    public static string TargetScene(GameConstants.GAMEMODE mode) => mode switch
-    {
-        GameConstants.GAMEMODE.PLAY or GameConstants.GAMEMODE.VELTARISLEAGUE => "MusicSelect",
-        GameConstants.GAMEMODE.VIEWER => "PlayModeSelect",
-        GameConstants.GAMEMODE.MUSICPLAYER => "MusicPlayer",
-        GameConstants.GAMEMODE.SHOP => "Shop",
-        GameConstants.GAMEMODE.DAN => "ClassSelect",
-        GameConstants.GAMEMODE.AC_LINKAGE => "AcLinkage",
-        _ => SceneName,
-    };
-
-    /// <summary>The menu music keeps playing into the viewer, the shop and the arcade link.</summary>
-    public static bool KeepsMenuMusic(GameConstants.GAMEMODE mode) =>
-        mode is GameConstants.GAMEMODE.VIEWER or GameConstants.GAMEMODE.SHOP or GameConstants.GAMEMODE.AC_LINKAGE;
-
-    /// <summary>The scenes the mode can reach, preloaded before its first scene.</summary>
-    public static string[] PreloadScenes(GameConstants.GAMEMODE mode)
-    {
-        string[] shop = { "Shop", "Customize", "CustomizeGame", "CustomizeShop" };
-        return mode switch
-        {
-            GameConstants.GAMEMODE.PLAY => new[] { "MusicSelect", "GameMain", "GameMainLandscape", "Result" }.Concat(shop).Append("FriendMenu").ToArray(),
-            GameConstants.GAMEMODE.VIEWER => new[] { "MusicSelect", "ViewerDp", "PlayModeSelect", "GameMain", "GameMainLandscape" }.Concat(shop).ToArray(),
-            GameConstants.GAMEMODE.MUSICPLAYER => new[] { "MusicPlayer" },
-            GameConstants.GAMEMODE.SHOP => shop,
-            GameConstants.GAMEMODE.VELTARISLEAGUE => new[] { "MusicSelect", "GameMain", "GameMainLandscape", "Result", "LeagueRanking", "LPReward" }.Concat(shop).Append("FriendMenu").ToArray(),
-            GameConstants.GAMEMODE.DAN => new[] { "ClassSelect", "ClassResult", "ClassRanking", "GameMain", "GameMainLandscape", "Result" }.Concat(shop).ToArray(),
-            GameConstants.GAMEMODE.AC_LINKAGE => new[] { "AcLinkage" }.Concat(shop).ToArray(),
-            _ => Array.Empty<string>(),
-        };
-    }
-
-    public static GameConstants.PLAYMODE PlayModeOf(GameConstants.GAMEMODE mode) =>
-        mode is GameConstants.GAMEMODE.MUSICPLAYER or GameConstants.GAMEMODE.SHOP ? GameConstants.PLAYMODE.NONE : GameConstants.PLAYMODE.SINGLE;
 
     public static void Register() => SceneManager.Register(SceneName, _ => Build());
+
+    // ---- layout --------------------------------------------------------------------------------
 
     private static void Build()
     {
@@ -88,85 +65,286 @@ public sealed class ModeSelectScene : Behaviour
         for (int i = 0; i < Modes.Length; i++)
         {
             var (mode, label, sub) = Modes[i];
-            var b = ShellUi.Button("Mode" + (int)mode, list.Transform, new Vector2(0, 380 - i * 118), new Vector2(600, 104), "",
-                () => scene.OnTouchMode(mode), i == 0 ? Color.FromHex(0xD04868) : Color.FromHex(0x2F4C9E));
-            var text = b.Transform.Find("Text")!.GetComponent<UiText>()!;
-            text.Text = label;
-            text.FontSize = 38f;
-            text.Bold = true;
-            text.RectTransform.AnchoredPosition = new Vector2(0, 12);
-            UiFactory.Text("Sub", b.Transform, new Vector2(0, -30), new Vector2(560, 30), sub, 20f, ShellUi.TextDim);
+            var pos = new Vector2(0, 380 - i * 118);
+            if (mode == GAMEMODE.VELTARISLEAGUE)
+            {
+                // Three faces of one button: open, tallying results, no league running.
+                var league = UiFactory.Rect("ButtonVeltarisLeague", safe.Transform, pos + new Vector2(0, -60), new Vector2(600, 104));
+                foreach (var (face, text, color) in new[] { ("ButtonVeltarisLeagueOn", "LEAGUE", 0x2F4C9E), ("ButtonVeltarisLeagueShukei", "LEAGUE 集計中", 0x4A4A70), ("ButtonVeltarisLeagueOff", "LEAGUE 開催なし", 0x3A3A48) })
+                {
+                    var b = ModeButton(face, league.Transform, Vector2.Zero, text, sub, () => scene.SelectMode(GAMEMODE.VELTARISLEAGUE), Color.FromHex((uint)color));
+                    foreach (var (part, x) in new[] { ("Start", -200f), ("End", 200f) })
+                    {
+                        var p = UiFactory.Rect(part, b.Transform, new Vector2(x, -36), new Vector2(180, 30));
+                        UiFactory.Text("Date", p.Transform, new Vector2(-40, 0), new Vector2(90, 30), "", 18f, ShellUi.TextDim);
+                        UiFactory.Text("Time", p.Transform, new Vector2(45, 0), new Vector2(80, 30), "", 18f, ShellUi.TextDim);
+                    }
+                }
+                continue;
+            }
+            ModeButton("Mode" + (int)mode, list.Transform, pos, label, sub, () => scene.SelectMode(mode), i == 0 ? Color.FromHex(0xD04868) : Color.FromHex(0x2F4C9E));
         }
+        var ac = UiFactory.Image("AcConnectIcon", safe.Transform, new Vector2(300, 440), new Vector2(80, 40), ShellUi.Accent);
+        UiFactory.Text("Text", ac.Transform, Vector2.Zero, new Vector2(80, 40), "AC", 24f, Color.Black).Bold = true;
+        scene.objAcConnectIcon = ac.GameObject;
+        scene.SettingFriendBadge = Badge("SettingFriendBadge", safe.Transform, new Vector2(320, 580));
+        scene.SettingFriendBannerFriendBadge = Badge("SettingFriendBannerFriendBadge", safe.Transform, new Vector2(-320, -580));
+        UiFactory.Rect("Debug", safe.Transform, Vector2.Zero, new Vector2(10, 10));
     }
 
-    protected override void Start()
+    private static Button ModeButton(string name, Transform parent, Vector2 pos, string label, string sub, Action onClick, Color face)
     {
-        var safe = GameObject.Find("/Canvas/SafeArea")?.Transform;
-        m_header = safe?.Find("Header")?.GetComponent<CommonHeader>();
-        m_dialog = CommonDialog.CreateFromAssetBundles(safe) ?? CommonDialog.CreateFromResources(safe);
-        m_quitDialog = CommonDialog.CreateFromAssetBundles(safe) ?? CommonDialog.CreateFromResources(safe);
-        m_quitDialog?.FillQuitQuestion();
-        StartCoroutine(MainCoroutine());
+        var b = ShellUi.Button(name, parent, pos, new Vector2(600, 104), "", onClick, face);
+        var text = b.Transform.Find("Text")!.GetComponent<UiText>()!;
+        text.Text = label;
+        text.FontSize = 38f;
+        text.Bold = true;
+        text.RectTransform.AnchoredPosition = new Vector2(0, 12);
+        UiFactory.Text("Sub", b.Transform, new Vector2(0, -30), new Vector2(560, 30), sub, 20f, ShellUi.TextDim);
+        return b;
     }
+
+    private static GameObject Badge(string name, Transform parent, Vector2 pos)
+    {
+        var img = UiFactory.Image(name, parent, pos, new Vector2(44, 44), Color.FromHex(0xE03040));
+        UiFactory.Text("Text", img.Transform, Vector2.Zero, new Vector2(44, 44), "", 22f, Color.White).Bold = true;
+        return img.GameObject;
+    }
+
+    // Scene layout objects.
+    public GameObject? objAcConnectIcon;
+    public GameObject? SettingFriendBadge;
+    public GameObject? SettingFriendBannerFriendBadge;
+
+    // ---- chain ---------------------------------------------------------------------------------
+
+    protected override void Awake()
+    {
+        var scaler = GameObject.Find("/Canvas")?.GetComponent<CanvasScaler>();
+        if (scaler != null) scaler.MatchWidthOrHeight = SystemUtility.GetMatchWidthOrHeight();
+    }
+
+    protected override void Start() => StartCoroutine(MainCoroutine());
 
     private IEnumerator MainCoroutine()
     {
-        if (!AudioManager.IsInitialized()) GameSystem.InitSound();
-        AuvoUtility.LoadSoundFromAssetBundle("bgm_other", "Bgm", ".ogg");
-        if (!AudioManager.IsPlayingLabel("bgm_other")) AudioManager.Play("bgm_other");
+        yield return InitStepCoroutine();
+        yield return CheckGameFlagCoroutine();
+        yield return ConnectMivoBotInfoCoroutine();
+        yield return FadeinStepCoroutine();
+        yield return SelectingCoroutine();
+        yield return TermCoroutine();
+    }
+
+    private IEnumerator InitStepCoroutine()
+    {
+        var league = LeagueInfoCache.Instance.LeagueInfo;
+        if (AssetLoader.IsReady)
+        {
+            AuvoUtility.LoadSoundFromAssetBundle(ModeSelectRouting.MenuBgm, "Bgm", ".ogg");
+            if (AudioManager.IsInitialized() && !AudioManager.IsPlayingLabel(ModeSelectRouting.MenuBgm))
+                AudioManager.Play(ModeSelectRouting.MenuBgm, -1f);
+        }
+        AuvoUtility.LoadSoundFromAssetBundle(ModeSelectRouting.MivoSe, "Se", ".ogg");
+        objAcConnectIcon?.SetActive(AcLinkStatusCache.Instance.AcLink.LinkStatus == 1);
+        SetFriendBadge();
+
+        m_safe = GameObject.Find("/Canvas/SafeArea")?.Transform;
+        SetLeagueButtons(m_safe?.Find("ButtonVeltarisLeague"), league.OpenState, league.StartDate, league.EndDate);
+
+        m_confirmDialog = CommonDialog.CreateFromAssetBundles(m_safe) ?? CommonDialog.CreateFromResources(m_safe);
+        m_confirmDialog?.Init();
+        m_confirmDialog?.FillQuitQuestion();
+        m_fadeMng = FadeMng.Find();
+        m_header = m_safe?.Find("Header")?.GetComponent<CommonHeader>();
+        if (m_header != null)
+        {
+            m_header.PlusDelegate = SelectShopMode;
+            m_header.Refresh();
+        }
+        m_safe?.Find("Debug")?.GameObject.SetActive(false);
+        yield return null;
+    }
+
+    /// <summary>Shows the league button's face for the period's state and writes the period on the open or tallying face.</summary>
+    public static void SetLeagueButtons(Transform? root, int openState, DateTime start, DateTime end)
+    {
+        if (root == null) return;
+        var on = root.Find("ButtonVeltarisLeagueOn");
+        var shukei = root.Find("ButtonVeltarisLeagueShukei");
+        var off = root.Find("ButtonVeltarisLeagueOff");
+        on?.GameObject.SetActive(openState == LeagueOpen);
+        shukei?.GameObject.SetActive(openState == LeagueAggregating);
+        off?.GameObject.SetActive(openState is not (LeagueOpen or LeagueAggregating));
+        var dated = openState == LeagueOpen ? on : openState == LeagueAggregating ? shukei : null;
+        if (dated == null) return;
+        SetText(dated, "Start/Date", start.ToString("MM/dd", CultureInfo.InvariantCulture));
+        SetText(dated, "Start/Time", start.ToString("HH:mm", CultureInfo.InvariantCulture));
+        SetText(dated, "End/Date", end.ToString("MM/dd", CultureInfo.InvariantCulture));
+        SetText(dated, "End/Time", end.ToString("HH:mm", CultureInfo.InvariantCulture));
+    }
+
+    private static void SetText(Transform parent, string path, string text)
+    {
+        var t = parent.Find(path)?.GetComponent<UiText>();
+        if (t != null) t.Text = text;
+    }
+
+    /// <summary>Both friend-request badges show the pending count, or hide when there is none.</summary>
+    public void SetFriendBadge()
+    {
+        int count = FriendCache.Instance.Friend.FriendRequestCount;
+        foreach (var badge in new[] { SettingFriendBadge, SettingFriendBannerFriendBadge })
+        {
+            if (badge == null) continue;
+            badge.SetActive(count > 0);
+            if (count <= 0) continue;
+            var text = badge.Transform.Find("Text")?.GetComponent<UiText>();
+            if (text != null) text.Text = count.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private IEnumerator WaitForOverlay()
+    {
+        while ((m_overlay = NetworkErrorScene.GetInstance()) == null) yield return null;
+    }
+
+    /// <summary>
+    /// One request with the overlay's small indicator and touch guard; on an error the error dialog, then the title.
+    /// <paramref name="hide"/>: hide the indicator after a success (with <paramref name="release"/> for the guard).
+    /// </summary>
+    private IEnumerator Send(Action<RequestDelegate, RequestDelegate> push, Action<bool> done, bool hide = true, bool release = true)
+    {
+        m_overlay ??= NetworkErrorScene.GetInstance();
+        m_overlay?.InSmallConnecting(true);
+        var cb = new ResponseCallback();
+        push(cb.Callback, cb.CloseCallback);
+        yield return cb.CoWaitForFinish();
+        if (cb.isError)
+        {
+            done(false);
+            yield return GoToTitleAfterError(cb.response.UserError);
+            yield break;
+        }
+        if (hide) m_overlay?.OutSmallConnecting(release);
+        done(true);
+    }
+
+    private IEnumerator GoToTitleAfterError(string message)
+    {
+        var overlay = m_overlay ?? NetworkErrorScene.GetInstance();
+        if (overlay == null)
+        {
+            // Without an overlay a failure must not hang the screen.
+            if (SceneManager.IsRegistered("Title")) SceneLoader.LoadScene("Title", true);
+            yield break;
+        }
+        var dialog = overlay.SimpleErrorDialog("", message);
+        while (dialog != null && dialog.IsOpen) yield return null;
+        overlay.OutSmallConnecting(true);
+        overlay.ChangeScene("Title");
+    }
+
+    private IEnumerator CheckGameFlagCoroutine()
+    {
+        if (!GameFlagsCache.Instance.CallMypageApi) yield break;
+        yield return WaitForOverlay();
+        bool ok = false;
+        yield return Send((r, c) => GameRequest.User.GetAllData(r, null, c), v => ok = v, hide: false);
+        if (!ok) yield break;
+        yield return Send((r, c) => GameRequest.Music.GetRecommendedMusicInfoList(r, null, c), v => ok = v);
+        if (!ok) yield break;
+        yield return InitMusicDataTableCoroutine();
+        if (MusicDataTable.Instance.IsInitialized()) MusicDataTable.Instance.DataTable!.ApplyServerMaster();
+        GameFlagsCache.Instance.DownCallMypageApi();
         m_header?.Refresh();
-        m_overlay = NetworkErrorScene.GetInstance();
-        var fade = FadeMng.Find();
-        if (fade != null)
+        SetFriendBadge();
+    }
+
+    private IEnumerator ConnectMivoBotInfoCoroutine()
+    {
+        yield return WaitForOverlay();
+        bool ok = false;
+        yield return Send((r, c) => GameRequest.MivoBot.GetMivoBotInfo(r, null, c), v => ok = v);
+    }
+
+    private IEnumerator FadeinStepCoroutine()
+    {
+        if (m_fadeMng != null)
         {
-            fade.FadeKind = FadeMng.KIND.SIMPLE;
-            fade.SetFadeColor(new Color(0, 0, 0, 1));
-            fade.FadeIn(GameConstants.FADETIME_DEFAULT);
-            while (fade.IsFading()) yield return null;
+            m_fadeMng.FadeIn(FADETIME_DEFAULT);
+            while (m_fadeMng.IsFading()) yield return null;
         }
-        if (SceneLoader.prevSceneName == TitleScene.SceneName)
+        // Saved when the scene ends with a chosen mode.
+        if (SceneLoader.prevSceneName == "Title") PlayerInfoFile.GetInstance().PlayCount++;
+    }
+
+    private IEnumerator SelectingCoroutine()
+    {
+        while (m_gameMode == GAMEMODE.NONE)
         {
-            var settings = PlayerInfoFile.GetInstance();
-            settings.PlayCount++;
-            settings.Save();
-        }
-        while (!m_selected)
-        {
-            if (ShellUi.BackKeyDown) OnBackKey();
+            if (Host.Current?.Input.BackPressed ?? false) OnBackKey();
             yield return null;
         }
-        yield return TermCoroutine();
     }
 
     private void OnBackKey()
     {
         m_overlay ??= NetworkErrorScene.GetInstance();
         if (m_overlay != null && m_overlay.IsOpenSimpleErrorDialog()) m_overlay.OnTouchBackKey();
-        else if (m_dialog != null && m_dialog.IsOpen) m_dialog.OnTouchBackKey();
-        else if (m_quitDialog != null && !m_quitDialog.IsOpen) m_quitDialog.Open();
-        else m_quitDialog?.OnTouchBackKey();
+        else if (m_noticeDialog is { IsOpen: true }) m_noticeDialog.OnTouchBackKey();
+        else if (m_confirmDialog is { IsOpen: false }) m_confirmDialog.Open();
+        // With the quit question already open the key does nothing.
     }
 
-    private bool Blocked => m_selected || m_busy || (m_dialog?.IsOpen ?? false) || (m_quitDialog?.IsOpen ?? false)
-        || (m_overlay?.IsOpenSimpleErrorDialog() ?? false) || NetworkErrorScene.JumpSceneName != null;
+    // ---- mode operations -----------------------------------------------------------------------
 
-    public void OnTouchMode(GameConstants.GAMEMODE mode)
+    private bool Refuses => m_gameMode != GAMEMODE.NONE || NetworkErrorScene.JumpSceneName != null || m_downloading;
+
+    /// <summary>The mode buttons; a mode whose first scene is not in this build only says so.</summary>
+    public void SelectMode(GAMEMODE mode)
     {
-        if (Blocked) return;
-        if (!SceneManager.IsRegistered(TargetScene(mode)))
+        if (Refuses) return;
+        if (!SceneManager.IsRegistered(ModeSelectRouting.TargetScene(mode)))
         {
             ShowNotAvailable();
             return;
         }
-        PlayerInfo.Instance.GameMode = mode;
-        PlayerInfo.Instance.PlayMode = PlayModeOf(mode);
-        StartCoroutine(ChooseCoroutine(mode));
+        switch (mode)
+        {
+            case GAMEMODE.PLAY: SelectGamePlayMode(); break;
+            case GAMEMODE.VELTARISLEAGUE: SelectVeltarisLeagueMode(); break;
+            case GAMEMODE.DAN: SelectDanMode(); break;
+            case GAMEMODE.SHOP: SelectShopMode(); break;
+            default: Choose(mode); break;
+        }
+    }
+
+    public void SelectGamePlayMode() { if (!Refuses) StartCoroutine(FriendScoreDownLoadCoroutine()); }
+    public void SelectVeltarisLeagueMode() { if (!Refuses) StartCoroutine(FriendLeagueScoreDownLoadCoroutine()); }
+    public void SelectDanMode() { if (!Refuses) StartCoroutine(DanDataDownLoadCoroutine()); }
+    public void SelectViewerMode() { if (!Refuses) Choose(GAMEMODE.VIEWER); }
+    public void SelectMusicPlayerMode() { if (!Refuses) Choose(GAMEMODE.MUSICPLAYER); }
+    public void SelectAcLinkage() { if (!Refuses) Choose(GAMEMODE.AC_LINKAGE); }
+
+    /// <summary>Also the header's plus button; a banner's jump to the shop wins over a mode already chosen.</summary>
+    public void SelectShopMode()
+    {
+        var jump = NetworkErrorScene.JumpSceneName;
+        if ((m_gameMode == GAMEMODE.NONE && jump == null && !m_downloading) || jump == "Shop") Choose(GAMEMODE.SHOP);
+    }
+
+    private void Choose(GAMEMODE mode)
+    {
+        m_gameMode = mode;
+        m_playMode = ModeSelectRouting.PlayModeOf(mode);
     }
 
     private void ShowNotAvailable()
     {
         ShellSound.Play("cancel");
-        var d = m_dialog;
+        m_noticeDialog ??= CommonDialog.CreateFromAssetBundles(m_safe) ?? CommonDialog.CreateFromResources(m_safe);
+        var d = m_noticeDialog;
         if (d == null) return;
         d.Init();
         d.SetTitle("お知らせ");
@@ -176,98 +354,130 @@ public sealed class ModeSelectScene : Behaviour
         d.Open();
     }
 
-    /// <summary>The data a mode fetches before it counts as chosen.</summary>
-    private IEnumerator ChooseCoroutine(GameConstants.GAMEMODE mode)
+    private IEnumerator FriendScoreDownLoadCoroutine() => ChoiceDownloads(GAMEMODE.PLAY,
+        (r, c) => GameRequest.Friend.GetFriendMusicScoreData(r, null, c),
+        (r, c) => GameRequest.Friend.GetFriendTapMusicScoreData(r, null, c),
+        (r, c) => GameRequest.Friend.GetFriendList(r, null, c));
+
+    private IEnumerator FriendLeagueScoreDownLoadCoroutine() => ChoiceDownloads(GAMEMODE.VELTARISLEAGUE,
+        (r, c) => GameRequest.Friend.GetFriendLeagueMusicScoreData(r, null, c),
+        (r, c) => GameRequest.Friend.GetFriendList(r, null, c));
+
+    private IEnumerator DanDataDownLoadCoroutine() => ChoiceDownloads(GAMEMODE.DAN,
+        (r, c) => GameRequest.Friend.GetFriendMusicScoreData(r, null, c),
+        (r, c) => GameRequest.Friend.GetFriendTapMusicScoreData(r, null, c),
+        (r, c) => GameRequest.Friend.GetFriendList(r, null, c),
+        (r, c) => GameRequest.Dan.GetDanList(r, null, c));
+
+    /// <summary>The requests one after another under one indicator; the mode counts as chosen only when all succeed.</summary>
+    private IEnumerator ChoiceDownloads(GAMEMODE mode, params Action<RequestDelegate, RequestDelegate>[] pushes)
     {
-        m_busy = true;
-        var pushes = new List<Action<RequestDelegate, RequestDelegate>>();
-        if (mode is GameConstants.GAMEMODE.PLAY or GameConstants.GAMEMODE.DAN)
-        {
-            pushes.Add((r, c) => GameRequest.Friend.GetFriendMusicScoreData(r, null, c));
-            pushes.Add((r, c) => GameRequest.Friend.GetFriendTapMusicScoreData(r, null, c));
-        }
-        if (mode is GameConstants.GAMEMODE.VELTARISLEAGUE)
-            pushes.Add((r, c) => GameRequest.Friend.GetFriendLeagueMusicScoreData(r, null, c));
-        if (mode is GameConstants.GAMEMODE.PLAY or GameConstants.GAMEMODE.DAN or GameConstants.GAMEMODE.VELTARISLEAGUE)
-            pushes.Add((r, c) => GameRequest.Friend.GetFriendList(r, null, c));
-        if (mode is GameConstants.GAMEMODE.DAN)
-            pushes.Add((r, c) => GameRequest.Dan.GetDanList(r, null, c));
+        m_downloading = true;
         foreach (var push in pushes)
         {
-            var cb = new ResponseCallback();
-            m_overlay?.InSmallConnecting(true);
-            push(cb.Callback, cb.CloseCallback);
-            yield return cb.CoWaitForFinish();
-            m_overlay?.OutSmallConnecting(true);
-            if (cb.isError)
-            {
-                m_busy = false;
-                yield break;
-            }
+            bool ok = false;
+            yield return Send(push, v => ok = v, hide: false);
+            if (!ok) yield break; // the overlay takes the player to the title
         }
-        m_busy = false;
-        m_mode = mode;
-        m_selected = true;
+        m_overlay?.OutSmallConnecting(true);
+        m_downloading = false;
+        Choose(mode);
     }
 
-    private static IEnumerator Fetch(NetworkErrorScene? overlay, Action<RequestDelegate, RequestDelegate> push, Action<bool> ok)
-    {
-        var cb = new ResponseCallback();
-        overlay?.InSmallConnecting(true);
-        push(cb.Callback, cb.CloseCallback);
-        yield return cb.CoWaitForFinish();
-        overlay?.OutSmallConnecting(true);
-        ok(!cb.isError);
-    }
+    // ---- term ----------------------------------------------------------------------------------
 
     private IEnumerator TermCoroutine()
     {
-        var mode = m_mode;
-        if (mode != GameConstants.GAMEMODE.AC_LINKAGE && mode != GameConstants.GAMEMODE.MUSICPLAYER)
+        if (NetworkErrorScene.JumpSceneName == "Shop") SelectShopMode();
+        var info = PlayerInfo.Instance;
+        info.GameMode = m_gameMode;
+        info.PlayMode = m_playMode;
+        m_overlay ??= NetworkErrorScene.GetInstance();
+        var mode = m_gameMode;
+
+        if (mode == GAMEMODE.MUSICPLAYER)
+        {
+            if (MusicPlayerInfoCache.Instance.MusicPlayerInfoList.Count == 0)
+            {
+                bool ok = false;
+                yield return new WaitSeconds(0.02f);
+                yield return Send((r, c) => GameRequest.Music.GetMusicPlayerInfoList(r, null, c), v => ok = v, release: false);
+                if (!ok) yield break;
+            }
+        }
+        else if (ModeSelectRouting.NeedsMusicMaster(mode))
         {
             bool ok = true;
+            yield return InitMusicDataTableCoroutine();
             if (MusicInfoCache.Instance.MusicInfoList.Count == 0)
-                yield return Fetch(m_overlay, (r, c) => GameRequest.Music.GetMusicInfoList(r, null, c), v => ok &= v);
-            if (ok && RecommendedMusicInfoCache.Instance.RecommendedMusicInfoList.Count == 0)
-                yield return Fetch(m_overlay, (r, c) => GameRequest.Music.GetRecommendedMusicInfoList(r, null, c), v => ok &= v);
-            if (ok && LeagueMusicInfoCache.Instance.LeagueMusicInfo.LeagueMusicList.Count == 0)
-                yield return Fetch(m_overlay, (r, c) => GameRequest.League.GetLeagueMusicInfoList(r, null, c), v => ok &= v);
-            if (ok && mode == GameConstants.GAMEMODE.VELTARISLEAGUE && LeagueTotalLpRewardCache.Instance.TotalLpRewardList.Count == 0)
-                yield return Fetch(m_overlay, (r, c) => GameRequest.League.GetTotalLpRewardData(r, null, c), v => ok &= v);
-            if (!ok)
             {
-                m_selected = false;
-                StartCoroutine(MainCoroutine());
-                yield break;
+                yield return new WaitSeconds(0.02f);
+                yield return Send((r, c) => GameRequest.Music.GetMusicInfoList(r, null, c), v => ok = v);
+                if (!ok) yield break;
+                if (MusicDataTable.Instance.IsInitialized()) MusicDataTable.Instance.DataTable!.ApplyServerMaster();
+                SecretInfoCache.Instance.ApplyToGame();
+            }
+            if (RecommendedMusicInfoCache.Instance.GetAllRecommendedIDs().Length == 0)
+            {
+                yield return new WaitSeconds(0.02f);
+                yield return Send((r, c) => GameRequest.Music.GetRecommendedMusicInfoList(r, null, c), v => ok = v);
+                if (!ok) yield break;
+            }
+            if (LeagueMusicInfoCache.Instance.LeagueMusicInfo.LeagueMusicList.Count == 0)
+            {
+                yield return new WaitSeconds(0.02f);
+                yield return Send((r, c) => GameRequest.League.GetLeagueMusicInfoList(r, null, c), v => ok = v);
+                if (!ok) yield break;
+            }
+            if (mode == GAMEMODE.VELTARISLEAGUE && LeagueTotalLpRewardCache.Instance.TotalLpRewardList.Count == 0)
+            {
+                yield return new WaitSeconds(0.02f);
+                yield return Send((r, c) => GameRequest.League.GetTotalLpRewardData(r, null, c), v => ok = v, release: false);
+                if (!ok) yield break;
             }
         }
-        else if (mode == GameConstants.GAMEMODE.MUSICPLAYER && MusicPlayerInfoCache.Instance.MusicPlayerInfoList.Count == 0)
-        {
-            bool ok = true;
-            yield return Fetch(m_overlay, (r, c) => GameRequest.Music.GetMusicPlayerInfoList(r, null, c), v => ok = v);
-        }
+
         ShellSound.Play("decide_mode");
-        var fade = FadeMng.Find();
-        if (fade != null)
+        m_fadeMng?.FadeOut(FADETIME_DEFAULT);
+        yield return new WaitSeconds(FADETIME_DEFAULT);
+
+        if (!ModeSelectRouting.KeepsMenuMusic(mode) && AudioManager.IsInitialized())
         {
-            fade.FadeOut(GameConstants.FADETIME_DEFAULT);
-            while (fade.IsFading()) yield return null;
+            AudioManager.StopLabel(ModeSelectRouting.MenuBgm, 0.3f);
+            while (!AudioManager.CanRemoveLabel(ModeSelectRouting.MenuBgm)) yield return null;
+            AudioManager.UnsetAudioClipToLabel(ModeSelectRouting.MenuBgm);
+            AudioManager.UnsetAudioClipToLabel(ModeSelectRouting.MivoSe);
         }
-        if (!KeepsMenuMusic(mode))
-        {
-            AudioManager.StopLabel("bgm_other", 0.3f);
-            float waited = 0f;
-            while (!AudioManager.CanRemoveLabel("bgm_other") && waited < 3f)
-            {
-                waited += FrameClock.DeltaTime;
-                yield return null;
-            }
-            AudioManager.UnsetAudioClipToLabel("bgm_other");
-        }
-        var paths = PreloadScenes(mode).Select(s => $"AssetBundles/Scenes/{s}.kitra").ToArray();
+        var paths = ModeSelectRouting.PreloadPaths(mode);
+        // The bundles stay loaded until the next full unload (the way back to the title).
         if (paths.Length > 0) yield return AssetLoader.PreloadByAssetPaths(paths, held => s_preloaded = held);
-        if (NetworkErrorScene.JumpSceneName == null) SceneLoader.LoadScene(TargetScene(mode), true);
+        if (NetworkErrorScene.JumpSceneName == null) SceneLoader.LoadScene(ModeSelectRouting.TargetScene(mode), true);
     }
 
     private static PreloadedAssetBundles? s_preloaded;
+
+    /// <summary>Loads the song and avatar tables unless both are already in place; a failed load leaves its table empty.</summary>
+    public static IEnumerator InitMusicDataTableCoroutine()
+    {
+        if (MusicDataTable.Instance.IsInitialized() && MivoDataTable.Instance.IsInitialized()) yield break;
+        DataTableAsset? music = null, mivo = null;
+        yield return AssetLoader.LoadAssetAsync<DataTableAsset>(MusicDataTablePath, h => { music = h?.Asset; h?.Release(); });
+        var songs = music == null ? null : MusicDataTableModel.FromJson(music.Rows, out _);
+        if (songs != null) MusicDataTable.Instance.Init(songs);
+        yield return AssetLoader.LoadAssetAsync<DataTableAsset>(MivoDataTablePath, h => { mivo = h?.Asset; h?.Release(); });
+        var avatars = mivo == null ? null : MivoDataTableModel.FromJson(mivo.Rows, out _);
+        if (avatars != null) MivoDataTable.Instance.Init(avatars);
+    }
+
+    protected override void OnDestroy()
+    {
+        // A banner of this screen sent the player to the shop before any mode was chosen.
+        if (m_gameMode == GAMEMODE.NONE && NetworkErrorScene.JumpSceneName == "Shop")
+        {
+            SelectShopMode();
+            PlayerInfo.Instance.GameMode = m_gameMode;
+            PlayerInfo.Instance.PlayMode = m_playMode;
+        }
+        if (m_gameMode != GAMEMODE.NONE) PlayerInfoFile.GetInstance().Save();
+    }
 }

@@ -12,6 +12,7 @@ public static class ShellScenes
         NetworkErrorScene.Register();
         ModeSelectScene.Register();
         MusicSelectSceneBuilder.Register();
+        PlayModeSelectScene.Register();
         GameMainSceneBuilder.Register();
         ResultSceneBuilder.Register();
     }
