@@ -37,7 +37,10 @@ public sealed class FrontCanvas : Behaviour
         public readonly GameObject?[] hellDec = new GameObject?[8];
         public float readyStart = -1f;
         public readonly GameObject?[] pgreatWords = new GameObject?[3];
-        public CoverPlate? sudden, hidden;
+        public SuddenPlate? sudden;
+        public HiddenPlate? hidden;
+        public Transform? liftPlate;
+        public readonly List<Transform> liftedContainers = new();
     }
 
     public bool KeepDispJudge { get; set; }
@@ -51,6 +54,7 @@ public sealed class FrontCanvas : Behaviour
     private float m_defaultBornPos;
     private JudgeLine? m_judgeLine;
     private UiImage? m_beat;
+    private Transform? m_judgeBase;
     private readonly float[] m_judgeStartTimes = new float[2];
     private readonly List<Side> m_sides = new();
     private readonly Sprite?[] m_explosionFrames = new Sprite?[8];
@@ -80,12 +84,17 @@ public sealed class FrontCanvas : Behaviour
                 fullCombo = m_baseTransform.Find($"FullCombo{sfx}")?.GameObject,
                 ready = m_baseTransform.Find($"Ready{sfx}")?.GameObject,
             };
-            side.sudden = m_baseTransform.Find($"Sudden{sfx}")?.GetComponent<CoverPlate>();
-            side.hidden = m_baseTransform.Find(dp ? $"HiddenMask/HiddenPlate{sfx}" : "HiddenMask/HiddenPlate")?.GetComponent<CoverPlate>();
+            side.sudden = m_baseTransform.Find($"Sudden{sfx}")?.GetComponent<SuddenPlate>();
+            side.hidden = m_baseTransform.Find($"HiddenMask/HiddenPlate{sfx}")?.GetComponent<HiddenPlate>();
+            side.liftPlate = m_baseTransform.Find($"LiftMask/LiftPlate{sfx}");
             string high = dp ? $"LayoutHigh{sfx}" : $"{sideNo}PLayoutHigh";
             string low = dp ? $"LayoutLow{sfx}" : $"{sideNo}PLayoutLow";
             var lowT = m_baseTransform.Find(low);
             var highT = m_baseTransform.Find(high);
+            // What rises with the lift: effect containers and lane beams.
+            foreach (var c in new[] { "ExpEffects", "LongPressEffects", "LongOnceEffects", "HellChargeIncEffects", "HellChargeDecEffects" })
+                if (highT?.Find(c) is { } t) side.liftedContainers.Add(t);
+            if (lowT?.Find("LaneEffect") is { } beams) side.liftedContainers.Add(beams);
             if (side.judge != null)
             {
                 if (side.judge.Transform.Find("PGreatGroup")?.GetComponent<PGreatGroup>() is { } pg) side.judgeGroups[NoteConstants.JUDGE.PGREAT] = pg;
@@ -145,11 +154,65 @@ public sealed class FrontCanvas : Behaviour
         m_judgeStartTimes[0] = m_judgeStartTimes[1] = 0f;
         m_beat = m_baseTransform.Find("BeatAnim/PlayBpm")?.GetComponent<UiImage>();
         m_judgeLine = m_baseTransform.Find("JudgeLine")?.GetComponent<JudgeLine>();
+        m_judgeBase = m_baseTransform.Find("JudgeBase");
+        InitCovers();
+    }
+
+    /// <summary>Initialises every top plate, then every bottom plate, pairs the sides and wires the callbacks.</summary>
+    private void InitCovers()
+    {
+        foreach (var side in m_sides) side.sudden?.Init(this);
+        foreach (var side in m_sides) side.hidden?.Init(this);
+        if (m_sides.Count == 2)
+        {
+            if (m_sides[0].sudden is { } s0 && m_sides[1].sudden is { } s1) { s0.OtherSuddenPlate = s1; s1.OtherSuddenPlate = s0; }
+            if (m_sides[0].hidden is { } h0 && m_sides[1].hidden is { } h1) { h0.OtherHiddenPlate = h1; h1.OtherHiddenPlate = h0; }
+        }
         foreach (var side in m_sides)
         {
-            side.sudden?.Init(this, isSudden: true);
-            side.hidden?.Init(this, isSudden: false);
+            if (side.sudden is { } sudden)
+                sudden.SetPositionDelegate = () =>
+                {
+                    UpdateGreenNum();
+                    sudden.SetGreenNum(m_greenNum);
+                    m_judgeLine?.SetGreenNum(m_greenNum);
+                    foreach (var other in m_sides) other.hidden?.SetGreenNum(m_greenNum);
+                };
+            if (side.hidden is { } hidden)
+                hidden.SetPositionDelegate = () =>
+                {
+                    UpdateGreenNum();
+                    hidden.SetGreenNum(m_greenNum);
+                    m_judgeLine?.SetGreenNum(m_greenNum);
+                    foreach (var other in m_sides) other.sudden?.SetGreenNum(m_greenNum);
+                };
         }
+        if (m_judgeLine != null) m_judgeLine.SetPositionDelegate = OnJudgeLinePosition;
+    }
+
+    /// <summary>The lift moved the judge line by an offset: the birth line, judgements, effects and lift plates follow it.</summary>
+    private void OnJudgeLinePosition(float offset)
+    {
+        if (m_bornLine != null) SetLocalY(m_bornLine, m_defaultBornPos + offset);
+        if (m_judgeBase != null) SetLocalY(m_judgeBase, offset);
+        foreach (var side in m_sides)
+            foreach (var c in side.liftedContainers) SetLocalY(c, offset);
+        if (m_beat?.Transform.Parent is { } beat) SetLocalY(beat, offset);
+        UpdateGreenNum();
+        m_judgeLine?.SetGreenNum(m_greenNum);
+        foreach (var side in m_sides)
+        {
+            side.sudden?.SetGreenNum(m_greenNum);
+            side.hidden?.SetGreenNum(m_greenNum);
+        }
+        foreach (var side in m_sides)
+            if (side.liftPlate != null) SetLocalY(side.liftPlate, offset);
+    }
+
+    private static void SetLocalY(Transform t, float y)
+    {
+        var p = t.LocalPosition;
+        t.LocalPosition = new Vector3(p.X, y, p.Z);
     }
 
     private static void HideJudge(Side side)
@@ -162,11 +225,9 @@ public sealed class FrontCanvas : Behaviour
     {
         var file = PlayerInfoFile.GetInstance();
         bool landscape = file.LayoutOption == GameConstants.LAYOUTTYPE.LANDSCAPE;
-        foreach (var side in m_sides)
-        {
-            if (side.sudden != null) { if (landscape) file.SuddenPosLS = side.sudden.PosRate; else file.SuddenPos = side.sudden.PosRate; }
-            if (side.hidden != null) { if (landscape) file.HiddenPosLS = side.hidden.PosRate; else file.HiddenPos = side.hidden.PosRate; }
-        }
+        if (SideOf(0) is not { } first) return;
+        if (first.sudden != null) { if (landscape) file.SuddenPosLS = first.sudden.PosRate; else file.SuddenPos = first.sudden.PosRate; }
+        if (first.hidden != null) { if (landscape) file.HiddenPosLS = first.hidden.PosRate; else file.HiddenPos = first.hidden.PosRate; }
         if (m_judgeLine != null)
         {
             if (landscape) file.LiftPosLS = m_judgeLine.PosRate; else file.LiftPos = m_judgeLine.PosRate;
@@ -272,47 +333,65 @@ public sealed class FrontCanvas : Behaviour
 
     public void SetSuddenEnable(bool on)
     {
-        foreach (var side in m_sides) side.sudden?.GameObject.SetActive(on);
+        foreach (var side in m_sides) side.sudden?.SetEnable(on);
     }
 
     public void SetHiddenEnable(bool on)
     {
-        foreach (var side in m_sides) side.hidden?.GameObject.SetActive(on);
+        foreach (var side in m_sides) side.hidden?.SetEnable(on);
     }
 
     public void SetPause(bool pausing)
     {
         foreach (var side in m_sides)
         {
-            side.sudden?.SetNumDisp(pausing);
-            side.hidden?.SetNumDisp(pausing);
+            if (side.sudden != null) side.sudden.DispNumFlag = pausing;
+            if (side.hidden != null) side.hidden.DispNumFlag = pausing;
         }
         if (m_judgeLine != null) m_judgeLine.DispNumFlag = pausing;
         m_pause = pausing;
     }
 
-    /// <summary>Moves the active cover (the top one when shown, else the bottom one) by a delta in canvas units.</summary>
+    /// <summary>
+    /// Moves the first top cover by a delta in its base's units while paused (its partner follows), also
+    /// when the cover is hidden: the position is kept and stored at the end of the play.
+    /// </summary>
     public void MoveLaneCover(float deltaY)
     {
-        foreach (var side in m_sides)
-        {
-            if (side.sudden != null && side.sudden.GameObject.ActiveSelf) side.sudden.Move(-deltaY);
-            else if (side.hidden != null && side.hidden.GameObject.ActiveSelf) side.hidden.Move(deltaY);
-        }
-        CalcGreenNum();
+        if (!m_pause || SideOf(0)?.sudden is not { Enabled: true } sudden) return;
+        sudden.DragDirect(deltaY);
     }
 
-    /// <summary>The green number: how long (in 1/1000 s x 0.6) a note is visible between the cover and the line.</summary>
+    private (float lift, float sudden, float hidden) CoverRates()
+    {
+        var side = SideOf(0);
+        float lift = m_judgeLine is { LiftEnable: true } jl ? jl.PosRate : 0f;
+        float sudden = side?.sudden is { } s && s.GetEnable() ? s.PosRate : 1f;
+        float hidden = side?.hidden is { } h && h.GetEnable() ? h.PosRate : 0f;
+        return (lift, sudden, hidden);
+    }
+
+    /// <summary>The green number: how long a note stays visible between the covers and the judge line.</summary>
     public int CalcGreenNum()
     {
-        if (m_noteMng == null) return m_greenNum;
-        float visible = 1f;
-        var side = SideOf(0);
-        if (side?.sudden != null && side.sudden.GameObject.ActiveSelf) visible -= side.sudden.PosRate;
-        if (m_judgeLine != null && m_judgeLine.LiftEnable) visible -= m_judgeLine.PosRate;
-        m_greenNum = (int)MathF.Round(m_noteMng.WorkGreenNum * Math.Clamp(visible, 0f, 1f));
-        m_judgeLine?.SetGreenNum(m_greenNum);
+        var (lift, sudden, hidden) = CoverRates();
+        m_greenNum = StageUtility.GetGreenNum(m_firstBpm, m_hispeedRate, lift, sudden, hidden);
         return m_greenNum;
+    }
+
+    /// <summary>Floating hi-speed: the green number stays fixed and the note manager derives the scroll speed that keeps it.</summary>
+    public int CalcGreenNumForFH()
+    {
+        if (m_greenNum == 0) CalcGreenNum();
+        var (lift, sudden, hidden) = CoverRates();
+        m_noteMng?.SetHiSpeed(m_greenNum, lift, sudden, hidden);
+        return m_greenNum;
+    }
+
+    private void UpdateGreenNum()
+    {
+        if (PlayerInfoFile.GetInstance().FloatingHiSpeedEnable) CalcGreenNumForFH();
+        else CalcGreenNum();
     }
 
     protected override void Update()

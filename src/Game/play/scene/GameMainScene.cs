@@ -200,7 +200,6 @@ public sealed partial class GameMainScene : Behaviour
         m_lane?.Init(m_noteMng);
         m_frontCanvas?.SetSuddenEnable(m_playerInfoFile.IsSuddenPlus);
         m_frontCanvas?.SetHiddenEnable(m_playerInfoFile.IsHiddenPlus);
-        m_frontCanvas?.CalcGreenNum();
         if (m_playerInfo.GameMode == GAMEMODE.VIEWER)
         {
             ChangeAutoPlayFlag(true);

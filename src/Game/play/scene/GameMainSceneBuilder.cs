@@ -318,7 +318,11 @@ public static class GameMainSceneBuilder
     private static void BuildCovers(Transform basePos, int[] sides, string[] suffixes)
     {
         var hiddenMask = UiFactory.Rect("HiddenMask", basePos, Vector2.Zero, CanvasSize);
-        var liftMask = UiFactory.Rect("LiftMask", basePos, Vector2.Zero, CanvasSize);
+        // The lift plate rises with the judge line and covers the lane below it; the mask keeps it to the lane.
+        float laneH = BornY - JudgeY, maskY = (JudgeY + BornY) / 2f;
+        var liftMask = UiFactory.Rect("LiftMask", basePos, new Vector2(0, maskY), new Vector2(CanvasSize.X, laneH));
+        liftMask.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0);
+        liftMask.AddComponent<Mask>().ShowMaskGraphic = false;
         float width = s_dp ? 540 : 610;
         for (int i = 0; i < sides.Length; i++)
         {
@@ -327,27 +331,35 @@ public static class GameMainSceneBuilder
         var sudden = UiFactory.Rect("Sudden" + sfx, basePos, new Vector2(cx, BornY), new Vector2(width, 0));
         sudden.RectTransform.Pivot = new Vector2(0.5f, 1f);
         sudden.AddComponent<UiImage>().Color = Color.FromHex(0x202430);
-        sudden.AddComponent<CoverPlate>().LaneHeight = BornY - JudgeY;
-        UiFactory.Text("WhiteNum", sudden.Transform, Vector2.Zero, new Vector2(200, 40), "", 28, Color.White);
+        sudden.AddComponent<SuddenPlate>();
+        CoverNumbers(sudden.Transform);
         var hidden = UiFactory.Rect("HiddenPlate" + sfx, hiddenMask.Transform, new Vector2(cx, JudgeY), new Vector2(width, 0));
         hidden.RectTransform.Pivot = new Vector2(0.5f, 0f);
         hidden.AddComponent<UiImage>().Color = Color.FromHex(0x202430);
-        hidden.AddComponent<CoverPlate>().LaneHeight = BornY - JudgeY;
-        UiFactory.Text("WhiteNum", hidden.Transform, Vector2.Zero, new Vector2(200, 40), "", 28, Color.White);
-        var plate = UiFactory.Rect("LiftPlate" + sfx, liftMask.Transform, new Vector2(cx, JudgeY - 60), new Vector2(width, 1));
-        UiFactory.Text("WhiteNum", plate.Transform, new Vector2(-100, 0), new Vector2(160, 40), "", 26, Color.White);
-        UiFactory.Text("GreenNum", plate.Transform, new Vector2(100, 0), new Vector2(160, 40), "", 26, Color.FromHex(0x60FF60));
+        hidden.AddComponent<HiddenPlate>();
+        CoverNumbers(hidden.Transform);
+        var plate = UiFactory.Rect("LiftPlate" + sfx, liftMask.Transform, new Vector2(cx, 0), new Vector2(width, 0));
+        UiFactory.Image("Image", plate.Transform, new Vector2(0, JudgeY - maskY - laneH / 2f), new Vector2(width, laneH), Color.FromHex(0x181C28));
+        UiFactory.Text("WhiteNum", plate.Transform, new Vector2(-100, JudgeY - maskY + 24), new Vector2(160, 40), "", 26, Color.White);
+        UiFactory.Text("GreenNum", plate.Transform, new Vector2(100, JudgeY - maskY + 24), new Vector2(160, 40), "", 26, Color.FromHex(0x60FF60));
         }
+    }
+
+    private static void CoverNumbers(Transform plate)
+    {
+        UiFactory.Text("WhiteNum", plate, new Vector2(-100, 0), new Vector2(160, 40), "", 28, Color.White);
+        UiFactory.Text("GreenNum", plate, new Vector2(100, 0), new Vector2(160, 40), "", 28, Color.FromHex(0x60FF60));
     }
 
     private static void BuildJudge(Transform basePos, int[] sides, string[] suffixes)
     {
-        var judgeBase = UiFactory.Rect("JudgeBase", basePos, new Vector2(0, -120), new Vector2(CanvasSize.X, 200));
+        // The judge base rises with the lift, so it sits at zero and its children carry the layout.
+        var judgeBase = UiFactory.Rect("JudgeBase", basePos, Vector2.Zero, new Vector2(CanvasSize.X, 200));
         for (int i = 0; i < sides.Length; i++)
         {
         float cx = LaneCentre(sides[i]);
         string sfx = suffixes[i];
-        var judge = UiFactory.Rect("Judge" + sfx, judgeBase.Transform, new Vector2(cx, 0), new Vector2(600, 200));
+        var judge = UiFactory.Rect("Judge" + sfx, judgeBase.Transform, new Vector2(cx, -120), new Vector2(600, 200));
         var pg = UiFactory.Rect("PGreatGroup", judge.Transform, Vector2.Zero, new Vector2(600, 200));
         pg.AddComponent<PGreatGroup>();
         var pgWord = UiFactory.Rect("PGreat", pg.Transform, new Vector2(0, 30), new Vector2(420, 90));
@@ -367,7 +379,7 @@ public static class GameMainSceneBuilder
         WordText(bad.Transform, "Bad", "BAD", Color.FromHex(0xC060FF)).RectTransform.AnchoredPosition = new Vector2(0, 30);
         var poor = UiFactory.Rect("PoorGroup", judge.Transform, Vector2.Zero, new Vector2(600, 200));
         WordText(poor.Transform, "Poor", "POOR", Color.FromHex(0xFF5050)).RectTransform.AnchoredPosition = new Vector2(0, 30);
-        var fs = UiFactory.Rect("JudgeFastSlow" + sfx, judgeBase.Transform, new Vector2(cx, 100), new Vector2(200, 40));
+        var fs = UiFactory.Rect("JudgeFastSlow" + sfx, judgeBase.Transform, new Vector2(cx, -20), new Vector2(200, 40));
         UiFactory.Text("Fast", fs.Transform, Vector2.Zero, new Vector2(200, 40), "FAST", 30, Color.FromHex(0x40C0FF)).Outline = 2f;
         UiFactory.Text("Slow", fs.Transform, Vector2.Zero, new Vector2(200, 40), "SLOW", 30, Color.FromHex(0xFF6040)).Outline = 2f;
         }

@@ -108,7 +108,7 @@ public sealed class JudgeLine : Behaviour
 
     public void SetGreenNum(int greenNum)
     {
-        var text = greenNum.ToString();
+        var text = greenNum.ToString("D3");
         foreach (var t in m_greenNums) t.Text = text;
     }
 

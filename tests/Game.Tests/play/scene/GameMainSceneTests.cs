@@ -206,8 +206,8 @@ public sealed class GameMainSceneTests : IDisposable
         Assert.True(stage.ComboMax < s_notes.Length);
     }
 
-    [Fact]
-    public void DoublePlayViewerAutoplaysBothSidesToTheEnd()
+    /// <summary>A double-play chart whose right side plays the left side's notes mirrored and 125 ms later.</summary>
+    private static void PrepareDouble()
     {
         var records = new List<(uint, byte, byte, ushort)> { Bpm(0, 120), Measure(0), Measure(0, 1), Measure(2000), Measure(2000, 1) };
         foreach (var (t, lane) in s_notes)
@@ -227,7 +227,12 @@ public sealed class GameMainSceneTests : IDisposable
         var stage = info.StageInfo!;
         Assert.True(stage.Init(GAMEMODE.VIEWER, 1, NOTEGRADE.DOUBLE_NORMAL, NOTEGRADEINPUTTYPE.CONTROLLER, GROOVEGAUGEOPTION.OFF,
             RANDOMOPTION.OFF, ASSISTOPTION.OFF, MULTINOTEOPTION.OFF, DanStageNumber.DanStage1));
+    }
 
+    [Fact]
+    public void DoublePlayViewerAutoplaysBothSidesToTheEnd()
+    {
+        PrepareDouble();
         SceneManager.LoadScene(GameMainSceneBuilder.ViewerDpSceneName);
         m_host.Step();
         Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.Orientation);
@@ -251,5 +256,94 @@ public sealed class GameMainSceneTests : IDisposable
         // Every note of both sides was played by the autoplay.
         Assert.Equal(2 * (s_notes.Length + 1), scene.NoteMng!.JudgeCnt[JUDGE.PGREAT]);
         Assert.True(File.Exists(shot));
+    }
+
+    private const string DpBase = "SafeArea/BasePosition/Scaler/";
+
+    /// <summary>Finds below the front canvas, hidden objects too.</summary>
+    private static T Front<T>(string path) where T : Component => GameObject.Find("/FrontCanvas")!.Transform.Find(path)!.GetComponent<T>()!;
+
+    private static string Num(string plate, string which) => Front<UiText>(DpBase + plate + "/" + which).Text;
+
+    [Fact]
+    public void DoublePlayCoversMoveTogetherOnlyWhilePausedAndShareTheGreenNumber()
+    {
+        PlayerInfoFile.GetInstance().NoteAreaOption = NOTEAREAOPTION.OFF;
+        PrepareDouble();
+        SceneManager.LoadScene(GameMainSceneBuilder.ViewerDpSceneName);
+        m_host.Step(5);
+        var scene = GameObject.FindObjectOfType<GameMainScene>()!;
+        var front = GameObject.Find("/FrontCanvas")!.GetComponent<FrontCanvas>()!;
+        var left = Front<SuddenPlate>(DpBase + "SuddenLeft");
+        var right = Front<SuddenPlate>(DpBase + "SuddenRight");
+        var hidden = Front<HiddenPlate>(DpBase + "HiddenMask/HiddenPlateRight");
+        float start = left.PosRate;
+
+        front.MoveLaneCover(-10);
+        Assert.Equal(start, left.PosRate);
+
+        // Paused: the hidden top cover moves anyway, by 10 units of the 560-unit lane, and its partner follows.
+        scene.OnViewerMenuButton();
+        Assert.True(left.DispNumFlag && hidden.DispNumFlag);
+        int green = front.GreenNum;
+        front.MoveLaneCover(-10);
+        Assert.Equal(start - 10f / 560f, left.PosRate, 4);
+        Assert.Equal(left.PosRate, right.PosRate);
+        Assert.Equal(green, front.GreenNum); // a hidden cover does not count
+
+        PlayerInfoFile.GetInstance().NoteAreaOption = NOTEAREAOPTION.SUDDENPLUS;
+        front.SetSuddenEnable(true);
+        left.DragDirect(-100f);
+        Assert.Equal(left.PosRate, right.PosRate);
+        int shown = front.GreenNum;
+        Assert.True(shown < green, $"a lower cover leaves less time to see a note: {shown} vs {green}");
+        string text = shown.ToString("D3");
+        foreach (var plate in new[] { "SuddenLeft", "SuddenRight", "HiddenMask/HiddenPlateLeft", "HiddenMask/HiddenPlateRight", "LiftMask/LiftPlateLeft", "LiftMask/LiftPlateRight" })
+            Assert.Equal(text, Num(plate, "GreenNum"));
+        Assert.Equal(((int)((1f - left.PosRate) * 1000f)).ToString("D3"), Num("SuddenRight", "WhiteNum"));
+    }
+
+    [Fact]
+    public void FloatingHiSpeedKeepsTheFirstGreenNumberAndChangesTheScrollSpeed()
+    {
+        var file = PlayerInfoFile.GetInstance();
+        file.FloatingHiSpeedEnable = true;
+        file.NoteAreaOption = NOTEAREAOPTION.SUDDENPLUS;
+        file.SuddenPos = 0.7f;
+        PrepareDouble();
+        SceneManager.LoadScene(GameMainSceneBuilder.ViewerDpSceneName);
+        m_host.Step(5);
+        var scene = GameObject.FindObjectOfType<GameMainScene>()!;
+        var front = GameObject.Find("/FrontCanvas")!.GetComponent<FrontCanvas>()!;
+        int green = front.GreenNum;
+        Assert.True(green > 0);
+        float speed = scene.NoteMng!.HiSpeedRate;
+        scene.OnViewerMenuButton();
+        front.MoveLaneCover(-10);
+        front.MoveLaneCover(-10);
+        Assert.Equal(green, front.GreenNum);
+        Assert.Equal(green.ToString("D3"), Num("SuddenLeft", "GreenNum"));
+        Assert.True(scene.NoteMng.HiSpeedRate < speed, $"less lane to see means slower notes: {scene.NoteMng.HiSpeedRate} vs {speed}");
+    }
+
+    [Fact]
+    public void LandscapePlayStoresCoverPositionsInTheLandscapeFields()
+    {
+        var file = PlayerInfoFile.GetInstance();
+        Prepare();
+        file.LayoutOption = LAYOUTTYPE.LANDSCAPE;
+        file.SuddenPos = 0.6f; file.HiddenPos = 0.3f; file.LiftPos = 0.1f;
+        file.SuddenPosLS = 0.4f; file.HiddenPosLS = 0.2f; file.LiftPosLS = 0.05f;
+        SceneManager.LoadScene(GameMainSceneBuilder.LandscapeSceneName);
+        m_host.Step(5);
+        var front = GameObject.Find("/FrontCanvas")!.GetComponent<FrontCanvas>()!;
+        var sudden = Front<SuddenPlate>("SafeArea/BasePosition/Sudden");
+        Assert.Equal(0.4f, sudden.PosRate, 4);
+        sudden.DragDirect(-56f); // a tenth of the 560-unit lane
+        front.Term();
+        Assert.Equal(0.3f, file.SuddenPosLS, 3);
+        Assert.Equal(0.2f, file.HiddenPosLS, 3);
+        Assert.Equal(0.05f, file.LiftPosLS, 3);
+        Assert.Equal((0.6f, 0.3f, 0.1f), (file.SuddenPos, file.HiddenPos, file.LiftPos));
     }
 }
