@@ -94,6 +94,8 @@ public sealed class CommonDialog : Behaviour
 
     public void Init()
     {
+        // The owner may fill the dialog before its first frame: find the parts now.
+        Bind();
         foreach (var b in m_buttonList) GameObject.Destroy(b);
         m_buttonList.Clear();
         m_buttonGroup?.SetActive(false);

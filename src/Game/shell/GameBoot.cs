@@ -68,7 +68,6 @@ public static class GameBoot
         string dataDir = Path.GetFullPath(host.DataDirectory);
         Directory.CreateDirectory(dataDir);
         DataFolder.PersistentDataPath = dataDir;
-        MainThreadSynchronizationContext.Install();
 
         string apiUrl;
         string settingsDir;
@@ -78,8 +77,7 @@ public static class GameBoot
             var built = Lanefall.Content.ContentBuilder.Build(content, ContentOptions);
             if (!built.Skipped) EngineLog.Info($"demo content built in {built.Elapsed.TotalSeconds:F1} s");
             settingsDir = dataDir;
-            Server = DevServerHost.StartAsync(new DevServerOptions { DataDir = settingsDir, ContentDir = content })
-                .GetAwaiter().GetResult();
+            Server = StartLocalServer(settingsDir, content);
             apiUrl = Server.ApiUrl;
             Application.Quitting += StopServer;
             AppDomain.CurrentDomain.ProcessExit += (_, _) => StopServer();
@@ -99,6 +97,8 @@ public static class GameBoot
         {
             throw new ArgumentException("the server settings in " + settingsDir + " cannot be used: " + e.Message);
         }
+        // Installed after the server started: blocking on its start must not wait on the main thread's own queue.
+        MainThreadSynchronizationContext.Install();
         GameSystem.Init(apiUrl, settings);
         if (options.Headless) CustomApplicationOpenURL.Enabled = false;
         StoreUrlPolicy.Browser = url => CustomApplicationOpenURL.OpenURL(url);
@@ -114,10 +114,49 @@ public static class GameBoot
         SceneManager.LoadScene(LogoScene.SceneName);
     }
 
+    public const string PortFileName = "server-port";
+
+    /// <summary>
+    /// Starts the local server on the port of the last run when it is free, so the asset address stays the same
+    /// between runs and downloaded content stays current; any free port otherwise.
+    /// </summary>
+    private static RunningDevServer StartLocalServer(string dataDir, string content)
+    {
+        string portFile = Path.Combine(dataDir, PortFileName);
+        int last = 0;
+        try
+        {
+            if (File.Exists(portFile) && int.TryParse(File.ReadAllText(portFile).Trim(), out var p) && p is > 1024 and < 65536) last = p;
+        }
+        catch (IOException) { }
+        RunningDevServer Start(int port) =>
+            // Started off this thread so its continuations never wait on a context this thread blocks.
+            Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { DataDir = dataDir, ContentDir = content, Port = port }))
+                .GetAwaiter().GetResult();
+        RunningDevServer server;
+        try
+        {
+            server = Start(last);
+        }
+        catch (Exception e) when (last != 0 && e is IOException or System.Net.Sockets.SocketException or InvalidOperationException)
+        {
+            server = Start(0);
+        }
+        try
+        {
+            File.WriteAllText(portFile, new Uri(server.BaseUrl).Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        catch (IOException e)
+        {
+            EngineLog.Warning("could not keep the server port: " + e.Message);
+        }
+        return server;
+    }
+
     public static void StopServer()
     {
         var server = Server;
         Server = null;
-        server?.StopAsync().GetAwaiter().GetResult();
+        if (server != null) Task.Run(server.StopAsync).GetAwaiter().GetResult();
     }
 }

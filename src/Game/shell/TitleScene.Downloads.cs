@@ -202,7 +202,6 @@ public sealed partial class TitleScene
             fade.FadeOut(GameConstants.FADETIME_DEFAULT);
             while (fade.IsFading()) yield return null;
         }
-        Log("term faded\n");
         AudioManager.StopLabel("bgm_title", 0.3f);
         float waited = 0f;
         while (!(AudioManager.CanRemoveLabel("bgm_title") && AudioManager.CanRemoveLabel("start")) && waited < 3f)
@@ -215,7 +214,6 @@ public sealed partial class TitleScene
         GameSystem.LoadResidentSoundFromAssetBundles();
         PlayerInfoFile.GetInstance().TitleStartType = m_startType;
         m_dataLoadWindow?.Close();
-        Log("term load\n");
         SceneLoader.LoadScene(StartScenes[(int)m_startType], true);
     }
 }

@@ -378,9 +378,7 @@ public sealed partial class TitleScene : Behaviour
                 yield return null;
             }
         }
-        Log("dlbg " + (fade?.IsLoaded ?? false) + "\n");
         while (!GameSystem.InitilizeCoroutineFinished) yield return null;
-        Log("boot end\n");
         finished(true);
     }
 

@@ -1,0 +1,97 @@
+using Lanefall.Content;
+using Lanefall.Game;
+using Lanefall.Platform;
+
+namespace Lanefall.Game.Tests.shell;
+
+/// <summary>
+/// Runs the installed game on a headless host against the in-process local server, on one small demo catalogue
+/// shared by every test, with a fresh data folder per harness.
+/// </summary>
+internal sealed class BootFlowHarness : IDisposable
+{
+    private static readonly Lazy<string> SharedContent = new(() =>
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "lanefall-boot-content");
+        ContentBuilder.Build(dir, new ContentBuildOptions(Small: true));
+        return dir;
+    });
+
+    public readonly string DataDir = Directory.CreateTempSubdirectory("lanefall-boot-").FullName;
+    public HeadlessHost Host { get; private set; } = null!;
+
+    public BootFlowHarness() => Start();
+
+    public void Start(params string[] extra)
+    {
+        FrameLoop.ResetForTests();
+        GameBoot.ContentFolder = SharedContent.Value;
+        GameBoot.ContentOptions = new ContentBuildOptions(Small: true);
+        Host = new HeadlessHost(new HostOptions { DataDirectory = DataDir });
+        var args = new List<string> { "--headless", "--data-dir", DataDir };
+        args.AddRange(extra);
+        GameBoot.Install(Host, LaunchOptions.Parse(args));
+    }
+
+    /// <summary>Restarts the game on the same data folder, as a second launch would.</summary>
+    public void Restart(params string[] extra)
+    {
+        Stop();
+        Start(extra);
+    }
+
+    public string? Scene => SceneManager.ActiveScene?.Name;
+
+    /// <summary>Steps frames until the condition holds; fails after <paramref name="maxFrames"/>.</summary>
+    public void RunUntil(Func<bool> done, int maxFrames = 6000, string what = "condition")
+    {
+        for (int i = 0; i < maxFrames && !done(); i++)
+        {
+            Host.RunFrame();
+            if (i % 8 == 0) Thread.Sleep(1);
+        }
+        Assert.True(done(), $"{what} not reached; at scene {Scene}");
+    }
+
+    public void RunUntilScene(string name, int maxFrames = 6000) => RunUntil(() => Scene == name, maxFrames, "scene " + name);
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Host.RunFrame();
+    }
+
+    public static T Find<T>() where T : class =>
+        GameObject.FindObjectOfType<T>() ?? throw new InvalidOperationException(typeof(T).Name + " not found");
+
+    private void Stop()
+    {
+        GameBoot.StopServer();
+        VeltarisRequest.ClearInstance();
+        CertificateValidation.SetLocalAnchor(null);
+        UserImplementsClass.Instance = new UserImplementsClassDefault();
+        NetEnvironment.Instance.Initialize();
+        Host.Dispose();
+        FrameLoop.ResetForTests();
+        AccountFile.GetInstance(reload: true);
+        PolicyAgreeFile.GetInstance(reload: true);
+        PlayerInfoFile.GetInstance(reload: true);
+        ResetCaches();
+    }
+
+    private static void ResetCaches()
+    {
+        foreach (var cache in ResponseCacheList.GameCaches().Concat(new IResponseCache[]
+                 { AccountCache.Instance, SessionCache.Instance, ServerURLCache.Instance, PolicyCache.Instance, UserDataCache.Instance }))
+            cache.GetType().GetMethod("Initialize")!.Invoke(cache, null);
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        GameBoot.ContentFolder = null;
+        GameBoot.ContentOptions = null;
+        GameBoot.AcceptPolicies = false;
+        GameBoot.PlayerName = null;
+        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+    }
+}
