@@ -320,4 +320,62 @@ public sealed class ResultSceneTests : IDisposable
             AccountCache.Instance.PlayerId = "";
         }
     }
+
+    private Key? m_press, m_release;
+
+    private void PhaseInput()
+    {
+        if (m_press is { } p) { m_host.Input.PressKey(p); m_press = null; }
+        else if (m_release is { } r) { m_host.Input.ReleaseKey(r); m_release = null; }
+    }
+
+    [Fact]
+    public async Task WholeLoopFromMusicSelectThroughAPlayAndTheResultBackToMusicSelect()
+    {
+        var (server, m, dir) = await SignedIn();
+        try
+        {
+            m.AttachToFrameLoop();
+            FrameLoop.AddInputPhase(PhaseInput);
+            MusicSelectSceneBuilder.Register();
+            GameMainSceneBuilder.Register();
+            MusicDataTable.Instance.Init(new MusicDataTableModel { param = { Lanefall.Game.Tests.select.SelectFixtures.Song(27005, "Zephyr", version: 33, n: 7, h: 9) } });
+            var chart = new ChartBuilder().Grade(NOTEGRADE.SINGLE_NORMAL, Bpm(0, 150), Measure(0), Note(1000, 0), Note(1400, 2), End(3000)).Build();
+            StageInfo.SheetSource = _ => chart;
+            MusicSelectScene.DecideEffectSeconds = 0.1f;
+            PlayerInfo.Instance.Init();
+            PlayerInfo.Instance.GameMode = GAMEMODE.PLAY;
+
+            SceneManager.LoadScene(MusicSelectSceneBuilder.SceneName);
+            m_host.Step();
+            m_host.Step();
+            var selectScene = GameObject.FindObjectOfType<MusicSelectScene>()!;
+            m_press = Key.Return;
+            m_host.Step();
+            m_release = Key.Return;
+            StepRealTime(() => GameObject.FindObjectOfType<GameMainScene>() != null);
+            // Nobody plays: every note is missed and the play ends in the result screen.
+            StepRealTime(() => GameObject.FindObjectOfType<ResultScene>() is { Values: not null, Submitting: false });
+            var result = GameObject.FindObjectOfType<ResultScene>()!;
+            Assert.False(result.SubmissionFailed);
+            Assert.Equal(2, result.Values!.Misses);
+            m_host.Screenshot().SavePng(Path.Combine(Path.GetTempPath(), "lanefall-result-loop.png"));
+
+            MusicCache.Instance.Initialize();
+            Assert.False(NetDriver.Send(m, (r, c) => GameRequest.User.GetAllData(r, null, c)).isError);
+            var held = MusicCache.Instance.GetHiScoreData(27005, (int)NOTEGRADE.SINGLE_NORMAL);
+            Assert.Equal(((int)CLEARTYPE.FAILED, 2), (held.ClearType, held.MissCount));
+
+            for (int i = 0; i < 70; i++) m_host.Step();
+            Click("Canvas/ResultUI/continueBtn");
+            StepRealTime(() => GameObject.FindObjectOfType<MusicSelectScene>() != null);
+            _ = selectScene;
+        }
+        finally
+        {
+            MusicSelectScene.DecideEffectSeconds = 3f;
+            StageInfo.SheetSource = StageInfo.DefaultSheetSource;
+            await SignOut(server, m, dir);
+        }
+    }
 }
