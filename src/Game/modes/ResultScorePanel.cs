@@ -34,7 +34,7 @@ public static class ResultScorePanel
         CLEARTYPE.CLEAR => Color.FromHex(0x40A0FF),
         CLEARTYPE.EASY_CLEAR => Color.FromHex(0x60E060),
         CLEARTYPE.ASSIST_CLEAR => Color.FromHex(0xB080FF),
-        CLEARTYPE.FAILED => Color.FromHex(0x804040),
+        CLEARTYPE.FAILED => Color.FromHex(0xC05050),
         _ => Color.FromHex(0x404858),
     };
 

@@ -30,7 +30,14 @@ public sealed class ResultSceneTests : IDisposable
             SceneManager.Register(name, _ => m_loaded.Add(name));
         SceneManager.Register(SceneLoader.NetworkErrorSceneName, _ => { });
         PlayerInfoFile.GetInstance(reload: true);
+        ResetCaches();
+    }
+
+    private static void ResetCaches()
+    {
         MusicCache.Instance.Initialize();
+        FriendListDataCache.Instance.Initialize();
+        UserDataCache.Instance.Initialize();
     }
 
     public void Dispose()
@@ -40,7 +47,7 @@ public sealed class ResultSceneTests : IDisposable
         m_host.Dispose();
         FrameLoop.ResetForTests();
         StageInfo.SheetSource = _ => null;
-        MusicCache.Instance.Initialize();
+        ResetCaches();
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }
 
