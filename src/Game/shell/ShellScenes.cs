@@ -3,10 +3,24 @@ namespace Lanefall.Game;
 /// <summary>Registers the shell's scenes and the templates the shell builds in code.</summary>
 public static class ShellScenes
 {
+    /// <summary>The background behind scene changes after the boot: the backdrop colour with a loading line.</summary>
+    private static GameObject BuildDownloadBackground(PrefabContext _)
+    {
+        var root = new GameObject("Dlbg");
+        root.RectTransform.StretchToParent();
+        var img = root.AddComponent<UiImage>();
+        img.Color = ShellUi.Backdrop;
+        img.RaycastTarget = false;
+        UiFactory.Text("Text", root.Transform, new System.Numerics.Vector2(0, -560), new System.Numerics.Vector2(600, 50),
+            "Now Loading…", 28f, ShellUi.TextDim);
+        return root;
+    }
+
     public static void RegisterAll()
     {
         PrefabRegistry.Register(CommonDialog.AssetBundlePath, CommonDialog.BuildTemplate);
         PrefabRegistry.Register(CommonDialog.ResourcesPath, CommonDialog.BuildTemplate);
+        PrefabRegistry.Register(FadeMng.DlbgPath, BuildDownloadBackground);
         LogoScene.Register();
         TitleScene.Register();
         NetworkErrorScene.Register();
