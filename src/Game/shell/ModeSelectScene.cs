@@ -31,6 +31,7 @@ public sealed class ModeSelectScene : Behaviour
     private Transform? m_safe;
 
     public GAMEMODE ChosenMode => m_gameMode;
+    public bool IsSelecting { get; private set; }
     public PLAYMODE ChosenPlayMode => m_playMode;
     public CommonDialog? ConfirmDialog => m_confirmDialog;
     public CommonDialog? Dialog => m_noticeDialog;
@@ -75,7 +76,7 @@ public sealed class ModeSelectScene : Behaviour
                     var b = ModeButton(face, league.Transform, Vector2.Zero, text, sub, () => scene.SelectMode(GAMEMODE.VELTARISLEAGUE), Color.FromHex((uint)color));
                     foreach (var (part, x) in new[] { ("Start", -200f), ("End", 200f) })
                     {
-                        var p = UiFactory.Rect(part, b.Transform, new Vector2(x, -36), new Vector2(180, 30));
+                        var p = UiFactory.Rect(part, b.Transform, new Vector2(x, 28), new Vector2(180, 30));
                         UiFactory.Text("Date", p.Transform, new Vector2(-40, 0), new Vector2(90, 30), "", 18f, ShellUi.TextDim);
                         UiFactory.Text("Time", p.Transform, new Vector2(45, 0), new Vector2(80, 30), "", 18f, ShellUi.TextDim);
                     }
@@ -87,7 +88,7 @@ public sealed class ModeSelectScene : Behaviour
         var ac = UiFactory.Image("AcConnectIcon", safe.Transform, new Vector2(300, 440), new Vector2(80, 40), ShellUi.Accent);
         UiFactory.Text("Text", ac.Transform, Vector2.Zero, new Vector2(80, 40), "AC", 24f, Color.Black).Bold = true;
         scene.objAcConnectIcon = ac.GameObject;
-        scene.SettingFriendBadge = Badge("SettingFriendBadge", safe.Transform, new Vector2(320, 580));
+        scene.SettingFriendBadge = Badge("SettingFriendBadge", safe.Transform, new Vector2(320, -580));
         scene.SettingFriendBannerFriendBadge = Badge("SettingFriendBannerFriendBadge", safe.Transform, new Vector2(-320, -580));
         UiFactory.Rect("Debug", safe.Transform, Vector2.Zero, new Vector2(10, 10));
     }
@@ -281,11 +282,13 @@ public sealed class ModeSelectScene : Behaviour
 
     private IEnumerator SelectingCoroutine()
     {
+        IsSelecting = true;
         while (m_gameMode == GAMEMODE.NONE)
         {
             if (Host.Current?.Input.BackPressed ?? false) OnBackKey();
             yield return null;
         }
+        IsSelecting = false;
     }
 
     private void OnBackKey()
