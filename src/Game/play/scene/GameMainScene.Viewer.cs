@@ -22,7 +22,7 @@ public sealed partial class GameMainScene
         m_viewerRepeatSetting?.SetRepeatEnable(false);
         m_inputField = repeat?.Find("InputField")?.GetComponent<InputField>();
         m_inputFieldDp = repeat?.Find("InputFieldDp")?.GetComponent<InputField>();
-        if (m_inputField != null) m_inputField.Text = (m_stageInfo.SheetData?.RandomNumber ?? 0).ToString();
+        ShowRandomNumbers();
         if (m_gameMainUI == null) return;
         foreach (var bar in m_gameMainUI.MusicPointSliders)
         {
@@ -113,6 +113,15 @@ public sealed partial class GameMainScene
     {
         var list = StageUtility.GetRandomLaneList(m_stageInfo.RandomOption);
         if (m_inputField != null) m_inputField.Text = StageUtility.GetRandomNumber(list).ToString();
+        // The second side's field shows its own new permutation, which the restart reads back.
+        var second = StageUtility.GetRandomLaneList(m_stageInfo.RandomOption);
+        if (m_inputFieldDp != null) m_inputFieldDp.Text = StageUtility.GetRandomNumber(second).ToString();
+    }
+
+    private void ShowRandomNumbers()
+    {
+        if (m_inputField != null) m_inputField.Text = (m_stageInfo.SheetData?.RandomNumber ?? 0).ToString();
+        if (m_inputFieldDp != null) m_inputFieldDp.Text = (m_stageInfo.SheetData?.RandomNumberDp ?? 0).ToString();
     }
 
     public void OnRandomRestart()
@@ -120,7 +129,7 @@ public sealed partial class GameMainScene
         static int Read(InputField? f) =>
             f != null && int.TryParse(f.Text, out var n) && StageUtility.IsValidRandomNumber(n) ? n : 0;
         m_noteMng?.RebuildRandomOption((int)m_stageInfo.RandomOption, Read(m_inputField), Read(m_inputFieldDp));
-        if (m_inputField != null) m_inputField.Text = (m_stageInfo.SheetData?.RandomNumber ?? 0).ToString();
+        ShowRandomNumbers();
         OnReplayFromHead();
     }
 

@@ -346,4 +346,40 @@ public sealed class GameMainSceneTests : IDisposable
         Assert.Equal(0.05f, file.LiftPosLS, 3);
         Assert.Equal((0.6f, 0.3f, 0.1f), (file.SuddenPos, file.HiddenPos, file.LiftPos));
     }
+
+    [Fact]
+    public void DoublePlayViewerBarsFollowEachOtherAndSeekOnlyWhilePaused()
+    {
+        Resources.RootPath = Path.GetDirectoryName(Path.GetDirectoryName(sound.ShippedSoundTableTests.ResourcesDir()))!;
+        try
+        {
+            GameSystem.InitSound();
+            const int rate = 48000;
+            var clip = EngineSoundClip.Of(AudioClip.FromPcm("backtrack", new float[rate * 8 * 2], 2, rate));
+            AudioManager.AddAudioClip(clip);
+            AudioManager.SetAudioClipToLabel("backtrack");
+            PrepareDouble();
+            SceneManager.LoadScene(GameMainSceneBuilder.ViewerDpSceneName);
+            m_host.Step();
+            var scene = GameObject.FindObjectOfType<GameMainScene>()!;
+            for (int frame = 0; frame < 60 * 5 && scene.NoteMng is not { PlayStart: true }; frame++) m_host.Step();
+            m_host.Step(30);
+            var back = GameObject.Find("/BackCanvas")!.Transform;
+            var left = back.Find("SafeArea/BasePosition/Scaler/MusicSliderLeft")!.GetComponent<Slider>()!;
+            var right = back.Find("SafeArea/BasePosition/Scaler/MusicSliderRight")!.GetComponent<Slider>()!;
+            int before = scene.NoteMng!.GetPresentTime();
+            left.Value = 0.5f;
+            Assert.InRange(scene.NoteMng.GetPresentTime() - before, -100, 100);
+
+            m_host.Step(); // the viewer step puts the bars back to the play position
+            scene.OnViewerMenuButton();
+            left.Value = 0.5f;
+            Assert.Equal(0.5f, right.Value);
+            Assert.InRange(scene.NoteMng.GetPresentTime(), 3900, 4100);
+        }
+        finally
+        {
+            Resources.RootPath = Path.Combine(AppContext.BaseDirectory, "resources");
+        }
+    }
 }
