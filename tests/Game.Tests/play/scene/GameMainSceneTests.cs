@@ -382,4 +382,52 @@ public sealed class GameMainSceneTests : IDisposable
             Resources.RootPath = Path.Combine(AppContext.BaseDirectory, "resources");
         }
     }
+
+    [Fact]
+    public void ViewerRepeatSectionIsAtLeastThreeSecondsAndLoopsBackToItsStart()
+    {
+        Resources.RootPath = Path.GetDirectoryName(Path.GetDirectoryName(sound.ShippedSoundTableTests.ResourcesDir()))!;
+        try
+        {
+            GameSystem.InitSound();
+            const int rate = 48000;
+            AudioManager.AddAudioClip(EngineSoundClip.Of(AudioClip.FromPcm("backtrack", new float[rate * 8 * 2], 2, rate)));
+            AudioManager.SetAudioClipToLabel("backtrack");
+            Prepare();
+            PlayerInfo.Instance.GameMode = GAMEMODE.VIEWER;
+            SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+            m_host.Step();
+            var scene = GameObject.FindObjectOfType<GameMainScene>()!;
+            int TrackMs() => (int)(AudioManager.GetPlayTime(scene.NoteMng!.BackTrackInstancID) * 1000f);
+            void StepUntil(int ms) { for (int f = 0; f < 60 * 10 && (scene.NoteMng is not { PlayStart: true } || TrackMs() < ms); f++) m_host.Step(); }
+
+            StepUntil(500);
+            scene.OnRepeatStartPos();
+            int start = TrackMs();
+            StepUntil(start + 2000);
+            scene.OnRepeatEndPos(); // under 3 s: ignored, the section still ends at the chart's end
+            StepUntil(start + 3100);
+            scene.OnRepeatEndPos();
+            int end = TrackMs();
+            Assert.True(end >= start + 3000);
+            scene.OnRepeatChange();
+            scene.SetPlayPosition(start + 500);
+            // Reaching the end mark fades out, jumps back to the start and plays on instead of opening the menu.
+            int lowest = int.MaxValue, highest = 0;
+            for (int f = 0; f < 60 * 6; f++)
+            {
+                m_host.Step();
+                int now = scene.NoteMng!.GetPresentTime();
+                highest = Math.Max(highest, now);
+                if (f > 60 * 3) lowest = Math.Min(lowest, now);
+            }
+            Assert.False(scene.IsPaused);
+            Assert.True(highest < end + 1000, $"played on to {highest} past the end mark {end}");
+            Assert.True(lowest < start + 1000, $"never jumped back to the start mark {start}: lowest {lowest}");
+        }
+        finally
+        {
+            Resources.RootPath = Path.Combine(AppContext.BaseDirectory, "resources");
+        }
+    }
 }
