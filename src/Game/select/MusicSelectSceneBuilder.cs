@@ -82,8 +82,10 @@ public static class MusicSelectSceneBuilder
         view.Connecting = UiFactory.Text("Connecting", bottom.Transform, Vector2.Zero, new Vector2(200, 64), "", 22, Sub);
         view.Message = UiFactory.Text("Message", s, new Vector2(0, 100), new Vector2(680, 120), "", 28, Color.FromHex(0xFF8080));
 
-        var ow = UiFactory.Rect("OptionWindow", s, new Vector2(0, 0), new Vector2(680, 900));
-        UiFactory.Image("Bg", ow.Transform, Vector2.Zero, new Vector2(680, 900), Color.FromHex(0x101828));
+        // Its own canvas, drawn over every text of the screen below it.
+        var optionCanvas = UiFactory.Canvas("OptionCanvas", 0f, sortingOrder: 15);
+        var ow = UiFactory.Rect("OptionWindow", optionCanvas.Transform, new Vector2(0, -10), new Vector2(720, 1100));
+        UiFactory.Image("Bg", ow.Transform, Vector2.Zero, new Vector2(720, 1100), Color.FromHex(0x101828));
         view.OptionPage = UiFactory.Text("Page", ow.Transform, new Vector2(0, 410), new Vector2(640, 50), "", 34, Color.FromHex(0xFFD060));
         view.OptionRows = new UiText[9];
         for (int i = 0; i < view.OptionRows.Length; i++)

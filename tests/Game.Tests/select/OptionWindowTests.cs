@@ -1,0 +1,94 @@
+using Lanefall.Platform;
+using static Lanefall.Game.GameConstants;
+
+namespace Lanefall.Game.Tests.select;
+
+[Collection(shell.EngineWorldCollection.Name)]
+public sealed class OptionWindowTests : IDisposable
+{
+    private readonly string m_dir = Path.Combine(Path.GetTempPath(), "lanefall-option-" + Guid.NewGuid().ToString("N"));
+
+    public OptionWindowTests()
+    {
+        FrameLoop.ResetForTests();
+        Directory.CreateDirectory(m_dir);
+        DataFolder.PersistentDataPath = m_dir;
+    }
+
+    public void Dispose()
+    {
+        FrameLoop.ResetForTests();
+        try { Directory.Delete(m_dir, true); } catch (IOException) { }
+    }
+
+    private static OptionWindow Window(Action<PlayerInfoFile> saved, GAMEMODE mode = GAMEMODE.PLAY)
+    {
+        var file = PlayerInfoFile.GetInstance(reload: true);
+        saved(file);
+        var w = new GameObject("OptionWindow").AddComponent<OptionWindow>();
+        w.Init(file, mode);
+        return w;
+    }
+
+    [Fact]
+    public void SavedValuesOutOfRangeAreIgnoredOrClampedAndCopiedBackAsShown()
+    {
+        var w = Window(f =>
+        {
+            f.HiSpeed = (HISPEED)12;
+            f.FloatingHiSpeed100Times = 0;
+            f.JudgeAdjust10Times = -500;
+            f.SoundAdjust10Times = 300;
+            f.RandomOption = (RANDOMOPTION)9;
+        });
+        Assert.Equal(HISPEED.HISPEED_3, w.HiSpeed);
+        Assert.Equal(FLOATINGHISPEED_MIN, w.FloatingHiSpeed100Times);
+        Assert.Equal((-200, 100), (w.JudgeAdjust10Times, w.SoundAdjust10Times));
+        Assert.Equal(RANDOMOPTION.OFF, w.RandomOption);
+        w.OnJudgeAdjustButton(-1);
+        Assert.Equal(-200, w.JudgeAdjust10Times);
+
+        var file = PlayerInfoFile.GetInstance();
+        w.ApplyTo(file);
+        Assert.Equal((HISPEED.HISPEED_3, 50, -200), (file.HiSpeed, file.FloatingHiSpeed100Times, file.JudgeAdjust10Times));
+    }
+
+    [Theory]
+    [InlineData(false, 2, 50, 1000)]
+    [InlineData(true, 2, 50, 1250)]
+    [InlineData(true, 2, 1000, 300)]
+    [InlineData(false, 9, 100, 300)]
+    public void GreenNumberFollowsTheHiSpeed(bool floating, int step, int value, int green)
+    {
+        var w = Window(f => { f.FloatingHiSpeedEnable = floating; f.HiSpeed = (HISPEED)step; f.FloatingHiSpeed100Times = value; });
+        Assert.Equal(green, w.GreenNumber);
+    }
+
+    [Fact]
+    public void TapChartsRefuseLegacyNotesAndMultiNoteLimitsAndTheViewerTheArcadeJudge()
+    {
+        var w = Window(_ => { });
+        w.NoteGradeInputType = NOTEGRADEINPUTTYPE.TAP;
+        w.OnAssistOption(3);
+        w.OnMultiNoteOption(1);
+        Assert.Equal((ASSISTOPTION.OFF, MULTINOTEOPTION.OFF), (w.AssistOption, w.MultiNoteOption));
+        w.OnAssistOption(1);
+        Assert.Equal(ASSISTOPTION.AUTOSCRATCH, w.AssistOption);
+
+        var viewer = Window(_ => { }, GAMEMODE.VIEWER);
+        viewer.OnACJudgeOption(1);
+        Assert.Equal(ACJUDGE.OFF, viewer.ACJudgeOption);
+    }
+
+    [Fact]
+    public void PagesTurnOnlyToAnotherExistingPage()
+    {
+        var w = Window(_ => { });
+        w.OnChangePageButton(1);
+        Assert.Equal(1, w.CurrentPage);
+        w.OnChangePageButton(2);
+        Assert.Equal(1, w.CurrentPage);
+        Assert.Contains(w.PageRows(1), r => r.Name == "GAUGE");
+        Assert.Contains(w.PageRows(0), r => r.Name == "HI-SPEED");
+    }
+}
