@@ -15,6 +15,7 @@ public sealed class MusicSelectSceneTests : IDisposable
     private readonly HeadlessHost m_host;
     private readonly List<string> m_previews = new();
     private readonly List<Dictionary<string, object?>> m_sent = new();
+    private readonly MusicDataTableModel? m_previousTable;
     private Func<RequestParameter> m_answer = () => Answer(ResultCode.RESULT_OK);
 
     public MusicSelectSceneTests()
@@ -36,6 +37,7 @@ public sealed class MusicSelectSceneTests : IDisposable
         PlayerInfo.Instance.GameMode = GAMEMODE.PLAY;
         MusicCache.Instance.Initialize();
         FriendMusicInfoCache.Instance.Initialize();
+        m_previousTable = MusicDataTable.Instance.DataTable;
         MusicDataTable.Instance.Init(new MusicDataTableModel
         {
             param =
@@ -72,6 +74,10 @@ public sealed class MusicSelectSceneTests : IDisposable
         MusicSelectScene.StageStartSender = (m, g, i, mo, s, c, r, l, res, cl) => GameRequest.Stage.StartStage(m, g, i, mo, s, c, r, l, res, null, cl);
         MusicSelectScene.DecideEffectSeconds = 3f;
         StageInfo.SheetSource = StageInfo.DefaultSheetSource;
+        // What a signed-in run left in the caches must not reach other tests.
+        foreach (var cache in ResponseCacheList.CoreCaches().Concat(ResponseCacheList.GameCaches()))
+            cache.GetType().GetMethod("Initialize", Type.EmptyTypes)?.Invoke(cache, null);
+        if (m_previousTable != null) MusicDataTable.Instance.Init(m_previousTable);
         AudioManager.Terminate();
         AudioManager.Backend = null;
         m_host.Dispose();
