@@ -77,6 +77,8 @@ public static class GameSystem
     /// <summary>Creates the one-frame initialiser that raises <see cref="InitilizeCoroutineFinished"/>.</summary>
     internal static void CreateInitializer()
     {
+        // A new start-up has not finished until its initialiser has run a frame.
+        InitilizeCoroutineFinished = false;
         var go = new GameObject("MonoInitilizer");
         // Made before the first scene loads: keep it, or that load would remove it before its first frame.
         GameObject.DontDestroyOnLoad(go);
