@@ -17,7 +17,7 @@ public sealed class ResultSceneTests : IDisposable
 
     public ResultSceneTests()
     {
-        FrameLoop.ResetForTests();
+        TestWorld.Reset();
         Directory.CreateDirectory(m_dir);
         DataFolder.PersistentDataPath = m_dir;
         m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
@@ -45,7 +45,7 @@ public sealed class ResultSceneTests : IDisposable
         AudioManager.Terminate();
         AudioManager.Backend = null;
         m_host.Dispose();
-        FrameLoop.ResetForTests();
+        TestWorld.Reset();
         StageInfo.SheetSource = _ => null;
         ResetCaches();
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
@@ -115,6 +115,8 @@ public sealed class ResultSceneTests : IDisposable
         button.OnClick.Invoke();
     }
 
+    private void StepRealTime(Func<bool> done) => TestWorld.StepRealTime(m_host, done);
+
     [Fact]
     public void FirstPlayMergesIntoTheCacheAndContinueIsRefusedForASecond()
     {
@@ -183,115 +185,61 @@ public sealed class ResultSceneTests : IDisposable
         _ = scene;
     }
 
-    /// <summary>Signs a fresh device in to a local server with the game's own request manager.</summary>
-    private static async Task<(RunningDevServer server, ZOVKRequest manager, string dir)> SignedIn()
-    {
-        var dir = Directory.CreateTempSubdirectory("lanefall-result-net-").FullName;
-        var server = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(dir, "server") });
-        AccountFile.GetInstance(reload: true);
-        PolicyAgreeFile.GetInstance(reload: true);
-        UserImplementsClass.Instance = new UserImplementsClassZOVK();
-        NetEnvironment.Instance.SetEnv(NetEnvironmentConnection.Production(server.ApiUrl));
-        var m = ZOVKRequest.Start(ApplicationSettings.LoadFrom(Path.Combine(dir, "server")));
-        bool? urlTable = null;
-        NetDriver.RunUntil(m, () => urlTable != null, GameRequest.Data.CoGetServerURL(ok => urlTable = ok));
-        Assert.True(urlTable);
-        Assert.False(NetDriver.Send(m, (r, c) => GameRequest.Policy.CheckUsePolicy(r, null, c)).isError);
-        Assert.False(NetDriver.Send(m, (r, c) => GameRequest.Account.Regist(r, null, c)).isError);
-        Assert.False(NetDriver.Send(m, (r, c) => GameRequest.Account.SignIn(r, null, c)).isError);
-        if (AccountCache.Instance.UserCreate == 0)
-            NetDriver.Send(m, (r, c) => GameRequest.User.Regist(null, r, null, c));
-        Assert.False(NetDriver.Send(m, (r, c) => GameRequest.User.GetAllData(r, null, c)).isError);
-        return (server, m, dir);
-    }
 
-    private static async Task SignOut(RunningDevServer server, ZOVKRequest manager, string dir)
-    {
-        manager.DetachFromFrameLoop();
-        VeltarisRequest.ClearInstance();
-        CertificateValidation.SetLocalAnchor(null);
-        UserImplementsClass.Instance = new UserImplementsClassDefault();
-        NetEnvironment.Instance.Initialize();
-        await server.DisposeAsync();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
 
-    /// <summary>Steps frames in real time so the request manager's exchanges complete.</summary>
-    private void StepRealTime(Func<bool> done)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            m_host.Step();
-            Thread.Sleep(2);
-        }
-        Assert.True(done());
-    }
 
     [Fact]
     public async Task SubmissionLeavesTheNewBestOnTheServerAndRetryStartsTheStageAgain()
     {
-        var (server, m, dir) = await SignedIn();
-        try
-        {
-            const int song = 27005;
-            var grade = NOTEGRADE.SINGLE_HYPER;
-            Assert.False(NetDriver.Send(m, (r, c) => GameRequest.Stage.StartStage(song, (int)grade, 0, 0, 0, 2, [], 0, r, null, c)).isError);
-            m.AttachToFrameLoop();
-            Played(song, grade, 20, CLEARTYPE.EASY_CLEAR);
-            var scene = Open();
-            StepRealTime(() => !scene.Submitting);
-            Assert.False(scene.SubmissionFailed);
+        await using var session = await LocalServerSession.Start();
+        var (server, m) = (session.Server, session.Manager);
+        const int song = 27005;
+        var grade = NOTEGRADE.SINGLE_HYPER;
+        Assert.False(NetDriver.Send(m, (r, c) => GameRequest.Stage.StartStage(song, (int)grade, 0, 0, 0, 2, [], 0, r, null, c)).isError);
+        m.AttachToFrameLoop();
+        Played(song, grade, 20, CLEARTYPE.EASY_CLEAR);
+        var scene = Open();
+        StepRealTime(() => !scene.Submitting);
+        Assert.False(scene.SubmissionFailed);
 
-            // What the server holds, read back after forgetting the local cache.
-            MusicCache.Instance.Initialize();
-            Assert.False(NetDriver.Send(m, (r, c) => GameRequest.User.GetAllData(r, null, c)).isError);
-            var held = MusicCache.Instance.GetHiScoreData(song, (int)grade);
-            Assert.Equal(((int)CLEARTYPE.EASY_CLEAR, (int)DJLEVEL.B, 20, 2), (held.ClearType, held.DjLevel, held.Score, held.MissCount));
+        // What the server holds, read back after forgetting the local cache.
+        MusicCache.Instance.Initialize();
+        Assert.False(NetDriver.Send(m, (r, c) => GameRequest.User.GetAllData(r, null, c)).isError);
+        var held = MusicCache.Instance.GetHiScoreData(song, (int)grade);
+        Assert.Equal(((int)CLEARTYPE.EASY_CLEAR, (int)DJLEVEL.B, 20, 2), (held.ClearType, held.DjLevel, held.Score, held.MissCount));
 
-            for (int i = 0; i < 70; i++) m_host.Step();
-            Click("Canvas/ResultUI/retryBtn");
-            StepRealTime(() => m_loaded.Count > 0);
-            Assert.Equal(GameMainSceneBuilder.SceneName, m_loaded[0]);
-            Assert.Equal((song, grade), (PlayerInfo.Instance.StageInfo!.MusicID, PlayerInfo.Instance.StageInfo!.NoteGrade));
-        }
-        finally
-        {
-            await SignOut(server, m, dir);
-        }
+        for (int i = 0; i < 70; i++) m_host.Step();
+        Click("Canvas/ResultUI/retryBtn");
+        StepRealTime(() => m_loaded.Count > 0);
+        Assert.Equal(GameMainSceneBuilder.SceneName, m_loaded[0]);
+        Assert.Equal((song, grade), (PlayerInfo.Instance.StageInfo!.MusicID, PlayerInfo.Instance.StageInfo!.NoteGrade));
     }
 
     [Fact]
     public async Task RefusedSubmissionShowsTheServersMessageAndTheBackKeyClosesIt()
     {
-        var (server, m, dir) = await SignedIn();
-        try
-        {
-            // An answer the request manager leaves to the scene: the message shows, the screen stays.
-            Assert.False(NetDriver.Send(m, (r, c) => GameRequest.Stage.StartStage(27005, 2, 0, 0, 0, 2, [], 0, r, null, c)).isError);
-            server.Failures.ErrorCommand = "music.SetMusicPlayData";
-            server.Failures.ErrorResultCode = "410";
-            m.AttachToFrameLoop();
-            Played(27005, NOTEGRADE.SINGLE_HYPER, 20, CLEARTYPE.CLEAR);
-            var scene = Open();
-            StepRealTime(() => scene.SubmissionFailed);
-            for (int i = 0; i < 5; i++) m_host.Step();
-            var dialog = GameObject.FindObjectOfType<ResultMessageDialog>();
-            Assert.NotNull(dialog);
-            Assert.True(dialog!.IsOpen);
-            Assert.Equal("エラーが発生しました。(music.SetMusicPlayData)", dialog.Message);
-            PushKey(SDL.SDL_Scancode.SDL_SCANCODE_ESCAPE, true);
-            m_host.Step();
-            PushKey(SDL.SDL_Scancode.SDL_SCANCODE_ESCAPE, false);
-            m_host.Step();
-            Assert.False(dialog.IsOpen);
-            Assert.False(scene.Submitting);
-            Assert.Equal(ResultScene.NEXTSCENE.NONE, scene.NextScene);
-        }
-        finally
-        {
-            await SignOut(server, m, dir);
-        }
+        await using var session = await LocalServerSession.Start();
+        var (server, m) = (session.Server, session.Manager);
+        // An answer the request manager leaves to the scene: the message shows, the screen stays.
+        Assert.False(NetDriver.Send(m, (r, c) => GameRequest.Stage.StartStage(27005, 2, 0, 0, 0, 2, [], 0, r, null, c)).isError);
+        server.Failures.ErrorCommand = "music.SetMusicPlayData";
+        server.Failures.ErrorResultCode = "410";
+        m.AttachToFrameLoop();
+        Played(27005, NOTEGRADE.SINGLE_HYPER, 20, CLEARTYPE.CLEAR);
+        var scene = Open();
+        StepRealTime(() => scene.SubmissionFailed);
+        for (int i = 0; i < 5; i++) m_host.Step();
+        var dialog = GameObject.FindObjectOfType<ResultMessageDialog>();
+        Assert.NotNull(dialog);
+        Assert.True(dialog!.IsOpen);
+        Assert.Equal("エラーが発生しました。(music.SetMusicPlayData)", dialog.Message);
+        PushKey(SDL.SDL_Scancode.SDL_SCANCODE_ESCAPE, true);
+        m_host.Step();
+        PushKey(SDL.SDL_Scancode.SDL_SCANCODE_ESCAPE, false);
+        m_host.Step();
+        Assert.False(dialog.IsOpen);
+        Assert.False(scene.Submitting);
+        Assert.Equal(ResultScene.NEXTSCENE.NONE, scene.NextScene);
     }
 
     [Fact]
@@ -339,7 +287,8 @@ public sealed class ResultSceneTests : IDisposable
     [Fact]
     public async Task WholeLoopFromMusicSelectThroughAPlayAndTheResultBackToMusicSelect()
     {
-        var (server, m, dir) = await SignedIn();
+        await using var session = await LocalServerSession.Start();
+        var (server, m) = (session.Server, session.Manager);
         try
         {
             m.AttachToFrameLoop();
@@ -382,7 +331,6 @@ public sealed class ResultSceneTests : IDisposable
         {
             MusicSelectScene.DecideEffectSeconds = 3f;
             StageInfo.SheetSource = StageInfo.DefaultSheetSource;
-            await SignOut(server, m, dir);
         }
     }
 }

@@ -20,7 +20,7 @@ public sealed class MusicSelectSceneTests : IDisposable
 
     public MusicSelectSceneTests()
     {
-        FrameLoop.ResetForTests();
+        TestWorld.Reset();
         Directory.CreateDirectory(m_dir);
         DataFolder.PersistentDataPath = m_dir;
         m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
@@ -81,7 +81,7 @@ public sealed class MusicSelectSceneTests : IDisposable
         AudioManager.Terminate();
         AudioManager.Backend = null;
         m_host.Dispose();
-        FrameLoop.ResetForTests();
+        TestWorld.Reset();
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }
 
@@ -124,6 +124,8 @@ public sealed class MusicSelectSceneTests : IDisposable
         for (int i = 0; i < frames && !done(); i++) m_host.Step();
         Assert.True(done());
     }
+
+    private void StepRealTime(Func<bool> done) => TestWorld.StepRealTime(m_host, done);
 
     [Fact]
     public void KeysPickASongAndChartStartTheStageAndTheNextVisitRestoresIt()
@@ -222,76 +224,26 @@ public sealed class MusicSelectSceneTests : IDisposable
         Assert.Equal((int)CATEGORYTYPE.VELTARIS_RECOMMEND, file.LastCategory);
     }
 
-    /// <summary>Signs a fresh device in to a local server with the game's own request manager.</summary>
-    private static async Task<(RunningDevServer server, ZOVKRequest manager, string dir)> SignedIn()
-    {
-        var dir = Directory.CreateTempSubdirectory("lanefall-select-net-").FullName;
-        var server = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(dir, "server") });
-        AccountFile.GetInstance(reload: true);
-        PolicyAgreeFile.GetInstance(reload: true);
-        UserImplementsClass.Instance = new UserImplementsClassZOVK();
-        NetEnvironment.Instance.SetEnv(NetEnvironmentConnection.Production(server.ApiUrl));
-        var m = ZOVKRequest.Start(ApplicationSettings.LoadFrom(Path.Combine(dir, "server")));
-        bool? urlTable = null;
-        NetDriver.RunUntil(m, () => urlTable != null, GameRequest.Data.CoGetServerURL(ok => urlTable = ok));
-        Assert.True(urlTable);
-        Assert.False(NetDriver.Send(m, (r, c) => GameRequest.Policy.CheckUsePolicy(r, null, c)).isError);
-        Assert.False(NetDriver.Send(m, (r, c) => GameRequest.Account.Regist(r, null, c)).isError);
-        Assert.False(NetDriver.Send(m, (r, c) => GameRequest.Account.SignIn(r, null, c)).isError);
-        if (AccountCache.Instance.UserCreate == 0)
-            NetDriver.Send(m, (r, c) => GameRequest.User.Regist(null, r, null, c));
-        Assert.False(NetDriver.Send(m, (r, c) => GameRequest.User.GetAllData(r, null, c)).isError);
-        return (server, m, dir);
-    }
-
-    private static async Task SignOut(RunningDevServer server, ZOVKRequest manager, string dir)
-    {
-        manager.DetachFromFrameLoop();
-        VeltarisRequest.ClearInstance();
-        CertificateValidation.SetLocalAnchor(null);
-        UserImplementsClass.Instance = new UserImplementsClassDefault();
-        NetEnvironment.Instance.Initialize();
-        await server.DisposeAsync();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
-
-    private void StepRealTime(Func<bool> done)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            m_host.Step();
-            Thread.Sleep(2);
-        }
-        Assert.True(done());
-    }
-
     [Fact]
     public async Task TheStageStartGoesToTheLocalServerAndItsRefusalKeepsThePlayerSelecting()
     {
-        var (server, m, dir) = await SignedIn();
-        try
-        {
-            MusicSelectScene.StageStartSender = (music, grade, input, mode, style, controller, rec, league, result, close) =>
-                GameRequest.Stage.StartStage(music, grade, input, mode, style, controller, rec, league, result, null, close);
-            m.AttachToFrameLoop();
-            server.Failures.ErrorCommand = "stage.StartStage";
-            server.Failures.ErrorResultCode = "410";
-            var scene = Enter();
-            Tap(Key.Return);
-            StepRealTime(() => !scene.IsDeciding);
-            Assert.Null(scene.NextScene);
-            Assert.NotEqual("", scene.Message);
+        await using var session = await LocalServerSession.Start();
+        var (server, m) = (session.Server, session.Manager);
+        MusicSelectScene.StageStartSender = (music, grade, input, mode, style, controller, rec, league, result, close) =>
+            GameRequest.Stage.StartStage(music, grade, input, mode, style, controller, rec, league, result, null, close);
+        m.AttachToFrameLoop();
+        server.Failures.ErrorCommand = "stage.StartStage";
+        server.Failures.ErrorResultCode = "410";
+        var scene = Enter();
+        Tap(Key.Return);
+        StepRealTime(() => !scene.IsDeciding);
+        Assert.Null(scene.NextScene);
+        Assert.NotEqual("", scene.Message);
 
-            server.Failures.ErrorCommand = null;
-            Tap(Key.Return);
-            StepRealTime(() => scene.NextScene != null);
-            Assert.Equal("GameMain", scene.NextScene);
-            Assert.Equal((27005, NOTEGRADE.SINGLE_NORMAL), (PlayerInfo.Instance.StageInfo!.MusicID, PlayerInfo.Instance.StageInfo.NoteGrade));
-        }
-        finally
-        {
-            await SignOut(server, m, dir);
-        }
+        server.Failures.ErrorCommand = null;
+        Tap(Key.Return);
+        StepRealTime(() => scene.NextScene != null);
+        Assert.Equal("GameMain", scene.NextScene);
+        Assert.Equal((27005, NOTEGRADE.SINGLE_NORMAL), (PlayerInfo.Instance.StageInfo!.MusicID, PlayerInfo.Instance.StageInfo.NoteGrade));
     }
 }

@@ -10,14 +10,14 @@ public sealed class OptionWindowTests : IDisposable
 
     public OptionWindowTests()
     {
-        FrameLoop.ResetForTests();
+        TestWorld.Reset();
         Directory.CreateDirectory(m_dir);
         DataFolder.PersistentDataPath = m_dir;
     }
 
     public void Dispose()
     {
-        FrameLoop.ResetForTests();
+        TestWorld.Reset();
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }
 

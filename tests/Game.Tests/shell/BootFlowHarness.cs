@@ -24,7 +24,7 @@ internal sealed class BootFlowHarness : IDisposable
 
     public void Start(params string[] extra)
     {
-        FrameLoop.ResetForTests();
+        TestWorld.Reset();
         GameBoot.ContentFolder = SharedContent.Value;
         GameBoot.ContentOptions = new ContentBuildOptions(Small: true);
         Host = new HeadlessHost(new HostOptions { DataDirectory = DataDir });
@@ -66,12 +66,8 @@ internal sealed class BootFlowHarness : IDisposable
     private void Stop()
     {
         GameBoot.StopServer();
-        VeltarisRequest.ClearInstance();
-        CertificateValidation.SetLocalAnchor(null);
-        UserImplementsClass.Instance = new UserImplementsClassDefault();
-        NetEnvironment.Instance.Initialize();
         Host.Dispose();
-        FrameLoop.ResetForTests();
+        TestWorld.Reset();
         AccountFile.GetInstance(reload: true);
         PolicyAgreeFile.GetInstance(reload: true);
         PlayerInfoFile.GetInstance(reload: true);

@@ -7,8 +7,8 @@ namespace Lanefall.Game.Tests.shell;
 [Collection(EngineWorldCollection.Name)]
 public class ListControllerTests : IDisposable
 {
-    public ListControllerTests() => FrameLoop.ResetForTests();
-    public void Dispose() => FrameLoop.ResetForTests();
+    public ListControllerTests() => TestWorld.Reset();
+    public void Dispose() => TestWorld.Reset();
 
     private sealed class Cell : Behaviour, IListItem<int>
     {

@@ -13,7 +13,7 @@ public sealed class ModeSelectSceneTests : IDisposable
 
     public ModeSelectSceneTests()
     {
-        FrameLoop.ResetForTests();
+        TestWorld.Reset();
         Directory.CreateDirectory(m_dir);
         DataFolder.PersistentDataPath = m_dir;
         m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
@@ -28,7 +28,7 @@ public sealed class ModeSelectSceneTests : IDisposable
         FriendCache.Instance.Friend.FriendRequestCount = 0;
         AcLinkStatusCache.Instance.AcLink.LinkStatus = 0;
         m_host.Dispose();
-        FrameLoop.ResetForTests();
+        TestWorld.Reset();
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }
 

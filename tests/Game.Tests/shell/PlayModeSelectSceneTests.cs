@@ -12,7 +12,7 @@ public sealed class PlayModeSelectSceneTests : IDisposable
 
     public PlayModeSelectSceneTests()
     {
-        FrameLoop.ResetForTests();
+        TestWorld.Reset();
         Directory.CreateDirectory(m_dir);
         DataFolder.PersistentDataPath = m_dir;
         m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
@@ -25,7 +25,7 @@ public sealed class PlayModeSelectSceneTests : IDisposable
     public void Dispose()
     {
         m_host.Dispose();
-        FrameLoop.ResetForTests();
+        TestWorld.Reset();
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }
 

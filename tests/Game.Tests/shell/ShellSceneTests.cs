@@ -7,8 +7,8 @@ namespace Lanefall.Game.Tests.shell;
 [Collection(EngineWorldCollection.Name)]
 public class ShellSceneTests : IDisposable
 {
-    public ShellSceneTests() => FrameLoop.ResetForTests();
-    public void Dispose() => FrameLoop.ResetForTests();
+    public ShellSceneTests() => TestWorld.Reset();
+    public void Dispose() => TestWorld.Reset();
 
     private sealed class Probe : SingletonBehaviour<Probe>
     {

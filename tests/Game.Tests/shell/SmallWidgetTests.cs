@@ -11,7 +11,7 @@ public class SmallWidgetTests : IDisposable
 
     public SmallWidgetTests()
     {
-        FrameLoop.ResetForTests();
+        TestWorld.Reset();
         _measurer = UiText.Measurer;
         UiText.Measurer = (s, _, _) => new Vector2(s.Length * 10, 20);
     }
@@ -19,7 +19,7 @@ public class SmallWidgetTests : IDisposable
     public void Dispose()
     {
         UiText.Measurer = _measurer;
-        FrameLoop.ResetForTests();
+        TestWorld.Reset();
     }
 
     // Sprites named after what they show; no renderer is needed to tell them apart.

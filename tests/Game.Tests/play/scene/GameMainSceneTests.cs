@@ -17,7 +17,7 @@ public sealed class GameMainSceneTests : IDisposable
 
     public GameMainSceneTests()
     {
-        FrameLoop.ResetForTests();
+        TestWorld.Reset();
         EngineLog.Sink = (level, text) => { if (level >= LogLevel.Warning) lock (m_log) m_log.Add(text); };
         Directory.CreateDirectory(m_dir);
         DataFolder.PersistentDataPath = m_dir;
@@ -39,7 +39,7 @@ public sealed class GameMainSceneTests : IDisposable
         AudioManager.Backend = null;
         EngineLog.Sink = null;
         m_host.Dispose();
-        FrameLoop.ResetForTests();
+        TestWorld.Reset();
         StageInfo.SheetSource = _ => null;
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }

@@ -12,7 +12,7 @@ public sealed class LaneCoverTests : IDisposable
 
     public LaneCoverTests()
     {
-        FrameLoop.ResetForTests();
+        TestWorld.Reset();
         Directory.CreateDirectory(m_dir);
         DataFolder.PersistentDataPath = m_dir;
         PlayerInfoFile.GetInstance(reload: true);
@@ -21,7 +21,7 @@ public sealed class LaneCoverTests : IDisposable
 
     public void Dispose()
     {
-        FrameLoop.ResetForTests();
+        TestWorld.Reset();
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }
 

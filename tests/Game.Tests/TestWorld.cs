@@ -1,0 +1,86 @@
+using Lanefall.DevServer;
+using Lanefall.Platform;
+
+namespace Lanefall.Game.Tests;
+
+/// <summary>
+/// The game keeps its world, asset loader and request manager for the whole process; a test that leaves one of them
+/// set (a boot that stopped half-way, an assertion mid-play) must not steer the next class's test.
+/// </summary>
+internal static class TestWorld
+{
+    public static void Reset()
+    {
+        FrameLoop.ResetForTests();
+        AssetLoader.Reset();
+        VeltarisRequest.ClearInstance();
+        CertificateValidation.SetLocalAnchor(null);
+        UserImplementsClass.Instance = new UserImplementsClassDefault();
+        NetEnvironment.Instance.Initialize();
+    }
+
+    /// <summary>Steps frames in real time until <paramref name="done"/>, so the request manager's exchanges complete.</summary>
+    public static void StepRealTime(HeadlessHost host, Func<bool> done, string what = "condition")
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(90))
+        {
+            host.Step();
+            Thread.Sleep(2);
+        }
+        Assert.True(done(), what + " not reached in real time");
+    }
+}
+
+/// <summary>A fresh device signed in to its own local server with the game's request manager.</summary>
+internal sealed class LocalServerSession : IAsyncDisposable
+{
+    public RunningDevServer Server { get; private init; } = null!;
+    public ZOVKRequest Manager { get; private init; } = null!;
+    private string m_dir = "";
+
+    /// <summary>Starts a server in a new folder and signs a new account in (with its player record unless <paramref name="withUser"/> is false).</summary>
+    public static async Task<LocalServerSession> Start(bool withUser = true, bool agreePolicy = true)
+    {
+        var dir = Directory.CreateTempSubdirectory("lanefall-session-").FullName;
+        var server = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(dir, "server") });
+        var session = new LocalServerSession { Server = server, m_dir = dir, Manager = null! };
+        try
+        {
+            AccountFile.GetInstance(reload: true);
+            PolicyAgreeFile.GetInstance(reload: true);
+            UserImplementsClass.Instance = new UserImplementsClassZOVK();
+            NetEnvironment.Instance.SetEnv(NetEnvironmentConnection.Production(server.ApiUrl));
+            var m = ZOVKRequest.Start(ApplicationSettings.LoadFrom(Path.Combine(dir, "server")));
+            session = new LocalServerSession { Server = server, m_dir = dir, Manager = m };
+            bool? urlTable = null;
+            NetDriver.RunUntil(m, () => urlTable != null, GameRequest.Data.CoGetServerURL(ok => urlTable = ok));
+            Assert.True(urlTable);
+            if (agreePolicy)
+                Assert.False(NetDriver.Send(m, (r, c) => GameRequest.Policy.CheckUsePolicy(r, null, c)).isError);
+            Assert.False(NetDriver.Send(m, (r, c) => GameRequest.Account.Regist(r, null, c)).isError);
+            Assert.False(NetDriver.Send(m, (r, c) => GameRequest.Account.SignIn(r, null, c)).isError);
+            if (AccountCache.Instance.UserCreate == 0)
+                NetDriver.Send(m, (r, c) => GameRequest.User.Regist(null, r, null, c));
+            if (withUser)
+                Assert.False(NetDriver.Send(m, (r, c) => GameRequest.User.GetAllData(r, null, c)).isError);
+            return session;
+        }
+        catch
+        {
+            await session.DisposeAsync();
+            throw;
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Manager?.DetachFromFrameLoop();
+        VeltarisRequest.ClearInstance();
+        CertificateValidation.SetLocalAnchor(null);
+        UserImplementsClass.Instance = new UserImplementsClassDefault();
+        NetEnvironment.Instance.Initialize();
+        await Server.DisposeAsync();
+        try { Directory.Delete(m_dir, true); } catch (IOException) { }
+    }
+}
