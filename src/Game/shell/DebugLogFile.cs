@@ -9,5 +9,11 @@ public sealed class DebugLogFile
 
     public void Open() { }
 
+    public void Close() { }
+
+    public void Write(string text) { }
+
     public void WriteCache(string text) { }
+
+    public void WriteFromCache() { }
 }

@@ -21,6 +21,9 @@ public static class ShellScenes
         PrefabRegistry.Register(CommonDialog.AssetBundlePath, CommonDialog.BuildTemplate);
         PrefabRegistry.Register(CommonDialog.ResourcesPath, CommonDialog.BuildTemplate);
         PrefabRegistry.Register(FadeMng.DlbgPath, BuildDownloadBackground);
+        PrefabRegistry.Register(CommonBg.PrefabPath, CommonBg.BuildTemplate);
+        PrefabRegistry.Register(CommonBackBtn.PrefabPath, CommonBackBtn.BuildTemplate);
+        PrefabRegistry.Register(CommonHeaderPrefabPath, BuildHeader);
         LogoScene.Register();
         TitleScene.Register();
         NetworkErrorScene.Register();
@@ -29,5 +32,16 @@ public static class ShellScenes
         PlayModeSelectScene.Register();
         GameMainSceneBuilder.Register();
         ResultSceneBuilder.Register();
+    }
+
+    public const string CommonHeaderPrefabPath = "AssetBundles/Common/Prefabs/CommonHeader.prefab";
+
+    private static GameObject BuildHeader(PrefabContext _)
+    {
+        var holder = new GameObject("HeaderHolder");
+        var header = CommonHeader.Build(holder.Transform).GameObject;
+        header.Transform.SetParent(null, false);
+        GameObject.DestroyImmediate(holder);
+        return header;
     }
 }

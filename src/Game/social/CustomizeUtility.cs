@@ -13,4 +13,15 @@ public static class CustomizeUtility
         var info = CustomizeItemInfoCache.Instance.GetCustomizeItemInfo((int)category, itemId);
         return info?.TexNo ?? 0;
     }
+
+    /// <summary>The texture number of an item of a category; -1 when the catalogue does not know it.</summary>
+    public static int GetCustomizeItemTexNo(int category, int itemId) =>
+        CustomizeItemInfoCache.Instance.GetCustomizeItemInfo(category, itemId)?.TexNo ?? -1;
+
+    /// <summary>A lane cover's brightness type (0 bright, otherwise dark); 0 for an unknown item.</summary>
+    public static int GetLaneCoverBrightDarkType(int itemId)
+    {
+        var info = CustomizeItemInfoCache.Instance.GetCustomizeItemInfo((int)CustomizeCategory.LaneCover, itemId);
+        return info != null && int.TryParse(info.Extended, out int v) ? v : 0;
+    }
 }

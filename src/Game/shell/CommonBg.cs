@@ -1,0 +1,163 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Lanefall.Game;
+
+/// <summary>The menu background: a default picture, or the lane cover the player chose for the screen, sharp in
+/// front and blurred behind.</summary>
+public sealed class CommonBg : Behaviour
+{
+    public const string PrefabPath = "AssetBundles/Common/Prefabs/CommonBg.prefab";
+    public const string LaneCoverPathFormat = "AssetBundles/PlaySkin/LaneCover/lane{0:D3}.png";
+    public const int BlurWidth = 842, BlurHeight = 1409;
+
+    public GameObject? DefaultBg, CustomizeBg;
+    public UiImage? LaneCoverFront, LaneCoverBrightImage, LaneCoverDarkImage, LaneCoverBack;
+    public RawImage? LaneCoverBackBrightImage, LaneCoverBackDarkImage;
+    public UiImage? LaneCoverBackBrightFilterImage, LaneCoverBackDarkFilterImage;
+    private RenderTarget? m_blurRenderTexture;
+
+    /// <summary>Finds lane-cover pictures; a seam so tests need no loaded bundles.</summary>
+    public static Func<string, Sprite?> SpriteLookup = path => AssetLoader.IsReady ? SpriteAssetBundleCache.GetOtherSprite(path) : null;
+
+    public static string LaneCoverPath(int texNo) => string.Format(CultureInfo.InvariantCulture, LaneCoverPathFormat, texNo);
+
+    public void SetCustomizeBg(GameEnums.CustomizeGameCategory category, int itemId)
+    {
+        CommonBgSetting.Instance.Category = category;
+        switch (category)
+        {
+            case GameEnums.CustomizeGameCategory.ModeSelect:
+            case GameEnums.CustomizeGameCategory.MusicSelect:
+                SetBgActive(itemId);
+                break;
+            case GameEnums.CustomizeGameCategory.Result:
+                SetResultBgActive(itemId);
+                break;
+        }
+    }
+
+    public void SetPrevBg() => SetCustomizeBg(CommonBgSetting.Instance.Category, CommonBgSetting.Instance.ItemId);
+
+    public void SetResultBgActive(int itemId)
+    {
+        SetBgActive(itemId);
+        DefaultBg?.SetActive(false);
+    }
+
+    public void SetBgActive(int itemId)
+    {
+        DefaultBg?.SetActive(itemId == 0);
+        CustomizeBg?.SetActive(itemId != 0);
+        CommonBgSetting.Instance.ItemId = itemId;
+        if (itemId != 0) ShowLaneCover(itemId);
+    }
+
+    private void ShowLaneCover(int itemId)
+    {
+        foreach (var g in new Graphic?[] { LaneCoverBrightImage, LaneCoverDarkImage, LaneCoverBackBrightImage,
+                     LaneCoverBackDarkImage, LaneCoverBackBrightFilterImage, LaneCoverBackDarkFilterImage })
+            g?.GameObject.SetActive(false);
+        int texNo = CustomizeUtility.GetCustomizeItemTexNo((int)GameEnums.CustomizeCategory.LaneCover, itemId);
+        // An item the catalogue does not know shows the default picture rather than an empty screen.
+        var sprite = texNo < 0 ? null : SpriteLookup(LaneCoverPath(texNo));
+        if (sprite == null)
+        {
+            CustomizeBg?.SetActive(false);
+            DefaultBg?.SetActive(true);
+            return;
+        }
+        bool bright = CustomizeUtility.GetLaneCoverBrightDarkType(itemId) == 0;
+        var front = bright ? LaneCoverBrightImage : LaneCoverDarkImage;
+        var back = bright ? LaneCoverBackBrightImage : LaneCoverBackDarkImage;
+        var filter = bright ? LaneCoverBackBrightFilterImage : LaneCoverBackDarkFilterImage;
+        front?.GameObject.SetActive(true);
+        back?.GameObject.SetActive(true);
+        filter?.GameObject.SetActive(true);
+        if (front != null) front.Sprite = sprite;
+        if (back != null) ApplyTexture(sprite, back);
+
+        var canvas = GameObject.Find("/BackCanvas")?.RectTransform.Size ?? new Vector2(720, 1280);
+        if (LaneCoverBack != null)
+        {
+            var b = LaneCoverBack.RectTransform.Size;
+            float s = b.X - canvas.X < b.Y - canvas.Y ? canvas.X / b.X : canvas.Y / b.Y;
+            if (float.IsFinite(s)) LaneCoverBack.Transform.LocalScale = new Vector3(s, s, 0);
+        }
+        if (LaneCoverFront != null)
+        {
+            float f = canvas.Y / LaneCoverFront.RectTransform.Size.Y;
+            if (float.IsFinite(f)) LaneCoverFront.Transform.LocalScale = new Vector3(f, f, 0);
+        }
+    }
+
+    /// <summary>Draws a blurred copy of the sprite into a texture of its own and shows it on the raw image.</summary>
+    public void ApplyTexture(Sprite sprite, RawImage image)
+    {
+        var canvas = Host.Current?.Canvas;
+        if (canvas == null) return;
+        var target = canvas.CreateRenderTarget(BlurWidth, BlurHeight, "CommonBgBlur");
+        m_blurRenderTexture?.Dispose();
+        m_blurRenderTexture = target;
+        image.Texture = target;
+        canvas.PushTarget(target);
+        try
+        {
+            canvas.Clear(Color.Black);
+            // A soft box blur: the picture drawn at offsets around the centre, each faint.
+            const int r = 3; const float step = 6f;
+            float alpha = 1f / ((2 * r + 1) * (2 * r + 1)) * 2.2f;
+            for (int dy = -r; dy <= r; dy++)
+                for (int dx = -r; dx <= r; dx++)
+                    canvas.DrawSprite(sprite, new RectF(dx * step, dy * step, BlurWidth, BlurHeight), new Color(1, 1, 1, Math.Min(1f, alpha)));
+        }
+        finally { canvas.PopTarget(); }
+    }
+
+    protected override void OnDestroy()
+    {
+        m_blurRenderTexture?.Dispose();
+        m_blurRenderTexture = null;
+    }
+
+    /// <summary>The fitting rule: scale to the canvas width or height, whichever the excess calls for.</summary>
+    public static Vector2 CalcScale(Vector2 baseSize, Vector2 canvasSize, bool widthFit, bool forceHeight)
+    {
+        float wx = baseSize.X - canvasSize.X, hx = baseSize.Y - canvasSize.Y;
+        bool cond = widthFit ? wx > hx : wx < hx;
+        float s = cond && !forceHeight ? canvasSize.X / baseSize.X : canvasSize.Y / baseSize.Y;
+        return new Vector2(s, s);
+    }
+
+    /// <summary>The background's template: a dark default picture and the customised group with its images.</summary>
+    public static GameObject BuildTemplate(PrefabContext _)
+    {
+        var root = new GameObject("CommonBg");
+        root.RectTransform.StretchToParent();
+        var bg = root.AddComponent<CommonBg>();
+        var def = UiFactory.Stretch("DefaultBg", root.Transform);
+        def.AddComponent<UiImage>().Color = ShellUi.Backdrop;
+        var custom = UiFactory.Stretch("CustomizeBg", root.Transform);
+        var back = UiFactory.Image("LaneCoverBack", custom.Transform, Vector2.Zero, new Vector2(BlurWidth, BlurHeight), new Color(0, 0, 0, 0));
+        RawImage Raw(string name)
+        {
+            var go = UiFactory.Rect(name, back.Transform, Vector2.Zero, new Vector2(BlurWidth, BlurHeight));
+            var raw = go.AddComponent<RawImage>();
+            raw.RaycastTarget = false;
+            return raw;
+        }
+        bg.LaneCoverBack = back;
+        bg.LaneCoverBackBrightImage = Raw("BackBright");
+        bg.LaneCoverBackDarkImage = Raw("BackDark");
+        bg.LaneCoverBackBrightFilterImage = UiFactory.Image("BackBrightFilter", back.Transform, Vector2.Zero, new Vector2(BlurWidth, BlurHeight), new Color(0, 0, 0, 0.35f));
+        bg.LaneCoverBackDarkFilterImage = UiFactory.Image("BackDarkFilter", back.Transform, Vector2.Zero, new Vector2(BlurWidth, BlurHeight), new Color(0, 0, 0, 0.6f));
+        var front = UiFactory.Image("LaneCoverFront", custom.Transform, Vector2.Zero, new Vector2(360, 1280), new Color(0, 0, 0, 0));
+        bg.LaneCoverFront = front;
+        bg.LaneCoverBrightImage = UiFactory.Image("FrontBright", front.Transform, Vector2.Zero, new Vector2(360, 1280), Color.White);
+        bg.LaneCoverDarkImage = UiFactory.Image("FrontDark", front.Transform, Vector2.Zero, new Vector2(360, 1280), Color.White);
+        bg.DefaultBg = def;
+        bg.CustomizeBg = custom;
+        custom.SetActive(false);
+        return root;
+    }
+}

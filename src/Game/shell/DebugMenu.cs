@@ -1,0 +1,17 @@
+namespace Lanefall.Game;
+
+/// <summary>The debug menu: keeps the play session and its stage for inspection; it changes nothing.</summary>
+public sealed class DebugMenu : Behaviour
+{
+    private PlayerInfo? m_playerInfo;
+    private StageInfo? m_stageInfo;
+
+    public PlayerInfo? PlayerInfo => m_playerInfo;
+    public StageInfo? StageInfo => m_stageInfo;
+
+    protected override void Start()
+    {
+        m_playerInfo = Lanefall.Game.PlayerInfo.Instance;
+        m_stageInfo = m_playerInfo.StageInfo;
+    }
+}
