@@ -107,8 +107,20 @@ public class MenuPiecesTests : IDisposable
         Assert.True(one.Transform.Find("WindowMain/CloseButton")!.GameObject.ActiveSelf);
 
         var settings = PlayerInfoFile.GetInstance();
+        int playCount = settings.PlayCount, tipsFlag = settings.TipsFlag;
         settings.PlayCount = 0;
         settings.TipsFlag = 0;
+        try { RunTour(settings); }
+        finally
+        {
+            // Other tests share the settings object: a play count of 0 would open the tour on their home screen.
+            settings.PlayCount = playCount;
+            settings.TipsFlag = tipsFlag;
+        }
+    }
+
+    private static void RunTour(PlayerInfoFile settings)
+    {
         var home = new GameObject("TipsManager");
         var manager = home.AddComponent<TipsManager>();
         var tour = BuildTips(2);
