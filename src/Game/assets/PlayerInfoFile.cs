@@ -97,6 +97,9 @@ public sealed class PlayerInfoFile : SerializableFile
         return s_Instance;
     }
 
+    /// <summary>The loaded settings object, or none; tests put back the one they found.</summary>
+    internal static PlayerInfoFile? CurrentForTests { get => s_Instance; set => s_Instance = value; }
+
     /// <summary>Loads the file; a missing or unreadable one is replaced by the initial values (an unreadable one is kept aside first).</summary>
     public bool Load()
     {

@@ -8,16 +8,18 @@ namespace Lanefall.Game.Tests.shell;
 [Collection(EngineWorldCollection.Name)]
 public class MenuPiecesTests : IDisposable
 {
+    private readonly SavedSettingsScope m_settings;
+
     public MenuPiecesTests()
     {
-        FrameLoop.ResetForTests();
-        CommonBgSetting.ResetForTests();
+        TestWorld.Reset();
+        m_settings = new SavedSettingsScope();
     }
 
     public void Dispose()
     {
-        FrameLoop.ResetForTests();
-        CommonBgSetting.ResetForTests();
+        TestWorld.Reset();
+        m_settings.Dispose();
     }
 
     [Theory]
@@ -106,21 +108,9 @@ public class MenuPiecesTests : IDisposable
         Assert.False(one.Transform.Find("WindowMain/NextButton")!.GameObject.ActiveSelf);
         Assert.True(one.Transform.Find("WindowMain/CloseButton")!.GameObject.ActiveSelf);
 
-        var settings = PlayerInfoFile.GetInstance();
-        int playCount = settings.PlayCount, tipsFlag = settings.TipsFlag;
+        var settings = m_settings.Settings;
         settings.PlayCount = 0;
         settings.TipsFlag = 0;
-        try { RunTour(settings); }
-        finally
-        {
-            // Other tests share the settings object: a play count of 0 would open the tour on their home screen.
-            settings.PlayCount = playCount;
-            settings.TipsFlag = tipsFlag;
-        }
-    }
-
-    private static void RunTour(PlayerInfoFile settings)
-    {
         var home = new GameObject("TipsManager");
         var manager = home.AddComponent<TipsManager>();
         var tour = BuildTips(2);
