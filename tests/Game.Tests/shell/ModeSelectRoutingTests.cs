@@ -49,8 +49,9 @@ public sealed class ModeSelectRoutingTests : IDisposable
         ModeSelectScene? scene = null;
         StepRealTime(() => (scene = GameObject.FindObjectOfType<ModeSelectScene>()) is { IsSelecting: true });
 
-        // The class mode's first scene is not in this build: a notice, and the screen stays.
-        GameObject.Find("Canvas/SafeArea/Modes/Mode" + (int)GAMEMODE.DAN)!.GetComponent<Button>()!.Press();
+        // The music player's scene is not in this build: a notice, and the screen stays.
+        Assert.False(SceneManager.IsRegistered(ModeSelectRouting.TargetScene(GAMEMODE.MUSICPLAYER)));
+        GameObject.Find("Canvas/SafeArea/Modes/Mode" + (int)GAMEMODE.MUSICPLAYER)!.GetComponent<Button>()!.Press();
         m_host.Step();
         Assert.True(scene!.Dialog!.IsOpen);
         Assert.Equal(ModeSelectScene.NotAvailableMessage, scene.Dialog.Message);
