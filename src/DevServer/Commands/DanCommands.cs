@@ -29,7 +29,7 @@ internal static class DanCommands
     private static JsonArray DanList(CommandContext c)
     {
         var list = new JsonArray();
-        foreach (var k in c.Db.Query("SELECT dan_mode, dan_id FROM dan_courses ORDER BY dan_mode, dan_id", r => (r.I("dan_mode"), r.I("dan_id"))))
+        foreach (var k in c.Db.Query("SELECT dan_mode, dan_id FROM dan_courses ORDER BY dan_mode, dan_id DESC", r => (r.I("dan_mode"), r.I("dan_id"))))
         {
             var course = Find(c, k.Item1, k.Item2)!;
             var result = c.Db.Row("SELECT play_state, complete_rate FROM dan_results WHERE player = $0 AND dan_mode = $1 AND dan_id = $2",
@@ -108,15 +108,20 @@ internal static class DanCommands
         c.Int("ac_judge", 0);
         var notes = Enumerable.Range(0, Stages).Sum(i => PlayRecords.Chart(c.Db, course.Music[i], InputType(course.Mode), course.Grades[i])?.Notes ?? 0);
         if (state is not (1 or 2) || (state == 2 && done < Stages) || rate is < 0 or > 100 || combo < 0 || combo > notes
-            || gauges.Count > Stages || clears.Count > Stages || gauges.Concat(clears).Any(v => v is < 0 or > 100))
+            || gauges.Count > Stages || clears.Count > Stages || gauges.Concat(clears).Any(v => v is < 0 or > 100)
+            || rate != clears.Sum() / Stages)
             throw new CommandError("400", "DAN-104", "段位認定の結果が正しくありません。");
         c.Db.Exec("""
             INSERT INTO dan_results VALUES ($0, $1, $2, $3, $4, $5)
             ON CONFLICT (player, dan_mode, dan_id) DO UPDATE SET play_state = MAX(play_state, $3), complete_rate = MAX(complete_rate, $4), max_combo = MAX(max_combo, $5)
             """, c.Player, course.Mode, course.Id, state, rate, combo);
         if (state == 2)
-            c.Db.Exec(course.Mode == 0 ? "UPDATE players SET tap_dan_id = MAX(tap_dan_id, $1) WHERE id = $0" : "UPDATE players SET controller_dan_id = MAX(controller_dan_id, $1) WHERE id = $0",
+        {
+            // A lower grade number is a higher grade; 0 is none yet.
+            var column = course.Mode == 0 ? "tap_dan_id" : "controller_dan_id";
+            c.Db.Exec($"UPDATE players SET {column} = CASE WHEN {column} = 0 OR $1 < {column} THEN $1 ELSE {column} END WHERE id = $0",
                 c.Player, course.Id);
+        }
         c.Db.Exec("DELETE FROM dan_active WHERE player = $0", c.Player);
         c.Result["dan"] = PlayerRecords.Dan(c.Db, c.Player);
         c.Result["dan_list"] = DanList(c);
@@ -132,14 +137,18 @@ internal static class DanCommands
             SELECT p.id, p.name, p.icon_id, d.complete_rate FROM dan_results d JOIN players p ON p.id = d.player
             WHERE d.dan_mode = $0 AND d.dan_id = $1 ORDER BY d.complete_rate DESC, p.id LIMIT 100
             """, r => (Id: r.L("id"), Name: r.S("name"), Icon: r.I("icon_id"), Rate: r.I("complete_rate")), mode, id);
+        // Competition ranking: equal rates share a place, the next place counts the rows above it.
+        var ranks = new int[rows.Count];
+        for (var i = 0; i < rows.Count; i++)
+            ranks[i] = i > 0 && rows[i].Rate == rows[i - 1].Rate ? ranks[i - 1] : i + 1;
         var myIndex = rows.FindIndex(x => x.Id == c.Player);
         var data = new JsonObject
         {
-            ["my_rank"] = myIndex + 1,
+            ["my_rank"] = myIndex >= 0 ? ranks[myIndex] : 0,
             ["my_complete_rate"] = myIndex >= 0 ? rows[myIndex].Rate : 0,
             ["ranking_list"] = new JsonArray(rows.Select((x, i) => (JsonNode?)new JsonObject
             {
-                ["user_id"] = x.Id, ["id"] = x.Id, ["rank"] = i + 1, ["point"] = x.Rate, ["icon_id"] = x.Icon, ["name"] = x.Name,
+                ["user_id"] = x.Id, ["id"] = x.Id, ["rank"] = ranks[i], ["point"] = x.Rate, ["icon_id"] = x.Icon, ["name"] = x.Name,
             }).ToArray()),
         };
         c.Result[mode == 0 ? "dan_tap_ranking_data" : "dan_controller_ranking_data"] = data;

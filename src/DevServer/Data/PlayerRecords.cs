@@ -238,7 +238,7 @@ internal static class PlayerRecords
         Refresh(new JsonArray(Enumerable.Range(0, 2).Select(mode => (JsonNode?)new JsonObject
         {
             ["dan_mode"] = mode,
-            ["dan_id"] = db.Long("SELECT COALESCE(MAX(dan_id), 0) FROM dan_results WHERE player = $0 AND dan_mode = $1 AND play_state = 2", player, mode),
+            ["dan_id"] = db.Long("SELECT COALESCE(MIN(dan_id), 0) FROM dan_results WHERE player = $0 AND dan_mode = $1 AND play_state = 2", player, mode),
         }).ToArray()));
 
     public static JsonObject GameFlags() => new() { ["refresh"] = new JsonObject { ["call_mypage_api"] = 0 } };

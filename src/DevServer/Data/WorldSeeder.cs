@@ -56,13 +56,18 @@ internal static class WorldSeeder
         var first = songs.Count > 0 ? songs[0].MusicId : 0;
         int Song(int k) => songs.Count == 0 ? 0 : songs[k % songs.Count].MusicId;
 
+        // Nine courses per mode from the seventh kyu up to the top grade; kyu courses are free.
+        (int Id, int Cost, int Grade)[] courses =
+        [
+            (19, 0, 1), (17, 0, 1), (15, 0, 1), (13, 0, 2), (12, 10, 2), (8, 20, 2), (3, 30, 3), (2, 50, 3), (1, 100, 3),
+        ];
         for (var mode = 0; mode <= 1; mode++)
-            for (var d = 0; d < 4; d++)
+            for (var d = 0; d < courses.Length; d++)
             {
-                var danId = 3 + d * 3;
-                var grades = mode == 0 ? new[] { 1, 2, 2, 3 } : new[] { 1, 2, 3, 3 };
+                var (danId, cost, grade) = courses[d];
+                var last = Math.Min(3, grade + 1);
                 db.Exec("INSERT INTO dan_courses VALUES ($0, $1, $2, $3, $4, $5, $6, $7, $8, $9, $10)",
-                    mode, danId, 10 * (d + 1), Song(d), Song(d + 1), Song(d + 2), Song(d + 3), grades[0], grades[1], grades[2], grades[3]);
+                    mode, danId, cost, Song(d + mode), Song(d + mode + 1), Song(d + mode + 2), Song(d + mode + 3), grade, grade, last, last);
             }
 
         var npcRows = db.Query("SELECT id FROM players WHERE is_npc = 1 ORDER BY id", r => r.L("id"));

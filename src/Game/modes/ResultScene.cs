@@ -205,7 +205,7 @@ public sealed class ResultScene : Behaviour
         if (mode == GAMEMODE.DAN)
         {
             var dan = m_playerInfo.DanInfo ?? new DanInfo();
-            GameRequest.Dan.SetDanMusicPlayData(dan.DanMode, m_bestRecord, (int)s.ClearType, acJudge, cb.Callback, null, cb.CloseCallback);
+            GameRequest.Dan.SetDanMusicPlayData((int)dan.DanMode, m_bestRecord, (int)s.ClearType, acJudge, cb.Callback, null, cb.CloseCallback);
         }
         else if (mode == GAMEMODE.VELTARISLEAGUE)
         {
@@ -349,8 +349,8 @@ public sealed class ResultScene : Behaviour
         if (danNext)
         {
             var dan = m_playerInfo.DanInfo ?? new DanInfo();
-            int music = DanMusicInfoCache.Instance.GetMusicIdByDanId((int)next!.Value, dan.DanMode, dan.DanId);
-            var grade = (NOTEGRADE)DanMusicInfoCache.Instance.GetNoteGradeByDanId((int)next.Value, dan.DanMode, dan.DanId);
+            int music = DanMusicInfoCache.Instance.GetMusicIdByDanId((int)next!.Value, (int)dan.DanMode, (int)dan.DanId);
+            var grade = (NOTEGRADE)DanMusicInfoCache.Instance.GetNoteGradeByDanId((int)next.Value, (int)dan.DanMode, (int)dan.DanId);
             var check = new ResultDanAssetCheck(MusicUtility.GetBacktrackAbName(music, grade));
             yield return check.Run(this, ShowDialog);
             if (check.Ready) nextChart = (music, grade);

@@ -353,7 +353,7 @@ public sealed partial class GameMainScene : Behaviour
     {
         if (m_status != STATUS.INITIALIZED) return;
         if (m_repeatEnable) m_skipPlayEndCheck = true;
-        if (m_playerInfo.GameMode == GAMEMODE.DAN && m_danInfo?.DanMode == 1 && m_gamePadMng != null
+        if (m_playerInfo.GameMode == GAMEMODE.DAN && m_danInfo?.DanMode == GameEnums.DanMode.DanModeController && m_gamePadMng != null
             && m_gamePadMng.UsbStatus == GamePadMng.USBSTATUS.NONE && m_gamePadMng.GetBLEStatus() != GamePadMng.BLESTATUS.CONNECTED) return;
         if (IsPlayLike) m_pauseButton?.SetActive(true);
         else
@@ -435,7 +435,7 @@ public sealed partial class GameMainScene : Behaviour
 
     public void CheckEnableReturnButton()
     {
-        if (m_status != STATUS.INITIALIZED || m_playerInfo.GameMode != GAMEMODE.DAN || m_danInfo?.DanMode != 1) return;
+        if (m_status != STATUS.INITIALIZED || m_playerInfo.GameMode != GAMEMODE.DAN || m_danInfo?.DanMode != GameEnums.DanMode.DanModeController) return;
         if (m_pauseWindow is not { ActiveSelf: true } || m_gamePadMng == null) return;
         bool connected = m_gamePadMng.UsbStatus != GamePadMng.USBSTATUS.NONE || m_gamePadMng.GetBLEStatus() == GamePadMng.BLESTATUS.CONNECTED;
         if (m_pauseWindow.Transform.Find("ButtonReturn")?.GetComponent<Button>() is { } ret) ret.Interactable = connected;

@@ -1,0 +1,25 @@
+using static Lanefall.Game.GameEnums;
+
+namespace Lanefall.Game;
+
+/// <summary>The dan screens' avatar panel: the player's icon in a frame tinted in the grade group's colour.</summary>
+public sealed class DanMivo : Behaviour
+{
+    public UiImage? m_mivoIcon;
+    public List<UiImage> m_images = new();
+    public Color[] m_colorList = (Color[])DanUtility.GroupColors.Clone();
+
+    public void Init(DanType id)
+    {
+        if (m_mivoIcon != null)
+        {
+            var icon = DanUtility.ProfileIcon(UserDataCache.Instance.UserData.IconId);
+            m_mivoIcon.Sprite = icon;
+            m_mivoIcon.Color = icon != null ? Color.White : new Color(1f, 1f, 1f, 0.15f);
+        }
+        int g = (int)DanUtility.ConvertDanGroup(id);
+        var c = g < m_colorList.Length ? m_colorList[g] : Color.White;
+        foreach (var img in m_images)
+            if (img != null) img.Color = c;
+    }
+}
