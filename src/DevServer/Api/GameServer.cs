@@ -44,9 +44,6 @@ internal sealed class GameServer : IDisposable
     /// <summary>Answers one encrypted request body with an encrypted reply body.</summary>
     public async Task<byte[]> HandleAsync(byte[] body, CancellationToken cancel)
     {
-        var delay = Failures.ReplyDelayMs;
-        if (delay > 0)
-            await Task.Delay(delay, cancel);
         JsonObject reply;
         try
         {
@@ -77,6 +74,7 @@ internal sealed class GameServer : IDisposable
         var parameters = request["params"] as JsonObject ?? new JsonObject();
         var ssid = request["ssid"] is JsonValue s && s.GetValueKind() == JsonValueKind.String ? s.GetValue<string>() : "";
         var uniqueId = request["unique_id"] is JsonValue u ? u.ToString() : "";
+        await Failures.HoldAsync(name, cancel);
 
         if (Failures.Maintenance)
             return ErrorReply(new CommandError("503", "MNT-101", "ただいまメンテナンス中です。"), new JsonObject
@@ -123,7 +121,7 @@ internal sealed class GameServer : IDisposable
         var player = ssid.Length == 0 ? 0 : _db.Long("SELECT player FROM sessions WHERE ssid_hash = $0", Hash(ssid));
         if (spec.Access != CommandAccess.Open && player == 0)
             return ErrorReply(new CommandError("401", "ACC-101", "セッションが切れました。タイトルに戻ります。"), null);
-        if (Failures.AccountBan && player != 0)
+        if (Failures.AccountBan && (player != 0 || spec.Name == "account.SignIn"))
             return ErrorReply(new CommandError("403", "ACC-102", "このアカウントは利用を停止されています。"), null);
 
         var paramsHash = Hash(parameters.ToJsonString());

@@ -57,7 +57,17 @@ public class EnvelopeTests
 
         f.AccountBan = true;
         Assert.Equal("403", (string)(await p.SendAsync("user.GetAllData"))["resultCode"]!);
+        Assert.Equal("403", (string)(await t.SendAsync("account.SignIn", new JsonObject { ["token"] = p.Token }))["resultCode"]!);
         f.Reset();
+
+        // A stalled command is held until the switch is cleared; other commands still answer.
+        f.StalledCommand = "user.GetAllData";
+        var held = p.SendAsync("user.GetAllData");
+        Assert.Equal("200", (string)(await p.SendAsync("user.GetUserData"))["resultCode"]!);
+        await Task.Delay(200);
+        Assert.False(held.IsCompleted);
+        f.Reset();
+        Assert.Equal("200", (string)(await held)["resultCode"]!);
 
         f.ErrorCommand = "user.GetAllData";
         f.ErrorResultCode = "409";

@@ -42,12 +42,34 @@ internal sealed class BootFlowHarness : IDisposable
 
     public string? Scene => SceneManager.ActiveScene?.Name;
 
+    private static readonly Func<double> RealNetClock = NetClock.RealTime;
+    private double m_netSeconds;
+
+    /// <summary>
+    /// Makes the request framework's clock advance <paramref name="secondsPerFrame"/> per frame, so time-outs
+    /// are counted in frames; null puts the real clock back.
+    /// </summary>
+    public void NetSecondsPerFrame(double? secondsPerFrame)
+    {
+        m_netStep = secondsPerFrame ?? 0;
+        if (secondsPerFrame == null) NetClock.RealTime = RealNetClock;
+        else NetClock.RealTime = () => m_netSeconds;
+    }
+
+    private double m_netStep;
+
+    private void RunFrame()
+    {
+        m_netSeconds += m_netStep;
+        Host.RunFrame();
+    }
+
     /// <summary>Steps frames until the condition holds; fails after <paramref name="maxFrames"/>.</summary>
     public void RunUntil(Func<bool> done, int maxFrames = 6000, string what = "condition")
     {
         for (int i = 0; i < maxFrames && !done(); i++)
         {
-            Host.RunFrame();
+            RunFrame();
             if (i % 8 == 0) Thread.Sleep(1);
         }
         Assert.True(done(), $"{what} not reached; at scene {Scene}");
@@ -57,7 +79,7 @@ internal sealed class BootFlowHarness : IDisposable
 
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Host.RunFrame();
+        for (int i = 0; i < n; i++) RunFrame();
     }
 
     public static T Find<T>() where T : class =>
@@ -65,6 +87,7 @@ internal sealed class BootFlowHarness : IDisposable
 
     private void Stop()
     {
+        NetSecondsPerFrame(null);
         GameBoot.StopServer();
         Host.Dispose();
         TestWorld.Reset();

@@ -22,31 +22,102 @@ public sealed class BootFlowTests
         Assert.Equal(GameConstants.GAMEMODE.PLAY, PlayerInfo.Instance.GameMode);
     }
 
-    public static TheoryData<string> FailureSwitches => new() { "maintenance", "update" };
+    public static TheoryData<string> Refusals => new() { "maintenance", "update", "ban" };
 
     [Theory]
-    [MemberData(nameof(FailureSwitches))]
+    [MemberData(nameof(Refusals))]
     public void ServerRefusalShowsTheOverlayDialogAndItsOkGoesBackToTheTitle(string failure)
     {
         using var h = new BootFlowHarness();
-        h.RunUntilScene("Title");
-        var title = BootFlowHarness.Find<TitleScene>();
-        h.RunUntil(() => title.Initialized && NetworkErrorScene.GetInstance() != null, what: "title ready");
+        // A ban is met at sign-in, after the consent window: let the run answer it.
+        if (failure == "ban") h.Restart("--accept-policies");
         var switches = GameBoot.Server!.Failures;
         switch (failure)
         {
             case "maintenance": switches.Maintenance = true; break;
-            default: switches.AppUpdate = true; break;
+            case "update": switches.AppUpdate = true; break;
+            default: switches.AccountBan = true; break;
         }
-        title.OnTouchStart(0);
+        var title = ReadyTitle(h);
+        if (!title.TouchedStart) title.OnTouchStart(0);
         Assert.True(title.TouchedStart);
-        h.RunUntil(() => NetworkErrorScene.GetInstance()?.IsOpenSimpleErrorDialog() == true, what: "error dialog");
-        var dialog = NetworkErrorScene.GetInstance()!.ErrorDialog!;
+        var dialog = OverlayDialog(h);
         Assert.False(string.IsNullOrWhiteSpace(dialog.Message));
         Assert.Single(dialog.Buttons);
+        if (failure == "ban")
+        {
+            Assert.Equal("", dialog.Title);
+            Assert.Equal("このアカウントは利用を停止されています。", dialog.Message);
+        }
         switches.Reset();
         dialog.Press(0);
-        h.RunUntil(() => GameObject.FindObjectOfType<TitleScene>() is { } t && t != title && t.Initialized, what: "a new title");
+        AwaitNewTitle(h, title);
+    }
+
+    public static TheoryData<string> SilentServers => new() { "stalled", "late" };
+
+    [Theory]
+    [MemberData(nameof(SilentServers))]
+    public void ARequestThatTimesOutOffersRetryAndItsOtherAnswerGoesBackToTheTitle(string how)
+    {
+        using var h = new BootFlowHarness();
+        var title = ReadyTitle(h);
+        var switches = GameBoot.Server!.Failures;
+        if (how == "stalled") switches.StalledCommand = "data.GetServerURL";
+        else switches.ReplyDelayMs = 60_000;
+        var dialog = TimeOut(h, title);
+        switches.Reset();
+        dialog.Press(0);
+        AwaitNewTitle(h, title);
+    }
+
+    [Fact]
+    public void RetryAfterATimeOutSendsTheRequestAgainAndTheBootGoesOn()
+    {
+        using var h = new BootFlowHarness();
+        var title = ReadyTitle(h);
+        var switches = GameBoot.Server!.Failures;
+        switches.StalledCommand = "data.GetServerURL";
+        var dialog = TimeOut(h, title);
+        switches.Reset();
+        dialog.Press(1);
+        Assert.False(dialog.IsOpen);
+        // The URL table and the consent revisions arrive: the boot waits on the consent window.
+        h.RunUntil(() => title.PolicyAgree?.IsOpen == true, what: "consent window");
+        Assert.True(title.TouchedStart);
+        Assert.Equal("Title", h.Scene);
+    }
+
+    private static TitleScene ReadyTitle(BootFlowHarness h)
+    {
+        h.RunUntilScene("Title");
+        var title = BootFlowHarness.Find<TitleScene>();
+        h.RunUntil(() => title.Initialized && NetworkErrorScene.GetInstance() != null, what: "title ready");
+        return title;
+    }
+
+    private static CommonDialog OverlayDialog(BootFlowHarness h, int maxFrames = 6000)
+    {
+        h.RunUntil(() => NetworkErrorScene.GetInstance()?.IsOpenSimpleErrorDialog() == true, maxFrames, "error dialog");
+        return NetworkErrorScene.GetInstance()!.ErrorDialog!;
+    }
+
+    // Taps start with a server that does not answer; the framework's clock runs a tenth of a second a frame,
+    // so three attempts of forty seconds end in the retry question after some 1200 frames.
+    private static CommonDialog TimeOut(BootFlowHarness h, TitleScene title)
+    {
+        h.NetSecondsPerFrame(0.1);
+        title.OnTouchStart(0);
+        var dialog = OverlayDialog(h, maxFrames: 4000);
+        h.NetSecondsPerFrame(null);
+        Assert.Equal(new[] { "タイトルに戻る", "リトライ" }, dialog.Buttons.Select(b => b.Transform.Find("Text")!.GetComponent<UiText>()!.Text));
+        Assert.Contains(new UserImplementsClassZOVK().GetWord(Word.MessageConnectionTimeout), dialog.Message);
+        return dialog;
+    }
+
+    private static void AwaitNewTitle(BootFlowHarness h, TitleScene old)
+    {
+        h.RunUntil(() => GameObject.FindObjectOfType<TitleScene>() is { } t && t != old && t.Initialized, what: "a new title");
         Assert.Equal("Title", h.Scene);
     }
 }
