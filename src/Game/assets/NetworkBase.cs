@@ -35,13 +35,14 @@ public abstract class NetworkBase
     /// <summary>Stops a running transfer; the pool thread then records 760 and closes what it opened.</summary>
     public void Abort()
     {
-        if (!IsAbort && !IsFinish)
+        // The flag goes up before the cancel, so the transfer thread that sees the cancel also sees the abort.
+        bool first = Interlocked.Exchange(ref m_Abort, 1) == 0;
+        if (first && !IsFinish)
         {
             try { m_Request?.Cancel(); }
             catch (ObjectDisposedException) { }
             OnAbort();
         }
-        Interlocked.Exchange(ref m_Abort, 1);
     }
 
     public virtual void PreRequest(HttpRequestMessage request) { }

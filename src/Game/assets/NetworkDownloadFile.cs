@@ -95,9 +95,10 @@ public sealed class NetworkDownloadFile : NetworkDownloadBase
         finally
         {
             CloseFile();
+            // An abort cuts the body short too; it is still reported as the abort it is.
             if (IsAbort)
                 SetError(RequestStatus.Code.UserAbort, exception);
-            if (m_Readed != m_Length)
+            else if (m_Readed != m_Length)
             {
                 m_CodeCurrent = RequestStatus.Code.ResponseStreamFailed;
                 SetError(RequestStatus.Code.ResponseStreamFailed, exception);

@@ -117,8 +117,8 @@ public sealed class AssetBundleLoadManagerTests : IDisposable
 
         host.Engine.AsyncGate.SetResult();
         Assert.True(host.RunUntil(() => host.Engine.BuildCount == 1));
-        host.Frames(3);
-        Assert.Equal(0, host.Engine.LoadedCount("a"));
+        // The late bundle is unloaded once a frame sees the finished build.
+        Assert.True(host.RunUntil(() => host.Engine.LoadedCount("a") == 0));
         Assert.False(lm.IsExist("a"));
         Assert.Equal(1, called);
     }
