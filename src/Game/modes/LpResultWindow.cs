@@ -31,6 +31,7 @@ public sealed class LpResultWindow : Behaviour
     }
 
     private UiText? m_text;
+    private GameObject? m_newRecordEffect;
 
     public bool IsOpen { get; private set; }
     public View Shown { get; private set; }
@@ -44,6 +45,10 @@ public sealed class LpResultWindow : Behaviour
         w.m_text = UiFactory.Text("Values", box.Transform, new Vector2(0, 50), new Vector2(540, 400), "", 28, Color.White, TextAlign.MiddleLeft);
         ResultSceneBuilder.MakeButton("CloseButton", box.Transform, new Vector2(0, -220), new Vector2(260, 70), "OK", Color.FromHex(0x3C7CFF))
             .OnClick.AddListener(w.Close);
+        var newRecord = UiFactory.Text("LpNewRecord", parent, new Vector2(0, 330), new Vector2(600, 70), "NEW RECORD!", 44, Color.FromHex(0xFFD24A));
+        newRecord.Outline = 2f;
+        w.m_newRecordEffect = newRecord.GameObject;
+        w.m_newRecordEffect.SetActive(false);
         root.SetActive(false);
         return w;
     }
@@ -52,6 +57,7 @@ public sealed class LpResultWindow : Behaviour
     {
         var needs = LeagueTotalLpRewardCache.Instance.TotalLpRewardList.Select(r => r.NeedLp).ToList();
         var v = Shown = Compute(beforeClearType, beforeAllTimeBest, beforePeriodBest, thisGame, beforeTotalLp, needs);
+        m_newRecordEffect?.SetActive(false);
         if (m_text == null) return;
         string arrow = v.Arrow switch { Arrow.Up => "▲", Arrow.Down => "▼", _ => "▶" };
         m_text.Text =
@@ -67,6 +73,11 @@ public sealed class LpResultWindow : Behaviour
         AudioManager.Play("iji", -1f);
         GameObject.SetActive(true);
         Transform.SetAsLastSibling();
+        if (m_newRecordEffect != null && Shown.NewRecord)
+        {
+            m_newRecordEffect.SetActive(true);
+            m_newRecordEffect.Transform.SetAsLastSibling();
+        }
         IsOpen = true;
     }
 
@@ -75,6 +86,7 @@ public sealed class LpResultWindow : Behaviour
         if (!IsOpen) return;
         AudioManager.Play("cancel", -1f);
         IsOpen = false;
+        m_newRecordEffect?.SetActive(false);
         GameObject.SetActive(false);
     }
 }

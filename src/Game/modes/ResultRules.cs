@@ -96,8 +96,4 @@ public static class ResultRules
     /// passed since the date the server gave.</summary>
     public static bool ReviewDue(int clearedCharts, CLEARTYPE thisPlay, DateTime dispDate, DateTime now) =>
         clearedCharts > 8 && thisPlay <= CLEARTYPE.ASSIST_CLEAR && (now - dispDate).TotalDays >= 180;
-
-    /// <summary>Charts of the league record cleared at <paramref name="maxClearType"/> or better.</summary>
-    public static int LeagueClearCount(CLEARTYPE maxClearType) =>
-        LeagueCache.Instance.League.LeagueMusicPlayList.Count(x => x.ClearType <= (int)maxClearType);
 }

@@ -8,7 +8,7 @@ namespace Lanefall.Game;
 /// The result screen: shows the play beside the best record, merges the play into the cached best record,
 /// submits it, and leads to the player's choice of retry, next dan stage or music select.
 /// </summary>
-public sealed class ResultScene : Behaviour
+public sealed partial class ResultScene : Behaviour
 {
     public enum NEXTSCENE { GAMEMAIN = 0, MUSICSELECT = 1, DAN_GAMEMAIN = 2, MAX = 3, NONE = -1 }
 
@@ -69,6 +69,8 @@ public sealed class ResultScene : Behaviour
         }
         yield return InitStep();
         yield return FadeInStep();
+        yield return IchioshiStep();
+        yield return LeagueStep();
         yield return ReviewStep();
         yield return SelectStep();
         yield return TermStep();
@@ -94,6 +96,7 @@ public sealed class ResultScene : Behaviour
         if (mode == GAMEMODE.VELTARISLEAGUE)
         {
             m_leagueRecord = LeagueCache.Instance.GetHiScoreData(s.MusicID, grade);
+            m_beforeTotalLp = LeagueCache.Instance.League.TotalLp;
             displayBest = new MusicInstanceData(m_leagueRecord);
         }
         else
@@ -154,10 +157,12 @@ public sealed class ResultScene : Behaviour
         int cleared = mode switch
         {
             GAMEMODE.DAN => 0,
-            GAMEMODE.VELTARISLEAGUE => ResultRules.LeagueClearCount(CLEARTYPE.ASSIST_CLEAR),
+            GAMEMODE.VELTARISLEAGUE => VeltarisLeagueUtility.GetLeagueClearMusicCount(CLEARTYPE.ASSIST_CLEAR),
             _ => MusicUtility.GetGamePlayClearMusicCount(CLEARTYPE.ASSIST_CLEAR),
         };
         m_isReview = ResultRules.ReviewDue(cleared, s.ClearType, ReviewCache.Instance.Review.DispDate, DateTime.Now);
+        InitIchioshi(mode);
+        InitLeague(mode);
 
         m_submission = Submission(mode);
         StartCoroutine(m_submission);
@@ -170,8 +175,8 @@ public sealed class ResultScene : Behaviour
             m_fadeMng.FadeIn(FADETIME_DEFAULT);
             yield return new WaitSeconds(FADETIME_DEFAULT);
         }
-        if (m_stageInfo.ClearType != CLEARTYPE.FAILED || (m_playerInfo.GameMode == GAMEMODE.DAN && m_stageInfo.GrooveGaugeInternal > 0))
-            AudioManager.Play("se07", -1f);
+        bool success = m_playerInfo.GameMode == GAMEMODE.DAN ? m_stageInfo.GrooveGaugeInternal > 0 : m_stageInfo.ClearType < CLEARTYPE.FAILED;
+        if (success) m_kanseiInstanceID = AudioManager.Play("se07", -1f);
         AudioManager.Play("bgm_result", -1f);
     }
 

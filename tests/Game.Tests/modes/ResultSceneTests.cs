@@ -9,7 +9,7 @@ namespace Lanefall.Game.Tests.modes;
 
 /// <summary>The result screen under the headless host: the merge, the panel, the exits and the submission.</summary>
 [Collection(shell.EngineWorldCollection.Name)]
-public sealed class ResultSceneTests : IDisposable
+public sealed partial class ResultSceneTests : IDisposable
 {
     private readonly string m_dir = Path.Combine(Path.GetTempPath(), "lanefall-result-" + Guid.NewGuid().ToString("N"));
     private readonly HeadlessHost m_host;

@@ -1,0 +1,161 @@
+using Lanefall.Platform;
+using static Lanefall.Game.GameConstants;
+
+namespace Lanefall.Game.Tests.modes;
+
+// The league step and the featured-song step of the result screen.
+public sealed partial class ResultSceneTests
+{
+    private void PressBack()
+    {
+        PushKey(SDL.SDL_Scancode.SDL_SCANCODE_ESCAPE, true);
+        m_host.Step();
+        PushKey(SDL.SDL_Scancode.SDL_SCANCODE_ESCAPE, false);
+        m_host.Step();
+    }
+
+    /// <summary>Runs a test on its own song table and league and featured caches, put back afterwards.</summary>
+    private static void WithTables(Action test, params MusicDataTableModel.Param[] songs)
+    {
+        var table = MusicDataTable.Instance.DataTable;
+        MusicDataTable.Instance.Init(new MusicDataTableModel { param = songs.ToList() });
+        try { test(); }
+        finally
+        {
+            if (table != null) MusicDataTable.Instance.Init(table);
+            LeagueCache.Instance.Initialize();
+            LeagueTotalLpRewardCache.Instance.Initialize();
+            RecommendedMusicInfoCache.Instance.Initialize();
+            RecommendedCache.Instance.Initialize();
+        }
+    }
+
+    private static void Rewards(params int[] needs)
+    {
+        foreach (var n in needs) LeagueTotalLpRewardCache.Instance.TotalLpRewardList.Add(new() { NeedLp = n });
+    }
+
+    [Fact]
+    public void LeagueFullComboRaisesTheSkillLevelBeforeThePointWindowOpens() => WithTables(() =>
+    {
+        var league = LeagueCache.Instance.League;
+        league.TotalLp = 95;
+        league.LeagueMusicPlayList.Add(new LeagueMusicPlayInstanceData(40, (int)NOTEGRADE.SINGLE_HYPER)
+        {
+            ClearType = (int)CLEARTYPE.HARD_CLEAR, DjLevel = (int)DJLEVEL.A, Score = 30, MissCount = 5,
+            PeriodBestLeaguePoint = 10, BestLeaguePoint = 20, PlayCount = 2,
+        });
+        var record = league.LeagueMusicPlayList[0];
+        Rewards(100, 120, 200);
+        var stage = Played(40, NOTEGRADE.SINGLE_HYPER, 18, CLEARTYPE.FULL_COMBO, bad: 0, poor: 0);
+        stage.DjLevel = DJLEVEL.AA;
+        PlayerInfo.Instance.GameMode = GAMEMODE.VELTARISLEAGUE;
+
+        var scene = Open();
+        // The best shown is the league record's; the play overwrites that record and still merges into the music best.
+        Assert.Equal((CLEARTYPE.HARD_CLEAR, 30), (scene.Values!.BestClearType, scene.Values.BestScore));
+        Assert.Equal(((int)CLEARTYPE.FULL_COMBO, 18, 0), (record.ClearType, record.Score, record.MissCount));
+        Assert.Equal(((int)CLEARTYPE.FULL_COMBO, 18), (scene.BestRecord.ClearType, scene.BestRecord.Score));
+
+        StepUntil(() => scene.LeagueOutcome != null);
+        // The first full combo on the chart counts: skill 1, so 15 x 2.0 x 1.5 x 1.2 = 54.
+        Assert.Equal((1, 54), scene.LeagueOutcome!.Value);
+        Assert.True(scene.SkillLevelUp!.Playing);
+        Assert.Equal(1, scene.SkillLevelUp.Animator!.GetInteger("SkillLevel"));
+        Assert.False(scene.LpWindow!.IsOpen);
+
+        StepUntil(() => scene.LpWindow.IsOpen, frames: 60 * 3);
+        var v = scene.LpWindow.Shown;
+        Assert.Equal((20, 10, 54, 149), (v.AllTimeBest, v.PeriodBest, v.ThisGame, v.TotalLp));
+        Assert.True(v.RewardReached);
+        Assert.Equal(51, v.NextLp);
+        Assert.Equal((LpResultWindow.Arrow.Up, true, 44), (v.Arrow, v.NewRecord, v.Plus));
+        Assert.True(v.ShowBests);   // the record existed before: the play's write keeps its clear type off NO_PLAY
+        var newRecord = GameObject.Find("Canvas/ResultUI/LpNewRecord");
+        Assert.True(newRecord is { ActiveSelf: true });
+        m_host.Screenshot().SavePng(Path.Combine(Path.GetTempPath(), "lanefall-result-lp.png"));
+
+        PressBack();
+        Assert.False(scene.LpWindow.IsOpen);
+        Assert.False(scene.LpWindow.GameObject.ActiveSelf);
+        Assert.False(newRecord!.ActiveSelf);
+        // Next comes the selection: the continue button is taken after its guard second.
+        for (int i = 0; i < 70; i++) m_host.Step();
+        Click("Canvas/ResultUI/continueBtn");
+        StepUntil(() => m_loaded.Count > 0);
+        Assert.Equal("MusicSelect", m_loaded[0]);
+    }, SelectFixtures(40));
+
+    [Fact]
+    public void FirstLeaguePlayOfAChartHidesTheBestsAndOpensWithoutTheEffect() => WithTables(() =>
+    {
+        LeagueCache.Instance.League.TotalLp = 300;
+        Rewards(100, 200);
+        Played(40, NOTEGRADE.SINGLE_NORMAL, 12, CLEARTYPE.CLEAR);
+        PlayerInfo.Instance.GameMode = GAMEMODE.VELTARISLEAGUE;
+        var scene = Open();
+        // No skill-up: the window follows the 1.5 s wait at once.
+        StepUntil(() => scene.LpWindow is { IsOpen: true }, frames: 60 * 2);
+        Assert.False(scene.SkillLevelUp!.Playing);
+        var v = scene.LpWindow!.Shown;
+        // Normal level 7, DJ level B, clear: 5 x 1.5 = 7.5 -> 7.
+        Assert.Equal((7, 307, false, null), (v.ThisGame, v.TotalLp, v.ShowBests, v.NextLp));
+        Assert.Equal((LpResultWindow.Arrow.Up, 7), (v.Arrow, v.Plus));
+        Assert.False(scene.IsIchioshi);
+        scene.OnCloseLpResultWindow();
+        m_host.Step();
+        Assert.False(scene.LpWindow.GameObject.ActiveSelf);
+    }, SelectFixtures(40));
+
+    private static MusicDataTableModel.Param[] SelectFixtures(params int[] ids) =>
+        ids.Select(id => select.SelectFixtures.Song(id, "Song " + id, n: 7, h: 10)).ToArray();
+
+    private static void DaySet(params (int Song, CLEARTYPE Clear)[] songs)
+    {
+        var list = string.Join(",", songs.Select((s, i) => $"{{'recommended_no':{i},'music_id':{s.Song}}}"));
+        var records = string.Join(",", songs.Select((s, i) => $"{{'recommended_no':{i},'music_id':{s.Song},'clear_type':{(int)s.Clear}}}"));
+        Assert.True(Reply.Offer($"{{'recommended':{{'refresh':[{records}]}},'recommended_music_info':[{{'recommended_id':5,'type':1,'message':'','recommended_music_list':[{list}]}}]}}",
+            RecommendedMusicInfoCache.Instance, RecommendedCache.Instance));
+    }
+
+    [Fact]
+    public void PlayingTheLastFeaturedSongEarnsTheAllPlayRewardAndTheWindowWaitsForItsEffect() => WithTables(() =>
+    {
+        DaySet((51, CLEARTYPE.CLEAR), (52, CLEARTYPE.FAILED), (53, CLEARTYPE.NO_PLAY));
+        Played(53, NOTEGRADE.SINGLE_NORMAL, 12, CLEARTYPE.EASY_CLEAR);
+        var scene = Open();
+        Assert.True(scene.IsIchioshi);
+        var w = scene.Ichioshi!;
+        Assert.Equal(IchioshiWindow.CommentAllPlayGot, w.Comment);
+        Assert.Equal(new[] { "clear", "play", "clear" }, w.Stars);
+        Assert.False(w.AllPlayMarkShown);
+
+        StepUntil(() => w.IsOpen, frames: 60 * 3);
+        Assert.True(w.EffectPending);
+        w.Close(true);                // refused until the effect has run
+        Assert.True(w.IsOpen);
+        StepUntil(() => !w.EffectPending, frames: 60);
+        Assert.True(w.AllPlayMarkShown);
+        Assert.False(w.AllClearMarkShown);
+        m_host.Screenshot().SavePng(Path.Combine(Path.GetTempPath(), "lanefall-result-ichioshi.png"));
+        PressBack();
+        Assert.False(w.IsOpen);
+        for (int i = 0; i < 70; i++) m_host.Step();
+        Click("Canvas/ResultUI/continueBtn");
+        StepUntil(() => m_loaded.Count > 0);
+    }, SelectFixtures(51, 52, 53));
+
+    [Theory]
+    [InlineData(GAMEMODE.PLAY, 60, false)]            // not one of the day's songs
+    [InlineData(GAMEMODE.VELTARISLEAGUE, 51, false)]  // featured windows are for the play mode only
+    [InlineData(GAMEMODE.PLAY, 51, true)]
+    public void FeaturedWindowOpensOnlyForTheDaysSongsInPlayMode(GAMEMODE mode, int song, bool due) => WithTables(() =>
+    {
+        DaySet((51, CLEARTYPE.FAILED), (52, CLEARTYPE.CLEAR), (53, CLEARTYPE.CLEAR));
+        Played(song, NOTEGRADE.SINGLE_NORMAL, 12, CLEARTYPE.CLEAR);
+        PlayerInfo.Instance.GameMode = mode;
+        var scene = Open();
+        Assert.Equal(due, scene.IsIchioshi);
+        if (due) Assert.Equal(IchioshiWindow.CommentAllClearGot, scene.Ichioshi!.Comment);
+    }, SelectFixtures(51, 52, 53, 60));
+}
