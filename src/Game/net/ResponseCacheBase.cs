@@ -22,6 +22,7 @@ public abstract class ResponseCacheBase<T> : IResponseCache where T : ResponseCa
                 {
                     var made = new T();
                     instance = made;
+                    ResponseCacheInstances.Track(Clean);
                     made.Initialize();
                 }
                 return instance;

@@ -55,6 +55,7 @@ public static class GameBoot
     public static void Install(Host host, LaunchOptions options)
     {
         var (serverUrl, accept, name) = ParseOptions(options.Rest);
+        ForgetEarlierStart();
         AcceptPolicies = accept;
         PlayerName = name;
 
@@ -68,6 +69,9 @@ public static class GameBoot
         string dataDir = Path.GetFullPath(host.DataDirectory);
         Directory.CreateDirectory(dataDir);
         DataFolder.PersistentDataPath = dataDir;
+        AccountFile.GetInstance(reload: true);
+        PolicyAgreeFile.GetInstance(reload: true);
+        PlayerInfoFile.GetInstance(reload: true);
 
         string apiUrl;
         string settingsDir;
@@ -80,7 +84,8 @@ public static class GameBoot
             Server = StartLocalServer(settingsDir, content);
             apiUrl = Server.ApiUrl;
             Application.Quitting += StopServer;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => StopServer();
+            if (!s_exitHooked) AppDomain.CurrentDomain.ProcessExit += (_, _) => StopServer();
+            s_exitHooked = true;
         }
         else
         {
@@ -113,6 +118,26 @@ public static class GameBoot
         host.ActiveSceneName = () => SceneManager.ActiveScene?.Name;
         SceneManager.LoadScene(LogoScene.SceneName);
     }
+
+    /// <summary>
+    /// A second start in one process begins as a new process would: without the first one's server, request
+    /// manager, asset loader, sound engine, cached replies or overlay state.
+    /// </summary>
+    private static void ForgetEarlierStart()
+    {
+        StopServer();
+        if (VeltarisRequest.HasInstance)
+        {
+            (VeltarisRequest.Instance as ZOVKRequest)?.DetachFromFrameLoop();
+            VeltarisRequest.ClearInstance();
+        }
+        AssetLoader.Reset();
+        if (AudioManager.IsInitialized()) AudioManager.Terminate();
+        ResponseCacheInstances.ForgetAll();
+        NetworkErrorScene.ResetProcessState();
+    }
+
+    private static bool s_exitHooked;
 
     public const string PortFileName = "server-port";
 

@@ -20,11 +20,16 @@ internal sealed class BootFlowHarness : IDisposable
     public readonly string DataDir = Directory.CreateTempSubdirectory("lanefall-boot-").FullName;
     public HeadlessHost Host { get; private set; } = null!;
 
-    public BootFlowHarness() => Start();
+    private readonly Globals m_before = Globals.Take();
 
-    public void Start(params string[] extra)
+    public BootFlowHarness()
     {
         TestWorld.Reset();
+        Start();
+    }
+
+    private void Start(params string[] extra)
+    {
         GameBoot.ContentFolder = SharedContent.Value;
         GameBoot.ContentOptions = new ContentBuildOptions(Small: true);
         Host = new HeadlessHost(new HostOptions { DataDirectory = DataDir });
@@ -33,10 +38,14 @@ internal sealed class BootFlowHarness : IDisposable
         GameBoot.Install(Host, LaunchOptions.Parse(args));
     }
 
-    /// <summary>Restarts the game on the same data folder, as a second launch would.</summary>
+    /// <summary>
+    /// Restarts the game on the same data folder, as a second launch would: the engine starts empty, and the
+    /// game's own state is what its start-up makes of it.
+    /// </summary>
     public void Restart(params string[] extra)
     {
-        Stop();
+        StopHost();
+        FrameLoop.ResetForTests();
         Start(extra);
     }
 
@@ -85,32 +94,67 @@ internal sealed class BootFlowHarness : IDisposable
     public static T Find<T>() where T : class =>
         GameObject.FindObjectOfType<T>() ?? throw new InvalidOperationException(typeof(T).Name + " not found");
 
-    private void Stop()
+    private void StopHost()
     {
         NetSecondsPerFrame(null);
         GameBoot.StopServer();
         Host.Dispose();
-        TestWorld.Reset();
-        AccountFile.GetInstance(reload: true);
-        PolicyAgreeFile.GetInstance(reload: true);
-        PlayerInfoFile.GetInstance(reload: true);
-        ResetCaches();
-    }
-
-    private static void ResetCaches()
-    {
-        foreach (var cache in ResponseCacheList.GameCaches().Concat(new IResponseCache[]
-                 { AccountCache.Instance, SessionCache.Instance, ServerURLCache.Instance, PolicyCache.Instance, UserDataCache.Instance }))
-            cache.GetType().GetMethod("Initialize")!.Invoke(cache, null);
     }
 
     public void Dispose()
     {
-        Stop();
+        StopHost();
+        TestWorld.Reset();
+        if (AudioManager.IsInitialized()) AudioManager.Terminate();
+        ResponseCacheInstances.ForgetAll();
+        NetworkErrorScene.ResetProcessState();
         GameBoot.ContentFolder = null;
         GameBoot.ContentOptions = null;
         GameBoot.AcceptPolicies = false;
         GameBoot.PlayerName = null;
+        m_before.Restore();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
+    }
+
+    /// <summary>The process-wide settings a boot changes, as they were before the harness started one.</summary>
+    private sealed record Globals(
+        ISoundBackend? SoundBackend,
+        Func<string, ISoundClip?> ResourceClips,
+        Func<string, (ISoundClip? clip, IDisposable? handle)> AssetClips,
+        Action<LogLevel, string>? LogSink,
+        int VSync,
+        int FrameRate,
+        Action<string> Browser,
+        Func<string?> StoreBaseUrl,
+        Func<INetworkErrorOverlay?> FindOverlay,
+        Action<string, string> NoOverlay,
+        bool OpenUrl,
+        Func<string> BundleVersion,
+        string DataPath,
+        SynchronizationContext? Context)
+    {
+        public static Globals Take() => new(AudioManager.Backend, AuvoUtility.LoadResourceClip, AuvoUtility.LoadAssetClip,
+            EngineLog.Sink, Screen.VSyncCount, Screen.TargetFrameRate, StoreUrlPolicy.Browser, StoreUrlPolicy.StoreBaseUrl,
+            NetworkErrorOverlay.Find, NetworkErrorOverlay.NoOverlay, CustomApplicationOpenURL.Enabled,
+            UserImplementsClassZOVK.AssetBundleVersion, DataFolder.PersistentDataPath, SynchronizationContext.Current);
+
+        public void Restore()
+        {
+            AudioManager.Backend = SoundBackend;
+            SoundClock.SetSource(null);
+            AuvoUtility.LoadResourceClip = ResourceClips;
+            AuvoUtility.LoadAssetClip = AssetClips;
+            EngineLog.Sink = LogSink;
+            Screen.VSyncCount = VSync;
+            Screen.TargetFrameRate = FrameRate;
+            StoreUrlPolicy.Browser = Browser;
+            StoreUrlPolicy.StoreBaseUrl = StoreBaseUrl;
+            NetworkErrorOverlay.Find = FindOverlay;
+            NetworkErrorOverlay.NoOverlay = NoOverlay;
+            CustomApplicationOpenURL.Enabled = OpenUrl;
+            UserImplementsClassZOVK.AssetBundleVersion = BundleVersion;
+            DataFolder.PersistentDataPath = DataPath;
+            SynchronizationContext.SetSynchronizationContext(Context);
+        }
     }
 }

@@ -20,6 +20,17 @@ public sealed class BootFlowTests
         Assert.Contains("ABリストをサーバーから取得", title.DebugLog);
         Assert.False(string.IsNullOrEmpty(PlayerInfoFile.GetInstance().AssetBundleURL));
         Assert.Equal(GameConstants.GAMEMODE.PLAY, PlayerInfo.Instance.GameMode);
+
+        // A second start on the same folder signs the same account in and finds its content current.
+        string player = AccountFile.GetInstance().player_id;
+        h.Restart("--accept-policies", "--player-name", "TESTER");
+        h.RunUntilScene("Title");
+        var second = BootFlowHarness.Find<TitleScene>();
+        h.RunUntilScene("ModeSelect");
+        Assert.Contains("ABリスト変更なし", second.DebugLog);
+        Assert.DoesNotContain("ABリストをサーバーから取得", second.DebugLog);
+        Assert.Equal(player, AccountFile.GetInstance().player_id);
+        Assert.True(h.Host.Mixer.ActiveSources > 0, "the home music plays on the new start's mixer");
     }
 
     public static TheoryData<string> Refusals => new() { "maintenance", "update", "ban" };
