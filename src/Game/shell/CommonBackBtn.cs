@@ -11,8 +11,20 @@ public sealed class CommonBackBtn : Behaviour
 
     public void OnTouchBackButton() => BackButtonDelegate?.Invoke();
 
-    // Bound here rather than in the template so every copy calls its own component.
-    protected override void Awake() => GameObject.GetComponentInChildren<Button>()?.OnClick.AddListener(OnTouchBackButton);
+    private bool m_bound;
+
+    // Bound here rather than in the template so every copy calls its own component; a button built after the
+    // component (a layout made in code) is bound when the scene starts.
+    protected override void Awake() => Bind();
+
+    protected override void Start() => Bind();
+
+    private void Bind()
+    {
+        if (m_bound || GameObject.GetComponentInChildren<Button>() is not { } button) return;
+        button.OnClick.AddListener(OnTouchBackButton);
+        m_bound = true;
+    }
 
     /// <summary>The button's template: a small round-cornered "戻る" button for the top-left corner.</summary>
     public static GameObject BuildTemplate(PrefabContext _)

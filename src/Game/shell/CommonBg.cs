@@ -129,6 +129,11 @@ public sealed class CommonBg : Behaviour
         return new Vector2(s, s);
     }
 
+    /// <summary>The back picture's frame: taller than a portrait screen, so the fitting rule always covers it.</summary>
+    public static readonly Vector2 BackSize = new(720, 1320);
+    /// <summary>The front picture's frame: a lane cover's own proportions.</summary>
+    public static readonly Vector2 FrontSize = new(420, 800);
+
     /// <summary>The background's template: a dark default picture and the customised group with its images.</summary>
     public static GameObject BuildTemplate(PrefabContext _)
     {
@@ -137,24 +142,29 @@ public sealed class CommonBg : Behaviour
         var bg = root.AddComponent<CommonBg>();
         var def = UiFactory.Stretch("DefaultBg", root.Transform);
         def.AddComponent<UiImage>().Color = ShellUi.Backdrop;
+        UiFactory.Image("Glow", def.Transform, new Vector2(0, 380), new Vector2(720, 420), new Color(0.2f, 0.3f, 0.65f, 0.35f));
         var custom = UiFactory.Stretch("CustomizeBg", root.Transform);
-        var back = UiFactory.Image("LaneCoverBack", custom.Transform, Vector2.Zero, new Vector2(BlurWidth, BlurHeight), new Color(0, 0, 0, 0));
-        RawImage Raw(string name)
+        var back = UiFactory.Image("LaneCoverBack", custom.Transform, Vector2.Zero, BackSize, Color.Black);
+        T Layer<T>(string name, Transform parent) where T : Graphic, new()
         {
-            var go = UiFactory.Rect(name, back.Transform, Vector2.Zero, new Vector2(BlurWidth, BlurHeight));
-            var raw = go.AddComponent<RawImage>();
-            raw.RaycastTarget = false;
-            return raw;
+            var g = UiFactory.Stretch(name, parent).AddComponent<T>();
+            g.RaycastTarget = false;
+            return g;
         }
         bg.LaneCoverBack = back;
-        bg.LaneCoverBackBrightImage = Raw("BackBright");
-        bg.LaneCoverBackDarkImage = Raw("BackDark");
-        bg.LaneCoverBackBrightFilterImage = UiFactory.Image("BackBrightFilter", back.Transform, Vector2.Zero, new Vector2(BlurWidth, BlurHeight), new Color(0, 0, 0, 0.35f));
-        bg.LaneCoverBackDarkFilterImage = UiFactory.Image("BackDarkFilter", back.Transform, Vector2.Zero, new Vector2(BlurWidth, BlurHeight), new Color(0, 0, 0, 0.6f));
-        var front = UiFactory.Image("LaneCoverFront", custom.Transform, Vector2.Zero, new Vector2(360, 1280), new Color(0, 0, 0, 0));
+        bg.LaneCoverBackBrightImage = Layer<RawImage>("BackBright", back.Transform);
+        bg.LaneCoverBackDarkImage = Layer<RawImage>("BackDark", back.Transform);
+        bg.LaneCoverBackBrightFilterImage = Layer<UiImage>("BackBrightFilter", back.Transform);
+        bg.LaneCoverBackBrightFilterImage.Color = new Color(0, 0, 0, 0.35f);
+        bg.LaneCoverBackDarkFilterImage = Layer<UiImage>("BackDarkFilter", back.Transform);
+        bg.LaneCoverBackDarkFilterImage.Color = new Color(0, 0, 0, 0.55f);
+        var front = UiFactory.Image("LaneCoverFront", custom.Transform, Vector2.Zero, FrontSize, new Color(0, 0, 0, 0));
         bg.LaneCoverFront = front;
-        bg.LaneCoverBrightImage = UiFactory.Image("FrontBright", front.Transform, Vector2.Zero, new Vector2(360, 1280), Color.White);
-        bg.LaneCoverDarkImage = UiFactory.Image("FrontDark", front.Transform, Vector2.Zero, new Vector2(360, 1280), Color.White);
+        bg.LaneCoverBrightImage = Layer<UiImage>("FrontBright", front.Transform);
+        bg.LaneCoverDarkImage = Layer<UiImage>("FrontDark", front.Transform);
+        // The front picture sits behind the screen's buttons: dimmed so their text stays readable.
+        bg.LaneCoverBrightImage.Color = new Color(0.7f, 0.7f, 0.7f, 1);
+        bg.LaneCoverDarkImage.Color = new Color(0.55f, 0.55f, 0.55f, 1);
         bg.DefaultBg = def;
         bg.CustomizeBg = custom;
         custom.SetActive(false);

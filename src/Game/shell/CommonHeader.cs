@@ -3,88 +3,182 @@ using System.Numerics;
 
 namespace Lanefall.Game;
 
-/// <summary>The header of the menu screens: player name, AP with its gauge and recovery timer, and the currency.</summary>
+/// <summary>
+/// The bar at the top of the menu screens: the player's name, AP now over max with its gauge and the time to the next
+/// point, and the premium-currency total with a plus button whose action the screen sets. It follows the user record
+/// it took when it started, which later replies update in place.
+/// </summary>
 public sealed class CommonHeader : Behaviour
 {
-    public const int CurrencyCap = 99999;
+    public const int ZkDiamondCap = 99999;
+    public const string TimerFormat = "{0:D}:{1:D2}";
 
-    private UiText? m_name;
-    private UiText? m_ap;
-    private UiText? m_timer;
-    private UiText? m_currency;
-    private RectTransform? m_gauge;
-    private string m_lastName = "";
-    private uint m_lastAp = uint.MaxValue, m_lastMax, m_lastCurrency = uint.MaxValue;
-    private long m_lastTimer = -1;
+    /// <summary>What the plus button does; none leaves the button silent.</summary>
+    public Action? ZDPlusButtonDelegate { get; set; }
 
-    public Action? PlusDelegate { get; set; }
+    private UserInstanceData? m_userData;
+    private GameObject? m_apObject;
+    private SpriteNumberRenderer? m_apNow, m_apMax, m_zkDiamond;
+    private UiImage? m_apGauge;
+    private UiText? m_apTimerText, m_playerNameText;
+    private long m_beforeRemainSec = -1;
+    private long m_beforeZd;
+    private bool m_started;
 
-    public static CommonHeader Build(Transform parent)
+    /// <summary>The record the header shows; taken from the user cache when the header starts unless set before.</summary>
+    internal UserInstanceData? UserData { get => m_userData; set => m_userData = value; }
+
+    protected override void Start() => Begin();
+
+    private void Begin()
     {
-        var root = UiFactory.Rect("Header", parent, new Vector2(0, 590), new Vector2(720, 100));
-        UiFactory.Image("Back", root.Transform, Vector2.Zero, new Vector2(720, 100), new Color(0.03f, 0.05f, 0.12f, 0.92f));
-        UiFactory.Text("Name", root.Transform, new Vector2(-200, 18), new Vector2(300, 44), "", 30f, Color.White, TextAlign.MiddleLeft).Bold = true;
-        UiFactory.Text("ApLabel", root.Transform, new Vector2(-322, -24), new Vector2(60, 30), "AP", 22f, ShellUi.Accent, TextAlign.MiddleLeft);
-        var gauge = UiFactory.Image("ApGauge", root.Transform, new Vector2(-200, -24), new Vector2(180, 16), Color.FromHex(0x0A1020));
-        var fill = UiFactory.Image("Fill", gauge.Transform, new Vector2(0, 0), new Vector2(180, 12), Color.FromHex(0x60D890));
-        fill.RectTransform.AnchorMin = fill.RectTransform.AnchorMax = new Vector2(0, 0.5f);
-        fill.RectTransform.Pivot = new Vector2(0, 0.5f);
-        UiFactory.Text("Ap", root.Transform, new Vector2(-40, -24), new Vector2(120, 30), "", 22f, Color.White, TextAlign.MiddleLeft);
-        UiFactory.Text("Timer", root.Transform, new Vector2(60, -24), new Vector2(90, 30), "", 20f, ShellUi.TextDim, TextAlign.MiddleLeft);
-        UiFactory.Image("CurrencyBack", root.Transform, new Vector2(230, 0), new Vector2(210, 54), Color.FromHex(0x1C2848));
-        UiFactory.Text("Currency", root.Transform, new Vector2(210, 0), new Vector2(160, 44), "", 28f, Color.FromHex(0x9CE0FF), TextAlign.MiddleRight);
-        var header = root.AddComponent<CommonHeader>();
-        ShellUi.Button("Plus", root.Transform, new Vector2(318, 0), new Vector2(44, 44), "+", header.OnTouchPlus, Color.FromHex(0xD04868), 30f);
-        return header;
+        if (m_started) return;
+        m_started = true;
+        m_userData ??= UserDataCache.Instance.UserData;
+        m_apObject = Transform.Find("Ap")?.GameObject;
+        m_apNow = Transform.Find("Ap/ApNumer")?.GetComponent<SpriteNumberRenderer>();
+        m_apMax = Transform.Find("Ap/ApDenom")?.GetComponent<SpriteNumberRenderer>();
+        m_apGauge = Transform.Find("Ap/ApGauge")?.GetComponent<UiImage>();
+        m_apTimerText = Transform.Find("Ap/ApTimer/Text")?.GetComponent<UiText>();
+        m_zkDiamond = Transform.Find("ZkDiamond/ZkDiamondAs")?.GetComponent<SpriteNumberRenderer>();
+        m_playerNameText = Transform.Find("PlayerName")?.GetComponent<UiText>();
+        if (m_apGauge is { Sprite: null }) m_apGauge.Sprite = WhiteSprite();
+        Draw(m_zkDiamond, 0);
+        SetPlayerName(m_userData.Name ?? "");
     }
 
-    protected override void Awake()
+    protected override void Update() => UpdateUserData(false);
+
+    public void SetPlayerName(string name)
     {
-        m_name = Transform.Find("Name")?.GetComponent<UiText>();
-        m_ap = Transform.Find("Ap")?.GetComponent<UiText>();
-        m_timer = Transform.Find("Timer")?.GetComponent<UiText>();
-        m_currency = Transform.Find("Currency")?.GetComponent<UiText>();
-        m_gauge = Transform.Find("ApGauge/Fill")?.RectTransform;
+        if (m_playerNameText != null) m_playerNameText.Text = name;
     }
 
-    protected override void Update() => Refresh();
-
-    public void OnTouchPlus()
+    /// <summary>Redraws the AP part when the countdown moved on a second (or when forced) and the currency when it changed.</summary>
+    public void UpdateUserData(bool force)
     {
-        ShellSound.Play("decide");
-        PlusDelegate?.Invoke();
+        Begin();
+        var user = m_userData!;
+        long secs = Math.Max(user.NextStaminaRecoverTime(), 0);
+        if (force || secs != m_beforeRemainSec)
+        {
+            m_apObject?.SetActive(true);
+            uint now = user.Stamina, max = user.StaminaMax;
+            Draw(m_apNow, now);
+            Draw(m_apMax, max);
+            if (m_apTimerText != null) m_apTimerText.Text = TimerText(secs);
+            if (m_apGauge != null) m_apGauge.FillAmount = GaugeFill(now, max);
+        }
+        m_beforeRemainSec = secs;
+        long total = user.TotalZkDiamond;
+        if (total != m_beforeZd)
+        {
+            Draw(m_zkDiamond, CappedZkDiamond(total));
+            m_beforeZd = total;
+        }
     }
 
-    /// <summary>"m:ss" until the next AP point; a negative time reads 0:00.</summary>
     public static string TimerText(long seconds)
     {
         seconds = Math.Max(seconds, 0);
-        return string.Format(CultureInfo.InvariantCulture, "{0:D}:{1:D2}", seconds / 60, seconds % 60);
+        return string.Format(CultureInfo.InvariantCulture, TimerFormat, seconds / 60, seconds % 60);
     }
 
-    public static uint CappedCurrency(uint total) => Math.Min(total, CurrencyCap);
+    public static long CappedZkDiamond(long total) => Math.Min(total, ZkDiamondCap);
 
-    /// <summary>Redraws what changed since the last frame.</summary>
-    public void Refresh()
+    /// <summary>Now over max; an empty gauge when the maximum is not above 0.</summary>
+    public static float GaugeFill(uint now, uint max) => max == 0 ? 0f : Math.Min(1f, now / (float)max);
+
+    /// <summary>The plus button: plays "decide" and runs the screen's action, or does nothing without one.</summary>
+    public void OnTouchPlusButton()
     {
-        var user = UserDataCache.Instance.UserData;
-        string name = user.Name ?? "";
-        if (name != m_lastName && m_name != null) m_name.Text = m_lastName = name;
-        uint ap = user.Stamina, max = user.StaminaMax;
-        if ((ap != m_lastAp || max != m_lastMax) && m_ap != null)
+        if (ZDPlusButtonDelegate == null) return;
+        ShellSound.Play("decide");
+        ZDPlusButtonDelegate();
+    }
+
+    // The numbers are drawn as text beside the sprite-number value, the way the play screen shows its score.
+    private static void Draw(SpriteNumberRenderer? number, long value)
+    {
+        if (number == null) return;
+        number.Number = (int)Math.Min(value, int.MaxValue);
+        var text = number.GetComponent<UiText>();
+        if (text != null) text.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static Sprite? s_white;
+    private static Canvas? s_whiteCanvas;
+
+    // A filled image needs a picture to cut; the gauge is a plain bar, so one white pixel per renderer.
+    private static Sprite? WhiteSprite()
+    {
+        var canvas = Host.Current?.Canvas;
+        if (canvas == null) return null;
+        if (s_white == null || s_whiteCanvas != canvas || s_white.Texture.IsDisposed)
         {
-            m_lastAp = ap;
-            m_lastMax = max;
-            m_ap.Text = ap + "/" + max;
-            if (m_gauge != null) m_gauge.SizeDelta = new Vector2(180f * (max == 0 ? 0f : Math.Min(1f, ap / (float)max)), 12);
+            s_white = new Sprite(canvas.CreateTexture(1, 1, new byte[] { 255, 255, 255, 255 }, "white"));
+            s_whiteCanvas = canvas;
         }
-        long t = ap >= max ? 0 : user.NextStaminaRecoverTime();
-        if (t != m_lastTimer && m_timer != null)
-        {
-            m_lastTimer = t;
-            m_timer.Text = ap >= max ? "" : TimerText(t);
-        }
-        uint currency = CappedCurrency(user.TotalZkDiamond);
-        if (currency != m_lastCurrency && m_currency != null) m_currency.Text = (m_lastCurrency = currency).ToString(CultureInfo.InvariantCulture);
+        return s_white;
+    }
+
+    // ---- layout ----------------------------------------------------------------------------------
+
+    public const float Height = 104;
+
+    /// <summary>The header bar, anchored to the top edge of <paramref name="parent"/>.</summary>
+    public static CommonHeader Build(Transform parent)
+    {
+        var root = new GameObject("Header", parent);
+        var rt = root.RectTransform;
+        rt.AnchorMin = new Vector2(0, 1);
+        rt.AnchorMax = new Vector2(1, 1);
+        rt.Pivot = new Vector2(0.5f, 1);
+        rt.SizeDelta = new Vector2(0, Height);
+        rt.AnchoredPosition = Vector2.Zero;
+        var back = UiFactory.Stretch("Back", root.Transform).AddComponent<UiImage>();
+        back.Color = new Color(0.02f, 0.03f, 0.08f, 0.86f);
+        back.RaycastTarget = true; // the bar takes the touches that land on it
+        var edge = UiFactory.Image("Edge", root.Transform, Vector2.Zero, new Vector2(0, 3), ShellUi.PanelEdge);
+        edge.RectTransform.AnchorMin = new Vector2(0, 0);
+        edge.RectTransform.AnchorMax = new Vector2(1, 0);
+        edge.RectTransform.SizeDelta = new Vector2(0, 3);
+
+        var name = UiFactory.Text("PlayerName", root.Transform, new Vector2(-196, 22), new Vector2(300, 40), "", 28f, ShellUi.TextLight, TextAlign.MiddleLeft);
+        name.Bold = true;
+
+        var ap = UiFactory.Rect("Ap", root.Transform, new Vector2(-196, -22), new Vector2(300, 40));
+        UiFactory.Text("ApLabel", ap.Transform, new Vector2(-128, 0), new Vector2(44, 30), "AP", 20f, ShellUi.Accent, TextAlign.MiddleLeft).Bold = true;
+        UiFactory.Image("ApGaugeBack", ap.Transform, new Vector2(-60, 0), new Vector2(94, 14), Color.FromHex(0x0A1020));
+        var gauge = UiFactory.Image("ApGauge", ap.Transform, new Vector2(-60, 0), new Vector2(90, 10), Color.FromHex(0x60D890));
+        gauge.Type = UiImageType.Filled;
+        gauge.FillMethod = FillMethod.Horizontal;
+        gauge.FillOrigin = FillOrigin.Left;
+        gauge.FillAmount = 0;
+        Number("ApNumer", ap.Transform, new Vector2(20, 0), 22f, TextAlign.MiddleRight, Color.White, new Vector2(56, 30));
+        UiFactory.Text("Slash", ap.Transform, new Vector2(56, 0), new Vector2(14, 30), "/", 20f, ShellUi.TextDim);
+        Number("ApDenom", ap.Transform, new Vector2(92, 0), 20f, TextAlign.MiddleLeft, ShellUi.TextDim, new Vector2(56, 30));
+        var timer = UiFactory.Rect("ApTimer", ap.Transform, new Vector2(152, 0), new Vector2(60, 30));
+        UiFactory.Text("Text", timer.Transform, Vector2.Zero, new Vector2(60, 30), "", 18f, ShellUi.TextDim, TextAlign.MiddleLeft);
+        ap.SetActive(false); // shown on the first draw
+
+        var zd = UiFactory.Image("ZkDiamond", root.Transform, new Vector2(180, 0), new Vector2(220, 56), Color.FromHex(0x1C2848));
+        UiFactory.Image("Gem", zd.Transform, new Vector2(-88, 0), new Vector2(24, 24), Color.FromHex(0x9CE0FF)).Transform.LocalRotation = 45f;
+        Number("ZkDiamondAs", zd.Transform, new Vector2(2, 0), 28f, TextAlign.MiddleRight, Color.FromHex(0x9CE0FF), new Vector2(150, 44));
+        var header = root.AddComponent<CommonHeader>();
+        ShellUi.Button("PlusButton", zd.Transform, new Vector2(140, 0), new Vector2(48, 48), "+", header.OnTouchPlusButton, Color.FromHex(0xD04868), 32f);
+        return header;
+    }
+
+    private static SpriteNumberRenderer Number(string name, Transform parent, Vector2 pos, float size, TextAlign align, Color color, Vector2? box = null)
+    {
+        var go = UiFactory.Rect(name, parent, pos, box ?? new Vector2(50, 30));
+        var number = go.AddComponent<SpriteNumberRenderer>();
+        var text = go.AddComponent<UiText>();
+        text.FontSize = size;
+        text.Alignment = align;
+        text.Color = color;
+        text.Bold = true;
+        return number;
     }
 }

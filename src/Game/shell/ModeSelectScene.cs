@@ -10,7 +10,7 @@ namespace Lanefall.Game;
 /// A fixed chain of steps (init, my-page refresh, avatar data, fade-in, selecting, term) ends with the chosen
 /// mode's data fetched and its first scene loaded. A mode whose scene is not in this build says so and stays home.
 /// </summary>
-public sealed class ModeSelectScene : Behaviour
+public sealed partial class ModeSelectScene : Behaviour
 {
     public const string SceneName = ModeSelectRouting.HomeScene;
     public const string NotAvailableMessage = "このモードはまだ遊べません。\n今後のアップデートをお待ちください。";
@@ -55,13 +55,11 @@ public sealed class ModeSelectScene : Behaviour
     {
         var canvas = ShellUi.ScreenCanvas("Canvas");
         var safe = UiFactory.Stretch("SafeArea", canvas.Transform);
-        var bg = UiFactory.Stretch("Background", safe.Transform).AddComponent<UiImage>();
-        bg.Color = Color.FromHex(0x101A34);
-        bg.RaycastTarget = false;
-        UiFactory.Image("Glow", safe.Transform, new Vector2(0, 380), new Vector2(720, 420), new Color(0.2f, 0.3f, 0.65f, 0.35f));
+        var menuBg = BuildBackground();
         CommonHeader.Build(safe.Transform);
         UiFactory.Text("Heading", safe.Transform, new Vector2(0, 440), new Vector2(680, 70), "MODE SELECT", 48f, Color.White).Bold = true;
         var scene = new GameObject("SceneMng").AddComponent<ModeSelectScene>();
+        scene.CommonBgObj = menuBg;
         var list = UiFactory.Rect("Modes", safe.Transform, new Vector2(0, -60), new Vector2(640, 900));
         for (int i = 0; i < Modes.Length; i++)
         {
@@ -91,6 +89,7 @@ public sealed class ModeSelectScene : Behaviour
         scene.SettingFriendBadge = Badge("SettingFriendBadge", safe.Transform, new Vector2(320, -580));
         scene.SettingFriendBannerFriendBadge = Badge("SettingFriendBannerFriendBadge", safe.Transform, new Vector2(-320, -580));
         UiFactory.Rect("Debug", safe.Transform, Vector2.Zero, new Vector2(10, 10));
+        BuildTips(safe.Transform);
     }
 
     private static Button ModeButton(string name, Transform parent, Vector2 pos, string label, string sub, Action onClick, Color face)
@@ -160,10 +159,11 @@ public sealed class ModeSelectScene : Behaviour
         m_header = m_safe?.Find("Header")?.GetComponent<CommonHeader>();
         if (m_header != null)
         {
-            m_header.PlusDelegate = SelectShopMode;
-            m_header.Refresh();
+            m_header.ZDPlusButtonDelegate = SelectShopMode;
+            m_header.UpdateUserData(true);
         }
         m_safe?.Find("Debug")?.GameObject.SetActive(false);
+        InitTipsAndBackground();
         yield return null;
     }
 
@@ -258,7 +258,7 @@ public sealed class ModeSelectScene : Behaviour
         yield return InitMusicDataTableCoroutine();
         if (MusicDataTable.Instance.IsInitialized()) MusicDataTable.Instance.DataTable!.ApplyServerMaster();
         GameFlagsCache.Instance.DownCallMypageApi();
-        m_header?.Refresh();
+        m_header?.UpdateUserData(true);
         SetFriendBadge();
     }
 
@@ -276,6 +276,7 @@ public sealed class ModeSelectScene : Behaviour
             m_fadeMng.FadeIn(FADETIME_DEFAULT);
             while (m_fadeMng.IsFading()) yield return null;
         }
+        OpenTipsIfNeeded();
         // Saved when the scene ends with a chosen mode.
         if (SceneLoader.prevSceneName == "Title") PlayerInfoFile.GetInstance().PlayCount++;
     }
@@ -296,6 +297,7 @@ public sealed class ModeSelectScene : Behaviour
         m_overlay ??= NetworkErrorScene.GetInstance();
         if (m_overlay != null && m_overlay.IsOpenSimpleErrorDialog()) m_overlay.OnTouchBackKey();
         else if (m_noticeDialog is { IsOpen: true }) m_noticeDialog.OnTouchBackKey();
+        else if (TipsTakeBackKey()) { }
         else if (m_confirmDialog is { IsOpen: false }) m_confirmDialog.Open();
         // With the quit question already open the key does nothing.
     }

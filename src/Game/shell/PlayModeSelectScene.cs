@@ -16,6 +16,10 @@ public sealed class PlayModeSelectScene : Behaviour
     private bool m_end;
     private bool m_gotoShop;
 
+    // Layout parts; a layout without them skips them.
+    public CommonBg? CommonBgObj;
+    public CommonBackBtn? m_commonBackBtn;
+
     public bool IsEnd => m_end;
     public bool IsGotoShop => m_gotoShop;
 
@@ -23,18 +27,23 @@ public sealed class PlayModeSelectScene : Behaviour
 
     public static PlayModeSelectScene Build()
     {
+        var back = UiFactory.Canvas("BackCanvas", SystemUtility.GetMatchWidthOrHeight(), -10);
+        var bg = CommonBg.BuildTemplate(default);
+        bg.Transform.SetParent(back.Transform, false);
         var canvas = UiFactory.Canvas("Canvas", SystemUtility.GetMatchWidthOrHeight());
         var safe = UiFactory.Rect("SafeArea", canvas.Transform, Vector2.Zero, new Vector2(720, 1280));
-        var bg = UiFactory.Image("Background", safe.Transform, Vector2.Zero, new Vector2(720, 1280), Color.FromHex(0x0E1830));
-        bg.RaycastTarget = false;
+        CommonHeader.Build(safe.Transform);
         UiFactory.Text("Heading", safe.Transform, new Vector2(0, 420), new Vector2(680, 80), "PLAY STYLE", 52f, Color.White).Bold = true;
         var scene = canvas.AddComponent<PlayModeSelectScene>();
+        scene.CommonBgObj = bg.GetComponent<CommonBg>();
         MakeButton("ButtonSingle", safe.Transform, new Vector2(0, 120), "SINGLE PLAY", "1人用の譜面", Color.FromHex(0x2F62C8),
             () => scene.SelectPlayMode((int)GameConstants.PLAYMODE.SINGLE));
         MakeButton("ButtonDouble", safe.Transform, new Vector2(0, -120), "DOUBLE PLAY", "2人分の鍵盤を1人で", Color.FromHex(0xC83C5C),
             () => scene.SelectPlayMode((int)GameConstants.PLAYMODE.DOUBLE));
-        MakeButton("BackButton", safe.Transform, new Vector2(-250, -560), "BACK", null, Color.FromHex(0x3A4460),
-            scene.OnTouchBackButton, new Vector2(180, 80), 30f);
+        var backButton = CommonBackBtn.BuildTemplate(default);
+        backButton.Transform.SetParent(safe.Transform, false);
+        backButton.RectTransform.AnchoredPosition = new Vector2(-280, -570);
+        scene.m_commonBackBtn = backButton.GetComponent<CommonBackBtn>();
         return scene;
     }
 
@@ -93,6 +102,10 @@ public sealed class PlayModeSelectScene : Behaviour
         AuvoUtility.LoadSoundFromAssetBundle(MenuBgm, "Bgm", ".ogg");
         // Music carried over from the home screen goes on without a break.
         if (AudioManager.IsInitialized() && !AudioManager.IsPlayingLabel(MenuBgm)) AudioManager.Play(MenuBgm, -1f);
+        CommonBgObj?.SetPrevBg();
+        var header = GameObject.Find("Canvas/SafeArea/Header")?.GetComponent<CommonHeader>();
+        if (header != null) header.ZDPlusButtonDelegate = OnTouchPlusButton;
+        if (m_commonBackBtn != null) m_commonBackBtn.BackButtonDelegate = OnTouchBackButton;
         yield return null;
     }
 

@@ -56,15 +56,25 @@ public sealed class Tips : Behaviour, IPointerDownHandler, IPointerUpHandler
             point?.SetActive(false);
             return;
         }
-        for (int i = 0; i < m_tipsSprites.Count; i++)
+        var pageStart = page.RectTransform.AnchoredPosition;
+        var pointStart = point.RectTransform.AnchoredPosition;
+        float pageWidth = page.RectTransform.SizeDelta.X, pointStep = point.RectTransform.SizeDelta.X * 2;
+        bool placePages = content!.GetComponent<LayoutGroup>() == null, placePoints = pointParent!.GetComponent<LayoutGroup>() == null;
+        int n = m_tipsSprites.Count;
+        for (int i = 0; i < n; i++)
         {
             var p = i == 0 ? page : GameObject.Instantiate(page, content);
             var m = i == 0 ? point : GameObject.Instantiate(point, pointParent);
+            // Without a layout group the pages sit side by side and the markers in a centred row.
+            if (placePages) p.RectTransform.AnchoredPosition = pageStart + new System.Numerics.Vector2(i * pageWidth, 0);
+            if (placePoints) m.RectTransform.AnchoredPosition = pointStart + new System.Numerics.Vector2((i - (n - 1) / 2f) * pointStep, 0);
             p.SetActive(true);
             m_tips.Add(p);
             if (p.GetComponent<UiImage>() is { } img) img.Sprite = m_tipsSprites[i];
             if (m.GetComponent<UiImage>() is { } mi) m_pagePoints.Add(mi);
         }
+        if (placePages && content.RectTransform.SizeDelta.X < n * pageWidth)
+            content.RectTransform.SizeDelta = new System.Numerics.Vector2(n * pageWidth, content.RectTransform.SizeDelta.Y);
         m_tipsInterval = m_tips.Count >= 2 ? 1f / (m_tips.Count - 1) : 0;
         SetCurrent(0);
     }

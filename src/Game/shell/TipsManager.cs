@@ -44,6 +44,9 @@ public sealed class TipsManager : Behaviour
     private IEnumerator ShowRoutine(Tips tips)
     {
         while (tips.IsOpen) yield return null;
+        // The queue stays as it is for the rest of the frame the window closed in: a back key that closed it must
+        // still find the tips queued on the screen's own back-key chain, not fall through to the quit question.
+        yield return null;
         TipsUtility.SetChecked(tips.TipsType);
         m_list.Remove(tips);
         NextTips();

@@ -46,26 +46,28 @@ public sealed class PlayModeSelectSceneTests : IDisposable
         return SceneManager.ActiveScene!.Name;
     }
 
+    // The shared back button and the header's plus button, wired by the scene's init step.
+    private const string BackButton = "CommonBackBtn/Button", PlusButton = "Header/ZkDiamond/PlusButton";
+
     public static TheoryData<string[], string, PLAYMODE> Exits => new()
     {
         { new[] { "ButtonDouble" }, "MusicSelect", PLAYMODE.DOUBLE },
         { new[] { "ButtonSingle", "ButtonDouble" }, "MusicSelect", PLAYMODE.SINGLE },
-        { new[] { "BackButton" }, ModeSelectRouting.HomeScene, PLAYMODE.NONE },
+        { new[] { BackButton }, ModeSelectRouting.HomeScene, PLAYMODE.NONE },
         { new[] { "Back key" }, ModeSelectRouting.HomeScene, PLAYMODE.NONE },
         // After the plus button neither the play buttons nor the back button change the way out.
-        { new[] { "Plus", "ButtonDouble", "BackButton" }, "Shop", PLAYMODE.NONE },
+        { new[] { PlusButton, "ButtonDouble", BackButton }, "Shop", PLAYMODE.NONE },
         // Once a play mode is chosen the plus button does nothing.
-        { new[] { "ButtonSingle", "Plus" }, "MusicSelect", PLAYMODE.SINGLE },
+        { new[] { "ButtonSingle", PlusButton }, "MusicSelect", PLAYMODE.SINGLE },
     };
 
     [Theory, MemberData(nameof(Exits))]
     public void EachWayOutLeadsToItsScene(string[] actions, string expectedScene, PLAYMODE expectedMode)
     {
-        var scene = Open();
+        Open();
         foreach (var action in actions)
         {
-            if (action == "Plus") scene.OnTouchPlusButton();
-            else if (action == "Back key") new GameObject("BackKey").AddComponent<BackKeyPress>();
+            if (action == "Back key") new GameObject("BackKey").AddComponent<BackKeyPress>();
             else Press(action);
             m_host.Step();
         }

@@ -1,0 +1,84 @@
+namespace Lanefall.Game;
+
+/// <summary>The pictures of the first-play tour, drawn once per renderer into textures of their own.</summary>
+public static class FirstPlayTourArt
+{
+    public static readonly (string title, string body)[] Pages =
+    {
+        ("ようこそ！", "上から落ちてくるノーツが判定ラインに重なった瞬間に、鍵盤とターンテーブルを叩こう。"),
+        ("まずはFREE PLAY", "ホームの「FREE PLAY」から曲と難易度を選んでプレー。慣れてきたらリーグや段位認定にも挑戦しよう。"),
+        ("APについて", "プレーするとAPを使います。APは時間とともに回復します。残りAPと次の回復までの時間は画面上部に表示されます。"),
+        ("自分好みに", "「SHOP」で手に入れたレーンカバーは、ホームの背景にもなります。さあ、はじめよう！"),
+    };
+
+    /// <summary>One picture per page; none (plain pages) where there is no renderer, as in tests.</summary>
+    public static List<Sprite?> Build()
+    {
+        var canvas = Host.Current?.Canvas;
+        var list = new List<Sprite?>();
+        for (int i = 0; i < Pages.Length; i++) list.Add(canvas == null ? null : Draw(canvas, i));
+        return list;
+    }
+
+    private static Sprite Draw(Canvas canvas, int index)
+    {
+        int w = (int)TipsLayout.PageSize.X, h = (int)TipsLayout.PageSize.Y;
+        var target = canvas.CreateRenderTarget(w, h, "tour" + index);
+        canvas.PushTarget(target);
+        try
+        {
+            canvas.Clear(Color.FromHex(0x141E3C));
+            canvas.FillRect(new RectF(0, 0, w, 120), Color.FromHex(0x2F4C9E));
+            canvas.DrawText(Pages[index].title, new RectF(24, 0, w - 48, 120), new TextStyle(44f, Color.White, TextAlign.MiddleCenter, Bold: true));
+            DrawPicture(canvas, index, new RectF(60, 150, w - 120, 330));
+            canvas.DrawText(Pages[index].body, new RectF(40, 510, w - 80, 220), new TextStyle(28f, ShellUi.TextLight, TextAlign.UpperLeft, Wrap: true, LineSpacing: 1.25f));
+            canvas.DrawText($"{index + 1} / {Pages.Length}", new RectF(0, h - 44, w - 24, 36), new TextStyle(22f, ShellUi.TextDim, TextAlign.MiddleRight));
+        }
+        finally { canvas.PopTarget(); }
+        return new Sprite(target, name: "tour" + index);
+    }
+
+    // A small scene per page: lanes with notes, the mode buttons, the AP bar, a lane cover.
+    private static void DrawPicture(Canvas c, int index, RectF box)
+    {
+        c.FillRect(box, Color.FromHex(0x0A1020));
+        switch (index)
+        {
+            case 0:
+            {
+                float lw = box.Width / 8;
+                for (int i = 0; i < 8; i++)
+                {
+                    var lane = new RectF(box.X + i * lw + 2, box.Y, lw - 4, box.Height);
+                    c.FillRect(lane, i == 0 ? Color.FromHex(0x1A1018) : Color.FromHex(0x141A2A));
+                    float y = box.Y + 30 + (i * 53 % 220);
+                    c.FillRect(new RectF(lane.X + 4, y, lane.Width - 8, 14), i == 0 ? Color.FromHex(0xFF5060) : i % 2 == 1 ? Color.White : Color.FromHex(0x40C0FF));
+                }
+                c.FillRect(new RectF(box.X, box.Y + box.Height - 40, box.Width, 4), Color.FromHex(0xFF4040));
+                break;
+            }
+            case 1:
+                for (int i = 0; i < 3; i++)
+                {
+                    var b = new RectF(box.X + 40, box.Y + 30 + i * 100, box.Width - 80, 80);
+                    c.FillRect(b, i == 0 ? Color.FromHex(0xD04868) : Color.FromHex(0x2F4C9E));
+                    c.DrawText(new[] { "FREE PLAY", "LEAGUE", "CLASS" }[i], b, new TextStyle(32f, Color.White, TextAlign.MiddleCenter, Bold: true));
+                }
+                break;
+            case 2:
+            {
+                var bar = new RectF(box.X + 40, box.Y + 140, box.Width - 80, 36);
+                c.DrawText("AP", new RectF(bar.X, bar.Y - 60, 80, 50), new TextStyle(34f, ShellUi.Accent, TextAlign.MiddleLeft, Bold: true));
+                c.DrawText("98/150   1:23", new RectF(bar.X, bar.Y - 60, bar.Width, 50), new TextStyle(30f, Color.White, TextAlign.MiddleRight));
+                c.FillRect(bar, Color.FromHex(0x1C2848));
+                c.FillRect(new RectF(bar.X, bar.Y, bar.Width * 98 / 150, bar.Height), Color.FromHex(0x60D890));
+                break;
+            }
+            default:
+                for (int i = 0; i < 12; i++)
+                    c.FillRect(new RectF(box.X + 20 + i * 32, box.Y + 20, 16, box.Height - 40), new Color(0.35f, 0.45f, 0.85f, 0.15f + i * 0.05f));
+                c.FillRect(new RectF(box.X + box.Width / 2 - 60, box.Y + 20, 120, box.Height - 40), Color.FromHex(0x5A78D0));
+                break;
+        }
+    }
+}

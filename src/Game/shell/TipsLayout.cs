@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// Builds a tip window in code: the object tree <see cref="Tips"/> looks for (carousel, page markers, next and
+/// close buttons) over a dimmed backdrop, with an animator that shows the window on "In" and hides it on "Out".
+/// </summary>
+public static class TipsLayout
+{
+    public static readonly Vector2 PageSize = new(560, 760);
+    public const float PointSpacing = 34f;
+
+    private static readonly AnimatorController s_window = AnimatorController.Window("TipsWindow",
+        new AnimationClip("In",
+            new AnimationTrack("WindowMain", AnimatedProperty.Active, new Keyframe(0, 1)),
+            new AnimationTrack("WindowMain", AnimatedProperty.Alpha, new Keyframe(0, 0), new Keyframe(0.15f, 1)),
+            new AnimationTrack("WindowMain/Frame", AnimatedProperty.Scale, new Keyframe(0, new Vector3(0.92f, 0.92f, 1)), new Keyframe(0.15f, Vector3.One))),
+        new AnimationClip("Out",
+            new AnimationTrack("WindowMain", AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.12f, 0)),
+            new AnimationTrack("WindowMain", AnimatedProperty.Active, new Keyframe(0, 1), new Keyframe(0.12f, 0))));
+
+    public static Tips Build(string name, Transform parent, IEnumerable<Sprite?> pictures)
+    {
+        var root = UiFactory.Stretch(name, parent);
+        var main = UiFactory.Stretch("WindowMain", root.Transform);
+        main.AddComponent<CanvasGroup>();
+        UiFactory.Image("Dim", main.Transform, Vector2.Zero, new Vector2(4000, 4000), new Color(0, 0, 0, 0.7f)).RaycastTarget = true;
+        var frame = ShellUi.FramedPanel("Frame", main.Transform, new Vector2(0, 20), PageSize + new Vector2(40, 240));
+        _ = frame;
+
+        var area = UiFactory.Rect("Tips", main.Transform, new Vector2(0, 60), PageSize);
+        var view = UiFactory.Rect("Scroll View", area.Transform, Vector2.Zero, PageSize);
+        var viewport = UiFactory.Stretch("Viewport", view.Transform);
+        viewport.AddComponent<Mask>().ShowMaskGraphic = false;
+        viewport.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0);
+        var content = new GameObject("Content", viewport.Transform);
+        var crt = content.RectTransform;
+        crt.AnchorMin = new Vector2(0, 0);
+        crt.AnchorMax = new Vector2(0, 1);
+        crt.Pivot = new Vector2(0, 0.5f);
+        crt.SizeDelta = new Vector2(PageSize.X, 0);
+        var page = UiFactory.Image("TourImgNode", content.Transform, new Vector2(PageSize.X / 2, 0), PageSize, Color.White);
+        page.RectTransform.AnchorMin = page.RectTransform.AnchorMax = new Vector2(0, 0.5f);
+        page.RaycastTarget = true; // the finger on a page drags the carousel
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Content = crt;
+        scroll.Viewport = viewport.RectTransform;
+        scroll.Vertical = false;
+        scroll.Inertia = false;
+        scroll.MovementType = MovementType.Clamped;
+
+        var points = UiFactory.Rect("PagePoint", area.Transform, new Vector2(0, -PageSize.Y / 2 - 30), new Vector2(PageSize.X, 30));
+        UiFactory.Image("Point", points.Transform, Vector2.Zero, new Vector2(16, 16), Color.White);
+
+        var tips = root.AddComponent<Tips>();
+        tips.m_tipsSprites = pictures.ToList();
+        float y = -PageSize.Y / 2 - 46;
+        ShellUi.Button("NextButton", main.Transform, new Vector2(0, y), new Vector2(240, 72), "次へ", tips.OnNext);
+        ShellUi.Button("CloseButton", main.Transform, new Vector2(0, y), new Vector2(240, 72), "閉じる", tips.OnClose, Color.FromHex(0xD04868));
+        root.AddComponent<Animator>().Controller = s_window;
+        main.SetActive(false);
+        return tips;
+    }
+}
