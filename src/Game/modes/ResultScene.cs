@@ -149,6 +149,7 @@ public sealed partial class ResultScene : Behaviour
         }
         if (DanNextStageButton != null) DanNextStageButton.SetActive(mode == GAMEMODE.DAN);
         if (RetryButton != null) RetryButton.SetActive(mode != GAMEMODE.DAN);
+        GameObject.Find("Canvas/ResultUI/continueBtn")?.SetActive(mode != GAMEMODE.DAN);
 
         m_resultRankingMyScore = Math.Max(displayBest.Score, s.Score);
         m_resultRankingMyClearType = (CLEARTYPE)Math.Min(displayBest.ClearType, (int)s.ClearType);

@@ -32,6 +32,9 @@ public static class ShellScenes
         PlayModeSelectScene.Register();
         GameMainSceneBuilder.Register();
         ResultSceneBuilder.Register();
+        DanSelectScene.Register();
+        DanResultScene.Register();
+        DanRankingScene.Register();
     }
 
     public const string CommonHeaderPrefabPath = "AssetBundles/Common/Prefabs/CommonHeader.prefab";

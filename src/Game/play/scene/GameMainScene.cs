@@ -47,6 +47,7 @@ public sealed partial class GameMainScene : Behaviour
     private bool m_repeatEnable;
     private int m_repeatStartTime, m_repeatEndTime;
     private GameObject? m_tapMusicExplain, m_mssTapExplain, m_mssControllerExplain;
+    private DanStageStartWindow? m_danStageStartWindow;
     private GameObject? m_failedShutter;
     private bool m_started;
 
@@ -129,6 +130,11 @@ public sealed partial class GameMainScene : Behaviour
         m_grooveGauge = hudBase?.Find("GrooveGauge")?.GetComponent<GrooveGauge>();
         m_frontCanvas = front?.GetComponent<FrontCanvas>();
         m_tapMusicExplain = front?.Transform.Find("SafeArea/TapMusicExplain")?.GameObject;
+        if (m_playerInfo.GameMode == GAMEMODE.DAN && front != null)
+        {
+            m_danStageStartWindow = DanStageStartWindow.Create(front.Transform.Find("SafeArea") ?? front.Transform);
+            m_danStageStartWindow.Init();
+        }
         m_mssTapExplain = front?.Transform.Find("SafeArea/MssTapExplain")?.GameObject;
         m_mssControllerExplain = front?.Transform.Find("SafeArea/MssControllerExplain")?.GameObject;
         m_failedShutter = frontBase?.Find("FailedShutter")?.GameObject;
@@ -246,7 +252,13 @@ public sealed partial class GameMainScene : Behaviour
     private IEnumerator StartDanEffectCroutine()
     {
         if (m_playerInfo.GameMode != GAMEMODE.DAN) yield break;
+        if (m_danStageStartWindow != null)
+        {
+            m_danStageStartWindow.GameObject.SetActive(true);
+            m_danStageStartWindow.PlayDanMusicInfo(MusicDataTable.Instance.GetMusicData(m_stageInfo.MusicID), m_stageInfo.NoteGrade);
+        }
         yield return new WaitSeconds(3f);
+        m_danStageStartWindow?.GameObject.SetActive(false);
     }
 
     private IEnumerator StartTapMusicExplainCroutine()

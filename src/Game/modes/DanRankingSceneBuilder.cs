@@ -1,0 +1,98 @@
+using System.Numerics;
+using static Lanefall.Game.GameEnums;
+
+namespace Lanefall.Game;
+
+/// <summary>Builds "ClassRanking": the grade and avatar, the own-rank panel, the mode buttons and the ranking list.</summary>
+public static class DanRankingSceneBuilder
+{
+    public static DanRankingScene Build()
+    {
+        Screen.Orientation = ScreenOrientation.Portrait;
+        var back = UiFactory.Canvas("BackCanvas", SystemUtility.GetMatchWidthOrHeight(), 0);
+        var bg = DanSelectSceneBuilder.BuildBackground(back.Transform);
+        var front = UiFactory.Canvas("FrontCanvas", SystemUtility.GetMatchWidthOrHeight(), 10);
+        var safe = UiFactory.Rect("SafeArea", front.Transform, Vector2.Zero, new Vector2(720, 1280));
+        var s = safe.Transform;
+        var scene = new GameObject("DanRankingScene").AddComponent<DanRankingScene>();
+        scene.Canvas = front.Transform;
+        scene.Bg = bg;
+        DanSelectSceneBuilder.Header(s, "段位認定ランキング", "CLASS RANKING");
+
+        // The grade, the avatar and the player's own place.
+        var own = ShellUi.FramedPanel("OwnPanel", s, new Vector2(0, 380), new Vector2(680, 220), DanSelectSceneBuilder.Panel);
+        var o = own.Transform;
+        var mivo = UiFactory.Rect("DanMivo", o, new Vector2(-240, 0), new Vector2(170, 170));
+        var dm = mivo.AddComponent<DanMivo>();
+        var frame = UiFactory.Image("Frame", mivo.Transform, Vector2.Zero, new Vector2(164, 164), Color.White);
+        UiFactory.Image("Inner", mivo.Transform, Vector2.Zero, new Vector2(152, 152), Color.FromHex(0x0E1426));
+        dm.m_mivoIcon = UiFactory.Image("MivoIcon", mivo.Transform, Vector2.Zero, new Vector2(144, 144), Color.White);
+        dm.m_images.Add(frame);
+        scene.Mivo = dm;
+        scene.GradeImage = UiFactory.Image("GradeImage", o, new Vector2(60, 50), new Vector2(280, 84), Color.White);
+        scene.GradeText = UiFactory.Text("GradeText", o, new Vector2(60, 50), new Vector2(280, 84), "", 48, ShellUi.TextLight);
+        scene.GradeText.Bold = true;
+        UiFactory.Text("MyRankLabel", o, new Vector2(-40, -45), new Vector2(140, 40), "あなたの順位", 20, ShellUi.TextDim, TextAlign.MiddleLeft);
+        var ranks = UiFactory.Rect("MyRank", o, new Vector2(110, -45), new Vector2(180, 60));
+        string[] labels = { "-", "1st", "2nd", "3rd", "", "", "", "", "9999+" };
+        Color[] colors = { ShellUi.TextDim, DanRankingNode.m_FrameList[0], DanRankingNode.m_FrameList[1], DanRankingNode.m_FrameList[2] };
+        for (int i = 0; i < DanRankingScene.OwnRankNames.Length; i++)
+        {
+            var go = UiFactory.Rect(DanRankingScene.OwnRankNames[i], ranks.Transform, Vector2.Zero, new Vector2(180, 60));
+            var text = UiFactory.Text(i is >= 4 and <= 7 ? "Rank" : "Label", go.Transform, Vector2.Zero, new Vector2(180, 60), labels[i], 40,
+                i < colors.Length ? colors[i] : ShellUi.TextLight);
+            text.Bold = true;
+            go.SetActive(false);
+            scene.OwnRankObjects[i] = go;
+        }
+        UiFactory.Text("RateLabel", o, new Vector2(-40, -88), new Vector2(140, 30), "達成率", 20, ShellUi.TextDim, TextAlign.MiddleLeft);
+        scene.MyCompleteRateText = UiFactory.Text("MyCompleteRate", o, new Vector2(110, -88), new Vector2(180, 36), "0", 30, ShellUi.Accent);
+        UiFactory.Text("Percent", o, new Vector2(230, -88), new Vector2(40, 36), "%", 20, ShellUi.TextDim);
+
+        var tabs = UiFactory.Rect("ModeTabs", s, new Vector2(0, 230), new Vector2(680, 70));
+        scene.TapButton = ModeButton(tabs.Transform, "TapButton", -172, "TAP", scene.OnClickTapButton);
+        scene.ControllerButton = ModeButton(tabs.Transform, "ControllerButton", 172, "CONTROLLER", scene.OnClickControllerButton);
+
+        var list = UiFactory.Rect("RankingList", s, new Vector2(0, -185), new Vector2(680, 740));
+        UiFactory.Image("ListBg", list.Transform, Vector2.Zero, new Vector2(680, 740), DanSelectSceneBuilder.Panel.WithAlpha(0.7f));
+        var view = UiFactory.Rect("ScrollView", list.Transform, Vector2.Zero, new Vector2(660, 720));
+        var viewport = UiFactory.Stretch("Viewport", view.Transform);
+        viewport.AddComponent<Mask>().ShowMaskGraphic = false;
+        viewport.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.01f);
+        var content = new GameObject("Content", viewport.Transform);
+        var crt = content.RectTransform;
+        crt.AnchorMin = crt.AnchorMax = new Vector2(0.5f, 1f);
+        crt.Pivot = new Vector2(0.5f, 1f);
+        crt.SizeDelta = new Vector2(640, 720);
+        var cache = UiFactory.Rect("Cache", list.Transform, Vector2.Zero, Vector2.Zero);
+        cache.SetActive(false);
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Content = crt;
+        scroll.Viewport = viewport.RectTransform;
+        scroll.Horizontal = false;
+        scroll.MovementType = MovementType.Clamped;
+        content.SetActive(false);
+        var table = content.AddComponent<DanRankingTable>();
+        table.cellSize = new Vector2(640, 84);
+        table.spacing = new Vector2(0, 6);
+        table.padding = new RectOffset(0, 0, 6, 6);
+        table.viewLineCount = 9;
+        table.cacheTransform = cache.RectTransform;
+        content.SetActive(true);
+        scene.Table = table;
+
+        DanScreen.Button("BackButton", s, new Vector2(-240, -590), new Vector2(200, 76), "BACK", scene.OnBackButton, Color.FromHex(0x3A4460));
+        return scene;
+    }
+
+    private static Button ModeButton(Transform parent, string name, float x, string label, Action onClick)
+    {
+        var face = UiFactory.Image(name, parent, new Vector2(x, 0), new Vector2(330, 64), Color.FromHex(0x1A2240));
+        face.RaycastTarget = true;
+        var button = face.GameObject.AddComponent<Button>();
+        button.Transition = SelectionTransition.None;
+        button.OnClick.AddListener(onClick);
+        UiFactory.Text("Text", face.Transform, Vector2.Zero, new Vector2(330, 64), label, 28, ShellUi.TextLight).Bold = true;
+        return button;
+    }
+}

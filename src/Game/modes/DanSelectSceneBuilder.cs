@@ -1,0 +1,191 @@
+using System.Numerics;
+using static Lanefall.Game.GameEnums;
+
+namespace Lanefall.Game;
+
+/// <summary>Builds "ClassSelect" on a 720x1280 canvas: the tinted background, the mode tabs, the selected course's
+/// panel with the avatar, the scrolling course list, the option, ranking and back buttons, and its windows.</summary>
+public static class DanSelectSceneBuilder
+{
+    public static readonly Color Backdrop = Color.FromHex(0x080C18), Panel = Color.FromHex(0x121A30), PanelEdge = Color.FromHex(0x2A3658);
+
+    public static DanSelectScene Build()
+    {
+        Screen.Orientation = ScreenOrientation.Portrait;
+        var back = UiFactory.Canvas("BackCanvas", SystemUtility.GetMatchWidthOrHeight(), 0);
+        var bg = BuildBackground(back.Transform);
+
+        var front = UiFactory.Canvas("FrontCanvas", SystemUtility.GetMatchWidthOrHeight(), 10);
+        var safe = UiFactory.Rect("SafeArea", front.Transform, Vector2.Zero, new Vector2(720, 1280));
+        var s = safe.Transform;
+        var scene = new GameObject("DanSelectScene").AddComponent<DanSelectScene>();
+        scene.Canvas = front.Transform;
+        scene.Bg = bg;
+
+        Header(s, "段位認定", "CLASS");
+        var icon = UiFactory.Image("ControllerIcon", s, new Vector2(300, 590), new Vector2(84, 40), Color.FromHex(0x2A3658));
+        scene.ControllerIcon = icon.GameObject;
+        scene.ControllerIconText = UiFactory.Text("Text", icon.Transform, Vector2.Zero, new Vector2(84, 40), "USB", 20, ShellUi.TextLight);
+
+        // Mode tabs.
+        var tabs = UiFactory.Rect("ModeTabs", s, new Vector2(0, 500), new Vector2(680, 70));
+        scene.TapHighlight = Tab(tabs.Transform, "TapButton", -172, "TAP", () => scene.OnChangePlayModeButton(DanMode.DanModeTap));
+        scene.ControllerHighlight = Tab(tabs.Transform, "ControllerButton", 172, "CONTROLLER", () => scene.OnChangePlayModeButton(DanMode.DanModeController));
+
+        // The selected course.
+        var detail = ShellUi.FramedPanel("DanDetail", s, new Vector2(0, 315), new Vector2(680, 260), Panel);
+        var d = detail.Transform;
+        var mivo = UiFactory.Rect("DanMivo", d, new Vector2(-230, 0), new Vector2(180, 220));
+        var dm = mivo.AddComponent<DanMivo>();
+        var frame = UiFactory.Image("Frame", mivo.Transform, new Vector2(0, 14), new Vector2(172, 172), Color.White);
+        var inner = UiFactory.Image("Inner", mivo.Transform, new Vector2(0, 14), new Vector2(160, 160), Color.FromHex(0x0E1426));
+        dm.m_mivoIcon = UiFactory.Image("MivoIcon", mivo.Transform, new Vector2(0, 14), new Vector2(152, 152), Color.White);
+        var plate = UiFactory.Image("NamePlate", mivo.Transform, new Vector2(0, -92), new Vector2(172, 34), Color.White);
+        UiFactory.Text("Name", plate.Transform, Vector2.Zero, new Vector2(168, 34), UserDataCache.Instance.UserData.Name ?? "", 20, Color.FromHex(0x0A0E1A)).Bold = true;
+        dm.m_images.AddRange(new[] { frame, plate });
+        _ = inner;
+        scene.Mivo = dm;
+
+        scene.GradeImage = UiFactory.Image("GradeImage", d, new Vector2(90, 62), new Vector2(320, 96), Color.White);
+        scene.GradeText = UiFactory.Text("GradeText", d, new Vector2(90, 62), new Vector2(320, 96), "", 56, ShellUi.TextLight);
+        scene.GradeText.Bold = true;
+        scene.PlayStateImage = UiFactory.Image("PlayState", d, new Vector2(90, -10), new Vector2(200, 48), Color.White);
+        scene.PlayStateText = UiFactory.Text("PlayStateText", d, new Vector2(90, -10), new Vector2(200, 48), "", 26, ShellUi.TextLight);
+        UiFactory.Image("Divider", d, new Vector2(90, -45), new Vector2(400, 2), PanelEdge);
+        UiFactory.Text("CostLabel", d, new Vector2(-20, -75), new Vector2(180, 36), "ZK DIAMOND", 20, ShellUi.TextDim, TextAlign.MiddleLeft);
+        scene.CostText = UiFactory.Text("Cost", d, new Vector2(200, -75), new Vector2(160, 40), "0", 30, ShellUi.Accent, TextAlign.MiddleRight);
+        UiFactory.Text("RateLabel", d, new Vector2(-20, -110), new Vector2(180, 36), "最高達成率", 20, ShellUi.TextDim, TextAlign.MiddleLeft);
+        scene.CompleteRateText = UiFactory.Text("CompleteRate", d, new Vector2(200, -110), new Vector2(160, 40), "0%", 30, ShellUi.TextLight, TextAlign.MiddleRight);
+
+        // The course list.
+        var list = UiFactory.Rect("DanList", s, new Vector2(0, -70), new Vector2(680, 480));
+        UiFactory.Image("ListBg", list.Transform, Vector2.Zero, new Vector2(680, 480), Panel.WithAlpha(0.7f));
+        var view = UiFactory.Rect("ScrollView", list.Transform, Vector2.Zero, new Vector2(520, 465));
+        var viewport = UiFactory.Stretch("Viewport", view.Transform);
+        viewport.AddComponent<Mask>().ShowMaskGraphic = false;
+        viewport.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.01f);
+        var content = new GameObject("Content", viewport.Transform);
+        var crt = content.RectTransform;
+        crt.AnchorMin = crt.AnchorMax = new Vector2(0.5f, 1f);
+        crt.Pivot = new Vector2(0.5f, 1f);
+        crt.SizeDelta = new Vector2(460, 465);
+        var cache = UiFactory.Rect("Cache", list.Transform, Vector2.Zero, Vector2.Zero);
+        cache.SetActive(false);
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Content = crt;
+        scroll.Viewport = viewport.RectTransform;
+        scroll.Horizontal = false;
+        scroll.MovementType = MovementType.Clamped;
+        content.SetActive(false);
+        var table = content.AddComponent<DanTable>();
+        table.cellSize = new Vector2(460, 92);
+        table.spacing = new Vector2(0, 8);
+        table.padding = new RectOffset(0, 0, 4, 4);
+        table.viewLineCount = 6;
+        table.cacheTransform = cache.RectTransform;
+        table.m_scrollRect = scroll;
+        content.SetActive(true);
+        scene.Table = table;
+        UiFactory.Text("Hint", s, new Vector2(0, -335), new Vector2(680, 32), "選択中の段位をもう一度タップで挑戦", 20, ShellUi.TextDim);
+
+        // Bottom buttons.
+        DanScreen.Button("BackButton", s, new Vector2(-240, -560), new Vector2(200, 80), "BACK", scene.OnBackButton, Color.FromHex(0x3A4460));
+        DanScreen.Button("OptionButton", s, new Vector2(0, -560), new Vector2(220, 80), "OPTION", scene.OnOptionButton, Color.FromHex(0x2F62C8));
+        DanScreen.Button("RankingButton", s, new Vector2(240, -560), new Vector2(200, 80), "RANKING", scene.OnRankingButton, Color.FromHex(0xB8862C));
+
+        scene.ConfirmWindow = DanDecideConfirmWindow.Create(front.Transform);
+        scene.TourWindow = Tour(front.Transform);
+        var guard = UiFactory.Stretch("TouchGuard", front.Transform);
+        guard.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0);
+        guard.SetActive(false);
+        scene.TouchGuard = guard;
+
+        BuildOptionWindow(scene);
+        var decideCanvas = UiFactory.Canvas("DecideCanvas", SystemUtility.GetMatchWidthOrHeight(), 20);
+        scene.DecideWindow = DanDecideWindow.Create(decideCanvas.Transform);
+        return scene;
+    }
+
+    /// <summary>The dark backdrop with bands and a stripe that take the grade group's colour.</summary>
+    public static DanCommonBg BuildBackground(Transform canvas)
+    {
+        var root = UiFactory.Rect("DanCommonBg", canvas, Vector2.Zero, new Vector2(720, 1280));
+        UiFactory.Image("Backdrop", root.Transform, Vector2.Zero, new Vector2(4000, 4000), Backdrop);
+        var bg = root.AddComponent<DanCommonBg>();
+        bg.m_imageColorList.Add(UiFactory.Image("TopBand", root.Transform, new Vector2(0, 520), new Vector2(4000, 400), Color.White));
+        bg.m_imageColorList.Add(UiFactory.Image("Stripe", root.Transform, new Vector2(0, 60), new Vector2(4000, 220), Color.White));
+        bg.m_imageColorList.Add(UiFactory.Image("BottomBand", root.Transform, new Vector2(0, -580), new Vector2(4000, 240), Color.White));
+        var stripe = bg.m_imageColorList[1].RectTransform;
+        stripe.LocalRotation = 20f;
+        bg.m_colorList = DanUtility.GroupColors.Select(c => c.WithAlpha(0.22f)).ToArray();
+        UiFactory.Image("Shade", root.Transform, new Vector2(0, 0), new Vector2(4000, 700), Backdrop.WithAlpha(0.55f));
+        return bg;
+    }
+
+    public static void Header(Transform s, string title, string sub)
+    {
+        var header = UiFactory.Rect("Header", s, new Vector2(0, 590), new Vector2(720, 90));
+        UiFactory.Image("Bg", header.Transform, Vector2.Zero, new Vector2(720, 90), Color.FromHex(0x0A1020).WithAlpha(0.85f));
+        UiFactory.Image("Accent", header.Transform, new Vector2(-352, 0), new Vector2(8, 60), ShellUi.Accent);
+        UiFactory.Text("Title", header.Transform, new Vector2(-150, 6), new Vector2(380, 60), title, 40, ShellUi.TextLight, TextAlign.MiddleLeft).Bold = true;
+        UiFactory.Text("Sub", header.Transform, new Vector2(-150, -28), new Vector2(380, 24), sub, 18, ShellUi.TextDim, TextAlign.MiddleLeft);
+    }
+
+    /// <summary>A mode tab; the returned highlight is active while its mode is shown.</summary>
+    public static GameObject Tab(Transform parent, string name, float x, string label, Action onClick)
+    {
+        var face = UiFactory.Image(name, parent, new Vector2(x, 0), new Vector2(330, 64), Color.FromHex(0x1A2240));
+        face.RaycastTarget = true;
+        var button = face.GameObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.OnClick.AddListener(onClick);
+        var on = UiFactory.Image("Highlight", face.Transform, Vector2.Zero, new Vector2(330, 64), Color.FromHex(0x3C7CFF));
+        UiFactory.Image("Underline", on.Transform, new Vector2(0, -29), new Vector2(330, 6), ShellUi.Accent);
+        var text = UiFactory.Text("Text", face.Transform, Vector2.Zero, new Vector2(330, 64), label, 28, ShellUi.TextLight);
+        text.Bold = true;
+        return on.GameObject;
+    }
+
+    private static GameObject Tour(Transform canvas)
+    {
+        var (root, w) = ShellUi.Modal("TourWindow", canvas, new Vector2(620, 560), 0.7f);
+        var t = w.Transform;
+        UiFactory.Text("Title", t, new Vector2(0, 220), new Vector2(560, 60), "段位認定とは", 38, ShellUi.Accent).Bold = true;
+        UiFactory.Text("Body", t, new Vector2(0, 20), new Vector2(560, 300),
+            "決められた4曲を続けてプレーし、\n段位の認定を目指すモードです。\n\nゲージは曲をまたいで引き継がれ、\n途中でゲージがなくなると不合格です。\n\n段位を選んでもう一度タップすると挑戦できます。",
+            24, ShellUi.TextLight);
+        UiFactory.Text("Close", t, new Vector2(0, -230), new Vector2(560, 40), "タップで閉じる", 22, ShellUi.TextDim);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static void BuildOptionWindow(DanSelectScene scene)
+    {
+        var canvas = UiFactory.Canvas("OptionCanvas", SystemUtility.GetMatchWidthOrHeight(), 15);
+        var ow = UiFactory.Rect("OptionWindow", canvas.Transform, new Vector2(0, -10), new Vector2(720, 1100));
+        UiFactory.Image("Bg", ow.Transform, Vector2.Zero, new Vector2(720, 1100), Color.FromHex(0x101828).WithAlpha(0.97f));
+        var page = UiFactory.Text("Page", ow.Transform, new Vector2(0, 410), new Vector2(640, 50), "", 34, ShellUi.Accent);
+        var rows = new UiText[9];
+        for (int i = 0; i < rows.Length; i++)
+            rows[i] = UiFactory.Text($"OptionRow{i}", ow.Transform, new Vector2(0, 330 - i * 80), new Vector2(640, 60), "", 28, ShellUi.TextLight, TextAlign.MiddleLeft);
+        UiFactory.Text("Note", ow.Transform, new Vector2(0, -400), new Vector2(640, 40), "段位認定ではSTYLE・GAUGE・ASSISTは使われません", 20, ShellUi.TextDim);
+        UiFactory.Text("Help", ow.Transform, new Vector2(0, -450), new Vector2(640, 40), "Up/Down  Left/Right  Tab: page  Esc: close", 20, ShellUi.TextDim);
+        var window = ow.AddComponent<OptionWindow>();
+        void Show(OptionWindow w)
+        {
+            ow.SetActive(w.IsOpen);
+            if (!w.IsOpen) return;
+            page.Text = $"OPTION  {w.CurrentPage + 1} / {OptionWindow.PAGE_MAX}";
+            var r = w.PageRows(w.CurrentPage);
+            for (int i = 0; i < rows.Length; i++)
+            {
+                rows[i].Text = i < r.Count ? $"{(i == w.Cursor ? "> " : "  ")}{r[i].Name}:  {r[i].Value()}" : "";
+                rows[i].Color = i == w.Cursor ? ShellUi.Accent : ShellUi.TextLight;
+            }
+        }
+        window.Changed = Show;
+        ow.SetActive(false);
+        scene.OptionWindow = window;
+        scene.OptionView = Show;
+    }
+}
