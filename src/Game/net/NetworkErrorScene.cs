@@ -22,6 +22,8 @@ public sealed class NetworkErrorScene : Behaviour, INetworkErrorOverlay
 
     private GameObject? m_bigConnecting;
     private GameObject? m_smallConnecting;
+    private Animator? m_bigConnectingAnimator;
+    private Animator? m_smallConnectingAnimator;
     private GameObject? m_touchGuard;
     private CommonDialog? m_errorDialog;
     private bool m_isBigConnecting;
@@ -72,9 +74,11 @@ public sealed class NetworkErrorScene : Behaviour, INetworkErrorOverlay
         var safe = UiFactory.Stretch("SafeArea", canvas.Transform);
         var big = ShellUi.FramedPanel("CommonConnect", safe.Transform, Vector2.Zero, new Vector2(360, 140));
         UiFactory.Text("Text", big.Transform, Vector2.Zero, new Vector2(340, 120), "通信中…", 34f, ShellUi.TextLight);
+        ShellAnimations.Attach(big, ShellAnimations.Indicator);
         big.SetActive(false);
         var small = ShellUi.FramedPanel("CommonConnectSmall", safe.Transform, new Vector2(250, -580), new Vector2(180, 56));
         UiFactory.Text("Text", small.Transform, Vector2.Zero, new Vector2(170, 50), "通信中…", 24f, ShellUi.TextLight);
+        ShellAnimations.Attach(small, ShellAnimations.Indicator);
         small.SetActive(false);
     }
 
@@ -89,6 +93,8 @@ public sealed class NetworkErrorScene : Behaviour, INetworkErrorOverlay
         m_touchGuard = canvas?.Transform.Find("Screen")?.GameObject;
         m_bigConnecting = safe?.Find("CommonConnect")?.GameObject;
         m_smallConnecting = safe?.Find("CommonConnectSmall")?.GameObject;
+        m_bigConnectingAnimator = m_bigConnecting?.GetComponent<Animator>();
+        m_smallConnectingAnimator = m_smallConnecting?.GetComponent<Animator>();
         m_errorDialog = UseResouces ? CommonDialog.CreateFromResources(safe) : CommonDialog.CreateFromAssetBundles(safe);
     }
 
@@ -97,16 +103,20 @@ public sealed class NetworkErrorScene : Behaviour, INetworkErrorOverlay
         if (ShellUi.BackKeyDown && IsOpenSimpleErrorDialog()) OnTouchBackKey();
     }
 
-    public void InConnecting(bool touchGuard) => Show(ref m_isBigConnecting, m_bigConnecting, true, touchGuard);
-    public void OutConnecting(bool touchGuard) => Show(ref m_isBigConnecting, m_bigConnecting, false, touchGuard);
-    public void InSmallConnecting(bool touchGuard) => Show(ref m_isSmallConnecting, m_smallConnecting, true, touchGuard);
-    public void OutSmallConnecting(bool touchGuard) => Show(ref m_isSmallConnecting, m_smallConnecting, false, touchGuard);
+    public void InConnecting(bool touchGuard) => Show(ref m_isBigConnecting, m_bigConnecting, m_bigConnectingAnimator, true, touchGuard);
+    public void OutConnecting(bool touchGuard) => Show(ref m_isBigConnecting, m_bigConnecting, m_bigConnectingAnimator, false, touchGuard);
+    public void InSmallConnecting(bool touchGuard) => Show(ref m_isSmallConnecting, m_smallConnecting, m_smallConnectingAnimator, true, touchGuard);
+    public void OutSmallConnecting(bool touchGuard) => Show(ref m_isSmallConnecting, m_smallConnecting, m_smallConnectingAnimator, false, touchGuard);
 
-    private void Show(ref bool state, GameObject? indicator, bool show, bool touchGuard)
+    private void Show(ref bool state, GameObject? indicator, Animator? animator, bool show, bool touchGuard)
     {
         if (state == show) return;
         if (touchGuard) m_touchGuard?.SetActive(show);
-        indicator?.SetActive(show);
+        if (indicator != null)
+        {
+            if (show) ShellAnimations.PlayIn(animator, indicator);
+            else ShellAnimations.PlayOut(animator, indicator);
+        }
         state = show;
     }
 

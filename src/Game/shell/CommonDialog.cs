@@ -15,6 +15,7 @@ public sealed class CommonDialog : Behaviour
     private GameObject? m_closeButton;
     private GameObject? m_buttonOrg;
     private GameObject? m_window;
+    private Animator? m_animator;
     private readonly List<GameObject> m_buttonList = new();
     private Coroutine? m_layout;
 
@@ -65,6 +66,7 @@ public sealed class CommonDialog : Behaviour
         UiFactory.Rect("ButtonGroup", window.Transform, new Vector2(0, -160), new Vector2(580, 80));
         ShellUi.Button("CloseButton", window.Transform, new Vector2(270, 180), new Vector2(56, 56), "×", null).GameObject.SetActive(false);
         ShellUi.Button("ButtonOrg", window.Transform, Vector2.Zero, new Vector2(240, 76), "", null).GameObject.SetActive(false);
+        ShellAnimations.Attach(root, ShellAnimations.Dialog);
         root.AddComponent<CommonDialog>();
         return root;
     }
@@ -75,6 +77,7 @@ public sealed class CommonDialog : Behaviour
     {
         if (m_window != null) return;
         m_window = Transform.Find("Window")?.GameObject;
+        m_animator = GetComponent<Animator>();
         var w = m_window?.Transform;
         m_title = w?.Find("Title")?.GetComponent<UiText>();
         m_message = w?.Find("Message")?.GetComponent<UiText>();
@@ -161,7 +164,7 @@ public sealed class CommonDialog : Behaviour
     public void Open()
     {
         if (IsOpen) return;
-        GameObject.SetActive(true);
+        ShellAnimations.PlayIn(m_animator, GameObject);
         Transform.SetAsLastSibling();
         if (m_layout != null) StopCoroutine(m_layout);
         m_layout = StartCoroutine(LayoutStep());
@@ -186,7 +189,7 @@ public sealed class CommonDialog : Behaviour
         if (CloseSeEnable && AudioManager.IsInitialized()) AudioManager.Play("cancel", -1f);
         BackKeyDelegate = null;
         IsOpen = false;
-        GameObject.SetActive(false);
+        ShellAnimations.PlayOut(m_animator, GameObject);
     }
 
     public void OnTouchCloseButton() => Close();
