@@ -68,6 +68,8 @@ internal static class LeagueCommands
             c.Player, record.MusicId, record.NoteGrade, record.ClearType, record.Score, c.Now);
         c.Result["league"] = PlayerRecords.Update(StandingWith(c, openId, record.MusicId, record.NoteGrade));
         c.Result["user_data"] = Players.UserData(c.Db, c.Player, c.Now);
+        // The rewards the new total reached go to the present box now; the result screen shows the next one.
+        c.Result["total_lp_reward_list"] = PlayerRecords.Refresh(LpRewards(c));
     }
 
     /// <summary>Stores a league play, its points computed here from the chart, and sums the period's points.</summary>
@@ -87,9 +89,10 @@ internal static class LeagueCommands
             """, c.Player, openId, r.MusicId, r.NoteGrade, r.ClearType, r.DjLevel, r.Score, r.MissCount, lp, skill, aaa, fc, countPlay ? 1 : 0);
         c.Db.Exec("""
             UPDATE league_standings SET league_point = (SELECT COALESCE(SUM(league_point), 0) FROM league_plays WHERE player = $0 AND open_id = $1),
-                clear_count = (SELECT COUNT(*) FROM league_plays WHERE player = $0 AND open_id = $1 AND clear_type <= 5)
+                clear_count = (SELECT COUNT(*) FROM league_plays WHERE player = $0 AND open_id = $1 AND clear_type <= 5),
+                total_lp = total_lp + $2
             WHERE player = $0 AND open_id = $1
-            """, c.Player, openId);
+            """, c.Player, openId, lp);
     }
 
     private static JsonObject StandingWith(CommandContext c, long openId, int musicId, int grade)
@@ -195,7 +198,7 @@ internal static class LeagueCommands
 
     private static JsonArray LpRewards(CommandContext c)
     {
-        var total = c.Db.Long("SELECT COALESCE(SUM(league_point), 0) FROM league_standings WHERE player = $0", c.Player);
+        var total = League.TotalLp(c.Db, c.Player);
         // Rewards whose points are reached are sent to the present box once.
         foreach (var (need, type, id, name, num) in c.Db.Query("SELECT * FROM lp_rewards WHERE need_lp <= $0 AND need_lp NOT IN (SELECT need_lp FROM lp_rewards_got WHERE player = $1)",
                      r => (r.I("need_lp"), r.I("item_type"), r.I("item_id"), r.S("item_name"), r.L("num")), total, c.Player))

@@ -126,7 +126,7 @@ internal static class League
         var s = db.Row("SELECT * FROM league_standings WHERE player = $0 AND open_id = $1",
             r => (League: r.I("league_id"), Before: r.I("before_league_id"), Lp: r.L("league_point"), UpDown: r.I("updown_flag")), player, openId)!.Value;
         var best = db.Long("SELECT MAX(league_point) FROM league_standings WHERE player = $0", player);
-        var total = db.Long("SELECT SUM(league_point) FROM league_standings WHERE player = $0", player);
+        var total = TotalLp(db, player);
         var periodClears = db.Long("SELECT COUNT(*) FROM league_plays WHERE player = $0 AND open_id = $1 AND clear_type <= 5", player, openId);
         var totalClears = db.Long("SELECT COUNT(*) FROM league_plays WHERE player = $0 AND clear_type <= 5", player);
         var rank = Rank(db, openId, s.League, player);
@@ -172,6 +172,10 @@ internal static class League
             ["league_music_play"] = new JsonArray(plays.ToArray()),
         };
     }
+
+    /// <summary>Points of every league play the player made, summed over the periods.</summary>
+    public static long TotalLp(SqliteConnection db, long player) =>
+        db.Long("SELECT COALESCE(SUM(total_lp), 0) FROM league_standings WHERE player = $0", player);
 
     /// <summary>Rank by league points among the players in the same league of the period (1 = top).</summary>
     public static int Rank(SqliteConnection db, long openId, int league, long player)

@@ -131,5 +131,9 @@ internal static class Schema
         CREATE TABLE transit_codes (code TEXT PRIMARY KEY, maker_id TEXT NOT NULL, expires INTEGER NOT NULL);
         CREATE TABLE meta (key TEXT PRIMARY KEY, value TEXT NOT NULL);
         """,
+        // Every league play adds its points to the player's total, whether or not it beat the chart's best.
+        """
+        ALTER TABLE league_standings ADD COLUMN total_lp INTEGER NOT NULL DEFAULT 0;
+        """,
     ];
 }

@@ -73,7 +73,7 @@ internal static class SocialRecords
             ["profile_bg_id"] = p.Bg,
             ["lp"] = db.Long("SELECT league_point FROM league_standings WHERE player = $0 AND open_id = $1", other, openId),
             ["best_lp"] = db.Long("SELECT MAX(league_point) FROM league_standings WHERE player = $0", other),
-            ["total_lp"] = db.Long("SELECT SUM(league_point) FROM league_standings WHERE player = $0", other),
+            ["total_lp"] = League.TotalLp(db, other),
             ["ranking_join_num"] = db.Long("SELECT COUNT(*) FROM league_standings WHERE player = $0", other),
             ["ranking_1_num"] = 0,
             ["ranking_2_num"] = 0,

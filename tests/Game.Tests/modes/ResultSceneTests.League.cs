@@ -1,3 +1,4 @@
+using Lanefall.Content;
 using Lanefall.Platform;
 using static Lanefall.Game.GameConstants;
 
@@ -158,4 +159,56 @@ public sealed partial class ResultSceneTests
         Assert.Equal(due, scene.IsIchioshi);
         if (due) Assert.Equal(IchioshiWindow.CommentAllClearGot, scene.Ichioshi!.Comment);
     }, SelectFixtures(51, 52, 53, 60));
+
+    [Fact]
+    public async Task LeaguePlaysOnTheLocalServerAddTheirPointsToTheTotalTheWindowShowed()
+    {
+        await using var session = await LocalServerSession.Start();
+        var m = session.Manager;
+        var table = MusicDataTable.Instance.DataTable;
+        try
+        {
+            Assert.False(NetDriver.Send(m, (r, c) => GameRequest.League.GetLeagueMusicInfoList(r, null, c)).isError);
+            var chart = LeagueMusicInfoCache.Instance.LeagueMusicInfo.LeagueMusicList.First(x => x.LeagueID == 0 && x.IsLock == 0 && x.NoteGrade == 1);
+            var song = DemoCatalogue.Songs.First(x => x.MusicId == chart.MusicID);
+            MusicDataTable.Instance.Init(new MusicDataTableModel { param = { select.SelectFixtures.Song(song.MusicId, song.Title, b: song.Levels[0], n: song.Levels[1], h: song.Levels[2], a: song.Levels[3]) } });
+            int openId = LeagueInfoCache.Instance.LeagueInfo.LeagueOpenID;
+            m.AttachToFrameLoop();
+
+            // A clear, then a worse play of the same chart: both add their points to the total.
+            var expectedTotal = LeagueCache.Instance.League.TotalLp;
+            foreach (var (clear, dj) in new[] { (CLEARTYPE.CLEAR, DJLEVEL.A), (CLEARTYPE.FAILED, DJLEVEL.C) })
+            {
+                Assert.False(NetDriver.Send(m, (r, c) => GameRequest.Stage.StartStage(song.MusicId, 1, 0, (int)GAMEMODE.VELTARISLEAGUE, 0, 2, [], openId, r, null, c)).isError);
+                var stage = Played(song.MusicId, NOTEGRADE.SINGLE_NORMAL, 12, clear);
+                stage.DjLevel = dj;
+                PlayerInfo.Instance.GameMode = GAMEMODE.VELTARISLEAGUE;
+                var scene = Open();
+                StepRealTime(() => !scene.Submitting);
+                Assert.False(scene.SubmissionFailed);
+                StepUntil(() => scene.LpWindow is { IsOpen: true }, frames: 60 * 5);
+                var shown = scene.LpWindow!.Shown;
+                expectedTotal += shown.ThisGame;
+                Assert.True(shown.ThisGame > 0);
+                Assert.Equal(expectedTotal, shown.TotalLp);
+                // The server scored the play the same way and sent the new total back.
+                Assert.Equal(expectedTotal, LeagueCache.Instance.League.TotalLp);
+                Assert.True(LeagueCache.Instance.GetHiScoreData(song.MusicId, 1).PeriodBestLeaguePoint >= shown.ThisGame);
+                Assert.NotEmpty(LeagueTotalLpRewardCache.Instance.TotalLpRewardList);
+                scene.OnCloseLpResultWindow();
+                for (int i = 0; i < 70; i++) m_host.Step();
+                Click("Canvas/ResultUI/continueBtn");
+                StepRealTime(() => m_loaded.Count > 0);
+                m_loaded.Clear();
+            }
+        }
+        finally
+        {
+            if (table != null) MusicDataTable.Instance.Init(table);
+            LeagueCache.Instance.Initialize();
+            LeagueMusicInfoCache.Instance.Initialize();
+            LeagueInfoCache.Instance.Initialize();
+            LeagueTotalLpRewardCache.Instance.Initialize();
+        }
+    }
 }
