@@ -38,6 +38,13 @@ public sealed partial class ModeSelectScene
         CommonBgObj?.SetCustomizeBg(home, CustomizeGameCache.Instance.GetSettingItemId((int)home));
     }
 
+    /// <summary>The header's plus button is the shop entry; while the shop is not in this build it only says so.</summary>
+    private void OnTouchHeaderPlus()
+    {
+        if (SceneManager.IsRegistered(ModeSelectRouting.TargetScene(GameConstants.GAMEMODE.SHOP))) SelectShopMode();
+        else if (!Refuses) ShowNotAvailable();
+    }
+
     /// <summary>After the fade-in: the queued tips, if any.</summary>
     private void OpenTipsIfNeeded()
     {

@@ -159,7 +159,7 @@ public sealed partial class ModeSelectScene : Behaviour
         m_header = m_safe?.Find("Header")?.GetComponent<CommonHeader>();
         if (m_header != null)
         {
-            m_header.ZDPlusButtonDelegate = SelectShopMode;
+            m_header.ZDPlusButtonDelegate = OnTouchHeaderPlus;
             m_header.UpdateUserData(true);
         }
         m_safe?.Find("Debug")?.GameObject.SetActive(false);
@@ -345,19 +345,7 @@ public sealed partial class ModeSelectScene : Behaviour
         m_playMode = ModeSelectRouting.PlayModeOf(mode);
     }
 
-    private void ShowNotAvailable()
-    {
-        ShellSound.Play("cancel");
-        m_noticeDialog ??= CommonDialog.CreateFromAssetBundles(m_safe) ?? CommonDialog.CreateFromResources(m_safe);
-        var d = m_noticeDialog;
-        if (d == null) return;
-        d.Init();
-        d.SetTitle("お知らせ");
-        d.SetMessage(NotAvailableMessage);
-        d.AddButton("OK", d.Close);
-        d.BackKeyDelegate = d.Close;
-        d.Open();
-    }
+    private void ShowNotAvailable() => m_noticeDialog = NotAvailableNotice.Show(m_safe, m_noticeDialog);
 
     private IEnumerator FriendScoreDownLoadCoroutine() => ChoiceDownloads(GAMEMODE.PLAY,
         (r, c) => GameRequest.Friend.GetFriendMusicScoreData(r, null, c),

@@ -19,6 +19,10 @@ public sealed class PlayModeSelectScene : Behaviour
     // Layout parts; a layout without them skips them.
     public CommonBg? CommonBgObj;
     public CommonBackBtn? m_commonBackBtn;
+    private CommonDialog? m_notice;
+
+    public const string ShopScene = "Shop";
+    public CommonDialog? Notice => m_notice;
 
     public bool IsEnd => m_end;
     public bool IsGotoShop => m_gotoShop;
@@ -80,10 +84,16 @@ public sealed class PlayModeSelectScene : Behaviour
         m_end = true;
     }
 
-    /// <summary>The header's plus button: off to the shop hub unless the scene is already leaving.</summary>
+    /// <summary>The header's plus button: off to the shop hub unless the scene is already leaving; while the shop
+    /// is not in this build the screen says so and stays.</summary>
     public void OnTouchPlusButton()
     {
         if (m_end) return;
+        if (!SceneManager.IsRegistered(ShopScene))
+        {
+            m_notice = NotAvailableNotice.Show(GameObject.Find("Canvas/SafeArea")?.Transform, m_notice);
+            return;
+        }
         m_end = true;
         m_gotoShop = true;
     }
@@ -120,7 +130,11 @@ public sealed class PlayModeSelectScene : Behaviour
     {
         while (!m_end)
         {
-            if (Host.Current?.Input.BackPressed ?? false) OnTouchBackButton();
+            if (Host.Current?.Input.BackPressed ?? false)
+            {
+                if (m_notice is { IsOpen: true }) m_notice.OnTouchBackKey();
+                else OnTouchBackButton();
+            }
             yield return null;
         }
     }
@@ -136,7 +150,7 @@ public sealed class PlayModeSelectScene : Behaviour
             AudioManager.UnsetAudioClipToLabel(MenuBgm);
             SceneLoader.LoadScene("MusicSelect", true);
         }
-        else SceneLoader.LoadScene(m_gotoShop ? "Shop" : ModeSelectRouting.HomeScene, true);
+        else SceneLoader.LoadScene(m_gotoShop ? ShopScene : ModeSelectRouting.HomeScene, true);
     }
 
     private static void PlaySe(string label)

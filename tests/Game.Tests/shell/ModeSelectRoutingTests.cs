@@ -58,6 +58,12 @@ public sealed class ModeSelectRoutingTests : IDisposable
         Assert.Equal(GAMEMODE.NONE, scene.ChosenMode);
         scene.Dialog.Close();
         m_host.Step();
+        // So does the header's shop entry while the shop is not built.
+        GameObject.Find("Canvas/SafeArea/Header/ZkDiamond/PlusButton")!.GetComponent<Button>()!.Press();
+        Assert.True(scene.Dialog.IsOpen);
+        Assert.Equal(GAMEMODE.NONE, scene.ChosenMode);
+        scene.Dialog.Close();
+        m_host.Step();
 
         GameObject.Find("Canvas/SafeArea/Modes/Mode" + (int)GAMEMODE.PLAY)!.GetComponent<Button>()!.Press();
         StepRealTime(() => m_loaded.Count > 0);

@@ -17,7 +17,8 @@ public sealed class PlayModeSelectSceneTests : IDisposable
         DataFolder.PersistentDataPath = m_dir;
         m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
         PlayModeSelectScene.Register();
-        foreach (var name in new[] { "MusicSelect", "Shop", ModeSelectRouting.HomeScene, SceneLoader.NetworkErrorSceneName })
+        PrefabRegistry.Register(CommonDialog.ResourcesPath, CommonDialog.BuildTemplate);
+        foreach (var name in new[] { "MusicSelect", ModeSelectRouting.HomeScene, SceneLoader.NetworkErrorSceneName })
             SceneManager.Register(name, _ => { });
         PlayerInfo.Instance.GameMode = GAMEMODE.VIEWER;
     }
@@ -64,16 +65,36 @@ public sealed class PlayModeSelectSceneTests : IDisposable
     [Theory, MemberData(nameof(Exits))]
     public void EachWayOutLeadsToItsScene(string[] actions, string expectedScene, PLAYMODE expectedMode)
     {
+        SceneManager.Register(PlayModeSelectScene.ShopScene, _ => { });
         Open();
+        Act(actions);
+        Assert.Equal(expectedScene, LeaveAndGetScene());
+        Assert.Equal(expectedMode, PlayerInfo.Instance.PlayMode);
+        Assert.Equal(GAMEMODE.VIEWER, PlayerInfo.Instance.GameMode);
+    }
+
+    private void Act(params string[] actions)
+    {
         foreach (var action in actions)
         {
             if (action == "Back key") new GameObject("BackKey").AddComponent<BackKeyPress>();
             else Press(action);
             m_host.Step();
         }
-        Assert.Equal(expectedScene, LeaveAndGetScene());
-        Assert.Equal(expectedMode, PlayerInfo.Instance.PlayMode);
-        Assert.Equal(GAMEMODE.VIEWER, PlayerInfo.Instance.GameMode);
+    }
+
+    [Fact]
+    public void WithoutTheShopThePlusButtonSaysSoAndTheBackKeyFirstClosesTheNotice()
+    {
+        var scene = Open();
+        Act(PlusButton);
+        Assert.True(scene.Notice!.IsOpen);
+        Assert.Equal(ModeSelectScene.NotAvailableMessage, scene.Notice.Message);
+        Act("Back key");
+        Assert.False(scene.Notice.IsOpen);
+        Assert.False(scene.IsEnd);
+        Act("Back key");
+        Assert.Equal(ModeSelectRouting.HomeScene, LeaveAndGetScene());
     }
 
     /// <summary>Presses the back key inside a frame (edges are cleared when a frame begins).</summary>
