@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Lanefall.Content;
 using Lanefall.Game;
 using Lanefall.Platform;
 using static Lanefall.Game.GameConstants;
@@ -7,13 +8,24 @@ namespace Lanefall.Bench.play;
 
 /// <summary>
 /// One whole frame of the play scene (input, update, routines, layout and drawing on the software renderer)
-/// in the middle of a dense chart. Target: well under 2 ms, no allocation per frame.
+/// in the middle of a dense chart: plain shapes or the demo skin's pictures, and played (no input: every note
+/// misses) or watched (the viewer's autoplay: judgements, combo, explosions, score). Target: well under 2 ms,
+/// no allocation per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class GameMainFrameBench
 {
+    private static readonly Func<string, Sprite?> s_defaultSkin = PlaySkin.Lookup;
     private HeadlessHost m_host = null!;
     private string m_dir = "";
+
+    /// <summary>With the demo skin's note, judgement and explosion pictures (as the game draws them from its bundles).</summary>
+    [Params(false, true)]
+    public bool Skin { get; set; }
+
+    /// <summary>The viewer: autoplay hits every note.</summary>
+    [Params(false, true)]
+    public bool Viewer { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -28,16 +40,34 @@ public class GameMainFrameBench
         AudioManager.Backend = new EngineSoundBackend(m_host.Mixer);
         AudioManager.Initialize(-1);
         GameMainSceneBuilder.Register();
+        if (Skin) UseDemoSkin();
         var chart = PlayBenchmarks.DenseChart();
         StageInfo.SheetSource = _ => chart;
         var info = PlayerInfo.Instance;
         info.Init();
-        info.StageInfo!.Init(GAMEMODE.PLAY, 1, NOTEGRADE.SINGLE_NORMAL, NOTEGRADEINPUTTYPE.CONTROLLER, GROOVEGAUGEOPTION.OFF,
+        var mode = Viewer ? GAMEMODE.VIEWER : GAMEMODE.PLAY;
+        info.GameMode = mode;
+        info.StageInfo!.Init(mode, 1, NOTEGRADE.SINGLE_NORMAL, NOTEGRADEINPUTTYPE.CONTROLLER, GROOVEGAUGEOPTION.OFF,
             RANDOMOPTION.OFF, ASSISTOPTION.OFF, MULTINOTEOPTION.OFF, DanStageNumber.DanStage1);
         info.StageInfo.InputType = INPUTTYPE.GAMEPAD;
         SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
         // Past the ready step and into the chart, where many notes are on screen.
         m_host.Step(60 * 20);
+    }
+
+    // The play skin's pictures straight from the content builder's sheet, without bundles or the asset loader.
+    private void UseDemoSkin()
+    {
+        var sheet = new SpriteSheet("AssetBundles/GameMain/Atlas/page");
+        PlaySkinArt.AddGameMain(sheet, new List<BundleAsset>());
+        var assets = sheet.Pack();
+        var textures = new Dictionary<string, Texture>();
+        var sprites = new Dictionary<string, Sprite>();
+        foreach (var a in assets)
+            if (a.Kind == AssetKind.Texture) textures[a.Name] = m_host.Canvas.LoadTexture(a.Data, a.Name);
+        foreach (var a in assets)
+            if (a.Sprite is { } s) sprites[a.Name] = new Sprite(textures[s.TextureName], new RectF(s.X, s.Y, s.Width, s.Height), s.Border, a.Name);
+        PlaySkin.Lookup = path => sprites.GetValueOrDefault(path);
     }
 
     [Benchmark]
@@ -47,6 +77,7 @@ public class GameMainFrameBench
     public void Cleanup()
     {
         AudioManager.Terminate();
+        PlaySkin.Lookup = s_defaultSkin;
         m_host.Dispose();
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }

@@ -114,6 +114,8 @@ public partial class NoteMng
         if (m_tempoDataList.Count == 0)
             m_tempoDataList.Add(new SheetData.TempoData(0, 120));
         m_noteDataList.AddRange(sheet.NoteDataList);
+        // Every note moves here once judged: sized up front so the play never grows it.
+        m_garbageNoteDataList.EnsureCapacity(m_noteDataList.Count);
         ChangeTempo(0);
 
         m_floatingHiSpeedEnable = settings.FloatingHiSpeedEnable;

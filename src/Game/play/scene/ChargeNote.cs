@@ -16,26 +16,27 @@ public class ChargeNote : NoteBase
         m_head ??= Transform.Find("Head")?.GetComponent<UiImage>();
         m_tail ??= Transform.Find("Tail")?.GetComponent<UiImage>();
         m_body ??= Transform.Find("Body")?.GetComponent<UiImage>();
-        foreach (var img in new[] { m_head, m_tail, m_body })
-            if (img != null) img.Enabled = true;
+        if (m_head != null) m_head.Enabled = true;
+        if (m_tail != null) m_tail.Enabled = true;
+        if (m_body != null) m_body.Enabled = true;
         if (note.ButtonNo != 7 || note is not ChargeNoteData cn) return;
         const string dir = "AssetBundles/GameMain/Textures/Note/";
         bool hell = this is HellChargeNote;
-        string head = hell ? "notes_bss2_start.png" : "notes_bss_start.png";
-        string tail = hell ? "notes_bss2_end.png" : "notes_bss_end.png";
+        string head = hell ? dir + "notes_bss2_start.png" : dir + "notes_bss_start.png";
+        string tail = hell ? dir + "notes_bss2_end.png" : dir + "notes_bss_end.png";
         switch (cn.MssType)
         {
-            case NoteConstants.MSSTYPE.TOP: head = "notes_mss_middle.png"; tail = "notes_mss_end.png"; break;
-            case NoteConstants.MSSTYPE.MIDDLE: head = "notes_mss_middle.png"; if (m_tail != null) m_tail.Enabled = false; break;
-            case NoteConstants.MSSTYPE.BOTTOM: head = "notes_mss_start.png"; if (m_tail != null) m_tail.Enabled = false; break;
+            case NoteConstants.MSSTYPE.TOP: head = dir + "notes_mss_middle.png"; tail = dir + "notes_mss_end.png"; break;
+            case NoteConstants.MSSTYPE.MIDDLE: head = dir + "notes_mss_middle.png"; if (m_tail != null) m_tail.Enabled = false; break;
+            case NoteConstants.MSSTYPE.BOTTOM: head = dir + "notes_mss_start.png"; if (m_tail != null) m_tail.Enabled = false; break;
         }
         if (gameMode is GameConstants.GAMEMODE.PLAY or GameConstants.GAMEMODE.VELTARISLEAGUE && assistOption == GameConstants.ASSISTOPTION.AUTOSCRATCH)
         {
-            head = cn.MssType is NoteConstants.MSSTYPE.TOP or NoteConstants.MSSTYPE.MIDDLE ? "notes_bss_auto_joint.png" : "notes_bss_auto_start.png";
-            tail = "notes_bss_auto_end.png";
+            head = cn.MssType is NoteConstants.MSSTYPE.TOP or NoteConstants.MSSTYPE.MIDDLE ? dir + "notes_bss_auto_joint.png" : dir + "notes_bss_auto_start.png";
+            tail = dir + "notes_bss_auto_end.png";
         }
-        if (m_head != null && PlaySkin.Get(dir + head) is { } hs) m_head.Sprite = hs;
-        if (m_tail != null && PlaySkin.Get(dir + tail) is { } ts) m_tail.Sprite = ts;
+        if (m_head != null && PlaySkin.Get(head) is { } hs) m_head.Sprite = hs;
+        if (m_tail != null && PlaySkin.Get(tail) is { } ts) m_tail.Sprite = ts;
     }
 
     protected override void Update()

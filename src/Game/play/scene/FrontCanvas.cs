@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 
 namespace Lanefall.Game;
@@ -27,7 +26,7 @@ public sealed class FrontCanvas : Behaviour
         public readonly GameObject?[] laneEffects = new GameObject?[8];
         public float scratchBeamUntil;
         public readonly GameObject?[] buttonEffects = new GameObject?[7];
-        public readonly Coroutine?[] buttonEffectCoroutines = new Coroutine?[7];
+        public readonly double[] buttonEffectUntil = new double[7];
         public readonly UiImage?[] explosions = new UiImage?[8];
         public readonly float[] explosionStart = new float[8];
         public readonly GameObject?[] longPress = new GameObject?[8];
@@ -311,19 +310,13 @@ public sealed class FrontCanvas : Behaviour
         if (active) side.scratchBeamUntil = (float)FrameClock.FrameTime + ScratchBeamTime;
     }
 
+    /// <summary>Lights a button for <see cref="ButtonEffectTime"/>; a new hit restarts the time.</summary>
     public void StartButtonEffect(int sideNo, int lane)
     {
-        if (SideOf(sideNo) is not { } side || (uint)lane >= 7 || side.buttonEffects[lane] == null) return;
-        if (side.buttonEffectCoroutines[lane] is { } running) StopCoroutine(running);
-        side.buttonEffectCoroutines[lane] = StartCoroutine(ButtonEffect(side, lane));
-    }
-
-    private static IEnumerator ButtonEffect(Side side, int lane)
-    {
-        side.buttonEffects[lane]?.SetActive(true);
-        yield return new WaitSeconds(ButtonEffectTime);
-        side.buttonEffects[lane]?.SetActive(false);
-        side.buttonEffectCoroutines[lane] = null;
+        if (SideOf(sideNo) is not { } side || (uint)lane >= 7 || side.buttonEffects[lane] is not { } light) return;
+        light.SetActive(true);
+        // Timed in the update rather than by a routine: a hit then costs no allocation.
+        side.buttonEffectUntil[lane] = FrameClock.FrameTime + ButtonEffectTime;
     }
 
     public void StartFullComboEffect()
@@ -428,6 +421,11 @@ public sealed class FrontCanvas : Behaviour
                     }
                 }
                 if (side.longOnce[lane] is { ActiveSelf: true } once && now - side.longOnceStart[lane] > 0.2f) once.SetActive(false);
+                if (lane < 7 && side.buttonEffectUntil[lane] > 0 && FrameClock.FrameTime >= side.buttonEffectUntil[lane])
+                {
+                    side.buttonEffects[lane]?.SetActive(false);
+                    side.buttonEffectUntil[lane] = 0;
+                }
             }
             if (side.laneEffects[7]?.GetComponent<UiImage>() is { } scratch)
                 scratch.Color = scratch.Color with { A = side.scratchBeamUntil > now ? (side.scratchBeamUntil - now) / ScratchBeamTime : 0f };

@@ -14,17 +14,32 @@ public class NormalNote : NoteBase
         base.Init(gameMode, playMode, playerType, layoutType, GameConstants.ASSISTOPTION.OFF, note, judgeLine, bornLine);
         m_image ??= Transform.Find("Image")?.GetComponent<UiImage>();
         if (m_image == null) return;
-        int n = s_texNo;
-        string dir = $"AssetBundles/GameMain/Textures/Note/{n:D2}/";
         int lane = note.ButtonNo;
-        string file = lane == 7 ? $"note_scratch_zovk{n}.png" : lane % 2 == 1 ? $"note_blue_zovk{n}.png" : $"note_white_zovk{n}.png";
-        string path = dir + file;
+        string path = SkinPath(lane == 7 ? 2 : lane % 2);
         if (lane == 7 && gameMode is GameConstants.GAMEMODE.PLAY or GameConstants.GAMEMODE.VELTARISLEAGUE
             && assistOption is GameConstants.ASSISTOPTION.AUTOSCRATCH or GameConstants.ASSISTOPTION.AUTOSCRATCH_AND_LEGACYNOTE)
             path = "AssetBundles/GameMain/Textures/Note/00/note_auto_scratch_zovk.png";
         var sprite = PlaySkin.Get(path);
         if (sprite != null) m_image.Sprite = sprite;
         m_image.Enabled = true;
+    }
+
+    private static int s_pathTexNo = -1;
+    private static readonly string[] s_paths = new string[3];
+
+    /// <summary>The skin's picture of a white (0), blue (1) or scratch (2) note; built once per skin, not per note.</summary>
+    private static string SkinPath(int kind)
+    {
+        int n = s_texNo;
+        if (s_pathTexNo != n)
+        {
+            string dir = $"AssetBundles/GameMain/Textures/Note/{n:D2}/";
+            s_paths[0] = $"{dir}note_white_zovk{n}.png";
+            s_paths[1] = $"{dir}note_blue_zovk{n}.png";
+            s_paths[2] = $"{dir}note_scratch_zovk{n}.png";
+            s_pathTexNo = n;
+        }
+        return s_paths[kind];
     }
 
     protected override void Update()
