@@ -6,7 +6,7 @@ using MusicNodeInfo = Lanefall.Game.MusicSelectFolderNode.MusicNodeInfo;
 namespace Lanefall.Game;
 
 /// <summary>Builds music select's folders of a mode from the song table and the score caches, and finds the last selection.</summary>
-public static class MusicSelectFolderTable
+public static partial class MusicSelectFolderTable
 {
     private static readonly Dictionary<CATEGORYTYPE, Regex> s_initialMatchRegex = new()
     {

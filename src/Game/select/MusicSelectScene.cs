@@ -9,7 +9,7 @@ namespace Lanefall.Game;
 /// Music select: the folder list, the song list of the open folder, chart grades, preview music, the option
 /// window and the way out into a play (download of the backing track, stage start, stage set-up, play scene).
 /// </summary>
-public sealed class MusicSelectScene : Behaviour
+public sealed partial class MusicSelectScene : Behaviour
 {
     public enum DECIDEMENU { PLAY = 0, BACK = 1, RANKING = 3, LPREWARD = 4, CUSTOMIZE = 5, RELOAD = 6, FRIEND = 7, NONE = -1 }
 
@@ -65,21 +65,14 @@ public sealed class MusicSelectScene : Behaviour
     protected override void Start()
     {
         var info = PlayerInfo.Instance;
-        m_gameMode = info.GameMode is GAMEMODE.VIEWER ? GAMEMODE.VIEWER : GAMEMODE.PLAY;
+        m_gameMode = SceneModeOf(info.GameMode);
         m_playMode = m_gameMode == GAMEMODE.VIEWER ? info.PlayMode : PLAYMODE.SINGLE;
         EnsureSongTable();
         var rows = MusicDataTable.Instance.DataTable?.param ?? new List<MusicDataTableModel.Param>();
-        m_folders = MusicSelectFolderTable.InitFolder(m_gameMode, m_playMode, rows);
-
         var file = PlayerInfoFile.GetInstance();
         OptionWindow?.Init(file, m_gameMode);
-        var (cat, id, grade) = m_gameMode switch
-        {
-            GAMEMODE.VIEWER when m_playMode == PLAYMODE.DOUBLE => (file.LastViewerDpCategory, file.LastViewerDpMusicID, file.LastViewerDpNoteGrade),
-            GAMEMODE.VIEWER => (file.LastViewerCategory, file.LastViewerMusicID, file.LastViewerNoteGrade),
-            _ => (file.LastCategory, file.LastMusicID, file.LastNoteGrade),
-        };
-        var (folder, entry, restored) = MusicSelectFolderTable.FindLastSelection(m_folders, m_playMode, cat, id, grade);
+        StartLeague();
+        var (folder, entry, restored) = IsLeague ? InitLeagueFolders(rows) : InitFolders(file, rows);
         m_noteGrade = restored;
         if (folder != null)
         {
@@ -89,6 +82,18 @@ public sealed class MusicSelectScene : Behaviour
         }
         PlayMenuBgm();
         Refresh();
+    }
+
+    private (MusicSelectFolderNode?, MusicNodeInfo?, NOTEGRADE) InitFolders(PlayerInfoFile file, IReadOnlyList<MusicDataTableModel.Param> rows)
+    {
+        m_folders = MusicSelectFolderTable.InitFolder(m_gameMode, m_playMode, rows);
+        var (cat, id, grade) = m_gameMode switch
+        {
+            GAMEMODE.VIEWER when m_playMode == PLAYMODE.DOUBLE => (file.LastViewerDpCategory, file.LastViewerDpMusicID, file.LastViewerDpNoteGrade),
+            GAMEMODE.VIEWER => (file.LastViewerCategory, file.LastViewerMusicID, file.LastViewerNoteGrade),
+            _ => (file.LastCategory, file.LastMusicID, file.LastNoteGrade),
+        };
+        return MusicSelectFolderTable.FindLastSelection(m_folders, m_playMode, cat, id, grade);
     }
 
     public const string SongTablePath = "AssetBundles/Data/MusicDataTable.asset";
@@ -136,6 +141,7 @@ public sealed class MusicSelectScene : Behaviour
         var input = Host.Current?.Input;
         if (input != null && input.GetKeyDown(Key.Escape)) { OnBackKey(); return; }
         if (m_decideStep) return;
+        if (LeagueWindowUpdate(input)) return;
         if (OptionWindow is { IsOpen: true } ow)
         {
             ow.UpdateInput();
@@ -150,6 +156,7 @@ public sealed class MusicSelectScene : Behaviour
     {
         if (m_decideStep) return;
         if (OptionWindow is { IsOpen: true } ow) { ow.OnTouchBackKey(); Refresh(); return; }
+        if (LeagueBackKey()) return;
         if (m_currentFolder != null) { AudioManager.Play("se02"); CloseFolder(); return; }
         AudioManager.Play("cancel");
         m_decideMenu = DECIDEMENU.BACK;
@@ -271,8 +278,9 @@ public sealed class MusicSelectScene : Behaviour
     public void OnClickNoteGrade(NOTEGRADE grade)
     {
         var e = SelectedEntry;
-        if (e == null || m_decideStep) return;
+        if (e == null || m_decideStep || IsLeagueRoutineRunning) return;
         if (!e.musicData.IsPlayable(m_gameMode, grade, m_noteInputType)) return;
+        if (LeagueGradeLocked(e, grade)) return;
         if (e.noteGrade == grade && m_noteGrade == grade) return;
         AudioManager.Play("se04");
         m_noteGrade = grade;
@@ -317,7 +325,8 @@ public sealed class MusicSelectScene : Behaviour
 
     public void OnClickDecideButton()
     {
-        if (m_decideMenu != DECIDEMENU.NONE || m_decideStep || SelectedEntry == null) return;
+        if (m_decideMenu != DECIDEMENU.NONE || m_decideStep || IsLeagueRoutineRunning || SelectedEntry == null) return;
+        if (IsLeague) { OnClickDecideButtonLeague(SelectedEntry); return; }
         // Set before the routine starts: it may run to its end inside StartCoroutine.
         m_decideStep = true;
         StartCoroutine(DecideStep());
@@ -337,6 +346,7 @@ public sealed class MusicSelectScene : Behaviour
         m_decideMusicID = entry.musicData.musicID;
         m_decideNoteGrade = entry.noteGrade;
         View?.SetConnecting(true);
+        bool answeredWithError = false;
         try
         {
             string bundle = MusicUtility.GetBacktrackAbName(m_decideMusicID, m_decideNoteGrade);
@@ -379,12 +389,14 @@ public sealed class MusicSelectScene : Behaviour
                 View?.ShowDecide(entry);
                 yield break;
             }
+            answeredWithError = true;
             string code = RequestParameterUtils.GetErrorCode(callback.response);
             string text = callback.response.UserError ?? "";
             switch (code)
             {
                 case "STG-102":
                     ShowMessage("APが不足しています");
+                    OnStageStartApShortage();
                     break;
                 case "STG-103" or "STG-104" or "RCM-101" or "LEG-102" or "LEG-103" or "BIL-301":
                     ShowMessage(text);
@@ -394,6 +406,7 @@ public sealed class MusicSelectScene : Behaviour
                     break;
                 default:
                     ShowMessage(text.Length > 0 ? text : "ステージを開始できませんでした");
+                    OnStageStartRefused();
                     break;
             }
         }
@@ -401,6 +414,7 @@ public sealed class MusicSelectScene : Behaviour
         {
             View?.SetConnecting(false);
             m_decideStep = false;
+            OnDecideStepEnded(answeredWithError);
         }
     }
 
@@ -418,6 +432,8 @@ public sealed class MusicSelectScene : Behaviour
                 (file.LastViewerDpCategory, file.LastViewerDpMusicID, file.LastViewerDpNoteGrade) = (m_decideCategory, m_decideMusicID, converted);
             else if (m_gameMode == GAMEMODE.VIEWER)
                 (file.LastViewerCategory, file.LastViewerMusicID, file.LastViewerNoteGrade) = (m_decideCategory, m_decideMusicID, converted);
+            else if (IsLeague)
+                (file.LastVLCategory, file.LastVLMusicID, file.LastVLNoteGrade) = (m_decideCategory, m_decideMusicID, converted);
             else
                 (file.LastCategory, file.LastMusicID, file.LastNoteGrade) = (m_decideCategory, m_decideMusicID, converted);
         }
@@ -452,7 +468,7 @@ public sealed class MusicSelectScene : Behaviour
         }
         else
         {
-            scene = m_gameMode == GAMEMODE.VIEWER ? "PlayModeSelect" : "ModeSelect";
+            scene = m_decideMenu == DECIDEMENU.RELOAD ? MusicSelectSceneBuilder.SceneName : m_gameMode == GAMEMODE.VIEWER ? "PlayModeSelect" : "ModeSelect";
         }
         var fade = FadeMng.Find();
         if (fade != null)
@@ -467,5 +483,9 @@ public sealed class MusicSelectScene : Behaviour
         SceneLoader.LoadScene(scene, overlay);
     }
 
-    private void Refresh() => View?.Refresh(this);
+    private void Refresh()
+    {
+        View?.Refresh(this);
+        RefreshLeague();
+    }
 }

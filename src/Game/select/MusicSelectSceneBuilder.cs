@@ -4,7 +4,7 @@ using static Lanefall.Game.GameConstants;
 namespace Lanefall.Game;
 
 /// <summary>Builds the music select scene's object tree on a 720x1280 canvas.</summary>
-public static class MusicSelectSceneBuilder
+public static partial class MusicSelectSceneBuilder
 {
     public const string SceneName = "MusicSelect";
 
@@ -106,5 +106,6 @@ public static class MusicSelectSceneBuilder
 
         sc.View = view;
         sc.OptionWindow = window;
+        BuildLeague(sc, safe.Transform, diff.Transform, status.Transform);
     }
 }

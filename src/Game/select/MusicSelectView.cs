@@ -16,6 +16,8 @@ public sealed class MusicSelectView : Behaviour
     public GameObject? OptionRoot, DecideRoot;
     public UiText? OptionPage;
     public UiText[] OptionRows = Array.Empty<UiText>();
+    /// <summary>Marks drawn before a song row's title (the league's lock and unplayed marks).</summary>
+    public Func<MusicNodeInfo, string>? RowMark;
 
     private static readonly Color RowBase = Color.FromHex(0x1C2438), RowSel = Color.FromHex(0x3C7CFF), RowOpen = Color.FromHex(0x2A3A60);
     private static readonly Color[] GradeColors = { Color.FromHex(0x40C060), Color.FromHex(0x40A0FF), Color.FromHex(0xFFB020), Color.FromHex(0xFF4050) };
@@ -51,7 +53,7 @@ public sealed class MusicSelectView : Behaviour
             {
                 var e = open.MusicList[i];
                 string lv = e.Level > 0 ? $"[{GradeLetter(e.noteGrade)}{e.Level}] " : "";
-                lines.Add((lv + e.musicData.title, i == sel ? RowSel : RowOpen));
+                lines.Add((RowMark?.Invoke(e) + lv + e.musicData.title, i == sel ? RowSel : RowOpen));
             }
             selLine = sel;
         }
@@ -95,14 +97,7 @@ public sealed class MusicSelectView : Behaviour
             {
                 var rec = (entry.noteGradeInputType == NOTEGRADEINPUTTYPE.TAP ? (BestScoreCacheBase<MusicCache>?)null : MusicCache.Instance)
                     ?.GetHiScoreData(entry.musicData.musicID, (int)entry.noteGrade);
-                int notes = entry.musicData.GetTotalNoteCount(entry.noteGrade, entry.noteGradeInputType);
-                int score = rec?.Score ?? 0;
-                int clear = rec?.ClearType ?? (int)CLEARTYPE.NO_PLAY;
-                StatusLamp.Text = s_lamp[Math.Clamp(clear, 0, 7)];
-                StatusDj!.Text = score > 0 ? "DJ LEVEL " + MusicUtility.GetDjLevel(score, MusicUtility.GetMaxScore(notes)) : "DJ LEVEL -";
-                StatusScore!.Text = $"EX SCORE {score} / {MusicUtility.GetMaxScore(notes)}";
-                int miss = rec?.MissCount ?? -1;
-                StatusMiss!.Text = miss < 0 || miss > notes || clear == (int)CLEARTYPE.NO_PLAY ? "MISS COUNT -" : $"MISS COUNT {miss}";
+                ShowRecord(entry, rec?.Score ?? 0, rec?.MissCount ?? -1, rec?.ClearType ?? (int)CLEARTYPE.NO_PLAY);
             }
             else
             {
@@ -111,6 +106,17 @@ public sealed class MusicSelectView : Behaviour
         }
         if (Message != null) Message.Text = scene.Message;
         if (scene.OptionWindow != null) RefreshOption(scene.OptionWindow);
+    }
+
+    /// <summary>The status panel for one record of the selected chart.</summary>
+    public void ShowRecord(MusicNodeInfo entry, int score, int miss, int clear)
+    {
+        if (StatusLamp == null) return;
+        int notes = entry.musicData.GetTotalNoteCount(entry.noteGrade, entry.noteGradeInputType);
+        StatusLamp.Text = s_lamp[Math.Clamp(clear, 0, 7)];
+        StatusDj!.Text = score > 0 ? "DJ LEVEL " + MusicUtility.GetDjLevel(score, MusicUtility.GetMaxScore(notes)) : "DJ LEVEL -";
+        StatusScore!.Text = $"EX SCORE {score} / {MusicUtility.GetMaxScore(notes)}";
+        StatusMiss!.Text = miss < 0 || miss > notes || clear == (int)CLEARTYPE.NO_PLAY ? "MISS COUNT -" : $"MISS COUNT {miss}";
     }
 
     public void RefreshOption(OptionWindow w)

@@ -19,10 +19,12 @@ public sealed unsafe class Canvas
     private RenderTarget? _target;
     private Vertex[] _scratch = new Vertex[256];
     private int[] _scratchIndex = new int[768];
+    private SDL_Rect _clipRect;
 
     internal Canvas(SDL_Renderer* renderer)
     {
         _renderer = renderer;
+        StripOpaqueFills = SDL_GetRendererName(renderer) == "software";
         SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
     }
 
@@ -133,6 +135,7 @@ public sealed unsafe class Canvas
             int l = (int)MathF.Floor(c.X), t = (int)MathF.Floor(c.Y);
             var r = new SDL_Rect { x = l, y = t, w = Math.Max(0, (int)MathF.Ceiling(c.Right) - l), h = Math.Max(0, (int)MathF.Ceiling(c.Bottom) - t) };
             if (r.w == 0 || r.h == 0) r = new SDL_Rect { x = -10, y = -10, w = 1, h = 1 }; // empty clip: draw nothing
+            _clipRect = r;
             SDL_SetRenderClipRect(_renderer, &r);
         }
         else SDL_SetRenderClipRect(_renderer, null);
@@ -161,12 +164,57 @@ public sealed unsafe class Canvas
     {
         if (color.A <= 0 || rect.IsEmpty) return;
         SDL_SetRenderDrawColorFloat(_renderer, color.R, color.G, color.B, color.A);
-        var r = ToFRect(rect);
         // An opaque fill replaces what is below; without blending the software renderer fills several times faster.
         bool opaque = color.A >= 1f;
         if (opaque) SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
-        SDL_RenderFillRect(_renderer, &r);
+        if (opaque && StripOpaqueFills) FillInStrips(rect);
+        else
+        {
+            var r = ToFRect(rect);
+            SDL_RenderFillRect(_renderer, &r);
+        }
         if (opaque) SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+    }
+
+    /// <summary>Whether opaque fills are cut into strips (on by default on the software renderer).</summary>
+    internal bool StripOpaqueFills { get; set; }
+
+    /// <summary>Widest strip the software renderer fills with plain stores.</summary>
+    internal const int FillStripWidth = 15;
+
+    // The software renderer fills rows of 16 pixels or more with streaming stores, which are many times slower than
+    // plain ones when a row is not a whole line of the target (a lane, a note). So an opaque fill narrower than the
+    // target is cut, after the renderer's own rounding and the clip, into strips below that width; whole rows stay
+    // one fill, as they are written in one stream.
+    private void FillInStrips(RectF rect)
+    {
+        // The renderer's rounding of a fill: position and size truncated towards zero.
+        int x0 = (int)rect.X, y0 = (int)rect.Y;
+        int x1 = x0 + (int)rect.Width, y1 = y0 + (int)rect.Height;
+        x0 = Math.Max(x0, 0); y0 = Math.Max(y0, 0);
+        x1 = Math.Min(x1, Width); y1 = Math.Min(y1, Height);
+        if (_clips.Count > _clipBase)
+        {
+            var c = _clipRect;
+            x0 = Math.Max(x0, c.x); y0 = Math.Max(y0, c.y);
+            x1 = Math.Min(x1, c.x + c.w); y1 = Math.Min(y1, c.y + c.h);
+        }
+        if (x1 <= x0 || y1 <= y0) return;
+        if (x1 - x0 == Width)
+        {
+            var whole = new SDL_FRect { x = x0, y = y0, w = x1 - x0, h = y1 - y0 };
+            SDL_RenderFillRect(_renderer, &whole);
+            return;
+        }
+        int strips = (x1 - x0 + FillStripWidth - 1) / FillStripWidth;
+        var rects = stackalloc SDL_FRect[Math.Min(strips, 64)];
+        int n = 0;
+        for (int x = x0; x < x1; x += FillStripWidth)
+        {
+            rects[n++] = new SDL_FRect { x = x, y = y0, w = Math.Min(FillStripWidth, x1 - x), h = y1 - y0 };
+            if (n == 64) { SDL_RenderFillRects(_renderer, rects, n); n = 0; }
+        }
+        if (n > 0) SDL_RenderFillRects(_renderer, rects, n);
     }
 
     public void DrawRectOutline(RectF rect, Color color, float thickness = 1f)

@@ -110,6 +110,40 @@ public sealed class CanvasTests : HeadlessTest
         }
     }
 
+    [Fact]
+    public void OpaqueFillsCutIntoStrips_DrawTheSamePixelsAsOneFill()
+    {
+        // Fractional, negative and oversized rects, under a clip and into a smaller target: every rounding case.
+        var rng = new Random(5);
+        var rects = new List<(RectF Rect, Color Color)>();
+        for (int i = 0; i < 60; i++)
+            rects.Add((new RectF(rng.NextSingle() * 800 - 40, rng.NextSingle() * 1300 - 10, rng.NextSingle() * 300, rng.NextSingle() * 200),
+                new Color(rng.NextSingle(), rng.NextSingle(), rng.NextSingle())));
+        rects.Add((new RectF(-3.5f, 100.7f, 730.2f, 20.2f), Color.Red));   // whole rows
+        rects.Add((new RectF(-1.5f, 400.2f, 17.7f, 1.4f), Color.Blue));    // off the left edge
+        rects.Add((new RectF(200.9f, 300.9f, 0.4f, 0.6f), Color.Green));   // under a pixel: nothing
+        var target = Host.Canvas.CreateRenderTarget(97, 61);
+        void Scene(Canvas c)
+        {
+            for (int i = 0; i < rects.Count; i++)
+            {
+                if (i == 20) c.PushClip(new RectF(33.3f, 47.6f, 411.2f, 500.5f));
+                if (i == 40) c.PopClip();
+                c.FillRect(rects[i].Rect, rects[i].Color);
+            }
+            c.PushTarget(target);
+            c.Clear(Color.Black);
+            for (int i = 0; i < 10; i++) c.FillRect(rects[i].Rect with { X = rects[i].Rect.X / 8, Y = rects[i].Rect.Y / 20 }, rects[i].Color);
+            c.PopTarget();
+            c.DrawTexture(target, new RectF(600, 1200, 97, 61), Color.White);
+        }
+        Host.Canvas.StripOpaqueFills = false;
+        var whole = Draw(Scene);
+        Host.Canvas.StripOpaqueFills = true;
+        var strips = Draw(Scene);
+        Assert.Equal(whole.Rgba, strips.Rgba);
+    }
+
     private static (int, int, int) Rgb(Image img, int x, int y)
     {
         var p = img.GetPixel8(x, y);

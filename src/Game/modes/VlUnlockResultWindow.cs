@@ -1,0 +1,33 @@
+using static Lanefall.Game.GameConstants;
+
+namespace Lanefall.Game;
+
+/// <summary>Confirms an unlock with the chart and the amount the player has left; closing it closes the other unlock windows.</summary>
+public sealed class VlUnlockResultWindow : SelectWindowBase
+{
+    public Action? CloseDelegate { get; set; }
+
+    public void Init() => InitWindow();
+
+    public void Open(MusicDataTableModel.Param musicData, NOTEGRADETYPE noteGradeType, bool isMusicMedal)
+    {
+        if (IsOpen) return;
+        Show("decide");
+        VlUnlockWindow.ShowChart(Transform, musicData, noteGradeType);
+        long owned = isMusicMedal ? GameUtility.GetMusicMedalNum() : UserDataCache.Instance.UserData.TotalZkDiamond;
+        SelectWindowUtility.SetText(Transform, "Window/Icon", isMusicMedal ? "ミュージックメダル" : "ZK DIAMOND");
+        SelectWindowUtility.SetText(Transform, "Window/Have", owned.ToString("D"));
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        Hide("decide");
+        CloseDelegate?.Invoke();
+    }
+
+    public override void OnTouchBackKey()
+    {
+        if (IsOpen) Close();
+    }
+}

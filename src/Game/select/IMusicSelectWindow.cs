@@ -1,0 +1,9 @@
+namespace Lanefall.Game;
+
+/// <summary>A window over music select that takes the back key while it is open.</summary>
+public interface IMusicSelectWindow
+{
+    bool IsOpen { get; }
+
+    void OnTouchBackKey();
+}

@@ -1,0 +1,327 @@
+using System.Collections;
+using static Lanefall.Game.GameConstants;
+using static Lanefall.Game.VeltarisLeagueConstants;
+using MusicNodeInfo = Lanefall.Game.MusicSelectFolderNode.MusicNodeInfo;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// The league in music select: league folders, locked charts opening the unlock window, the play-start window with
+/// its skip plays, stamina recovery with an AP drink or premium currency, the league record panel and the AP cost.
+/// </summary>
+public sealed partial class MusicSelectScene
+{
+    private Coroutine? m_playStartStep;
+    private Coroutine? m_recoveryApStep;
+    private bool m_recoveryRunning;
+
+    public PlayStartWindow? PlayStartWindow { get; set; }
+    public ApRecoveryWindow? ApRecoveryWindow { get; set; }
+    public VlUnlockWindow? VlUnlockWindow { get; set; }
+    public MusicSelectLeagueStatusWindow? LeagueStatusWindow { get; set; }
+    /// <summary>The league-only parts of the screen: the AP cost, the status switch, the menu button.</summary>
+    public GameObject[] LeagueOnlyObjects { get; set; } = Array.Empty<GameObject>();
+    public UiText? NeedApText { get; set; }
+    /// <summary>The lock mark of each grade button, BEGINNER to ANOTHER.</summary>
+    public GameObject?[] GradeLocks { get; set; } = new GameObject?[4];
+
+    public bool IsLeague => m_gameMode == GAMEMODE.VELTARISLEAGUE;
+    public bool IsPlayStartRunning => m_playStartStep != null;
+    public bool IsRecoveryRunning => m_recoveryRunning;
+    private bool IsLeagueRoutineRunning => m_playStartStep != null || m_recoveryRunning;
+
+    /// <summary>The status panel shown: LP, SCORE or FRIEND_LP in the league, SCORE elsewhere.</summary>
+    public MUSICSEL_STATUSWINDOW_TYPE StatusWindowType => (MUSICSEL_STATUSWINDOW_TYPE)PlayerInfoFile.GetInstance().VlStatusWindowType;
+
+    private static GAMEMODE SceneModeOf(GAMEMODE mode) => mode is GAMEMODE.VIEWER or GAMEMODE.VELTARISLEAGUE ? mode : GAMEMODE.PLAY;
+
+    /// <summary>Folders and last selection of the league; the caller opens what this returns.</summary>
+    private (MusicSelectFolderNode? folder, MusicNodeInfo? entry, NOTEGRADE grade) InitLeagueFolders(IReadOnlyList<MusicDataTableModel.Param> rows)
+    {
+        m_folders = MusicSelectFolderTable.InitLeagueFolder(rows);
+        var file = PlayerInfoFile.GetInstance();
+        return MusicSelectFolderTable.FindLeagueLastSelection(m_folders, LeagueCache.Instance.League.LeagueID,
+            file.LastVLCategory, file.LastVLMusicID, file.LastVLNoteGrade);
+    }
+
+    /// <summary>Wires the league's windows; they exist in every mode, the league's own parts only show in the league.</summary>
+    private void StartLeague()
+    {
+        PlayStartWindow?.Init();
+        ApRecoveryWindow?.Init();
+        VlUnlockWindow?.Init(this);
+        LeagueStatusWindow?.Init();
+        foreach (var go in LeagueOnlyObjects) go.SetActive(IsLeague);
+        if (IsLeague && View != null) View.RowMark = LeagueRowMark;
+        var file = PlayerInfoFile.GetInstance();
+        file.VlStatusWindowType = (int)(IsLeague ? MUSICSEL_STATUSWINDOW_TYPE.LP : MUSICSEL_STATUSWINDOW_TYPE.SCORE);
+    }
+
+    /// <summary>The decide button in the league: a locked chart opens the unlock window, an open one the play-start window.</summary>
+    private void OnClickDecideButtonLeague(MusicNodeInfo entry)
+    {
+        int id = entry.musicData.musicID;
+        var grade = entry.noteGrade;
+        if (!VeltarisLeagueUtility.IsUnlock(id, grade))
+        {
+            OpenUnlockWindow(entry.musicData, grade);
+            return;
+        }
+        if (PlayStartWindow == null) return;
+        PlayStartWindow.SetSelectedMusic(id, grade, entry.musicData.GetLevel(grade, m_noteInputType));
+        PlayStartWindow.Open();
+        if (!PlayStartWindow.IsOpen) return;
+        m_playStartStep = StartCoroutine(PlayStartStep());
+        Refresh();
+    }
+
+    /// <summary>The NORMAL chart is always unlocked first.</summary>
+    private void OpenUnlockWindow(MusicDataTableModel.Param song, NOTEGRADE grade)
+    {
+        var normal = m_playMode == PLAYMODE.DOUBLE ? NOTEGRADE.DOUBLE_NORMAL : NOTEGRADE.SINGLE_NORMAL;
+        var type = VeltarisLeagueUtility.IsUnlock(song.musicID, normal) ? ConvertToNoteGradeType(grade) : NOTEGRADETYPE.NORMAL;
+        VlUnlockWindow?.Open(song, type);
+    }
+
+    /// <summary>A grade button on a locked league chart opens the unlock window instead of choosing the chart.</summary>
+    private bool LeagueGradeLocked(MusicNodeInfo entry, NOTEGRADE grade)
+    {
+        if (!IsLeague || VeltarisLeagueUtility.IsUnlock(entry.musicData.musicID, grade)) return false;
+        OpenUnlockWindow(entry.musicData, grade);
+        return true;
+    }
+
+    private IEnumerator PlayStartStep()
+    {
+        var window = PlayStartWindow!;
+        yield return null;
+        while (window.Result == PlayStartWindow.RESULT.NONE && window.IsOpen) yield return null;
+        switch (window.Result)
+        {
+            case PlayStartWindow.RESULT.AP_PLAY:
+                // The window stays open while the stage start runs.
+                m_decideStep = true;
+                m_playStartStep = null;
+                StartCoroutine(DecideStep());
+                yield break;
+            case PlayStartWindow.RESULT.AP_LACK:
+                StartRecovery();
+                window.ResetResult();
+                m_playStartStep = StartCoroutine(PlayStartStep());
+                yield break;
+            case PlayStartWindow.RESULT.AP_SKIP_PLAY or PlayStartWindow.RESULT.TICKET_SKIP_PLAY:
+                if (LeagueCache.Instance.League.LeagueUpdownFlag == 1)
+                {
+                    // The skip changed the player's league: load the scene again, where the change is shown.
+                    m_playStartStep = null;
+                    m_decideMenu = DECIDEMENU.RELOAD;
+                    yield break;
+                }
+                UpdateVlLockInfo();
+                window.Close();
+                break;
+            default:
+                window.Close();
+                break;
+        }
+        m_playStartStep = null;
+        Refresh();
+    }
+
+    /// <summary>Stamina recovery, unless one already runs.</summary>
+    private void StartRecovery()
+    {
+        if (m_recoveryRunning || ApRecoveryWindow == null) return;
+        m_recoveryRunning = true;
+        m_recoveryApStep = StartCoroutine(RecoveryApStep());
+    }
+
+    private IEnumerator RecoveryApStep()
+    {
+        var window = ApRecoveryWindow!;
+        try
+        {
+            window.Open();
+            Refresh();
+            while (window.IsOpen) yield return null;
+            // The stock is tested again: it may have changed while the window was open.
+            uint item = window.Result switch
+            {
+                ApRecoveryWindow.RESULT.APDRINK when GameUtility.IsEnoughRecoveryApDrink() => (uint)GameUtility.ITEM_AP_DRINK,
+                ApRecoveryWindow.RESULT.ZKDIAMOND when GameUtility.IsEnoughRecoveryZD() => 1u,
+                _ => 0u,
+            };
+            if (item != 0)
+            {
+                var callback = new ResponseCallback();
+                yield return SelectWindowUtility.Send(callback, (r, c) => GameRequest.User.RecoveryAp(item, r, null, c));
+                if (callback.isError) yield return SelectWindowUtility.Dialog(callback.response.UserError ?? "");
+                else RecoveredAp++;
+            }
+        }
+        finally
+        {
+            m_recoveryRunning = false;
+            m_recoveryApStep = null;
+            Refresh();
+        }
+    }
+
+    /// <summary>Recoveries the server granted this visit.</summary>
+    public int RecoveredAp { get; private set; }
+
+    /// <summary>After the "APが不足しています" dialog: recovery, and in the league the play-start window waits again behind it.</summary>
+    private void OnStageStartApShortage()
+    {
+        if (IsLeague && PlayStartWindow is { IsOpen: true } window)
+        {
+            window.ResetResult();
+            StartRecovery();
+            m_playStartStep = StartCoroutine(PlayStartStep());
+            return;
+        }
+        StartRecovery();
+    }
+
+    /// <summary>
+    /// A stage start from the play-start window refused with a code that keeps the player here: the window would
+    /// stay open with nothing waiting on it, so its routine starts again and the player may choose once more.
+    /// </summary>
+    private void OnStageStartRefused()
+    {
+        if (!IsLeague || PlayStartWindow is not { IsOpen: true } window || m_playStartStep != null) return;
+        window.ResetResult();
+        m_playStartStep = StartCoroutine(PlayStartStep());
+    }
+
+    /// <summary>The end of the decide routine without a decision: the play-start window closes unless the server answered with an error.</summary>
+    private void OnDecideStepEnded(bool answeredWithError)
+    {
+        if (m_decideMenu != DECIDEMENU.NONE || answeredWithError) return;
+        PlayStartWindow?.Close();
+        if (m_playStartStep != null && PlayStartWindow is { IsOpen: false }) { StopCoroutine(m_playStartStep); m_playStartStep = null; }
+    }
+
+    /// <summary>After an unlock or a skip: the song list's marks, the chart display and the grade buttons again.</summary>
+    public void UpdateVlLockInfo() => Refresh();
+
+    /// <summary>The back key for the league's windows, innermost first; true when it was taken (or a league routine holds the scene).</summary>
+    private bool LeagueBackKey()
+    {
+        if (VlUnlockWindow is { IsOpen: true } u) { u.OnTouchBackKey(); Refresh(); return true; }
+        if (ApRecoveryWindow is { IsOpen: true } a) { a.OnTouchBackKey(); Refresh(); return true; }
+        if (PlayStartWindow is { IsOpen: true } p) { p.OnTouchBackKey(); return true; }
+        return IsLeagueRoutineRunning;
+    }
+
+    /// <summary>Keys and pad while a league window is open: true when the lists must not move this frame.</summary>
+    private bool LeagueWindowUpdate(InputState? input)
+    {
+        var pad = GamePadMng.Instance;
+        bool decide = pad.IsTriggerWhite() || (input != null && input.GetKeyDown(Key.Return));
+        bool close = pad.IsTriggerBlack() || (input != null && input.GetKeyDown(Key.Backspace));
+        if (VlUnlockWindow is { IsOpen: true } unlock)
+        {
+            if (close) unlock.OnTouchBackKey();
+            else if (decide) unlock.OnControllerDecide();
+            if (close || decide) Refresh();
+            return true;
+        }
+        if (ApRecoveryWindow is { IsOpen: true } recovery)
+        {
+            // The pad does not drive this window; the keyboard picks the drink, the premium currency or its confirmation.
+            if (recovery.ZdConfirmWindow is { IsOpen: true } zd)
+            {
+                if (input?.GetKeyDown(Key.Return) == true) zd.OnTouchYes();
+                else if (input?.GetKeyDown(Key.Backspace) == true) zd.OnTouchNo();
+            }
+            else if (input?.GetKeyDown(Key.Return) == true) recovery.OnTouchApDrink();
+            else if (input?.GetKeyDown(Key.Right) == true) recovery.OnTouchZkDiamond();
+            else if (input?.GetKeyDown(Key.Backspace) == true) recovery.OnTouchBackKey();
+            return true;
+        }
+        if (m_recoveryRunning) return true;
+        if (m_playStartStep != null && PlayStartWindow is { IsOpen: true } start)
+        {
+            if (close) start.OnTouchBackKey();
+            else if (decide) start.OnTouchApPlay();
+            else if (input?.GetKeyDown(Key.Right) == true) start.OnTouchApSkipPlay();
+            else if (input?.GetKeyDown(Key.Left) == true) start.OnTouchTicketSkipPlay();
+            return true;
+        }
+        return m_playStartStep != null;
+    }
+
+    /// <summary>The status switch: LP, SCORE, FRIEND_LP in the league; FRIEND_SCORE, FRIEND_TOTAL, SCORE in play; none in the viewer.</summary>
+    public static MUSICSEL_STATUSWINDOW_TYPE NextStatusWindowType(GAMEMODE mode, MUSICSEL_STATUSWINDOW_TYPE current) => mode switch
+    {
+        GAMEMODE.VELTARISLEAGUE => current switch
+        {
+            MUSICSEL_STATUSWINDOW_TYPE.LP => MUSICSEL_STATUSWINDOW_TYPE.SCORE,
+            MUSICSEL_STATUSWINDOW_TYPE.SCORE => MUSICSEL_STATUSWINDOW_TYPE.FRIEND_LP,
+            _ => MUSICSEL_STATUSWINDOW_TYPE.LP,
+        },
+        GAMEMODE.PLAY => current switch
+        {
+            MUSICSEL_STATUSWINDOW_TYPE.FRIEND_TOTAL => MUSICSEL_STATUSWINDOW_TYPE.SCORE,
+            MUSICSEL_STATUSWINDOW_TYPE.FRIEND_SCORE => MUSICSEL_STATUSWINDOW_TYPE.FRIEND_TOTAL,
+            _ => MUSICSEL_STATUSWINDOW_TYPE.FRIEND_SCORE,
+        },
+        _ => current,
+    };
+
+    /// <summary>The league's status switch; the type is saved with the settings when the scene is left.</summary>
+    public void OnTouchLeagueStatusSwitch()
+    {
+        if (!IsLeague) return;
+        var file = PlayerInfoFile.GetInstance();
+        file.VlStatusWindowType = (int)NextStatusWindowType(m_gameMode, (MUSICSEL_STATUSWINDOW_TYPE)file.VlStatusWindowType);
+        AudioManager.Play("select");
+        Refresh();
+    }
+
+    /// <summary>The league's parts of the screen for the selected chart: record panel, AP cost, grade locks.</summary>
+    private void RefreshLeague()
+    {
+        if (!IsLeague) return;
+        var entry = SelectedEntry;
+        bool lpPanel = StatusWindowType == MUSICSEL_STATUSWINDOW_TYPE.LP;
+        LeagueStatusWindow?.GameObject.SetActive(lpPanel);
+        if (View?.StatusLamp?.GameObject.Transform.Parent is { } playPanel) playPanel.GameObject.SetActive(!lpPanel);
+        if (entry == null)
+        {
+            if (NeedApText != null) NeedApText.Text = "";
+            foreach (var l in GradeLocks) l?.SetActive(false);
+            return;
+        }
+        var song = entry.musicData;
+        var record = VeltarisLeagueUtility.GetLeagueMusicPlayData(song.musicID, entry.noteGrade);
+        LeagueStatusWindow?.SetValue(record.PeriodBestLeaguePoint, record.BestLeaguePoint, record.SkillLevel);
+        View?.ShowRecord(entry, record.Score, record.MissCount, record.ClearType);
+        if (NeedApText != null)
+            NeedApText.Text = MusicUtility.GetNeedAp(entry.noteGrade, m_noteInputType, song.GetLevel(entry.noteGrade, m_noteInputType), m_gameMode).ToString();
+        for (int t = 0; t < GradeLocks.Length; t++)
+        {
+            var g = ConvertToSingleNoteGrade((NOTEGRADETYPE)t);
+            GradeLocks[t]?.SetActive(song.GetLevel(g, NOTEGRADEINPUTTYPE.CONTROLLER) > 0 && !VeltarisLeagueUtility.IsUnlock(song.musicID, g));
+        }
+    }
+
+    /// <summary>A song row's league marks: the lock, and "NEW" for a chart not played this period.</summary>
+    public static string LeagueRowMark(MusicNodeInfo e)
+    {
+        int id = e.musicData.musicID;
+        string limited = VeltarisLeagueUtility.IsVeltarisLimited(id, e.noteGrade) ? "[限定] " : "";
+        if (!VeltarisLeagueUtility.IsUnlock(id, e.noteGrade)) return limited + "[LOCK] ";
+        return limited + (IsUnPlayed(id, e.noteGrade) ? "[未プレー] " : "");
+    }
+
+    /// <summary>One unlocked league chart of the song and grade, and no record of it or one record with no points this period.</summary>
+    public static bool IsUnPlayed(int musicID, NOTEGRADE grade)
+    {
+        var charts = LeagueMusicInfoCache.Instance.LeagueMusicInfo.LeagueMusicList.Where(x => x.MusicID == musicID && x.NoteGrade == (int)grade).ToList();
+        if (charts.Count != 1 || charts[0].IsLock != 0) return false;
+        var records = LeagueCache.Instance.League.LeagueMusicPlayList.Where(x => x.MusicID == musicID && x.NoteGrade == (int)grade).ToList();
+        return records.Count == 0 || (records.Count == 1 && records[0].PeriodBestLeaguePoint == 0);
+    }
+}
