@@ -30,11 +30,13 @@ public sealed class LpResultWindow : Behaviour
             beforeClearType != CLEARTYPE.NO_PLAY);
     }
 
-    private UiText? m_text;
     private GameObject? m_newRecordEffect;
+    private Animator? m_arrowAnimator;
 
     public bool IsOpen { get; private set; }
     public View Shown { get; private set; }
+
+    private static readonly Color Label = Color.FromHex(0x90A0C0), Gold = Color.FromHex(0xFFD24A);
 
     public static LpResultWindow Create(Transform parent)
     {
@@ -42,10 +44,25 @@ public sealed class LpResultWindow : Behaviour
         root.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.6f);
         var box = UiFactory.Image("WindowMain", root.Transform, Vector2.Zero, new Vector2(600, 560), Color.FromHex(0x1C2238));
         var w = root.AddComponent<LpResultWindow>();
-        w.m_text = UiFactory.Text("Values", box.Transform, new Vector2(0, 50), new Vector2(540, 400), "", 28, Color.White, TextAlign.MiddleLeft);
-        ResultSceneBuilder.MakeButton("CloseButton", box.Transform, new Vector2(0, -220), new Vector2(260, 70), "OK", Color.FromHex(0x3C7CFF))
+        UiFactory.Text("Title", box.Transform, new Vector2(0, 235), new Vector2(560, 50), "LEAGUE POINT", 34, Gold);
+        Row(box.Transform, "AllTimesBest", "ALL TIME BEST", 160);
+        Row(box.Transform, "PeriodBest", "PERIOD BEST", 105);
+        Row(box.Transform, "ThisGame", "THIS GAME", 50);
+        var arrow = UiFactory.Text("VlArrow", box.Transform, new Vector2(90, 50), new Vector2(40, 44), "", 30, Color.White);
+        w.m_arrowAnimator = arrow.GameObject.AddComponent<Animator>();
+        UiFactory.Text("Plus", box.Transform, new Vector2(140, 50), new Vector2(30, 44), "+", 30, Color.FromHex(0x60E080));
+        UiFactory.Text("PlusNumber", box.Transform, new Vector2(210, 50), new Vector2(110, 44), "", 30, Color.FromHex(0x60E080), TextAlign.MiddleLeft);
+        UiFactory.Text("Minus", box.Transform, new Vector2(140, 50), new Vector2(30, 44), "-", 30, Color.FromHex(0xE07060));
+        UiFactory.Text("MinusNumber", box.Transform, new Vector2(210, 50), new Vector2(110, 44), "", 30, Color.FromHex(0xE07060), TextAlign.MiddleLeft);
+        Row(box.Transform, "TotalLp", "TOTAL LP", -25);
+        Row(box.Transform, "NextLp", "NEXT REWARD", -80);
+        var present = UiFactory.Image("Present", box.Transform, new Vector2(200, -25), new Vector2(150, 40), Color.FromHex(0xE8A020));
+        present.RaycastTarget = false;
+        UiFactory.Text("Text", present.Transform, Vector2.Zero, new Vector2(150, 40), "報酬獲得!", 24, Color.White);
+        present.GameObject.SetActive(false);
+        ResultSceneBuilder.MakeButton("CloseButton", box.Transform, new Vector2(0, -200), new Vector2(260, 70), "OK", Color.FromHex(0x3C7CFF))
             .OnClick.AddListener(w.Close);
-        var newRecord = UiFactory.Text("LpNewRecord", parent, new Vector2(0, 330), new Vector2(600, 70), "NEW RECORD!", 44, Color.FromHex(0xFFD24A));
+        var newRecord = UiFactory.Text("LpNewRecord", parent, new Vector2(0, 330), new Vector2(600, 70), "NEW RECORD!", 44, Gold);
         newRecord.Outline = 2f;
         w.m_newRecordEffect = newRecord.GameObject;
         w.m_newRecordEffect.SetActive(false);
@@ -53,19 +70,46 @@ public sealed class LpResultWindow : Behaviour
         return w;
     }
 
+    private static void Row(Transform box, string name, string label, float y)
+    {
+        UiFactory.Text(name + "Label", box, new Vector2(-150, y), new Vector2(240, 44), label, 26, Label, TextAlign.MiddleLeft);
+        UiFactory.Text(name, box, new Vector2(0, y), new Vector2(110, 44), "", 30, Color.White, TextAlign.MiddleRight);
+    }
+
+    private GameObject? Part(string name) => Transform.Find("WindowMain/" + name)?.GameObject;
+
+    private void SetNumber(string name, int? value)
+    {
+        if (Part(name)?.GetComponent<UiText>() is { } t) t.Text = value?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "---";
+    }
+
     public void Init(CLEARTYPE beforeClearType, int beforeAllTimeBest, int beforePeriodBest, int thisGame, int beforeTotalLp)
     {
         var needs = LeagueTotalLpRewardCache.Instance.TotalLpRewardList.Select(r => r.NeedLp).ToList();
         var v = Shown = Compute(beforeClearType, beforeAllTimeBest, beforePeriodBest, thisGame, beforeTotalLp, needs);
         m_newRecordEffect?.SetActive(false);
-        if (m_text == null) return;
-        string arrow = v.Arrow switch { Arrow.Up => "▲", Arrow.Down => "▼", _ => "▶" };
-        m_text.Text =
-            $"ALL TIME BEST  {(v.ShowBests ? v.AllTimeBest.ToString() : "-")}\n" +
-            $"PERIOD BEST    {(v.ShowBests ? v.PeriodBest.ToString() : "-")}\n" +
-            $"THIS GAME      {v.ThisGame} {arrow} {(v.Plus != null ? "+" + v.Plus : "-" + v.Minus)}\n" +
-            $"TOTAL LP       {v.TotalLp}{(v.RewardReached ? "  報酬獲得!" : "")}\n" +
-            $"NEXT REWARD    {(v.NextLp?.ToString() ?? "---")}";
+        SetNumber("AllTimesBest", v.AllTimeBest);
+        SetNumber("PeriodBest", v.PeriodBest);
+        SetNumber("ThisGame", v.ThisGame);
+        SetNumber("TotalLp", v.TotalLp);
+        if (v.RewardReached) Part("Present")?.SetActive(true);
+        SetNumber("NextLp", v.NextLp);   // no further reward: the invalid mark
+        bool below = v.Minus != null;
+        Part("Plus")?.SetActive(!below);
+        Part("PlusNumber")?.SetActive(!below);
+        Part("Minus")?.SetActive(below);
+        Part("MinusNumber")?.SetActive(below);
+        SetNumber(below ? "MinusNumber" : "PlusNumber", below ? v.Minus : v.Plus);
+        string trigger = v.Arrow.ToString();
+        m_arrowAnimator?.SetTrigger(trigger);
+        if (Part("VlArrow")?.GetComponent<UiText>() is { } arrow)
+        {
+            arrow.Text = v.Arrow switch { Arrow.Up => "▲", Arrow.Down => "▼", _ => "▶" };
+            arrow.Color = v.Arrow switch { Arrow.Up => Color.FromHex(0x60E080), Arrow.Down => Color.FromHex(0xE07060), _ => Color.White };
+        }
+        // Without an earlier league record there are no bests to show.
+        Part("AllTimesBest")?.SetActive(v.ShowBests);
+        Part("PeriodBest")?.SetActive(v.ShowBests);
     }
 
     public void Open()

@@ -64,6 +64,7 @@ public sealed partial class ResultSceneTests
         Assert.True(scene.SkillLevelUp!.Playing);
         Assert.Equal(1, scene.SkillLevelUp.Animator!.GetInteger("SkillLevel"));
         Assert.False(scene.LpWindow!.IsOpen);
+        m_host.Screenshot().SavePng(Path.Combine(Path.GetTempPath(), "lanefall-result-skillup.png"));
 
         StepUntil(() => scene.LpWindow.IsOpen, frames: 60 * 3);
         var v = scene.LpWindow.Shown;
@@ -102,6 +103,11 @@ public sealed partial class ResultSceneTests
         // Normal level 7, DJ level B, clear: 5 x 1.5 = 7.5 -> 7.
         Assert.Equal((7, 307, false, null), (v.ThisGame, v.TotalLp, v.ShowBests, v.NextLp));
         Assert.Equal((LpResultWindow.Arrow.Up, 7), (v.Arrow, v.Plus));
+        GameObject Part(string name) => scene.LpWindow.Transform.Find("WindowMain/" + name)!.GameObject;
+        Assert.Equal((false, false, true, false), (Part("AllTimesBest").ActiveSelf, Part("PeriodBest").ActiveSelf, Part("PlusNumber").ActiveSelf, Part("Minus").ActiveSelf));
+        Assert.Equal(("7", "307", "---"), (Part("PlusNumber").GetComponent<UiText>()!.Text, Part("TotalLp").GetComponent<UiText>()!.Text, Part("NextLp").GetComponent<UiText>()!.Text));
+        Assert.True(Part("VlArrow").GetComponent<Animator>()!.IsTriggerSet("Up"));
+        Assert.False(Part("Present").ActiveSelf);
         Assert.False(scene.IsIchioshi);
         scene.OnCloseLpResultWindow();
         m_host.Step();
