@@ -19,6 +19,20 @@ internal static class TestWorld
         NetEnvironment.Instance.Initialize();
     }
 
+    /// <summary>One frame; with <paramref name="backKey"/> the back key goes down as the frame's input is read.</summary>
+    public static void Frame(HeadlessHost host, bool backKey = false)
+    {
+        Action? press = null;
+        press = () =>
+        {
+            Host.Current!.Input.PressKey(Key.Escape);
+            Host.Current!.Input.ReleaseKey(Key.Escape);
+            FrameLoop.RemoveInputPhase(press!);
+        };
+        if (backKey) FrameLoop.AddInputPhase(press);
+        host.Step();
+    }
+
     /// <summary>Steps frames in real time until <paramref name="done"/>, so the request manager's exchanges complete.</summary>
     public static void StepRealTime(HeadlessHost host, Func<bool> done, string what = "condition")
     {

@@ -89,6 +89,7 @@ public sealed partial class ModeSelectScene : Behaviour
         scene.SettingFriendBadge = Badge("SettingFriendBadge", safe.Transform, new Vector2(320, -580));
         scene.SettingFriendBannerFriendBadge = Badge("SettingFriendBannerFriendBadge", safe.Transform, new Vector2(-320, -580));
         UiFactory.Rect("Debug", safe.Transform, Vector2.Zero, new Vector2(10, 10));
+        BuildNotices(safe.Transform, scene);
         BuildTips(safe.Transform);
     }
 
@@ -164,6 +165,7 @@ public sealed partial class ModeSelectScene : Behaviour
         }
         m_safe?.Find("Debug")?.GameObject.SetActive(false);
         InitTipsAndBackground();
+        InitNotices();
         yield return null;
     }
 
@@ -267,6 +269,7 @@ public sealed partial class ModeSelectScene : Behaviour
         yield return WaitForOverlay();
         bool ok = false;
         yield return Send((r, c) => GameRequest.MivoBot.GetMivoBotInfo(r, null, c), v => ok = v);
+        if (ok) yield return CreateMivoModel();
     }
 
     private IEnumerator FadeinStepCoroutine()
@@ -276,7 +279,7 @@ public sealed partial class ModeSelectScene : Behaviour
             m_fadeMng.FadeIn(FADETIME_DEFAULT);
             while (m_fadeMng.IsFading()) yield return null;
         }
-        OpenTipsIfNeeded();
+        yield return ShortNoticeOrTips();
         // Saved when the scene ends with a chosen mode.
         if (SceneLoader.prevSceneName == "Title") PlayerInfoFile.GetInstance().PlayCount++;
     }
@@ -287,6 +290,7 @@ public sealed partial class ModeSelectScene : Behaviour
         while (m_gameMode == GAMEMODE.NONE)
         {
             if (Host.Current?.Input.BackPressed ?? false) OnBackKey();
+            GreetAndShowLoginBonus();
             yield return null;
         }
         IsSelecting = false;
@@ -295,9 +299,12 @@ public sealed partial class ModeSelectScene : Behaviour
     private void OnBackKey()
     {
         m_overlay ??= NetworkErrorScene.GetInstance();
-        if (m_overlay != null && m_overlay.IsOpenSimpleErrorDialog()) m_overlay.OnTouchBackKey();
+        if (NewsTakesBackKey()) { }
+        else if (m_overlay != null && m_overlay.IsOpenSimpleErrorDialog()) m_overlay.OnTouchBackKey();
         else if (m_noticeDialog is { IsOpen: true }) m_noticeDialog.OnTouchBackKey();
+        else if (PresentsTakeBackKey()) { }
         else if (TipsTakeBackKey()) { }
+        else if (MailTakesBackKey()) { }
         else if (m_confirmDialog is { IsOpen: false }) m_confirmDialog.Open();
         // With the quit question already open the key does nothing.
     }

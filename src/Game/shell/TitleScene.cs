@@ -337,7 +337,8 @@ public sealed partial class TitleScene : Behaviour
             yield return null;
         }
 
-        if (m_startType != GameConstants.TITLE_START_TYPE.NORMAL && MailCache.Instance.GetUnreadMailList().Count > 0)
+        if (m_startType != GameConstants.TITLE_START_TYPE.NORMAL
+            && (GameInfo.Instance.DispImportantNews() || MailCache.Instance.GetUnreadMailList().Count > 0))
         {
             yield return ErrorDialogCoroutine("新しいお知らせがあるため\nMODE SELECTに遷移します");
             m_startType = GameConstants.TITLE_START_TYPE.NORMAL;

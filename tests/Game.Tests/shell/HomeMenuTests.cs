@@ -37,17 +37,7 @@ public sealed class HomeMenuTests : IDisposable
 
     /// <summary>One frame; with <paramref name="backKey"/> the back key goes down as the frame's input is read.</summary>
     private void Frame(bool backKey = false)
-    {
-        Action? press = null;
-        press = () =>
-        {
-            Host.Current!.Input.PressKey(Key.Escape);
-            Host.Current!.Input.ReleaseKey(Key.Escape);
-            FrameLoop.RemoveInputPhase(press!);
-        };
-        if (backKey) FrameLoop.AddInputPhase(press);
-        m_host.Step();
-    }
+        => TestWorld.Frame(m_host, backKey);
 
     private ModeSelectScene Visit(ModeSelectScene? previous = null)
     {
@@ -79,7 +69,10 @@ public sealed class HomeMenuTests : IDisposable
         Assert.NotNull((bg.LaneCoverBrightImage!.GameObject.ActiveSelf ? bg.LaneCoverBrightImage : bg.LaneCoverDarkImage!).Sprite);
         Assert.Equal(item, CommonBgSetting.Instance.ItemId);
 
-        // Nothing played yet: the tour opens after the fade-in, and coming from the title counts a play.
+        // Nothing played yet: the tour opens after the fade-in (once the unseen notices are closed), and coming
+        // from the title counts a play.
+        Assert.True(home.News!.IsShown);
+        Frame(backKey: true);
         var tour = home.TipsManager!.ShownTips!;
         Assert.True(tour.IsOpen);
         Assert.Equal(1, m_settings.Settings.PlayCount);

@@ -1,0 +1,59 @@
+namespace Lanefall.Game;
+
+/// <summary>The notice window: the server's short notice list in a page panel; closing it runs <see cref="CloseDelegate"/>.</summary>
+public sealed class NewsWindow : Behaviour
+{
+    private CommonWebView? m_webView;
+    private bool m_pageClosing;
+
+    public Action? CloseDelegate { get; set; }
+    public bool IsShown => GameObject.ActiveSelf;
+    public CommonWebView? WebView => m_webView;
+
+    public static NewsWindow Build(Transform parent)
+    {
+        var root = UiFactory.Stretch("NewsWindow", parent);
+        CommonWebView.Build(root.Transform);
+        var window = root.AddComponent<NewsWindow>();
+        root.SetActive(false);
+        return window;
+    }
+
+    private void Bind()
+    {
+        if (m_webView != null) return;
+        m_webView = Transform.Find("WebView")?.GetComponent<CommonWebView>();
+        if (m_webView == null) return;
+        m_webView.Init();
+        m_webView.CloseDelegate = OnPageClosed;
+    }
+
+    /// <summary>Shows the short notice list; a list without a usable address closes again at once.</summary>
+    public void OpenShort() => Open(ServerURLCache.Instance.ServerURL.AllInfoListShort);
+
+    public void Open(string? url)
+    {
+        GameObject.SetActive(true);
+        Transform.SetAsLastSibling();
+        Bind();
+        if (url != null) m_webView?.Open(url);
+        if (m_webView is not { IsOpen: true }) Close();
+    }
+
+    public void Close()
+    {
+        if (!GameObject.ActiveSelf) return;
+        GameObject.SetActive(false);
+        if (m_webView is { IsOpen: true }) m_webView.Close();
+        else if (!m_pageClosing) ShellSound.Play("cancel");
+        CloseDelegate?.Invoke();
+    }
+
+    // The page's own close button: the page has played its sound.
+    private void OnPageClosed()
+    {
+        m_pageClosing = true;
+        Close();
+        m_pageClosing = false;
+    }
+}

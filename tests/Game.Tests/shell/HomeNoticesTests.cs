@@ -1,0 +1,113 @@
+using Lanefall.Game;
+using Lanefall.Platform;
+
+namespace Lanefall.Game.Tests.shell;
+
+/// <summary>The home screen's notice window, mail and present badges, avatar greeting and login bonuses against the local server.</summary>
+[Collection(EngineWorldCollection.Name)]
+public sealed class HomeNoticesTests : IDisposable
+{
+    private readonly SavedSettingsScope m_settings;
+    private readonly HeadlessHost m_host;
+
+    public HomeNoticesTests()
+    {
+        TestWorld.Reset();
+        m_settings = new SavedSettingsScope();
+        m_host = new HeadlessHost(new HostOptions { DataDirectory = m_settings.Folder });
+        PrefabRegistry.Register(CommonDialog.AssetBundlePath, CommonDialog.BuildTemplate);
+        PrefabRegistry.Register(CommonDialog.ResourcesPath, CommonDialog.BuildTemplate);
+        ModeSelectScene.Register();
+        NetworkErrorScene.Register();
+        SceneManager.Register("Title", _ => { });
+    }
+
+    public void Dispose()
+    {
+        m_host.Dispose();
+        TestWorld.Reset();
+        ResponseCacheInstances.ForgetAll();
+        m_settings.Dispose();
+    }
+
+    private void Frame(bool backKey = false)
+        => TestWorld.Frame(m_host, backKey);
+
+    [Fact]
+    public async Task AnUnseenNoticeComesFirstThenTheTourThenTheGreetingAndTheLoginBonusesInTheirOrder()
+    {
+        await using var session = await LocalServerSession.Start();
+        session.Manager.AttachToFrameLoop();
+        int newest = InformationCache.Instance.GetNewInfoId();
+        Assert.NotEqual(0, newest);
+        Assert.True(LoginBonusCache.Instance.GetNeedLoginBonusWindow((int)GameEnums.LoginbonusType.Normal));
+        Assert.True(LoginBonusCache.Instance.GetNeedLoginBonusWindow((int)GameEnums.LoginbonusType.LimitTime));
+
+        SceneManager.LoadScene("Title");
+        Frame();
+        SceneLoader.LoadScene(ModeSelectScene.SceneName, true);
+        ModeSelectScene? home = null;
+        TestWorld.StepRealTime(m_host, () => (home = GameObject.FindObjectOfType<ModeSelectScene>()) is { IsSelecting: true } && home.News!.IsShown, "notice window");
+
+        // Badges from the caches: the welcome mail is unread, the welcome presents wait.
+        Assert.Equal(MailCache.Instance.GetUnreadMailList().Count.ToString(), home!.Mail!.BadgeText);
+        Assert.Equal(PresentBox.BadgeLabel(PresentBoxCache.Instance.Num), home.Presents!.BadgeText);
+
+        // While the notices show, neither the tour nor the greeting nor a bonus starts.
+        for (int i = 0; i < 30; i++) Frame();
+        Assert.Null(home.TipsManager!.ShownTips);
+        Assert.False(home.commonMivoBot!.IsPlayed);
+        Assert.Empty(home.ShownLoginBonuses);
+
+        // The back key closes the notices; the newest notice counts as seen and is saved; the tour follows.
+        Frame(backKey: true);
+        Assert.False(home.News!.IsShown);
+        Assert.Equal(newest, PlayerInfoFile.GetInstance(reload: true).NewInfoId);
+        Assert.True(home.TipsManager.ShownTips!.IsOpen);
+        Assert.False(home.commonMivoBot.IsPlayed);
+
+        // With the tour gone the avatar says its line and the bonuses show one after another.
+        Frame(backKey: true);
+        TestWorld.StepRealTime(m_host, () => home.ShownLoginBonuses.Count == 1, "first login bonus");
+        Assert.True(home.commonMivoBot.IsPlayed);
+        Assert.Equal(MivoBotInfoCache.Instance.GetMivoBotInfo()!.Serifu, home.commonMivoBot.Serifu);
+        Assert.True(home.LoginBonusMiniWindow!.IsAnimation);
+        Assert.False(LoginBonusCache.Instance.GetNeedLoginBonusWindow((int)GameEnums.LoginbonusType.Normal));
+        for (int i = 0; i < 30; i++) Frame();
+        Assert.Single(home.ShownLoginBonuses);
+        TestWorld.StepRealTime(m_host, () => home.ShownLoginBonuses.Count == 2, "second login bonus");
+        Assert.Equal(new[] { (int)GameEnums.LoginbonusType.LimitTime, (int)GameEnums.LoginbonusType.Normal }, home.ShownLoginBonuses);
+    }
+
+    [Fact]
+    public void MailBoxListsTheMailsMarksOneReadAndTakesTheBackKeyBeforeTheQuitQuestion()
+    {
+        MailCache.Instance.Parse(new Dictionary<string, object?>
+        {
+            ["mail"] = ResponseJson.Parse("""
+                [{"mail_id":1,"type":0,"status":1,"title":"A","list_body":"a","body":"body A","send_date":"2026-12-01 10:00:00","end_date":"2027-01-01 00:00:00"},
+                 {"mail_id":2,"type":0,"status":2,"title":"B","list_body":"b","body":"body B","send_date":"2026-12-02 10:00:00","end_date":"2027-01-01 00:00:00"},
+                 {"mail_id":3,"type":0,"status":5,"title":"C","list_body":"c","body":"body C","send_date":"2026-12-03 10:00:00","end_date":"2027-01-01 00:00:00"}]
+                """),
+        });
+        var canvas = ShellUi.ScreenCanvas("Canvas");
+        var box = MailBox.Build(canvas.Transform, System.Numerics.Vector2.Zero);
+        box.ApplyMailBoxButton();
+        Assert.Equal("1", box.BadgeText);
+        Assert.False(box.OnBackKey());
+
+        box.OnTouchOpenButton(false);
+        Assert.Equal(new[] { 1, 2 }, box.ShownMails.Select(m => m.MailId));
+        box.OnTouchDetail(0);
+        Assert.True(box.IsDetailOpen);
+        Assert.False(MailCache.Instance.MailList[0].IsUnread);
+        Assert.Equal("", box.BadgeText);
+
+        Assert.True(box.OnBackKey());
+        Assert.False(box.IsDetailOpen);
+        Assert.True(box.IsOpen);
+        Assert.True(box.OnBackKey());
+        Assert.False(box.IsOpen);
+        Assert.False(box.OnBackKey());
+    }
+}
