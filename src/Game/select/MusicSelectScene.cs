@@ -21,9 +21,7 @@ public sealed partial class MusicSelectScene : Behaviour
     /// <summary>Seconds the decide effect plays before the play scene loads.</summary>
     public static float DecideEffectSeconds { get; set; } = 3f;
 
-    public const string MenuBgmLabel = "bgm_musicselect1";
     public const string PreviewLabel = "preview";
-    public const string DecideSeLabel = "decide";
 
     private GAMEMODE m_gameMode;
     private PLAYMODE m_playMode;
@@ -37,7 +35,6 @@ public sealed partial class MusicSelectScene : Behaviour
     private INPUTTYPE m_inputType = INPUTTYPE.TOUCHPANEL;
     private DECIDEMENU m_decideMenu = DECIDEMENU.NONE;
     private bool m_decideStep;
-    private bool m_termStarted;
     private int m_bgmInstanceID = AudioDefine.INSTANCE_ID_ERROR;
     private int m_previewInstanceID = AudioDefine.INSTANCE_ID_ERROR;
     private int m_previewedMusicID = -1;
@@ -47,7 +44,6 @@ public sealed partial class MusicSelectScene : Behaviour
     private int m_decideMusicID;
     private NOTEGRADE m_decideNoteGrade;
     private string m_message = "";
-    private float m_messageUntil;
 
     public MusicSelectView? View { get; set; }
     public OptionWindow? OptionWindow { get; set; }
@@ -59,6 +55,7 @@ public sealed partial class MusicSelectScene : Behaviour
     public NOTEGRADE NoteGrade => m_noteGrade;
     public DECIDEMENU DecideMenu => m_decideMenu;
     public string? NextScene { get; private set; }
+    /// <summary>The last error shown to the player.</summary>
     public string Message => m_message;
     public bool IsDeciding => m_decideStep;
 
@@ -82,6 +79,7 @@ public sealed partial class MusicSelectScene : Behaviour
         }
         PlayMenuBgm();
         Refresh();
+        StartFlow();
     }
 
     private (MusicSelectFolderNode?, MusicNodeInfo?, NOTEGRADE) InitFolders(PlayerInfoFile file, IReadOnlyList<MusicDataTableModel.Param> rows)
@@ -120,24 +118,9 @@ public sealed partial class MusicSelectScene : Behaviour
         MusicDataTable.Instance.Init(model);
     }
 
-    private void PlayMenuBgm()
-    {
-        AuvoUtility.LoadSoundFromAssetBundle(MenuBgmLabel, "Bgm", ".ogg");
-        m_bgmInstanceID = AudioManager.Play(MenuBgmLabel);
-    }
-
     protected override void Update()
     {
-        if (m_decideMenu != DECIDEMENU.NONE)
-        {
-            if (!m_termStarted)
-            {
-                m_termStarted = true;
-                StartCoroutine(TermStep());
-            }
-            return;
-        }
-        if (m_message.Length > 0 && Time.RealtimeSinceStartup > m_messageUntil) { m_message = ""; Refresh(); }
+        if (!IsSelecting || m_decideMenu != DECIDEMENU.NONE) return;
         var input = Host.Current?.Input;
         if (input != null && input.GetKeyDown(Key.Escape)) { OnBackKey(); return; }
         if (m_decideStep) return;
@@ -151,21 +134,11 @@ public sealed partial class MusicSelectScene : Behaviour
         GamePadUpdate(input);
     }
 
-    /// <summary>The back-key chain: option window, open folder, then leave for the mode select.</summary>
-    public void OnBackKey()
-    {
-        if (m_decideStep) return;
-        if (OptionWindow is { IsOpen: true } ow) { ow.OnTouchBackKey(); Refresh(); return; }
-        if (LeagueBackKey()) return;
-        if (m_currentFolder != null) { AudioManager.Play("se02"); CloseFolder(); return; }
-        AudioManager.Play("cancel");
-        m_decideMenu = DECIDEMENU.BACK;
-    }
-
     private enum PadCommand { NONE, CURSORUP, CURSORDOWN, DECIDE, CLOSE, GRADE, OPTION }
 
     private void GamePadUpdate(InputState? input)
     {
+        if (!PadCommandsAllowed()) return;
         var pad = GamePadMng.Instance;
         var cmd = PadCommand.NONE;
         var scratch = pad.GetScratchStatusDirect();
@@ -325,18 +298,11 @@ public sealed partial class MusicSelectScene : Behaviour
 
     public void OnClickDecideButton()
     {
-        if (m_decideMenu != DECIDEMENU.NONE || m_decideStep || IsLeagueRoutineRunning || SelectedEntry == null) return;
+        if (m_decideMenu != DECIDEMENU.NONE || IsRoutineRunning || SelectedEntry == null) return;
         if (IsLeague) { OnClickDecideButtonLeague(SelectedEntry); return; }
         // Set before the routine starts: it may run to its end inside StartCoroutine.
         m_decideStep = true;
         StartCoroutine(DecideStep());
-    }
-
-    private void ShowMessage(string text)
-    {
-        m_message = text;
-        m_messageUntil = (float)Time.RealtimeSinceStartup + 3f;
-        Refresh();
     }
 
     private IEnumerator DecideStep()
@@ -345,8 +311,12 @@ public sealed partial class MusicSelectScene : Behaviour
         m_decideCategory = (int)m_currentFolder!.Category;
         m_decideMusicID = entry.musicData.musicID;
         m_decideNoteGrade = entry.noteGrade;
-        View?.SetConnecting(true);
         bool answeredWithError = false;
+        TouchGuard?.SetActive(true);
+        // The overlay's indicator when there is one, else the scene's own line.
+        var overlay = Overlay;
+        if (overlay != null) overlay.InSmallConnecting(true);
+        else View?.SetConnecting(true);
         try
         {
             string bundle = MusicUtility.GetBacktrackAbName(m_decideMusicID, m_decideNoteGrade);
@@ -357,18 +327,20 @@ public sealed partial class MusicSelectScene : Behaviour
             {
                 if (!PlayerInfoFile.GetInstance().MobileDataCommunication && !SystemUtility.IsWifiEnable())
                 {
-                    ShowMessage("楽曲データが未取得です\nモバイルデータ通信を許可するかWi-Fi環境下で実行してください");
+                    ShowErrorDialog("楽曲データが未取得です\nモバイルデータ通信を許可するかWi-Fi環境下で実行してください");
                     yield break;
                 }
                 if (!AssetManager.Utils.IsEnoutghStorageFreeSize(size))
                 {
-                    ShowMessage("ストレージの空き領域が\n不足しています");
+                    ShowErrorDialog("ストレージの空き領域が\n不足しています");
                     yield break;
                 }
                 yield return AssetLoader.DownloadByAssetBundleNames(new[] { bundle });
+                // The overlay has shown its own dialog for a failed download.
+                if (NetworkErrorScene.AssetBundleError) yield break;
                 if (!AssetLoader.IsAssetBundleFileExist(bundle, true))
                 {
-                    ShowMessage("楽曲データの取得に失敗しました");
+                    ShowErrorDialog("楽曲データの取得に失敗しました");
                     yield break;
                 }
             }
@@ -382,7 +354,7 @@ public sealed partial class MusicSelectScene : Behaviour
             yield return callback.CoWaitForFinish();
             if (!callback.isError)
             {
-                AudioManager.Play(DecideSeLabel);
+                AudioManager.Play(m_selectSeLabel);
                 if (m_bgmInstanceID != AudioDefine.INSTANCE_ID_ERROR) AudioManager.OnPause(m_bgmInstanceID, 0.5f);
                 if (m_previewInstanceID != AudioDefine.INSTANCE_ID_ERROR) AudioManager.Stop(m_previewInstanceID, 0.5f);
                 m_decideMenu = DECIDEMENU.PLAY;
@@ -391,96 +363,16 @@ public sealed partial class MusicSelectScene : Behaviour
             }
             answeredWithError = true;
             string code = RequestParameterUtils.GetErrorCode(callback.response);
-            string text = callback.response.UserError ?? "";
-            switch (code)
-            {
-                case "STG-102":
-                    ShowMessage("APが不足しています");
-                    OnStageStartApShortage();
-                    break;
-                case "STG-103" or "STG-104" or "RCM-101" or "LEG-102" or "LEG-103" or "BIL-301":
-                    ShowMessage(text);
-                    AudioManager.StopAll(0f);
-                    NextScene = "Title";
-                    SceneLoader.LoadScene("Title", true);
-                    break;
-                default:
-                    ShowMessage(text.Length > 0 ? text : "ステージを開始できませんでした");
-                    OnStageStartRefused();
-                    break;
-            }
+            yield return OnStageStartError(code, callback.response.UserError ?? "");
         }
         finally
         {
+            if (m_decideMenu == DECIDEMENU.NONE) TouchGuard?.SetActive(false);
+            Overlay?.OutSmallConnecting(true);
             View?.SetConnecting(false);
             m_decideStep = false;
             OnDecideStepEnded(answeredWithError);
         }
-    }
-
-    private IEnumerator TermStep()
-    {
-        AudioManager.StopLabel(MenuBgmLabel);
-        AudioManager.StopLabel(PreviewLabel);
-        var file = PlayerInfoFile.GetInstance();
-        OptionWindow?.ApplyTo(file);
-        var converted = MusicUtility.ConvertNoteGrade(m_decideNoteGrade, m_playMode);
-        bool play = m_decideMenu == DECIDEMENU.PLAY;
-        if (play)
-        {
-            if (m_gameMode == GAMEMODE.VIEWER && m_playMode == PLAYMODE.DOUBLE)
-                (file.LastViewerDpCategory, file.LastViewerDpMusicID, file.LastViewerDpNoteGrade) = (m_decideCategory, m_decideMusicID, converted);
-            else if (m_gameMode == GAMEMODE.VIEWER)
-                (file.LastViewerCategory, file.LastViewerMusicID, file.LastViewerNoteGrade) = (m_decideCategory, m_decideMusicID, converted);
-            else if (IsLeague)
-                (file.LastVLCategory, file.LastVLMusicID, file.LastVLNoteGrade) = (m_decideCategory, m_decideMusicID, converted);
-            else
-                (file.LastCategory, file.LastMusicID, file.LastNoteGrade) = (m_decideCategory, m_decideMusicID, converted);
-        }
-        file.Save();
-
-        // On the desktop the keyboard counts as the wired controller.
-        if (GamePadMng.Instance.UsbStatus != GamePadMng.USBSTATUS.NONE || GamePadMng.Instance.GetBLEStatus() == GamePadMng.BLESTATUS.CONNECTED)
-            m_inputType = INPUTTYPE.GAMEPAD;
-        if (m_noteInputType == NOTEGRADEINPUTTYPE.TAP) m_inputType = INPUTTYPE.TOUCHPANEL;
-
-        string scene;
-        if (play)
-        {
-            var info = PlayerInfo.Instance;
-            info.StageInfo ??= new StageInfo();
-            bool viewer = m_gameMode == GAMEMODE.VIEWER;
-            var gauge = viewer ? GROOVEGAUGEOPTION.OFF : file.GroovegaugeOption;
-            var assist = viewer ? ASSISTOPTION.OFF : file.AssistOption;
-            var multi = viewer ? MULTINOTEOPTION.OFF : file.MultiNoteOption;
-            if (m_noteInputType == NOTEGRADEINPUTTYPE.TAP)
-            {
-                assist = !viewer && file.AssistOption == ASSISTOPTION.AUTOSCRATCH ? ASSISTOPTION.AUTOSCRATCH : ASSISTOPTION.OFF;
-                multi = MULTINOTEOPTION.OFF;
-            }
-            info.StageInfo.Init(m_gameMode, m_decideMusicID, converted, m_noteInputType, gauge, file.RandomOption, assist, multi, DanStageNumber.DanStage1);
-            info.StageInfo.InputType = m_inputType;
-            float until = (float)Time.RealtimeSinceStartup + DecideEffectSeconds;
-            while (Time.RealtimeSinceStartup < until) yield return null;
-            scene = viewer
-                ? (m_playMode == PLAYMODE.DOUBLE ? "ViewerDp" : GameMainSceneBuilder.SceneName)
-                : file.LayoutOption == LAYOUTTYPE.LANDSCAPE ? GameMainSceneBuilder.LandscapeSceneName : GameMainSceneBuilder.SceneName;
-        }
-        else
-        {
-            scene = m_decideMenu == DECIDEMENU.RELOAD ? MusicSelectSceneBuilder.SceneName : m_gameMode == GAMEMODE.VIEWER ? "PlayModeSelect" : "ModeSelect";
-        }
-        var fade = FadeMng.Find();
-        if (fade != null)
-        {
-            fade.FadeKind = play ? FadeMng.KIND.SIMPLE : FadeMng.KIND.NEW_UI_IMAGE;
-            fade.FadeOut(0.3f);
-            float t = (float)Time.RealtimeSinceStartup + 0.6f;
-            while (Time.RealtimeSinceStartup < t) yield return null;
-        }
-        NextScene = scene;
-        bool overlay = !(play && scene != "ViewerDp");
-        SceneLoader.LoadScene(scene, overlay);
     }
 
     private void Refresh()

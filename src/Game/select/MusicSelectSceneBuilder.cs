@@ -80,7 +80,7 @@ public static partial class MusicSelectSceneBuilder
         dec.GameObject.AddComponent<Button>().OnClick.AddListener(() => sc.OnClickDecideButton());
         UiFactory.Text("Text", dec.GameObject.Transform, Vector2.Zero, new Vector2(240, 64), "DECIDE", 28, Text);
         view.Connecting = UiFactory.Text("Connecting", bottom.Transform, Vector2.Zero, new Vector2(200, 64), "", 22, Sub);
-        view.Message = UiFactory.Text("Message", s, new Vector2(0, 100), new Vector2(680, 120), "", 28, Color.FromHex(0xFF8080));
+        MusicSelectFlowParts.Build(front, s, sc);
 
         // Its own canvas, drawn over every text of the screen below it.
         var optionCanvas = UiFactory.Canvas("OptionCanvas", 0f, sortingOrder: 15);

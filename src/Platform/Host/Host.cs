@@ -19,7 +19,7 @@ public abstract unsafe class Host : IDisposable
     private readonly Dictionary<ulong, int> _fingers = new();
     private readonly Dictionary<uint, IntPtr> _openJoysticks = new();
     private readonly List<string> _messages = new();
-    private ScreenOrientation _builtOrientation;
+    private bool _builtLandscape;
     private float _lastDelta;
     private bool _disposed;
 
@@ -86,7 +86,7 @@ public abstract unsafe class Host : IDisposable
     public void AddDrawer(Action<Canvas> draw) => _drawers.Add(draw);
     public bool RemoveDrawer(Action<Canvas> draw) => _drawers.Remove(draw);
 
-    private static bool IsLandscape(ScreenOrientation o) => o is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
+    private static bool IsLandscape(ScreenOrientation o) => Screen.IsLandscape(o);
 
     protected void Report(string message)
     {
@@ -116,7 +116,7 @@ public abstract unsafe class Host : IDisposable
     {
         Canvas.RootTarget?.Dispose();
         Canvas.RootTarget = Canvas.CreateRenderTarget(CanvasWidth, CanvasHeight, "canvas");
-        _builtOrientation = Screen.Orientation;
+        _builtLandscape = IsLandscape(Screen.Orientation);
         Input.CanvasHeight = CanvasHeight;
         Screen.SetSize(CanvasWidth, CanvasHeight);
     }
@@ -127,7 +127,7 @@ public abstract unsafe class Host : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         BeforeFrame();
         Time.BeginFrame();
-        if (IsLandscape(Screen.Orientation) != IsLandscape(_builtOrientation)) BuildRootTarget();
+        if (IsLandscape(Screen.Orientation) != _builtLandscape) BuildRootTarget();
         ApplyScreenSettings();
 
         Input.MultiTouchEnabled = Screen.MultiTouchEnabled;

@@ -28,6 +28,22 @@ public static class Screen
     /// <summary>When off, only the first touch point is reported.</summary>
     public static bool MultiTouchEnabled { get; set; } = true;
 
+    /// <summary>Which orientations <see cref="ScreenOrientation.AutoRotation"/> may turn to.</summary>
+    public static bool AutorotateToPortrait { get; set; } = true;
+    public static bool AutorotateToPortraitUpsideDown { get; set; } = true;
+    public static bool AutorotateToLandscapeLeft { get; set; } = true;
+    public static bool AutorotateToLandscapeRight { get; set; } = true;
+
+    /// <summary>Whether the canvas is laid out landscape for <paramref name="o"/>. A desktop window does not turn, so
+    /// auto-rotation settles on portrait unless the permissions allow only the landscape orientations.</summary>
+    public static bool IsLandscape(ScreenOrientation o) => o switch
+    {
+        ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight => true,
+        ScreenOrientation.AutoRotation => !AutorotateToPortrait && !AutorotateToPortraitUpsideDown
+            && (AutorotateToLandscapeLeft || AutorotateToLandscapeRight),
+        _ => false,
+    };
+
     public static event Action<ScreenOrientation>? OrientationChanged;
     public static event Action<int, int>? Resized;
 
@@ -38,6 +54,7 @@ public static class Screen
         VSyncCount = 1;
         SleepTimeout = 0;
         MultiTouchEnabled = true;
+        AutorotateToPortrait = AutorotateToPortraitUpsideDown = AutorotateToLandscapeLeft = AutorotateToLandscapeRight = true;
     }
 
     /// <summary>Called by the host when the drawable area changes.</summary>

@@ -306,6 +306,7 @@ public sealed partial class ResultSceneTests : IDisposable
             m_host.Step();
             m_host.Step();
             var selectScene = GameObject.FindObjectOfType<MusicSelectScene>()!;
+            for (int i = 0; i < 600 && !selectScene.IsSelecting; i++) m_host.Step();
             m_press = Key.Return;
             m_host.Step();
             m_release = Key.Return;

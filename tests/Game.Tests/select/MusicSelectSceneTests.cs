@@ -90,7 +90,9 @@ public sealed class MusicSelectSceneTests : IDisposable
         SceneManager.LoadScene(MusicSelectSceneBuilder.SceneName);
         m_host.Step();
         m_host.Step();
-        return GameObject.FindObjectOfType<MusicSelectScene>()!;
+        var scene = GameObject.FindObjectOfType<MusicSelectScene>()!;
+        RunUntil(() => scene.IsSelecting);
+        return scene;
     }
 
     private Key? m_pendingPress, m_pendingRelease;
@@ -213,7 +215,6 @@ public sealed class MusicSelectSceneTests : IDisposable
         m_host.Screenshot().SavePng(Path.Combine(Path.GetTempPath(), "lanefall-select-option.png"));
         Tap(Key.Escape);
         Assert.False(scene.OptionWindow.IsOpen);
-        Tap(Key.Escape); // close the folder
         Tap(Key.Escape); // leave
         RunUntil(() => scene.NextScene != null);
         Assert.Equal("ModeSelect", scene.NextScene);

@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Lanefall.Game;
+
+/// <summary>Music select's header buttons (friends, featured songs), pad icon and touch guard, built in code.</summary>
+public static class MusicSelectFlowParts
+{
+    private static readonly Color Face = Color.FromHex(0x304070), Badge = Color.FromHex(0xE03040);
+
+    public static void Build(GameObject front, Transform safe, MusicSelectScene scene)
+    {
+        var header = safe.Find("Header")!;
+        var friend = ShellUi.Button("FriendBtn", header, new Vector2(300, 0), new Vector2(104, 56), "FRIEND", scene.OnClickFriendButton, Face, 22f);
+        var badge = UiFactory.Image("FriendBadge", friend.Transform, new Vector2(46, 24), new Vector2(36, 36), Badge);
+        var badgeText = UiFactory.Text("Text", badge.Transform, Vector2.Zero, new Vector2(36, 36), "", 22f, Color.White);
+        badge.GameObject.SetActive(false);
+        scene.FriendButton = friend.GameObject;
+        scene.FriendBadge = badge.GameObject;
+        scene.FriendBadgeText = badgeText;
+
+        var status = UiFactory.Rect("BLEStatus", header, new Vector2(206, 0), new Vector2(64, 48));
+        var icon = UiFactory.Image("BleImg", status.Transform, Vector2.Zero, new Vector2(64, 48), ShellUi.Accent);
+        UiFactory.Text("Text", icon.Transform, Vector2.Zero, new Vector2(64, 48), "PAD", 20f, Color.FromHex(0x101828));
+        icon.GameObject.SetActive(false);
+        scene.PadIcon = icon;
+
+        // Over the whole screen, above every part of it; shown while a decision runs.
+        var guard = UiFactory.Image("TouchGurard", front.Transform, Vector2.Zero, new Vector2(4000, 4000), new Color(0, 0, 0, 0.01f));
+        guard.RaycastTarget = true;
+        guard.GameObject.SetActive(false);
+        scene.TouchGuard = guard.GameObject;
+    }
+}

@@ -1,0 +1,318 @@
+using System.Collections;
+using static Lanefall.Game.GameConstants;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// The scene's step chain (fade-in, game-flag check, selecting, term), the back-key chain, the pad icon, the friend
+/// badge, the menu music chosen by the customise item, the error dialogs and the way out into the next scene.
+/// </summary>
+public sealed partial class MusicSelectScene
+{
+    /// <summary>Customise category whose item chooses the menu music and the decide sound.</summary>
+    public const int SelectBgmCustomizeCategory = 20;
+
+    /// <summary>Seconds between the landscape rotation steps before a landscape play.</summary>
+    public static float RotationStepSeconds { get; set; } = 1f;
+
+    /// <summary>Longest wait for a stopped label to free its voices before its clip is unbound.</summary>
+    private const float LabelReleaseTimeout = 2f;
+
+    private string m_selectBgmLabel = AuvoUtility.GetSelectBgmLabel(0);
+    private string m_selectSeLabel = AuvoUtility.GetSelectSeLabel(0);
+    private bool m_dialogOpenLastFrame;
+
+    /// <summary>The league menu, first of the league's windows to take the back key.</summary>
+    public IMusicSelectWindow? VlMenuWindow { get; set; }
+
+    public GameObject? TouchGuard { get; set; }
+    public UiImage? PadIcon { get; set; }
+    /// <summary>The icon's looks: [0] a wired pad, [1] a wireless pad; without sprites the icon is tinted.</summary>
+    public Sprite?[] PadSprites { get; set; } = new Sprite?[2];
+    private static readonly Color[] s_padTints = { ShellUi.Accent, Color.FromHex(0x50A0FF) };
+    public GameObject? FriendButton { get; set; }
+    public GameObject? FriendBadge { get; set; }
+    public UiText? FriendBadgeText { get; set; }
+
+    /// <summary>True from the end of the fade-in and the tour until a decision: input is polled only then.</summary>
+    public bool IsSelecting { get; private set; }
+    public string SelectBgmLabel => m_selectBgmLabel;
+    public string SelectSeLabel => m_selectSeLabel;
+    /// <summary>-1 hidden, else the index of the pad sprite shown.</summary>
+    public int PadIconIndex { get; private set; } = -1;
+
+    /// <summary>The decide button, menus and the back key's own action are refused while one of these runs.</summary>
+    private bool IsRoutineRunning => m_decideStep || IsLeagueRoutineRunning;
+
+    private static NetworkErrorScene? Overlay => NetworkErrorScene.GetInstance();
+
+    /// <summary>The parts of the flow found in the scene and the routines started, at the end of Start.</summary>
+    private void StartFlow()
+    {
+        var front = GameObject.Find("/FrontCanvas")?.Transform;
+        TouchGuard ??= front?.Find("TouchGurard")?.GameObject;
+        TouchGuard?.SetActive(false);
+        SetFriendBadge();
+        StartCoroutine(MainStep());
+        StartCoroutine(GamePadStatusStep());
+    }
+
+    /// <summary>Friend button and badge: none in the viewer mode; the badge shows pending friend requests.</summary>
+    private void SetFriendBadge()
+    {
+        if (m_gameMode == GAMEMODE.VIEWER)
+        {
+            FriendButton?.SetActive(false);
+            return;
+        }
+        int count = FriendCache.Instance.Friend.FriendRequestCount;
+        FriendBadge?.SetActive(count >= 1);
+        if (FriendBadgeText != null) FriendBadgeText.Text = count.ToString();
+    }
+
+    /// <summary>The menu music and the decide sound of the player's select-music item (category 20).</summary>
+    private void PlayMenuBgm()
+    {
+        int type = AuvoUtility.GetSelectBgmType(CustomizeCache.Instance.GetSettingItemId(SelectBgmCustomizeCategory));
+        m_selectBgmLabel = AuvoUtility.GetSelectBgmLabel(type);
+        m_selectSeLabel = AuvoUtility.GetSelectSeLabel(type);
+        AuvoUtility.LoadSoundFromAssetBundle(m_selectBgmLabel, "Bgm", ".ogg");
+        AuvoUtility.LoadSoundFromAssetBundle(m_selectSeLabel, "Se", ".ogg");
+        m_bgmInstanceID = AudioManager.Play(m_selectBgmLabel);
+    }
+
+    private IEnumerator MainStep()
+    {
+        yield return null;
+        yield return FadeinStep();
+        yield return CheckGameFlagStep();
+        yield return SelectStep();
+        yield return TermStep();
+    }
+
+    private static IEnumerator FadeinStep()
+    {
+        var fade = FadeMng.Find();
+        if (fade == null) yield break;
+        fade.FadeIn(FADETIME_DEFAULT);
+        while (fade.IsFading()) yield return null;
+    }
+
+    /// <summary>Data changed on the server: tell the player and go home, where the data is fetched again.</summary>
+    private IEnumerator CheckGameFlagStep()
+    {
+        if (!GameFlagsCache.Instance.CallMypageApi) yield break;
+        var dialog = Overlay?.SimpleErrorDialog("", "データの更新があります");
+        while (dialog is { IsOpen: true }) yield return null;
+        if (AudioManager.IsInitialized()) AudioManager.StopAll(0f);
+        NextScene = "ModeSelect";
+        if (Overlay is { } overlay) overlay.ChangeScene(NextScene);
+        else SceneLoader.LoadScene(NextScene, true);
+        while (true) yield return null;
+    }
+
+    private IEnumerator SelectStep()
+    {
+        yield return new WaitSeconds(0.25f);
+        IsSelecting = true;
+        while (m_decideMenu == DECIDEMENU.NONE) yield return null;
+        IsSelecting = false;
+        TouchGuard?.SetActive(true);
+    }
+
+    /// <summary>Bluetooth pad first, then a wired one; hidden without a pad.</summary>
+    private IEnumerator GamePadStatusStep()
+    {
+        while (true)
+        {
+            var pad = GamePadMng.Instance;
+            int index = pad.GetBLEStatus() == GamePadMng.BLESTATUS.CONNECTED ? 1 : pad.UsbStatus != GamePadMng.USBSTATUS.NONE ? 0 : -1;
+            if (index != PadIconIndex)
+            {
+                PadIconIndex = index;
+                if (PadIcon != null)
+                {
+                    PadIcon.GameObject.SetActive(index >= 0);
+                    if (index >= 0 && index < PadSprites.Length && PadSprites[index] is { } sprite) PadIcon.Sprite = sprite;
+                    else if (index >= 0) PadIcon.Color = s_padTints[index];
+                }
+            }
+            yield return null;
+        }
+    }
+
+    protected override void LateUpdate() => m_dialogOpenLastFrame = Overlay?.IsOpenSimpleErrorDialog() ?? false;
+
+    /// <summary>Pad commands are taken only with the pad icon shown and nothing modal over the lists.</summary>
+    private bool PadCommandsAllowed() =>
+        PadIconIndex >= 0 && !m_dialogOpenLastFrame && Overlay?.IsOpenSimpleErrorDialog() != true
+        && OptionWindow is not { IsOpen: true } && VlMenuWindow is not { IsOpen: true } && ApRecoveryWindow is not { IsOpen: true }
+        && TouchGuard is not { ActiveSelf: true };
+
+    /// <summary>
+    /// The back key goes to the first of: the error dialog, the option window, the league menu, the unlock window,
+    /// the AP recovery window, the play-start window; only then, with nothing running, does it leave the scene.
+    /// </summary>
+    public void OnBackKey()
+    {
+        var overlay = Overlay;
+        // The overlay closes its own dialog on the key; the press that closed it is spent.
+        if (m_dialogOpenLastFrame || overlay?.IsOpenSimpleErrorDialog() == true)
+        {
+            if (overlay?.IsOpenSimpleErrorDialog() == true) overlay.OnTouchBackKey();
+            return;
+        }
+        if (OptionWindow is { IsOpen: true } ow) { ow.OnTouchBackKey(); Refresh(); return; }
+        if (VlMenuWindow is { IsOpen: true } menu) { menu.OnTouchBackKey(); return; }
+        // The unlock, AP recovery and play-start windows, innermost first; a running league routine holds the key.
+        if (LeagueBackKey()) return;
+        if (m_decideMenu != DECIDEMENU.NONE || m_decideStep || m_recoveryRunning) return;
+        AudioManager.Play("cancel");
+        m_decideMenu = DECIDEMENU.BACK;
+    }
+
+    /// <summary>A menu's way out (ranking, rewards, customise, friends, back, reload): taken only while nothing runs.</summary>
+    public bool RequestDecideMenu(DECIDEMENU menu)
+    {
+        if (m_decideMenu != DECIDEMENU.NONE || IsRoutineRunning) return false;
+        m_decideMenu = menu;
+        return true;
+    }
+
+    public void OnClickFriendButton()
+    {
+        if (RequestDecideMenu(DECIDEMENU.FRIEND)) AudioManager.Play("decide");
+    }
+
+    /// <summary>An error for the player in the overlay's dialog (empty title); null without an overlay.</summary>
+    private CommonDialog? ShowErrorDialog(string text)
+    {
+        m_message = text;
+        var dialog = Overlay?.SimpleErrorDialog("", text);
+        if (dialog == null) GameLogger.LogWarningSection("MusicSelect", text.Replace('\n', ' '));
+        return dialog;
+    }
+
+    /// <summary>The stage start was refused: the server's message, then AP recovery, the title or back to selecting.</summary>
+    private IEnumerator OnStageStartError(string code, string text)
+    {
+        bool toTitle = code is "STG-103" or "STG-104" or "RCM-101" or "LEG-102" or "LEG-103" or "BIL-301";
+        var dialog = ShowErrorDialog(code == "STG-102" ? "APが不足しています" : text.Length > 0 ? text : "ステージを開始できませんでした");
+        while (dialog is { IsOpen: true }) yield return null;
+        if (code == "STG-102")
+        {
+            OnStageStartApShortage();
+            yield break;
+        }
+        if (!toTitle)
+        {
+            OnStageStartRefused();
+            yield break;
+        }
+        if (AudioManager.IsInitialized()) AudioManager.StopAll(0f);
+        NextScene = "Title";
+        if (Overlay is { } overlay) overlay.ChangeScene("Title");
+        else SceneLoader.LoadScene("Title", true);
+    }
+
+    private IEnumerator TermStep()
+    {
+        AudioManager.StopLabel(m_selectBgmLabel, FADETIME_DEFAULT);
+        AudioManager.StopLabel(PreviewLabel, FADETIME_DEFAULT);
+        foreach (var label in new[] { m_selectBgmLabel, PreviewLabel })
+        {
+            // Bounded: a voice that never frees its label must not hold the player here.
+            float until = (float)Time.RealtimeSinceStartup + LabelReleaseTimeout;
+            while (AudioManager.IsInitialized() && !AudioManager.CanRemoveLabel(label) && Time.RealtimeSinceStartup < until) yield return null;
+            AudioManager.UnsetAudioClipToLabel(label);
+        }
+
+        var file = PlayerInfoFile.GetInstance();
+        OptionWindow?.ApplyTo(file);
+        var converted = MusicUtility.ConvertNoteGrade(m_decideNoteGrade, m_playMode);
+        bool play = m_decideMenu == DECIDEMENU.PLAY;
+        if (play) StoreLastSelection(file, converted);
+        file.Save();
+
+        // On the desktop the keyboard counts as the wired controller.
+        if (GamePadMng.Instance.UsbStatus != GamePadMng.USBSTATUS.NONE || GamePadMng.Instance.GetBLEStatus() == GamePadMng.BLESTATUS.CONNECTED)
+            m_inputType = INPUTTYPE.GAMEPAD;
+        if (m_noteInputType == NOTEGRADEINPUTTYPE.TAP) m_inputType = INPUTTYPE.TOUCHPANEL;
+
+        if (play)
+        {
+            PrepareStage(file, converted);
+            float until = (float)Time.RealtimeSinceStartup + DecideEffectSeconds;
+            while (Time.RealtimeSinceStartup < until) yield return null;
+        }
+
+        var fade = FadeMng.Find();
+        if (fade != null)
+        {
+            fade.FadeKind = play ? FadeMng.KIND.SIMPLE : FadeMng.KIND.NEW_UI_IMAGE;
+            fade.FadeOut(FADETIME_DEFAULT);
+            yield return new WaitSeconds(FADETIME_DEFAULT);
+        }
+
+        var (scene, overlay) = NextSceneOf(m_decideMenu, m_gameMode, m_playMode, file.LayoutOption);
+        if (play && (scene == GameMainSceneBuilder.LandscapeSceneName || scene == "ViewerDp"))
+        {
+            Screen.Orientation = ScreenOrientation.LandscapeLeft;
+            for (int i = 0; i < 3; i++)
+            {
+                yield return new WaitSeconds(RotationStepSeconds);
+                Screen.AutorotateToLandscapeLeft = true;
+                Screen.AutorotateToLandscapeRight = true;
+                Screen.AutorotateToPortrait = false;
+                Screen.AutorotateToPortraitUpsideDown = false;
+                Screen.Orientation = ScreenOrientation.AutoRotation;
+            }
+        }
+        NextScene = scene;
+        SceneLoader.LoadScene(scene, overlay);
+    }
+
+    private void StoreLastSelection(PlayerInfoFile file, NOTEGRADE converted)
+    {
+        var last = (m_decideCategory, m_decideMusicID, converted);
+        if (m_gameMode == GAMEMODE.VELTARISLEAGUE)
+            (file.LastVLCategory, file.LastVLMusicID, file.LastVLNoteGrade) = last;
+        else if (m_gameMode == GAMEMODE.VIEWER && m_playMode == PLAYMODE.DOUBLE)
+            (file.LastViewerDpCategory, file.LastViewerDpMusicID, file.LastViewerDpNoteGrade) = last;
+        else if (m_gameMode == GAMEMODE.VIEWER)
+            (file.LastViewerCategory, file.LastViewerMusicID, file.LastViewerNoteGrade) = last;
+        else
+            (file.LastCategory, file.LastMusicID, file.LastNoteGrade) = last;
+    }
+
+    /// <summary>The viewer plays without gauge, assist and multi-note options; a tap chart keeps only auto-scratch.</summary>
+    private void PrepareStage(PlayerInfoFile file, NOTEGRADE converted)
+    {
+        var info = PlayerInfo.Instance;
+        info.StageInfo ??= new StageInfo();
+        bool viewer = m_gameMode == GAMEMODE.VIEWER;
+        var gauge = viewer ? GROOVEGAUGEOPTION.OFF : file.GroovegaugeOption;
+        var assist = viewer ? ASSISTOPTION.OFF : file.AssistOption;
+        var multi = viewer ? MULTINOTEOPTION.OFF : file.MultiNoteOption;
+        if (m_noteInputType == NOTEGRADEINPUTTYPE.TAP)
+        {
+            assist = !viewer && file.AssistOption == ASSISTOPTION.AUTOSCRATCH ? ASSISTOPTION.AUTOSCRATCH : ASSISTOPTION.OFF;
+            multi = MULTINOTEOPTION.OFF;
+        }
+        info.StageInfo.Init(m_gameMode, m_decideMusicID, converted, m_noteInputType, gauge, file.RandomOption, assist, multi, DanStageNumber.DanStage1);
+        info.StageInfo.InputType = m_inputType;
+    }
+
+    /// <summary>The scene a decision leads to, and whether the network-error overlay is loaded beside it.</summary>
+    public static (string scene, bool overlay) NextSceneOf(DECIDEMENU menu, GAMEMODE mode, PLAYMODE playMode, LAYOUTTYPE layout) => menu switch
+    {
+        DECIDEMENU.PLAY when mode == GAMEMODE.VIEWER => playMode == PLAYMODE.DOUBLE ? ("ViewerDp", true) : (GameMainSceneBuilder.SceneName, false),
+        DECIDEMENU.PLAY => (layout == LAYOUTTYPE.LANDSCAPE ? GameMainSceneBuilder.LandscapeSceneName : GameMainSceneBuilder.SceneName, false),
+        DECIDEMENU.RANKING => ("LeagueRanking", true),
+        DECIDEMENU.LPREWARD => ("LPReward", true),
+        DECIDEMENU.CUSTOMIZE => ("Customize", true),
+        DECIDEMENU.RELOAD => (MusicSelectSceneBuilder.SceneName, true),
+        DECIDEMENU.FRIEND => ("FriendMenu", true),
+        _ => (mode == GAMEMODE.VIEWER ? "PlayModeSelect" : "ModeSelect", true),
+    };
+}

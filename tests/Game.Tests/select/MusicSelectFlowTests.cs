@@ -1,0 +1,273 @@
+using Lanefall.Platform;
+using static Lanefall.Game.GameConstants;
+using static Lanefall.Game.Tests.ChartBuilder;
+using static Lanefall.Game.Tests.select.SelectFixtures;
+using DECIDEMENU = Lanefall.Game.MusicSelectScene.DECIDEMENU;
+
+namespace Lanefall.Game.Tests.select;
+
+/// <summary>Music select's flow with the network-error overlay beside it: back-key chain, game flag, menu music,
+/// error dialogs, the way out and the header parts.</summary>
+[Collection(shell.EngineWorldCollection.Name)]
+public sealed class MusicSelectFlowTests : IDisposable
+{
+    private readonly string m_dir = Path.Combine(Path.GetTempPath(), "lanefall-selflow-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost m_host;
+    private readonly MusicDataTableModel? m_previousTable;
+    private readonly List<string> m_loadedClips = new();
+    private readonly List<string> m_loadedScenes = new();
+    private Func<RequestParameter> m_answer = () => Answer(ResultCode.RESULT_OK);
+    private int m_sent;
+    private Key? m_pendingPress, m_pendingRelease;
+
+    public MusicSelectFlowTests()
+    {
+        TestWorld.Reset();
+        Directory.CreateDirectory(m_dir);
+        DataFolder.PersistentDataPath = m_dir;
+        m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
+        AudioManager.Terminate();
+        AudioManager.UseEngineHost = true;
+        AudioManager.Backend = new EngineSoundBackend(m_host.Mixer);
+        GameSystem.InitSound();
+        PrefabRegistry.Register(CommonDialog.AssetBundlePath, CommonDialog.BuildTemplate);
+        PrefabRegistry.Register(CommonDialog.ResourcesPath, CommonDialog.BuildTemplate);
+        NetworkErrorScene.Register();
+        MusicSelectSceneBuilder.Register();
+        foreach (var name in new[] { "GameMain", "GameMainLandscape", "ViewerDp", "ModeSelect", "PlayModeSelect", "Title", "FriendMenu" })
+        {
+            string n = name;
+            SceneManager.Register(n, _ => m_loadedScenes.Add(n));
+        }
+        FrameLoop.AddInputPhase(PhaseInput);
+        PlayerInfoFile.GetInstance(reload: true);
+        PlayerInfo.Instance.Init();
+        PlayerInfo.Instance.GameMode = GAMEMODE.PLAY;
+        foreach (var cache in AllCaches()) cache.GetType().GetMethod("Initialize", Type.EmptyTypes)?.Invoke(cache, null);
+        m_previousTable = MusicDataTable.Instance.DataTable;
+        MusicDataTable.Instance.Init(new MusicDataTableModel { param = { Song(27005, "Zephyr", n: 7, h: 9), Song(11032, "Apple", version: 10) } });
+        var chart = Single(Bpm(0, 150), Measure(0), Note(1000, 0), End(3000));
+        StageInfo.SheetSource = _ => chart;
+        MusicSelectScene.DecideEffectSeconds = 0.1f;
+        MusicSelectScene.RotationStepSeconds = 0.1f;
+        MusicSelectScene.StageStartSender = (music, grade, input, mode, style, controller, rec, league, result, close) =>
+        {
+            m_sent++;
+            result(m_answer());
+        };
+        AuvoUtility.LoadAssetClip = path =>
+        {
+            m_loadedClips.Add(path);
+            return (EngineSoundClip.Of(AudioClip.FromPcm(Path.GetFileNameWithoutExtension(path), new float[48000 * 3], 1, 48000)), null);
+        };
+    }
+
+    public void Dispose()
+    {
+        AuvoUtility.LoadAssetClip = _ => (null, null);
+        MusicSelectScene.StageStartSender = (m, g, i, mo, s, c, r, l, res, cl) => GameRequest.Stage.StartStage(m, g, i, mo, s, c, r, l, res, null, cl);
+        MusicSelectScene.DecideEffectSeconds = 3f;
+        MusicSelectScene.RotationStepSeconds = 1f;
+        StageInfo.SheetSource = StageInfo.DefaultSheetSource;
+        foreach (var cache in AllCaches()) cache.GetType().GetMethod("Initialize", Type.EmptyTypes)?.Invoke(cache, null);
+        if (m_previousTable != null) MusicDataTable.Instance.Init(m_previousTable);
+        AudioManager.Terminate();
+        AudioManager.Backend = null;
+        m_host.Dispose();
+        TestWorld.Reset();
+        try { Directory.Delete(m_dir, true); } catch (IOException) { }
+    }
+
+    private static IEnumerable<object> AllCaches() => ResponseCacheList.CoreCaches().Concat(ResponseCacheList.GameCaches());
+
+    private static RequestParameter Answer(string resultCode, string error = "", string message = "") => new()
+    {
+        Response = new Dictionary<string, object?> { ["resultCode"] = resultCode, ["errorCode"] = error },
+        UserError = message,
+    };
+
+    /// <summary>Loads music select with the overlay and steps until the player may select (or <paramref name="until"/>).</summary>
+    private MusicSelectScene Enter(Func<MusicSelectScene, bool>? until = null)
+    {
+        SceneLoader.LoadScene(MusicSelectSceneBuilder.SceneName, true);
+        m_host.Step(2);
+        var scene = GameObject.FindObjectOfType<MusicSelectScene>()!;
+        RunUntil(() => (until ?? (s => s.IsSelecting))(scene));
+        return scene;
+    }
+
+    private void Tap(Key key)
+    {
+        m_pendingPress = key;
+        m_host.Step();
+        m_pendingRelease = key;
+        m_host.Step();
+    }
+
+    private void PhaseInput()
+    {
+        if (m_pendingPress is { } p) { m_host.Input.PressKey(p); m_pendingPress = null; }
+        else if (m_pendingRelease is { } r) { m_host.Input.ReleaseKey(r); m_pendingRelease = null; }
+    }
+
+    private void RunUntil(Func<bool> done, int frames = 900)
+    {
+        for (int i = 0; i < frames && !done(); i++) m_host.Step();
+        Assert.True(done());
+    }
+
+    private static CommonDialog Dialog => NetworkErrorScene.GetInstance()!.ErrorDialog!;
+
+    private sealed class FakeWindow(string name, List<string> log) : IMusicSelectWindow
+    {
+        public bool IsOpen { get; set; } = true;
+        public void OnTouchBackKey() { log.Add(name); IsOpen = false; }
+    }
+
+    [Fact]
+    public void TheBackKeyClosesOneWindowAtATimeInChainOrderAndOnlyThenLeaves()
+    {
+        var scene = Enter();
+        var log = new List<string>();
+        scene.VlMenuWindow = new FakeWindow("menu", log);
+        scene.OpenOptionWindow();
+        NetworkErrorScene.GetInstance()!.SimpleErrorDialog("", "message");
+        m_host.Step();
+
+        Tap(Key.Escape);
+        Assert.False(Dialog.IsOpen);
+        Assert.True(scene.OptionWindow!.IsOpen);
+        Tap(Key.Escape);
+        Assert.False(scene.OptionWindow.IsOpen);
+        Assert.Empty(log);
+        Tap(Key.Escape);
+        Assert.Equal(new[] { "menu" }, log);
+        Assert.Equal(DECIDEMENU.NONE, scene.DecideMenu);
+
+        Tap(Key.Escape);
+        Assert.Equal(DECIDEMENU.BACK, scene.DecideMenu);
+        RunUntil(() => scene.NextScene != null);
+        Assert.Equal("ModeSelect", scene.NextScene);
+    }
+
+    [Fact]
+    public void AnErrorDialogThenBackToSelectingAndATitleCodeGoesToTheTitleAfterTheDialog()
+    {
+        m_answer = () => Answer("500", "XYZ-999", "だめです");
+        var scene = Enter();
+        Tap(Key.Return);
+        RunUntil(() => Dialog.IsOpen);
+        Assert.Equal("だめです", Dialog.Message);
+        Assert.Equal("", Dialog.Title);
+        // The pad keys do nothing over the dialog; the decide routine waits for it.
+        Tap(Key.Return);
+        Assert.Equal(1, m_sent);
+        Assert.True(scene.IsDeciding);
+        m_host.Screenshot().SavePng(Path.Combine(Path.GetTempPath(), "lanefall-select-error-dialog.png"));
+        Dialog.Press(0);
+        m_host.Step(2);
+        Assert.False(scene.IsDeciding);
+        Assert.False(scene.TouchGuard!.ActiveSelf);
+        Assert.Equal(DECIDEMENU.NONE, scene.DecideMenu);
+
+        m_answer = () => Answer("500", "STG-104", "期間外です");
+        Tap(Key.Return);
+        RunUntil(() => Dialog.IsOpen);
+        Assert.Equal(2, m_sent);
+        Assert.Equal("期間外です", Dialog.Message);
+        m_host.Step(5);
+        Assert.Null(scene.NextScene);
+        // The key that closes the dialog is spent on it.
+        Tap(Key.Escape);
+        Assert.False(Dialog.IsOpen);
+        Assert.Equal(DECIDEMENU.NONE, scene.DecideMenu);
+        RunUntil(() => m_loadedScenes.Contains("Title"));
+        Assert.Equal("Title", scene.NextScene);
+    }
+
+    [Fact]
+    public void ChangedServerDataTellsThePlayerAndGoesHomeWithoutSelecting()
+    {
+        GameFlagsCache.Instance.callMypageApi = true;
+        var scene = Enter(s => Dialog.IsOpen);
+        Assert.Equal("データの更新があります", Dialog.Message);
+        Assert.False(scene.IsSelecting);
+        Dialog.Press(0);
+        RunUntil(() => m_loadedScenes.Contains("ModeSelect"));
+        Assert.Equal("ModeSelect", scene.NextScene);
+        Assert.Equal(DECIDEMENU.NONE, scene.DecideMenu);
+    }
+
+    [Theory]
+    [InlineData(0, "bgm_musicselect1", "se05")]
+    [InlineData(20001, "bgm_musicselect2", "se09")]
+    [InlineData(20003, "bgm_musicselect4", "se11")]
+    [InlineData(20004, "bgm_musicselect1", "se05")]
+    public void TheSelectMusicItemChoosesTheMenuMusicAndTheDecideSound(int item, string bgm, string se)
+    {
+        if (item != 0)
+        {
+            var info = new CustomizeItemInfoInstanceData { CustomizeCategory = MusicSelectScene.SelectBgmCustomizeCategory };
+            info.CustomizeItemInfoList.Add(new CustomizeItemInfo { ItemId = item });
+            CustomizeItemInfoCache.Instance.CustomizeItemInfoList.Add(info);
+            CustomizeCache.Instance.Customize.CustomizeItemList.Add(new CustomizeItemInstanceData
+                { CustomizeCategory = MusicSelectScene.SelectBgmCustomizeCategory, CustomizeItemId = item, IsSet = 1 });
+        }
+        var scene = Enter();
+        Assert.Equal((bgm, se), (scene.SelectBgmLabel, scene.SelectSeLabel));
+        Assert.Contains($"AssetBundles/Sounds/Bgm/{bgm}.ogg", m_loadedClips);
+        Assert.Contains($"AssetBundles/Sounds/Se/{se}.ogg", m_loadedClips);
+        Assert.True(AudioManager.IsPlayingLabel(bgm));
+    }
+
+    [Theory]
+    [InlineData(DECIDEMENU.PLAY, GAMEMODE.PLAY, PLAYMODE.SINGLE, LAYOUTTYPE.LANDSCAPE, "GameMainLandscape", false)]
+    [InlineData(DECIDEMENU.PLAY, GAMEMODE.VELTARISLEAGUE, PLAYMODE.SINGLE, LAYOUTTYPE.PORTRAIT, "GameMain", false)]
+    [InlineData(DECIDEMENU.PLAY, GAMEMODE.VIEWER, PLAYMODE.SINGLE, LAYOUTTYPE.LANDSCAPE, "GameMain", false)]
+    [InlineData(DECIDEMENU.PLAY, GAMEMODE.VIEWER, PLAYMODE.DOUBLE, LAYOUTTYPE.PORTRAIT, "ViewerDp", true)]
+    [InlineData(DECIDEMENU.RANKING, GAMEMODE.VELTARISLEAGUE, PLAYMODE.SINGLE, LAYOUTTYPE.PORTRAIT, "LeagueRanking", true)]
+    [InlineData(DECIDEMENU.LPREWARD, GAMEMODE.VELTARISLEAGUE, PLAYMODE.SINGLE, LAYOUTTYPE.PORTRAIT, "LPReward", true)]
+    [InlineData(DECIDEMENU.CUSTOMIZE, GAMEMODE.PLAY, PLAYMODE.SINGLE, LAYOUTTYPE.PORTRAIT, "Customize", true)]
+    [InlineData(DECIDEMENU.RELOAD, GAMEMODE.VELTARISLEAGUE, PLAYMODE.SINGLE, LAYOUTTYPE.PORTRAIT, "MusicSelect", true)]
+    [InlineData(DECIDEMENU.FRIEND, GAMEMODE.PLAY, PLAYMODE.SINGLE, LAYOUTTYPE.PORTRAIT, "FriendMenu", true)]
+    [InlineData(DECIDEMENU.BACK, GAMEMODE.VIEWER, PLAYMODE.DOUBLE, LAYOUTTYPE.PORTRAIT, "PlayModeSelect", true)]
+    [InlineData(DECIDEMENU.BACK, GAMEMODE.VELTARISLEAGUE, PLAYMODE.SINGLE, LAYOUTTYPE.PORTRAIT, "ModeSelect", true)]
+    public void EachDecisionLeadsToItsScene(DECIDEMENU menu, GAMEMODE mode, PLAYMODE style, LAYOUTTYPE layout, string scene, bool overlay) =>
+        Assert.Equal((scene, overlay), MusicSelectScene.NextSceneOf(menu, mode, style, layout));
+
+    [Fact]
+    public void ALandscapePlayTurnsTheScreenToLandscapeOnlyBeforeLoadingThePlay()
+    {
+        PlayerInfoFile.GetInstance().LayoutOption = LAYOUTTYPE.LANDSCAPE;
+        var scene = Enter();
+        Tap(Key.Return);
+        RunUntil(() => m_loadedScenes.Contains("GameMainLandscape"));
+        Assert.Equal(ScreenOrientation.AutoRotation, Screen.Orientation);
+        Assert.True(Screen.AutorotateToLandscapeLeft && Screen.AutorotateToLandscapeRight);
+        Assert.False(Screen.AutorotateToPortrait || Screen.AutorotateToPortraitUpsideDown);
+        Assert.True(Screen.IsLandscape(Screen.Orientation));
+        m_host.Step();
+        Assert.Equal(1280, m_host.CanvasWidth);
+        Assert.Equal(1, m_sent);
+    }
+
+    [Theory]
+    [InlineData(GAMEMODE.PLAY, 3, true, true)]
+    [InlineData(GAMEMODE.PLAY, 0, true, false)]
+    [InlineData(GAMEMODE.VIEWER, 3, false, false)]
+    public void TheFriendButtonShowsPendingRequestsOutsideTheViewer(GAMEMODE mode, int requests, bool button, bool badge)
+    {
+        PlayerInfo.Instance.GameMode = mode;
+        FriendCache.Instance.Friend.FriendRequestCount = requests;
+        var scene = Enter();
+        Assert.Equal(button, scene.FriendButton!.ActiveSelf);
+        Assert.Equal(badge, scene.FriendBadge!.ActiveSelf);
+        if (badge) Assert.Equal("3", scene.FriendBadgeText!.Text);
+        // The desktop keyboard is the wired pad: its icon is shown.
+        Assert.Equal(0, scene.PadIconIndex);
+        Assert.True(scene.PadIcon!.GameObject.ActiveSelf);
+        if (!button) return;
+        scene.OnClickFriendButton();
+        RunUntil(() => m_loadedScenes.Contains("FriendMenu"));
+    }
+}
