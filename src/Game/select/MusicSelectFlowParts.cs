@@ -18,6 +18,20 @@ public static class MusicSelectFlowParts
         scene.FriendBadge = badge.GameObject;
         scene.FriendBadgeText = badgeText;
 
+        // The featured-song buttons; the scene hides them outside the play mode.
+        scene.IchioshiButton = ShellUi.Button("IchioshiBtn", header, new Vector2(10, 0), new Vector2(96, 56), "今日", scene.OnClickIchioshiButton, Face, 22f).GameObject;
+        scene.IchioshiWeeklyButton = ShellUi.Button("Ichioshi_W_Btn ", header, new Vector2(112, 0), new Vector2(96, 56), "今週", scene.OnClickIchioshiWeeklyButton, Face, 22f).GameObject;
+        var daily = IchioshiWindow.Create(safe);
+        daily.GameObject.GetComponent<UiImage>()!.RaycastTarget = true;
+        // Music select's own line in the daily window; the result screen writes its own over it.
+        if (daily.Transform.Find("WindowMain/Comment/CommentText")?.GetComponent<UiText>() is { } comment)
+        {
+            comment.Text = "3曲プレーで特典を獲得しよう♪\nタップした曲を選べます";
+            comment.Wrap = true;
+        }
+        scene.IchioshiWindow = daily;
+        scene.IchioshiWeeklyWindow = IchioshiWeeklyWindow.Create(safe);
+
         var status = UiFactory.Rect("BLEStatus", header, new Vector2(206, 0), new Vector2(64, 48));
         var icon = UiFactory.Image("BleImg", status.Transform, Vector2.Zero, new Vector2(64, 48), ShellUi.Accent);
         UiFactory.Text("Text", icon.Transform, Vector2.Zero, new Vector2(64, 48), "PAD", 20f, Color.FromHex(0x101828));

@@ -189,6 +189,19 @@ public static partial class MusicSelectFolderTable
         return (first, first?.MusicList[0], playMode == PLAYMODE.DOUBLE ? NOTEGRADE.DOUBLE_NORMAL : NOTEGRADE.SINGLE_NORMAL);
     }
 
+    /// <summary>The first league folder (league mode) or edition folder (other modes) holding the song, with its first entry.</summary>
+    public static (MusicSelectFolderNode? folder, MusicNodeInfo? entry) GetVersionFolderNodeWithMusic(
+        GAMEMODE mode, IReadOnlyList<MusicSelectFolderNode> folders, int musicID)
+    {
+        foreach (var f in folders)
+        {
+            if (!(mode == GAMEMODE.VELTARISLEAGUE ? IsLeagueCategory(f.Category) : IsEditionCategory(f.Category))) continue;
+            var e = f.MusicList.Find(x => x.musicData.musicID == musicID);
+            if (e != null) return (f, e);
+        }
+        return (null, null);
+    }
+
     /// <summary>The grade an entry shows for the list's grade: the nearest playable grade of the same play mode, searching down then up.</summary>
     public static NOTEGRADE GetBetterNoteGrade(GAMEMODE mode, MusicDataTableModel.Param row, NOTEGRADE best, NOTEGRADEINPUTTYPE inputType)
     {

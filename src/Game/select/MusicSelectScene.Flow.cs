@@ -21,10 +21,15 @@ public sealed partial class MusicSelectScene
     private string m_selectBgmLabel = AuvoUtility.GetSelectBgmLabel(0);
     private string m_selectSeLabel = AuvoUtility.GetSelectSeLabel(0);
     private bool m_dialogOpenLastFrame;
+    private bool m_dailyFeatured, m_weeklyFeatured;
 
     /// <summary>The league menu, first of the league's windows to take the back key.</summary>
     public IMusicSelectWindow? VlMenuWindow { get; set; }
 
+    public IchioshiWindow? IchioshiWindow { get; set; }
+    public IchioshiWeeklyWindow? IchioshiWeeklyWindow { get; set; }
+    public GameObject? IchioshiButton { get; set; }
+    public GameObject? IchioshiWeeklyButton { get; set; }
     public GameObject? TouchGuard { get; set; }
     public UiImage? PadIcon { get; set; }
     /// <summary>The icon's looks: [0] a wired pad, [1] a wireless pad; without sprites the icon is tinted.</summary>
@@ -52,9 +57,63 @@ public sealed partial class MusicSelectScene
         var front = GameObject.Find("/FrontCanvas")?.Transform;
         TouchGuard ??= front?.Find("TouchGurard")?.GameObject;
         TouchGuard?.SetActive(false);
+        SetUpFeaturedWindows();
         SetFriendBadge();
         StartCoroutine(MainStep());
         StartCoroutine(GamePadStatusStep());
+    }
+
+    /// <summary>Today's and this week's featured songs unlock their charts before the folders are built.</summary>
+    private static void ApplyFeaturedUnlocks()
+    {
+        if (MusicDataTable.Instance.DataTable is not { } table) return;
+        table.ApplyIchioshiMusic();
+        table.ApplyWeeklyIchioshiMusic();
+    }
+
+    /// <summary>The featured-song windows exist in the play mode only, and only when their set can be shown.</summary>
+    private void SetUpFeaturedWindows()
+    {
+        bool daily = m_dailyFeatured = m_gameMode == GAMEMODE.PLAY && IchioshiWindow != null && IchioshiWindow.InitMusicSelect();
+        if (!daily) IchioshiWindow?.GameObject.SetActive(false);
+        IchioshiButton?.SetActive(daily);
+        if (daily) IchioshiWindow!.OnTouchMusicDelegate = id => { ChangeCurrentMusic(id, m_noteGrade, true); IchioshiWindow.Close(false); };
+
+        bool weekly = m_weeklyFeatured = m_gameMode == GAMEMODE.PLAY && IchioshiWeeklyWindow != null && IchioshiWeeklyWindow.Init();
+        if (!weekly) IchioshiWeeklyWindow?.GameObject.SetActive(false);
+        IchioshiWeeklyButton?.SetActive(weekly);
+        if (weekly) IchioshiWeeklyWindow!.OnTouchMusicDelegate = id => { ChangeCurrentMusic(id, m_noteGrade, true); IchioshiWeeklyWindow.Close(false); };
+    }
+
+    public void OnClickIchioshiButton()
+    {
+        if (m_dailyFeatured && IsSelecting && !IsRoutineRunning && IchioshiWindow is { IsOpen: false } w) w.Open();
+    }
+
+    public void OnClickIchioshiWeeklyButton()
+    {
+        if (m_weeklyFeatured && IsSelecting && !IsRoutineRunning && IchioshiWeeklyWindow is { IsOpen: false } w) w.Open();
+    }
+
+    /// <summary>Selects a song from outside the lists: the edition folder holding it opens on it.</summary>
+    public void ChangeCurrentMusic(int musicID, NOTEGRADE noteGrade, bool bScroll)
+    {
+        var (folder, entry) = MusicSelectFolderTable.GetVersionFolderNodeWithMusic(m_gameMode, m_folders, musicID);
+        if (folder == null || entry == null) return;
+        if (folder != m_currentFolder)
+        {
+            if (m_currentFolder != null) CloseFolder();
+            OpenFolder(folder, entry);
+        }
+        if (SelectedEntry != entry)
+        {
+            var wanted = folder.GetMusicNodeInfo(musicID, noteGrade) ?? entry;
+            m_songIndex = Math.Max(0, folder.MusicList.IndexOf(wanted));
+            OnSongSelected();
+        }
+        // The list view keeps the selected row in sight on every redraw.
+        _ = bScroll;
+        Refresh();
     }
 
     /// <summary>Friend button and badge: none in the viewer mode; the badge shows pending friend requests.</summary>
@@ -146,11 +205,11 @@ public sealed partial class MusicSelectScene
     /// <summary>Pad commands are taken only with the pad icon shown and nothing modal over the lists.</summary>
     private bool PadCommandsAllowed() =>
         PadIconIndex >= 0 && !m_dialogOpenLastFrame && Overlay?.IsOpenSimpleErrorDialog() != true
-        && OptionWindow is not { IsOpen: true } && VlMenuWindow is not { IsOpen: true } && ApRecoveryWindow is not { IsOpen: true }
+        && IchioshiWindow is not { IsOpen: true } && IchioshiWeeklyWindow is not { IsOpen: true } && OptionWindow is not { IsOpen: true } && VlMenuWindow is not { IsOpen: true } && ApRecoveryWindow is not { IsOpen: true }
         && TouchGuard is not { ActiveSelf: true };
 
     /// <summary>
-    /// The back key goes to the first of: the error dialog, the option window, the league menu, the unlock window,
+    /// The back key goes to the first of: the error dialog, the featured-song windows, the option window, the league menu, the unlock window,
     /// the AP recovery window, the play-start window; only then, with nothing running, does it leave the scene.
     /// </summary>
     public void OnBackKey()
@@ -162,6 +221,8 @@ public sealed partial class MusicSelectScene
             if (overlay?.IsOpenSimpleErrorDialog() == true) overlay.OnTouchBackKey();
             return;
         }
+        if (IchioshiWindow is { IsOpen: true } daily) { daily.OnBackKey(); return; }
+        if (IchioshiWeeklyWindow is { IsOpen: true } weekly) { weekly.OnBackKey(); return; }
         if (OptionWindow is { IsOpen: true } ow) { ow.OnTouchBackKey(); Refresh(); return; }
         if (VlMenuWindow is { IsOpen: true } menu) { menu.OnTouchBackKey(); return; }
         // The unlock, AP recovery and play-start windows, innermost first; a running league routine holds the key.

@@ -65,6 +65,7 @@ public sealed partial class MusicSelectScene : Behaviour
         m_gameMode = SceneModeOf(info.GameMode);
         m_playMode = m_gameMode == GAMEMODE.VIEWER ? info.PlayMode : PLAYMODE.SINGLE;
         EnsureSongTable();
+        ApplyFeaturedUnlocks();
         var rows = MusicDataTable.Instance.DataTable?.param ?? new List<MusicDataTableModel.Param>();
         var file = PlayerInfoFile.GetInstance();
         OptionWindow?.Init(file, m_gameMode);

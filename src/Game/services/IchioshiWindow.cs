@@ -147,23 +147,7 @@ public sealed class IchioshiWindow : Behaviour
         var song = MusicDataTable.Instance.GetMusicData(musicId);
         if (song == null) return;
         var row = Transform.Find($"WindowMain/MusicTitle{idx + 1}");
-        var text = row?.Find("TitleText")?.GameObject.GetComponent<UiText>();
-        var image = row?.Find("TitleImage")?.GameObject.GetComponent<UiImage>();
-        var titleSprite = song.useMusicListTexture ? SpriteAssetBundleCache.GetMusicNameList(musicId) : null;
-        if (titleSprite != null && image != null)
-        {
-            image.Sprite = titleSprite;
-            image.SetNativeSize();
-            image.GameObject.SetActive(true);
-            text?.GameObject.SetActive(false);
-        }
-        else if (text != null)
-        {
-            text.Text = song.title;
-            text.GameObject.SetActive(true);
-            UIUtility.AdjustTextMeshProWidth(text, 460f);
-            image?.GameObject.SetActive(false);
-        }
+        FeaturedSongRow.SetTitle(row, song, 460f);
 
         string star = clearType is >= 0 and <= AssistClear ? "clear" : clearType == Failed ? "play" : "";
         Stars[idx] = star;

@@ -43,9 +43,12 @@ public sealed class MusicSelectFlowTests : IDisposable
         PlayerInfoFile.GetInstance(reload: true);
         PlayerInfo.Instance.Init();
         PlayerInfo.Instance.GameMode = GAMEMODE.PLAY;
-        foreach (var cache in AllCaches()) cache.GetType().GetMethod("Initialize", Type.EmptyTypes)?.Invoke(cache, null);
+        ResetCaches();
         m_previousTable = MusicDataTable.Instance.DataTable;
-        MusicDataTable.Instance.Init(new MusicDataTableModel { param = { Song(27005, "Zephyr", n: 7, h: 9), Song(11032, "Apple", version: 10) } });
+        MusicDataTable.Instance.Init(new MusicDataTableModel
+        {
+            param = { Song(27005, "Zephyr", n: 7, h: 9), Song(11032, "Apple", version: 10), Song(16021, "Meadow Lights", version: 15, h: 10) },
+        });
         var chart = Single(Bpm(0, 150), Measure(0), Note(1000, 0), End(3000));
         StageInfo.SheetSource = _ => chart;
         MusicSelectScene.DecideEffectSeconds = 0.1f;
@@ -69,7 +72,7 @@ public sealed class MusicSelectFlowTests : IDisposable
         MusicSelectScene.DecideEffectSeconds = 3f;
         MusicSelectScene.RotationStepSeconds = 1f;
         StageInfo.SheetSource = StageInfo.DefaultSheetSource;
-        foreach (var cache in AllCaches()) cache.GetType().GetMethod("Initialize", Type.EmptyTypes)?.Invoke(cache, null);
+        ResetCaches();
         if (m_previousTable != null) MusicDataTable.Instance.Init(m_previousTable);
         AudioManager.Terminate();
         AudioManager.Backend = null;
@@ -78,7 +81,13 @@ public sealed class MusicSelectFlowTests : IDisposable
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }
 
-    private static IEnumerable<object> AllCaches() => ResponseCacheList.CoreCaches().Concat(ResponseCacheList.GameCaches());
+    /// <summary>Empties every response cache; the game-flag cache keeps its flag through Initialize, so it is lowered here.</summary>
+    private static void ResetCaches()
+    {
+        foreach (var cache in ResponseCacheList.CoreCaches().Concat(ResponseCacheList.GameCaches()))
+            cache.GetType().GetMethod("Initialize", Type.EmptyTypes)?.Invoke(cache, null);
+        GameFlagsCache.Instance.DownCallMypageApi();
+    }
 
     private static RequestParameter Answer(string resultCode, string error = "", string message = "") => new()
     {
@@ -269,5 +278,63 @@ public sealed class MusicSelectFlowTests : IDisposable
         if (!button) return;
         scene.OnClickFriendButton();
         RunUntil(() => m_loadedScenes.Contains("FriendMenu"));
+    }
+
+    private static void FeaturedSet(int type, string message, params int[] songs)
+    {
+        var set = new RecommendedMusicInfoInstanceData { Type = type, RecommendedID = 40 + type, Message = message };
+        for (int i = 0; i < songs.Length; i++) set.RecommendedMusicInfoDictionary[i] = songs[i];
+        RecommendedMusicInfoCache.Instance.RecommendedMusicInfoList.Add(set);
+    }
+
+    [Fact]
+    public void AFeaturedSongTappedOpensItsEditionFolderOnItAndTheBackKeyClosesTheWindowFirst()
+    {
+        FeaturedSet(1, "", 11032, 27005, 16021);
+        FeaturedSet(2, "週末はこの2曲！", 16021, 11032, 27005);
+        foreach (var (id, clear) in new[] { (11032, CLEARTYPE.NO_PLAY), (27005, CLEARTYPE.EASY_CLEAR), (16021, CLEARTYPE.NO_PLAY) })
+            RecommendedCache.Instance.MusicList.Add(new RecommendedInstanceData { MusicID = id, ClearType = (int)clear });
+        var scene = Enter();
+        Assert.True(scene.IchioshiButton!.ActiveSelf);
+        Assert.True(scene.IchioshiWeeklyButton!.ActiveSelf);
+        Assert.Equal(new[] { "", "clear", "" }, scene.IchioshiWindow!.Stars);
+        // A set of three weekly songs shows its first two; the layout's line comes before the operator's message.
+        Assert.Equal(new[] { 16021, 11032 }, scene.IchioshiWeeklyWindow!.ShownSongs);
+        Assert.EndsWith("週末はこの2曲！", scene.IchioshiWeeklyWindow.Comment);
+
+        scene.OnClickIchioshiButton();
+        m_host.Step();
+        Assert.True(scene.IchioshiWindow.IsOpen);
+        m_host.Screenshot().SavePng(Path.Combine(Path.GetTempPath(), "lanefall-select-featured.png"));
+        // The pad keys do not reach the lists under the window; the back key closes it and nothing else.
+        var before = scene.SelectedEntry;
+        Tap(Key.Down);
+        Assert.Same(before, scene.SelectedEntry);
+        Tap(Key.Escape);
+        Assert.False(scene.IchioshiWindow.IsOpen);
+        Assert.Equal(DECIDEMENU.NONE, scene.DecideMenu);
+
+        scene.OnClickIchioshiWeeklyButton();
+        m_host.Step();
+        m_host.Screenshot().SavePng(Path.Combine(Path.GetTempPath(), "lanefall-select-featured-weekly.png"));
+        scene.IchioshiWeeklyWindow.OnTouchMusic(0);
+        Assert.False(scene.IchioshiWeeklyWindow.IsOpen);
+        Assert.Equal(MusicSelectConstants.CATEGORYTYPE.RELEASE_16, scene.CurrentFolder!.Category);
+        Assert.Equal(16021, scene.SelectedEntry!.musicData.musicID);
+    }
+
+    [Theory]
+    [InlineData(GAMEMODE.PLAY, new[] { 11032, 27005 }, new[] { 16021, 11032 }, false, true)]
+    [InlineData(GAMEMODE.PLAY, new[] { 11032, 27005, 99999 }, new[] { 16021 }, false, false)]
+    [InlineData(GAMEMODE.VIEWER, new[] { 11032, 27005, 16021 }, new[] { 16021, 11032 }, false, false)]
+    public void FeaturedWindowsThatCannotBeFilledAreHiddenWithTheirButtons(GAMEMODE mode, int[] daily, int[] weekly, bool dailyShown, bool weeklyShown)
+    {
+        PlayerInfo.Instance.GameMode = mode;
+        FeaturedSet(1, "", daily);
+        FeaturedSet(2, "", weekly);
+        var scene = Enter();
+        Assert.Equal((dailyShown, weeklyShown), (scene.IchioshiButton!.ActiveSelf, scene.IchioshiWeeklyButton!.ActiveSelf));
+        scene.OnClickIchioshiButton();
+        Assert.Equal(dailyShown, scene.IchioshiWindow!.IsOpen);
     }
 }
