@@ -32,6 +32,11 @@ public static class MusicSelectFlowParts
         scene.IchioshiWindow = daily;
         scene.IchioshiWeeklyWindow = IchioshiWeeklyWindow.Create(safe);
 
+        // Over the lists and the featured windows; the scene fills it with the pages of the tour it chose.
+        var tour = TipsLayout.Build("TourWindow", safe, Array.Empty<Sprite?>());
+        tour.GameObject.SetActive(false);
+        scene.TourWindow = tour;
+
         var status = UiFactory.Rect("BLEStatus", header, new Vector2(206, 0), new Vector2(64, 48));
         var icon = UiFactory.Image("BleImg", status.Transform, Vector2.Zero, new Vector2(64, 48), ShellUi.Accent);
         UiFactory.Text("Text", icon.Transform, Vector2.Zero, new Vector2(64, 48), "PAD", 20f, Color.FromHex(0x101828));

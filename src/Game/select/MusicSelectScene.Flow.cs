@@ -22,6 +22,7 @@ public sealed partial class MusicSelectScene
     private string m_selectSeLabel = AuvoUtility.GetSelectSeLabel(0);
     private bool m_dialogOpenLastFrame;
     private bool m_dailyFeatured, m_weeklyFeatured;
+    private TipsUtility.TIPS m_needTips = TipsUtility.TIPS.NONE;
 
     /// <summary>The league menu, first of the league's windows to take the back key.</summary>
     public IMusicSelectWindow? VlMenuWindow { get; set; }
@@ -31,6 +32,8 @@ public sealed partial class MusicSelectScene
     public GameObject? IchioshiButton { get; set; }
     public GameObject? IchioshiWeeklyButton { get; set; }
     public GameObject? TouchGuard { get; set; }
+    /// <summary>The tour window ("TourWindow"); built with the pages of the tour chosen at the start.</summary>
+    public Tips? TourWindow { get; set; }
     public UiImage? PadIcon { get; set; }
     /// <summary>The icon's looks: [0] a wired pad, [1] a wireless pad; without sprites the icon is tinted.</summary>
     public Sprite?[] PadSprites { get; set; } = new Sprite?[2];
@@ -42,6 +45,8 @@ public sealed partial class MusicSelectScene
     /// <summary>True from the end of the fade-in and the tour until a decision: input is polled only then.</summary>
     public bool IsSelecting { get; private set; }
     public string SelectBgmLabel => m_selectBgmLabel;
+    /// <summary>The tour shown when selecting starts; NONE for none.</summary>
+    public TipsUtility.TIPS NeedTips => m_needTips;
     public string SelectSeLabel => m_selectSeLabel;
     /// <summary>-1 hidden, else the index of the pad sprite shown.</summary>
     public int PadIconIndex { get; private set; } = -1;
@@ -59,6 +64,16 @@ public sealed partial class MusicSelectScene
         TouchGuard?.SetActive(false);
         SetUpFeaturedWindows();
         SetFriendBadge();
+        m_needTips = ChooseTour(m_gameMode, MusicCache.Instance.MusicList.Count > 0, LeagueCache.Instance.League.LeagueID);
+        if (TourWindow != null)
+        {
+            TourWindow.GameObject.SetActive(m_needTips != TipsUtility.TIPS.NONE);
+            if (m_needTips != TipsUtility.TIPS.NONE)
+            {
+                TourWindow.Init(MusicSelectTourArt.Build(m_needTips));
+                TourWindow.TipsType = m_needTips;
+            }
+        }
         StartCoroutine(MainStep());
         StartCoroutine(GamePadStatusStep());
     }
@@ -114,6 +129,29 @@ public sealed partial class MusicSelectScene
         // The list view keeps the selected row in sight on every redraw.
         _ = bScroll;
         Refresh();
+    }
+
+    /// <summary>
+    /// The tour of a first visit: the first-game tour for a player without records (one with records never needs
+    /// it, so it is marked seen); in the league the basics, then the ranking from league B5, then the A league from A5.
+    /// </summary>
+    public static TipsUtility.TIPS ChooseTour(GAMEMODE mode, bool hasRecords, int leagueId)
+    {
+        switch (mode)
+        {
+            case GAMEMODE.PLAY:
+                if (TipsUtility.IsChecked(TipsUtility.TIPS.FIRST_GAME_PLAY)) return TipsUtility.TIPS.NONE;
+                if (!hasRecords) return TipsUtility.TIPS.FIRST_GAME_PLAY;
+                TipsUtility.SetChecked(TipsUtility.TIPS.FIRST_GAME_PLAY);
+                return TipsUtility.TIPS.NONE;
+            case GAMEMODE.VELTARISLEAGUE:
+                if (!TipsUtility.IsChecked(TipsUtility.TIPS.VL_BASIC)) return TipsUtility.TIPS.VL_BASIC;
+                if (leagueId >= (int)VeltarisLeagueConstants.LEAGUE.B5 && !TipsUtility.IsChecked(TipsUtility.TIPS.VL_RANKING)) return TipsUtility.TIPS.VL_RANKING;
+                if (leagueId >= (int)VeltarisLeagueConstants.LEAGUE.A5 && !TipsUtility.IsChecked(TipsUtility.TIPS.VL_A_LEAGUE)) return TipsUtility.TIPS.VL_A_LEAGUE;
+                return TipsUtility.TIPS.NONE;
+            default:
+                return TipsUtility.TIPS.NONE;
+        }
     }
 
     /// <summary>Friend button and badge: none in the viewer mode; the badge shows pending friend requests.</summary>
@@ -173,6 +211,13 @@ public sealed partial class MusicSelectScene
     private IEnumerator SelectStep()
     {
         yield return new WaitSeconds(0.25f);
+        if (m_needTips != TipsUtility.TIPS.NONE && TourWindow != null)
+        {
+            // The tour closes itself on the back key; the settings file is saved by the term step.
+            TourWindow.OnOpen();
+            while (TourWindow.IsOpen) yield return null;
+            TipsUtility.SetChecked(m_needTips);
+        }
         IsSelecting = true;
         while (m_decideMenu == DECIDEMENU.NONE) yield return null;
         IsSelecting = false;

@@ -20,22 +20,26 @@ public static class FirstPlayTourArt
         return list;
     }
 
-    private static Sprite Draw(Canvas canvas, int index)
+    private static Sprite Draw(Canvas canvas, int index) =>
+        DrawPage(canvas, "tour" + index, Pages[index].title, Pages[index].body, index, Pages.Length, (c, box) => DrawPicture(c, index, box));
+
+    /// <summary>One tour page: a title band, a picture box, the text and the page number.</summary>
+    public static Sprite DrawPage(Canvas canvas, string name, string title, string body, int index, int count, Action<Canvas, RectF> picture)
     {
         int w = (int)TipsLayout.PageSize.X, h = (int)TipsLayout.PageSize.Y;
-        var target = canvas.CreateRenderTarget(w, h, "tour" + index);
+        var target = canvas.CreateRenderTarget(w, h, name);
         canvas.PushTarget(target);
         try
         {
             canvas.Clear(Color.FromHex(0x141E3C));
             canvas.FillRect(new RectF(0, 0, w, 120), Color.FromHex(0x2F4C9E));
-            canvas.DrawText(Pages[index].title, new RectF(24, 0, w - 48, 120), new TextStyle(44f, Color.White, TextAlign.MiddleCenter, Bold: true));
-            DrawPicture(canvas, index, new RectF(60, 150, w - 120, 330));
-            canvas.DrawText(Pages[index].body, new RectF(40, 510, w - 80, 220), new TextStyle(28f, ShellUi.TextLight, TextAlign.UpperLeft, Wrap: true, LineSpacing: 1.25f));
-            canvas.DrawText($"{index + 1} / {Pages.Length}", new RectF(0, h - 44, w - 24, 36), new TextStyle(22f, ShellUi.TextDim, TextAlign.MiddleRight));
+            canvas.DrawText(title, new RectF(24, 0, w - 48, 120), new TextStyle(44f, Color.White, TextAlign.MiddleCenter, Bold: true));
+            picture(canvas, new RectF(60, 150, w - 120, 330));
+            canvas.DrawText(body, new RectF(40, 510, w - 80, 220), new TextStyle(28f, ShellUi.TextLight, TextAlign.UpperLeft, Wrap: true, LineSpacing: 1.25f));
+            canvas.DrawText($"{index + 1} / {count}", new RectF(0, h - 44, w - 24, 36), new TextStyle(22f, ShellUi.TextDim, TextAlign.MiddleRight));
         }
         finally { canvas.PopTarget(); }
-        return new Sprite(target, name: "tour" + index);
+        return new Sprite(target, name: name);
     }
 
     // A small scene per page: lanes with notes, the mode buttons, the AP bar, a lane cover.

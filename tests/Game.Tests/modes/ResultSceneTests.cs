@@ -301,6 +301,7 @@ public sealed partial class ResultSceneTests : IDisposable
             MusicSelectScene.DecideEffectSeconds = 0.1f;
             PlayerInfo.Instance.Init();
             PlayerInfo.Instance.GameMode = GAMEMODE.PLAY;
+            TipsUtility.SetChecked(TipsUtility.TIPS.FIRST_GAME_PLAY);
 
             SceneManager.LoadScene(MusicSelectSceneBuilder.SceneName);
             m_host.Step();

@@ -41,6 +41,7 @@ public sealed class MusicSelectFlowTests : IDisposable
         }
         FrameLoop.AddInputPhase(PhaseInput);
         PlayerInfoFile.GetInstance(reload: true);
+        TipsUtility.SetChecked(TipsUtility.TIPS.FIRST_GAME_PLAY);
         PlayerInfo.Instance.Init();
         PlayerInfo.Instance.GameMode = GAMEMODE.PLAY;
         ResetCaches();
@@ -336,5 +337,41 @@ public sealed class MusicSelectFlowTests : IDisposable
         Assert.Equal((dailyShown, weeklyShown), (scene.IchioshiButton!.ActiveSelf, scene.IchioshiWeeklyButton!.ActiveSelf));
         scene.OnClickIchioshiButton();
         Assert.Equal(dailyShown, scene.IchioshiWindow!.IsOpen);
+    }
+
+    [Theory]
+    // mode, records, league, tips seen before (bits), tour, tips seen after
+    [InlineData(GAMEMODE.PLAY, false, 0, 0, TipsUtility.TIPS.FIRST_GAME_PLAY, 0)]
+    [InlineData(GAMEMODE.PLAY, true, 0, 0, TipsUtility.TIPS.NONE, 1 << 6)]
+    [InlineData(GAMEMODE.VELTARISLEAGUE, false, 12, 0, TipsUtility.TIPS.VL_BASIC, 0)]
+    [InlineData(GAMEMODE.VELTARISLEAGUE, true, 7, 1, TipsUtility.TIPS.VL_RANKING, 1)]
+    [InlineData(GAMEMODE.VELTARISLEAGUE, true, 4, 1, TipsUtility.TIPS.NONE, 1)]
+    [InlineData(GAMEMODE.VELTARISLEAGUE, true, 12, 1, TipsUtility.TIPS.VL_RANKING, 1)]
+    [InlineData(GAMEMODE.VELTARISLEAGUE, true, 9, 3, TipsUtility.TIPS.NONE, 3)]
+    [InlineData(GAMEMODE.VELTARISLEAGUE, true, 10, 3, TipsUtility.TIPS.VL_A_LEAGUE, 3)]
+    [InlineData(GAMEMODE.VIEWER, false, 12, 0, TipsUtility.TIPS.NONE, 0)]
+    public void TheTourOfAFirstVisitFollowsTheRecordsAndTheLeague(GAMEMODE mode, bool records, int league, int seen, TipsUtility.TIPS tour, int seenAfter)
+    {
+        var file = PlayerInfoFile.GetInstance();
+        file.TipsFlag = seen;
+        Assert.Equal(tour, MusicSelectScene.ChooseTour(mode, records, league));
+        Assert.Equal(seenAfter, file.TipsFlag);
+    }
+
+    [Fact]
+    public void TheFirstGameTourOpensBeforeSelectingAndIsMarkedSeenWhenClosed()
+    {
+        PlayerInfoFile.GetInstance().TipsFlag = 0;
+        var scene = Enter(s => s.TourWindow is { IsOpen: true });
+        Assert.Equal(TipsUtility.TIPS.FIRST_GAME_PLAY, scene.NeedTips);
+        Assert.False(scene.IsSelecting);
+        Assert.Equal(MusicSelectTourArt.PagesOf(TipsUtility.TIPS.FIRST_GAME_PLAY).Length, scene.TourWindow!.PageCount);
+        m_host.Step(20);
+        m_host.Screenshot().SavePng(Path.Combine(Path.GetTempPath(), "lanefall-select-tour.png"));
+        // The key that closes the tour does not leave the scene.
+        Tap(Key.Escape);
+        RunUntil(() => scene.IsSelecting);
+        Assert.True(TipsUtility.IsChecked(TipsUtility.TIPS.FIRST_GAME_PLAY));
+        Assert.Equal(DECIDEMENU.NONE, scene.DecideMenu);
     }
 }

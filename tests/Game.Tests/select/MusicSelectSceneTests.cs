@@ -33,6 +33,8 @@ public sealed class MusicSelectSceneTests : IDisposable
         foreach (var name in new[] { "GameMain", "GameMainLandscape", "ModeSelect", "Title", SceneLoader.NetworkErrorSceneName })
             SceneManager.Register(name, _ => { });
         PlayerInfoFile.GetInstance(reload: true);
+        // The first-game tour is its own test's matter.
+        TipsUtility.SetChecked(TipsUtility.TIPS.FIRST_GAME_PLAY);
         PlayerInfo.Instance.Init();
         PlayerInfo.Instance.GameMode = GAMEMODE.PLAY;
         MusicCache.Instance.Initialize();

@@ -1,0 +1,83 @@
+namespace Lanefall.Game;
+
+/// <summary>The pages of music select's tours: the first game, the league basics, the league ranking and the A league.</summary>
+public static class MusicSelectTourArt
+{
+    public static (string title, string body)[] PagesOf(TipsUtility.TIPS tour) => tour switch
+    {
+        TipsUtility.TIPS.FIRST_GAME_PLAY => new[]
+        {
+            ("曲を選ぼう", "フォルダを開いて曲を選びます。上下キーかターンテーブルでカーソルを動かし、決定キーでフォルダを開きます。"),
+            ("難易度を選ぼう", "NORMAL・HYPER・ANOTHERのボタンで譜面を選べます。数字はその譜面のレベルです。"),
+            ("オプション", "OPTIONボタンでハイスピードや判定のタイミングなどを変えられます。"),
+            ("プレー開始", "DECIDEボタンでプレー開始。曲データがなければここでダウンロードします。"),
+        },
+        TipsUtility.TIPS.VL_BASIC => new[]
+        {
+            ("リーグとは", "同じリーグのプレーヤーとリーグポイントを競うモードです。期間ごとに成績が集計されます。"),
+            ("リーグポイント", "課題曲をプレーするとリーグポイントを獲得できます。より上位の成績ほど多くのポイントになります。"),
+            ("昇格と降格", "期間の終わりに成績に応じてリーグが上がったり下がったりします。"),
+        },
+        TipsUtility.TIPS.VL_RANKING => new[]
+        {
+            ("ランキング", "Bリーグ以上ではリーグ内のランキングが見られます。メニューの「ランキング」から確認しよう。"),
+            ("報酬", "累計リーグポイントに応じて報酬がもらえます。"),
+        },
+        TipsUtility.TIPS.VL_A_LEAGUE => new[]
+        {
+            ("Aリーグへようこそ", "Aリーグでは課題曲の難易度が上がります。解禁した譜面でポイントを積み上げよう。"),
+            ("スキッププレー", "一度プレーした譜面はスキッププレーでポイントを獲得することもできます。"),
+        },
+        _ => Array.Empty<(string, string)>(),
+    };
+
+    /// <summary>One picture per page; none (plain pages) where there is no renderer, as in tests.</summary>
+    public static List<Sprite?> Build(TipsUtility.TIPS tour)
+    {
+        var pages = PagesOf(tour);
+        var canvas = Host.Current?.Canvas;
+        var list = new List<Sprite?>();
+        for (int i = 0; i < pages.Length; i++)
+        {
+            int n = i;
+            list.Add(canvas == null ? null : FirstPlayTourArt.DrawPage(canvas, $"selecttour{(int)tour}_{n}", pages[n].title, pages[n].body, n, pages.Length,
+                (c, box) => DrawPicture(c, tour, n, box)));
+        }
+        return list;
+    }
+
+    // A small picture of the screen part the page speaks of: list rows, grade buttons or the league ladder.
+    private static void DrawPicture(Canvas c, TipsUtility.TIPS tour, int page, RectF box)
+    {
+        c.FillRect(box, Color.FromHex(0x0A1020));
+        if (tour == TipsUtility.TIPS.FIRST_GAME_PLAY && page == 1)
+        {
+            string[] grades = { "NORMAL", "HYPER", "ANOTHER" };
+            Color[] colors = { Color.FromHex(0x40A0FF), Color.FromHex(0xFFB020), Color.FromHex(0xFF4050) };
+            float bw = (box.Width - 40) / 3;
+            for (int i = 0; i < 3; i++)
+            {
+                var b = new RectF(box.X + 10 + i * (bw + 10), box.Y + 110, bw, 110);
+                c.FillRect(b, colors[i]);
+                c.DrawText(grades[i], b, new TextStyle(26f, Color.White, TextAlign.MiddleCenter, Bold: true));
+            }
+            return;
+        }
+        if (tour != TipsUtility.TIPS.FIRST_GAME_PLAY)
+        {
+            string[] ladder = { "S", "A", "B", "C" };
+            for (int i = 0; i < ladder.Length; i++)
+            {
+                var b = new RectF(box.X + 60 + i * 30, box.Y + 20 + i * 75, box.Width - 120 - i * 60, 64);
+                c.FillRect(b, i == page % ladder.Length ? Color.FromHex(0xD04868) : Color.FromHex(0x2F4C9E));
+                c.DrawText(ladder[i] + " LEAGUE", b, new TextStyle(30f, Color.White, TextAlign.MiddleCenter, Bold: true));
+            }
+            return;
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            var row = new RectF(box.X + 20, box.Y + 20 + i * 60, box.Width - 40, 50);
+            c.FillRect(row, i == 2 ? Color.FromHex(0x3C7CFF) : Color.FromHex(0x1C2438));
+        }
+    }
+}
