@@ -32,6 +32,8 @@ public static class MusicSelectFlowParts
         scene.IchioshiWindow = daily;
         scene.IchioshiWeeklyWindow = IchioshiWeeklyWindow.Create(safe);
 
+        scene.RankChangeEffect = VlRankChangeEffect.Create(safe);
+
         // Over the lists and the featured windows; the scene fills it with the pages of the tour it chose.
         var tour = TipsLayout.Build("TourWindow", safe, Array.Empty<Sprite?>());
         tour.GameObject.SetActive(false);

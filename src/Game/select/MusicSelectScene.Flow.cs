@@ -31,6 +31,7 @@ public sealed partial class MusicSelectScene
     public IchioshiWeeklyWindow? IchioshiWeeklyWindow { get; set; }
     public GameObject? IchioshiButton { get; set; }
     public GameObject? IchioshiWeeklyButton { get; set; }
+    public VlRankChangeEffect? RankChangeEffect { get; set; }
     public GameObject? TouchGuard { get; set; }
     /// <summary>The tour window ("TourWindow"); built with the pages of the tour chosen at the start.</summary>
     public Tips? TourWindow { get; set; }
@@ -64,6 +65,7 @@ public sealed partial class MusicSelectScene
         TouchGuard?.SetActive(false);
         SetUpFeaturedWindows();
         SetFriendBadge();
+        RankChangeEffect?.Init();
         m_needTips = ChooseTour(m_gameMode, MusicCache.Instance.MusicList.Count > 0, LeagueCache.Instance.League.LeagueID);
         if (TourWindow != null)
         {
@@ -183,6 +185,7 @@ public sealed partial class MusicSelectScene
         yield return null;
         yield return FadeinStep();
         yield return CheckGameFlagStep();
+        yield return VlRankChangeEffectStep();
         yield return SelectStep();
         yield return TermStep();
     }
@@ -208,8 +211,32 @@ public sealed partial class MusicSelectScene
         while (true) yield return null;
     }
 
+    /// <summary>A league that changed with the last period: the effect over the paused menu music until it is closed.</summary>
+    private IEnumerator VlRankChangeEffectStep()
+    {
+        var effect = RankChangeEffect;
+        if (m_gameMode != GAMEMODE.VELTARISLEAGUE || LeagueCache.Instance.League.LeagueUpdownFlag != 1 || effect == null) yield break;
+        if (m_bgmInstanceID != AudioDefine.INSTANCE_ID_ERROR) AudioManager.OnPause(m_bgmInstanceID, 0.5f);
+        effect.Open();
+        while (effect.IsOpen)
+        {
+            if (ShellUi.BackKeyDown)
+            {
+                var overlay = Overlay;
+                if (m_dialogOpenLastFrame || overlay?.IsOpenSimpleErrorDialog() == true)
+                {
+                    if (overlay?.IsOpenSimpleErrorDialog() == true) overlay.OnTouchBackKey();
+                }
+                else effect.OnTouchBackKey();
+            }
+            yield return null;
+        }
+        if (m_bgmInstanceID != AudioDefine.INSTANCE_ID_ERROR) AudioManager.OffPause(m_bgmInstanceID, 0.5f);
+    }
+
     private IEnumerator SelectStep()
     {
+        RankChangeEffect?.GameObject.SetActive(false);
         yield return new WaitSeconds(0.25f);
         if (m_needTips != TipsUtility.TIPS.NONE && TourWindow != null)
         {
@@ -332,6 +359,7 @@ public sealed partial class MusicSelectScene
             while (AudioManager.IsInitialized() && !AudioManager.CanRemoveLabel(label) && Time.RealtimeSinceStartup < until) yield return null;
             AudioManager.UnsetAudioClipToLabel(label);
         }
+        RankChangeEffect?.Term();
 
         var file = PlayerInfoFile.GetInstance();
         OptionWindow?.ApplyTo(file);

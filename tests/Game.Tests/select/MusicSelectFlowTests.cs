@@ -72,6 +72,7 @@ public sealed class MusicSelectFlowTests : IDisposable
         MusicSelectScene.StageStartSender = (m, g, i, mo, s, c, r, l, res, cl) => GameRequest.Stage.StartStage(m, g, i, mo, s, c, r, l, res, null, cl);
         MusicSelectScene.DecideEffectSeconds = 3f;
         MusicSelectScene.RotationStepSeconds = 1f;
+        VlRankChangeEffect.ReportSender = (id, result, close) => GameRequest.League.SetShowLeagueUpDown(id, result, null, close);
         StageInfo.SheetSource = StageInfo.DefaultSheetSource;
         ResetCaches();
         if (m_previousTable != null) MusicDataTable.Instance.Init(m_previousTable);
@@ -372,6 +373,53 @@ public sealed class MusicSelectFlowTests : IDisposable
         Tap(Key.Escape);
         RunUntil(() => scene.IsSelecting);
         Assert.True(TipsUtility.IsChecked(TipsUtility.TIPS.FIRST_GAME_PLAY));
+        Assert.Equal(DECIDEMENU.NONE, scene.DecideMenu);
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("LEG-103", "Title")]
+    [InlineData("XYZ-1", null)]
+    public void ALeagueChangeIsShownUntilTheServerHeardOfItThenClosesOnTheBackKey(string error, string? next)
+    {
+        PlayerInfo.Instance.GameMode = GAMEMODE.VELTARISLEAGUE;
+        var league = LeagueCache.Instance.League;
+        (league.LeagueUpdownFlag, league.LeagueID, league.BeforeLeagueID, league.LastLeagueRank, league.LeagueUpdownReward) = (1, 9, 10, 0, 0);
+        TipsUtility.SetChecked(TipsUtility.TIPS.VL_BASIC);
+        TipsUtility.SetChecked(TipsUtility.TIPS.VL_RANKING);
+        RequestDelegate? answer = null;
+        VlRankChangeEffect.ReportSender = (id, result, close) => answer = result;
+        var scene = Enter(s => s.RankChangeEffect is { IsOpen: true });
+        var effect = scene.RankChangeEffect!;
+        Assert.Equal((-1, "kokaku"), (effect.Type, effect.SeLabel));
+        Assert.Equal("・VELTARIS LEAGUE A5フォルダが選択できなくなりました", effect.FolderLine);
+        Assert.Equal("", effect.RewardLine);
+        Assert.False(effect.PlacingShown);
+        m_host.Screenshot().SavePng(Path.Combine(Path.GetTempPath(), "lanefall-select-rank-change.png"));
+
+        // While the report runs the effect stays.
+        Tap(Key.Escape);
+        Assert.True(effect.IsOpen);
+        Assert.False(effect.OkButtonShown);
+        answer!(error == "" ? Answer(ResultCode.RESULT_OK) : Answer("500", error, "リーグ期間外です"));
+        m_host.Step(2);
+        if (error != "")
+        {
+            Assert.True(Dialog.IsOpen);
+            Assert.Equal("リーグ期間外です", Dialog.Message);
+            Dialog.Press(0);
+            m_host.Step(2);
+        }
+        if (next != null)
+        {
+            RunUntil(() => m_loadedScenes.Contains(next));
+            Assert.False(scene.IsSelecting);
+            return;
+        }
+        Assert.True(effect.OkButtonShown);
+        Tap(Key.Escape);
+        Assert.False(effect.IsOpen);
+        RunUntil(() => scene.IsSelecting);
         Assert.Equal(DECIDEMENU.NONE, scene.DecideMenu);
     }
 }
