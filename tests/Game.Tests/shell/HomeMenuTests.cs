@@ -29,9 +29,8 @@ public sealed class HomeMenuTests : IDisposable
     {
         m_host.Dispose();
         TestWorld.Reset();
-        // The session filled these; a fresh process has them empty.
-        foreach (IResponseCache cache in new IResponseCache[] { UserDataCache.Instance, CustomizeGameCache.Instance, CustomizeItemInfoCache.Instance, MivoBotInfoCache.Instance, AccountCache.Instance, SessionCache.Instance, ServerURLCache.Instance, PolicyCache.Instance })
-            cache.GetType().GetMethod("Initialize")!.Invoke(cache, null);
+        // The session filled the caches; a fresh process has none.
+        ResponseCacheInstances.ForgetAll();
         m_settings.Dispose();
     }
 

@@ -32,6 +32,8 @@ public sealed class ModeSelectRoutingTests : IDisposable
     {
         m_host.Dispose();
         TestWorld.Reset();
+        // The session and the mode's downloads filled the caches; a fresh process has none.
+        ResponseCacheInstances.ForgetAll();
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }
 
