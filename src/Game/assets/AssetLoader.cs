@@ -298,6 +298,7 @@ public static class AssetLoader
         manager = null;
         loader = null;
         IsReady = false;
+        SpriteAssetBundleCache.Forget();
         assetBundleSource = AssetBundleSource.StreamingAssets;
     }
 

@@ -39,6 +39,13 @@ public static class SpriteAssetBundleCache
         Unload(others);
     }
 
+    /// <summary>Drops every cached sprite without unloading it, when the loader they came from is forgotten.</summary>
+    internal static void Forget()
+    {
+        foreach (var map in new System.Collections.IDictionary[] { jackets, artistNames, genres, musicNameLists, musicNameTitles, mivos, others })
+            map.Clear();
+    }
+
     private static Sprite? Get<TKey>(Dictionary<TKey, Sprite> map, TKey key, string path) where TKey : notnull
     {
         if (map.TryGetValue(key, out var hit))
