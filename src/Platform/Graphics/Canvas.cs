@@ -25,6 +25,9 @@ public sealed unsafe class Canvas
     {
         _renderer = renderer;
         StripOpaqueFills = SDL_GetRendererName(renderer) == "software";
+        CacheScaledCopies = StripOpaqueFills;
+        Scaled = new ScaledCopies(this);
+        Solids = new SolidTiles(this);
         SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
     }
 
@@ -168,12 +171,33 @@ public sealed unsafe class Canvas
         bool opaque = color.A >= 1f;
         if (opaque) SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
         if (opaque && StripOpaqueFills) FillInStrips(rect);
+        else if (!opaque && StripOpaqueFills && Solids.Fill(rect, color)) { }
         else
         {
             var r = ToFRect(rect);
             SDL_RenderFillRect(_renderer, &r);
         }
         if (opaque) SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+    }
+
+    /// <summary>Whether scaled pictures are drawn from kept copies at their drawn size (on by default on the software renderer).</summary>
+    internal bool CacheScaledCopies { get; set; }
+
+    internal ScaledCopies Scaled { get; }
+    internal SolidTiles Solids { get; }
+
+    /// <summary>The clip in force in the renderer's pixels, if any.</summary>
+    internal bool TryGetClip(out SDL_Rect clip)
+    {
+        clip = _clipRect;
+        return _clips.Count > _clipBase;
+    }
+
+    /// <summary>Called by the host once per frame, after drawing.</summary>
+    internal void EndFrame()
+    {
+        Scaled.EndFrame();
+        Solids.EndFrame();
     }
 
     /// <summary>Whether opaque fills are cut into strips (on by default on the software renderer).</summary>
@@ -186,11 +210,12 @@ public sealed unsafe class Canvas
     // plain ones when a row is not a whole line of the target (a lane, a note). So an opaque fill narrower than the
     // target is cut, after the renderer's own rounding and the clip, into strips below that width; whole rows stay
     // one fill, as they are written in one stream.
-    private void FillInStrips(RectF rect)
+    /// <summary>The pixels a fill of <paramref name="rect"/> covers: the renderer's rounding (position and size
+    /// truncated towards zero), the target's bounds and the clip in force. False when none.</summary>
+    internal bool FillBounds(RectF rect, out int x0, out int y0, out int x1, out int y1)
     {
-        // The renderer's rounding of a fill: position and size truncated towards zero.
-        int x0 = (int)rect.X, y0 = (int)rect.Y;
-        int x1 = x0 + (int)rect.Width, y1 = y0 + (int)rect.Height;
+        x0 = (int)rect.X; y0 = (int)rect.Y;
+        x1 = x0 + (int)rect.Width; y1 = y0 + (int)rect.Height;
         x0 = Math.Max(x0, 0); y0 = Math.Max(y0, 0);
         x1 = Math.Min(x1, Width); y1 = Math.Min(y1, Height);
         if (_clips.Count > _clipBase)
@@ -199,7 +224,12 @@ public sealed unsafe class Canvas
             x0 = Math.Max(x0, c.x); y0 = Math.Max(y0, c.y);
             x1 = Math.Min(x1, c.x + c.w); y1 = Math.Min(y1, c.y + c.h);
         }
-        if (x1 <= x0 || y1 <= y0) return;
+        return x1 > x0 && y1 > y0;
+    }
+
+    private void FillInStrips(RectF rect)
+    {
+        if (!FillBounds(rect, out int x0, out int y0, out int x1, out int y1)) return;
         if (x1 - x0 == Width)
         {
             var whole = new SDL_FRect { x = x0, y = y0, w = x1 - x0, h = y1 - y0 };
@@ -229,6 +259,7 @@ public sealed unsafe class Canvas
     public void DrawTexture(Texture texture, RectF dest, Color tint, RectF? source = null, float rotationDegrees = 0, BlendMode blend = BlendMode.Alpha)
     {
         if (tint.A <= 0 || dest.IsEmpty || texture.IsDisposed) return;
+        if (rotationDegrees == 0 && CacheScaledCopies && Scaled.Draw(texture, dest, tint, source, blend)) return;
         Prepare(texture, tint, blend);
         var d = ToFRect(dest);
         if (source is RectF s)
@@ -399,7 +430,7 @@ public sealed unsafe class Canvas
 
     // ---- helpers ---------------------------------------------------------------------------
 
-    private void Prepare(Texture t, Color tint, BlendMode blend)
+    internal void Prepare(Texture t, Color tint, BlendMode blend)
     {
         if (t.Tint != tint)
         {

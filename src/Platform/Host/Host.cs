@@ -149,6 +149,7 @@ public abstract unsafe class Host : IDisposable
         DrawMessages();
         Text.EndFrame();
         Present();
+        Canvas.EndFrame();
         AfterFrame();
         return !QuitRequested;
     }
@@ -403,6 +404,8 @@ public abstract unsafe class Host : IDisposable
         foreach (var id in _openJoysticks.Keys.ToArray()) CloseJoystick(id);
         UiHostBridge.Detach(this);
         Text?.Dispose();
+        Canvas?.Scaled.Dispose();
+        Canvas?.Solids.Dispose();
         MediaAssets.ForgetTextures();
         Canvas?.RootTarget?.Dispose();
         if (RendererHandle != null) SDL_DestroyRenderer(RendererHandle);

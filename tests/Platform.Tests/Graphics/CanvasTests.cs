@@ -144,6 +144,79 @@ public sealed class CanvasTests : HeadlessTest
         Assert.Equal(whole.Rgba, strips.Rgba);
     }
 
+    [Fact]
+    public void ScaledPicturesDrawnFromKeptCopies_DrawTheSamePixelsAsScaledDraws()
+    {
+        // A soft-edged picture in a cell of an atlas, drawn scaled with tints, alpha and both blends, at
+        // fractional rects, across the canvas edge and a clip (those are scaled by the renderer each time).
+        var px = new byte[64 * 32 * 4];
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                int i = (y * 64 + x) * 4;
+                px[i] = (byte)(x * 4); px[i + 1] = (byte)(y * 8); px[i + 2] = (byte)(x < 32 ? 200 : 40);
+                px[i + 3] = (byte)Math.Clamp(255 - Math.Abs(x % 32 - 16) * 14, 0, 255);
+            }
+        var atlas = Host.Canvas.CreateTexture(64, 32, px);
+        var cell = new Sprite(atlas, new RectF(32, 0, 32, 32));
+        var draws = new (RectF Dest, Color Tint, BlendMode Blend)[]
+        {
+            (new RectF(10.6f, 20.2f, 60.7f, 16.9f), Color.White, BlendMode.Alpha),
+            (new RectF(100, 20, 48, 16), new Color(0.55f, 0.55f, 0.6f, 0.85f), BlendMode.Alpha),
+            (new RectF(200.3f, 20, 97.5f, 97.5f), Color.White with { A = 0.4f }, BlendMode.Additive),
+            (new RectF(300, 40, 20, 400), new Color(1, 0.3f, 0.3f), BlendMode.Alpha),
+            (new RectF(-10, 500, 64, 64), Color.White, BlendMode.Alpha),      // off the left edge
+            (new RectF(400, 590, 64, 64), Color.White, BlendMode.Alpha),      // across the clip
+            (new RectF(420, 620, 30, 20), Color.White, BlendMode.Alpha),      // inside the clip
+            (new RectF(500, 700, 32, 32), Color.White, BlendMode.Alpha),      // unscaled
+        };
+        void Scene(Canvas c)
+        {
+            c.FillRect(new RectF(0, 0, 720, 800), new Color(0.2f, 0.4f, 0.3f));
+            for (int i = 0; i < draws.Length; i++)
+            {
+                if (i == 5) c.PushClip(new RectF(410, 600, 100, 100));
+                c.DrawSprite(cell, draws[i].Dest, draws[i].Tint, 0, draws[i].Blend);
+                if (i == 6) c.PopClip();
+            }
+        }
+        Host.Canvas.CacheScaledCopies = false;
+        var scaled = Draw(Scene);
+        Host.Canvas.CacheScaledCopies = true;
+        Draw(Scene);
+        var fromCopies = Draw(Scene);
+        Assert.Equal(5, Host.Canvas.Scaled.Count); // the scaled draws wholly inside the canvas and the clip
+        Assert.Equal(scaled.Rgba, fromCopies.Rgba);
+    }
+
+    [Fact]
+    public void SeeThroughFillsDrawnAsSolidTiles_MatchTheRenderersBlendedFill()
+    {
+        // Over a gradient, at fractional rects, under a clip and across the canvas edge.
+        var rng = new Random(9);
+        var fills = new List<(RectF Rect, Color Color)>();
+        for (int i = 0; i < 40; i++)
+            fills.Add((new RectF(rng.NextSingle() * 760 - 20, rng.NextSingle() * 1300 - 10, rng.NextSingle() * 300, rng.NextSingle() * 300),
+                new Color(rng.NextSingle(), rng.NextSingle(), rng.NextSingle(), 0.05f + rng.NextSingle() * 0.9f)));
+        void Scene(Canvas c)
+        {
+            for (int x = 0; x < 720; x += 15) c.FillRect(new RectF(x, 0, 15, 1280), new Color(x / 720f, 0.5f, 1 - x / 720f));
+            for (int i = 0; i < fills.Count; i++)
+            {
+                if (i == 10) c.PushClip(new RectF(50.5f, 60.2f, 400, 700.7f));
+                if (i == 30) c.PopClip();
+                c.FillRect(fills[i].Rect, fills[i].Color);
+            }
+        }
+        Host.Canvas.StripOpaqueFills = false;
+        var blended = Draw(Scene);
+        Host.Canvas.StripOpaqueFills = true;
+        var tiles = Draw(Scene);
+        int worst = 0;
+        for (int i = 0; i < blended.Rgba.Length; i++) worst = Math.Max(worst, Math.Abs(blended.Rgba[i] - tiles.Rgba[i]));
+        Assert.InRange(worst, 0, 2); // the two blend loops round differently
+    }
+
     private static (int, int, int) Rgb(Image img, int x, int y)
     {
         var p = img.GetPixel8(x, y);

@@ -1,0 +1,88 @@
+using BenchmarkDotNet.Attributes;
+using Lanefall.Game;
+using Lanefall.Platform;
+using static Lanefall.Game.GameConstants;
+
+namespace Lanefall.Bench.select;
+
+/// <summary>
+/// One frame of music select on the software renderer with 300 songs: idle on the list, and with the cursor
+/// moving one row every other frame (the list scrolls and the song panels change). Target: well under 4 ms, no
+/// allocation while idle.
+/// </summary>
+[MemoryDiagnoser]
+public class MusicSelectFrameBench
+{
+    private HeadlessHost m_host = null!;
+    private string m_dir = "";
+    private int m_frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Environment.SetEnvironmentVariable("SDL_VIDEO_DRIVER", "offscreen");
+        Environment.SetEnvironmentVariable("SDL_RENDER_DRIVER", "software");
+        Environment.SetEnvironmentVariable("SDL_AUDIO_DRIVER", "dummy");
+        m_dir = Path.Combine(Path.GetTempPath(), "lanefall-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(m_dir);
+        DataFolder.PersistentDataPath = m_dir;
+        m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
+        AudioManager.Backend = new EngineSoundBackend(m_host.Mixer);
+        GameSystem.InitSound();
+        MusicSelectSceneBuilder.Register();
+        foreach (var name in new[] { "GameMain", "GameMainLandscape", "ModeSelect", "Title", SceneLoader.NetworkErrorSceneName })
+            SceneManager.Register(name, _ => { });
+        PlayerInfoFile.GetInstance(reload: true);
+        PlayerInfo.Instance.Init();
+        PlayerInfo.Instance.GameMode = GAMEMODE.PLAY;
+        MusicCache.Instance.Initialize();
+        FriendMusicInfoCache.Instance.Initialize();
+        var table = new MusicDataTableModel();
+        for (int i = 0; i < 300; i++)
+            table.param.Add(new MusicDataTableModel.Param
+            {
+                musicID = 10000 + i, title = (i % 3 == 0 ? "曲名 " : "Song ") + i, version = 10 + i % 24, artist = "artist " + i, genre = "GENRE",
+                normal = 1 + i % 10, hyper = 3 + i % 9, another = i % 4 == 0 ? 0 : 6 + i % 6,
+                normalNotes = 400, hyperNotes = 800, anotherNotes = 1200, bpmMinSN = 150, bpmMaxSN = 150, bpmMinSH = 150, bpmMaxSH = 150,
+            });
+        MusicDataTable.Instance.Init(table);
+        // Every song's preview is one short silent clip (made once: the bench measures the screen, not clip loading).
+        var preview = EngineSoundClip.Of(AudioClip.FromPcm("pre", new float[48000], 1, 48000));
+        AuvoUtility.LoadAssetClip = _ => (preview, null);
+        FrameLoop.AddInputPhase(PhaseInput);
+        SceneManager.LoadScene(MusicSelectSceneBuilder.SceneName);
+        m_host.Step(60);
+        // Into the first folder, past the screen's entrance; the visible rows' texts are rasterised.
+        m_press = Key.Return;
+        m_host.Step(120);
+    }
+
+    private Key? m_press, m_held;
+
+    // Keys go down inside a frame's input phase (a press before the frame is cleared by it) and up the next.
+    private void PhaseInput()
+    {
+        if (m_held is { } h) { m_host.Input.ReleaseKey(h); m_held = null; }
+        else if (m_press is { } p) { m_host.Input.PressKey(p); m_held = p; m_press = null; }
+    }
+
+    [Benchmark]
+    public void IdleFrame() => m_host.Step();
+
+    /// <summary>The cursor moves a row every other frame, down the list and back up.</summary>
+    [Benchmark]
+    public void ScrollingFrame()
+    {
+        if ((m_frame++ & 1) == 0) m_press = (m_frame / 60 & 1) == 0 ? Key.Down : Key.Up;
+        m_host.Step();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        AuvoUtility.LoadAssetClip = _ => (null, null);
+        AudioManager.Terminate();
+        m_host.Dispose();
+        try { Directory.Delete(m_dir, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,117 @@
+using System.Runtime.InteropServices;
+using SDL;
+using static SDL.SDL3;
+
+namespace Lanefall.Platform;
+
+/// <summary>
+/// Copies of scaled pictures at the size they are drawn, for the software renderer: it scales a picture into a
+/// new buffer on every draw, which made the notes of a play frame its main cost. A copy is made once the same
+/// picture is drawn at the same size a second frame running, and drawn unscaled from then on with the draw's own
+/// tint and blending; the renderer's own scaling fills it, so the pixels are the same as a scaled draw. Copies
+/// unused for <see cref="EvictAfterFrames"/> frames are freed.
+/// </summary>
+internal sealed unsafe class ScaledCopies : IDisposable
+{
+    public const int EvictAfterFrames = 120;
+    /// <summary>Largest copy kept, in pixels; bigger pictures are scaled at every draw.</summary>
+    public const int MaxPixels = 512 * 512;
+    /// <summary>Most copies kept at once.</summary>
+    public const int MaxCopies = 256;
+
+    private readonly Canvas _canvas;
+    private readonly Dictionary<Key, Entry> _entries = new();
+    private readonly List<Key> _evict = new();
+    private long _frame;
+
+    public ScaledCopies(Canvas canvas) { _canvas = canvas; }
+
+    /// <summary>Copies made and kept.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var e in _entries.Values) if (e.Copy != null) n++;
+            return n;
+        }
+    }
+
+    private readonly record struct Key(Texture Source, int SX, int SY, int SW, int SH, int W, int H);
+
+    private struct Entry
+    {
+        public RenderTarget? Copy;
+        public long FirstFrame, LastFrame;
+    }
+
+    /// <summary>Draws from a copy when there is (or now should be) one; false leaves the draw to the caller.</summary>
+    public bool Draw(Texture texture, RectF dest, Color tint, RectF? source, BlendMode blend)
+    {
+        // The renderer's rounding of a copy's rects: truncated towards zero.
+        int x = (int)dest.X, y = (int)dest.Y, w = (int)dest.Width, h = (int)dest.Height;
+        int sx = 0, sy = 0, sw = texture.Width, sh = texture.Height;
+        if (source is RectF s) { sx = (int)s.X; sy = (int)s.Y; sw = (int)s.Width; sh = (int)s.Height; }
+        if (w <= 0 || h <= 0 || sw <= 0 || sh <= 0 || (w == sw && h == sh) || w * h > MaxPixels) return false;
+        // Clipped scaled draws scale only the visible part, which samples differently: leave them to the renderer.
+        if (x < 0 || y < 0 || x + w > _canvas.Width || y + h > _canvas.Height) return false;
+        if (_canvas.TryGetClip(out var c) && (x < c.x || y < c.y || x + w > c.x + c.w || y + h > c.y + c.h)) return false;
+        var key = new Key(texture, sx, sy, sw, sh, w, h);
+        if (!_entries.ContainsKey(key) && _entries.Count >= MaxCopies) return false;
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out bool known);
+        if (!known) e.FirstFrame = _frame;
+        e.LastFrame = _frame;
+        if (e.Copy == null)
+        {
+            // Seen for the first time this frame: a picture drawn at a new size every frame (a growing effect) never gets a copy.
+            if (e.FirstFrame == _frame) return false;
+            e.Copy = MakeCopy(texture, sx, sy, sw, sh, w, h);
+            if (e.Copy == null) return false;
+        }
+        _canvas.Prepare(e.Copy, tint, blend);
+        var d = new SDL_FRect { x = x, y = y, w = w, h = h };
+        SDL_RenderTexture(_canvas.Renderer, e.Copy.Handle, null, &d);
+        return true;
+    }
+
+    private RenderTarget? MakeCopy(Texture texture, int sx, int sy, int sw, int sh, int w, int h)
+    {
+        RenderTarget copy;
+        try { copy = _canvas.CreateRenderTarget(w, h, "scaled"); }
+        catch (InvalidOperationException) { return null; }
+        // Scaled with no blending or tint into the copy: the same scaling a tinted, blended draw does first.
+        var renderer = _canvas.Renderer;
+        var previous = SDL_GetRenderTarget(renderer);
+        SDL_Rect clip;
+        bool clipped = SDL_RenderClipEnabled(renderer);
+        SDL_GetRenderClipRect(renderer, &clip);
+        SDL_SetRenderTarget(renderer, copy.Handle);
+        SDL_SetRenderClipRect(renderer, null);
+        _canvas.Prepare(texture, Color.White, BlendMode.None);
+        var src = new SDL_FRect { x = sx, y = sy, w = sw, h = sh };
+        var dst = new SDL_FRect { x = 0, y = 0, w = w, h = h };
+        SDL_RenderTexture(renderer, texture.Handle, &src, &dst);
+        SDL_SetRenderTarget(renderer, previous);
+        SDL_SetRenderClipRect(renderer, clipped ? &clip : null);
+        return copy;
+    }
+
+    public void EndFrame()
+    {
+        _frame++;
+        foreach (var (k, e) in _entries)
+            if (_frame - e.LastFrame > (e.Copy == null ? 1 : EvictAfterFrames) || k.Source.IsDisposed) _evict.Add(k);
+        foreach (var k in _evict)
+        {
+            _entries[k].Copy?.Dispose();
+            _entries.Remove(k);
+        }
+        _evict.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) e.Copy?.Dispose();
+        _entries.Clear();
+    }
+}
