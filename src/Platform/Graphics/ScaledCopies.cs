@@ -7,9 +7,9 @@ namespace Lanefall.Platform;
 /// <summary>
 /// Copies of scaled pictures at the size they are drawn, for the software renderer: it scales a picture into a
 /// new buffer on every draw, which made the notes of a play frame its main cost. A copy is made once the same
-/// picture is drawn at the same size a second frame running, and drawn unscaled from then on with the draw's own
-/// tint and blending; the renderer's own scaling fills it, so the pixels are the same as a scaled draw. Copies
-/// unused for <see cref="EvictAfterFrames"/> frames are freed.
+/// picture is drawn at the same size (and tint) a second frame running, and drawn unscaled from then on; the
+/// renderer's own scaling fills it, so the picture is the one a scaled draw shows. Copies unused for
+/// <see cref="EvictAfterFrames"/> frames are freed.
 /// </summary>
 internal sealed unsafe class ScaledCopies : IDisposable
 {
@@ -37,7 +37,7 @@ internal sealed unsafe class ScaledCopies : IDisposable
         }
     }
 
-    private readonly record struct Key(Texture Source, int SX, int SY, int SW, int SH, int W, int H);
+    private readonly record struct Key(Texture Source, int SX, int SY, int SW, int SH, int W, int H, Color Tint);
 
     private struct Entry
     {
@@ -56,7 +56,10 @@ internal sealed unsafe class ScaledCopies : IDisposable
         // Clipped scaled draws scale only the visible part, which samples differently: leave them to the renderer.
         if (x < 0 || y < 0 || x + w > _canvas.Width || y + h > _canvas.Height) return false;
         if (_canvas.TryGetClip(out var c) && (x < c.x || y < c.y || x + w > c.x + c.w || y + h > c.y + c.h)) return false;
-        var key = new Key(texture, sx, sy, sw, sh, w, h);
+        // Alpha-blended draws get the tint baked into the copy: the renderer blends an untinted picture in a fast
+        // loop, where a tinted one takes a slow per-pixel path (the two round a channel by a step or two apart).
+        bool bake = blend == BlendMode.Alpha;
+        var key = new Key(texture, sx, sy, sw, sh, w, h, bake ? tint : Color.White);
         if (!_entries.ContainsKey(key) && _entries.Count >= MaxCopies) return false;
         ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out bool known);
         if (!known) e.FirstFrame = _frame;
@@ -65,21 +68,21 @@ internal sealed unsafe class ScaledCopies : IDisposable
         {
             // Seen for the first time this frame: a picture drawn at a new size every frame (a growing effect) never gets a copy.
             if (e.FirstFrame == _frame) return false;
-            e.Copy = MakeCopy(texture, sx, sy, sw, sh, w, h);
+            e.Copy = MakeCopy(texture, sx, sy, sw, sh, w, h, key.Tint);
             if (e.Copy == null) return false;
         }
-        _canvas.Prepare(e.Copy, tint, blend);
+        _canvas.Prepare(e.Copy, bake ? Color.White : tint, blend);
         var d = new SDL_FRect { x = x, y = y, w = w, h = h };
         SDL_RenderTexture(_canvas.Renderer, e.Copy.Handle, null, &d);
         return true;
     }
 
-    private RenderTarget? MakeCopy(Texture texture, int sx, int sy, int sw, int sh, int w, int h)
+    private RenderTarget? MakeCopy(Texture texture, int sx, int sy, int sw, int sh, int w, int h, Color tint)
     {
         RenderTarget copy;
         try { copy = _canvas.CreateRenderTarget(w, h, "scaled"); }
         catch (InvalidOperationException) { return null; }
-        // Scaled with no blending or tint into the copy: the same scaling a tinted, blended draw does first.
+        // Scaled without blending into the copy: the same scaling a blended draw does first, tinted when baked.
         var renderer = _canvas.Renderer;
         var previous = SDL_GetRenderTarget(renderer);
         SDL_Rect clip;
@@ -87,7 +90,7 @@ internal sealed unsafe class ScaledCopies : IDisposable
         SDL_GetRenderClipRect(renderer, &clip);
         SDL_SetRenderTarget(renderer, copy.Handle);
         SDL_SetRenderClipRect(renderer, null);
-        _canvas.Prepare(texture, Color.White, BlendMode.None);
+        _canvas.Prepare(texture, tint, BlendMode.None);
         var src = new SDL_FRect { x = sx, y = sy, w = sw, h = sh };
         var dst = new SDL_FRect { x = 0, y = 0, w = w, h = h };
         SDL_RenderTexture(renderer, texture.Handle, &src, &dst);
