@@ -43,13 +43,18 @@ public unsafe class Texture : IDisposable
         ObjectDisposedException.ThrowIf(Handle == null, this);
         if (rgba.Length < Width * Height * 4) throw new ArgumentException("pixel buffer smaller than the texture", nameof(rgba));
         // Textures are stored in the renderer's native 32-bit order (ARGB8888), for which its blitters are fastest.
-        var native = new byte[Width * Height * 4];
-        fixed (byte* p = rgba)
-        fixed (byte* n = native)
+        // A pooled buffer: a text's texture is uploaded whenever the text changes (a score), which must not feed the collector.
+        var native = System.Buffers.ArrayPool<byte>.Shared.Rent(Width * Height * 4);
+        try
         {
-            SDL_ConvertPixels(Width, Height, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (IntPtr)p, Width * 4, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, (IntPtr)n, Width * 4);
-            SDL_UpdateTexture(Handle, null, (IntPtr)n, Width * 4);
+            fixed (byte* p = rgba)
+            fixed (byte* n = native)
+            {
+                SDL_ConvertPixels(Width, Height, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (IntPtr)p, Width * 4, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, (IntPtr)n, Width * 4);
+                SDL_UpdateTexture(Handle, null, (IntPtr)n, Width * 4);
+            }
         }
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(native); }
     }
 
     public void Dispose()

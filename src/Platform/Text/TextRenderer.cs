@@ -36,7 +36,7 @@ public sealed class TextRenderer : IDisposable
         var key = new MeasureKey(text, style.Size, style.Bold, style.LineSpacing, style.Wrap ? (int)maxWidth : 0);
         if (_measures.TryGetValue(key, out var m)) return m;
         if (_measures.Count > 4096) _measures.Clear();
-        using var font = MakeFont(_fonts.Typeface, style);
+        var font = Font(_fonts.Typeface, style);
         Layout(text, style, style.Wrap ? maxWidth : 0, font, out float w, out float h);
         m = new Vector2(w, h);
         _measures[key] = m;
@@ -72,6 +72,8 @@ public sealed class TextRenderer : IDisposable
     internal void EndFrame()
     {
         _frame++;
+        // Fonts of many sizes (an animated size) are let go between frames, never while a layout uses them.
+        if (_fontCache.Count > 64) ClearFonts();
         if (_frame % 60 != 0) return;
         foreach (var (k, r) in _runs)
             if (_frame - r.LastFrame > EvictAfterFrames) _evict.Add(k);
@@ -89,7 +91,7 @@ public sealed class TextRenderer : IDisposable
 
     private RunEntry Rasterise(string text, in TextStyle style, int wrap, int hAlign)
     {
-        using var font = MakeFont(_fonts.Typeface, style);
+        var font = Font(_fonts.Typeface, style);
         Layout(text, style, wrap, font, out float blockW, out float blockH);
         float pad = MathF.Ceiling(style.Outline) + 1;
         if (blockW <= 0) return new RunEntry([], 0, 0, pad);
@@ -122,7 +124,10 @@ public sealed class TextRenderer : IDisposable
                 }
             }
             // Textures use straight alpha; Skia rasterises premultiplied.
-            var px = bitmap.GetPixelSpan().ToArray();
+            var span = bitmap.GetPixelSpan();
+            var pooled = System.Buffers.ArrayPool<byte>.Shared.Rent(span.Length);
+            var px = pooled.AsSpan(0, span.Length);
+            span.CopyTo(px);
             for (int i = 0; i < px.Length; i += 4)
             {
                 int a = px[i + 3];
@@ -139,6 +144,7 @@ public sealed class TextRenderer : IDisposable
             {
                 EngineLog.Error($"text of {text.Length} characters could not be drawn: {e.Message}");
             }
+            finally { System.Buffers.ArrayPool<byte>.Shared.Return(pooled); }
         }
         return new RunEntry(tiles, blockW, blockH, pad);
     }
@@ -149,7 +155,7 @@ public sealed class TextRenderer : IDisposable
         while (i < line.Length)
         {
             int j = NextRun(line, i, style.Bold, out var face);
-            using var f = MakeFont(face, style);
+            var f = Font(face, style);
             string part = line[i..j].ToString();
             sk.DrawText(part, x, baseline, SKTextAlign.Left, f, paint);
             x += f.MeasureText(part);
@@ -218,7 +224,7 @@ public sealed class TextRenderer : IDisposable
         while (i < s.Length)
         {
             int j = NextRun(s, i, style.Bold, out var face);
-            using var f = MakeFont(face, style);
+            var f = Font(face, style);
             w += f.MeasureText(s[i..j]);
             i = j;
         }
@@ -250,8 +256,25 @@ public sealed class TextRenderer : IDisposable
         return s[i];
     }
 
-    private static SKFont MakeFont(SKTypeface face, in TextStyle style) =>
-        new(face, style.Size) { Edging = SKFontEdging.Antialias, Subpixel = true, Embolden = style.Bold && face.FontStyle.Weight < 600 };
+    private readonly Dictionary<(SKTypeface Face, float Size, bool Bold), SKFont> _fontCache = new();
+
+    /// <summary>A font of the face at the style's size, kept: layout asks for one per run of characters.</summary>
+    private SKFont Font(SKTypeface face, in TextStyle style)
+    {
+        var key = (face, style.Size, style.Bold);
+        if (!_fontCache.TryGetValue(key, out var font))
+        {
+            font = new SKFont(face, style.Size) { Edging = SKFontEdging.Antialias, Subpixel = true, Embolden = style.Bold && face.FontStyle.Weight < 600 };
+            _fontCache[key] = font;
+        }
+        return font;
+    }
+
+    private void ClearFonts()
+    {
+        foreach (var f in _fontCache.Values) f.Dispose();
+        _fontCache.Clear();
+    }
 
     private static float LineHeight(SKFont font, in TextStyle style)
     {
@@ -264,6 +287,7 @@ public sealed class TextRenderer : IDisposable
 
     public void Dispose()
     {
+        ClearFonts();
         foreach (var r in _runs.Values)
             foreach (var t in r.Tiles) t?.Dispose();
         _runs.Clear();
