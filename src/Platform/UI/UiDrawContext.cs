@@ -44,10 +44,12 @@ public readonly struct UiDrawContext
         return MathF.Abs(c[0].Y - c[1].Y) < eps && MathF.Abs(c[0].X - c[3].X) < eps && c[1].X >= c[0].X && c[3].Y >= c[0].Y;
     }
 
-    /// <summary>False when the rect lies wholly outside the clip in force.</summary>
+    /// <summary>False when the rect lies wholly outside the clip in force or off the screen (a long list, the
+    /// notes far up a lane): those draws would show nothing.</summary>
     public bool Visible(RectF screenRect)
     {
         if (screenRect.Width <= 0 || screenRect.Height <= 0) return false;
+        if (screenRect.Right <= 0 || screenRect.Bottom <= 0 || screenRect.X >= Screen.Width || screenRect.Y >= Screen.Height) return false;
         if (Clip is not RectF clip) return true;
         return screenRect.X < clip.Right && screenRect.Right > clip.X && screenRect.Y < clip.Bottom && screenRect.Bottom > clip.Y;
     }
