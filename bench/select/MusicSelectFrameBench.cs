@@ -35,6 +35,8 @@ public class MusicSelectFrameBench
         PlayerInfoFile.GetInstance(reload: true);
         PlayerInfo.Instance.Init();
         PlayerInfo.Instance.GameMode = GAMEMODE.PLAY;
+        // A returning player: no first-visit tour over the list.
+        TipsUtility.SetChecked(TipsUtility.TIPS.FIRST_GAME_PLAY);
         MusicCache.Instance.Initialize();
         FriendMusicInfoCache.Instance.Initialize();
         var table = new MusicDataTableModel();
@@ -52,8 +54,8 @@ public class MusicSelectFrameBench
         FrameLoop.AddInputPhase(PhaseInput);
         SceneManager.LoadScene(MusicSelectSceneBuilder.SceneName);
         m_host.Step(60);
-        // Into the first folder, past the screen's entrance; the visible rows' texts are rasterised.
-        m_press = Key.Return;
+        // Into the first folder unless the screen opened in one, past the entrance; the visible rows' texts are rasterised.
+        if (GameObject.FindObjectOfType<MusicSelectScene>()?.CurrentFolder == null) m_press = Key.Return;
         m_host.Step(120);
     }
 
