@@ -16,13 +16,16 @@ internal sealed unsafe class ScaledCopies : IDisposable
     public const int EvictAfterFrames = 120;
     /// <summary>Largest copy kept, in pixels; bigger pictures are scaled at every draw.</summary>
     public const int MaxPixels = 512 * 512;
-    /// <summary>Most copies kept at once.</summary>
+    /// <summary>Most pictures tracked at once.</summary>
     public const int MaxCopies = 256;
+    /// <summary>Most pixels kept in copies at once (16 MB).</summary>
+    public const int MaxTotalPixels = 4 << 20;
 
     private readonly Canvas _canvas;
     private readonly Dictionary<Key, Entry> _entries = new();
     private readonly List<Key> _evict = new();
     private long _frame;
+    private long _pixels;
 
     public ScaledCopies(Canvas canvas) { _canvas = canvas; }
 
@@ -67,9 +70,10 @@ internal sealed unsafe class ScaledCopies : IDisposable
         if (e.Copy == null)
         {
             // Seen for the first time this frame: a picture drawn at a new size every frame (a growing effect) never gets a copy.
-            if (e.FirstFrame == _frame) return false;
+            if (e.FirstFrame == _frame || _pixels + w * h > MaxTotalPixels) return false;
             e.Copy = MakeCopy(texture, sx, sy, sw, sh, w, h, key.Tint);
             if (e.Copy == null) return false;
+            _pixels += w * h;
         }
         _canvas.Prepare(e.Copy, bake ? Color.White : tint, blend);
         var d = new SDL_FRect { x = x, y = y, w = w, h = h };
@@ -106,7 +110,11 @@ internal sealed unsafe class ScaledCopies : IDisposable
             if (_frame - e.LastFrame > (e.Copy == null ? 1 : EvictAfterFrames) || k.Source.IsDisposed) _evict.Add(k);
         foreach (var k in _evict)
         {
-            _entries[k].Copy?.Dispose();
+            if (_entries[k].Copy is { } copy)
+            {
+                _pixels -= copy.Width * copy.Height;
+                copy.Dispose();
+            }
             _entries.Remove(k);
         }
         _evict.Clear();
@@ -116,5 +124,6 @@ internal sealed unsafe class ScaledCopies : IDisposable
     {
         foreach (var e in _entries.Values) e.Copy?.Dispose();
         _entries.Clear();
+        _pixels = 0;
     }
 }
