@@ -74,7 +74,7 @@ public static class ScreenArt
     public static void AddMusicSelect(SpriteSheet s)
     {
         const string r = "AssetBundles/MusicSelect/Textures/";
-        foreach (int n in FolderNumbers) s.Add($"{r}List/foldername_{n:D2}.png", Plate(FolderName(n), ArtKit.Accent(n), 480, 64));
+        foreach (int n in FolderNumbers) s.Add($"{r}List/foldername_{n:D2}.png", MusicSelectArt.FolderTitle(FolderName(n)));
         s.Add($"{r}List/listb.png", Plate("", ArtKit.Night, 560, 72));
         s.Add($"{r}List/listb_secret.png", Plate("SECRET", ArtKit.Violet, 560, 72));
         string[] letters = { "b", "n", "h", "a" };

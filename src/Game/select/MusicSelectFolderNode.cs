@@ -5,7 +5,7 @@ using static Lanefall.Game.MusicSelectConstants;
 namespace Lanefall.Game;
 
 /// <summary>One folder of music select: its kind, sort rule and entries.</summary>
-public sealed class MusicSelectFolderNode
+public sealed partial class MusicSelectFolderNode
 {
     /// <summary>One entry of a folder: a song row at a grade and input kind. Shared with the song list, which rewrites the grade of unfixed folders.</summary>
     public sealed class MusicNodeInfo

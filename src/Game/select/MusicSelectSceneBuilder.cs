@@ -29,9 +29,7 @@ public static partial class MusicSelectSceneBuilder
 
         var info = UiFactory.Rect("MusicInfo", s, new Vector2(0, 460), new Vector2(680, 180));
         UiFactory.Image("Bg", info.Transform, Vector2.Zero, new Vector2(680, 180), Panel);
-        view.Genre = UiFactory.Text("Genre", info.Transform, new Vector2(0, 60), new Vector2(640, 36), "", 24, Sub);
-        view.Title = UiFactory.Text("Title", info.Transform, new Vector2(0, 10), new Vector2(640, 56), "", 40, Text);
-        view.Artist = UiFactory.Text("Artist", info.Transform, new Vector2(0, -40), new Vector2(640, 36), "", 26, Sub);
+        var songInfo = MusicSelectWindowsBuilder.BuildSongInfo(info.Transform);
         view.Bpm = UiFactory.Text("Bpm1", info.Transform, new Vector2(0, -74), new Vector2(640, 28), "", 22, Color.FromHex(0xC0D0FF));
 
         var diff = UiFactory.Rect("Difficulty", s, new Vector2(0, 320), new Vector2(680, 80));
@@ -51,24 +49,12 @@ public static partial class MusicSelectSceneBuilder
             view.GradeLevels[t] = UiFactory.Text("Diff", b.Transform, new Vector2(0, -14), new Vector2(160, 40), "-", 34, Text);
         }
 
-        var status = UiFactory.Rect("StatusWindow", s, Vector2.Zero, new Vector2(720, 1280));
-        var play = UiFactory.Rect("StatusWindowPlay", status.Transform, new Vector2(0, 200), new Vector2(680, 140));
-        UiFactory.Image("Bg", play.Transform, Vector2.Zero, new Vector2(680, 140), Panel);
-        view.StatusLamp = UiFactory.Text("ClearLamp", play.Transform, new Vector2(-160, 30), new Vector2(320, 40), "", 28, Color.FromHex(0xFFD060));
-        view.StatusDj = UiFactory.Text("DjLevel", play.Transform, new Vector2(160, 30), new Vector2(320, 40), "", 28, Text);
-        view.StatusScore = UiFactory.Text("Score", play.Transform, new Vector2(-160, -30), new Vector2(320, 40), "", 24, Text);
-        view.StatusMiss = UiFactory.Text("MissCount", play.Transform, new Vector2(160, -30), new Vector2(320, 40), "", 24, Text);
+        sc.SelectedMusicInfo = songInfo;
+        MusicSelectWindowsBuilder.BuildStatus(s, sc);
 
         var table = UiFactory.Rect("FolderTable", s, new Vector2(0, -260), new Vector2(680, 720));
         view.FolderTitle = UiFactory.Text("FolderTitle", table.Transform, new Vector2(0, 330), new Vector2(680, 40), "", 28, Color.FromHex(0xFFD060));
-        view.RowTexts = new UiText[MusicSelectView.RowCount];
-        view.RowImages = new UiImage[MusicSelectView.RowCount];
-        for (int r = 0; r < MusicSelectView.RowCount; r++)
-        {
-            float y = 270 - r * 60;
-            view.RowImages[r] = UiFactory.Image($"Row{r}", table.Transform, new Vector2(0, y), new Vector2(660, 54), Panel);
-            view.RowTexts[r] = UiFactory.Text("Text", view.RowImages[r].GameObject.Transform, new Vector2(10, 0), new Vector2(620, 54), "", 28, Text, TextAlign.MiddleLeft);
-        }
+        MusicSelectWindowsBuilder.BuildRows(table.Transform, sc, MusicSelectView.RowCount, 270, 60);
 
         var bottom = UiFactory.Rect("Bottom", s, new Vector2(0, -600), new Vector2(720, 80));
         var opt = UiFactory.Image("OptionBtn", bottom.Transform, new Vector2(-220, 0), new Vector2(240, 64), Color.FromHex(0x304070));
@@ -96,13 +82,7 @@ public static partial class MusicSelectSceneBuilder
         ow.SetActive(false);
         view.OptionRoot = ow;
 
-        var decideCanvas = UiFactory.Canvas("DecideCanvas", 0f, sortingOrder: 20);
-        var decide = UiFactory.Rect("Decide", decideCanvas.Transform, Vector2.Zero, new Vector2(720, 1280));
-        UiFactory.Image("Bg", decide.Transform, Vector2.Zero, new Vector2(720, 1280), new Color(0f, 0f, 0f, 0.8f));
-        UiFactory.Text("Ready", decide.Transform, new Vector2(0, 80), new Vector2(680, 80), "STAGE START", 56, Color.FromHex(0xFFD060));
-        view.DecideText = UiFactory.Text("Title", decide.Transform, new Vector2(0, -20), new Vector2(680, 60), "", 36, Text);
-        decide.SetActive(false);
-        view.DecideRoot = decide;
+        view.DecideEffect = MusicSelectWindowsBuilder.BuildDecide(sc);
 
         sc.View = view;
         sc.OptionWindow = window;

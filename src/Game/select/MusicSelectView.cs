@@ -14,6 +14,7 @@ public sealed class MusicSelectView : Behaviour
     public UiImage[] GradeImages = new UiImage[4];
     public UiText? StatusLamp, StatusDj, StatusScore, StatusMiss;
     public GameObject? OptionRoot, DecideRoot;
+    public MusicSelectDecideEffect? DecideEffect;
     public UiText? OptionPage;
     public UiText[] OptionRows = Array.Empty<UiText>();
     /// <summary>Marks drawn before a song row's title (the league's lock and unplayed marks).</summary>
@@ -30,6 +31,7 @@ public sealed class MusicSelectView : Behaviour
 
     public void ShowDecide(MusicNodeInfo entry)
     {
+        DecideEffect?.PlayDecide(entry.musicData, entry.noteGrade, entry.noteGradeInputType);
         if (DecideRoot == null) return;
         DecideRoot.SetActive(true);
         if (DecideText != null) DecideText.Text = entry.musicData.title;
@@ -106,6 +108,7 @@ public sealed class MusicSelectView : Behaviour
         }
         if (Message != null) Message.Text = scene.Message;
         if (scene.OptionWindow != null) RefreshOption(scene.OptionWindow);
+        scene.UpdateWindows();
     }
 
     /// <summary>The status panel for one record of the selected chart.</summary>

@@ -1,0 +1,40 @@
+namespace Lanefall.Game;
+
+/// <summary>One row of the friend league ranking: place, name, league class, league points and skill stars.</summary>
+public sealed class FriendLeagueNode : Behaviour
+{
+    public sealed class ItemParam
+    {
+        public int no;
+        public uint userId;
+        public int rank;
+        public string name = "";
+        public int lp;
+        public int bestLp;
+        public int leagueId;
+        public int skillLevel;
+    }
+
+    public ItemParam? Param { get; private set; }
+    public bool IsVisible { get => GameObject.ActiveSelf; set => GameObject.SetActive(value); }
+
+    public void Init(ItemParam p)
+    {
+        Param = p;
+        FriendRow.SetText(Transform, "RankText", p.rank + "位");
+        FriendRow.SetText(Transform, "NameText", p.name);
+        FriendRow.SetText(Transform, "LpNum", p.lp.ToString());
+        FriendRow.SetText(Transform, "BestLpNum", p.bestLp.ToString());
+        FriendRow.SetImage(Transform, "LeagueImage", FriendUtility.GetLeagueClassTexture(p.leagueId));
+        var skill = Transform.Find("SkillLevelImage");
+        skill?.GameObject.SetActive(p.skillLevel != 0);
+        if (p.skillLevel != 0) FriendRow.SetImage(Transform, "SkillLevelImage", FriendUtility.GetSkillLevelTexture(p.skillLevel));
+        FriendRow.SetImage(Transform, "BgImage", FriendUtility.GetScrollItemBgTexture(p.no, true), keepColor: true);
+    }
+
+    public void OnUpdateItem(ItemParam? data)
+    {
+        if (data != null) { Init(data); IsVisible = true; }
+        else { Param = null; IsVisible = false; }
+    }
+}

@@ -1,0 +1,18 @@
+namespace Lanefall.Game;
+
+/// <summary>Small helpers the friend rows share to fill their named children.</summary>
+public static class FriendRow
+{
+    public static void SetText(Transform row, string child, string text)
+    {
+        if (row.Find(child)?.GetComponent<UiText>() is { } t) t.Text = text;
+    }
+
+    /// <summary>Sets a child's picture; a missing picture hides the child rather than drawing a blank box.</summary>
+    public static void SetImage(Transform row, string child, Sprite? sprite, bool keepColor = false)
+    {
+        if (row.Find(child)?.GetComponent<UiImage>() is not { } img) return;
+        img.Sprite = sprite;
+        if (!keepColor) img.Enabled = sprite != null;
+    }
+}

@@ -1,0 +1,39 @@
+namespace Lanefall.Game;
+
+/// <summary>One row of the win/lose totals against a friend.</summary>
+public sealed class FriendTotalNode : Behaviour
+{
+    public sealed class ItemParam
+    {
+        public string name = "";
+        public int leagueId;
+        public int win;
+        public int lose;
+        public int index;
+        public DateTime registDate;
+    }
+
+    public ItemParam? Param { get; private set; }
+    public bool IsVisible { get => GameObject.ActiveSelf; set => GameObject.SetActive(value); }
+    public Action? TouchedDelegate { get; set; }
+
+    /// <summary>The share of wins the gauge fills; half when nothing was counted.</summary>
+    public static float WinFill(int win, int lose) => win + lose <= 0 ? 0.5f : (float)win / (win + lose);
+
+    public void Init(ItemParam p)
+    {
+        Param = p;
+        FriendRow.SetText(Transform, "NameText", p.name);
+        FriendRow.SetText(Transform, "WinText", p.win.ToString());
+        FriendRow.SetText(Transform, "LoseText", p.lose.ToString());
+        FriendRow.SetImage(Transform, "LeagueImage", FriendUtility.GetLeagueClassTexture(p.leagueId));
+        if (Transform.Find("WinGauge/WinImage")?.GetComponent<UiImage>() is { } gauge) gauge.FillAmount = WinFill(p.win, p.lose);
+        FriendRow.SetImage(Transform, "BgImage", FriendUtility.GetScrollItemBgTexture(p.index, true), keepColor: true);
+    }
+
+    public void OnUpdateItem(ItemParam? data)
+    {
+        if (data != null) { Init(data); IsVisible = true; }
+        else { Param = null; IsVisible = false; }
+    }
+}

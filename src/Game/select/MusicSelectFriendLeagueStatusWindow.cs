@@ -1,0 +1,16 @@
+using static Lanefall.Game.GameConstants;
+
+namespace Lanefall.Game;
+
+/// <summary>The status panel ranking the player and the active friends by best league points on the selected chart.</summary>
+public sealed class MusicSelectFriendLeagueStatusWindow : Behaviour
+{
+    public FriendLeagueTable? LeagueTable { get; set; }
+
+    public void CreateFriendLeagueTable(int musicId, NOTEGRADE noteGrade)
+    {
+        if (LeagueTable == null) return;
+        LeagueTable.GameObject.SetActive(true);
+        LeagueTable.CreateTable(musicId, noteGrade);
+    }
+}

@@ -1,0 +1,261 @@
+using System.Numerics;
+
+namespace Lanefall.Game;
+
+/// <summary>Builds music select's song info, status panels, list rows and decide effect.</summary>
+public static class MusicSelectWindowsBuilder
+{
+    private static readonly Color Panel = Color.FromHex(0x141A2A), Sub = Color.FromHex(0x90A0C0), Gold = Color.FromHex(0xFFD060);
+
+    /// <summary>Title, artist and genre (text and picture of each) and the edition logo inside the song info panel.</summary>
+    public static MusicSelectSelectedMusicInfo BuildSongInfo(Transform info)
+    {
+        var logo = UiFactory.Image("Logo", info, new Vector2(-230, 62), new Vector2(180, 36), Color.White);
+        logo.PreserveAspect = true;
+        UiFactory.Text("GenreText", info, new Vector2(90, 62), new Vector2(440, 32), "", 24, Sub);
+        UiFactory.Image("GenreImage", info, new Vector2(90, 62), new Vector2(440, 32), Color.White).PreserveAspect = true;
+        UiFactory.Text("TitleText", info, new Vector2(0, 12), new Vector2(640, 56), "", 40, Color.White);
+        UiFactory.Image("TitleImage", info, new Vector2(0, 12), new Vector2(640, 64), Color.White).PreserveAspect = true;
+        UiFactory.Text("ArtistText", info, new Vector2(0, -38), new Vector2(600, 34), "", 26, Sub);
+        UiFactory.Image("ArtistImage", info, new Vector2(0, -38), new Vector2(600, 34), Color.White);
+        return info.GameObject.AddComponent<MusicSelectSelectedMusicInfo>();
+    }
+
+    private static SpriteNumberRenderer Number(string name, Transform parent, Vector2 rightPos, int digits, Vector2 digitSize)
+    {
+        var go = UiFactory.Rect(name, parent, rightPos, new Vector2(digits * digitSize.X, digitSize.Y));
+        // Least significant digit first, from the right.
+        for (int i = 0; i < digits; i++)
+            UiFactory.Image($"Digit{i}", go.Transform, new Vector2((digits - 1) / 2f * digitSize.X - i * digitSize.X, 0), digitSize, Color.White);
+        // Drawn instead of the digits when the digit pictures are missing.
+        var text = go.AddComponent<UiText>();
+        text.FontSize = digitSize.Y * 0.8f;
+        text.Alignment = TextAlign.MiddleRight;
+        text.Color = Color.White;
+        return go.AddComponent<SpriteNumberRenderer>();
+    }
+
+    /// <summary>The play, viewer and friend panels over one area, and the switch button.</summary>
+    public static void BuildStatus(Transform safe, MusicSelectScene scene)
+    {
+        var area = UiFactory.Rect("StatusWindow", safe, new Vector2(0, 194), new Vector2(680, 156));
+
+        var play = UiFactory.Rect("StatusWindowPlay", area.Transform, Vector2.Zero, new Vector2(680, 156));
+        var p = play.Transform;
+        UiFactory.Image("Bg", p, Vector2.Zero, new Vector2(680, 156), Panel);
+        UiFactory.Image("ClearState", p, new Vector2(-190, 44), new Vector2(260, 44), Color.White);
+        var fc = UiFactory.Image("EcFc", p, new Vector2(-190, 44), new Vector2(260, 44), Color.White,
+            SpriteAssetBundleCache.GetOtherSprite(MusicSelectStatusWindow.Root + "ec_fullcombo.png"));
+        UiFactory.Text("Text", fc.GameObject.Transform, Vector2.Zero, new Vector2(260, 44), fc.Sprite == null ? "FULL COMBO" : "", 26, Color.White);
+        UiFactory.Text("DjLabel", p, new Vector2(-290, -8), new Vector2(80, 30), "DJ LV", 18, Sub);
+        UiFactory.Image("Djlevel", p, new Vector2(-190, -8), new Vector2(120, 44), Color.White);
+        UiFactory.Text("ScoreLabel", p, new Vector2(60, 44), new Vector2(160, 30), "EX SCORE", 20, Sub, TextAlign.MiddleLeft);
+        Number("Score", p, new Vector2(230, 44), 5, new Vector2(28, 40));
+        UiFactory.Text("MissLabel", p, new Vector2(60, -2), new Vector2(160, 30), "MISS COUNT", 20, Sub, TextAlign.MiddleLeft);
+        Number("Misscount", p, new Vector2(244, -2), 4, new Vector2(24, 34));
+        UiFactory.Image("DiffDjlevel", p, new Vector2(-270, -52), new Vector2(84, 28), Color.White);
+        UiFactory.Text("DiffDjlevelSignPlus", p, new Vector2(-214, -52), new Vector2(24, 28), "+", 26, Color.FromHex(0x60E090));
+        UiFactory.Text("DiffDjlevelSignMinus", p, new Vector2(-214, -52), new Vector2(24, 28), "-", 26, Color.FromHex(0xFF7070));
+        Number("DiffDjlevelValue", p, new Vector2(-160, -52), 4, new Vector2(20, 28));
+        var maskGo = UiFactory.Image("ScoreBarMask", p, new Vector2(50, -52), new Vector2(454, 16), Color.FromHex(0x0A0E1A));
+        maskGo.GameObject.AddComponent<Mask>();
+        UiFactory.Image("ScoreBar", maskGo.GameObject.Transform, Vector2.Zero, new Vector2(454, 16), Color.White);
+        var window = play.AddComponent<MusicSelectStatusWindow>();
+        window.Init();
+        scene.StatusWindow = window;
+
+        var viewer = UiFactory.Rect("StatusWindowViewer", area.Transform, Vector2.Zero, new Vector2(680, 156));
+        UiFactory.Image("Bg", viewer.Transform, Vector2.Zero, new Vector2(680, 156), Panel);
+        UiFactory.Text("Label", viewer.Transform, new Vector2(-120, 0), new Vector2(260, 40), "TOTAL NOTES", 28, Sub);
+        Number("TotleNotes", viewer.Transform, new Vector2(140, 0), 5, new Vector2(28, 40));
+        var vw = viewer.AddComponent<MusicSelectViewerStatusWindow>();
+        vw.Init();
+        viewer.SetActive(false);
+        scene.ViewerStatusWindow = vw;
+
+        var score = FriendWindow("StatusWindowFriendScore", area.Transform, "FRIEND RANKING");
+        var scoreTable = score.AddComponent<FriendScoreTable>();
+        for (int i = 0; i < FriendRows; i++) scoreTable.Cells.Add(ScoreRow(score.Transform, i));
+        var sw = score.AddComponent<MusicSelectFriendScoreStatusWindow>();
+        sw.ScoreTable = scoreTable;
+        scene.FriendScoreStatusWindow = sw;
+        score.SetActive(false);
+
+        var total = FriendWindow("StatusWindowFriendTotal", area.Transform, "FRIEND WIN / LOSE");
+        var totalTable = total.AddComponent<FriendTotalTable>();
+        for (int i = 0; i < FriendRows; i++) totalTable.Cells.Add(TotalRow(total.Transform, i));
+        var tw = total.AddComponent<MusicSelectFriendTotalStatusWindow>();
+        tw.TotalTable = totalTable;
+        scene.FriendTotalStatusWindow = tw;
+        total.SetActive(false);
+
+        var league = FriendWindow("StatusWindowFriendLeague", area.Transform, "FRIEND LEAGUE");
+        var leagueTable = league.AddComponent<FriendLeagueTable>();
+        for (int i = 0; i < FriendRows; i++) leagueTable.Cells.Add(LeagueRow(league.Transform, i));
+        var lw = league.AddComponent<MusicSelectFriendLeagueStatusWindow>();
+        lw.LeagueTable = leagueTable;
+        scene.FriendLeagueStatusWindow = lw;
+        league.SetActive(false);
+
+        var change = UiFactory.Image("StatusChangeBtn", safe, new Vector2(306, 142), new Vector2(60, 26), Color.White,
+            SpriteAssetBundleCache.GetOtherSprite("AssetBundles/MusicSelect/Textures/VeltarisLeague/vl_button_change.png"));
+        change.RaycastTarget = true;
+        if (change.Sprite == null) { change.Color = Color.FromHex(0x304070); UiFactory.Text("Text", change.GameObject.Transform, Vector2.Zero, new Vector2(60, 26), "CHANGE", 13, Color.White); }
+        change.GameObject.AddComponent<Button>().OnClick.AddListener(scene.OnTouchStatusWindow);
+    }
+
+    public const int FriendRows = 4;
+    private const float RowH = 32;
+
+    private static GameObject FriendWindow(string name, Transform parent, string title)
+    {
+        var w = UiFactory.Rect(name, parent, Vector2.Zero, new Vector2(680, 156));
+        UiFactory.Image("Bg", w.Transform, Vector2.Zero, new Vector2(680, 156), Panel);
+        UiFactory.Text("Title", w.Transform, new Vector2(-250, 64), new Vector2(200, 24), title, 16, Gold, TextAlign.MiddleLeft);
+        return w;
+    }
+
+    private static GameObject Row(Transform parent, string name, int i)
+    {
+        var row = UiFactory.Rect(name + i, parent, new Vector2(0, 36 - i * RowH), new Vector2(664, RowH - 2));
+        UiFactory.Image("BgImage", row.Transform, Vector2.Zero, new Vector2(664, RowH - 2), Color.White);
+        return row;
+    }
+
+    private static FriendScoreNode ScoreRow(Transform parent, int i)
+    {
+        var row = Row(parent, "FriendScoreNode", i);
+        var t = row.Transform;
+        UiFactory.Text("RankText", t, new Vector2(-290, 0), new Vector2(70, RowH), "", 20, Gold);
+        UiFactory.Image("LeagueImage", t, new Vector2(-236, 0), new Vector2(28, 28), Color.White);
+        UiFactory.Text("NameText", t, new Vector2(-110, 0), new Vector2(210, RowH), "", 20, Color.White, TextAlign.MiddleLeft);
+        UiFactory.Image("DjLevelImage", t, new Vector2(40, 0), new Vector2(66, 26), Color.White);
+        UiFactory.Text("Score", t, new Vector2(140, 0), new Vector2(100, RowH), "", 22, Color.White, TextAlign.MiddleRight);
+        UiFactory.Image("ClearTypeImage", t, new Vector2(260, 0), new Vector2(120, 26), Color.White);
+        var fc = UiFactory.Image("FullComboObj", t, new Vector2(260, 0), new Vector2(120, 26), Color.White,
+            SpriteAssetBundleCache.GetOtherSprite("AssetBundles/CommonResult/Textures/ClearType/l_full.png"));
+        if (fc.Sprite == null) fc.Color = Color.FromHex(0x3CE0F0);
+        return row.AddComponent<FriendScoreNode>();
+    }
+
+    private static FriendTotalNode TotalRow(Transform parent, int i)
+    {
+        var row = Row(parent, "FriendTotalNode", i);
+        var t = row.Transform;
+        UiFactory.Image("LeagueImage", t, new Vector2(-300, 0), new Vector2(28, 28), Color.White);
+        UiFactory.Text("NameText", t, new Vector2(-180, 0), new Vector2(200, RowH), "", 20, Color.White, TextAlign.MiddleLeft);
+        UiFactory.Text("WinLabel", t, new Vector2(-40, 0), new Vector2(50, RowH), "WIN", 16, Color.FromHex(0x60E090));
+        UiFactory.Text("WinText", t, new Vector2(10, 0), new Vector2(50, RowH), "", 22, Color.White);
+        var gauge = UiFactory.Image("WinGauge", t, new Vector2(150, 0), new Vector2(200, 12), Color.FromHex(0xFF6060));
+        var win = UiFactory.Image("WinImage", gauge.GameObject.Transform, Vector2.Zero, new Vector2(200, 12), Color.FromHex(0x60E090));
+        win.Type = UiImageType.Filled;
+        win.FillMethod = FillMethod.Horizontal;
+        UiFactory.Text("LoseText", t, new Vector2(280, 0), new Vector2(50, RowH), "", 22, Color.White);
+        UiFactory.Text("LoseLabel", t, new Vector2(318, 0), new Vector2(40, RowH), "LOSE", 14, Color.FromHex(0xFF7070));
+        return row.AddComponent<FriendTotalNode>();
+    }
+
+    private static FriendLeagueNode LeagueRow(Transform parent, int i)
+    {
+        var row = Row(parent, "FriendLeagueNode", i);
+        var t = row.Transform;
+        UiFactory.Text("RankText", t, new Vector2(-290, 0), new Vector2(70, RowH), "", 20, Gold);
+        UiFactory.Image("LeagueImage", t, new Vector2(-236, 0), new Vector2(28, 28), Color.White);
+        UiFactory.Text("NameText", t, new Vector2(-110, 0), new Vector2(210, RowH), "", 20, Color.White, TextAlign.MiddleLeft);
+        UiFactory.Text("LpNum", t, new Vector2(60, 0), new Vector2(90, RowH), "", 22, Color.White, TextAlign.MiddleRight);
+        UiFactory.Text("BestLpNum", t, new Vector2(160, 0), new Vector2(90, RowH), "", 22, Gold, TextAlign.MiddleRight);
+        UiFactory.Image("SkillLevelImage", t, new Vector2(270, 0), new Vector2(84, 28), Color.White);
+        return row.AddComponent<FriendLeagueNode>();
+    }
+
+    /// <summary>The lamp objects of a row: the still lamp picture with the three blinking lamps inside it.</summary>
+    private static void Lamp(Transform parent, Vector2 pos)
+    {
+        var lamp = UiFactory.Image("ClearLamp", parent, pos, new Vector2(12, 48), Color.White);
+        foreach (var n in new[] { "ClearLampFullcombo", "ClearLampExhard", "ClearLumpFailed" })
+        {
+            var img = UiFactory.Image(n, lamp.GameObject.Transform, Vector2.Zero, new Vector2(12, 48), Color.White);
+            img.GameObject.AddComponent<Animator>().Controller = MusicSelectLamps.BlinkController;
+            img.GameObject.SetActive(false);
+        }
+        lamp.Enabled = false;
+    }
+
+    /// <summary>The folder rows and the song rows, one pair per slot, over the list area.</summary>
+    public static void BuildRows(Transform table, MusicSelectScene scene, int count, float top, float pitch)
+    {
+        var folders = new MusicSelectFolderNodeView[count];
+        var songs = new MusicSelectMusicNode[count];
+        for (int r = 0; r < count; r++)
+        {
+            float y = top - r * pitch;
+            var f = UiFactory.Rect($"FolderNode{r}", table, new Vector2(0, y), new Vector2(660, 56));
+            var fb = UiFactory.Image("Base", f.Transform, new Vector2(10, 0), new Vector2(660, 56), Color.White).GameObject.Transform;
+            var fcBg = UiFactory.Image("so_b_fcombo", fb, Vector2.Zero, new Vector2(660, 56), Color.White);
+            fcBg.GameObject.SetActive(false);
+            var title = UiFactory.Image("Title", fb, new Vector2(-60, 0), new Vector2(420, 56), Color.White);
+            title.PreserveAspect = true;
+            UiFactory.Text("TitleText", fb, new Vector2(-60, 0), new Vector2(420, 56), "", 30, Color.White, TextAlign.MiddleLeft);
+            UiFactory.Text("UserName", fb, new Vector2(190, 0), new Vector2(180, 56), "", 22, Color.FromHex(0xE0F0FF), TextAlign.MiddleRight);
+            Lamp(fb, new Vector2(-316, 0));
+            var nm = UiFactory.Image("Newmark", fb, new Vector2(276, 0), new Vector2(84, 28), Color.White);
+            nm.GameObject.SetActive(false);
+            folders[r] = f.AddComponent<MusicSelectFolderNodeView>();
+            f.SetActive(false);
+
+            var s = UiFactory.Rect($"MusicNode{r}", table, new Vector2(0, y), new Vector2(660, 56));
+            var sb = UiFactory.Image("Base", s.Transform, new Vector2(10, 0), new Vector2(660, 56), Color.White).GameObject.Transform;
+            var level = UiFactory.Image("Level", sb, new Vector2(-282, 0), new Vector2(44, 44), Color.White);
+            UiFactory.Text("Text", level.GameObject.Transform, Vector2.Zero, new Vector2(44, 44), "", 24, Color.White);
+            var titleText = UiFactory.Text("TitleText", sb, new Vector2(-10, 0), new Vector2(460, 56), "", 28, Color.White, TextAlign.MiddleLeft);
+            titleText.RectTransform.Pivot = new Vector2(0, 0.5f);
+            titleText.RectTransform.AnchoredPosition = new Vector2(-240, 0);
+            var titleImage = UiFactory.Image("TitleImage", sb, new Vector2(-240, 0), new Vector2(460, 48), Color.White);
+            titleImage.RectTransform.Pivot = new Vector2(0, 0.5f);
+            Lamp(sb, new Vector2(-316, 0));
+            foreach (var (n, file, x) in new[] { ("Newmark", "newmark.png", 276f), ("UnPlayedMark", "unplayed.png", 276f), ("VlLock", "vllock.png", 226f) })
+            {
+                var mark = UiFactory.Image(n, sb, new Vector2(x, 0), new Vector2(84, 28), Color.White,
+                    SpriteAssetBundleCache.GetOtherSprite(MusicSelectFolderNode.ListRoot + file));
+                if (mark.Sprite == null)
+                {
+                    mark.Color = Color.FromHex(0xFFC83C);
+                    UiFactory.Text("Text", mark.GameObject.Transform, Vector2.Zero, new Vector2(84, 28), n == "Newmark" ? "NEW" : n == "VlLock" ? "LOCK" : "未プレー", 16, Color.FromHex(0x0B1024));
+                }
+                mark.GameObject.SetActive(false);
+            }
+            songs[r] = s.AddComponent<MusicSelectMusicNode>();
+            s.SetActive(false);
+        }
+        scene.FolderRows = folders;
+        scene.MusicRows = songs;
+    }
+
+    /// <summary>The decide effect on its own canvas over the whole screen.</summary>
+    public static MusicSelectDecideEffect BuildDecide(MusicSelectScene scene)
+    {
+        var canvas = UiFactory.Canvas("DecideCanvas", 0f, sortingOrder: 20);
+        var decide = UiFactory.Rect("Decide", canvas.Transform, Vector2.Zero, new Vector2(720, 1280));
+        var t = decide.Transform;
+        UiFactory.Image("Bg", t, Vector2.Zero, new Vector2(720, 1280), new Color(0.02f, 0.03f, 0.08f, 0.85f));
+        UiFactory.Image("Diff_base", t, new Vector2(0, -40), new Vector2(640, 200), Color.White);
+        UiFactory.Image("DiffFrameTop", t, new Vector2(0, 62), new Vector2(640, 8), Color.White);
+        UiFactory.Image("DiffFrameUnder", t, new Vector2(0, -142), new Vector2(640, 8), Color.White);
+        UiFactory.Image("DifficultyText", t, new Vector2(-90, -40), new Vector2(360, 64), Color.White);
+        UiFactory.Image("DifficultyAscii", t, new Vector2(200, -40), new Vector2(120, 96), Color.White);
+        UiFactory.Text("Ready", t, new Vector2(0, 400), new Vector2(680, 80), "STAGE START", 56, Gold);
+        var info = UiFactory.Rect("MusicInfo", t, new Vector2(0, 240), new Vector2(680, 200)).Transform;
+        UiFactory.Text("GenreText", info, new Vector2(0, 64), new Vector2(600, 34), "", 26, Sub);
+        UiFactory.Image("GenreImage", info, new Vector2(0, 64), new Vector2(600, 34), Color.White).PreserveAspect = true;
+        UiFactory.Text("TitleText", info, new Vector2(0, 4), new Vector2(660, 64), "", 46, Color.White);
+        UiFactory.Image("TitleImage", info, new Vector2(0, 4), new Vector2(660, 88), Color.White).PreserveAspect = true;
+        UiFactory.Text("ArtistText", info, new Vector2(0, -56), new Vector2(600, 36), "", 28, Sub);
+        UiFactory.Image("ArtistImage", info, new Vector2(0, -56), new Vector2(600, 36), Color.White);
+        decide.AddComponent<Animator>().Controller = MusicSelectDecideEffect.Controller();
+        var effect = decide.AddComponent<MusicSelectDecideEffect>();
+        effect.Init();
+        decide.SetActive(false);
+        scene.DecideEffect = effect;
+        return effect;
+    }
+}
