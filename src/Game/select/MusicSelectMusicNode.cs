@@ -80,16 +80,6 @@ public sealed class MusicSelectMusicNode : Behaviour
             : MusicCache.Instance.GetHiScoreData(musicID, (int)grade);
     }
 
-    /// <summary>A league chart counts as unplayed while the player has no record of it, or one of no league points this period.</summary>
-    public static bool IsLeagueUnPlayed(int musicID, NOTEGRADE grade)
-    {
-        var charts = LeagueMusicInfoCache.Instance.LeagueMusicInfo.LeagueMusicList
-            .Where(x => x.MusicID == musicID && x.NoteGrade == (int)grade).ToList();
-        if (charts.Count != 1 || charts[0].IsLock != 0) return false;
-        var plays = LeagueCache.Instance.League.LeagueMusicPlayList.Where(x => x.MusicID == musicID && x.NoteGrade == (int)grade).ToList();
-        return plays.Count == 0 || (plays.Count == 1 && plays[0].PeriodBestLeaguePoint == 0);
-    }
-
     /// <summary>Shows an entry at the grade the list gives it, or hides the row without one.</summary>
     public void Bind(MusicNodeInfo? entry, NOTEGRADE shownGrade, GAMEMODE mode, bool selected)
     {
@@ -123,7 +113,7 @@ public sealed class MusicSelectMusicNode : Behaviour
         else ApplyClearLamp(mode);
         IsNew = mode != GAMEMODE.VELTARISLEAGUE && row.isNew && !MusicCache.Instance.IsPlayed(row.musicID);
         m_newMark?.SetActive(IsNew);
-        IsUnPlayed = mode == GAMEMODE.VELTARISLEAGUE && IsLeagueUnPlayed(row.musicID, NoteGrade);
+        IsUnPlayed = mode == GAMEMODE.VELTARISLEAGUE && MusicSelectScene.IsUnPlayed(row.musicID, NoteGrade);
         m_unPlayedMark?.SetActive(IsUnPlayed);
         m_vlLock?.SetActive(mode == GAMEMODE.VELTARISLEAGUE && !VeltarisLeagueUtility.IsUnlock(row.musicID, NoteGrade));
         if (BannerOf(mode, row.musicID, NoteGrade) is { } banner && banner != BannerPath)

@@ -13,49 +13,18 @@ public sealed partial class MusicSelectScene
     public MusicSelectFriendScoreStatusWindow? FriendScoreStatusWindow { get; set; }
     public MusicSelectFriendTotalStatusWindow? FriendTotalStatusWindow { get; set; }
     public MusicSelectFriendLeagueStatusWindow? FriendLeagueStatusWindow { get; set; }
-    /// <summary>The league record panel, set by the league screen parts.</summary>
-    public GameObject? LeagueStatusPanel { get; set; }
     public MusicSelectDecideEffect? DecideEffect { get; set; }
     public MusicSelectFolderNodeView[] FolderRows { get; set; } = Array.Empty<MusicSelectFolderNodeView>();
     public MusicSelectMusicNode[] MusicRows { get; set; } = Array.Empty<MusicSelectMusicNode>();
 
-    private bool m_statusTypeSet;
-
-    public MUSICSEL_STATUSWINDOW_TYPE StatusWindowType => (MUSICSEL_STATUSWINDOW_TYPE)PlayerInfoFile.GetInstance().VlStatusWindowType;
-
-    /// <summary>Every visit starts on the league panel in league mode and on the play panel otherwise.</summary>
-    private void EnsureStatusWindowType()
-    {
-        if (m_statusTypeSet) return;
-        m_statusTypeSet = true;
-        PlayerInfoFile.GetInstance().VlStatusWindowType = (int)(m_gameMode == GAMEMODE.VELTARISLEAGUE
-            ? MUSICSEL_STATUSWINDOW_TYPE.LP : MUSICSEL_STATUSWINDOW_TYPE.SCORE);
-    }
-
-    /// <summary>The next panel of the switch button's cycle; the viewer mode has one panel only.</summary>
-    public static MUSICSEL_STATUSWINDOW_TYPE? NextStatusWindowType(GAMEMODE mode, MUSICSEL_STATUSWINDOW_TYPE type) => mode switch
-    {
-        GAMEMODE.VELTARISLEAGUE => type switch
-        {
-            MUSICSEL_STATUSWINDOW_TYPE.LP => MUSICSEL_STATUSWINDOW_TYPE.SCORE,
-            MUSICSEL_STATUSWINDOW_TYPE.SCORE => MUSICSEL_STATUSWINDOW_TYPE.FRIEND_LP,
-            _ => MUSICSEL_STATUSWINDOW_TYPE.LP,
-        },
-        GAMEMODE.PLAY => type switch
-        {
-            MUSICSEL_STATUSWINDOW_TYPE.FRIEND_TOTAL => MUSICSEL_STATUSWINDOW_TYPE.SCORE,
-            MUSICSEL_STATUSWINDOW_TYPE.FRIEND_SCORE => MUSICSEL_STATUSWINDOW_TYPE.FRIEND_TOTAL,
-            _ => MUSICSEL_STATUSWINDOW_TYPE.FRIEND_SCORE,
-        },
-        _ => null,
-    };
+    /// <summary>The play mode's panel switch; the league has its own.</summary>
+    public GameObject? StatusChangeButton { get; set; }
 
     /// <summary>The switch button of the status panels.</summary>
     public void OnTouchStatusWindow()
     {
-        EnsureStatusWindowType();
-        if (NextStatusWindowType(m_gameMode, StatusWindowType) is not { } next) return;
-        PlayerInfoFile.GetInstance().VlStatusWindowType = (int)next;
+        if (m_gameMode == GAMEMODE.VIEWER) return;
+        PlayerInfoFile.GetInstance().VlStatusWindowType = (int)NextStatusWindowType(m_gameMode, StatusWindowType);
         AudioManager.Play("select");
         ChangeVlStatusWindow();
     }
@@ -63,14 +32,13 @@ public sealed partial class MusicSelectScene
     /// <summary>Shows the panel of the current type and has a friend panel build its table for the selected chart.</summary>
     public void ChangeVlStatusWindow()
     {
-        EnsureStatusWindowType();
         if (m_gameMode == GAMEMODE.VIEWER) return;
         var type = StatusWindowType;
         var play = StatusWindow?.GameObject;
         if (type is not (MUSICSEL_STATUSWINDOW_TYPE.FRIEND_SCORE or MUSICSEL_STATUSWINDOW_TYPE.FRIEND_LP))
         {
             play?.SetActive(false);
-            LeagueStatusPanel?.SetActive(false);
+            LeagueStatusWindow?.GameObject.SetActive(false);
             FriendScoreStatusWindow?.GameObject.SetActive(false);
             FriendTotalStatusWindow?.GameObject.SetActive(false);
             FriendLeagueStatusWindow?.GameObject.SetActive(false);
@@ -80,7 +48,7 @@ public sealed partial class MusicSelectScene
         switch (type)
         {
             case MUSICSEL_STATUSWINDOW_TYPE.LP:
-                LeagueStatusPanel?.SetActive(true);
+                LeagueStatusWindow?.GameObject.SetActive(true);
                 break;
             case MUSICSEL_STATUSWINDOW_TYPE.FRIEND_SCORE:
                 play?.SetActive(false);
@@ -120,7 +88,7 @@ public sealed partial class MusicSelectScene
     /// <summary>Draws the selected chart into the song info and the status panels, and the rows of the list.</summary>
     public void UpdateWindows()
     {
-        EnsureStatusWindowType();
+        StatusChangeButton?.SetActive(m_gameMode == GAMEMODE.PLAY);
         var entry = SelectedEntry;
         if (SelectedMusicInfo != null && !ReferenceEquals(SelectedMusicInfo.MusicData, entry?.musicData))
             SelectedMusicInfo.MusicData = entry?.musicData;

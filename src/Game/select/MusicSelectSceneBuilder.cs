@@ -50,7 +50,7 @@ public static partial class MusicSelectSceneBuilder
         }
 
         sc.SelectedMusicInfo = songInfo;
-        MusicSelectWindowsBuilder.BuildStatus(s, sc);
+        var status = MusicSelectWindowsBuilder.BuildStatus(s, sc);
 
         var table = UiFactory.Rect("FolderTable", s, new Vector2(0, -260), new Vector2(680, 720));
         view.FolderTitle = UiFactory.Text("FolderTitle", table.Transform, new Vector2(0, 330), new Vector2(680, 40), "", 28, Color.FromHex(0xFFD060));
@@ -86,6 +86,6 @@ public static partial class MusicSelectSceneBuilder
 
         sc.View = view;
         sc.OptionWindow = window;
-        BuildLeague(sc, safe.Transform, diff.Transform, status.Transform);
+        BuildLeague(sc, safe.Transform, diff.Transform, status);
     }
 }

@@ -36,30 +36,31 @@ public static class MusicSelectWindowsBuilder
     }
 
     /// <summary>The play, viewer and friend panels over one area, and the switch button.</summary>
-    public static void BuildStatus(Transform safe, MusicSelectScene scene)
+    public static Transform BuildStatus(Transform safe, MusicSelectScene scene)
     {
-        var area = UiFactory.Rect("StatusWindow", safe, new Vector2(0, 194), new Vector2(680, 156));
+        var status = UiFactory.Rect("StatusWindow", safe, Vector2.Zero, new Vector2(720, 1280));
+        var area = UiFactory.Rect("StatusArea", status.Transform, new Vector2(0, 194), new Vector2(680, 156));
 
         var play = UiFactory.Rect("StatusWindowPlay", area.Transform, Vector2.Zero, new Vector2(680, 156));
         var p = play.Transform;
         UiFactory.Image("Bg", p, Vector2.Zero, new Vector2(680, 156), Panel);
-        UiFactory.Image("ClearState", p, new Vector2(-190, 44), new Vector2(260, 44), Color.White);
-        var fc = UiFactory.Image("EcFc", p, new Vector2(-190, 44), new Vector2(260, 44), Color.White,
+        UiFactory.Image("ClearState", p, new Vector2(-190, 46), new Vector2(260, 44), Color.White);
+        var fc = UiFactory.Image("EcFc", p, new Vector2(-190, 46), new Vector2(260, 44), Color.White,
             SpriteAssetBundleCache.GetOtherSprite(MusicSelectStatusWindow.Root + "ec_fullcombo.png"));
         UiFactory.Text("Text", fc.GameObject.Transform, Vector2.Zero, new Vector2(260, 44), fc.Sprite == null ? "FULL COMBO" : "", 26, Color.White);
-        UiFactory.Text("DjLabel", p, new Vector2(-290, -8), new Vector2(80, 30), "DJ LV", 18, Sub);
-        UiFactory.Image("Djlevel", p, new Vector2(-190, -8), new Vector2(120, 44), Color.White);
-        UiFactory.Text("ScoreLabel", p, new Vector2(60, 44), new Vector2(160, 30), "EX SCORE", 20, Sub, TextAlign.MiddleLeft);
-        Number("Score", p, new Vector2(230, 44), 5, new Vector2(28, 40));
-        UiFactory.Text("MissLabel", p, new Vector2(60, -2), new Vector2(160, 30), "MISS COUNT", 20, Sub, TextAlign.MiddleLeft);
-        Number("Misscount", p, new Vector2(244, -2), 4, new Vector2(24, 34));
-        UiFactory.Image("DiffDjlevel", p, new Vector2(-270, -52), new Vector2(84, 28), Color.White);
-        UiFactory.Text("DiffDjlevelSignPlus", p, new Vector2(-214, -52), new Vector2(24, 28), "+", 26, Color.FromHex(0x60E090));
-        UiFactory.Text("DiffDjlevelSignMinus", p, new Vector2(-214, -52), new Vector2(24, 28), "-", 26, Color.FromHex(0xFF7070));
-        Number("DiffDjlevelValue", p, new Vector2(-160, -52), 4, new Vector2(20, 28));
-        var maskGo = UiFactory.Image("ScoreBarMask", p, new Vector2(50, -52), new Vector2(454, 16), Color.FromHex(0x0A0E1A));
+        UiFactory.Text("DjLabel", p, new Vector2(-290, -4), new Vector2(80, 30), "DJ LV", 18, Sub);
+        UiFactory.Image("Djlevel", p, new Vector2(-190, -4), new Vector2(120, 44), Color.White);
+        UiFactory.Text("ScoreLabel", p, new Vector2(60, 22), new Vector2(160, 30), "EX SCORE", 20, Sub, TextAlign.MiddleLeft);
+        Number("Score", p, new Vector2(230, 22), 5, new Vector2(28, 40));
+        UiFactory.Text("MissLabel", p, new Vector2(60, -22), new Vector2(160, 30), "MISS COUNT", 20, Sub, TextAlign.MiddleLeft);
+        Number("Misscount", p, new Vector2(244, -22), 4, new Vector2(24, 34));
+        UiFactory.Image("DiffDjlevel", p, new Vector2(-270, -46), new Vector2(84, 28), Color.White);
+        UiFactory.Text("DiffDjlevelSignPlus", p, new Vector2(-214, -46), new Vector2(24, 28), "+", 26, Color.FromHex(0x60E090));
+        UiFactory.Text("DiffDjlevelSignMinus", p, new Vector2(-214, -46), new Vector2(24, 28), "-", 26, Color.FromHex(0xFF7070));
+        Number("DiffDjlevelValue", p, new Vector2(-160, -46), 4, new Vector2(20, 28));
+        var maskGo = UiFactory.Image("ScoreBarMask", p, new Vector2(0, -66), new Vector2(454, 12), Color.FromHex(0x0A0E1A));
         maskGo.GameObject.AddComponent<Mask>();
-        UiFactory.Image("ScoreBar", maskGo.GameObject.Transform, Vector2.Zero, new Vector2(454, 16), Color.White);
+        UiFactory.Image("ScoreBar", maskGo.GameObject.Transform, Vector2.Zero, new Vector2(454, 12), Color.White);
         var window = play.AddComponent<MusicSelectStatusWindow>();
         window.Init();
         scene.StatusWindow = window;
@@ -97,11 +98,13 @@ public static class MusicSelectWindowsBuilder
         scene.FriendLeagueStatusWindow = lw;
         league.SetActive(false);
 
-        var change = UiFactory.Image("StatusChangeBtn", safe, new Vector2(306, 142), new Vector2(60, 26), Color.White,
+        var change = UiFactory.Image("StatusChangeBtn", status.Transform, new Vector2(300, 252), new Vector2(80, 30), Color.White,
             SpriteAssetBundleCache.GetOtherSprite("AssetBundles/MusicSelect/Textures/VeltarisLeague/vl_button_change.png"));
         change.RaycastTarget = true;
-        if (change.Sprite == null) { change.Color = Color.FromHex(0x304070); UiFactory.Text("Text", change.GameObject.Transform, Vector2.Zero, new Vector2(60, 26), "CHANGE", 13, Color.White); }
+        if (change.Sprite == null) { change.Color = Color.FromHex(0x304070); UiFactory.Text("Text", change.GameObject.Transform, Vector2.Zero, new Vector2(80, 30), "CHANGE", 16, Color.White); }
         change.GameObject.AddComponent<Button>().OnClick.AddListener(scene.OnTouchStatusWindow);
+        scene.StatusChangeButton = change.GameObject;
+        return status.Transform;
     }
 
     public const int FriendRows = 4;
