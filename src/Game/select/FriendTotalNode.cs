@@ -27,7 +27,11 @@ public sealed class FriendTotalNode : Behaviour
         FriendRow.SetText(Transform, "WinText", p.win.ToString());
         FriendRow.SetText(Transform, "LoseText", p.lose.ToString());
         FriendRow.SetImage(Transform, "LeagueImage", FriendUtility.GetLeagueClassTexture(p.leagueId));
-        if (Transform.Find("WinGauge/WinImage")?.GetComponent<UiImage>() is { } gauge) gauge.FillAmount = WinFill(p.win, p.lose);
+        if (Transform.Find("WinGauge/WinImage")?.GetComponent<UiImage>() is { } gauge && gauge.RectTransform.Parent is RectTransform bar)
+        {
+            gauge.FillAmount = WinFill(p.win, p.lose);
+            gauge.RectTransform.SizeDelta = gauge.RectTransform.SizeDelta with { X = bar.SizeDelta.X * gauge.FillAmount };
+        }
         FriendRow.SetImage(Transform, "BgImage", FriendUtility.GetScrollItemBgTexture(p.index, true), keepColor: true);
     }
 

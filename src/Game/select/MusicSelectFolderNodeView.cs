@@ -17,6 +17,10 @@ public sealed class MusicSelectFolderNodeView : Behaviour
     public bool Selected { get; private set; }
     public MusicSelectLamp Lamp => m_lamp;
     public bool NewMarkShown => m_newMark is { GameObject.ActiveSelf: true };
+    /// <summary>The row draws its band art and name picture (the full-combo folder its animated band).</summary>
+    public bool HasArt => Folder?.Category == CATEGORYTYPE.FULLCOMBO
+        ? m_fullcomboBg?.Sprite != null
+        : m_bgImage?.Sprite != null && (Folder?.Category == CATEGORYTYPE.ALL_TAP || m_titleImage?.Sprite != null);
 
     public void Init()
     {

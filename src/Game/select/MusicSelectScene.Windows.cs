@@ -90,8 +90,9 @@ public sealed partial class MusicSelectScene
     {
         StatusChangeButton?.SetActive(m_gameMode == GAMEMODE.PLAY);
         var entry = SelectedEntry;
-        if (SelectedMusicInfo != null && !ReferenceEquals(SelectedMusicInfo.MusicData, entry?.musicData))
-            SelectedMusicInfo.MusicData = entry?.musicData;
+        // With the folder list on screen the info keeps the last song.
+        if (SelectedMusicInfo != null && entry != null && !ReferenceEquals(SelectedMusicInfo.MusicData, entry.musicData))
+            SelectedMusicInfo.MusicData = entry.musicData;
         if (m_gameMode == GAMEMODE.VIEWER)
         {
             StatusWindow?.GameObject.SetActive(false);

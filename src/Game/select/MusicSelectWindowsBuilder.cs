@@ -114,7 +114,7 @@ public static class MusicSelectWindowsBuilder
     {
         var w = UiFactory.Rect(name, parent, Vector2.Zero, new Vector2(680, 156));
         UiFactory.Image("Bg", w.Transform, Vector2.Zero, new Vector2(680, 156), Panel);
-        UiFactory.Text("Title", w.Transform, new Vector2(-250, 64), new Vector2(200, 24), title, 16, Gold, TextAlign.MiddleLeft);
+        UiFactory.Text("Title", w.Transform, new Vector2(-222, 64), new Vector2(220, 24), title, 16, Gold, TextAlign.MiddleLeft);
         return w;
     }
 
@@ -149,12 +149,12 @@ public static class MusicSelectWindowsBuilder
         UiFactory.Text("NameText", t, new Vector2(-180, 0), new Vector2(200, RowH), "", 20, Color.White, TextAlign.MiddleLeft);
         UiFactory.Text("WinLabel", t, new Vector2(-40, 0), new Vector2(50, RowH), "WIN", 16, Color.FromHex(0x60E090));
         UiFactory.Text("WinText", t, new Vector2(10, 0), new Vector2(50, RowH), "", 22, Color.White);
-        var gauge = UiFactory.Image("WinGauge", t, new Vector2(150, 0), new Vector2(200, 12), Color.FromHex(0xFF6060));
-        var win = UiFactory.Image("WinImage", gauge.GameObject.Transform, Vector2.Zero, new Vector2(200, 12), Color.FromHex(0x60E090));
-        win.Type = UiImageType.Filled;
-        win.FillMethod = FillMethod.Horizontal;
-        UiFactory.Text("LoseText", t, new Vector2(280, 0), new Vector2(50, RowH), "", 22, Color.White);
-        UiFactory.Text("LoseLabel", t, new Vector2(318, 0), new Vector2(40, RowH), "LOSE", 14, Color.FromHex(0xFF7070));
+        var gauge = UiFactory.Image("WinGauge", t, new Vector2(140, 0), new Vector2(200, 12), Color.FromHex(0xFF6060));
+        // The win share is drawn as the width of the green part from the left end.
+        var win = UiFactory.Image("WinImage", gauge.GameObject.Transform, new Vector2(-100, 0), new Vector2(100, 12), Color.FromHex(0x60E090));
+        win.RectTransform.Pivot = new Vector2(0, 0.5f);
+        UiFactory.Text("LoseText", t, new Vector2(262, 0), new Vector2(40, RowH), "", 22, Color.White);
+        UiFactory.Text("LoseLabel", t, new Vector2(300, 0), new Vector2(40, RowH), "LOSE", 14, Color.FromHex(0xFF7070));
         return row.AddComponent<FriendTotalNode>();
     }
 
