@@ -18,11 +18,13 @@ public sealed partial class ModeSelectScene
     private NewsWindow? m_newsWindow;
     private MailBox? m_mailBox;
     private PresentBox? m_presentBox;
+    private SettingWindow? m_settingWindow;
     private bool m_loginBonusDisped;
 
     public NewsWindow? News => m_newsWindow;
     public MailBox? Mail => m_mailBox;
     public PresentBox? Presents => m_presentBox;
+    public SettingWindow? Settings => m_settingWindow;
 
     /// <summary>The login-bonus types shown this visit, in order (for tests and logs).</summary>
     public List<int> ShownLoginBonuses { get; } = new();
@@ -32,6 +34,9 @@ public sealed partial class ModeSelectScene
         scene.commonMivoBot = CommonMivoBot.Build(safe, new Vector2(-150, -520));
         MailBox.Build(safe, new Vector2(100, -530));
         scene.m_presentBox = PresentBox.Build(safe, new Vector2(230, -530));
+        SettingWindow.Build(safe, new Vector2(270, -604));
+        // The friend-request badge sits on the settings button's corner.
+        safe.Find("SettingFriendBadge")?.SetAsLastSibling();
         NewsWindow.Build(safe);
         scene.LoginBonusMiniWindow = LoginBonusMiniWindow.Build(safe);
     }
@@ -48,6 +53,10 @@ public sealed partial class ModeSelectScene
         m_presentBox?.ApplyPresentCount(true);
         m_newsWindow = m_safe?.Find("NewsWindow")?.GetComponent<NewsWindow>();
         if (m_newsWindow != null) m_newsWindow.CloseDelegate = OnNewsClosed;
+        var setting = m_safe?.Find("SettingWindow")?.GameObject;
+        setting?.SetActive(true);
+        m_settingWindow = setting?.GetComponent<SettingWindow>();
+        m_settingWindow?.SetNewsWindow(m_newsWindow);
     }
 
     /// <summary>Once per visit: the newest notice counts as seen, then the tips that waited for the window.</summary>
@@ -86,6 +95,13 @@ public sealed partial class ModeSelectScene
     {
         if (m_newsWindow is not { IsShown: true }) return false;
         m_newsWindow.Close();
+        return true;
+    }
+
+    private bool SettingsTakeBackKey()
+    {
+        if (m_settingWindow is not { IsOpen: true }) return false;
+        m_settingWindow.OnTouchBackKey();
         return true;
     }
 

@@ -302,6 +302,7 @@ public sealed partial class ModeSelectScene : Behaviour
         if (NewsTakesBackKey()) { }
         else if (m_overlay != null && m_overlay.IsOpenSimpleErrorDialog()) m_overlay.OnTouchBackKey();
         else if (m_noticeDialog is { IsOpen: true }) m_noticeDialog.OnTouchBackKey();
+        else if (SettingsTakeBackKey()) { }
         else if (PresentsTakeBackKey()) { }
         else if (TipsTakeBackKey()) { }
         else if (MailTakesBackKey()) { }

@@ -1,0 +1,77 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// The home screen's settings entry: the sound volumes as saved and the full notice list. The back key closes the
+/// open notice list first, then the window.
+/// </summary>
+public sealed class SettingWindow : Behaviour
+{
+    private GameObject? m_window;
+    private UiText? m_volumes;
+    private NewsWindow? m_news;
+
+    public bool IsOpen => m_window?.ActiveSelf ?? false;
+    public string VolumesText => m_volumes?.Text ?? "";
+
+    public static SettingWindow Build(Transform parent, Vector2 buttonPos)
+    {
+        var root = UiFactory.Stretch("SettingWindow", parent);
+        var setting = root.AddComponent<SettingWindow>();
+        ShellUi.Button("SettingButton", root.Transform, buttonPos, new Vector2(110, 56), "設定", setting.Open, fontSize: 24f);
+        var (window, w) = ShellUi.Modal("Window", root.Transform, new Vector2(600, 520));
+        UiFactory.Text("Title", w.Transform, new Vector2(0, 200), new Vector2(560, 60), "設定", 34f, ShellUi.Accent);
+        UiFactory.Text("Volumes", w.Transform, new Vector2(0, 80), new Vector2(560, 110), "", 26f, ShellUi.TextLight);
+        ShellUi.Button("News", w.Transform, new Vector2(0, -40), new Vector2(320, 76), "お知らせ", setting.OpenNews);
+        ShellUi.Button("Close", w.Transform, new Vector2(0, -180), new Vector2(260, 76), "閉じる", setting.Close);
+        window.SetActive(false);
+        return setting;
+    }
+
+    private void Bind()
+    {
+        if (m_window != null) return;
+        m_window = Transform.Find("Window")?.GameObject;
+        m_volumes = m_window?.Transform.Find("WindowMain/Volumes")?.GetComponent<UiText>();
+    }
+
+    protected override void Awake() => Bind();
+
+    /// <summary>The notice window the "お知らせ" entry opens with the full list.</summary>
+    public void SetNewsWindow(NewsWindow? news) => m_news = news;
+
+    public void Open()
+    {
+        Bind();
+        if (IsOpen || m_window == null) return;
+        ShellSound.Play("decide");
+        var settings = PlayerInfoFile.GetInstance();
+        if (m_volumes != null)
+            m_volumes.Text = string.Format(CultureInfo.InvariantCulture, "BGM 音量　{0:0}\nSE 音量　{1:0}", settings.BgmVolume, settings.SeVolume);
+        m_window.SetActive(true);
+        m_window.Transform.SetAsLastSibling();
+    }
+
+    private void OpenNews()
+    {
+        if (!IsOpen || m_news == null) return;
+        ShellSound.Play("decide");
+        m_news.Open(ServerURLCache.Instance.ServerURL.AllInfoList);
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        ShellSound.Play("cancel");
+        m_window!.SetActive(false);
+    }
+
+    /// <summary>The back key: the notice list opened from here, else the window.</summary>
+    public void OnTouchBackKey()
+    {
+        if (m_news is { IsShown: true }) m_news.Close();
+        else Close();
+    }
+}
