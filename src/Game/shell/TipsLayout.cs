@@ -55,6 +55,11 @@ public static class TipsLayout
 
         var tips = root.AddComponent<Tips>();
         tips.m_tipsSprites = pictures.ToList();
+        // The finger's down and up are taken on the carousel itself: a press on another object than the one
+        // dragged ends as soon as the drag begins, and the swipe would never be seen.
+        var trigger = view.AddComponent<EventTrigger>();
+        trigger.AddListener(EventTriggerType.PointerDown, tips.OnPointerDown);
+        trigger.AddListener(EventTriggerType.PointerUp, tips.OnPointerUp);
         float y = -PageSize.Y / 2 - 46;
         ShellUi.Button("NextButton", main.Transform, new Vector2(0, y), new Vector2(240, 72), "次へ", tips.OnNext);
         ShellUi.Button("CloseButton", main.Transform, new Vector2(0, y), new Vector2(240, 72), "閉じる", tips.OnClose, Color.FromHex(0xD04868));

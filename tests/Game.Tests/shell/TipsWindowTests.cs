@@ -1,0 +1,68 @@
+using System.Numerics;
+using Lanefall.Game;
+using Lanefall.Platform;
+
+namespace Lanefall.Game.Tests.shell;
+
+/// <summary>The tip window built in code, driven by a finger on the headless host.</summary>
+[Collection(EngineWorldCollection.Name)]
+public sealed class TipsWindowTests : IDisposable
+{
+    private readonly HeadlessHost m_host;
+    private readonly Tips m_tips;
+
+    public TipsWindowTests()
+    {
+        TestWorld.Reset();
+        m_host = new HeadlessHost(new HostOptions { DataDirectory = DataFolder.PersistentDataPath });
+        var canvas = UiFactory.Canvas("Canvas", 0);
+        m_tips = TipsLayout.Build("Tour", canvas.Transform, FirstPlayTourArt.Build());
+        m_tips.Init();
+        m_tips.OnOpen();
+        m_host.Step(20);
+    }
+
+    public void Dispose()
+    {
+        m_host.Dispose();
+        TestWorld.Reset();
+    }
+
+    private Vector2 Centre => new(m_host.Canvas.Width / 2f, m_host.Canvas.Height / 2f);
+
+    private void Swipe(float dx)
+    {
+        var input = m_host.Input;
+        var from = Centre;
+        input.TouchDown(0, from);
+        m_host.Step();
+        for (int i = 1; i <= 8; i++)
+        {
+            input.TouchMove(0, from + new Vector2(dx * i / 8, 0));
+            m_host.Step();
+        }
+        input.TouchUp(0, from + new Vector2(dx, 0));
+        m_host.Step();
+        for (int i = 0; i < 120 && m_tips.IsScrolling; i++) m_host.Step();
+    }
+
+    [Fact]
+    public void AFingerSwipeSettlesOnTheNextPageAndTheLastPageOffersClose()
+    {
+        Assert.Equal(FirstPlayTourArt.Pages.Length, m_tips.PageCount);
+        Assert.True(m_tips.Transform.Find("WindowMain")!.GameObject.ActiveSelf);
+        Swipe(-m_host.Canvas.Width / 5f);
+        Assert.Equal(1, m_tips.CurrentPage);
+        Assert.Equal(m_tips.PagePosition(1), m_tips.Position, 2);
+        Swipe(m_host.Canvas.Width / 5f);
+        Assert.Equal(0, m_tips.CurrentPage);
+
+        var next = m_tips.Transform.Find("WindowMain/NextButton")!.GetComponent<Button>()!;
+        for (int i = 1; i < m_tips.PageCount; i++) next.Press();
+        Assert.False(next.GameObject.ActiveSelf);
+        m_tips.Transform.Find("WindowMain/CloseButton")!.GetComponent<Button>()!.Press();
+        Assert.False(m_tips.IsOpen);
+        m_host.Step(30);
+        Assert.False(m_tips.Transform.Find("WindowMain")!.GameObject.ActiveSelf);
+    }
+}
