@@ -163,8 +163,9 @@ internal static class LeagueCommands
         else
             Players.SpendDiamonds(c.Db, c.Player, diamonds, "LEG-104");
         c.Db.Exec("INSERT INTO league_unlocks VALUES ($0, $1, $2, $3)", c.Player, openId, musicId, grade);
-        var row = League.MusicList(c.Db, c.Player, openId, chart.Value.League).First(x => (int)x!["music_id"]! == musicId && (int)x!["note_grade"]! == grade)!.DeepClone();
-        c.Result["league_music_info"] = PlayerRecords.Update(new JsonObject { ["league_music_list"] = new JsonArray(row) });
+        // Every league's entry of the chart: the client reads one lock per chart, whichever league lists it first.
+        var rows = League.MusicList(c.Db, c.Player, openId).Where(x => (int)x!["music_id"]! == musicId && (int)x!["note_grade"]! == grade).Select(x => x!.DeepClone()).ToArray();
+        c.Result["league_music_info"] = PlayerRecords.Update(new JsonObject { ["league_music_list"] = new JsonArray(rows) });
         c.Result["item"] = PlayerRecords.Refresh(Players.Items(c.Db, c.Player));
         c.Result["user_data"] = Players.UserData(c.Db, c.Player, c.Now);
     }

@@ -70,8 +70,14 @@ internal static class League
                     var song = songs[(league * 3 + k + (int)openId) % songs.Count];
                     var maxGrade = league < 5 ? 1 : league < 10 ? 2 : 3;
                     for (var grade = 0; grade <= maxGrade; grade++)
-                        db.Exec("INSERT OR IGNORE INTO league_music VALUES ($0, $1, $2, $3, $4, $5)",
-                            openId, league, song, grade, k == 2 && grade == maxGrade ? 1 : 0, k == 1 && grade == maxGrade ? 1 : 0);
+                    {
+                        // The catalogue is smaller than the period's slots, so a chart can sit in several leagues; the client
+                        // reads one lock per chart, so a repeated chart keeps the lock and limit it was first given.
+                        var first = db.Row("SELECT is_lock, is_limited FROM league_music WHERE open_id = $0 AND music_id = $1 AND note_grade = $2 ORDER BY league_id LIMIT 1",
+                            r => (r.I("is_lock"), r.I("is_limited")), openId, song, grade);
+                        var (isLock, isLimited) = first ?? (k == 2 && grade == maxGrade ? 1 : 0, k == 1 && grade == maxGrade ? 1 : 0);
+                        db.Exec("INSERT OR IGNORE INTO league_music VALUES ($0, $1, $2, $3, $4, $5)", openId, league, song, grade, isLock, isLimited);
+                    }
                 }
         var npcs = db.Query("SELECT id FROM players WHERE is_npc = 1 ORDER BY id", r => r.L("id"));
         for (var i = 0; i < npcs.Count; i++)

@@ -55,6 +55,7 @@ public sealed class VlUnlockWindow : SelectWindowBase
         SelectWindowUtility.SetText(Transform, "Window/NeedMM", price.ToString("D"));
         SelectWindowUtility.SetText(Transform, "Window/HaveMM", owned.ToString("D"));
         SelectWindowUtility.SetButtonFace(Transform, "Window/MmButton", m_isEnoughMM ? ChangeButtonPath : ChangeButtonOffPath, m_isEnoughMM);
+        SelectWindowUtility.SetText(Transform, "Window/ZdButton/Text", $"ZD {DiamondPrice(noteGradeType)}で解放");
     }
 
     public void Close(bool needSe)
@@ -68,8 +69,26 @@ public sealed class VlUnlockWindow : SelectWindowBase
         ConfirmWindow.Open(true, m_musicData, m_noteGradeType);
     }
 
-    /// <summary>The trade for premium currency is offered by the layout but does nothing.</summary>
-    public void OnTouchZdButton() { }
+    /// <summary>The trade for premium currency: its confirmation, or the shortage message.</summary>
+    public void OnTouchZdButton()
+    {
+        if (!IsOpen || m_musicData == null || ConfirmWindow == null || m_zdShortStep) return;
+        if (UserDataCache.Instance.UserData.TotalZkDiamond >= DiamondPrice(m_noteGradeType))
+        {
+            ConfirmWindow.Open(false, m_musicData, m_noteGradeType);
+            return;
+        }
+        m_zdShortStep = true;
+        StartCoroutine(ZdShortStep());
+    }
+
+    private bool m_zdShortStep;
+
+    private System.Collections.IEnumerator ZdShortStep()
+    {
+        try { yield return SelectWindowUtility.Dialog("ZDが不足しています"); }
+        finally { m_zdShortStep = false; }
+    }
 
     public override void OnTouchBackKey()
     {

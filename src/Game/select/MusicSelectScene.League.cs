@@ -303,7 +303,11 @@ public sealed partial class MusicSelectScene
         for (int t = 0; t < GradeLocks.Length; t++)
         {
             var g = ConvertToSingleNoteGrade((NOTEGRADETYPE)t);
-            GradeLocks[t]?.SetActive(song.GetLevel(g, NOTEGRADEINPUTTYPE.CONTROLLER) > 0 && !VeltarisLeagueUtility.IsUnlock(song.musicID, g));
+            bool chart = song.GetLevel(g, NOTEGRADEINPUTTYPE.CONTROLLER) > 0;
+            GradeLocks[t]?.SetActive(chart && !VeltarisLeagueUtility.IsUnlock(song.musicID, g));
+            // Grades above what the player's league allows are drawn off.
+            if (chart && !VeltarisLeagueUtility.IsPlayableNoteGradeWithLeague(g) && View?.GradeImages[t] is { } image)
+                image.Color = Color.FromHex(0x202430);
         }
     }
 

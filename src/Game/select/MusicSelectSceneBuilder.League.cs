@@ -36,8 +36,8 @@ public static partial class MusicSelectSceneBuilder
         for (int t = 0; t < 4; t++)
         {
             var button = difficulty.Find(grades[t])!;
-            var lockMark = UiFactory.Image("VlLock", button, new Vector2(56, 22), new Vector2(44, 28), Color.FromHex(0x202020));
-            UiFactory.Text("Text", lockMark.GameObject.Transform, Vector2.Zero, new Vector2(44, 28), "LOCK", 14, Gold);
+            var lockMark = UiFactory.Image("VlLock", button, new Vector2(54, -18), new Vector2(44, 24), Color.FromHex(0x202020));
+            UiFactory.Text("Text", lockMark.GameObject.Transform, Vector2.Zero, new Vector2(44, 24), "LOCK", 14, Gold);
             lockMark.GameObject.SetActive(false);
             sc.GradeLocks[t] = lockMark.GameObject;
         }
@@ -58,7 +58,7 @@ public static partial class MusicSelectSceneBuilder
         for (int i = 1; i <= 3; i++)
             Label($"SkilLevel{i}", skill.Transform, Vector2.Zero, 200, new string('★', i), 34, Gold).GameObject.SetActive(false);
         sc.LeagueStatusWindow = league.AddComponent<MusicSelectLeagueStatusWindow>();
-        var sw = Btn("Switch", status, new Vector2(296, 252), new Vector2(84, 34), "切替", Plain, () => sc.OnTouchLeagueStatusSwitch(), 20);
+        var sw = Btn("Switch", status, new Vector2(300, 150), new Vector2(76, 30), "切替", Plain, () => sc.OnTouchLeagueStatusSwitch(), 18);
         sc.LeagueOnlyObjects = new[] { ap, sw };
 
         BuildPlayStartWindow(sc, safe);
@@ -162,13 +162,13 @@ public static partial class MusicSelectSceneBuilder
         Btn("UnlockButton", cp, new Vector2(-130, -130), new Vector2(220, 76), "解放する", Play, confirm.OnTouchUnlockButton);
         Btn("Back", cp, new Vector2(130, -130), new Vector2(220, 76), "やめる", Plain, confirm.OnTouchBackKey);
 
-        var (rroot, rp) = Window("VlUnlockResultWindow", vl, "Window", new Vector2(600, 480));
+        var (rroot, rp) = Window("VlUnlockResultWindow", vl, "Window", new Vector2(600, 560));
         var result = rroot.AddComponent<VlUnlockResultWindow>();
-        Label("Head", rp, new Vector2(0, 210), 560, "譜面を解放しました", 30, Gold);
+        Label("Head", rp, new Vector2(0, 236), 560, "譜面を解放しました", 30, Gold);
         Chart(rp);
         Label("Icon", rp, new Vector2(-110, 30), 260, "", 24, Color.FromHex(0x90A0C0));
         Label("Have", rp, new Vector2(120, 30), 160, "0", 34);
-        Btn("Ok", rp, new Vector2(0, -150), new Vector2(220, 76), "OK", Play, result.Close);
+        Btn("Ok", rp, new Vector2(0, -190), new Vector2(220, 76), "OK", Play, result.Close);
 
         confirm.ResultWindow = result;
         unlock.ConfirmWindow = confirm;

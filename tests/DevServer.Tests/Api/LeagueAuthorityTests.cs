@@ -38,6 +38,29 @@ public class LeagueAuthorityTests
         Assert.Equal("200", (string)(await p.SendAsync("league.GetRanking", new JsonObject { ["league_open_id"] = next }))["resultCode"]!);
     }
 
+    [Fact]
+    public async Task AChartListedInSeveralLeaguesHasOneLockAndItsUnlockAnswersEveryEntry()
+    {
+        await using var t = await TestServer.StartAsync();
+        var p = await t.NewPlayer().RegisterAsync();
+        var openId = (int)(await p.OkAsync("league.GetLeagueInfo"))["league_info"]!["refresh"]!["league_open_id"]!;
+        var charts = (await p.OkAsync("league.GetLeagueMusicInfo"))["league_music_info"]!["refresh"]!["league_music_list"]!.AsArray();
+        var groups = charts.GroupBy(x => ((int)x!["music_id"]!, (int)x!["note_grade"]!)).ToList();
+        // The demo catalogue is smaller than a period's slots: charts repeat, and must agree on their lock.
+        Assert.Contains(groups, g => g.Count() > 1);
+        Assert.All(groups, g => Assert.Single(g.Select(x => (int)x!["is_lock"]!).Distinct()));
+
+        var locked = charts.First(x => (int)x!["league_id"]! == 0 && (int)x!["is_lock"]! == 1)!;
+        var (music, grade) = ((int)locked["music_id"]!, (int)locked["note_grade"]!);
+        var unlocked = await p.OkAsync("league.UnlockMusic", new JsonObject
+        {
+            ["league_open_id"] = openId, ["type"] = grade == 1 ? 0 : 1, ["music_id"] = music, ["note_grade"] = grade, ["item_id"] = 101,
+        });
+        var rows = unlocked["league_music_info"]!["update"]!["league_music_list"]!.AsArray();
+        Assert.Equal(groups.Single(g => g.Key == (music, grade)).Count(), rows.Count);
+        Assert.All(rows, r => Assert.Equal(0, (int)r!["is_lock"]!));
+    }
+
     private static JsonObject Stage(int music, int grade, int openId) => new()
     {
         ["music_id"] = music, ["note_grade"] = grade, ["note_grade_input_type"] = 0, ["game_mode"] = 4, ["play_style"] = 0,
