@@ -232,7 +232,24 @@ public sealed class MusicSelectLeagueSceneTests : IDisposable
         TestWorld.StepRealTime(m_host, () => !scene.IsPlayStartRunning, "skip for a ticket");
         Assert.Equal(tickets - 1, GameUtility.GetSkipTicketNum());
         Assert.Equal(3, VeltarisLeagueUtility.GetLeagueMusicPlayData(song, NOTEGRADE.SINGLE_NORMAL).PlayCount);
+        Assert.Equal("スキッププレーを行いました", SelectWindowUtility.LastMessage);
         Assert.Null(scene.NextScene);
+
+        // A skip the server refuses for lack of AP opens the recovery under the waiting play-start window;
+        // closing the recovery with the back key sends nothing and leaves the window serving.
+        s.Manager.DetachFromFrameLoop();
+        DrainAp(s, song);
+        s.Manager.AttachToFrameLoop();
+        int drinks = GameUtility.GetApDrinkNum();
+        Tap(Key.Return);
+        Tap(Key.Right);
+        TestWorld.StepRealTime(m_host, () => scene.ApRecoveryWindow!.IsOpen, "recovery after a refused skip");
+        Assert.True(scene.PlayStartWindow.IsOpen && scene.IsPlayStartRunning);
+        Tap(Key.Escape);
+        for (int i = 0; i < 5; i++) m_host.Step();
+        Assert.False(scene.ApRecoveryWindow!.IsOpen || scene.IsRecoveryRunning);
+        Assert.Equal((0, drinks), (scene.RecoveredAp, GameUtility.GetApDrinkNum()));
+        Assert.True(scene.PlayStartWindow.IsOpen && scene.IsPlayStartRunning);
     }
 
     [Fact]
