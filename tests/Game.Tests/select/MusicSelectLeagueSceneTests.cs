@@ -29,6 +29,9 @@ public sealed class MusicSelectLeagueSceneTests : IDisposable
         PlayerInfoFile.GetInstance(reload: true);
         PlayerInfo.Instance.Init();
         PlayerInfo.Instance.GameMode = GAMEMODE.VELTARISLEAGUE;
+        // The league tours have been seen: selecting starts at once.
+        foreach (var tip in new[] { TipsUtility.TIPS.VL_BASIC, TipsUtility.TIPS.VL_RANKING, TipsUtility.TIPS.VL_A_LEAGUE })
+            TipsUtility.SetChecked(tip);
         m_previousTable = MusicDataTable.Instance.DataTable;
         var chart = Single(Bpm(0, 150), Measure(0), Note(1000, 0), End(3000));
         StageInfo.SheetSource = _ => chart;
@@ -102,6 +105,8 @@ public sealed class MusicSelectLeagueSceneTests : IDisposable
         m_host.Step();
         m_host.Step();
         var scene = GameObject.FindObjectOfType<MusicSelectScene>()!;
+        for (int i = 0; i < 600 && !scene.IsSelecting; i++) m_host.Step();
+        Assert.True(scene.IsSelecting);
         Assert.Equal(CATEGORYTYPE.VL_C5, scene.CurrentFolder!.Category);
         for (int i = 0; i < 20 && scene.SelectedEntry!.musicData.musicID != musicId; i++) Tap(Key.Down);
         Assert.Equal((musicId, NOTEGRADE.SINGLE_NORMAL), (scene.SelectedEntry!.musicData.musicID, scene.SelectedEntry.noteGrade));
