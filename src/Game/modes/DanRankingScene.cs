@@ -113,6 +113,7 @@ public sealed class DanRankingScene : Behaviour
         bool otherExists = DanMusicInfoCache.Instance.GetDanInfoByDanId((int)other, (int)grade) != null;
         var otherButton = other == DanMode.DanModeController ? ControllerButton : TapButton;
         if (otherButton != null) otherButton.Interactable = otherExists;
+        ApplyButtonImage(m_selectDanMode);
         if (AudioManager.IsInitialized())
         {
             AuvoUtility.LoadSoundFromAssetBundle("iji", "Se", ".ogg");
@@ -145,7 +146,9 @@ public sealed class DanRankingScene : Behaviour
 
     private void Face(Button? button, BUTTON_STATE state)
     {
-        if (button?.GameObject.GetComponent<UiImage>() is { } img) img.Color = ButtonColors[(int)state];
+        if (button?.GameObject.GetComponent<UiImage>() is not { } img) return;
+        var c = ButtonColors[(int)state];
+        img.Color = button.Interactable ? c : c.WithAlpha(0.35f);
     }
 
     public void CreateRankingList(DanMode mode)

@@ -47,15 +47,15 @@ public static class DanRankingSceneBuilder
         }
         UiFactory.Text("RateLabel", o, new Vector2(-40, -88), new Vector2(140, 30), "達成率", 20, ShellUi.TextDim, TextAlign.MiddleLeft);
         scene.MyCompleteRateText = UiFactory.Text("MyCompleteRate", o, new Vector2(110, -88), new Vector2(180, 36), "0", 30, ShellUi.Accent);
-        UiFactory.Text("Percent", o, new Vector2(230, -88), new Vector2(40, 36), "%", 20, ShellUi.TextDim);
+        UiFactory.Text("Percent", o, new Vector2(172, -90), new Vector2(40, 36), "%", 20, ShellUi.TextDim);
 
         var tabs = UiFactory.Rect("ModeTabs", s, new Vector2(0, 230), new Vector2(680, 70));
         scene.TapButton = ModeButton(tabs.Transform, "TapButton", -172, "TAP", scene.OnClickTapButton);
         scene.ControllerButton = ModeButton(tabs.Transform, "ControllerButton", 172, "CONTROLLER", scene.OnClickControllerButton);
 
-        var list = UiFactory.Rect("RankingList", s, new Vector2(0, -185), new Vector2(680, 740));
-        UiFactory.Image("ListBg", list.Transform, Vector2.Zero, new Vector2(680, 740), DanSelectSceneBuilder.Panel.WithAlpha(0.7f));
-        var view = UiFactory.Rect("ScrollView", list.Transform, Vector2.Zero, new Vector2(660, 720));
+        var list = UiFactory.Rect("RankingList", s, new Vector2(0, -170), new Vector2(680, 700));
+        UiFactory.Image("ListBg", list.Transform, Vector2.Zero, new Vector2(680, 700), DanSelectSceneBuilder.Panel.WithAlpha(0.7f));
+        var view = UiFactory.Rect("ScrollView", list.Transform, Vector2.Zero, new Vector2(660, 684));
         var viewport = UiFactory.Stretch("Viewport", view.Transform);
         viewport.AddComponent<Mask>().ShowMaskGraphic = false;
         viewport.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.01f);

@@ -92,6 +92,8 @@ public sealed class DanSelectScene : Behaviour
         {
             Table.m_danSelectScene = this;
             Table.Init();
+            // The list view takes the content's position as its start on its first frame: scroll after it.
+            yield return null;
             Table.ScrollToSelectedNode();
         }
         m_selectDanMode = (DanMode)file.LastDanMode;

@@ -12,6 +12,7 @@ public sealed class DanScenesTests : IDisposable
     private readonly string m_dir = Path.Combine(Path.GetTempPath(), "lanefall-dan-" + Guid.NewGuid().ToString("N"));
     private readonly HeadlessHost m_host;
     private readonly List<string> m_loaded = new();
+    private readonly MusicDataTableModel? m_previousTable = MusicDataTable.Instance.DataTable;
 
     public DanScenesTests()
     {
@@ -33,6 +34,8 @@ public sealed class DanScenesTests : IDisposable
         ResetCaches();
         PlayerInfo.Instance.Init();
         PlayerInfo.Instance.GameMode = GAMEMODE.DAN;
+        StageInfo.SheetSource = StageInfo.DefaultSheetSource;
+        DanScreen.HasServer = () => VeltarisRequest.HasInstance;
     }
 
     private static void ResetCaches()
@@ -50,13 +53,15 @@ public sealed class DanScenesTests : IDisposable
     public void Dispose()
     {
         DanScreen.HasServer = () => VeltarisRequest.HasInstance;
+        FrameLoop.RemoveInputPhase(PhaseInput);
+        TipsUtility.Settings().TipsFlag = 0;
         DanResultScene.SuccessSeconds = 2.5f;
         AudioManager.Terminate();
         AudioManager.Backend = null;
         m_host.Dispose();
         TestWorld.Reset();
         StageInfo.SheetSource = StageInfo.DefaultSheetSource;
-        MusicDataTable.Instance.Init(new MusicDataTableModel());
+        if (m_previousTable != null) MusicDataTable.Instance.Init(m_previousTable);
         ResetCaches();
         PlayerInfo.Instance.Init();
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
@@ -160,5 +165,169 @@ public sealed class DanScenesTests : IDisposable
         result.OnBackButton();
         StepRealTime(() => Find<DanSelectScene>() is { IsSelecting: true });
         Assert.Equal(ACJUDGE.ON, file.ACJudgeOption);
+    }
+
+    private static void User(uint free, uint paid) =>
+        UserDataCache.Instance.OnParse(new Dictionary<string, object?> { ["vm_amounts_free"] = free, ["vm_amounts"] = paid, ["icon_id"] = 1 });
+
+    private void Key(Lanefall.Platform.Key key)
+    {
+        m_press = key;
+        m_host.Step();
+        m_release = key;
+        m_host.Step();
+    }
+
+    private Lanefall.Platform.Key? m_press, m_release;
+
+    private void PhaseInput()
+    {
+        if (m_press is { } p) { m_host.Input.PressKey(p); m_press = null; }
+        else if (m_release is { } r) { m_host.Input.ReleaseKey(r); m_release = null; }
+    }
+
+    private static string DialogText(DanSelectScene scene) =>
+        scene.Canvas!.Find(DanScreen.OwnDialogName)?.GetComponent<ResultMessageDialog>()?.Message ?? "";
+
+    [Fact]
+    public void SelectChecksTheBalanceAndTheBackKeyClosesTheInnermostWindowFirst()
+    {
+        DanScreen.HasServer = () => false;
+        FrameLoop.AddInputPhase(PhaseInput);
+        Courses((0, 19, 0, 0, 0), (0, 17, 80, 2, 91), (0, 15, 0, 0, 0), (0, 13, 0, 0, 0), (0, 12, 10, 0, 0), (0, 8, 20, 0, 0), (0, 3, 30, 0, 0),
+            (1, 19, 0, 1, 40), (1, 1, 100, 0, 0));
+        User(30, 49);
+        var scene = OpenSelect();
+        var table = scene.Table!;
+        // The saved (default) touch grade, scrolled into view: row 1 of 7.
+        Assert.Equal(DanType.Dan5kyu, table.GetSelectDanId());
+        Assert.Equal(1f - 1f / 2.35f, table.m_scrollRect!.VerticalNormalizedPosition, 2);
+        Assert.Equal(("80", "91%"), (scene.CostText!.Text, scene.CompleteRateText!.Text));
+
+        scene.Decide();                           // 79 < 80
+        StepUntil(() => DialogText(scene).Length > 0, 10);
+        Assert.Equal(DanSelectScene.NotEnoughZd, DialogText(scene));
+        Assert.True(scene.IsChecking);
+        Key(Lanefall.Platform.Key.Escape);        // the dialog takes the key
+        StepUntil(() => !scene.IsChecking, 10);
+        Assert.Equal(DanSelectScene.DECIDEMENU.NONE, scene.DecideMenu);
+
+        User(30, 50);                             // 80 - 80 = 0 passes
+        scene.Decide();
+        StepUntil(() => scene.ConfirmWindow!.IsOpen, 10);
+        Assert.Equal(["30", "0", "50", "0"], scene.ConfirmWindow!.BalanceTexts);
+        Key(Lanefall.Platform.Key.Escape);
+        StepUntil(() => !scene.IsChecking, 10);
+        Assert.False(scene.ConfirmWindow.IsOpen);
+
+        scene.OnOptionButton();
+        Assert.True(scene.OptionWindow!.IsOpen);
+        Key(Lanefall.Platform.Key.Escape);
+        Assert.False(scene.OptionWindow.IsOpen);
+        Assert.Equal(DanSelectScene.DECIDEMENU.NONE, scene.DecideMenu);
+
+        // The other list opens on its saved grade (7th kyu by default); a tap selects, the same mode again does nothing.
+        scene.OnChangePlayModeButton(DanMode.DanModeController);
+        Assert.Equal((DanMode.DanModeController, DanType.Dan7kyu), (scene.SelectDanMode, table.GetSelectDanId()));
+        Assert.Equal((int)DanMode.DanModeController, PlayerInfoFile.GetInstance().LastDanMode);
+        scene.OnChangePlayModeButton(DanMode.DanModeController);
+        Assert.Equal(DanType.Dan7kyu, table.GetSelectDanId());
+        table.MoveSelection(+1);
+        Assert.Equal(DanType.DanKaiden, table.GetSelectDanId());
+        Assert.Equal((int)DanType.DanKaiden, PlayerInfoFile.GetInstance().LastDanTypeController);
+        Assert.Equal("100", scene.CostText.Text);
+
+        Key(Lanefall.Platform.Key.Escape);
+        StepUntil(() => m_loaded.Contains("ModeSelect"), 120);
+        Assert.Equal(DanSelectScene.DECIDEMENU.BACK, scene.DecideMenu);
+    }
+
+    [Fact]
+    public void FirstVisitShowsTheTourAndAFailedRankingFetchKeepsTheScreen()
+    {
+        DanScreen.HasServer = () => false;
+        FrameLoop.AddInputPhase(PhaseInput);
+        Courses((0, 17, 0, 0, 0));
+        SceneManager.LoadScene(DanSelectScene.SceneName);
+        m_host.Step();
+        var scene = Find<DanSelectScene>()!;
+        StepUntil(() => scene.IsTourOpen, 30);
+        Assert.False(scene.IsSelecting);
+        Key(Lanefall.Platform.Key.Escape);
+        StepUntil(() => scene.IsSelecting, 10);
+        Assert.True(TipsUtility.IsChecked(TipsUtility.TIPS.CLASS));
+
+        scene.OnRankingButton();
+        StepUntil(() => DialogText(scene).Length > 0, 10);
+        Key(Lanefall.Platform.Key.Escape);
+        StepUntil(() => !scene.IsChecking, 10);
+        Assert.Equal(DanSelectScene.DECIDEMENU.NONE, scene.DecideMenu);
+    }
+
+    [Fact]
+    public void RankingShowsTheCachedRowsAndOffersOnlyModesTheGradeHas()
+    {
+        Courses((0, 17, 0, 0, 0));
+        var rows = Enumerable.Range(1, 12).Select(i => (object?)new Dictionary<string, object?>
+        {
+            ["rank"] = i, ["point"] = 100 - i, ["name"] = "P" + i, ["icon_id"] = 1 + i % 4, ["user_id"] = i,
+        }).ToList();
+        DanTapRankingCache.Instance.OnParse(new Dictionary<string, object?> { ["my_rank"] = 10, ["my_complete_rate"] = 90, ["ranking_list"] = rows });
+        PlayerInfo.Instance.DanInfo!.Init(DanMode.DanModeTap, DanType.Dan5kyu, ACJUDGE.OFF);
+        SceneManager.LoadScene(DanRankingScene.SceneName);
+        m_host.Step();
+        var scene = Find<DanRankingScene>()!;
+        StepUntil(() => scene.Table!.Rows.Count == 12, 10);
+        for (int i = 0; i < 20; i++) m_host.Step();
+        Assert.Equal(10, scene.MyRank);
+        var own = scene.OwnRankObjects[DanRankingScene.OwnRankIndex(10)]!;
+        Assert.True(own.ActiveSelf);
+        Assert.Equal("10", own.Transform.Find("Rank")!.GetComponent<UiText>()!.Text);
+        Assert.Single(scene.Table!.Rows, r => r.bMine);
+        Assert.False(scene.ControllerButton!.Interactable);
+        scene.OnClickControllerButton();
+        Assert.Equal(DanMode.DanModeTap, scene.SelectDanMode);
+        m_host.Screenshot().SavePng(Path.Combine(Path.GetTempPath(), "lanefall-dan-ranking.png"));
+
+        scene.OnBackButton();
+        StepUntil(() => scene.NextScene != null, 120);
+        Assert.Equal(DanSelectScene.SceneName, scene.NextScene);
+    }
+
+    [Fact]
+    public void ResultOfAFailedRunRestoresTheOwnJudgeOptionAndFetchesTheRankingOnce()
+    {
+        int sends = 0;
+        DanScreen.HasServer = () => { sends++; return false; };
+        var dan = PlayerInfo.Instance.DanInfo!;
+        dan.Init(DanMode.DanModeController, DanType.Dan1dan, ACJUDGE.OFF);
+        var first = new DanInfo.DanHistoryData { notes = 10, gauge = 60, bClear = true };
+        first.judgeCnt[NoteConstants.JUDGE.PGREAT] = 10;
+        dan.SetDanHistoryData(DanStageNumber.DanStage1, first);
+        dan.SetDanHistoryData(DanStageNumber.DanStage2, new DanInfo.DanHistoryData { notes = 10 });
+        PlayerInfoFile.GetInstance().ACJudgeOption = ACJUDGE.ON;    // the course's rule during the run
+        SceneManager.LoadScene(DanResultScene.SceneName);
+        m_host.Step();
+        var scene = Find<DanResultScene>()!;
+        StepUntil(() => scene.SubmissionFailed, 120);
+        Assert.False(scene.IsAllClear);
+        Assert.Equal([60, 0, 0, 0], scene.GaugeList);
+        Assert.Equal([100, 0, 0, 0], scene.ClearList);
+        var canvas = scene.Canvas!;
+        Assert.True(DanScreen.IsDialogOpen(canvas));
+        DanScreen.DialogBackKey(canvas);
+        StepUntil(() => scene.IsSelecting, 10);
+
+        sends = 0;
+        scene.OnRankingButton();
+        scene.OnRankingButton();
+        m_host.Step();
+        Assert.Equal(1, sends);
+        DanScreen.DialogBackKey(canvas);
+        m_host.Step();
+        scene.OnBackButton();
+        StepUntil(() => scene.NextScene != null, 240);
+        Assert.Equal(DanSelectScene.SceneName, scene.NextScene);
+        Assert.Equal(ACJUDGE.OFF, PlayerInfoFile.GetInstance().ACJudgeOption);
     }
 }

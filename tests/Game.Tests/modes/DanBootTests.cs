@@ -1,0 +1,63 @@
+using Lanefall.Platform;
+using Lanefall.Game.Tests.shell;
+using static Lanefall.Game.GameConstants;
+using static Lanefall.Game.GameEnums;
+
+namespace Lanefall.Game.Tests.modes;
+
+/// <summary>The dan mode in a whole game against the local server and the demo content.</summary>
+[Collection(SdlCollection.Name)]
+public sealed class DanBootTests
+{
+    private static string Shot(BootFlowHarness h, string name)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"lanefall-dan-{name}.png");
+        h.Host.Screenshot().SavePng(path);
+        return path;
+    }
+
+    [Fact]
+    public void HomeOpensTheCourseListAndACourseStartsItsFirstStageWithTheDemoContent()
+    {
+        // Charts come from the demo content, whatever an earlier class left here.
+        StageInfo.SheetSource = StageInfo.DefaultSheetSource;
+        using var h = new BootFlowHarness();
+        h.Restart("--accept-policies", "--player-name", "DANTEST");
+        h.RunUntilScene("ModeSelect");
+        h.RunUntil(() => BootFlowHarness.Find<ModeSelectScene>().IsSelecting, what: "home selecting");
+        TipsUtility.SetChecked(TipsUtility.TIPS.CLASS);
+        GameObject.Find("Canvas/SafeArea/Modes/Mode" + (int)GAMEMODE.DAN)!.GetComponent<Button>()!.Press();
+        h.RunUntilScene(DanSelectScene.SceneName);
+        var select = BootFlowHarness.Find<DanSelectScene>();
+        h.RunUntil(() => select.IsSelecting, what: "course list");
+        h.Frames(90);
+        Assert.Equal(GAMEMODE.DAN, PlayerInfo.Instance.GameMode);
+        Assert.NotEmpty(DanMusicInfoCache.Instance.DanInfo.DanMusicList);
+        Assert.Equal(DanType.Dan5kyu, select.Table!.GetSelectDanId());
+        Assert.NotNull(GameObject.Find("FrontCanvas/SafeArea/DanDetail/GradeImage")!.GetComponent<UiImage>()!.Sprite);
+        Shot(h, "select");
+
+        select.OnChangePlayModeButton(DanMode.DanModeController);
+        h.Frames(90);
+        Assert.Equal(DanType.Dan7kyu, select.Table!.GetSelectDanId());
+        Shot(h, "select-controller");
+        select.OnChangePlayModeButton(DanMode.DanModeTap);
+        h.Frames(10);
+
+        select.Decide();
+        var confirm = select.ConfirmWindow!;
+        h.RunUntil(() => confirm.IsOpen, what: "confirmation");
+        h.Frames(10);
+        Shot(h, "confirm");
+        confirm.OnDecide();
+        h.RunUntil(() => select.DecideWindow!.IsOpen(), what: "entrance");
+        h.Frames(40);
+        Shot(h, "entrance");
+        h.RunUntilScene(GameMainSceneBuilder.SceneName);
+        h.RunUntil(() => GameObject.FindObjectOfType<DanStageStartWindow>() is { AnimatorSpeed: > 0 }, what: "stage announcement");
+        h.Frames(40);
+        Shot(h, "stage1");
+        Assert.Equal(DanStageNumber.DanStage1, PlayerInfo.Instance.StageInfo!.DanStageNumber);
+        Assert.Null(PlayerInfo.Instance.StageInfo.InitError);
+    }
+}
