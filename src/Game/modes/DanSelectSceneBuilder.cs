@@ -58,9 +58,9 @@ public static class DanSelectSceneBuilder
         scene.CompleteRateText = UiFactory.Text("CompleteRate", d, new Vector2(200, -110), new Vector2(160, 40), "0%", 30, ShellUi.TextLight, TextAlign.MiddleRight);
 
         // The course list.
-        var list = UiFactory.Rect("DanList", s, new Vector2(0, -70), new Vector2(680, 480));
-        UiFactory.Image("ListBg", list.Transform, Vector2.Zero, new Vector2(680, 480), Panel.WithAlpha(0.7f));
-        var view = UiFactory.Rect("ScrollView", list.Transform, Vector2.Zero, new Vector2(520, 465));
+        var list = UiFactory.Rect("DanList", s, new Vector2(0, -165), new Vector2(680, 680));
+        UiFactory.Image("ListBg", list.Transform, Vector2.Zero, new Vector2(680, 680), Panel.WithAlpha(0.7f));
+        var view = UiFactory.Rect("ScrollView", list.Transform, Vector2.Zero, new Vector2(520, 665));
         var viewport = UiFactory.Stretch("Viewport", view.Transform);
         viewport.AddComponent<Mask>().ShowMaskGraphic = false;
         viewport.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.01f);
@@ -68,7 +68,7 @@ public static class DanSelectSceneBuilder
         var crt = content.RectTransform;
         crt.AnchorMin = crt.AnchorMax = new Vector2(0.5f, 1f);
         crt.Pivot = new Vector2(0.5f, 1f);
-        crt.SizeDelta = new Vector2(460, 465);
+        crt.SizeDelta = new Vector2(460, 665);
         var cache = UiFactory.Rect("Cache", list.Transform, Vector2.Zero, Vector2.Zero);
         cache.SetActive(false);
         var scroll = view.AddComponent<ScrollRect>();
@@ -81,17 +81,18 @@ public static class DanSelectSceneBuilder
         table.cellSize = new Vector2(460, 92);
         table.spacing = new Vector2(0, 8);
         table.padding = new RectOffset(0, 0, 4, 4);
-        table.viewLineCount = 6;
+        table.viewLineCount = 8;
+        table.m_onePageDispCount = 6.65f;
         table.cacheTransform = cache.RectTransform;
         table.m_scrollRect = scroll;
         content.SetActive(true);
         scene.Table = table;
-        UiFactory.Text("Hint", s, new Vector2(0, -335), new Vector2(680, 32), "選択中の段位をもう一度タップで挑戦", 20, ShellUi.TextDim);
+        UiFactory.Text("Hint", s, new Vector2(0, -525), new Vector2(680, 32), "選択中の段位をもう一度タップで挑戦", 20, ShellUi.TextDim);
 
         // Bottom buttons.
-        DanScreen.Button("BackButton", s, new Vector2(-240, -560), new Vector2(200, 80), "BACK", scene.OnBackButton, Color.FromHex(0x3A4460));
-        DanScreen.Button("OptionButton", s, new Vector2(0, -560), new Vector2(220, 80), "OPTION", scene.OnOptionButton, Color.FromHex(0x2F62C8));
-        DanScreen.Button("RankingButton", s, new Vector2(240, -560), new Vector2(200, 80), "RANKING", scene.OnRankingButton, Color.FromHex(0xB8862C));
+        DanScreen.Button("BackButton", s, new Vector2(-240, -592), new Vector2(200, 80), "BACK", scene.OnBackButton, Color.FromHex(0x3A4460));
+        DanScreen.Button("OptionButton", s, new Vector2(0, -592), new Vector2(220, 80), "OPTION", scene.OnOptionButton, Color.FromHex(0x2F62C8));
+        DanScreen.Button("RankingButton", s, new Vector2(240, -592), new Vector2(200, 80), "RANKING", scene.OnRankingButton, Color.FromHex(0xB8862C));
 
         scene.ConfirmWindow = DanDecideConfirmWindow.Create(front.Transform);
         scene.TourWindow = Tour(front.Transform);

@@ -195,7 +195,7 @@ public sealed class DanScenesTests : IDisposable
         DanScreen.HasServer = () => false;
         FrameLoop.AddInputPhase(PhaseInput);
         Courses((0, 19, 0, 0, 0), (0, 17, 80, 2, 91), (0, 15, 0, 0, 0), (0, 13, 0, 0, 0), (0, 12, 10, 0, 0), (0, 8, 20, 0, 0), (0, 3, 30, 0, 0),
-            (1, 19, 0, 1, 40), (1, 1, 100, 0, 0));
+            (0, 2, 50, 0, 0), (0, 1, 100, 0, 0), (1, 19, 0, 1, 40), (1, 1, 100, 0, 0));
         User(30, 49);
         var scene = OpenSelect();
         var table = scene.Table!;
