@@ -96,10 +96,11 @@ internal static class WorldSeeder
             db.Exec("INSERT INTO mp_songs (mp_gid, mp_flag, is_new) VALUES ($0, 1, $1)", songs[n].MusicId.ToString("D6"), n < 2 ? 1 : 0);
 
         db.Exec("INSERT INTO recommended_sets VALUES (1, 1, '今日のおすすめ', $0, $1), (2, 2, '今週のおすすめ', $0, $1)", now - 86400, now + 86400L * 3650);
+        // The client addresses a set's songs by their position in it, from 0.
         for (var n = 1; n <= 3; n++)
         {
-            db.Exec("INSERT INTO recommended_songs VALUES (1, $0, $1)", n, Song(n));
-            db.Exec("INSERT INTO recommended_songs VALUES (2, $0, $1)", n, Song(n + 3));
+            db.Exec("INSERT INTO recommended_songs VALUES (1, $0, $1)", n - 1, Song(n));
+            db.Exec("INSERT INTO recommended_songs VALUES (2, $0, $1)", n - 1, Song(n + 3));
         }
 
         for (var m = 1; m <= 3; m++)

@@ -11,8 +11,8 @@ public static class MusicSelectFlowParts
     {
         var header = safe.Find("Header")!;
         var friend = ShellUi.Button("FriendBtn", header, new Vector2(300, 0), new Vector2(104, 56), "FRIEND", scene.OnClickFriendButton, Face, 22f);
-        var badge = UiFactory.Image("FriendBadge", friend.Transform, new Vector2(46, 24), new Vector2(36, 36), Badge);
-        var badgeText = UiFactory.Text("Text", badge.Transform, Vector2.Zero, new Vector2(36, 36), "", 22f, Color.White);
+        var badge = UiFactory.Image("FriendBadge", friend.Transform, new Vector2(36, 18), new Vector2(30, 30), Badge);
+        var badgeText = UiFactory.Text("Text", badge.Transform, Vector2.Zero, new Vector2(30, 30), "", 20f, Color.White);
         badge.GameObject.SetActive(false);
         scene.FriendButton = friend.GameObject;
         scene.FriendBadge = badge.GameObject;

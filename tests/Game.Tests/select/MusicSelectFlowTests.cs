@@ -422,4 +422,12 @@ public sealed class MusicSelectFlowTests : IDisposable
         RunUntil(() => scene.IsSelecting);
         Assert.Equal(DECIDEMENU.NONE, scene.DecideMenu);
     }
+
+    [Fact]
+    public async Task TheLocalServersFeaturedSetsNumberTheirSongsFromZeroAsTheWindowsReadThem()
+    {
+        await using var session = await LocalServerSession.Start();
+        foreach (int type in new[] { 1, 2 })
+            Assert.Equal(new[] { 0, 1, 2 }, RecommendedMusicInfoCache.Instance.GetMusicInfoDictionary(type).Keys.Order());
+    }
 }
