@@ -1,6 +1,7 @@
 using Lanefall.Content;
 using Lanefall.Platform;
 using static Lanefall.Game.GameConstants;
+using static Lanefall.Game.Tests.ChartBuilder;
 
 namespace Lanefall.Game.Tests.modes;
 
@@ -210,6 +211,67 @@ public sealed partial class ResultSceneTests
         }
         finally
         {
+            if (table != null) MusicDataTable.Instance.Init(table);
+            LeagueCache.Instance.Initialize();
+            LeagueMusicInfoCache.Instance.Initialize();
+            LeagueInfoCache.Instance.Initialize();
+            LeagueTotalLpRewardCache.Instance.Initialize();
+        }
+    }
+
+    [Fact]
+    public async Task LeagueLoopFromMusicSelectThroughAPlayToThePointWindowAndBack()
+    {
+        await using var session = await LocalServerSession.Start();
+        var m = session.Manager;
+        var table = MusicDataTable.Instance.DataTable;
+        try
+        {
+            Assert.False(NetDriver.Send(m, (r, c) => GameRequest.League.GetLeagueMusicInfoList(r, null, c)).isError);
+            var leagueChart = LeagueMusicInfoCache.Instance.LeagueMusicInfo.LeagueMusicList.First(x => x.LeagueID == 0 && x.IsLock == 0 && x.NoteGrade == 1);
+            var song = DemoCatalogue.Songs.First(x => x.MusicId == leagueChart.MusicID);
+            MusicDataTable.Instance.Init(new MusicDataTableModel { param = { select.SelectFixtures.Song(song.MusicId, song.Title, b: song.Levels[0], n: song.Levels[1]) } });
+            var chart = new ChartBuilder().Grade(NOTEGRADE.SINGLE_NORMAL, Bpm(0, 150), Measure(0), Note(1000, 0), Note(1400, 2), End(3000)).Build();
+            StageInfo.SheetSource = _ => chart;
+            m.AttachToFrameLoop();
+            FrameLoop.AddInputPhase(PhaseInput);
+            MusicSelectSceneBuilder.Register();
+            GameMainSceneBuilder.Register();
+            MusicSelectScene.DecideEffectSeconds = 0.1f;
+            PlayerInfo.Instance.Init();
+            PlayerInfo.Instance.GameMode = GAMEMODE.VELTARISLEAGUE;
+            int totalBefore = LeagueCache.Instance.League.TotalLp;
+
+            SceneManager.LoadScene(MusicSelectSceneBuilder.SceneName);
+            m_host.Step();
+            m_host.Step();
+            var selectScene = GameObject.FindObjectOfType<MusicSelectScene>()!;
+            m_press = Key.Return;
+            m_host.Step();
+            m_release = Key.Return;
+            StepUntil(() => selectScene.PlayStartWindow is { IsOpen: true }, frames: 120);
+            selectScene.PlayStartWindow!.OnTouchApPlay();
+            StepRealTime(() => GameObject.FindObjectOfType<GameMainScene>() != null);
+            // Nobody plays: a failed play with every note missed still earns the chart's least points.
+            StepRealTime(() => GameObject.FindObjectOfType<ResultScene>() is { Values: not null, Submitting: false });
+            var result = GameObject.FindObjectOfType<ResultScene>()!;
+            Assert.False(result.SubmissionFailed);
+            StepUntil(() => result.LpWindow is { IsOpen: true }, frames: 60 * 6);
+            var shown = result.LpWindow!.Shown;
+            Assert.Equal((false, 1), (shown.ShowBests, shown.ThisGame));
+            Assert.Equal(totalBefore + 1, shown.TotalLp);
+            Assert.Equal(shown.TotalLp, LeagueCache.Instance.League.TotalLp);
+            m_host.Screenshot().SavePng(Path.Combine(Path.GetTempPath(), "lanefall-result-league-loop.png"));
+
+            result.OnCloseLpResultWindow();
+            for (int i = 0; i < 70; i++) m_host.Step();
+            Click("Canvas/ResultUI/continueBtn");
+            StepRealTime(() => GameObject.FindObjectOfType<MusicSelectScene>() is { IsLeague: true });
+        }
+        finally
+        {
+            MusicSelectScene.DecideEffectSeconds = 3f;
+            StageInfo.SheetSource = StageInfo.DefaultSheetSource;
             if (table != null) MusicDataTable.Instance.Init(table);
             LeagueCache.Instance.Initialize();
             LeagueMusicInfoCache.Instance.Initialize();
