@@ -40,9 +40,7 @@ public sealed partial class ResultScene
         {
             if (Host.Current?.Input is { BackPressed: true })
             {
-                var overlay = NetworkErrorScene.GetInstance();
-                if (overlay != null && overlay.IsOpenSimpleErrorDialog()) overlay.OnTouchBackKey();
-                else m_ichioshiWindow.Close(true);
+                if (!RouteBackKeyToErrorDialog()) m_ichioshiWindow.Close(true);
             }
             else if (PadIconShown && (m_gamePadMng!.IsTriggerWhite() || m_gamePadMng.IsTriggerBlack()))
             {

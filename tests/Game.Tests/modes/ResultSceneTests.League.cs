@@ -240,12 +240,14 @@ public sealed partial class ResultSceneTests
             MusicSelectScene.DecideEffectSeconds = 0.1f;
             PlayerInfo.Instance.Init();
             PlayerInfo.Instance.GameMode = GAMEMODE.VELTARISLEAGUE;
+            TipsUtility.SetChecked(TipsUtility.TIPS.VL_BASIC);
             int totalBefore = LeagueCache.Instance.League.TotalLp;
 
             SceneManager.LoadScene(MusicSelectSceneBuilder.SceneName);
             m_host.Step();
             m_host.Step();
             var selectScene = GameObject.FindObjectOfType<MusicSelectScene>()!;
+            for (int i = 0; i < 600 && !selectScene.IsSelecting; i++) m_host.Step();
             m_press = Key.Return;
             m_host.Step();
             m_release = Key.Return;
