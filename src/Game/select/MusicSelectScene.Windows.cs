@@ -121,6 +121,7 @@ public sealed partial class MusicSelectScene
         int count = open == null ? m_folders.Count : open.MusicList.Count;
         int sel = open == null ? m_folderCursor : Math.Max(0, SelectedEntry == null ? 0 : open.MusicList.IndexOf(SelectedEntry));
         int first = Math.Clamp(sel - slots / 2, 0, Math.Max(0, count - slots));
+        m_rowFirst = first;
         for (int r = 0; r < slots; r++)
         {
             int i = first + r;
@@ -133,6 +134,31 @@ public sealed partial class MusicSelectScene
                 MusicRows[r].Bind(e, e?.noteGrade ?? m_noteGrade, m_gameMode, i == sel);
             }
         }
+    }
+
+    private int m_rowFirst;
+
+    private bool RowTouchAllowed => IsSelecting && m_decideMenu == DECIDEMENU.NONE && !IsRoutineRunning && OptionWindow is not { IsOpen: true };
+
+    /// <summary>A touch on a folder row opens that folder.</summary>
+    public void OnTouchFolderRow(int slot)
+    {
+        int i = m_rowFirst + slot;
+        if (!RowTouchAllowed || m_currentFolder != null || i < 0 || i >= m_folders.Count) return;
+        AudioManager.Play("se02");
+        m_folderCursor = i;
+        OpenFolder(m_folders[i], null);
+    }
+
+    /// <summary>A touch on a song row selects it; the selected row plays no sound but is told again.</summary>
+    public void OnTouchMusicRow(int slot)
+    {
+        int i = m_rowFirst + slot;
+        if (!RowTouchAllowed || m_currentFolder is not { } f || i < 0 || i >= f.MusicList.Count) return;
+        if (i != m_songIndex) AudioManager.Play("se02");
+        m_songIndex = i;
+        OnSongSelected();
+        Refresh();
     }
 
     /// <summary>Starts the decide effect for the chart being played.</summary>

@@ -193,7 +193,11 @@ public static class MusicSelectWindowsBuilder
         {
             float y = top - r * pitch;
             var f = UiFactory.Rect($"FolderNode{r}", table, new Vector2(0, y), new Vector2(660, 56));
-            var fb = UiFactory.Image("Base", f.Transform, new Vector2(10, 0), new Vector2(660, 56), Color.White).GameObject.Transform;
+            var fBase = UiFactory.Image("Base", f.Transform, new Vector2(10, 0), new Vector2(660, 56), Color.White);
+            fBase.RaycastTarget = true;
+            int slot = r;
+            fBase.GameObject.AddComponent<Button>().OnClick.AddListener(() => scene.OnTouchFolderRow(slot));
+            var fb = fBase.GameObject.Transform;
             var fcBg = UiFactory.Image("so_b_fcombo", fb, Vector2.Zero, new Vector2(660, 56), Color.White);
             fcBg.GameObject.SetActive(false);
             var title = UiFactory.Image("Title", fb, new Vector2(-60, 0), new Vector2(420, 56), Color.White);
@@ -207,7 +211,10 @@ public static class MusicSelectWindowsBuilder
             f.SetActive(false);
 
             var s = UiFactory.Rect($"MusicNode{r}", table, new Vector2(0, y), new Vector2(660, 56));
-            var sb = UiFactory.Image("Base", s.Transform, new Vector2(10, 0), new Vector2(660, 56), Color.White).GameObject.Transform;
+            var sBase = UiFactory.Image("Base", s.Transform, new Vector2(10, 0), new Vector2(660, 56), Color.White);
+            sBase.RaycastTarget = true;
+            sBase.GameObject.AddComponent<Button>().OnClick.AddListener(() => scene.OnTouchMusicRow(slot));
+            var sb = sBase.GameObject.Transform;
             var level = UiFactory.Image("Level", sb, new Vector2(-282, 0), new Vector2(44, 44), Color.White);
             UiFactory.Text("Text", level.GameObject.Transform, Vector2.Zero, new Vector2(44, 44), "", 24, Color.White);
             var titleText = UiFactory.Text("TitleText", sb, new Vector2(-10, 0), new Vector2(460, 56), "", 28, Color.White, TextAlign.MiddleLeft);

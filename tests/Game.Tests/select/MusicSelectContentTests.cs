@@ -91,11 +91,28 @@ public sealed class MusicSelectContentTests
         Assert.Contains(folders, f => f.Selected);
         h.Host.Screenshot().SavePng(Shot("content-folders"));
 
+        // A touch on a folder row opens it; a touch on a song row selects that song.
+        int slot = folders.FindIndex(f => f.Folder!.Category == CATEGORYTYPE.LEVEL_1);
+        Assert.True(slot >= 0);
+        var levelOne = folders[slot].Folder!;
+        folders[slot].GameObject.Transform.Find("Base")!.GetComponent<Button>()!.Press();
+        h.Frames(2);
+        Assert.Same(levelOne, scene.CurrentFolder);
+        if (levelOne.MusicList.Count > 1)
+        {
+            scene.MusicRows[1].GameObject.Transform.Find("Base")!.GetComponent<Button>()!.Press();
+            h.Frames(2);
+            Assert.Same(levelOne.MusicList[1], scene.SelectedEntry);
+            Assert.True(scene.MusicRows[1].Selected);
+        }
+        h.Host.Screenshot().SavePng(Shot("content-level-folder"));
+        entry = scene.SelectedEntry!;
+
         // The decide effect of the chart.
         scene.PlayDecideEffect(entry);
         h.Frames(30);
         Assert.True(scene.DecideEffect!.Playing);
-        Assert.Equal(1, scene.DecideEffect.ShownGradeIndex);
+        Assert.Equal((int)MusicUtility.ConvertNoteGrade(entry.noteGrade, PLAYMODE.SINGLE), scene.DecideEffect.ShownGradeIndex);
         h.Host.Screenshot().SavePng(Shot("content-decide"));
     }
 }
