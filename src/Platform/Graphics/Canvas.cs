@@ -96,6 +96,7 @@ public sealed unsafe class Canvas
     /// <summary>Draws into <paramref name="target"/> until the matching <see cref="PopTarget"/>. Clips do not carry over.</summary>
     public void PushTarget(RenderTarget target)
     {
+        FlushClear();
         _targets.Push((_target, _clipBase));
         _target = target;
         _clipBase = _clips.Count;
@@ -106,6 +107,7 @@ public sealed unsafe class Canvas
     public void PopTarget()
     {
         if (_targets.Count == 0) throw new InvalidOperationException("PopTarget without PushTarget");
+        FlushClear();
         _clips.RemoveRange(_clipBase, _clips.Count - _clipBase);
         (_target, _clipBase) = _targets.Pop();
         var t = _target ?? RootTarget;
@@ -147,6 +149,7 @@ public sealed unsafe class Canvas
     /// <summary>Called by the host at the start of a frame's draw phase.</summary>
     internal void BeginFrame()
     {
+        FlushClear();
         _targets.Clear();
         _clips.Clear();
         _clipBase = 0;
@@ -157,18 +160,41 @@ public sealed unsafe class Canvas
 
     // ---- drawing ---------------------------------------------------------------------------
 
+    private bool _clearPending;
+    private Color _clearColor;
+
+    /// <summary>Clears the whole target (clip ignored).</summary>
     public void Clear(Color color)
     {
-        SDL_SetRenderDrawColorFloat(_renderer, color.R, color.G, color.B, color.A);
+        FlushClear();
+        _clearColor = color;
+        _clearPending = true;
+        // On the software renderer the clear waits for the next draw: a first opaque fill of the whole target (a
+        // screen's background) makes it needless, and it costs as much as that fill.
+        if (!StripOpaqueFills) FlushClear();
+    }
+
+    /// <summary>Carries out a clear still waiting; the host calls it before presenting.</summary>
+    internal void FlushClear()
+    {
+        if (!_clearPending) return;
+        _clearPending = false;
+        SDL_SetRenderDrawColorFloat(_renderer, _clearColor.R, _clearColor.G, _clearColor.B, _clearColor.A);
         SDL_RenderClear(_renderer);
     }
 
     public void FillRect(RectF rect, Color color)
     {
         if (color.A <= 0 || rect.IsEmpty) return;
-        SDL_SetRenderDrawColorFloat(_renderer, color.R, color.G, color.B, color.A);
         // An opaque fill replaces what is below; without blending the software renderer fills several times faster.
         bool opaque = color.A >= 1f;
+        if (_clearPending)
+        {
+            if (opaque && FillBounds(rect, out int x0, out int y0, out int x1, out int y1) && x0 == 0 && y0 == 0 && x1 == Width && y1 == Height)
+                _clearPending = false;
+            else FlushClear();
+        }
+        SDL_SetRenderDrawColorFloat(_renderer, color.R, color.G, color.B, color.A);
         if (opaque) SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
         if (opaque && StripOpaqueFills) FillInStrips(rect);
         else if (!opaque && StripOpaqueFills && Solids.Fill(rect, color)) { }
@@ -259,6 +285,7 @@ public sealed unsafe class Canvas
     public void DrawTexture(Texture texture, RectF dest, Color tint, RectF? source = null, float rotationDegrees = 0, BlendMode blend = BlendMode.Alpha)
     {
         if (tint.A <= 0 || dest.IsEmpty || texture.IsDisposed) return;
+        FlushClear();
         if (rotationDegrees == 0 && CacheScaledCopies && Scaled.Draw(texture, dest, tint, source, blend)) return;
         Prepare(texture, tint, blend);
         var d = ToFRect(dest);
@@ -282,6 +309,7 @@ public sealed unsafe class Canvas
     {
         if (!sprite.HasBorder) { DrawSprite(sprite, dest, tint, 0, blend); return; }
         if (tint.A <= 0 || dest.IsEmpty || sprite.Texture.IsDisposed) return;
+        FlushClear();
         var b = sprite.Border; // left, top, right, bottom
         float scale = borderScale > 0 ? borderScale : 1f;
         if ((b.X + b.Z) * scale > dest.Width) scale = dest.Width / (b.X + b.Z);
@@ -370,6 +398,7 @@ public sealed unsafe class Canvas
     public void DrawGeometry(Texture? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, BlendMode blend = BlendMode.Alpha)
     {
         if (vertices.IsEmpty) return;
+        FlushClear();
         SDL_Texture* t = null;
         if (texture != null)
         {
@@ -408,6 +437,7 @@ public sealed unsafe class Canvas
     /// <summary>Reads the pixels of the current target (the logical canvas when none is pushed).</summary>
     public Image ReadPixels()
     {
+        FlushClear();
         SDL_SetRenderClipRect(_renderer, null);
         var surface = SDL_RenderReadPixels(_renderer, null);
         ApplyClip();

@@ -148,6 +148,7 @@ public abstract unsafe class Host : IDisposable
         }
         DrawMessages();
         Text.EndFrame();
+        Canvas.FlushClear();
         Present();
         Canvas.EndFrame();
         AfterFrame();

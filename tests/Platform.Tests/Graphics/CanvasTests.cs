@@ -219,6 +219,29 @@ public sealed class CanvasTests : HeadlessTest
         Assert.InRange(worst, 0, 2); // the two blend loops round differently
     }
 
+    [Fact]
+    public void AClearWaitsForTheNextDraw_AndOnlyAWholeOpaqueFillReplacesIt()
+    {
+        var target = Host.Canvas.CreateRenderTarget(40, 40);
+        var cases = new (Action<Canvas> Draw, int X, int Y, (int, int, int) Expected)[]
+        {
+            (c => { c.Clear(Color.Red); c.FillRect(new RectF(0, 0, 720, 1280), Color.Blue); }, 5, 5, (0, 0, 255)),
+            (c => { c.Clear(Color.Red); c.FillRect(new RectF(0, 0, 720, 640), Color.Blue); }, 5, 1000, (255, 0, 0)),
+            (c => { c.Clear(Color.Red); c.FillRect(new RectF(0, 0, 720, 1280), Color.Blue with { A = 0.5f }); }, 5, 5, (128, 0, 127)),
+            (c => { c.Clear(Color.Red); c.PushClip(new RectF(0, 0, 10, 10)); c.FillRect(new RectF(0, 0, 720, 1280), Color.Blue); c.PopClip(); }, 50, 50, (255, 0, 0)),
+            (c => { c.Clear(Color.Red); c.PushTarget(target); c.Clear(Color.Green); c.PopTarget(); c.DrawTexture(target, new RectF(0, 0, 40, 40), Color.White); }, 5, 5, (0, 255, 0)),
+            (c => { c.Clear(Color.Red); c.PushTarget(target); c.Clear(Color.Green); c.PopTarget(); c.DrawTexture(target, new RectF(0, 0, 40, 40), Color.White); }, 100, 100, (255, 0, 0)),
+            (c => c.Clear(Color.Red), 300, 300, (255, 0, 0)),
+        };
+        foreach (var (draw, x, y, expected) in cases)
+        {
+            var (r, g, b) = Rgb(Draw(draw), x, y);
+            Assert.Equal(expected.Item1, r, 1.0);
+            Assert.Equal(expected.Item2, g, 1.0);
+            Assert.Equal(expected.Item3, b, 1.0);
+        }
+    }
+
     private static (int, int, int) Rgb(Image img, int x, int y)
     {
         var p = img.GetPixel8(x, y);
