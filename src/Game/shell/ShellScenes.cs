@@ -35,6 +35,7 @@ public static class ShellScenes
         DanSelectScene.Register();
         DanResultScene.Register();
         DanRankingScene.Register();
+        MusicPlayerSceneBuilder.Register();
     }
 
     public const string CommonHeaderPrefabPath = "AssetBundles/Common/Prefabs/CommonHeader.prefab";

@@ -51,9 +51,9 @@ public sealed class ModeSelectRoutingTests : IDisposable
         ModeSelectScene? scene = null;
         StepRealTime(() => (scene = GameObject.FindObjectOfType<ModeSelectScene>()) is { IsSelecting: true });
 
-        // The music player's scene is not in this build: a notice, and the screen stays.
-        Assert.False(SceneManager.IsRegistered(ModeSelectRouting.TargetScene(GAMEMODE.MUSICPLAYER)));
-        GameObject.Find("Canvas/SafeArea/Modes/Mode" + (int)GAMEMODE.MUSICPLAYER)!.GetComponent<Button>()!.Press();
+        // The arcade link's scene is not in this build: a notice, and the screen stays.
+        Assert.False(SceneManager.IsRegistered(ModeSelectRouting.TargetScene(GAMEMODE.AC_LINKAGE)));
+        GameObject.Find("Canvas/SafeArea/Modes/Mode" + (int)GAMEMODE.AC_LINKAGE)!.GetComponent<Button>()!.Press();
         m_host.Step();
         Assert.True(scene!.Dialog!.IsOpen);
         Assert.Equal(ModeSelectScene.NotAvailableMessage, scene.Dialog.Message);

@@ -1,0 +1,167 @@
+using System.Numerics;
+
+namespace Lanefall.Game;
+
+/// <summary>The full player: jacket, album, title, artist, times, seek slider, play/skip, shuffle and repeat.</summary>
+public sealed class MusicPlayerPlayWindow : Behaviour, MusicPlayerWindowInterface
+{
+    public MusicPlayerSimplePlayWindow? m_simplePlayWindow;
+    public Action<bool>? PlayDelegate;
+    public Action? ForwardMusicDelegate;
+    public Action? BackMusicDelegate;
+    public Action<bool>? ShuffleDelegate;
+    public Action<MusicPlayerUtility.REPEATTYPE>? RepeatDelegate;
+    public Action<float>? PlayPosDelegate;
+    public MusicPlayerWindowInterface? LastMainWindow;
+
+    public bool ShuffleEnable { get; private set; }
+    public MusicPlayerUtility.REPEATTYPE RepeatType { get; private set; }
+
+    private UiImage? m_jacket;
+    private UiText? m_albumName, m_musicName, m_artistName, m_nowTime, m_totalTime;
+    private Button? m_playBtn, m_repeatBtn, m_shuffleBtn;
+    private MusicPlayerSeekBar? m_slider;
+    private AlbumDataTableModel.MusicParam? m_music;
+    private int m_jacketAlbumId = int.MinValue;
+    private bool m_isPlaying;
+    private bool m_isOpen;
+
+    private static readonly Dictionary<bool, string> s_playLabel = new() { [false] = "▶ PLAY", [true] = "■ PAUSE" };
+    private static readonly Dictionary<MusicPlayerUtility.REPEATTYPE, string> s_repeatLabel = new()
+    {
+        [MusicPlayerUtility.REPEATTYPE.OFF] = "REPEAT\nOFF", [MusicPlayerUtility.REPEATTYPE.ALL] = "REPEAT\nALL",
+        [MusicPlayerUtility.REPEATTYPE.ONE] = "REPEAT\nONE",
+    };
+    private static readonly Dictionary<bool, string> s_shuffleLabel = new() { [false] = "SHUFFLE\nOFF", [true] = "SHUFFLE\nON" };
+
+    public int JacketLoads { get; private set; }
+    public string NowTimeText => m_nowTime?.Text ?? "";
+    public string TotalTimeText => m_totalTime?.Text ?? "";
+    public string MusicNameText => m_musicName?.Text ?? "";
+    public float SliderValue => m_slider?.Value ?? 0f;
+    public MusicPlayerSeekBar? Slider => m_slider;
+
+    public static MusicPlayerPlayWindow Build(Transform parent)
+    {
+        var root = UiFactory.Stretch("PlayWindow", parent);
+        var w = root.AddComponent<MusicPlayerPlayWindow>();
+        var main = UiFactory.Rect("Main", root.Transform, Vector2.Zero, new Vector2(720, 1280));
+        UiFactory.Image("Dim", main.Transform, Vector2.Zero, new Vector2(720, 1280), new Color(0.03f, 0.04f, 0.09f, 0.9f)).RaycastTarget = true;
+        MusicPlayerUi.Button("CloseBtn", main.Transform, new Vector2(270, 500), new Vector2(140, 64), "CLOSE", w.OnTouchedCloseButton, Color.FromHex(0x2A3458));
+        w.m_jacket = UiFactory.Image("Jacket", main.Transform, new Vector2(0, 210), new Vector2(440, 440), Color.White);
+        w.m_albumName = UiFactory.Text("AlbumName", main.Transform, new Vector2(0, -50), new Vector2(640, 40), "", 26f, ShellUi.TextDim);
+        w.m_musicName = UiFactory.Text("MusicName", main.Transform, new Vector2(0, -105), new Vector2(660, 56), "", 40f, Color.White);
+        w.m_musicName.Bold = true;
+        w.m_artistName = UiFactory.Text("ArtistName", main.Transform, new Vector2(0, -160), new Vector2(640, 40), "", 28f, MusicPlayerUi.Gold);
+        w.m_slider = MusicPlayerSeekBar.Build(main.Transform, new Vector2(0, -240), 560);
+        w.m_slider.PlayPosDelegate = f => w.PlayPosDelegate?.Invoke(f);
+        w.m_nowTime = UiFactory.Text("NowTime", main.Transform, new Vector2(-240, -280), new Vector2(120, 36), "00:00", 24f, ShellUi.TextDim, TextAlign.MiddleLeft);
+        w.m_totalTime = UiFactory.Text("TotalTime", main.Transform, new Vector2(240, -280), new Vector2(120, 36), "00:00", 24f, ShellUi.TextDim, TextAlign.MiddleRight);
+        w.m_shuffleBtn = MusicPlayerUi.Button("ShuffleBtn", main.Transform, new Vector2(-270, -400), new Vector2(120, 90), s_shuffleLabel[false], w.OnTouchedShuffleButton, Color.FromHex(0x2A3458), 20f);
+        MusicPlayerUi.Button("BackBtn", main.Transform, new Vector2(-135, -400), new Vector2(110, 90), "|◀◀", w.OnTouchedBackButton, MusicPlayerUi.Blue);
+        w.m_playBtn = MusicPlayerUi.Button("PlayBtn", main.Transform, new Vector2(0, -400), new Vector2(140, 110), s_playLabel[false], w.OnTouchedPlayButton, MusicPlayerUi.Gold, 26f);
+        MusicPlayerUi.Button("ForwardBtn", main.Transform, new Vector2(135, -400), new Vector2(110, 90), "▶▶|", w.OnTouchedForwardButton, MusicPlayerUi.Blue);
+        w.m_repeatBtn = MusicPlayerUi.Button("RepeatBtn", main.Transform, new Vector2(270, -400), new Vector2(120, 90), s_repeatLabel[MusicPlayerUtility.REPEATTYPE.OFF], w.OnTouchedRepeatButton, Color.FromHex(0x2A3458), 20f);
+        root.SetActive(false);
+        return w;
+    }
+
+    public AlbumDataTableModel.MusicParam? MusicDataParam
+    {
+        get => m_music;
+        set
+        {
+            if (value == null) return;
+            if (!ReferenceEquals(value, m_music) && value.albumID != m_jacketAlbumId)
+            {
+                if (m_jacket != null) m_jacket.Sprite = SpriteAssetBundleCache.GetJacket(value.albumID);
+                m_jacketAlbumId = value.albumID;
+                JacketLoads++;
+            }
+            m_music = value;
+            if (m_albumName != null) m_albumName.Text = AlbumDataTable.Instance.GetAlbumData(value.albumID)?.title ?? "";
+            if (m_musicName != null) m_musicName.Text = value.title;
+            if (m_artistName != null) m_artistName.Text = value.artist;
+        }
+    }
+
+    public bool IsPlaying
+    {
+        get => m_isPlaying;
+        set
+        {
+            if (value == m_isPlaying) return;
+            m_isPlaying = value;
+            MusicPlayerUi.SetLabel(m_playBtn, s_playLabel[value]);
+        }
+    }
+
+    /// <summary>Minutes and seconds, two digits at least: 125999 ms is 02:05, 100 minutes 100:00.</summary>
+    public static string FormatTime(int ms)
+    {
+        int minutes = ms / 60000;
+        int seconds = ms / 1000 - minutes * 60;
+        return string.Format("{0:D2}:{1:D2}", minutes, seconds);
+    }
+
+    public void SetCurrentPosition(int total, int now)
+    {
+        if (m_slider is { IsDragging: true }) return;
+        if (m_totalTime != null) m_totalTime.Text = FormatTime(total);
+        if (m_nowTime != null) m_nowTime.Text = FormatTime(now);
+        m_slider?.SetValue(total <= 0 ? 0f : now / (float)total);
+    }
+
+    public void Open()
+    {
+        if (m_isOpen) return;
+        ShellAnimations.PlayIn(null, GameObject);
+        Transform.SetAsLastSibling();
+        m_isOpen = true;
+    }
+
+    public void Open(AlbumDataTableModel.MusicParam? music)
+    {
+        if (music != null && !ReferenceEquals(music, m_music)) MusicDataParam = music;
+        Open();
+        m_simplePlayWindow?.Close();
+        LastMainWindow?.Close();
+    }
+
+    public void Close()
+    {
+        if (!m_isOpen) return;
+        m_simplePlayWindow?.Open(m_music);
+        ShellAnimations.PlayOut(null, GameObject);
+        LastMainWindow?.Open();
+        m_isOpen = false;
+    }
+
+    public bool IsOpen() => m_isOpen;
+
+    public bool OnBackKey()
+    {
+        if (!m_isOpen) return false;
+        Close();
+        return true;
+    }
+
+    public void OnTouchedCloseButton() => Close();
+    public void OnTouchedPlayButton() => PlayDelegate?.Invoke(!IsPlaying);
+    public void OnTouchedForwardButton() => ForwardMusicDelegate?.Invoke();
+    public void OnTouchedBackButton() => BackMusicDelegate?.Invoke();
+
+    public void OnTouchedShuffleButton()
+    {
+        ShuffleEnable = !ShuffleEnable;
+        MusicPlayerUi.SetLabel(m_shuffleBtn, s_shuffleLabel[ShuffleEnable]);
+        ShuffleDelegate?.Invoke(ShuffleEnable);
+    }
+
+    public void OnTouchedRepeatButton()
+    {
+        RepeatType = (MusicPlayerUtility.REPEATTYPE)(((int)RepeatType + 1) % 3);
+        MusicPlayerUi.SetLabel(m_repeatBtn, s_repeatLabel[RepeatType]);
+        RepeatDelegate?.Invoke(RepeatType);
+    }
+}

@@ -1,0 +1,302 @@
+using System.Collections;
+
+namespace Lanefall.Game;
+
+/// <summary>
+/// The listening mode's controller on "SceneMng": owns the playback back end, wires the windows, turns their
+/// requests into back-end calls, polls the back end every frame, and leaves for the title or the home screen.
+/// </summary>
+public sealed class MusicPlayerScene : Behaviour
+{
+    public const string SceneName = "MusicPlayer";
+    public const int DEFAULT_ALBUMID = 1000;
+    public const string DownloadFirstMessage = "楽曲データをダウンロードしてください";
+    public const string LeaveMessage = "ミュージックプレーヤーを終了しますか？";
+
+    public MusicPlayerAlbumSelect? m_albumSelect;
+    public MusicPlayerAlbumDetail? m_albumDetail;
+    public MusicPlayerSimplePlayWindow? m_simplePlayWindow;
+    public MusicPlayerPlayWindow? m_playWindow;
+    public MusicPlayerDownloading? m_downloadingWidnow;
+    public MusicPlayerBgImage? m_bgImage;
+    public CommonDialog? m_errorDialog, m_backDialog, m_confirmDialog;
+    public UiText? m_backButtonText;
+
+    /// <summary>Makes the back end; tests replace it.</summary>
+    public static Func<MusicPlayerSoundMng> CreateSoundMng = () => new MusicPlayerSoundMngKitra();
+
+    public bool IsPlaying { get; private set; }
+    public string? CurrentMusicGID { get; private set; }
+    public string? CurrentPlayListID { get; private set; }
+    private List<AlbumDataTableModel.MusicParam> m_playList = new();
+    private MusicPlayerUtility.PLAYLISTTYPE m_playListType = MusicPlayerUtility.PLAYLISTTYPE.NONE;
+    private bool m_continueScene = true;
+    private FadeMng? m_fadeMng;
+    private MusicPlayerSoundMng? m_soundMng;
+    private Coroutine? m_backCheckCoroutine;
+
+    public MusicPlayerSoundMng? SoundMng => m_soundMng;
+    public MusicPlayerUtility.PLAYLISTTYPE PlayListType => m_playListType;
+    public bool IsSelecting { get; private set; }
+    public bool IsLeaving => !m_continueScene;
+
+    protected override void Start() => StartCoroutine(MainCoroutine());
+
+    private IEnumerator MainCoroutine()
+    {
+        m_fadeMng = FadeMng.Find();
+        yield return LoadAlbumTableCoroutine();
+        foreach (var m in AlbumDataTable.Instance.GetDisableMpMusicDataList())
+            MusicPlayerUtility.DeleteLocalMusicData(m.gid);
+        yield return InitStepCoroutine();
+        if (m_fadeMng != null)
+        {
+            m_fadeMng.FadeIn(GameConstants.FADETIME_DEFAULT);
+            while (m_fadeMng.IsFading()) yield return null;
+        }
+        yield return PlayerStepCoroutine();
+        yield return TermStepCoroutine();
+    }
+
+    /// <summary>The title and the home screen normally load the table; a scene reached without it loads it here.</summary>
+    public static IEnumerator LoadAlbumTableCoroutine()
+    {
+        if (AlbumDataTable.Instance.IsInitialized()) yield break;
+        DataTableAsset? asset = null;
+        yield return AssetLoader.LoadAssetAsync<DataTableAsset>(AlbumDataTable.AssetPath, h => { asset = h?.Asset; h?.Release(); });
+        var model = asset == null ? null : AlbumDataTableModel.FromJson(asset.Rows, out var error);
+        if (model == null)
+        {
+            GameLogger.LogWarningSection("MusicPlayer", "album table not loaded");
+            yield break;
+        }
+        model.ApplyServerMaster();
+        AlbumDataTable.Instance.Init(model);
+    }
+
+    private IEnumerator InitStepCoroutine()
+    {
+        m_soundMng = CreateSoundMng();
+        m_soundMng.Init();
+        var info = PlayerInfoFile.GetInstance();
+        m_soundMng.SetVolume(VolumeOf(info.MusicplayerVolume));
+
+        m_albumSelect!.Init(m_playWindow!);
+        m_albumDetail!.Init(m_playWindow!, m_downloadingWidnow!, m_confirmDialog, this);
+        m_simplePlayWindow!.Init(m_playWindow!);
+        m_playWindow!.m_simplePlayWindow = m_simplePlayWindow;
+        m_downloadingWidnow!.Init(m_soundMng, m_errorDialog);
+        m_bgImage?.Init(DEFAULT_ALBUMID);
+
+        m_albumSelect.SelectedDelegate = album =>
+        {
+            m_albumSelect.Close();
+            m_albumDetail.Open(album, m_albumSelect);
+            if (m_simplePlayWindow.MusicDataParam != null && m_albumDetail.GetPlayListType() == m_playListType
+                && m_albumDetail.GetPlayListID() == CurrentPlayListID)
+                m_albumDetail.ApplyCurrentMusic(m_simplePlayWindow.MusicDataParam);
+        };
+        m_albumDetail.PlayDelegate = (music, isPlay) => PlayRequest(music, isPlay);
+        m_playWindow.PlayDelegate = play => { if (play) Play(m_playWindow.MusicDataParam); else Pause(); };
+        m_playWindow.ForwardMusicDelegate = () => { var g = m_soundMng.ForwardMusic(); if (g != null) SetCurrentMusic(g); };
+        m_playWindow.BackMusicDelegate = () => { var g = m_soundMng.BackMusic(); if (g != null) SetCurrentMusic(g); };
+        m_playWindow.ShuffleDelegate = m_soundMng.SetShuffleMode;
+        m_playWindow.RepeatDelegate = m_soundMng.SetRepeatType;
+        m_playWindow.PlayPosDelegate = SetPlayPosition;
+        m_simplePlayWindow.PlayDelegate = play => { if (play) Play(m_simplePlayWindow.MusicDataParam); else Pause(); };
+        m_simplePlayWindow.PlayPosDelegate = SetPlayPosition;
+
+        m_albumSelect.Open();
+        if ((MusicPlayerConstants.PLAYMODE)info.LastMpPlayMode == MusicPlayerConstants.PLAYMODE.ALBUM_MUSIC_SELECT)
+        {
+            var albums = AlbumDataTable.Instance.DataTable?.albumParam ?? new List<AlbumDataTableModel.AlbumParam>();
+            var last = albums.Find(a => (int)a.category == info.LastMpCategory && a.albumID == info.LastMpSelectAlbumId);
+            if (last != null) m_albumSelect.SelectedDelegate(last);
+        }
+        yield return null;
+    }
+
+    /// <summary>The stored volume (0..100) as the back end's: clamped to 0..1, then times 0.7.</summary>
+    public static float VolumeOf(float stored) => Math.Clamp(stored / 100f, 0f, 1f) * 0.7f;
+
+    private void ShowError(string message)
+    {
+        var d = m_errorDialog;
+        if (d == null) return;
+        d.Init();
+        d.CloseSeEnable = false;
+        d.SetTitle(null);
+        d.SetMessage(message);
+        d.AddButton("OK", d.Close);
+        d.BackKeyDelegate = d.Close;
+        d.Open();
+    }
+
+    /// <summary>A row or the album's play button: adopts the album's list and plays.</summary>
+    public void PlayRequest(AlbumDataTableModel.MusicParam? music, bool isPlay)
+    {
+        if (!isPlay) { Pause(); return; }
+        var detail = m_albumDetail!;
+        if (music == null)
+        {
+            if (detail.GetDownloadedMusicCount() == 0) { ShowError(DownloadFirstMessage); return; }
+            music = AlbumDataTable.Instance.GetMpMusicData(m_soundMng?.GetCurrentMusic());
+        }
+        else if (!MusicPlayerUtility.IsExistLocalMusicData(music.gid, false))
+        {
+            ShowError(DownloadFirstMessage);
+            return;
+        }
+        m_playList = detail.GetMusicList();
+        m_playListType = detail.GetPlayListType();
+        CurrentPlayListID = detail.GetPlayListID();
+        var info = PlayerInfoFile.GetInstance();
+        info.LastMpPlayMode = (int)MusicPlayerConstants.PLAYMODE.ALBUM_MUSIC_SELECT;
+        if (music != null)
+        {
+            info.LastMpSelectAlbumId = music.albumID;
+            var album = AlbumDataTable.Instance.GetAlbumData(music.albumID);
+            if (album != null) info.LastMpCategory = (int)album.category;
+        }
+        m_playWindow?.Open(music);
+        Play(music);
+    }
+
+    public void Play(AlbumDataTableModel.MusicParam? music)
+    {
+        if (m_playList.Count == 0 || m_soundMng == null) return;
+        string? id = music?.gid;
+        if (!m_soundMng.IsSamePlayList(m_playList)) m_soundMng.SetPlayList(m_playList);
+        else if (id == m_soundMng.GetCurrentMusic())
+        {
+            if (m_soundMng.IsPlaying()) return;
+            id = null;
+        }
+        m_soundMng.Play(id);
+        var current = m_soundMng.GetCurrentMusic();
+        if (current != null) SetCurrentMusic(current);
+    }
+
+    public void Pause() => m_soundMng?.Pause();
+
+    private void SetCurrentMusic(string gid)
+    {
+        var music = AlbumDataTable.Instance.GetMpMusicData(gid);
+        if (music == null) return;
+        CurrentMusicGID = music.gid;
+        if (m_bgImage != null) m_bgImage.AlbumID = music.albumID;
+        if (m_playWindow != null) m_playWindow.MusicDataParam = music;
+        if (m_simplePlayWindow != null) m_simplePlayWindow.MusicDataParam = music;
+        if (m_playListType is MusicPlayerUtility.PLAYLISTTYPE.ALBUM or MusicPlayerUtility.PLAYLISTTYPE.LIBRARY
+            && m_albumDetail != null && m_albumDetail.GetPlayListType() == m_playListType && m_albumDetail.GetPlayListID() == CurrentPlayListID)
+            m_albumDetail.ApplyCurrentMusic(music);
+    }
+
+    /// <summary>Seeks to a slider fraction, kept inside [1, duration - 1] ms.</summary>
+    public void SetPlayPosition(float value)
+    {
+        if (m_soundMng == null) return;
+        int d = m_soundMng.GetDuration();
+        m_soundMng.SetCurrentPosition(SeekTarget(d, value));
+    }
+
+    public static int SeekTarget(int duration, float value)
+    {
+        int p = (int)(duration * value);
+        if (p <= 0) return 1;
+        if (p > duration - 1) return Math.Max(1, duration - 1);
+        return p;
+    }
+
+    private IEnumerator PlayerStepCoroutine()
+    {
+        IsSelecting = true;
+        while (true)
+        {
+            if (!m_continueScene)
+            {
+                IsSelecting = false;
+                m_soundMng?.Term();
+                var overlay = NetworkErrorScene.GetInstance();
+                overlay?.InSmallConnecting(false);
+                yield return new WaitSeconds(0.5f);
+                overlay?.OutSmallConnecting(false);
+                yield break;
+            }
+            var sound = m_soundMng!;
+            (sound as MusicPlayerSoundMngKitra)?.Step();
+            var current = sound.GetCurrentMusic();
+            if (current != null && current != CurrentMusicGID) SetCurrentMusic(current);
+            IsPlaying = sound.IsPlaying();
+            if (m_playWindow != null) m_playWindow.IsPlaying = IsPlaying;
+            if (m_simplePlayWindow != null) m_simplePlayWindow.IsPlaying = IsPlaying;
+            if (m_albumDetail != null) m_albumDetail.IsPlaying = IsPlaying;
+            int total = sound.GetDuration(), now = sound.GetCurrentPosition();
+            m_playWindow?.SetCurrentPosition(total, now);
+            m_simplePlayWindow?.SetCurrentPosition(total, now);
+            if (m_backButtonText != null) m_backButtonText.Text = m_albumSelect!.IsOpen() ? "END" : "◀ BACK";
+            if (ShellUi.BackKeyDown && !(m_downloadingWidnow?.IsDownloading ?? false)) OnBackKey();
+            yield return null;
+        }
+    }
+
+    private void OnBackKey()
+    {
+        var overlay = NetworkErrorScene.GetInstance();
+        if (overlay != null && overlay.IsOpenSimpleErrorDialog()) overlay.OnTouchBackKey();
+        else if (m_errorDialog is { IsOpen: true }) m_errorDialog.OnTouchBackKey();
+        else if (m_backDialog is { IsOpen: true }) m_backDialog.OnTouchBackKey();
+        else if (m_confirmDialog is { IsOpen: true }) m_confirmDialog.OnTouchBackKey();
+        else OnTouchedBackButton();
+    }
+
+    public void OnTouchedBackButton()
+    {
+        if (m_downloadingWidnow is { IsDownloading: true }) return;
+        if (m_albumSelect!.IsOpen()) { StartLeaveCheck(); return; }
+        if (m_albumDetail!.OnBackKey()) return;
+        if (m_playWindow!.IsOpen()) m_playWindow.Close();
+    }
+
+    private void StartLeaveCheck()
+    {
+        if (m_backCheckCoroutine != null || m_backDialog == null) return;
+        m_backCheckCoroutine = StartCoroutine(LeaveCheckCoroutine());
+    }
+
+    private IEnumerator LeaveCheckCoroutine()
+    {
+        var d = m_backDialog!;
+        d.Init();
+        d.CloseSeEnable = false;
+        d.SetTitle(null);
+        d.SetMessage(LeaveMessage);
+        d.AddButton("いいえ", d.Close);
+        d.AddButton("はい", () => { d.Close(); m_continueScene = false; });
+        d.BackKeyDelegate = d.Close;
+        d.Open();
+        while (d.IsOpen) yield return null;
+        m_backCheckCoroutine = null;
+    }
+
+    public CommonDialog? LeaveDialog => m_backDialog;
+    public CommonDialog? ErrorDialog => m_errorDialog;
+
+    private IEnumerator TermStepCoroutine()
+    {
+        if (m_fadeMng != null)
+        {
+            m_fadeMng.FadeOut(GameConstants.FADETIME_DEFAULT);
+            yield return new WaitSeconds(GameConstants.FADETIME_DEFAULT);
+        }
+        var info = PlayerInfoFile.GetInstance();
+        info.Save();
+        SceneLoader.LoadScene(info.TitleStartType != 0 ? "Title" : ModeSelectRouting.HomeScene, true);
+    }
+
+    protected override void OnDestroy()
+    {
+        m_soundMng?.Term();
+        SpriteAssetBundleCache.UnloadTexture();
+    }
+}

@@ -1,0 +1,108 @@
+using Lanefall.Platform;
+using Lanefall.Game.Tests.shell;
+using static Lanefall.Game.GameConstants;
+
+namespace Lanefall.Game.Tests.musicplayer;
+
+/// <summary>The listening mode after a real start: home's music-player mode, an album, a song saved from its
+/// bundle and played, the full player's controls, and leaving through the dialog back home.</summary>
+[Collection(SdlCollection.Name)]
+public sealed class MusicPlayerSceneTests
+{
+    private static string Shot(string name) => Path.Combine(Path.GetTempPath(), $"lanefall-mp-{name}.png");
+
+    [Fact]
+    public void HomeToAPlayingSongAndBackHome()
+    {
+        using var h = new BootFlowHarness();
+        AlbumDataTable.Reset();
+        try
+        {
+            h.Restart("--accept-policies", "--player-name", "TESTER");
+            h.RunUntilScene("ModeSelect");
+            h.RunUntil(() => GameObject.FindObjectOfType<ModeSelectScene>() is { IsSelecting: true }, what: "home selecting");
+            GameObject.Find("Canvas/SafeArea/Modes/Mode" + (int)GAMEMODE.MUSICPLAYER)!.GetComponent<Button>()!.Press();
+            h.RunUntil(() => GameObject.FindObjectOfType<MusicPlayerScene>() is { IsSelecting: true }, what: "music player");
+            h.Frames(30);
+            var scene = GameObject.FindObjectOfType<MusicPlayerScene>()!;
+            var select = scene.m_albumSelect!;
+            Assert.True(select.IsOpen());
+            Assert.NotEmpty(select.Albums);
+            Assert.Equal(select.Albums.Select(a => a.albumID).OrderByDescending(i => i), select.Albums.Select(a => a.albumID));
+            h.Host.Screenshot().SavePng(Shot("albums"));
+
+            // An album: nothing downloaded, so its play button asks for a download first.
+            select.OnTouchedAlbum(select.Albums[^1]);
+            h.Frames(5);
+            var detail = scene.m_albumDetail!;
+            Assert.True(detail.IsOpen());
+            Assert.False(select.IsOpen());
+            Assert.True(detail.ShownRows > 0);
+            foreach (var m in detail.MusicList) MusicPlayerUtility.DeleteLocalMusicData(m.gid);
+            detail.ApplyDownloaded();
+            detail.OnTouchedPlayButton();
+            Assert.True(scene.ErrorDialog!.IsOpen);
+            Assert.Equal(MusicPlayerScene.DownloadFirstMessage, scene.ErrorDialog.Message);
+            scene.ErrorDialog.Close();
+            h.Frames(2);
+
+            // Download all: confirm, then every song is saved as its local file.
+            detail.OnTouchedAllDownload();
+            Assert.True(detail.IsConfirmOpen);
+            detail.ConfirmDialog!.Press(1);
+            h.RunUntil(() => !scene.m_downloadingWidnow!.IsDownloading, what: "download");
+            Assert.All(detail.MusicList, m => Assert.True(File.Exists(MusicPlayerUtility.GetMusicDataLocalPath(m.gid))));
+            Assert.Equal(detail.MusicList.Select(m => m.gid), scene.m_downloadingWidnow!.LastReported);
+            h.Host.Screenshot().SavePng(Shot("album-detail"));
+
+            // A row plays its song in the full player.
+            var first = detail.MusicList[0];
+            detail.PlayDelegate!(first, true);
+            h.Frames(10);
+            var sound = scene.SoundMng!;
+            Assert.Equal(first.gid, sound.GetCurrentMusic());
+            Assert.True(sound.IsPlaying());
+            Assert.True(sound.GetDuration() > 0);
+            var player = scene.m_playWindow!;
+            Assert.True(player.IsOpen());
+            Assert.Equal(first.title, player.MusicNameText);
+            Assert.True(player.IsPlaying);
+            Assert.Equal(first.gid, scene.CurrentMusicGID);
+            Assert.Equal(MusicPlayerPlayWindow.FormatTime(sound.GetDuration()), player.TotalTimeText);
+            h.Host.Screenshot().SavePng(Shot("player"));
+
+            // Pause, and the same row again resumes without a restart.
+            player.OnTouchedPlayButton();
+            h.Frames(2);
+            Assert.False(sound.IsPlaying());
+            detail.PlayDelegate!(first, true);
+            h.Frames(2);
+            Assert.True(sound.IsPlaying());
+            Assert.Equal(first.gid, sound.GetCurrentMusic());
+
+            // Closing the full player brings back the list and the small bar, the current row marked.
+            player.OnBackKey();
+            h.Frames(3);
+            Assert.True(detail.IsOpen());
+            Assert.True(scene.m_simplePlayWindow!.IsOpen());
+            Assert.True(detail.IsRowMarked(0));
+            h.Host.Screenshot().SavePng(Shot("detail-playing"));
+
+            // Back to the albums, then the leave dialog; "はい" ends playback and returns home.
+            scene.OnTouchedBackButton();
+            h.Frames(2);
+            Assert.True(select.IsOpen());
+            scene.OnTouchedBackButton();
+            h.Frames(2);
+            Assert.True(scene.LeaveDialog!.IsOpen);
+            Assert.Equal(MusicPlayerScene.LeaveMessage, scene.LeaveDialog.Message);
+            scene.LeaveDialog.Press(1);
+            h.RunUntilScene("ModeSelect");
+            Assert.Equal((int)MusicPlayerConstants.PLAYMODE.ALBUM_MUSIC_SELECT, PlayerInfoFile.GetInstance().LastMpPlayMode);
+        }
+        finally
+        {
+            AlbumDataTable.Reset();
+        }
+    }
+}
