@@ -101,13 +101,21 @@ public sealed partial class MusicSelectScene : Behaviour
     public static void EnsureSongTable()
     {
         if (MusicDataTable.Instance.IsInitialized()) return;
-        using var asset = AssetLoader.LoadAsset<TextAsset>(SongTablePath);
-        if (asset?.Asset is not { } text)
+        // The content ships the table as a data table; a plain text asset of the same rows also reads.
+        byte[]? rows;
+        using (var table = AssetLoader.LoadAsset<DataTableAsset>(SongTablePath))
+            rows = table?.Asset?.Rows;
+        if (rows == null)
+        {
+            using var text = AssetLoader.LoadAsset<TextAsset>(SongTablePath);
+            rows = text?.Asset?.Bytes;
+        }
+        if (rows == null)
         {
             GameLogger.LogWarningSection("MusicSelect", "song table not found: " + SongTablePath);
             return;
         }
-        var model = MusicDataTableModel.FromJson(text.Bytes, out var error);
+        var model = MusicDataTableModel.FromJson(rows, out var error);
         if (model == null)
         {
             GameLogger.LogErrorSection("MusicSelect", error ?? "song table could not be read");

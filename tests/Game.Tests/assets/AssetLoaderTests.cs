@@ -230,4 +230,29 @@ public sealed class AssetLoaderTests : IAsyncLifetime
         host.Engine.Resources.Clear();
         Assert.Null(SpriteAssetBundleCache.GetGenre(7));
     }
+
+    [Fact]
+    public void SongTable_LoadsFromTheContentsDataTableWhenNothingLoadedItBefore()
+    {
+        SetUpWithList();
+        var table = MusicDataTable.Instance;
+        var before = table.DataTable;
+        var slot = typeof(MusicDataTable).GetProperty(nameof(MusicDataTable.DataTable))!;
+        try
+        {
+            slot.SetValue(table, null);
+            var rows = System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(
+                new MusicDataTableModel { param = { select.SelectFixtures.Song(27005, "Zephyr") } },
+                new System.Text.Json.JsonSerializerOptions { IncludeFields = true });
+            // Not in any bundle of the list: the loader falls back to the resources path without the extension.
+            host.Engine.Resources["AssetBundles/Data/MusicDataTable"] = new DataTableAsset("MusicDataTable", "MusicDataTableModel", rows);
+            MusicSelectScene.EnsureSongTable();
+            Assert.Equal("Zephyr", table.GetMusicData(27005)?.title);
+        }
+        finally
+        {
+            slot.SetValue(table, before);
+            host.Engine.Resources.Clear();
+        }
+    }
 }
