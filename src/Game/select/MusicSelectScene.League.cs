@@ -52,7 +52,6 @@ public sealed partial class MusicSelectScene
         VlUnlockWindow?.Init(this);
         LeagueStatusWindow?.Init();
         foreach (var go in LeagueOnlyObjects) go.SetActive(IsLeague);
-        if (IsLeague && View != null) View.RowMark = LeagueRowMark;
         var file = PlayerInfoFile.GetInstance();
         file.VlStatusWindowType = (int)(IsLeague ? MUSICSEL_STATUSWINDOW_TYPE.LP : MUSICSEL_STATUSWINDOW_TYPE.SCORE);
     }
@@ -309,15 +308,6 @@ public sealed partial class MusicSelectScene
             if (chart && !VeltarisLeagueUtility.IsPlayableNoteGradeWithLeague(g) && View?.GradeImages[t] is { } image)
                 image.Color = Color.FromHex(0x202430);
         }
-    }
-
-    /// <summary>A song row's league marks: the lock, and "NEW" for a chart not played this period.</summary>
-    public static string LeagueRowMark(MusicNodeInfo e)
-    {
-        int id = e.musicData.musicID;
-        string limited = VeltarisLeagueUtility.IsVeltarisLimited(id, e.noteGrade) ? "[限定] " : "";
-        if (!VeltarisLeagueUtility.IsUnlock(id, e.noteGrade)) return limited + "[LOCK] ";
-        return limited + (IsUnPlayed(id, e.noteGrade) ? "[未プレー] " : "");
     }
 
     /// <summary>One unlocked league chart of the song and grade, and no record of it or one record with no points this period.</summary>

@@ -17,8 +17,6 @@ public sealed class MusicSelectView : Behaviour
     public MusicSelectDecideEffect? DecideEffect;
     public UiText? OptionPage;
     public UiText[] OptionRows = Array.Empty<UiText>();
-    /// <summary>Marks drawn before a song row's title (the league's lock and unplayed marks).</summary>
-    public Func<MusicNodeInfo, string>? RowMark;
 
     private static readonly Color RowBase = Color.FromHex(0x1C2438), RowSel = Color.FromHex(0x3C7CFF), RowOpen = Color.FromHex(0x2A3A60);
     private static readonly Color[] GradeColors = { Color.FromHex(0x40C060), Color.FromHex(0x40A0FF), Color.FromHex(0xFFB020), Color.FromHex(0xFF4050) };
@@ -55,7 +53,7 @@ public sealed class MusicSelectView : Behaviour
             {
                 var e = open.MusicList[i];
                 string lv = e.Level > 0 ? $"[{GradeLetter(e.noteGrade)}{e.Level}] " : "";
-                lines.Add((RowMark?.Invoke(e) + lv + e.musicData.title, i == sel ? RowSel : RowOpen));
+                lines.Add((lv + e.musicData.title, i == sel ? RowSel : RowOpen));
             }
             selLine = sel;
         }
