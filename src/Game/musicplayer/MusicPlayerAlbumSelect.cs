@@ -7,6 +7,7 @@ public sealed class MusicPlayerAlbumSelect : Behaviour, MusicPlayerWindowInterfa
 {
     public Action<AlbumDataTableModel.AlbumParam>? SelectedDelegate;
     private MusicPlayerPlayWindow? m_playWindow;
+    private MusicPlayerWindowInterface? m_searchWindow;
     private Transform? m_categoryRow;
     private Transform? m_albumList;
     private readonly List<MusicPlayerConstants.CATEGORY> m_categoryList = new();
@@ -26,6 +27,7 @@ public sealed class MusicPlayerAlbumSelect : Behaviour, MusicPlayerWindowInterfa
         var w = root.AddComponent<MusicPlayerAlbumSelect>();
         var main = UiFactory.Rect("Main", root.Transform, Vector2.Zero, new Vector2(720, 1280));
         UiFactory.Text("Heading", main.Transform, new Vector2(0, 470), new Vector2(660, 50), "ALBUMS", 34f, Color.White).Bold = true;
+        MusicPlayerUi.Button("SearchBtn", main.Transform, new Vector2(260, 470), new Vector2(160, 56), "SEARCH", w.OnTouchedSearchButton, Color.FromHex(0x2A3458), 22f);
         w.m_categoryRow = UiFactory.Rect("ListDropdown", main.Transform, new Vector2(0, 400), new Vector2(680, 60)).Transform;
         w.m_albumList = UiFactory.Rect("AlbumTable", main.Transform, new Vector2(0, -60), new Vector2(680, 840)).Transform;
         root.SetActive(false);
@@ -41,9 +43,10 @@ public sealed class MusicPlayerAlbumSelect : Behaviour, MusicPlayerWindowInterfa
         _ => "合同イベント・その他",
     };
 
-    public void Init(MusicPlayerPlayWindow playWindow)
+    public void Init(MusicPlayerPlayWindow playWindow, MusicPlayerWindowInterface? searchWindow)
     {
         m_playWindow = playWindow;
+        m_searchWindow = searchWindow;
         m_categoryList.Clear();
         var model = AlbumDataTable.Instance.DataTable;
         if (model != null) m_categoryList.AddRange(model.GetEnableCateroyList());
@@ -118,6 +121,13 @@ public sealed class MusicPlayerAlbumSelect : Behaviour, MusicPlayerWindowInterfa
     }
 
     protected override void LateUpdate() => m_albumTouched = false;
+
+    public void OnTouchedSearchButton()
+    {
+        if (!m_isOpen || m_albumTouched || m_searchWindow == null) return;
+        Close();
+        m_searchWindow.Open();
+    }
 
     public void Open()
     {

@@ -18,6 +18,7 @@ public sealed class MusicPlayerScene : Behaviour
     public MusicPlayerSimplePlayWindow? m_simplePlayWindow;
     public MusicPlayerPlayWindow? m_playWindow;
     public MusicPlayerDownloading? m_downloadingWidnow;
+    public MusicPlayerSearch? m_search;
     public MusicPlayerBgImage? m_bgImage;
     public CommonDialog? m_errorDialog, m_backDialog, m_confirmDialog;
     public UiText? m_backButtonText;
@@ -48,6 +49,7 @@ public sealed class MusicPlayerScene : Behaviour
         yield return LoadAlbumTableCoroutine();
         foreach (var m in AlbumDataTable.Instance.GetDisableMpMusicDataList())
             MusicPlayerUtility.DeleteLocalMusicData(m.gid);
+        CustomPlayListFile.GetInstance().RemoveUnplayable();
         yield return InitStepCoroutine();
         if (m_fadeMng != null)
         {
@@ -81,7 +83,8 @@ public sealed class MusicPlayerScene : Behaviour
         var info = PlayerInfoFile.GetInstance();
         m_soundMng.SetVolume(VolumeOf(info.MusicplayerVolume));
 
-        m_albumSelect!.Init(m_playWindow!);
+        m_albumSelect!.Init(m_playWindow!, m_search);
+        m_search?.Init(m_albumSelect, m_playWindow!, m_downloadingWidnow!, m_confirmDialog);
         m_albumDetail!.Init(m_playWindow!, m_downloadingWidnow!, m_confirmDialog, this);
         m_simplePlayWindow!.Init(m_playWindow!);
         m_playWindow!.m_simplePlayWindow = m_simplePlayWindow;
@@ -97,6 +100,7 @@ public sealed class MusicPlayerScene : Behaviour
                 m_albumDetail.ApplyCurrentMusic(m_simplePlayWindow.MusicDataParam);
         };
         m_albumDetail.PlayDelegate = (music, isPlay) => PlayRequest(music, isPlay);
+        if (m_search != null) m_search.SelectedDelegate = SearchPlayRequest;
         m_playWindow.PlayDelegate = play => { if (play) Play(m_playWindow.MusicDataParam); else Pause(); };
         m_playWindow.ForwardMusicDelegate = () => { var g = m_soundMng.ForwardMusic(); if (g != null) SetCurrentMusic(g); };
         m_playWindow.BackMusicDelegate = () => { var g = m_soundMng.BackMusic(); if (g != null) SetCurrentMusic(g); };
@@ -160,6 +164,31 @@ public sealed class MusicPlayerScene : Behaviour
         }
         m_playWindow?.Open(music);
         Play(music);
+        m_search?.ApplyCurrentMusic(null);
+        MarkCurrent();
+    }
+
+    /// <summary>A search result: the results become the playing list.</summary>
+    public void SearchPlayRequest(AlbumDataTableModel.MusicParam music)
+    {
+        if (m_search == null) return;
+        if (!MusicPlayerUtility.IsExistLocalMusicData(music.gid, false))
+        {
+            ShowError(DownloadFirstMessage);
+            return;
+        }
+        m_playList = m_search.GetMusicList();
+        m_playListType = MusicPlayerUtility.PLAYLISTTYPE.SEARCH;
+        CurrentPlayListID = m_search.LastSearchWord;
+        var info = PlayerInfoFile.GetInstance();
+        info.LastMpPlayMode = (int)MusicPlayerConstants.PLAYMODE.ALBUM_MUSIC_SELECT;
+        info.LastMpSelectAlbumId = music.albumID;
+        var album = AlbumDataTable.Instance.GetAlbumData(music.albumID);
+        if (album != null) info.LastMpCategory = (int)album.category;
+        m_playWindow?.Open(music);
+        Play(music);
+        m_albumDetail?.ApplyCurrentMusic(null);
+        MarkCurrent();
     }
 
     public void Play(AlbumDataTableModel.MusicParam? music)
@@ -179,6 +208,13 @@ public sealed class MusicPlayerScene : Behaviour
 
     public void Pause() => m_soundMng?.Pause();
 
+    // A touched row of the song already playing leaves it playing: mark it in the list it now plays from.
+    private void MarkCurrent()
+    {
+        var current = m_soundMng?.GetCurrentMusic();
+        if (current != null) SetCurrentMusic(current);
+    }
+
     private void SetCurrentMusic(string gid)
     {
         var music = AlbumDataTable.Instance.GetMpMusicData(gid);
@@ -190,6 +226,7 @@ public sealed class MusicPlayerScene : Behaviour
         if (m_playListType is MusicPlayerUtility.PLAYLISTTYPE.ALBUM or MusicPlayerUtility.PLAYLISTTYPE.LIBRARY
             && m_albumDetail != null && m_albumDetail.GetPlayListType() == m_playListType && m_albumDetail.GetPlayListID() == CurrentPlayListID)
             m_albumDetail.ApplyCurrentMusic(music);
+        else if (m_playListType == MusicPlayerUtility.PLAYLISTTYPE.SEARCH) m_search?.ApplyCurrentMusic(music);
     }
 
     /// <summary>Seeks to a slider fraction, kept inside [1, duration - 1] ms.</summary>
@@ -231,10 +268,11 @@ public sealed class MusicPlayerScene : Behaviour
             if (m_playWindow != null) m_playWindow.IsPlaying = IsPlaying;
             if (m_simplePlayWindow != null) m_simplePlayWindow.IsPlaying = IsPlaying;
             if (m_albumDetail != null) m_albumDetail.IsPlaying = IsPlaying;
+            if (m_search != null) m_search.IsPlaying = IsPlaying;
             int total = sound.GetDuration(), now = sound.GetCurrentPosition();
             m_playWindow?.SetCurrentPosition(total, now);
             m_simplePlayWindow?.SetCurrentPosition(total, now);
-            if (m_backButtonText != null) m_backButtonText.Text = m_albumSelect!.IsOpen() ? "END" : "◀ BACK";
+            if (m_backButtonText != null) m_backButtonText.Text = m_albumSelect!.IsOpen() || (m_search?.IsOpen() ?? false) ? "END" : "◀ BACK";
             if (ShellUi.BackKeyDown && !(m_downloadingWidnow?.IsDownloading ?? false)) OnBackKey();
             yield return null;
         }
@@ -254,6 +292,11 @@ public sealed class MusicPlayerScene : Behaviour
     {
         if (m_downloadingWidnow is { IsDownloading: true }) return;
         if (m_albumSelect!.IsOpen()) { StartLeaveCheck(); return; }
+        if (m_search != null && m_search.IsOpen())
+        {
+            if (!m_search.OnBackKey()) StartLeaveCheck();
+            return;
+        }
         if (m_albumDetail!.OnBackKey()) return;
         if (m_playWindow!.IsOpen()) m_playWindow.Close();
     }

@@ -93,6 +93,12 @@ public sealed class MusicPlayerLogicTests : IDisposable
     }
 
     [Theory]
+    [InlineData("  Night \u301C Drive ", "Night \uFF5E Drive")]
+    [InlineData("\t\u301C", "\uFF5E")]
+    [InlineData("   ", "")]
+    public void SearchWordsAreTrimmedAndTheWaveDashUnified(string typed, string word) => Assert.Equal(word, MusicPlayerSearch.Normalize(typed));
+
+    [Theory]
     [InlineData(0, "00:00")]
     [InlineData(125_999, "02:05")]
     [InlineData(6_000_000, "100:00")]

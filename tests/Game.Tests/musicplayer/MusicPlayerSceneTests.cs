@@ -88,10 +88,38 @@ public sealed class MusicPlayerSceneTests
             Assert.True(detail.IsRowMarked(0));
             h.Host.Screenshot().SavePng(Shot("detail-playing"));
 
-            // Back to the albums, then the leave dialog; "はい" ends playback and returns home.
+            // Repeat cycles OFF, ALL, ONE, OFF on the back end too; shuffle reaches it.
+            var kitra = (MusicPlayerSoundMngKitra)sound;
+            var seen = new List<MusicPlayerUtility.REPEATTYPE>();
+            for (int i = 0; i < 3; i++) { player.OnTouchedRepeatButton(); seen.Add(kitra.RepeatType); }
+            Assert.Equal(new[] { MusicPlayerUtility.REPEATTYPE.ALL, MusicPlayerUtility.REPEATTYPE.ONE, MusicPlayerUtility.REPEATTYPE.OFF }, seen);
+            player.OnTouchedShuffleButton();
+            Assert.True(kitra.IsShuffleMode);
+            Assert.Equal(first.gid, sound.GetCurrentMusic());
+
+            // Back to the albums, then the search tab: a padded word finds the song and its row plays the results.
             scene.OnTouchedBackButton();
             h.Frames(2);
             Assert.True(select.IsOpen());
+            select.OnTouchedSearchButton();
+            h.Frames(2);
+            var search = scene.m_search!;
+            Assert.True(search.IsOpen());
+            search.SearchBar!.Text = "  " + first.title + " ";
+            search.OnTouchSearchButton();
+            Assert.Equal(first.title, search.LastSearchWord);
+            Assert.Contains(first, search.Results);
+            scene.SearchPlayRequest(first);
+            h.Frames(3);
+            Assert.Equal(MusicPlayerUtility.PLAYLISTTYPE.SEARCH, scene.PlayListType);
+            Assert.Equal(first.title, scene.CurrentPlayListID);
+            Assert.True(sound.IsPlaying());
+            player.OnBackKey();
+            h.Frames(3);
+            Assert.True(search.IsOpen());
+            h.Host.Screenshot().SavePng(Shot("search"));
+
+            // The leave dialog; "はい" ends playback and returns home.
             scene.OnTouchedBackButton();
             h.Frames(2);
             Assert.True(scene.LeaveDialog!.IsOpen);
