@@ -9,6 +9,9 @@ public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterfa
     public Action<AlbumDataTableModel.MusicParam?, bool>? PlayDelegate;
     public MusicPlayerWindowInterface? FromWindow;
     public AlbumDataTableModel.AlbumParam? AlbumData { get; private set; }
+    /// <summary>Set in library mode: the row whose downloaded songs are shown.</summary>
+    public MusicPlayerLibraryNode? LibraryNode { get; private set; }
+    private bool m_downloadable = true;
 
     private MusicPlayerPlayWindow? m_playWindow;
     private MusicPlayerDownloading? m_downloading;
@@ -46,7 +49,6 @@ public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterfa
         w.m_albumName.Bold = true;
         MusicPlayerUi.Button("PlayBtn", header.Transform, new Vector2(30, -60), new Vector2(200, 80), "▶ PLAY", w.OnTouchedPlayButton, MusicPlayerUi.Gold, 28f);
         w.m_dlButton = MusicPlayerUi.Button("Download", header.Transform, new Vector2(230, -60), new Vector2(170, 80), "DL ALL", w.OnTouchedAllDownload, MusicPlayerUi.Blue, 24f);
-        MusicPlayerUi.Button("AlbumBtn", main.Transform, new Vector2(-250, 490), new Vector2(160, 56), "◀ ALBUMS", w.OnTouchedAlbumButton, Color.FromHex(0x2A3458), 22f);
         w.m_list = UiFactory.Rect("ScrollView", main.Transform, new Vector2(0, -150), new Vector2(680, 680)).Transform;
         root.SetActive(false);
         return w;
@@ -67,17 +69,38 @@ public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterfa
         if (!ReferenceEquals(album, AlbumData))
         {
             AlbumData = album;
+            LibraryNode = null;
             m_musicList = AlbumDataTable.Instance.GetMpMusicDataList(album.albumID);
             if (m_jacketImage != null) m_jacketImage.Sprite = SpriteAssetBundleCache.GetJacket(album.albumID);
             if (m_albumName != null) m_albumName.Text = album.title;
             ClearRows();
             build = true;
         }
+        m_downloadable = true;
         ApplyDlButtonImage();
         ApplyDownloaded();
         Open();
         if (build) StartCoroutine(DeferredBuild(m_musicList));
     }
+
+    /// <summary>Library mode: the row's downloaded songs; the header offers deletion only.</summary>
+    public void Open(MusicPlayerLibraryNode node, MusicPlayerWindowInterface? fromWindow)
+    {
+        FromWindow = fromWindow;
+        AlbumData = null;
+        LibraryNode = node;
+        m_musicList = node.MusicDataParams;
+        int albumId = node.AlbumDataParam?.albumID ?? (node.MusicDataParams.Count > 0 ? node.MusicDataParams[0].albumID : 0);
+        if (m_jacketImage != null) m_jacketImage.Sprite = SpriteAssetBundleCache.GetJacket(albumId);
+        if (m_albumName != null) m_albumName.Text = node.AlbumDataParam?.title ?? "";
+        ClearRows();
+        m_downloadable = false;
+        ApplyDlButtonImage();
+        Open();
+        StartCoroutine(DeferredBuild(m_musicList));
+    }
+
+    public bool IsLibraryMode => LibraryNode != null;
 
     // The rows are built just after the window starts to open.
     private IEnumerator DeferredBuild(List<AlbumDataTableModel.MusicParam> list)
@@ -117,7 +140,7 @@ public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterfa
     private void ApplyRow(Row row)
     {
         bool downloaded = MusicPlayerUtility.IsExistLocalMusicData(row.Music.gid, false);
-        row.Dl.GameObject.SetActive(true);
+        row.Dl.GameObject.SetActive(downloaded || m_downloadable);
         MusicPlayerUi.SetLabel(row.Dl, downloaded ? "削除" : "DL");
         var img = row.Dl.GetComponent<UiImage>();
         if (img != null) img.Color = downloaded ? MusicPlayerUi.Red.WithAlpha(m_deletable ? 1f : 0.5f) : MusicPlayerUi.Blue;
@@ -136,7 +159,8 @@ public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterfa
     private void ApplyDlButtonImage()
     {
         if (m_dlButton == null) return;
-        bool all = IsAllMusicDownloaded();
+        bool all = IsAllMusicDownloaded() || IsLibraryMode;
+        m_dlButton.GameObject.SetActive(all || m_downloadable);
         MusicPlayerUi.SetLabel(m_dlButton, all ? "全て削除" : "DL ALL");
         var img = m_dlButton.GetComponent<UiImage>();
         if (img != null) img.Color = all ? MusicPlayerUi.Red.WithAlpha(m_deletable ? 1f : 0.5f) : MusicPlayerUi.Blue;
@@ -173,11 +197,14 @@ public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterfa
     }
 
     public List<AlbumDataTableModel.MusicParam> GetMusicList() =>
-        AlbumData == null ? new List<AlbumDataTableModel.MusicParam>() : AlbumDataTable.Instance.GetMpMusicDataList(AlbumData.albumID);
+        LibraryNode != null ? LibraryNode.MusicDataParams
+        : AlbumData == null ? new List<AlbumDataTableModel.MusicParam>() : AlbumDataTable.Instance.GetMpMusicDataList(AlbumData.albumID);
 
-    public MusicPlayerUtility.PLAYLISTTYPE GetPlayListType() => MusicPlayerUtility.PLAYLISTTYPE.ALBUM;
+    public MusicPlayerUtility.PLAYLISTTYPE GetPlayListType() =>
+        LibraryNode != null ? MusicPlayerUtility.PLAYLISTTYPE.LIBRARY : MusicPlayerUtility.PLAYLISTTYPE.ALBUM;
 
-    public string GetPlayListID() => AlbumData?.albumID.ToString() ?? "";
+    public string GetPlayListID() =>
+        (LibraryNode?.AlbumDataParam?.albumID ?? LibraryNode?.MusicDataParams.FirstOrDefault()?.albumID ?? AlbumData?.albumID)?.ToString() ?? "";
 
     public int GetDownloadedMusicCount() => m_musicList.Count(m => MusicPlayerUtility.IsExistLocalMusicData(m.gid, false));
 
@@ -206,18 +233,25 @@ public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterfa
     public void OnTouchedAllDownload()
     {
         if (m_downloading is { IsDownloading: true }) return;
-        if (IsAllMusicDownloaded())
+        if (IsAllMusicDownloaded() || IsLibraryMode)
         {
             if (!m_deletable) return;
-            Confirm(AlbumData?.title, "全ての楽曲データを削除しますか？", () =>
+            Confirm(AlbumData?.title ?? LibraryNode?.AlbumDataParam?.title, "全ての楽曲データを削除しますか？", () =>
             {
                 foreach (var m in m_musicList)
                     if (m.fileState == MusicPlayerUtility.FILESTATE.EXIST) MusicPlayerUtility.DeleteLocalMusicData(m.gid);
+                if (IsLibraryMode)
+                {
+                    Close();
+                    FromWindow?.Open();
+                    return;
+                }
                 ApplyDlButtonImage();
                 ApplyDownloaded();
             });
             return;
         }
+        if (!m_downloadable) return;
         var missing = m_musicList.Where(m => m.fileState == MusicPlayerUtility.FILESTATE.NOT_EXIST).Select(m => m.gid).ToList();
         Confirm(AlbumData?.title, "全ての楽曲データをダウンロードしますか？", () => { if (missing.Count > 0) StartDownload(missing); });
     }
@@ -249,12 +283,6 @@ public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterfa
 
     public bool IsConfirmOpen => m_confirmDialog is { IsOpen: true };
     public CommonDialog? ConfirmDialog => m_confirmDialog;
-
-    public void OnTouchedAlbumButton()
-    {
-        if (!m_isOpen) return;
-        if (FromWindow is MusicPlayerAlbumSelect) { Close(); FromWindow.Open(); return; }
-    }
 
     public void Open()
     {

@@ -8,6 +8,7 @@ public sealed class MusicPlayerAlbumSelect : Behaviour, MusicPlayerWindowInterfa
     public Action<AlbumDataTableModel.AlbumParam>? SelectedDelegate;
     private MusicPlayerPlayWindow? m_playWindow;
     private MusicPlayerWindowInterface? m_searchWindow;
+    private MusicPlayerWindowInterface? m_libraryWindow;
     private Transform? m_categoryRow;
     private Transform? m_albumList;
     private readonly List<MusicPlayerConstants.CATEGORY> m_categoryList = new();
@@ -27,6 +28,7 @@ public sealed class MusicPlayerAlbumSelect : Behaviour, MusicPlayerWindowInterfa
         var w = root.AddComponent<MusicPlayerAlbumSelect>();
         var main = UiFactory.Rect("Main", root.Transform, Vector2.Zero, new Vector2(720, 1280));
         UiFactory.Text("Heading", main.Transform, new Vector2(0, 470), new Vector2(660, 50), "ALBUMS", 34f, Color.White).Bold = true;
+        MusicPlayerUi.Button("LibraryBtn", main.Transform, new Vector2(-250, 470), new Vector2(160, 56), "LIBRARY", w.OnTouchedLibraryButton, Color.FromHex(0x2A3458), 22f);
         MusicPlayerUi.Button("SearchBtn", main.Transform, new Vector2(260, 470), new Vector2(160, 56), "SEARCH", w.OnTouchedSearchButton, Color.FromHex(0x2A3458), 22f);
         w.m_categoryRow = UiFactory.Rect("ListDropdown", main.Transform, new Vector2(0, 400), new Vector2(680, 60)).Transform;
         w.m_albumList = UiFactory.Rect("AlbumTable", main.Transform, new Vector2(0, -60), new Vector2(680, 840)).Transform;
@@ -43,8 +45,9 @@ public sealed class MusicPlayerAlbumSelect : Behaviour, MusicPlayerWindowInterfa
         _ => "合同イベント・その他",
     };
 
-    public void Init(MusicPlayerPlayWindow playWindow, MusicPlayerWindowInterface? searchWindow)
+    public void Init(MusicPlayerPlayWindow playWindow, MusicPlayerWindowInterface? searchWindow, MusicPlayerWindowInterface? libraryWindow = null)
     {
+        m_libraryWindow = libraryWindow;
         m_playWindow = playWindow;
         m_searchWindow = searchWindow;
         m_categoryList.Clear();
@@ -122,11 +125,14 @@ public sealed class MusicPlayerAlbumSelect : Behaviour, MusicPlayerWindowInterfa
 
     protected override void LateUpdate() => m_albumTouched = false;
 
-    public void OnTouchedSearchButton()
+    public void OnTouchedSearchButton() => SwitchTo(m_searchWindow);
+    public void OnTouchedLibraryButton() => SwitchTo(m_libraryWindow);
+
+    private void SwitchTo(MusicPlayerWindowInterface? window)
     {
-        if (!m_isOpen || m_albumTouched || m_searchWindow == null) return;
+        if (!m_isOpen || m_albumTouched || window == null) return;
         Close();
-        m_searchWindow.Open();
+        window.Open();
     }
 
     public void Open()

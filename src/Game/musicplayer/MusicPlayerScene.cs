@@ -19,6 +19,7 @@ public sealed class MusicPlayerScene : Behaviour
     public MusicPlayerPlayWindow? m_playWindow;
     public MusicPlayerDownloading? m_downloadingWidnow;
     public MusicPlayerSearch? m_search;
+    public MusicPlayerLibrary? m_library;
     public MusicPlayerBgImage? m_bgImage;
     public CommonDialog? m_errorDialog, m_backDialog, m_confirmDialog;
     public UiText? m_backButtonText;
@@ -83,7 +84,8 @@ public sealed class MusicPlayerScene : Behaviour
         var info = PlayerInfoFile.GetInstance();
         m_soundMng.SetVolume(VolumeOf(info.MusicplayerVolume));
 
-        m_albumSelect!.Init(m_playWindow!, m_search);
+        m_albumSelect!.Init(m_playWindow!, m_search, m_library);
+        m_library?.Init(m_albumSelect, m_search, m_playWindow!);
         m_search?.Init(m_albumSelect, m_playWindow!, m_downloadingWidnow!, m_confirmDialog);
         m_albumDetail!.Init(m_playWindow!, m_downloadingWidnow!, m_confirmDialog, this);
         m_simplePlayWindow!.Init(m_playWindow!);
@@ -101,6 +103,12 @@ public sealed class MusicPlayerScene : Behaviour
         };
         m_albumDetail.PlayDelegate = (music, isPlay) => PlayRequest(music, isPlay);
         if (m_search != null) m_search.SelectedDelegate = SearchPlayRequest;
+        if (m_library != null)
+            m_library.SelectedDelegate = node =>
+            {
+                m_library.Close();
+                m_albumDetail.Open(node, m_library);
+            };
         m_playWindow.PlayDelegate = play => { if (play) Play(m_playWindow.MusicDataParam); else Pause(); };
         m_playWindow.ForwardMusicDelegate = () => { var g = m_soundMng.ForwardMusic(); if (g != null) SetCurrentMusic(g); };
         m_playWindow.BackMusicDelegate = () => { var g = m_soundMng.BackMusic(); if (g != null) SetCurrentMusic(g); };
@@ -272,7 +280,7 @@ public sealed class MusicPlayerScene : Behaviour
             int total = sound.GetDuration(), now = sound.GetCurrentPosition();
             m_playWindow?.SetCurrentPosition(total, now);
             m_simplePlayWindow?.SetCurrentPosition(total, now);
-            if (m_backButtonText != null) m_backButtonText.Text = m_albumSelect!.IsOpen() || (m_search?.IsOpen() ?? false) ? "END" : "◀ BACK";
+            if (m_backButtonText != null) m_backButtonText.Text = m_albumSelect!.IsOpen() || (m_search?.IsOpen() ?? false) || (m_library?.IsOpen() ?? false) ? "END" : "◀ BACK";
             if (ShellUi.BackKeyDown && !(m_downloadingWidnow?.IsDownloading ?? false)) OnBackKey();
             yield return null;
         }
@@ -291,7 +299,7 @@ public sealed class MusicPlayerScene : Behaviour
     public void OnTouchedBackButton()
     {
         if (m_downloadingWidnow is { IsDownloading: true }) return;
-        if (m_albumSelect!.IsOpen()) { StartLeaveCheck(); return; }
+        if (m_albumSelect!.IsOpen() || (m_library?.IsOpen() ?? false)) { StartLeaveCheck(); return; }
         if (m_search != null && m_search.IsOpen())
         {
             if (!m_search.OnBackKey()) StartLeaveCheck();

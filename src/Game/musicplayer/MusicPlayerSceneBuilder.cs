@@ -29,6 +29,7 @@ public static class MusicPlayerSceneBuilder
         scene.m_albumSelect = MusicPlayerAlbumSelect.Build(safe.Transform);
         scene.m_albumDetail = MusicPlayerAlbumDetail.Build(safe.Transform);
         scene.m_search = MusicPlayerSearch.Build(safe.Transform);
+        scene.m_library = MusicPlayerLibrary.Build(safe.Transform);
         scene.m_simplePlayWindow = MusicPlayerSimplePlayWindow.Build(safe.Transform);
         scene.m_playWindow = MusicPlayerPlayWindow.Build(safe.Transform);
         scene.m_downloadingWidnow = MusicPlayerDownloading.Build(safe.Transform);

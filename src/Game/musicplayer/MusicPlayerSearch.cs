@@ -38,7 +38,7 @@ public sealed class MusicPlayerSearch : Behaviour, MusicPlayerWindowInterface
         input.OnValueChanged.AddListener(_ => w.OnValueChanged());
         w.m_inputField = input;
         MusicPlayerUi.Button("SearchBtn", main.Transform, new Vector2(250, 400), new Vector2(180, 64), "検索", w.OnTouchSearchButton, MusicPlayerUi.Gold, 28f);
-        MusicPlayerUi.Button("AlbumBtn", main.Transform, new Vector2(-250, 490), new Vector2(160, 56), "◀ ALBUMS", w.OnTouchedAlbumButton, Color.FromHex(0x2A3458), 22f);
+        MusicPlayerUi.Button("AlbumBtn", main.Transform, new Vector2(-250, 470), new Vector2(160, 56), "◀ ALBUMS", w.OnTouchedAlbumButton, Color.FromHex(0x2A3458), 22f);
         w.m_list = UiFactory.Rect("ScrollView", main.Transform, new Vector2(0, -80), new Vector2(680, 840)).Transform;
         root.SetActive(false);
         return w;

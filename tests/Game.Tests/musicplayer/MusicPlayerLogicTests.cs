@@ -92,6 +92,23 @@ public sealed class MusicPlayerLogicTests : IDisposable
         Assert.False(IsSamePlayList(map, new[] { t.GetMpMusicData("bbbbbb01")!, t.GetMpMusicData("aaaaaa01")!, t.GetMpMusicData("aaaaaa02")! }));
     }
 
+    [Fact]
+    public void LibraryListsAlbumsWithSongsOnTheDeviceByTitle()
+    {
+        Assert.Empty(MusicPlayerLibraryNode.BuildEntries());
+        foreach (var g in new[] { "aaaaaa01", "cccccc01", "dddddd01" })
+            File.WriteAllBytes(EnsureDir(GetMusicDataLocalPath(g)), new byte[] { 0 });
+        m_model.albumParam.Find(a => a.albumID == 3)!.title = "b";
+        m_model.albumParam.Find(a => a.albumID == 12)!.title = "A";
+        foreach (var m in m_model.musicParam) m.fileState = FILESTATE.UNKNOWN;
+        var entries = MusicPlayerLibraryNode.BuildEntries();
+        // "A" before "b" by collation; the closed song on the device is left out.
+        Assert.Equal(new[] { new[] { "dddddd01" }, new[] { "aaaaaa01" } }, entries.Select(e => Gids(e)).ToArray());
+        Assert.True(MusicPlayerLibraryNode.IsEqualData(entries, MusicPlayerLibraryNode.BuildEntries()));
+        m_model.musicParam.Find(m => m.gid == "dddddd01")!.openType = OPENTYPE.DISABLE;
+        Assert.False(MusicPlayerLibraryNode.IsEqualData(entries, MusicPlayerLibraryNode.BuildEntries()));
+    }
+
     [Theory]
     [InlineData("  Night \u301C Drive ", "Night \uFF5E Drive")]
     [InlineData("\t\u301C", "\uFF5E")]

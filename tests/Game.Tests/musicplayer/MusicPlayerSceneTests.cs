@@ -119,6 +119,39 @@ public sealed class MusicPlayerSceneTests
             Assert.True(search.IsOpen());
             h.Host.Screenshot().SavePng(Shot("search"));
 
+            // The library lists the album of the saved songs; its detail plays them as the library's list.
+            search.OnTouchedAlbumButton();
+            h.Frames(2);
+            select.OnTouchedLibraryButton();
+            h.Frames(5);
+            var library = scene.m_library!;
+            Assert.True(library.IsOpen());
+            var node = Assert.Single(library.Nodes, n => n.MusicDataParams.Contains(first));
+            library.OnTouchedNode(node);
+            h.Frames(5);
+            Assert.True(detail.IsOpen() && detail.IsLibraryMode);
+            Assert.Equal(MusicPlayerUtility.PLAYLISTTYPE.LIBRARY, detail.GetPlayListType());
+            detail.PlayDelegate!(first, true);
+            h.Frames(3);
+            Assert.Equal(MusicPlayerUtility.PLAYLISTTYPE.LIBRARY, scene.PlayListType);
+            player.OnBackKey();
+            h.Frames(2);
+            h.Host.Screenshot().SavePng(Shot("library-detail"));
+
+            // Nothing is deleted while a song plays; paused, deleting all closes the detail and empties the library.
+            detail.OnTouchedAllDownload();
+            Assert.False(detail.IsConfirmOpen);
+            player.OnTouchedPlayButton();
+            h.Frames(3);
+            detail.OnTouchedAllDownload();
+            Assert.True(detail.IsConfirmOpen);
+            detail.ConfirmDialog!.Press(1);
+            h.Frames(5);
+            Assert.False(detail.IsOpen());
+            Assert.True(library.IsOpen());
+            Assert.DoesNotContain(library.Nodes, n => n.MusicDataParams.Contains(first));
+            Assert.False(File.Exists(MusicPlayerUtility.GetMusicDataLocalPath(first.gid)));
+
             // The leave dialog; "はい" ends playback and returns home.
             scene.OnTouchedBackButton();
             h.Frames(2);
