@@ -8,16 +8,9 @@ public static class DanRankingSceneBuilder
 {
     public static DanRankingScene Build()
     {
-        Screen.Orientation = ScreenOrientation.Portrait;
-        var back = UiFactory.Canvas("BackCanvas", SystemUtility.GetMatchWidthOrHeight(), 0);
-        var bg = DanSelectSceneBuilder.BuildBackground(back.Transform);
-        var front = UiFactory.Canvas("FrontCanvas", SystemUtility.GetMatchWidthOrHeight(), 10);
-        var safe = UiFactory.Rect("SafeArea", front.Transform, Vector2.Zero, new Vector2(720, 1280));
-        var s = safe.Transform;
-        var scene = new GameObject("DanRankingScene").AddComponent<DanRankingScene>();
-        scene.Canvas = front.Transform;
+        var scene = DanSelectSceneBuilder.Frame<DanRankingScene>("DanRankingScene", "段位認定ランキング", "CLASS RANKING", out var canvas, out var bg, out var s);
+        scene.Canvas = canvas;
         scene.Bg = bg;
-        DanSelectSceneBuilder.Header(s, "段位認定ランキング", "CLASS RANKING");
 
         // The grade, the avatar and the player's own place.
         var own = ShellUi.FramedPanel("OwnPanel", s, new Vector2(0, 380), new Vector2(680, 220), DanSelectSceneBuilder.Panel);

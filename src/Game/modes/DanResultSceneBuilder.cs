@@ -8,16 +8,9 @@ public static class DanResultSceneBuilder
 {
     public static DanResultScene Build()
     {
-        Screen.Orientation = ScreenOrientation.Portrait;
-        var back = UiFactory.Canvas("BackCanvas", SystemUtility.GetMatchWidthOrHeight(), 0);
-        var bg = DanSelectSceneBuilder.BuildBackground(back.Transform);
-        var front = UiFactory.Canvas("FrontCanvas", SystemUtility.GetMatchWidthOrHeight(), 10);
-        var safe = UiFactory.Rect("SafeArea", front.Transform, Vector2.Zero, new Vector2(720, 1280));
-        var s = safe.Transform;
-        var scene = new GameObject("DanResultScene").AddComponent<DanResultScene>();
-        scene.Canvas = front.Transform;
+        var scene = DanSelectSceneBuilder.Frame<DanResultScene>("DanResultScene", "段位認定 結果", "CLASS RESULT", out var canvas, out var bg, out var s);
+        scene.Canvas = canvas;
         scene.Bg = bg;
-        DanSelectSceneBuilder.Header(s, "段位認定 結果", "CLASS RESULT");
 
         var top = ShellUi.FramedPanel("GradePanel", s, new Vector2(0, 410), new Vector2(680, 200), DanSelectSceneBuilder.Panel);
         var t = top.Transform;
@@ -64,7 +57,7 @@ public static class DanResultSceneBuilder
         scene.SuccessObject = Stamp(s, "Success", "合格", Color.FromHex(0xE8B830), new Vector2(0, -410));
         scene.FailedObject = Stamp(s, "Failed", "不合格", Color.FromHex(0xE04848), new Vector2(0, -410));
         scene.CompleteFailedObject = Label(s, "CompleteFailed", new Vector2(0, -475), "認定ならず…");
-        var complete = Stamp(front.Transform, "CompleteSuccess", "段位認定 合格!", Color.FromHex(0xE8B830), new Vector2(0, 40), 620, 150, 64);
+        var complete = Stamp(canvas, "CompleteSuccess", "段位認定 合格!", Color.FromHex(0xE8B830), new Vector2(0, 40), 620, 150, 64);
         complete.AddComponent<DanStamp>().HoldSeconds = 1.8f;
         complete.SetActive(false);
         scene.CompleteSuccessObject = complete;

@@ -11,18 +11,9 @@ public static class DanSelectSceneBuilder
 
     public static DanSelectScene Build()
     {
-        Screen.Orientation = ScreenOrientation.Portrait;
-        var back = UiFactory.Canvas("BackCanvas", SystemUtility.GetMatchWidthOrHeight(), 0);
-        var bg = BuildBackground(back.Transform);
-
-        var front = UiFactory.Canvas("FrontCanvas", SystemUtility.GetMatchWidthOrHeight(), 10);
-        var safe = UiFactory.Rect("SafeArea", front.Transform, Vector2.Zero, new Vector2(720, 1280));
-        var s = safe.Transform;
-        var scene = new GameObject("DanSelectScene").AddComponent<DanSelectScene>();
-        scene.Canvas = front.Transform;
+        var scene = Frame<DanSelectScene>("DanSelectScene", "段位認定", "CLASS", out var canvas, out var bg, out var s);
+        scene.Canvas = canvas;
         scene.Bg = bg;
-
-        Header(s, "段位認定", "CLASS");
         var icon = UiFactory.Image("ControllerIcon", s, new Vector2(300, 590), new Vector2(84, 40), Color.FromHex(0x2A3658));
         scene.ControllerIcon = icon.GameObject;
         scene.ControllerIconText = UiFactory.Text("Text", icon.Transform, Vector2.Zero, new Vector2(84, 40), "USB", 20, ShellUi.TextLight);
@@ -94,9 +85,9 @@ public static class DanSelectSceneBuilder
         DanScreen.Button("OptionButton", s, new Vector2(0, -592), new Vector2(220, 80), "OPTION", scene.OnOptionButton, Color.FromHex(0x2F62C8));
         DanScreen.Button("RankingButton", s, new Vector2(240, -592), new Vector2(200, 80), "RANKING", scene.OnRankingButton, Color.FromHex(0xB8862C));
 
-        scene.ConfirmWindow = DanDecideConfirmWindow.Create(front.Transform);
-        scene.TourWindow = Tour(front.Transform);
-        var guard = UiFactory.Stretch("TouchGuard", front.Transform);
+        scene.ConfirmWindow = DanDecideConfirmWindow.Create(canvas);
+        scene.TourWindow = Tour(canvas);
+        var guard = UiFactory.Stretch("TouchGuard", canvas);
         guard.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0);
         guard.SetActive(false);
         scene.TouchGuard = guard;
@@ -108,6 +99,22 @@ public static class DanSelectSceneBuilder
     }
 
     /// <summary>The dark backdrop with bands and a stripe that take the grade group's colour.</summary>
+    /// <summary>The dan screens' frame: a portrait back canvas with the tinted background, the front canvas and its
+    /// safe area, the scene's object and the header.</summary>
+    internal static T Frame<T>(string sceneObject, string title, string sub, out Transform canvas, out DanCommonBg bg, out Transform safe)
+        where T : Behaviour, new()
+    {
+        Screen.Orientation = ScreenOrientation.Portrait;
+        var back = UiFactory.Canvas("BackCanvas", SystemUtility.GetMatchWidthOrHeight(), 0);
+        bg = BuildBackground(back.Transform);
+        var front = UiFactory.Canvas("FrontCanvas", SystemUtility.GetMatchWidthOrHeight(), 10);
+        safe = UiFactory.Rect("SafeArea", front.Transform, Vector2.Zero, new Vector2(720, 1280)).Transform;
+        var scene = new GameObject(sceneObject).AddComponent<T>();
+        canvas = front.Transform;
+        Header(safe, title, sub);
+        return scene;
+    }
+
     public static DanCommonBg BuildBackground(Transform canvas)
     {
         var root = UiFactory.Rect("DanCommonBg", canvas, Vector2.Zero, new Vector2(720, 1280));
