@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 
 namespace Lanefall.Platform;
@@ -26,8 +27,9 @@ public sealed class EngineSettings
     /// <summary>Default key layout: "standard" (Z S X D C F V) or "homerow" (S D F Space J K L).</summary>
     public string KeyLayout { get; set; } = "standard";
 
-    /// <summary>A full key configuration; when present it replaces <see cref="KeyLayout"/>.</summary>
-    public KeyConfig? Keys { get; set; }
+    /// <summary>A key configuration as written (names in any case); when present it replaces <see cref="KeyLayout"/>,
+    /// and entries it leaves out keep the standard layout's values.</summary>
+    public JsonObject? Keys { get; set; }
 
     /// <summary>Force the software renderer even where a GPU renderer exists.</summary>
     public bool SoftwareRenderer { get; set; }
@@ -67,10 +69,19 @@ public sealed class EngineSettings
         return s;
     }
 
+    /// <summary>The key configuration to play with; one that cannot be read is reported and the layout is used.</summary>
     public KeyConfig MakeKeyConfig()
     {
         if (Keys == null) return KeyConfig.ByName(KeyLayout);
-        return KeyConfig.FromJson(JsonSerializer.Serialize(Keys, Json));
+        try
+        {
+            return KeyConfig.FromJson(Keys.ToJsonString());
+        }
+        catch (JsonException e)
+        {
+            LoadProblem ??= $"the key configuration in {FileName} cannot be used ({e.Message}); the {KeyLayout} layout is used.";
+            return KeyConfig.ByName(KeyLayout);
+        }
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);

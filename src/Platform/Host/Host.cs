@@ -34,9 +34,9 @@ public abstract unsafe class Host : IDisposable
         DataDirectory = options.DataDirectory ?? HostOptions.DefaultDataDirectory();
         if (options.DataDirectory != null) Application.PersistentDataPath = options.DataDirectory;
         Settings = options.Settings ?? EngineSettings.Load(DataDirectory);
-        if (Settings.LoadProblem != null) Report(Settings.LoadProblem);
         Input = new InputState();
         Input.Controller.Config = Settings.MakeKeyConfig();
+        if (Settings.LoadProblem != null) Report(Settings.LoadProblem);
         Screen.VSyncCount = Settings.VSync ? 1 : 0;
         Fullscreen = Settings.Fullscreen;
         Mixer = AudioMixer.Shared;

@@ -88,7 +88,12 @@ public sealed class KeyConfig
     {
         var given = JsonNode.Parse(json) as JsonObject ?? throw new JsonException("a key configuration is a JSON object");
         var merged = (JsonObject)JsonNode.Parse(Standard().ToJson())!;
-        foreach (var (name, value) in given) merged[name] = value?.DeepClone();
+        foreach (var (name, value) in given)
+        {
+            // Hand-written files use either "Keys" or "keys"; both mean the same entry.
+            string key = merged.Select(p => p.Key).FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase)) ?? name;
+            merged[key] = value?.DeepClone();
+        }
         var c = merged.Deserialize<KeyConfig>(Json) ?? Standard();
         var d = Standard();
         c.Keys = Fix(c.Keys, d.Keys);

@@ -129,6 +129,44 @@ public sealed unsafe class HostTests : EngineTest
         Assert.Equal(0, host.Mixer.ActiveSources);
     }
 
+    /// <summary>Runs <paramref name="test"/> on a fresh data folder holding <paramref name="engineJson"/>.</summary>
+    private static void WithEngineJson(string engineJson, Action<string> test)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"lanefall-keys-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, EngineSettings.FileName), engineJson);
+            test(dir);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("{ \"Keys\": [[\"A\"]] }", Lanefall.Platform.Key.A, Lanefall.Platform.Key.LeftShift)]
+    [InlineData("{ \"keys\": [[\"A\"]], \"scratchPlusKeys\": [\"RightShift\"] }", Lanefall.Platform.Key.A, Lanefall.Platform.Key.RightShift)]
+    [InlineData("{ \"ScratchPlusKeys\": [\"RightShift\"] }", Lanefall.Platform.Key.Z, Lanefall.Platform.Key.RightShift)]
+    public void WrittenKeyConfiguration_IsPlayedWith_AndLeftOutEntriesKeepTheStandardLayout(string keys, Lanefall.Platform.Key key1, Lanefall.Platform.Key scratchPlus) =>
+        WithEngineJson("{ \"keys\": " + keys + " }", dir =>
+        {
+            var config = EngineSettings.Load(dir).MakeKeyConfig();
+            Assert.Equal([key1], config.Keys[0]);
+            Assert.Equal([scratchPlus], config.ScratchPlusKeys);
+            Assert.Equal([Lanefall.Platform.Key.LeftCtrl], config.ScratchMinusKeys);
+        });
+
+    [Fact]
+    public void UnreadableKeyConfiguration_IsReportedAndTheLayoutUsed() =>
+        WithEngineJson("{ \"keyLayout\": \"homerow\", \"keys\": { \"Keys\": [[\"NoSuchKey\"]] } }", dir =>
+        {
+            using var host = new HeadlessHost(new HostOptions { DataDirectory = dir, Video = HeadlessVideo.None });
+            Assert.Contains(host.Messages, m => m.Contains("key configuration"));
+            Assert.Equal([Lanefall.Platform.Key.S], host.Input.Controller.Config.Keys[0]);
+        });
+
     [Fact]
     public void DamagedEngineSettings_AreReportedAndDefaultsUsed()
     {
