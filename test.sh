@@ -16,6 +16,16 @@ for proj in tests/*/*.Tests.csproj; do
     --logger "trx;LogFileName=$name.trx" --results-directory "$results" || rc=1
 done
 
+# The server's tests run a second time with the state in PostgreSQL (a fresh schema per test server).
+pg="${LANEFALL_TEST_POSTGRES:-$(.ci/postgres)}"
+if [ -n "$pg" ]; then
+  LANEFALL_TEST_POSTGRES="$pg" dotnet test tests/DevServer.Tests/DevServer.Tests.csproj -c Release --no-build -nologo \
+    --logger "trx;LogFileName=DevServer.Tests.postgresql.trx" --results-directory "$results" || rc=1
+else
+  pgwarn="WARNING: PostgreSQL could not be reached: the server's tests ran on SQLite only"
+  echo "$pgwarn" >&2
+fi
+
 passed=0; failed=0; skipped=0
 for trx in "$results"/*.trx; do
   [ -f "$trx" ] || continue
@@ -25,5 +35,6 @@ for trx in "$results"/*.trx; do
   passed=$((passed + ${p:-0})); failed=$((failed + ${f:-0})); skipped=$((skipped + ${s:-0}))
 done
 [ "$rc" = 0 ] || [ "$failed" -gt 0 ] || failed=1
+[ -z "${pgwarn:-}" ] || echo "$pgwarn"
 echo "tests: $passed passed, $failed failed, $skipped skipped"
 exit $rc

@@ -14,6 +14,12 @@ public sealed class DevServerOptions
     /// <summary>Debug commands answer only when this is set.</summary>
     public bool DevelopmentMode { get; init; }
 
+    /// <summary>
+    /// A PostgreSQL connection string (Npgsql form): the game's state then lives in that database, which several
+    /// server processes may share. Without it the state is the SQLite file in <see cref="DataDir"/>.
+    /// </summary>
+    public string? PostgresConnectionString { get; init; }
+
     public SongCatalog Catalog { get; init; } = SongCatalog.Demo;
 
     public TimeProvider Time { get; init; } = TimeProvider.System;

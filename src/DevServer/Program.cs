@@ -8,6 +8,9 @@ public static class Program
           --port N            port on 127.0.0.1 (default: 0 = any free port)
           --content-dir DIR   folder with ablist.json and the bundles to serve
                               (default: the demo content, built into DATA/content on first run)
+          --postgres CONN     keep the game's state in PostgreSQL (an Npgsql connection string, e.g.
+                              "Host=/var/run/postgresql;Database=lanefall") instead of DATA/devserver.db;
+                              several servers may share one database (and one data folder or a copy of it)
           --dev               answer debug commands
         """;
 
@@ -15,6 +18,7 @@ public static class Program
     {
         string dataDir = Path.GetFullPath("devserver-data");
         string? contentDir = null;
+        string? postgres = null;
         var port = 0;
         var dev = false;
         for (var i = 0; i < args.Length; i++)
@@ -30,6 +34,7 @@ public static class Program
                         if (!int.TryParse(Next(), out port) || port is < 0 or > 65535)
                             throw new ArgumentException("port must be 0-65535");
                         break;
+                    case "--postgres": postgres = Next(); break;
                     case "--dev": dev = true; break;
                     case "-h" or "--help": Console.WriteLine(Usage); return 0;
                     default: throw new ArgumentException("unknown option " + args[i]);
@@ -53,12 +58,13 @@ public static class Program
 
         await using var server = await DevServerHost.StartAsync(new DevServerOptions
         {
-            DataDir = dataDir, Port = port, ContentDir = contentDir, DevelopmentMode = dev,
+            DataDir = dataDir, Port = port, ContentDir = contentDir, DevelopmentMode = dev, PostgresConnectionString = postgres,
         });
         Console.WriteLine($"api:    {server.ApiUrl}");
         Console.WriteLine($"asset:  {server.AssetUrl}");
         Console.WriteLine($"web:    {server.WebUrl}");
         Console.WriteLine($"authority: {Path.Combine(dataDir, LocalCertificates.CaCertFile)}");
+        Console.WriteLine("database: " + (postgres is null ? Path.Combine(dataDir, GameDatabase.FileName) : "postgresql"));
         Console.WriteLine(dev ? "debug commands: on" : "debug commands: off");
         Console.WriteLine("Ctrl+C stops.");
         var stop = new TaskCompletionSource();

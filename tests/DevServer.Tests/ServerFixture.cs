@@ -1,21 +1,34 @@
 using System.Net.Http.Headers;
 using System.Text.Json.Nodes;
+using Npgsql;
 
 namespace Lanefall.DevServer.Tests;
 
-/// <summary>A server in a fresh temporary data folder, and a client that trusts only its authority.</summary>
+/// <summary>
+/// A server in a fresh temporary data folder, and a client that trusts only its authority. With
+/// LANEFALL_TEST_POSTGRES set (a connection string), the server keeps its state in a fresh schema of that database.
+/// </summary>
 public sealed class TestServer : IAsyncDisposable
 {
+    public const string PostgresVariable = "LANEFALL_TEST_POSTGRES";
+
+    public static string? PostgresBase => Environment.GetEnvironmentVariable(PostgresVariable) is { Length: > 0 } s ? s : null;
+
     public string DataDir { get; }
+
+    /// <summary>The connection string of this server's own schema, or none on SQLite.</summary>
+    public string? Postgres { get; }
+
     public RunningDevServer Server { get; private set; } = null!;
     public HttpClient Http { get; private set; } = null!;
     private readonly bool _dev;
     private readonly string? _contentDir;
     private readonly TimeProvider? _time;
 
-    private TestServer(string dataDir, bool dev, string? contentDir, TimeProvider? time)
+    private TestServer(string dataDir, bool dev, string? contentDir, TimeProvider? time, string? postgres)
     {
         DataDir = dataDir;
+        Postgres = postgres;
         _dev = dev;
         _contentDir = contentDir;
         _time = time;
@@ -23,16 +36,40 @@ public sealed class TestServer : IAsyncDisposable
 
     public static async Task<TestServer> StartAsync(bool dev = true, string? contentDir = null, TimeProvider? time = null, string? dataDir = null)
     {
-        var t = new TestServer(dataDir ?? Directory.CreateTempSubdirectory("lanefall-ds-").FullName, dev, contentDir, time);
+        var t = new TestServer(dataDir ?? Directory.CreateTempSubdirectory("lanefall-ds-").FullName, dev, contentDir, time, await NewSchemaAsync());
         await t.StartServerAsync();
         return t;
+    }
+
+    /// <summary>A fresh schema of the test database, or none when the tests run on SQLite.</summary>
+    public static async Task<string?> NewSchemaAsync()
+    {
+        if (PostgresBase is not { } baseline)
+            return null;
+        var schema = "lf_" + Guid.NewGuid().ToString("N")[..16];
+        await using (var db = new NpgsqlConnection(baseline))
+        {
+            await db.OpenAsync();
+            await using var cmd = new NpgsqlCommand($"CREATE SCHEMA {schema}", db);
+            await cmd.ExecuteNonQueryAsync();
+        }
+        return new NpgsqlConnectionStringBuilder(baseline) { SearchPath = schema }.ConnectionString;
+    }
+
+    public static async Task DropSchemaAsync(string postgres)
+    {
+        var schema = new NpgsqlConnectionStringBuilder(postgres).SearchPath;
+        await using var db = new NpgsqlConnection(PostgresBase);
+        await db.OpenAsync();
+        await using var cmd = new NpgsqlCommand($"DROP SCHEMA IF EXISTS {schema} CASCADE", db);
+        await cmd.ExecuteNonQueryAsync();
     }
 
     private async Task StartServerAsync()
     {
         Server = await DevServerHost.StartAsync(new DevServerOptions
         {
-            DataDir = DataDir, DevelopmentMode = _dev, ContentDir = _contentDir, Time = _time ?? TimeProvider.System,
+            DataDir = DataDir, DevelopmentMode = _dev, ContentDir = _contentDir, Time = _time ?? TimeProvider.System, PostgresConnectionString = Postgres,
         });
         Http = new HttpClient(LocalAuthorityTrust.CreateHandler(Server.Authority)) { Timeout = TimeSpan.FromSeconds(20) };
     }
@@ -84,6 +121,8 @@ public sealed class TestServer : IAsyncDisposable
     {
         Http.Dispose();
         await Server.DisposeAsync();
+        if (Postgres is not null)
+            await DropSchemaAsync(Postgres);
         try
         {
             Directory.Delete(DataDir, true);

@@ -1,15 +1,14 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
 
 namespace Lanefall.DevServer;
 
 /// <summary>One command being answered: the signed-in player (from the session only), its params and the
 /// "result" object the handler fills.</summary>
-internal sealed class CommandContext(GameServer server, SqliteConnection db, string command, JsonObject parameters, long player, long now)
+internal sealed class CommandContext(GameServer server, Db db, string command, JsonObject parameters, long player, long now)
 {
     public GameServer Server { get; } = server;
-    public SqliteConnection Db { get; } = db;
+    public Db Db { get; } = db;
     public string Command { get; } = command;
     public JsonObject Params { get; } = parameters;
     public long Now { get; } = now;
@@ -18,7 +17,12 @@ internal sealed class CommandContext(GameServer server, SqliteConnection db, str
     /// <summary>The player's row id; 0 before sign-in.</summary>
     public long Player { get; private set; } = player;
 
-    public void SignedIn(long player) => Player = player;
+    /// <summary>The command signed the player in: from here on it acts for that player, whose row it holds.</summary>
+    public void SignedIn(long player)
+    {
+        Db.LockPlayer(player);
+        Player = player;
+    }
 
     public long RequirePlayer() => Player != 0 ? Player : throw new CommandError("401", "ACC-101", "ログインしていません。");
 

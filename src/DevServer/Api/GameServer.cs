@@ -2,20 +2,19 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Lanefall.DevServer;
 
 /// <summary>
 /// The game API behind the HTTP endpoint: opens a request body, answers its command against the database and
-/// seals the reply. Commands run one at a time, each in its own transaction.
+/// seals the reply. Each command runs in its own transaction of the store.
 /// </summary>
 internal sealed class GameServer : IDisposable
 {
     public const string ApiPath = "/qmt/api/index.php";
 
-    private readonly SemaphoreSlim _gate = new(1, 1);
-    private readonly SqliteConnection _db;
+    private readonly IGameStore _store;
     private readonly CommandTable _commands;
 
     public DevServerOptions Options { get; }
@@ -35,11 +34,13 @@ internal sealed class GameServer : IDisposable
         Keys = keys;
         Clock = new ServerClock(options.Time);
         Assets = new AssetFiles(options.ContentDir);
-        _db = GameDatabase.Open(Path.Combine(options.DataDir, GameDatabase.FileName), options.Catalog, Clock.Now);
+        _store = GameDatabase.Open(options, Clock.Now);
         _commands = Commands.All();
     }
 
     public IEnumerable<string> CommandNames => _commands.Names;
+
+    public string StoreKind => _store.Kind;
 
     /// <summary>Answers one encrypted request body with an encrypted reply body.</summary>
     public async Task<byte[]> HandleAsync(byte[] body, CancellationToken cancel)
@@ -104,38 +105,27 @@ internal sealed class GameServer : IDisposable
         if (spec is null || (spec.Access == CommandAccess.Debug && !Options.DevelopmentMode))
             return ErrorReply(new CommandError("404", "REQ-102", "不明なコマンドです。"), null);
 
-        await _gate.WaitAsync(cancel);
-        try
-        {
-            return Run(spec, parameters, ssid, uniqueId);
-        }
-        finally
-        {
-            _gate.Release();
-        }
+        var paramsHash = Hash(parameters.ToJsonString());
+        return await _store.RunAsync(db => Run(db, spec, parameters, ssid, uniqueId, paramsHash), cancel);
     }
 
-    private JsonObject Run(CommandSpec spec, JsonObject parameters, string ssid, string uniqueId)
+    private JsonObject Run(Db db, CommandSpec spec, JsonObject parameters, string ssid, string uniqueId, string paramsHash)
     {
         var now = Clock.Now;
-        var player = ssid.Length == 0 ? 0 : _db.Long("SELECT player FROM sessions WHERE ssid_hash = $0", Hash(ssid));
+        var player = ssid.Length == 0 ? 0 : db.Long("SELECT player FROM sessions WHERE ssid_hash = $0", Hash(ssid));
         if (spec.Access != CommandAccess.Open && player == 0)
             return ErrorReply(new CommandError("401", "ACC-101", "セッションが切れました。タイトルに戻ります。"), null);
         if (Failures.AccountBan && (player != 0 || spec.Name == "account.SignIn"))
             return ErrorReply(new CommandError("403", "ACC-102", "このアカウントは利用を停止されています。"), null);
+        if (player != 0)
+            db.LockPlayer(player);
 
-        var paramsHash = Hash(parameters.ToJsonString());
         var remember = spec.Mutating && player != 0 && uniqueId.Length > 0;
-        if (remember)
-        {
-            var earlier = _db.Text("SELECT reply FROM request_log WHERE player = $0 AND unique_id = $1 AND command = $2 AND params_hash = $3",
-                player, uniqueId, spec.Name, paramsHash);
-            if (earlier is not null)
-                return (JsonObject)JsonNode.Parse(earlier)!;
-        }
+        if (remember && RequestLog.Find(db, player, uniqueId, spec.Name, paramsHash) is { } earlier)
+            return (JsonObject)JsonNode.Parse(earlier)!;
 
-        using var tx = _db.BeginTransaction();
-        var ctx = new CommandContext(this, _db, spec.Name, parameters, player, now);
+        db.Mark();
+        var ctx = new CommandContext(this, db, spec.Name, parameters, player, now);
         JsonObject reply;
         try
         {
@@ -144,21 +134,20 @@ internal sealed class GameServer : IDisposable
         }
         catch (CommandError e)
         {
-            tx.Rollback();
+            db.RollbackToMark();
             // A refused player sees the balances the refusal was based on.
-            var result = e.ResultCode == "700" && player != 0 ? new JsonObject { ["user_data"] = Players.UserData(_db, player, now) } : null;
+            var result = e.ResultCode == "700" && ctx.Player != 0 ? new JsonObject { ["user_data"] = Players.UserData(db, ctx.Player, now) } : null;
             return ErrorReply(e, result);
         }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException or FormatException or OverflowException or NullReferenceException or KeyNotFoundException)
+        catch (Exception e) when (e is DbException or InvalidOperationException or FormatException or OverflowException or NullReferenceException or KeyNotFoundException
+                                   && !PostgresStore.IsConflict(e))
         {
-            tx.Rollback();
+            db.RollbackToMark();
             Console.Error.WriteLine($"devserver: {spec.Name} failed: {e}");
             return ErrorReply(new CommandError("500", "SRV-101", "サーバーでエラーが発生しました。"), null);
         }
         if (remember)
-            _db.Exec("INSERT INTO request_log (player, unique_id, command, params_hash, reply, created) VALUES ($0, $1, $2, $3, $4, $5)",
-                player, uniqueId, spec.Name, paramsHash, reply.ToJsonString(), now);
-        tx.Commit();
+            RequestLog.Remember(db, player, uniqueId, spec.Name, paramsHash, reply.ToJsonString(), now);
         return reply;
     }
 
@@ -171,28 +160,14 @@ internal sealed class GameServer : IDisposable
         ["result"] = result ?? new JsonObject(),
     };
 
-    /// <summary>Runs <paramref name="work"/> on the database in its own transaction, between commands.</summary>
-    public async Task<T> WithDbAsync<T>(Func<SqliteConnection, long, T> work, CancellationToken cancel)
-    {
-        await _gate.WaitAsync(cancel);
-        try
-        {
-            using var tx = _db.BeginTransaction();
-            var result = work(_db, Clock.Now);
-            tx.Commit();
-            return result;
-        }
-        finally
-        {
-            _gate.Release();
-        }
-    }
+    /// <summary>Runs <paramref name="work"/> on the database in its own transaction, as a command does.</summary>
+    public Task<T> WithDbAsync<T>(Func<Db, long, T> work, CancellationToken cancel) =>
+        _store.RunAsync(db => work(db, Clock.Now), cancel);
 
     public static string Hash(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
 
     public void Dispose()
     {
-        _db.Dispose();
-        _gate.Dispose();
+        _store.Dispose();
     }
 }

@@ -95,7 +95,7 @@ internal static class AccountCommands
             throw CommandError.BadRequest("check_rev");
         for (var i = 0; i < kinds.Count; i++)
             if (PolicyKinds.Contains(kinds[i]) && revs[i] >= 0)
-                c.Db.Exec("INSERT INTO policy_agreements VALUES ($0, $1, $2) ON CONFLICT (player, kind) DO UPDATE SET rev = MAX(rev, $2)", player, kinds[i], revs[i]);
+                c.Db.Exec("INSERT INTO policy_agreements VALUES ($0, $1, $2) ON CONFLICT (player, kind) DO UPDATE SET rev = GREATEST(policy_agreements.rev, $2)", player, kinds[i], revs[i]);
         var agreed = c.Db.Long("SELECT COUNT(*) FROM policy_agreements WHERE player = $0 AND rev >= $1", player, PolicyRevision) == PolicyKinds.Length;
         c.Db.Exec("UPDATE players SET policy_agree = $1 WHERE id = $0", player, agreed ? 1 : 0);
         c.Result["user_data"] = Players.UserData(c.Db, player, c.Now);

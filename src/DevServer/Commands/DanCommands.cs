@@ -113,7 +113,8 @@ internal static class DanCommands
             throw new CommandError("400", "DAN-104", "段位認定の結果が正しくありません。");
         c.Db.Exec("""
             INSERT INTO dan_results VALUES ($0, $1, $2, $3, $4, $5)
-            ON CONFLICT (player, dan_mode, dan_id) DO UPDATE SET play_state = MAX(play_state, $3), complete_rate = MAX(complete_rate, $4), max_combo = MAX(max_combo, $5)
+            ON CONFLICT (player, dan_mode, dan_id) DO UPDATE SET play_state = GREATEST(dan_results.play_state, $3),
+                complete_rate = GREATEST(dan_results.complete_rate, $4), max_combo = GREATEST(dan_results.max_combo, $5)
             """, c.Player, course.Mode, course.Id, state, rate, combo);
         if (state == 2)
         {

@@ -113,13 +113,13 @@ internal static class FriendCommands
         if (c.Db.Long("SELECT is_npc FROM players WHERE id = $0", other) == 1)
             MakeFriends(c, other);
         else
-            c.Db.Exec("INSERT OR IGNORE INTO friend_requests VALUES ($0, $1, $2)", c.Player, other, c.Now);
+            c.Db.Exec("INSERT INTO friend_requests VALUES ($0, $1, $2) ON CONFLICT DO NOTHING", c.Player, other, c.Now);
     }
 
     private static void Befriend(CommandContext c, long other)
     {
-        c.Db.Exec("INSERT OR IGNORE INTO friends (player, friend, set_time) VALUES ($0, $1, $2)", c.Player, other, c.Now);
-        c.Db.Exec("INSERT OR IGNORE INTO friends (player, friend, set_time) VALUES ($1, $0, $2)", c.Player, other, c.Now);
+        c.Db.Exec("INSERT INTO friends (player, friend, set_time) VALUES ($0, $1, $2) ON CONFLICT DO NOTHING", c.Player, other, c.Now);
+        c.Db.Exec("INSERT INTO friends (player, friend, set_time) VALUES ($1, $0, $2) ON CONFLICT DO NOTHING", c.Player, other, c.Now);
     }
 
     private static void MakeFriends(CommandContext c, long other)

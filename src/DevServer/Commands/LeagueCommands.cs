@@ -84,8 +84,9 @@ internal static class LeagueCommands
         c.Db.Exec("""
             INSERT INTO league_plays VALUES ($0, $1, $2, $3, $4, $5, $6, $7, $8, $9, 1, $10, $11)
             ON CONFLICT (player, open_id, music_id, note_grade) DO UPDATE SET
-                clear_type = MIN(clear_type, $4), dj_level = MIN(dj_level, $5), score = MAX(score, $6), miss_count = MIN(miss_count, $7),
-                league_point = MAX(league_point, $8), skill_level = $9, play_count = play_count + $12, aaa_count = $10, fc_count = $11
+                clear_type = LEAST(league_plays.clear_type, $4), dj_level = LEAST(league_plays.dj_level, $5), score = GREATEST(league_plays.score, $6),
+                miss_count = LEAST(league_plays.miss_count, $7), league_point = GREATEST(league_plays.league_point, $8), skill_level = $9,
+                play_count = league_plays.play_count + $12, aaa_count = $10, fc_count = $11
             """, c.Player, openId, r.MusicId, r.NoteGrade, r.ClearType, r.DjLevel, r.Score, r.MissCount, lp, skill, aaa, fc, countPlay ? 1 : 0);
         c.Db.Exec("""
             UPDATE league_standings SET league_point = (SELECT COALESCE(SUM(league_point), 0) FROM league_plays WHERE player = $0 AND open_id = $1),

@@ -64,7 +64,7 @@ internal static class LinkageCommands
                 zovkid = own;
             if (zovkid != own && c.Db.Long("SELECT COUNT(*) FROM ac_rivals WHERE zovkid = $0 AND rival = $1", own, zovkid) == 0)
                 throw CommandError.Refused("ACL-105", "このプレーヤーのデータは見られません。");
-            c.Result["ac_activity_info_list"] = Arcade.Activity(c.Db, c.Player, own, zovkid, style, c.Int("day_id"));
+            c.Result["ac_activity_info_list"] = Arcade.Activity(c.Db, own, zovkid, style, c.Int("day_id"));
         });
         t.Write("linkage.SetCommentsTimeLine", c =>
         {
@@ -83,7 +83,7 @@ internal static class LinkageCommands
             if (c.Db.Long("SELECT COUNT(*) FROM ac_activity WHERE zovkid = $0 AND play_style = $1 AND day_id = $2 AND version = $3", zovkid, style, day, version) == 0)
                 throw CommandError.Refused("ACL-106", "このデータは見つかりません。");
             if (c.Int("favorite") == 1)
-                c.Db.Exec("INSERT OR IGNORE INTO ac_favorites VALUES ($0, $1, $2, $3, $4)", zovkid, style, day, version, c.Player);
+                c.Db.Exec("INSERT INTO ac_favorites VALUES ($0, $1, $2, $3, $4) ON CONFLICT DO NOTHING", zovkid, style, day, version, c.Player);
             else
                 c.Db.Exec("DELETE FROM ac_favorites WHERE zovkid = $0 AND play_style = $1 AND day_id = $2 AND version = $3 AND player = $4", zovkid, style, day, version, c.Player);
         });

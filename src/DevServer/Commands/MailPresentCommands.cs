@@ -75,8 +75,8 @@ internal static class MailPresentCommands
 
     private static JsonArray MivoLines(CommandContext c, int? mivoId)
     {
-        var rows = c.Db.Query("SELECT * FROM mivo_bot WHERE $0 IS NULL OR mivo_id = $0 ORDER BY mivo_id, line_no",
-            r => (Id: r.I("mivo_id"), Line: r.S("serifu"), Anime: r.S("anime_name")), mivoId);
+        var rows = c.Db.Query("SELECT * FROM mivo_bot WHERE $0 < 0 OR mivo_id = $0 ORDER BY mivo_id, line_no",
+            r => (Id: r.I("mivo_id"), Line: r.S("serifu"), Anime: r.S("anime_name")), mivoId ?? -1);
         // One line per avatar, turning with the day.
         var day = ServerClock.Day(c.Now);
         return new JsonArray(rows.GroupBy(x => x.Id).Select(g =>

@@ -29,7 +29,7 @@ internal static class MusicCommands
         {
             foreach (var gid in c.Strs("mp_gids").Distinct())
                 if (c.Db.Long("SELECT COUNT(*) FROM mp_songs WHERE mp_gid = $0", gid) > 0)
-                    c.Db.Exec("INSERT OR IGNORE INTO mp_downloaded VALUES ($0, $1)", c.Player, gid);
+                    c.Db.Exec("INSERT INTO mp_downloaded VALUES ($0, $1) ON CONFLICT DO NOTHING", c.Player, gid);
         });
     }
 

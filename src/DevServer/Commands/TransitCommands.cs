@@ -20,7 +20,7 @@ internal static class TransitCommands
     }
 
     /// <summary>Makes a one-time code for a maker ID (the login page calls this).</summary>
-    public static string IssueCode(Microsoft.Data.Sqlite.SqliteConnection db, string makerId, long now)
+    public static string IssueCode(Db db, string makerId, long now)
     {
         var code = RandomNumberGenerator.GetHexString(24, lowercase: true);
         db.Exec("DELETE FROM transit_codes WHERE expires <= $0", now);

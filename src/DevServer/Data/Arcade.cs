@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Lanefall.DevServer;
 
@@ -8,11 +8,11 @@ namespace Lanefall.DevServer;
 internal static class Arcade
 {
     /// <summary>The linked arcade id of the player, or a refusal when not linked.</summary>
-    public static string RequireLinked(SqliteConnection db, long player) =>
+    public static string RequireLinked(Db db, long player) =>
         db.Text("SELECT zovkid FROM ac_links WHERE player = $0 AND status = 1", player)
         ?? throw CommandError.Refused("ACL-101", "アーケードと連携していません。");
 
-    public static string GenerateCode(SqliteConnection db, long player, long now, TimeSpan lifetime)
+    public static string GenerateCode(Db db, long player, long now, TimeSpan lifetime)
     {
         if (db.Long("SELECT COUNT(*) FROM ac_links WHERE player = $0 AND status = 1", player) > 0)
             throw CommandError.Refused("ACL-102", "すでに連携しています。");
@@ -28,7 +28,7 @@ internal static class Arcade
     }
 
     /// <summary>Entering a valid, unexpired code on the link page links its player to a new arcade profile.</summary>
-    public static bool CompleteLink(SqliteConnection db, string code, string djName, long now)
+    public static bool CompleteLink(Db db, string code, string djName, long now)
     {
         if (code.Length == 0)
             return false;
@@ -54,7 +54,7 @@ internal static class Arcade
         return true;
     }
 
-    private static JsonObject ChartRow(SqliteDataReader r) => new()
+    private static JsonObject ChartRow(DbDataReader r) => new()
     {
         ["note_grade"] = r.I("note_grade"),
         ["difficulty"] = r.I("difficulty"),
@@ -74,7 +74,7 @@ internal static class Arcade
         }).ToArray()),
     };
 
-    public static JsonArray MusicScores(SqliteConnection db, string zovkid)
+    public static JsonArray MusicScores(Db db, string zovkid)
     {
         var list = new JsonArray();
         foreach (var song in db.Query("SELECT music_id, title, genre, artist FROM songs ORDER BY music_id", r => (Id: r.I("music_id"), Title: r.S("title"), Genre: r.S("genre"), Artist: r.S("artist"))))
@@ -90,7 +90,7 @@ internal static class Arcade
         return list;
     }
 
-    public static JsonArray Rivals(SqliteConnection db, string zovkid, long now)
+    public static JsonArray Rivals(Db db, string zovkid, long now)
     {
         var list = new JsonArray();
         foreach (var (rival, style) in db.Query("SELECT rival, play_style FROM ac_rivals WHERE zovkid = $0 ORDER BY play_style, rival", r => (r.S("rival"), r.I("play_style")), zovkid))
@@ -115,7 +115,7 @@ internal static class Arcade
         return list;
     }
 
-    public static JsonArray Memos(SqliteConnection db, long player) =>
+    public static JsonArray Memos(Db db, long player) =>
         new(db.Query("SELECT * FROM ac_memos WHERE player = $0 ORDER BY play_style, folder_id", r => (JsonNode?)new JsonObject
         {
             ["play_style"] = r.I("play_style"),
@@ -127,13 +127,12 @@ internal static class Arcade
     public const int ActivityPage = 10;
 
     /// <summary>One page of a player's days, newest first; <paramref name="beforeDay"/> &gt; 0 continues after that day.</summary>
-    public static JsonArray Activity(SqliteConnection db, long viewer, string ownZovkid, string zovkid, int style, int beforeDay)
+    public static JsonArray Activity(Db db, string ownZovkid, string zovkid, int style, int beforeDay)
     {
-        var favs = db.Query("SELECT player FROM ac_favorites WHERE zovkid = $0 AND play_style = $1", r => r.L("player"), zovkid, style);
-        return new JsonArray(db.Query("""
+        var days = db.Query("""
             SELECT * FROM ac_activity WHERE zovkid = $0 AND play_style = $1 AND ($2 <= 0 OR day_id < $2)
             ORDER BY lastplay_time DESC LIMIT $3
-            """, r => (JsonNode?)new JsonObject
+            """, r => (Day: r.I("day_id"), Version: r.I("version"), Row: new JsonObject
         {
             ["play_style"] = r.I("play_style"),
             ["is_my_data"] = zovkid == ownZovkid ? 1 : 0,
@@ -146,16 +145,17 @@ internal static class Arcade
             ["play_time_second"] = r.I("play_time_second"),
             ["play_music_count"] = r.I("play_music_count"),
             ["lastplay_unix_time"] = r.L("lastplay_time"),
-            ["favo_list"] = new JsonArray(db.Query("""
+            ["best_result_info_list"] = JsonNode.Parse(r.S("best_results")),
+        }), zovkid, style, beforeDay, ActivityPage);
+        foreach (var (day, version, row) in days)
+            row["favo_list"] = new JsonArray(db.Query("""
                 SELECT f.player, COALESCE(l.zovkid, '') AS zovkid FROM ac_favorites f LEFT JOIN ac_links l ON l.player = f.player
                 WHERE f.zovkid = $0 AND f.play_style = $1 AND f.day_id = $2 AND f.version = $3
-                """, f => (JsonNode?)new JsonObject { ["user_id"] = f.L("player"), ["zovkid"] = f.S("zovkid") },
-                r.S("zovkid"), r.I("play_style"), r.I("day_id"), r.I("version")).ToArray()),
-            ["best_result_info_list"] = JsonNode.Parse(r.S("best_results")),
-        }, zovkid, style, beforeDay, ActivityPage).ToArray());
+                """, f => (JsonNode?)new JsonObject { ["user_id"] = f.L("player"), ["zovkid"] = f.S("zovkid") }, zovkid, style, day, version).ToArray());
+        return new JsonArray(days.Select(d => (JsonNode?)d.Row).ToArray());
     }
 
-    public static JsonObject CompeHistory(SqliteConnection db) => new()
+    public static JsonObject CompeHistory(Db db) => new()
     {
         ["history_list"] = PlayerRecords.Refresh(new JsonArray(db.Query("SELECT c.*, (SELECT COUNT(*) FROM ac_compe_ranks r WHERE r.compe_id = c.compe_id) AS join_num FROM ac_compe c ORDER BY start_time DESC",
             r => (JsonNode?)new JsonObject
@@ -175,7 +175,7 @@ internal static class Arcade
             }).ToArray())),
     };
 
-    public static JsonObject CompeRanking(SqliteConnection db, string compeId) =>
+    public static JsonObject CompeRanking(Db db, string compeId) =>
         PlayerRecords.Update(new JsonArray(new JsonObject
         {
             ["compe_id"] = compeId,

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Lanefall.DevServer;
 
@@ -50,7 +50,7 @@ internal static class League
     public static int SkipCost(int stageCost, int skill) => stageCost * SkipRate[Math.Clamp(skill, 0, 3)] / 1000;
 
     /// <summary>The running period; a new one starts when the last has ended, with its charts drawn from the catalogue.</summary>
-    public static (long OpenId, long Start, long End) Current(SqliteConnection db, long now)
+    public static (long OpenId, long Start, long End) Current(Db db, long now)
     {
         var row = db.One("SELECT open_id, start_time, end_time FROM league_periods WHERE start_time <= $0 AND end_time > $0 ORDER BY open_id DESC LIMIT 1",
             r => Tuple.Create(r.L("open_id"), r.L("start_time"), r.L("end_time")), now);
@@ -76,26 +76,27 @@ internal static class League
                         var first = db.Row("SELECT is_lock, is_limited FROM league_music WHERE open_id = $0 AND music_id = $1 AND note_grade = $2 ORDER BY league_id LIMIT 1",
                             r => (r.I("is_lock"), r.I("is_limited")), openId, song, grade);
                         var (isLock, isLimited) = first ?? (k == 2 && grade == maxGrade ? 1 : 0, k == 1 && grade == maxGrade ? 1 : 0);
-                        db.Exec("INSERT OR IGNORE INTO league_music VALUES ($0, $1, $2, $3, $4, $5)", openId, league, song, grade, isLock, isLimited);
+                        db.Exec("INSERT INTO league_music VALUES ($0, $1, $2, $3, $4, $5) ON CONFLICT DO NOTHING", openId, league, song, grade, isLock, isLimited);
                     }
                 }
-        var npcs = db.Query("SELECT id FROM players WHERE is_npc = 1 ORDER BY id", r => r.L("id"));
+        var npcs = db.Query("SELECT id FROM players WHERE is_npc = 1 ORDER BY regist_time, id", r => r.L("id"));
         for (var i = 0; i < npcs.Count; i++)
         {
             foreach (var (music, grade) in db.Query("SELECT music_id, note_grade FROM league_music WHERE open_id = $0 AND league_id = $1 AND is_lock = 0 ORDER BY music_id, note_grade LIMIT 4",
                          r => (r.I("music_id"), r.I("note_grade")), openId, i % 2))
-                db.Exec("INSERT OR IGNORE INTO league_plays VALUES ($0, $1, $2, $3, $4, $5, $6, $7, $8, 0, 1, 0, 0)",
+                db.Exec("INSERT INTO league_plays VALUES ($0, $1, $2, $3, $4, $5, $6, $7, $8, 0, 1, 0, 0) ON CONFLICT DO NOTHING",
                     npcs[i], openId, music, grade, 2 + (i + grade) % 4, 1 + (i + grade) % 5, 600 + 50 * i + 40 * grade, 5 + i, 10 + 3 * i + grade);
             db.Exec("""
-                INSERT OR IGNORE INTO league_standings (player, open_id, league_id, before_league_id, league_point)
+                INSERT INTO league_standings (player, open_id, league_id, before_league_id, league_point)
                 VALUES ($0, $1, $2, $2, (SELECT COALESCE(SUM(league_point), 0) FROM league_plays WHERE player = $0 AND open_id = $1))
+                ON CONFLICT DO NOTHING
                 """, npcs[i], openId, i % 2);
         }
         return (openId, start, start + PeriodSeconds);
     }
 
     /// <summary>The player's standing in the period, made on first use; it starts from the league the last period ended in.</summary>
-    public static void EnsureStanding(SqliteConnection db, long player, long openId)
+    public static void EnsureStanding(Db db, long player, long openId)
     {
         if (db.Long("SELECT COUNT(*) FROM league_standings WHERE player = $0 AND open_id = $1", player, openId) > 0)
             return;
@@ -103,14 +104,14 @@ internal static class League
             r => Tuple.Create(r.I("league_id"), r.L("league_point")), player, openId);
         var before = prev?.Item1 ?? 0;
         var league = prev is null ? 0 : Math.Clamp(before + (prev.Item2 >= 300 ? 1 : prev.Item2 < 50 && before > 0 ? -1 : 0), 0, Leagues - 1);
-        db.Exec("INSERT INTO league_standings (player, open_id, league_id, before_league_id, updown_flag) VALUES ($0, $1, $2, $3, $4)",
+        db.Exec("INSERT INTO league_standings (player, open_id, league_id, before_league_id, updown_flag) VALUES ($0, $1, $2, $3, $4) ON CONFLICT DO NOTHING",
             player, openId, league, before, prev is not null && league != before ? 1 : 0);
     }
 
-    public static int LeagueOf(SqliteConnection db, long player, long openId) =>
+    public static int LeagueOf(Db db, long player, long openId) =>
         (int)db.Long("SELECT league_id FROM league_standings WHERE player = $0 AND open_id = $1", player, openId);
 
-    public static JsonObject Info(SqliteConnection db, long now)
+    public static JsonObject Info(Db db, long now)
     {
         var (openId, start, end) = Current(db, now);
         return new JsonObject
@@ -125,7 +126,7 @@ internal static class League
         };
     }
 
-    public static JsonObject Standing(SqliteConnection db, long player, long now)
+    public static JsonObject Standing(Db db, long player, long now)
     {
         var (openId, _, _) = Current(db, now);
         EnsureStanding(db, player, openId);
@@ -180,20 +181,20 @@ internal static class League
     }
 
     /// <summary>Points of every league play the player made, summed over the periods.</summary>
-    public static long TotalLp(SqliteConnection db, long player) =>
+    public static long TotalLp(Db db, long player) =>
         db.Long("SELECT COALESCE(SUM(total_lp), 0) FROM league_standings WHERE player = $0", player);
 
     /// <summary>Rank by league points among the players in the same league of the period (1 = top).</summary>
-    public static int Rank(SqliteConnection db, long openId, int league, long player)
+    public static int Rank(Db db, long openId, int league, long player)
     {
         var lp = db.Long("SELECT league_point FROM league_standings WHERE player = $0 AND open_id = $1", player, openId);
         return 1 + (int)db.Long("SELECT COUNT(*) FROM league_standings WHERE open_id = $0 AND league_id = $1 AND league_point > $2", openId, league, lp);
     }
 
-    public static JsonArray MusicList(SqliteConnection db, long player, long openId, int? league = null) =>
+    public static JsonArray MusicList(Db db, long player, long openId) =>
         new(db.Query("""
             SELECT m.*, EXISTS (SELECT 1 FROM league_unlocks u WHERE u.player = $0 AND u.open_id = m.open_id AND u.music_id = m.music_id AND u.note_grade = m.note_grade) AS unlocked
-            FROM league_music m WHERE open_id = $1 AND ($2 IS NULL OR league_id = $2) ORDER BY league_id, music_id, note_grade
+            FROM league_music m WHERE open_id = $1 ORDER BY league_id, music_id, note_grade
             """, r => (JsonNode?)new JsonObject
         {
             ["league_id"] = r.I("league_id"),
@@ -201,5 +202,5 @@ internal static class League
             ["note_grade"] = r.I("note_grade"),
             ["is_lock"] = r.I("is_lock") == 1 && r.I("unlocked") == 0 ? 1 : 0,
             ["is_limited"] = r.I("is_limited"),
-        }, player, openId, league).ToArray());
+        }, player, openId).ToArray());
 }

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Lanefall.DevServer;
 
@@ -20,7 +20,7 @@ internal static class PlayRecords
         return (r, chart.Notes, chart.Level);
     }
 
-    public static (int Notes, int Level)? Chart(SqliteConnection db, int musicId, int inputType, int noteGrade) =>
+    public static (int Notes, int Level)? Chart(Db db, int musicId, int inputType, int noteGrade) =>
         db.Row("SELECT notes, level FROM charts WHERE music_id = $0 AND input_type = $1 AND note_grade = $2",
             r => (r.I("notes"), r.I("level")), musicId, inputType, noteGrade);
 
@@ -40,7 +40,8 @@ internal static class PlayRecords
         c.Db.Exec("""
             INSERT INTO scores (player, input_type, music_id, note_grade, clear_type, dj_level, score, miss_count) VALUES ($0, $1, $2, $3, $4, $5, $6, $7)
             ON CONFLICT (player, input_type, music_id, note_grade) DO UPDATE SET
-                clear_type = MIN(clear_type, $4), dj_level = MIN(dj_level, $5), score = MAX(score, $6), miss_count = MIN(miss_count, $7)
+                clear_type = LEAST(scores.clear_type, $4), dj_level = LEAST(scores.dj_level, $5), score = GREATEST(scores.score, $6),
+                miss_count = LEAST(scores.miss_count, $7)
             """, c.Player, inputType, r.MusicId, r.NoteGrade, r.ClearType, r.DjLevel, r.Score, r.MissCount);
         c.Db.Exec("INSERT INTO plays (player, kind, input_type, music_id, note_grade, clear_type, score, played) VALUES ($0, $1, $2, $3, $4, $5, $6, $7)",
             c.Player, kind, inputType, r.MusicId, r.NoteGrade, thisPlayClear, r.Score, c.Now);

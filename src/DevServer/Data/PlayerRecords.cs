@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Lanefall.DevServer;
 
@@ -8,10 +8,10 @@ internal static class PlayerRecords
 {
     public const string ZeroDate = "0000-00-00 00:00:00";
 
-    public static JsonArray Scores(SqliteConnection db, long player, int inputType) =>
+    public static JsonArray Scores(Db db, long player, int inputType) =>
         new(db.Query("SELECT * FROM scores WHERE player = $0 AND input_type = $1 ORDER BY music_id, note_grade", ScoreRow, player, inputType).ToArray());
 
-    public static JsonNode? ScoreRow(SqliteDataReader r) => new JsonObject
+    public static JsonNode? ScoreRow(DbDataReader r) => new JsonObject
     {
         ["music_id"] = r.I("music_id"),
         ["note_grade"] = r.I("note_grade"),
@@ -24,19 +24,19 @@ internal static class PlayerRecords
     public static JsonObject Refresh(JsonNode list) => new() { ["refresh"] = list };
     public static JsonObject Update(JsonNode list) => new() { ["update"] = list };
 
-    public static JsonObject MusicInfo(SqliteConnection db) => new()
+    public static JsonObject MusicInfo(Db db) => new()
     {
         ["music_info_list"] = new JsonArray(db.Query("SELECT music_id, lock_type, is_new FROM songs ORDER BY music_id",
             r => (JsonNode?)new JsonObject { ["music_id"] = r.I("music_id"), ["lock_type"] = r.I("lock_type"), ["is_new"] = r.I("is_new") }).ToArray()),
     };
 
-    public static JsonObject MusicPlayerInfo(SqliteConnection db) => new()
+    public static JsonObject MusicPlayerInfo(Db db) => new()
     {
         ["music_player_info_list"] = new JsonArray(db.Query("SELECT * FROM mp_songs ORDER BY mp_gid",
             r => (JsonNode?)new JsonObject { ["mp_gid"] = r.S("mp_gid"), ["mp_flag"] = r.I("mp_flag"), ["is_new"] = r.I("is_new") }).ToArray()),
     };
 
-    public static JsonArray Customize(SqliteConnection db, long player) =>
+    public static JsonArray Customize(Db db, long player) =>
         new(db.Query("SELECT * FROM customize_owned WHERE player = $0 ORDER BY category, item_id", r => (JsonNode?)new JsonObject
         {
             ["customize_category"] = r.I("category"),
@@ -45,7 +45,7 @@ internal static class PlayerRecords
         }, player).ToArray());
 
     /// <summary>Background per screen (home, music select, result, profile): the chosen lane cover, else the first owned one.</summary>
-    public static JsonArray CustomizeGame(SqliteConnection db, long player)
+    public static JsonArray CustomizeGame(Db db, long player)
     {
         var fallback = db.Long("SELECT MIN(item_id) FROM customize_owned WHERE player = $0 AND category = 5", player);
         var list = new JsonArray();
@@ -57,7 +57,7 @@ internal static class PlayerRecords
         return list;
     }
 
-    public static JsonObject CustomizeItemInfo(SqliteConnection db)
+    public static JsonObject CustomizeItemInfo(Db db)
     {
         var groups = new JsonArray();
         foreach (var category in db.Query("SELECT DISTINCT category FROM customize_items ORDER BY category", r => r.I("category")))
@@ -78,12 +78,12 @@ internal static class PlayerRecords
         return Refresh(groups);
     }
 
-    public static JsonObject PresentBox(SqliteConnection db, long player, long now) => new()
+    public static JsonObject PresentBox(Db db, long player, long now) => new()
     {
         ["cnt"] = db.Long("SELECT COUNT(*) FROM presents WHERE player = $0 AND received = 0 AND limit_time > $1", player, now),
     };
 
-    public static JsonArray PresentList(SqliteConnection db, long player, long now) =>
+    public static JsonArray PresentList(Db db, long player, long now) =>
         new(db.Query("SELECT * FROM presents WHERE player = $0 AND received = 0 AND limit_time > $1 ORDER BY id DESC", r => (JsonNode?)new JsonObject
         {
             ["present_id"] = r.L("id"),
@@ -95,7 +95,7 @@ internal static class PlayerRecords
             ["limit_date"] = ServerClock.Format(r.L("limit_time")),
         }, player, now).ToArray());
 
-    public static JsonArray Mail(SqliteConnection db, long player, long now) =>
+    public static JsonArray Mail(Db db, long player, long now) =>
         new(db.Query("SELECT * FROM mails WHERE player = $0 AND status NOT IN (0, 5) AND end_time > $1 ORDER BY send_time DESC, id DESC", r => (JsonNode?)new JsonObject
         {
             ["mail_id"] = r.L("id"),
@@ -108,23 +108,23 @@ internal static class PlayerRecords
             ["end_date"] = ServerClock.Format(r.L("end_time")),
         }, player, now).ToArray());
 
-    public static JsonObject Information(SqliteConnection db) =>
+    public static JsonObject Information(Db db) =>
         Refresh(new JsonArray(db.Query("SELECT id, icon_type FROM notices ORDER BY posted DESC, id DESC",
             r => (JsonNode?)new JsonObject { ["id"] = r.I("id"), ["icon_type"] = r.I("icon_type") }).ToArray()));
 
-    public static JsonArray Banners(SqliteConnection db) =>
+    public static JsonArray Banners(Db db) =>
         new(db.Query("SELECT * FROM banners ORDER BY id", r => (JsonNode?)new JsonObject
         {
             ["path_name"] = r.S("path_name"),
             ["jump_type"] = r.I("jump_type"),
             ["url"] = r.S("url"),
-            ["display_time"] = r.GetDouble(r.GetOrdinal("display_time")),
+            ["display_time"] = r.D("display_time"),
             ["display_place"] = r.I("display_place"),
         }).ToArray());
 
     /// <summary>Advances each running bonus once per service day, credits the day's reward and lists the bonuses
     /// that advanced (the client opens a window for each one listed).</summary>
-    public static JsonArray LoginBonus(SqliteConnection db, long player, long now)
+    public static JsonArray LoginBonus(Db db, long player, long now)
     {
         var list = new JsonArray();
         var today = ServerClock.Day(now);
@@ -166,7 +166,7 @@ internal static class PlayerRecords
         return list;
     }
 
-    public static JsonObject AcLinkStatus(GameServer server, SqliteConnection db, long player, long now)
+    public static JsonObject AcLinkStatus(GameServer server, Db db, long player, long now)
     {
         var link = db.Row("SELECT * FROM ac_links WHERE player = $0",
             r => (Status: r.I("status"), Dj: r.S("djname"), Id: r.S("zovkid"), Region: r.S("region"), Version: r.I("version"),
@@ -188,12 +188,12 @@ internal static class PlayerRecords
         };
     }
 
-    public static JsonArray SecretInfo(SqliteConnection db) =>
+    public static JsonArray SecretInfo(Db db) =>
         new(db.Query("SELECT music_id FROM songs WHERE lock_type = 1 ORDER BY music_id",
             r => (JsonNode?)new JsonObject { ["type"] = 0, ["id"] = r.I("music_id"), ["param"] = 0b11 }).ToArray());
 
     /// <summary>The player's best clear of each song of the running recommendation sets.</summary>
-    public static JsonArray RecommendedProgress(SqliteConnection db, long player, long now) =>
+    public static JsonArray RecommendedProgress(Db db, long player, long now) =>
         new(db.Query("""
             SELECT rs.recommended_no, rs.music_id,
                    COALESCE((SELECT MIN(clear_type) FROM scores s WHERE s.player = $0 AND s.music_id = rs.music_id), 7) AS clear_type
@@ -206,7 +206,7 @@ internal static class PlayerRecords
             ["clear_type"] = r.I("clear_type"),
         }, player, now).ToArray());
 
-    public static JsonArray RecommendedSets(SqliteConnection db, long now)
+    public static JsonArray RecommendedSets(Db db, long now)
     {
         var sets = db.Query("SELECT * FROM recommended_sets WHERE start_time <= $0 AND end_time > $0 ORDER BY id",
             r => (Id: r.I("id"), Type: r.I("type"), Message: r.S("message"), Start: r.L("start_time"), End: r.L("end_time")), now);
@@ -222,11 +222,11 @@ internal static class PlayerRecords
         }).ToArray());
     }
 
-    public static IReadOnlySet<long> RunningRecommendedIds(SqliteConnection db, long now) =>
+    public static IReadOnlySet<long> RunningRecommendedIds(Db db, long now) =>
         db.Query("SELECT id FROM recommended_sets WHERE start_time <= $0 AND end_time > $0", r => r.L("id"), now).ToHashSet();
 
     /// <summary>The review prompt shows once the player has some plays and has not answered yet.</summary>
-    public static JsonObject Review(SqliteConnection db, long player, long now)
+    public static JsonObject Review(Db db, long player, long now)
     {
         var status = db.Long("SELECT review_status FROM players WHERE id = $0", player);
         var plays = db.Long("SELECT COUNT(*) FROM plays WHERE player = $0", player);
@@ -234,7 +234,7 @@ internal static class PlayerRecords
     }
 
     /// <summary>The highest dan course passed in each mode.</summary>
-    public static JsonObject Dan(SqliteConnection db, long player) =>
+    public static JsonObject Dan(Db db, long player) =>
         Refresh(new JsonArray(Enumerable.Range(0, 2).Select(mode => (JsonNode?)new JsonObject
         {
             ["dan_mode"] = mode,
@@ -243,7 +243,7 @@ internal static class PlayerRecords
 
     public static JsonObject GameFlags() => new() { ["refresh"] = new JsonObject { ["call_mypage_api"] = 0 } };
 
-    public static JsonObject FriendCount(SqliteConnection db, long player) => new()
+    public static JsonObject FriendCount(Db db, long player) => new()
     {
         ["friend_request_count"] = db.Long("SELECT COUNT(*) FROM friend_requests WHERE to_player = $0", player),
     };

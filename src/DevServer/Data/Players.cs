@@ -1,27 +1,29 @@
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Lanefall.DevServer;
 
 /// <summary>Player rows: creation, the user record on the wire, stamina, currency and items.</summary>
 internal static class Players
 {
-    public static (long Row, string PlayerId, string Token) Create(SqliteConnection db, long now, bool npc, string name)
+    public static (long Row, string PlayerId, string Token) Create(Db db, long now, bool npc, string name)
     {
         var token = RandomNumberGenerator.GetHexString(48, lowercase: true);
+        long row;
         string playerId, friendId;
+        // Row ids are what other players see as user ids: random, so that nobody can walk through them.
         do
         {
+            row = RandomNumberGenerator.GetInt32(100_000_000, int.MaxValue);
             playerId = RandomNumberGenerator.GetInt32(10_000_000, int.MaxValue).ToString();
             friendId = RandomNumberGenerator.GetString("ABCDEFGHJKLMNPQRSTUVWXYZ23456789", 8);
-        } while (db.Long("SELECT COUNT(*) FROM players WHERE player_id = $0 OR friend_id = $1", playerId, friendId) > 0);
+        } while (db.Long("SELECT COUNT(*) FROM players WHERE id = $0 OR player_id = $1 OR friend_id = $2", row, playerId, friendId) > 0);
         db.Exec("""
-            INSERT INTO players (player_id, token_hash, is_npc, user_created, name, friend_id, vm_free, ap, max_ap, ap_update_time,
+            INSERT INTO players (id, player_id, token_hash, is_npc, user_created, name, friend_id, vm_free, ap, max_ap, ap_update_time,
                 regist_time, modified_time, last_login_time)
-            VALUES ($0, $1, $2, $3, $4, $5, $6, $7, $7, $8, $8, $8, $8)
-            """, playerId, GameServer.Hash(token), npc ? 1 : 0, npc ? 1 : 0, name, friendId, GameRules.StartFreeDiamonds, GameRules.StartMaxAp, now);
-        var row = db.Long("SELECT last_insert_rowid()");
+            VALUES ($9, $0, $1, $2, $3, $4, $5, $6, $7, $7, $8, $8, $8, $8)
+            """, playerId, GameServer.Hash(token), npc ? 1 : 0, npc ? 1 : 0, name, friendId, GameRules.StartFreeDiamonds, GameRules.StartMaxAp, now, row);
         foreach (var (item, num) in new[] { (GameRules.ItemApDrink, 3), (GameRules.ItemMusicMedal, 5), (GameRules.ItemSkipTicket, 3), (GameRules.ItemCustomizeGear, 50), (GameRules.ItemVDisc, 12) })
             db.Exec("INSERT INTO items (player, item_id, num) VALUES ($0, $1, $2)", row, item, num);
         db.Exec("""
@@ -32,7 +34,7 @@ internal static class Players
         return (row, playerId, token);
     }
 
-    public static JsonObject UserData(SqliteConnection db, long player, long now)
+    public static JsonObject UserData(Db db, long player, long now)
     {
         SettleAp(db, player, now);
         return db.One("SELECT * FROM players WHERE id = $0", r => new JsonObject
@@ -59,7 +61,7 @@ internal static class Players
     }
 
     /// <summary>Writes the recovered stamina into the row so that later spending starts from what the player sees.</summary>
-    public static long SettleAp(SqliteConnection db, long player, long now)
+    public static long SettleAp(Db db, long player, long now)
     {
         var (ap, max, updated) = db.One("SELECT ap, max_ap, ap_update_time FROM players WHERE id = $0",
             r => Tuple.Create(r.L("ap"), r.L("max_ap"), r.L("ap_update_time")), player)!;
@@ -73,7 +75,7 @@ internal static class Players
         return current;
     }
 
-    public static void SpendAp(SqliteConnection db, long player, int cost, long now)
+    public static void SpendAp(Db db, long player, int cost, long now)
     {
         var ap = SettleAp(db, player, now);
         if (ap < cost)
@@ -84,7 +86,7 @@ internal static class Players
         db.Exec("UPDATE players SET ap = ap - $1, modified_time = $2 WHERE id = $0", player, cost, now);
     }
 
-    public static void RefillAp(SqliteConnection db, long player, long now)
+    public static void RefillAp(Db db, long player, long now)
     {
         var ap = SettleAp(db, player, now);
         var max = db.Long("SELECT max_ap FROM players WHERE id = $0", player);
@@ -92,7 +94,7 @@ internal static class Players
     }
 
     /// <summary>Takes premium currency, the free part first; refuses when the total is short.</summary>
-    public static void SpendDiamonds(SqliteConnection db, long player, long amount, string errorCode)
+    public static void SpendDiamonds(Db db, long player, long amount, string errorCode)
     {
         var (paid, free) = db.One("SELECT vm_paid, vm_free FROM players WHERE id = $0", r => Tuple.Create(r.L("vm_paid"), r.L("vm_free")), player)!;
         if (paid + free < amount)
@@ -101,21 +103,21 @@ internal static class Players
         db.Exec("UPDATE players SET vm_free = vm_free - $1, vm_paid = vm_paid - $2 WHERE id = $0", player, fromFree, amount - fromFree);
     }
 
-    public static long ItemCount(SqliteConnection db, long player, int item) =>
+    public static long ItemCount(Db db, long player, int item) =>
         db.Long("SELECT num FROM items WHERE player = $0 AND item_id = $1", player, item);
 
-    public static void SpendItem(SqliteConnection db, long player, int item, long num, string errorCode)
+    public static void SpendItem(Db db, long player, int item, long num, string errorCode)
     {
         if (ItemCount(db, player, item) < num)
             throw CommandError.Refused(errorCode, "アイテムが不足しています");
         db.Exec("UPDATE items SET num = num - $2 WHERE player = $0 AND item_id = $1", player, item, num);
     }
 
-    public static void GiveItem(SqliteConnection db, long player, int item, long num) =>
-        db.Exec("INSERT INTO items (player, item_id, num) VALUES ($0, $1, $2) ON CONFLICT (player, item_id) DO UPDATE SET num = num + $2", player, item, num);
+    public static void GiveItem(Db db, long player, int item, long num) =>
+        db.Exec("INSERT INTO items (player, item_id, num) VALUES ($0, $1, $2) ON CONFLICT (player, item_id) DO UPDATE SET num = items.num + $2", player, item, num);
 
     /// <summary>Credits a present or reward: category 1 premium currency, 2 item, 3 customise item.</summary>
-    public static void Grant(SqliteConnection db, long player, int category, int id, long num)
+    public static void Grant(Db db, long player, int category, int id, long num)
     {
         switch (category)
         {
@@ -127,14 +129,14 @@ internal static class Players
                 break;
             case 3:
                 db.Exec("""
-                    INSERT OR IGNORE INTO customize_owned (player, category, item_id, is_set)
-                    SELECT $0, category, item_id, 0 FROM customize_items WHERE item_id = $1
+                    INSERT INTO customize_owned (player, category, item_id, is_set)
+                    SELECT $0, category, item_id, 0 FROM customize_items WHERE item_id = $1 ON CONFLICT DO NOTHING
                     """, player, id);
                 break;
         }
     }
 
-    public static JsonArray Items(SqliteConnection db, long player) =>
+    public static JsonArray Items(Db db, long player) =>
         new(db.Query("SELECT item_id, num FROM items WHERE player = $0 ORDER BY item_id",
             r => (JsonNode?)new JsonObject { ["item_id"] = r.I("item_id"), ["num"] = r.L("num") }, player).ToArray());
 }

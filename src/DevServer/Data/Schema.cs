@@ -1,8 +1,9 @@
 namespace Lanefall.DevServer;
 
 /// <summary>
-/// The database schema as ordered migrations; PRAGMA user_version holds how many have run. Plain tables and
-/// types only, so the schema moves to another SQL server unchanged.
+/// The database schema as ordered migrations, for SQLite and PostgreSQL alike: SQLite counts the migrations run in
+/// PRAGMA user_version, PostgreSQL in the schema_version table. Plain tables and the types INTEGER (64-bit), TEXT
+/// and REAL only; "id INTEGER PRIMARY KEY" is a key the database numbers (see <see cref="PostgresStore.Ddl"/>).
 /// </summary>
 internal static class Schema
 {

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Lanefall.DevServer;
 
@@ -13,7 +13,7 @@ internal static class SocialRecords
     }
 
     /// <summary>A friend, request or search row of another player.</summary>
-    public static JsonObject Row(SqliteConnection db, long other, long now)
+    public static JsonObject Row(Db db, long other, long now)
     {
         var (openId, _, _) = League.Current(db, now);
         League.EnsureStanding(db, other, openId);
@@ -31,7 +31,7 @@ internal static class SocialRecords
         }, other)!;
     }
 
-    public static JsonArray FriendList(SqliteConnection db, long player, long now) =>
+    public static JsonArray FriendList(Db db, long player, long now) =>
         new(db.Query("SELECT friend, set_time, is_active FROM friends WHERE player = $0 ORDER BY set_time, friend",
             r => (Friend: r.L("friend"), Set: r.L("set_time"), Active: r.I("is_active")), player)
             .Select(f =>
@@ -42,15 +42,15 @@ internal static class SocialRecords
                 return (JsonNode?)row;
             }).ToArray());
 
-    public static JsonArray RequestList(SqliteConnection db, long player, long now) =>
+    public static JsonArray RequestList(Db db, long player, long now) =>
         new(db.Query("SELECT from_player FROM friend_requests WHERE to_player = $0 ORDER BY created", r => r.L("from_player"), player)
             .Select(p => (JsonNode?)Row(db, p, now)).ToArray());
 
-    public static bool AreFriends(SqliteConnection db, long a, long b) =>
+    public static bool AreFriends(Db db, long a, long b) =>
         db.Long("SELECT COUNT(*) FROM friends WHERE player = $0 AND friend = $1", a, b) > 0;
 
     /// <summary>A player's profile; league data only when the player keeps it open to others.</summary>
-    public static JsonObject Profile(SqliteConnection db, long other, long viewer, long now)
+    public static JsonObject Profile(Db db, long other, long viewer, long now)
     {
         var (openId, _, _) = League.Current(db, now);
         League.EnsureStanding(db, other, openId);

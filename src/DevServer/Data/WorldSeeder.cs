@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Lanefall.DevServer;
 
@@ -11,7 +11,7 @@ internal static class WorldSeeder
 {
     public static readonly string[] NpcNames = ["ミナト", "KAEDE", "ソラ", "RIN", "ハルカ", "TAKUMI"];
 
-    public static void SyncCatalog(SqliteConnection db, SongCatalog catalog)
+    public static void SyncCatalog(Db db, SongCatalog catalog)
     {
         foreach (var song in catalog.Songs)
         {
@@ -27,7 +27,7 @@ internal static class WorldSeeder
         }
     }
 
-    public static void Seed(SqliteConnection db, SongCatalog catalog, long now)
+    public static void Seed(Db db, SongCatalog catalog, long now)
     {
         var rng = new Random(20261227);
         SeedCustomizeCatalogue(db);
@@ -70,7 +70,7 @@ internal static class WorldSeeder
                     mode, danId, cost, Song(d + mode), Song(d + mode + 1), Song(d + mode + 2), Song(d + mode + 3), grade, grade, last, last);
             }
 
-        var npcRows = db.Query("SELECT id FROM players WHERE is_npc = 1 ORDER BY id", r => r.L("id"));
+        var npcRows = db.Query("SELECT id FROM players WHERE is_npc = 1 ORDER BY regist_time, id", r => r.L("id"));
         for (var i = 0; i < npcRows.Count; i++)
             foreach (var (mode, danId) in db.Query("SELECT dan_mode, dan_id FROM dan_courses ORDER BY dan_mode, dan_id", r => (r.I("dan_mode"), r.I("dan_id"))))
                 if ((i + danId) % 3 != 0)
@@ -112,12 +112,12 @@ internal static class WorldSeeder
         db.Exec("INSERT INTO ac_compe VALUES ('C0001', $0, $1, $2, 2, 10, $3, $4, $5, $6)",
             first, songs.Count > 0 ? songs[0].Title : "", songs.Count > 0 ? songs[0].Charts[2].Notes : 0, now - 86400 * 2, now + 86400 * 5,
             db.Text("SELECT zovkid FROM ac_profiles ORDER BY zovkid LIMIT 1") ?? "", AsciiName(0));
-        db.Exec("INSERT INTO ac_compe_ranks (compe_id, zovkid, djname, score) SELECT 'C0001', zovkid, djname, 1500 - rowid * 37 FROM ac_profiles");
+        db.Exec("INSERT INTO ac_compe_ranks (compe_id, zovkid, djname, score) SELECT 'C0001', zovkid, djname, 1500 - 37 * ROW_NUMBER() OVER (ORDER BY zovkid) FROM ac_profiles");
     }
 
     private static string AsciiName(int i) => new[] { "MINATO", "KAEDE", "SORA", "RIN", "HARUKA", "TAKUMI" }[i % 6];
 
-    public static void SeedArcadeData(SqliteConnection db, Random rng, string zovkid, IReadOnlyList<CatalogSong> songs, long now, int npc)
+    public static void SeedArcadeData(Db db, Random rng, string zovkid, IReadOnlyList<CatalogSong> songs, long now, int npc)
     {
         foreach (var song in songs)
             for (var key = 0; key <= 9; key++)
@@ -145,7 +145,7 @@ internal static class WorldSeeder
             }
     }
 
-    private static void SeedCustomizeCatalogue(SqliteConnection db)
+    private static void SeedCustomizeCatalogue(Db db)
     {
         (int category, string label)[] categories =
         [
@@ -164,16 +164,16 @@ internal static class WorldSeeder
 
     /// <summary>What a new player starts with besides the defaults: friends among the others, a pending request,
     /// welcome presents and mail.</summary>
-    public static void WelcomePlayer(SqliteConnection db, long player, long now)
+    public static void WelcomePlayer(Db db, long player, long now)
     {
-        var npcs = db.Query("SELECT id FROM players WHERE is_npc = 1 ORDER BY id", r => r.L("id"));
+        var npcs = db.Query("SELECT id FROM players WHERE is_npc = 1 ORDER BY regist_time, id", r => r.L("id"));
         foreach (var npc in npcs.Take(3))
         {
-            db.Exec("INSERT OR IGNORE INTO friends (player, friend, set_time) VALUES ($0, $1, $2)", player, npc, now);
-            db.Exec("INSERT OR IGNORE INTO friends (player, friend, set_time) VALUES ($1, $0, $2)", player, npc, now);
+            db.Exec("INSERT INTO friends (player, friend, set_time) VALUES ($0, $1, $2) ON CONFLICT DO NOTHING", player, npc, now);
+            db.Exec("INSERT INTO friends (player, friend, set_time) VALUES ($1, $0, $2) ON CONFLICT DO NOTHING", player, npc, now);
         }
         if (npcs.Count > 3)
-            db.Exec("INSERT OR IGNORE INTO friend_requests VALUES ($0, $1, $2)", npcs[3], player, now);
+            db.Exec("INSERT INTO friend_requests VALUES ($0, $1, $2) ON CONFLICT DO NOTHING", npcs[3], player, now);
         db.Exec("INSERT INTO presents (player, category_type, category_id, num, name, description, limit_time) VALUES ($0, 1, 1, 300, 'ZKダイヤ', 'はじめてのプレゼントです。', $1), ($0, 2, 100, 2, 'APドリンク', 'スタミナを回復できます。', $1), ($0, 2, 102, 1, 'スキップチケット', 'リーグのプレイを省略できます。', $1)",
             player, now + 86400L * 30);
         db.Exec("INSERT INTO mails (player, type, status, title, list_body, body, send_time, end_time) VALUES ($0, 0, 1, 'ようこそ', 'ローカルサーバーからのお便り', 'Lanefallへようこそ！プレゼントボックスにプレゼントが届いています。', $1, $2)",
