@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using BenchmarkDotNet.Attributes;
-using Lanefall.Game;
+using Lanefall.Game.Play;
 
 namespace Lanefall.Bench;
 

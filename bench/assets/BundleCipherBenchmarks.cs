@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using BenchmarkDotNet.Attributes;
-using Lanefall.Game;
+using Lanefall.Game.Assets;
 
 namespace Lanefall.Bench;
 

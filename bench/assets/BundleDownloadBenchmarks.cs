@@ -2,8 +2,10 @@ using System.Security.Cryptography.X509Certificates;
 using BenchmarkDotNet.Attributes;
 using Lanefall.Content;
 using Lanefall.DevServer;
-using Lanefall.Game;
-using Lanefall.Platform;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Net;
+using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Bench;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Lanefall.Platform;
+using Lanefall.Platform.Input;
 
 namespace Lanefall.Bench;
 

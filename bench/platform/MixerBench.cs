@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Lanefall.Platform;
+using Lanefall.Platform.Audio;
 
 namespace Lanefall.Bench;
 

@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Lanefall.Platform;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Bench;
 

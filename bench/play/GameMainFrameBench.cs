@@ -1,8 +1,15 @@
 using BenchmarkDotNet.Attributes;
 using Lanefall.Content;
-using Lanefall.Game;
-using Lanefall.Platform;
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Play;
+using Lanefall.Game.Play.Stage;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Scenes;
+using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Bench.play;
 

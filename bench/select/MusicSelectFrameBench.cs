@@ -1,7 +1,15 @@
 using BenchmarkDotNet.Attributes;
-using Lanefall.Game;
-using Lanefall.Platform;
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Play;
+using Lanefall.Game.Select;
+using Lanefall.Game.Shell;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Audio;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Input;
+using Lanefall.Platform.Scenes;
+using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Bench.select;
 

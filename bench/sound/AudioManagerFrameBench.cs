@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Lanefall.Content;
-using Lanefall.Game;
+using Lanefall.Game.Sound;
 
 namespace Lanefall.Bench.sound;
 

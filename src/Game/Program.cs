@@ -1,3 +1,6 @@
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Hosting;
+
 namespace Lanefall.Game;
 
 public static class Program

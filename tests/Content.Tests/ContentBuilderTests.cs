@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
+using Lanefall.Platform.Bundles;
 
 namespace Lanefall.Content.Tests;
 

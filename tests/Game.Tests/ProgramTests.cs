@@ -1,4 +1,6 @@
-using Lanefall.Platform;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Tests;
 

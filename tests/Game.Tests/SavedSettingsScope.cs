@@ -1,4 +1,8 @@
-using Lanefall.Platform;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+
 namespace Lanefall.Game.Tests;
 
 /// <summary>

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Lanefall.Game;
+using Lanefall.Game.Assets;
 
 namespace Lanefall.Game.Tests;
 

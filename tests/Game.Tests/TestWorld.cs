@@ -1,5 +1,11 @@
 using Lanefall.DevServer;
-using Lanefall.Platform;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Net;
+using Lanefall.Game.Net.Requests;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Input;
+using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Tests;
 

@@ -1,4 +1,4 @@
-using Lanefall.Platform;
+using Lanefall.Platform.Scenes;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 

@@ -1,3 +1,6 @@
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Hosting;
+
 namespace Lanefall.Platform.Tests;
 
 /// <summary>Base of tests that draw: a headless host without video, and one frame drawn and read back.</summary>

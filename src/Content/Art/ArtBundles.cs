@@ -1,3 +1,5 @@
+using Lanefall.Platform.Bundles;
+
 namespace Lanefall.Content;
 
 /// <summary>Every picture of the catalogue, drawn and packed into one bundle per preload group.</summary>

@@ -1,3 +1,4 @@
+using Lanefall.Platform.UI.Controls;
 using SkiaSharp;
 
 namespace Lanefall.Content;

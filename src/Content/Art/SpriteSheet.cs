@@ -1,3 +1,4 @@
+using Lanefall.Platform.Bundles;
 using SkiaSharp;
 
 namespace Lanefall.Content;

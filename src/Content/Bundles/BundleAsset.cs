@@ -1,3 +1,5 @@
+using Lanefall.Platform.Bundles;
+
 namespace Lanefall.Content;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Lanefall.Platform.Input;
+
 namespace Lanefall.Content;
 
 /// <summary>

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>An asset from a content bundle with one reference on that bundle.</summary>
 public sealed class AssetBundleAsset<T> : ILoadedAsset<T> where T : class

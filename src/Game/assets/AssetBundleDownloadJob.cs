@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>Base of the two download jobs: one file from a source into the cache, checked against its SHA-1 when one is given.</summary>
 public abstract class AssetBundleDownloadJob : IJob
@@ -46,7 +46,7 @@ public abstract class AssetBundleDownloadJob : IJob
         try
         {
             using var fs = File.OpenRead(file);
-            var actual = Lanefall.Game.Hash.ComputeHash(fs);
+            var actual = Lanefall.Game.Assets.Hash.ComputeHash(fs);
             if (actual == expected)
                 return true;
             AssetLog.Error($"hash dose not match: \n Json:{expected} \n {file}:{actual}");

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>Copies one file from the streaming-assets folder into the cache on a worker thread, checking its SHA-1.</summary>
 public sealed class AssetBundleDownloadJobFromLocalFile : AssetBundleDownloadJob

@@ -1,6 +1,7 @@
 using System.Runtime.ExceptionServices;
+using Lanefall.Game.Net;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>
 /// Streams one file from the asset server into the cache. The body goes to a part file beside the

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>
 /// Fetches the list and the bundles into the cache, four at a time, one job per destination however many callers

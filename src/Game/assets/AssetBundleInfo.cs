@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>One entry of the bundle list; the field names are the JSON keys of "ablist.json".</summary>
 public sealed class AssetBundleInfo

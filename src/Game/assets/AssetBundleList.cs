@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>
 /// The bundle list "ablist.json": UTF-8 JSON {"version", "assetBundles": [entries]} enciphered with the bundle

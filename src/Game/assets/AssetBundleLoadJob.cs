@@ -1,6 +1,6 @@
 using System.Runtime.ExceptionServices;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>
 /// One asynchronous bundle load: the cached file is read and deciphered on a worker thread, then the engine builds

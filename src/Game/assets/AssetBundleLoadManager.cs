@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>
 /// The table of loaded bundles (bundle name to counted record), the load scheduler and the synchronous load.

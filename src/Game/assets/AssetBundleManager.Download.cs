@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 // Download planning: what needs fetching (SHA-1 of the cached files on worker threads), the downloads, the cache files.
 public sealed partial class AssetBundleManager

@@ -1,6 +1,8 @@
 using System.Collections;
+using Lanefall.Game.Data;
+using Lanefall.Game.Shell;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>
 /// The one way to the downloaded content bundles: the list, the cache layout, downloads and loads with their

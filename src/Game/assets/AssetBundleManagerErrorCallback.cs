@@ -1,3 +1,3 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 public delegate void AssetBundleManagerErrorCallback(AssetBundleManagerException e);

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>The one failure type inside the asset system; the manager's error process turns it into its error event.</summary>
 public sealed class AssetBundleManagerException : Exception

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>
 /// Where the list and the bundles live: a bundle named n is stored as h[0]/h with h the SHA-1 of n, under the

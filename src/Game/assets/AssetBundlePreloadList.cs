@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>Named sets of bundles to preload, stored enciphered and uncompressed; it has no file of its own.</summary>
 public sealed class AssetBundlePreloadList : SerializableFile

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 public enum AssetBundleSource
 {

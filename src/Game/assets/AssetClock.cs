@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>Wall clock of the asset jobs (start and end times, stall windows); tests replace it.</summary>
 public static class AssetClock

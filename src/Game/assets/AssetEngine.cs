@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>The engine the asset system runs on; the host installs the real one, tests install fakes.</summary>
 public static class AssetEngine

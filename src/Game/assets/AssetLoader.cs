@@ -1,6 +1,7 @@
 using System.Collections;
+using Lanefall.Game.Net;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>
 /// The static front through which scenes reach content: set-up of the bundle manager, list update, download sizes,

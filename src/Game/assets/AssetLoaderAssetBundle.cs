@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>Loads assets from the downloaded bundles: the bundle named by the list for the asset's path.</summary>
 public sealed class AssetLoaderAssetBundle : IAssetLoader

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>Tries its loaders in order. The synchronous load stops at the first handle; the asynchronous one goes on until an asset came out.</summary>
 public sealed class AssetLoaderListed : IAssetLoader

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>Loads assets from the read-only resources folder ("Assets/" and the extension dropped from the path).</summary>
 public sealed class AssetLoaderResources : IAssetLoader

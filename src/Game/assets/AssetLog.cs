@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Game.Assets;
 
 /// <summary>Log of the asset and local-storage code. Lines go to the engine log; tests and tools listen on <see cref="Written"/>.</summary>
 public static class AssetLog

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Shell;
+
+namespace Lanefall.Game.Assets;
 
 public static class AssetManager
 {

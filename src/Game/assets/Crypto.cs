@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>
 /// The local-file cipher: AES-256-CBC with PKCS#7, key and IV the first 48 bytes of PBKDF2-HMAC-SHA1

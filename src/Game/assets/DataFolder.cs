@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>The persistent data folder (saved settings, account, bundle cache) and the read-only streaming-assets folder.</summary>
 public static class DataFolder

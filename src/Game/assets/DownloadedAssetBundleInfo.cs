@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>A record of one downloaded bundle: its list version, name, hash and hashed file name.</summary>
 public sealed class DownloadedAssetBundleInfo

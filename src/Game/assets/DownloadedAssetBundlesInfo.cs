@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>A local file of downloaded-bundle records ("downloadedAbInfo"); saved only when changed.</summary>
 public sealed class DownloadedAssetBundlesInfo : SerializableFile

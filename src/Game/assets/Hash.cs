@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>SHA-1 digests as 40 lower-case hexadecimal digits (cache file names and file checks).</summary>
 public static class Hash

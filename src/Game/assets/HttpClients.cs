@@ -1,7 +1,8 @@
 using System.Net;
 using System.Net.Http;
+using Lanefall.Game.Net;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>
 /// The HTTP clients of the downloads, one per proxy and connection limit. Each checks server certificates with

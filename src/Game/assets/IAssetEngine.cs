@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>What the asset system needs of the engine: bundles from memory with a CRC check, the resources folder, asset unload.</summary>
 public interface IAssetEngine

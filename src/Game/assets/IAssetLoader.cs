@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 public interface IAssetLoader
 {

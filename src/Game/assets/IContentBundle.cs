@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>A content bundle loaded by the engine: named assets of a type, unloaded once.</summary>
 public interface IContentBundle

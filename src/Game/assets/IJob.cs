@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>A long-running piece of work that a <see cref="JobScheduler"/> starts and polls once per frame.</summary>
 public interface IJob

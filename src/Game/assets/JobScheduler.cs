@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>
 /// Frame-driven job queue: each <see cref="Update"/> files the done working jobs, polls the others and starts at

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>The scheduler's record of one job; the times stay at the largest date until set.</summary>
 public sealed class JobStatus

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>A loaded bundle with its list entry and its count of outstanding references (1 at creation).</summary>
 public sealed class LoadedAssetBundle

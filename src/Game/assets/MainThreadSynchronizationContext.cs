@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>
 /// The main thread's synchronisation context: completions that tasks post from worker threads run on the main

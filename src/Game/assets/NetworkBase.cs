@@ -1,6 +1,7 @@
 using System.Net;
+using Lanefall.Game.Net;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>
 /// State of one HTTP transfer shared between the main thread, which polls it, and the pool thread that runs it:

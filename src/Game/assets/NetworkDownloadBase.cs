@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>Byte counts of a download: expected (from the response) and received so far.</summary>
 public abstract class NetworkDownloadBase : NetworkGet

@@ -1,7 +1,8 @@
 using System.Net;
 using System.Net.Http;
+using Lanefall.Game.Net;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>
 /// A GET whose body streams into a file in 4 KiB chunks. The file is created (replacing any old one) by the

@@ -1,7 +1,8 @@
 using System.Net;
 using System.Net.Http;
+using Lanefall.Game.Net;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>
 /// An asynchronous GET: the request starts on the caller's thread, the response is taken on a pool thread.

@@ -1,4 +1,7 @@
-namespace Lanefall.Game;
+using Lanefall.Platform.Bundles;
+using Lanefall.Platform.ResourceFolder;
+
+namespace Lanefall.Game.Assets;
 
 /// <summary>The asset system on the engine's content-bundle container and resources folder.</summary>
 public sealed class PlatformAssetEngine : IAssetEngine

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Play;
+
+namespace Lanefall.Game.Assets;
 
 /// <summary>
 /// The saved player settings ("playerinfo"): play options, covers, timing offsets, volumes, the last

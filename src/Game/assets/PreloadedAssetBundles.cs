@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>References a preload hands over; disposing releases each once (a record held twice is released twice).</summary>
 public sealed class PreloadedAssetBundles : IDisposable

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Assets;
 
 /// <summary>An asset of the read-only resources folder; nothing to release.</summary>
 public sealed class ResoucesAsset<T> : ILoadedAsset<T> where T : class

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Platform.Graphics;
+
+namespace Lanefall.Game.Assets;
 
 /// <summary>
 /// Sprites that screens show again and again, loaded once through the asset loader and kept until a closing screen

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>One arcade play day of one player in one play style.</summary>
 public sealed class AcActivityTimeLineData

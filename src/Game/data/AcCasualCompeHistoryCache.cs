@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The linked player's casual competitions, replaced whole by {"history_list": {"refresh": [...]}}.</summary>
 public sealed class AcCasualCompeHistoryCache : ResponseCacheBase<AcCasualCompeHistoryCache>

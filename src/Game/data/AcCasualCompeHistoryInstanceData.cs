@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>One arcade casual competition; the times stay Unix seconds.</summary>
 public sealed class AcCasualCompeHistoryInstanceData

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The competition rankings fetched so far, one per competition id.</summary>
 public sealed class AcCasualCompeRankingCache : ResponseCacheBase<AcCasualCompeRankingCache>

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The ranking of one casual competition.</summary>
 public sealed class AcCasualCompeRankingInstanceData

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The arcade link state; every key is optional and updates the record in place.</summary>
 public sealed class AcLinkStatusInstanceData

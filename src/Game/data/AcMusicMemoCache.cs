@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The arcade music memo folders; the score viewer edits the local copy, then uploads the folder.</summary>
 public sealed class AcMusicMemoCache : ResponseCacheBase<AcMusicMemoCache>

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>One music memo folder kept on the arcade.</summary>
 public sealed class AcMusicMemoInstanceData

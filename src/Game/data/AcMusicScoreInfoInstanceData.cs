@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The player's arcade scores of one song, one entry per chart key (0 to 4 single, 5 to 9 double play).</summary>
 public sealed class AcMusicScoreInfoInstanceData

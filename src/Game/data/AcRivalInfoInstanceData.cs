@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>One arcade rival.</summary>
 public sealed class AcRivalInfoInstanceData

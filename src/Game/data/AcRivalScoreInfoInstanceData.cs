@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>An arcade rival's scores of one song.</summary>
 public sealed class AcRivalScoreInfoInstanceData

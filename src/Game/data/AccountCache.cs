@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>
 /// The account identity. Reads the top level of the reply's "result": a reply carrying both "token"

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>One banner of the home or arcade-link strip; read only when all five keys are present.</summary>
 public sealed class BannerInfoInstanceData

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>Best records of one input mode: "refresh" replaces the list, "update" merges by song and grade.</summary>
 public abstract class BestScoreCacheBase<T> : ResponseCacheBase<T> where T : BestScoreCacheBase<T>, new()

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The merge rules the delta caches share.</summary>
 public static class CacheList

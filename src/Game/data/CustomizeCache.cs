@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The items the player owns; "update" matches on category and item id.</summary>
 public sealed class CustomizeCache : ResponseCacheBase<CustomizeCache>

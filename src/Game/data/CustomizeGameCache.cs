@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The item chosen for each screen; "update" matches on the screen category alone.</summary>
 public sealed class CustomizeGameCache : ResponseCacheBase<CustomizeGameCache>

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The item chosen for one screen; read only when both keys are present.</summary>
 public sealed class CustomizeGameItemInstanceData

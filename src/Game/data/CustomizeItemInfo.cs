@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>One catalogue item. For lane covers <see cref="Extended"/> is the decimal text of its LaneCoverBrightdarkType.</summary>
 public sealed class CustomizeItemInfo

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The customisation catalogue, one entry per category; empty until fetched.</summary>
 public sealed class CustomizeItemInfoCache : ResponseCacheBase<CustomizeItemInfoCache>

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The catalogue of one customisation category.</summary>
 public sealed class CustomizeItemInfoInstanceData

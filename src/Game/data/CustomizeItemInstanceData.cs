@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>One owned item; read only when all three keys are present.</summary>
 public sealed class CustomizeItemInstanceData

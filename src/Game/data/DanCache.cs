@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The player's current dan in each dan mode.</summary>
 public sealed class DanCache : ResponseCacheBase<DanCache>

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The dan courses; every key of a course is optional.</summary>
 public sealed class DanInfoInstanceData

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The player's dan (DanType) in one dan mode.</summary>
 public sealed class DanInstanceData

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The dan courses, replaced whole by every "dan_list" array.</summary>
 public sealed class DanMusicInfoCache : ResponseCacheBase<DanMusicInfoCache>

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The dan ranking of one dan mode, updated in place.</summary>
 public sealed class DanRankingInstanceData

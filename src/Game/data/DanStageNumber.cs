@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The stage of a dan course, as the server numbers it.</summary>
 public enum DanStageNumber

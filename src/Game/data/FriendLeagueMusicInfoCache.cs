@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The friends' league records.</summary>
 public sealed class FriendLeagueMusicInfoCache : ResponseCacheBase<FriendLeagueMusicInfoCache>

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>One friend's league records.</summary>
 public sealed class FriendLeagueMusicInfoInstanceData

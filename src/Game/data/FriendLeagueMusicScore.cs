@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>A friend's league record on one chart; keys absent leave 0.</summary>
 public sealed class FriendLeagueMusicScore

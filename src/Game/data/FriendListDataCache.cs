@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The friend list; each reply's array replaces the rows of the one list object.</summary>
 public sealed class FriendListDataCache : ResponseCacheBase<FriendListDataCache>

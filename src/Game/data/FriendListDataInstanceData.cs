@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>One friend. Keys absent from the row leave their fields as they were.</summary>
 public sealed class FriendListDataInstanceData

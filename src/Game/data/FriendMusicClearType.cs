@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>Clear-lamp counts of one chart grade in a profile, full combo to no play.</summary>
 public sealed class FriendMusicClearType

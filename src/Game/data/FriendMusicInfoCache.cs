@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The friends' best scores of controller play.</summary>
 public sealed class FriendMusicInfoCache : ResponseCacheBase<FriendMusicInfoCache>

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>One friend's best scores.</summary>
 public sealed class FriendMusicInfoInstanceData

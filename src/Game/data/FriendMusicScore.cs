@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>A friend's best on one chart; keys absent leave 0 (a fresh score).</summary>
 public sealed class FriendMusicScore

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The profile being viewed, parsed in place: keys absent from a reply keep the previous values.</summary>
 public sealed class FriendProfileInfoInstanceData

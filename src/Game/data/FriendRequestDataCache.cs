@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The incoming friend requests; each reply's array replaces the rows of the one list object.</summary>
 public sealed class FriendRequestDataCache : ResponseCacheBase<FriendRequestDataCache>

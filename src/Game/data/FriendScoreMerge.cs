@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>
 /// The merge the friend score caches share: "refresh" rebuilds the friend list; an "update" for a

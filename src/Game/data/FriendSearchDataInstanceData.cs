@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The player found by a friend search. Keys absent from the row leave their fields as they were.</summary>
 public sealed class FriendSearchDataInstanceData

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The player's own visibility switches for friends (0 off, 1 on).</summary>
 public sealed class FriendSettingsInstanceData

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The friends' best scores of touch play.</summary>
 public sealed class FriendTapMusicInfoCache : ResponseCacheBase<FriendTapMusicInfoCache>

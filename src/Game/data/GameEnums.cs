@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The enumerations shared with the game server; their values are fixed by the protocol.</summary>
 public static class GameEnums

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The server's request that the client refreshes its data through the home screen.</summary>
 public sealed class GameFlagsCache : ResponseCacheBase<GameFlagsCache>

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The notices, newest first; the key is spelled "infomation" on the wire.</summary>
 public sealed class InformationCache : ResponseCacheBase<InformationCache>

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>One notice: its id and icon type (InfoType).</summary>
 public sealed class InformationInstanceData

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The player's items: "refresh" replaces, "update" replaces by item id, "add" appends.</summary>
 public sealed class ItemCache : ResponseCacheBase<ItemCache>

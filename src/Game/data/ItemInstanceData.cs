@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The count owned of one item (GameEnums.Item).</summary>
 public sealed class ItemInstanceData

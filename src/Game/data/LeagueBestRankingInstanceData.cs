@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The best ranking; each list present in a reply replaces the held one.</summary>
 public class LeagueBestRankingInstanceData

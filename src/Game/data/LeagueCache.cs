@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 public sealed class LeagueCache : ResponseCacheBase<LeagueCache>
 {

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The ranking of the player's division, with the rank of its last player.</summary>
 public sealed class LeagueDivisionRankingInstanceData : LeagueBestRankingInstanceData

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The current league period: open state (DISABLE 0, AGGREGATING 1, OPEN 2), id and dates.</summary>
 public sealed class LeagueInfoInstanceData

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The player's league standing and one record per league chart played.</summary>
 public sealed class LeagueInstanceData

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The league charts; an empty list means they have not been fetched yet.</summary>
 public sealed class LeagueMusicInfoCache : ResponseCacheBase<LeagueMusicInfoCache>

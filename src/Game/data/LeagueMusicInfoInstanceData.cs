@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The league charts of the period.</summary>
 public sealed class LeagueMusicInfoInstanceData

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The player's league record on one chart; read only when all twelve keys are present.</summary>
 public sealed class LeagueMusicPlayInstanceData

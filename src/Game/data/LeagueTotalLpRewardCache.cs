@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The total-points rewards: "refresh" replaces, "update" replaces the row of the same need or appends.</summary>
 public sealed class LeagueTotalLpRewardCache : ResponseCacheBase<LeagueTotalLpRewardCache>

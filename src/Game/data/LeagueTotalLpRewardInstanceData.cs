@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>One reward for a total of league points; read only when all six keys are present.</summary>
 public sealed class LeagueTotalLpRewardInstanceData

@@ -1,4 +1,7 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The login bonuses of the last arrival, with one need-window flag per bonus type.</summary>
 public sealed class LoginBonusCache : ResponseCacheBase<LoginBonusCache>

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>One login bonus; every key is optional.</summary>
 public sealed class LoginBonusInstanceData

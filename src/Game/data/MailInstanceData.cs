@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>One operator mail; read only when all eight keys are present.</summary>
 public sealed class MailInstanceData

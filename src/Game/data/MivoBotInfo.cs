@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>One line of the talking avatar; read only when all three keys are present.</summary>
 public sealed class MivoBotInfo

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The lines of the talking avatar of the menus.</summary>
 public sealed class MivoBotInfoCache : ResponseCacheBase<MivoBotInfoCache>

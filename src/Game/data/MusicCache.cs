@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>Best records of controller and key play.</summary>
 public sealed class MusicCache : BestScoreCacheBase<MusicCache>

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The server's song master; an empty list means it has not been fetched yet.</summary>
 public sealed class MusicInfoCache : ResponseCacheBase<MusicInfoCache>

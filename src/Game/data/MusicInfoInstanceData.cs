@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>One row of the server's song master: lock state (song table LOCKTYPE 0 to 4) and new flag.</summary>
 public sealed class MusicInfoInstanceData

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The best record of one chart. Clear type and DJ level: lower is better.</summary>
 public sealed class MusicInstanceData

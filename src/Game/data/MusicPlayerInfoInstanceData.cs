@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>One listening-mode track: open (1) or closed (2), and its new flag.</summary>
 public sealed class MusicPlayerInfoInstanceData

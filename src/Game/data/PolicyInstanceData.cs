@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The policy revisions the server requires, by policy kind (Contents 1, Stone 2, Privacy 3, AdId 4).</summary>
 public sealed class PolicyInstanceData

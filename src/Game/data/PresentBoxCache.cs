@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The number of presents waiting.</summary>
 public sealed class PresentBoxCache : ResponseCacheBase<PresentBoxCache>

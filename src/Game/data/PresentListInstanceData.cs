@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>One present waiting in the box; read only when all seven keys are present.</summary>
 public sealed class PresentListInstanceData

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The text the present box shows after a receive request, when not empty.</summary>
 public sealed class PresentReceiveErrorCache : ResponseCacheBase<PresentReceiveErrorCache>

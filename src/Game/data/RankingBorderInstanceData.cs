@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The player at the upper (type 0) or lower (type 1) border; read only when all six keys are present.</summary>
 public sealed class RankingBorderInstanceData

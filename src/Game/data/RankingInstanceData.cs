@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>One row of the dan and league rankings; every key is optional.</summary>
 public sealed class RankingInstanceData

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>Received presents; defined for the key "receive_list" but not registered, so no reply reaches it.</summary>
 public sealed class ReceiveListCache : ResponseCacheBase<ReceiveListCache>

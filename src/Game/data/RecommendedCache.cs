@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The player's state of each featured song: "refresh" replaces, "update" is one record merged by song.</summary>
 public sealed class RecommendedCache : ResponseCacheBase<RecommendedCache>

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The player's clear state of one featured song; clear type 7 = not played yet.</summary>
 public sealed class RecommendedInstanceData

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The featured-song sets; an empty list means none has been fetched yet.</summary>
 public sealed class RecommendedMusicInfoCache : ResponseCacheBase<RecommendedMusicInfoCache>

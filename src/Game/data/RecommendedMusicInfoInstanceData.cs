@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>One featured-song set (Today 1 or Week 2) with its recommended number to song id map.</summary>
 public sealed class RecommendedMusicInfoInstanceData

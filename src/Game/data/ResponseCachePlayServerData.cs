@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Play;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The play rules' view of the server data, read from the response caches.</summary>
 public sealed class ResponseCachePlayServerData : IPlayServerData

@@ -1,4 +1,7 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+using Lanefall.Game.Play;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>Hidden-chart unlock state, applied to the song table at every parse.</summary>
 public sealed class SecretInfoCache : ResponseCacheBase<SecretInfoCache>

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>Hidden-content unlock state; for kind 0 (a song) bit n of <see cref="Param"/> opens chart grade n.</summary>
 public sealed class SecretInfoInstanceData

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>A server value that does not fit its record; fails the cache pass of the whole reply.</summary>
 public sealed class ServerDataException : Exception

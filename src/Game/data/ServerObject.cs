@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>
 /// One object of a reply, read key by key. The one-argument readers require the key; the forms

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>The last "server_time"; it moves on only when <see cref="UpdateElapsedTime"/> is called.</summary>
 public sealed class ServerTimeCache : ResponseCacheBase<ServerTimeCache>

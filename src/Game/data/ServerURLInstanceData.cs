@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>The server's URL table; every value comes from the reply, updated in place key by key.</summary>
 public sealed class ServerURLInstanceData

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Lanefall.Game.Net;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>
 /// The one set of readers every server record uses, over the reply's value model (tables, lists,

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Data;
 
 /// <summary>Best records of touch play.</summary>
 public sealed class TapMusicCache : BestScoreCacheBase<TapMusicCache>

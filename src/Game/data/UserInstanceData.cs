@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
 
 /// <summary>
 /// The player's own record under "user_data", updated key by key. Stamina ("ap") regains one point

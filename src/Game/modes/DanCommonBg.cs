@@ -1,7 +1,11 @@
 using System.Collections;
-using static Lanefall.Game.GameEnums;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Routines;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using static Lanefall.Game.Data.GameEnums;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>The dan screens' background, tinted in the grade group's colour; a new grade fades to its colour.</summary>
 public sealed class DanCommonBg : Behaviour

@@ -1,8 +1,18 @@
 using System.Collections;
 using System.Numerics;
-using static Lanefall.Game.GameEnums;
+using Lanefall.Game.Data;
+using Lanefall.Game.Net;
+using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Play;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
+using static Lanefall.Game.Data.GameEnums;
+using DanStageNumber = Lanefall.Game.Data.DanStageNumber;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>Confirms a course's cost in premium currency, makes sure stage 1's backing track is on disk and starts
 /// the course on the server. The dan select scene waits for <see cref="IsCheckEnd"/>.</summary>

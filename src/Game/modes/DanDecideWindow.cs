@@ -1,8 +1,13 @@
 using System.Numerics;
-using static Lanefall.Game.GameConstants;
-using static Lanefall.Game.GameEnums;
+using Lanefall.Game.Data;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Data.GameEnums;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>The course entrance played after a course was started: the grade's picture over belts and rings tinted
 /// in the grade group's colour, with the player's avatar and the play style.</summary>

@@ -1,6 +1,10 @@
-using static Lanefall.Game.GameEnums;
+using Lanefall.Game.Data;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using static Lanefall.Game.Data.GameEnums;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>The dan screens' avatar panel: the player's icon in a frame tinted in the grade group's colour.</summary>
 public sealed class DanMivo : Behaviour

@@ -1,7 +1,12 @@
 using System.Numerics;
-using static Lanefall.Game.GameEnums;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Events;
+using static Lanefall.Game.Data.GameEnums;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>One course button of the dan course list: the grade's button picture and, when selected, its group's glow.</summary>
 public sealed class DanNode : Behaviour, IListItem<DanTable.Node>, IPointerClickHandler

@@ -1,7 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>One row of the dan ranking: place, avatar, name and complete rate, the player's own row marked.</summary>
 public sealed class DanRankingNode : Behaviour, IListItem<DanRankingTable.RankingNodeItem>

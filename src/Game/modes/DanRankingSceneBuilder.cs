@@ -1,7 +1,14 @@
 using System.Numerics;
-using static Lanefall.Game.GameEnums;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Layout;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
+using static Lanefall.Game.Data.GameEnums;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>Builds "ClassRanking": the grade and avatar, the own-rank panel, the mode buttons and the ranking list.</summary>
 public static class DanRankingSceneBuilder

@@ -1,6 +1,9 @@
-using static Lanefall.Game.GameEnums;
+using Lanefall.Game.Data;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Scenes;
+using static Lanefall.Game.Data.GameEnums;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>The ranking list of one dan mode, built from its ranking cache in the server's order.</summary>
 public sealed class DanRankingTable : ListController<DanRankingTable.RankingNodeItem>

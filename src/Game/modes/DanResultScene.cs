@@ -1,9 +1,20 @@
 using System.Collections;
 using System.Globalization;
-using static Lanefall.Game.GameConstants;
-using static Lanefall.Game.GameEnums;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Net;
+using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Play;
+using Lanefall.Game.Shell;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Routines;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Data.GameEnums;
+using DanStageNumber = Lanefall.Game.Data.DanStageNumber;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>
 /// "ClassResult": the end of a dan course. Shows each stage's gauge and rate, the run's highest combo and complete

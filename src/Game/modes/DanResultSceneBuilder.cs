@@ -1,6 +1,11 @@
 using System.Numerics;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>Builds "ClassResult": the grade and avatar, the four stages' gauges and rates, the run's combo and rate,
 /// the pass or fail stamp and the back and ranking buttons.</summary>

@@ -1,9 +1,25 @@
 using System.Collections;
 using System.Globalization;
-using static Lanefall.Game.GameConstants;
-using static Lanefall.Game.GameEnums;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Net;
+using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Play;
+using Lanefall.Game.Play.Stage;
+using Lanefall.Game.Select;
+using Lanefall.Game.Shell;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Display;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Input;
+using Lanefall.Platform.Routines;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Data.GameEnums;
+using DanStageNumber = Lanefall.Game.Data.DanStageNumber;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>
 /// "ClassSelect", the entry of the dan mode: the course list of one mode, the selected course's cost, best rate and

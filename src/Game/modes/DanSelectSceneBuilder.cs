@@ -1,7 +1,17 @@
 using System.Numerics;
-using static Lanefall.Game.GameEnums;
+using Lanefall.Game.Data;
+using Lanefall.Game.Select;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Display;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Layout;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
+using static Lanefall.Game.Data.GameEnums;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>Builds "ClassSelect" on a 720x1280 canvas: the tinted background, the mode tabs, the selected course's
 /// panel with the avatar, the scrolling course list, the option, ranking and back buttons, and its windows.</summary>

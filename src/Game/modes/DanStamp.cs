@@ -1,6 +1,8 @@
 using System.Numerics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>A stamp that lands on the screen: it shrinks from twice its size and fades in over a third of a second;
 /// with a hold time it fades out again after it.</summary>

@@ -1,7 +1,12 @@
 using System.Numerics;
-using static Lanefall.Game.GameEnums;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI.Controls;
+using static Lanefall.Game.Data.GameEnums;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>The course list of one dan mode: one grade button per cached course, in the server's order, with the
 /// selected grade of each mode.</summary>

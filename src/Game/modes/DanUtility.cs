@@ -1,7 +1,9 @@
-using static Lanefall.Game.GameConstants;
-using static Lanefall.Game.GameEnums;
+using Lanefall.Game.Assets;
+using Lanefall.Platform.Graphics;
+using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Data.GameEnums;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>Dan grades to their grade groups, and grades, groups and play states to their texture paths.</summary>
 public static class DanUtility

@@ -1,7 +1,9 @@
 using System.Numerics;
-using static Lanefall.Game.GameConstants;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.UI;
+using static Lanefall.Game.Play.GameConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>The play's gauge over time, drawn as a line over the background of its gauge kind: above the clear
 /// line in the clear colour, below it in the failed colour.</summary>

@@ -1,6 +1,9 @@
 using System.Collections;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>Makes sure the next dan stage's backing track is on disk, downloading it when allowed.
 /// <see cref="Ready"/> stays false when it is still missing, so the stage is not started without it.</summary>

@@ -1,7 +1,12 @@
 using System.Numerics;
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
+using static Lanefall.Game.Play.GameConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>One row of the result friend ranking.</summary>
 public sealed class ResultFriendPanelNode : Behaviour

@@ -1,7 +1,10 @@
 using System.Numerics;
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Data;
+using Lanefall.Game.Play;
+using Lanefall.Platform.Scenes;
+using static Lanefall.Game.Play.GameConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>The friend tab: the player's score on the chart ranked against the friends' scores on it.</summary>
 public sealed class ResultFriendPanelTable : Behaviour

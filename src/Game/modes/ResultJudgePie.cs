@@ -1,6 +1,8 @@
 using System.Numerics;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>A ring of slices, one per judgement, each its share (in ten-thousandths) of the turn, from the top clockwise.</summary>
 public sealed class ResultJudgePie : Graphic

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>The result screen's own message box with one "OK" button, and the small connecting indicator that
 /// blocks touches while a request runs.</summary>

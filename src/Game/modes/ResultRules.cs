@@ -1,8 +1,10 @@
 using System.Numerics;
-using static Lanefall.Game.GameConstants;
-using JUDGE = Lanefall.Game.NoteConstants.JUDGE;
+using Lanefall.Game.Data;
+using Lanefall.Game.Play;
+using static Lanefall.Game.Play.GameConstants;
+using JUDGE = Lanefall.Game.Play.NoteConstants.JUDGE;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>The result screen's decisions that need no scene: what a play may record, how it merges into the
 /// best record, the gauge graph's points, the next dan stage and the bar rates.</summary>

@@ -1,7 +1,12 @@
 using System.Collections;
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Data;
+using Lanefall.Game.Services;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Routines;
+using Lanefall.Platform.Scenes;
+using static Lanefall.Game.Play.GameConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 // The featured-song step: after a play of one of the day's featured songs, the day's window with this play counted.
 public sealed partial class ResultScene

@@ -1,7 +1,13 @@
 using System.Collections;
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Net;
+using Lanefall.Game.Play;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Routines;
+using Lanefall.Platform.Scenes;
+using static Lanefall.Game.Play.GameConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 // The league step: this play's skill level and league points, the skill-up effect and the league-point window.
 public sealed partial class ResultScene

@@ -1,6 +1,13 @@
 using System.Numerics;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Display;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>Builds the result scene's object tree on a 720x1280 canvas: the score panel area, the gauge graph
 /// and the exit buttons.</summary>

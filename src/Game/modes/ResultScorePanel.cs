@@ -1,9 +1,13 @@
 using System.Numerics;
-using static Lanefall.Game.GameConstants;
-using FASTSLOW = Lanefall.Game.NoteConstants.FASTSLOW;
-using JUDGE = Lanefall.Game.NoteConstants.JUDGE;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using static Lanefall.Game.Play.GameConstants;
+using FASTSLOW = Lanefall.Game.Play.NoteConstants.FASTSLOW;
+using JUDGE = Lanefall.Game.Play.NoteConstants.JUDGE;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>Draws the score panel: header, song, this play against the best (lamp, DJ level, EX score, misses,
 /// with differences and new-record marks), the judge counts, the fast/slow bars and the judge pie.</summary>

@@ -1,8 +1,8 @@
-using static Lanefall.Game.GameConstants;
-using FASTSLOW = Lanefall.Game.NoteConstants.FASTSLOW;
-using JUDGE = Lanefall.Game.NoteConstants.JUDGE;
+using static Lanefall.Game.Play.GameConstants;
+using FASTSLOW = Lanefall.Game.Play.NoteConstants.FASTSLOW;
+using JUDGE = Lanefall.Game.Play.NoteConstants.JUDGE;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>What the result screen shows: this play and the best record as it was before the play.</summary>
 public sealed class ResultValues

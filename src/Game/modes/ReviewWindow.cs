@@ -1,7 +1,15 @@
 using System.Collections;
 using System.Numerics;
+using Lanefall.Game.Data;
+using Lanefall.Game.Net;
+using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Shell;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>The review prompt: review now (store page), send an inquiry (support page) or later. Every answer
 /// is reported to the server; the outcome is not examined.</summary>

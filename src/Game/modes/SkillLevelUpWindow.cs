@@ -1,6 +1,12 @@
 using System.Numerics;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Animation;
+using Lanefall.Platform.Core;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>The league skill-level-up effect: its animator's integer "SkillLevel" picks the level it shows.</summary>
 public sealed class SkillLevelUpWindow : Behaviour

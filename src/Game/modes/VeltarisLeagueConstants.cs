@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 // The values are the server's league ids and codes: never renumber.
 public static class VeltarisLeagueConstants

@@ -1,7 +1,9 @@
-using static Lanefall.Game.GameConstants;
-using static Lanefall.Game.VeltarisLeagueConstants;
+using Lanefall.Game.Data;
+using Lanefall.Game.Play;
+using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Modes.VeltarisLeagueConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>League rules over the league caches and the song table.</summary>
 public static class VeltarisLeagueUtility

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 public partial class VlPlayLogWindow
 {

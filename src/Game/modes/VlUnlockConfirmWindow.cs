@@ -1,7 +1,13 @@
 using System.Collections;
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Data;
+using Lanefall.Game.Net;
+using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Play;
+using Lanefall.Game.Select;
+using Lanefall.Game.Sound;
+using static Lanefall.Game.Play.GameConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>The price of an unlock, the amount before and after, and the unlock request.</summary>
 public sealed class VlUnlockConfirmWindow : SelectWindowBase

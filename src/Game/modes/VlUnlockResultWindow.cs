@@ -1,6 +1,9 @@
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Data;
+using Lanefall.Game.Play;
+using Lanefall.Game.Select;
+using static Lanefall.Game.Play.GameConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>Confirms an unlock with the chart and the amount the player has left; closing it closes the other unlock windows.</summary>
 public sealed class VlUnlockResultWindow : SelectWindowBase

@@ -1,7 +1,11 @@
-using static Lanefall.Game.GameConstants;
-using static Lanefall.Game.VeltarisLeagueConstants;
+using Lanefall.Game.Data;
+using Lanefall.Game.Play;
+using Lanefall.Game.Select;
+using Lanefall.Platform.Scenes;
+using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Modes.VeltarisLeagueConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Modes;
 
 /// <summary>A locked league chart: its title, grade and level, the music medals it needs and the player owns, and the trade button.</summary>
 public sealed class VlUnlockWindow : SelectWindowBase

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>The process-wide access point to the album table; lookups return the model's own rows.</summary>
 public sealed class AlbumDataTable

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Lanefall.Game.Data;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>The album table asset: every album and every track, in asset order.</summary>
 public sealed class AlbumDataTableModel

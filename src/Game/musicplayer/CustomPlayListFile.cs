@@ -1,6 +1,8 @@
 using System.Globalization;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Shell;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>The player's playlists in the local file "playlists"; changes stay in memory until <see cref="Save"/>.</summary>
 public sealed class CustomPlayListFile : SerializableFile

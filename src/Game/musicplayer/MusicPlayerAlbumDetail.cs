@@ -1,7 +1,15 @@
 using System.Collections;
 using System.Numerics;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Routines;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>One album's offered songs: header with jacket, play and download-or-delete-all, then one row per song.</summary>
 public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterface

@@ -1,6 +1,11 @@
 using System.Numerics;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>The album tab: category chips and the albums of the chosen category, newest album first.</summary>
 public sealed class MusicPlayerAlbumSelect : Behaviour, MusicPlayerWindowInterface

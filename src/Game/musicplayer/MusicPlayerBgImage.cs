@@ -1,4 +1,9 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Assets;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+
+namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>The scene's backdrop: the current album's jacket, large and dimmed; drawn again only when the album changes.</summary>
 public sealed class MusicPlayerBgImage : Behaviour

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>The listening mode's enumerations; the values are stored in the settings file.</summary>
 public static class MusicPlayerConstants

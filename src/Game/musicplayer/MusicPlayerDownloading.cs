@@ -1,7 +1,15 @@
 using System.Collections;
 using System.Numerics;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Routines;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>
 /// Fetches songs' bundles and saves each song as its local file through the back end, with a saving gauge.

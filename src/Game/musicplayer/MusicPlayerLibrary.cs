@@ -1,7 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Routines;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>The library tab: one row per album with songs on the device, rebuilt on opening only when they changed.</summary>
 public sealed class MusicPlayerLibrary : Behaviour, MusicPlayerWindowInterface

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>One library row: an album and its downloaded songs, in album order.</summary>
 public sealed class MusicPlayerLibraryNode

@@ -1,6 +1,13 @@
 using System.Numerics;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>The full player: jacket, album, title, artist, times, seek slider, play/skip, shuffle and repeat.</summary>
 public sealed class MusicPlayerPlayWindow : Behaviour, MusicPlayerWindowInterface

@@ -1,6 +1,14 @@
 using System.Collections;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Net;
+using Lanefall.Game.Play;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Routines;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>
 /// The listening mode's controller on "SceneMng": owns the playback back end, wires the windows, turns their

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>Builds the listening mode's screen in code and registers it as "MusicPlayer".</summary>
 public static class MusicPlayerSceneBuilder

@@ -1,6 +1,13 @@
 using System.Numerics;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>The search tab: a search bar, and the playable songs whose title or artist matches; results survive reopening.</summary>
 public sealed class MusicPlayerSearch : Behaviour, MusicPlayerWindowInterface

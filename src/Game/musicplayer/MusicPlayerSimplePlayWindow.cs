@@ -1,6 +1,13 @@
 using System.Numerics;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>The small player bar under the lists: jacket, title, artist, seek slider and play/pause.</summary>
 public sealed class MusicPlayerSimplePlayWindow : Behaviour, MusicPlayerWindowInterface

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>The playback back end the listening mode drives; times are milliseconds.</summary>
 public interface MusicPlayerSoundMng

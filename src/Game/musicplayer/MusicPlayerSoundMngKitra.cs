@@ -1,6 +1,9 @@
 using System.Security.Cryptography;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Audio;
+using Lanefall.Platform.Core;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>
 /// The desktop back end: plays each downloaded song's file through one engine audio source and keeps order,

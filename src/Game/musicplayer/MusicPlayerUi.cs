@@ -1,6 +1,11 @@
 using System.Numerics;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>The listening mode's look in code: colours and labelled buttons.</summary>
 public static class MusicPlayerUi

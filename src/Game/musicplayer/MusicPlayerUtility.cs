@@ -1,7 +1,10 @@
 using System.Security.Cryptography;
 using System.Text;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>Static helpers of the listening mode: asset paths, the local song files and list comparison.</summary>
 public static class MusicPlayerUtility

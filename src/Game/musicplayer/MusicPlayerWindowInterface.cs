@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>The shape every listening-mode window shares.</summary>
 public interface MusicPlayerWindowInterface

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Assets;
+
+namespace Lanefall.Game.Net;
 
 /// <summary>The player id and access token the server issued, one file per connection name.</summary>
 public sealed class AccountFile : SerializableFile

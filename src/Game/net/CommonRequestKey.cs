@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>Keys of the request envelope and of the reply entries the framework reads.</summary>
 public static class CommonRequestKey

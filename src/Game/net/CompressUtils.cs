@@ -1,6 +1,6 @@
 using System.IO.Compression;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>gzip packing of request bodies and local files: one gzip member, deflate.</summary>
 public static class CompressUtils

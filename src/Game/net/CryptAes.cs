@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>
 /// The body cipher of the API, both directions: 16 random IV bytes, then AES-256-CBC (PKCS7) of the gzip

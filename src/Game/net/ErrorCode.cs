@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>Values of a reply's "errorCode" that the framework acts on.</summary>
 public static class ErrorCode

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>One canned reply of the development store: the command name and the reply text.</summary>
 public sealed class FakeInfo

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Assets;
+
+namespace Lanefall.Game.Net;
 
 /// <summary>
 /// A development store of canned reply texts by command name ("FakeResponse.json", plain JSON). Nothing in

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>A write-only stream collecting bytes in fixed-size blocks, copied once into one array at the end.</summary>
 public sealed class GZipWriteMemStream : Stream

@@ -3,8 +3,9 @@ using System.Net.Http;
 using System.Net.Http.Headers;
 using System.Runtime.InteropServices;
 using System.Text;
+using Lanefall.Platform.Core;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>
 /// One transfer of one attempt. It runs on pool threads and only sets its own fields, ending with

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>The dialogs of the network-error overlay scene that the game's hooks show.</summary>
 public interface INetworkErrorOverlay

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>A cache the reply routine offers every reply's "result" table to, in registration order.</summary>
 public interface IResponseCache

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>What the request framework needs of the game: words, dialogs for failures and forced transitions, and device facts.</summary>
 public interface IUserImplementsClass

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>The real-time clock the request framework measures with: seconds since start, unscaled. Tests replace it.</summary>
 public static class NetClock

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>One set of connection settings: end point, attempts, wait, no-progress time-out, proxy.</summary>
 public sealed class NetEnvironmentConnection

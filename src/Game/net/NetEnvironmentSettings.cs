@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>Development connection choices; nothing in the game makes or reads the file.</summary>
 public sealed class NetEnvironmentSettings

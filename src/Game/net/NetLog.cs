@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>
 /// The server client's log. Texts pass through <see cref="Redact"/> first, so the sign-in token, the

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>The platform values the server knows.</summary>
 public enum NetPlatform

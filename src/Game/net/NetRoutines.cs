@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>
 /// The request manager's resumable routines, advanced once per frame by its tick. A routine yields null

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>
 /// Where the game's hooks find the overlay: the app shell's overlay scene registers its lookup here. When

@@ -1,3 +1,3 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 public delegate void OnPushRetry();

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>The policy kinds the player consents to.</summary>
 public enum Policy

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Assets;
+
+namespace Lanefall.Game.Net;
 
 /// <summary>The policy revisions the player agreed to, and whether that agreement still has to be uploaded.</summary>
 public sealed class PolicyAgreeFile : SerializableFile

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>
 /// The exchange of one request: up to NetworkRetry attempts, each a fresh transfer, a wait before each

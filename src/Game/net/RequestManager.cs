@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>
 /// The one queue every request passes through: requests are sent one after another in push order and

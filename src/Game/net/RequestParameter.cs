@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Game.Net;
 
 /// <summary>One request from push to outcome: the envelope, the caller's handlers, and when done the reply and its status.</summary>
 public sealed class RequestParameter

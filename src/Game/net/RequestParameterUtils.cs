@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>Error facts of a finished request, for the routing and the screens.</summary>
 public static class RequestParameterUtils

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>Outcome codes of a request (HTTP codes and the client's own) and the status text the player sees.</summary>
 public static class RequestStatus

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>
 /// The one cache of a response key. Values reach <see cref="OnParse"/> in the shape

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>Every response cache made so far, so that a new start of the game can begin with none.</summary>
 public static class ResponseCacheInstances

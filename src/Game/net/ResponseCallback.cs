@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>What a scene step waits on for one request: its two handlers go to the request family, then the step waits and reads the outcome.</summary>
 public sealed class ResponseCallback

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>
 /// The JSON value model of the server protocol: an object is a <c>Dictionary&lt;string, object?&gt;</c>,

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>Values of a reply's "resultCode".</summary>
 public static class ResultCode

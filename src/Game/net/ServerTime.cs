@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>
 /// The server clock: the last reply's "timestamp" plus the device seconds since, never answering less

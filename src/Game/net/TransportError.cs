@@ -2,7 +2,7 @@ using System.Net.Http;
 using System.Net.Sockets;
 using System.Security.Authentication;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>The transport error of a failed transfer: its kind and, for an HTTP error status, that status.</summary>
 public sealed class TransportError

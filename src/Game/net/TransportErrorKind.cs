@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>Why a transfer failed; the numbers appear in the player's status text.</summary>
 public enum TransportErrorKind

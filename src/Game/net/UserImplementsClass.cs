@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>Holds the hooks object; start-up installs the game's before the first request.</summary>
 public static class UserImplementsClass

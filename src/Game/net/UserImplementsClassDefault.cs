@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>The framework's own hooks: default words, and every dialog only logged.</summary>
 public class UserImplementsClassDefault : IUserImplementsClass

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Assets;
+
+namespace Lanefall.Game.Net;
 
 /// <summary>The game's hooks: Japanese words, failures shown in the network-error overlay, and the facts requests carry.</summary>
 public sealed class UserImplementsClassZOVK : IUserImplementsClass

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Lanefall.Game.Data;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>
 /// The API's request manager: completes every request into the common envelope, queues it with the

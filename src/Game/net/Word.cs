@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net;
 
 /// <summary>The texts the request framework asks the hooks object for.</summary>
 public enum Word

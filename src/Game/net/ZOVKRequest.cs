@@ -1,4 +1,7 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Data;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Game.Net;
 
 /// <summary>The game's request manager: the core caches, then every game cache, in the fixed parse order.</summary>
 public sealed class ZOVKRequest : VeltarisRequest

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Sound;
+
+namespace Lanefall.Game.Play;
 
 /// <summary>The note manager's sound calls on the game's sound engine.</summary>
 public sealed class AudioManagerPlaySound : IPlaySound

@@ -1,6 +1,6 @@
-using static Lanefall.Game.NoteConstants;
+using static Lanefall.Game.Play.NoteConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 /// <summary>A charge (long) note, pressed at <see cref="NoteData.Time"/> and released at <see cref="EndTime"/>.</summary>
 public class ChargeNoteData : NoteData

@@ -1,4 +1,7 @@
-namespace Lanefall.Game;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Input;
+
+namespace Lanefall.Game.Play;
 
 /// <summary>
 /// The wired controller read from the engine's input and key configuration (keyboard, joysticks, the "Scratch"

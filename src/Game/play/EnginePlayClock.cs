@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Platform.Core;
+
+namespace Lanefall.Game.Play;
 
 /// <summary>The engine's real-time clock and frame counter for the note manager.</summary>
 public sealed class EnginePlayClock : IPlayClock

@@ -1,6 +1,6 @@
 using System.Collections.Immutable;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 // The values are stored in the settings file and sent to the server as plain integers: never renumber.
 public static class GameConstants

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Game.Play;
 
 /// <summary>
 /// The dedicated controllers: seven keys, the turntable and two option keys, from a wired controller or a

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 /// <summary>Item rules over the player's server data.</summary>
 public static class GameUtility

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 /// <summary>A charge note whose hold state drives gauge gains and losses while it runs.</summary>
 public class HellChargeNoteData : ChargeNoteData

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 /// <summary>The Bluetooth controller plug-in: scanning, connection state and the latest controller report.</summary>
 public interface IBleGamePad

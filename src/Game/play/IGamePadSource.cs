@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 /// <summary>The wired controller as the engine reports it: attached joystick names, the turntable axis and the keys.</summary>
 public interface IGamePadSource

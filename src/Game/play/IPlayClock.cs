@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 /// <summary>The engine's real-time clock and frame counter as play reads them.</summary>
 public interface IPlayClock

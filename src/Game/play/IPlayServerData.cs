@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 /// <summary>What the song-table merges and the score and item rules read of the server's cached data.</summary>
 public interface IPlayServerData

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 /// <summary>What the note manager needs of the sound engine, by label and voice id.</summary>
 public interface IPlaySound

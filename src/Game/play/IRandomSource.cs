@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 /// <summary>The shared random generator of play (lane shuffles, S-random); replaceable so plays are reproducible.</summary>
 public interface IRandomSource

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 /// <summary>The process-wide holder of the avatar table.</summary>
 public sealed class MivoDataTable

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 /// <summary>The avatar table.</summary>
 public class MivoDataTableModel

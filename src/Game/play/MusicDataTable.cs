@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Data;
+
+namespace Lanefall.Game.Play;
 
 /// <summary>The process-wide holder of the loaded song table.</summary>
 public sealed class MusicDataTable

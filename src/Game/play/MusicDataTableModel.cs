@@ -1,9 +1,10 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using static Lanefall.Game.GameConstants;
-using NOTETYPE = Lanefall.Game.NoteConstants.NOTETYPE;
+using Lanefall.Game.Modes;
+using static Lanefall.Game.Play.GameConstants;
+using NOTETYPE = Lanefall.Game.Play.NoteConstants.NOTETYPE;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 /// <summary>The song table: every song with its chart rules, merged at run time with the server's locks.</summary>
 public class MusicDataTableModel

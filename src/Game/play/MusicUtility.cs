@@ -1,7 +1,9 @@
 using System.Text.RegularExpressions;
-using static Lanefall.Game.GameConstants;
+using Lanefall.Platform.Animation;
+using Lanefall.Platform.Core;
+using static Lanefall.Game.Play.GameConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 /// <summary>Song and score rules shared by the screens.</summary>
 public static partial class MusicUtility

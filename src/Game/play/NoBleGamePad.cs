@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 /// <summary>The desktop has no Bluetooth controller plug-in: it never initialises, so no device is ever found.</summary>
 public sealed class NoBleGamePad : IBleGamePad

@@ -1,6 +1,6 @@
-using static Lanefall.Game.NoteConstants;
+using static Lanefall.Game.Play.NoteConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 /// <summary>One event of a chart; the base of the note classes.</summary>
 public class NoteData

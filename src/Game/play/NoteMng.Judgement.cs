@@ -1,7 +1,8 @@
-using static Lanefall.Game.NoteConstants;
-using PLAYERTYPE = Lanefall.Game.GameConstants.PLAYERTYPE;
+using Lanefall.Game.Shell;
+using static Lanefall.Game.Play.NoteConstants;
+using PLAYERTYPE = Lanefall.Game.Play.GameConstants.PLAYERTYPE;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 // Judgement half of the note manager: windows, presses, releases, misses, hell-charge ticks, targets, autoplay.
 public partial class NoteMng

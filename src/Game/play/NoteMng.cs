@@ -1,7 +1,9 @@
-using static Lanefall.Game.NoteConstants;
-using PLAYERTYPE = Lanefall.Game.GameConstants.PLAYERTYPE;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Sound;
+using static Lanefall.Game.Play.NoteConstants;
+using PLAYERTYPE = Lanefall.Game.Play.GameConstants.PLAYERTYPE;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 /// <summary>
 /// The play-time engine of one play: play clock, backing-track start, tempo, scroll positions, the per-frame

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 /// <summary>Holder of the random source that the play rules draw from.</summary>
 public static class PlayRandom

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Data;
+
+namespace Lanefall.Game.Play;
 
 /// <summary>Holder of the server data the play rules read: the response caches, or what a test installs.</summary>
 public static class PlayServerData

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Assets;
+
+namespace Lanefall.Game.Play;
 
 /// <summary>The saved settings and stage facts that one play's timing and judging depend on.</summary>
 public readonly record struct PlaySettings(

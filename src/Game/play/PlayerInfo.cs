@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Modes;
+
+namespace Lanefall.Game.Play;
 
 /// <summary>The process-wide context of the current play: mode, play side count, stage and dan course.</summary>
 public sealed class PlayerInfo

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 /// <summary>A bounded first-in-first-out queue; adding beyond the capacity drops the oldest item.</summary>
 public sealed class RingBuffer<T> : IEnumerable<T>

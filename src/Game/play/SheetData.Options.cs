@@ -1,6 +1,6 @@
-using static Lanefall.Game.NoteConstants;
+using static Lanefall.Game.Play.NoteConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 // Lane and assist options that rewrite a read chart.
 public partial class SheetData

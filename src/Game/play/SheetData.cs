@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
-using static Lanefall.Game.NoteConstants;
+using static Lanefall.Game.Play.NoteConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 /// <summary>One chart: its events in play order, tempo and beat lists, note counts and lane numbers.</summary>
 public partial class SheetData

@@ -1,8 +1,11 @@
-using static Lanefall.Game.GameConstants;
-using JUDGE = Lanefall.Game.NoteConstants.JUDGE;
-using FASTSLOW = Lanefall.Game.NoteConstants.FASTSLOW;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Platform.Bundles;
+using static Lanefall.Game.Play.GameConstants;
+using JUDGE = Lanefall.Game.Play.NoteConstants.JUDGE;
+using FASTSLOW = Lanefall.Game.Play.NoteConstants.FASTSLOW;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 /// <summary>One play of one chart: its inputs, the chart with the options applied, the gauge rules and the results.</summary>
 public class StageInfo

@@ -1,8 +1,9 @@
-using static Lanefall.Game.GameConstants;
-using JUDGE = Lanefall.Game.NoteConstants.JUDGE;
-using FASTSLOW = Lanefall.Game.NoteConstants.FASTSLOW;
+using Lanefall.Game.Modes;
+using static Lanefall.Game.Play.GameConstants;
+using JUDGE = Lanefall.Game.Play.NoteConstants.JUDGE;
+using FASTSLOW = Lanefall.Game.Play.NoteConstants.FASTSLOW;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 /// <summary>
 /// The play step's arithmetic on a stage: gauge and EX score per judgement, hell-charge ticks, and the results

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Platform.Input;
+
+namespace Lanefall.Game.Play;
 
 /// <summary>Lane permutations of the random options, lane numbers, and green-number conversions.</summary>
 public static class StageUtility

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 /// <summary>A random source over a <see cref="Random"/>; seeded ones give reproducible identifiers too.</summary>
 public sealed class SystemRandomSource : IRandomSource

@@ -1,6 +1,11 @@
 using System.Numerics;
+using Lanefall.Platform.Core;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Input;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Play;
 
 /// <summary>
 /// Per-frame touch input for the whole application: held touches, touches begun this frame, double taps, flicks

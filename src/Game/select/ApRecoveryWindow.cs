@@ -1,6 +1,9 @@
 using System.Collections;
+using Lanefall.Game.Data;
+using Lanefall.Game.Play;
+using Lanefall.Game.Sound;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 /// <summary>Offers a stamina recovery for one AP drink or for premium currency; the scene's recovery routine sends it.</summary>
 public sealed class ApRecoveryWindow : SelectWindowBase

@@ -1,6 +1,6 @@
-using static Lanefall.Game.MusicSelectConstants;
+using static Lanefall.Game.Select.MusicSelectConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 /// <summary>The text drawn on a folder row in place of its name picture.</summary>
 public static class FolderNames

@@ -1,4 +1,7 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Social;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Game.Select;
 
 /// <summary>One row of the friend league ranking: place, name, league class, league points and skill stars.</summary>
 public sealed class FriendLeagueNode : Behaviour

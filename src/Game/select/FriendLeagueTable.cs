@@ -1,6 +1,8 @@
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Data;
+using Lanefall.Platform.Scenes;
+using static Lanefall.Game.Play.GameConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 /// <summary>The player and each active friend ranked by best league points on one chart.</summary>
 public sealed class FriendLeagueTable : Behaviour

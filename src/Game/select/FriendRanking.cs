@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 /// <summary>Competition ranking of friend rows: highest value first, the player's own row first among equals.</summary>
 public static class FriendRanking

@@ -1,4 +1,8 @@
-namespace Lanefall.Game;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+
+namespace Lanefall.Game.Select;
 
 /// <summary>Small helpers the friend rows share to fill their named children.</summary>
 public static class FriendRow

@@ -1,4 +1,7 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Social;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Game.Select;
 
 /// <summary>One row of the friend score ranking: place, name, league class, DJ level, best score and lamp.</summary>
 public sealed class FriendScoreNode : Behaviour

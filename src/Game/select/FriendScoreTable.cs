@@ -1,6 +1,8 @@
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Data;
+using Lanefall.Platform.Scenes;
+using static Lanefall.Game.Play.GameConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 /// <summary>The player and each active friend ranked by best score on one chart.</summary>
 public sealed class FriendScoreTable : Behaviour

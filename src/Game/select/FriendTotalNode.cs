@@ -1,4 +1,8 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Social;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+
+namespace Lanefall.Game.Select;
 
 /// <summary>One row of the win/lose totals against a friend.</summary>
 public sealed class FriendTotalNode : Behaviour

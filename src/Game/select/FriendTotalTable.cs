@@ -1,6 +1,9 @@
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Data;
+using Lanefall.Game.Play;
+using Lanefall.Platform.Scenes;
+using static Lanefall.Game.Play.GameConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 /// <summary>For each friend, on how many playable charts the player's best beats the friend's and on how many it does not.</summary>
 public sealed class FriendTotalTable : Behaviour

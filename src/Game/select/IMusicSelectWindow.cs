@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 /// <summary>A window over music select that takes the back key while it is open.</summary>
 public interface IMusicSelectWindow

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 /// <summary>Music select's vocabulary: folder kinds, editions, sort kinds, default and recommended songs.</summary>
 public static class MusicSelectConstants

@@ -1,6 +1,12 @@
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Play;
+using Lanefall.Platform.Animation;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using static Lanefall.Game.Play.GameConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 /// <summary>The effect played when a chart is decided: the song's title, artist and genre, the grade's name, level and frame.</summary>
 public sealed class MusicSelectDecideEffect : Behaviour

@@ -1,6 +1,12 @@
 using System.Numerics;
+using Lanefall.Game.Modes;
+using Lanefall.Game.Services;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 /// <summary>Music select's header buttons (friends, featured songs), pad icon and touch guard, built in code.</summary>
 public static class MusicSelectFlowParts

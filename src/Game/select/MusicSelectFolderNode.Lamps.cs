@@ -1,7 +1,10 @@
-using static Lanefall.Game.GameConstants;
-using static Lanefall.Game.MusicSelectConstants;
+using Lanefall.Game.Data;
+using Lanefall.Game.Modes;
+using Lanefall.Game.Play;
+using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Select.MusicSelectConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 /// <summary>The folder row's art and its all-charts clear lamp.</summary>
 public sealed partial class MusicSelectFolderNode

@@ -1,8 +1,9 @@
 using System.Globalization;
-using static Lanefall.Game.GameConstants;
-using static Lanefall.Game.MusicSelectConstants;
+using Lanefall.Game.Play;
+using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Select.MusicSelectConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 /// <summary>One folder of music select: its kind, sort rule and entries.</summary>
 public sealed partial class MusicSelectFolderNode

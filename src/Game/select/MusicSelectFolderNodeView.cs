@@ -1,8 +1,14 @@
 using System.Numerics;
-using static Lanefall.Game.GameConstants;
-using static Lanefall.Game.MusicSelectConstants;
+using Lanefall.Game.Assets;
+using Lanefall.Platform.Animation;
+using Lanefall.Platform.Core;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Select.MusicSelectConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 /// <summary>One folder row on screen: band art, folder name, friend name, new mark and the all-charts clear lamp.</summary>
 public sealed class MusicSelectFolderNodeView : Behaviour

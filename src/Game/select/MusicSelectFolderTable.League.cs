@@ -1,9 +1,12 @@
-using static Lanefall.Game.GameConstants;
-using static Lanefall.Game.MusicSelectConstants;
-using static Lanefall.Game.VeltarisLeagueConstants;
-using MusicNodeInfo = Lanefall.Game.MusicSelectFolderNode.MusicNodeInfo;
+using Lanefall.Game.Data;
+using Lanefall.Game.Modes;
+using Lanefall.Game.Play;
+using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Select.MusicSelectConstants;
+using static Lanefall.Game.Modes.VeltarisLeagueConstants;
+using MusicNodeInfo = Lanefall.Game.Select.MusicSelectFolderNode.MusicNodeInfo;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 public static partial class MusicSelectFolderTable
 {

@@ -1,9 +1,11 @@
 using System.Text.RegularExpressions;
-using static Lanefall.Game.GameConstants;
-using static Lanefall.Game.MusicSelectConstants;
-using MusicNodeInfo = Lanefall.Game.MusicSelectFolderNode.MusicNodeInfo;
+using Lanefall.Game.Data;
+using Lanefall.Game.Play;
+using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Select.MusicSelectConstants;
+using MusicNodeInfo = Lanefall.Game.Select.MusicSelectFolderNode.MusicNodeInfo;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 /// <summary>Builds music select's folders of a mode from the song table and the score caches, and finds the last selection.</summary>
 public static partial class MusicSelectFolderTable

@@ -1,6 +1,7 @@
-using static Lanefall.Game.GameConstants;
+using Lanefall.Platform.Scenes;
+using static Lanefall.Game.Play.GameConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 /// <summary>The status panel ranking the player and the active friends by best score on the selected chart.</summary>
 public sealed class MusicSelectFriendScoreStatusWindow : Behaviour

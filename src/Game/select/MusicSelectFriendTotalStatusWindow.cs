@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Game.Select;
 
 /// <summary>The status panel of the win/lose totals against each friend.</summary>
 public sealed class MusicSelectFriendTotalStatusWindow : Behaviour

@@ -1,6 +1,7 @@
-using static Lanefall.Game.GameConstants;
+using Lanefall.Platform.Animation;
+using static Lanefall.Game.Play.GameConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 /// <summary>What a folder or song row's clear lamp shows.</summary>
 public enum MusicSelectLamp { NONE = 0, FULL_COMBO, EX_HARD, HARD, CLEAR, EASY, ASSIST, FAILED }

@@ -1,4 +1,8 @@
-namespace Lanefall.Game;
+using Lanefall.Platform.Animation;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+
+namespace Lanefall.Game.Select;
 
 /// <summary>The league record panel of the selected chart: best league points of the period and of all time, and the skill level.</summary>
 public sealed class MusicSelectLeagueStatusWindow : Behaviour

@@ -1,4 +1,10 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Play;
+using Lanefall.Platform.Animation;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+
+namespace Lanefall.Game.Select;
 
 /// <summary>Puts a lamp onto a row's lamp objects: a still picture for the plain lamps, blinking objects for the others.</summary>
 public static class MusicSelectRowLamp

@@ -1,9 +1,21 @@
 using System.Collections;
-using static Lanefall.Game.GameConstants;
-using static Lanefall.Game.VeltarisLeagueConstants;
-using MusicNodeInfo = Lanefall.Game.MusicSelectFolderNode.MusicNodeInfo;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Modes;
+using Lanefall.Game.Net;
+using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Play;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Input;
+using Lanefall.Platform.Routines;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Modes.VeltarisLeagueConstants;
+using MusicNodeInfo = Lanefall.Game.Select.MusicSelectFolderNode.MusicNodeInfo;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 /// <summary>
 /// The league in music select: league folders, locked charts opening the unlock window, the play-start window with

@@ -1,8 +1,11 @@
-using static Lanefall.Game.GameConstants;
-using static Lanefall.Game.MusicSelectConstants;
-using static Lanefall.Game.VeltarisLeagueConstants;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Scenes;
+using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Select.MusicSelectConstants;
+using static Lanefall.Game.Modes.VeltarisLeagueConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 /// <summary>The selected song's info, the status panels and their switch, the folder and song rows, the decide effect.</summary>
 public sealed partial class MusicSelectScene

@@ -1,9 +1,20 @@
 using System.Collections;
-using static Lanefall.Game.GameConstants;
-using static Lanefall.Game.MusicSelectConstants;
-using MusicNodeInfo = Lanefall.Game.MusicSelectFolderNode.MusicNodeInfo;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Net;
+using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Play;
+using Lanefall.Game.Shell;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Input;
+using Lanefall.Platform.Scenes;
+using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Select.MusicSelectConstants;
+using MusicNodeInfo = Lanefall.Game.Select.MusicSelectFolderNode.MusicNodeInfo;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 /// <summary>
 /// Music select: the folder list, the song list of the open folder, chart grades, preview music, the option

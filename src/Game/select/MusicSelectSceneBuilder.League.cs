@@ -1,6 +1,13 @@
 using System.Numerics;
+using Lanefall.Game.Modes;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Animation;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 public static partial class MusicSelectSceneBuilder
 {

@@ -1,7 +1,15 @@
 using System.Numerics;
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Play;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Display;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
+using static Lanefall.Game.Play.GameConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 /// <summary>Builds the music select scene's object tree on a 720x1280 canvas.</summary>
 public static partial class MusicSelectSceneBuilder

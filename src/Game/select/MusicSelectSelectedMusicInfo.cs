@@ -1,4 +1,11 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Play;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+
+namespace Lanefall.Game.Select;
 
 /// <summary>The selected song's title, artist, genre (pictures where the song has them, fitted text otherwise) and edition logo.</summary>
 public sealed class MusicSelectSelectedMusicInfo : Behaviour

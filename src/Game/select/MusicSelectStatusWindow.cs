@@ -1,6 +1,12 @@
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Play;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using static Lanefall.Game.Play.GameConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 /// <summary>The best record of the selected chart: EX score, miss count, DJ level with the distance to the next or
 /// reached level and a progress bar, and the clear lamp. Also the base of the score viewer's status window.</summary>

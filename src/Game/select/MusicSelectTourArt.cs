@@ -1,4 +1,9 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Text;
+
+namespace Lanefall.Game.Select;
 
 /// <summary>The pages of music select's tours: the first game, the league basics, the league ranking and the A league.</summary>
 public static class MusicSelectTourArt

@@ -1,7 +1,12 @@
-using static Lanefall.Game.GameConstants;
-using MusicNodeInfo = Lanefall.Game.MusicSelectFolderNode.MusicNodeInfo;
+using Lanefall.Game.Data;
+using Lanefall.Game.Play;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using static Lanefall.Game.Play.GameConstants;
+using MusicNodeInfo = Lanefall.Game.Select.MusicSelectFolderNode.MusicNodeInfo;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 /// <summary>Draws music select's state into the objects the scene builder made: list rows, song info, grade buttons, status and option windows.</summary>
 public sealed class MusicSelectView : Behaviour

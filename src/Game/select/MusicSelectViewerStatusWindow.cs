@@ -1,4 +1,8 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Game.Select;
 
 /// <summary>The viewer mode's panel: the chart's note count.</summary>
 public sealed class MusicSelectViewerStatusWindow : Behaviour

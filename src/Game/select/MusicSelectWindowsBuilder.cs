@@ -1,6 +1,14 @@
 using System.Numerics;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Animation;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 /// <summary>Builds music select's song info, status panels, list rows and decide effect.</summary>
 public static class MusicSelectWindowsBuilder

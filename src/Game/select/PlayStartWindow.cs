@@ -1,7 +1,16 @@
 using System.Collections;
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Data;
+using Lanefall.Game.Modes;
+using Lanefall.Game.Net;
+using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Play;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Animation;
+using Lanefall.Platform.Core;
+using Lanefall.Platform.Scenes;
+using static Lanefall.Game.Play.GameConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 /// <summary>
 /// The league's play-start window: play the chart for its stamina cost, or skip the play for stamina or a skip

@@ -1,4 +1,8 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Animation;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Game.Select;
 
 /// <summary>The shape music select's windows share: shown while open, the "In" and "Out" triggers, a sound on each.</summary>
 public abstract class SelectWindowBase : Behaviour, IMusicSelectWindow

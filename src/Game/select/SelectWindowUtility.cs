@@ -1,6 +1,13 @@
 using System.Collections;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Net;
+using Lanefall.Game.Shell;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Select;
 
 /// <summary>What music select's windows share: the overlay's error dialog, its connecting indicator and one request waited on.</summary>
 public static class SelectWindowUtility

@@ -1,4 +1,7 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Data;
+using Lanefall.Game.Sound;
+
+namespace Lanefall.Game.Select;
 
 /// <summary>Confirms a stamina recovery paid with the premium currency, showing the free and paid balances before and after.</summary>
 public sealed class ZDConfirmWindow : SelectWindowBase

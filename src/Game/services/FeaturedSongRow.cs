@@ -1,4 +1,10 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Play;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+
+namespace Lanefall.Game.Services;
 
 /// <summary>The title of a featured-song row: the song's title picture at its own size, else its title fitted to the row.</summary>
 public static class FeaturedSongRow

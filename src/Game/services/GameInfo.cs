@@ -1,4 +1,7 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+
+namespace Lanefall.Game.Services;
 
 /// <summary>What the title and home screens ask about the notices: is one unseen, is an unseen one important.</summary>
 public sealed class GameInfo

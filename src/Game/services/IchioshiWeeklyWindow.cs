@@ -1,6 +1,14 @@
 using System.Numerics;
+using Lanefall.Game.Data;
+using Lanefall.Game.Play;
+using Lanefall.Game.Shell;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Services;
 
 /// <summary>The window of the week's two featured songs under the operator's message; a tap on a song selects it.</summary>
 public sealed class IchioshiWeeklyWindow : Behaviour

@@ -1,6 +1,16 @@
 using System.Numerics;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Modes;
+using Lanefall.Game.Play;
+using Lanefall.Game.Shell;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Services;
 
 /// <summary>The window of the day's three featured songs with a star per song and the two set rewards (all
 /// played, all cleared). Music select shows the player's standing; the result screen shows it with the play

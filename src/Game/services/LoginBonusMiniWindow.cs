@@ -1,7 +1,14 @@
 using System.Globalization;
 using System.Numerics;
+using Lanefall.Game.Data;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Animation;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Services;
 
 /// <summary>
 /// The small window that shows one login bonus: today's reward with its name, count and counter word, the next

@@ -1,7 +1,16 @@
 using System.Globalization;
 using System.Numerics;
+using Lanefall.Game.Data;
+using Lanefall.Game.Net;
+using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Animation;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Services;
 
 /// <summary>
 /// The home screen's box of operator mails: a mail button with the unread count, a list of the cached mails and a

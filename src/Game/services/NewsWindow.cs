@@ -1,4 +1,8 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Data;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Game.Services;
 
 /// <summary>The notice window: the server's short notice list in a page panel; closing it runs <see cref="CloseDelegate"/>.</summary>
 public sealed class NewsWindow : Behaviour

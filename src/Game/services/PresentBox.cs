@@ -1,7 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Lanefall.Game.Data;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Services;
 
 /// <summary>The present box entry of the home screen: a button with the count of presents waiting, and a window that tells it.</summary>
 public sealed class PresentBox : Behaviour

@@ -1,7 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Services;
 
 /// <summary>
 /// The home screen's settings entry: the sound volumes as saved and the full notice list. The back key closes the

@@ -1,4 +1,8 @@
-namespace Lanefall.Game;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
+
+namespace Lanefall.Game.Shell;
 
 /// <summary>
 /// The arcade score viewer's debug request panel. Its send, delete and close buttons do nothing; choosing a play

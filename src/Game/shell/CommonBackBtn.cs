@@ -1,6 +1,9 @@
 using System.Numerics;
+using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI.Controls;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>The on-screen back button: forwards a touch to the action its screen sets.</summary>
 public sealed class CommonBackBtn : Behaviour

@@ -1,7 +1,15 @@
 using System.Globalization;
 using System.Numerics;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Social;
+using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>The menu background: a default picture, or the lane cover the player chose for the screen, sharp in
 /// front and blurred behind.</summary>

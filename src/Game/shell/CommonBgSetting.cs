@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Data;
+
+namespace Lanefall.Game.Shell;
 
 /// <summary>The last menu background chosen, kept across scenes for the whole run.</summary>
 public sealed class CommonBgSetting

@@ -1,7 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using Lanefall.Game.Data;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>
 /// The bar at the top of the menu screens: the player's name, AP now over max with its gauge and the time to the next

@@ -2,8 +2,13 @@ using System.Net;
 using System.Net.Http;
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Lanefall.Game.Assets;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>
 /// The in-app page panel: loads a page of the game's web server and shows its text; a button opens the page in

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>The download confirmation window: shows the size to download and takes OK or cancel.</summary>
 public sealed class ConfirmDownload : Behaviour

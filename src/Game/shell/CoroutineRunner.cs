@@ -1,6 +1,8 @@
 using System.Collections;
+using Lanefall.Platform.Routines;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>The process-wide routine host for code that is not a scene component, on "CoroutineHandler".</summary>
 public sealed class CoroutineRunner : Behaviour

@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>Opens a web page in the system browser; only http(s) addresses, passed as one argument (never through a shell).</summary>
 public static class CustomApplicationOpenURL

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>The "loading" mark shown exactly while the title's boot runs.</summary>
 public sealed class DataLoadingWindow : Behaviour

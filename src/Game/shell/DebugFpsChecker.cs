@@ -1,6 +1,8 @@
 using System.Globalization;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>Shows the frame rate on its child "Text", renewed about twice a second.</summary>
 public sealed class DebugFpsChecker : Behaviour

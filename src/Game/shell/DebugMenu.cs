@@ -1,4 +1,7 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Play;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Game.Shell;
 
 /// <summary>The debug menu: keeps the play session and its stage for inspection; it changes nothing.</summary>
 public sealed class DebugMenu : Behaviour
@@ -11,7 +14,7 @@ public sealed class DebugMenu : Behaviour
 
     protected override void Start()
     {
-        m_playerInfo = Lanefall.Game.PlayerInfo.Instance;
+        m_playerInfo = Lanefall.Game.Play.PlayerInfo.Instance;
         m_stageInfo = m_playerInfo.StageInfo;
     }
 }

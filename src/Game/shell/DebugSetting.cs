@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Game.Shell;
 
 /// <summary>Debug play settings kept across scene loads; nothing reads them.</summary>
 public sealed class DebugSetting : Behaviour

@@ -1,7 +1,14 @@
 using System.Collections;
 using System.Numerics;
+using Lanefall.Game.Assets;
+using Lanefall.Platform.Animation;
+using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Display;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>The persistent screen fader "FadeMng": a colour ramp or the animated download background.</summary>
 public sealed class FadeMng : Behaviour

@@ -1,4 +1,8 @@
-namespace Lanefall.Game;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Text;
+
+namespace Lanefall.Game.Shell;
 
 /// <summary>The pictures of the first-play tour, drawn once per renderer into textures of their own.</summary>
 public static class FirstPlayTourArt

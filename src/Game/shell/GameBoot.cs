@@ -1,6 +1,12 @@
 using Lanefall.DevServer;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Net;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Audio;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>
 /// Installs the desktop game on a host: the data folder, the demo content and the local server (unless

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Game.Shell;
 
 /// <summary>A bounded in-memory log of timestamped lines, safe from any thread; also forwards to the engine log.</summary>
 public static class GameLogger

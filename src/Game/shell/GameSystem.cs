@@ -1,4 +1,14 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Net;
+using Lanefall.Game.Play;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Display;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.ResourceFolder;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Game.Shell;
 
 /// <summary>Prepares the process before the first scene and offers the sound set-up of the boot sequence.</summary>
 public static class GameSystem

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>A cell of a <see cref="ListController{T}"/>. The list hides it when it goes back to the pool; the cell
 /// shows itself when it receives a record.</summary>

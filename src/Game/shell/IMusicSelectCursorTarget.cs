@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Game.Shell;
 
 /// <summary>What the music list's selection cursor follows: a song row and its marks.</summary>
 public interface IMusicSelectCursorTarget

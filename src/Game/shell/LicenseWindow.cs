@@ -1,6 +1,13 @@
 using System.Numerics;
+using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.ResourceFolder;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>The scrolling licence text of the software the game uses, from the resources folder.</summary>
 public sealed class LicenseWindow : Behaviour

@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Lanefall.Platform.Layout;
+using Lanefall.Platform.Routines;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>A scrolling list that shows a long array of records through a small pool of cells, moved and refilled
 /// as the scroll content moves. It sits on the scroll content; the scroll view moves that content.</summary>

@@ -1,7 +1,14 @@
 using System.Collections;
 using System.Numerics;
+using Lanefall.Game.Play;
+using Lanefall.Platform.Core;
+using Lanefall.Platform.Display;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Routines;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>The first scene: makes the persistent fader, shows the maker and brand logos (a lifted touch skips), then the title.</summary>
 public sealed class LogoScene : Behaviour

@@ -1,6 +1,6 @@
-using static Lanefall.Game.GameConstants;
+using static Lanefall.Game.Play.GameConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>
 /// Where each game mode of the home screen leads: its first scene, the scenes it can reach (preloaded before it),

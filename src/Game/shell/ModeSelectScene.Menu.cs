@@ -1,4 +1,8 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Data;
+using Lanefall.Game.Play;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Game.Shell;
 
 /// <summary>The home screen's shared menu pieces: the customised background behind everything and the tip queue
 /// with the first-play tour.</summary>

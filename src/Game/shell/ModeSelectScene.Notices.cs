@@ -1,7 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Services;
+using Lanefall.Game.Social;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>
 /// The home screen's notices: the short notice list after the fade-in (the tour waits until it is closed), the mail

@@ -1,9 +1,22 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Net;
+using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Play;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Routines;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
+using static Lanefall.Game.Play.GameConstants;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>
 /// The home screen: the header, one button per game mode, the arcade-link icon and the friend-request badges.

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Lanefall.Platform.Animation;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>The selection cursor of the music list: follows the selected row and copies its marks.</summary>
 public sealed class MusicSelectCurosr : Behaviour

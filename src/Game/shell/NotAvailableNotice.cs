@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Game.Shell;
 
 /// <summary>The notice for a way out whose scene is not in this build: the screen stays where it is.</summary>
 public static class NotAvailableNotice

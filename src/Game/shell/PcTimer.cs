@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>A profiling timer kept for its call sites; it records nothing.</summary>
 public static class PcTimer

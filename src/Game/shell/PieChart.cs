@@ -1,6 +1,9 @@
 using System.Numerics;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>A pie of up to ten radial-fill slices; values are ten-thousandths of the circle.</summary>
 public sealed class PieChart : Behaviour

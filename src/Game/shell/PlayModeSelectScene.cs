@@ -1,7 +1,14 @@
 using System.Collections;
 using System.Numerics;
+using Lanefall.Game.Play;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Routines;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI.Controls;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>
 /// The viewer's choice between single and double play before its music select. Leaves for "MusicSelect" with a

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Lanefall.Game.Net;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>The consent window of the boot: page buttons for the documents, agree and decline.</summary>
 public sealed class PolicyAgreeWindow : Behaviour

@@ -1,4 +1,7 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Data;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Shell;
 
 /// <summary>The legal documents by kind: their titles and page addresses.</summary>
 public static class PolicyUtility

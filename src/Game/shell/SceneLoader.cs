@@ -1,4 +1,7 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Net;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Game.Shell;
 
 /// <summary>The one place that switches scenes; loads the network-error overlay beside the new scene.</summary>
 public static class SceneLoader

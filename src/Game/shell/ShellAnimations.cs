@@ -1,6 +1,9 @@
 using System.Numerics;
+using Lanefall.Platform.Animation;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>
 /// The open and close motions of the common dialog and the connecting indicators: trigger "In" fades the object

@@ -1,4 +1,13 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Modes;
+using Lanefall.Game.MusicPlayer;
+using Lanefall.Game.Net;
+using Lanefall.Game.Play.Stage;
+using Lanefall.Game.Select;
+using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+
+namespace Lanefall.Game.Shell;
 
 /// <summary>Registers the shell's scenes and the templates the shell builds in code.</summary>
 public static class ShellScenes

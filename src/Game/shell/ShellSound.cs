@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Sound;
+
+namespace Lanefall.Game.Shell;
 
 /// <summary>Effects of the screens, played with the label's own delay; silent while the sound library is not set up.</summary>
 public static class ShellSound

@@ -1,4 +1,7 @@
-namespace Lanefall.Game;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+
+namespace Lanefall.Game.Shell;
 
 /// <summary>Puts the canvas on its object on a named sorting layer when the object wakes. Layers draw in the order
 /// of <see cref="Layers"/>; the canvas keeps its order within the layer.</summary>

@@ -1,4 +1,8 @@
-namespace Lanefall.Game;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+
+namespace Lanefall.Game.Shell;
 
 /// <summary>A number drawn with digit pictures on the child images, least significant digit first.</summary>
 public class SpriteNumberRenderer : Behaviour

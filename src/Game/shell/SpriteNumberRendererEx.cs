@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Platform.Graphics;
+
+namespace Lanefall.Game.Shell;
 
 /// <summary>A sprite number that can show a mark in place of a missing value. Its images are collected on first
 /// use rather than when the scene starts.</summary>

@@ -1,6 +1,7 @@
 using System.Net.NetworkInformation;
+using Lanefall.Platform.Display;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 public static class SystemUtility
 {

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>A one-line marquee: a text too wide for its box pauses, then scrolls left with a second copy following
 /// it, and starts over once the copy reaches the start.</summary>

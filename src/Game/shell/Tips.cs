@@ -1,6 +1,14 @@
 using System.Collections;
+using Lanefall.Platform.Animation;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Layout;
+using Lanefall.Platform.Routines;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
+using Lanefall.Platform.UI.Events;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>A paged picture window explaining a screen: a horizontal carousel with page markers, next and close.</summary>
 public sealed class Tips : Behaviour, IPointerDownHandler, IPointerUpHandler

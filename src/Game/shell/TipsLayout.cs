@@ -1,6 +1,11 @@
 using System.Numerics;
+using Lanefall.Platform.Animation;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>
 /// Builds a tip window in code: the object tree <see cref="Tips"/> looks for (carousel, page markers, next and

@@ -1,6 +1,7 @@
 using System.Collections;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>The queue of tip windows of a menu screen; queues the first-play tour on the very first visit.</summary>
 public sealed class TipsManager : Behaviour

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Assets;
+
+namespace Lanefall.Game.Shell;
 
 /// <summary>Which tips the player has seen: one bit per tip in the player settings file.</summary>
 public static class TipsUtility

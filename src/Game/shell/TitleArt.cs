@@ -1,6 +1,10 @@
 using System.Numerics;
+using Lanefall.Platform.Core;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>The title screen's picture, drawn in code: night sky, falling lanes and the product name.</summary>
 internal static class TitleArt

@@ -1,7 +1,15 @@
 using System.Collections;
 using System.Diagnostics;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Net;
+using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Play;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Routines;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 public sealed partial class TitleScene
 {

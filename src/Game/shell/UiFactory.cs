@@ -1,6 +1,10 @@
 using System.Numerics;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Shell;
 
 /// <summary>Builds the screens' object trees in code: named rects, images and texts.</summary>
 public static class UiFactory

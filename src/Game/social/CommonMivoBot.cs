@@ -1,6 +1,13 @@
 using System.Numerics;
+using Lanefall.Game.Data;
+using Lanefall.Game.Shell;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Animation;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Social;
 
 /// <summary>
 /// The talking avatar of the menus: a figure for the bot the server chose and a speech bubble; the first time the

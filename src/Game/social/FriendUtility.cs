@@ -1,4 +1,7 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Assets;
+using Lanefall.Platform.Graphics;
+
+namespace Lanefall.Game.Social;
 
 /// <summary>The sprites friend rows show: avatar icons, league classes, skill stars, DJ levels, clear lamps, row backgrounds.</summary>
 public static class FriendUtility

@@ -1,7 +1,16 @@
 using System.Collections;
 using System.Numerics;
+using Lanefall.Game.Data;
+using Lanefall.Game.Net;
+using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Play;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Routines;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI.Controls;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Social;
 
 /// <summary>The player-name window: checks the name here (1 to 12 of letters, digits and $&amp;.*#!?-), registers it with the server.</summary>
 public sealed class NameEntryWindow : Behaviour

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>Spatial parameters that labels name through their spatial group.</summary>
 public sealed class Audio3DSettings

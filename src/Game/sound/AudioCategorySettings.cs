@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>A group of labels under one master, with a voice limit and ducking.</summary>
 public sealed class AudioCategorySettings

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>The library's debug log; silent unless a debug build turns it on.</summary>
 public static class AudioDebugLog

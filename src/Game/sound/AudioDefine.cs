@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>Constants shared by the whole sound library.</summary>
 public static class AudioDefine

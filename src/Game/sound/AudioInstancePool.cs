@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>Reusable voice objects; ids grow by one per hand-out and never come out as 0.</summary>
 public sealed class AudioInstancePool

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>Everything the library knows about one named sound.</summary>
 public sealed class AudioLabelSettings

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>Reusable engine sources; a source is free exactly when it is inactive.</summary>
 public sealed class AudioMainPool

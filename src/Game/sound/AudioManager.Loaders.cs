@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Xml;
 using System.Xml.Schema;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 public sealed partial class AudioManager
 {

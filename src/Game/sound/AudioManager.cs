@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Game.Sound;
 
 /// <summary>
 /// Front of the sound library: owns every registry and runs the per-frame work. The game calls the

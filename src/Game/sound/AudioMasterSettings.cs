@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>A top volume group ("BGM", "SE").</summary>
 public sealed class AudioMasterSettings

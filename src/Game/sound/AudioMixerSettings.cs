@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>
 /// Wrapper around a platform audio mixer. The game never supplies one, so without a mixer every

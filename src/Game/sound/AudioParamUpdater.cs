@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>A linear ramp stepped on the real-time clock.</summary>
 public sealed class AudioParamUpdater

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>Bounds-checked little-endian reader of the sound settings tables.</summary>
 public sealed class AudioTableReader

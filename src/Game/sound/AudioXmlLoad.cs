@@ -1,7 +1,7 @@
 using System.Xml;
 using System.Xml.Schema;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>Reads a settings document, optionally validated against a schema whose messages are ignored.</summary>
 public static class AudioXmlLoad

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>Plays labels flagged native through the platform sound pool; fire and forget.</summary>
 public static class AuvoAndroidNativePlayer

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Game.Sound;
 
 /// <summary>
 /// The manager's persistent engine object "AuvoAudioManager": runs the library's frame update in the

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>Static front of the headset and ringer plug-in.</summary>
 public static class AuvoPlugin

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>The platform object that reports headset, ringer and speaker state.</summary>
 public abstract class AuvoPlugin_abstract

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>Reaches the headset receiver; every call answers its default when the receiver is missing or fails.</summary>
 public sealed class AuvoPlugin_android : AuvoPlugin_abstract

@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Play;
+
+namespace Lanefall.Game.Sound;
 
 /// <summary>The game's layer over the sound library: master volumes, clip loading and label choices.</summary>
 public static class AuvoUtility

@@ -1,4 +1,9 @@
-namespace Lanefall.Game;
+using Lanefall.Platform.Audio;
+using Lanefall.Platform.Core;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.ResourceFolder;
+
+namespace Lanefall.Game.Sound;
 
 /// <summary>Sound-library sources on the engine's mixer.</summary>
 public sealed class EngineSoundBackend : ISoundBackend

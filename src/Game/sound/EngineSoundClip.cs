@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Lanefall.Platform.Audio;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>An engine audio clip as the sound library sees it; one wrapper per clip.</summary>
 public sealed class EngineSoundClip : ISoundClip

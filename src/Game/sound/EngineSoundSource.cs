@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Platform.Audio;
+
+namespace Lanefall.Game.Sound;
 
 /// <summary>An engine audio source driven by a voice.</summary>
 public sealed class EngineSoundSource : ISoundSource

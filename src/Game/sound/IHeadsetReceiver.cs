@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>The platform headset receiver: ringer mode, speaker, focus and a status callback.</summary>
 public interface IHeadsetReceiver

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>What the sound library needs of the engine's audio output.</summary>
 public interface ISoundBackend

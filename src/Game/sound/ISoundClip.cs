@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>A decoded sound the library can bind to labels; keyed by its own name.</summary>
 public interface ISoundClip

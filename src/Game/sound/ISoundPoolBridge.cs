@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>The platform sound-pool object reached by the native player ("Init", "LoadSound", "Play", ...).</summary>
 public interface ISoundPoolBridge

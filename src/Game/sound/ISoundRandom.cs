@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>The random draws of label players; injectable so tests are exact.</summary>
 public interface ISoundRandom

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>
 /// The engine audio source a voice drives. A source started with a delay reports isPlaying during the

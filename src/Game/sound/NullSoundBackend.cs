@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>A backend whose sources play nothing; used when no audio output exists.</summary>
 public sealed class NullSoundBackend : ISoundBackend

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>The unscaled real-time clock the sound library ramps on, in seconds. Tests replace the source.</summary>
 public static class SoundClock

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Sound;
 
 /// <summary>A piecewise-linear curve of (time, value) keys, used by the 3D settings.</summary>
 public sealed class SoundCurve

@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Animation;
 
 /// <summary>What an animation track drives on its target object.</summary>
 public enum AnimatedProperty

@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Animation;
 
 /// <summary>A named set of tracks played together.</summary>
 public sealed class AnimationClip

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Animation;
 
 /// <summary>One property of one object of a clip. <see cref="Path"/> is relative to the animator's object
 /// ("" for the object itself, "Window/Title" for a descendant). Keys are sorted by time; values between keys are

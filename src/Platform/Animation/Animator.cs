@@ -1,4 +1,7 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.Input;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Platform.Animation;
 
 /// <summary>Plays an <see cref="AnimatorController"/> on its object: one current state per layer, advanced each
 /// frame after the routines, transitions checked after each advance and the state's clip applied to the targets.

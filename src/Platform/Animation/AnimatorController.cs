@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Animation;
 
 /// <summary>A state machine as data, shared by every animator that plays it.</summary>
 public sealed class AnimatorController

@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Animation;
 
 public sealed class AnimatorLayer
 {

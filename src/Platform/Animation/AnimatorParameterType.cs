@@ -1,3 +1,3 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Animation;
 
 public enum AnimatorParameterType { Float, Int, Bool, Trigger }

@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Animation;
 
 /// <summary>The state a layer is in. <see cref="NormalizedTime"/> is the time in passes of the state: 0.5 halfway
 /// through, 1 at the end; it keeps growing after a non-looping state ended (and counts loops for a looping one).</summary>

@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Animation;
 
 /// <summary>A move to another state of the same layer when every condition holds and, with
 /// <see cref="HasExitTime"/>, once the current state's normalised time has reached <see cref="ExitTime"/>.

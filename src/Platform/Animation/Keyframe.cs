@@ -1,6 +1,7 @@
 using System.Numerics;
+using Lanefall.Platform.Graphics;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Animation;
 
 /// <summary>A value at a time (seconds from the clip start). Scalars use X.</summary>
 public readonly record struct Keyframe(float Time, Vector4 Value)

@@ -1,4 +1,6 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.Core;
+
+namespace Lanefall.Platform.Audio;
 
 /// <summary>
 /// Decoded PCM of one sound: interleaved float frames at the clip's own rate (1 or 2 channels). Clips made from

@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
+using Lanefall.Platform.Core;
 using NVorbis;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Audio;
 
 /// <summary>Ogg Vorbis and WAV to interleaved float PCM (mono or stereo; more channels are folded to stereo).</summary>
 internal static class AudioDecoder

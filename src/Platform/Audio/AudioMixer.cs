@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Audio;
 
 /// <summary>
 /// The one software mixer: sums every playing source into interleaved stereo float frames. The audio device

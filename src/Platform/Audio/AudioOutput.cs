@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using SDL;
 using static SDL.SDL3;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Audio;
 
 /// <summary>
 /// The audio device: an SDL audio stream (stereo float) whose callback pulls frames from the mixer. The device

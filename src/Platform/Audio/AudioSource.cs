@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Audio;
 
 /// <summary>
 /// Plays one clip on a mixer, with the behaviour game code expects of an engine audio source:

@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Audio;
 
 /// <summary>Magnitude spectrum of a block of samples (radix-2 FFT); the work buffers are kept between calls.</summary>
 internal sealed class Spectrum

@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Bundles;
 
 /// <summary>Turns stored entries into typed assets. Text, bytes, data tables and prefabs are decoded here; media
 /// kinds (textures, sprites, audio clips) by decoders the drawing and audio layers register for their types.

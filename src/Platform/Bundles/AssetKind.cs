@@ -1,4 +1,6 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.Graphics;
+
+namespace Lanefall.Platform.Bundles;
 
 /// <summary>What a content-bundle entry holds.</summary>
 public enum AssetKind : byte

@@ -1,4 +1,6 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.Routines;
+
+namespace Lanefall.Platform.Bundles;
 
 /// <summary>An asset load a routine can yield. The load runs on the main thread when the request is first polled
 /// (the next routine step at the latest); <see cref="Asset"/> is null when nothing could be loaded.</summary>

@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Bundles;
 
 /// <summary>One named entry of a content bundle as stored: its kind and its payload bytes.</summary>
 public sealed class BundleEntry

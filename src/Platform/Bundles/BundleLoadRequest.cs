@@ -1,4 +1,7 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.Routines;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Platform.Bundles;
 
 /// <summary>An asynchronous bundle load: the checks and parse run on a worker thread; the bundle is registered
 /// on the thread that first sees the work finished. <see cref="Bundle"/> is null on failure, with <see cref="Error"/>.</summary>

@@ -1,8 +1,9 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Bundles;
 
 /// <summary>A content bundle read from memory (see <see cref="ContentBundleWriter"/> for the layout). Assets are
 /// found by lower-case name (the full path, or the bare file name when that is unique) and decoded on first load.

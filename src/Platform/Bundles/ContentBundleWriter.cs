@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using System.Text;
+using Lanefall.Platform.Graphics;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Bundles;
 
 /// <summary>Writes our content-bundle container:
 /// "LFCB", version u16, reserved u16, bundle name (u16 length + UTF-8), entry count u32,

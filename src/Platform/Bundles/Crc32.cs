@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Bundles;
 
 /// <summary>CRC-32 (IEEE 802.3, reflected, polynomial 0xEDB88320), the checksum of content bundles.</summary>
 public static class Crc32

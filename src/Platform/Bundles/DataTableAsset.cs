@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Bundles;
 
 /// <summary>A table asset: the name of the row type it holds and its serialised rows. The game reads the rows;
 /// the container only carries them.</summary>

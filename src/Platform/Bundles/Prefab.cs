@@ -1,4 +1,6 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Platform.Bundles;
 
 /// <summary>A prefab asset: the key of a registered builder and the bundle whose art the builder may use.
 /// Instantiating runs the builder inside a build scope, so awake and enable calls see the finished tree.</summary>

@@ -1,4 +1,6 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.ResourceFolder;
+
+namespace Lanefall.Platform.Bundles;
 
 /// <summary>What a prefab builder gets: the prefab being built and access to the art of its bundle.</summary>
 public readonly struct PrefabContext

@@ -1,4 +1,6 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Platform.Bundles;
 
 /// <summary>Prefab builders by key: code that builds an object tree, registered under the asset path the game
 /// loads it by ("AssetBundles/Common/Prefabs/CommonDialog.prefab"; keys are compared in lower case).</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Bundles;
 
 /// <summary>A sprite entry: which texture entry of the bundle it cuts, the cell in texture pixels (origin top-left),
 /// 9-slice borders (left, top, right, bottom) and pivot (0..1).</summary>

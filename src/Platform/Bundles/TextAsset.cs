@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Bundles;
 
 /// <summary>Bytes or text from a bundle or the resources folder.</summary>
 public sealed class TextAsset

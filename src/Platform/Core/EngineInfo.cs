@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Core;
 
 public static class EngineInfo
 {

@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Core;
 
 /// <summary>A clock that only moves when told to; the headless host and tests step it.</summary>
 public sealed class ManualClock : IClock

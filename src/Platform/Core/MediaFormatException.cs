@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Core;
 
 /// <summary>Damaged or unsupported image or audio data. The message names what was being read and why it failed.</summary>
 public sealed class MediaFormatException : Exception

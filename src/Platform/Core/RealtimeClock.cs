@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Core;
 
 /// <summary>Seconds since construction, read live from the high-resolution monotonic timer.</summary>
 public sealed class RealtimeClock : IClock

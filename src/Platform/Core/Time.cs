@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Core;
 
 /// <summary>
 /// The process-wide real-time clock and frame counter. The running host installs its clock here;

@@ -1,9 +1,11 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Lanefall.Platform.Core;
+using Lanefall.Platform.Text;
 using SDL;
 using static SDL.SDL3;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Graphics;
 
 /// <summary>
 /// The drawing surface of a host: textures, sprites, rectangles, geometry, clip rectangles, render targets,

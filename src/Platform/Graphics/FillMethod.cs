@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Graphics;
 
 /// <summary>How a filled image reveals itself as its amount goes from 0 to 1.</summary>
 public enum FillMethod

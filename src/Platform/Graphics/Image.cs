@@ -1,6 +1,7 @@
+using Lanefall.Platform.Core;
 using SkiaSharp;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Graphics;
 
 /// <summary>Pixels in memory: RGBA, straight alpha, rows top first. Frame read-backs and screenshots come as this.</summary>
 public sealed class Image

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Graphics;
 
 /// <summary>An axis-aligned rectangle in canvas pixels: origin top-left, y grows downwards.</summary>
 public readonly record struct RectF(float X, float Y, float Width, float Height)

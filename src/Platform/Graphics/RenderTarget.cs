@@ -1,6 +1,6 @@
 using SDL;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Graphics;
 
 /// <summary>A texture that can be drawn into with <see cref="Canvas.PushTarget"/> and drawn like any texture.</summary>
 public sealed unsafe class RenderTarget : Texture

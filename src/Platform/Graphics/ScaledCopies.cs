@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using SDL;
 using static SDL.SDL3;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Graphics;
 
 /// <summary>
 /// Copies of scaled pictures at the size they are drawn, for the software renderer: it scales a picture into a

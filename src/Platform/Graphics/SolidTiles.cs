@@ -1,7 +1,7 @@
 using SDL;
 using static SDL.SDL3;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Graphics;
 
 /// <summary>
 /// See-through fills for the software renderer drawn as tiles of a solid, alpha-less picture of the colour with

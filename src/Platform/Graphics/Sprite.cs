@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Graphics;
 
 /// <summary>
 /// A sub-rectangle of a texture (an atlas cell) with optional 9-slice borders.

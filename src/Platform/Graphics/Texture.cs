@@ -1,7 +1,7 @@
 using SDL;
 using static SDL.SDL3;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Graphics;
 
 /// <summary>A texture owned by the renderer of the running host. Create and dispose on the main thread.</summary>
 public unsafe class Texture : IDisposable

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Graphics;
 
 /// <summary>One vertex of coloured (optionally textured) geometry. UV is 0..1 over the whole texture.</summary>
 [StructLayout(LayoutKind.Sequential)]

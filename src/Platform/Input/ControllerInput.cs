@@ -1,4 +1,6 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.UI.Controls;
+
+namespace Lanefall.Platform.Input;
 
 /// <summary>
 /// The controller as the game sees it, evaluated once per frame from the key configuration: nine buttons held

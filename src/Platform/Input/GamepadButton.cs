@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Input;
 
 /// <summary>Standard gamepad buttons by position (the values follow SDL's gamepad button order).</summary>
 public enum GamepadButton

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Input;
 
 /// <summary>
 /// This frame's input: keys with timestamps, the touch list (mouse = finger 0), joysticks, text entry and the

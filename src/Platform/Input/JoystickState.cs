@@ -1,4 +1,6 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.UI.Controls;
+
+namespace Lanefall.Platform.Input;
 
 /// <summary>An attached joystick or gamepad: raw axes (-1..1), buttons and hats as of this frame.</summary>
 public sealed class JoystickState

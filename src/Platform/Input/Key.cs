@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Input;
 
 /// <summary>A physical key, by position (the value is the USB/SDL scancode). Escape is also the back key.</summary>
 public enum Key

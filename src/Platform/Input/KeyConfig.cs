@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Input;
 
 /// <summary>
 /// Maps keyboard keys and controller inputs to the controller's nine buttons (0-6 the seven play keys,

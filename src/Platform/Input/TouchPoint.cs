@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Input;
 
 /// <summary>
 /// One touch in this frame's touch list. FingerId 0 is the mouse; real touches count from 1 and an id is reused

@@ -1,4 +1,6 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Platform.Layout;
 
 /// <summary>Sizes its own rect to the minimum or preferred size its layout elements report (a list's content
 /// grows with its rows, a label with its text).</summary>

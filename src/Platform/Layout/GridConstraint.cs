@@ -1,3 +1,3 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Layout;
 
 public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }

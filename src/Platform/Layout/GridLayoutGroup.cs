@@ -1,6 +1,7 @@
 using System.Numerics;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Layout;
 
 /// <summary>Places the children in cells of one size, filling rows (or columns) from the start corner.</summary>
 public sealed class GridLayoutGroup : LayoutGroup

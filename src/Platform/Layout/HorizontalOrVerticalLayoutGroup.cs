@@ -1,4 +1,6 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Platform.Layout;
 
 /// <summary>Places the children in one row or column: spacing between them, sizes from their layout elements
 /// when the group controls them, spare room shared by flexible sizes or left to the alignment.</summary>

@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Layout;
 
 /// <summary>A component that reports sizes to layout groups and fitters. Negative values mean "no opinion".</summary>
 public interface ILayoutElement

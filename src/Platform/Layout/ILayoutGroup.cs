@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Layout;
 
 /// <summary>A controller that places its children.</summary>
 public interface ILayoutGroup : ILayoutController { }

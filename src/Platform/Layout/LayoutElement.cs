@@ -1,4 +1,6 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Platform.Layout;
 
 /// <summary>Overrides the sizes a layout group sees for its object (values below 0 are unset), or takes the
 /// object out of layout altogether.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Layout;
 
 /// <summary>Base of the layout groups: padding, child alignment, the list of laid-out children (active, not
 /// ignoring layout) and the totals the group reports as its own layout element.</summary>

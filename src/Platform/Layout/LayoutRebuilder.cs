@@ -1,4 +1,6 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Platform.Layout;
 
 /// <summary>Keeps layouts up to date. A change below a layout group (a child added, removed, shown, hidden or
 /// resized; a text changed) marks the topmost group of that chain; the marked roots are rebuilt once before

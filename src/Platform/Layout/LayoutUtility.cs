@@ -1,4 +1,6 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Platform.Layout;
 
 /// <summary>The sizes layout reads from an object: the highest-priority element with an opinion wins, the
 /// largest value among equals.</summary>

@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Layout;
 
 public struct RectOffset
 {

@@ -1,6 +1,7 @@
 using System.Collections;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Routines;
 
 /// <summary>A resumable routine: an enumerator advanced once per frame in the routine phase. Yield null to wait a
 /// frame, a <see cref="WaitRealSeconds"/>, <see cref="WaitUntil"/>, <see cref="WaitWhile"/>, any

@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Routines;
 
 /// <summary>Anything a routine can yield to wait on: it resumes in the first frame in which
 /// <see cref="KeepWaiting"/> reads false.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Routines;
 
 /// <summary>The process-wide routine host for code that is not itself a component: it lives on an object
 /// "RoutineRunner" kept across scene loads and is created on first use.</summary>

@@ -1,4 +1,6 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Platform.Routines;
 
 /// <summary>Every running routine, advanced in start order once per frame in the routine phase.</summary>
 internal static class RoutineScheduler

@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Routines;
 
 /// <summary>Yielded by a routine: resume once this many seconds of real time have passed.</summary>
 public sealed class WaitRealSeconds

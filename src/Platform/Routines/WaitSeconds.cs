@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Routines;
 
 /// <summary>Yielded by a routine: resume once the summed frame times reach this many seconds.</summary>
 public sealed class WaitSeconds

@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Routines;
 
 /// <summary>Yielded by a routine: resume in the first frame the predicate holds (checked once per frame).</summary>
 public sealed class WaitUntil : IYieldCondition

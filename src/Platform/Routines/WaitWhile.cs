@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Routines;
 
 /// <summary>Yielded by a routine: resume in the first frame the predicate no longer holds.</summary>
 public sealed class WaitWhile : IYieldCondition

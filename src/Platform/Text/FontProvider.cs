@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Text;
 
 /// <summary>
 /// Finds the typeface the engine draws with: the font file named by the setting when given, otherwise a system

@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Text;
 
 /// <summary>Where a text block sits in its box; also the horizontal alignment of its lines.</summary>
 public enum TextAlign

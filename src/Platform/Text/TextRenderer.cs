@@ -1,7 +1,9 @@
 using System.Numerics;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
 using SkiaSharp;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.Text;
 
 /// <summary>
 /// Lays out and rasterises text with SkiaSharp, caching each distinct text run (text, size, colours, outline,

@@ -1,4 +1,6 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.Graphics;
+
+namespace Lanefall.Platform.Text;
 
 /// <summary>How a text is drawn. Size is the font size in canvas pixels; Outline is the stroke width in pixels (0 = none).</summary>
 public readonly record struct TextStyle(

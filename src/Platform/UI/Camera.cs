@@ -1,6 +1,7 @@
 using System.Numerics;
+using Lanefall.Platform.Display;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.UI;
 
 /// <summary>The one view of the screen. Canvases draw in screen space, so its conversions map the world space of
 /// the first root canvas (canvas units) to screen pixels (origin bottom-left, y up) and viewport 0..1.</summary>

@@ -1,4 +1,6 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Platform.UI;
 
 /// <summary>Fades, disables or makes click-through a whole subtree. Alphas of nested groups multiply.</summary>
 public sealed class CanvasGroup : Behaviour

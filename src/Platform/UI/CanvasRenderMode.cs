@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.UI;
 
 /// <summary>How a canvas is placed. Every canvas here draws in screen space; the mode is kept for code that
 /// branches on it.</summary>

@@ -1,3 +1,3 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.UI;
 
 public enum CanvasScaleMode { ConstantPixelSize, ScaleWithScreenSize }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.UI;
 
 /// <summary>Scales its canvas to the screen: with <see cref="CanvasScaleMode.ScaleWithScreenSize"/> the reference
 /// resolution is matched to the screen's width (match 0), height (match 1) or a blend in between, on a log scale.</summary>

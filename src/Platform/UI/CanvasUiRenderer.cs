@@ -1,6 +1,8 @@
 using System.Numerics;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Text;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.UI;
 
 /// <summary>The UI's drawing seam on the host's canvas.</summary>
 public sealed class CanvasUiRenderer : IUiRenderer

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.UI;
 
 /// <summary>Something the canvas draws in its object's rect. With <see cref="RaycastTarget"/> it also catches
 /// pointer events (even when fully transparent, so an invisible panel can block the screen).</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Text;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.UI;
 
 /// <summary>What the UI toolkit needs of a drawing surface. Coordinates are canvas pixels with the origin
 /// top-left and y down; the host's canvas implements it through <see cref="CanvasUiRenderer"/>.</summary>

@@ -1,4 +1,6 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Platform.UI;
 
 /// <summary>A decorative particle effect. Screens start, stop and clear it; the desktop build draws no
 /// particles, so only its playing state is kept.</summary>

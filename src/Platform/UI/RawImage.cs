@@ -1,6 +1,7 @@
 using System.Numerics;
+using Lanefall.Platform.Graphics;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.UI;
 
 /// <summary>A whole texture (or render target) drawn in the rect, with a UV window in 0..1.</summary>
 public sealed class RawImage : Graphic

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.UI;
 
 /// <summary>Conversions between screen points (pixels, origin bottom-left, y up) and rects on canvases.</summary>
 public static class RectTransformUtility

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Lanefall.Platform.Display;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Layout;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.UI;
 
 /// <summary>A screen-space canvas: its rect covers the screen (divided by the scaler's factor) and it draws the
 /// graphics below it in sibling order, first child first. Canvases draw by <see cref="SortingOrder"/> (then in the

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Lanefall.Platform.Display;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.UI;
 
 /// <summary>How one graphic maps to the surface while its canvas draws: the canvas-to-screen transform, the
 /// opacity of the canvas groups above it, and the clip in force (for culling).</summary>

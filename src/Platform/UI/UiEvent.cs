@@ -1,4 +1,6 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Platform.UI;
 
 /// <summary>A list of listeners invoked in order. A listener that throws is logged and the rest still run.
 /// A cloned object gets its own copy of the list.</summary>

@@ -1,4 +1,6 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Platform.UI;
 
 /// <summary>A list of listeners taking a value; see <see cref="UiEvent"/>.</summary>
 public sealed class UiEvent<T> : ICloneOnInstantiate

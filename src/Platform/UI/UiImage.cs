@@ -1,6 +1,9 @@
 using System.Numerics;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Layout;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.UI;
 
 /// <summary>A sprite (or, without one, a plain colour) drawn in the rect: stretched, 9-sliced, or partly revealed
 /// by a fill amount.</summary>

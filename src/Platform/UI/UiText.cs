@@ -1,6 +1,10 @@
 using System.Numerics;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Layout;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.UI;
 
 /// <summary>A text drawn in the rect with the system's Japanese-capable font.</summary>
 public sealed class UiText : Graphic, ILayoutElement

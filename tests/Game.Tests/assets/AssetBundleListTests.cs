@@ -1,4 +1,5 @@
 using System.Text;
+using Lanefall.Game.Assets;
 
 namespace Lanefall.Game.Tests;
 

@@ -1,3 +1,7 @@
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Net;
+
 namespace Lanefall.Game.Tests;
 
 [Collection(nameof(AssetStatics))]

@@ -1,3 +1,5 @@
+using Lanefall.Game.Assets;
+
 namespace Lanefall.Game.Tests;
 
 /// <summary>A small published catalogue: bundles on the loopback server and the enciphered list that names them.</summary>

@@ -1,5 +1,12 @@
 using System.Collections;
-using Lanefall.Platform;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Net;
+using Lanefall.Game.Play;
+using Lanefall.Game.Select;
+using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Routines;
 
 namespace Lanefall.Game.Tests;
 

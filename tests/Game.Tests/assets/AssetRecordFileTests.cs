@@ -1,3 +1,5 @@
+using Lanefall.Game.Assets;
+
 namespace Lanefall.Game.Tests;
 
 [Collection(nameof(AssetStatics))]

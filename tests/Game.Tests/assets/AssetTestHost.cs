@@ -1,4 +1,5 @@
-using Lanefall.Platform;
+using Lanefall.Game.Assets;
+using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Tests;
 

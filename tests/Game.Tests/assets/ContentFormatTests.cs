@@ -1,6 +1,10 @@
 using System.Collections;
 using Lanefall.Content;
-using Lanefall.Platform;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Net;
+using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Routines;
 
 namespace Lanefall.Game.Tests;
 

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Lanefall.Game.Assets;
 
 namespace Lanefall.Game.Tests;
 

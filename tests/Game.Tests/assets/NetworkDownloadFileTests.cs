@@ -1,3 +1,6 @@
+using Lanefall.Game.Assets;
+using Lanefall.Game.Net;
+
 namespace Lanefall.Game.Tests;
 
 [Collection(nameof(AssetStatics))]

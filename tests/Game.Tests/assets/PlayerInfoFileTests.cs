@@ -1,3 +1,7 @@
+using Lanefall.Game.Assets;
+using Lanefall.Game.Net;
+using Lanefall.Game.Play;
+
 namespace Lanefall.Game.Tests;
 
 [Collection(nameof(AssetStatics))]

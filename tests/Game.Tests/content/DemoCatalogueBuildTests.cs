@@ -1,6 +1,8 @@
 using Lanefall.Content;
-using Lanefall.Platform;
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Play;
+using Lanefall.Platform.Bundles;
+using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Tests.content;
 

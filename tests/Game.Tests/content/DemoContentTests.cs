@@ -1,6 +1,9 @@
 using Lanefall.Content;
-using static Lanefall.Game.GameConstants;
-using static Lanefall.Game.NoteConstants;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Play;
+using Lanefall.Platform.Core;
+using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Play.NoteConstants;
 
 namespace Lanefall.Game.Tests.content;
 
@@ -109,7 +112,7 @@ public class DemoContentTests
             Assert.Equal(AssetBundleFileLoadResult.Success, AssetManager.Utils.LoadAssetBundleFile(info.bundleName, path, info.hash, info.crc, out var loaded));
             try
             {
-                var asset = loaded!.LoadAsset("assetbundles/sounds/sheet/27005.bytes", typeof(Lanefall.Platform.TextAsset)) as Lanefall.Platform.TextAsset;
+                var asset = loaded!.LoadAsset("assetbundles/sounds/sheet/27005.bytes", typeof(Lanefall.Platform.Bundles.TextAsset)) as Lanefall.Platform.Bundles.TextAsset;
                 Assert.Equal(file, asset!.Bytes);
             }
             finally { loaded!.Unload(false); }

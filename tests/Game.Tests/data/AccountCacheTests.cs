@@ -1,4 +1,6 @@
-using Lanefall.Game;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Tests;
 

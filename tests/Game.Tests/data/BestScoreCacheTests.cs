@@ -1,4 +1,4 @@
-using Lanefall.Game;
+using Lanefall.Game.Data;
 
 namespace Lanefall.Game.Tests;
 

@@ -1,4 +1,4 @@
-using Lanefall.Game;
+using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Tests;
 

@@ -1,4 +1,5 @@
-using Lanefall.Game;
+using Lanefall.Game.Data;
+using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Tests;
 

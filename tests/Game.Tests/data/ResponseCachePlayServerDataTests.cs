@@ -1,4 +1,5 @@
-using Lanefall.Game;
+using Lanefall.Game.Data;
+using Lanefall.Game.Play;
 
 namespace Lanefall.Game.Tests;
 

@@ -1,7 +1,16 @@
-using Lanefall.Platform;
+using Lanefall.Game.Data;
+using Lanefall.Game.Modes;
+using Lanefall.Game.Play;
+using Lanefall.Game.Play.Stage;
+using Lanefall.Game.Shell;
 using Lanefall.Game.Tests.shell;
-using static Lanefall.Game.GameConstants;
-using static Lanefall.Game.GameEnums;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
+using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Data.GameEnums;
+using DanStageNumber = Lanefall.Game.Data.DanStageNumber;
 
 namespace Lanefall.Game.Tests.modes;
 

@@ -1,5 +1,8 @@
-using static Lanefall.Game.GameEnums;
-using JUDGE = Lanefall.Game.NoteConstants.JUDGE;
+using Lanefall.Game.Modes;
+using Lanefall.Game.Play;
+using static Lanefall.Game.Data.GameEnums;
+using DanStageNumber = Lanefall.Game.Data.DanStageNumber;
+using JUDGE = Lanefall.Game.Play.NoteConstants.JUDGE;
 
 namespace Lanefall.Game.Tests.modes;
 

@@ -1,6 +1,11 @@
-using static Lanefall.Game.GameConstants;
-using static Lanefall.Game.GameEnums;
-using JUDGE = Lanefall.Game.NoteConstants.JUDGE;
+using Lanefall.Game.Data;
+using Lanefall.Game.Modes;
+using Lanefall.Game.Play;
+using Lanefall.Game.Play.Stage;
+using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Data.GameEnums;
+using DanStageNumber = Lanefall.Game.Data.DanStageNumber;
+using JUDGE = Lanefall.Game.Play.NoteConstants.JUDGE;
 
 namespace Lanefall.Game.Tests.modes;
 

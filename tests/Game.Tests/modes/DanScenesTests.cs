@@ -1,7 +1,19 @@
-using Lanefall.Platform;
-using static Lanefall.Game.GameConstants;
-using static Lanefall.Game.GameEnums;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Modes;
+using Lanefall.Game.Net;
+using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Play;
+using Lanefall.Game.Play.Stage;
+using Lanefall.Game.Shell;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Data.GameEnums;
 using static Lanefall.Game.Tests.ChartBuilder;
+using DanStageNumber = Lanefall.Game.Data.DanStageNumber;
 
 namespace Lanefall.Game.Tests.modes;
 
@@ -170,7 +182,7 @@ public sealed class DanScenesTests : IDisposable
     private static void User(uint free, uint paid) =>
         UserDataCache.Instance.OnParse(new Dictionary<string, object?> { ["vm_amounts_free"] = free, ["vm_amounts"] = paid, ["icon_id"] = 1 });
 
-    private void Key(Lanefall.Platform.Key key)
+    private void Key(Lanefall.Platform.Input.Key key)
     {
         m_press = key;
         m_host.Step();
@@ -178,7 +190,7 @@ public sealed class DanScenesTests : IDisposable
         m_host.Step();
     }
 
-    private Lanefall.Platform.Key? m_press, m_release;
+    private Lanefall.Platform.Input.Key? m_press, m_release;
 
     private void PhaseInput()
     {
@@ -208,7 +220,7 @@ public sealed class DanScenesTests : IDisposable
         StepUntil(() => DialogText(scene).Length > 0, 10);
         Assert.Equal(DanSelectScene.NotEnoughZd, DialogText(scene));
         Assert.True(scene.IsChecking);
-        Key(Lanefall.Platform.Key.Escape);        // the dialog takes the key
+        Key(Lanefall.Platform.Input.Key.Escape);        // the dialog takes the key
         StepUntil(() => !scene.IsChecking, 10);
         Assert.Equal(DanSelectScene.DECIDEMENU.NONE, scene.DecideMenu);
 
@@ -216,13 +228,13 @@ public sealed class DanScenesTests : IDisposable
         scene.Decide();
         StepUntil(() => scene.ConfirmWindow!.IsOpen, 10);
         Assert.Equal(["30", "0", "50", "0"], scene.ConfirmWindow!.BalanceTexts);
-        Key(Lanefall.Platform.Key.Escape);
+        Key(Lanefall.Platform.Input.Key.Escape);
         StepUntil(() => !scene.IsChecking, 10);
         Assert.False(scene.ConfirmWindow.IsOpen);
 
         scene.OnOptionButton();
         Assert.True(scene.OptionWindow!.IsOpen);
-        Key(Lanefall.Platform.Key.Escape);
+        Key(Lanefall.Platform.Input.Key.Escape);
         Assert.False(scene.OptionWindow.IsOpen);
         Assert.Equal(DanSelectScene.DECIDEMENU.NONE, scene.DecideMenu);
 
@@ -237,7 +249,7 @@ public sealed class DanScenesTests : IDisposable
         Assert.Equal((int)DanType.DanKaiden, PlayerInfoFile.GetInstance().LastDanTypeController);
         Assert.Equal("100", scene.CostText.Text);
 
-        Key(Lanefall.Platform.Key.Escape);
+        Key(Lanefall.Platform.Input.Key.Escape);
         StepUntil(() => m_loaded.Contains("ModeSelect"), 120);
         Assert.Equal(DanSelectScene.DECIDEMENU.BACK, scene.DecideMenu);
     }
@@ -253,13 +265,13 @@ public sealed class DanScenesTests : IDisposable
         var scene = Find<DanSelectScene>()!;
         StepUntil(() => scene.IsTourOpen, 30);
         Assert.False(scene.IsSelecting);
-        Key(Lanefall.Platform.Key.Escape);
+        Key(Lanefall.Platform.Input.Key.Escape);
         StepUntil(() => scene.IsSelecting, 10);
         Assert.True(TipsUtility.IsChecked(TipsUtility.TIPS.CLASS));
 
         scene.OnRankingButton();
         StepUntil(() => DialogText(scene).Length > 0, 10);
-        Key(Lanefall.Platform.Key.Escape);
+        Key(Lanefall.Platform.Input.Key.Escape);
         StepUntil(() => !scene.IsChecking, 10);
         Assert.Equal(DanSelectScene.DECIDEMENU.NONE, scene.DecideMenu);
     }

@@ -1,4 +1,6 @@
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Data;
+using Lanefall.Game.Modes;
+using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Tests.modes;
 

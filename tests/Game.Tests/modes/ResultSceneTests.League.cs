@@ -1,6 +1,17 @@
 using Lanefall.Content;
-using Lanefall.Platform;
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Data;
+using Lanefall.Game.Modes;
+using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Play;
+using Lanefall.Game.Play.Stage;
+using Lanefall.Game.Select;
+using Lanefall.Game.Services;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Animation;
+using Lanefall.Platform.Input;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using static Lanefall.Game.Play.GameConstants;
 using static Lanefall.Game.Tests.ChartBuilder;
 
 namespace Lanefall.Game.Tests.modes;

@@ -1,9 +1,23 @@
 using Lanefall.DevServer;
-using Lanefall.Platform;
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Modes;
+using Lanefall.Game.Net;
+using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Play;
+using Lanefall.Game.Play.Stage;
+using Lanefall.Game.Select;
+using Lanefall.Game.Shell;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Input;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
+using static Lanefall.Game.Play.GameConstants;
 using static Lanefall.Game.Tests.ChartBuilder;
-using JUDGE = Lanefall.Game.NoteConstants.JUDGE;
-using FASTSLOW = Lanefall.Game.NoteConstants.FASTSLOW;
+using JUDGE = Lanefall.Game.Play.NoteConstants.JUDGE;
+using FASTSLOW = Lanefall.Game.Play.NoteConstants.FASTSLOW;
 
 namespace Lanefall.Game.Tests.modes;
 

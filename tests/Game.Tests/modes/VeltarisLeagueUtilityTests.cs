@@ -1,5 +1,8 @@
-using static Lanefall.Game.GameConstants;
-using static Lanefall.Game.VeltarisLeagueConstants;
+using Lanefall.Game.Data;
+using Lanefall.Game.Modes;
+using Lanefall.Game.Play;
+using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Modes.VeltarisLeagueConstants;
 
 namespace Lanefall.Game.Tests.modes;
 

@@ -1,3 +1,6 @@
+using Lanefall.Game.Assets;
+using Lanefall.Game.MusicPlayer;
+
 namespace Lanefall.Game.Tests.musicplayer;
 
 /// <summary>The playlists file: round trip, a damaged file kept aside, list order and ids, the built-in list.</summary>

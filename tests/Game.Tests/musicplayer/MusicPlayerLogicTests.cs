@@ -1,6 +1,9 @@
-using Lanefall.Platform;
-using static Lanefall.Game.MusicPlayerConstants;
-using static Lanefall.Game.MusicPlayerUtility;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.MusicPlayer;
+using Lanefall.Platform.Audio;
+using static Lanefall.Game.MusicPlayer.MusicPlayerConstants;
+using static Lanefall.Game.MusicPlayer.MusicPlayerUtility;
 
 namespace Lanefall.Game.Tests.musicplayer;
 

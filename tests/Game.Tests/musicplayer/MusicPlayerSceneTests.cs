@@ -1,6 +1,10 @@
-using Lanefall.Platform;
+using Lanefall.Game.Assets;
+using Lanefall.Game.MusicPlayer;
+using Lanefall.Game.Shell;
 using Lanefall.Game.Tests.shell;
-using static Lanefall.Game.GameConstants;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI.Controls;
+using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Tests.musicplayer;
 

@@ -1,7 +1,7 @@
 using System.Net.Http;
 using System.Net.Security;
 using System.Security.Cryptography.X509Certificates;
-using Lanefall.Game;
+using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Tests;
 

@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
-using Lanefall.Game;
+using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Tests;
 

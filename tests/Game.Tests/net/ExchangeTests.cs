@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text;
-using Lanefall.Game;
+using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Tests;
 

@@ -1,5 +1,8 @@
 using Lanefall.DevServer;
-using Lanefall.Game;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Net;
+using Lanefall.Game.Net.Requests;
 
 namespace Lanefall.Game.Tests;
 

@@ -1,7 +1,7 @@
 using System.Net.Http.Headers;
 using System.Text.Json.Nodes;
 using Lanefall.DevServer;
-using Lanefall.Game;
+using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Tests;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
-using Lanefall.Game;
+using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Tests;
 

@@ -1,4 +1,5 @@
-using Lanefall.Game;
+using Lanefall.Game.Net;
+using Lanefall.Game.Net.Requests;
 
 namespace Lanefall.Game.Tests;
 

@@ -1,4 +1,6 @@
-using Lanefall.Game;
+using Lanefall.Game.Data;
+using Lanefall.Game.Net;
+using Lanefall.Game.Net.Requests;
 
 namespace Lanefall.Game.Tests;
 

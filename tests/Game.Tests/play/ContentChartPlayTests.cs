@@ -1,5 +1,7 @@
 using Lanefall.Content;
-using static Lanefall.Game.NoteConstants;
+using Lanefall.Game.Play;
+using Lanefall.Platform.Input;
+using static Lanefall.Game.Play.NoteConstants;
 
 namespace Lanefall.Game.Tests;
 

@@ -1,5 +1,6 @@
 using Lanefall.Content;
-using NOTEGRADE = Lanefall.Game.GameConstants.NOTEGRADE;
+using Lanefall.Game.Play;
+using NOTEGRADE = Lanefall.Game.Play.GameConstants.NOTEGRADE;
 
 namespace Lanefall.Game.Tests;
 

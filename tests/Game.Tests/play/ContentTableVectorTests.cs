@@ -1,5 +1,6 @@
 using Lanefall.Content;
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Play;
+using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Tests;
 

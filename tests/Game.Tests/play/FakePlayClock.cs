@@ -1,3 +1,5 @@
+using Lanefall.Game.Play;
+
 namespace Lanefall.Game.Tests;
 
 /// <summary>A clock the test moves by hand, in whole milliseconds and frames.</summary>

@@ -1,3 +1,5 @@
+using Lanefall.Game.Play;
+
 namespace Lanefall.Game.Tests;
 
 /// <summary>A sound engine that records what the note manager asks of it and follows the clock for play positions.</summary>

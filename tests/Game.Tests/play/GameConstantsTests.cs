@@ -1,5 +1,6 @@
-using NOTEGRADE = Lanefall.Game.GameConstants.NOTEGRADE;
-using NOTEGRADETYPE = Lanefall.Game.GameConstants.NOTEGRADETYPE;
+using Lanefall.Game.Play;
+using NOTEGRADE = Lanefall.Game.Play.GameConstants.NOTEGRADE;
+using NOTEGRADETYPE = Lanefall.Game.Play.GameConstants.NOTEGRADETYPE;
 
 namespace Lanefall.Game.Tests;
 

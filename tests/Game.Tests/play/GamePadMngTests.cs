@@ -1,4 +1,5 @@
-using static Lanefall.Game.GamePadMng;
+using Lanefall.Game.Play;
+using static Lanefall.Game.Play.GamePadMng;
 
 namespace Lanefall.Game.Tests;
 

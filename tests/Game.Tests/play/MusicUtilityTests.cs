@@ -1,4 +1,6 @@
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Data;
+using Lanefall.Game.Play;
+using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Tests;
 

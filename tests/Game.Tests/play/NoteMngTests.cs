@@ -1,5 +1,6 @@
+using Lanefall.Game.Play;
 using static Lanefall.Game.Tests.ChartBuilder;
-using static Lanefall.Game.NoteConstants;
+using static Lanefall.Game.Play.NoteConstants;
 
 namespace Lanefall.Game.Tests;
 

@@ -1,5 +1,8 @@
-using static Lanefall.Game.NoteConstants;
-using GAMEMODE = Lanefall.Game.GameConstants.GAMEMODE;
+using Lanefall.Game.Data;
+using Lanefall.Game.Play;
+using Lanefall.Platform.Input;
+using static Lanefall.Game.Play.NoteConstants;
+using GAMEMODE = Lanefall.Game.Play.GameConstants.GAMEMODE;
 
 namespace Lanefall.Game.Tests;
 

@@ -1,6 +1,7 @@
+using Lanefall.Game.Play;
 using static Lanefall.Game.Tests.ChartBuilder;
-using static Lanefall.Game.NoteConstants;
-using NOTEGRADE = Lanefall.Game.GameConstants.NOTEGRADE;
+using static Lanefall.Game.Play.NoteConstants;
+using NOTEGRADE = Lanefall.Game.Play.GameConstants.NOTEGRADE;
 
 namespace Lanefall.Game.Tests;
 

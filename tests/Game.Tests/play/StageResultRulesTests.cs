@@ -1,6 +1,8 @@
+using Lanefall.Game.Data;
+using Lanefall.Game.Play;
 using static Lanefall.Game.Tests.ChartBuilder;
-using static Lanefall.Game.GameConstants;
-using JUDGE = Lanefall.Game.NoteConstants.JUDGE;
+using static Lanefall.Game.Play.GameConstants;
+using JUDGE = Lanefall.Game.Play.NoteConstants.JUDGE;
 
 namespace Lanefall.Game.Tests;
 

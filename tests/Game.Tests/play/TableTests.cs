@@ -1,6 +1,8 @@
 using System.Text;
-using static Lanefall.Game.GameConstants;
-using LOCKTYPE = Lanefall.Game.MusicDataTableModel.LOCKTYPE;
+using Lanefall.Game.Modes;
+using Lanefall.Game.Play;
+using static Lanefall.Game.Play.GameConstants;
+using LOCKTYPE = Lanefall.Game.Play.MusicDataTableModel.LOCKTYPE;
 
 namespace Lanefall.Game.Tests;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Lanefall.Platform;
+using Lanefall.Game.Play;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Input;
 
 namespace Lanefall.Game.Tests;
 

@@ -1,8 +1,10 @@
+using Lanefall.Game.Play;
+using Lanefall.Platform.Input;
 using static Lanefall.Game.Tests.ChartBuilder;
 using static Lanefall.Game.Tests.PlayDriver;
-using static Lanefall.Game.NoteConstants;
-using CLEARTYPE = Lanefall.Game.GameConstants.CLEARTYPE;
-using DJLEVEL = Lanefall.Game.GameConstants.DJLEVEL;
+using static Lanefall.Game.Play.NoteConstants;
+using CLEARTYPE = Lanefall.Game.Play.GameConstants.CLEARTYPE;
+using DJLEVEL = Lanefall.Game.Play.GameConstants.DJLEVEL;
 
 namespace Lanefall.Game.Tests;
 

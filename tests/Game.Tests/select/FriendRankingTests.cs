@@ -1,4 +1,7 @@
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Data;
+using Lanefall.Game.Select;
+using Lanefall.Game.Social;
+using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Tests.select;
 

@@ -1,3 +1,6 @@
+using Lanefall.Game.Play;
+using Lanefall.Game.Select;
+using Lanefall.Game.Shell;
 using Lanefall.Game.Tests.shell;
 
 namespace Lanefall.Game.Tests.select;

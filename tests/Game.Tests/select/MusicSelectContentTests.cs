@@ -1,8 +1,14 @@
-using Lanefall.Platform;
-using static Lanefall.Game.GameConstants;
-using static Lanefall.Game.MusicSelectConstants;
-using static Lanefall.Game.VeltarisLeagueConstants;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Play;
+using Lanefall.Game.Select;
+using Lanefall.Game.Shell;
 using Lanefall.Game.Tests.shell;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI.Controls;
+using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Select.MusicSelectConstants;
+using static Lanefall.Game.Modes.VeltarisLeagueConstants;
 
 namespace Lanefall.Game.Tests.select;
 

@@ -1,8 +1,22 @@
-using Lanefall.Platform;
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Modes;
+using Lanefall.Game.Net;
+using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Play;
+using Lanefall.Game.Select;
+using Lanefall.Game.Shell;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Audio;
+using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Display;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Input;
+using Lanefall.Platform.Scenes;
+using static Lanefall.Game.Play.GameConstants;
 using static Lanefall.Game.Tests.ChartBuilder;
 using static Lanefall.Game.Tests.select.SelectFixtures;
-using DECIDEMENU = Lanefall.Game.MusicSelectScene.DECIDEMENU;
+using DECIDEMENU = Lanefall.Game.Select.MusicSelectScene.DECIDEMENU;
 
 namespace Lanefall.Game.Tests.select;
 

@@ -1,5 +1,8 @@
-using static Lanefall.Game.GameConstants;
-using static Lanefall.Game.MusicSelectConstants;
+using Lanefall.Game.Data;
+using Lanefall.Game.Play;
+using Lanefall.Game.Select;
+using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Select.MusicSelectConstants;
 using static Lanefall.Game.Tests.select.SelectFixtures;
 
 namespace Lanefall.Game.Tests.select;

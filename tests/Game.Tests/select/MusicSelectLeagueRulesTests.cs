@@ -1,6 +1,9 @@
-using static Lanefall.Game.GameConstants;
-using static Lanefall.Game.MusicSelectConstants;
-using static Lanefall.Game.VeltarisLeagueConstants;
+using Lanefall.Game.Data;
+using Lanefall.Game.Play;
+using Lanefall.Game.Select;
+using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Select.MusicSelectConstants;
+using static Lanefall.Game.Modes.VeltarisLeagueConstants;
 using static Lanefall.Game.Tests.select.SelectFixtures;
 
 namespace Lanefall.Game.Tests.select;

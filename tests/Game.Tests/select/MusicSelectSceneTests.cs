@@ -1,7 +1,18 @@
 using Lanefall.DevServer;
-using Lanefall.Platform;
-using static Lanefall.Game.GameConstants;
-using static Lanefall.Game.MusicSelectConstants;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Net;
+using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Play;
+using Lanefall.Game.Select;
+using Lanefall.Game.Shell;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Audio;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Input;
+using Lanefall.Platform.Scenes;
+using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Select.MusicSelectConstants;
 using static Lanefall.Game.Tests.ChartBuilder;
 using static Lanefall.Game.Tests.select.SelectFixtures;
 

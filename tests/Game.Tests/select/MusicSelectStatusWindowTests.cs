@@ -1,5 +1,8 @@
-using Lanefall.Platform;
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Modes;
+using Lanefall.Game.Select;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Tests.select;
 

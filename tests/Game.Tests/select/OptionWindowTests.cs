@@ -1,5 +1,7 @@
-using Lanefall.Platform;
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Select;
+using Lanefall.Platform.Scenes;
+using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Tests.select;
 

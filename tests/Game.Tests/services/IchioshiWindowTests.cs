@@ -1,5 +1,8 @@
-using Lanefall.Platform;
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Data;
+using Lanefall.Game.Play;
+using Lanefall.Game.Services;
+using Lanefall.Platform.Scenes;
+using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Tests.services;
 

@@ -1,5 +1,7 @@
-using Lanefall.Game;
-using Lanefall.Platform;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
 
 namespace Lanefall.Game.Tests.shell;
 

@@ -1,6 +1,11 @@
 using Lanefall.Content;
-using Lanefall.Game;
-using Lanefall.Platform;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Net;
+using Lanefall.Game.Shell;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Display;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Tests.shell;
 

@@ -1,5 +1,8 @@
-using Lanefall.Game;
-using Lanefall.Platform;
+using Lanefall.Game.Data;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
 
 namespace Lanefall.Game.Tests.shell;
 

@@ -1,5 +1,12 @@
-using Lanefall.Game;
-using Lanefall.Platform;
+using Lanefall.Game.Data;
+using Lanefall.Game.Net;
+using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Shell;
+using Lanefall.Game.Social;
+using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Tests.shell;
 

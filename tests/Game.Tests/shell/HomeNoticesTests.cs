@@ -1,5 +1,11 @@
-using Lanefall.Game;
-using Lanefall.Platform;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Net;
+using Lanefall.Game.Services;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Tests.shell;
 

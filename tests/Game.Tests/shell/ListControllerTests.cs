@@ -1,6 +1,7 @@
 using System.Numerics;
-using Lanefall.Game;
-using Lanefall.Platform;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Layout;
+using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Tests.shell;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Lanefall.Game;
-using Lanefall.Platform;
-using static Lanefall.Game.GameEnums;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
+using static Lanefall.Game.Data.GameEnums;
 
 namespace Lanefall.Game.Tests.shell;
 

@@ -1,6 +1,14 @@
 using Lanefall.DevServer;
-using Lanefall.Platform;
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Net;
+using Lanefall.Game.Play;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI.Controls;
+using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Tests.shell;
 

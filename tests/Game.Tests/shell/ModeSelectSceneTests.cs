@@ -1,6 +1,12 @@
 using System.Globalization;
-using Lanefall.Platform;
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Tests.shell;
 

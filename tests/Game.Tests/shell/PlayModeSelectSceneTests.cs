@@ -1,5 +1,12 @@
-using Lanefall.Platform;
-using static Lanefall.Game.GameConstants;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Play;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Input;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI.Controls;
+using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Tests.shell;
 

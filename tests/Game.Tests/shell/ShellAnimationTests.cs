@@ -1,5 +1,8 @@
-using Lanefall.Game;
-using Lanefall.Platform;
+using Lanefall.Game.Net;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Animation;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
 namespace Lanefall.Game.Tests.shell;
 

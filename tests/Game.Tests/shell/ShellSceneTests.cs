@@ -1,6 +1,9 @@
 using System.Collections;
-using Lanefall.Game;
-using Lanefall.Platform;
+using Lanefall.Game.Net;
+using Lanefall.Game.Shell;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.ResourceFolder;
+using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Tests.shell;
 

@@ -1,4 +1,4 @@
-using Lanefall.Game;
+using Lanefall.Game.Shell;
 
 namespace Lanefall.Game.Tests.shell;
 

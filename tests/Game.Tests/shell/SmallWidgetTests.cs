@@ -1,6 +1,9 @@
 using System.Numerics;
-using Lanefall.Game;
-using Lanefall.Platform;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
 
 namespace Lanefall.Game.Tests.shell;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Lanefall.Game;
-using Lanefall.Platform;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.UI.Controls;
 
 namespace Lanefall.Game.Tests.shell;
 

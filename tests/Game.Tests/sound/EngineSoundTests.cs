@@ -1,6 +1,6 @@
 using Lanefall.Content;
-using Lanefall.Game;
-using Lanefall.Platform;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Audio;
 
 namespace Lanefall.Game.Tests.sound;
 

@@ -1,4 +1,4 @@
-using Lanefall.Game;
+using Lanefall.Game.Sound;
 
 namespace Lanefall.Game.Tests.sound;
 

@@ -1,5 +1,5 @@
 using Lanefall.Content;
-using Lanefall.Game;
+using Lanefall.Game.Sound;
 
 namespace Lanefall.Game.Tests.sound;
 

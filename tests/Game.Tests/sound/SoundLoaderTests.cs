@@ -1,6 +1,6 @@
 using System.Text;
 using Lanefall.Content;
-using Lanefall.Game;
+using Lanefall.Game.Sound;
 
 namespace Lanefall.Game.Tests.sound;
 

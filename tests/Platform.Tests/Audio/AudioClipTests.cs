@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using Lanefall.Content;
+using Lanefall.Platform.Audio;
+using Lanefall.Platform.Core;
 
 namespace Lanefall.Platform.Tests.Audio;
 

@@ -1,3 +1,5 @@
+using Lanefall.Platform.Audio;
+
 namespace Lanefall.Platform.Tests.Audio;
 
 public sealed class AudioSourceTests

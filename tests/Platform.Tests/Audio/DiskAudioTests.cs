@@ -1,3 +1,6 @@
+using Lanefall.Platform.Audio;
+using Lanefall.Platform.Hosting;
+
 namespace Lanefall.Platform.Tests.Audio;
 
 /// <summary>Plays through SDL's disk audio driver and reads back what the device received.</summary>

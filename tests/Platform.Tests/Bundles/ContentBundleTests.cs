@@ -1,5 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Routines;
+using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Platform.Tests.Bundles;
 

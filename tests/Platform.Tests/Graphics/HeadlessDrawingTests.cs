@@ -1,4 +1,7 @@
 using System.Numerics;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Text;
 
 namespace Lanefall.Platform.Tests.Graphics;
 

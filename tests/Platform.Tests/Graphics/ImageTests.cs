@@ -1,3 +1,5 @@
+using Lanefall.Platform.Graphics;
+
 namespace Lanefall.Platform.Tests.Graphics;
 
 public sealed class ImageTests

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Platform.Input;
 
 namespace Lanefall.Platform.Tests.Input;
 

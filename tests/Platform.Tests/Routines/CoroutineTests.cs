@@ -1,4 +1,6 @@
 using System.Collections;
+using Lanefall.Platform.Routines;
+using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Platform.Tests.Routines;
 

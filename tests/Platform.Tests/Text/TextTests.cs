@@ -1,3 +1,6 @@
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Text;
+
 namespace Lanefall.Platform.Tests.Text;
 
 public sealed class TextTests : HeadlessTest

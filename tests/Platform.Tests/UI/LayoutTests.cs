@@ -1,4 +1,7 @@
 using System.Numerics;
+using Lanefall.Platform.Layout;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
 namespace Lanefall.Platform.Tests.UI;
 

@@ -1,4 +1,11 @@
 using System.Numerics;
+using Lanefall.Platform.Display;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Layout;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
+using Lanefall.Platform.UI.Events;
 
 namespace Lanefall.Platform.Tests.UI;
 

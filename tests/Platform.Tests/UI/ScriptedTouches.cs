@@ -1,4 +1,8 @@
 using System.Numerics;
+using Lanefall.Platform.Display;
+using Lanefall.Platform.Input;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI.Events;
 
 namespace Lanefall.Platform.Tests.UI;
 

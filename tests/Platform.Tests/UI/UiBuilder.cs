@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
 namespace Lanefall.Platform.Tests.UI;
 

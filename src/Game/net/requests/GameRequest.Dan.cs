@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Data;
+
+namespace Lanefall.Game.Net.Requests;
 
 public static partial class GameRequest
 {

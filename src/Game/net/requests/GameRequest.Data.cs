@@ -1,6 +1,7 @@
 using System.Collections;
+using Lanefall.Game.Data;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net.Requests;
 
 public static partial class GameRequest
 {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net.Requests;
 
 public static partial class GameRequest
 {

@@ -1,11 +1,11 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net.Requests;
 
 public static partial class GameRequest
 {
     public static class Policy
     {
         private static readonly int[] Kinds =
-            [(int)Game.Policy.Contents, (int)Game.Policy.Stone, (int)Game.Policy.Privacy, (int)Game.Policy.AdId];
+            [(int)Net.Policy.Contents, (int)Net.Policy.Stone, (int)Net.Policy.Privacy, (int)Net.Policy.AdId];
 
         private static Dictionary<string, object?> Revisions()
         {

@@ -1,4 +1,4 @@
-namespace Lanefall.Game;
+namespace Lanefall.Game.Net.Requests;
 
 public static partial class GameRequest
 {

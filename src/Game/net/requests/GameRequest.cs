@@ -1,4 +1,6 @@
-namespace Lanefall.Game;
+using Lanefall.Game.Data;
+
+namespace Lanefall.Game.Net.Requests;
 
 /// <summary>
 /// The request families: one function per server command. Each builds {"command_name", "params"} and

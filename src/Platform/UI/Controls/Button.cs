@@ -1,4 +1,6 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.UI.Events;
+
+namespace Lanefall.Platform.UI.Controls;
 
 /// <summary>A control that runs <see cref="OnClick"/> when a press is released over it without a drag.</summary>
 public sealed class Button : Selectable, IPointerClickHandler

@@ -1,4 +1,6 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.Graphics;
+
+namespace Lanefall.Platform.UI.Controls;
 
 /// <summary>Tints of a selectable's target graphic per state, multiplied by <see cref="ColorMultiplier"/>.</summary>
 public record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Selected, Color Disabled, float ColorMultiplier = 1f, float FadeDuration = 0.1f)

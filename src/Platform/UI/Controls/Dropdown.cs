@@ -1,6 +1,10 @@
 using System.Numerics;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI.Events;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.UI.Controls;
 
 /// <summary>A control showing the chosen option; a click opens the option list below it (over a full-screen
 /// blocker that closes it), and a click on an option chooses it. The list is built in code in the look of

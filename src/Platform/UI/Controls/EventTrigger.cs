@@ -1,4 +1,7 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI.Events;
+
+namespace Lanefall.Platform.UI.Controls;
 
 /// <summary>Forwards pointer events of its object to the listeners of matching entries.</summary>
 public sealed class EventTrigger : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler,

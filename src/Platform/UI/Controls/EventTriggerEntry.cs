@@ -1,4 +1,7 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI.Events;
+
+namespace Lanefall.Platform.UI.Controls;
 
 /// <summary>One entry of an <see cref="EventTrigger"/>: an event kind and its listeners.</summary>
 public sealed class EventTriggerEntry : ICloneOnInstantiate

@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.UI.Controls;
 
 /// <summary>Keyboard text for input fields: what was typed this frame and the editing keys. The host wires it
 /// to its input; tests supply their own.</summary>

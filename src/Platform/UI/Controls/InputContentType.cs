@@ -1,3 +1,3 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.UI.Controls;
 
 public enum InputContentType { Standard, Alphanumeric, IntegerNumber, DecimalNumber, Password }

@@ -1,4 +1,6 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.UI.Events;
+
+namespace Lanefall.Platform.UI.Controls;
 
 /// <summary>A one-line (or multi-line) text entry: a click focuses it and starts text input; typed characters are
 /// filtered by <see cref="ContentType"/> and cut at <see cref="CharacterLimit"/>; Enter (single line) or a click

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Lanefall.Platform.Layout;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI.Events;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.UI.Controls;
 
 /// <summary>Moves its <see cref="Content"/> inside the <see cref="Viewport"/> by dragging (and the mouse wheel),
 /// keeps moving with inertia after release, and springs back from the ends (elastic) or stops at them (clamped).

@@ -1,4 +1,8 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI.Events;
+
+namespace Lanefall.Platform.UI.Controls;
 
 /// <summary>Base of the interactive controls: the interactable flag (also refused by a non-interactable canvas
 /// group above), the pressed state, and the tint or sprite of the target graphic per state.</summary>

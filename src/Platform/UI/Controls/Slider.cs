@@ -1,6 +1,8 @@
 using System.Numerics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI.Events;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.UI.Controls;
 
 /// <summary>A value between <see cref="MinValue"/> and <see cref="MaxValue"/> set by pressing or dragging along the
 /// slider's rect (or its handle area); the fill and handle rects follow the value through their anchors.</summary>

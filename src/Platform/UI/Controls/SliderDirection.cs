@@ -1,3 +1,3 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.UI.Controls;
 
 public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

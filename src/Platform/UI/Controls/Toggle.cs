@@ -1,4 +1,6 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.UI.Events;
+
+namespace Lanefall.Platform.UI.Controls;
 
 /// <summary>An on/off control; its <see cref="Graphic"/> (the check mark) shows only while on. In a
 /// <see cref="ToggleGroup"/> at most one member is on.</summary>

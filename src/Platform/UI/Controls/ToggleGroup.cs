@@ -1,4 +1,6 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Platform.UI.Controls;
 
 /// <summary>Keeps at most one of its toggles on; without <see cref="AllowSwitchOff"/> the last one on stays on.</summary>
 public sealed class ToggleGroup : Behaviour

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Lanefall.Platform.Input;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI.Controls;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.UI.Events;
 
 /// <summary>Turns this frame's touches into UI pointer events: down on the topmost hit (bubbling to the nearest
 /// handler), drag once a finger moved past the threshold (the pressed object then gets its up and loses the

@@ -1,4 +1,6 @@
-namespace Lanefall.Platform;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Platform.UI.Events;
 
 /// <summary>Delivers a pointer event to the components of an object that handle it, and finds the object up
 /// the hierarchy that handles a kind of event.</summary>

@@ -1,4 +1,4 @@
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.UI.Events;
 
 public interface IDragHandler
 {

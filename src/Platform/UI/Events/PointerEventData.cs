@@ -1,6 +1,7 @@
 using System.Numerics;
+using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Platform;
+namespace Lanefall.Platform.UI.Events;
 
 /// <summary>One pointer (finger) as the UI sees it. Positions are screen pixels with y up.</summary>
 public sealed class PointerEventData

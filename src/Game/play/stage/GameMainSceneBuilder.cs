@@ -1,0 +1,510 @@
+using System.Numerics;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Display;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
+using static Lanefall.Game.Play.GameConstants;
+
+namespace Lanefall.Game.Play.Stage;
+
+/// <summary>
+/// Builds the play scene's object tree: the back canvas with the HUD and lane backgrounds, the front canvas
+/// with notes, judge line, judgements, beams, effects, covers, touch areas and the pause window.
+/// </summary>
+public static class GameMainSceneBuilder
+{
+    public const string SceneName = "GameMain";
+    public const string LandscapeSceneName = "GameMainLandscape";
+    public const string ViewerDpSceneName = "ViewerDp";
+
+    // The layout being built: portrait 720x1280 or landscape 1280x720.
+    private static float JudgeY = -380f;
+    private static float BornY = 600f;
+    private static float LaneBottom = -640f;
+    private static Vector2 CanvasSize = new(720, 1280);
+    private static bool s_landscape;
+    private static bool s_dp;
+
+    private static float LanePos(int side, int lane) =>
+        s_dp ? LANEPOS_VIEWER_DOUBLE[side][lane] : s_landscape ? LANEPOS_LANDSCAPE[side][lane] : LANEPOS_PORTRAIT[side][lane];
+
+    private static readonly Color Paper = Color.FromHex(0xF4F4F8), Blue = Color.FromHex(0x3C7CFF), Red = Color.FromHex(0xFF4050);
+    private static readonly Color Gold = Color.FromHex(0xFFC830);
+
+    public static void Register()
+    {
+        SceneManager.Register(SceneName, _ => Build(landscape: false));
+        SceneManager.Register(LandscapeSceneName, _ => Build(landscape: true));
+        SceneManager.Register(ViewerDpSceneName, _ => BuildViewerDp());
+    }
+
+    private static float LaneWidth(int lane) => lane == 7 ? 104f : lane % 2 == 1 ? 48f : 60f;
+    private static Color LaneColor(int lane) => lane == 7 ? Red : lane % 2 == 1 ? Blue : Paper;
+
+    public static void Build(bool landscape)
+    {
+        s_landscape = landscape;
+        s_dp = false;
+        if (landscape)
+        {
+            Screen.Orientation = ScreenOrientation.LandscapeLeft;
+            JudgeY = -230f; BornY = 330f; LaneBottom = -360f; CanvasSize = new Vector2(1280, 720);
+        }
+        else
+        {
+            JudgeY = -380f; BornY = 600f; LaneBottom = -640f; CanvasSize = new Vector2(720, 1280);
+        }
+        var file = PlayerInfoFile.GetInstance();
+        int sideIndex = (int)file.PlayerType;
+
+        // Back canvas: lane backgrounds and the HUD.
+        var back = UiFactory.Canvas("BackCanvas", landscape ? 1f : 0f, sortingOrder: 0);
+        if (landscape) back.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(1280, 720);
+        back.AddComponent<GameMainUI>();
+        var backBase = UiFactory.Rect("SafeArea", back.Transform, Vector2.Zero, CanvasSize);
+        var backPos = UiFactory.Rect("BasePosition", backBase.Transform, Vector2.Zero, CanvasSize);
+        UiFactory.Image("Background", backPos.Transform, Vector2.Zero, CanvasSize, Color.FromHex(0x0A0E1A));
+        for (int side = 1; side <= 2; side++)
+        {
+            var layout = UiFactory.Rect($"{side}PLayout", backPos.Transform, Vector2.Zero, CanvasSize);
+            BuildHud(layout.Transform, side - 1);
+        }
+
+        // Front canvas.
+        var front = UiFactory.Canvas("FrontCanvas", landscape ? 1f : 0f, sortingOrder: 10);
+        if (landscape) front.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(1280, 720);
+        var frontCanvas = front.AddComponent<FrontCanvas>();
+        var safe = UiFactory.Rect("SafeArea", front.Transform, Vector2.Zero, CanvasSize);
+        var basePos = UiFactory.Rect("BasePosition", safe.Transform, Vector2.Zero, CanvasSize);
+        for (int side = 1; side <= 2; side++) BuildLayoutLow(basePos.Transform, $"{side}PLayoutLow", side - 1, touch: true);
+        BuildLane(basePos.Transform, sideIndex);
+        for (int side = 1; side <= 2; side++) BuildLayoutHigh(basePos.Transform, $"{side}PLayoutHigh", side - 1);
+        BuildCovers(basePos.Transform, new[] { sideIndex }, new[] { "" });
+        BuildJudge(basePos.Transform, new[] { sideIndex }, new[] { "" });
+        BuildFullComboAndReady(basePos.Transform, sideIndex, "");
+        var beat = UiFactory.Rect("BeatAnim", basePos.Transform, Vector2.Zero, CanvasSize);
+        UiFactory.Image("PlayBpm", beat.Transform, new Vector2(LaneCentre(sideIndex), JudgeY - 14), new Vector2(610, 6), Color.FromHex(0x80C0FF));
+        BuildShutter(basePos.Transform, sideIndex);
+        BuildViewerControls(basePos.Transform, "RepeatSetting", dp: false);
+        UiFactory.Rect($"{(sideIndex == 0 ? 2 : 1)}PUpperCover", safe.Transform, Vector2.Zero, new Vector2(10, 10));
+        BuildPause(safe.Transform, frontCanvas, pauseButton: true);
+
+        var scene = new GameObject("GameMainScene");
+        scene.AddComponent<GameMainScene>();
+    }
+
+    private static float LaneCentre(int side) => s_dp ? (side == 0 ? -337f : 337f) : side == 0 ? 13f : -13f;
+
+    /// <summary>
+    /// The double-play chart viewer: both sides' lanes on one landscape screen under "Scaler" objects, the
+    /// progress bars at the outer edges, one groove gauge, no touch areas and no pause button.
+    /// </summary>
+    public static void BuildViewerDp()
+    {
+        s_landscape = true;
+        s_dp = true;
+        Screen.Orientation = ScreenOrientation.LandscapeLeft;
+        JudgeY = -230f; BornY = 330f; LaneBottom = -360f; CanvasSize = new Vector2(1280, 720);
+        string[] sfx = { "Left", "Right" };
+
+        var back = UiFactory.Canvas("BackCanvas", 1f, sortingOrder: 0);
+        back.GetComponent<CanvasScaler>()!.ReferenceResolution = CanvasSize;
+        back.AddComponent<GameMainUI>();
+        var backBase = UiFactory.Rect("SafeArea", back.Transform, Vector2.Zero, CanvasSize);
+        var backPos = UiFactory.Rect("BasePosition", backBase.Transform, Vector2.Zero, CanvasSize);
+        var backScaler = UiFactory.Rect("Scaler", backPos.Transform, Vector2.Zero, CanvasSize);
+        UiFactory.Image("Background", backScaler.Transform, Vector2.Zero, CanvasSize, Color.FromHex(0x0A0E1A));
+        for (int side = 0; side < 2; side++) BuildLaneBack(backScaler.Transform, side, "LaneBack" + sfx[side]);
+        BuildMusicSlider(backScaler.Transform, "MusicSliderRight", new Vector2(628, (JudgeY + BornY) / 2f));
+        BuildMusicSlider(backScaler.Transform, "MusicSliderLeft", new Vector2(-628, (JudgeY + BornY) / 2f));
+        // Score and gauge sit in the free band above the lanes' tops.
+        BuildScoreAndGauge(backScaler.Transform, new Vector2(-40, 300), new Vector2(270, 345), new Vector2(0, 345), 360);
+
+        var front = UiFactory.Canvas("FrontCanvas", 1f, sortingOrder: 10);
+        front.GetComponent<CanvasScaler>()!.ReferenceResolution = CanvasSize;
+        var frontCanvas = front.AddComponent<FrontCanvas>();
+        var safe = UiFactory.Rect("SafeArea", front.Transform, Vector2.Zero, CanvasSize);
+        var basePos = UiFactory.Rect("BasePosition", safe.Transform, Vector2.Zero, CanvasSize);
+        var scaler = UiFactory.Rect("Scaler", basePos.Transform, Vector2.Zero, CanvasSize);
+        for (int side = 0; side < 2; side++) BuildLayoutLow(scaler.Transform, "LayoutLow" + sfx[side], side, touch: false);
+        BuildLane(scaler.Transform, 0, 1);
+        for (int side = 0; side < 2; side++) BuildLayoutHigh(scaler.Transform, "LayoutHigh" + sfx[side], side);
+        BuildCovers(scaler.Transform, new[] { 0, 1 }, sfx);
+        BuildJudge(scaler.Transform, new[] { 0, 1 }, sfx);
+        for (int side = 0; side < 2; side++) BuildFullComboAndReady(scaler.Transform, side, sfx[side]);
+        var beat = UiFactory.Rect("BeatAnim", scaler.Transform, Vector2.Zero, CanvasSize);
+        UiFactory.Image("PlayBpm", beat.Transform, new Vector2(0, JudgeY - 14), new Vector2(1280, 4), Color.FromHex(0x80C0FF));
+        BuildViewerControls(scaler.Transform, "RepeatSettingDp", dp: true);
+        BuildPause(safe.Transform, frontCanvas, pauseButton: false);
+
+        var scene = new GameObject("GameMainScene");
+        scene.AddComponent<GameMainScene>();
+    }
+
+    private static void BuildFullComboAndReady(Transform parent, int side, string suffix)
+    {
+        var full = UiFactory.Text("FullCombo" + suffix, parent, new Vector2(LaneCentre(side), 150), new Vector2(600, 120), "FULL COMBO", s_dp ? 56 : 72, Gold);
+        full.Outline = 4f;
+        full.OutlineColor = Color.FromHex(0x803000);
+        var ready = UiFactory.Text("Ready" + suffix, parent, new Vector2(LaneCentre(side), 100), new Vector2(600, 120), "READY", s_dp ? 64 : 80, Color.White);
+        ready.Outline = 4f;
+        ready.OutlineColor = Color.FromHex(0x2040A0);
+    }
+
+    private static void BuildHud(Transform layout, int side)
+    {
+        float cx = LaneCentre(side);
+        BuildLaneBack(layout, side, "LaneBack");
+        BuildScoreAndGauge(layout, s_landscape ? new Vector2(-470, 300) : new Vector2(-200, 590),
+            s_landscape ? new Vector2(520, -200) : new Vector2(250, -560),
+            s_landscape ? new Vector2(480, -250) : new Vector2(cx - 60, -560), s_landscape ? 300 : 500);
+        BuildMusicSlider(layout, "MusicSlider", new Vector2(side == 0 ? 330 : -330, (JudgeY + BornY) / 2f));
+        BuildHiSpeedAndDifficulty(layout);
+    }
+
+    private static void BuildLaneBack(Transform layout, int side, string name)
+    {
+        var lanesBg = UiFactory.Rect(name, layout, Vector2.Zero, CanvasSize);
+        for (int lane = 0; lane < 8; lane++)
+        {
+            float x = LanePos(side, lane);
+            var c = lane == 7 ? Color.FromHex(0x1A1018) : lane % 2 == 1 ? Color.FromHex(0x0E1426) : Color.FromHex(0x141A2A);
+            UiFactory.Image($"LaneBg{lane}", lanesBg.Transform, new Vector2(x, (JudgeY + BornY) / 2f), new Vector2(LaneWidth(lane) + 6, BornY - JudgeY), c);
+        }
+    }
+
+    private static void BuildScoreAndGauge(Transform layout, Vector2 scorePos, Vector2 perPos, Vector2 gaugePos, float gaugeWidth)
+    {
+        var score = UiFactory.Rect("Score", layout, scorePos, new Vector2(300, 50));
+        score.AddComponent<SpriteNumberRenderer>();
+        var st = score.AddComponent<UiText>();
+        st.Text = "0"; st.FontSize = 40; st.Color = Color.White; st.Alignment = TextAlign.MiddleLeft; st.Outline = 2f;
+        UiFactory.Text("ScoreLabel", layout, scorePos + new Vector2(0, 30), new Vector2(300, 24), "EX SCORE", 18, Color.FromHex(0x90A0C0), TextAlign.MiddleLeft);
+        var per = UiFactory.Rect("GrooveGaugePer", layout, perPos, new Vector2(160, 40));
+        per.AddComponent<SpriteNumberRenderer>();
+        var pt = per.AddComponent<UiText>();
+        pt.Text = "0"; pt.FontSize = 34; pt.Color = Color.White; pt.Alignment = TextAlign.MiddleRight; pt.Outline = 2f;
+        UiFactory.Text("Percent", layout, perPos + new Vector2(95, 0), new Vector2(30, 40), "%", 26, Color.White, TextAlign.MiddleLeft);
+        var gauge = UiFactory.Rect("GrooveGauge", layout, gaugePos, new Vector2(gaugeWidth, 28));
+        float step = gaugeWidth / TSUBU_MAX;
+        var gg = gauge.AddComponent<GrooveGauge>();
+        for (int i = 0; i < TSUBU_MAX; i++)
+        {
+            var cell = i >= 40 ? Color.FromHex(0xFF5060) : Color.FromHex(0x40C0FF);
+            UiFactory.Image($"Gauge{i:D2}", gauge.Transform, new Vector2(-gaugeWidth / 2 + step * (i + 0.5f), 0), new Vector2(step * 0.8f, 24), cell);
+        }
+        _ = gg;
+    }
+
+    private static void BuildMusicSlider(Transform layout, string name, Vector2 pos)
+    {
+        var slider = UiFactory.Rect(name, layout, pos, new Vector2(14, BornY - JudgeY));
+        UiFactory.Image("Bg", slider.Transform, Vector2.Zero, new Vector2(6, BornY - JudgeY), Color.FromHex(0x303850));
+        var area = UiFactory.Stretch("Handle Slide Area", slider.Transform);
+        var handle = UiFactory.Rect("Handle", area.Transform, Vector2.Zero, new Vector2(20, 20));
+        UiFactory.Image("Point", handle.Transform, Vector2.Zero, new Vector2(18, 18), Color.FromHex(0x80E0FF));
+        var s = slider.AddComponent<Slider>();
+        s.Direction = SliderDirection.TopToBottom;
+        s.HandleRect = handle.RectTransform;
+        s.HandleArea = area.RectTransform;
+        s.Interactable = false;
+        UiFactory.Rect("StartPoint", slider.Transform, Vector2.Zero, new Vector2(20, 4)).AddComponent<UiImage>().Color = Color.FromHex(0x40FF80);
+        UiFactory.Rect("EndPoint", slider.Transform, Vector2.Zero, new Vector2(20, 4)).AddComponent<UiImage>().Color = Color.FromHex(0xFF8040);
+    }
+
+    private static void BuildHiSpeedAndDifficulty(Transform layout)
+    {
+        var hs = UiFactory.Rect("HiSpeed", layout, s_landscape ? new Vector2(460, 240) : new Vector2(150, 590), new Vector2(200, 40));
+        UiFactory.Image("HsAscii", hs.Transform, new Vector2(-60, 0), new Vector2(1, 1), Color.White);
+        UiFactory.Text("Text", hs.Transform, Vector2.Zero, new Vector2(200, 40), "", 26, Color.FromHex(0xC0D0FF), TextAlign.MiddleRight);
+        var fhs = UiFactory.Rect("FloatingHiSpeed", layout, s_landscape ? new Vector2(460, 240) : new Vector2(150, 590), new Vector2(200, 40));
+        UiFactory.Text("Text", fhs.Transform, Vector2.Zero, new Vector2(200, 40), "", 26, Color.FromHex(0xC0D0FF), TextAlign.MiddleRight);
+        var diff = UiFactory.Rect("Difficulty", layout, s_landscape ? new Vector2(460, 200) : new Vector2(150, 550), new Vector2(200, 30));
+        UiFactory.Image("DifficultyText", diff.Transform, new Vector2(-150, 0), new Vector2(1, 1), Color.White);
+        UiFactory.Image("DifficultyLv", diff.Transform, new Vector2(-120, 0), new Vector2(1, 1), Color.White);
+        UiFactory.Text("Label", diff.Transform, Vector2.Zero, new Vector2(200, 30), "", 22, Color.FromHex(0xFFD060), TextAlign.MiddleRight);
+    }
+
+    private static void BuildLayoutLow(Transform basePos, string name, int side, bool touch)
+    {
+        var low = UiFactory.Rect(name, basePos, Vector2.Zero, CanvasSize);
+        var beams = UiFactory.Rect("LaneEffect", low.Transform, Vector2.Zero, CanvasSize);
+        var lights = UiFactory.Rect("ButtonEffect", low.Transform, Vector2.Zero, CanvasSize);
+        var touchAreas = touch ? UiFactory.Rect("TouchArea", low.Transform, Vector2.Zero, CanvasSize) : null;
+        for (int lane = 0; lane < 8; lane++)
+        {
+            float x = LanePos(side, lane);
+            float w = LaneWidth(lane);
+            var beamColor = LaneColor(lane) with { A = 0.35f };
+            UiFactory.Image(lane == 7 ? "BarScratch" : $"Bar{lane}", beams.Transform, new Vector2(x, JudgeY + 200), new Vector2(w, 400), beamColor);
+            if (lane < 7) UiFactory.Image($"Light{lane}", lights.Transform, new Vector2(x, JudgeY - 40), new Vector2(w, 60), LaneColor(lane) with { A = 0.8f });
+            // Touch areas cover each lane's column from the screen bottom to the middle of the lane.
+            if (touchAreas != null)
+                UiFactory.Rect($"TouchArea{lane}", touchAreas.Transform, new Vector2(x, (LaneBottom + 100f) / 2f), new Vector2(w + 8, 100f - LaneBottom));
+        }
+        for (int lane = 0; lane < 7; lane++)
+        {
+            float x = LanePos(side, lane);
+            UiFactory.Image($"Key{lane}", low.Transform, new Vector2(x, JudgeY - 90), new Vector2(LaneWidth(lane) - 4, 90),
+                lane % 2 == 1 ? Color.FromHex(0x1A2440) : Color.FromHex(0xC8CCD8));
+        }
+        UiFactory.Image("Turntable", low.Transform, new Vector2(LanePos(side, 7), JudgeY - 90), new Vector2(96, 96), Color.FromHex(0x30303A));
+    }
+
+    private static void BuildLayoutHigh(Transform basePos, string name, int side)
+    {
+        var high = UiFactory.Rect(name, basePos, Vector2.Zero, CanvasSize);
+        string[] groups = { "ExpEffects", "LongPressEffects", "LongOnceEffects", "HellChargeIncEffects", "HellChargeDecEffects" };
+        string[] prefixes = { "Exp", "LongPress", "LongOnce", "HellInc", "HellDec" };
+        Color[] colors = { Color.FromHex(0xA0E8FF) with { A = 0.3f }, Color.FromHex(0x60FFB0) with { A = 0.5f }, Color.White with { A = 0.7f }, Color.FromHex(0x60FF80) with { A = 0.6f }, Color.FromHex(0xFF4040) with { A = 0.6f } };
+        for (int g = 0; g < groups.Length; g++)
+        {
+            var container = UiFactory.Rect(groups[g], high.Transform, Vector2.Zero, CanvasSize);
+            for (int lane = 0; lane < 8; lane++)
+            {
+                float x = LanePos(side, lane);
+                float w = LaneWidth(lane);
+                var size = g == 0 ? new Vector2(w * 1.6f, w * 1.6f) : new Vector2(w, 30);
+                UiFactory.Image($"{prefixes[g]}{lane}", container.Transform, new Vector2(x, JudgeY), size, colors[g]);
+            }
+        }
+    }
+
+    private static GameObject NoteTemplate<T>(Transform parent, string name, Vector2 size, Color color) where T : NoteBase, new()
+    {
+        var go = UiFactory.Rect(name, parent, Vector2.Zero, Vector2.Zero);
+        go.AddComponent<T>();
+        UiFactory.Image("Image", go.Transform, Vector2.Zero, size, color);
+        go.SetActive(false);
+        return go;
+    }
+
+    private static GameObject ChargeTemplate<T>(Transform parent, string name, float width, Color color) where T : ChargeNote, new()
+    {
+        var go = UiFactory.Rect(name, parent, Vector2.Zero, Vector2.Zero);
+        go.AddComponent<T>();
+        var body = UiFactory.Image("Body", go.Transform, Vector2.Zero, new Vector2(width * 0.8f, 0), color with { A = 0.8f });
+        _ = body;
+        UiFactory.Image("Head", go.Transform, Vector2.Zero, new Vector2(width, 16), color);
+        UiFactory.Image("Tail", go.Transform, Vector2.Zero, new Vector2(width, 16), color);
+        go.SetActive(false);
+        return go;
+    }
+
+    private static void BuildLane(Transform basePos, params int[] sides)
+    {
+        var laneGo = UiFactory.Rect("Lane", basePos, Vector2.Zero, CanvasSize);
+        var lane = laneGo.AddComponent<Lane>();
+        UiFactory.Rect("Low", laneGo.Transform, Vector2.Zero, Vector2.Zero);
+        UiFactory.Rect("Hi", laneGo.Transform, Vector2.Zero, Vector2.Zero);
+        var born = UiFactory.Rect("BornLine", laneGo.Transform, new Vector2(0, BornY), new Vector2(CanvasSize.X, 2));
+        var templates = UiFactory.Rect("Templates", laneGo.Transform, Vector2.Zero, Vector2.Zero);
+        lane.m_templates[Lane.WHITE] = NoteTemplate<NormalNote>(templates.Transform, "WhiteNote", new Vector2(60, 16), Paper);
+        lane.m_templates[Lane.BLUE] = NoteTemplate<NormalNote>(templates.Transform, "BlueNote", new Vector2(48, 16), Blue);
+        lane.m_templates[Lane.SCRATCH] = NoteTemplate<ScratchNote>(templates.Transform, "ScratchNote", new Vector2(104, 16), Red);
+        lane.m_templates[Lane.MEASURE] = NoteTemplate<MeasureNote>(templates.Transform, "MeasureLine", new Vector2(s_dp ? 540 : 600, 2), Color.FromHex(0x5A6480));
+        lane.m_templates[Lane.WHITE_CN] = ChargeTemplate<ChargeNote>(templates.Transform, "WhiteChargeNote", 60, Paper);
+        lane.m_templates[Lane.BLUE_CN] = ChargeTemplate<ChargeNote>(templates.Transform, "BlueChargeNote", 48, Blue);
+        lane.m_templates[Lane.BSS] = ChargeTemplate<ChargeNote>(templates.Transform, "BackSpinScratchNote", 104, Red);
+        lane.m_templates[Lane.WHITE_HCN] = ChargeTemplate<HellChargeNote>(templates.Transform, "WhiteHellChargeNote", 60, Color.FromHex(0xE0D0FF));
+        lane.m_templates[Lane.BLUE_HCN] = ChargeTemplate<HellChargeNote>(templates.Transform, "BlueHellChargeNote", 48, Color.FromHex(0x9070FF));
+        lane.m_templates[Lane.HBSS] = ChargeTemplate<HellChargeNote>(templates.Transform, "HellBackSpinScratchNote", 104, Color.FromHex(0xC040FF));
+        templates.SetActive(false);
+        var judge = UiFactory.Rect("JudgeLine", basePos, new Vector2(0, JudgeY), new Vector2(CanvasSize.X, 8));
+        var jl = judge.AddComponent<JudgeLine>();
+        foreach (int side in sides)
+            UiFactory.Image(sides.Length == 1 ? "Line" : side == 0 ? "LineLeft" : "LineRight", judge.Transform, new Vector2(LaneCentre(side), 0), new Vector2(s_dp ? 540 : 600, 6), Color.FromHex(0xFF3050));
+        UiFactory.Rect("BottomLine", judge.Transform, Vector2.Zero, new Vector2(600, 1));
+        lane.m_bornLine = born.Transform;
+        lane.m_judgeLine = jl;
+    }
+
+    private static void BuildCovers(Transform basePos, int[] sides, string[] suffixes)
+    {
+        var hiddenMask = UiFactory.Rect("HiddenMask", basePos, Vector2.Zero, CanvasSize);
+        // The lift plate rises with the judge line and covers the lane below it; the mask keeps it to the lane.
+        float laneH = BornY - JudgeY, maskY = (JudgeY + BornY) / 2f;
+        var liftMask = UiFactory.Rect("LiftMask", basePos, new Vector2(0, maskY), new Vector2(CanvasSize.X, laneH));
+        liftMask.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0);
+        liftMask.AddComponent<Mask>().ShowMaskGraphic = false;
+        float width = s_dp ? 540 : 610;
+        for (int i = 0; i < sides.Length; i++)
+        {
+        float cx = LaneCentre(sides[i]);
+        string sfx = suffixes[i];
+        var sudden = UiFactory.Rect("Sudden" + sfx, basePos, new Vector2(cx, BornY), new Vector2(width, 0));
+        sudden.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        sudden.AddComponent<UiImage>().Color = Color.FromHex(0x202430);
+        sudden.AddComponent<SuddenPlate>();
+        CoverNumbers(sudden.Transform);
+        var hidden = UiFactory.Rect("HiddenPlate" + sfx, hiddenMask.Transform, new Vector2(cx, JudgeY), new Vector2(width, 0));
+        hidden.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        hidden.AddComponent<UiImage>().Color = Color.FromHex(0x202430);
+        hidden.AddComponent<HiddenPlate>();
+        CoverNumbers(hidden.Transform);
+        var plate = UiFactory.Rect("LiftPlate" + sfx, liftMask.Transform, new Vector2(cx, 0), new Vector2(width, 0));
+        UiFactory.Image("Image", plate.Transform, new Vector2(0, JudgeY - maskY - laneH / 2f), new Vector2(width, laneH), Color.FromHex(0x181C28));
+        UiFactory.Text("WhiteNum", plate.Transform, new Vector2(-100, JudgeY - maskY + 24), new Vector2(160, 40), "", 26, Color.White);
+        UiFactory.Text("GreenNum", plate.Transform, new Vector2(100, JudgeY - maskY + 24), new Vector2(160, 40), "", 26, Color.FromHex(0x60FF60));
+        }
+    }
+
+    private static void CoverNumbers(Transform plate)
+    {
+        UiFactory.Text("WhiteNum", plate, new Vector2(-100, 0), new Vector2(160, 40), "", 28, Color.White);
+        UiFactory.Text("GreenNum", plate, new Vector2(100, 0), new Vector2(160, 40), "", 28, Color.FromHex(0x60FF60));
+    }
+
+    private static void BuildJudge(Transform basePos, int[] sides, string[] suffixes)
+    {
+        // The judge base rises with the lift, so it sits at zero and its children carry the layout.
+        var judgeBase = UiFactory.Rect("JudgeBase", basePos, Vector2.Zero, new Vector2(CanvasSize.X, 200));
+        for (int i = 0; i < sides.Length; i++)
+        {
+        float cx = LaneCentre(sides[i]);
+        string sfx = suffixes[i];
+        var judge = UiFactory.Rect("Judge" + sfx, judgeBase.Transform, new Vector2(cx, -120), new Vector2(600, 200));
+        var pg = UiFactory.Rect("PGreatGroup", judge.Transform, Vector2.Zero, new Vector2(600, 200));
+        pg.AddComponent<PGreatGroup>();
+        var pgWord = UiFactory.Rect("PGreat", pg.Transform, new Vector2(0, 30), new Vector2(420, 90));
+        WordText(pgWord.Transform, "PGreatWhite", "GREAT", Color.FromHex(0xE8F8FF));
+        WordText(pgWord.Transform, "PGreatPink", "GREAT", Color.FromHex(0xFFA0E0));
+        WordText(pgWord.Transform, "PGreatBlue", "GREAT", Color.FromHex(0x80D8FF));
+        ComboDigits(pg.Transform, Color.FromHex(0xE8F8FF));
+        var gr = UiFactory.Rect("GreatGroup", judge.Transform, Vector2.Zero, new Vector2(600, 200));
+        gr.AddComponent<GreatGroup>();
+        WordText(gr.Transform, "Great", "GREAT", Color.FromHex(0xFFE040)).RectTransform.AnchoredPosition = new Vector2(0, 30);
+        ComboDigits(gr.Transform, Color.FromHex(0xFFE040));
+        var gd = UiFactory.Rect("GoodGroup", judge.Transform, Vector2.Zero, new Vector2(600, 200));
+        gd.AddComponent<GreatGroup>();
+        WordText(gd.Transform, "Good", "GOOD", Color.FromHex(0xFFB040)).RectTransform.AnchoredPosition = new Vector2(0, 30);
+        ComboDigits(gd.Transform, Color.FromHex(0xFFB040));
+        var bad = UiFactory.Rect("BadGroup", judge.Transform, Vector2.Zero, new Vector2(600, 200));
+        WordText(bad.Transform, "Bad", "BAD", Color.FromHex(0xC060FF)).RectTransform.AnchoredPosition = new Vector2(0, 30);
+        var poor = UiFactory.Rect("PoorGroup", judge.Transform, Vector2.Zero, new Vector2(600, 200));
+        WordText(poor.Transform, "Poor", "POOR", Color.FromHex(0xFF5050)).RectTransform.AnchoredPosition = new Vector2(0, 30);
+        var fs = UiFactory.Rect("JudgeFastSlow" + sfx, judgeBase.Transform, new Vector2(cx, -20), new Vector2(200, 40));
+        UiFactory.Text("Fast", fs.Transform, Vector2.Zero, new Vector2(200, 40), "FAST", 30, Color.FromHex(0x40C0FF)).Outline = 2f;
+        UiFactory.Text("Slow", fs.Transform, Vector2.Zero, new Vector2(200, 40), "SLOW", 30, Color.FromHex(0xFF6040)).Outline = 2f;
+        }
+    }
+
+    private static UiText WordText(Transform parent, string name, string text, Color color)
+    {
+        var t = UiFactory.Text(name, parent, Vector2.Zero, new Vector2(420, 90), text, 68, color);
+        t.Outline = 4f;
+        t.OutlineColor = Color.FromHex(0x101020);
+        t.Bold = true;
+        return t;
+    }
+
+    private static void ComboDigits(Transform group, Color color)
+    {
+        var combo = UiFactory.Rect("Combo", group, new Vector2(0, -40), new Vector2(240, 70));
+        for (int k = 0; k < JudgeGroup.COMBO_DIGIT; k++)
+        {
+            var digit = UiFactory.Text($"Combo{k}", combo.Transform, new Vector2(75 - k * 50, 0), new Vector2(50, 70), "0", 60, color);
+            digit.Outline = 3f;
+            digit.OutlineColor = Color.FromHex(0x101020);
+        }
+    }
+
+    private static void BuildShutter(Transform basePos, int side)
+    {
+        var shutter = UiFactory.Rect("FailedShutter", basePos, new Vector2(LaneCentre(side), (JudgeY + BornY) / 2f), new Vector2(620, BornY - JudgeY));
+        shutter.AddComponent<FailedShutter>();
+        UiFactory.Image("Top", shutter.Transform, new Vector2(0, (BornY - JudgeY) * 0.75f), new Vector2(620, (BornY - JudgeY) * 0.5f), Color.FromHex(0x281018));
+        UiFactory.Image("Bottom", shutter.Transform, new Vector2(0, -(BornY - JudgeY) * 0.75f), new Vector2(620, (BornY - JudgeY) * 0.5f), Color.FromHex(0x281018));
+        shutter.AddComponent<Mask>().ShowMaskGraphic = false;
+        shutter.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0);
+    }
+
+    private static void ViewerButton(Transform parent, string name, Vector2 pos, string label, Action<GameMainScene> action)
+    {
+        var b = UiFactory.Rect(name, parent, pos, new Vector2(96, 56));
+        b.AddComponent<UiImage>().Color = Color.FromHex(0x2C3450);
+        UiFactory.Text("Text", b.Transform, Vector2.Zero, new Vector2(96, 56), label, 22, Color.White);
+        b.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            if (GameObject.FindObjectOfType<GameMainScene>() is { } scene) action(scene);
+        });
+    }
+
+    /// <summary>The chart viewer's controls: menu, play, time jumps, replay, repeat section and the lane number.</summary>
+    private static void BuildViewerControls(Transform basePos, string name, bool dp)
+    {
+        var rs = UiFactory.Rect(name, basePos, new Vector2(0, LaneBottom + 40), new Vector2(CanvasSize.X, 70));
+        rs.AddComponent<ViewerRepeatSetting>();
+        float x = -CanvasSize.X / 2 + 56;
+        ViewerButton(rs.Transform, "MenuButton", new Vector2(x, 0), "MENU", s => s.OnViewerMenuButton());
+        ViewerButton(rs.Transform, "PlayButton", new Vector2(x += 100, 0), "▶", s => s.OnPlayButton());
+        ViewerButton(rs.Transform, "SubButton", new Vector2(x += 100, 0), "-5s", s => s.OnViewerTimeSubButton());
+        ViewerButton(rs.Transform, "AddButton", new Vector2(x += 100, 0), "+5s", s => s.OnViewerTimeAddButton());
+        ViewerButton(rs.Transform, "RepeatButton", new Vector2(x += 100, 0), "REPEAT", s => s.OnRepeatChange());
+        UiFactory.Image("On", rs.Transform.Find("RepeatButton")!, new Vector2(0, -24), new Vector2(80, 4), Color.FromHex(0x40FF80));
+        ViewerButton(rs.Transform, "StartButton", new Vector2(x += 100, 0), "A", s => s.OnRepeatStartPos());
+        ViewerButton(rs.Transform, "EndButton", new Vector2(x += 100, 0), "B", s => s.OnRepeatEndPos());
+        var field = UiFactory.Rect("InputField", rs.Transform, new Vector2(0, 70), new Vector2(200, 50));
+        field.AddComponent<UiImage>().Color = Color.FromHex(0x101420);
+        var text = UiFactory.Text("Text", field.Transform, Vector2.Zero, new Vector2(200, 50), "", 26, Color.White);
+        var input = field.AddComponent<InputField>();
+        input.TextComponent = text;
+        input.CharacterLimit = 7;
+        if (dp)
+        {
+            // The double-play viewer has one random number field per side.
+            field.RectTransform.AnchoredPosition = new Vector2(150, 0);
+            field.RectTransform.SizeDelta = new Vector2(150, 50);
+            var fieldDp = UiFactory.Rect("InputFieldDp", rs.Transform, new Vector2(310, 0), new Vector2(150, 50));
+            fieldDp.AddComponent<UiImage>().Color = Color.FromHex(0x101420);
+            var textDp = UiFactory.Text("Text", fieldDp.Transform, Vector2.Zero, new Vector2(200, 50), "", 26, Color.White);
+            var inputDp = fieldDp.AddComponent<InputField>();
+            inputDp.TextComponent = textDp;
+            inputDp.CharacterLimit = 7;
+        }
+        ViewerButton(rs.Transform, "RandomRebuild", dp ? new Vector2(450, 0) : new Vector2(160, 70), "乱", s => s.OnRandomRebuild());
+        ViewerButton(rs.Transform, "RandomRestart", dp ? new Vector2(550, 0) : new Vector2(260, 70), "再", s => s.OnRandomRestart());
+        rs.SetActive(false);
+    }
+
+    private static void BuildPause(Transform safe, FrontCanvas front, bool pauseButton)
+    {
+        if (pauseButton) BuildPauseButton(safe);
+        foreach (var name in pauseButton ? new[] { "PauseWindow", "ViewPauseWindow" } : new[] { "ViewPauseWindow" })
+        {
+            var window = UiFactory.Rect(name, safe, Vector2.Zero, CanvasSize);
+            window.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.6f);
+            var panel = UiFactory.Image("Panel", window.Transform, Vector2.Zero, new Vector2(520, 420), Color.FromHex(0x1C2238));
+            _ = panel;
+            UiFactory.Text("Title", window.Transform, new Vector2(0, 150), new Vector2(480, 60), "PAUSE", 48, Color.White);
+            var ret = UiFactory.Rect("ButtonReturn", window.Transform, new Vector2(0, 40), new Vector2(360, 80));
+            ret.AddComponent<UiImage>().Color = Color.FromHex(0x3C7CFF);
+            UiFactory.Text("Text", ret.Transform, Vector2.Zero, new Vector2(360, 80), "プレイに戻る", 32, Color.White);
+            bool viewer = name == "ViewPauseWindow";
+            ret.AddComponent<Button>().OnClick.AddListener(() =>
+            {
+                var scene = GameObject.FindObjectOfType<GameMainScene>();
+                if (viewer) scene?.OnPlayButton();
+                else scene?.OnPauseWindowClose();
+            });
+            var backBtn = UiFactory.Rect("ButtonBack", window.Transform, new Vector2(0, -80), new Vector2(360, 80));
+            backBtn.AddComponent<UiImage>().Color = Color.FromHex(0x505870);
+            UiFactory.Text("Text", backBtn.Transform, Vector2.Zero, new Vector2(360, 80), "選曲へ戻る", 32, Color.White);
+            backBtn.AddComponent<Button>().OnClick.AddListener(() => GameObject.FindObjectOfType<GameMainScene>()?.OnGoToMusicSelect());
+            UiFactory.Text("LostConnection", window.Transform, new Vector2(0, -170), new Vector2(480, 50), "コントローラーの接続が切れました", 26, Color.FromHex(0xFF8080));
+        }
+        _ = front;
+    }
+
+    private static void BuildPauseButton(Transform safe)
+    {
+        var btn = UiFactory.Rect("PauseBtn", safe, s_landscape ? new Vector2(600, 320) : new Vector2(320, 600), new Vector2(64, 64));
+        btn.AddComponent<UiImage>().Color = Color.FromHex(0x303850);
+        UiFactory.Text("Text", btn.Transform, Vector2.Zero, new Vector2(64, 64), "II", 32, Color.White);
+        btn.AddComponent<Button>().OnClick.AddListener(() => GameObject.FindObjectOfType<GameMainScene>()?.OnPauseButton(true));
+    }
+}

@@ -1,0 +1,13 @@
+using Lanefall.Game.Assets;
+using Lanefall.Platform.Graphics;
+
+namespace Lanefall.Game.Play.Stage;
+
+/// <summary>Play-screen sprites by asset path, through the sprite cache once the asset loader is up.</summary>
+public static class PlaySkin
+{
+    /// <summary>Looks a sprite up; tests and the engine without bundles answer null (the screen draws plain shapes).</summary>
+    public static Func<string, Sprite?> Lookup = path => AssetLoader.IsReady ? SpriteAssetBundleCache.GetOtherSprite(path) : null;
+
+    public static Sprite? Get(string path) => Lookup(path);
+}

@@ -1,0 +1,3 @@
+namespace Lanefall.Platform.Display;
+
+public enum ScreenOrientation { Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight, AutoRotation }

@@ -1,0 +1,7 @@
+namespace Lanefall.Platform.Display;
+
+public static class SleepTimeout
+{
+    public const int NeverSleep = -1;
+    public const int SystemSetting = -2;
+}

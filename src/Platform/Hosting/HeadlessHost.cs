@@ -1,0 +1,97 @@
+using Lanefall.Platform.Audio;
+using Lanefall.Platform.Core;
+using SDL;
+using static SDL.SDL3;
+
+namespace Lanefall.Platform.Hosting;
+
+/// <summary>
+/// The same frame loop without a window: SDL's offscreen video with the software renderer (or no video), audio
+/// rendered frame by frame from the clock (or SDL's dummy or disk driver), and a <see cref="ManualClock"/> that
+/// advances <see cref="HostOptions.FrameDelta"/> per frame. Tests call <see cref="Step"/> and read pixels.
+/// </summary>
+public sealed unsafe class HeadlessHost : Host
+{
+    private readonly ManualClock _clock;
+    private SDL_Surface* _surface;
+    private float[] _mix = new float[4096];
+    private long _audioFrames;
+    private bool _started;
+
+    public HeadlessHost(HostOptions? options = null) : this(options ?? new HostOptions(), new ManualClock()) { }
+
+    private HeadlessHost(HostOptions options, ManualClock clock) : base(options, clock)
+    {
+        _clock = clock;
+        SetHint("SDL_VIDEO_DRIVER", "offscreen");
+        SetHint("SDL_RENDER_DRIVER", "software");
+        SetHint("SDL_FRAMEBUFFER_ACCELERATION", "0");
+        if (options.Audio == HeadlessAudio.Disk)
+        {
+            SetHint("SDL_AUDIO_DRIVER", "disk");
+            if (options.AudioDiskFile != null) SetHint("SDL_AUDIO_DISK_OUTPUT_FILE", options.AudioDiskFile);
+        }
+        else SetHint("SDL_AUDIO_DRIVER", "dummy");
+
+        if (options.Video == HeadlessVideo.Offscreen)
+        {
+            InitSdl(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);
+            Window = SDL_CreateWindow(options.Title, CanvasShort, CanvasLong, SDL_WindowFlags.SDL_WINDOW_HIDDEN);
+            if (Window == null) throw new InvalidOperationException($"offscreen window failed: {SDL_GetError()}");
+            RendererHandle = SDL_CreateRenderer(Window, "software");
+        }
+        else
+        {
+            InitSdl(SDL_InitFlags.SDL_INIT_EVENTS);
+            _surface = SDL_CreateSurface(16, 16, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888);
+            RendererHandle = SDL_CreateSoftwareRenderer(_surface);
+        }
+        if (RendererHandle == null) throw new InvalidOperationException($"software renderer failed: {SDL_GetError()}");
+        InitGraphics();
+        if (options.Audio != HeadlessAudio.Manual && !Audio.Open(Settings.AudioSampleRate, Settings.AudioBufferFrames))
+            Report(Audio.Error ?? "no audio");
+        if (options.Audio == HeadlessAudio.Manual)
+            lock (Mixer.Sync) Mixer.SampleRate = Settings.AudioSampleRate > 0 ? Settings.AudioSampleRate : AudioMixer.DefaultSampleRate;
+    }
+
+    public new ManualClock Clock => _clock;
+
+    /// <summary>The mix rendered so far (interleaved stereo) when <see cref="HostOptions.CaptureAudio"/> is set.</summary>
+    public List<float> CapturedAudio { get; } = new();
+
+    /// <summary>Runs <paramref name="frames"/> frames, the clock advancing one frame delta before each but the first.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) RunFrame();
+    }
+
+    protected override void BeforeFrame()
+    {
+        if (_started) _clock.Advance(Options.FrameDelta);
+        _started = true;
+    }
+
+    // Nothing to show, but the queued draw commands are carried out now so a frame's cost stays in its frame.
+    protected override void Present() => SDL_FlushRenderer(RendererHandle);
+
+    protected override void AfterFrame()
+    {
+        if (Options.Audio != HeadlessAudio.Manual) return;
+        // Mixed up to the clock's reading, counted from the total so rounding never drifts.
+        int frames = (int)((long)Math.Round(_clock.Seconds * Mixer.SampleRate) - _audioFrames);
+        if (frames <= 0) return;
+        _audioFrames += frames;
+        if (_mix.Length < frames * 2) _mix = new float[frames * 2];
+        var span = _mix.AsSpan(0, frames * 2);
+        Mixer.Render(span);
+        if (Options.CaptureAudio)
+            foreach (var s in span) CapturedAudio.Add(s);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        base.Dispose(disposing);
+        if (_surface != null) SDL_DestroySurface(_surface);
+        _surface = null;
+    }
+}

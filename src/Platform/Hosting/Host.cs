@@ -1,0 +1,435 @@
+using System.Numerics;
+using Lanefall.Platform.Audio;
+using Lanefall.Platform.Core;
+using Lanefall.Platform.Display;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Input;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Events;
+using SDL;
+using static SDL.SDL3;
+
+namespace Lanefall.Platform.Hosting;
+
+/// <summary>
+/// Runs the frame on the main thread: the clock, input refresh from the platform's events, the scene layer's
+/// <see cref="FrameLoop"/> (input hooks, update, routines, after-update, tickers), then drawing: the canvas is
+/// cleared and every drawer added with <see cref="AddDrawer"/> runs in order, then the frame is presented.
+/// Two kinds exist: <see cref="WindowHost"/> and <see cref="HeadlessHost"/>. SDL is process-global, so only
+/// one host may live at a time.
+/// </summary>
+public abstract unsafe class Host : IDisposable
+{
+    private static Host? _current;
+
+    private readonly List<Action<Canvas>> _drawers = new(8);
+    private readonly Dictionary<ulong, int> _fingers = new();
+    private readonly Dictionary<uint, IntPtr> _openJoysticks = new();
+    private readonly List<string> _messages = new();
+    private bool _builtLandscape;
+    private float _lastDelta;
+    private bool _disposed;
+
+    protected SDL_Renderer* RendererHandle;
+    protected SDL_Window* Window;
+
+    protected Host(HostOptions options, IClock clock)
+    {
+        if (_current != null) throw new InvalidOperationException("a host is already running; dispose it first");
+        Options = options;
+        Clock = clock;
+        DataDirectory = options.DataDirectory ?? HostOptions.DefaultDataDirectory();
+        if (options.DataDirectory != null) Application.PersistentDataPath = options.DataDirectory;
+        Settings = options.Settings ?? EngineSettings.Load(DataDirectory);
+        Input = new InputState();
+        Input.Controller.Config = Settings.MakeKeyConfig();
+        if (Settings.LoadProblem != null) Report(Settings.LoadProblem);
+        Screen.VSyncCount = Settings.VSync ? 1 : 0;
+        Fullscreen = Settings.Fullscreen;
+        Mixer = AudioMixer.Shared;
+        Audio = new AudioOutput(Mixer);
+        Fonts = new FontProvider(Settings.FontFile);
+        if (Fonts.Problem != null) Report(Fonts.Problem);
+        _current = this;
+        Time.UseClock(clock);
+    }
+
+    /// <summary>The running host, if any.</summary>
+    public static Host? Current => _current;
+
+    public HostOptions Options { get; }
+    public EngineSettings Settings { get; }
+    public string DataDirectory { get; }
+    public IClock Clock { get; }
+    public InputState Input { get; }
+    /// <summary>Fullscreen (F11 toggles it in a window); applied at the start of the next frame.</summary>
+    public bool Fullscreen { get; set; }
+    /// <summary>Where the canvas sits in the window, in window coordinates (letterboxed).</summary>
+    public RectF Viewport { get; protected set; }
+    /// <summary>Size of the logical canvas: 720x1280 in the portrait orientations, 1280x720 in landscape.</summary>
+    public int CanvasWidth => IsLandscape(Screen.Orientation) ? CanvasLong : CanvasShort;
+    public int CanvasHeight => IsLandscape(Screen.Orientation) ? CanvasShort : CanvasLong;
+    public const int CanvasShort = 720;
+    public const int CanvasLong = 1280;
+    public Canvas Canvas { get; private set; } = null!;
+    public TextRenderer Text { get; private set; } = null!;
+    public FontProvider Fonts { get; }
+    public AudioMixer Mixer { get; }
+    public AudioOutput Audio { get; }
+    public string RendererName { get; private set; } = "";
+
+    /// <summary>Messages for the player or the log (missing fonts, unreadable settings, no audio device).</summary>
+    public IReadOnlyList<string> Messages => _messages;
+
+    /// <summary>Name of the active scene, for --until-scene; the scene manager's active scene unless replaced.</summary>
+    public Func<string?>? ActiveSceneName { get; set; } = static () => SceneManager.ActiveScene?.Name;
+
+    public bool QuitRequested => Application.QuitRequested;
+    public long FrameCount => Time.FrameCount;
+
+    public void Quit() => Application.Quit();
+
+    /// <summary>Adds a drawer; drawers run in the order added, after the canvas was cleared to black.</summary>
+    public void AddDrawer(Action<Canvas> draw) => _drawers.Add(draw);
+    public bool RemoveDrawer(Action<Canvas> draw) => _drawers.Remove(draw);
+
+    private static bool IsLandscape(ScreenOrientation o) => Screen.IsLandscape(o);
+
+    protected void Report(string message)
+    {
+        _messages.Add(message);
+        Console.Error.WriteLine($"{EngineInfo.ProductName}: {message}");
+    }
+
+    /// <summary>Creates the canvas and text renderer once the renderer exists.</summary>
+    protected void InitGraphics()
+    {
+        RendererName = SDL_GetRendererName(RendererHandle) ?? "";
+        Canvas = new Canvas(RendererHandle);
+        Text = new TextRenderer(Canvas, Fonts);
+        Canvas.Text = Text;
+        MediaAssets.Register();
+        BuildRootTarget();
+        UiHostBridge.Attach(this);
+        Input.TextInputSwitch = on =>
+        {
+            if (Window == null) return;
+            if (on) SDL_StartTextInput(Window);
+            else SDL_StopTextInput(Window);
+        };
+    }
+
+    private void BuildRootTarget()
+    {
+        Canvas.RootTarget?.Dispose();
+        Canvas.RootTarget = Canvas.CreateRenderTarget(CanvasWidth, CanvasHeight, "canvas");
+        _builtLandscape = IsLandscape(Screen.Orientation);
+        Input.CanvasHeight = CanvasHeight;
+        Screen.SetSize(CanvasWidth, CanvasHeight);
+    }
+
+    /// <summary>Runs one whole frame. False once a quit was requested.</summary>
+    public bool RunFrame()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        BeforeFrame();
+        Time.BeginFrame();
+        if (IsLandscape(Screen.Orientation) != _builtLandscape) BuildRootTarget();
+        ApplyScreenSettings();
+
+        Input.MultiTouchEnabled = Screen.MultiTouchEnabled;
+        Input.BeginFrame();
+        PumpEvents();
+        Input.EndEvents(Time.DeltaTime);
+
+        _lastDelta = (float)Time.DeltaTime;
+        FrameLoop.RunFrame(_lastDelta, Time.FrameStartTime);
+        FrameLoop.PrepareDraw();
+
+        Canvas.BeginFrame();
+        Canvas.Clear(Color.Black);
+        for (int i = 0; i < _drawers.Count; i++)
+        {
+            try { _drawers[i](Canvas); }
+            catch (Exception e) { EngineLog.Exception(e, "drawer"); }
+        }
+        DrawMessages();
+        Text.EndFrame();
+        Canvas.FlushClear();
+        Present();
+        Canvas.EndFrame();
+        AfterFrame();
+        return !QuitRequested;
+    }
+
+    /// <summary>Seconds the start-up messages (a missing Japanese font, unreadable settings) stay on screen.</summary>
+    public const double MessageSeconds = 15;
+
+    // Problems the player must know about are shown over the game for a while, not only logged.
+    private void DrawMessages()
+    {
+        if (_messages.Count == 0 || Time.FrameStartTime > MessageSeconds) return;
+        var style = new TextStyle(20, Color.FromHex(0xFFE080), TextAlign.UpperLeft, Wrap: true);
+        float w = CanvasWidth - 32, y = CanvasHeight;
+        for (int i = _messages.Count - 1; i >= 0; i--)
+        {
+            float h = Text.Measure(_messages[i], style, w).Y + 16;
+            y -= h;
+            Canvas.FillRect(new RectF(0, y, CanvasWidth, h), new Color(0, 0, 0, 0.8f));
+            Canvas.DrawText(_messages[i], new RectF(16, y + 8, w, h - 16), style);
+        }
+    }
+
+    /// <summary>Runs frames until a quit (window closed, <see cref="Quit"/>) or <paramref name="maxFrames"/> (0 = no limit).</summary>
+    public void Run(long maxFrames = 0, Func<bool>? stopWhen = null)
+    {
+        long start = Time.FrameCount;
+        while (!QuitRequested && (maxFrames <= 0 || Time.FrameCount - start < maxFrames))
+        {
+            RunFrame();
+            if (stopWhen != null && stopWhen()) break;
+        }
+    }
+
+    /// <summary>The last frame's pixels (the logical canvas).</summary>
+    public Image Screenshot()
+    {
+        Canvas.BeginFrame();
+        return Canvas.ReadPixels();
+    }
+
+    protected virtual void BeforeFrame() { }
+    protected virtual void AfterFrame() { }
+    protected virtual void ApplyScreenSettings() { }
+    protected abstract void Present();
+
+    // ---- events ----------------------------------------------------------------------------
+
+    private void PumpEvents()
+    {
+        SDL_Event e;
+        while (SDL_PollEvent(&e))
+            HandleEvent(ref e);
+    }
+
+    protected virtual void HandleEvent(ref SDL_Event e)
+    {
+        switch ((SDL_EventType)e.type)
+        {
+            case SDL_EventType.SDL_EVENT_QUIT:
+            case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                Application.Quit();
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                Input.ReleaseAll();
+                Application.SetFocused(false);
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+                Application.SetFocused(true);
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+                Input.ReleaseAll();
+                Application.SetPaused(true);
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+                Application.SetPaused(false);
+                break;
+            case SDL_EventType.SDL_EVENT_KEY_DOWN:
+                if (e.key.scancode == SDL_Scancode.SDL_SCANCODE_F11 && !e.key.repeat) Fullscreen = !Fullscreen;
+                Input.PressKey((Key)(int)e.key.scancode, e.key.timestamp, e.key.repeat);
+                break;
+            case SDL_EventType.SDL_EVENT_KEY_UP:
+                Input.ReleaseKey((Key)(int)e.key.scancode, e.key.timestamp);
+                break;
+            case SDL_EventType.SDL_EVENT_TEXT_INPUT:
+                Input.TypeText(SDL3.PtrToStringUTF8(e.text.text) ?? "");
+                break;
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
+                if (e.button.which != SDL_TOUCH_MOUSEID && e.button.button == 1)
+                    Input.TouchDown(0, WindowToCanvas(e.button.x, e.button.y), e.button.timestamp);
+                break;
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
+                if (e.button.which != SDL_TOUCH_MOUSEID && e.button.button == 1)
+                    Input.TouchUp(0, WindowToCanvas(e.button.x, e.button.y), e.button.timestamp);
+                break;
+            case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
+                if (e.motion.which != SDL_TOUCH_MOUSEID)
+                    Input.TouchMove(0, WindowToCanvas(e.motion.x, e.motion.y), e.motion.timestamp);
+                break;
+            case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
+            {
+                // The wheel scrolls the list under the mouse (screen points for the UI are y up).
+                var p = WindowToCanvas(e.wheel.mouse_x, e.wheel.mouse_y);
+                EventSystem.Scroll(new Vector2(p.X, CanvasHeight - p.Y), new Vector2(e.wheel.x, e.wheel.y));
+                break;
+            }
+            case SDL_EventType.SDL_EVENT_FINGER_DOWN:
+            {
+                int id = FingerId((ulong)e.tfinger.fingerID, true);
+                Input.TouchDown(id, NormalToCanvas(e.tfinger.x, e.tfinger.y), e.tfinger.timestamp);
+                break;
+            }
+            case SDL_EventType.SDL_EVENT_FINGER_MOTION:
+            {
+                int id = FingerId((ulong)e.tfinger.fingerID, false);
+                if (id > 0) Input.TouchMove(id, NormalToCanvas(e.tfinger.x, e.tfinger.y), e.tfinger.timestamp);
+                break;
+            }
+            case SDL_EventType.SDL_EVENT_FINGER_UP:
+            case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
+            {
+                int id = FingerId((ulong)e.tfinger.fingerID, false);
+                if (id > 0)
+                {
+                    Input.TouchUp(id, NormalToCanvas(e.tfinger.x, e.tfinger.y), e.tfinger.timestamp,
+                        (SDL_EventType)e.type == SDL_EventType.SDL_EVENT_FINGER_CANCELED);
+                    _fingers.Remove((ulong)e.tfinger.fingerID);
+                }
+                break;
+            }
+            case SDL_EventType.SDL_EVENT_JOYSTICK_ADDED:
+                OpenJoystick(e.jdevice.which);
+                break;
+            case SDL_EventType.SDL_EVENT_JOYSTICK_REMOVED:
+                CloseJoystick((uint)e.jdevice.which);
+                break;
+            case SDL_EventType.SDL_EVENT_JOYSTICK_AXIS_MOTION:
+                if (Input.Joystick((uint)e.jaxis.which) is { } ja && e.jaxis.axis < ja.Axes.Length)
+                {
+                    ja.Axes[e.jaxis.axis] = Math.Max(-1f, e.jaxis.value / 32767f);
+                    ja.LastEventNs = e.jaxis.timestamp;
+                }
+                break;
+            case SDL_EventType.SDL_EVENT_JOYSTICK_BUTTON_DOWN:
+            case SDL_EventType.SDL_EVENT_JOYSTICK_BUTTON_UP:
+                if (Input.Joystick((uint)e.jbutton.which) is { } jb && e.jbutton.button < jb.Buttons.Length)
+                {
+                    jb.Buttons[e.jbutton.button] = e.jbutton.down;
+                    jb.LastEventNs = e.jbutton.timestamp;
+                }
+                break;
+            case SDL_EventType.SDL_EVENT_JOYSTICK_HAT_MOTION:
+                if (Input.Joystick((uint)e.jhat.which) is { } jh && e.jhat.hat < jh.Hats.Length)
+                {
+                    jh.Hats[e.jhat.hat] = e.jhat.value;
+                    jh.LastEventNs = e.jhat.timestamp;
+                }
+                break;
+            case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN:
+            case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP:
+                if (Input.Joystick((uint)e.gbutton.which) is { IsGamepad: true } g && e.gbutton.button < JoystickState.GamepadButtonCount)
+                {
+                    g.GamepadButtons[e.gbutton.button] = e.gbutton.down;
+                    g.LastEventNs = e.gbutton.timestamp;
+                }
+                break;
+        }
+    }
+
+    private int FingerId(ulong sdlFinger, bool create)
+    {
+        if (_fingers.TryGetValue(sdlFinger, out int id)) return id;
+        if (!create) return -1;
+        id = 1;
+        while (_fingers.ContainsValue(id)) id++;
+        _fingers[sdlFinger] = id;
+        return id;
+    }
+
+    private void OpenJoystick(SDL_JoystickID which)
+    {
+        uint id = (uint)which;
+        if (_openJoysticks.ContainsKey(id)) return;
+        if (SDL_IsGamepad(which))
+        {
+            var gp = SDL_OpenGamepad(which);
+            if (gp == null) return;
+            var js = SDL_GetGamepadJoystick(gp);
+            Input.AddJoystick(id, SDL_GetGamepadName(gp) ?? "gamepad", SDL_GetNumJoystickAxes(js), SDL_GetNumJoystickButtons(js), SDL_GetNumJoystickHats(js), true);
+            _openJoysticks[id] = (IntPtr)gp;
+        }
+        else
+        {
+            var js = SDL_OpenJoystick(which);
+            if (js == null) return;
+            Input.AddJoystick(id, SDL_GetJoystickName(js) ?? "joystick", SDL_GetNumJoystickAxes(js), SDL_GetNumJoystickButtons(js), SDL_GetNumJoystickHats(js), false);
+            _openJoysticks[id] = (IntPtr)js | 1; // low bit marks a plain joystick
+        }
+    }
+
+    private void CloseJoystick(uint id)
+    {
+        if (!_openJoysticks.Remove(id, out var h)) return;
+        if ((h & 1) != 0) SDL_CloseJoystick((SDL_Joystick*)(h & ~(IntPtr)1));
+        else SDL_CloseGamepad((SDL_Gamepad*)h);
+        Input.RemoveJoystick(id);
+    }
+
+    /// <summary>Window coordinates to canvas pixels through the letterbox.</summary>
+    protected Vector2 WindowToCanvas(float x, float y)
+    {
+        var v = Viewport;
+        if (v.IsEmpty) return new Vector2(x, y);
+        return new Vector2((x - v.X) * CanvasWidth / v.Width, (y - v.Y) * CanvasHeight / v.Height);
+    }
+
+    private Vector2 NormalToCanvas(float nx, float ny)
+    {
+        if (Window == null) return new Vector2(nx * CanvasWidth, ny * CanvasHeight);
+        int w, h;
+        SDL_GetWindowSize(Window, &w, &h);
+        return WindowToCanvas(nx * w, ny * h);
+    }
+
+    /// <summary>The largest rect of the canvas's aspect that fits <paramref name="w"/> x <paramref name="h"/>, centred.</summary>
+    public static RectF Letterbox(float w, float h, float canvasW, float canvasH)
+    {
+        float scale = MathF.Min(w / canvasW, h / canvasH);
+        float dw = canvasW * scale, dh = canvasH * scale;
+        return new RectF((w - dw) * 0.5f, (h - dh) * 0.5f, dw, dh);
+    }
+
+    // ---- SDL lifetime ----------------------------------------------------------------------
+
+    protected static void SetHint(string name, string value) =>
+        SDL_SetHintWithPriority(name, value, SDL_HintPriority.SDL_HINT_OVERRIDE);
+
+    protected static void InitSdl(SDL_InitFlags flags)
+    {
+        SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
+        SetHint("SDL_MOUSE_TOUCH_EVENTS", "0");
+        SetHint("SDL_JOYSTICK_ALLOW_BACKGROUND_EVENTS", "1");
+        if (!SDL_Init(flags))
+            throw new InvalidOperationException($"SDL could not start: {SDL_GetError()}");
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Audio.Dispose();
+        Mixer.StopAll();
+        foreach (var id in _openJoysticks.Keys.ToArray()) CloseJoystick(id);
+        UiHostBridge.Detach(this);
+        Text?.Dispose();
+        Canvas?.Scaled.Dispose();
+        Canvas?.Solids.Dispose();
+        MediaAssets.ForgetTextures();
+        Canvas?.RootTarget?.Dispose();
+        if (RendererHandle != null) SDL_DestroyRenderer(RendererHandle);
+        RendererHandle = null;
+        if (Window != null) SDL_DestroyWindow(Window);
+        Window = null;
+        SDL_Quit();
+        Fonts.Dispose();
+        if (_current == this) _current = null;
+    }
+
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,47 @@
+using Lanefall.Platform.Core;
+
+namespace Lanefall.Platform.Hosting;
+
+/// <summary>How the headless host draws and sounds.</summary>
+public enum HeadlessVideo
+{
+    /// <summary>SDL's offscreen video driver with the software renderer.</summary>
+    Offscreen,
+    /// <summary>No video subsystem: a software renderer on a memory surface.</summary>
+    None,
+}
+
+public enum HeadlessAudio
+{
+    /// <summary>No device: the host renders the mix itself, frame by frame, from the stepped clock.</summary>
+    Manual,
+    /// <summary>SDL's dummy driver (real time, discarded).</summary>
+    Dummy,
+    /// <summary>SDL's disk driver, writing raw float frames to <see cref="HostOptions.AudioDiskFile"/>.</summary>
+    Disk,
+}
+
+public sealed class HostOptions
+{
+    public string Title { get; set; } = EngineInfo.ProductName;
+    /// <summary>The persistent data folder (engine.json is read from there); null = the default XDG folder.</summary>
+    public string? DataDirectory { get; set; }
+    public EngineSettings? Settings { get; set; }
+    public HeadlessVideo Video { get; set; } = HeadlessVideo.Offscreen;
+    public HeadlessAudio Audio { get; set; } = HeadlessAudio.Manual;
+    public string? AudioDiskFile { get; set; }
+    /// <summary>Seconds the headless clock advances per frame.</summary>
+    public double FrameDelta { get; set; } = 1.0 / 60.0;
+    /// <summary>Keep the rendered mix of a Manual-audio headless host in <see cref="HeadlessHost.CapturedAudio"/>.</summary>
+    public bool CaptureAudio { get; set; }
+    /// <summary>Window size at start (window host); 0 = fit the display.</summary>
+    public int WindowWidth { get; set; }
+    public int WindowHeight { get; set; }
+
+    public static string DefaultDataDirectory()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "lanefall");
+    }
+}

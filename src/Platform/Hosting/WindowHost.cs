@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using Lanefall.Platform.Core;
+using Lanefall.Platform.Display;
+using Lanefall.Platform.Graphics;
+using SDL;
+using static SDL.SDL3;
+
+namespace Lanefall.Platform.Hosting;
+
+/// <summary>
+/// A resizable desktop window: the logical canvas scaled to fit with letterboxing, vsync, F11 for fullscreen,
+/// the GPU renderer where one exists and the software renderer otherwise, and the real audio device.
+/// </summary>
+public sealed unsafe class WindowHost : Host
+{
+    private bool _fullscreen;
+    private int _vsync = -1;
+    private bool _vsyncActive;
+    private long _nextFrameTicks;
+
+    public WindowHost(HostOptions? options = null) : this(options ?? new HostOptions(), new RealtimeClock()) { }
+
+    private WindowHost(HostOptions options, RealtimeClock clock) : base(options, clock)
+    {
+        InitSdl(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS | SDL_InitFlags.SDL_INIT_JOYSTICK | SDL_InitFlags.SDL_INIT_GAMEPAD);
+        int w = options.WindowWidth, h = options.WindowHeight;
+        if (w <= 0 || h <= 0) (w, h) = DefaultWindowSize();
+        Window = SDL_CreateWindow(options.Title, w, h, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+        if (Window == null) throw new InvalidOperationException($"the window could not open: {SDL_GetError()}");
+        SDL_SetWindowMinimumSize(Window, 180, 180);
+        if (!Settings.SoftwareRenderer) RendererHandle = SDL_CreateRenderer(Window, (byte*)null);
+        if (RendererHandle == null) RendererHandle = SDL_CreateRenderer(Window, "software");
+        if (RendererHandle == null) throw new InvalidOperationException($"no renderer: {SDL_GetError()}");
+        InitGraphics();
+        if (!Audio.Open(Settings.AudioSampleRate, Settings.AudioBufferFrames)) Report(Audio.Error ?? "no audio");
+        SDL_DisableScreenSaver();
+    }
+
+    private (int W, int H) DefaultWindowSize()
+    {
+        int h = 960;
+        var d = SDL_GetPrimaryDisplay();
+        SDL_Rect usable;
+        if (d != 0 && SDL_GetDisplayUsableBounds(d, &usable) && usable.h > 200)
+            h = Math.Min(1280, (int)(usable.h * 0.9));
+        return (h * CanvasShort / CanvasLong, h);
+    }
+
+    protected override void ApplyScreenSettings()
+    {
+        if (Fullscreen != _fullscreen)
+        {
+            _fullscreen = Fullscreen;
+            SDL_SetWindowFullscreen(Window, _fullscreen);
+        }
+        if (Screen.VSyncCount != _vsync)
+        {
+            _vsync = Screen.VSyncCount;
+            int actual = 0;
+            _vsyncActive = _vsync > 0 && SDL_SetRenderVSync(RendererHandle, _vsync) && SDL_GetRenderVSync(RendererHandle, &actual) && actual > 0;
+            if (_vsync == 0) SDL_SetRenderVSync(RendererHandle, 0);
+        }
+    }
+
+    protected override void Present()
+    {
+        int ww, wh, pw, ph;
+        SDL_GetWindowSize(Window, &ww, &wh);
+        SDL_GetRenderOutputSize(RendererHandle, &pw, &ph);
+        Viewport = Letterbox(ww, wh, CanvasWidth, CanvasHeight);
+        var dest = Letterbox(pw, ph, CanvasWidth, CanvasHeight);
+        SDL_SetRenderTarget(RendererHandle, null);
+        SDL_SetRenderClipRect(RendererHandle, null);
+        SDL_SetRenderDrawColor(RendererHandle, 0, 0, 0, 255);
+        SDL_RenderClear(RendererHandle);
+        var d = new SDL_FRect { x = dest.X, y = dest.Y, w = dest.Width, h = dest.Height };
+        var root = Canvas.RootTarget!;
+        SDL_SetTextureColorModFloat(root.Handle, 1, 1, 1);
+        SDL_SetTextureAlphaModFloat(root.Handle, 1);
+        root.Tint = Color.White;
+        SDL_SetTextureBlendMode(root.Handle, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        SDL_RenderTexture(RendererHandle, root.Handle, null, &d);
+        SDL_SetTextureBlendMode(root.Handle, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        SDL_RenderPresent(RendererHandle);
+    }
+
+    protected override void AfterFrame()
+    {
+        // With working vsync the present paces the loop; otherwise sleep to the frame-rate target (60 when vsync
+        // was asked for but the renderer cannot give it, so a software window does not spin a core).
+        int fps = Screen.TargetFrameRate;
+        if (_vsyncActive) return;
+        if (fps <= 0 && _vsync > 0) fps = 60;
+        if (fps <= 0) return;
+        long period = Stopwatch.Frequency / fps;
+        long now = Stopwatch.GetTimestamp();
+        if (_nextFrameTicks == 0 || now - _nextFrameTicks > period * 4) _nextFrameTicks = now;
+        _nextFrameTicks += period;
+        long wait = _nextFrameTicks - now;
+        if (wait > 0) Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+    }
+}

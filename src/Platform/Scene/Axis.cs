@@ -1,3 +1,0 @@
-namespace Lanefall.Platform;
-
-public enum Axis { Horizontal = 0, Vertical = 1 }

@@ -1,9 +1,0 @@
-namespace Lanefall.Platform;
-
-public enum LoadSceneMode
-{
-    /// <summary>Replaces every loaded scene; objects kept across loads survive.</summary>
-    Single,
-    /// <summary>Adds the scene beside the loaded ones.</summary>
-    Additive,
-}

@@ -1,3 +1,0 @@
-namespace Lanefall.Platform;
-
-public enum LogLevel { Info, Warning, Error }

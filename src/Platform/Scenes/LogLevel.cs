@@ -1,0 +1,3 @@
+namespace Lanefall.Platform.Scenes;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,3 +1,0 @@
-namespace Lanefall.Platform;
-
-public enum ScreenOrientation { Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight, AutoRotation }

@@ -1,7 +1,0 @@
-namespace Lanefall.Platform;
-
-public static class SleepTimeout
-{
-    public const int NeverSleep = -1;
-    public const int SystemSetting = -2;
-}

@@ -1,0 +1,446 @@
+using Lanefall.Game.Assets;
+using Lanefall.Game.Data;
+using Lanefall.Game.Play;
+using Lanefall.Game.Play.Stage;
+using Lanefall.Game.Shell;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Audio;
+using Lanefall.Platform.Display;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Input;
+using Lanefall.Platform.ResourceFolder;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
+using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Tests.ChartBuilder;
+using JUDGE = Lanefall.Game.Play.NoteConstants.JUDGE;
+
+namespace Lanefall.Game.Tests.play.stage;
+
+/// <summary>Whole plays of the play scene under the headless host, driven by the keyboard.</summary>
+[Collection(shell.EngineWorldCollection.Name)]
+public sealed class GameMainSceneTests : IDisposable
+{
+    private static readonly Key[] s_laneKeys = { Key.Z, Key.S, Key.X, Key.D, Key.C, Key.F, Key.V };
+    private readonly string m_dir = Path.Combine(Path.GetTempPath(), "lanefall-play-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost m_host;
+    private string m_debug = "";
+    private readonly List<string> m_log = new();
+
+    public GameMainSceneTests()
+    {
+        TestWorld.Reset();
+        EngineLog.Sink = (level, text) => { if (level >= LogLevel.Warning) lock (m_log) m_log.Add(text); };
+        Directory.CreateDirectory(m_dir);
+        DataFolder.PersistentDataPath = m_dir;
+        m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
+        AudioManager.Terminate();
+        AudioManager.UseEngineHost = true;
+        AudioManager.Backend = new EngineSoundBackend(m_host.Mixer);
+        AudioManager.Initialize(-1);
+        GameMainSceneBuilder.Register();
+        SceneManager.Register("Result", _ => { });
+        SceneManager.Register("MusicSelect", _ => { });
+        SceneManager.Register(SceneLoader.NetworkErrorSceneName, _ => { });
+        PlayerInfoFile.GetInstance(reload: true);
+    }
+
+    public void Dispose()
+    {
+        AudioManager.Terminate();
+        AudioManager.Backend = null;
+        EngineLog.Sink = null;
+        m_host.Dispose();
+        TestWorld.Reset();
+        StageInfo.SheetSource = _ => null;
+        try { Directory.Delete(m_dir, true); } catch (IOException) { }
+    }
+
+    private static readonly (uint time, int lane)[] s_notes =
+    {
+        (1000, 0), (1250, 1), (1500, 2), (1750, 3), (2000, 4), (2250, 5), (2500, 6), (2750, 0), (3000, 2), (3000, 4),
+    };
+
+    private StageInfo Prepare(GROOVEGAUGEOPTION gauge = GROOVEGAUGEOPTION.OFF)
+    {
+        var records = new List<(uint, byte, byte, ushort)> { Bpm(0, 120), Measure(0), Measure(2000) };
+        foreach (var (t, lane) in s_notes) records.Add(Note(t, lane));
+        records.Add(End(4500));
+        var chart = Single(records.ToArray());
+        StageInfo.SheetSource = _ => chart;
+        var info = PlayerInfo.Instance;
+        info.Init();
+        info.GameMode = GAMEMODE.PLAY;
+        var stage = info.StageInfo!;
+        Assert.True(stage.Init(GAMEMODE.PLAY, 1, NOTEGRADE.SINGLE_NORMAL, NOTEGRADEINPUTTYPE.CONTROLLER, gauge,
+            RANDOMOPTION.OFF, ASSISTOPTION.OFF, MULTINOTEOPTION.OFF, DanStageNumber.DanStage1));
+        stage.InputType = INPUTTYPE.GAMEPAD;
+        return stage;
+    }
+
+    /// <summary>Runs the scene until it leaves for the next one; presses a note's key when its time comes.</summary>
+    private GameMainScene Play(Func<uint, int, int?> offsetOf, string? shotAt = null, string sceneName = GameMainSceneBuilder.SceneName)
+    {
+        SceneManager.LoadScene(sceneName);
+        m_host.Step();
+        var scene = GameObject.FindObjectOfType<GameMainScene>()!;
+        Assert.NotNull(scene);
+        var pending = s_notes.Select(n => (n.time, n.lane, offset: offsetOf(n.time, n.lane))).Where(n => n.offset != null).ToList();
+        var toRelease = new List<Key>();
+        bool shot = false;
+        for (int frame = 0; frame < 60 * 20 && scene.NextScene == null; frame++)
+        {
+            foreach (var k in toRelease) m_host.Input.ReleaseKey(k);
+            toRelease.Clear();
+            if (scene.NoteMng is { PlayStart: true } mng)
+            {
+                int now = mng.GetPresentTime();
+                for (int i = pending.Count - 1; i >= 0; i--)
+                {
+                    var (t, lane, off) = pending[i];
+                    if (now + 8 >= t + off!.Value)
+                    {
+                        m_host.Input.PressKey(s_laneKeys[lane]);
+                        toRelease.Add(s_laneKeys[lane]);
+                        pending.RemoveAt(i);
+                    }
+                }
+                if (shotAt != null && !shot && now >= 2600)
+                {
+                    m_host.Screenshot().SavePng(shotAt);
+                    shot = true;
+                }
+            }
+            m_host.Step();
+        }
+        Assert.Equal("Result", scene.NextScene);
+        Assert.True(scene.NoteMng != null, string.Join("\n", m_log));
+        m_debug = $"present={scene.NoteMng?.GetPresentTime()} pending={pending.Count} judged={string.Join(",", scene.NoteMng!.JudgeCnt.Select(kv => kv.Key + ":" + kv.Value))} status={scene.Status}";
+        return scene;
+    }
+
+    [Theory]
+    [InlineData(GameMainSceneBuilder.SceneName, LAYOUTTYPE.PORTRAIT)]
+    [InlineData(GameMainSceneBuilder.LandscapeSceneName, LAYOUTTYPE.LANDSCAPE)]
+    public void PerfectKeyboardPlayReachesTheResultWithEveryNoteJudged(string sceneName, LAYOUTTYPE layout)
+    {
+        var stage = Prepare();
+        PlayerInfoFile.GetInstance().LayoutOption = layout;
+        var shotPath = Path.Combine(Path.GetTempPath(), $"lanefall-{sceneName}.png");
+        Play((_, _) => 0, shotPath, sceneName);
+        Assert.Equal(ScreenOrientation.Portrait, Screen.Orientation);
+        int total = s_notes.Length;
+        Assert.True(total == stage.JudgeCnt[JUDGE.PGREAT] + stage.JudgeCnt[JUDGE.GREAT], m_debug);
+        Assert.Equal(0, stage.JudgeCnt[JUDGE.POOR]);
+        Assert.True(stage.Score >= total * 2 - 2, $"score {stage.Score}");
+        Assert.Equal(total, stage.ComboMax);
+        Assert.Equal(CLEARTYPE.FULL_COMBO, stage.ClearType);
+        Assert.NotEmpty(stage.GrooveGaugeRecord);
+        Assert.True(File.Exists(shotPath));
+    }
+
+    [Fact]
+    public void ViewerAutoplaysToTheEndOpensItsMenuAndLeavesForMusicSelect()
+    {
+        var stage = Prepare();
+        PlayerInfo.Instance.GameMode = GAMEMODE.VIEWER;
+        SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+        m_host.Step();
+        var scene = GameObject.FindObjectOfType<GameMainScene>()!;
+        for (int frame = 0; frame < 60 * 15 && !scene.IsPaused; frame++) m_host.Step();
+        Assert.True(scene.IsPaused, "the menu opens at the end of the chart");
+        Assert.True(GameObject.Find("/FrontCanvas/SafeArea/ViewPauseWindow")!.ActiveSelf);
+        Assert.Equal(s_notes.Length, scene.NoteMng!.JudgeCnt[JUDGE.PGREAT]);
+        int scoreBefore = stage.Score;
+
+        // A seek while playing keeps the play running; the back button leaves without saving results.
+        scene.OnReplayFromHead();
+        m_host.Step(30);
+        Assert.False(scene.IsPaused);
+        scene.SetPlayPosition(2000);
+        m_host.Step(10);
+        Assert.InRange(scene.NoteMng.GetPresentTime(), 2100, 2400);
+        scene.OnViewerMenuButton();
+        scene.OnGoToMusicSelect();
+        for (int frame = 0; frame < 60 * 8 && scene.NextScene == null; frame++) m_host.Step();
+        Assert.Equal("MusicSelect", scene.NextScene);
+        Assert.Equal(scoreBefore, stage.Score);
+    }
+
+    [Fact]
+    public void BackingTrackStaysInStepWithTheChartClock()
+    {
+        Resources.RootPath = Path.GetDirectoryName(Path.GetDirectoryName(sound.ShippedSoundTableTests.ResourcesDir()))!;
+        try
+        {
+            GameSystem.InitSound();
+            const int rate = 48000;
+            var pcm = new float[rate * 10 * 2];
+            for (int i = 0; i < rate * 10; i++) pcm[2 * i] = pcm[2 * i + 1] = 0.2f * MathF.Sin(2 * MathF.PI * 220 * i / rate);
+            var clip = EngineSoundClip.Of(AudioClip.FromPcm("backtrack", pcm, 2, rate));
+            AudioManager.AddAudioClip(clip);
+            AudioManager.SetAudioClipToLabel("backtrack");
+            Prepare();
+            SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+            m_host.Step();
+            var scene = GameObject.FindObjectOfType<GameMainScene>()!;
+            int samples = 0;
+            double worst = 0;
+            for (int frame = 0; frame < 60 * 10 && scene.NextScene == null; frame++)
+            {
+                m_host.Step();
+                if (scene.NoteMng is not { PlayStart: true } mng || mng.BackTrackInstancID == 0) continue;
+                float track = AudioManager.GetPlayTime(mng.BackTrackInstancID);
+                int present = mng.GetPresentTime();
+                if (track <= 0f || present < 500 || present > 4000) continue;
+                worst = Math.Max(worst, Math.Abs(track * 1000.0 - (present + mng.SdAdjustTime)));
+                samples++;
+            }
+            Assert.True(samples > 100, $"only {samples} samples");
+            // The mixer advances by whole frames, so the two clocks agree to within one frame.
+            Assert.True(worst < 20, $"track and chart clock drift apart by {worst:F1} ms");
+        }
+        finally
+        {
+            Resources.RootPath = Path.Combine(AppContext.BaseDirectory, "resources");
+        }
+    }
+
+    [Fact]
+    public void MissedNotesArePoorAndLateHitsAreSlow()
+    {
+        var stage = Prepare();
+        // Every other note missed, the rest hit 60 ms late.
+        Play((t, lane) => (t / 250) % 2 == 0 ? null : 60);
+        Assert.True(stage.JudgeCnt[JUDGE.POOR] >= 4, $"poor {stage.JudgeCnt[JUDGE.POOR]}");
+        Assert.True(stage.FastSlowCnt[NoteConstants.FASTSLOW.SLOW] >= 1);
+        Assert.NotEqual(CLEARTYPE.FULL_COMBO, stage.ClearType);
+        Assert.True(stage.ComboMax < s_notes.Length);
+    }
+
+    /// <summary>A double-play chart whose right side plays the left side's notes mirrored and 125 ms later.</summary>
+    private static void PrepareDouble()
+    {
+        var records = new List<(uint, byte, byte, ushort)> { Bpm(0, 120), Measure(0), Measure(0, 1), Measure(2000), Measure(2000, 1) };
+        foreach (var (t, lane) in s_notes)
+        {
+            records.Add(Note(t, lane));
+            records.Add(Note(t + 125, 6 - lane, side: 1));
+        }
+        records.Add(Note(3250, 7));
+        records.Add(Note(3250, 7, side: 1));
+        records.Add(End(4500));
+        var chart = new ChartBuilder().Grade(NOTEGRADE.DOUBLE_NORMAL, records.ToArray()).Build();
+        StageInfo.SheetSource = _ => chart;
+        var info = PlayerInfo.Instance;
+        info.Init();
+        info.GameMode = GAMEMODE.VIEWER;
+        info.PlayMode = PLAYMODE.DOUBLE;
+        var stage = info.StageInfo!;
+        Assert.True(stage.Init(GAMEMODE.VIEWER, 1, NOTEGRADE.DOUBLE_NORMAL, NOTEGRADEINPUTTYPE.CONTROLLER, GROOVEGAUGEOPTION.OFF,
+            RANDOMOPTION.OFF, ASSISTOPTION.OFF, MULTINOTEOPTION.OFF, DanStageNumber.DanStage1));
+    }
+
+    [Fact]
+    public void DoublePlayViewerAutoplaysBothSidesToTheEnd()
+    {
+        PrepareDouble();
+        SceneManager.LoadScene(GameMainSceneBuilder.ViewerDpSceneName);
+        m_host.Step();
+        Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.Orientation);
+        Assert.Equal(1f, GameObject.Find("/FrontCanvas")!.GetComponent<CanvasScaler>()!.MatchWidthOrHeight);
+        Assert.Null(GameObject.Find("/FrontCanvas/SafeArea/BasePosition/Scaler/LayoutLowLeft/TouchArea"));
+        var scene = GameObject.FindObjectOfType<GameMainScene>()!;
+        var shot = Path.Combine(Path.GetTempPath(), "lanefall-ViewerDp.png");
+        bool shotTaken = false;
+        for (int frame = 0; frame < 60 * 15 && !scene.IsPaused; frame++)
+        {
+            m_host.Step();
+            if (!shotTaken && scene.NoteMng is { PlayStart: true } mng && mng.GetPresentTime() >= 2600)
+            {
+                m_host.Screenshot().SavePng(shot);
+                shotTaken = true;
+            }
+        }
+        Assert.True(scene.IsPaused, "the menu opens at the end of the chart: " + string.Join("\n", m_log));
+        Assert.True(GameObject.Find("/FrontCanvas/SafeArea/ViewPauseWindow")!.ActiveSelf);
+        Assert.True(GameObject.Find("/FrontCanvas/SafeArea/BasePosition/Scaler/RepeatSettingDp")!.ActiveSelf);
+        // Every note of both sides was played by the autoplay.
+        Assert.Equal(2 * (s_notes.Length + 1), scene.NoteMng!.JudgeCnt[JUDGE.PGREAT]);
+        Assert.True(File.Exists(shot));
+    }
+
+    private const string DpBase = "SafeArea/BasePosition/Scaler/";
+
+    /// <summary>Finds below the front canvas, hidden objects too.</summary>
+    private static T Front<T>(string path) where T : Component => GameObject.Find("/FrontCanvas")!.Transform.Find(path)!.GetComponent<T>()!;
+
+    private static string Num(string plate, string which) => Front<UiText>(DpBase + plate + "/" + which).Text;
+
+    [Fact]
+    public void DoublePlayCoversMoveTogetherOnlyWhilePausedAndShareTheGreenNumber()
+    {
+        PlayerInfoFile.GetInstance().NoteAreaOption = NOTEAREAOPTION.OFF;
+        PrepareDouble();
+        SceneManager.LoadScene(GameMainSceneBuilder.ViewerDpSceneName);
+        m_host.Step(5);
+        var scene = GameObject.FindObjectOfType<GameMainScene>()!;
+        var front = GameObject.Find("/FrontCanvas")!.GetComponent<FrontCanvas>()!;
+        var left = Front<SuddenPlate>(DpBase + "SuddenLeft");
+        var right = Front<SuddenPlate>(DpBase + "SuddenRight");
+        var hidden = Front<HiddenPlate>(DpBase + "HiddenMask/HiddenPlateRight");
+        float start = left.PosRate;
+
+        front.MoveLaneCover(-10);
+        Assert.Equal(start, left.PosRate);
+
+        // Paused: the hidden top cover moves anyway, by 10 units of the 560-unit lane, and its partner follows.
+        scene.OnViewerMenuButton();
+        Assert.True(left.DispNumFlag && hidden.DispNumFlag);
+        int green = front.GreenNum;
+        front.MoveLaneCover(-10);
+        Assert.Equal(start - 10f / 560f, left.PosRate, 4);
+        Assert.Equal(left.PosRate, right.PosRate);
+        Assert.Equal(green, front.GreenNum); // a hidden cover does not count
+
+        PlayerInfoFile.GetInstance().NoteAreaOption = NOTEAREAOPTION.SUDDENPLUS;
+        front.SetSuddenEnable(true);
+        left.DragDirect(-100f);
+        Assert.Equal(left.PosRate, right.PosRate);
+        int shown = front.GreenNum;
+        Assert.True(shown < green, $"a lower cover leaves less time to see a note: {shown} vs {green}");
+        string text = shown.ToString("D3");
+        foreach (var plate in new[] { "SuddenLeft", "SuddenRight", "HiddenMask/HiddenPlateLeft", "HiddenMask/HiddenPlateRight", "LiftMask/LiftPlateLeft", "LiftMask/LiftPlateRight" })
+            Assert.Equal(text, Num(plate, "GreenNum"));
+        Assert.Equal(((int)((1f - left.PosRate) * 1000f)).ToString("D3"), Num("SuddenRight", "WhiteNum"));
+    }
+
+    [Fact]
+    public void FloatingHiSpeedKeepsTheFirstGreenNumberAndChangesTheScrollSpeed()
+    {
+        var file = PlayerInfoFile.GetInstance();
+        file.FloatingHiSpeedEnable = true;
+        file.NoteAreaOption = NOTEAREAOPTION.SUDDENPLUS;
+        file.SuddenPos = 0.7f;
+        PrepareDouble();
+        SceneManager.LoadScene(GameMainSceneBuilder.ViewerDpSceneName);
+        m_host.Step(5);
+        var scene = GameObject.FindObjectOfType<GameMainScene>()!;
+        var front = GameObject.Find("/FrontCanvas")!.GetComponent<FrontCanvas>()!;
+        int green = front.GreenNum;
+        Assert.True(green > 0);
+        float speed = scene.NoteMng!.HiSpeedRate;
+        scene.OnViewerMenuButton();
+        front.MoveLaneCover(-10);
+        front.MoveLaneCover(-10);
+        Assert.Equal(green, front.GreenNum);
+        Assert.Equal(green.ToString("D3"), Num("SuddenLeft", "GreenNum"));
+        Assert.True(scene.NoteMng.HiSpeedRate < speed, $"less lane to see means slower notes: {scene.NoteMng.HiSpeedRate} vs {speed}");
+    }
+
+    [Fact]
+    public void LandscapePlayStoresCoverPositionsInTheLandscapeFields()
+    {
+        var file = PlayerInfoFile.GetInstance();
+        Prepare();
+        file.LayoutOption = LAYOUTTYPE.LANDSCAPE;
+        file.SuddenPos = 0.6f; file.HiddenPos = 0.3f; file.LiftPos = 0.1f;
+        file.SuddenPosLS = 0.4f; file.HiddenPosLS = 0.2f; file.LiftPosLS = 0.05f;
+        SceneManager.LoadScene(GameMainSceneBuilder.LandscapeSceneName);
+        m_host.Step(5);
+        var front = GameObject.Find("/FrontCanvas")!.GetComponent<FrontCanvas>()!;
+        var sudden = Front<SuddenPlate>("SafeArea/BasePosition/Sudden");
+        Assert.Equal(0.4f, sudden.PosRate, 4);
+        sudden.DragDirect(-56f); // a tenth of the 560-unit lane
+        front.Term();
+        Assert.Equal(0.3f, file.SuddenPosLS, 3);
+        Assert.Equal(0.2f, file.HiddenPosLS, 3);
+        Assert.Equal(0.05f, file.LiftPosLS, 3);
+        Assert.Equal((0.6f, 0.3f, 0.1f), (file.SuddenPos, file.HiddenPos, file.LiftPos));
+    }
+
+    [Fact]
+    public void DoublePlayViewerBarsFollowEachOtherAndSeekOnlyWhilePaused()
+    {
+        Resources.RootPath = Path.GetDirectoryName(Path.GetDirectoryName(sound.ShippedSoundTableTests.ResourcesDir()))!;
+        try
+        {
+            GameSystem.InitSound();
+            const int rate = 48000;
+            var clip = EngineSoundClip.Of(AudioClip.FromPcm("backtrack", new float[rate * 8 * 2], 2, rate));
+            AudioManager.AddAudioClip(clip);
+            AudioManager.SetAudioClipToLabel("backtrack");
+            PrepareDouble();
+            SceneManager.LoadScene(GameMainSceneBuilder.ViewerDpSceneName);
+            m_host.Step();
+            var scene = GameObject.FindObjectOfType<GameMainScene>()!;
+            for (int frame = 0; frame < 60 * 5 && scene.NoteMng is not { PlayStart: true }; frame++) m_host.Step();
+            m_host.Step(30);
+            var back = GameObject.Find("/BackCanvas")!.Transform;
+            var left = back.Find("SafeArea/BasePosition/Scaler/MusicSliderLeft")!.GetComponent<Slider>()!;
+            var right = back.Find("SafeArea/BasePosition/Scaler/MusicSliderRight")!.GetComponent<Slider>()!;
+            int before = scene.NoteMng!.GetPresentTime();
+            left.Value = 0.5f;
+            Assert.InRange(scene.NoteMng.GetPresentTime() - before, -100, 100);
+
+            m_host.Step(); // the viewer step puts the bars back to the play position
+            scene.OnViewerMenuButton();
+            left.Value = 0.5f;
+            Assert.Equal(0.5f, right.Value);
+            Assert.InRange(scene.NoteMng.GetPresentTime(), 3900, 4100);
+        }
+        finally
+        {
+            Resources.RootPath = Path.Combine(AppContext.BaseDirectory, "resources");
+        }
+    }
+
+    [Fact]
+    public void ViewerRepeatSectionIsAtLeastThreeSecondsAndLoopsBackToItsStart()
+    {
+        Resources.RootPath = Path.GetDirectoryName(Path.GetDirectoryName(sound.ShippedSoundTableTests.ResourcesDir()))!;
+        try
+        {
+            GameSystem.InitSound();
+            const int rate = 48000;
+            AudioManager.AddAudioClip(EngineSoundClip.Of(AudioClip.FromPcm("backtrack", new float[rate * 8 * 2], 2, rate)));
+            AudioManager.SetAudioClipToLabel("backtrack");
+            Prepare();
+            PlayerInfo.Instance.GameMode = GAMEMODE.VIEWER;
+            SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+            m_host.Step();
+            var scene = GameObject.FindObjectOfType<GameMainScene>()!;
+            int TrackMs() => (int)(AudioManager.GetPlayTime(scene.NoteMng!.BackTrackInstancID) * 1000f);
+            void StepUntil(int ms) { for (int f = 0; f < 60 * 10 && (scene.NoteMng is not { PlayStart: true } || TrackMs() < ms); f++) m_host.Step(); }
+
+            StepUntil(500);
+            scene.OnRepeatStartPos();
+            int start = TrackMs();
+            StepUntil(start + 2000);
+            scene.OnRepeatEndPos(); // under 3 s: ignored, the section still ends at the chart's end
+            StepUntil(start + 3100);
+            scene.OnRepeatEndPos();
+            int end = TrackMs();
+            Assert.True(end >= start + 3000);
+            scene.OnRepeatChange();
+            scene.SetPlayPosition(start + 500);
+            // Reaching the end mark fades out, jumps back to the start and plays on instead of opening the menu.
+            int lowest = int.MaxValue, highest = 0;
+            for (int f = 0; f < 60 * 6; f++)
+            {
+                m_host.Step();
+                int now = scene.NoteMng!.GetPresentTime();
+                highest = Math.Max(highest, now);
+                if (f > 60 * 3) lowest = Math.Min(lowest, now);
+            }
+            Assert.False(scene.IsPaused);
+            Assert.True(highest < end + 1000, $"played on to {highest} past the end mark {end}");
+            Assert.True(lowest < start + 1000, $"never jumped back to the start mark {start}: lowest {lowest}");
+        }
+        finally
+        {
+            Resources.RootPath = Path.Combine(AppContext.BaseDirectory, "resources");
+        }
+    }
+}
