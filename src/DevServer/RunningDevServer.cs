@@ -40,6 +40,9 @@ public sealed class RunningDevServer : IAsyncDisposable
 
     internal IEnumerable<string> CommandNames => _server.CommandNames;
 
+    /// <summary>Runs <paramref name="work"/> on the server's database in its own transaction (for tests).</summary>
+    internal Task<T> Database<T>(Func<Db, long, T> work) => _server.WithDbAsync(work, CancellationToken.None);
+
     /// <summary>Sets the server clock's offset (what the debug time command does).</summary>
     public void ShiftClock(TimeSpan offset) => _server.Clock.SetOffset((long)offset.TotalSeconds);
 

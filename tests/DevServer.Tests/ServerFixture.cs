@@ -8,7 +8,7 @@ namespace Lanefall.DevServer.Tests;
 /// A server in a fresh temporary data folder, and a client that trusts only its authority. With
 /// LANEFALL_TEST_POSTGRES set (a connection string), the server keeps its state in a fresh schema of that database.
 /// </summary>
-public sealed class TestServer : IAsyncDisposable
+public sealed class TestServer : IApi, IAsyncDisposable
 {
     public const string PostgresVariable = "LANEFALL_TEST_POSTGRES";
 
@@ -133,8 +133,14 @@ public sealed class TestServer : IAsyncDisposable
     }
 }
 
-/// <summary>A signed-in player of a <see cref="TestServer"/>.</summary>
-public sealed class Player(TestServer server)
+/// <summary>What a player needs of a server: one envelope sent, the opened reply back.</summary>
+public interface IApi
+{
+    Task<JsonObject> SendAsync(string command, JsonObject? parameters = null, string ssid = "", string? uniqueId = null);
+}
+
+/// <summary>A signed-in player of a test server.</summary>
+public sealed class Player(IApi server)
 {
     public string Token { get; private set; } = "";
     public string PlayerId { get; private set; } = "";

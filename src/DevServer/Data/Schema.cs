@@ -136,5 +136,15 @@ internal static class Schema
         """
         ALTER TABLE league_standings ADD COLUMN total_lp INTEGER NOT NULL DEFAULT 0;
         """,
+        // The maker-ID login proves a secret; codes are kept as hashes and bound to the flow's state and challenge.
+        // Ties made before there were secrets could be taken over by anyone knowing the ID, so they are dropped.
+        """
+        CREATE TABLE maker_accounts (maker_id TEXT PRIMARY KEY, secret_hash TEXT NOT NULL, failures INTEGER NOT NULL DEFAULT 0,
+            failed_since INTEGER NOT NULL DEFAULT 0, created INTEGER NOT NULL);
+        DROP TABLE transit_codes;
+        CREATE TABLE transit_codes (code_hash TEXT PRIMARY KEY, maker_id TEXT NOT NULL, state TEXT NOT NULL, challenge TEXT NOT NULL,
+            expires INTEGER NOT NULL);
+        DELETE FROM maker_ids;
+        """,
     ];
 }

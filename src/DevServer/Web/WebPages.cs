@@ -50,9 +50,6 @@ internal static class WebPages
                 case "linkcode":
                     await Html(http, "連携コード入力", LinkCodeForm(""));
                     return;
-                case "makerid/login":
-                    await Html(http, "IDログイン", MakerIdForm(http.Request.Query["redirect_uri"].ToString(), http.Request.Query["entry"].ToString(), ""));
-                    return;
             }
             http.Response.StatusCode = 404;
             await Html(http, "ページが見つかりません", P("お探しのページは見つかりませんでした。"));
@@ -67,24 +64,7 @@ internal static class WebPages
             await Html(http, "連携コード入力", linked ? P("連携が完了しました。アプリに戻ってください。") : LinkCodeForm("連携コードが正しくないか、有効期限が切れています。"));
         });
 
-        app.MapPost("/web/makerid/login", async (HttpContext http) =>
-        {
-            var form = await http.Request.ReadFormAsync(http.RequestAborted);
-            var makerId = form["maker_id"].ToString().Trim();
-            var redirect = form["redirect_uri"].ToString();
-            if (makerId.Length is < 3 or > 64 || makerId.Any(char.IsControl))
-            {
-                await Html(http, "IDログイン", MakerIdForm(redirect, form["entry"].ToString(), "IDは3文字以上64文字以内で入力してください。"));
-                return;
-            }
-            var code = await server.WithDbAsync((db, now) => TransitCommands.IssueCode(db, makerId, now), http.RequestAborted);
-            if (IsAllowedRedirect(redirect))
-            {
-                http.Response.Redirect(redirect + "?code=" + Uri.EscapeDataString(code));
-                return;
-            }
-            await Html(http, "IDログイン", P("ログインしました。次のコードをアプリに入力してください。") + $"<p><code>{E(code)}</code></p>");
-        });
+        MakerIdLogin.Map(app, server);
 
         app.MapGet("/img/{**path}", async (HttpContext http, string path) =>
         {
@@ -95,14 +75,32 @@ internal static class WebPages
         });
     }
 
-    /// <summary>The login sends the code back only to the app on this machine: a loopback URL or an app scheme.</summary>
+    /// <summary>The app's own scheme, which the system routes to the game.</summary>
+    public const string AppScheme = "lanefall";
+
+    private static readonly string[] LoopbackHosts = ["127.0.0.1", "localhost", "[::1]"];
+
+    /// <summary>
+    /// The login sends the code back only to the app on this machine: the app's scheme, or http(s) to a loopback
+    /// host written plainly (not a number or a short form that also means loopback).
+    /// </summary>
     public static bool IsAllowedRedirect(string uri)
     {
-        if (!Uri.TryCreate(uri, UriKind.Absolute, out var u) || u.Query.Length > 0 || u.Fragment.Length > 0)
+        if (!Uri.TryCreate(uri, UriKind.Absolute, out var u) || u.Query.Length > 0 || u.Fragment.Length > 0 || u.UserInfo.Length > 0)
             return false;
         if (u.Scheme is "http" or "https")
-            return u.IsLoopback;
-        return u.Scheme.StartsWith("lanefall", StringComparison.Ordinal);
+            return LoopbackHosts.Contains(WrittenHost(uri), StringComparer.OrdinalIgnoreCase);
+        return u.Scheme == AppScheme;
+    }
+
+    /// <summary>The host part of an absolute URL as written, without its port.</summary>
+    private static string WrittenHost(string uri)
+    {
+        var start = uri.IndexOf("://", StringComparison.Ordinal) + 3;
+        var end = uri.IndexOfAny(['/', '?', '#'], start);
+        var authority = end < 0 ? uri[start..] : uri[start..end];
+        var colon = authority.LastIndexOf(':');
+        return colon > authority.LastIndexOf(']') ? authority[..colon] : authority;
     }
 
     private static string LinkCodeForm(string error) =>
@@ -115,22 +113,11 @@ internal static class WebPages
           </form>
           """;
 
-    private static string MakerIdForm(string redirect, string entry, string error) =>
-        (error.Length > 0 ? $"<p class=\"error\">{E(error)}</p>" : "")
-        + $"""
-          <form method="post" action="/web/makerid/login">
-          <input type="hidden" name="redirect_uri" value="{E(redirect)}">
-          <input type="hidden" name="entry" value="{E(entry)}">
-          <p><label>ID <input name="maker_id" maxlength="64" required></label></p>
-          <p><button type="submit">ログイン</button></p>
-          </form>
-          """;
+    public static string E(string text) => WebUtility.HtmlEncode(text);
 
-    private static string E(string text) => WebUtility.HtmlEncode(text);
+    public static string P(string text) => $"<p>{E(text)}</p>";
 
-    private static string P(string text) => $"<p>{E(text)}</p>";
-
-    private static async Task Html(HttpContext http, string title, string body)
+    public static async Task Html(HttpContext http, string title, string body)
     {
         var html = $"""
             <!DOCTYPE html>
