@@ -14,6 +14,11 @@ internal sealed class GameServer : IDisposable
 {
     public const string ApiPath = "/qmt/api/index.php";
 
+    /// <summary>A client's unique_id is 17 digits; anything much longer is not one.</summary>
+    public const int MaxUniqueIdLength = 64;
+
+    private static readonly JsonDocumentOptions StrictJson = new() { AllowDuplicateProperties = false };
+
     private readonly IGameStore _store;
     private readonly CommandTable _commands;
 
@@ -48,7 +53,7 @@ internal sealed class GameServer : IDisposable
         JsonObject reply;
         try
         {
-            reply = await AnswerAsync(PayloadCipher.Decrypt(body, Keys.RequestKey), cancel);
+            reply = await AnswerAsync(PayloadCipher.Decrypt(body, Keys.RequestKey, DevServerHost.MaxRequestBytes), cancel);
         }
         catch (Exception e) when (e is CryptographicException or InvalidDataException)
         {
@@ -62,19 +67,25 @@ internal sealed class GameServer : IDisposable
 
     private async Task<JsonObject> AnswerAsync(string requestJson, CancellationToken cancel)
     {
-        JsonObject request;
+        JsonObject? request;
         try
         {
-            request = JsonNode.Parse(requestJson) as JsonObject ?? throw CommandError.BadRequest("envelope");
+            request = JsonNode.Parse(requestJson, documentOptions: StrictJson) as JsonObject;
         }
         catch (JsonException)
         {
-            return ErrorReply(CommandError.BadRequest("json"), null);
+            request = null;
         }
+        if (request is null)
+            return ErrorReply(CommandError.BadRequest("json"), null);
         var name = request["command_name"] is JsonValue n && n.GetValueKind() == JsonValueKind.String ? n.GetValue<string>() : "";
+        if (request["params"] is not (null or JsonObject))
+            return ErrorReply(CommandError.BadRequest("params"), null);
         var parameters = request["params"] as JsonObject ?? new JsonObject();
         var ssid = request["ssid"] is JsonValue s && s.GetValueKind() == JsonValueKind.String ? s.GetValue<string>() : "";
         var uniqueId = request["unique_id"] is JsonValue u ? u.ToString() : "";
+        if (uniqueId.Length > MaxUniqueIdLength)
+            return ErrorReply(CommandError.BadRequest("unique_id"), null);
         await Failures.HoldAsync(name, cancel);
 
         if (Failures.Maintenance)

@@ -11,6 +11,9 @@ public static class PayloadCipher
 {
     public const int IvLength = 16;
 
+    /// <summary>What a body may inflate to unless the caller says otherwise: a small gzip must not become gigabytes.</summary>
+    public const int MaxInflatedBytes = 16 << 20;
+
     public static byte[] Encrypt(string json, byte[] key) => Encrypt(json, key, RandomNumberGenerator.GetBytes(IvLength));
 
     /// <summary>With a given IV: for test vectors only; every real body takes a fresh random IV.</summary>
@@ -27,15 +30,15 @@ public static class PayloadCipher
     }
 
     /// <summary>Opens a body; throws <see cref="CryptographicException"/> when the key, length or padding is wrong
-    /// and <see cref="InvalidDataException"/> when the plain data is not gzip.</summary>
-    public static string Decrypt(ReadOnlySpan<byte> body, byte[] key)
+    /// and <see cref="InvalidDataException"/> when the plain data is not gzip or inflates past <paramref name="maxInflated"/>.</summary>
+    public static string Decrypt(ReadOnlySpan<byte> body, byte[] key, int maxInflated = MaxInflatedBytes)
     {
         if (body.Length < IvLength + 16 || (body.Length - IvLength) % 16 != 0)
             throw new CryptographicException("body length is not IV plus whole blocks");
         using var aes = Aes.Create();
         aes.Key = key;
         var plain = aes.DecryptCbc(body[IvLength..], body[..IvLength], PaddingMode.PKCS7);
-        return Encoding.UTF8.GetString(Gunzip(plain));
+        return Encoding.UTF8.GetString(Gunzip(plain, maxInflated));
     }
 
     public static byte[] Gzip(byte[] data)
@@ -46,15 +49,23 @@ public static class PayloadCipher
         return output.ToArray();
     }
 
-    /// <summary>Reads one gzip member; bytes after its end are ignored, as the client does.</summary>
-    public static byte[] Gunzip(byte[] data)
+    /// <summary>Reads one gzip member, at most <paramref name="maxInflated"/> bytes of it; bytes after its end are
+    /// ignored, as the client does.</summary>
+    public static byte[] Gunzip(byte[] data, int maxInflated = MaxInflatedBytes)
     {
         if (data.Length < 18 || data[0] != 0x1f || data[1] != 0x8b)
             throw new InvalidDataException("not a gzip stream");
         using var input = new MemoryStream(data);
         using var gz = new GZipStream(input, CompressionMode.Decompress);
         using var output = new MemoryStream();
-        gz.CopyTo(output);
+        var buffer = new byte[16384];
+        int n;
+        while ((n = gz.Read(buffer)) > 0)
+        {
+            if (output.Length + n > maxInflated)
+                throw new InvalidDataException($"body inflates past {maxInflated} bytes");
+            output.Write(buffer, 0, n);
+        }
         return output.ToArray();
     }
 }

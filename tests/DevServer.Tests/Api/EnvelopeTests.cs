@@ -19,6 +19,42 @@ public class EnvelopeTests
         Assert.Equal("400", (string)wrongType["resultCode"]!);
     }
 
+    private const string Envelope = "{\"command_name\":\"user.GetUserData\",\"params\":{},\"ssid\":\"\",\"unique_id\":\"1\"}";
+
+    public static TheoryData<string, string> HostileBodies => new()
+    {
+        { "an array", "[]" },
+        { "a number", "1" },
+        { "a string", "\"x\"" },
+        { "null", "null" },
+        { "a duplicate key", "{\"command_name\":\"user.GetUserData\",\"command_name\":\"account.Regist\"}" },
+        { "a duplicate key in params", "{\"command_name\":\"user.SetUserName\",\"params\":{\"name\":\"A\",\"name\":\"B\"}}" },
+        { "params that are not an object", "{\"command_name\":\"user.GetUserData\",\"params\":[1]}" },
+        { "a megabyte of unique_id", Envelope.Replace("\"unique_id\":\"1\"", "\"unique_id\":\"" + new string('7', 1 << 20) + "\"") },
+        // A few kilobytes of gzip that inflate to eight megabytes of blanks around a valid envelope.
+        { "a body that inflates past the limit", Envelope + new string(' ', 8 << 20) },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileBodies))]
+    public async Task ABodyThatIsNotOneSaneJsonObjectGets400(string why, string json)
+    {
+        Assert.NotNull(why);
+        await using var t = await TestServer.StartAsync();
+        var reply = await t.PostAsync(PayloadCipher.Encrypt(json, t.Server.Keys.RequestKey));
+        Assert.Equal(("400", "REQ-101"), ((string)reply["resultCode"]!, (string)reply["errorCode"]!));
+        Assert.Equal("200", (string)(await t.PostAsync(PayloadCipher.Encrypt(Envelope.Replace("user.GetUserData", "data.GetServerURL"), t.Server.Keys.RequestKey)))["resultCode"]!);
+    }
+
+    [Fact]
+    public void InflatingStopsAtTheLimit()
+    {
+        var bomb = PayloadCipher.Gzip(new byte[(4 << 20) + 1]);
+        Assert.True(bomb.Length < 64 << 10);
+        Assert.Throws<InvalidDataException>(() => PayloadCipher.Gunzip(bomb, 4 << 20));
+        Assert.Equal(4 << 20, PayloadCipher.Gunzip(PayloadCipher.Gzip(new byte[4 << 20]), 4 << 20).Length);
+    }
+
     [Fact]
     public async Task DebugCommandsAnswerOnlyInDevelopmentMode()
     {
