@@ -52,7 +52,7 @@ public static class DevServerHost
             byte[] reply;
             try
             {
-                reply = await server.HandleAsync(body, http.RequestAborted);
+                reply = await server.HandleAsync(body, http.Connection.RemoteIpAddress?.ToString() ?? "", http.RequestAborted);
             }
             catch (GameServer.HttpFailure)
             {

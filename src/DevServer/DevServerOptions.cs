@@ -24,6 +24,9 @@ public sealed class DevServerOptions
 
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
+    /// <summary>New accounts one address may make per hour; 0 for no limit.</summary>
+    public int RegistrationsPerHour { get; init; } = 30;
+
     /// <summary>How long a link code stays valid.</summary>
     public TimeSpan LinkCodeLifetime { get; init; } = TimeSpan.FromMinutes(30);
 }

@@ -24,6 +24,7 @@ public sealed class TestServer : IApi, IAsyncDisposable
     private readonly bool _dev;
     private readonly string? _contentDir;
     private readonly TimeProvider? _time;
+    private int _registrationsPerHour = new DevServerOptions { DataDir = "" }.RegistrationsPerHour;
 
     private TestServer(string dataDir, bool dev, string? contentDir, TimeProvider? time, string? postgres)
     {
@@ -34,9 +35,11 @@ public sealed class TestServer : IApi, IAsyncDisposable
         _time = time;
     }
 
-    public static async Task<TestServer> StartAsync(bool dev = true, string? contentDir = null, TimeProvider? time = null, string? dataDir = null)
+    public static async Task<TestServer> StartAsync(bool dev = true, string? contentDir = null, TimeProvider? time = null, string? dataDir = null,
+        int? registrationsPerHour = null)
     {
         var t = new TestServer(dataDir ?? Directory.CreateTempSubdirectory("lanefall-ds-").FullName, dev, contentDir, time, await NewSchemaAsync());
+        t._registrationsPerHour = registrationsPerHour ?? t._registrationsPerHour;
         await t.StartServerAsync();
         return t;
     }
@@ -70,6 +73,7 @@ public sealed class TestServer : IApi, IAsyncDisposable
         Server = await DevServerHost.StartAsync(new DevServerOptions
         {
             DataDir = DataDir, DevelopmentMode = _dev, ContentDir = _contentDir, Time = _time ?? TimeProvider.System, PostgresConnectionString = Postgres,
+            RegistrationsPerHour = _registrationsPerHour,
         });
         Http = new HttpClient(LocalAuthorityTrust.CreateHandler(Server.Authority)) { Timeout = TimeSpan.FromSeconds(20) };
     }

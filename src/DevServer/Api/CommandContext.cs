@@ -14,6 +14,9 @@ internal sealed class CommandContext(GameServer server, Db db, string command, J
     public long Now { get; } = now;
     public JsonObject Result { get; } = new();
 
+    /// <summary>The address the request came from.</summary>
+    public string Client { get; init; } = "";
+
     /// <summary>The player's row id; 0 before sign-in.</summary>
     public long Player { get; private set; } = player;
 

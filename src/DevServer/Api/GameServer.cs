@@ -48,12 +48,12 @@ internal sealed class GameServer : IDisposable
     public string StoreKind => _store.Kind;
 
     /// <summary>Answers one encrypted request body with an encrypted reply body.</summary>
-    public async Task<byte[]> HandleAsync(byte[] body, CancellationToken cancel)
+    public async Task<byte[]> HandleAsync(byte[] body, string client, CancellationToken cancel)
     {
         JsonObject reply;
         try
         {
-            reply = await AnswerAsync(PayloadCipher.Decrypt(body, Keys.RequestKey, DevServerHost.MaxRequestBytes), cancel);
+            reply = await AnswerAsync(PayloadCipher.Decrypt(body, Keys.RequestKey, DevServerHost.MaxRequestBytes), client, cancel);
         }
         catch (Exception e) when (e is CryptographicException or InvalidDataException)
         {
@@ -65,7 +65,7 @@ internal sealed class GameServer : IDisposable
     /// <summary>Thrown for a command whose failure switch asks for a bare HTTP error.</summary>
     public sealed class HttpFailure : Exception;
 
-    private async Task<JsonObject> AnswerAsync(string requestJson, CancellationToken cancel)
+    private async Task<JsonObject> AnswerAsync(string requestJson, string client, CancellationToken cancel)
     {
         JsonObject? request;
         try
@@ -117,10 +117,10 @@ internal sealed class GameServer : IDisposable
             return ErrorReply(new CommandError("404", "REQ-102", "不明なコマンドです。"), null);
 
         var paramsHash = Hash(parameters.ToJsonString());
-        return await _store.RunAsync(db => Run(db, spec, parameters, ssid, uniqueId, paramsHash), cancel);
+        return await _store.RunAsync(db => Run(db, spec, parameters, ssid, uniqueId, paramsHash, client), cancel);
     }
 
-    private JsonObject Run(Db db, CommandSpec spec, JsonObject parameters, string ssid, string uniqueId, string paramsHash)
+    private JsonObject Run(Db db, CommandSpec spec, JsonObject parameters, string ssid, string uniqueId, string paramsHash, string client)
     {
         var now = Clock.Now;
         var player = ssid.Length == 0 ? 0 : db.Long("SELECT player FROM sessions WHERE ssid_hash = $0", Hash(ssid));
@@ -136,7 +136,7 @@ internal sealed class GameServer : IDisposable
             return (JsonObject)JsonNode.Parse(earlier)!;
 
         db.Mark();
-        var ctx = new CommandContext(this, db, spec.Name, parameters, player, now);
+        var ctx = new CommandContext(this, db, spec.Name, parameters, player, now) { Client = client };
         JsonObject reply;
         try
         {

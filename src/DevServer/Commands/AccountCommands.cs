@@ -51,6 +51,15 @@ internal static class AccountCommands
 
     private static void Regist(CommandContext c)
     {
+        var limit = c.Server.Options.RegistrationsPerHour;
+        if (limit > 0)
+        {
+            var client = GameServer.Hash(c.Client);
+            c.Db.Exec("DELETE FROM registrations WHERE created <= $0", c.Now - 3600);
+            if (c.Db.Long("SELECT COUNT(*) FROM registrations WHERE client = $0", client) >= limit)
+                throw CommandError.Refused("ACC-104", "アカウントの作成が多すぎます。しばらくしてからもう一度お試しください。");
+            c.Db.Exec("INSERT INTO registrations (client, created) VALUES ($0, $1)", client, c.Now);
+        }
         var (row, playerId, token) = Players.Create(c.Db, c.Now, npc: false, "");
         WorldSeeder.WelcomePlayer(c.Db, row, c.Now);
         c.Result["token"] = token;

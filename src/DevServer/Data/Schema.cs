@@ -146,5 +146,11 @@ internal static class Schema
             expires INTEGER NOT NULL);
         DELETE FROM maker_ids;
         """,
+        // Accounts made per address (hashed) in the last hour; remembered replies are dropped by age.
+        """
+        CREATE TABLE registrations (client TEXT NOT NULL, created INTEGER NOT NULL);
+        CREATE INDEX registrations_by_client ON registrations (client, created);
+        CREATE INDEX request_log_by_age ON request_log (created);
+        """,
     ];
 }

@@ -42,6 +42,33 @@ public class AuthorityTests
         Assert.Equal(diamonds % 100, (long)after["vm_amounts"]! + (long)after["vm_amounts_free"]!);
     }
 
+    [Fact]
+    public async Task OneAddressMakesALimitedNumberOfAccountsAnHour()
+    {
+        var time = new ManualTime(DateTimeOffset.UtcNow);
+        await using var t = await TestServer.StartAsync(time: time, registrationsPerHour: 3);
+        JsonObject Regist() => new() { ["platform"] = 3, ["device_id"] = "" };
+        for (var i = 0; i < 3; i++)
+            Player.Ok(await t.SendAsync("account.Regist", Regist()));
+        var refused = await t.SendAsync("account.Regist", Regist());
+        Assert.Equal(("700", "ACC-104"), ((string)refused["resultCode"]!, (string)refused["errorCode"]!));
+        time.Advance(TimeSpan.FromHours(1));
+        Player.Ok(await t.SendAsync("account.Regist", Regist()));
+    }
+
+    [Fact]
+    public async Task RememberedRepliesAreKeptForADayOnly()
+    {
+        var time = new ManualTime(DateTimeOffset.UtcNow);
+        await using var t = await TestServer.StartAsync(time: time);
+        var p = await t.NewPlayer().RegisterAsync();
+        await p.OkAsync("user.RecoveryAp", new JsonObject { ["item_id"] = 100 }, "20261227120000000");
+        time.Advance(TimeSpan.FromDays(2));
+        await p.SignInAsync();
+        await p.OkAsync("user.RecoveryAp", new JsonObject { ["item_id"] = 100 }, "20261229120000000");
+        Assert.Equal(0, await t.Server.Database((db, now) => db.Long("SELECT COUNT(*) FROM request_log WHERE created < $0", now - 86400)));
+    }
+
     public static async Task<long> ItemAsync(Player p, int item)
     {
         var all = await p.OkAsync("user.GetAllData");
