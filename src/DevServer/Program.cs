@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Lanefall.DevServer;
 
 public static class Program
@@ -66,11 +68,17 @@ public static class Program
         Console.WriteLine($"authority: {Path.Combine(dataDir, LocalCertificates.CaCertFile)}");
         Console.WriteLine("database: " + (postgres is null ? Path.Combine(dataDir, GameDatabase.FileName) : "postgresql"));
         Console.WriteLine(dev ? "debug commands: on" : "debug commands: off");
-        Console.WriteLine("Ctrl+C stops.");
-        var stop = new TaskCompletionSource();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+        Console.WriteLine("Ctrl+C or SIGTERM stops.");
+        var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.TrySetResult();
+        }
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         await stop.Task;
+        Console.WriteLine("stopping");
         return 0;
     }
 }

@@ -160,6 +160,9 @@ public sealed class Player(IApi server)
         return this;
     }
 
+    /// <summary>The same account, talking to another server (a restarted process).</summary>
+    public Player On(IApi other) => new(other) { Token = Token, PlayerId = PlayerId };
+
     public async Task SignInAsync()
     {
         var signIn = Ok(await server.SendAsync("account.SignIn", new JsonObject { ["token"] = Token }));
