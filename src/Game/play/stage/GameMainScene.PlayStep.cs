@@ -288,7 +288,8 @@ public sealed partial class GameMainScene
             if (pad.IsPress((GamePadMng.GAME_KEY)key)) continue;
             if (n is HellChargeNoteData h)
             {
-                if (h.TouchID == -1 && h.GameKey == GamePadMng.GAME_KEY.NONE) continue;
+                // Let go already: it drains until the key takes it again, and is not released again meanwhile.
+                if (h.TouchID == -1) continue;
                 notes.JudgeInputChargeNote(h, -1, -1, 0);
                 if (h.IsJudged()) ProcAfterJudged(h, false, JUDGE.NONE);
                 else

@@ -67,7 +67,12 @@ public sealed class GameMainSceneTests : IDisposable
         var records = new List<(uint, byte, byte, ushort)> { Bpm(0, 120), Measure(0), Measure(2000) };
         foreach (var (t, lane) in s_notes) records.Add(Note(t, lane));
         records.Add(End(4500));
-        var chart = Single(records.ToArray());
+        return Prepare(records.ToArray(), gauge);
+    }
+
+    private static StageInfo Prepare((uint, byte, byte, ushort)[] records, GROOVEGAUGEOPTION gauge = GROOVEGAUGEOPTION.OFF)
+    {
+        var chart = Single(records);
         StageInfo.SheetSource = _ => chart;
         var info = PlayerInfo.Instance;
         info.Init();
@@ -118,6 +123,50 @@ public sealed class GameMainSceneTests : IDisposable
         Assert.True(scene.NoteMng != null, string.Join("\n", m_log));
         m_debug = $"present={scene.NoteMng?.GetPresentTime()} pending={pending.Count} judged={string.Join(",", scene.NoteMng!.JudgeCnt.Select(kv => kv.Key + ":" + kv.Value))} status={scene.Status}";
         return scene;
+    }
+
+    /// <summary>
+    /// Runs the scene to its end; each scripted key goes down or up in the frame in which the play clock reaches
+    /// its time. Events of one frame are applied in script order before that frame runs.
+    /// </summary>
+    private GameMainScene PlayScript(params (int time, int lane, bool down)[] script)
+    {
+        SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+        m_host.Step();
+        var scene = GameObject.FindObjectOfType<GameMainScene>()!;
+        int next = 0;
+        for (int frame = 0; frame < 60 * 20 && scene.NextScene == null; frame++)
+        {
+            if (scene.NoteMng is { PlayStart: true } mng)
+                for (int now = mng.GetPresentTime(); next < script.Length && now + 8 >= script[next].time; next++)
+                {
+                    var (_, lane, down) = script[next];
+                    if (down) m_host.Input.PressKey(s_laneKeys[lane]);
+                    else m_host.Input.ReleaseKey(s_laneKeys[lane]);
+                }
+            m_host.Step();
+        }
+        Assert.Equal("Result", scene.NextScene);
+        Assert.Equal(script.Length, next);
+        return scene;
+    }
+
+    [Fact]
+    public void HellChargeNoteLetGoEarlyByKeyIsNotReleasedAgainAndEndsAsPoor()
+    {
+        var stage = Prepare([Bpm(0, 120), Measure(0), Hell(0), Note(1000, 0, 1500), Note(2000, 2, 1500), Note(3800, 1), End(4500)]);
+        var scene = PlayScript((1000, 0, true), (1500, 0, false),
+            (2000, 2, true), (2500, 2, false), (2700, 2, true), (3500, 2, false), (3800, 1, true), (3850, 1, false));
+        var notes = stage.SheetData!.NoteDataList.OfType<HellChargeNoteData>().ToList();
+        var dropped = notes.Single(n => n.ButtonNo == 0);
+        var retaken = notes.Single(n => n.ButtonNo == 2);
+        Assert.NotEqual(JUDGE.NONE, dropped.Judge);
+        // Let go a second before its end and never taken again: the tail is missed, not a good release.
+        Assert.Equal(JUDGE.POOR, dropped.EndJudge);
+        Assert.Equal(HellChargeNoteData.STATE.FINISHED, dropped.State);
+        // Taken again after an early let-go and released at its end: a good release.
+        Assert.True(retaken.EndJudge is JUDGE.PGREAT or JUDGE.GREAT, $"retaken note ended {retaken.EndJudge}");
+        Assert.True(scene.NoteMng!.JudgeCnt[JUDGE.POOR] >= 2, "the drain ticks and the missed tail count as POOR");
     }
 
     [Theory]
