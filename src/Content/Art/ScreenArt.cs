@@ -1,4 +1,3 @@
-using Lanefall.Platform.UI.Controls;
 using SkiaSharp;
 
 namespace Lanefall.Content;

@@ -1,5 +1,3 @@
-using Lanefall.Platform.Input;
-
 namespace Lanefall.Content;
 
 /// <summary>

@@ -2,7 +2,6 @@ using System.Buffers;
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
-using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Assets;
 

@@ -1,4 +1,4 @@
-using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Core;
 
 namespace Lanefall.Game.Assets;
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Assets;

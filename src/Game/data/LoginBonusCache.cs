@@ -1,5 +1,5 @@
 using Lanefall.Game.Net;
-using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Core;
 
 namespace Lanefall.Game.Data;
 

@@ -1,6 +1,6 @@
 using System.Collections;
-using Lanefall.Game.Net;
 using Lanefall.Game.Play;
+using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Routines;

@@ -170,12 +170,8 @@ public static class VeltarisLeagueUtility
     public static bool IsPlayableNoteGradeWithLeague(NOTEGRADE noteGrade) =>
         IsPlayableNoteGradeWithLeague(PlayServerData.Current.LeagueId, noteGrade);
 
-    public static bool IsPlayableNoteGradeWithLeague(int leagueId, NOTEGRADE noteGrade) => leagueId switch
-    {
-        < 5 => (int)noteGrade < 2,
-        <= 9 => (int)noteGrade < 3,
-        _ => true,
-    };
+    public static bool IsPlayableNoteGradeWithLeague(int leagueId, NOTEGRADE noteGrade) =>
+        LeagueNoteGrades.IsPlayable(leagueId, noteGrade);
 
     public static LEAGUE_GROUP LeagueToLeagueGroup(LEAGUE league) => (LEAGUE_GROUP)((int)league / 5);
 

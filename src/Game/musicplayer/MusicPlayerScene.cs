@@ -1,6 +1,5 @@
 using System.Collections;
 using Lanefall.Game.Assets;
-using Lanefall.Game.Net;
 using Lanefall.Game.Play;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Bundles;

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Core;
 
 namespace Lanefall.Game.Net;
 

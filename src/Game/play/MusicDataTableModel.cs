@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Lanefall.Game.Modes;
 using static Lanefall.Game.Play.GameConstants;
 using NOTETYPE = Lanefall.Game.Play.NoteConstants.NOTETYPE;
 
@@ -53,7 +52,7 @@ public class MusicDataTableModel
             if (GetLevel(grade, family) <= 0)
                 return false;
             if (mode == GAMEMODE.VELTARISLEAGUE)
-                return VeltarisLeagueUtility.IsPlayableNoteGradeWithLeague(grade);
+                return LeagueNoteGrades.IsPlayable(PlayServerData.Current.LeagueId, grade);
             return lockType switch
             {
                 LOCKTYPE.UNLOCK => true,

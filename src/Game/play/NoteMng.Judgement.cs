@@ -1,4 +1,3 @@
-using Lanefall.Game.Shell;
 using static Lanefall.Game.Play.NoteConstants;
 using PLAYERTYPE = Lanefall.Game.Play.GameConstants.PLAYERTYPE;
 

@@ -1,5 +1,3 @@
-using Lanefall.Game.Modes;
-
 namespace Lanefall.Game.Play;
 
 /// <summary>The process-wide context of the current play: mode, play side count, stage and dan course.</summary>

@@ -1,4 +1,3 @@
-using Lanefall.Game.Modes;
 using static Lanefall.Game.Play.GameConstants;
 using JUDGE = Lanefall.Game.Play.NoteConstants.JUDGE;
 using FASTSLOW = Lanefall.Game.Play.NoteConstants.FASTSLOW;

@@ -1,5 +1,3 @@
-using Lanefall.Platform.Input;
-
 namespace Lanefall.Game.Play;
 
 /// <summary>Lane permutations of the random options, lane numbers, and green-number conversions.</summary>

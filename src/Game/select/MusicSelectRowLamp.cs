@@ -1,7 +1,6 @@
 using Lanefall.Game.Assets;
 using Lanefall.Game.Play;
 using Lanefall.Platform.Animation;
-using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 
 namespace Lanefall.Game.Select;

@@ -2,7 +2,6 @@ using System.Collections;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Data;
 using Lanefall.Game.Modes;
-using Lanefall.Game.Net;
 using Lanefall.Game.Play;
 using Lanefall.Game.Play.Stage;
 using Lanefall.Game.Services;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Core;
 
 namespace Lanefall.Game.Shell;
 

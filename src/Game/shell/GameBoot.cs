@@ -3,6 +3,7 @@ using Lanefall.Game.Assets;
 using Lanefall.Game.Net;
 using Lanefall.Game.Sound;
 using Lanefall.Platform.Audio;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Scenes;
 
@@ -58,7 +59,8 @@ public static class GameBoot
         return (server, accept, name);
     }
 
-    public static void Install(Host host, LaunchOptions options)
+    /// <summary>Starts the game on the host; <paramref name="registerScenes"/> registers every scene before the first loads.</summary>
+    public static void Install(Host host, LaunchOptions options, Action registerScenes)
     {
         var (serverUrl, accept, name) = ParseOptions(options.Rest);
         ForgetEarlierStart();
@@ -120,7 +122,7 @@ public static class GameBoot
             return (handle?.Asset is { } clip ? EngineSoundClip.Of(clip) : null, handle);
         };
 
-        ShellScenes.RegisterAll();
+        registerScenes();
         host.ActiveSceneName = () => SceneManager.ActiveScene?.Name;
         SceneManager.LoadScene(LogoScene.SceneName);
     }

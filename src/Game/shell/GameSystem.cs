@@ -3,6 +3,7 @@ using Lanefall.Game.Net;
 using Lanefall.Game.Play;
 using Lanefall.Game.Sound;
 using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Display;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.ResourceFolder;

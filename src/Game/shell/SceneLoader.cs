@@ -1,4 +1,3 @@
-using Lanefall.Game.Net;
 using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Shell;

@@ -1,15 +1,11 @@
-using Lanefall.Game.Modes;
-using Lanefall.Game.MusicPlayer;
-using Lanefall.Game.Net;
-using Lanefall.Game.Play.Stage;
-using Lanefall.Game.Select;
 using Lanefall.Platform.Bundles;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 
 namespace Lanefall.Game.Shell;
 
-/// <summary>Registers the shell's scenes and the templates the shell builds in code.</summary>
+/// <summary>Registers the shell's scenes and the templates the shell builds in code; the scenes of the subsystems
+/// above the shell are registered by the game's root (<see cref="GameScenes"/>).</summary>
 public static class ShellScenes
 {
     /// <summary>The background behind scene changes after the boot: the backdrop colour with a loading line.</summary>
@@ -37,14 +33,7 @@ public static class ShellScenes
         TitleScene.Register();
         NetworkErrorScene.Register();
         ModeSelectScene.Register();
-        MusicSelectSceneBuilder.Register();
         PlayModeSelectScene.Register();
-        GameMainSceneBuilder.Register();
-        ResultSceneBuilder.Register();
-        DanSelectScene.Register();
-        DanResultScene.Register();
-        DanRankingScene.Register();
-        MusicPlayerSceneBuilder.Register();
     }
 
     public const string CommonHeaderPrefabPath = "AssetBundles/Common/Prefabs/CommonHeader.prefab";

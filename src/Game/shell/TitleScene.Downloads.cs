@@ -6,6 +6,7 @@ using Lanefall.Game.Net;
 using Lanefall.Game.Net.Requests;
 using Lanefall.Game.Play;
 using Lanefall.Game.Sound;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
 

@@ -8,6 +8,7 @@ using Lanefall.Game.Play;
 using Lanefall.Game.Services;
 using Lanefall.Game.Social;
 using Lanefall.Game.Sound;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;

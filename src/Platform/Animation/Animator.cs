@@ -1,4 +1,4 @@
-using Lanefall.Platform.Input;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Platform.Animation;

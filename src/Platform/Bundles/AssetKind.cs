@@ -1,5 +1,3 @@
-using Lanefall.Platform.Graphics;
-
 namespace Lanefall.Platform.Bundles;
 
 /// <summary>What a content-bundle entry holds.</summary>

@@ -1,5 +1,5 @@
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Routines;
-using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Platform.Bundles;
 

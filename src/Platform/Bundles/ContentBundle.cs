@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
-using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Core;
 
 namespace Lanefall.Platform.Bundles;
 

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Text;
-using Lanefall.Platform.Graphics;
 
 namespace Lanefall.Platform.Bundles;
 

@@ -6,7 +6,6 @@ using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Input;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.Text;
-using Lanefall.Platform.UI;
 using Lanefall.Platform.UI.Events;
 using SDL;
 using static SDL.SDL3;

@@ -3,7 +3,6 @@ using Lanefall.Platform.Audio;
 using Lanefall.Platform.Bundles;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
-using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Platform.Hosting;
 

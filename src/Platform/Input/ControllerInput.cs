@@ -1,5 +1,3 @@
-using Lanefall.Platform.UI.Controls;
-
 namespace Lanefall.Platform.Input;
 
 /// <summary>

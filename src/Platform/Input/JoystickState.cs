@@ -1,5 +1,3 @@
-using Lanefall.Platform.UI.Controls;
-
 namespace Lanefall.Platform.Input;
 
 /// <summary>An attached joystick or gamepad: raw axes (-1..1), buttons and hats as of this frame.</summary>

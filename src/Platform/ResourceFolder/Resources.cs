@@ -1,5 +1,5 @@
 using Lanefall.Platform.Bundles;
-using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Core;
 
 namespace Lanefall.Platform.ResourceFolder;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Routines;
 
 namespace Lanefall.Platform.Scenes;

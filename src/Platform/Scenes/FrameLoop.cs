@@ -1,4 +1,5 @@
 using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Display;
 using Lanefall.Platform.ResourceFolder;
 using Lanefall.Platform.Routines;

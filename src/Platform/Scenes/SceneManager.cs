@@ -1,3 +1,5 @@
+using Lanefall.Platform.Core;
+
 namespace Lanefall.Platform.Scenes;
 
 /// <summary>Scenes by name. A scene is a registered builder that creates its object tree in code; loads are

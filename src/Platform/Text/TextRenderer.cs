@@ -1,6 +1,6 @@
 using System.Numerics;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
-using Lanefall.Platform.Scenes;
 using SkiaSharp;
 
 namespace Lanefall.Platform.Text;

@@ -1,3 +1,4 @@
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Platform.UI;

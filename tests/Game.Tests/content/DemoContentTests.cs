@@ -1,7 +1,6 @@
 using Lanefall.Content;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Play;
-using Lanefall.Platform.Core;
 using static Lanefall.Game.Play.GameConstants;
 using static Lanefall.Game.Play.NoteConstants;
 

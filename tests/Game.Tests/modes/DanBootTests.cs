@@ -4,7 +4,6 @@ using Lanefall.Game.Play;
 using Lanefall.Game.Play.Stage;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Tests.shell;
-using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 using Lanefall.Platform.UI.Controls;

@@ -1,6 +1,5 @@
 using Lanefall.Content;
 using Lanefall.Game.Play;
-using Lanefall.Platform.Input;
 using static Lanefall.Game.Play.NoteConstants;
 
 namespace Lanefall.Game.Tests;

@@ -1,6 +1,5 @@
 using Lanefall.Game.Data;
 using Lanefall.Game.Play;
-using Lanefall.Platform.Input;
 using static Lanefall.Game.Play.NoteConstants;
 using GAMEMODE = Lanefall.Game.Play.GameConstants.GAMEMODE;
 

@@ -1,5 +1,4 @@
 using Lanefall.Game.Play;
-using Lanefall.Platform.Input;
 using static Lanefall.Game.Tests.ChartBuilder;
 using static Lanefall.Game.Tests.PlayDriver;
 using static Lanefall.Game.Play.NoteConstants;

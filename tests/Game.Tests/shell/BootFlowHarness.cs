@@ -3,6 +3,7 @@ using Lanefall.Game.Assets;
 using Lanefall.Game.Net;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Display;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Scenes;
@@ -40,7 +41,7 @@ internal sealed class BootFlowHarness : IDisposable
         Host = new HeadlessHost(new HostOptions { DataDirectory = DataDir });
         var args = new List<string> { "--headless", "--data-dir", DataDir };
         args.AddRange(extra);
-        GameBoot.Install(Host, LaunchOptions.Parse(args));
+        GameBoot.Install(Host, LaunchOptions.Parse(args), GameScenes.RegisterAll);
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using Lanefall.Game.Net;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Animation;
 using Lanefall.Platform.Scenes;

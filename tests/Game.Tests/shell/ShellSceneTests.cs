@@ -1,5 +1,4 @@
 using System.Collections;
-using Lanefall.Game.Net;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
 using Lanefall.Platform.ResourceFolder;

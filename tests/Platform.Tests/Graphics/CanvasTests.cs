@@ -2,7 +2,6 @@ using System.Numerics;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Display;
 using Lanefall.Platform.Graphics;
-using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Platform.Tests.Graphics;
 

@@ -5,7 +5,6 @@ using Lanefall.Game.Sound;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Display;
 using Lanefall.Platform.Routines;
-using Lanefall.Platform.Scenes;
 using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Play.Stage;

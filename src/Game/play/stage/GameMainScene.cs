@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Data;
-using Lanefall.Game.Modes;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
 using Lanefall.Platform.Audio;

@@ -5,6 +5,7 @@ using Lanefall.Game.Play.Stage;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
 using Lanefall.Platform.Audio;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Display;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Input;

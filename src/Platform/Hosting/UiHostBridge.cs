@@ -1,9 +1,9 @@
-using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Input;
+using Lanefall.Platform.UI;
 using Lanefall.Platform.UI.Controls;
 using Lanefall.Platform.UI.Events;
 
-namespace Lanefall.Platform.UI;
+namespace Lanefall.Platform.Hosting;
 
 /// <summary>Connects the UI toolkit to a running host: canvases draw on its canvas, touches reach the event
 /// system, input fields read its keyboard, texts measure with its text renderer.</summary>

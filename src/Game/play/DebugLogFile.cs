@@ -1,4 +1,4 @@
-namespace Lanefall.Game.Shell;
+namespace Lanefall.Game.Play;
 
 /// <summary>The debug log file; its writers are empty, so nothing is written.</summary>
 public sealed class DebugLogFile

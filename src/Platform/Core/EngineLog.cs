@@ -1,4 +1,4 @@
-namespace Lanefall.Platform.Scenes;
+namespace Lanefall.Platform.Core;
 
 /// <summary>The engine's own diagnostic sink. Errors raised inside components and routines land here instead of
 /// tearing down the frame.</summary>

@@ -1,8 +1,7 @@
-using Lanefall.Game.Play;
 using static Lanefall.Game.Data.GameEnums;
 using DanStageNumber = Lanefall.Game.Data.DanStageNumber;
 
-namespace Lanefall.Game.Modes;
+namespace Lanefall.Game.Play;
 
 /// <summary>The current dan course: its mode and grade, the combo carried from stage to stage, the arcade-judge
 /// option the player had before the run, and the record of each finished stage.</summary>

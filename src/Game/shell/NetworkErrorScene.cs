@@ -1,14 +1,15 @@
 using System.Collections;
 using System.Numerics;
 using Lanefall.Game.Assets;
-using Lanefall.Game.Shell;
+using Lanefall.Game.Net;
 using Lanefall.Game.Sound;
 using Lanefall.Platform.Animation;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
 
-namespace Lanefall.Game.Net;
+namespace Lanefall.Game.Shell;
 
 /// <summary>
 /// The network-error overlay beside every screen: the connecting indicators, the touch guard and the one error

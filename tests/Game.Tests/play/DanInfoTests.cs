@@ -1,10 +1,9 @@
-using Lanefall.Game.Modes;
 using Lanefall.Game.Play;
 using static Lanefall.Game.Data.GameEnums;
 using DanStageNumber = Lanefall.Game.Data.DanStageNumber;
 using JUDGE = Lanefall.Game.Play.NoteConstants.JUDGE;
 
-namespace Lanefall.Game.Tests.modes;
+namespace Lanefall.Game.Tests;
 
 public class DanInfoTests
 {

@@ -1,3 +1,3 @@
-namespace Lanefall.Platform.Scenes;
+namespace Lanefall.Platform.Core;
 
 public enum LogLevel { Info, Warning, Error }

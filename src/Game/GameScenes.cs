@@ -1,0 +1,24 @@
+using Lanefall.Game.Modes;
+using Lanefall.Game.MusicPlayer;
+using Lanefall.Game.Play.Stage;
+using Lanefall.Game.Select;
+using Lanefall.Game.Shell;
+
+namespace Lanefall.Game;
+
+/// <summary>Every scene of the game: the shell's own and those of the subsystems above it, which the shell's
+/// boot cannot name without using them.</summary>
+public static class GameScenes
+{
+    public static void RegisterAll()
+    {
+        ShellScenes.RegisterAll();
+        MusicSelectSceneBuilder.Register();
+        GameMainSceneBuilder.Register();
+        ResultSceneBuilder.Register();
+        DanSelectScene.Register();
+        DanResultScene.Register();
+        DanRankingScene.Register();
+        MusicPlayerSceneBuilder.Register();
+    }
+}
