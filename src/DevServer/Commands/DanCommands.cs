@@ -84,9 +84,8 @@ internal static class DanCommands
             throw CommandError.BadRequest("dan_mode");
         var inputType = InputType(course.Mode);
         var (record, _, _) = PlayRecords.Read(c, inputType);
-        var thisPlay = c.Int("this_play_clear_type");
-        if (thisPlay is < 0 or > GameRules.NoPlay)
-            throw CommandError.BadRequest("this_play_clear_type");
+        // The dan gauge gives a stage a full combo or nothing.
+        var thisPlay = PlayRecords.ThisPlayClear(c, record, ct => ct is GameRules.FullCombo or GameRules.NoPlay);
         // Dan stages start from the course, not from a stage start: the record must be the course's next song.
         if (done >= Stages || course.Music[done] != record.MusicId || course.Grades[done] != record.NoteGrade)
             throw CommandError.Refused("DAN-103", "段位認定の曲が違います。");

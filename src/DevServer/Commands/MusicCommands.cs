@@ -36,9 +36,8 @@ internal static class MusicCommands
     private static void SetPlayData(CommandContext c, int inputType)
     {
         var (record, _, _) = PlayRecords.Read(c, inputType);
-        var thisPlay = c.Int("this_play_clear_type");
-        if (thisPlay is < 0 or > GameRules.NoPlay)
-            throw CommandError.BadRequest("this_play_clear_type");
+        // A finished stage has a clear type: full combo to failed.
+        var thisPlay = PlayRecords.ThisPlayClear(c, record, ct => ct != GameRules.NoPlay);
         var judge = c.Int("ac_judge_option", 0);
         if (judge is not (0 or 1))
             throw CommandError.BadRequest("ac_judge_option");

@@ -17,7 +17,7 @@ internal static class GameRules
     public const int ItemVDisc = 104;
 
     public const int ModePlay = 0, ModeViewer = 1, ModeLeague = 4, ModeDan = 5;
-    public const int NoPlay = 7, NoScore = 8;
+    public const int FullCombo = 0, Failed = 6, NoPlay = 7, NoScore = 8;
     public const int LeagueUnlockMedals = 1, LeagueUnlockDiamonds = 100;
     public const int VDiscPerSkipTicket = 10;
     public const int MaxVDisc = 100;

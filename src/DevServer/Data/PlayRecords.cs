@@ -8,16 +8,37 @@ internal readonly record struct PlayRecord(int MusicId, int NoteGrade, int Clear
 
 internal static class PlayRecords
 {
-    /// <summary>Reads the six record fields and checks them against the chart: EX score at most twice the notes.</summary>
+    /// <summary>
+    /// Reads the six record fields and checks them against the chart: EX score at most twice the notes, a full combo
+    /// only without a miss. The DJ level is the server's, from the score (the client's claim is not taken).
+    /// </summary>
     public static (PlayRecord Record, int Notes, int Level) Read(CommandContext c, int inputType)
     {
         var r = new PlayRecord(c.Int("music_id"), c.Int("note_grade"), c.Int("clear_type"), c.Int("dj_level"), c.Int("score"), c.Int("miss_count"));
         var chart = Chart(c.Db, r.MusicId, inputType, r.NoteGrade)
             ?? throw CommandError.BadRequest("chart");
         if (r.ClearType is < 0 or > GameRules.NoPlay || r.DjLevel is < 0 or > GameRules.NoScore
-            || r.Score < 0 || r.Score > 2 * chart.Notes || r.MissCount < 0)
-            throw new CommandError("400", "STG-105", "プレー記録が正しくありません。");
-        return (r, chart.Notes, chart.Level);
+            || r.Score < 0 || r.Score > 2 * chart.Notes || r.MissCount < 0
+            || (r.ClearType == GameRules.FullCombo && r.MissCount != 0))
+            throw Invalid();
+        return (r with { DjLevel = GameRules.DjLevel(r.Score, 2 * chart.Notes) }, chart.Notes, chart.Level);
+    }
+
+    public static CommandError Invalid() => new("400", "STG-105", "プレー記録が正しくありません。");
+
+    /// <summary>
+    /// This play's clear type against the submitted best record, which merges it: the best is never worse than this
+    /// play, and a full combo this play leaves no miss in the best. <paramref name="allowed"/> are the clear types the
+    /// mode's gauge can give.
+    /// </summary>
+    public static int ThisPlayClear(CommandContext c, PlayRecord best, Func<int, bool> allowed)
+    {
+        var thisPlay = c.Int("this_play_clear_type");
+        if (thisPlay is < 0 or > GameRules.NoPlay || !allowed(thisPlay))
+            throw CommandError.BadRequest("this_play_clear_type");
+        if (best.ClearType > thisPlay || (thisPlay == GameRules.FullCombo && best.MissCount != 0))
+            throw Invalid();
+        return thisPlay;
     }
 
     public static (int Notes, int Level)? Chart(Db db, int musicId, int inputType, int noteGrade) =>

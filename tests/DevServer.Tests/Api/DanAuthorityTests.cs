@@ -18,7 +18,7 @@ public class DanAuthorityTests
             await p.OkAsync("dan.SetDanMusicPlayData", new JsonObject
             {
                 ["dan_mode"] = mode, ["music_id"] = (int)course["music_id_" + Ordinal[i]]!, ["note_grade"] = (int)course["note_grade_" + Ordinal[i]]!,
-                ["clear_type"] = 3, ["dj_level"] = 4, ["score"] = 10, ["miss_count"] = 3, ["this_play_clear_type"] = 3, ["ac_judge_option"] = 0,
+                ["clear_type"] = 3, ["dj_level"] = 4, ["score"] = 10, ["miss_count"] = 3, ["this_play_clear_type"] = 7, ["ac_judge_option"] = 0,
             });
         return await p.SendAsync("dan.ResultDan", new JsonObject
         {

@@ -64,6 +64,7 @@ public class EveryCommandTests
         await Ok("dan.StartDan", O(("dan_mode", 1), ("dan_id", (int)course["dan_id"]!)));
         var danRecord = Record((int)course["music_id_1st"]!, (int)course["note_grade_1st"]!, 200);
         danRecord["dan_mode"] = 1;
+        danRecord["this_play_clear_type"] = 7;
         await Ok("dan.SetDanMusicPlayData", danRecord);
         await Ok("dan.ResultDan", O(("dan_mode", 1), ("dan_id", (int)course["dan_id"]!), ("play_state", 1), ("ac_judge", 0), ("max_combo", 120),
             ("complete_rate", 20), ("gauge_rate_list", new JsonArray(0, 0, 0, 0)), ("clear_rate_list", new JsonArray(80, 0, 0, 0))));

@@ -27,7 +27,10 @@ public class LeagueAuthorityTests
             ["score"] = 10, ["miss_count"] = 0, ["ac_judge_option"] = 0,
         };
         var standing = (await p.OkAsync("league.SetLeagueMusicPlayData", play))["league"]!["update"]!;
-        var expected = League.Points(grade, level, 0, 0, League.SkillLevel(1, 1));
+        // Claimed AAA with 10 points of EX score: the DJ level (and so the points) come from the score.
+        var notes = SongCatalog.Demo.Songs.Single(s => s.MusicId == music).Charts.Single(c => c.InputType == 0 && c.NoteGrade == grade).Notes;
+        var expected = League.Points(grade, level, GameRules.DjLevel(10, 2 * notes), 0, League.SkillLevel(0, 1));
+        Assert.True(expected < League.Points(grade, level, 0, 0, League.SkillLevel(1, 1)));
         Assert.Equal(expected, (int)standing["league_point"]!);
         Assert.Equal(expected, (int)standing["league_music_play"]![0]!["period_best_league_point"]!);
 

@@ -36,6 +36,35 @@ public class PlayAuthorityTests
         Assert.Equal(expected, (string)(await p.SendAsync("music.SetMusicPlayData", Play(score)))["resultCode"]!);
     }
 
+    private static JsonObject Claim(int clear, int dj, int score, int miss, int thisPlay) => new()
+    {
+        ["music_id"] = 27005, ["note_grade"] = 2, ["clear_type"] = clear, ["dj_level"] = dj, ["score"] = score, ["miss_count"] = miss,
+        ["this_play_clear_type"] = thisPlay, ["recommended_ids"] = new JsonArray(), ["ac_judge_option"] = 0,
+    };
+
+    public static TheoryData<string, JsonObject, string, int> Claims => new()
+    {
+        { "AAA claimed with no score", Claim(3, 0, 0, 4, 3), "200", 7 },
+        { "a plain claim", Claim(3, 3, (2 * Chart.Notes * 6 + 8) / 9, 4, 3), "200", 2 },
+        { "full combo with misses", Claim(0, 0, 2 * Chart.Notes, 4, 0), "400", -1 },
+        { "best worse than this play", Claim(5, 3, 700, 4, 2), "400", -1 },
+        { "a finished play without a clear type", Claim(7, 8, 0, 0, 7), "400", -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Claims))]
+    public async Task ThePlaysDjLevelAndClearAreTheServersToJudge(string why, JsonObject claim, string expected, int storedDj)
+    {
+        Assert.NotNull(why);
+        await using var t = await TestServer.StartAsync();
+        var p = await t.NewPlayer().RegisterAsync();
+        await p.OkAsync("stage.StartStage", Stage());
+        var reply = await p.SendAsync("music.SetMusicPlayData", claim);
+        Assert.Equal(expected, (string)reply["resultCode"]!);
+        if (expected == "200")
+            Assert.Equal(storedDj, (int)reply["result"]!["music"]!["update"]![0]!["dj_level"]!);
+    }
+
     [Fact]
     public async Task APlayIsTakenOnlyForAStartedStageAndOncePerStage()
     {
@@ -99,7 +128,7 @@ public class PlayAuthorityTests
         JsonObject Stage(int i, int? music = null) => new()
         {
             ["dan_mode"] = 1, ["music_id"] = music ?? (int)course["music_id_" + ordinal[i]]!, ["note_grade"] = (int)course["note_grade_" + ordinal[i]]!,
-            ["clear_type"] = 3, ["dj_level"] = 4, ["score"] = 100, ["miss_count"] = 3, ["this_play_clear_type"] = 3, ["ac_judge_option"] = 0,
+            ["clear_type"] = 3, ["dj_level"] = 4, ["score"] = 100, ["miss_count"] = 3, ["this_play_clear_type"] = 7, ["ac_judge_option"] = 0,
         };
         Assert.Equal("DAN-102", (string)(await p.SendAsync("dan.SetDanMusicPlayData", Stage(0)))["errorCode"]!);
 

@@ -1,3 +1,4 @@
+using Lanefall.DevServer;
 using Lanefall.Content;
 using Lanefall.Game.Data;
 using Lanefall.Game.Modes;
@@ -198,7 +199,9 @@ public sealed partial class ResultSceneTests
             foreach (var (clear, dj) in new[] { (CLEARTYPE.CLEAR, DJLEVEL.A), (CLEARTYPE.FAILED, DJLEVEL.C) })
             {
                 Assert.False(NetDriver.Send(m, (r, c) => GameRequest.Stage.StartStage(song.MusicId, 1, 0, (int)GAMEMODE.VELTARISLEAGUE, 0, 2, [], openId, r, null, c)).isError);
-                var stage = Played(song.MusicId, NOTEGRADE.SINGLE_NORMAL, 12, clear);
+                // A score that earns the DJ level on the server's chart, which judges the level from the score.
+                var notes = SongCatalog.Demo.Songs.Single(s => s.MusicId == song.MusicId).Charts.Single(c => c.InputType == 0 && c.NoteGrade == 1).Notes;
+                var stage = Played(song.MusicId, NOTEGRADE.SINGLE_NORMAL, MusicUtility.GetScoreNeedDjlevel(dj, notes), clear);
                 stage.DjLevel = dj;
                 PlayerInfo.Instance.GameMode = GAMEMODE.VELTARISLEAGUE;
                 var scene = Open();

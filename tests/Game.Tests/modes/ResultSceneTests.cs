@@ -220,7 +220,8 @@ public sealed partial class ResultSceneTests : IDisposable
         MusicCache.Instance.Initialize();
         Assert.False(NetDriver.Send(m, (r, c) => GameRequest.User.GetAllData(r, null, c)).isError);
         var held = MusicCache.Instance.GetHiScoreData(song, (int)grade);
-        Assert.Equal(((int)CLEARTYPE.EASY_CLEAR, (int)DJLEVEL.B, 20, 2), (held.ClearType, held.DjLevel, held.Score, held.MissCount));
+        // The server judges the DJ level itself, from the score against its chart: 20 of 1394 is an F.
+        Assert.Equal(((int)CLEARTYPE.EASY_CLEAR, (int)DJLEVEL.F, 20, 2), (held.ClearType, held.DjLevel, held.Score, held.MissCount));
 
         for (int i = 0; i < 70; i++) m_host.Step();
         Click("Canvas/ResultUI/retryBtn");
