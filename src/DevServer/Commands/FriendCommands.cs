@@ -12,8 +12,9 @@ internal static class FriendCommands
         t.Read("friend.GetFriendSettings", c => c.Result["friend_settings"] = Settings(c));
         t.Write("friend.SetFriendSettings", c =>
         {
+            // Search is open or closed; arcade-link and league data also open to friends only (2).
             var (search, aclink, league) = (c.Int("search_open"), c.Int("aclink_open"), c.Int("league_open"));
-            if (new[] { search, aclink, league }.Any(v => v is not (0 or 1)))
+            if (search is not (0 or 1) || aclink is not (0 or 1 or 2) || league is not (0 or 1 or 2))
                 throw CommandError.BadRequest("settings");
             c.Db.Exec("UPDATE players SET search_open = $1, aclink_open = $2, league_open = $3 WHERE id = $0", c.Player, search, aclink, league);
             c.Result["friend_settings"] = Settings(c);
@@ -21,7 +22,7 @@ internal static class FriendCommands
         t.Read("friend.GetProfileAllData", c =>
         {
             var other = (long)c.UInt("user_id");
-            if (c.Db.Long("SELECT COUNT(*) FROM players WHERE id = $0", other) == 0)
+            if (!SocialRecords.MaySee(c.Db, c.Player, other))
                 throw CommandError.Refused("FRD-101", "プレイヤーが見つかりません。");
             c.Result["friend_profile_info"] = SocialRecords.Profile(c.Db, other, c.Player, c.Now);
         });
@@ -96,7 +97,7 @@ internal static class FriendCommands
     private static void RequestFriend(CommandContext c)
     {
         var other = (long)c.UInt("friend_user_id");
-        if (other == c.Player || c.Db.Long("SELECT COUNT(*) FROM players WHERE id = $0", other) == 0)
+        if (other == c.Player || !SocialRecords.MaySee(c.Db, c.Player, other))
             throw CommandError.Refused("FRD-101", "プレイヤーが見つかりません。");
         if (SocialRecords.AreFriends(c.Db, c.Player, other))
             throw CommandError.Refused("FRD-105", "すでにフレンドです。");

@@ -16,9 +16,10 @@ internal static class UserCommands
         });
         t.Read("user.GetProfile", c =>
         {
-            var other = c.Db.LongOrNull("SELECT id FROM players WHERE player_id = $0", c.Str("player_id"))
-                ?? throw CommandError.Refused("USR-104", "プレイヤーが見つかりません。");
-            c.Result["friend_profile_info"] = SocialRecords.Profile(c.Db, other, c.Player, c.Now);
+            var other = c.Db.LongOrNull("SELECT id FROM players WHERE player_id = $0", c.Str("player_id"));
+            if (other is null || !SocialRecords.MaySee(c.Db, c.Player, other.Value))
+                throw CommandError.Refused("USR-104", "プレイヤーが見つかりません。");
+            c.Result["friend_profile_info"] = SocialRecords.Profile(c.Db, other.Value, c.Player, c.Now);
         });
         t.Write("user.Regist", Regist);
         t.Write("user.SetUserName", SetUserName);

@@ -17,7 +17,8 @@ internal static class Players
         {
             row = RandomNumberGenerator.GetInt32(100_000_000, int.MaxValue);
             playerId = RandomNumberGenerator.GetInt32(10_000_000, int.MaxValue).ToString();
-            friendId = RandomNumberGenerator.GetString("ABCDEFGHJKLMNPQRSTUVWXYZ23456789", 8);
+            // The search window takes ASCII digits only.
+            friendId = RandomNumberGenerator.GetString("0123456789", 10);
         } while (db.Long("SELECT COUNT(*) FROM players WHERE id = $0 OR player_id = $1 OR friend_id = $2", row, playerId, friendId) > 0);
         db.Exec("""
             INSERT INTO players (id, player_id, token_hash, is_npc, user_created, name, friend_id, vm_free, ap, max_ap, ap_update_time,

@@ -49,15 +49,31 @@ internal static class SocialRecords
     public static bool AreFriends(Db db, long a, long b) =>
         db.Long("SELECT COUNT(*) FROM friends WHERE player = $0 AND friend = $1", a, b) > 0;
 
+    /// <summary>
+    /// Whether <paramref name="viewer"/> may see <paramref name="other"/>'s profile: their own, a friend's, one of a
+    /// pending request either way, or one the player lets be found by search.
+    /// </summary>
+    public static bool MaySee(Db db, long viewer, long other) =>
+        viewer == other || db.Long("""
+            SELECT COUNT(*) FROM players p WHERE p.id = $1 AND (p.search_open = 1
+                OR EXISTS (SELECT 1 FROM friends f WHERE f.player = $0 AND f.friend = $1)
+                OR EXISTS (SELECT 1 FROM friend_requests r WHERE (r.from_player = $0 AND r.to_player = $1) OR (r.from_player = $1 AND r.to_player = $0)))
+            """, viewer, other) > 0;
+
+    /// <summary>A visibility setting: 1 everyone (who may see the profile), 2 friends only, 0 nobody but the player.</summary>
+    public static bool Shows(int setting, bool own, bool friends) => own || setting == 1 || (setting == 2 && friends);
+
     /// <summary>A player's profile; league data only when the player keeps it open to others.</summary>
     public static JsonObject Profile(Db db, long other, long viewer, long now)
     {
         var (openId, _, _) = League.Current(db, now);
         League.EnsureStanding(db, other, openId);
         var p = db.Row("SELECT * FROM players WHERE id = $0", r => (Name: r.S("name"), Comment: r.S("comment"), FriendId: r.S("friend_id"),
-            Icon: r.I("icon_id"), Bg: r.I("profile_bg_id"), Tap: r.I("tap_dan_id"), Ctrl: r.I("controller_dan_id"), LeagueOpen: r.I("league_open")), other)!.Value;
-        var zovkid = db.Text("SELECT zovkid FROM ac_links WHERE player = $0 AND status = 1", other) ?? "";
-        var open = p.LeagueOpen == 1 || other == viewer;
+            Icon: r.I("icon_id"), Bg: r.I("profile_bg_id"), Tap: r.I("tap_dan_id"), Ctrl: r.I("controller_dan_id"), LeagueOpen: r.I("league_open"),
+            AclinkOpen: r.I("aclink_open")), other)!.Value;
+        var (own, friends) = (other == viewer, AreFriends(db, viewer, other));
+        var zovkid = Shows(p.AclinkOpen, own, friends) ? db.Text("SELECT zovkid FROM ac_links WHERE player = $0 AND status = 1", other) ?? "" : "";
+        var open = Shows(p.LeagueOpen, own, friends);
         var charts = db.Long("SELECT COUNT(*) FROM charts WHERE input_type = 0 AND note_grade <= 3");
         var played = db.Long("SELECT COUNT(*) FROM scores WHERE player = $0 AND input_type = 0 AND note_grade <= 3 AND clear_type < 7", other);
         var result = new JsonObject
