@@ -10,14 +10,14 @@ namespace Lanefall.Content;
 public static class ContentBuilder
 {
     /// <summary>Raise when the output of the builder changes, so cached builds are made again.</summary>
-    public const int BuilderVersion = 9;
+    public const int BuilderVersion = 10;
     public const string StampName = "build.json";
 
     public static ContentBuildResult Build(string folder, ContentBuildOptions? options = null)
     {
         options ??= new ContentBuildOptions();
         var clock = Stopwatch.StartNew();
-        string version = $"demo-{BuilderVersion}-{options.Seed}{(options.Small ? "-s" : "")}";
+        string version = VersionOf(options);
         var cached = TryCached(folder, version);
         if (cached != null) return new ContentBuildResult(folder, version, true, cached, clock.Elapsed);
 
@@ -36,10 +36,14 @@ public static class ContentBuilder
         var entries = new BundleListEntry[bundles.Count];
         Parallel.For(0, bundles.Count, i => entries[i] = BundleStore.WriteBundle(folder, bundles[i]));
         BundleStore.WriteList(folder, version, entries);
+        ChartTable.Of(version, songs).WriteTo(folder);
         // The stamp is written last: a build cut short is never taken for a finished one.
         File.WriteAllText(stamp, JsonSerializer.Serialize(new Stamp(version, entries.Select(e => e.BundleName).ToArray())));
         return new ContentBuildResult(folder, version, false, entries, clock.Elapsed);
     }
+
+    /// <summary>The name of the build the options make; the stamp, the bundle list and the chart table carry it.</summary>
+    public static string VersionOf(ContentBuildOptions options) => $"demo-{BuilderVersion}-{options.Seed}{(options.Small ? "-s" : "")}";
 
     private sealed record Stamp(string Version, string[] Bundles);
 

@@ -20,7 +20,10 @@ public sealed class DevServerOptions
     /// </summary>
     public string? PostgresConnectionString { get; init; }
 
-    public SongCatalog Catalog { get; init; } = SongCatalog.Demo;
+    /// <summary>The songs the server knows; by default the demo catalogue, as the content folder's build recorded it.</summary>
+    public SongCatalog Catalog { get => _catalog ??= SongCatalog.ForContent(ContentDir); init => _catalog = value; }
+
+    private SongCatalog? _catalog;
 
     public TimeProvider Time { get; init; } = TimeProvider.System;
 

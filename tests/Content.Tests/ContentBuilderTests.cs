@@ -147,6 +147,23 @@ public class ContentBuilderTests : IClassFixture<SmallBuild>
     }
 
     [Fact]
+    public void ChartTableBesideTheStampNamesEveryChartOfTheBuild()
+    {
+        var table = ChartTable.Read(_build.Folder);
+        Assert.NotNull(table);
+        Assert.Equal(_build.Result.Version, table.Version);
+        Assert.Equal(DemoCatalogue.SmallSet.Select(s => s.MusicId), table.Songs.Select(s => s.MusicId));
+        foreach (var song in table.Songs)
+        {
+            var entry = DemoCatalogue.SmallSet.Single(s => s.MusicId == song.MusicId);
+            var (_, charts, tap) = SongBuilder.ComposeAndChart(entry, 1);
+            Assert.Equal(charts.Select(c => (0, c.Key, c.Value.NoteCount)).Concat(tap.Select(c => (1, c.Key, c.Value.NoteCount))),
+                song.Charts.Select(c => (c.InputType, c.Grade, c.Notes)));
+            Assert.All(song.Charts, c => Assert.Equal(entry.Levels[c.InputType == 0 ? c.Grade : 6 + c.Grade], c.Level));
+        }
+    }
+
+    [Fact]
     public void SameSeedGivesTheSameBytes()
     {
         var other = Path.Combine(Path.GetTempPath(), "lanefall-content-again-" + Guid.NewGuid().ToString("N"));

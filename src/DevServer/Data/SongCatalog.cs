@@ -16,6 +16,20 @@ public sealed class SongCatalog(IReadOnlyList<CatalogSong> songs)
     private static readonly Lazy<SongCatalog> LazyDemo = new(() => FromDemoContent(1, small: false));
 
     /// <summary>
+    /// The demo catalogue for a server over <paramref name="contentDir"/>: read from the chart table the content
+    /// build left there when it is the table of the whole demo catalogue, charted again otherwise.
+    /// </summary>
+    public static SongCatalog ForContent(string? contentDir)
+    {
+        var table = contentDir == null ? null : ChartTable.Read(contentDir);
+        return table != null && table.Version == ContentBuilder.VersionOf(new ContentBuildOptions()) ? FromChartTable(table) : Demo;
+    }
+
+    public static SongCatalog FromChartTable(ChartTable table) => new(table.Songs
+        .Select(s => new CatalogSong(s.MusicId, s.Title, s.Artist, s.Genre, s.Charts.Select(c => new CatalogChart(c.InputType, c.Grade, c.Notes, c.Level)).ToList()))
+        .ToList());
+
+    /// <summary>
     /// Charts the catalogue the way the content builder does (same seed, plan, levels and hell sections) without
     /// rendering audio; a test holds the counts equal to the builder's.
     /// </summary>
