@@ -18,8 +18,10 @@ internal sealed class BootFlowHarness : IDisposable
 {
     private static readonly Lazy<string> SharedContent = new(() =>
     {
-        string dir = Path.Combine(Path.GetTempPath(), "lanefall-boot-content");
-        ContentBuilder.Build(dir, new ContentBuildOptions(Small: true));
+        // One folder per build: test runs of another builder on this machine would otherwise rebuild it under this one.
+        var options = new ContentBuildOptions(Small: true);
+        string dir = Path.Combine(Path.GetTempPath(), "lanefall-boot-content-" + ContentBuilder.VersionOf(options));
+        ContentBuilder.Build(dir, options);
         return dir;
     });
 
