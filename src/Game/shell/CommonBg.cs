@@ -23,7 +23,7 @@ public sealed class CommonBg : Behaviour
     public UiImage? LaneCoverFront, LaneCoverBrightImage, LaneCoverDarkImage, LaneCoverBack;
     public RawImage? LaneCoverBackBrightImage, LaneCoverBackDarkImage;
     public UiImage? LaneCoverBackBrightFilterImage, LaneCoverBackDarkFilterImage;
-    private RenderTarget? m_blurRenderTexture;
+    private Texture? m_blurTexture;
 
     /// <summary>Finds lane-cover pictures; a seam so tests need no loaded bundles.</summary>
     public static Func<string, Sprite?> SpriteLookup = path => AssetLoader.IsReady ? SpriteAssetBundleCache.GetOtherSprite(path) : null;
@@ -104,28 +104,70 @@ public sealed class CommonBg : Behaviour
     {
         var canvas = Host.Current?.Canvas;
         if (canvas == null) return;
-        var target = canvas.CreateRenderTarget(BlurWidth, BlurHeight, "CommonBgBlur");
-        m_blurRenderTexture?.Dispose();
-        m_blurRenderTexture = target;
-        image.Texture = target;
-        canvas.PushTarget(target);
-        try
+        // At half size: a picture this soft loses nothing to the raw image's linear scaling.
+        const int w = BlurWidth / 2, h = BlurHeight / 2;
+        Image pixels;
+        using (var scaled = canvas.CreateRenderTarget(w, h, "CommonBgBlurSource"))
         {
-            canvas.Clear(Color.Black);
-            // A soft box blur: the picture drawn at offsets around the centre, each faint.
-            const int r = 3; const float step = 6f;
-            float alpha = 1f / ((2 * r + 1) * (2 * r + 1)) * 2.2f;
-            for (int dy = -r; dy <= r; dy++)
-                for (int dx = -r; dx <= r; dx++)
-                    canvas.DrawSprite(sprite, new RectF(dx * step, dy * step, BlurWidth, BlurHeight), new Color(1, 1, 1, Math.Min(1f, alpha)));
+            canvas.PushTarget(scaled);
+            try
+            {
+                canvas.Clear(Color.Black);
+                canvas.DrawSprite(sprite, new RectF(0, 0, w, h), Color.White);
+                pixels = canvas.ReadPixels();
+            }
+            finally { canvas.PopTarget(); }
         }
-        finally { canvas.PopTarget(); }
+        BoxBlur(pixels, 3, 3, 0.9f);
+        var texture = canvas.CreateTexture(w, h, pixels.Rgba, "CommonBgBlur");
+        m_blurTexture?.Dispose();
+        m_blurTexture = texture;
+        image.Texture = texture;
+    }
+
+    /// <summary>
+    /// The box blur of the background, in place: the mean of (2r+1)² samples <paramref name="step"/> pixels apart
+    /// (outside the picture counts as black), times <paramref name="light"/>, alpha left as it is. Worked out here
+    /// rather than as faint copies drawn over each other, whose rounding on eight-bit targets lost the dark colours.
+    /// </summary>
+    internal static void BoxBlur(Image image, int r, int step, float light)
+    {
+        int w = image.Width, h = image.Height;
+        var px = image.Rgba;
+        int taps = 2 * r + 1;
+        // Rows first, then columns; each pass keeps the sums of its taps so the rounding happens once, at the end.
+        var sums = new int[w * h * 3];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                for (int c = 0; c < 3; c++)
+                {
+                    int sum = 0;
+                    for (int k = -r; k <= r; k++)
+                    {
+                        int sx = x + k * step;
+                        if ((uint)sx < (uint)w) sum += px[(y * w + sx) * 4 + c];
+                    }
+                    sums[(y * w + x) * 3 + c] = sum;
+                }
+        float scale = light / (taps * taps);
+        for (int x = 0; x < w; x++)
+            for (int c = 0; c < 3; c++)
+                for (int y = 0; y < h; y++)
+                {
+                    int sum = 0;
+                    for (int k = -r; k <= r; k++)
+                    {
+                        int sy = y + k * step;
+                        if ((uint)sy < (uint)h) sum += sums[(sy * w + x) * 3 + c];
+                    }
+                    px[(y * w + x) * 4 + c] = (byte)Math.Min(255, (int)(sum * scale + 0.5f));
+                }
     }
 
     protected override void OnDestroy()
     {
-        m_blurRenderTexture?.Dispose();
-        m_blurRenderTexture = null;
+        m_blurTexture?.Dispose();
+        m_blurTexture = null;
     }
 
     /// <summary>The fitting rule: scale to the canvas width or height, whichever the excess calls for.</summary>
