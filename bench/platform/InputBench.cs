@@ -29,7 +29,7 @@ public class InputBench
         _frame++;
         _input.BeginFrame();
         _pad.Axes[0] = (_frame % 100) / 100f;
-        _pad.Buttons[_frame % 7] = !_pad.Buttons[_frame % 7];
+        _pad.SetButton(_frame % 7, !_pad.Buttons[_frame % 7], (ulong)_frame);
         _input.TouchMove(1, new Vector2(100 + _frame % 50, 100));
         _input.TouchMove(2, new Vector2(300, 100 + _frame % 50));
         _input.EndEvents(1 / 60.0);

@@ -33,4 +33,6 @@ public sealed class EngineGamePadSource : IGamePadSource
     public float GetAxis(string name) => Input?.Controller.GetAxis(name) ?? 0f;
 
     public bool ExecStaticMethod(int key) => Input?.Controller.IsHeld(key) ?? false;
+
+    public bool WentDown(int key) => Input?.Controller.IsTriggered(key) ?? false;
 }

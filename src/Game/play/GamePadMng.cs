@@ -210,7 +210,7 @@ public sealed class GamePadMng : Behaviour
             for (int k = 0; k < KEY_COUNT; k++)
             {
                 bool held = m_source.ExecStaticMethod(k);
-                m_gameKeyTrigger[k] = held && !m_gameKeyPress[k];
+                m_gameKeyTrigger[k] = held && (!m_gameKeyPress[k] || m_source.WentDown(k));
                 m_gameKeyPress[k] = held;
             }
             value = AxisValue();

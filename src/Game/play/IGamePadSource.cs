@@ -10,4 +10,7 @@ public interface IGamePadSource
 
     /// <summary>Key 0..8 held now (the USB key reader's call).</summary>
     bool ExecStaticMethod(int key);
+
+    /// <summary>Key 0..8 went down since the last frame, also when it was held before and let go in between.</summary>
+    bool WentDown(int key);
 }

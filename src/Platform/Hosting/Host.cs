@@ -303,11 +303,7 @@ public abstract unsafe class Host : IDisposable
                 break;
             case SDL_EventType.SDL_EVENT_JOYSTICK_BUTTON_DOWN:
             case SDL_EventType.SDL_EVENT_JOYSTICK_BUTTON_UP:
-                if (Input.Joystick((uint)e.jbutton.which) is { } jb && e.jbutton.button < jb.Buttons.Length)
-                {
-                    jb.Buttons[e.jbutton.button] = e.jbutton.down;
-                    jb.LastEventNs = e.jbutton.timestamp;
-                }
+                Input.Joystick((uint)e.jbutton.which)?.SetButton(e.jbutton.button, e.jbutton.down, e.jbutton.timestamp);
                 break;
             case SDL_EventType.SDL_EVENT_JOYSTICK_HAT_MOTION:
                 if (Input.Joystick((uint)e.jhat.which) is { } jh && e.jhat.hat < jh.Hats.Length)
@@ -318,11 +314,8 @@ public abstract unsafe class Host : IDisposable
                 break;
             case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN:
             case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP:
-                if (Input.Joystick((uint)e.gbutton.which) is { IsGamepad: true } g && e.gbutton.button < JoystickState.GamepadButtonCount)
-                {
-                    g.GamepadButtons[e.gbutton.button] = e.gbutton.down;
-                    g.LastEventNs = e.gbutton.timestamp;
-                }
+                if (Input.Joystick((uint)e.gbutton.which) is { IsGamepad: true } g)
+                    g.SetGamepadButton(e.gbutton.button, e.gbutton.down, e.gbutton.timestamp);
                 break;
         }
     }

@@ -10,6 +10,7 @@ public sealed class ControllerInput
     private readonly InputState _input;
     private readonly bool[] _held = new bool[KeyConfig.ButtonCount];
     private readonly bool[] _prev = new bool[KeyConfig.ButtonCount];
+    private readonly bool[] _triggered = new bool[KeyConfig.ButtonCount];
     private readonly ulong[] _downNs = new ulong[KeyConfig.ButtonCount];
     private float _virtualScratch;
 
@@ -17,11 +18,11 @@ public sealed class ControllerInput
 
     public KeyConfig Config { get; set; } = KeyConfig.Standard();
 
-    /// <summary>Button 0..8 held now.</summary>
+    /// <summary>Button 0..8 held now. A button pressed and let go again since the last frame is held for this frame.</summary>
     public bool IsHeld(int button) => (uint)button < _held.Length && _held[button];
 
-    /// <summary>Button 0..8 went down this frame.</summary>
-    public bool IsTriggered(int button) => (uint)button < _held.Length && _held[button] && !_prev[button];
+    /// <summary>Button 0..8 went down this frame, also when it was let go and pressed again since the last frame.</summary>
+    public bool IsTriggered(int button) => (uint)button < _held.Length && _triggered[button];
 
     /// <summary>Timestamp (ns) of the input event that last pressed the button.</summary>
     public ulong PressedAtNs(int button) => (uint)button < _held.Length ? _downNs[button] : 0;
@@ -40,29 +41,43 @@ public sealed class ControllerInput
         for (int b = 0; b < KeyConfig.ButtonCount; b++)
         {
             bool h = AnyKey(c.Keys[b], out ulong ts);
+            bool pressed = AnyKey(c.Keys[b], out ulong pressNs, pressedSinceLook: true);
             var joysticks = _input.Joysticks;
             for (int ji = 0; ji < joysticks.Count; ji++)
             {
                 var j = joysticks[ji];
-                foreach (int jb in c.JoystickButtons[b])
-                    if (!j.IsGamepad && j.Button(jb)) { h = true; ts = Math.Max(ts, j.LastEventNs); }
-                if (j.IsGamepad)
+                ulong ns;
+                if (!j.IsGamepad)
+                    foreach (int jb in c.JoystickButtons[b])
+                    {
+                        if (j.Button(jb)) { h = true; ts = Math.Max(ts, j.LastEventNs); }
+                        if (j.ButtonPressed(jb, out ns)) { pressed = true; pressNs = Math.Max(pressNs, ns); }
+                    }
+                else
                     foreach (var gb in c.GamepadButtons[b])
+                    {
                         if (j.Gamepad(gb)) { h = true; ts = Math.Max(ts, j.LastEventNs); }
+                        if (j.GamepadPressed(gb, out ns)) { pressed = true; pressNs = Math.Max(pressNs, ns); }
+                    }
             }
-            if (h && !_held[b]) _downNs[b] = ts;
-            _held[b] = h;
+            // A press seen since the last frame counts even when the button is up again: held for this frame,
+            // let go in the next.
+            bool trigger = pressed || (h && !_held[b]);
+            if (trigger) _downNs[b] = pressed ? pressNs : ts;
+            _triggered[b] = trigger;
+            _held[b] = h || pressed;
         }
 
-        bool plus = AnyKey(c.ScratchPlusKeys, out _), minus = AnyKey(c.ScratchMinusKeys, out _);
+        bool plus = AnyKey(c.ScratchPlusKeys, out _) || AnyKey(c.ScratchPlusKeys, out _, pressedSinceLook: true);
+        bool minus = AnyKey(c.ScratchMinusKeys, out _) || AnyKey(c.ScratchMinusKeys, out _, pressedSinceLook: true);
         float axis = 0;
         for (int ji = 0; ji < _input.Joysticks.Count; ji++)
         {
             var j = _input.Joysticks[ji];
             if (j.IsGamepad)
             {
-                foreach (var gb in c.ScratchPlusGamepadButtons) plus |= j.Gamepad(gb);
-                foreach (var gb in c.ScratchMinusGamepadButtons) minus |= j.Gamepad(gb);
+                foreach (var gb in c.ScratchPlusGamepadButtons) plus |= j.Gamepad(gb) || j.GamepadPressed(gb, out _);
+                foreach (var gb in c.ScratchMinusGamepadButtons) minus |= j.Gamepad(gb) || j.GamepadPressed(gb, out _);
             }
             if (c.ScratchJoystickAxis >= 0 && (!j.IsGamepad || c.ScratchAxisFromGamepads))
                 axis += j.Axis(c.ScratchJoystickAxis) * (c.InvertScratchAxis ? -1 : 1);
@@ -73,12 +88,13 @@ public sealed class ControllerInput
         Scratch = Wrap(axis + _virtualScratch);
     }
 
-    private bool AnyKey(Key[] keys, out ulong ts)
+    /// <summary>Any of the keys held now, or (<paramref name="pressedSinceLook"/>) gone down since the last look; the latest press time.</summary>
+    private bool AnyKey(Key[] keys, out ulong ts, bool pressedSinceLook = false)
     {
         ts = 0;
         bool h = false;
         foreach (var k in keys)
-            if (_input.GetKey(k)) { h = true; ts = Math.Max(ts, _input.KeyDownAtNs(k)); }
+            if (pressedSinceLook ? _input.PressedSinceLook(k) : _input.GetKey(k)) { h = true; ts = Math.Max(ts, _input.KeyDownAtNs(k)); }
         return h;
     }
 

@@ -16,6 +16,8 @@ public sealed class InputState
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _up = new bool[KeyCount];
     private readonly ulong[] _keyDownNs = new ulong[KeyCount];
+    // Keys that went down since the controller last looked: a key let go again before the frame still counts.
+    private readonly bool[] _pressedSinceLook = new bool[KeyCount];
     private readonly List<KeyEvent> _keyEvents = new(32);
     private readonly List<Track> _tracks = new(16);
     private readonly List<TouchPoint> _touches = new(16);
@@ -43,6 +45,9 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => (uint)key < KeyCount && _down[(int)key];
     public bool GetKeyUp(Key key) => (uint)key < KeyCount && _up[(int)key];
     public ulong KeyDownAtNs(Key key) => (uint)key < KeyCount ? _keyDownNs[(int)key] : 0;
+
+    /// <summary>The key went down since the controller last looked (it may be up again already).</summary>
+    internal bool PressedSinceLook(Key key) => (uint)key < KeyCount && _pressedSinceLook[(int)key];
     public bool AnyKeyDown { get; private set; }
 
     /// <summary>The back key (Escape) went down this frame.</summary>
@@ -58,6 +63,7 @@ public sealed class InputState
         if (repeat || _keys[(int)key]) return;
         _keys[(int)key] = true;
         _down[(int)key] = true;
+        _pressedSinceLook[(int)key] = true;
         _keyDownNs[(int)key] = timestampNs;
         AnyKeyDown = true;
     }
@@ -215,6 +221,8 @@ public sealed class InputState
             _touches.Add(new TouchPoint(t.Finger, phase, Flip(t.Pos), Flip(t.Raw), t.Pos, t.Ns));
         }
         Controller.Update(deltaSeconds);
+        Array.Clear(_pressedSinceLook);
+        foreach (var j in _joysticks) j.ClearPresses();
     }
 
     /// <summary>Drops held touches and keys (focus lost, application paused).</summary>

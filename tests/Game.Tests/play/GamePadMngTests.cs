@@ -11,6 +11,8 @@ internal sealed class FakeGamePadSource : IGamePadSource
     public IReadOnlyList<string> JoystickNames => Names;
     public float GetAxis(string name) => name == "Scratch" ? Axis : 0f;
     public bool ExecStaticMethod(int key) => Keys[key];
+    public readonly bool[] Pressed = new bool[9];
+    public bool WentDown(int key) => Pressed[key];
 
     /// <summary>Sets the axis so the manager reads a turntable position on its 0..255 scale.</summary>
     public void Position(float value) => Axis = value / 127.5f - 1f;
@@ -56,6 +58,10 @@ public class GamePadMngTests
         Assert.False(m.IsTrigger(GAME_KEY.BUTTON1));
         Assert.True(m.IsPress(GAME_KEY.BUTTON1));
         Assert.Equal(BLESTATUS.UNINITIALIZED, m.GetBLEStatus());
+        // Let go and pressed again between two frames: held both times, and still a new press.
+        src.Pressed[1] = true;
+        m.Refresh();
+        Assert.True(m.IsTrigger(GAME_KEY.BUTTON1));
     }
 
     [Fact]

@@ -104,6 +104,60 @@ public sealed class InputStateTests
         Assert.False(c.IsTriggered(0));
     }
 
+    public enum TapSource { Key, JoystickButton, GamepadButton }
+
+    /// <summary>Presses and releases button 2 (X, joystick button 2, the gamepad's d-pad right) with the given timestamps.</summary>
+    private Action<bool, ulong> Button2(TapSource source)
+    {
+        var stick = _in.AddJoystick(3, "pad", 2, 12, 1, isGamepad: source == TapSource.GamepadButton);
+        return source switch
+        {
+            TapSource.Key => (down, ns) => { if (down) _in.PressKey(Key.X, ns); else _in.ReleaseKey(Key.X, ns); },
+            TapSource.JoystickButton => (down, ns) => stick.SetButton(2, down, ns),
+            _ => (down, ns) => stick.SetGamepadButton((int)GamepadButton.DpadRight, down, ns),
+        };
+    }
+
+    [Theory]
+    [InlineData(TapSource.Key)]
+    [InlineData(TapSource.JoystickButton)]
+    [InlineData(TapSource.GamepadButton)]
+    public void TapBetweenFrames_IsAPressInTheNextFrameAndItsReleaseInTheOneAfter(TapSource source)
+    {
+        var button = Button2(source);
+        var c = _in.Controller;
+        // Down and up again before the frame looks: the frame still sees the press, with its own timestamp.
+        Frame(() => { button(true, 1000); button(false, 3000); });
+        Assert.True(c.IsTriggered(2) && c.IsHeld(2));
+        Assert.Equal(1000ul, c.PressedAtNs(2));
+        Frame();
+        Assert.False(c.IsHeld(2) || c.IsTriggered(2));
+
+        // Events that arrive after a frame looked (between two frames) belong to the next one.
+        button(true, 5000);
+        button(false, 5500);
+        Frame();
+        Assert.True(c.IsTriggered(2));
+        Assert.Equal(5000ul, c.PressedAtNs(2));
+
+        // Held, let go and pressed again within one frame: a new press.
+        Frame(() => button(true, 7000));
+        Frame(() => { button(false, 8000); button(true, 9000); });
+        Assert.True(c.IsTriggered(2));
+        Assert.Equal(9000ul, c.PressedAtNs(2));
+        Frame();
+        Assert.True(c.IsHeld(2) && !c.IsTriggered(2));
+    }
+
+    [Fact]
+    public void ScratchKeyTappedBetweenFrames_StillTurnsTheTurntable()
+    {
+        _in.Controller.Config = KeyConfig.HomeRow();
+        Frame(() => { _in.PressKey(Key.A); _in.ReleaseKey(Key.A); });
+        Assert.True(_in.Controller.ScratchPlusHeld);
+        Assert.NotEqual(0f, _in.Controller.Scratch);
+    }
+
     [Fact]
     public void ScratchKeys_TurnTheVirtualTurntable_WhichWrapsAroundTheCircle()
     {

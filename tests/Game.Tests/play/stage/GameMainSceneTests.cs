@@ -170,6 +170,16 @@ public sealed class GameMainSceneTests : IDisposable
         Assert.True(scene.NoteMng!.JudgeCnt[JUDGE.POOR] >= 2, "the drain ticks and the missed tail count as POOR");
     }
 
+    [Fact]
+    public void KeyTappedBetweenTwoFramesHitsItsNote()
+    {
+        var stage = Prepare([Bpm(0, 120), Measure(0), Note(1000, 0), Note(1500, 3), Note(1500, 4), End(3000)]);
+        // Each key goes down and up again before the next frame runs.
+        PlayScript((1000, 0, true), (1000, 0, false), (1500, 3, true), (1500, 3, false), (1500, 4, true), (1500, 4, false));
+        Assert.Equal(3, stage.JudgeCnt[JUDGE.PGREAT] + stage.JudgeCnt[JUDGE.GREAT]);
+        Assert.Equal(0, stage.JudgeCnt[JUDGE.POOR]);
+    }
+
     [Theory]
     [InlineData(GameMainSceneBuilder.SceneName, LAYOUTTYPE.PORTRAIT)]
     [InlineData(GameMainSceneBuilder.LandscapeSceneName, LAYOUTTYPE.LANDSCAPE)]
