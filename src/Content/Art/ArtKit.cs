@@ -1,21 +1,22 @@
 using SkiaSharp;
+using Palette = Lanefall.Platform.Graphics.Palette;
 
 namespace Lanefall.Content;
 
 /// <summary>The house style: one palette, one typeface, soft-edged shapes with a glow.</summary>
 public static class ArtKit
 {
-    public static readonly SKColor Ink = new(0x0B, 0x10, 0x24);
-    public static readonly SKColor Night = new(0x16, 0x1D, 0x3A);
-    public static readonly SKColor Steel = new(0x3A, 0x45, 0x6E);
-    public static readonly SKColor Paper = new(0xF2, 0xF4, 0xFF);
-    public static readonly SKColor Cyan = new(0x3C, 0xE0, 0xF0);
-    public static readonly SKColor Blue = new(0x4C, 0x7C, 0xFF);
-    public static readonly SKColor Pink = new(0xFF, 0x4F, 0xA8);
-    public static readonly SKColor Gold = new(0xFF, 0xC8, 0x3C);
-    public static readonly SKColor Green = new(0x5C, 0xF0, 0x8C);
-    public static readonly SKColor Red = new(0xFF, 0x4A, 0x4A);
-    public static readonly SKColor Violet = new(0xA8, 0x6C, 0xFF);
+    public static readonly SKColor Ink = new(Palette.Ink);
+    public static readonly SKColor Night = new(Palette.Night);
+    public static readonly SKColor Steel = new(Palette.Steel);
+    public static readonly SKColor Paper = new(Palette.Paper);
+    public static readonly SKColor Cyan = new(Palette.Cyan);
+    public static readonly SKColor Blue = new(Palette.Blue);
+    public static readonly SKColor Pink = new(Palette.Pink);
+    public static readonly SKColor Gold = new(Palette.Gold);
+    public static readonly SKColor Green = new(Palette.Green);
+    public static readonly SKColor Red = new(Palette.Red);
+    public static readonly SKColor Violet = new(Palette.Violet);
 
     private static readonly Lazy<SKTypeface> Face = new(() =>
         SKFontManager.Default.MatchCharacter("sans-serif", SKFontStyle.Bold, null, 'あ')

@@ -59,13 +59,13 @@ public sealed class DanDecideWindow : Behaviour
         w.m_mivoImage = UiFactory.Image("Mivo", mivoWindow.Transform, Vector2.Zero, new Vector2(160, 160), Color.White);
         w.m_gradeRoot = UiFactory.Rect("Grade", c, new Vector2(0, 120), new Vector2(640, 200)).RectTransform;
         w.m_danImage = UiFactory.Image("DanImage", w.m_gradeRoot, Vector2.Zero, new Vector2(480, 144), Color.White);
-        w.m_danText = UiFactory.Text("DanText", w.m_gradeRoot, Vector2.Zero, new Vector2(480, 144), "", 72, ShellUi.TextLight);
+        w.m_danText = UiFactory.Text("DanText", w.m_gradeRoot, Vector2.Zero, new Vector2(480, 144), "", 72, Theme.TextLight);
         w.m_danText.Bold = true;
-        UiFactory.Text("Heading", lower.Transform, Vector2.Zero, new Vector2(700, 70), "段位認定  START", 34, ShellUi.TextLight).Bold = true;
+        UiFactory.Text("Heading", lower.Transform, Vector2.Zero, new Vector2(700, 70), "段位認定  START", 34, Theme.TextLight).Bold = true;
         w.m_tapModeImage = UiFactory.Image("TapMode", c, new Vector2(0, -230), new Vector2(260, 48), Color.FromHex(0x1A2038));
-        UiFactory.Text("Text", w.m_tapModeImage.Transform, Vector2.Zero, new Vector2(260, 48), "TAP PLAY", 26, ShellUi.TextLight);
+        UiFactory.Text("Text", w.m_tapModeImage.Transform, Vector2.Zero, new Vector2(260, 48), "TAP PLAY", 26, Theme.TextLight);
         w.m_controllerModeImage = UiFactory.Image("ControllerMode", c, new Vector2(0, -230), new Vector2(260, 48), Color.FromHex(0x1A2038));
-        UiFactory.Text("Text", w.m_controllerModeImage.Transform, Vector2.Zero, new Vector2(260, 48), "CONTROLLER PLAY", 24, ShellUi.TextLight);
+        UiFactory.Text("Text", w.m_controllerModeImage.Transform, Vector2.Zero, new Vector2(260, 48), "CONTROLLER PLAY", 24, Theme.TextLight);
         w.m_belt = belt.RectTransform;
         w.m_lowerBelt = lower.RectTransform;
         common.SetActive(false);

@@ -39,7 +39,7 @@ public sealed class DanNode : Behaviour, IListItem<DanTable.Node>, IPointerClick
         node.m_effectOn = UiFactory.Image("EffectOn", item.Transform, Vector2.Zero, size + new Vector2(40, 30), Color.White);
         node.m_frame = UiFactory.Image("Frame", item.Transform, Vector2.Zero, new Vector2(size.X - 40, size.Y - 10), Color.FromHex(0x1A2240));
         node.m_btn = UiFactory.Image("Btn", item.Transform, Vector2.Zero, new Vector2(size.X - 48, size.Y - 18), Color.White);
-        node.m_label = UiFactory.Text("Label", item.Transform, Vector2.Zero, size, "", 34, ShellUi.TextLight);
+        node.m_label = UiFactory.Text("Label", item.Transform, Vector2.Zero, size, "", 34, Theme.TextLight);
         node.m_label.Bold = true;
         go.SetActive(false);
         return node;

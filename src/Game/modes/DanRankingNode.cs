@@ -62,13 +62,13 @@ public sealed class DanRankingNode : Behaviour, IListItem<DanRankingTable.Rankin
         foreach (var name in contentsNameList.Skip(1))
         {
             var c = UiFactory.Rect(name, f, new Vector2(-size.X / 2 + 52, 0), new Vector2(90, size.Y));
-            UiFactory.Text("Rank", c.Transform, Vector2.Zero, new Vector2(90, size.Y), "", name == "Contents04_10" ? 34 : 28, ShellUi.TextLight).Bold = true;
+            UiFactory.Text("Rank", c.Transform, Vector2.Zero, new Vector2(90, size.Y), "", name == "Contents04_10" ? 34 : 28, Theme.TextLight).Bold = true;
             c.SetActive(false);
         }
         node.m_avatar = UiFactory.Image("Avatar", f, new Vector2(-size.X / 2 + 140, 0), new Vector2(size.Y - 16, size.Y - 16), Color.White);
-        node.m_name = UiFactory.Text("Name", f, new Vector2(20, 0), new Vector2(280, size.Y), "", 28, ShellUi.TextLight, TextAlign.MiddleLeft);
-        node.m_achievement = UiFactory.Text("Achievement", f, new Vector2(size.X / 2 - 96, 0), new Vector2(120, size.Y), "", 32, ShellUi.Accent, TextAlign.MiddleRight);
-        UiFactory.Text("Percent", f, new Vector2(size.X / 2 - 22, -4), new Vector2(30, size.Y), "%", 20, ShellUi.TextDim);
+        node.m_name = UiFactory.Text("Name", f, new Vector2(20, 0), new Vector2(280, size.Y), "", 28, Theme.TextLight, TextAlign.MiddleLeft);
+        node.m_achievement = UiFactory.Text("Achievement", f, new Vector2(size.X / 2 - 96, 0), new Vector2(120, size.Y), "", 32, Theme.Accent, TextAlign.MiddleRight);
+        UiFactory.Text("Percent", f, new Vector2(size.X / 2 - 22, -4), new Vector2(30, size.Y), "%", 20, Theme.TextDim);
         go.SetActive(false);
         return node;
     }
@@ -92,7 +92,7 @@ public sealed class DanRankingNode : Behaviour, IListItem<DanRankingTable.Rankin
         var frame = Transform.Find("Frame")!;
         ActiveContents(frame, kind.contents);
         if (m_place != null) m_place.Text = kind.contents == CONTENTS.TYPE_1_3 ? PlaceName(row.rank) : "";
-        if (m_place != null) m_place.Color = kind.contents == CONTENTS.TYPE_1_3 ? m_FrameList[(int)kind.frame] : ShellUi.TextLight;
+        if (m_place != null) m_place.Color = kind.contents == CONTENTS.TYPE_1_3 ? m_FrameList[(int)kind.frame] : Theme.TextLight;
         if (kind.contents != CONTENTS.TYPE_1_3) SetRank(frame, kind.contents, row.rank);
     }
 

@@ -30,24 +30,24 @@ public static class DanRankingSceneBuilder
         dm.m_images.Add(frame);
         scene.Mivo = dm;
         scene.GradeImage = UiFactory.Image("GradeImage", o, new Vector2(60, 50), new Vector2(280, 84), Color.White);
-        scene.GradeText = UiFactory.Text("GradeText", o, new Vector2(60, 50), new Vector2(280, 84), "", 48, ShellUi.TextLight);
+        scene.GradeText = UiFactory.Text("GradeText", o, new Vector2(60, 50), new Vector2(280, 84), "", 48, Theme.TextLight);
         scene.GradeText.Bold = true;
-        UiFactory.Text("MyRankLabel", o, new Vector2(-40, -45), new Vector2(140, 40), "あなたの順位", 20, ShellUi.TextDim, TextAlign.MiddleLeft);
+        UiFactory.Text("MyRankLabel", o, new Vector2(-40, -45), new Vector2(140, 40), "あなたの順位", 20, Theme.TextDim, TextAlign.MiddleLeft);
         var ranks = UiFactory.Rect("MyRank", o, new Vector2(110, -45), new Vector2(180, 60));
         string[] labels = { "-", "1st", "2nd", "3rd", "", "", "", "", "9999+" };
-        Color[] colors = { ShellUi.TextDim, DanRankingNode.m_FrameList[0], DanRankingNode.m_FrameList[1], DanRankingNode.m_FrameList[2] };
+        Color[] colors = { Theme.TextDim, DanRankingNode.m_FrameList[0], DanRankingNode.m_FrameList[1], DanRankingNode.m_FrameList[2] };
         for (int i = 0; i < DanRankingScene.OwnRankNames.Length; i++)
         {
             var go = UiFactory.Rect(DanRankingScene.OwnRankNames[i], ranks.Transform, Vector2.Zero, new Vector2(180, 60));
             var text = UiFactory.Text(i is >= 4 and <= 7 ? "Rank" : "Label", go.Transform, Vector2.Zero, new Vector2(180, 60), labels[i], 40,
-                i < colors.Length ? colors[i] : ShellUi.TextLight);
+                i < colors.Length ? colors[i] : Theme.TextLight);
             text.Bold = true;
             go.SetActive(false);
             scene.OwnRankObjects[i] = go;
         }
-        UiFactory.Text("RateLabel", o, new Vector2(-40, -88), new Vector2(140, 30), "達成率", 20, ShellUi.TextDim, TextAlign.MiddleLeft);
-        scene.MyCompleteRateText = UiFactory.Text("MyCompleteRate", o, new Vector2(110, -88), new Vector2(180, 36), "0", 30, ShellUi.Accent);
-        UiFactory.Text("Percent", o, new Vector2(172, -90), new Vector2(40, 36), "%", 20, ShellUi.TextDim);
+        UiFactory.Text("RateLabel", o, new Vector2(-40, -88), new Vector2(140, 30), "達成率", 20, Theme.TextDim, TextAlign.MiddleLeft);
+        scene.MyCompleteRateText = UiFactory.Text("MyCompleteRate", o, new Vector2(110, -88), new Vector2(180, 36), "0", 30, Theme.Accent);
+        UiFactory.Text("Percent", o, new Vector2(172, -90), new Vector2(40, 36), "%", 20, Theme.TextDim);
 
         var tabs = UiFactory.Rect("ModeTabs", s, new Vector2(0, 230), new Vector2(680, 70));
         scene.TapButton = ModeButton(tabs.Transform, "TapButton", -172, "TAP", scene.OnClickTapButton);
@@ -55,30 +55,11 @@ public static class DanRankingSceneBuilder
 
         var list = UiFactory.Rect("RankingList", s, new Vector2(0, -170), new Vector2(680, 700));
         UiFactory.Image("ListBg", list.Transform, Vector2.Zero, new Vector2(680, 700), DanSelectSceneBuilder.Panel.WithAlpha(0.7f));
-        var view = UiFactory.Rect("ScrollView", list.Transform, Vector2.Zero, new Vector2(660, 684));
-        var viewport = UiFactory.Stretch("Viewport", view.Transform);
-        viewport.AddComponent<Mask>().ShowMaskGraphic = false;
-        viewport.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.01f);
-        var content = new GameObject("Content", viewport.Transform);
-        var crt = content.RectTransform;
-        crt.AnchorMin = crt.AnchorMax = new Vector2(0.5f, 1f);
-        crt.Pivot = new Vector2(0.5f, 1f);
-        crt.SizeDelta = new Vector2(640, 720);
-        var cache = UiFactory.Rect("Cache", list.Transform, Vector2.Zero, Vector2.Zero);
-        cache.SetActive(false);
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.Content = crt;
-        scroll.Viewport = viewport.RectTransform;
-        scroll.Horizontal = false;
-        scroll.MovementType = MovementType.Clamped;
-        content.SetActive(false);
-        var table = content.AddComponent<DanRankingTable>();
-        table.cellSize = new Vector2(640, 84);
-        table.spacing = new Vector2(0, 6);
-        table.padding = new RectOffset(0, 0, 6, 6);
-        table.viewLineCount = 9;
-        table.cacheTransform = cache.RectTransform;
-        content.SetActive(true);
+        var table = ScrollList.Table<DanRankingTable>("ScrollView", list.Transform, Vector2.Zero, new Vector2(660, 684), new ListLayout
+        {
+            CellSize = new Vector2(640, 84), Spacing = new Vector2(0, 6), Padding = new RectOffset(0, 0, 6, 6),
+            ViewLineCount = 9, Movement = MovementType.Clamped,
+        });
         scene.Table = table;
 
         DanScreen.Button("BackButton", s, new Vector2(-240, -590), new Vector2(200, 76), "BACK", scene.OnBackButton, Color.FromHex(0x3A4460));
@@ -92,7 +73,7 @@ public static class DanRankingSceneBuilder
         var button = face.GameObject.AddComponent<Button>();
         button.Transition = SelectionTransition.None;
         button.OnClick.AddListener(onClick);
-        UiFactory.Text("Text", face.Transform, Vector2.Zero, new Vector2(330, 64), label, 28, ShellUi.TextLight).Bold = true;
+        UiFactory.Text("Text", face.Transform, Vector2.Zero, new Vector2(330, 64), label, 28, Theme.TextLight).Bold = true;
         return button;
     }
 }

@@ -27,36 +27,36 @@ public static class DanResultSceneBuilder
         dm.m_images.Add(frame);
         scene.Mivo = dm;
         scene.GradeImage = UiFactory.Image("GradeImage", t, new Vector2(70, 30), new Vector2(320, 96), Color.White);
-        scene.GradeText = UiFactory.Text("GradeText", t, new Vector2(70, 30), new Vector2(320, 96), "", 56, ShellUi.TextLight);
+        scene.GradeText = UiFactory.Text("GradeText", t, new Vector2(70, 30), new Vector2(320, 96), "", 56, Theme.TextLight);
         scene.GradeText.Bold = true;
         scene.TapObject = Label(t, "TapMode", new Vector2(70, -60), "TAP PLAY");
         scene.ControllerObject = Label(t, "ControllerMode", new Vector2(70, -60), "CONTROLLER PLAY");
 
         var stages = ShellUi.FramedPanel("Stages", s, new Vector2(0, 90), new Vector2(680, 400), DanSelectSceneBuilder.Panel);
         var st = stages.Transform;
-        UiFactory.Text("GaugeHeading", st, new Vector2(60, 170), new Vector2(200, 30), "GAUGE", 20, ShellUi.TextDim);
-        UiFactory.Text("RateHeading", st, new Vector2(250, 170), new Vector2(120, 30), "達成率", 20, ShellUi.TextDim);
+        UiFactory.Text("GaugeHeading", st, new Vector2(60, 170), new Vector2(200, 30), "GAUGE", 20, Theme.TextDim);
+        UiFactory.Text("RateHeading", st, new Vector2(250, 170), new Vector2(120, 30), "達成率", 20, Theme.TextDim);
         for (int i = 0; i < 4; i++)
         {
             float y = 105 - i * 82;
             UiFactory.Image($"Row{i}", st, new Vector2(0, y), new Vector2(650, 72), Color.FromHex(0x0C1222));
-            UiFactory.Text($"Stage{i}", st, new Vector2(-245, y), new Vector2(150, 60), $"STAGE {i + 1}", 28, ShellUi.TextLight, TextAlign.MiddleLeft).Bold = true;
+            UiFactory.Text($"Stage{i}", st, new Vector2(-245, y), new Vector2(150, 60), $"STAGE {i + 1}", 28, Theme.TextLight, TextAlign.MiddleLeft).Bold = true;
             UiFactory.Image($"GaugeBack{i}", st, new Vector2(0, y - 16), new Vector2(260, 14), Color.FromHex(0x242C44));
             var bar = UiFactory.Image($"GaugeBar{i}", st, new Vector2(0, y - 16), new Vector2(260, 14), Color.White);
             bar.Type = UiImageType.Filled;
             bar.FillAmount = 0;
             scene.GaugeBars[i] = bar;
-            scene.GaugeTexts[i] = UiFactory.Text($"Gauge{i}", st, new Vector2(60, y + 10), new Vector2(200, 40), "0%", 28, ShellUi.TextLight);
-            scene.RateTexts[i] = UiFactory.Text($"Rate{i}", st, new Vector2(250, y), new Vector2(120, 56), "0%", 34, ShellUi.Accent, TextAlign.MiddleRight);
+            scene.GaugeTexts[i] = UiFactory.Text($"Gauge{i}", st, new Vector2(60, y + 10), new Vector2(200, 40), "0%", 28, Theme.TextLight);
+            scene.RateTexts[i] = UiFactory.Text($"Rate{i}", st, new Vector2(250, y), new Vector2(120, 56), "0%", 34, Theme.Accent, TextAlign.MiddleRight);
         }
 
         var totals = ShellUi.FramedPanel("Totals", s, new Vector2(0, -225), new Vector2(680, 190), DanSelectSceneBuilder.Panel);
         var tt = totals.Transform;
-        UiFactory.Text("MaxComboLabel", tt, new Vector2(-170, 45), new Vector2(300, 36), "MAX COMBO", 22, ShellUi.TextDim);
-        scene.MaxComboText = UiFactory.Text("MaxCombo", tt, new Vector2(-170, -10), new Vector2(300, 70), "0", 56, ShellUi.TextLight);
+        UiFactory.Text("MaxComboLabel", tt, new Vector2(-170, 45), new Vector2(300, 36), "MAX COMBO", 22, Theme.TextDim);
+        scene.MaxComboText = UiFactory.Text("MaxCombo", tt, new Vector2(-170, -10), new Vector2(300, 70), "0", 56, Theme.TextLight);
         scene.MaxComboText.Bold = true;
-        UiFactory.Text("CompleteRateLabel", tt, new Vector2(170, 45), new Vector2(300, 36), "総合達成率", 22, ShellUi.TextDim);
-        scene.CompleteRateText = UiFactory.Text("CompleteRate", tt, new Vector2(170, -10), new Vector2(300, 70), "0%", 56, ShellUi.Accent);
+        UiFactory.Text("CompleteRateLabel", tt, new Vector2(170, 45), new Vector2(300, 36), "総合達成率", 22, Theme.TextDim);
+        scene.CompleteRateText = UiFactory.Text("CompleteRate", tt, new Vector2(170, -10), new Vector2(300, 70), "0%", 56, Theme.Accent);
         scene.CompleteRateText.Bold = true;
 
         scene.SuccessObject = Stamp(s, "Success", "合格", Color.FromHex(0xE8B830), new Vector2(0, -410));
@@ -75,7 +75,7 @@ public static class DanResultSceneBuilder
     private static GameObject Label(Transform parent, string name, Vector2 pos, string text)
     {
         var img = UiFactory.Image(name, parent, pos, new Vector2(260, 44), Color.FromHex(0x1A2240));
-        UiFactory.Text("Text", img.Transform, Vector2.Zero, new Vector2(260, 44), text, 24, ShellUi.TextLight);
+        UiFactory.Text("Text", img.Transform, Vector2.Zero, new Vector2(260, 44), text, 24, Theme.TextLight);
         img.GameObject.SetActive(false);
         return img.GameObject;
     }

@@ -61,7 +61,7 @@ public static class DanScreen
             if (!on) return;
             found = UiFactory.Stretch(OwnConnectingName, canvas);
             found.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.35f);
-            UiFactory.Text("Label", found.Transform, Vector2.Zero, new Vector2(400, 60), "通信中...", 28, ShellUi.TextLight);
+            UiFactory.Text("Label", found.Transform, Vector2.Zero, new Vector2(400, 60), "通信中...", 28, Theme.TextLight);
         }
         found.SetActive(on);
         if (on) found.Transform.SetAsLastSibling();

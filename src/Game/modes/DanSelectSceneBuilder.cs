@@ -26,7 +26,7 @@ public static class DanSelectSceneBuilder
         scene.Bg = bg;
         var icon = UiFactory.Image("ControllerIcon", s, new Vector2(300, 590), new Vector2(84, 40), Color.FromHex(0x2A3658));
         scene.ControllerIcon = icon.GameObject;
-        scene.ControllerIconText = UiFactory.Text("Text", icon.Transform, Vector2.Zero, new Vector2(84, 40), "USB", 20, ShellUi.TextLight);
+        scene.ControllerIconText = UiFactory.Text("Text", icon.Transform, Vector2.Zero, new Vector2(84, 40), "USB", 20, Theme.TextLight);
 
         // Mode tabs.
         var tabs = UiFactory.Rect("ModeTabs", s, new Vector2(0, 500), new Vector2(680, 70));
@@ -48,47 +48,26 @@ public static class DanSelectSceneBuilder
         scene.Mivo = dm;
 
         scene.GradeImage = UiFactory.Image("GradeImage", d, new Vector2(90, 62), new Vector2(320, 96), Color.White);
-        scene.GradeText = UiFactory.Text("GradeText", d, new Vector2(90, 62), new Vector2(320, 96), "", 56, ShellUi.TextLight);
+        scene.GradeText = UiFactory.Text("GradeText", d, new Vector2(90, 62), new Vector2(320, 96), "", 56, Theme.TextLight);
         scene.GradeText.Bold = true;
         scene.PlayStateImage = UiFactory.Image("PlayState", d, new Vector2(90, -10), new Vector2(200, 48), Color.White);
-        scene.PlayStateText = UiFactory.Text("PlayStateText", d, new Vector2(90, -10), new Vector2(200, 48), "", 26, ShellUi.TextLight);
+        scene.PlayStateText = UiFactory.Text("PlayStateText", d, new Vector2(90, -10), new Vector2(200, 48), "", 26, Theme.TextLight);
         UiFactory.Image("Divider", d, new Vector2(90, -45), new Vector2(400, 2), PanelEdge);
-        UiFactory.Text("CostLabel", d, new Vector2(-20, -75), new Vector2(180, 36), "ZK DIAMOND", 20, ShellUi.TextDim, TextAlign.MiddleLeft);
-        scene.CostText = UiFactory.Text("Cost", d, new Vector2(200, -75), new Vector2(160, 40), "0", 30, ShellUi.Accent, TextAlign.MiddleRight);
-        UiFactory.Text("RateLabel", d, new Vector2(-20, -110), new Vector2(180, 36), "最高達成率", 20, ShellUi.TextDim, TextAlign.MiddleLeft);
-        scene.CompleteRateText = UiFactory.Text("CompleteRate", d, new Vector2(200, -110), new Vector2(160, 40), "0%", 30, ShellUi.TextLight, TextAlign.MiddleRight);
+        UiFactory.Text("CostLabel", d, new Vector2(-20, -75), new Vector2(180, 36), "ZK DIAMOND", 20, Theme.TextDim, TextAlign.MiddleLeft);
+        scene.CostText = UiFactory.Text("Cost", d, new Vector2(200, -75), new Vector2(160, 40), "0", 30, Theme.Accent, TextAlign.MiddleRight);
+        UiFactory.Text("RateLabel", d, new Vector2(-20, -110), new Vector2(180, 36), "最高達成率", 20, Theme.TextDim, TextAlign.MiddleLeft);
+        scene.CompleteRateText = UiFactory.Text("CompleteRate", d, new Vector2(200, -110), new Vector2(160, 40), "0%", 30, Theme.TextLight, TextAlign.MiddleRight);
 
         // The course list.
         var list = UiFactory.Rect("DanList", s, new Vector2(0, -165), new Vector2(680, 680));
         UiFactory.Image("ListBg", list.Transform, Vector2.Zero, new Vector2(680, 680), Panel.WithAlpha(0.7f));
-        var view = UiFactory.Rect("ScrollView", list.Transform, Vector2.Zero, new Vector2(520, 665));
-        var viewport = UiFactory.Stretch("Viewport", view.Transform);
-        viewport.AddComponent<Mask>().ShowMaskGraphic = false;
-        viewport.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.01f);
-        var content = new GameObject("Content", viewport.Transform);
-        var crt = content.RectTransform;
-        crt.AnchorMin = crt.AnchorMax = new Vector2(0.5f, 1f);
-        crt.Pivot = new Vector2(0.5f, 1f);
-        crt.SizeDelta = new Vector2(460, 665);
-        var cache = UiFactory.Rect("Cache", list.Transform, Vector2.Zero, Vector2.Zero);
-        cache.SetActive(false);
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.Content = crt;
-        scroll.Viewport = viewport.RectTransform;
-        scroll.Horizontal = false;
-        scroll.MovementType = MovementType.Clamped;
-        content.SetActive(false);
-        var table = content.AddComponent<DanTable>();
-        table.cellSize = new Vector2(460, 92);
-        table.spacing = new Vector2(0, 8);
-        table.padding = new RectOffset(0, 0, 4, 4);
-        table.viewLineCount = 8;
-        table.m_onePageDispCount = 6.65f;
-        table.cacheTransform = cache.RectTransform;
-        table.m_scrollRect = scroll;
-        content.SetActive(true);
+        var table = ScrollList.Table<DanTable>("ScrollView", list.Transform, Vector2.Zero, new Vector2(520, 665), new ListLayout
+        {
+            CellSize = new Vector2(460, 92), Spacing = new Vector2(0, 8), Padding = new RectOffset(0, 0, 4, 4),
+            ViewLineCount = 8, Movement = MovementType.Clamped,
+        }, t => t.m_onePageDispCount = 6.65f);
         scene.Table = table;
-        UiFactory.Text("Hint", s, new Vector2(0, -525), new Vector2(680, 32), "選択中の段位をもう一度タップで挑戦", 20, ShellUi.TextDim);
+        UiFactory.Text("Hint", s, new Vector2(0, -525), new Vector2(680, 32), "選択中の段位をもう一度タップで挑戦", 20, Theme.TextDim);
 
         // Bottom buttons.
         DanScreen.Button("BackButton", s, new Vector2(-240, -592), new Vector2(200, 80), "BACK", scene.OnBackButton, Color.FromHex(0x3A4460));
@@ -144,9 +123,9 @@ public static class DanSelectSceneBuilder
     {
         var header = UiFactory.Rect("Header", s, new Vector2(0, 590), new Vector2(720, 90));
         UiFactory.Image("Bg", header.Transform, Vector2.Zero, new Vector2(720, 90), Color.FromHex(0x0A1020).WithAlpha(0.85f));
-        UiFactory.Image("Accent", header.Transform, new Vector2(-352, 0), new Vector2(8, 60), ShellUi.Accent);
-        UiFactory.Text("Title", header.Transform, new Vector2(-150, 6), new Vector2(380, 60), title, 40, ShellUi.TextLight, TextAlign.MiddleLeft).Bold = true;
-        UiFactory.Text("Sub", header.Transform, new Vector2(-150, -28), new Vector2(380, 24), sub, 18, ShellUi.TextDim, TextAlign.MiddleLeft);
+        UiFactory.Image("Accent", header.Transform, new Vector2(-352, 0), new Vector2(8, 60), Theme.Accent);
+        UiFactory.Text("Title", header.Transform, new Vector2(-150, 6), new Vector2(380, 60), title, 40, Theme.TextLight, TextAlign.MiddleLeft).Bold = true;
+        UiFactory.Text("Sub", header.Transform, new Vector2(-150, -28), new Vector2(380, 24), sub, 18, Theme.TextDim, TextAlign.MiddleLeft);
     }
 
     /// <summary>A mode tab; the returned highlight is active while its mode is shown.</summary>
@@ -158,8 +137,8 @@ public static class DanSelectSceneBuilder
         button.TargetGraphic = face;
         button.OnClick.AddListener(onClick);
         var on = UiFactory.Image("Highlight", face.Transform, Vector2.Zero, new Vector2(330, 64), Color.FromHex(0x3C7CFF));
-        UiFactory.Image("Underline", on.Transform, new Vector2(0, -29), new Vector2(330, 6), ShellUi.Accent);
-        var text = UiFactory.Text("Text", face.Transform, Vector2.Zero, new Vector2(330, 64), label, 28, ShellUi.TextLight);
+        UiFactory.Image("Underline", on.Transform, new Vector2(0, -29), new Vector2(330, 6), Theme.Accent);
+        var text = UiFactory.Text("Text", face.Transform, Vector2.Zero, new Vector2(330, 64), label, 28, Theme.TextLight);
         text.Bold = true;
         return on.GameObject;
     }
@@ -168,11 +147,11 @@ public static class DanSelectSceneBuilder
     {
         var (root, w) = ShellUi.Modal("TourWindow", canvas, new Vector2(620, 560), 0.7f);
         var t = w.Transform;
-        UiFactory.Text("Title", t, new Vector2(0, 220), new Vector2(560, 60), "段位認定とは", 38, ShellUi.Accent).Bold = true;
+        UiFactory.Text("Title", t, new Vector2(0, 220), new Vector2(560, 60), "段位認定とは", 38, Theme.Accent).Bold = true;
         UiFactory.Text("Body", t, new Vector2(0, 20), new Vector2(560, 300),
             "決められた4曲を続けてプレーし、\n段位の認定を目指すモードです。\n\nゲージは曲をまたいで引き継がれ、\n途中でゲージがなくなると不合格です。\n\n段位を選んでもう一度タップすると挑戦できます。",
-            24, ShellUi.TextLight);
-        UiFactory.Text("Close", t, new Vector2(0, -230), new Vector2(560, 40), "タップで閉じる", 22, ShellUi.TextDim);
+            24, Theme.TextLight);
+        UiFactory.Text("Close", t, new Vector2(0, -230), new Vector2(560, 40), "タップで閉じる", 22, Theme.TextDim);
         root.SetActive(false);
         return root;
     }
@@ -182,12 +161,12 @@ public static class DanSelectSceneBuilder
         var canvas = UiFactory.Canvas("OptionCanvas", SystemUtility.GetMatchWidthOrHeight(), 15);
         var ow = UiFactory.Rect("OptionWindow", canvas.Transform, new Vector2(0, -10), new Vector2(720, 1100));
         UiFactory.Image("Bg", ow.Transform, Vector2.Zero, new Vector2(720, 1100), Color.FromHex(0x101828).WithAlpha(0.97f));
-        var page = UiFactory.Text("Page", ow.Transform, new Vector2(0, 410), new Vector2(640, 50), "", 34, ShellUi.Accent);
+        var page = UiFactory.Text("Page", ow.Transform, new Vector2(0, 410), new Vector2(640, 50), "", 34, Theme.Accent);
         var rows = new UiText[9];
         for (int i = 0; i < rows.Length; i++)
-            rows[i] = UiFactory.Text($"OptionRow{i}", ow.Transform, new Vector2(0, 330 - i * 80), new Vector2(640, 60), "", 28, ShellUi.TextLight, TextAlign.MiddleLeft);
-        UiFactory.Text("Note", ow.Transform, new Vector2(0, -400), new Vector2(640, 40), "段位認定ではSTYLE・GAUGE・ASSISTは使われません", 20, ShellUi.TextDim);
-        UiFactory.Text("Help", ow.Transform, new Vector2(0, -450), new Vector2(640, 40), "Up/Down  Left/Right  Tab: page  Esc: close", 20, ShellUi.TextDim);
+            rows[i] = UiFactory.Text($"OptionRow{i}", ow.Transform, new Vector2(0, 330 - i * 80), new Vector2(640, 60), "", 28, Theme.TextLight, TextAlign.MiddleLeft);
+        UiFactory.Text("Note", ow.Transform, new Vector2(0, -400), new Vector2(640, 40), "段位認定ではSTYLE・GAUGE・ASSISTは使われません", 20, Theme.TextDim);
+        UiFactory.Text("Help", ow.Transform, new Vector2(0, -450), new Vector2(640, 40), "Up/Down  Left/Right  Tab: page  Esc: close", 20, Theme.TextDim);
         var window = ow.AddComponent<OptionWindow>();
         void Show(OptionWindow w)
         {
@@ -198,7 +177,7 @@ public static class DanSelectSceneBuilder
             for (int i = 0; i < rows.Length; i++)
             {
                 rows[i].Text = i < r.Count ? $"{(i == w.Cursor ? "> " : "  ")}{r[i].Name}:  {r[i].Value()}" : "";
-                rows[i].Color = i == w.Cursor ? ShellUi.Accent : ShellUi.TextLight;
+                rows[i].Color = i == w.Cursor ? Theme.Accent : Theme.TextLight;
             }
         }
         window.Changed = Show;

@@ -28,7 +28,7 @@ public sealed class DanTable : ListController<DanTable.Node>
         [(int)DanMode.DanModeController] = DanType.Dan5kyu,
     };
     public float m_onePageDispCount = DefaultOnePageDispCount;
-    public ScrollRect? m_scrollRect;
+    public ScrollRect? m_scrollRect { get => ScrollView; set => ScrollView = value; }
     public DanSelectScene? m_danSelectScene;
 
     /// <summary>Builds one cell; the layout sets it.</summary>
@@ -64,20 +64,11 @@ public sealed class DanTable : ListController<DanTable.Node>
         Data = m_nodeList.ToArray();
     }
 
-    /// <summary>The scroll position that shows the selected row: 1 - min(i, n - p) / (n - p), or the top when the
-    /// list is too short to scroll.</summary>
-    public static float ScrollPosition(int index, int count, float onePage)
-    {
-        float hidden = count - onePage;
-        if (hidden <= 0f) return 1f;
-        return 1f - Math.Min(index, hidden) / hidden;
-    }
-
     public void ScrollToSelectedNode()
     {
         int i = m_nodeList.FindIndex(n => n.isSelect);
         if (i < 0 || m_scrollRect == null) return;
-        m_scrollRect.VerticalNormalizedPosition = ScrollPosition(i, m_nodeList.Count, m_onePageDispCount);
+        m_scrollRect.VerticalNormalizedPosition = ScrollList.PositionOf(i, m_nodeList.Count, m_onePageDispCount);
     }
 
     public DanMode GetSelectDanMode() => m_nodeList.Find(n => n.isSelect) is { } n ? (DanMode)n.danMode : DanMode.DanModeTap;

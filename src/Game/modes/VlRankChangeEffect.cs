@@ -56,7 +56,7 @@ public sealed class VlRankChangeEffect : Behaviour
         var e = root.AddComponent<VlRankChangeEffect>();
         var main = ShellUi.FramedPanel("WindowMain", root.Transform, Vector2.Zero, new Vector2(640, 720), Color.FromHex(0x1C2238));
         var t = main.Transform;
-        e.m_heading = UiFactory.Text("Heading", t, new Vector2(0, 290), new Vector2(600, 70), "", 44, ShellUi.Accent);
+        e.m_heading = UiFactory.Text("Heading", t, new Vector2(0, 290), new Vector2(600, 70), "", 44, Theme.Accent);
         (e.m_icon, e.m_iconText) = Icon("LeagueIcon", t, new Vector2(0, 170), 120);
         e.m_folderLine = UiFactory.Rect("FolderLine", t, new Vector2(0, 50), new Vector2(600, 70));
         e.m_folderText = UiFactory.Text("Text", e.m_folderLine.Transform, Vector2.Zero, new Vector2(600, 70), "", 24, Color.White);
@@ -65,10 +65,10 @@ public sealed class VlRankChangeEffect : Behaviour
         e.m_rewardText = UiFactory.Text("Text", e.m_rewardLine.Transform, Vector2.Zero, new Vector2(600, 50), "", 24, Color.FromHex(0xFFD24A));
         e.m_placing = UiFactory.Image("Placing", t, new Vector2(0, -140), new Vector2(580, 130), Color.FromHex(0x283048)).GameObject;
         var p = e.m_placing.Transform;
-        UiFactory.Text("Label", p, new Vector2(-170, 35), new Vector2(220, 40), "前回の順位", 22, ShellUi.TextDim);
+        UiFactory.Text("Label", p, new Vector2(-170, 35), new Vector2(220, 40), "前回の順位", 22, Theme.TextDim);
         (e.m_beforeIcon, e.m_beforeIconText) = Icon("BeforeIcon", p, new Vector2(-220, -20), 64);
         e.m_rankText = UiFactory.Text("Rank", p, new Vector2(20, -15), new Vector2(200, 70), "", 48, Color.White);
-        e.m_countText = UiFactory.Text("Count", p, new Vector2(200, -20), new Vector2(160, 50), "", 26, ShellUi.TextLight);
+        e.m_countText = UiFactory.Text("Count", p, new Vector2(200, -20), new Vector2(160, 50), "", 26, Theme.TextLight);
         e.m_okButton = ShellUi.Button("OkButton", t, new Vector2(0, -290), new Vector2(240, 72), "OK", e.Close).GameObject;
         root.SetActive(false);
         return e;

@@ -4,13 +4,14 @@ using Lanefall.Game.Net;
 using Lanefall.Game.Net.Requests;
 using Lanefall.Game.Play;
 using Lanefall.Game.Select;
+using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
 using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Modes;
 
 /// <summary>The price of an unlock, the amount before and after, and the unlock request.</summary>
-public sealed class VlUnlockConfirmWindow : SelectWindowBase
+public sealed class VlUnlockConfirmWindow : WindowBase, IMusicSelectWindow
 {
     public const int ItemPremium = 1;
 
@@ -43,7 +44,8 @@ public sealed class VlUnlockConfirmWindow : SelectWindowBase
     {
         if (IsOpen) return;
         m_isMusicMedal = isMusicMedal;
-        Show("decide");
+        ShowWindow();
+        AudioManager.Play("decide");
         m_musicData = musicData;
         m_noteGradeType = noteGradeType;
         long price = isMusicMedal ? VlUnlockWindow.MedalPrice(noteGradeType) : VlUnlockWindow.DiamondPrice(noteGradeType);
@@ -56,7 +58,9 @@ public sealed class VlUnlockConfirmWindow : SelectWindowBase
 
     public void Close(bool needSe)
     {
-        if (IsOpen) Hide(needSe ? "cancel" : null);
+        if (!IsOpen) return;
+        if (needSe) AudioManager.Play("cancel");
+        HideWindow();
     }
 
     public void OnTouchUnlockButton()

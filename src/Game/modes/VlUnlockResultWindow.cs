@@ -1,12 +1,14 @@
 using Lanefall.Game.Data;
 using Lanefall.Game.Play;
+using Lanefall.Game.Shell;
+using Lanefall.Game.Sound;
 using Lanefall.Game.Select;
 using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Modes;
 
 /// <summary>Confirms an unlock with the chart and the amount the player has left; closing it closes the other unlock windows.</summary>
-public sealed class VlUnlockResultWindow : SelectWindowBase
+public sealed class VlUnlockResultWindow : WindowBase, IMusicSelectWindow
 {
     public Action? CloseDelegate { get; set; }
 
@@ -15,7 +17,8 @@ public sealed class VlUnlockResultWindow : SelectWindowBase
     public void Open(MusicDataTableModel.Param musicData, NOTEGRADETYPE noteGradeType, bool isMusicMedal)
     {
         if (IsOpen) return;
-        Show("decide");
+        ShowWindow();
+        AudioManager.Play("decide");
         VlUnlockWindow.ShowChart(Transform, musicData, noteGradeType);
         long owned = isMusicMedal ? GameUtility.GetMusicMedalNum() : UserDataCache.Instance.UserData.TotalZkDiamond;
         SelectWindowUtility.SetText(Transform, "Window/Icon", isMusicMedal ? "ミュージックメダル" : "ZK DIAMOND");
@@ -25,7 +28,8 @@ public sealed class VlUnlockResultWindow : SelectWindowBase
     public void Close()
     {
         if (!IsOpen) return;
-        Hide("decide");
+        AudioManager.Play("decide");
+        HideWindow();
         CloseDelegate?.Invoke();
     }
 

@@ -1,6 +1,8 @@
 using Lanefall.Game.Data;
 using Lanefall.Game.Play;
 using Lanefall.Game.Select;
+using Lanefall.Game.Shell;
+using Lanefall.Game.Sound;
 using Lanefall.Platform.Scenes;
 using static Lanefall.Game.Play.GameConstants;
 using static Lanefall.Game.Modes.VeltarisLeagueConstants;
@@ -8,7 +10,7 @@ using static Lanefall.Game.Modes.VeltarisLeagueConstants;
 namespace Lanefall.Game.Modes;
 
 /// <summary>A locked league chart: its title, grade and level, the music medals it needs and the player owns, and the trade button.</summary>
-public sealed class VlUnlockWindow : SelectWindowBase
+public sealed class VlUnlockWindow : WindowBase, IMusicSelectWindow
 {
     public const string ChangeButtonPath = "AssetBundles/MusicSelect/Textures/VeltarisLeague/vl_button_change.png";
     public const string ChangeButtonOffPath = "AssetBundles/MusicSelect/Textures/VeltarisLeague/vl_button_change_off.png";
@@ -50,7 +52,8 @@ public sealed class VlUnlockWindow : SelectWindowBase
     public void Open(MusicDataTableModel.Param musicData, NOTEGRADETYPE noteGradeType)
     {
         if (IsOpen) return;
-        Show("decide");
+        ShowWindow();
+        AudioManager.Play("decide");
         m_musicData = musicData;
         m_noteGradeType = noteGradeType;
         ShowChart(Transform, musicData, noteGradeType);
@@ -64,7 +67,9 @@ public sealed class VlUnlockWindow : SelectWindowBase
 
     public void Close(bool needSe)
     {
-        if (IsOpen) Hide(needSe ? "cancel" : null);
+        if (!IsOpen) return;
+        if (needSe) AudioManager.Play("cancel");
+        HideWindow();
     }
 
     public void OnTouchMmButton()

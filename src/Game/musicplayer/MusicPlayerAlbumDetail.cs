@@ -51,12 +51,12 @@ public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterfa
         var root = UiFactory.Rect("AlbumDetail", parent, Vector2.Zero, new Vector2(720, 1280));
         var w = root.AddComponent<MusicPlayerAlbumDetail>();
         var main = UiFactory.Rect("Main", root.Transform, Vector2.Zero, new Vector2(720, 1280));
-        var header = ShellUi.FramedPanel("Header", main.Transform, new Vector2(0, 330), new Vector2(680, 260), MusicPlayerUi.Face);
+        var header = ShellUi.FramedPanel("Header", main.Transform, new Vector2(0, 330), new Vector2(680, 260), Theme.MusicPlayer.Face);
         w.m_jacketImage = UiFactory.Image("Jacket", header.Transform, new Vector2(-220, 0), new Vector2(220, 220), Color.White);
         w.m_albumName = UiFactory.Text("AlbumName", header.Transform, new Vector2(110, 60), new Vector2(420, 90), "", 32f, Color.White, TextAlign.MiddleLeft);
         w.m_albumName.Bold = true;
-        MusicPlayerUi.Button("PlayBtn", header.Transform, new Vector2(30, -60), new Vector2(200, 80), "▶ PLAY", w.OnTouchedPlayButton, MusicPlayerUi.Gold, 28f);
-        w.m_dlButton = MusicPlayerUi.Button("Download", header.Transform, new Vector2(230, -60), new Vector2(170, 80), "DL ALL", w.OnTouchedAllDownload, MusicPlayerUi.Blue, 24f);
+        MusicPlayerUi.Button("PlayBtn", header.Transform, new Vector2(30, -60), new Vector2(200, 80), "▶ PLAY", w.OnTouchedPlayButton, Theme.MusicPlayer.CurrentSong, 28f);
+        w.m_dlButton = MusicPlayerUi.Button("Download", header.Transform, new Vector2(230, -60), new Vector2(170, 80), "DL ALL", w.OnTouchedAllDownload, Theme.MusicPlayer.Button, 24f);
         w.m_list = UiFactory.Rect("ScrollView", main.Transform, new Vector2(0, -150), new Vector2(680, 680)).Transform;
         root.SetActive(false);
         return w;
@@ -133,13 +133,13 @@ public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterfa
         for (int i = 0; i < m_musicList.Count; i++)
         {
             var music = m_musicList[i];
-            var img = MusicPlayerUi.Touchable("Music" + i, m_list, new Vector2(0, 290 - i * 104), new Vector2(680, 96), MusicPlayerUi.Row,
+            var img = MusicPlayerUi.Touchable("Music" + i, m_list, new Vector2(0, 290 - i * 104), new Vector2(680, 96), Theme.MusicPlayer.Row,
                 () => PlayDelegate?.Invoke(music, true));
             var row = new Row { Music = music };
             row.No = UiFactory.Text("TrackNo", img.Transform, new Vector2(-300, 0), new Vector2(60, 40), (i + 1).ToString(), 30f, Color.White);
             row.Name = UiFactory.Text("MusicName", img.Transform, new Vector2(-30, 18), new Vector2(460, 40), music.title, 28f, Color.White, TextAlign.MiddleLeft);
             row.Artist = UiFactory.Text("ArtistName", img.Transform, new Vector2(-30, -22), new Vector2(460, 32), music.artist, 22f, Color.White, TextAlign.MiddleLeft);
-            row.Dl = MusicPlayerUi.Button("Download", img.Transform, new Vector2(270, 0), new Vector2(120, 72), "DL", () => OnTouchedRowDownload(row), MusicPlayerUi.Blue, 24f);
+            row.Dl = MusicPlayerUi.Button("Download", img.Transform, new Vector2(270, 0), new Vector2(120, 72), "DL", () => OnTouchedRowDownload(row), Theme.MusicPlayer.Button, 24f);
             m_rows.Add(row);
             ApplyRow(row);
         }
@@ -151,7 +151,7 @@ public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterfa
         row.Dl.GameObject.SetActive(downloaded || m_downloadable);
         MusicPlayerUi.SetLabel(row.Dl, downloaded ? "削除" : "DL");
         var img = row.Dl.GetComponent<UiImage>();
-        if (img != null) img.Color = downloaded ? MusicPlayerUi.Red.WithAlpha(m_deletable ? 1f : 0.5f) : MusicPlayerUi.Blue;
+        if (img != null) img.Color = downloaded ? Theme.MusicPlayer.Delete.WithAlpha(m_deletable ? 1f : 0.5f) : Theme.MusicPlayer.Button;
         bool current = m_scene != null && m_scene.CurrentPlayListID == GetPlayListID() && m_scene.CurrentMusicGID == row.Music.gid;
         var c = current ? MusicPlayerUtility.CurrentColor : Color.White;
         row.Name.Color = c;
@@ -171,7 +171,7 @@ public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterfa
         m_dlButton.GameObject.SetActive(all || m_downloadable);
         MusicPlayerUi.SetLabel(m_dlButton, all ? "全て削除" : "DL ALL");
         var img = m_dlButton.GetComponent<UiImage>();
-        if (img != null) img.Color = all ? MusicPlayerUi.Red.WithAlpha(m_deletable ? 1f : 0.5f) : MusicPlayerUi.Blue;
+        if (img != null) img.Color = all ? Theme.MusicPlayer.Delete.WithAlpha(m_deletable ? 1f : 0.5f) : Theme.MusicPlayer.Button;
     }
 
     public void ApplyCurrentMusic(AlbumDataTableModel.MusicParam? music)

@@ -93,7 +93,7 @@ public sealed class MusicPlayerAlbumSelect : Behaviour, MusicPlayerWindowInterfa
         {
             var c = m_categoryList[i];
             MusicPlayerUi.Button("Category" + (int)c, m_categoryRow, new Vector2(-340 + slot * (i + 0.5f), 0), new Vector2(slot - 10, 56),
-                GetCategoryNameString(c), () => OnDropdownValueChange(c), c == m_category ? MusicPlayerUi.Gold : Color.FromHex(0x2A3458), 20f);
+                GetCategoryNameString(c), () => OnDropdownValueChange(c), c == m_category ? Theme.MusicPlayer.CurrentSong : Color.FromHex(0x2A3458), 20f);
         }
     }
 
@@ -105,14 +105,14 @@ public sealed class MusicPlayerAlbumSelect : Behaviour, MusicPlayerWindowInterfa
         {
             var album = m_albums[i];
             var row = MusicPlayerUi.Touchable("Album" + album.albumID, m_albumList, new Vector2(0, 360 - i * 140), new Vector2(680, 128),
-                MusicPlayerUi.Row, () => OnTouchedAlbum(album));
+                Theme.MusicPlayer.Row, () => OnTouchedAlbum(album));
             UiFactory.Image("Jacket", row.Transform, new Vector2(-276, 0), new Vector2(112, 112), Color.White, SpriteAssetBundleCache.GetJacket(album.albumID));
             UiFactory.Text("AlbumName", row.Transform, new Vector2(60, 14), new Vector2(520, 44), album.title, 30f, Color.White, TextAlign.MiddleLeft);
             int songs = AlbumDataTable.Instance.GetMpMusicDataList(album.albumID).Count;
-            UiFactory.Text("Count", row.Transform, new Vector2(60, -28), new Vector2(520, 32), string.Format("{0:D}曲", songs), 22f, ShellUi.TextDim, TextAlign.MiddleLeft);
+            UiFactory.Text("Count", row.Transform, new Vector2(60, -28), new Vector2(520, 32), string.Format("{0:D}曲", songs), 22f, Theme.TextDim, TextAlign.MiddleLeft);
         }
         if (m_albums.Length == 0)
-            UiFactory.Text("Empty", m_albumList, new Vector2(0, 300), new Vector2(600, 40), "アルバムがありません", 26f, ShellUi.TextDim);
+            UiFactory.Text("Empty", m_albumList, new Vector2(0, 300), new Vector2(600, 40), "アルバムがありません", 26f, Theme.TextDim);
     }
 
     public void OnDropdownValueChange(MusicPlayerConstants.CATEGORY category)

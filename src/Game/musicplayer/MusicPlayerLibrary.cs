@@ -64,13 +64,13 @@ public sealed class MusicPlayerLibrary : Behaviour, MusicPlayerWindowInterface
             var node = new MusicPlayerLibraryNode(entries[i]);
             m_nodes.Add(node);
             int albumId = node.AlbumDataParam?.albumID ?? entries[i][0].albumID;
-            var row = MusicPlayerUi.Touchable("Album" + albumId, m_list, new Vector2(0, 390 - i * 140), new Vector2(680, 128), MusicPlayerUi.Row, () => OnTouchedNode(node));
+            var row = MusicPlayerUi.Touchable("Album" + albumId, m_list, new Vector2(0, 390 - i * 140), new Vector2(680, 128), Theme.MusicPlayer.Row, () => OnTouchedNode(node));
             UiFactory.Image("Jacket", row.Transform, new Vector2(-276, 0), new Vector2(112, 112), Color.White, SpriteAssetBundleCache.GetJacket(albumId));
             UiFactory.Text("AlbumName", row.Transform, new Vector2(60, 14), new Vector2(520, 44), node.AlbumDataParam?.title ?? "", 30f, Color.White, TextAlign.MiddleLeft);
-            UiFactory.Text("MusicCount", row.Transform, new Vector2(60, -28), new Vector2(520, 32), string.Format("{0:D}曲", entries[i].Count), 22f, ShellUi.TextDim, TextAlign.MiddleLeft);
+            UiFactory.Text("MusicCount", row.Transform, new Vector2(60, -28), new Vector2(520, 32), string.Format("{0:D}曲", entries[i].Count), 22f, Theme.TextDim, TextAlign.MiddleLeft);
         }
         if (entries.Count == 0)
-            UiFactory.Text("Empty", m_list, new Vector2(0, 390), new Vector2(600, 40), "ダウンロードした楽曲がありません", 26f, ShellUi.TextDim);
+            UiFactory.Text("Empty", m_list, new Vector2(0, 390), new Vector2(600, 40), "ダウンロードした楽曲がありません", 26f, Theme.TextDim);
     }
 
     public void OnTouchedNode(MusicPlayerLibraryNode node)

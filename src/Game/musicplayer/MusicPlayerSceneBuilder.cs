@@ -25,7 +25,7 @@ public static class MusicPlayerSceneBuilder
         var scene = sceneMng.AddComponent<MusicPlayerScene>();
 
         UiFactory.Image("TopBar", safe.Transform, new Vector2(0, 590), new Vector2(720, 100), new Color(0.05f, 0.07f, 0.15f, 0.9f));
-        UiFactory.Text("Title", safe.Transform, new Vector2(40, 590), new Vector2(420, 60), "MUSIC PLAYER", 38f, MusicPlayerUi.Gold).Bold = true;
+        UiFactory.Text("Title", safe.Transform, new Vector2(40, 590), new Vector2(420, 60), "MUSIC PLAYER", 38f, Theme.MusicPlayer.CurrentSong).Bold = true;
         var backBtn = MusicPlayerUi.Button("BackBtn", safe.Transform, new Vector2(-275, 590), new Vector2(150, 64), "END",
             scene.OnTouchedBackButton, Color.FromHex(0x2A3458), 24f);
         scene.m_backButtonText = backBtn.Transform.Find("Text")?.GetComponent<UiText>();

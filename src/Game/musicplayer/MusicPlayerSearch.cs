@@ -38,13 +38,13 @@ public sealed class MusicPlayerSearch : Behaviour, MusicPlayerWindowInterface
         var bar = UiFactory.Image("SearchBar", main.Transform, new Vector2(-90, 400), new Vector2(480, 64), Color.FromHex(0x232D52));
         bar.RaycastTarget = true;
         var text = UiFactory.Text("Text", bar.Transform, Vector2.Zero, new Vector2(450, 56), "", 28f, Color.White, TextAlign.MiddleLeft);
-        var hint = UiFactory.Text("Placeholder", bar.Transform, Vector2.Zero, new Vector2(450, 56), "曲名・アーティスト", 26f, ShellUi.TextDim, TextAlign.MiddleLeft);
+        var hint = UiFactory.Text("Placeholder", bar.Transform, Vector2.Zero, new Vector2(450, 56), "曲名・アーティスト", 26f, Theme.TextDim, TextAlign.MiddleLeft);
         var input = bar.GameObject.AddComponent<InputField>();
         input.TextComponent = text;
         input.Placeholder = hint;
         input.OnValueChanged.AddListener(_ => w.OnValueChanged());
         w.m_inputField = input;
-        MusicPlayerUi.Button("SearchBtn", main.Transform, new Vector2(250, 400), new Vector2(180, 64), "検索", w.OnTouchSearchButton, MusicPlayerUi.Gold, 28f);
+        MusicPlayerUi.Button("SearchBtn", main.Transform, new Vector2(250, 400), new Vector2(180, 64), "検索", w.OnTouchSearchButton, Theme.MusicPlayer.CurrentSong, 28f);
         MusicPlayerUi.Button("AlbumBtn", main.Transform, new Vector2(-250, 470), new Vector2(160, 56), "◀ ALBUMS", w.OnTouchedAlbumButton, Color.FromHex(0x2A3458), 22f);
         w.m_list = UiFactory.Rect("ScrollView", main.Transform, new Vector2(0, -80), new Vector2(680, 840)).Transform;
         root.SetActive(false);
@@ -87,16 +87,16 @@ public sealed class MusicPlayerSearch : Behaviour, MusicPlayerWindowInterface
         for (int i = 0; i < m_results.Count && i < 8; i++)
         {
             var music = m_results[i];
-            var img = MusicPlayerUi.Touchable("Music" + i, m_list, new Vector2(0, 360 - i * 104), new Vector2(680, 96), MusicPlayerUi.Row, () => OnTouchedRow(music));
+            var img = MusicPlayerUi.Touchable("Music" + i, m_list, new Vector2(0, 360 - i * 104), new Vector2(680, 96), Theme.MusicPlayer.Row, () => OnTouchedRow(music));
             UiFactory.Image("Jacket", img.Transform, new Vector2(-292, 0), new Vector2(80, 80), Color.White, SpriteAssetBundleCache.GetJacket(music.albumID));
             var name = UiFactory.Text("MusicName", img.Transform, new Vector2(-10, 18), new Vector2(420, 40), music.title, 28f, Color.White, TextAlign.MiddleLeft);
             var artist = UiFactory.Text("ArtistName", img.Transform, new Vector2(-10, -22), new Vector2(420, 32), music.artist, 22f, Color.White, TextAlign.MiddleLeft);
             Button? dl = null;
-            dl = MusicPlayerUi.Button("Download", img.Transform, new Vector2(270, 0), new Vector2(120, 72), "DL", () => OnTouchedRowDownload(music), MusicPlayerUi.Blue, 24f);
+            dl = MusicPlayerUi.Button("Download", img.Transform, new Vector2(270, 0), new Vector2(120, 72), "DL", () => OnTouchedRowDownload(music), Theme.MusicPlayer.Button, 24f);
             m_rows.Add((music, name, artist, dl));
         }
         if (m_results.Count == 0 && LastSearchWord.Length > 0)
-            UiFactory.Text("Empty", m_list, new Vector2(0, 360), new Vector2(600, 40), "見つかりませんでした", 26f, ShellUi.TextDim);
+            UiFactory.Text("Empty", m_list, new Vector2(0, 360), new Vector2(600, 40), "見つかりませんでした", 26f, Theme.TextDim);
         CheckDownloaded();
     }
 
@@ -107,7 +107,7 @@ public sealed class MusicPlayerSearch : Behaviour, MusicPlayerWindowInterface
             bool downloaded = MusicPlayerUtility.IsExistLocalMusicData(r.Music.gid, true);
             MusicPlayerUi.SetLabel(r.Dl, downloaded ? "削除" : "DL");
             var img = r.Dl.GetComponent<UiImage>();
-            if (img != null) img.Color = downloaded ? MusicPlayerUi.Red.WithAlpha(m_deletable ? 1f : 0.5f) : MusicPlayerUi.Blue;
+            if (img != null) img.Color = downloaded ? Theme.MusicPlayer.Delete.WithAlpha(m_deletable ? 1f : 0.5f) : Theme.MusicPlayer.Button;
         }
     }
 

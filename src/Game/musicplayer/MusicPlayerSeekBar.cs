@@ -28,7 +28,7 @@ public sealed class MusicPlayerSeekBar : Behaviour
         var bg = UiFactory.Image("Slider", parent, pos, new Vector2(width, 16), Color.FromHex(0x3A4468));
         bg.RaycastTarget = true;
         var back = UiFactory.Rect("Background", bg.Transform, Vector2.Zero, new Vector2(width, 16));
-        var fill = UiFactory.Image("Fill", bg.Transform, new Vector2(-width / 2, 0), new Vector2(0, 16), MusicPlayerUi.Gold);
+        var fill = UiFactory.Image("Fill", bg.Transform, new Vector2(-width / 2, 0), new Vector2(0, 16), Theme.MusicPlayer.CurrentSong);
         fill.RectTransform.Pivot = new Vector2(0, 0.5f);
         var handle = UiFactory.Image("Handle", bg.Transform, new Vector2(-width / 2, 0), new Vector2(30, 30), Color.White);
         var bar = bg.GameObject.AddComponent<MusicPlayerSeekBar>();

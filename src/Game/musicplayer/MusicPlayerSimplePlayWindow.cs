@@ -30,13 +30,13 @@ public sealed class MusicPlayerSimplePlayWindow : Behaviour, MusicPlayerWindowIn
         var w = root.AddComponent<MusicPlayerSimplePlayWindow>();
         var main = UiFactory.Image("Main", root.Transform, Vector2.Zero, new Vector2(720, 150), Color.FromHex(0x232D52));
         main.RaycastTarget = true;
-        UiFactory.Image("Edge", main.Transform, new Vector2(0, 74), new Vector2(720, 3), MusicPlayerUi.Gold);
+        UiFactory.Image("Edge", main.Transform, new Vector2(0, 74), new Vector2(720, 3), Theme.MusicPlayer.CurrentSong);
         w.m_jacket = MusicPlayerUi.Touchable("Jacket", main.Transform, new Vector2(-290, 5), new Vector2(110, 110), Color.White, w.OnTouchedJacket);
         w.m_musicName = UiFactory.Text("MusicName", main.Transform, new Vector2(-20, 38), new Vector2(400, 40), "", 28f, Color.White, TextAlign.MiddleLeft);
-        w.m_artistName = UiFactory.Text("ArtistName", main.Transform, new Vector2(-20, 0), new Vector2(400, 32), "", 22f, MusicPlayerUi.Gold, TextAlign.MiddleLeft);
+        w.m_artistName = UiFactory.Text("ArtistName", main.Transform, new Vector2(-20, 0), new Vector2(400, 32), "", 22f, Theme.MusicPlayer.CurrentSong, TextAlign.MiddleLeft);
         w.m_slider = MusicPlayerSeekBar.Build(main.Transform, new Vector2(-20, -40), 400);
         w.m_slider.PlayPosDelegate = f => w.PlayPosDelegate?.Invoke(f);
-        w.m_playBtn = MusicPlayerUi.Button("PlayBtn", main.Transform, new Vector2(280, 5), new Vector2(110, 100), "▶", w.OnTouchedPlayButton, MusicPlayerUi.Gold, 40f);
+        w.m_playBtn = MusicPlayerUi.Button("PlayBtn", main.Transform, new Vector2(280, 5), new Vector2(110, 100), "▶", w.OnTouchedPlayButton, Theme.MusicPlayer.CurrentSong, 40f);
         root.SetActive(false);
         return w;
     }

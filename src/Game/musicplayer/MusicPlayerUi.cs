@@ -7,15 +7,9 @@ using Lanefall.Platform.UI.Controls;
 
 namespace Lanefall.Game.MusicPlayer;
 
-/// <summary>The listening mode's look in code: colours and labelled buttons.</summary>
+/// <summary>The listening mode's look in code: labelled buttons and touchable images.</summary>
 public static class MusicPlayerUi
 {
-    public static readonly Color Face = Color.FromHex(0x141A30);
-    public static readonly Color Row = Color.FromHex(0x1E2744);
-    public static readonly Color Gold = Color.FromHex(0xCABB60);
-    public static readonly Color Blue = Color.FromHex(0x3558B8);
-    public static readonly Color Red = Color.FromHex(0xB83A4C);
-
     public static Button Button(string name, Transform parent, Vector2 pos, Vector2 size, string label, Action? onClick,
         Color? face = null, float fontSize = 26f) => ShellUi.Button(name, parent, pos, size, label, onClick, face, fontSize);
 

@@ -15,7 +15,7 @@ public static class MusicPlayerUtility
 
     public enum FILESTATE { UNKNOWN = 0, EXIST = 1, NOT_EXIST = 2, MAX = 3 }
 
-    public static readonly Color CurrentColor = new(202 / 255f, 187 / 255f, 96 / 255f, 1f);
+    public static readonly Color CurrentColor = Theme.MusicPlayer.CurrentSong;
 
     public static string GetJacketTexturePath(int albumId) => $"AssetBundles/AlbumJacket/albumjacket_{albumId:D5}.png";
 

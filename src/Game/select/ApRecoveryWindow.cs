@@ -1,12 +1,13 @@
 using System.Collections;
 using Lanefall.Game.Data;
 using Lanefall.Game.Play;
+using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
 
 namespace Lanefall.Game.Select;
 
 /// <summary>Offers a stamina recovery for one AP drink or for premium currency; the scene's recovery routine sends it.</summary>
-public sealed class ApRecoveryWindow : SelectWindowBase
+public sealed class ApRecoveryWindow : WindowBase<ApRecoveryWindow.RESULT>, IMusicSelectWindow
 {
     public enum RESULT { APDRINK = 0, ZKDIAMOND = 1, MAX = 2, NONE = -1 }
 
@@ -16,7 +17,6 @@ public sealed class ApRecoveryWindow : SelectWindowBase
     private bool m_checking;
 
     public ZDConfirmWindow? ZdConfirmWindow { get; set; }
-    public RESULT Result { get; private set; } = RESULT.NONE;
 
     public void Init()
     {
@@ -27,14 +27,16 @@ public sealed class ApRecoveryWindow : SelectWindowBase
     public void Open()
     {
         if (IsOpen) return;
-        Show("decide");
+        ShowWindow();
+        AudioManager.Play("decide");
         ApplyLatestStatus();
-        Result = RESULT.NONE;
     }
 
     public void Close()
     {
-        if (IsOpen) Hide("cancel");
+        if (!IsOpen) return;
+        AudioManager.Play("cancel");
+        HideWindow();
     }
 
     public void OnTouchApDrink()

@@ -46,7 +46,7 @@ public static class MusicSelectFlowParts
         scene.TourWindow = tour;
 
         var status = UiFactory.Rect("BLEStatus", header, new Vector2(206, 0), new Vector2(64, 48));
-        var icon = UiFactory.Image("BleImg", status.Transform, Vector2.Zero, new Vector2(64, 48), ShellUi.Accent);
+        var icon = UiFactory.Image("BleImg", status.Transform, Vector2.Zero, new Vector2(64, 48), Theme.Accent);
         UiFactory.Text("Text", icon.Transform, Vector2.Zero, new Vector2(64, 48), "PAD", 20f, Color.FromHex(0x101828));
         icon.GameObject.SetActive(false);
         scene.PadIcon = icon;

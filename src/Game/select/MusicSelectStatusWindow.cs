@@ -179,7 +179,7 @@ public class MusicSelectStatusWindow : Behaviour
             rt.LocalPosition = rt.LocalPosition with { X = x };
             m_djLevelProgressImage.Sprite = (fullCombo ? m_progressFcImageDict : m_progressImageDict).GetValueOrDefault(djLevel);
             // Without its picture the bar is a plain band in the level's colour.
-            if (m_djLevelProgressImage.Sprite == null) m_djLevelProgressImage.Color = djLevel <= DJLEVEL.A ? Color.FromHex(0xFFC83C) : Color.FromHex(0x4C7CFF);
+            if (m_djLevelProgressImage.Sprite == null) m_djLevelProgressImage.Color = djLevel <= DJLEVEL.A ? Theme.Art.Gold : Theme.Art.Blue;
         }
         Last = new Shown(exScore, missShown, missValue, exScore > 0 ? djLevel : null, target, sign, diff, p, x, fullCombo, clearType);
     }

@@ -145,7 +145,7 @@ public static class MusicSelectWindowsBuilder
         UiFactory.Image("ClearTypeImage", t, new Vector2(260, 0), new Vector2(120, 26), Color.White);
         var fc = UiFactory.Image("FullComboObj", t, new Vector2(260, 0), new Vector2(120, 26), Color.White,
             SpriteAssetBundleCache.GetOtherSprite("AssetBundles/CommonResult/Textures/ClearType/l_full.png"));
-        if (fc.Sprite == null) fc.Color = Color.FromHex(0x3CE0F0);
+        if (fc.Sprite == null) fc.Color = Theme.Art.Cyan;
         return row.AddComponent<FriendScoreNode>();
     }
 
@@ -237,8 +237,8 @@ public static class MusicSelectWindowsBuilder
                     SpriteAssetBundleCache.GetOtherSprite(MusicSelectFolderNode.ListRoot + file));
                 if (mark.Sprite == null)
                 {
-                    mark.Color = Color.FromHex(0xFFC83C);
-                    UiFactory.Text("Text", mark.GameObject.Transform, Vector2.Zero, new Vector2(84, 28), n == "Newmark" ? "NEW" : n == "VlLock" ? "LOCK" : "未プレー", 16, Color.FromHex(0x0B1024));
+                    mark.Color = Theme.Art.Gold;
+                    UiFactory.Text("Text", mark.GameObject.Transform, Vector2.Zero, new Vector2(84, 28), n == "Newmark" ? "NEW" : n == "VlLock" ? "LOCK" : "未プレー", 16, Theme.Art.Ink);
                 }
                 mark.GameObject.SetActive(false);
             }

@@ -4,6 +4,7 @@ using Lanefall.Game.Modes;
 using Lanefall.Game.Net;
 using Lanefall.Game.Net.Requests;
 using Lanefall.Game.Play;
+using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
 using Lanefall.Platform.Animation;
 using Lanefall.Platform.Core;
@@ -16,7 +17,7 @@ namespace Lanefall.Game.Select;
 /// The league's play-start window: play the chart for its stamina cost, or skip the play for stamina or a skip
 /// ticket. The skip request is sent from here; the scene's play-start routine waits on <see cref="Result"/>.
 /// </summary>
-public sealed class PlayStartWindow : SelectWindowBase
+public sealed class PlayStartWindow : WindowBase<PlayStartWindow.RESULT>, IMusicSelectWindow
 {
     public enum RESULT { AP_PLAY = 0, AP_SKIP_PLAY = 1, TICKET_SKIP_PLAY = 2, BACK = 3, AP_LACK = 4, MAX = 5, NONE = -1 }
 
@@ -35,7 +36,6 @@ public sealed class PlayStartWindow : SelectWindowBase
     public int MusicID { get; set; }
     public NOTEGRADE NoteGrade { get; set; }
     public int Level { get; set; }
-    public RESULT Result { get; private set; } = RESULT.NONE;
     public bool IsConnecting => m_skipStep;
 
     /// <summary>Stamina the chart costs to play in the league.</summary>
@@ -59,9 +59,9 @@ public sealed class PlayStartWindow : SelectWindowBase
     {
         // A second opening within a moment of the first is a double tap.
         if (IsOpen || Time.RealtimeSinceStartup - m_openedAt < OpenGuardSeconds) return;
-        Show("decide");
+        ShowWindow();
+        AudioManager.Play("decide");
         ApplyLatestStatus();
-        Result = RESULT.NONE;
         m_skipType = SkipType.Ap;
         m_openedAt = Time.RealtimeSinceStartup;
     }
@@ -70,10 +70,9 @@ public sealed class PlayStartWindow : SelectWindowBase
     {
         if (!IsOpen) return;
         if (IsSkipPlayInfoOpen) SetSkipPlayInfo(false);
-        Hide("cancel");
+        AudioManager.Play("cancel");
+        HideWindow();
     }
-
-    public void ResetResult() => Result = RESULT.NONE;
 
     public void OnTouchApPlay()
     {

@@ -1,17 +1,16 @@
 using Lanefall.Game.Data;
+using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
 
 namespace Lanefall.Game.Select;
 
 /// <summary>Confirms a stamina recovery paid with the premium currency, showing the free and paid balances before and after.</summary>
-public sealed class ZDConfirmWindow : SelectWindowBase
+public sealed class ZDConfirmWindow : WindowBase<ZDConfirmWindow.RESULT>, IMusicSelectWindow
 {
     public enum RESULT { YES = 0, NO = 1, MAX = 2, NONE = -1 }
 
     /// <summary>The stamina one recovery announces, and its price.</summary>
     public const int RecoveryAp = 100;
-
-    public RESULT Result { get; private set; } = RESULT.NONE;
 
     /// <summary>The free part pays first; what it lacks comes from the paid part.</summary>
     public static (long freeAfter, long paidAfter) Balances(long free, long paid, long cost) =>
@@ -22,14 +21,16 @@ public sealed class ZDConfirmWindow : SelectWindowBase
     public void Open()
     {
         if (IsOpen) return;
-        Show("decide");
+        ShowWindow();
+        AudioManager.Play("decide");
         ApplyLatestStatus();
-        Result = RESULT.NONE;
     }
 
     public void Close()
     {
-        if (IsOpen) Hide("cancel");
+        if (!IsOpen) return;
+        AudioManager.Play("cancel");
+        HideWindow();
     }
 
     public void OnTouchYes()

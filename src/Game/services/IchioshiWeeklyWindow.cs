@@ -35,7 +35,7 @@ public sealed class IchioshiWeeklyWindow : Behaviour
         root.GetComponent<UiImage>()!.RaycastTarget = true;
         var w = root.AddComponent<IchioshiWeeklyWindow>();
         var main = ShellUi.FramedPanel("WindowMain", root.Transform, Vector2.Zero, new Vector2(640, 640), Color.FromHex(0x1C2238));
-        UiFactory.Text("Title", main.Transform, new Vector2(0, 270), new Vector2(600, 60), "今週のイチオシ", 38, ShellUi.Accent);
+        UiFactory.Text("Title", main.Transform, new Vector2(0, 270), new Vector2(600, 60), "今週のイチオシ", 38, Theme.Accent);
         var comment = UiFactory.Rect("Comment", main.Transform, new Vector2(0, 140), new Vector2(580, 160));
         var text = UiFactory.Text("CommentText", comment.Transform, Vector2.Zero, new Vector2(580, 160), "今週のおすすめ楽曲です\n", 24, Color.White);
         text.Wrap = true;

@@ -49,17 +49,17 @@ public sealed class LoginBonusMiniWindow : Behaviour
     {
         var root = UiFactory.Stretch("LoginBonusMiniWindow", parent);
         var w = ShellUi.FramedPanel("Window", root.Transform, new Vector2(0, 40), new Vector2(560, 360));
-        UiFactory.Text("Title", w.Transform, new Vector2(0, 140), new Vector2(520, 50), "", 30f, ShellUi.Accent);
-        UiFactory.Text("Today", w.Transform, new Vector2(0, 90), new Vector2(520, 36), "本日のログインボーナス", 22f, ShellUi.TextDim);
-        UiFactory.Text("TodayItemName", w.Transform, new Vector2(0, 40), new Vector2(520, 50), "", 34f, ShellUi.TextLight);
+        UiFactory.Text("Title", w.Transform, new Vector2(0, 140), new Vector2(520, 50), "", 30f, Theme.Accent);
+        UiFactory.Text("Today", w.Transform, new Vector2(0, 90), new Vector2(520, 36), "本日のログインボーナス", 22f, Theme.TextDim);
+        UiFactory.Text("TodayItemName", w.Transform, new Vector2(0, 40), new Vector2(520, 50), "", 34f, Theme.TextLight);
         var count = UiFactory.Rect("TodayCount", w.Transform, new Vector2(0, -14), new Vector2(300, 50));
-        UiFactory.Text("TodayNum", count.Transform, new Vector2(-48, 0), new Vector2(200, 50), "", 40f, ShellUi.TextLight, TextAlign.MiddleRight).Bold = true;
-        UiFactory.Text("Quantifier", count.Transform, new Vector2(100, 0), new Vector2(80, 50), "", 28f, ShellUi.TextLight, TextAlign.MiddleLeft);
+        UiFactory.Text("TodayNum", count.Transform, new Vector2(-48, 0), new Vector2(200, 50), "", 40f, Theme.TextLight, TextAlign.MiddleRight).Bold = true;
+        UiFactory.Text("Quantifier", count.Transform, new Vector2(100, 0), new Vector2(80, 50), "", 28f, Theme.TextLight, TextAlign.MiddleLeft);
         var next = UiFactory.Rect("Next", w.Transform, new Vector2(0, -80), new Vector2(520, 40));
-        UiFactory.Text("NextText", next.Transform, new Vector2(-120, 0), new Vector2(220, 40), "明日は", 22f, ShellUi.TextDim, TextAlign.MiddleRight);
-        UiFactory.Text("NextXText", next.Transform, new Vector2(10, 0), new Vector2(40, 40), "×", 22f, ShellUi.TextDim);
-        UiFactory.Text("NextNum", next.Transform, new Vector2(90, 0), new Vector2(120, 40), "", 26f, ShellUi.TextLight, TextAlign.MiddleLeft);
-        UiFactory.Text("LimitTime", w.Transform, new Vector2(0, -135), new Vector2(520, 36), "", 22f, ShellUi.TextDim);
+        UiFactory.Text("NextText", next.Transform, new Vector2(-120, 0), new Vector2(220, 40), "明日は", 22f, Theme.TextDim, TextAlign.MiddleRight);
+        UiFactory.Text("NextXText", next.Transform, new Vector2(10, 0), new Vector2(40, 40), "×", 22f, Theme.TextDim);
+        UiFactory.Text("NextNum", next.Transform, new Vector2(90, 0), new Vector2(120, 40), "", 26f, Theme.TextLight, TextAlign.MiddleLeft);
+        UiFactory.Text("LimitTime", w.Transform, new Vector2(0, -135), new Vector2(520, 36), "", 22f, Theme.TextDim);
         var window = root.AddComponent<LoginBonusMiniWindow>();
         ShellUi.Button("Skip", root.Transform, Vector2.Zero, new Vector2(720, 1280), "", window.OnTouch, new Color(0, 0, 0, 0.35f));
         w.Transform.SetAsLastSibling();

@@ -39,22 +39,22 @@ public sealed class MailBox : Behaviour
         UiFactory.Text("Text", badge.Transform, Vector2.Zero, new Vector2(40, 40), "", 20f, Color.White).Bold = true;
 
         var (list, w) = ShellUi.Modal("MailList", root.Transform, new Vector2(640, 900));
-        UiFactory.Text("Title", w.Transform, new Vector2(0, 400), new Vector2(600, 60), "メール", 36f, ShellUi.Accent);
-        UiFactory.Text("Empty", w.Transform, new Vector2(0, 100), new Vector2(600, 60), "メールはありません", 26f, ShellUi.TextDim);
+        UiFactory.Text("Title", w.Transform, new Vector2(0, 400), new Vector2(600, 60), "メール", 36f, Theme.Accent);
+        UiFactory.Text("Empty", w.Transform, new Vector2(0, 100), new Vector2(600, 60), "メールはありません", 26f, Theme.TextDim);
         for (int i = 0; i < ListRows; i++)
         {
             int row = i;
-            var b = ShellUi.Button("Row" + i, w.Transform, new Vector2(0, 300 - i * 110), new Vector2(580, 96), "", () => box.OnTouchDetail(row), ShellUi.Panel, 24f);
-            UiFactory.Text("Midoku", b.Transform, new Vector2(250, 30), new Vector2(60, 28), "未読", 18f, ShellUi.Accent);
+            var b = ShellUi.Button("Row" + i, w.Transform, new Vector2(0, 300 - i * 110), new Vector2(580, 96), "", () => box.OnTouchDetail(row), Theme.Panel, 24f);
+            UiFactory.Text("Midoku", b.Transform, new Vector2(250, 30), new Vector2(60, 28), "未読", 18f, Theme.Accent);
         }
         ShellUi.Button("Close", w.Transform, new Vector2(0, -400), new Vector2(280, 76), "閉じる", box.OnTouchCloseButton);
         ShellAnimations.Attach(list, ShellAnimations.Indicator);
         list.SetActive(false);
 
         var (detail, d) = ShellUi.Modal("MailDetail", root.Transform, new Vector2(640, 900));
-        UiFactory.Text("Title", d.Transform, new Vector2(0, 390), new Vector2(600, 70), "", 30f, ShellUi.Accent).Wrap = true;
-        UiFactory.Text("Date", d.Transform, new Vector2(0, 330), new Vector2(600, 36), "", 20f, ShellUi.TextDim);
-        var body = UiFactory.Text("Body", d.Transform, new Vector2(0, -20), new Vector2(580, 620), "", 24f, ShellUi.TextLight, TextAlign.UpperLeft);
+        UiFactory.Text("Title", d.Transform, new Vector2(0, 390), new Vector2(600, 70), "", 30f, Theme.Accent).Wrap = true;
+        UiFactory.Text("Date", d.Transform, new Vector2(0, 330), new Vector2(600, 36), "", 20f, Theme.TextDim);
+        var body = UiFactory.Text("Body", d.Transform, new Vector2(0, -20), new Vector2(580, 620), "", 24f, Theme.TextLight, TextAlign.UpperLeft);
         body.Wrap = true;
         ShellUi.Button("Close", d.Transform, new Vector2(0, -400), new Vector2(280, 76), "閉じる", box.OnTouchDetailCloseButton);
         detail.SetActive(false);

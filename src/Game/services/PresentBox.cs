@@ -26,8 +26,8 @@ public sealed class PresentBox : Behaviour
         var badge = UiFactory.Image("Badge", button.Transform, new Vector2(52, 26), new Vector2(44, 40), Color.FromHex(0xE03040));
         UiFactory.Text("Text", badge.Transform, Vector2.Zero, new Vector2(44, 40), "", 18f, Color.White).Bold = true;
         var (window, w) = ShellUi.Modal("PresentWindow", root.Transform, new Vector2(600, 420));
-        UiFactory.Text("Title", w.Transform, new Vector2(0, 150), new Vector2(560, 60), "プレゼント", 34f, ShellUi.Accent);
-        UiFactory.Text("Message", w.Transform, new Vector2(0, 30), new Vector2(560, 120), "", 26f, ShellUi.TextLight).Wrap = true;
+        UiFactory.Text("Title", w.Transform, new Vector2(0, 150), new Vector2(560, 60), "プレゼント", 34f, Theme.Accent);
+        UiFactory.Text("Message", w.Transform, new Vector2(0, 30), new Vector2(560, 120), "", 26f, Theme.TextLight).Wrap = true;
         ShellUi.Button("Close", w.Transform, new Vector2(0, -140), new Vector2(260, 76), "閉じる", box.OnTouchBackKey);
         window.SetActive(false);
         return box;

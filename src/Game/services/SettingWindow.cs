@@ -27,8 +27,8 @@ public sealed class SettingWindow : Behaviour
         var setting = root.AddComponent<SettingWindow>();
         ShellUi.Button("SettingButton", root.Transform, buttonPos, new Vector2(110, 56), "設定", setting.Open, fontSize: 24f);
         var (window, w) = ShellUi.Modal("Window", root.Transform, new Vector2(600, 520));
-        UiFactory.Text("Title", w.Transform, new Vector2(0, 200), new Vector2(560, 60), "設定", 34f, ShellUi.Accent);
-        UiFactory.Text("Volumes", w.Transform, new Vector2(0, 80), new Vector2(560, 110), "", 26f, ShellUi.TextLight);
+        UiFactory.Text("Title", w.Transform, new Vector2(0, 200), new Vector2(560, 60), "設定", 34f, Theme.Accent);
+        UiFactory.Text("Volumes", w.Transform, new Vector2(0, 80), new Vector2(560, 110), "", 26f, Theme.TextLight);
         ShellUi.Button("News", w.Transform, new Vector2(0, -40), new Vector2(320, 76), "お知らせ", setting.OpenNews);
         ShellUi.Button("Close", w.Transform, new Vector2(0, -180), new Vector2(260, 76), "閉じる", setting.Close);
         window.SetActive(false);

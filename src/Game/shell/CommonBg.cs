@@ -191,7 +191,7 @@ public sealed class CommonBg : Behaviour
         root.RectTransform.StretchToParent();
         var bg = root.AddComponent<CommonBg>();
         var def = UiFactory.Stretch("DefaultBg", root.Transform);
-        def.AddComponent<UiImage>().Color = ShellUi.Backdrop;
+        def.AddComponent<UiImage>().Color = Theme.Backdrop;
         UiFactory.Image("Glow", def.Transform, new Vector2(0, 380), new Vector2(720, 420), new Color(0.2f, 0.3f, 0.65f, 0.35f));
         var custom = UiFactory.Stretch("CustomizeBg", root.Transform);
         var back = UiFactory.Image("LaneCoverBack", custom.Transform, Vector2.Zero, BackSize, Color.Black);

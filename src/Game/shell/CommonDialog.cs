@@ -72,8 +72,8 @@ public sealed class CommonDialog : Behaviour
         var dim = UiFactory.Image("Dim", root.Transform, Vector2.Zero, new Vector2(4000, 4000), new Color(0, 0, 0, 0.6f));
         dim.RaycastTarget = true;
         var window = ShellUi.FramedPanel("Window", root.Transform, Vector2.Zero, new Vector2(620, 440));
-        UiFactory.Text("Title", window.Transform, new Vector2(0, 170), new Vector2(580, 60), "", 34f, ShellUi.Accent);
-        var msg = UiFactory.Text("Message", window.Transform, new Vector2(0, 30), new Vector2(560, 220), "", 28f, ShellUi.TextLight);
+        UiFactory.Text("Title", window.Transform, new Vector2(0, 170), new Vector2(580, 60), "", 34f, Theme.Accent);
+        var msg = UiFactory.Text("Message", window.Transform, new Vector2(0, 30), new Vector2(560, 220), "", 28f, Theme.TextLight);
         msg.Wrap = true;
         UiFactory.Rect("ButtonGroup", window.Transform, new Vector2(0, -160), new Vector2(580, 80));
         ShellUi.Button("CloseButton", window.Transform, new Vector2(270, 180), new Vector2(56, 56), "×", null).GameObject.SetActive(false);

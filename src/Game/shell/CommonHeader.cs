@@ -145,16 +145,16 @@ public sealed class CommonHeader : Behaviour
         var back = UiFactory.Stretch("Back", root.Transform).AddComponent<UiImage>();
         back.Color = new Color(0.02f, 0.03f, 0.08f, 0.86f);
         back.RaycastTarget = true; // the bar takes the touches that land on it
-        var edge = UiFactory.Image("Edge", root.Transform, Vector2.Zero, new Vector2(0, 3), ShellUi.PanelEdge);
+        var edge = UiFactory.Image("Edge", root.Transform, Vector2.Zero, new Vector2(0, 3), Theme.PanelEdge);
         edge.RectTransform.AnchorMin = new Vector2(0, 0);
         edge.RectTransform.AnchorMax = new Vector2(1, 0);
         edge.RectTransform.SizeDelta = new Vector2(0, 3);
 
-        var name = UiFactory.Text("PlayerName", root.Transform, new Vector2(-196, 22), new Vector2(300, 40), "", 28f, ShellUi.TextLight, TextAlign.MiddleLeft);
+        var name = UiFactory.Text("PlayerName", root.Transform, new Vector2(-196, 22), new Vector2(300, 40), "", 28f, Theme.TextLight, TextAlign.MiddleLeft);
         name.Bold = true;
 
         var ap = UiFactory.Rect("Ap", root.Transform, new Vector2(-196, -22), new Vector2(300, 40));
-        UiFactory.Text("ApLabel", ap.Transform, new Vector2(-128, 0), new Vector2(44, 30), "AP", 20f, ShellUi.Accent, TextAlign.MiddleLeft).Bold = true;
+        UiFactory.Text("ApLabel", ap.Transform, new Vector2(-128, 0), new Vector2(44, 30), "AP", 20f, Theme.Accent, TextAlign.MiddleLeft).Bold = true;
         UiFactory.Image("ApGaugeBack", ap.Transform, new Vector2(-60, 0), new Vector2(94, 14), Color.FromHex(0x0A1020));
         var gauge = UiFactory.Image("ApGauge", ap.Transform, new Vector2(-60, 0), new Vector2(90, 10), Color.FromHex(0x60D890));
         gauge.Type = UiImageType.Filled;
@@ -162,10 +162,10 @@ public sealed class CommonHeader : Behaviour
         gauge.FillOrigin = FillOrigin.Left;
         gauge.FillAmount = 0;
         Number("ApNumer", ap.Transform, new Vector2(20, 0), 22f, TextAlign.MiddleRight, Color.White, new Vector2(56, 30));
-        UiFactory.Text("Slash", ap.Transform, new Vector2(56, 0), new Vector2(14, 30), "/", 20f, ShellUi.TextDim);
-        Number("ApDenom", ap.Transform, new Vector2(92, 0), 20f, TextAlign.MiddleLeft, ShellUi.TextDim, new Vector2(56, 30));
+        UiFactory.Text("Slash", ap.Transform, new Vector2(56, 0), new Vector2(14, 30), "/", 20f, Theme.TextDim);
+        Number("ApDenom", ap.Transform, new Vector2(92, 0), 20f, TextAlign.MiddleLeft, Theme.TextDim, new Vector2(56, 30));
         var timer = UiFactory.Rect("ApTimer", ap.Transform, new Vector2(152, 0), new Vector2(60, 30));
-        UiFactory.Text("Text", timer.Transform, Vector2.Zero, new Vector2(60, 30), "", 18f, ShellUi.TextDim, TextAlign.MiddleLeft);
+        UiFactory.Text("Text", timer.Transform, Vector2.Zero, new Vector2(60, 30), "", 18f, Theme.TextDim, TextAlign.MiddleLeft);
         ap.SetActive(false); // shown on the first draw
 
         var zd = UiFactory.Image("ZkDiamond", root.Transform, new Vector2(180, 0), new Vector2(220, 56), Color.FromHex(0x1C2848));

@@ -21,10 +21,10 @@ public sealed class ConfirmDownload : Behaviour
     public static ConfirmDownload Build(Transform parent)
     {
         var (root, w) = ShellUi.Modal("CommonDlConfirmation", parent, new Vector2(620, 460), 0.6f);
-        UiFactory.Text("Title", w.Transform, new Vector2(0, 170), new Vector2(580, 60), "データダウンロード", 34f, ShellUi.Accent);
+        UiFactory.Text("Title", w.Transform, new Vector2(0, 170), new Vector2(580, 60), "データダウンロード", 34f, Theme.Accent);
         UiFactory.Text("Text1", w.Transform, new Vector2(0, 70), new Vector2(580, 110),
-            "ゲームに必要なデータをダウンロードします。\nWi-Fi環境でのダウンロードを推奨します。", 26f, ShellUi.TextLight);
-        UiFactory.Text("Text2", w.Transform, new Vector2(0, -20), new Vector2(580, 60), "", 32f, ShellUi.TextLight);
+            "ゲームに必要なデータをダウンロードします。\nWi-Fi環境でのダウンロードを推奨します。", 26f, Theme.TextLight);
+        UiFactory.Text("Text2", w.Transform, new Vector2(0, -20), new Vector2(580, 60), "", 32f, Theme.TextLight);
         var c = root.AddComponent<ConfirmDownload>();
         ShellUi.Button("Cancel", w.Transform, new Vector2(-150, -160), new Vector2(240, 76), "キャンセル", c.OnTouchCancel);
         ShellUi.Button("Ok", w.Transform, new Vector2(150, -160), new Vector2(240, 76), "OK", c.OnTouchOk);

@@ -15,7 +15,7 @@ public sealed class DataLoadingWindow : Behaviour
     {
         var root = UiFactory.Rect("DataLoadingWindow", parent, new Vector2(0, -470), new Vector2(400, 70));
         UiFactory.Image("Back", root.Transform, Vector2.Zero, new Vector2(400, 70), new Color(0, 0, 0, 0.55f));
-        UiFactory.Text("Text", root.Transform, Vector2.Zero, new Vector2(380, 60), "Now Loading…", 30f, ShellUi.TextLight);
+        UiFactory.Text("Text", root.Transform, Vector2.Zero, new Vector2(380, 60), "Now Loading…", 30f, Theme.TextLight);
         var w = root.AddComponent<DataLoadingWindow>();
         root.SetActive(false);
         return w;

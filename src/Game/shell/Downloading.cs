@@ -27,14 +27,14 @@ public sealed class Downloading : Behaviour
     public static Downloading Build(Transform parent)
     {
         var (root, w) = ShellUi.Modal("CommonDlGauge", parent, new Vector2(620, 320), 0.6f);
-        UiFactory.Text("Title", w.Transform, new Vector2(0, 100), new Vector2(580, 60), "ダウンロード中", 34f, ShellUi.Accent);
+        UiFactory.Text("Title", w.Transform, new Vector2(0, 100), new Vector2(580, 60), "ダウンロード中", 34f, Theme.Accent);
         var gauge = UiFactory.Image("DlGauge", w.Transform, new Vector2(0, 0), new Vector2(GaugeWidth + 8, 40), Color.FromHex(0x0A1020));
-        var fill = UiFactory.Image("Fill", gauge.Transform, Vector2.Zero, new Vector2(0, 32), ShellUi.Accent);
+        var fill = UiFactory.Image("Fill", gauge.Transform, Vector2.Zero, new Vector2(0, 32), Theme.Accent);
         fill.RectTransform.AnchorMin = new Vector2(0, 0.5f);
         fill.RectTransform.AnchorMax = new Vector2(0, 0.5f);
         fill.RectTransform.Pivot = new Vector2(0, 0.5f);
         fill.RectTransform.AnchoredPosition = new Vector2(4, 0);
-        UiFactory.Text("percent", w.Transform, new Vector2(0, -80), new Vector2(580, 60), "0.00%", 32f, ShellUi.TextLight);
+        UiFactory.Text("percent", w.Transform, new Vector2(0, -80), new Vector2(580, 60), "0.00%", 32f, Theme.TextLight);
         return root.AddComponent<Downloading>();
     }
 

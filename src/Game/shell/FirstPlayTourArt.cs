@@ -47,8 +47,8 @@ public static class FirstPlayTourArt
             canvas.FillRect(new RectF(0, 0, w, 120), Color.FromHex(0x2F4C9E));
             canvas.DrawText(title, new RectF(24, 0, w - 48, 120), new TextStyle(44f, Color.White, TextAlign.MiddleCenter, Bold: true));
             picture(canvas, new RectF(60, 150, w - 120, 330));
-            canvas.DrawText(body, new RectF(40, 510, w - 80, 220), new TextStyle(28f, ShellUi.TextLight, TextAlign.UpperLeft, Wrap: true, LineSpacing: 1.25f));
-            canvas.DrawText($"{index + 1} / {count}", new RectF(0, h - 44, w - 24, 36), new TextStyle(22f, ShellUi.TextDim, TextAlign.MiddleRight));
+            canvas.DrawText(body, new RectF(40, 510, w - 80, 220), new TextStyle(28f, Theme.TextLight, TextAlign.UpperLeft, Wrap: true, LineSpacing: 1.25f));
+            canvas.DrawText($"{index + 1} / {count}", new RectF(0, h - 44, w - 24, 36), new TextStyle(22f, Theme.TextDim, TextAlign.MiddleRight));
         }
         finally { canvas.PopTarget(); }
         return new Sprite(target, name: name);
@@ -84,7 +84,7 @@ public static class FirstPlayTourArt
             case 2:
             {
                 var bar = new RectF(box.X + 40, box.Y + 140, box.Width - 80, 36);
-                c.DrawText("AP", new RectF(bar.X, bar.Y - 60, 80, 50), new TextStyle(34f, ShellUi.Accent, TextAlign.MiddleLeft, Bold: true));
+                c.DrawText("AP", new RectF(bar.X, bar.Y - 60, 80, 50), new TextStyle(34f, Theme.Accent, TextAlign.MiddleLeft, Bold: true));
                 c.DrawText("98/150   1:23", new RectF(bar.X, bar.Y - 60, bar.Width, 50), new TextStyle(30f, Color.White, TextAlign.MiddleRight));
                 c.FillRect(bar, Color.FromHex(0x1C2848));
                 c.FillRect(new RectF(bar.X, bar.Y, bar.Width * 98 / 150, bar.Height), Color.FromHex(0x60D890));

@@ -21,7 +21,7 @@ public sealed class LicenseWindow : Behaviour
     public static LicenseWindow Build(Transform parent)
     {
         var (root, w) = ShellUi.Modal("LicenseWindow", parent, new Vector2(660, 1000), 0.7f);
-        UiFactory.Text("Title", w.Transform, new Vector2(0, 450), new Vector2(600, 60), "ライセンス", 34f, ShellUi.Accent);
+        UiFactory.Text("Title", w.Transform, new Vector2(0, 450), new Vector2(600, 60), "ライセンス", 34f, Theme.Accent);
         var view = UiFactory.Rect("Scroll View", w.Transform, new Vector2(0, 10), new Vector2(600, 780));
         var viewport = UiFactory.Stretch("Viewport", view.Transform);
         viewport.AddComponent<Mask>();
@@ -31,7 +31,7 @@ public sealed class LicenseWindow : Behaviour
         content.RectTransform.AnchorMax = new Vector2(1, 1);
         content.RectTransform.Pivot = new Vector2(0.5f, 1);
         content.RectTransform.SizeDelta = new Vector2(0, 3000);
-        var text = UiFactory.Text("Text", content.Transform, Vector2.Zero, new Vector2(580, 3000), "", 20f, ShellUi.TextLight, TextAlign.UpperLeft);
+        var text = UiFactory.Text("Text", content.Transform, Vector2.Zero, new Vector2(580, 3000), "", 20f, Theme.TextLight, TextAlign.UpperLeft);
         text.RectTransform.StretchToParent();
         var scroll = view.AddComponent<ScrollRect>();
         scroll.Content = content.RectTransform;

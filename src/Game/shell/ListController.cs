@@ -1,14 +1,15 @@
 using System.Collections;
 using System.Numerics;
 using Lanefall.Platform.Layout;
-using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI.Controls;
 
 namespace Lanefall.Game.Shell;
 
 /// <summary>A scrolling list that shows a long array of records through a small pool of cells, moved and refilled
-/// as the scroll content moves. It sits on the scroll content; the scroll view moves that content.</summary>
-public class ListController<T> : Behaviour
+/// as the scroll content moves. It sits on the scroll content; the scroll view moves that content. Build one with
+/// <see cref="ScrollList.Table{TList}"/>. Once the pool is made, scrolling allocates nothing.</summary>
+public class ListController<T> : Behaviour, IScrollTable
 {
     public enum LIST_TYPE { VERTICAL = 0, HORIZON = 1 }
 
@@ -30,8 +31,14 @@ public class ListController<T> : Behaviour
     private int startLine = -1;
     private float prevAnchoredPos;
     private int selectedIndex = -1;
-    private Coroutine? coroutine;
     private bool templateParked;
+
+    // The view fill: the indexes still to place, advanced one line per frame. Reused so scrolling allocates nothing.
+    private readonly List<int> m_wanted = new();
+    private readonly List<int> m_drop = new();
+    private int m_fillAt = -1, m_filled;
+    private string?[] m_names = Array.Empty<string?>();
+    private string m_namePrefix = "";
 
     public T[] Data
     {
@@ -39,6 +46,7 @@ public class ListController<T> : Behaviour
         set
         {
             data = value ?? Array.Empty<T>();
+            if (m_names.Length < data.Length) Array.Resize(ref m_names, data.Length);
             SizeContent();
             Clear();
             UpdateList();
@@ -58,13 +66,33 @@ public class ListController<T> : Behaviour
         }
     }
 
+    /// <summary>The scroll view that moves this list's content (set by <see cref="ScrollList.Table{TList}"/>).</summary>
+    public ScrollRect? ScrollView { get; set; }
+
     public RectTransform ContentTransform => contentTransform ??= RectTransform;
     public int StepCount => oneLineCount;
     public int GetItemCount() => itemList.Count;
     public List<GameObject> ViewListItem => new(itemList.Values);
 
+    /// <summary>The cells on view, without copying them.</summary>
+    public Dictionary<int, GameObject>.ValueCollection VisibleCells => itemList.Values;
+
     /// <summary>True while cells of a new window are still being filled.</summary>
-    public bool IsFilling => coroutine != null;
+    public bool IsFilling => m_fillAt >= 0;
+
+    /// <summary>The scroll view's vertical position: 1 shows the first line, 0 the last.</summary>
+    public float VerticalPosition
+    {
+        get => ScrollView?.VerticalNormalizedPosition ?? 1f;
+        set { if (ScrollView != null) ScrollView.VerticalNormalizedPosition = value; }
+    }
+
+    /// <summary>Scrolls so that record <paramref name="index"/> shows, the view holding <paramref name="rowsOnView"/> rows.</summary>
+    public void ScrollToIndex(int index, float rowsOnView) =>
+        VerticalPosition = ScrollList.PositionOf(index / Math.Max(1, oneLineCount), LineCount, rowsOnView);
+
+    /// <summary>The number of lines the records fill.</summary>
+    public int LineCount => (data.Length + Math.Max(1, oneLineCount) - 1) / Math.Max(1, oneLineCount);
 
     /// <summary>The anchored position of a record's cell.</summary>
     public Vector2 GetCellRect(int index)
@@ -78,6 +106,18 @@ public class ListController<T> : Behaviour
             -(slot * (cellSize.Y + spacing.Y) + padding.Top));
     }
 
+    void IScrollTable.Place(ScrollRect view, RectTransform cache, ListLayout layout)
+    {
+        ScrollView = view;
+        cacheTransform = cache;
+        listType = layout.Horizontal ? LIST_TYPE.HORIZON : LIST_TYPE.VERTICAL;
+        cellSize = layout.CellSize;
+        spacing = layout.Spacing;
+        padding = layout.Padding;
+        oneLineCount = Math.Max(1, layout.OneLineCount);
+        viewLineCount = layout.ViewLineCount > 0 ? layout.ViewLineCount : layout.LinesFor(view.RectTransform.Size);
+    }
+
     protected virtual GameObject CreateItem(Transform parent)
     {
         if (listBase == null) throw new InvalidOperationException("list has no cell template");
@@ -87,7 +127,7 @@ public class ListController<T> : Behaviour
     protected virtual void OnListStartPoint() { }
     protected virtual void OnListEndPoint() { }
 
-    protected override void OnDisable() => coroutine = null;
+    protected override void OnDisable() => m_fillAt = -1;
 
     protected override void Awake() => ParkTemplate();
 
@@ -173,7 +213,7 @@ public class ListController<T> : Behaviour
 
     public void Clear()
     {
-        StopView();
+        m_fillAt = -1;
         foreach (var cell in itemList.Values) ReturnToPool(cell);
         itemList.Clear();
         startLine = -1;
@@ -192,55 +232,57 @@ public class ListController<T> : Behaviour
     {
         int n = oneLineCount;
         int keepFrom = startLine * n, keepTo = n * (startLine + viewLineCount + 1) - 1;
-        List<int>? drop = null;
+        m_drop.Clear();
         foreach (var index in itemList.Keys)
-            if (index < keepFrom || index > keepTo) (drop ??= new List<int>()).Add(index);
-        if (drop != null)
-            foreach (var index in drop)
-            {
-                ReturnToPool(itemList[index]);
-                itemList.Remove(index);
-            }
-
-        var wanted = new List<int>();
-        int from = startLine * n, to = from + n * viewLineCount - 1;
-        for (int i = from; i <= to; i++)
-            if (i >= 0 && i < data.Length && !itemList.ContainsKey(i)) wanted.Add(i);
+            if (index < keepFrom || index > keepTo) m_drop.Add(index);
+        foreach (var index in m_drop)
+        {
+            ReturnToPool(itemList[index]);
+            itemList.Remove(index);
+        }
 
         if (!IsActiveAndEnabled) return;
-        StopView();
-        var co = StartCoroutine(ViewRoutine(wanted));
-        coroutine = co.IsFinished ? null : co;
+        m_wanted.Clear();
+        int from = startLine * n, to = from + n * viewLineCount - 1;
+        for (int i = from; i <= to; i++)
+            if (i >= 0 && i < data.Length && !itemList.ContainsKey(i)) m_wanted.Add(i);
+        m_fillAt = 0;
+        m_filled = 0;
+        FillStep();
     }
 
-    private void StopView()
+    // Places cells up to the end of a line, then waits for the next frame; a fill with nothing left ends at once.
+    private void FillStep()
     {
-        if (coroutine != null) StopCoroutine(coroutine);
-        coroutine = null;
-    }
-
-    private IEnumerator ViewRoutine(List<int> wanted)
-    {
-        int count = 0;
         string prefix = listBase?.GameObject.Name ?? "";
-        foreach (int index in wanted)
+        if (!ReferenceEquals(prefix, m_namePrefix))
         {
+            m_namePrefix = prefix;
+            Array.Clear(m_names);
+        }
+        while (m_fillAt >= 0 && m_fillAt < m_wanted.Count)
+        {
+            int index = m_wanted[m_fillAt++];
             if (index >= data.Length) break; // records replaced while filling
             var cell = cacheList.Count > 0 ? cacheList.Dequeue() : CreateItem(ContentTransform);
             cell.Transform.SetParent(ContentTransform, false);
-            cell.Name = string.Format("{0}{1}", prefix, index);
+            cell.Name = m_names[index] ??= string.Format("{0}{1}", prefix, index);
             cell.RectTransform.AnchoredPosition = GetCellRect(index);
             cell.GetComponent<IListItem<T>>()?.OnUpdateItem(this, index, index == selectedIndex, data[index]);
             itemList[index] = cell;
-            count++;
-            if (StepCount > 0 && count % StepCount == 0) yield return null;
+            m_filled++;
+            if (StepCount > 0 && m_filled % StepCount == 0) return;
         }
-        coroutine = null;
+        m_fillAt = -1;
     }
 
     protected override void Update()
     {
-        if (coroutine != null) return;
+        if (m_fillAt >= 0)
+        {
+            FillStep();
+            return;
+        }
         float step = listType == LIST_TYPE.VERTICAL ? cellSize.Y + spacing.Y : cellSize.X + spacing.X;
         if (step <= 0) return;
         float diff = AxisPos() - prevAnchoredPos;

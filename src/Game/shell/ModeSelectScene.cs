@@ -88,15 +88,15 @@ public sealed partial class ModeSelectScene : Behaviour
                     foreach (var (part, x) in new[] { ("Start", -200f), ("End", 200f) })
                     {
                         var p = UiFactory.Rect(part, b.Transform, new Vector2(x, 28), new Vector2(180, 30));
-                        UiFactory.Text("Date", p.Transform, new Vector2(-40, 0), new Vector2(90, 30), "", 18f, ShellUi.TextDim);
-                        UiFactory.Text("Time", p.Transform, new Vector2(45, 0), new Vector2(80, 30), "", 18f, ShellUi.TextDim);
+                        UiFactory.Text("Date", p.Transform, new Vector2(-40, 0), new Vector2(90, 30), "", 18f, Theme.TextDim);
+                        UiFactory.Text("Time", p.Transform, new Vector2(45, 0), new Vector2(80, 30), "", 18f, Theme.TextDim);
                     }
                 }
                 continue;
             }
             ModeButton("Mode" + (int)mode, list.Transform, pos, label, sub, () => scene.SelectMode(mode), i == 0 ? Color.FromHex(0xD04868) : Color.FromHex(0x2F4C9E));
         }
-        var ac = UiFactory.Image("AcConnectIcon", safe.Transform, new Vector2(300, 440), new Vector2(80, 40), ShellUi.Accent);
+        var ac = UiFactory.Image("AcConnectIcon", safe.Transform, new Vector2(300, 440), new Vector2(80, 40), Theme.Accent);
         UiFactory.Text("Text", ac.Transform, Vector2.Zero, new Vector2(80, 40), "AC", 24f, Color.Black).Bold = true;
         scene.objAcConnectIcon = ac.GameObject;
         scene.SettingFriendBadge = Badge("SettingFriendBadge", safe.Transform, new Vector2(320, -580));
@@ -114,7 +114,7 @@ public sealed partial class ModeSelectScene : Behaviour
         text.FontSize = 38f;
         text.Bold = true;
         text.RectTransform.AnchoredPosition = new Vector2(0, 12);
-        UiFactory.Text("Sub", b.Transform, new Vector2(0, -30), new Vector2(560, 30), sub, 20f, ShellUi.TextDim);
+        UiFactory.Text("Sub", b.Transform, new Vector2(0, -30), new Vector2(560, 30), sub, 20f, Theme.TextDim);
         return b;
     }
 

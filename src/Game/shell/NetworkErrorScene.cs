@@ -81,11 +81,11 @@ public sealed class NetworkErrorScene : Behaviour, INetworkErrorOverlay
         guard.GameObject.SetActive(false);
         var safe = UiFactory.Stretch("SafeArea", canvas.Transform);
         var big = ShellUi.FramedPanel("CommonConnect", safe.Transform, Vector2.Zero, new Vector2(360, 140));
-        UiFactory.Text("Text", big.Transform, Vector2.Zero, new Vector2(340, 120), "通信中…", 34f, ShellUi.TextLight);
+        UiFactory.Text("Text", big.Transform, Vector2.Zero, new Vector2(340, 120), "通信中…", 34f, Theme.TextLight);
         ShellAnimations.Attach(big, ShellAnimations.Indicator);
         big.SetActive(false);
         var small = ShellUi.FramedPanel("CommonConnectSmall", safe.Transform, new Vector2(250, -580), new Vector2(180, 56));
-        UiFactory.Text("Text", small.Transform, Vector2.Zero, new Vector2(170, 50), "通信中…", 24f, ShellUi.TextLight);
+        UiFactory.Text("Text", small.Transform, Vector2.Zero, new Vector2(170, 50), "通信中…", 24f, Theme.TextLight);
         ShellAnimations.Attach(small, ShellAnimations.Indicator);
         small.SetActive(false);
     }

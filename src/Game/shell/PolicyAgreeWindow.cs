@@ -17,9 +17,9 @@ public sealed class PolicyAgreeWindow : Behaviour
     public static PolicyAgreeWindow Build(Transform parent)
     {
         var (root, w) = ShellUi.Modal("PolicyAgreeWindow", parent, new Vector2(640, 820), 0.6f);
-        UiFactory.Text("Title", w.Transform, new Vector2(0, 350), new Vector2(600, 60), "利用規約等への同意", 36f, ShellUi.Accent);
+        UiFactory.Text("Title", w.Transform, new Vector2(0, 350), new Vector2(600, 60), "利用規約等への同意", 36f, Theme.Accent);
         UiFactory.Text("Text", w.Transform, new Vector2(0, 230), new Vector2(580, 150),
-            "ゲームを始める前に、以下の規約等をご確認のうえ、\n同意いただける場合は「同意する」を押してください。", 25f, ShellUi.TextLight);
+            "ゲームを始める前に、以下の規約等をご確認のうえ、\n同意いただける場合は「同意する」を押してください。", 25f, Theme.TextLight);
         var win = root.AddComponent<PolicyAgreeWindow>();
         var kinds = new[] { Policy.Contents, Policy.Stone, Policy.Privacy, Policy.AdId };
         for (int i = 0; i < kinds.Length; i++)

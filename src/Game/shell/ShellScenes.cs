@@ -14,10 +14,10 @@ public static class ShellScenes
         var root = new GameObject("Dlbg");
         root.RectTransform.StretchToParent();
         var img = root.AddComponent<UiImage>();
-        img.Color = ShellUi.Backdrop;
+        img.Color = Theme.Backdrop;
         img.RaycastTarget = false;
         UiFactory.Text("Text", root.Transform, new System.Numerics.Vector2(0, -560), new System.Numerics.Vector2(600, 50),
-            "Now Loading…", 28f, ShellUi.TextDim);
+            "Now Loading…", 28f, Theme.TextDim);
         return root;
     }
 

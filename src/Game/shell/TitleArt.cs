@@ -12,7 +12,7 @@ internal static class TitleArt
     public static void Background(Transform parent)
     {
         var bg = UiFactory.Stretch("Background", parent).AddComponent<UiImage>();
-        bg.Color = ShellUi.Backdrop;
+        bg.Color = Theme.Backdrop;
         bg.RaycastTarget = false;
         var lanes = UiFactory.Rect("Lanes", parent, new Vector2(0, 120), new Vector2(720, 1280));
         var laneColours = new[] { 0xE8ECF8, 0x4070E0, 0xE8ECF8, 0x4070E0, 0xE8ECF8, 0x4070E0, 0xE8ECF8 };
@@ -27,12 +27,12 @@ internal static class TitleArt
                 UiFactory.Image("Note" + n, lanes.Transform, new Vector2(x, y), new Vector2(66, 18), c with { A = 0.55f });
             }
         }
-        UiFactory.Image("JudgeLine", lanes.Transform, new Vector2(0, -380), new Vector2(620, 6), ShellUi.Accent with { A = 0.8f });
+        UiFactory.Image("JudgeLine", lanes.Transform, new Vector2(0, -380), new Vector2(620, 6), Theme.Accent with { A = 0.8f });
         UiFactory.Image("LogoBand", parent, new Vector2(0, 300), new Vector2(720, 240), new Color(0.02f, 0.03f, 0.08f, 0.75f));
         var title = UiFactory.Text("Logo", parent, new Vector2(0, 320), new Vector2(700, 150), EngineInfo.ProductName, 110f, Color.White);
         title.Bold = true;
         title.Outline = 4f;
         title.OutlineColor = Color.FromHex(0x3050C0);
-        UiFactory.Text("Tagline", parent, new Vector2(0, 220), new Vector2(700, 50), "KEYS · TURNTABLE · RHYTHM", 28f, ShellUi.TextDim);
+        UiFactory.Text("Tagline", parent, new Vector2(0, 220), new Vector2(700, 50), "KEYS · TURNTABLE · RHYTHM", 28f, Theme.TextDim);
     }
 }

@@ -79,8 +79,8 @@ public sealed partial class TitleScene : Behaviour
         var canvas = ShellUi.ScreenCanvas("FrontCanvas");
         var safe = UiFactory.Stretch("SafeArea", canvas.Transform);
         TitleArt.Background(safe.Transform);
-        UiFactory.Text("Version", safe.Transform, new Vector2(-220, -610), new Vector2(260, 40), "", 22f, ShellUi.TextDim, TextAlign.MiddleLeft);
-        UiFactory.Text("PlayerID", safe.Transform, new Vector2(180, -610), new Vector2(340, 40), "ID", 22f, ShellUi.TextDim, TextAlign.MiddleRight);
+        UiFactory.Text("Version", safe.Transform, new Vector2(-220, -610), new Vector2(260, 40), "", 22f, Theme.TextDim, TextAlign.MiddleLeft);
+        UiFactory.Text("PlayerID", safe.Transform, new Vector2(180, -610), new Vector2(340, 40), "ID", 22f, Theme.TextDim, TextAlign.MiddleRight);
         var scene = new GameObject("SceneMng").AddComponent<TitleScene>();
         ShellUi.Button("GameStart", safe.Transform, new Vector2(0, -170), new Vector2(460, 110), "GAME START",
             () => scene.OnTouchStart((int)GameConstants.TITLE_START_TYPE.NORMAL), Color.FromHex(0xD04868), 44f);

@@ -1,5 +1,6 @@
 using Lanefall.Game.Data;
 using Lanefall.Game.Modes;
+using Lanefall.Game.Shell;
 using Lanefall.Game.Play;
 using Lanefall.Game.Play.Stage;
 using static Lanefall.Game.Play.GameConstants;
@@ -21,7 +22,7 @@ public class DanRulesTests
     [InlineData(2, 3, 1f)]            // too short to scroll: the top, not a division by a negative
     [InlineData(0, 4, 1f)]
     public void CourseListScrollsToTheSelectedRow(int index, int count, float expected) =>
-        Assert.Equal(expected, DanTable.ScrollPosition(index, count, DanTable.DefaultOnePageDispCount), 4);
+        Assert.Equal(expected, ScrollList.PositionOf(index, count, DanTable.DefaultOnePageDispCount), 4);
 
     [Theory]
     [InlineData(80, 30, 50, 0, 0)]

@@ -1,0 +1,18 @@
+namespace Lanefall.Platform.Graphics;
+
+/// <summary>The colours of the demo art as 0xAARRGGBB values, shared by the content builder that paints the art and by
+/// the game, whose stand-ins for a picture not yet loaded take the picture's own colour.</summary>
+public static class Palette
+{
+    public const uint Ink = 0xFF0B1024;
+    public const uint Night = 0xFF161D3A;
+    public const uint Steel = 0xFF3A456E;
+    public const uint Paper = 0xFFF2F4FF;
+    public const uint Cyan = 0xFF3CE0F0;
+    public const uint Blue = 0xFF4C7CFF;
+    public const uint Pink = 0xFFFF4FA8;
+    public const uint Gold = 0xFFFFC83C;
+    public const uint Green = 0xFF5CF08C;
+    public const uint Red = 0xFFFF4A4A;
+    public const uint Violet = 0xFFA86CFF;
+}
