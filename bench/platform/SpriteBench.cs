@@ -7,7 +7,8 @@ namespace Lanefall.Bench;
 
 /// <summary>
 /// One frame of 3000 sprites (32x32 cells of one atlas, optionally tinted and every tenth rotated) on the software renderer
-/// at 720x1280. Target: under 16.7 ms (60 fps), and no allocation in the draw path.
+/// at 720x1280, with the canvas's own tinted and turned draws against the renderer drawing everything itself (the
+/// baseline). Target: under 16.7 ms (60 fps) in every case, and no allocation in the draw path.
 /// </summary>
 [MemoryDiagnoser]
 public class SpriteBench
@@ -66,7 +67,19 @@ public class SpriteBench
 
     /// <summary>The whole frame: input, scene loop, 3000 draw calls and the software rasteriser.</summary>
     [Benchmark]
-    public void Frame3000Sprites() => _host.Step();
+    public void Frame3000Sprites()
+    {
+        _host.Canvas.DrawDirect = true;
+        _host.Step();
+    }
+
+    /// <summary>The same frame with every picture left to SDL's software renderer.</summary>
+    [Benchmark(Baseline = true)]
+    public void RendererAlone()
+    {
+        _host.Canvas.DrawDirect = false;
+        _host.Step();
+    }
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();

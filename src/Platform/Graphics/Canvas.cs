@@ -23,9 +23,16 @@ public sealed unsafe class Canvas
     private int[] _scratchIndex = new int[768];
     private SDL_Rect _clipRect;
 
-    internal Canvas(SDL_Renderer* renderer)
+    private readonly SDL_Surface* _rootSurface;
+    private int _rootWidth, _rootHeight;
+
+    /// <param name="rootSurface">On the software renderer, the memory <paramref name="renderer"/> draws into when no
+    /// target is pushed: the logical canvas, which the canvas then also draws into itself where the renderer is slow.</param>
+    internal Canvas(SDL_Renderer* renderer, SDL_Surface* rootSurface = null)
     {
         _renderer = renderer;
+        _rootSurface = rootSurface;
+        DrawDirect = rootSurface != null;
         StripOpaqueFills = SDL_GetRendererName(renderer) == "software";
         CacheScaledCopies = StripOpaqueFills;
         Scaled = new ScaledCopies(this);
@@ -41,8 +48,29 @@ public sealed unsafe class Canvas
     /// <summary>The target drawing lands in when no target is pushed (the logical canvas).</summary>
     internal RenderTarget? RootTarget { get; set; }
 
-    public int Width => (_target ?? RootTarget)?.Width ?? 0;
-    public int Height => (_target ?? RootTarget)?.Height ?? 0;
+    public int Width => (_target ?? RootTarget)?.Width ?? _rootWidth;
+    public int Height => (_target ?? RootTarget)?.Height ?? _rootHeight;
+
+    /// <summary>Whether the logical canvas is the software renderer's memory surface rather than a render target.</summary>
+    internal bool HasRootSurface => _rootSurface != null;
+
+    /// <summary>Sizes the logical canvas on a root surface: the top-left of the surface, as the renderer's viewport.</summary>
+    internal void SetRootSize(int width, int height)
+    {
+        if (_rootSurface == null) throw new InvalidOperationException("the canvas draws into a render target");
+        if (width > _rootSurface->w || height > _rootSurface->h) throw new ArgumentOutOfRangeException(nameof(width), "canvas larger than its surface");
+        FlushClear();
+        _rootWidth = width;
+        _rootHeight = height;
+        var previous = SDL_GetRenderTarget(_renderer);
+        SDL_SetRenderTarget(_renderer, null);
+        var viewport = new SDL_Rect { x = 0, y = 0, w = width, h = height };
+        SDL_SetRenderViewport(_renderer, &viewport);
+        SDL_SetRenderTarget(_renderer, previous);
+    }
+
+    /// <summary>The root surface (software renderer only), for presenting and read-back; its top-left <see cref="Width"/> x <see cref="Height"/> pixels are the canvas.</summary>
+    internal SDL_Surface* RootSurface => _rootSurface;
 
     // ---- resources -------------------------------------------------------------------------
 
@@ -66,6 +94,21 @@ public sealed unsafe class Canvas
         }
         try
         {
+            if (_rootSurface != null)
+            {
+                // Pictures without alpha stay without it: the renderer copies those instead of blending them.
+                var f = surface->format;
+                bool opaque = !SDL_ISPIXELFORMAT_ALPHA(f) && !SDL_ISPIXELFORMAT_INDEXED(f) && !SDL_SurfaceHasColorKey(surface);
+                var argb = SDL_ConvertSurface(surface, opaque ? SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888 : SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888);
+                if (argb == null) throw new MediaFormatException($"{name}: texture creation failed: {SDL_GetError()}");
+                try
+                {
+                    var t = NewTexture(argb->w, argb->h, name, opaque);
+                    SDL_UpdateTexture(t.Handle, null, argb->pixels, argb->pitch);
+                    return t;
+                }
+                finally { SDL_DestroySurface(argb); }
+            }
             var tex = SDL_CreateTextureFromSurface(_renderer, surface);
             if (tex == null) throw new MediaFormatException($"{name}: texture creation failed: {SDL_GetError()}");
             return new Texture(tex, surface->w, surface->h, name);
@@ -79,10 +122,31 @@ public sealed unsafe class Canvas
     /// <summary>A texture from raw RGBA pixels (straight alpha, rows top first).</summary>
     public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, string name = "texture")
     {
-        var tex = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, width, height);
-        if (tex == null) throw new InvalidOperationException($"{name}: texture creation failed: {SDL_GetError()}");
-        var t = new Texture(tex, width, height, name);
+        var t = NewTexture(width, height, name);
         if (!rgba.IsEmpty) t.Upload(rgba);
+        return t;
+    }
+
+    private Texture NewTexture(int width, int height, string name, bool opaque = false)
+    {
+        // On a root surface pictures are streaming textures: the software renderer's lock hands out the picture's
+        // own memory, which the canvas then reads for the draws it does itself.
+        var access = _rootSurface != null ? SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING : SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC;
+        var format = opaque ? SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888 : SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888;
+        var tex = SDL_CreateTexture(_renderer, format, access, width, height);
+        if (tex == null) throw new InvalidOperationException($"{name}: texture creation failed: {SDL_GetError()}");
+        var t = new Texture(tex, width, height, name) { Opaque = opaque };
+        if (_rootSurface != null)
+        {
+            IntPtr pixels;
+            int pitch;
+            if (SDL_LockTexture(tex, null, &pixels, &pitch))
+            {
+                SDL_UnlockTexture(tex);
+                t.Pixels = (uint*)pixels;
+                t.PixelPitch = pitch / 4;
+            }
+        }
         return t;
     }
 
@@ -181,6 +245,15 @@ public sealed unsafe class Canvas
     {
         if (!_clearPending) return;
         _clearPending = false;
+        if (_target == null && _rootSurface != null)
+        {
+            // The renderer would clear the whole surface; the canvas is its top-left part.
+            SDL_FlushRenderer(_renderer);
+            var t = new SoftwareRaster.Tint(_clearColor);
+            var r = new SDL_Rect { x = 0, y = 0, w = _rootWidth, h = _rootHeight };
+            SDL_FillSurfaceRect(_rootSurface, &r, t.A << 24 | t.R << 16 | t.G << 8 | t.B);
+            return;
+        }
         SDL_SetRenderDrawColorFloat(_renderer, _clearColor.R, _clearColor.G, _clearColor.B, _clearColor.A);
         SDL_RenderClear(_renderer);
     }
@@ -289,6 +362,7 @@ public sealed unsafe class Canvas
         if (tint.A <= 0 || dest.IsEmpty || texture.IsDisposed) return;
         FlushClear();
         if (rotationDegrees == 0 && CacheScaledCopies && Scaled.Draw(texture, dest, tint, source, blend)) return;
+        if (DrawDirect && TryDrawDirect(texture, dest, tint, source, rotationDegrees, blend)) return;
         Prepare(texture, tint, blend);
         var d = ToFRect(dest);
         if (source is RectF s)
@@ -299,6 +373,55 @@ public sealed unsafe class Canvas
         }
         else if (rotationDegrees == 0) SDL_RenderTexture(_renderer, texture.Handle, null, &d);
         else SDL_RenderTextureRotated(_renderer, texture.Handle, null, &d, rotationDegrees, null, SDL_FlipMode.SDL_FLIP_NONE);
+    }
+
+    /// <summary>Whether tinted, additive and turned pictures are drawn by the canvas itself (on by default on a root surface).</summary>
+    internal bool DrawDirect { get; set; }
+
+    // The software renderer blends tinted and additive pictures in a plain per-pixel loop and builds a new picture
+    // for every turned draw; those go straight into the root surface instead, after the renderer ran what it has queued.
+    private bool TryDrawDirect(Texture texture, RectF dest, Color tint, RectF? source, float rotationDegrees, BlendMode blend)
+    {
+        if (_target != null || _rootSurface == null || texture.Pixels == null || blend == BlendMode.None) return false;
+        // The renderer's rounding of a copy's rects: truncated towards zero, the source kept inside the picture.
+        int sx = 0, sy = 0, sw = texture.Width, sh = texture.Height;
+        if (source is RectF s)
+        {
+            var r = s.Intersect(new RectF(0, 0, texture.Width, texture.Height));
+            if (r.IsEmpty) return true;
+            sx = (int)r.X; sy = (int)r.Y; sw = (int)r.Width; sh = (int)r.Height;
+            if (sw <= 0 || sh <= 0) return true;
+        }
+        var t = new SoftwareRaster.Tint(tint);
+        bool additive = blend == BlendMode.Additive;
+        bool clipped = TryGetClip(out var c);
+        int cx0 = 0, cy0 = 0, cx1 = _rootWidth, cy1 = _rootHeight;
+        if (clipped)
+        {
+            cx0 = Math.Max(cx0, c.x); cy0 = Math.Max(cy0, c.y);
+            cx1 = Math.Min(cx1, c.x + c.w); cy1 = Math.Min(cy1, c.y + c.h);
+        }
+        uint* root = (uint*)_rootSurface->pixels;
+        int pitch = _rootSurface->pitch / 4;
+        uint* src = texture.Pixels + (long)sy * texture.PixelPitch + sx;
+        if (rotationDegrees != 0)
+        {
+            SDL_FlushRenderer(_renderer);
+            if (cx0 < cx1 && cy0 < cy1)
+                SoftwareRaster.DrawTransformed(root, pitch, cx0, cy0, cx1, cy1, src, texture.PixelPitch, sw, sh, dest, rotationDegrees, t,
+                    additive, texture.Nearest, texture.Opaque);
+            return true;
+        }
+        int x = (int)dest.X, y = (int)dest.Y, w = (int)dest.Width, h = (int)dest.Height;
+        // Scaled pictures and untinted alpha blends stay with the renderer (kept copies, its fast loop).
+        if (w != sw || h != sh) return false;
+        if (!additive && t.R == 255 && t.G == 255 && t.B == 255 && t.A == 255) return false;
+        SDL_FlushRenderer(_renderer);
+        int x0 = Math.Max(x, cx0), y0 = Math.Max(y, cy0), x1 = Math.Min(x + w, cx1), y1 = Math.Min(y + h, cy1);
+        if (x0 < x1 && y0 < y1)
+            SoftwareRaster.BlendTinted(root + (long)y0 * pitch + x0, pitch, src + (long)(y0 - y) * texture.PixelPitch + (x0 - x), texture.PixelPitch,
+                x1 - x0, y1 - y0, t, additive, texture.Opaque);
+        return true;
     }
 
     /// <summary>Draws a sprite stretched into <paramref name="dest"/> (borders ignored).</summary>

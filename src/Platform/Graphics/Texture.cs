@@ -23,6 +23,14 @@ public unsafe class Texture : IDisposable
     public string Name { get; set; }
     public bool IsDisposed => Handle == null;
 
+    /// <summary>On the software renderer, the picture's own memory (32-bit ARGB, straight alpha) for the draws the
+    /// canvas does itself; null elsewhere and for render targets.</summary>
+    internal uint* Pixels;
+    internal int PixelPitch;
+    internal bool Nearest;
+    /// <summary>Stored without alpha (every pixel opaque).</summary>
+    internal bool Opaque;
+
     internal BlendMode Blend = BlendMode.Alpha;
     // The colour and alpha modulation last set on the native texture, to skip repeated calls.
     internal Color Tint = Color.White;
@@ -32,6 +40,7 @@ public unsafe class Texture : IDisposable
     {
         set
         {
+            Nearest = value;
             if (Handle != null)
                 SDL_SetTextureScaleMode(Handle, value ? SDL_ScaleMode.SDL_SCALEMODE_NEAREST : SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
         }
@@ -63,6 +72,7 @@ public unsafe class Texture : IDisposable
         {
             SDL_DestroyTexture(Handle);
             Handle = null;
+            Pixels = null;
         }
         GC.SuppressFinalize(this);
     }

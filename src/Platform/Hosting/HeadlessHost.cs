@@ -13,7 +13,6 @@ namespace Lanefall.Platform.Hosting;
 public sealed unsafe class HeadlessHost : Host
 {
     private readonly ManualClock _clock;
-    private SDL_Surface* _surface;
     private float[] _mix = new float[4096];
     private long _audioFrames;
     private bool _started;
@@ -38,14 +37,9 @@ public sealed unsafe class HeadlessHost : Host
             InitSdl(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);
             Window = SDL_CreateWindow(options.Title, CanvasShort, CanvasLong, SDL_WindowFlags.SDL_WINDOW_HIDDEN);
             if (Window == null) throw new InvalidOperationException($"offscreen window failed: {SDL_GetError()}");
-            RendererHandle = SDL_CreateRenderer(Window, "software");
         }
-        else
-        {
-            InitSdl(SDL_InitFlags.SDL_INIT_EVENTS);
-            _surface = SDL_CreateSurface(16, 16, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888);
-            RendererHandle = SDL_CreateSoftwareRenderer(_surface);
-        }
+        else InitSdl(SDL_InitFlags.SDL_INIT_EVENTS);
+        CreateSoftwareRenderer();
         if (RendererHandle == null) throw new InvalidOperationException($"software renderer failed: {SDL_GetError()}");
         InitGraphics();
         if (options.Audio != HeadlessAudio.Manual && !Audio.Open(Settings.AudioSampleRate, Settings.AudioBufferFrames))
@@ -86,12 +80,5 @@ public sealed unsafe class HeadlessHost : Host
         Mixer.Render(span);
         if (Options.CaptureAudio)
             foreach (var s in span) CapturedAudio.Add(s);
-    }
-
-    protected override void Dispose(bool disposing)
-    {
-        base.Dispose(disposing);
-        if (_surface != null) SDL_DestroySurface(_surface);
-        _surface = null;
     }
 }

@@ -33,6 +33,8 @@ public abstract unsafe class Host : IDisposable
 
     protected SDL_Renderer* RendererHandle;
     protected SDL_Window* Window;
+    /// <summary>With software drawing, the memory the canvas is drawn into (null with a GPU renderer).</summary>
+    protected SDL_Surface* RootSurface;
 
     protected Host(HostOptions options, IClock clock)
     {
@@ -106,7 +108,7 @@ public abstract unsafe class Host : IDisposable
     protected void InitGraphics()
     {
         RendererName = SDL_GetRendererName(RendererHandle) ?? "";
-        Canvas = new Canvas(RendererHandle);
+        Canvas = new Canvas(RendererHandle, RootSurface);
         Text = new TextRenderer(Canvas, Fonts);
         Canvas.Text = Text;
         MediaAssets.Register();
@@ -120,10 +122,26 @@ public abstract unsafe class Host : IDisposable
         };
     }
 
+    /// <summary>
+    /// Software drawing: SDL's software renderer on a memory surface that is the logical canvas itself, square so
+    /// both orientations fit, so the canvas can also draw into it directly where that renderer is slow.
+    /// </summary>
+    protected void CreateSoftwareRenderer()
+    {
+        RootSurface = SDL_CreateSurface(CanvasLong, CanvasLong, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888);
+        if (RootSurface == null) throw new InvalidOperationException($"canvas memory failed: {SDL_GetError()}");
+        SDL_SetSurfaceBlendMode(RootSurface, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        RendererHandle = SDL_CreateSoftwareRenderer(RootSurface);
+    }
+
     private void BuildRootTarget()
     {
-        Canvas.RootTarget?.Dispose();
-        Canvas.RootTarget = Canvas.CreateRenderTarget(CanvasWidth, CanvasHeight, "canvas");
+        if (Canvas.HasRootSurface) Canvas.SetRootSize(CanvasWidth, CanvasHeight);
+        else
+        {
+            Canvas.RootTarget?.Dispose();
+            Canvas.RootTarget = Canvas.CreateRenderTarget(CanvasWidth, CanvasHeight, "canvas");
+        }
         _builtLandscape = IsLandscape(Screen.Orientation);
         Input.CanvasHeight = CanvasHeight;
         Screen.SetSize(CanvasWidth, CanvasHeight);
@@ -412,6 +430,8 @@ public abstract unsafe class Host : IDisposable
         Canvas?.RootTarget?.Dispose();
         if (RendererHandle != null) SDL_DestroyRenderer(RendererHandle);
         RendererHandle = null;
+        if (RootSurface != null) SDL_DestroySurface(RootSurface);
+        RootSurface = null;
         if (Window != null) SDL_DestroyWindow(Window);
         Window = null;
         SDL_Quit();

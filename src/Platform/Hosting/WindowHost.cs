@@ -29,7 +29,13 @@ public sealed unsafe class WindowHost : Host
         if (Window == null) throw new InvalidOperationException($"the window could not open: {SDL_GetError()}");
         SDL_SetWindowMinimumSize(Window, 180, 180);
         if (!Settings.SoftwareRenderer) RendererHandle = SDL_CreateRenderer(Window, (byte*)null);
-        if (RendererHandle == null) RendererHandle = SDL_CreateRenderer(Window, "software");
+        // Without a GPU SDL offers its software renderer on the window; the canvas's own memory surface draws faster.
+        if (RendererHandle != null && SDL_GetRendererName(RendererHandle) == "software")
+        {
+            SDL_DestroyRenderer(RendererHandle);
+            RendererHandle = null;
+        }
+        if (RendererHandle == null) CreateSoftwareRenderer();
         if (RendererHandle == null) throw new InvalidOperationException($"no renderer: {SDL_GetError()}");
         InitGraphics();
         if (!Audio.Open(Settings.AudioSampleRate, Settings.AudioBufferFrames)) Report(Audio.Error ?? "no audio");
@@ -56,6 +62,8 @@ public sealed unsafe class WindowHost : Host
         if (Screen.VSyncCount != _vsync)
         {
             _vsync = Screen.VSyncCount;
+            // Software frames are shown through the window's surface, paced by the frame-rate sleep.
+            if (RootSurface != null) return;
             int actual = 0;
             _vsyncActive = _vsync > 0 && SDL_SetRenderVSync(RendererHandle, _vsync) && SDL_GetRenderVSync(RendererHandle, &actual) && actual > 0;
             if (_vsync == 0) SDL_SetRenderVSync(RendererHandle, 0);
@@ -64,6 +72,11 @@ public sealed unsafe class WindowHost : Host
 
     protected override void Present()
     {
+        if (RootSurface != null)
+        {
+            PresentSurface();
+            return;
+        }
         int ww, wh, pw, ph;
         SDL_GetWindowSize(Window, &ww, &wh);
         SDL_GetRenderOutputSize(RendererHandle, &pw, &ph);
@@ -82,6 +95,23 @@ public sealed unsafe class WindowHost : Host
         SDL_RenderTexture(RendererHandle, root.Handle, null, &d);
         SDL_SetTextureBlendMode(root.Handle, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         SDL_RenderPresent(RendererHandle);
+    }
+
+    private void PresentSurface()
+    {
+        SDL_FlushRenderer(RendererHandle);
+        var window = SDL_GetWindowSurface(Window);
+        if (window == null) return;
+        int ww, wh;
+        SDL_GetWindowSize(Window, &ww, &wh);
+        Viewport = Letterbox(ww, wh, CanvasWidth, CanvasHeight);
+        var dest = Letterbox(window->w, window->h, CanvasWidth, CanvasHeight);
+        var d = new SDL_Rect { x = (int)dest.X, y = (int)dest.Y, w = (int)dest.Width, h = (int)dest.Height };
+        var s = new SDL_Rect { x = 0, y = 0, w = CanvasWidth, h = CanvasHeight };
+        SDL_FillSurfaceRect(window, null, SDL_MapSurfaceRGB(window, 0, 0, 0));
+        if (d.w == s.w && d.h == s.h) SDL_BlitSurface(RootSurface, &s, window, &d);
+        else SDL_BlitSurfaceScaled(RootSurface, &s, window, &d, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+        SDL_UpdateWindowSurface(Window);
     }
 
     protected override void AfterFrame()

@@ -152,15 +152,7 @@ public sealed class CanvasTests : HeadlessTest
     {
         // A soft-edged picture in a cell of an atlas, drawn scaled with tints, alpha and both blends, at
         // fractional rects, across the canvas edge and a clip (those are scaled by the renderer each time).
-        var px = new byte[64 * 32 * 4];
-        for (int y = 0; y < 32; y++)
-            for (int x = 0; x < 64; x++)
-            {
-                int i = (y * 64 + x) * 4;
-                px[i] = (byte)(x * 4); px[i + 1] = (byte)(y * 8); px[i + 2] = (byte)(x < 32 ? 200 : 40);
-                px[i + 3] = (byte)Math.Clamp(255 - Math.Abs(x % 32 - 16) * 14, 0, 255);
-            }
-        var atlas = Host.Canvas.CreateTexture(64, 32, px);
+        var atlas = SoftEdgedAtlas();
         var cell = new Sprite(atlas, new RectF(32, 0, 32, 32));
         var draws = new (RectF Dest, Color Tint, BlendMode Blend)[]
         {
@@ -220,6 +212,128 @@ public sealed class CanvasTests : HeadlessTest
         int worst = 0;
         for (int i = 0; i < blended.Rgba.Length; i++) worst = Math.Max(worst, Math.Abs(blended.Rgba[i] - tiles.Rgba[i]));
         Assert.InRange(worst, 0, 2); // the two blend loops round differently
+    }
+
+    [Fact]
+    public void TintedAndAdditivePicturesDrawnByTheCanvas_MatchTheRenderersOwnToTheBit()
+    {
+        // Soft-edged cells of an atlas and an opaque picture without alpha, tinted, faded and added, at fractional
+        // and off-edge rects, under a clip, over a gradient.
+        var cell = new Sprite(SoftEdgedAtlas(), new RectF(32, 0, 32, 32));
+        var opaque = new Sprite(Host.Canvas.LoadTexture(OpaquePng(37, 21)));
+        Assert.True(opaque.Texture.Opaque);
+        var rng = new Random(11);
+        var draws = new List<(Sprite Sprite, RectF Dest, Color Tint, BlendMode Blend)>();
+        for (int i = 0; i < 60; i++)
+        {
+            var sprite = i % 3 == 0 ? opaque : cell;
+            var tint = i % 5 == 0 ? Color.White : new Color(rng.NextSingle(), rng.NextSingle(), rng.NextSingle(), rng.NextSingle());
+            draws.Add((sprite, new RectF(rng.NextSingle() * 760 - 30, rng.NextSingle() * 1300 - 20, sprite.Rect.Width, sprite.Rect.Height),
+                tint, i % 4 == 1 ? BlendMode.Additive : BlendMode.Alpha));
+        }
+        void Scene(Canvas c)
+        {
+            for (int x = 0; x < 720; x += 15) c.FillRect(new RectF(x, 0, 15, 1280), new Color(x / 720f, 0.5f, 1 - x / 720f));
+            for (int i = 0; i < draws.Count; i++)
+            {
+                if (i == 20) c.PushClip(new RectF(50.5f, 60.2f, 400, 700.7f));
+                if (i == 40) c.PopClip();
+                c.DrawSprite(draws[i].Sprite, draws[i].Dest, draws[i].Tint, 0, draws[i].Blend);
+            }
+        }
+        Host.Canvas.DrawDirect = false;
+        var renderer = Draw(Scene);
+        Host.Canvas.DrawDirect = true;
+        var canvas = Draw(Scene);
+        Assert.Equal(renderer.Rgba, canvas.Rgba);
+    }
+
+    [Theory]
+    [InlineData(90)]
+    [InlineData(180)]
+    [InlineData(270)]
+    [InlineData(-90)]
+    public void QuarterTurns_MovePixelsExactly(float degrees)
+    {
+        // Every pixel different, so a turn that lands a row or column off shows.
+        const int N = 24;
+        var px = new byte[N * N * 4];
+        for (int y = 0; y < N; y++)
+            for (int x = 0; x < N; x++)
+            {
+                int i = (y * N + x) * 4;
+                px[i] = (byte)(x * 10); px[i + 1] = (byte)(y * 10); px[i + 2] = 128; px[i + 3] = 255;
+            }
+        var sprite = new Sprite(Host.Canvas.CreateTexture(N, N, px));
+        var img = Draw(c => c.DrawSprite(sprite, new RectF(100, 200, N, N), Color.White, degrees));
+        int turns = ((int)degrees / 90 % 4 + 4) % 4;
+        for (int j = 0; j < N; j++)
+            for (int i = 0; i < N; i++)
+            {
+                // Clockwise on screen: the top-left texel ends top-right after a quarter turn.
+                var (sx, sy) = turns switch { 1 => (j, N - 1 - i), 2 => (N - 1 - i, N - 1 - j), 3 => (N - 1 - j, i), _ => (i, j) };
+                var p = img.GetPixel8(100 + i, 200 + j);
+                Assert.Equal((sx * 10, sy * 10, 128), (p.R, p.G, p.B));
+            }
+        Assert.Equal((0, 0, 0), Rgb(img, 99, 210));
+        Assert.Equal((0, 0, 0), Rgb(img, 100 + N, 210));
+    }
+
+    [Fact]
+    public void TurnedPictures_CoverTheTurnedRectWithSmoothEdgesTintsAndClips()
+    {
+        var sprite = new Sprite(Solid(16, 16, Color.White));
+        var img = Draw(c =>
+        {
+            c.DrawSprite(sprite, new RectF(100, 100, 100, 100), Color.White, 45);                 // a diamond
+            c.DrawSprite(sprite, new RectF(300, 100, 100, 40), new Color(1, 0.5f, 0, 0.5f), 30);   // tinted, half alpha
+            c.FillRect(new RectF(500, 100, 100, 100), new Color(0.2f, 0.2f, 0.2f));
+            c.DrawSprite(sprite, new RectF(500, 100, 100, 100), new Color(0.5f, 0, 0), 10, BlendMode.Additive);
+            c.PushClip(new RectF(100, 400, 50, 100));
+            c.DrawSprite(sprite, new RectF(100, 400, 100, 100), Color.White, 20);
+            c.PopClip();
+        });
+        Assert.Equal((255, 255, 255), Rgb(img, 150, 150));
+        Assert.Equal((255, 255, 255), Rgb(img, 150, 102));  // the tips reach out to half the diagonal, 70 px
+        Assert.Equal((255, 255, 255), Rgb(img, 82, 150));
+        Assert.Equal((0, 0, 0), Rgb(img, 105, 105));        // the unturned corners stay empty
+        Assert.Equal((0, 0, 0), Rgb(img, 195, 195));
+        // Across the upper-left edge (x + y = 229.3), from outside in: a ramp, not a step.
+        var edge = Enumerable.Range(100, 20).Select(x => (int)img.GetPixel8(x, 120).R).ToList();
+        Assert.Equal(0, edge[0]);
+        Assert.Equal(255, edge[^1]);
+        Assert.Contains(edge, v => v > 40 && v < 215);
+        var (r, g, b) = Rgb(img, 350, 120);
+        Assert.InRange(r, 127, 129); Assert.InRange(g, 63, 65); Assert.Equal(0, b);
+        Assert.Equal((0, 0, 0), Rgb(img, 305, 138));        // inside the unturned rect, outside the turned one
+        (r, g, b) = Rgb(img, 550, 150);
+        Assert.InRange(r, 178, 180); Assert.InRange(g, 50, 52); Assert.InRange(b, 50, 52);
+        Assert.Equal((255, 255, 255), Rgb(img, 140, 450));
+        Assert.Equal((0, 0, 0), Rgb(img, 160, 450));        // clipped
+    }
+
+    /// <summary>Two 32x32 cells of colour gradients, each fading out towards its left and right edges.</summary>
+    private Texture SoftEdgedAtlas()
+    {
+        var px = new byte[64 * 32 * 4];
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                int i = (y * 64 + x) * 4;
+                px[i] = (byte)(x * 4); px[i + 1] = (byte)(y * 8); px[i + 2] = (byte)(x < 32 ? 200 : 40);
+                px[i + 3] = (byte)Math.Clamp(255 - Math.Abs(x % 32 - 16) * 14, 0, 255);
+            }
+        return Host.Canvas.CreateTexture(64, 32, px);
+    }
+
+    private static byte[] OpaquePng(int w, int h)
+    {
+        using var bitmap = new SkiaSharp.SKBitmap(new SkiaSharp.SKImageInfo(w, h, SkiaSharp.SKColorType.Rgb888x, SkiaSharp.SKAlphaType.Opaque));
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                bitmap.SetPixel(x, y, new SkiaSharp.SKColor((byte)(x * 7), (byte)(y * 12), (byte)(x ^ y)));
+        using var data = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Lanefall.Platform.Audio;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Display;
+using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Input;
 using Lanefall.Platform.Scenes;
@@ -195,5 +196,38 @@ public sealed unsafe class HostTests : EngineTest
         {
             Directory.Delete(dir, true);
         }
+    }
+
+    [Fact]
+    public void SoftwareWindow_ShowsTheCanvasLetterboxedInTheWindowSurface()
+    {
+        SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "offscreen");
+        var settings = new EngineSettings { SoftwareRenderer = true, VSync = false };
+        using var host = new WindowHost(new HostOptions { DataDirectory = Path.GetTempPath(), Settings = settings, WindowWidth = 400, WindowHeight = 640 });
+        host.AddDrawer(c =>
+        {
+            c.FillRect(new RectF(0, 0, 360, 1280), Color.Red);
+            c.FillRect(new RectF(360, 0, 360, 1280), Color.Blue);
+        });
+        host.RunFrame();
+        Assert.Equal("software", host.RendererName);
+        int count;
+        var windows = SDL_GetWindows(&count);
+        Assert.Equal(1, count);
+        var surface = SDL_GetWindowSurface(windows[0]);
+        SDL_free(windows);
+        Assert.True(surface != null, SDL_GetError());
+        (byte R, byte G, byte B) At(int x, int y)
+        {
+            byte r, g, b;
+            SDL_ReadSurfacePixel(surface, x, y, &r, &g, &b, null);
+            return (r, g, b);
+        }
+        // 400 x 640 holds the canvas at half size, 20 px bars left and right.
+        Assert.Equal((0, 0, 0), At(10, 320));
+        Assert.Equal((255, 0, 0), At(100, 320));
+        Assert.Equal((0, 0, 255), At(300, 320));
+        Assert.Equal((0, 0, 0), At(390, 320));
+        Assert.Equal(new RectF(20, 0, 360, 640), host.Viewport);
     }
 }
