@@ -4,17 +4,19 @@ namespace Lanefall.Game.Assets;
 
 /// <summary>
 /// Sprites that screens show again and again, loaded once through the asset loader and kept until a closing screen
-/// calls <see cref="UnloadTexture"/>. A sprite that cannot be loaded is not cached and answers null.
+/// calls <see cref="UnloadTexture"/>. A sprite that cannot be loaded is not cached and answers null. Each cached
+/// sprite keeps its bundle loaded: the next sprite of that bundle is then cut from the texture already decoded,
+/// instead of the bundle being read and its whole atlas decoded again for every sprite.
 /// </summary>
 public static class SpriteAssetBundleCache
 {
-    private static readonly Dictionary<int, Sprite> jackets = new();
-    private static readonly Dictionary<int, Sprite> artistNames = new();
-    private static readonly Dictionary<int, Sprite> genres = new();
-    private static readonly Dictionary<int, Sprite> musicNameLists = new();
-    private static readonly Dictionary<int, Sprite> musicNameTitles = new();
-    private static readonly Dictionary<int, Sprite> mivos = new();
-    private static readonly Dictionary<string, Sprite> others = new(StringComparer.Ordinal);
+    private static readonly Dictionary<int, Cached> jackets = new();
+    private static readonly Dictionary<int, Cached> artistNames = new();
+    private static readonly Dictionary<int, Cached> genres = new();
+    private static readonly Dictionary<int, Cached> musicNameLists = new();
+    private static readonly Dictionary<int, Cached> musicNameTitles = new();
+    private static readonly Dictionary<int, Cached> mivos = new();
+    private static readonly Dictionary<string, Cached> others = new(StringComparer.Ordinal);
 
     public static Sprite? GetJacket(int albumId) => Get(jackets, albumId, $"AssetBundles/AlbumJacket/albumjacket_{albumId:D5}.png");
 
@@ -48,22 +50,29 @@ public static class SpriteAssetBundleCache
             map.Clear();
     }
 
-    private static Sprite? Get<TKey>(Dictionary<TKey, Sprite> map, TKey key, string path) where TKey : notnull
+    private readonly record struct Cached(Sprite Sprite, IDisposable Handle);
+
+    private static Sprite? Get<TKey>(Dictionary<TKey, Cached> map, TKey key, string path) where TKey : notnull
     {
         if (map.TryGetValue(key, out var hit))
-            return hit;
-        using var handle = AssetLoader.LoadAsset<Sprite>(path);
-        var sprite = handle?.Asset;
-        if (sprite == null)
+            return hit.Sprite;
+        var handle = AssetLoader.LoadAsset<Sprite>(path);
+        if (handle?.Asset is not { } sprite)
+        {
+            handle?.Dispose();
             return null;
-        map[key] = sprite;
+        }
+        map[key] = new Cached(sprite, handle);
         return sprite;
     }
 
-    private static void Unload<TKey>(Dictionary<TKey, Sprite> map) where TKey : notnull
+    private static void Unload<TKey>(Dictionary<TKey, Cached> map) where TKey : notnull
     {
-        foreach (var sprite in map.Values)
-            AssetEngine.Current.UnloadAsset(sprite);
+        foreach (var cached in map.Values)
+        {
+            AssetEngine.Current.UnloadAsset(cached.Sprite);
+            cached.Handle.Dispose();
+        }
         map.Clear();
     }
 }
