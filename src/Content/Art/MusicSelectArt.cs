@@ -72,8 +72,9 @@ public static class MusicSelectArt
         using var stripe = ArtKit.Fill(col.WithAlpha(40));
         for (int x = 470; x < 660; x += 22)
         {
-            using var p = new SKPath();
-            p.MoveTo(x, 56); p.LineTo(x + 12, 56); p.LineTo(x + 32, 4); p.LineTo(x + 20, 4); p.Close();
+            using var b = new SKPathBuilder();
+            b.MoveTo(x, 56); b.LineTo(x + 12, 56); b.LineTo(x + 32, 4); b.LineTo(x + 20, 4); b.Close();
+            using var p = b.Detach();
             c.DrawPath(p, stripe);
         }
     });

@@ -131,9 +131,10 @@ public static class PlaySkinArt
     private static SKBitmap Arrow(int w, SKColor color) => ArtKit.Draw(w + 8, NoteH + 8, c =>
     {
         ArtKit.Plate(c, new SKRect(4, 4, w + 4, NoteH + 4), ArtKit.Darken(color, 0.2f), 4, glow: 3);
-        using var path = new SKPath();
+        using var b = new SKPathBuilder();
         float mid = (w + 8) / 2f;
-        path.MoveTo(mid - 14, NoteH + 1); path.LineTo(mid, 7); path.LineTo(mid + 14, NoteH + 1); path.Close();
+        b.MoveTo(mid - 14, NoteH + 1); b.LineTo(mid, 7); b.LineTo(mid + 14, NoteH + 1); b.Close();
+        using var path = b.Detach();
         c.DrawPath(path, ArtKit.Fill(ArtKit.Paper));
     });
 

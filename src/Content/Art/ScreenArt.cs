@@ -57,16 +57,17 @@ public static class ScreenArt
     {
         for (int i = 0; i < 3; i++)
         {
-            using var path = new SKPath();
+            using var b = new SKPathBuilder();
             float cx = size * i + size / 2f, cy = size / 2f, r = size / 2f - 3;
             for (int k = 0; k < 10; k++)
             {
                 double a = -Math.PI / 2 + k * Math.PI / 5;
                 float rr = k % 2 == 0 ? r : r * 0.45f;
                 var p = new SKPoint(cx + (float)Math.Cos(a) * rr, cy + (float)Math.Sin(a) * rr);
-                if (k == 0) path.MoveTo(p); else path.LineTo(p);
+                if (k == 0) b.MoveTo(p); else b.LineTo(p);
             }
-            path.Close();
+            b.Close();
+            using var path = b.Detach();
             c.DrawPath(path, ArtKit.Fill(i < filled ? color : ArtKit.Steel));
         }
     });

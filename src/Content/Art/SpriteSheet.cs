@@ -48,7 +48,7 @@ public sealed class SpriteSheet
             string texName = $"{_pagePrefix}{page}.png";
             using var sheet = ArtKit.Draw(width, height, c =>
             {
-                foreach (var p in placed) c.DrawBitmap(p.Bmp, p.X, p.Y);
+                foreach (var p in placed) c.DrawBitmap(p.Bmp, p.X, p.Y, SKSamplingOptions.Default);
             });
             assets.Add(new BundleAsset(texName, AssetKind.Texture, ArtKit.Png(sheet)));
             foreach (var p in placed)

@@ -11,7 +11,7 @@ internal static class PlayerRecords
     public static JsonArray Scores(Db db, long player, int inputType) =>
         new(db.Query("SELECT * FROM scores WHERE player = $0 AND input_type = $1 ORDER BY music_id, note_grade", ScoreRow, player, inputType).ToArray());
 
-    public static JsonNode? ScoreRow(DbDataReader r) => new JsonObject
+    public static JsonObject ScoreRow(DbDataReader r) => new JsonObject
     {
         ["music_id"] = r.I("music_id"),
         ["note_grade"] = r.I("note_grade"),

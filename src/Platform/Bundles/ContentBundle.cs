@@ -43,7 +43,7 @@ public sealed class ContentBundle
     public static string NormaliseName(string name) => name.Replace('\\', '/').Trim().ToLowerInvariant();
 
     /// <summary>The CRC a bundle list records for a bundle file: CRC-32 over all its (deciphered) bytes.</summary>
-    public static uint ComputeCrc(ReadOnlySpan<byte> data) => Crc32.Compute(data);
+    public static uint ComputeCrc(ReadOnlySpan<byte> data) => System.IO.Hashing.Crc32.HashToUInt32(data);
 
     public static ContentBundle? LoadFromMemory(byte[] data, uint crc = 0) => LoadFromMemory(data, crc, out _);
 
@@ -79,11 +79,11 @@ public sealed class ContentBundle
         error = null;
         if (data == null || data.Length < 4 + 2 + 2 + 2 + 4 + 4) { error = "data too short for a content bundle"; return null; }
         if (!data.AsSpan(0, 4).SequenceEqual(Magic)) { error = "not a content bundle (bad magic)"; return null; }
-        uint whole = Crc32.Compute(data);
+        uint whole = ComputeCrc(data);
         if (expectedCrc != 0 && whole != expectedCrc) { error = $"CRC mismatch: expected {expectedCrc:x8}, data has {whole:x8}"; return null; }
         int bodyLen = data.Length - 4;
         uint stored = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(bodyLen));
-        if (Crc32.Compute(data.AsSpan(0, bodyLen)) != stored) { error = "bundle damaged (checksum does not match its contents)"; return null; }
+        if (ComputeCrc(data.AsSpan(0, bodyLen)) != stored) { error = "bundle damaged (checksum does not match its contents)"; return null; }
         try
         {
             var r = new Reader(data, bodyLen);

@@ -86,7 +86,7 @@ public sealed class ContentBundleWriter
         var body = ms.ToArray();
         var result = new byte[body.Length + 4];
         body.CopyTo(result, 0);
-        BinaryPrimitives.WriteUInt32LittleEndian(result.AsSpan(body.Length), Crc32.Compute(body));
+        BinaryPrimitives.WriteUInt32LittleEndian(result.AsSpan(body.Length), ContentBundle.ComputeCrc(body));
         return result;
     }
 }

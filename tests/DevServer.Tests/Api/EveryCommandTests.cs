@@ -169,7 +169,7 @@ public class EveryCommandTests
         Assert.Empty(t.Server.CommandNames.Except(answered));
     }
 
-    public static async Task EnterLinkCodeAsync(TestServer t, string code)
+    internal static async Task EnterLinkCodeAsync(TestServer t, string code)
     {
         using var form = new FormUrlEncodedContent([new("code", code), new("dj_name", "tester")]);
         using var page = await t.Http.PostAsync(t.Server.WebUrl + "/linkcode", form);

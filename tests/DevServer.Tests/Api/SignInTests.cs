@@ -42,7 +42,7 @@ public class SignInTests
         Assert.Equal(0, (int)user["policy_agree"]!);
         Assert.IsType<JsonObject>(all["league"]!["refresh"]);
         Assert.IsType<JsonArray>(all["league"]!["refresh"]!["league_music_play"]);
-        Assert.Single(all["login_bonus_info"]!.AsArray().Where(b => (int)b!["type"]! == 0));
+        Assert.Single(all["login_bonus_info"]!.AsArray(), b => (int)b!["type"]! == 0);
 
         var agreed = Player.Ok(await t.SendAsync("policy.SetUsePolicy", new JsonObject
         {

@@ -56,6 +56,9 @@ public sealed class AssetBundleManagerTests : IAsyncLifetime
         return task;
     }
 
+    /// <summary>As <see cref="Run(Func{Task})"/>, for a step with a result; the task has ended when it returns.</summary>
+    private T Run<T>(Func<Task<T>> start) => ((Task<T>)Run(() => (Task)start())).Result;
+
     private void UpdateList() => Run(() => manager.UpdateAssetBundleList(AssetBundleSource.Server));
 
     [Fact]
@@ -133,8 +136,8 @@ public sealed class AssetBundleManagerTests : IAsyncLifetime
         var infos = new List<AssetBundleInfo>();
         manager.CollectDependAssetBundles("a", infos);
         manager.CollectDependAssetBundles("c", infos);
-        var check = (Task<List<AssetBundleInfo>>)Run(() => manager.CoCheckNeedDownloadList(infos));
-        Assert.Equal(["b", "c"], check.Result.Select(i => i.bundleName));
+        var check = Run(() => manager.CoCheckNeedDownloadList(infos));
+        Assert.Equal(["b", "c"], check.Select(i => i.bundleName));
     }
 
     [Fact]
@@ -230,8 +233,8 @@ public sealed class AssetBundleManagerTests : IAsyncLifetime
         PlayerInfoFile.GetInstance(true);
         manager = NewManager();
         UpdateList();
-        var need = (Task<List<AssetBundleInfo>>)Run(() => manager.CoCheckNeedDownloadList(manager.GetDownloadInfos(["a", "c"])));
-        Assert.Empty(need.Result);
+        var need = Run(() => manager.CoCheckNeedDownloadList(manager.GetDownloadInfos(["a", "c"])));
+        Assert.Empty(need);
         PreloadedAssetBundles? holder = null;
         var all = false;
         Run(() => manager.Preload(["a", "c"], (h, ok) => (holder, all) = (h, ok)));

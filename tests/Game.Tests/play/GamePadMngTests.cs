@@ -22,7 +22,7 @@ internal sealed class FakeBlePad : IBleGamePad
 {
     public bool Enabled = true;
     public int Status = (int)BLESTATUS.CONNECTED;
-    public byte Sampling, Normal, Option, Scratch;
+    public byte Sampling, Normal, Option;
     public int Scans;
     public bool Init(string s, string c, string d) => true;
     public void Scan(string deviceName) => Scans++;
@@ -31,7 +31,7 @@ internal sealed class FakeBlePad : IBleGamePad
     public byte GetSamplingID() => Sampling;
     public byte GetNormalButton() => Normal;
     public byte GetOptionButton() => Option;
-    public byte GetScratch() => Scratch;
+    public byte GetScratch() => 0;   // the pad's own scratch is not driven by these tests
 }
 
 public class GamePadMngTests

@@ -12,14 +12,13 @@ internal sealed class FakeServerData : IPlayServerData
     public int LeagueId { get; set; }
     public List<(int MusicID, int LockType, int New)> Songs = [];
     public Dictionary<int, Dictionary<int, int>> Recommended = [];
-    public bool Unlock3rd;
     public Dictionary<(int, NOTEGRADE), CLEARTYPE> Clears = [];
     public List<(int ItemID, int Num)> Items = [];
     public uint TotalZkDiamond { get; set; }
 
     public IEnumerable<(int MusicID, int LockType, int New)> GetMusicInfoList() => Songs;
     public IReadOnlyDictionary<int, int> GetRecommendedMusicInfo(int type) => Recommended.GetValueOrDefault(type) ?? [];
-    public bool IsUnlock3rdMusic() => Unlock3rd;
+    public bool IsUnlock3rdMusic() => false;
     public CLEARTYPE GetHiScoreClearType(int id, NOTEGRADE g) => Clears.GetValueOrDefault((id, g), CLEARTYPE.NO_PLAY);
     public IEnumerable<(int ItemID, int Num)> GetItemList() => Items;
 }

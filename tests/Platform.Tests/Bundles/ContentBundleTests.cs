@@ -69,6 +69,17 @@ public class ContentBundleTests : EngineTest
     }
 
     [Fact]
+    public void ChecksumIsTheStandardCrc32AndTheWrittenBytesStayAsTheyWere()
+    {
+        Assert.Equal(0xCBF43926u, ContentBundle.ComputeCrc("123456789"u8));
+        var data = SampleBundle();
+        Assert.Equal(ContentBundle.ComputeCrc(data.AsSpan(0, data.Length - 4)),
+            System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(data.Length - 4)));
+        // The crc a bundle list records for this sample: a change in the written bytes shows here.
+        Assert.Equal(0x2144DF1Cu, ContentBundle.ComputeCrc(data));
+    }
+
+    [Fact]
     public void HeaderThatPointsPastTheDataIsRefusedEvenWithAValidChecksum()
     {
         // A well-formed checksum over a lying header: the entry length exceeds the payload.
@@ -77,7 +88,7 @@ public class ContentBundleTests : EngineTest
         int lenAt = data.Length - 4 - 1 - 4; // last entry's length field sits before the 1-byte payload
         data[lenAt] = 200;
         var body = data.AsSpan(0, data.Length - 4);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(data.AsSpan(data.Length - 4), Crc32.Compute(body));
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(data.AsSpan(data.Length - 4), ContentBundle.ComputeCrc(body));
         Assert.Null(ContentBundle.LoadFromMemory(data, 0, out var error));
         Assert.Contains("past the end", error);
     }
