@@ -31,6 +31,7 @@ public sealed class DanSelectScene : Behaviour
     public enum DECIDEMENU { PLAY = 0, BACK = 1, RANKING = 2, CUSTOMIZE = 3, NONE = -1 }
 
     public const string SceneName = "ClassSelect";
+    private const string CustomizeScene = "Customize";
     public const string NotEnoughZd = "ZDが不足しています";
     public const string NoController = "専用コントローラの接続を確認してください";
 
@@ -117,7 +118,10 @@ public sealed class DanSelectScene : Behaviour
         if (OptionWindow != null)
         {
             OptionWindow.Init(file, GAMEMODE.DAN);
-            OptionWindow.CustomizeDelegate = () => m_decideMenu = DECIDEMENU.CUSTOMIZE;
+            OptionWindow.CustomizeDelegate = () =>
+            {
+                if (SceneLoader.CanLoad(CustomizeScene)) m_decideMenu = DECIDEMENU.CUSTOMIZE;
+            };
         }
         ConfirmWindow?.GameObject.SetActive(false);
 
@@ -418,7 +422,7 @@ public sealed class DanSelectScene : Behaviour
                 Load(DanRankingScene.SceneName, true);
                 break;
             case DECIDEMENU.CUSTOMIZE:
-                Load("Customize", true);
+                Load(CustomizeScene, true);
                 break;
             default:
                 Load(ModeSelectRouting.HomeScene, true);

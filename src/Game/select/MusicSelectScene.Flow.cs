@@ -322,6 +322,7 @@ public sealed partial class MusicSelectScene
     public bool RequestDecideMenu(DECIDEMENU menu)
     {
         if (m_decideMenu != DECIDEMENU.NONE || IsRoutineRunning) return false;
+        if (!SceneLoader.CanLoad(NextSceneOf(menu, m_gameMode, m_playMode, PlayerInfoFile.GetInstance().LayoutOption).scene)) return false;
         m_decideMenu = menu;
         return true;
     }

@@ -45,8 +45,8 @@ public sealed partial class ModeSelectScene
     /// <summary>The header's plus button is the shop entry; while the shop is not in this build it only says so.</summary>
     private void OnTouchHeaderPlus()
     {
-        if (SceneManager.IsRegistered(ModeSelectRouting.TargetScene(GameConstants.GAMEMODE.SHOP))) SelectShopMode();
-        else if (!Refuses) ShowNotAvailable();
+        // While refusing, only a banner's jump to the shop may still take it (SelectShopMode decides).
+        if (Refuses || SceneLoader.CanLoad(ModeSelectRouting.TargetScene(GameConstants.GAMEMODE.SHOP), ShowNotAvailable)) SelectShopMode();
     }
 
     /// <summary>After the fade-in: the queued tips, if any.</summary>

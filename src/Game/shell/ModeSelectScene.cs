@@ -26,7 +26,6 @@ namespace Lanefall.Game.Shell;
 public sealed partial class ModeSelectScene : Behaviour
 {
     public const string SceneName = ModeSelectRouting.HomeScene;
-    public const string NotAvailableMessage = "このモードはまだ遊べません。\n今後のアップデートをお待ちください。";
     public const string MusicDataTablePath = "AssetBundles/Data/MusicDataTable.asset";
     public const string MivoDataTablePath = "AssetBundles/Data/MivoDataTable.asset";
 
@@ -331,11 +330,7 @@ public sealed partial class ModeSelectScene : Behaviour
     public void SelectMode(GAMEMODE mode)
     {
         if (Refuses) return;
-        if (!SceneManager.IsRegistered(ModeSelectRouting.TargetScene(mode)))
-        {
-            ShowNotAvailable();
-            return;
-        }
+        if (!SceneLoader.CanLoad(ModeSelectRouting.TargetScene(mode), ShowNotAvailable)) return;
         switch (mode)
         {
             case GAMEMODE.PLAY: SelectGamePlayMode(); break;

@@ -202,6 +202,7 @@ public sealed class NetworkErrorScene : Behaviour, INetworkErrorOverlay
 
     public void ChangeScene(string sceneName)
     {
+        if (!SceneLoader.CanLoad(sceneName)) return;
         JumpSceneName = sceneName;
         StartSceneChange(sceneName, false);
     }

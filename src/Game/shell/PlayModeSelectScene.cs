@@ -96,11 +96,8 @@ public sealed class PlayModeSelectScene : Behaviour
     public void OnTouchPlusButton()
     {
         if (m_end) return;
-        if (!SceneManager.IsRegistered(ShopScene))
-        {
-            m_notice = NotAvailableNotice.Show(GameObject.Find("Canvas/SafeArea")?.Transform, m_notice);
+        if (!SceneLoader.CanLoad(ShopScene, () => m_notice = NotAvailableNotice.Show(GameObject.Find("Canvas/SafeArea")?.Transform, m_notice)))
             return;
-        }
         m_end = true;
         m_gotoShop = true;
     }

@@ -9,8 +9,28 @@ public static class SceneLoader
 
     public static string prevSceneName { get; private set; } = "";
 
+    /// <summary>
+    /// True when the scene is in this build. Otherwise the not-available notice opens (the screen's own
+    /// <paramref name="showNotice"/>, or the shared one) and false comes back. Screens ask before they fade
+    /// out, so the player stays where they were.
+    /// </summary>
+    public static bool CanLoad(string sceneName, Action? showNotice = null)
+    {
+        if (SceneManager.IsRegistered(sceneName)) return true;
+        GameLogger.LogWarningSection("SceneLoader", "scene not in this build: " + sceneName);
+        if (showNotice != null) showNotice();
+        else NotAvailableNotice.ShowOverCurrentScreen();
+        return false;
+    }
+
     public static void LoadScene(string sceneName, bool netErrorScene)
     {
+        if (!CanLoad(sceneName))
+        {
+            // Asked for without that check, perhaps after a fade-out: the screen shows again under the notice.
+            FadeMng.Find()?.FadeIn(BackInSeconds);
+            return;
+        }
         prevSceneName = SceneManager.ActiveScene?.Name ?? "";
         SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Single);
         if (!netErrorScene) return;
@@ -18,4 +38,6 @@ public static class SceneLoader
         NetworkErrorScene.UseResouces = sceneName is "Title" or "Routing";
         SceneManager.LoadSceneAsync(NetworkErrorSceneName, LoadSceneMode.Additive);
     }
+
+    private const float BackInSeconds = 0.3f;
 }

@@ -226,13 +226,13 @@ public sealed partial class TitleScene : Behaviour
         if (!m_initialized || m_touchedStart || SideRoutineRunning || LicenseOpen) return;
         if (type is < 0 or >= (int)GameConstants.TITLE_START_TYPE.MAX) return;
         var start = (GameConstants.TITLE_START_TYPE)type;
-        if (!SceneManager.IsRegistered(StartScenes[type]))
-        {
-            // A start whose screen is not in this build yet: say so and stay on the title.
-            ShellSound.Play("cancel");
-            StartCoroutine(ErrorDialogCoroutine("このモードはまだ遊べません"));
+        // A start whose screen is not in this build yet: say so and stay on the title.
+        if (!SceneLoader.CanLoad(StartScenes[type], () =>
+            {
+                ShellSound.Play("cancel");
+                StartCoroutine(ErrorDialogCoroutine(NotAvailableNotice.Message));
+            }))
             return;
-        }
         m_touchedStart = true;
         m_startType = start;
         ShellSound.Play("start");

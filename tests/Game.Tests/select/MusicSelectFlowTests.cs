@@ -48,7 +48,7 @@ public sealed class MusicSelectFlowTests : IDisposable
         PrefabRegistry.Register(CommonDialog.ResourcesPath, CommonDialog.BuildTemplate);
         NetworkErrorScene.Register();
         MusicSelectSceneBuilder.Register();
-        foreach (var name in new[] { "GameMain", "GameMainLandscape", "ViewerDp", "ModeSelect", "PlayModeSelect", "Title", "FriendMenu" })
+        foreach (var name in new[] { "GameMain", "GameMainLandscape", "ViewerDp", "ModeSelect", "PlayModeSelect", "Title" })
         {
             string n = name;
             SceneManager.Register(n, _ => m_loadedScenes.Add(n));
@@ -291,9 +291,30 @@ public sealed class MusicSelectFlowTests : IDisposable
         // The desktop keyboard is the wired pad: its icon is shown.
         Assert.Equal(0, scene.PadIconIndex);
         Assert.True(scene.PadIcon!.GameObject.ActiveSelf);
-        if (!button) return;
+    }
+
+    [Fact]
+    public void AWayOutToAScreenNotInThisBuildSaysSoBeforeAnyFadeAndTheScreenStays()
+    {
+        Assert.False(SceneManager.IsRegistered("FriendMenu"));
+        var fade = FadeMng.Create();
+        GameObject.DontDestroyOnLoad(fade.GameObject);
+        var scene = Enter();
         scene.OnClickFriendButton();
-        RunUntil(() => m_loadedScenes.Contains("FriendMenu"));
+        m_host.Step();
+        Assert.True(Dialog.IsOpen);
+        Assert.Equal(NotAvailableNotice.Message, Dialog.Message);
+        Assert.NotEqual(FadeMng.TYPE.FADEOUT, fade.FadeType);
+        Assert.Equal(DECIDEMENU.NONE, scene.DecideMenu);
+
+        // The back key closes the notice; the player goes on selecting.
+        Tap(Key.Escape);
+        Assert.False(Dialog.IsOpen);
+        m_host.Step(60);
+        Assert.Equal(DECIDEMENU.NONE, scene.DecideMenu);
+        Assert.True(scene.IsSelecting);
+        Assert.Equal(MusicSelectSceneBuilder.SceneName, SceneManager.ActiveScene!.Name);
+        Assert.NotEqual(FadeMng.TYPE.FADEOUT, fade.FadeType);
     }
 
     private static void FeaturedSet(int type, string message, params int[] songs)

@@ -64,7 +64,7 @@ public sealed class ModeSelectRoutingTests : IDisposable
         GameObject.Find("Canvas/SafeArea/Modes/Mode" + (int)GAMEMODE.AC_LINKAGE)!.GetComponent<Button>()!.Press();
         m_host.Step();
         Assert.True(scene!.Dialog!.IsOpen);
-        Assert.Equal(ModeSelectScene.NotAvailableMessage, scene.Dialog.Message);
+        Assert.Equal(NotAvailableNotice.Message, scene.Dialog.Message);
         Assert.Equal(GAMEMODE.NONE, scene.ChosenMode);
         scene.Dialog.Close();
         m_host.Step();

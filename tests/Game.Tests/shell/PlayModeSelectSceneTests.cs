@@ -96,7 +96,7 @@ public sealed class PlayModeSelectSceneTests : IDisposable
         var scene = Open();
         Act(PlusButton);
         Assert.True(scene.Notice!.IsOpen);
-        Assert.Equal(ModeSelectScene.NotAvailableMessage, scene.Notice.Message);
+        Assert.Equal(NotAvailableNotice.Message, scene.Notice.Message);
         Act("Back key");
         Assert.False(scene.Notice.IsOpen);
         Assert.False(scene.IsEnd);

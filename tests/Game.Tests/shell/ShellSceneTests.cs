@@ -1,8 +1,10 @@
 using System.Collections;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
+using Lanefall.Platform.Bundles;
 using Lanefall.Platform.ResourceFolder;
 using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
 namespace Lanefall.Game.Tests.shell;
 
@@ -74,6 +76,34 @@ public class ShellSceneTests : IDisposable
         FrameLoop.Step();
         Assert.Equal("Title", SceneLoader.prevSceneName);
         Assert.Null(SceneManager.GetSceneByName(SceneLoader.NetworkErrorSceneName));
+    }
+
+    [Fact]
+    public void ALoadOfASceneNotInThisBuildKeepsTheScreenShowsItAgainAndSaysSo()
+    {
+        PrefabRegistry.Register(CommonDialog.AssetBundlePath, CommonDialog.BuildTemplate);
+        SceneManager.Register("A", _ => UiFactory.Stretch("SafeArea", UiFactory.Canvas("Canvas", 0.5f).Transform));
+        SceneManager.Register(SceneLoader.NetworkErrorSceneName, _ => { });
+        SceneManager.LoadScene("A");
+        FrameLoop.Step();
+        var fade = FadeMng.Create();
+        fade.FadeOut(0.5f);
+
+        Assert.False(SceneLoader.CanLoad("Nowhere", () => { }));
+        SceneLoader.LoadScene("Nowhere", true);
+        FrameLoop.Step();
+        Assert.Equal("A", SceneManager.ActiveScene!.Name);
+        Assert.Null(SceneManager.GetSceneByName(SceneLoader.NetworkErrorSceneName));
+        Assert.Equal(FadeMng.TYPE.FADEIN, fade.FadeType);
+        var notice = GameObject.Find("Canvas/SafeArea")!.GetComponentInChildren<CommonDialog>()!;
+        Assert.True(notice.IsOpen);
+        Assert.Equal(NotAvailableNotice.Message, notice.Message);
+
+        // Asked again: the same notice, not a second one.
+        notice.Close();
+        SceneLoader.LoadScene("Nowhere", false);
+        Assert.True(notice.IsOpen);
+        Assert.Single(GameObject.Find("Canvas/SafeArea")!.GetComponentsInChildren<CommonDialog>());
     }
 
     [Fact]
