@@ -62,9 +62,9 @@ public sealed class DanDecideWindow : Behaviour
         w.m_danText = UiFactory.Text("DanText", w.m_gradeRoot, Vector2.Zero, new Vector2(480, 144), "", 72, Theme.TextLight);
         w.m_danText.Bold = true;
         UiFactory.Text("Heading", lower.Transform, Vector2.Zero, new Vector2(700, 70), "段位認定  START", 34, Theme.TextLight).Bold = true;
-        w.m_tapModeImage = UiFactory.Image("TapMode", c, new Vector2(0, -230), new Vector2(260, 48), Color.FromHex(0x1A2038));
+        w.m_tapModeImage = UiFactory.Image("TapMode", c, new Vector2(0, -230), new Vector2(260, 48), Theme.Dan.ModePlate);
         UiFactory.Text("Text", w.m_tapModeImage.Transform, Vector2.Zero, new Vector2(260, 48), "TAP PLAY", 26, Theme.TextLight);
-        w.m_controllerModeImage = UiFactory.Image("ControllerMode", c, new Vector2(0, -230), new Vector2(260, 48), Color.FromHex(0x1A2038));
+        w.m_controllerModeImage = UiFactory.Image("ControllerMode", c, new Vector2(0, -230), new Vector2(260, 48), Theme.Dan.ModePlate);
         UiFactory.Text("Text", w.m_controllerModeImage.Transform, Vector2.Zero, new Vector2(260, 48), "CONTROLLER PLAY", 24, Theme.TextLight);
         w.m_belt = belt.RectTransform;
         w.m_lowerBelt = lower.RectTransform;
@@ -111,7 +111,7 @@ public sealed class DanDecideWindow : Behaviour
                 2 => c.WithAlpha(0.18f),
                 3 => c.WithAlpha(0.85f),
                 5 => c.WithAlpha(0.35f),
-                6 => Color.FromHex(0x101426),
+                6 => Theme.Dan.DecideShade,
                 8 => c.WithAlpha(0.6f),
                 _ => c,
             };

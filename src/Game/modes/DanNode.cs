@@ -37,7 +37,7 @@ public sealed class DanNode : Behaviour, IListItem<DanTable.Node>, IPointerClick
         var node = go.AddComponent<DanNode>();
         var item = UiFactory.Rect("DanItem", go.Transform, Vector2.Zero, size);
         node.m_effectOn = UiFactory.Image("EffectOn", item.Transform, Vector2.Zero, size + new Vector2(40, 30), Color.White);
-        node.m_frame = UiFactory.Image("Frame", item.Transform, Vector2.Zero, new Vector2(size.X - 40, size.Y - 10), Color.FromHex(0x1A2240));
+        node.m_frame = UiFactory.Image("Frame", item.Transform, Vector2.Zero, new Vector2(size.X - 40, size.Y - 10), Theme.Dan.Frame);
         node.m_btn = UiFactory.Image("Btn", item.Transform, Vector2.Zero, new Vector2(size.X - 48, size.Y - 18), Color.White);
         node.m_label = UiFactory.Text("Label", item.Transform, Vector2.Zero, size, "", 34, Theme.TextLight);
         node.m_label.Bold = true;
@@ -72,7 +72,7 @@ public sealed class DanNode : Behaviour, IListItem<DanTable.Node>, IPointerClick
         m_pulse = 0f;
         m_effectOn?.GameObject.SetActive(on);
         if (m_frame != null && danItemNode != null)
-            m_frame.Color = on ? DanUtility.GroupColor((DanType)danItemNode.danId) : Color.FromHex(0x1A2240);
+            m_frame.Color = on ? DanUtility.GroupColor((DanType)danItemNode.danId) : Theme.Dan.Frame;
         var item = Transform.Find("DanItem");
         if (item != null) item.LocalScale = on ? new Vector3(1.04f, 1.04f, 1) : Vector3.One;
     }

@@ -19,7 +19,7 @@ public sealed class DanRankingNode : Behaviour, IListItem<DanRankingTable.Rankin
     /// <summary>The frames drawn for each kind: gold, silver, bronze, blue and slate.</summary>
     public static readonly Color[] m_FrameList =
     {
-        Color.FromHex(0xD8A928), Color.FromHex(0xA8B4C8), Color.FromHex(0xB87040), Color.FromHex(0x2F4F98), Color.FromHex(0x283250),
+        Theme.Dan.RankGold, Theme.Dan.RankSilver, Theme.Dan.RankBronze, Theme.Dan.RankTop, Theme.Dan.RankOther,
     };
 
     public DanRankingTable.RankingNodeItem? danRankingItem;
@@ -55,9 +55,9 @@ public sealed class DanRankingNode : Behaviour, IListItem<DanRankingTable.Rankin
         var f = frame.Transform;
         node.m_frame = frame.AddComponent<UiImage>();
         node.m_frame.Color = m_FrameList[4];
-        UiFactory.Image("Face", f, Vector2.Zero, size - new Vector2(6, 6), Color.FromHex(0x10162A));
-        node.m_myBord = UiFactory.Image("myBord", f, Vector2.Zero, size - new Vector2(6, 6), Color.FromHex(0xFFC840).WithAlpha(0.22f)).GameObject;
-        node.m_place = UiFactory.Text("Place", f, new Vector2(-size.X / 2 + 52, 0), new Vector2(90, size.Y), "", 34, Color.FromHex(0x10162A));
+        UiFactory.Image("Face", f, Vector2.Zero, size - new Vector2(6, 6), Theme.Dan.RankingFace);
+        node.m_myBord = UiFactory.Image("myBord", f, Vector2.Zero, size - new Vector2(6, 6), Theme.Accent.WithAlpha(0.22f)).GameObject;
+        node.m_place = UiFactory.Text("Place", f, new Vector2(-size.X / 2 + 52, 0), new Vector2(90, size.Y), "", 34, Theme.Dan.RankingFace);
         node.m_place.Bold = true;
         foreach (var name in contentsNameList.Skip(1))
         {

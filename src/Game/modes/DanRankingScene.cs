@@ -46,7 +46,7 @@ public sealed class DanRankingScene : Behaviour
     public Button? TapButton { get; set; }
     public Button? ControllerButton { get; set; }
     /// <summary>The two faces of each mode button, ON and OFF.</summary>
-    public Color[] ButtonColors { get; set; } = { Color.FromHex(0x3C7CFF), Color.FromHex(0x1A2240) };
+    public Color[] ButtonColors { get; set; } = { Theme.Highlight, Theme.Dan.Frame };
 
     public DanMode SelectDanMode => m_selectDanMode;
     public int MyRank => myRank;

@@ -20,12 +20,12 @@ public static class DanRankingSceneBuilder
         scene.Bg = bg;
 
         // The grade, the avatar and the player's own place.
-        var own = ShellUi.FramedPanel("OwnPanel", s, new Vector2(0, 380), new Vector2(680, 220), DanSelectSceneBuilder.Panel);
+        var own = ShellUi.FramedPanel("OwnPanel", s, new Vector2(0, 380), new Vector2(680, 220), Theme.Dan.Panel);
         var o = own.Transform;
         var mivo = UiFactory.Rect("DanMivo", o, new Vector2(-240, 0), new Vector2(170, 170));
         var dm = mivo.AddComponent<DanMivo>();
         var frame = UiFactory.Image("Frame", mivo.Transform, Vector2.Zero, new Vector2(164, 164), Color.White);
-        UiFactory.Image("Inner", mivo.Transform, Vector2.Zero, new Vector2(152, 152), Color.FromHex(0x0E1426));
+        UiFactory.Image("Inner", mivo.Transform, Vector2.Zero, new Vector2(152, 152), Theme.Inset);
         dm.m_mivoIcon = UiFactory.Image("MivoIcon", mivo.Transform, Vector2.Zero, new Vector2(144, 144), Color.White);
         dm.m_images.Add(frame);
         scene.Mivo = dm;
@@ -54,7 +54,7 @@ public static class DanRankingSceneBuilder
         scene.ControllerButton = ModeButton(tabs.Transform, "ControllerButton", 172, "CONTROLLER", scene.OnClickControllerButton);
 
         var list = UiFactory.Rect("RankingList", s, new Vector2(0, -170), new Vector2(680, 700));
-        UiFactory.Image("ListBg", list.Transform, Vector2.Zero, new Vector2(680, 700), DanSelectSceneBuilder.Panel.WithAlpha(0.7f));
+        UiFactory.Image("ListBg", list.Transform, Vector2.Zero, new Vector2(680, 700), Theme.Dan.Panel.WithAlpha(0.7f));
         var table = ScrollList.Table<DanRankingTable>("ScrollView", list.Transform, Vector2.Zero, new Vector2(660, 684), new ListLayout
         {
             CellSize = new Vector2(640, 84), Spacing = new Vector2(0, 6), Padding = new RectOffset(0, 0, 6, 6),
@@ -62,13 +62,13 @@ public static class DanRankingSceneBuilder
         });
         scene.Table = table;
 
-        DanScreen.Button("BackButton", s, new Vector2(-240, -590), new Vector2(200, 76), "BACK", scene.OnBackButton, Color.FromHex(0x3A4460));
+        DanScreen.Button("BackButton", s, new Vector2(-240, -590), new Vector2(200, 76), "BACK", scene.OnBackButton, Theme.Dan.Back);
         return scene;
     }
 
     private static Button ModeButton(Transform parent, string name, float x, string label, Action onClick)
     {
-        var face = UiFactory.Image(name, parent, new Vector2(x, 0), new Vector2(330, 64), Color.FromHex(0x1A2240));
+        var face = UiFactory.Image(name, parent, new Vector2(x, 0), new Vector2(330, 64), Theme.Dan.Frame);
         face.RaycastTarget = true;
         var button = face.GameObject.AddComponent<Button>();
         button.Transition = SelectionTransition.None;

@@ -113,7 +113,7 @@ public sealed class DanResultScene : Behaviour
             if (GaugeBars[i] is { } bar)
             {
                 bar.FillAmount = Math.Clamp(gauge, 0, 100) / 100f;
-                bar.Color = gauge > 0 ? DanUtility.GroupColor(m_danInfo.DanId) : Color.FromHex(0x602030);
+                bar.Color = gauge > 0 ? DanUtility.GroupColor(m_danInfo.DanId) : Theme.Dan.GaugeEmpty;
             }
         }
         if (MaxComboText != null) MaxComboText.Text = m_danInfo.TotalMaxCombo.ToString(CultureInfo.InvariantCulture);

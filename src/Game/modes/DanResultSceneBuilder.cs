@@ -17,12 +17,12 @@ public static class DanResultSceneBuilder
         scene.Canvas = canvas;
         scene.Bg = bg;
 
-        var top = ShellUi.FramedPanel("GradePanel", s, new Vector2(0, 410), new Vector2(680, 200), DanSelectSceneBuilder.Panel);
+        var top = ShellUi.FramedPanel("GradePanel", s, new Vector2(0, 410), new Vector2(680, 200), Theme.Dan.Panel);
         var t = top.Transform;
         var mivo = UiFactory.Rect("DanMivo", t, new Vector2(-240, 0), new Vector2(160, 160));
         var dm = mivo.AddComponent<DanMivo>();
         var frame = UiFactory.Image("Frame", mivo.Transform, Vector2.Zero, new Vector2(156, 156), Color.White);
-        UiFactory.Image("Inner", mivo.Transform, Vector2.Zero, new Vector2(144, 144), Color.FromHex(0x0E1426));
+        UiFactory.Image("Inner", mivo.Transform, Vector2.Zero, new Vector2(144, 144), Theme.Inset);
         dm.m_mivoIcon = UiFactory.Image("MivoIcon", mivo.Transform, Vector2.Zero, new Vector2(136, 136), Color.White);
         dm.m_images.Add(frame);
         scene.Mivo = dm;
@@ -32,16 +32,16 @@ public static class DanResultSceneBuilder
         scene.TapObject = Label(t, "TapMode", new Vector2(70, -60), "TAP PLAY");
         scene.ControllerObject = Label(t, "ControllerMode", new Vector2(70, -60), "CONTROLLER PLAY");
 
-        var stages = ShellUi.FramedPanel("Stages", s, new Vector2(0, 90), new Vector2(680, 400), DanSelectSceneBuilder.Panel);
+        var stages = ShellUi.FramedPanel("Stages", s, new Vector2(0, 90), new Vector2(680, 400), Theme.Dan.Panel);
         var st = stages.Transform;
         UiFactory.Text("GaugeHeading", st, new Vector2(60, 170), new Vector2(200, 30), "GAUGE", 20, Theme.TextDim);
         UiFactory.Text("RateHeading", st, new Vector2(250, 170), new Vector2(120, 30), "達成率", 20, Theme.TextDim);
         for (int i = 0; i < 4; i++)
         {
             float y = 105 - i * 82;
-            UiFactory.Image($"Row{i}", st, new Vector2(0, y), new Vector2(650, 72), Color.FromHex(0x0C1222));
+            UiFactory.Image($"Row{i}", st, new Vector2(0, y), new Vector2(650, 72), Theme.Dan.ResultRow);
             UiFactory.Text($"Stage{i}", st, new Vector2(-245, y), new Vector2(150, 60), $"STAGE {i + 1}", 28, Theme.TextLight, TextAlign.MiddleLeft).Bold = true;
-            UiFactory.Image($"GaugeBack{i}", st, new Vector2(0, y - 16), new Vector2(260, 14), Color.FromHex(0x242C44));
+            UiFactory.Image($"GaugeBack{i}", st, new Vector2(0, y - 16), new Vector2(260, 14), Theme.Dan.ResultGaugeBack);
             var bar = UiFactory.Image($"GaugeBar{i}", st, new Vector2(0, y - 16), new Vector2(260, 14), Color.White);
             bar.Type = UiImageType.Filled;
             bar.FillAmount = 0;
@@ -50,7 +50,7 @@ public static class DanResultSceneBuilder
             scene.RateTexts[i] = UiFactory.Text($"Rate{i}", st, new Vector2(250, y), new Vector2(120, 56), "0%", 34, Theme.Accent, TextAlign.MiddleRight);
         }
 
-        var totals = ShellUi.FramedPanel("Totals", s, new Vector2(0, -225), new Vector2(680, 190), DanSelectSceneBuilder.Panel);
+        var totals = ShellUi.FramedPanel("Totals", s, new Vector2(0, -225), new Vector2(680, 190), Theme.Dan.Panel);
         var tt = totals.Transform;
         UiFactory.Text("MaxComboLabel", tt, new Vector2(-170, 45), new Vector2(300, 36), "MAX COMBO", 22, Theme.TextDim);
         scene.MaxComboText = UiFactory.Text("MaxCombo", tt, new Vector2(-170, -10), new Vector2(300, 70), "0", 56, Theme.TextLight);
@@ -59,22 +59,22 @@ public static class DanResultSceneBuilder
         scene.CompleteRateText = UiFactory.Text("CompleteRate", tt, new Vector2(170, -10), new Vector2(300, 70), "0%", 56, Theme.Accent);
         scene.CompleteRateText.Bold = true;
 
-        scene.SuccessObject = Stamp(s, "Success", "合格", Color.FromHex(0xE8B830), new Vector2(0, -410));
-        scene.FailedObject = Stamp(s, "Failed", "不合格", Color.FromHex(0xE04848), new Vector2(0, -410));
+        scene.SuccessObject = Stamp(s, "Success", "合格", Theme.Dan.Pass, new Vector2(0, -410));
+        scene.FailedObject = Stamp(s, "Failed", "不合格", Theme.Dan.Fail, new Vector2(0, -410));
         scene.CompleteFailedObject = Label(s, "CompleteFailed", new Vector2(0, -475), "認定ならず…");
-        var complete = Stamp(canvas, "CompleteSuccess", "段位認定 合格!", Color.FromHex(0xE8B830), new Vector2(0, 40), 620, 150, 64);
+        var complete = Stamp(canvas, "CompleteSuccess", "段位認定 合格!", Theme.Dan.Pass, new Vector2(0, 40), 620, 150, 64);
         complete.AddComponent<DanStamp>().HoldSeconds = 1.8f;
         complete.SetActive(false);
         scene.CompleteSuccessObject = complete;
 
-        DanScreen.Button("BackButton", s, new Vector2(-240, -580), new Vector2(200, 80), "BACK", scene.OnBackButton, Color.FromHex(0x3A4460));
-        DanScreen.Button("RankingButton", s, new Vector2(240, -580), new Vector2(200, 80), "RANKING", scene.OnRankingButton, Color.FromHex(0xB8862C));
+        DanScreen.Button("BackButton", s, new Vector2(-240, -580), new Vector2(200, 80), "BACK", scene.OnBackButton, Theme.Dan.Back);
+        DanScreen.Button("RankingButton", s, new Vector2(240, -580), new Vector2(200, 80), "RANKING", scene.OnRankingButton, Theme.Dan.Ranking);
         return scene;
     }
 
     private static GameObject Label(Transform parent, string name, Vector2 pos, string text)
     {
-        var img = UiFactory.Image(name, parent, pos, new Vector2(260, 44), Color.FromHex(0x1A2240));
+        var img = UiFactory.Image(name, parent, pos, new Vector2(260, 44), Theme.Dan.Frame);
         UiFactory.Text("Text", img.Transform, Vector2.Zero, new Vector2(260, 44), text, 24, Theme.TextLight);
         img.GameObject.SetActive(false);
         return img.GameObject;
@@ -83,7 +83,7 @@ public static class DanResultSceneBuilder
     private static GameObject Stamp(Transform parent, string name, string text, Color color, Vector2 pos, float w = 300, float h = 96, float size = 56)
     {
         var edge = UiFactory.Image(name, parent, pos, new Vector2(w, h), color);
-        UiFactory.Image("Face", edge.Transform, Vector2.Zero, new Vector2(w - 10, h - 10), Color.FromHex(0x0A0E1A).WithAlpha(0.92f));
+        UiFactory.Image("Face", edge.Transform, Vector2.Zero, new Vector2(w - 10, h - 10), Theme.Screen.WithAlpha(0.92f));
         var label = UiFactory.Text("Text", edge.Transform, Vector2.Zero, new Vector2(w, h), text, size, color);
         label.Bold = true;
         edge.GameObject.SetActive(false);

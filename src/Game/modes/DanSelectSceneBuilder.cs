@@ -17,14 +17,12 @@ namespace Lanefall.Game.Modes;
 /// panel with the avatar, the scrolling course list, the option, ranking and back buttons, and its windows.</summary>
 public static class DanSelectSceneBuilder
 {
-    public static readonly Color Backdrop = Color.FromHex(0x080C18), Panel = Color.FromHex(0x121A30), PanelEdge = Color.FromHex(0x2A3658);
-
     public static DanSelectScene Build()
     {
         var scene = Frame<DanSelectScene>("DanSelectScene", "段位認定", "CLASS", out var canvas, out var bg, out var s);
         scene.Canvas = canvas;
         scene.Bg = bg;
-        var icon = UiFactory.Image("ControllerIcon", s, new Vector2(300, 590), new Vector2(84, 40), Color.FromHex(0x2A3658));
+        var icon = UiFactory.Image("ControllerIcon", s, new Vector2(300, 590), new Vector2(84, 40), Theme.Dan.PanelEdge);
         scene.ControllerIcon = icon.GameObject;
         scene.ControllerIconText = UiFactory.Text("Text", icon.Transform, Vector2.Zero, new Vector2(84, 40), "USB", 20, Theme.TextLight);
 
@@ -34,15 +32,15 @@ public static class DanSelectSceneBuilder
         scene.ControllerHighlight = Tab(tabs.Transform, "ControllerButton", 172, "CONTROLLER", () => scene.OnChangePlayModeButton(DanMode.DanModeController));
 
         // The selected course.
-        var detail = ShellUi.FramedPanel("DanDetail", s, new Vector2(0, 315), new Vector2(680, 260), Panel);
+        var detail = ShellUi.FramedPanel("DanDetail", s, new Vector2(0, 315), new Vector2(680, 260), Theme.Dan.Panel);
         var d = detail.Transform;
         var mivo = UiFactory.Rect("DanMivo", d, new Vector2(-230, 0), new Vector2(180, 220));
         var dm = mivo.AddComponent<DanMivo>();
         var frame = UiFactory.Image("Frame", mivo.Transform, new Vector2(0, 14), new Vector2(172, 172), Color.White);
-        var inner = UiFactory.Image("Inner", mivo.Transform, new Vector2(0, 14), new Vector2(160, 160), Color.FromHex(0x0E1426));
+        var inner = UiFactory.Image("Inner", mivo.Transform, new Vector2(0, 14), new Vector2(160, 160), Theme.Inset);
         dm.m_mivoIcon = UiFactory.Image("MivoIcon", mivo.Transform, new Vector2(0, 14), new Vector2(152, 152), Color.White);
         var plate = UiFactory.Image("NamePlate", mivo.Transform, new Vector2(0, -92), new Vector2(172, 34), Color.White);
-        UiFactory.Text("Name", plate.Transform, Vector2.Zero, new Vector2(168, 34), UserDataCache.Instance.UserData.Name ?? "", 20, Color.FromHex(0x0A0E1A)).Bold = true;
+        UiFactory.Text("Name", plate.Transform, Vector2.Zero, new Vector2(168, 34), UserDataCache.Instance.UserData.Name ?? "", 20, Theme.Screen).Bold = true;
         dm.m_images.AddRange(new[] { frame, plate });
         _ = inner;
         scene.Mivo = dm;
@@ -52,7 +50,7 @@ public static class DanSelectSceneBuilder
         scene.GradeText.Bold = true;
         scene.PlayStateImage = UiFactory.Image("PlayState", d, new Vector2(90, -10), new Vector2(200, 48), Color.White);
         scene.PlayStateText = UiFactory.Text("PlayStateText", d, new Vector2(90, -10), new Vector2(200, 48), "", 26, Theme.TextLight);
-        UiFactory.Image("Divider", d, new Vector2(90, -45), new Vector2(400, 2), PanelEdge);
+        UiFactory.Image("Divider", d, new Vector2(90, -45), new Vector2(400, 2), Theme.Dan.PanelEdge);
         UiFactory.Text("CostLabel", d, new Vector2(-20, -75), new Vector2(180, 36), "ZK DIAMOND", 20, Theme.TextDim, TextAlign.MiddleLeft);
         scene.CostText = UiFactory.Text("Cost", d, new Vector2(200, -75), new Vector2(160, 40), "0", 30, Theme.Accent, TextAlign.MiddleRight);
         UiFactory.Text("RateLabel", d, new Vector2(-20, -110), new Vector2(180, 36), "最高達成率", 20, Theme.TextDim, TextAlign.MiddleLeft);
@@ -60,7 +58,7 @@ public static class DanSelectSceneBuilder
 
         // The course list.
         var list = UiFactory.Rect("DanList", s, new Vector2(0, -165), new Vector2(680, 680));
-        UiFactory.Image("ListBg", list.Transform, Vector2.Zero, new Vector2(680, 680), Panel.WithAlpha(0.7f));
+        UiFactory.Image("ListBg", list.Transform, Vector2.Zero, new Vector2(680, 680), Theme.Dan.Panel.WithAlpha(0.7f));
         var table = ScrollList.Table<DanTable>("ScrollView", list.Transform, Vector2.Zero, new Vector2(520, 665), new ListLayout
         {
             CellSize = new Vector2(460, 92), Spacing = new Vector2(0, 8), Padding = new RectOffset(0, 0, 4, 4),
@@ -70,9 +68,9 @@ public static class DanSelectSceneBuilder
         UiFactory.Text("Hint", s, new Vector2(0, -525), new Vector2(680, 32), "選択中の段位をもう一度タップで挑戦", 20, Theme.TextDim);
 
         // Bottom buttons.
-        DanScreen.Button("BackButton", s, new Vector2(-240, -592), new Vector2(200, 80), "BACK", scene.OnBackButton, Color.FromHex(0x3A4460));
-        DanScreen.Button("OptionButton", s, new Vector2(0, -592), new Vector2(220, 80), "OPTION", scene.OnOptionButton, Color.FromHex(0x2F62C8));
-        DanScreen.Button("RankingButton", s, new Vector2(240, -592), new Vector2(200, 80), "RANKING", scene.OnRankingButton, Color.FromHex(0xB8862C));
+        DanScreen.Button("BackButton", s, new Vector2(-240, -592), new Vector2(200, 80), "BACK", scene.OnBackButton, Theme.Dan.Back);
+        DanScreen.Button("OptionButton", s, new Vector2(0, -592), new Vector2(220, 80), "OPTION", scene.OnOptionButton, Theme.Dan.Option);
+        DanScreen.Button("RankingButton", s, new Vector2(240, -592), new Vector2(200, 80), "RANKING", scene.OnRankingButton, Theme.Dan.Ranking);
 
         scene.ConfirmWindow = DanDecideConfirmWindow.Create(canvas);
         scene.TourWindow = Tour(canvas);
@@ -107,7 +105,7 @@ public static class DanSelectSceneBuilder
     public static DanCommonBg BuildBackground(Transform canvas)
     {
         var root = UiFactory.Rect("DanCommonBg", canvas, Vector2.Zero, new Vector2(720, 1280));
-        UiFactory.Image("Backdrop", root.Transform, Vector2.Zero, new Vector2(4000, 4000), Backdrop);
+        UiFactory.Image("Backdrop", root.Transform, Vector2.Zero, new Vector2(4000, 4000), Theme.Dan.Backdrop);
         var bg = root.AddComponent<DanCommonBg>();
         bg.m_imageColorList.Add(UiFactory.Image("TopBand", root.Transform, new Vector2(0, 520), new Vector2(4000, 400), Color.White));
         bg.m_imageColorList.Add(UiFactory.Image("Stripe", root.Transform, new Vector2(0, 60), new Vector2(4000, 220), Color.White));
@@ -115,14 +113,14 @@ public static class DanSelectSceneBuilder
         var stripe = bg.m_imageColorList[1].RectTransform;
         stripe.LocalRotation = 20f;
         bg.m_colorList = DanUtility.GroupColors.Select(c => c.WithAlpha(0.22f)).ToArray();
-        UiFactory.Image("Shade", root.Transform, new Vector2(0, 0), new Vector2(4000, 700), Backdrop.WithAlpha(0.55f));
+        UiFactory.Image("Shade", root.Transform, new Vector2(0, 0), new Vector2(4000, 700), Theme.Dan.Backdrop.WithAlpha(0.55f));
         return bg;
     }
 
     public static void Header(Transform s, string title, string sub)
     {
         var header = UiFactory.Rect("Header", s, new Vector2(0, 590), new Vector2(720, 90));
-        UiFactory.Image("Bg", header.Transform, Vector2.Zero, new Vector2(720, 90), Color.FromHex(0x0A1020).WithAlpha(0.85f));
+        UiFactory.Image("Bg", header.Transform, Vector2.Zero, new Vector2(720, 90), Theme.GaugeTrack.WithAlpha(0.85f));
         UiFactory.Image("Accent", header.Transform, new Vector2(-352, 0), new Vector2(8, 60), Theme.Accent);
         UiFactory.Text("Title", header.Transform, new Vector2(-150, 6), new Vector2(380, 60), title, 40, Theme.TextLight, TextAlign.MiddleLeft).Bold = true;
         UiFactory.Text("Sub", header.Transform, new Vector2(-150, -28), new Vector2(380, 24), sub, 18, Theme.TextDim, TextAlign.MiddleLeft);
@@ -131,12 +129,12 @@ public static class DanSelectSceneBuilder
     /// <summary>A mode tab; the returned highlight is active while its mode is shown.</summary>
     public static GameObject Tab(Transform parent, string name, float x, string label, Action onClick)
     {
-        var face = UiFactory.Image(name, parent, new Vector2(x, 0), new Vector2(330, 64), Color.FromHex(0x1A2240));
+        var face = UiFactory.Image(name, parent, new Vector2(x, 0), new Vector2(330, 64), Theme.Dan.Frame);
         face.RaycastTarget = true;
         var button = face.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
         button.OnClick.AddListener(onClick);
-        var on = UiFactory.Image("Highlight", face.Transform, Vector2.Zero, new Vector2(330, 64), Color.FromHex(0x3C7CFF));
+        var on = UiFactory.Image("Highlight", face.Transform, Vector2.Zero, new Vector2(330, 64), Theme.Highlight);
         UiFactory.Image("Underline", on.Transform, new Vector2(0, -29), new Vector2(330, 6), Theme.Accent);
         var text = UiFactory.Text("Text", face.Transform, Vector2.Zero, new Vector2(330, 64), label, 28, Theme.TextLight);
         text.Bold = true;
@@ -160,7 +158,7 @@ public static class DanSelectSceneBuilder
     {
         var canvas = UiFactory.Canvas("OptionCanvas", SystemUtility.GetMatchWidthOrHeight(), 15);
         var ow = UiFactory.Rect("OptionWindow", canvas.Transform, new Vector2(0, -10), new Vector2(720, 1100));
-        UiFactory.Image("Bg", ow.Transform, Vector2.Zero, new Vector2(720, 1100), Color.FromHex(0x101828).WithAlpha(0.97f));
+        UiFactory.Image("Bg", ow.Transform, Vector2.Zero, new Vector2(720, 1100), Theme.Deep.WithAlpha(0.97f));
         var page = UiFactory.Text("Page", ow.Transform, new Vector2(0, 410), new Vector2(640, 50), "", 34, Theme.Accent);
         var rows = new UiText[9];
         for (int i = 0; i < rows.Length; i++)

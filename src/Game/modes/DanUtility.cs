@@ -1,5 +1,6 @@
 using Lanefall.Game.Assets;
 using Lanefall.Platform.Graphics;
+using Lanefall.Game.Shell;
 using static Lanefall.Game.Play.GameConstants;
 using static Lanefall.Game.Data.GameEnums;
 
@@ -35,7 +36,7 @@ public static class DanUtility
     /// <summary>The five groups' colours: gold, violet, red, blue and green, as the grade art draws them.</summary>
     public static readonly Color[] GroupColors =
     {
-        Color.FromHex(0xE8B830), Color.FromHex(0x9A5CE0), Color.FromHex(0xE04848), Color.FromHex(0x3C7CFF), Color.FromHex(0x3CC878),
+        Theme.Dan.GroupGold, Theme.Dan.GroupViolet, Theme.Dan.GroupRed, Theme.Dan.GroupBlue, Theme.Dan.GroupGreen,
     };
 
     private static bool Graded(DanType id) => (int)id is >= 1 and <= 19;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.UI;
+using Lanefall.Game.Shell;
 using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Modes;
@@ -18,7 +19,7 @@ public sealed class GrooveGaugeGraph : Graphic
     public Color ClearColor { get; private set; }
     public Color FailedColor { get; private set; }
     public float ClearLine { get; private set; }
-    public Color BaseColor { get; private set; } = Color.FromHex(0x101828);
+    public Color BaseColor { get; private set; } = Theme.Deep;
     public IReadOnlyList<Vector2> Points => m_points;
 
     public GrooveGaugeGraph() => SetKind(GAMEMODE.PLAY, GROOVEGAUGEOPTION.OFF);
@@ -32,10 +33,10 @@ public sealed class GrooveGaugeGraph : Graphic
         if (mode == GAMEMODE.DAN) option = GROOVEGAUGEOPTION.HARD;
         (ClearColor, FailedColor, ClearLine, BaseColor) = option switch
         {
-            GROOVEGAUGEOPTION.ASSISTED_EASY => (red, green, 0.6f, Color.FromHex(0x1A1430)),
-            GROOVEGAUGEOPTION.HARD => (red, red, 0f, Color.FromHex(0x261014)),
-            GROOVEGAUGEOPTION.EX_HARD => (yellow, yellow, 0f, Color.FromHex(0x262010)),
-            _ => (red, green, 0.8f, Color.FromHex(0x101828)),
+            GROOVEGAUGEOPTION.ASSISTED_EASY => (red, green, 0.6f, Theme.Result.GraphAssisted),
+            GROOVEGAUGEOPTION.HARD => (red, red, 0f, Theme.Result.GraphHard),
+            GROOVEGAUGEOPTION.EX_HARD => (yellow, yellow, 0f, Theme.Result.GraphExHard),
+            _ => (red, green, 0.8f, Theme.Deep),
         };
     }
 

@@ -44,33 +44,31 @@ public sealed class LpResultWindow : Behaviour
     public bool IsOpen { get; private set; }
     public View Shown { get; private set; }
 
-    private static readonly Color Label = Color.FromHex(0x90A0C0), Gold = Color.FromHex(0xFFD24A);
-
     public static LpResultWindow Create(Transform parent)
     {
         var root = UiFactory.Stretch(ObjectName, parent);
         root.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.6f);
-        var box = UiFactory.Image("WindowMain", root.Transform, Vector2.Zero, new Vector2(600, 560), Color.FromHex(0x1C2238));
+        var box = UiFactory.Image("WindowMain", root.Transform, Vector2.Zero, new Vector2(600, 560), Theme.Window);
         var w = root.AddComponent<LpResultWindow>();
-        UiFactory.Text("Title", box.Transform, new Vector2(0, 235), new Vector2(560, 50), "LEAGUE POINT", 34, Gold);
+        UiFactory.Text("Title", box.Transform, new Vector2(0, 235), new Vector2(560, 50), "LEAGUE POINT", 34, Theme.Prize);
         Row(box.Transform, "AllTimesBest", "ALL TIME BEST", 160);
         Row(box.Transform, "PeriodBest", "PERIOD BEST", 105);
         Row(box.Transform, "ThisGame", "THIS GAME", 50);
         var arrow = UiFactory.Text("VlArrow", box.Transform, new Vector2(90, 50), new Vector2(40, 44), "", 30, Color.White);
         w.m_arrowAnimator = arrow.GameObject.AddComponent<Animator>();
-        UiFactory.Text("Plus", box.Transform, new Vector2(140, 50), new Vector2(30, 44), "+", 30, Color.FromHex(0x60E080));
-        UiFactory.Text("PlusNumber", box.Transform, new Vector2(210, 50), new Vector2(110, 44), "", 30, Color.FromHex(0x60E080), TextAlign.MiddleLeft);
-        UiFactory.Text("Minus", box.Transform, new Vector2(140, 50), new Vector2(30, 44), "-", 30, Color.FromHex(0xE07060));
-        UiFactory.Text("MinusNumber", box.Transform, new Vector2(210, 50), new Vector2(110, 44), "", 30, Color.FromHex(0xE07060), TextAlign.MiddleLeft);
+        UiFactory.Text("Plus", box.Transform, new Vector2(140, 50), new Vector2(30, 44), "+", 30, Theme.Rise);
+        UiFactory.Text("PlusNumber", box.Transform, new Vector2(210, 50), new Vector2(110, 44), "", 30, Theme.Rise, TextAlign.MiddleLeft);
+        UiFactory.Text("Minus", box.Transform, new Vector2(140, 50), new Vector2(30, 44), "-", 30, Theme.Fall);
+        UiFactory.Text("MinusNumber", box.Transform, new Vector2(210, 50), new Vector2(110, 44), "", 30, Theme.Fall, TextAlign.MiddleLeft);
         Row(box.Transform, "TotalLp", "TOTAL LP", -25);
         Row(box.Transform, "NextLp", "NEXT REWARD", -80);
-        var present = UiFactory.Image("Present", box.Transform, new Vector2(200, -25), new Vector2(150, 40), Color.FromHex(0xE8A020));
+        var present = UiFactory.Image("Present", box.Transform, new Vector2(200, -25), new Vector2(150, 40), Theme.Result.Present);
         present.RaycastTarget = false;
         UiFactory.Text("Text", present.Transform, Vector2.Zero, new Vector2(150, 40), "報酬獲得!", 24, Color.White);
         present.GameObject.SetActive(false);
-        ResultSceneBuilder.MakeButton("CloseButton", box.Transform, new Vector2(0, -200), new Vector2(260, 70), "OK", Color.FromHex(0x3C7CFF))
+        ResultSceneBuilder.MakeButton("CloseButton", box.Transform, new Vector2(0, -200), new Vector2(260, 70), "OK", Theme.Highlight)
             .OnClick.AddListener(w.Close);
-        var newRecord = UiFactory.Text("LpNewRecord", parent, new Vector2(0, 330), new Vector2(600, 70), "NEW RECORD!", 44, Gold);
+        var newRecord = UiFactory.Text("LpNewRecord", parent, new Vector2(0, 330), new Vector2(600, 70), "NEW RECORD!", 44, Theme.Prize);
         newRecord.Outline = 2f;
         w.m_newRecordEffect = newRecord.GameObject;
         w.m_newRecordEffect.SetActive(false);
@@ -80,7 +78,7 @@ public sealed class LpResultWindow : Behaviour
 
     private static void Row(Transform box, string name, string label, float y)
     {
-        UiFactory.Text(name + "Label", box, new Vector2(-150, y), new Vector2(240, 44), label, 26, Label, TextAlign.MiddleLeft);
+        UiFactory.Text(name + "Label", box, new Vector2(-150, y), new Vector2(240, 44), label, 26, Theme.Label, TextAlign.MiddleLeft);
         UiFactory.Text(name, box, new Vector2(0, y), new Vector2(110, 44), "", 30, Color.White, TextAlign.MiddleRight);
     }
 
@@ -113,7 +111,7 @@ public sealed class LpResultWindow : Behaviour
         if (Part("VlArrow")?.GetComponent<UiText>() is { } arrow)
         {
             arrow.Text = v.Arrow switch { Arrow.Up => "▲", Arrow.Down => "▼", _ => "▶" };
-            arrow.Color = v.Arrow switch { Arrow.Up => Color.FromHex(0x60E080), Arrow.Down => Color.FromHex(0xE07060), _ => Color.White };
+            arrow.Color = v.Arrow switch { Arrow.Up => Theme.Rise, Arrow.Down => Theme.Fall, _ => Color.White };
         }
         // Without an earlier league record there are no bests to show.
         Part("AllTimesBest")?.SetActive(v.ShowBests);

@@ -37,19 +37,19 @@ public sealed class ResultFriendPanelNode : Behaviour
         node.Param = p;
         var bg = row.AddComponent<UiImage>();
         bg.RaycastTarget = false;
-        bg.Color = p.bNone ? Color.FromHex(0x0E111C) : p.bSelf ? Color.FromHex(0x24335C) : Color.FromHex(0x151B30);
+        bg.Color = p.bNone ? Theme.Result.EmptyRow : p.bSelf ? Theme.Result.OwnRow : Theme.Result.FriendRow;
         if (p.bNone) return node;
-        Color rankColor = p.rank switch { 1 => Color.FromHex(0xFFD040), 2 => Color.FromHex(0xC8D0E0), 3 => Color.FromHex(0xD08040), _ => Color.White };
+        Color rankColor = p.rank switch { 1 => Theme.Result.FirstPlace, 2 => Theme.Result.SecondPlace, 3 => Theme.Result.ThirdPlace, _ => Color.White };
         UiFactory.Text("Rank", row.Transform, new Vector2(-290, 0), new Vector2(70, 50), p.rank + (p.rank <= 3 ? "" : "位"), 28, rankColor);
         UiFactory.Image("ClearLamp", row.Transform, new Vector2(-245, 0), new Vector2(10, 44), ResultScorePanel.LampColor(p.clearType));
         UiFactory.Text("Name", row.Transform, new Vector2(-100, 0), new Vector2(260, 50), p.name, 24, Color.White, TextAlign.MiddleLeft);
-        UiFactory.Text("DjLevel", row.Transform, new Vector2(70, 0), new Vector2(70, 50), p.djLevel.ToString(), 22, Color.FromHex(0x90A0C0));
+        UiFactory.Text("DjLevel", row.Transform, new Vector2(70, 0), new Vector2(70, 50), p.djLevel.ToString(), 22, Theme.Label);
         UiFactory.Text("Score", row.Transform, new Vector2(160, 0), new Vector2(100, 50), p.score.ToString(), 26, Color.White, TextAlign.MiddleRight);
         if (!p.bSelf)
         {
             bool plus = p.scoreSabun >= 0;
             UiFactory.Text(plus ? "SabunPlusScore" : "SabunMinusScore", row.Transform, new Vector2(270, 0), new Vector2(100, 50),
-                (plus ? "+" : "-") + Math.Abs(p.scoreSabun), 22, plus ? Color.FromHex(0xFF7080) : Color.FromHex(0x60C0FF), TextAlign.MiddleRight);
+                (plus ? "+" : "-") + Math.Abs(p.scoreSabun), 22, plus ? Theme.Result.Ahead : Theme.Result.Behind, TextAlign.MiddleRight);
         }
         return node;
     }

@@ -24,10 +24,10 @@ public sealed class ResultMessageDialog : Behaviour
         var root = UiFactory.Stretch(ObjectName, parent);
         var guard = root.AddComponent<UiImage>();
         guard.Color = new Color(0, 0, 0, 0.6f);
-        var box = UiFactory.Image("Box", root.Transform, Vector2.Zero, new Vector2(560, 320), Color.FromHex(0x1C2238));
+        var box = UiFactory.Image("Box", root.Transform, Vector2.Zero, new Vector2(560, 320), Theme.Window);
         var dlg = root.AddComponent<ResultMessageDialog>();
         dlg.m_text = UiFactory.Text("Message", box.Transform, new Vector2(0, 40), new Vector2(520, 180), "", 26, Color.White);
-        var ok = ResultSceneBuilder.MakeButton("OK", box.Transform, new Vector2(0, -110), new Vector2(220, 64), "OK", Color.FromHex(0x3C7CFF));
+        var ok = ResultSceneBuilder.MakeButton("OK", box.Transform, new Vector2(0, -110), new Vector2(220, 64), "OK", Theme.Highlight);
         ok.OnClick.AddListener(dlg.Close);
         root.SetActive(false);
         return dlg;

@@ -275,15 +275,13 @@ public sealed partial class ResultScene : Behaviour
         m_nextScene = next;
     }
 
-    private static readonly Color TabOn = Color.FromHex(0x3C7CFF), TabOff = Color.FromHex(0x283048);
-
     public void OnDetailScoreWindow()
     {
         if (!m_detailTabOn) AudioManager.Play("se03", -1f);
         m_detailTabOn = true;
         m_friendTabOn = false;
-        if (DetailTabImage != null) DetailTabImage.Color = TabOn;
-        if (FriendTabImage != null) FriendTabImage.Color = TabOff;
+        if (DetailTabImage != null) DetailTabImage.Color = Theme.Highlight;
+        if (FriendTabImage != null) FriendTabImage.Color = Theme.Row;
         DetailWindow?.SetActive(true);
         FriendWindow?.SetActive(false);
     }
@@ -300,8 +298,8 @@ public sealed partial class ResultScene : Behaviour
         }
         m_friendTabOn = true;
         m_detailTabOn = false;
-        if (FriendTabImage != null) FriendTabImage.Color = TabOn;
-        if (DetailTabImage != null) DetailTabImage.Color = TabOff;
+        if (FriendTabImage != null) FriendTabImage.Color = Theme.Highlight;
+        if (DetailTabImage != null) DetailTabImage.Color = Theme.Row;
     }
 
     public void OnRetry() => SetSceneEnd(NEXTSCENE.GAMEMAIN);

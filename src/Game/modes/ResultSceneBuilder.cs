@@ -21,12 +21,12 @@ public static class ResultSceneBuilder
     {
         Screen.Orientation = ScreenOrientation.Portrait;
         var canvas = UiFactory.Canvas("Canvas", 0f);
-        UiFactory.Image("Background", canvas.Transform, Vector2.Zero, new Vector2(720, 1280), Color.FromHex(0x0A0E1A));
+        UiFactory.Image("Background", canvas.Transform, Vector2.Zero, new Vector2(720, 1280), Theme.Screen);
         var ui = UiFactory.Rect("ResultUI", canvas.Transform, Vector2.Zero, new Vector2(720, 1280));
         var detail = UiFactory.Rect("detailScoreDataWindow", ui.Transform, Vector2.Zero, new Vector2(720, 1280));
 
         UiFactory.Text("GraphLabel", detail.Transform, new Vector2(-230, -352), new Vector2(200, 24), "GROOVE GAUGE", 18,
-            Color.FromHex(0x90A0C0), TextAlign.MiddleLeft);
+            Theme.Label, TextAlign.MiddleLeft);
         var graph = UiFactory.Rect("GrooveGaugeGraph", detail.Transform, new Vector2(0, -440), new Vector2(660, 150)).AddComponent<GrooveGaugeGraph>();
         graph.RaycastTarget = false;
 
@@ -40,19 +40,19 @@ public static class ResultSceneBuilder
         scene.FriendTable = table;
         scene.DetailWindow = detail;
         scene.FriendWindow = friend;
-        var detailTab = MakeButton("detailTab", ui.Transform, new Vector2(-170, 608), new Vector2(320, 50), "DETAIL", Color.FromHex(0x3C7CFF));
+        var detailTab = MakeButton("detailTab", ui.Transform, new Vector2(-170, 608), new Vector2(320, 50), "DETAIL", Theme.Highlight);
         detailTab.OnClick.AddListener(scene.OnDetailScoreWindow);
-        var friendTab = MakeButton("friendTab", ui.Transform, new Vector2(170, 608), new Vector2(320, 50), "FRIEND", Color.FromHex(0x283048));
+        var friendTab = MakeButton("friendTab", ui.Transform, new Vector2(170, 608), new Vector2(320, 50), "FRIEND", Theme.Row);
         friendTab.OnClick.AddListener(scene.OnFriendRankingWindow);
         scene.DetailTabImage = detailTab.GameObject.GetComponent<UiImage>();
         scene.FriendTabImage = friendTab.GameObject.GetComponent<UiImage>();
         scene.PanelRoot = detail.Transform;
         scene.Graph = graph;
-        var retry = MakeButton("retryBtn", ui.Transform, new Vector2(-180, -580), new Vector2(300, 80), "RETRY", Color.FromHex(0x3050A0));
+        var retry = MakeButton("retryBtn", ui.Transform, new Vector2(-180, -580), new Vector2(300, 80), "RETRY", Theme.Result.Retry);
         retry.OnClick.AddListener(scene.OnRetry);
-        var cont = MakeButton("continueBtn", ui.Transform, new Vector2(180, -580), new Vector2(300, 80), "MUSIC SELECT", Color.FromHex(0x3C7CFF));
+        var cont = MakeButton("continueBtn", ui.Transform, new Vector2(180, -580), new Vector2(300, 80), "MUSIC SELECT", Theme.Highlight);
         cont.OnClick.AddListener(scene.OnContinue);
-        var danNext = MakeButton("danNextStageBtn", ui.Transform, new Vector2(-180, -580), new Vector2(300, 80), "NEXT STAGE", Color.FromHex(0xA04060));
+        var danNext = MakeButton("danNextStageBtn", ui.Transform, new Vector2(-180, -580), new Vector2(300, 80), "NEXT STAGE", Theme.Result.NextStage);
         danNext.OnClick.AddListener(scene.OnDanNextStage);
         danNext.GameObject.SetActive(false);
         scene.RetryButton = retry.GameObject;

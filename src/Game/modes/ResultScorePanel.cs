@@ -16,8 +16,6 @@ public static class ResultScorePanel
     public const string ObjectName = "ScorePanel";
     public const float BarWidth = 300f;
 
-    private static readonly Color Label = Color.FromHex(0x90A0C0), Up = Color.FromHex(0x50E080), Down = Color.FromHex(0xFF6070);
-
     public static string ClearName(CLEARTYPE c) => c switch
     {
         CLEARTYPE.FULL_COMBO => "FULL COMBO",
@@ -32,14 +30,14 @@ public static class ResultScorePanel
 
     public static Color LampColor(CLEARTYPE c) => c switch
     {
-        CLEARTYPE.FULL_COMBO => Color.FromHex(0xFFE070),
-        CLEARTYPE.EXHARD_CLEAR => Color.FromHex(0xFFF040),
-        CLEARTYPE.HARD_CLEAR => Color.FromHex(0xFF4040),
-        CLEARTYPE.CLEAR => Color.FromHex(0x40A0FF),
-        CLEARTYPE.EASY_CLEAR => Color.FromHex(0x60E060),
-        CLEARTYPE.ASSIST_CLEAR => Color.FromHex(0xB080FF),
-        CLEARTYPE.FAILED => Color.FromHex(0xC05050),
-        _ => Color.FromHex(0x404858),
+        CLEARTYPE.FULL_COMBO => Theme.Lamp.FullCombo,
+        CLEARTYPE.EXHARD_CLEAR => Theme.Lamp.ExHard,
+        CLEARTYPE.HARD_CLEAR => Theme.Lamp.Hard,
+        CLEARTYPE.CLEAR => Theme.Lamp.Clear,
+        CLEARTYPE.EASY_CLEAR => Theme.Lamp.Easy,
+        CLEARTYPE.ASSIST_CLEAR => Theme.Lamp.Assist,
+        CLEARTYPE.FAILED => Theme.Lamp.Failed,
+        _ => Theme.Lamp.NoPlay,
     };
 
     /// <summary>The header shown for the effect clear type: full combo, clear or failed.</summary>
@@ -67,20 +65,20 @@ public static class ResultScorePanel
 
         var header = UiFactory.Text("Header", t, new Vector2(0, 520), new Vector2(680, 90), HeaderText(v.EffectClearType), 72, LampColor(v.EffectClearType));
         header.Outline = 4f;
-        header.OutlineColor = Color.FromHex(0x101020);
+        header.OutlineColor = Theme.Outline;
 
         // Song panel.
-        UiFactory.Image("SongBg", t, new Vector2(0, 420), new Vector2(680, 90), Color.FromHex(0x182040));
+        UiFactory.Image("SongBg", t, new Vector2(0, 420), new Vector2(680, 90), Theme.Result.SongBand);
         UiFactory.Text("Title", t, new Vector2(-40, 432), new Vector2(560, 44), v.Title, 32, Color.White, TextAlign.MiddleLeft);
         string grade = v.Grade.ToString().Replace("SINGLE_", "").Replace("DOUBLE_", "DP ") + (v.InputType == NOTEGRADEINPUTTYPE.TAP ? " TAP" : "");
-        UiFactory.Text("Grade", t, new Vector2(-40, 396), new Vector2(560, 30), grade, 22, Label, TextAlign.MiddleLeft);
-        UiFactory.Text("Level", t, new Vector2(290, 420), new Vector2(90, 70), v.Level > 0 ? v.Level.ToString("D2") : "--", 46, Color.FromHex(0xFFD060));
+        UiFactory.Text("Grade", t, new Vector2(-40, 396), new Vector2(560, 30), grade, 22, Theme.Label, TextAlign.MiddleLeft);
+        UiFactory.Text("Level", t, new Vector2(290, 420), new Vector2(90, 70), v.Level > 0 ? v.Level.ToString("D2") : "--", 46, Theme.Gold);
 
         // This play against the best.
-        UiFactory.Image("CompareBg", t, new Vector2(0, 200), new Vector2(680, 320), Color.FromHex(0x111628));
-        UiFactory.Text("NowLabel", t, new Vector2(40, 335), new Vector2(200, 30), "THIS PLAY", 20, Label);
-        UiFactory.Text("BestLabel", t, new Vector2(-150, 335), new Vector2(200, 30), "BEST", 20, Label);
-        UiFactory.Text("DiffLabel", t, new Vector2(240, 335), new Vector2(160, 30), "DIFF", 20, Label);
+        UiFactory.Image("CompareBg", t, new Vector2(0, 200), new Vector2(680, 320), Theme.Result.Box);
+        UiFactory.Text("NowLabel", t, new Vector2(40, 335), new Vector2(200, 30), "THIS PLAY", 20, Theme.Label);
+        UiFactory.Text("BestLabel", t, new Vector2(-150, 335), new Vector2(200, 30), "BEST", 20, Theme.Label);
+        UiFactory.Text("DiffLabel", t, new Vector2(240, 335), new Vector2(160, 30), "DIFF", 20, Theme.Label);
         float y = 280;
         Row(t, "Lamp", ref y, ClearName(v.BestClearType), ClearName(v.ClearType), "", LampColor(v.BestClearType), LampColor(v.ClearType),
             v.ClearType < v.BestClearType);
@@ -94,24 +92,24 @@ public static class ResultScorePanel
             v.MissesRecordable && (v.BestMissesWithoutCount || v.Misses < v.BestMisses));
 
         // Judge counts.
-        UiFactory.Image("JudgeBg", t, new Vector2(0, -150), new Vector2(680, 340), Color.FromHex(0x111628));
+        UiFactory.Image("JudgeBg", t, new Vector2(0, -150), new Vector2(680, 340), Theme.Result.Box);
         string[] names = { "P-GREAT", "GREAT", "GOOD", "BAD", "POOR" };
-        Color[] colors = { Color.FromHex(0x80E8FF), Color.FromHex(0xFFE060), Color.FromHex(0x60E080), Color.FromHex(0x6080FF), Color.FromHex(0xFF6060) };
+        Color[] colors = { Theme.Result.JudgePGreat, Theme.Result.JudgeGreat, Theme.Result.JudgeGood, Theme.Result.JudgeBad, Theme.Result.JudgePoor };
         for (int j = 0; j < 5; j++)
         {
             float jy = -20 - j * 42;
             UiFactory.Text($"Judge{j}Label", t, new Vector2(-250, jy), new Vector2(160, 40), names[j], 24, colors[j], TextAlign.MiddleLeft);
             UiFactory.Text($"Judge{j}", t, new Vector2(-110, jy), new Vector2(120, 40), v.JudgeCnt.GetValueOrDefault((JUDGE)j).ToString(), 28, Color.White, TextAlign.MiddleRight);
         }
-        UiFactory.Text("ComboBreakLabel", t, new Vector2(-230, -240), new Vector2(200, 36), "COMBO BREAK", 20, Label, TextAlign.MiddleLeft);
+        UiFactory.Text("ComboBreakLabel", t, new Vector2(-230, -240), new Vector2(200, 36), "COMBO BREAK", 20, Theme.Label, TextAlign.MiddleLeft);
         UiFactory.Text("ComboBreak", t, new Vector2(-110, -240), new Vector2(120, 36), v.ComboBreak.ToString(), 24, Color.White, TextAlign.MiddleRight);
-        UiFactory.Text("MaxComboLabel", t, new Vector2(-230, -280), new Vector2(200, 36), "MAX COMBO", 20, Label, TextAlign.MiddleLeft);
+        UiFactory.Text("MaxComboLabel", t, new Vector2(-230, -280), new Vector2(200, 36), "MAX COMBO", 20, Theme.Label, TextAlign.MiddleLeft);
         UiFactory.Text("MaxCombo", t, new Vector2(-110, -280), new Vector2(120, 36), v.ComboMax.ToString(), 24, Color.White, TextAlign.MiddleRight);
 
         // Fast and slow bars, against half the notes.
         int fast = v.FastSlowCnt.GetValueOrDefault(FASTSLOW.FAST), slow = v.FastSlowCnt.GetValueOrDefault(FASTSLOW.SLOW);
-        Bar(t, "Fast", new Vector2(140, -40), fast, ResultRules.FastSlowRate(fast, v.TotalNotes), Color.FromHex(0x40A0FF));
-        Bar(t, "Slow", new Vector2(140, -110), slow, ResultRules.FastSlowRate(slow, v.TotalNotes), Color.FromHex(0xFF8040));
+        Bar(t, "Fast", new Vector2(140, -40), fast, ResultRules.FastSlowRate(fast, v.TotalNotes), Theme.Result.Fast);
+        Bar(t, "Slow", new Vector2(140, -110), slow, ResultRules.FastSlowRate(slow, v.TotalNotes), Theme.Result.Slow);
 
         // Judge pie: each judgement's share in ten-thousandths of the sum.
         var pie = UiFactory.Rect("JudgePie", t, new Vector2(190, -220), new Vector2(130, 130)).AddComponent<ResultJudgePie>();
@@ -123,14 +121,14 @@ public static class ResultScorePanel
 
     private static void Row(Transform t, string name, ref float y, string best, string now, string diff, Color bestColor, Color nowColor, bool newRecord)
     {
-        UiFactory.Text(name + "Label", t, new Vector2(-290, y), new Vector2(100, 50), name.ToUpperInvariant(), 18, Label, TextAlign.MiddleLeft);
+        UiFactory.Text(name + "Label", t, new Vector2(-290, y), new Vector2(100, 50), name.ToUpperInvariant(), 18, Theme.Label, TextAlign.MiddleLeft);
         UiFactory.Text(name + "Best", t, new Vector2(-150, y), new Vector2(220, 50), best, 26, bestColor);
         UiFactory.Text(name + "Now", t, new Vector2(40, y), new Vector2(220, 50), now, 30, nowColor);
         var d = UiFactory.Text(name + "Diff", t, new Vector2(240, y), new Vector2(150, 50), diff, 24,
-            diff.StartsWith('+') ? Up : diff.StartsWith('-') ? Down : Label);
+            diff.StartsWith('+') ? Theme.Result.Up : diff.StartsWith('-') ? Theme.Result.Down : Theme.Label);
         _ = d;
         if (newRecord)
-            UiFactory.Text(name + "New", t, new Vector2(40, y + 26), new Vector2(120, 20), "NEW RECORD", 14, Color.FromHex(0xFFD040));
+            UiFactory.Text(name + "New", t, new Vector2(40, y + 26), new Vector2(120, 20), "NEW RECORD", 14, Theme.Result.NewRecord);
         y -= 60;
     }
 
@@ -138,7 +136,7 @@ public static class ResultScorePanel
     {
         UiFactory.Text(name + "Label", t, pos + new Vector2(-90, 22), new Vector2(120, 24), name.ToUpperInvariant(), 18, color, TextAlign.MiddleLeft);
         UiFactory.Text(name + "Count", t, pos + new Vector2(150, 22), new Vector2(100, 24), count.ToString(), 20, Color.White, TextAlign.MiddleRight);
-        UiFactory.Image(name + "BarBg", t, pos, new Vector2(BarWidth, 14), Color.FromHex(0x283048));
+        UiFactory.Image(name + "BarBg", t, pos, new Vector2(BarWidth, 14), Theme.Row);
         float w = BarWidth * rate;
         var bar = UiFactory.Image(name + "Bar", t, pos + new Vector2((w - BarWidth) / 2f, 0), new Vector2(w, 14), color);
         _ = bar;

@@ -31,15 +31,15 @@ public sealed class ReviewWindow : Behaviour
     {
         var root = UiFactory.Stretch(ObjectName, parent);
         root.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.6f);
-        var box = UiFactory.Image("Box", root.Transform, Vector2.Zero, new Vector2(600, 520), Color.FromHex(0x1C2238));
+        var box = UiFactory.Image("Box", root.Transform, Vector2.Zero, new Vector2(600, 520), Theme.Window);
         UiFactory.Text("Message", box.Transform, new Vector2(0, 170), new Vector2(560, 140),
             "いつもプレーありがとうございます。\nよろしければレビューをお願いします。", 26, Color.White);
         var w = root.AddComponent<ReviewWindow>();
-        ResultSceneBuilder.MakeButton("ReviewButton", box.Transform, new Vector2(0, 40), new Vector2(420, 70), "レビューする", Color.FromHex(0x3C7CFF))
+        ResultSceneBuilder.MakeButton("ReviewButton", box.Transform, new Vector2(0, 40), new Vector2(420, 70), "レビューする", Theme.Highlight)
             .OnClick.AddListener(w.OnButtonReview);
-        ResultSceneBuilder.MakeButton("InquiryButton", box.Transform, new Vector2(0, -60), new Vector2(420, 70), "お問い合わせ", Color.FromHex(0x3050A0))
+        ResultSceneBuilder.MakeButton("InquiryButton", box.Transform, new Vector2(0, -60), new Vector2(420, 70), "お問い合わせ", Theme.Result.Retry)
             .OnClick.AddListener(w.OnButtonInquiry);
-        ResultSceneBuilder.MakeButton("LaterButton", box.Transform, new Vector2(0, -160), new Vector2(420, 70), "あとで", Color.FromHex(0x404858))
+        ResultSceneBuilder.MakeButton("LaterButton", box.Transform, new Vector2(0, -160), new Vector2(420, 70), "あとで", Theme.Quiet)
             .OnClick.AddListener(w.OnButtonLater);
         root.SetActive(false);
         return w;

@@ -28,8 +28,8 @@ public sealed class SkillLevelUpWindow : Behaviour
         w.m_animator = root.AddComponent<Animator>();
         var box = UiFactory.Image("Effect", root.Transform, new Vector2(0, 120), new Vector2(560, 220), new Color(0.05f, 0.07f, 0.16f, 1f));
         box.RaycastTarget = false;
-        UiFactory.Text("Title", box.Transform, new Vector2(0, 50), new Vector2(520, 60), "SKILL LEVEL UP!", 40, Color.FromHex(0xFFD24A)).RaycastTarget = false;
-        w.m_stars = UiFactory.Text("Stars", box.Transform, new Vector2(0, -40), new Vector2(520, 80), "", 52, Color.FromHex(0xFFD24A));
+        UiFactory.Text("Title", box.Transform, new Vector2(0, 50), new Vector2(520, 60), "SKILL LEVEL UP!", 40, Theme.Prize).RaycastTarget = false;
+        w.m_stars = UiFactory.Text("Stars", box.Transform, new Vector2(0, -40), new Vector2(520, 80), "", 52, Theme.Prize);
         w.m_stars.RaycastTarget = false;
         w.m_effect = box.GameObject;
         w.m_effect.SetActive(false);

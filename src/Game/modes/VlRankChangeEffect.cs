@@ -54,7 +54,7 @@ public sealed class VlRankChangeEffect : Behaviour
         dim.Color = new Color(0, 0, 0, 0.75f);
         dim.RaycastTarget = true;
         var e = root.AddComponent<VlRankChangeEffect>();
-        var main = ShellUi.FramedPanel("WindowMain", root.Transform, Vector2.Zero, new Vector2(640, 720), Color.FromHex(0x1C2238));
+        var main = ShellUi.FramedPanel("WindowMain", root.Transform, Vector2.Zero, new Vector2(640, 720), Theme.Window);
         var t = main.Transform;
         e.m_heading = UiFactory.Text("Heading", t, new Vector2(0, 290), new Vector2(600, 70), "", 44, Theme.Accent);
         (e.m_icon, e.m_iconText) = Icon("LeagueIcon", t, new Vector2(0, 170), 120);
@@ -62,8 +62,8 @@ public sealed class VlRankChangeEffect : Behaviour
         e.m_folderText = UiFactory.Text("Text", e.m_folderLine.Transform, Vector2.Zero, new Vector2(600, 70), "", 24, Color.White);
         e.m_folderText.Wrap = true;
         e.m_rewardLine = UiFactory.Rect("RewardLine", t, new Vector2(0, -20), new Vector2(600, 50));
-        e.m_rewardText = UiFactory.Text("Text", e.m_rewardLine.Transform, Vector2.Zero, new Vector2(600, 50), "", 24, Color.FromHex(0xFFD24A));
-        e.m_placing = UiFactory.Image("Placing", t, new Vector2(0, -140), new Vector2(580, 130), Color.FromHex(0x283048)).GameObject;
+        e.m_rewardText = UiFactory.Text("Text", e.m_rewardLine.Transform, Vector2.Zero, new Vector2(600, 50), "", 24, Theme.Prize);
+        e.m_placing = UiFactory.Image("Placing", t, new Vector2(0, -140), new Vector2(580, 130), Theme.Row).GameObject;
         var p = e.m_placing.Transform;
         UiFactory.Text("Label", p, new Vector2(-170, 35), new Vector2(220, 40), "前回の順位", 22, Theme.TextDim);
         (e.m_beforeIcon, e.m_beforeIconText) = Icon("BeforeIcon", p, new Vector2(-220, -20), 64);
@@ -76,7 +76,7 @@ public sealed class VlRankChangeEffect : Behaviour
 
     private static (UiImage, UiText) Icon(string name, Transform parent, Vector2 pos, float size)
     {
-        var img = UiFactory.Image(name, parent, pos, new Vector2(size, size), Color.FromHex(0x2F4C9E));
+        var img = UiFactory.Image(name, parent, pos, new Vector2(size, size), Theme.Result.RankEmblem);
         var text = UiFactory.Text("Text", img.Transform, Vector2.Zero, new Vector2(size, size), "", size * 0.4f, Color.White);
         return (img, text);
     }

@@ -33,8 +33,8 @@ public sealed class MusicPlayerAlbumSelect : Behaviour, MusicPlayerWindowInterfa
         var w = root.AddComponent<MusicPlayerAlbumSelect>();
         var main = UiFactory.Rect("Main", root.Transform, Vector2.Zero, new Vector2(720, 1280));
         UiFactory.Text("Heading", main.Transform, new Vector2(0, 470), new Vector2(660, 50), "ALBUMS", 34f, Color.White).Bold = true;
-        MusicPlayerUi.Button("LibraryBtn", main.Transform, new Vector2(-250, 470), new Vector2(160, 56), "LIBRARY", w.OnTouchedLibraryButton, Color.FromHex(0x2A3458), 22f);
-        MusicPlayerUi.Button("SearchBtn", main.Transform, new Vector2(260, 470), new Vector2(160, 56), "SEARCH", w.OnTouchedSearchButton, Color.FromHex(0x2A3458), 22f);
+        MusicPlayerUi.Button("LibraryBtn", main.Transform, new Vector2(-250, 470), new Vector2(160, 56), "LIBRARY", w.OnTouchedLibraryButton, Theme.MusicPlayer.Tab, 22f);
+        MusicPlayerUi.Button("SearchBtn", main.Transform, new Vector2(260, 470), new Vector2(160, 56), "SEARCH", w.OnTouchedSearchButton, Theme.MusicPlayer.Tab, 22f);
         w.m_categoryRow = UiFactory.Rect("ListDropdown", main.Transform, new Vector2(0, 400), new Vector2(680, 60)).Transform;
         w.m_albumList = UiFactory.Rect("AlbumTable", main.Transform, new Vector2(0, -60), new Vector2(680, 840)).Transform;
         root.SetActive(false);
@@ -93,7 +93,7 @@ public sealed class MusicPlayerAlbumSelect : Behaviour, MusicPlayerWindowInterfa
         {
             var c = m_categoryList[i];
             MusicPlayerUi.Button("Category" + (int)c, m_categoryRow, new Vector2(-340 + slot * (i + 0.5f), 0), new Vector2(slot - 10, 56),
-                GetCategoryNameString(c), () => OnDropdownValueChange(c), c == m_category ? Theme.MusicPlayer.CurrentSong : Color.FromHex(0x2A3458), 20f);
+                GetCategoryNameString(c), () => OnDropdownValueChange(c), c == m_category ? Theme.MusicPlayer.CurrentSong : Theme.MusicPlayer.Tab, 20f);
         }
     }
 

@@ -33,7 +33,7 @@ public sealed class MusicPlayerDownloading : Behaviour
         var (root, window) = ShellUi.Modal("FileSavingDialog", parent, new Vector2(560, 220));
         var w = root.AddComponent<MusicPlayerDownloading>();
         w.m_text = UiFactory.Text("Text", window.Transform, new Vector2(0, 40), new Vector2(500, 50), "", 28f, Color.White);
-        UiFactory.Image("GaugeBack", window.Transform, new Vector2(0, -40), new Vector2(460, 24), Color.FromHex(0x3A4468));
+        UiFactory.Image("GaugeBack", window.Transform, new Vector2(0, -40), new Vector2(460, 24), Theme.MusicPlayer.Track);
         var gauge = UiFactory.Image("DlGauge", window.Transform, new Vector2(-230, -40), new Vector2(0, 24), Theme.MusicPlayer.CurrentSong);
         gauge.RectTransform.Pivot = new Vector2(0, 0.5f);
         w.m_gauge = gauge.RectTransform;

@@ -30,8 +30,8 @@ public sealed class MusicPlayerLibrary : Behaviour, MusicPlayerWindowInterface
         var w = root.AddComponent<MusicPlayerLibrary>();
         var main = UiFactory.Rect("Main", root.Transform, Vector2.Zero, new Vector2(720, 1280));
         UiFactory.Text("Heading", main.Transform, new Vector2(0, 470), new Vector2(660, 50), "LIBRARY", 34f, Color.White).Bold = true;
-        MusicPlayerUi.Button("AlbumBtn", main.Transform, new Vector2(-250, 470), new Vector2(160, 56), "◀ ALBUMS", w.OnTouchedAlbumButton, Color.FromHex(0x2A3458), 22f);
-        MusicPlayerUi.Button("SearchBtn", main.Transform, new Vector2(260, 470), new Vector2(160, 56), "SEARCH", w.OnTouchedSearchButton, Color.FromHex(0x2A3458), 22f);
+        MusicPlayerUi.Button("AlbumBtn", main.Transform, new Vector2(-250, 470), new Vector2(160, 56), "◀ ALBUMS", w.OnTouchedAlbumButton, Theme.MusicPlayer.Tab, 22f);
+        MusicPlayerUi.Button("SearchBtn", main.Transform, new Vector2(260, 470), new Vector2(160, 56), "SEARCH", w.OnTouchedSearchButton, Theme.MusicPlayer.Tab, 22f);
         w.m_list = UiFactory.Rect("ScrollView", main.Transform, new Vector2(0, -40), new Vector2(680, 900)).Transform;
         root.SetActive(false);
         return w;

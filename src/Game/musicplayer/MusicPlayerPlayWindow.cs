@@ -54,7 +54,7 @@ public sealed class MusicPlayerPlayWindow : Behaviour, MusicPlayerWindowInterfac
         var w = root.AddComponent<MusicPlayerPlayWindow>();
         var main = UiFactory.Rect("Main", root.Transform, Vector2.Zero, new Vector2(720, 1280));
         UiFactory.Image("Dim", main.Transform, Vector2.Zero, new Vector2(720, 1280), new Color(0.03f, 0.04f, 0.09f, 0.9f)).RaycastTarget = true;
-        MusicPlayerUi.Button("CloseBtn", main.Transform, new Vector2(270, 500), new Vector2(140, 64), "CLOSE", w.OnTouchedCloseButton, Color.FromHex(0x2A3458));
+        MusicPlayerUi.Button("CloseBtn", main.Transform, new Vector2(270, 500), new Vector2(140, 64), "CLOSE", w.OnTouchedCloseButton, Theme.MusicPlayer.Tab);
         w.m_jacket = UiFactory.Image("Jacket", main.Transform, new Vector2(0, 210), new Vector2(440, 440), Color.White);
         w.m_albumName = UiFactory.Text("AlbumName", main.Transform, new Vector2(0, -50), new Vector2(640, 40), "", 26f, Theme.TextDim);
         w.m_musicName = UiFactory.Text("MusicName", main.Transform, new Vector2(0, -105), new Vector2(660, 56), "", 40f, Color.White);
@@ -64,11 +64,11 @@ public sealed class MusicPlayerPlayWindow : Behaviour, MusicPlayerWindowInterfac
         w.m_slider.PlayPosDelegate = f => w.PlayPosDelegate?.Invoke(f);
         w.m_nowTime = UiFactory.Text("NowTime", main.Transform, new Vector2(-240, -280), new Vector2(120, 36), "00:00", 24f, Theme.TextDim, TextAlign.MiddleLeft);
         w.m_totalTime = UiFactory.Text("TotalTime", main.Transform, new Vector2(240, -280), new Vector2(120, 36), "00:00", 24f, Theme.TextDim, TextAlign.MiddleRight);
-        w.m_shuffleBtn = MusicPlayerUi.Button("ShuffleBtn", main.Transform, new Vector2(-270, -400), new Vector2(120, 90), s_shuffleLabel[false], w.OnTouchedShuffleButton, Color.FromHex(0x2A3458), 20f);
+        w.m_shuffleBtn = MusicPlayerUi.Button("ShuffleBtn", main.Transform, new Vector2(-270, -400), new Vector2(120, 90), s_shuffleLabel[false], w.OnTouchedShuffleButton, Theme.MusicPlayer.Tab, 20f);
         MusicPlayerUi.Button("BackBtn", main.Transform, new Vector2(-135, -400), new Vector2(110, 90), "|◀◀", w.OnTouchedBackButton, Theme.MusicPlayer.Button);
         w.m_playBtn = MusicPlayerUi.Button("PlayBtn", main.Transform, new Vector2(0, -400), new Vector2(140, 110), s_playLabel[false], w.OnTouchedPlayButton, Theme.MusicPlayer.CurrentSong, 26f);
         MusicPlayerUi.Button("ForwardBtn", main.Transform, new Vector2(135, -400), new Vector2(110, 90), "▶▶|", w.OnTouchedForwardButton, Theme.MusicPlayer.Button);
-        w.m_repeatBtn = MusicPlayerUi.Button("RepeatBtn", main.Transform, new Vector2(270, -400), new Vector2(120, 90), s_repeatLabel[MusicPlayerUtility.REPEATTYPE.OFF], w.OnTouchedRepeatButton, Color.FromHex(0x2A3458), 20f);
+        w.m_repeatBtn = MusicPlayerUi.Button("RepeatBtn", main.Transform, new Vector2(270, -400), new Vector2(120, 90), s_repeatLabel[MusicPlayerUtility.REPEATTYPE.OFF], w.OnTouchedRepeatButton, Theme.MusicPlayer.Tab, 20f);
         root.SetActive(false);
         return w;
     }

@@ -14,7 +14,7 @@ public static class MusicPlayerSceneBuilder
     public static MusicPlayerScene Build()
     {
         var back = UiFactory.Canvas("BackCanvas", SystemUtility.GetMatchWidthOrHeight(), -10);
-        UiFactory.Image("Backdrop", back.Transform, Vector2.Zero, new Vector2(4000, 4000), Color.FromHex(0x0A0E1C));
+        UiFactory.Image("Backdrop", back.Transform, Vector2.Zero, new Vector2(4000, 4000), Theme.MusicPlayer.Backdrop);
         var bg = UiFactory.Image("BgImage", back.Transform, new Vector2(0, 120), new Vector2(1280, 1280), Color.Clear);
         var bgImage = bg.GameObject.AddComponent<MusicPlayerBgImage>();
         UiFactory.Image("Shade", back.Transform, new Vector2(0, -300), new Vector2(4000, 1000), new Color(0.04f, 0.05f, 0.1f, 0.75f));
@@ -27,7 +27,7 @@ public static class MusicPlayerSceneBuilder
         UiFactory.Image("TopBar", safe.Transform, new Vector2(0, 590), new Vector2(720, 100), new Color(0.05f, 0.07f, 0.15f, 0.9f));
         UiFactory.Text("Title", safe.Transform, new Vector2(40, 590), new Vector2(420, 60), "MUSIC PLAYER", 38f, Theme.MusicPlayer.CurrentSong).Bold = true;
         var backBtn = MusicPlayerUi.Button("BackBtn", safe.Transform, new Vector2(-275, 590), new Vector2(150, 64), "END",
-            scene.OnTouchedBackButton, Color.FromHex(0x2A3458), 24f);
+            scene.OnTouchedBackButton, Theme.MusicPlayer.Tab, 24f);
         scene.m_backButtonText = backBtn.Transform.Find("Text")?.GetComponent<UiText>();
 
         scene.m_albumSelect = MusicPlayerAlbumSelect.Build(safe.Transform);

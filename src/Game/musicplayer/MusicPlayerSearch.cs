@@ -35,7 +35,7 @@ public sealed class MusicPlayerSearch : Behaviour, MusicPlayerWindowInterface
         var w = root.AddComponent<MusicPlayerSearch>();
         var main = UiFactory.Rect("Main", root.Transform, Vector2.Zero, new Vector2(720, 1280));
         UiFactory.Text("Heading", main.Transform, new Vector2(0, 470), new Vector2(660, 50), "SEARCH", 34f, Color.White).Bold = true;
-        var bar = UiFactory.Image("SearchBar", main.Transform, new Vector2(-90, 400), new Vector2(480, 64), Color.FromHex(0x232D52));
+        var bar = UiFactory.Image("SearchBar", main.Transform, new Vector2(-90, 400), new Vector2(480, 64), Theme.MusicPlayer.Bar);
         bar.RaycastTarget = true;
         var text = UiFactory.Text("Text", bar.Transform, Vector2.Zero, new Vector2(450, 56), "", 28f, Color.White, TextAlign.MiddleLeft);
         var hint = UiFactory.Text("Placeholder", bar.Transform, Vector2.Zero, new Vector2(450, 56), "曲名・アーティスト", 26f, Theme.TextDim, TextAlign.MiddleLeft);
@@ -45,7 +45,7 @@ public sealed class MusicPlayerSearch : Behaviour, MusicPlayerWindowInterface
         input.OnValueChanged.AddListener(_ => w.OnValueChanged());
         w.m_inputField = input;
         MusicPlayerUi.Button("SearchBtn", main.Transform, new Vector2(250, 400), new Vector2(180, 64), "検索", w.OnTouchSearchButton, Theme.MusicPlayer.CurrentSong, 28f);
-        MusicPlayerUi.Button("AlbumBtn", main.Transform, new Vector2(-250, 470), new Vector2(160, 56), "◀ ALBUMS", w.OnTouchedAlbumButton, Color.FromHex(0x2A3458), 22f);
+        MusicPlayerUi.Button("AlbumBtn", main.Transform, new Vector2(-250, 470), new Vector2(160, 56), "◀ ALBUMS", w.OnTouchedAlbumButton, Theme.MusicPlayer.Tab, 22f);
         w.m_list = UiFactory.Rect("ScrollView", main.Transform, new Vector2(0, -80), new Vector2(680, 840)).Transform;
         root.SetActive(false);
         return w;

@@ -25,7 +25,7 @@ public sealed class MusicPlayerSeekBar : Behaviour
 
     public static MusicPlayerSeekBar Build(Transform parent, Vector2 pos, float width)
     {
-        var bg = UiFactory.Image("Slider", parent, pos, new Vector2(width, 16), Color.FromHex(0x3A4468));
+        var bg = UiFactory.Image("Slider", parent, pos, new Vector2(width, 16), Theme.MusicPlayer.Track);
         bg.RaycastTarget = true;
         var back = UiFactory.Rect("Background", bg.Transform, Vector2.Zero, new Vector2(width, 16));
         var fill = UiFactory.Image("Fill", bg.Transform, new Vector2(-width / 2, 0), new Vector2(0, 16), Theme.MusicPlayer.CurrentSong);

@@ -28,7 +28,7 @@ public sealed class MusicPlayerSimplePlayWindow : Behaviour, MusicPlayerWindowIn
     {
         var root = UiFactory.Rect("SimplePlayWindow", parent, new Vector2(0, -565), new Vector2(720, 150));
         var w = root.AddComponent<MusicPlayerSimplePlayWindow>();
-        var main = UiFactory.Image("Main", root.Transform, Vector2.Zero, new Vector2(720, 150), Color.FromHex(0x232D52));
+        var main = UiFactory.Image("Main", root.Transform, Vector2.Zero, new Vector2(720, 150), Theme.MusicPlayer.Bar);
         main.RaycastTarget = true;
         UiFactory.Image("Edge", main.Transform, new Vector2(0, 74), new Vector2(720, 3), Theme.MusicPlayer.CurrentSong);
         w.m_jacket = MusicPlayerUi.Touchable("Jacket", main.Transform, new Vector2(-290, 5), new Vector2(110, 110), Color.White, w.OnTouchedJacket);

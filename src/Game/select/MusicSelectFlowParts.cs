@@ -11,13 +11,11 @@ namespace Lanefall.Game.Select;
 /// <summary>Music select's header buttons (friends, featured songs), pad icon and touch guard, built in code.</summary>
 public static class MusicSelectFlowParts
 {
-    private static readonly Color Face = Color.FromHex(0x304070), Badge = Color.FromHex(0xE03040);
-
     public static void Build(GameObject front, Transform safe, MusicSelectScene scene)
     {
         var header = safe.Find("Header")!;
-        var friend = ShellUi.Button("FriendBtn", header, new Vector2(300, 0), new Vector2(104, 56), "FRIEND", scene.OnClickFriendButton, Face, 22f);
-        var badge = UiFactory.Image("FriendBadge", friend.Transform, new Vector2(36, 18), new Vector2(30, 30), Badge);
+        var friend = ShellUi.Button("FriendBtn", header, new Vector2(300, 0), new Vector2(104, 56), "FRIEND", scene.OnClickFriendButton, Theme.Select.Option, 22f);
+        var badge = UiFactory.Image("FriendBadge", friend.Transform, new Vector2(36, 18), new Vector2(30, 30), Theme.Badge);
         var badgeText = UiFactory.Text("Text", badge.Transform, Vector2.Zero, new Vector2(30, 30), "", 20f, Color.White);
         badge.GameObject.SetActive(false);
         scene.FriendButton = friend.GameObject;
@@ -25,8 +23,8 @@ public static class MusicSelectFlowParts
         scene.FriendBadgeText = badgeText;
 
         // The featured-song buttons; the scene hides them outside the play mode.
-        scene.IchioshiButton = ShellUi.Button("IchioshiBtn", header, new Vector2(10, 0), new Vector2(96, 56), "今日", scene.OnClickIchioshiButton, Face, 22f).GameObject;
-        scene.IchioshiWeeklyButton = ShellUi.Button("Ichioshi_W_Btn ", header, new Vector2(112, 0), new Vector2(96, 56), "今週", scene.OnClickIchioshiWeeklyButton, Face, 22f).GameObject;
+        scene.IchioshiButton = ShellUi.Button("IchioshiBtn", header, new Vector2(10, 0), new Vector2(96, 56), "今日", scene.OnClickIchioshiButton, Theme.Select.Option, 22f).GameObject;
+        scene.IchioshiWeeklyButton = ShellUi.Button("Ichioshi_W_Btn ", header, new Vector2(112, 0), new Vector2(96, 56), "今週", scene.OnClickIchioshiWeeklyButton, Theme.Select.Option, 22f).GameObject;
         var daily = IchioshiWindow.Create(safe);
         daily.GameObject.GetComponent<UiImage>()!.RaycastTarget = true;
         // Music select's own line in the daily window; the result screen writes its own over it.
@@ -47,7 +45,7 @@ public static class MusicSelectFlowParts
 
         var status = UiFactory.Rect("BLEStatus", header, new Vector2(206, 0), new Vector2(64, 48));
         var icon = UiFactory.Image("BleImg", status.Transform, Vector2.Zero, new Vector2(64, 48), Theme.Accent);
-        UiFactory.Text("Text", icon.Transform, Vector2.Zero, new Vector2(64, 48), "PAD", 20f, Color.FromHex(0x101828));
+        UiFactory.Text("Text", icon.Transform, Vector2.Zero, new Vector2(64, 48), "PAD", 20f, Theme.Deep);
         icon.GameObject.SetActive(false);
         scene.PadIcon = icon;
 

@@ -5,6 +5,7 @@ using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
+using Lanefall.Game.Shell;
 using static Lanefall.Game.Play.GameConstants;
 using static Lanefall.Game.Select.MusicSelectConstants;
 
@@ -60,7 +61,7 @@ public sealed class MusicSelectFolderNodeView : Behaviour
         if (!ReferenceEquals(Folder, folder)) ApplyFolder(folder, mode);
         if (m_bgImage != null)
             m_bgImage.Color = m_bgImage.Sprite == null
-                ? (selected ? Color.FromHex(0x3C7CFF) : Color.FromHex(0x1C2438))
+                ? (selected ? Theme.Highlight : Theme.Select.RowBase)
                 : selected ? Color.White : new Color(0.78f, 0.8f, 0.88f, 1f);
         ApplyClearLamp(folder.GetClearLamp(grade));
     }

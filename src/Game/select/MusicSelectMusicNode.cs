@@ -100,7 +100,7 @@ public sealed class MusicSelectMusicNode : Behaviour
         if (m_base != null) m_base.AnchoredPosition = m_base.AnchoredPosition with { X = selected ? 0f : 10f };
         if (m_nodeBaseImage != null)
             m_nodeBaseImage.Color = m_nodeBaseImage.Sprite == null
-                ? (selected ? Color.FromHex(0x3C7CFF) : Color.FromHex(0x2A3A60))
+                ? (selected ? Theme.Highlight : Theme.Select.RowOpen)
                 : selected ? Color.White : new Color(0.72f, 0.75f, 0.85f, 1f);
     }
 

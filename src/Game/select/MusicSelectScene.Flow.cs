@@ -52,7 +52,7 @@ public sealed partial class MusicSelectScene
     public UiImage? PadIcon { get; set; }
     /// <summary>The icon's looks: [0] a wired pad, [1] a wireless pad; without sprites the icon is tinted.</summary>
     public Sprite?[] PadSprites { get; set; } = new Sprite?[2];
-    private static readonly Color[] s_padTints = { Theme.Accent, Color.FromHex(0x50A0FF) };
+    private static readonly Color[] s_padTints = { Theme.Accent, Theme.Select.PadTint };
     public GameObject? FriendButton { get; set; }
     public GameObject? FriendBadge { get; set; }
     public UiText? FriendBadgeText { get; set; }

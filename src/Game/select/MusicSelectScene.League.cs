@@ -14,6 +14,7 @@ using Lanefall.Platform.UI;
 using static Lanefall.Game.Play.GameConstants;
 using static Lanefall.Game.Modes.VeltarisLeagueConstants;
 using MusicNodeInfo = Lanefall.Game.Select.MusicSelectFolderNode.MusicNodeInfo;
+using Lanefall.Game.Shell;
 
 namespace Lanefall.Game.Select;
 
@@ -318,7 +319,7 @@ public sealed partial class MusicSelectScene
             GradeLocks[t]?.SetActive(chart && !VeltarisLeagueUtility.IsUnlock(song.musicID, g));
             // Grades above what the player's league allows are drawn off.
             if (chart && !VeltarisLeagueUtility.IsPlayableNoteGradeWithLeague(g) && View?.GradeImages[t] is { } image)
-                image.Color = Color.FromHex(0x202430);
+                image.Color = Theme.Select.NoChart;
         }
     }
 

@@ -11,9 +11,6 @@ namespace Lanefall.Game.Select;
 
 public static partial class MusicSelectSceneBuilder
 {
-    private static readonly Color WindowBg = Color.FromHex(0x182036), Dim = new(0f, 0f, 0f, 0.65f), Gold = Color.FromHex(0xFFD060);
-    private static readonly Color Play = Color.FromHex(0xC04060), Skip = Color.FromHex(0x2F6FD0), Plain = Color.FromHex(0x3A4260);
-
     private static GameObject Btn(string name, Transform parent, Vector2 pos, Vector2 size, string label, Color color, Action onClick, float font = 26)
     {
         var img = UiFactory.Image(name, parent, pos, size, color);
@@ -30,9 +27,9 @@ public static partial class MusicSelectSceneBuilder
     private static (GameObject root, Transform panel) Window(string name, Transform parent, string panelName, Vector2 size)
     {
         var root = UiFactory.Rect(name, parent, Vector2.Zero, new Vector2(720, 1280));
-        var dim = UiFactory.Image("Dim", root.Transform, Vector2.Zero, new Vector2(720, 1280), Dim);
+        var dim = UiFactory.Image("Dim", root.Transform, Vector2.Zero, new Vector2(720, 1280), Theme.Dim(0.65f));
         dim.RaycastTarget = true;
-        var panel = UiFactory.Image(panelName, root.Transform, Vector2.Zero, size, WindowBg);
+        var panel = UiFactory.Image(panelName, root.Transform, Vector2.Zero, size, Theme.Select.Window);
         return (root, panel.GameObject.Transform);
     }
 
@@ -43,29 +40,29 @@ public static partial class MusicSelectSceneBuilder
         for (int t = 0; t < 4; t++)
         {
             var button = difficulty.Find(grades[t])!;
-            var lockMark = UiFactory.Image("VlLock", button, new Vector2(54, -18), new Vector2(44, 24), Color.FromHex(0x202020));
-            UiFactory.Text("Text", lockMark.GameObject.Transform, Vector2.Zero, new Vector2(44, 24), "LOCK", 14, Gold);
+            var lockMark = UiFactory.Image("VlLock", button, new Vector2(54, -18), new Vector2(44, 24), Theme.Select.Lock);
+            UiFactory.Text("Text", lockMark.GameObject.Transform, Vector2.Zero, new Vector2(44, 24), "LOCK", 14, Theme.Gold);
             lockMark.GameObject.SetActive(false);
             sc.GradeLocks[t] = lockMark.GameObject;
         }
 
         var ap = UiFactory.Rect("Ap", safe, new Vector2(250, 386), new Vector2(180, 30));
-        Label("Label", ap.Transform, new Vector2(-40, 0), 100, "消費AP", 22, Color.FromHex(0xC0D0FF));
-        sc.NeedApText = Label("ConsumptionAp", ap.Transform, new Vector2(50, 0), 80, "", 26, Gold);
+        Label("Label", ap.Transform, new Vector2(-40, 0), 100, "消費AP", 22, Theme.Figure);
+        sc.NeedApText = Label("ConsumptionAp", ap.Transform, new Vector2(50, 0), 80, "", 26, Theme.Gold);
 
         var league = UiFactory.Rect("StatusWindowLeague", status, new Vector2(0, 200), new Vector2(680, 140));
-        UiFactory.Image("Bg", league.Transform, Vector2.Zero, new Vector2(680, 140), Color.FromHex(0x141A2A));
-        Label("LpLabel", league.Transform, new Vector2(-220, 30), 200, "今期ベストLP", 22, Color.FromHex(0x90A0C0));
+        UiFactory.Image("Bg", league.Transform, Vector2.Zero, new Vector2(680, 140), Theme.Select.Panel);
+        Label("LpLabel", league.Transform, new Vector2(-220, 30), 200, "今期ベストLP", 22, Theme.Label);
         Label("Lp", league.Transform, new Vector2(-220, -18), 200, "0", 36);
-        Label("BestLpLabel", league.Transform, new Vector2(0, 30), 200, "最高LP", 22, Color.FromHex(0x90A0C0));
+        Label("BestLpLabel", league.Transform, new Vector2(0, 30), 200, "最高LP", 22, Theme.Label);
         Label("BestLp", league.Transform, new Vector2(0, -18), 200, "0", 36);
-        Label("SkillLabel", league.Transform, new Vector2(220, 30), 200, "スキルレベル", 22, Color.FromHex(0x90A0C0));
+        Label("SkillLabel", league.Transform, new Vector2(220, 30), 200, "スキルレベル", 22, Theme.Label);
         UiFactory.Rect("Skill_icon", league.Transform, new Vector2(220, -18), new Vector2(200, 40)).AddComponent<Animator>();
         var skill = UiFactory.Rect("SkilLevel", league.Transform, new Vector2(220, -18), new Vector2(200, 40));
         for (int i = 1; i <= 3; i++)
-            Label($"SkilLevel{i}", skill.Transform, Vector2.Zero, 200, new string('★', i), 34, Gold).GameObject.SetActive(false);
+            Label($"SkilLevel{i}", skill.Transform, Vector2.Zero, 200, new string('★', i), 34, Theme.Gold).GameObject.SetActive(false);
         sc.LeagueStatusWindow = league.AddComponent<MusicSelectLeagueStatusWindow>();
-        var sw = Btn("Switch", status, new Vector2(300, 150), new Vector2(76, 30), "切替", Plain, () => sc.OnTouchLeagueStatusSwitch(), 18);
+        var sw = Btn("Switch", status, new Vector2(300, 150), new Vector2(76, 30), "切替", Theme.Select.Plain, () => sc.OnTouchLeagueStatusSwitch(), 18);
         sc.LeagueOnlyObjects = new[] { ap, sw };
 
         BuildPlayStartWindow(sc, safe);
@@ -78,28 +75,28 @@ public static partial class MusicSelectSceneBuilder
     {
         var (root, p) = Window("PlayStartWindow", safe, "WindowMain", new Vector2(620, 700));
         var w = root.AddComponent<PlayStartWindow>();
-        Label("Title", p, new Vector2(0, 300), 560, "プレー方法を選んでください", 32, Gold);
+        Label("Title", p, new Vector2(0, 300), 560, "プレー方法を選んでください", 32, Theme.Gold);
         var numbers = UiFactory.Rect("Number", p, Vector2.Zero, new Vector2(620, 700));
         (string name, string label, float y)[] rows = { ("AP_Need", "必要AP", 210), ("SkipAP_Need ", "スキップ必要AP", 70), ("SkipTicket_Num", "スキップチケット所持数", -70) };
         foreach (var (name, label, y) in rows)
         {
-            Label(name.Trim() + "Label", numbers.Transform, new Vector2(-150, y + 22), 300, label, 22, Color.FromHex(0x90A0C0));
+            Label(name.Trim() + "Label", numbers.Transform, new Vector2(-150, y + 22), 300, label, 22, Theme.Label);
             Label(name, numbers.Transform, new Vector2(-150, y - 16), 300, "0", 36);
         }
-        Btn("Play_Button", p, new Vector2(150, 210), new Vector2(260, 80), "プレー開始", Play, w.OnTouchApPlay);
-        Btn("Play_SkipAP_Button", p, new Vector2(150, 70), new Vector2(260, 80), "APでスキップ", Skip, w.OnTouchApSkipPlay);
-        Btn("Play_SkipTicket_Button", p, new Vector2(150, -70), new Vector2(260, 80), "チケットでスキップ", Skip, w.OnTouchTicketSkipPlay);
-        Btn("Back_Button", p, new Vector2(-90, -210), new Vector2(220, 70), "戻る", Plain, w.OnTouchBack);
+        Btn("Play_Button", p, new Vector2(150, 210), new Vector2(260, 80), "プレー開始", Theme.Select.Decide, w.OnTouchApPlay);
+        Btn("Play_SkipAP_Button", p, new Vector2(150, 70), new Vector2(260, 80), "APでスキップ", Theme.Select.Skip, w.OnTouchApSkipPlay);
+        Btn("Play_SkipTicket_Button", p, new Vector2(150, -70), new Vector2(260, 80), "チケットでスキップ", Theme.Select.Skip, w.OnTouchTicketSkipPlay);
+        Btn("Back_Button", p, new Vector2(-90, -210), new Vector2(220, 70), "戻る", Theme.Select.Plain, w.OnTouchBack);
         var info = UiFactory.Rect("SkipPlayInfo", p, Vector2.Zero, new Vector2(620, 700));
         info.AddComponent<Animator>();
-        Btn("InfoButton", info.Transform, new Vector2(170, -210), new Vector2(220, 70), "スキップとは", Plain, w.OnTouchSkipPlayInfoIn, 24);
-        var panel = UiFactory.Image("Panel", info.Transform, Vector2.Zero, new Vector2(580, 420), Color.FromHex(0x0E1424));
+        Btn("InfoButton", info.Transform, new Vector2(170, -210), new Vector2(220, 70), "スキップとは", Theme.Select.Plain, w.OnTouchSkipPlayInfoIn, 24);
+        var panel = UiFactory.Image("Panel", info.Transform, Vector2.Zero, new Vector2(580, 420), Theme.Select.InfoPanel);
         panel.RaycastTarget = true;
         UiFactory.Text("Text", panel.GameObject.Transform, new Vector2(0, 50), new Vector2(540, 260),
             "スキッププレーは楽曲をプレーせずに\nこれまでのベスト記録でプレーした\nことにします。\nスキルレベルが高いほど必要APが\n少なくなります。", 24, Color.White);
-        Btn("Close", panel.GameObject.Transform, new Vector2(0, -150), new Vector2(200, 64), "閉じる", Plain, w.OnTouchSkipPlayInfoOut);
+        Btn("Close", panel.GameObject.Transform, new Vector2(0, -150), new Vector2(200, 64), "閉じる", Theme.Select.Plain, w.OnTouchSkipPlayInfoOut);
         panel.GameObject.SetActive(false);
-        Label("Help", p, new Vector2(0, -310), 600, "Enter: プレー  →: APスキップ  ←: チケット  BS: 戻る", 18, Color.FromHex(0x90A0C0));
+        Label("Help", p, new Vector2(0, -310), 600, "Enter: プレー  →: APスキップ  ←: チケット  BS: 戻る", 18, Theme.Label);
         sc.PlayStartWindow = w;
     }
 
@@ -107,32 +104,32 @@ public static partial class MusicSelectSceneBuilder
     {
         var (root, p) = Window("ApRecoveryWindow", safe, "WindowMain", new Vector2(620, 560));
         var w = root.AddComponent<ApRecoveryWindow>();
-        Label("Title", p, new Vector2(0, 230), 560, "APを回復しますか？", 32, Gold);
+        Label("Title", p, new Vector2(0, 230), 560, "APを回復しますか？", 32, Theme.Gold);
         var drink = UiFactory.Rect("ApDrink", p, new Vector2(0, 100), new Vector2(580, 120));
         Label("Name", drink.Transform, new Vector2(-150, 22), 260, "APドリンク", 26);
-        Label("NumText", drink.Transform, new Vector2(-150, -20), 260, "0", 32, Gold);
-        Btn("Decide", drink.Transform, new Vector2(150, 0), new Vector2(240, 80), "使う", Skip, w.OnTouchApDrink);
+        Label("NumText", drink.Transform, new Vector2(-150, -20), 260, "0", 32, Theme.Gold);
+        Btn("Decide", drink.Transform, new Vector2(150, 0), new Vector2(240, 80), "使う", Theme.Select.Skip, w.OnTouchApDrink);
         var zd = UiFactory.Rect("Zd", p, new Vector2(0, -50), new Vector2(580, 120));
         Label("Name", zd.Transform, new Vector2(-150, 22), 260, "ZK DIAMOND", 26);
-        Label("NumText", zd.Transform, new Vector2(-150, -20), 260, "0", 32, Gold);
-        Btn("Decide", zd.Transform, new Vector2(150, 0), new Vector2(240, 80), "100 使う", Skip, w.OnTouchZkDiamond);
-        Btn("Close", p, new Vector2(0, -190), new Vector2(220, 70), "閉じる", Plain, w.Close);
-        Label("Help", p, new Vector2(0, -252), 600, "Enter: APドリンク  →: ZK DIAMOND  BS: 閉じる", 18, Color.FromHex(0x90A0C0));
+        Label("NumText", zd.Transform, new Vector2(-150, -20), 260, "0", 32, Theme.Gold);
+        Btn("Decide", zd.Transform, new Vector2(150, 0), new Vector2(240, 80), "100 使う", Theme.Select.Skip, w.OnTouchZkDiamond);
+        Btn("Close", p, new Vector2(0, -190), new Vector2(220, 70), "閉じる", Theme.Select.Plain, w.Close);
+        Label("Help", p, new Vector2(0, -252), 600, "Enter: APドリンク  →: ZK DIAMOND  BS: 閉じる", 18, Theme.Label);
 
         var (zroot, zp) = Window("ZDConfirmWindow", root.Transform, "WindowMain", new Vector2(600, 520));
         var z = zroot.AddComponent<ZDConfirmWindow>();
-        Label("ApText", zp, new Vector2(0, 200), 560, "", 30, Gold);
+        Label("ApText", zp, new Vector2(0, 200), 560, "", 30, Theme.Gold);
         Label("ZdText", zp, new Vector2(0, 150), 560, "", 26);
         (string label, string before, string after, float y)[] rows = { ("無償", "FreeBefore", "FreeAfter", 60), ("有償", "RecordBefore", "RecordAfter", -10) };
         foreach (var (label, before, after, y) in rows)
         {
-            Label(label, zp, new Vector2(-210, y), 120, label, 26, Color.FromHex(0x90A0C0));
+            Label(label, zp, new Vector2(-210, y), 120, label, 26, Theme.Label);
             Label(before, zp, new Vector2(-60, y), 160, "0", 30);
             Label("Arrow", zp, new Vector2(50, y), 60, "→", 30);
-            Label(after, zp, new Vector2(160, y), 160, "0", 30, Gold);
+            Label(after, zp, new Vector2(160, y), 160, "0", 30, Theme.Gold);
         }
-        Btn("Yes", zp, new Vector2(-130, -170), new Vector2(220, 76), "はい", Play, z.OnTouchYes);
-        Btn("No", zp, new Vector2(130, -170), new Vector2(220, 76), "いいえ", Plain, z.OnTouchNo);
+        Btn("Yes", zp, new Vector2(-130, -170), new Vector2(220, 76), "はい", Theme.Select.Decide, z.OnTouchYes);
+        Btn("No", zp, new Vector2(130, -170), new Vector2(220, 76), "いいえ", Theme.Select.Plain, z.OnTouchNo);
         w.ZdConfirmWindow = z;
         sc.ApRecoveryWindow = w;
     }
@@ -142,40 +139,40 @@ public static partial class MusicSelectSceneBuilder
         static void Chart(Transform window)
         {
             Label("Title", window, new Vector2(0, 170), 560, "", 32);
-            Label("Grade", window, new Vector2(-80, 120), 200, "", 26, Gold);
-            Label("Level", window, new Vector2(80, 120), 100, "", 30, Gold);
+            Label("Grade", window, new Vector2(-80, 120), 200, "", 26, Theme.Gold);
+            Label("Level", window, new Vector2(80, 120), 100, "", 30, Theme.Gold);
         }
         var (root, p) = Window("VlMusicTradeSelectWindow", vl, "Window", new Vector2(620, 560));
         var unlock = root.AddComponent<VlUnlockWindow>();
-        Label("Head", p, new Vector2(0, 230), 560, "この譜面はロックされています", 28, Color.FromHex(0xFF9090));
+        Label("Head", p, new Vector2(0, 230), 560, "この譜面はロックされています", 28, Theme.Select.Locked);
         Chart(p);
-        Label("NeedLabel", p, new Vector2(-150, 50), 260, "必要ミュージックメダル", 22, Color.FromHex(0x90A0C0));
+        Label("NeedLabel", p, new Vector2(-150, 50), 260, "必要ミュージックメダル", 22, Theme.Label);
         Label("NeedMM", p, new Vector2(-150, 10), 260, "0", 34);
-        Label("HaveLabel", p, new Vector2(150, 50), 260, "所持ミュージックメダル", 22, Color.FromHex(0x90A0C0));
+        Label("HaveLabel", p, new Vector2(150, 50), 260, "所持ミュージックメダル", 22, Theme.Label);
         Label("HaveMM", p, new Vector2(150, 10), 260, "0", 34);
-        Btn("MmButton", p, new Vector2(-130, -100), new Vector2(240, 80), "メダルで解放", Skip, unlock.OnTouchMmButton);
-        Btn("ZdButton", p, new Vector2(130, -100), new Vector2(240, 80), "ZDで解放", Plain, unlock.OnTouchZdButton);
-        Btn("Close", p, new Vector2(0, -210), new Vector2(220, 64), "閉じる", Plain, unlock.OnTouchBackKey);
+        Btn("MmButton", p, new Vector2(-130, -100), new Vector2(240, 80), "メダルで解放", Theme.Select.Skip, unlock.OnTouchMmButton);
+        Btn("ZdButton", p, new Vector2(130, -100), new Vector2(240, 80), "ZDで解放", Theme.Select.Plain, unlock.OnTouchZdButton);
+        Btn("Close", p, new Vector2(0, -210), new Vector2(220, 64), "閉じる", Theme.Select.Plain, unlock.OnTouchBackKey);
 
         var (croot, cp) = Window("VlUnlockConfirmWindow", vl, "Window", new Vector2(600, 500));
         var confirm = croot.AddComponent<VlUnlockConfirmWindow>();
-        Label("Message", cp, new Vector2(0, 190), 560, "", 26, Gold);
+        Label("Message", cp, new Vector2(0, 190), 560, "", 26, Theme.Gold);
         (string name, string label, float x)[] cols = { ("Price", "必要数", -200), ("Before", "所持数", 0), ("After", "解放後", 200) };
         foreach (var (name, label, x) in cols)
         {
-            Label(name + "Label", cp, new Vector2(x, 90), 180, label, 22, Color.FromHex(0x90A0C0));
+            Label(name + "Label", cp, new Vector2(x, 90), 180, label, 22, Theme.Label);
             Label(name, cp, new Vector2(x, 44), 180, "0", 36);
         }
-        Btn("UnlockButton", cp, new Vector2(-130, -130), new Vector2(220, 76), "解放する", Play, confirm.OnTouchUnlockButton);
-        Btn("Back", cp, new Vector2(130, -130), new Vector2(220, 76), "やめる", Plain, confirm.OnTouchBackKey);
+        Btn("UnlockButton", cp, new Vector2(-130, -130), new Vector2(220, 76), "解放する", Theme.Select.Decide, confirm.OnTouchUnlockButton);
+        Btn("Back", cp, new Vector2(130, -130), new Vector2(220, 76), "やめる", Theme.Select.Plain, confirm.OnTouchBackKey);
 
         var (rroot, rp) = Window("VlUnlockResultWindow", vl, "Window", new Vector2(600, 560));
         var result = rroot.AddComponent<VlUnlockResultWindow>();
-        Label("Head", rp, new Vector2(0, 236), 560, "譜面を解放しました", 30, Gold);
+        Label("Head", rp, new Vector2(0, 236), 560, "譜面を解放しました", 30, Theme.Gold);
         Chart(rp);
-        Label("Icon", rp, new Vector2(-110, 30), 260, "", 24, Color.FromHex(0x90A0C0));
+        Label("Icon", rp, new Vector2(-110, 30), 260, "", 24, Theme.Label);
         Label("Have", rp, new Vector2(120, 30), 160, "0", 34);
-        Btn("Ok", rp, new Vector2(0, -190), new Vector2(220, 76), "OK", Play, result.Close);
+        Btn("Ok", rp, new Vector2(0, -190), new Vector2(220, 76), "OK", Theme.Select.Decide, result.Close);
 
         confirm.ResultWindow = result;
         unlock.ConfirmWindow = confirm;

@@ -54,11 +54,11 @@ public static class MusicSelectTourArt
     // A small picture of the screen part the page speaks of: list rows, grade buttons or the league ladder.
     private static void DrawPicture(Canvas c, TipsUtility.TIPS tour, int page, RectF box)
     {
-        c.FillRect(box, Color.FromHex(0x0A1020));
+        c.FillRect(box, Theme.GaugeTrack);
         if (tour == TipsUtility.TIPS.FIRST_GAME_PLAY && page == 1)
         {
             string[] grades = { "NORMAL", "HYPER", "ANOTHER" };
-            Color[] colors = { Color.FromHex(0x40A0FF), Color.FromHex(0xFFB020), Color.FromHex(0xFF4050) };
+            Color[] colors = { Theme.Grade.Normal, Theme.Grade.Hyper, Theme.Grade.Another };
             float bw = (box.Width - 40) / 3;
             for (int i = 0; i < 3; i++)
             {
@@ -74,7 +74,7 @@ public static class MusicSelectTourArt
             for (int i = 0; i < ladder.Length; i++)
             {
                 var b = new RectF(box.X + 60 + i * 30, box.Y + 20 + i * 75, box.Width - 120 - i * 60, 64);
-                c.FillRect(b, i == page % ladder.Length ? Color.FromHex(0xD04868) : Color.FromHex(0x2F4C9E));
+                c.FillRect(b, i == page % ladder.Length ? Theme.Start : Theme.Menu);
                 c.DrawText(ladder[i] + " LEAGUE", b, new TextStyle(30f, Color.White, TextAlign.MiddleCenter, Bold: true));
             }
             return;
@@ -82,7 +82,7 @@ public static class MusicSelectTourArt
         for (int i = 0; i < 5; i++)
         {
             var row = new RectF(box.X + 20, box.Y + 20 + i * 60, box.Width - 40, 50);
-            c.FillRect(row, i == 2 ? Color.FromHex(0x3C7CFF) : Color.FromHex(0x1C2438));
+            c.FillRect(row, i == 2 ? Theme.Highlight : Theme.Select.RowBase);
         }
     }
 }

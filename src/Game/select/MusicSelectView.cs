@@ -5,6 +5,7 @@ using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 using static Lanefall.Game.Play.GameConstants;
 using MusicNodeInfo = Lanefall.Game.Select.MusicSelectFolderNode.MusicNodeInfo;
+using Lanefall.Game.Shell;
 
 namespace Lanefall.Game.Select;
 
@@ -23,8 +24,7 @@ public sealed class MusicSelectView : Behaviour
     public UiText? OptionPage;
     public UiText[] OptionRows = Array.Empty<UiText>();
 
-    private static readonly Color RowBase = Color.FromHex(0x1C2438), RowSel = Color.FromHex(0x3C7CFF), RowOpen = Color.FromHex(0x2A3A60);
-    private static readonly Color[] GradeColors = { Color.FromHex(0x40C060), Color.FromHex(0x40A0FF), Color.FromHex(0xFFB020), Color.FromHex(0xFF4050) };
+    private static readonly Color[] GradeColors = { Theme.Grade.Beginner, Theme.Grade.Normal, Theme.Grade.Hyper, Theme.Grade.Another };
     private static readonly string[] s_lamp = { "FULL COMBO", "EX HARD CLEAR", "HARD CLEAR", "CLEAR", "EASY CLEAR", "ASSIST CLEAR", "FAILED", "NO PLAY" };
 
     public void SetConnecting(bool on)
@@ -48,7 +48,7 @@ public sealed class MusicSelectView : Behaviour
         int selLine;
         if (open == null)
         {
-            for (int i = 0; i < folders.Count; i++) lines.Add((folders[i].DisplayName, i == scene.FolderCursor ? RowSel : RowBase));
+            for (int i = 0; i < folders.Count; i++) lines.Add((folders[i].DisplayName, i == scene.FolderCursor ? Theme.Highlight : Theme.Select.RowBase));
             selLine = scene.FolderCursor;
         }
         else
@@ -58,7 +58,7 @@ public sealed class MusicSelectView : Behaviour
             {
                 var e = open.MusicList[i];
                 string lv = e.Level > 0 ? $"[{GradeLetter(e.noteGrade)}{e.Level}] " : "";
-                lines.Add((lv + e.musicData.title, i == sel ? RowSel : RowOpen));
+                lines.Add((lv + e.musicData.title, i == sel ? Theme.Highlight : Theme.Select.RowOpen));
             }
             selLine = sel;
         }
@@ -68,7 +68,7 @@ public sealed class MusicSelectView : Behaviour
             int li = first + r;
             bool has = li < lines.Count;
             RowTexts[r].Text = has ? lines[li].text : "";
-            RowImages[r].Color = has ? lines[li].color : Color.FromHex(0x0A0E1A);
+            RowImages[r].Color = has ? lines[li].color : Theme.Screen;
         }
         if (FolderTitle != null) FolderTitle.Text = open == null ? "FOLDERS" : open.DisplayName;
 
@@ -94,7 +94,7 @@ public sealed class MusicSelectView : Behaviour
             GradeLevels[t].Text = level > 0 ? level.ToString() : "-";
             bool selected = entry != null && entry.noteGrade == g;
             var c = GradeColors[t];
-            GradeImages[t].Color = level > 0 ? (selected ? c : new Color(c.R * 0.45f, c.G * 0.45f, c.B * 0.45f, 1f)) : Color.FromHex(0x202430);
+            GradeImages[t].Color = level > 0 ? (selected ? c : new Color(c.R * 0.45f, c.G * 0.45f, c.B * 0.45f, 1f)) : Theme.Select.NoChart;
         }
         if (StatusLamp != null)
         {
@@ -134,7 +134,7 @@ public sealed class MusicSelectView : Behaviour
         for (int i = 0; i < OptionRows.Length; i++)
         {
             OptionRows[i].Text = i < rows.Count ? $"{(i == w.Cursor ? "> " : "  ")}{rows[i].Name}:  {rows[i].Value()}" : "";
-            OptionRows[i].Color = i == w.Cursor ? Color.FromHex(0xFFD060) : Color.White;
+            OptionRows[i].Color = i == w.Cursor ? Theme.Gold : Color.White;
         }
     }
 

@@ -13,18 +13,16 @@ namespace Lanefall.Game.Select;
 /// <summary>Builds music select's song info, status panels, list rows and decide effect.</summary>
 public static class MusicSelectWindowsBuilder
 {
-    private static readonly Color Panel = Color.FromHex(0x141A2A), Sub = Color.FromHex(0x90A0C0), Gold = Color.FromHex(0xFFD060);
-
     /// <summary>Title, artist and genre (text and picture of each) and the edition logo inside the song info panel.</summary>
     public static MusicSelectSelectedMusicInfo BuildSongInfo(Transform info)
     {
         var logo = UiFactory.Image("Logo", info, new Vector2(-230, 62), new Vector2(180, 36), Color.White);
         logo.PreserveAspect = true;
-        UiFactory.Text("GenreText", info, new Vector2(90, 62), new Vector2(440, 32), "", 24, Sub);
+        UiFactory.Text("GenreText", info, new Vector2(90, 62), new Vector2(440, 32), "", 24, Theme.Label);
         UiFactory.Image("GenreImage", info, new Vector2(90, 62), new Vector2(440, 32), Color.White).PreserveAspect = true;
         UiFactory.Text("TitleText", info, new Vector2(0, 12), new Vector2(640, 56), "", 40, Color.White);
         UiFactory.Image("TitleImage", info, new Vector2(0, 12), new Vector2(640, 64), Color.White).PreserveAspect = true;
-        UiFactory.Text("ArtistText", info, new Vector2(0, -38), new Vector2(600, 34), "", 26, Sub);
+        UiFactory.Text("ArtistText", info, new Vector2(0, -38), new Vector2(600, 34), "", 26, Theme.Label);
         UiFactory.Image("ArtistImage", info, new Vector2(0, -38), new Vector2(600, 34), Color.White);
         return info.GameObject.AddComponent<MusicSelectSelectedMusicInfo>();
     }
@@ -51,22 +49,22 @@ public static class MusicSelectWindowsBuilder
 
         var play = UiFactory.Rect("StatusWindowPlay", area.Transform, Vector2.Zero, new Vector2(680, 156));
         var p = play.Transform;
-        UiFactory.Image("Bg", p, Vector2.Zero, new Vector2(680, 156), Panel);
+        UiFactory.Image("Bg", p, Vector2.Zero, new Vector2(680, 156), Theme.Select.Panel);
         UiFactory.Image("ClearState", p, new Vector2(-190, 46), new Vector2(260, 44), Color.White);
         var fc = UiFactory.Image("EcFc", p, new Vector2(-190, 46), new Vector2(260, 44), Color.White,
             SpriteAssetBundleCache.GetOtherSprite(MusicSelectStatusWindow.Root + "ec_fullcombo.png"));
         UiFactory.Text("Text", fc.GameObject.Transform, Vector2.Zero, new Vector2(260, 44), fc.Sprite == null ? "FULL COMBO" : "", 26, Color.White);
-        UiFactory.Text("DjLabel", p, new Vector2(-290, -4), new Vector2(80, 30), "DJ LV", 18, Sub);
+        UiFactory.Text("DjLabel", p, new Vector2(-290, -4), new Vector2(80, 30), "DJ LV", 18, Theme.Label);
         UiFactory.Image("Djlevel", p, new Vector2(-190, -4), new Vector2(120, 44), Color.White);
-        UiFactory.Text("ScoreLabel", p, new Vector2(60, 22), new Vector2(160, 30), "EX SCORE", 20, Sub, TextAlign.MiddleLeft);
+        UiFactory.Text("ScoreLabel", p, new Vector2(60, 22), new Vector2(160, 30), "EX SCORE", 20, Theme.Label, TextAlign.MiddleLeft);
         Number("Score", p, new Vector2(230, 22), 5, new Vector2(28, 40));
-        UiFactory.Text("MissLabel", p, new Vector2(60, -22), new Vector2(160, 30), "MISS COUNT", 20, Sub, TextAlign.MiddleLeft);
+        UiFactory.Text("MissLabel", p, new Vector2(60, -22), new Vector2(160, 30), "MISS COUNT", 20, Theme.Label, TextAlign.MiddleLeft);
         Number("Misscount", p, new Vector2(244, -22), 4, new Vector2(24, 34));
         UiFactory.Image("DiffDjlevel", p, new Vector2(-270, -46), new Vector2(84, 28), Color.White);
-        UiFactory.Text("DiffDjlevelSignPlus", p, new Vector2(-214, -46), new Vector2(24, 28), "+", 26, Color.FromHex(0x60E090));
-        UiFactory.Text("DiffDjlevelSignMinus", p, new Vector2(-214, -46), new Vector2(24, 28), "-", 26, Color.FromHex(0xFF7070));
+        UiFactory.Text("DiffDjlevelSignPlus", p, new Vector2(-214, -46), new Vector2(24, 28), "+", 26, Theme.Select.Win);
+        UiFactory.Text("DiffDjlevelSignMinus", p, new Vector2(-214, -46), new Vector2(24, 28), "-", 26, Theme.Select.Lose);
         Number("DiffDjlevelValue", p, new Vector2(-160, -46), 4, new Vector2(20, 28));
-        var maskGo = UiFactory.Image("ScoreBarMask", p, new Vector2(0, -66), new Vector2(454, 12), Color.FromHex(0x0A0E1A));
+        var maskGo = UiFactory.Image("ScoreBarMask", p, new Vector2(0, -66), new Vector2(454, 12), Theme.Screen);
         maskGo.GameObject.AddComponent<Mask>();
         UiFactory.Image("ScoreBar", maskGo.GameObject.Transform, Vector2.Zero, new Vector2(454, 12), Color.White);
         var window = play.AddComponent<MusicSelectStatusWindow>();
@@ -74,8 +72,8 @@ public static class MusicSelectWindowsBuilder
         scene.StatusWindow = window;
 
         var viewer = UiFactory.Rect("StatusWindowViewer", area.Transform, Vector2.Zero, new Vector2(680, 156));
-        UiFactory.Image("Bg", viewer.Transform, Vector2.Zero, new Vector2(680, 156), Panel);
-        UiFactory.Text("Label", viewer.Transform, new Vector2(-120, 0), new Vector2(260, 40), "TOTAL NOTES", 28, Sub);
+        UiFactory.Image("Bg", viewer.Transform, Vector2.Zero, new Vector2(680, 156), Theme.Select.Panel);
+        UiFactory.Text("Label", viewer.Transform, new Vector2(-120, 0), new Vector2(260, 40), "TOTAL NOTES", 28, Theme.Label);
         Number("TotleNotes", viewer.Transform, new Vector2(140, 0), 5, new Vector2(28, 40));
         var vw = viewer.AddComponent<MusicSelectViewerStatusWindow>();
         vw.Init();
@@ -109,7 +107,7 @@ public static class MusicSelectWindowsBuilder
         var change = UiFactory.Image("StatusChangeBtn", status.Transform, new Vector2(300, 252), new Vector2(80, 30), Color.White,
             SpriteAssetBundleCache.GetOtherSprite("AssetBundles/MusicSelect/Textures/VeltarisLeague/vl_button_change.png"));
         change.RaycastTarget = true;
-        if (change.Sprite == null) { change.Color = Color.FromHex(0x304070); UiFactory.Text("Text", change.GameObject.Transform, Vector2.Zero, new Vector2(80, 30), "CHANGE", 16, Color.White); }
+        if (change.Sprite == null) { change.Color = Theme.Select.Option; UiFactory.Text("Text", change.GameObject.Transform, Vector2.Zero, new Vector2(80, 30), "CHANGE", 16, Color.White); }
         change.GameObject.AddComponent<Button>().OnClick.AddListener(scene.OnTouchStatusWindow);
         scene.StatusChangeButton = change.GameObject;
         return status.Transform;
@@ -121,8 +119,8 @@ public static class MusicSelectWindowsBuilder
     private static GameObject FriendWindow(string name, Transform parent, string title)
     {
         var w = UiFactory.Rect(name, parent, Vector2.Zero, new Vector2(680, 156));
-        UiFactory.Image("Bg", w.Transform, Vector2.Zero, new Vector2(680, 156), Panel);
-        UiFactory.Text("Title", w.Transform, new Vector2(-222, 64), new Vector2(220, 24), title, 16, Gold, TextAlign.MiddleLeft);
+        UiFactory.Image("Bg", w.Transform, Vector2.Zero, new Vector2(680, 156), Theme.Select.Panel);
+        UiFactory.Text("Title", w.Transform, new Vector2(-222, 64), new Vector2(220, 24), title, 16, Theme.Gold, TextAlign.MiddleLeft);
         return w;
     }
 
@@ -137,7 +135,7 @@ public static class MusicSelectWindowsBuilder
     {
         var row = Row(parent, "FriendScoreNode", i);
         var t = row.Transform;
-        UiFactory.Text("RankText", t, new Vector2(-290, 0), new Vector2(70, RowH), "", 20, Gold);
+        UiFactory.Text("RankText", t, new Vector2(-290, 0), new Vector2(70, RowH), "", 20, Theme.Gold);
         UiFactory.Image("LeagueImage", t, new Vector2(-236, 0), new Vector2(28, 28), Color.White);
         UiFactory.Text("NameText", t, new Vector2(-110, 0), new Vector2(210, RowH), "", 20, Color.White, TextAlign.MiddleLeft);
         UiFactory.Image("DjLevelImage", t, new Vector2(40, 0), new Vector2(66, 26), Color.White);
@@ -155,14 +153,14 @@ public static class MusicSelectWindowsBuilder
         var t = row.Transform;
         UiFactory.Image("LeagueImage", t, new Vector2(-300, 0), new Vector2(28, 28), Color.White);
         UiFactory.Text("NameText", t, new Vector2(-180, 0), new Vector2(200, RowH), "", 20, Color.White, TextAlign.MiddleLeft);
-        UiFactory.Text("WinLabel", t, new Vector2(-40, 0), new Vector2(50, RowH), "WIN", 16, Color.FromHex(0x60E090));
+        UiFactory.Text("WinLabel", t, new Vector2(-40, 0), new Vector2(50, RowH), "WIN", 16, Theme.Select.Win);
         UiFactory.Text("WinText", t, new Vector2(10, 0), new Vector2(50, RowH), "", 22, Color.White);
-        var gauge = UiFactory.Image("WinGauge", t, new Vector2(140, 0), new Vector2(200, 12), Color.FromHex(0xFF6060));
+        var gauge = UiFactory.Image("WinGauge", t, new Vector2(140, 0), new Vector2(200, 12), Theme.Select.LoseGauge);
         // The win share is drawn as the width of the green part from the left end.
-        var win = UiFactory.Image("WinImage", gauge.GameObject.Transform, new Vector2(-100, 0), new Vector2(100, 12), Color.FromHex(0x60E090));
+        var win = UiFactory.Image("WinImage", gauge.GameObject.Transform, new Vector2(-100, 0), new Vector2(100, 12), Theme.Select.Win);
         win.RectTransform.Pivot = new Vector2(0, 0.5f);
         UiFactory.Text("LoseText", t, new Vector2(262, 0), new Vector2(40, RowH), "", 22, Color.White);
-        UiFactory.Text("LoseLabel", t, new Vector2(300, 0), new Vector2(40, RowH), "LOSE", 14, Color.FromHex(0xFF7070));
+        UiFactory.Text("LoseLabel", t, new Vector2(300, 0), new Vector2(40, RowH), "LOSE", 14, Theme.Select.Lose);
         return row.AddComponent<FriendTotalNode>();
     }
 
@@ -170,11 +168,11 @@ public static class MusicSelectWindowsBuilder
     {
         var row = Row(parent, "FriendLeagueNode", i);
         var t = row.Transform;
-        UiFactory.Text("RankText", t, new Vector2(-290, 0), new Vector2(70, RowH), "", 20, Gold);
+        UiFactory.Text("RankText", t, new Vector2(-290, 0), new Vector2(70, RowH), "", 20, Theme.Gold);
         UiFactory.Image("LeagueImage", t, new Vector2(-236, 0), new Vector2(28, 28), Color.White);
         UiFactory.Text("NameText", t, new Vector2(-110, 0), new Vector2(210, RowH), "", 20, Color.White, TextAlign.MiddleLeft);
         UiFactory.Text("LpNum", t, new Vector2(60, 0), new Vector2(90, RowH), "", 22, Color.White, TextAlign.MiddleRight);
-        UiFactory.Text("BestLpNum", t, new Vector2(160, 0), new Vector2(90, RowH), "", 22, Gold, TextAlign.MiddleRight);
+        UiFactory.Text("BestLpNum", t, new Vector2(160, 0), new Vector2(90, RowH), "", 22, Theme.Gold, TextAlign.MiddleRight);
         UiFactory.Image("SkillLevelImage", t, new Vector2(270, 0), new Vector2(84, 28), Color.White);
         return row.AddComponent<FriendLeagueNode>();
     }
@@ -211,7 +209,7 @@ public static class MusicSelectWindowsBuilder
             var title = UiFactory.Image("Title", fb, new Vector2(-60, 0), new Vector2(420, 56), Color.White);
             title.PreserveAspect = true;
             UiFactory.Text("TitleText", fb, new Vector2(-60, 0), new Vector2(420, 56), "", 30, Color.White, TextAlign.MiddleLeft);
-            UiFactory.Text("UserName", fb, new Vector2(190, 0), new Vector2(180, 56), "", 22, Color.FromHex(0xE0F0FF), TextAlign.MiddleRight);
+            UiFactory.Text("UserName", fb, new Vector2(190, 0), new Vector2(180, 56), "", 22, Theme.Select.FriendName, TextAlign.MiddleRight);
             Lamp(fb, new Vector2(-316, 0));
             var nm = UiFactory.Image("Newmark", fb, new Vector2(276, 0), new Vector2(84, 28), Color.White);
             nm.GameObject.SetActive(false);
@@ -261,13 +259,13 @@ public static class MusicSelectWindowsBuilder
         UiFactory.Image("DiffFrameUnder", t, new Vector2(0, -142), new Vector2(640, 8), Color.White);
         UiFactory.Image("DifficultyText", t, new Vector2(-90, -40), new Vector2(360, 64), Color.White);
         UiFactory.Image("DifficultyAscii", t, new Vector2(200, -40), new Vector2(120, 96), Color.White);
-        UiFactory.Text("Ready", t, new Vector2(0, 400), new Vector2(680, 80), "STAGE START", 56, Gold);
+        UiFactory.Text("Ready", t, new Vector2(0, 400), new Vector2(680, 80), "STAGE START", 56, Theme.Gold);
         var info = UiFactory.Rect("MusicInfo", t, new Vector2(0, 240), new Vector2(680, 200)).Transform;
-        UiFactory.Text("GenreText", info, new Vector2(0, 64), new Vector2(600, 34), "", 26, Sub);
+        UiFactory.Text("GenreText", info, new Vector2(0, 64), new Vector2(600, 34), "", 26, Theme.Label);
         UiFactory.Image("GenreImage", info, new Vector2(0, 64), new Vector2(600, 34), Color.White).PreserveAspect = true;
         UiFactory.Text("TitleText", info, new Vector2(0, 4), new Vector2(660, 64), "", 46, Color.White);
         UiFactory.Image("TitleImage", info, new Vector2(0, 4), new Vector2(660, 88), Color.White).PreserveAspect = true;
-        UiFactory.Text("ArtistText", info, new Vector2(0, -56), new Vector2(600, 36), "", 28, Sub);
+        UiFactory.Text("ArtistText", info, new Vector2(0, -56), new Vector2(600, 36), "", 28, Theme.Label);
         UiFactory.Image("ArtistImage", info, new Vector2(0, -56), new Vector2(600, 36), Color.White);
         decide.AddComponent<Animator>().Controller = MusicSelectDecideEffect.Controller();
         var effect = decide.AddComponent<MusicSelectDecideEffect>();

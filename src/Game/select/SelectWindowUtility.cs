@@ -62,6 +62,6 @@ public static class SelectWindowUtility
         if (image == null) return;
         var sprite = SpriteAssetBundleCache.GetOtherSprite(spritePath);
         if (sprite != null) { image.Sprite = sprite; image.Color = Color.White; }
-        else image.Color = on ? Color.FromHex(0x2F6FD0) : Color.FromHex(0x3A3E4A);
+        else image.Color = on ? Theme.Select.Skip : Theme.Select.ButtonOff;
     }
 }

@@ -34,7 +34,7 @@ public sealed class IchioshiWeeklyWindow : Behaviour
         root.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.6f);
         root.GetComponent<UiImage>()!.RaycastTarget = true;
         var w = root.AddComponent<IchioshiWeeklyWindow>();
-        var main = ShellUi.FramedPanel("WindowMain", root.Transform, Vector2.Zero, new Vector2(640, 640), Color.FromHex(0x1C2238));
+        var main = ShellUi.FramedPanel("WindowMain", root.Transform, Vector2.Zero, new Vector2(640, 640), Theme.Window);
         UiFactory.Text("Title", main.Transform, new Vector2(0, 270), new Vector2(600, 60), "今週のイチオシ", 38, Theme.Accent);
         var comment = UiFactory.Rect("Comment", main.Transform, new Vector2(0, 140), new Vector2(580, 160));
         var text = UiFactory.Text("CommentText", comment.Transform, Vector2.Zero, new Vector2(580, 160), "今週のおすすめ楽曲です\n", 24, Color.White);
@@ -42,14 +42,14 @@ public sealed class IchioshiWeeklyWindow : Behaviour
         for (int i = 0; i < ICHIOSHI_MUSIC_MAX; i++)
         {
             int idx = i;
-            var row = UiFactory.Image($"MusicTitle{i + 1}", main.Transform, new Vector2(0, -20 - i * 100), new Vector2(580, 84), Color.FromHex(0x283048));
+            var row = UiFactory.Image($"MusicTitle{i + 1}", main.Transform, new Vector2(0, -20 - i * 100), new Vector2(580, 84), Theme.Row);
             row.RaycastTarget = true;
             row.GameObject.AddComponent<Button>().OnClick.AddListener(() => w.OnTouchMusic(idx));
             UiFactory.Text("TitleText", row.Transform, Vector2.Zero, new Vector2(TitleWidth, 60), "", 28, Color.White);
             var image = UiFactory.Image("TitleImage", row.Transform, Vector2.Zero, new Vector2(TitleWidth, 60), Color.White);
             image.GameObject.SetActive(false);
         }
-        ShellUi.Button("CloseButton", main.Transform, new Vector2(0, -260), new Vector2(240, 60), "閉じる", () => w.Close(true), Color.FromHex(0x404858), 26f);
+        ShellUi.Button("CloseButton", main.Transform, new Vector2(0, -260), new Vector2(240, 60), "閉じる", () => w.Close(true), Theme.Quiet, 26f);
         root.SetActive(false);
         return w;
     }

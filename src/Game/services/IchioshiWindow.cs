@@ -31,7 +31,7 @@ public sealed class IchioshiWindow : Behaviour
     public const string CommentAllPlayed = "イチオシをクリアして特典を獲得しよう♪";
     public const string CommentPlay = "イチオシをプレーして特典を獲得しよう♪";
 
-    private static readonly Color MarkOff = new(0.22f, 0.24f, 0.32f, 1f), MarkOn = Color.FromHex(0xE8A020);
+    private static readonly Color MarkOff = new(0.22f, 0.24f, 0.32f, 1f);
 
     private readonly Dictionary<int, MusicDataTableModel.Param> m_musicDataDict = new();
     private bool m_beforeAllPlay, m_beforeAllClear, m_afterAllPlay, m_afterAllClear;
@@ -55,17 +55,17 @@ public sealed class IchioshiWindow : Behaviour
         var root = UiFactory.Stretch(ObjectName, parent);
         root.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.6f);
         var w = root.AddComponent<IchioshiWindow>();
-        var main = UiFactory.Image("WindowMain", root.Transform, Vector2.Zero, new Vector2(640, 760), Color.FromHex(0x1C2238));
-        UiFactory.Text("Title", main.Transform, new Vector2(0, 330), new Vector2(600, 60), "今日のイチオシ", 38, Color.FromHex(0xFFD24A));
+        var main = UiFactory.Image("WindowMain", root.Transform, Vector2.Zero, new Vector2(640, 760), Theme.Window);
+        UiFactory.Text("Title", main.Transform, new Vector2(0, 330), new Vector2(600, 60), "今日のイチオシ", 38, Theme.Prize);
         var mivo = UiFactory.Image("Mivo", main.Transform, new Vector2(-220, 200), new Vector2(140, 140), new Color(1, 1, 1, 0.15f));
         mivo.RaycastTarget = false;
-        UiFactory.Text("MivoName", main.Transform, new Vector2(-220, 110), new Vector2(180, 30), "", 20, Color.FromHex(0xB0C0E0));
+        UiFactory.Text("MivoName", main.Transform, new Vector2(-220, 110), new Vector2(180, 30), "", 20, Theme.Home.MascotName);
         var comment = UiFactory.Rect("Comment", main.Transform, new Vector2(80, 200), new Vector2(420, 140));
         w.m_comment = UiFactory.Text("CommentText", comment.Transform, Vector2.Zero, new Vector2(420, 140), "", 24, Color.White);
         for (int i = 0; i < ICHIOSHI_MUSIC_MAX; i++)
         {
             int idx = i;
-            var row = UiFactory.Image($"MusicTitle{i + 1}", main.Transform, new Vector2(0, 40 - i * 100), new Vector2(580, 84), Color.FromHex(0x283048));
+            var row = UiFactory.Image($"MusicTitle{i + 1}", main.Transform, new Vector2(0, 40 - i * 100), new Vector2(580, 84), Theme.Row);
             row.GameObject.AddComponent<Button>().OnClick.AddListener(() => w.OnTouchMusic(idx));
             UiFactory.Text("TitleText", row.Transform, new Vector2(20, 0), new Vector2(460, 60), "", 28, Color.White);
             var image = UiFactory.Image("TitleImage", row.Transform, new Vector2(20, 0), new Vector2(460, 60), Color.White);
@@ -77,7 +77,7 @@ public sealed class IchioshiWindow : Behaviour
         }
         w.m_allPlayMark = Mark("Present1", main.Transform, new Vector2(-150, -270), "全曲プレー特典");
         w.m_allClearMark = Mark("Present2", main.Transform, new Vector2(150, -270), "全曲クリア特典");
-        ResultSceneBuilder.MakeButton("CloseButton", main.Transform, new Vector2(0, -345), new Vector2(240, 54), "閉じる", Color.FromHex(0x404858))
+        ResultSceneBuilder.MakeButton("CloseButton", main.Transform, new Vector2(0, -345), new Vector2(240, 54), "閉じる", Theme.Quiet)
             .OnClick.AddListener(() => w.Close(true));
         root.SetActive(false);
         return w;
@@ -168,7 +168,7 @@ public sealed class IchioshiWindow : Behaviour
             {
                 var sprite = SpriteAssetBundleCache.GetOtherSprite(star == "clear" ? StarClear : StarPlay);
                 starImage.Sprite = sprite;
-                starImage.Color = sprite != null ? Color.White : star == "clear" ? Color.FromHex(0xFFD24A) : Color.FromHex(0x8090B0);
+                starImage.Color = sprite != null ? Color.White : star == "clear" ? Theme.Prize : Theme.Home.StarEmpty;
             }
         }
         m_musicDataDict[idx] = song;
@@ -183,7 +183,7 @@ public sealed class IchioshiWindow : Behaviour
 
     private static void SetMark(UiImage? mark, bool got)
     {
-        if (mark != null) mark.Color = got ? MarkOn : MarkOff;
+        if (mark != null) mark.Color = got ? Theme.Home.MarkOn : MarkOff;
     }
 
     /// <summary>Plays the effect of a reward newly earned, once.</summary>

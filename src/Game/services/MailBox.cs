@@ -35,7 +35,7 @@ public sealed class MailBox : Behaviour
         var root = UiFactory.Stretch("MailBox", parent);
         var box = root.AddComponent<MailBox>();
         var button = ShellUi.Button("MailButton", root.Transform, buttonPos, new Vector2(120, 64), "MAIL", () => box.OnTouchOpenButton(true), fontSize: 24f);
-        var badge = UiFactory.Image("Badge", button.Transform, new Vector2(52, 26), new Vector2(40, 40), Color.FromHex(0xE03040));
+        var badge = UiFactory.Image("Badge", button.Transform, new Vector2(52, 26), new Vector2(40, 40), Theme.Badge);
         UiFactory.Text("Text", badge.Transform, Vector2.Zero, new Vector2(40, 40), "", 20f, Color.White).Bold = true;
 
         var (list, w) = ShellUi.Modal("MailList", root.Transform, new Vector2(640, 900));

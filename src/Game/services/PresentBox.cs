@@ -23,7 +23,7 @@ public sealed class PresentBox : Behaviour
         var root = UiFactory.Stretch("PresentBox", parent);
         var box = root.AddComponent<PresentBox>();
         var button = ShellUi.Button("PresentButton", root.Transform, buttonPos, new Vector2(120, 64), "GIFT", box.OnTouchOpenButton, fontSize: 24f);
-        var badge = UiFactory.Image("Badge", button.Transform, new Vector2(52, 26), new Vector2(44, 40), Color.FromHex(0xE03040));
+        var badge = UiFactory.Image("Badge", button.Transform, new Vector2(52, 26), new Vector2(44, 40), Theme.Badge);
         UiFactory.Text("Text", badge.Transform, Vector2.Zero, new Vector2(44, 40), "", 18f, Color.White).Bold = true;
         var (window, w) = ShellUi.Modal("PresentWindow", root.Transform, new Vector2(600, 420));
         UiFactory.Text("Title", w.Transform, new Vector2(0, 150), new Vector2(560, 60), "プレゼント", 34f, Theme.Accent);

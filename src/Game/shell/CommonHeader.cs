@@ -155,8 +155,8 @@ public sealed class CommonHeader : Behaviour
 
         var ap = UiFactory.Rect("Ap", root.Transform, new Vector2(-196, -22), new Vector2(300, 40));
         UiFactory.Text("ApLabel", ap.Transform, new Vector2(-128, 0), new Vector2(44, 30), "AP", 20f, Theme.Accent, TextAlign.MiddleLeft).Bold = true;
-        UiFactory.Image("ApGaugeBack", ap.Transform, new Vector2(-60, 0), new Vector2(94, 14), Color.FromHex(0x0A1020));
-        var gauge = UiFactory.Image("ApGauge", ap.Transform, new Vector2(-60, 0), new Vector2(90, 10), Color.FromHex(0x60D890));
+        UiFactory.Image("ApGaugeBack", ap.Transform, new Vector2(-60, 0), new Vector2(94, 14), Theme.GaugeTrack);
+        var gauge = UiFactory.Image("ApGauge", ap.Transform, new Vector2(-60, 0), new Vector2(90, 10), Theme.GaugeFill);
         gauge.Type = UiImageType.Filled;
         gauge.FillMethod = FillMethod.Horizontal;
         gauge.FillOrigin = FillOrigin.Left;
@@ -168,11 +168,11 @@ public sealed class CommonHeader : Behaviour
         UiFactory.Text("Text", timer.Transform, Vector2.Zero, new Vector2(60, 30), "", 18f, Theme.TextDim, TextAlign.MiddleLeft);
         ap.SetActive(false); // shown on the first draw
 
-        var zd = UiFactory.Image("ZkDiamond", root.Transform, new Vector2(180, 0), new Vector2(220, 56), Color.FromHex(0x1C2848));
-        UiFactory.Image("Gem", zd.Transform, new Vector2(-88, 0), new Vector2(24, 24), Color.FromHex(0x9CE0FF)).Transform.LocalRotation = 45f;
-        Number("ZkDiamondAs", zd.Transform, new Vector2(2, 0), 28f, TextAlign.MiddleRight, Color.FromHex(0x9CE0FF), new Vector2(150, 44));
+        var zd = UiFactory.Image("ZkDiamond", root.Transform, new Vector2(180, 0), new Vector2(220, 56), Theme.Panel);
+        UiFactory.Image("Gem", zd.Transform, new Vector2(-88, 0), new Vector2(24, 24), Theme.Home.Diamond).Transform.LocalRotation = 45f;
+        Number("ZkDiamondAs", zd.Transform, new Vector2(2, 0), 28f, TextAlign.MiddleRight, Theme.Home.Diamond, new Vector2(150, 44));
         var header = root.AddComponent<CommonHeader>();
-        ShellUi.Button("PlusButton", zd.Transform, new Vector2(140, 0), new Vector2(48, 48), "+", header.OnTouchPlusButton, Color.FromHex(0xD04868), 32f);
+        ShellUi.Button("PlusButton", zd.Transform, new Vector2(140, 0), new Vector2(48, 48), "+", header.OnTouchPlusButton, Theme.Start, 32f);
         return header;
     }
 

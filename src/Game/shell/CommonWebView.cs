@@ -27,10 +27,10 @@ public sealed partial class CommonWebView : Behaviour
 
     public static CommonWebView Build(Transform parent)
     {
-        var (root, w) = ShellUi.Modal("WebView", parent, new Vector2(660, 1000), 0.7f, Color.FromHex(0xF4F6FC));
-        UiFactory.Text("Title", w.Transform, new Vector2(0, 440), new Vector2(620, 70), "", 34f, Color.FromHex(0x203060));
+        var (root, w) = ShellUi.Modal("WebView", parent, new Vector2(660, 1000), 0.7f, Theme.Page);
+        UiFactory.Text("Title", w.Transform, new Vector2(0, 440), new Vector2(620, 70), "", 34f, Theme.PageTitle);
         var area = UiFactory.Rect("WebviewArea", w.Transform, new Vector2(0, 20), new Vector2(600, 760));
-        var text = UiFactory.Text("Text", area.Transform, Vector2.Zero, new Vector2(600, 760), "", 26f, Color.FromHex(0x202838), TextAlign.UpperLeft);
+        var text = UiFactory.Text("Text", area.Transform, Vector2.Zero, new Vector2(600, 760), "", 26f, Theme.PageText, TextAlign.UpperLeft);
         text.Wrap = true;
         var v = root.AddComponent<CommonWebView>();
         ShellUi.Button("Browser", w.Transform, new Vector2(-160, -430), new Vector2(280, 76), "ブラウザで開く", v.OpenInBrowser, fontSize: 26f);

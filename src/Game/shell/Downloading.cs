@@ -28,7 +28,7 @@ public sealed class Downloading : Behaviour
     {
         var (root, w) = ShellUi.Modal("CommonDlGauge", parent, new Vector2(620, 320), 0.6f);
         UiFactory.Text("Title", w.Transform, new Vector2(0, 100), new Vector2(580, 60), "ダウンロード中", 34f, Theme.Accent);
-        var gauge = UiFactory.Image("DlGauge", w.Transform, new Vector2(0, 0), new Vector2(GaugeWidth + 8, 40), Color.FromHex(0x0A1020));
+        var gauge = UiFactory.Image("DlGauge", w.Transform, new Vector2(0, 0), new Vector2(GaugeWidth + 8, 40), Theme.GaugeTrack);
         var fill = UiFactory.Image("Fill", gauge.Transform, Vector2.Zero, new Vector2(0, 32), Theme.Accent);
         fill.RectTransform.AnchorMin = new Vector2(0, 0.5f);
         fill.RectTransform.AnchorMax = new Vector2(0, 0.5f);

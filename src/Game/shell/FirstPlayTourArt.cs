@@ -43,8 +43,8 @@ public static class FirstPlayTourArt
         canvas.PushTarget(target);
         try
         {
-            canvas.Clear(Color.FromHex(0x141E3C));
-            canvas.FillRect(new RectF(0, 0, w, 120), Color.FromHex(0x2F4C9E));
+            canvas.Clear(Theme.Home.TourGround);
+            canvas.FillRect(new RectF(0, 0, w, 120), Theme.Menu);
             canvas.DrawText(title, new RectF(24, 0, w - 48, 120), new TextStyle(44f, Color.White, TextAlign.MiddleCenter, Bold: true));
             picture(canvas, new RectF(60, 150, w - 120, 330));
             canvas.DrawText(body, new RectF(40, 510, w - 80, 220), new TextStyle(28f, Theme.TextLight, TextAlign.UpperLeft, Wrap: true, LineSpacing: 1.25f));
@@ -57,7 +57,7 @@ public static class FirstPlayTourArt
     // A small scene per page: lanes with notes, the mode buttons, the AP bar, a lane cover.
     private static void DrawPicture(Canvas c, int index, RectF box)
     {
-        c.FillRect(box, Color.FromHex(0x0A1020));
+        c.FillRect(box, Theme.GaugeTrack);
         switch (index)
         {
             case 0:
@@ -66,18 +66,18 @@ public static class FirstPlayTourArt
                 for (int i = 0; i < 8; i++)
                 {
                     var lane = new RectF(box.X + i * lw + 2, box.Y, lw - 4, box.Height);
-                    c.FillRect(lane, i == 0 ? Color.FromHex(0x1A1018) : Color.FromHex(0x141A2A));
+                    c.FillRect(lane, i == 0 ? Theme.Play.ScratchLane : Theme.Play.KeyLane);
                     float y = box.Y + 30 + (i * 53 % 220);
-                    c.FillRect(new RectF(lane.X + 4, y, lane.Width - 8, 14), i == 0 ? Color.FromHex(0xFF5060) : i % 2 == 1 ? Color.White : Color.FromHex(0x40C0FF));
+                    c.FillRect(new RectF(lane.X + 4, y, lane.Width - 8, 14), i == 0 ? Theme.Play.Hot : i % 2 == 1 ? Color.White : Theme.Play.Cool);
                 }
-                c.FillRect(new RectF(box.X, box.Y + box.Height - 40, box.Width, 4), Color.FromHex(0xFF4040));
+                c.FillRect(new RectF(box.X, box.Y + box.Height - 40, box.Width, 4), Theme.Home.TourJudgeLine);
                 break;
             }
             case 1:
                 for (int i = 0; i < 3; i++)
                 {
                     var b = new RectF(box.X + 40, box.Y + 30 + i * 100, box.Width - 80, 80);
-                    c.FillRect(b, i == 0 ? Color.FromHex(0xD04868) : Color.FromHex(0x2F4C9E));
+                    c.FillRect(b, i == 0 ? Theme.Start : Theme.Menu);
                     c.DrawText(new[] { "FREE PLAY", "LEAGUE", "CLASS" }[i], b, new TextStyle(32f, Color.White, TextAlign.MiddleCenter, Bold: true));
                 }
                 break;
@@ -86,14 +86,14 @@ public static class FirstPlayTourArt
                 var bar = new RectF(box.X + 40, box.Y + 140, box.Width - 80, 36);
                 c.DrawText("AP", new RectF(bar.X, bar.Y - 60, 80, 50), new TextStyle(34f, Theme.Accent, TextAlign.MiddleLeft, Bold: true));
                 c.DrawText("98/150   1:23", new RectF(bar.X, bar.Y - 60, bar.Width, 50), new TextStyle(30f, Color.White, TextAlign.MiddleRight));
-                c.FillRect(bar, Color.FromHex(0x1C2848));
-                c.FillRect(new RectF(bar.X, bar.Y, bar.Width * 98 / 150, bar.Height), Color.FromHex(0x60D890));
+                c.FillRect(bar, Theme.Panel);
+                c.FillRect(new RectF(bar.X, bar.Y, bar.Width * 98 / 150, bar.Height), Theme.GaugeFill);
                 break;
             }
             default:
                 for (int i = 0; i < 12; i++)
                     c.FillRect(new RectF(box.X + 20 + i * 32, box.Y + 20, 16, box.Height - 40), new Color(0.35f, 0.45f, 0.85f, 0.15f + i * 0.05f));
-                c.FillRect(new RectF(box.X + box.Width / 2 - 60, box.Y + 20, 120, box.Height - 40), Color.FromHex(0x5A78D0));
+                c.FillRect(new RectF(box.X + box.Width / 2 - 60, box.Y + 20, 120, box.Height - 40), Theme.PanelEdge);
                 break;
         }
     }

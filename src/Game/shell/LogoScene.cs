@@ -35,14 +35,14 @@ public sealed class LogoScene : Behaviour
         bg.Color = Color.White;
         bg.RaycastTarget = false;
         var maker = UiFactory.Rect("Orvane", canvas.Transform, Vector2.Zero, new Vector2(700, 300));
-        UiFactory.Text("Text", maker.Transform, new Vector2(0, 20), new Vector2(700, 120), "ORVANE", 88f, Color.FromHex(0x203060)).Bold = true;
-        UiFactory.Text("Sub", maker.Transform, new Vector2(0, -70), new Vector2(700, 60), "GAMES", 36f, Color.FromHex(0x5060A0));
+        UiFactory.Text("Text", maker.Transform, new Vector2(0, 20), new Vector2(700, 120), "ORVANE", 88f, Theme.Home.MakerName).Bold = true;
+        UiFactory.Text("Sub", maker.Transform, new Vector2(0, -70), new Vector2(700, 60), "GAMES", 36f, Theme.Home.MakerSub);
         var brand = UiFactory.Rect("Ravuno", canvas.Transform, Vector2.Zero, new Vector2(700, 300));
-        var t = UiFactory.Text("Text", brand.Transform, new Vector2(0, 20), new Vector2(700, 140), EngineInfo.ProductName, 96f, Color.FromHex(0x3050C0));
+        var t = UiFactory.Text("Text", brand.Transform, new Vector2(0, 20), new Vector2(700, 140), EngineInfo.ProductName, 96f, Theme.Home.BrandName);
         t.Bold = true;
         t.Outline = 3f;
-        t.OutlineColor = Color.FromHex(0xB8C8FF);
-        UiFactory.Text("Sub", brand.Transform, new Vector2(0, -80), new Vector2(700, 60), "RAVUNO", 34f, Color.FromHex(0x6070A8));
+        t.OutlineColor = Theme.Home.BrandOutline;
+        UiFactory.Text("Sub", brand.Transform, new Vector2(0, -80), new Vector2(700, 60), "RAVUNO", 34f, Theme.Home.BrandSub);
         new GameObject("SceneMng").AddComponent<LogoScene>();
     }
 

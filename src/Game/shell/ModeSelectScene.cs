@@ -81,9 +81,9 @@ public sealed partial class ModeSelectScene : Behaviour
             {
                 // Three faces of one button: open, tallying results, no league running.
                 var league = UiFactory.Rect("ButtonVeltarisLeague", safe.Transform, pos + new Vector2(0, -60), new Vector2(600, 104));
-                foreach (var (face, text, color) in new[] { ("ButtonVeltarisLeagueOn", "LEAGUE", 0x2F4C9E), ("ButtonVeltarisLeagueShukei", "LEAGUE 集計中", 0x4A4A70), ("ButtonVeltarisLeagueOff", "LEAGUE 開催なし", 0x3A3A48) })
+                foreach (var (face, text, color) in new[] { ("ButtonVeltarisLeagueOn", "LEAGUE", Theme.Menu), ("ButtonVeltarisLeagueShukei", "LEAGUE 集計中", Theme.Home.LeagueTallying), ("ButtonVeltarisLeagueOff", "LEAGUE 開催なし", Theme.Home.LeagueClosed) })
                 {
-                    var b = ModeButton(face, league.Transform, Vector2.Zero, text, sub, () => scene.SelectMode(GAMEMODE.VELTARISLEAGUE), Color.FromHex((uint)color));
+                    var b = ModeButton(face, league.Transform, Vector2.Zero, text, sub, () => scene.SelectMode(GAMEMODE.VELTARISLEAGUE), color);
                     foreach (var (part, x) in new[] { ("Start", -200f), ("End", 200f) })
                     {
                         var p = UiFactory.Rect(part, b.Transform, new Vector2(x, 28), new Vector2(180, 30));
@@ -93,7 +93,7 @@ public sealed partial class ModeSelectScene : Behaviour
                 }
                 continue;
             }
-            ModeButton("Mode" + (int)mode, list.Transform, pos, label, sub, () => scene.SelectMode(mode), i == 0 ? Color.FromHex(0xD04868) : Color.FromHex(0x2F4C9E));
+            ModeButton("Mode" + (int)mode, list.Transform, pos, label, sub, () => scene.SelectMode(mode), i == 0 ? Theme.Start : Theme.Menu);
         }
         var ac = UiFactory.Image("AcConnectIcon", safe.Transform, new Vector2(300, 440), new Vector2(80, 40), Theme.Accent);
         UiFactory.Text("Text", ac.Transform, Vector2.Zero, new Vector2(80, 40), "AC", 24f, Color.Black).Bold = true;
@@ -119,7 +119,7 @@ public sealed partial class ModeSelectScene : Behaviour
 
     private static GameObject Badge(string name, Transform parent, Vector2 pos)
     {
-        var img = UiFactory.Image(name, parent, pos, new Vector2(44, 44), Color.FromHex(0xE03040));
+        var img = UiFactory.Image(name, parent, pos, new Vector2(44, 44), Theme.Badge);
         UiFactory.Text("Text", img.Transform, Vector2.Zero, new Vector2(44, 44), "", 22f, Color.White).Bold = true;
         return img.GameObject;
     }

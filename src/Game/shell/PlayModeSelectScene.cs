@@ -47,9 +47,9 @@ public sealed class PlayModeSelectScene : Behaviour
         UiFactory.Text("Heading", safe.Transform, new Vector2(0, 420), new Vector2(680, 80), "PLAY STYLE", 52f, Color.White).Bold = true;
         var scene = canvas.AddComponent<PlayModeSelectScene>();
         scene.CommonBgObj = bg.GetComponent<CommonBg>();
-        MakeButton("ButtonSingle", safe.Transform, new Vector2(0, 120), "SINGLE PLAY", "1人用の譜面", Color.FromHex(0x2F62C8),
+        MakeButton("ButtonSingle", safe.Transform, new Vector2(0, 120), "SINGLE PLAY", "1人用の譜面", Theme.Home.SinglePlay,
             () => scene.SelectPlayMode((int)GameConstants.PLAYMODE.SINGLE));
-        MakeButton("ButtonDouble", safe.Transform, new Vector2(0, -120), "DOUBLE PLAY", "2人分の鍵盤を1人で", Color.FromHex(0xC83C5C),
+        MakeButton("ButtonDouble", safe.Transform, new Vector2(0, -120), "DOUBLE PLAY", "2人分の鍵盤を1人で", Theme.Home.DoublePlay,
             () => scene.SelectPlayMode((int)GameConstants.PLAYMODE.DOUBLE));
         var backButton = CommonBackBtn.BuildTemplate(default);
         backButton.Transform.SetParent(safe.Transform, false);
@@ -69,7 +69,7 @@ public sealed class PlayModeSelectScene : Behaviour
         button.OnClick.AddListener(onClick);
         var text = UiFactory.Text("Text", img.Transform, new Vector2(0, sub == null ? 0 : 18), s, label, fontSize, Color.White);
         text.Bold = true;
-        if (sub != null) UiFactory.Text("Sub", img.Transform, new Vector2(0, -44), new Vector2(s.X - 40, 34), sub, 22f, Color.FromHex(0xD8E0F8));
+        if (sub != null) UiFactory.Text("Sub", img.Transform, new Vector2(0, -44), new Vector2(s.X - 40, 34), sub, 22f, Theme.Home.ModeSub);
     }
 
     protected override void Start() => StartCoroutine(MainCoroutine());

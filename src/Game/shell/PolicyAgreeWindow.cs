@@ -27,9 +27,9 @@ public sealed class PolicyAgreeWindow : Behaviour
             var kind = kinds[i];
             string name = PolicyUtility.GetPolicyName(PolicyUtility.ConverPolicyEnum((int)kind));
             ShellUi.Button("Page" + (int)kind, w.Transform, new Vector2(0, 100 - i * 96), new Vector2(520, 80), name,
-                () => win.OpenPolicyPage((int)kind), Color.FromHex(0x2A3A68), 26f);
+                () => win.OpenPolicyPage((int)kind), Theme.Home.PolicyPage, 26f);
         }
-        ShellUi.Button("Decline", w.Transform, new Vector2(-150, -330), new Vector2(250, 80), "同意しない", () => win.Close(false), Color.FromHex(0x505A70));
+        ShellUi.Button("Decline", w.Transform, new Vector2(-150, -330), new Vector2(250, 80), "同意しない", () => win.Close(false), Theme.Home.Decline);
         ShellUi.Button("Agree", w.Transform, new Vector2(150, -330), new Vector2(250, 80), "同意する", () => win.Close(true));
         win.m_commonWebView = CommonWebView.Build(root.Transform);
         root.SetActive(false);

@@ -67,7 +67,7 @@ public static class TipsLayout
         trigger.AddListener(EventTriggerType.PointerUp, tips.OnPointerUp);
         float y = -PageSize.Y / 2 - 46;
         ShellUi.Button("NextButton", main.Transform, new Vector2(0, y), new Vector2(240, 72), "次へ", tips.OnNext);
-        ShellUi.Button("CloseButton", main.Transform, new Vector2(0, y), new Vector2(240, 72), "閉じる", tips.OnClose, Color.FromHex(0xD04868));
+        ShellUi.Button("CloseButton", main.Transform, new Vector2(0, y), new Vector2(240, 72), "閉じる", tips.OnClose, Theme.Start);
         root.AddComponent<Animator>().Controller = s_window;
         main.SetActive(false);
         return tips;

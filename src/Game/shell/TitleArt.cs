@@ -15,7 +15,7 @@ internal static class TitleArt
         bg.Color = Theme.Backdrop;
         bg.RaycastTarget = false;
         var lanes = UiFactory.Rect("Lanes", parent, new Vector2(0, 120), new Vector2(720, 1280));
-        var laneColours = new[] { 0xE8ECF8, 0x4070E0, 0xE8ECF8, 0x4070E0, 0xE8ECF8, 0x4070E0, 0xE8ECF8 };
+        var laneColours = new[] { Theme.Home.TitleWhiteNote, Theme.Home.TitleBlueNote, Theme.Home.TitleWhiteNote, Theme.Home.TitleBlueNote, Theme.Home.TitleWhiteNote, Theme.Home.TitleBlueNote, Theme.Home.TitleWhiteNote };
         for (int i = 0; i < 7; i++)
         {
             float x = -270 + i * 80;
@@ -23,7 +23,7 @@ internal static class TitleArt
             for (int n = 0; n < 3; n++)
             {
                 float y = 500 - ((i * 173 + n * 397) % 1000);
-                var c = Color.FromHex((uint)laneColours[i]);
+                var c = laneColours[i];
                 UiFactory.Image("Note" + n, lanes.Transform, new Vector2(x, y), new Vector2(66, 18), c with { A = 0.55f });
             }
         }
@@ -32,7 +32,7 @@ internal static class TitleArt
         var title = UiFactory.Text("Logo", parent, new Vector2(0, 320), new Vector2(700, 150), EngineInfo.ProductName, 110f, Color.White);
         title.Bold = true;
         title.Outline = 4f;
-        title.OutlineColor = Color.FromHex(0x3050C0);
+        title.OutlineColor = Theme.Home.TitleOutline;
         UiFactory.Text("Tagline", parent, new Vector2(0, 220), new Vector2(700, 50), "KEYS · TURNTABLE · RHYTHM", 28f, Theme.TextDim);
     }
 }

@@ -83,7 +83,7 @@ public sealed partial class TitleScene : Behaviour
         UiFactory.Text("PlayerID", safe.Transform, new Vector2(180, -610), new Vector2(340, 40), "ID", 22f, Theme.TextDim, TextAlign.MiddleRight);
         var scene = new GameObject("SceneMng").AddComponent<TitleScene>();
         ShellUi.Button("GameStart", safe.Transform, new Vector2(0, -170), new Vector2(460, 110), "GAME START",
-            () => scene.OnTouchStart((int)GameConstants.TITLE_START_TYPE.NORMAL), Color.FromHex(0xD04868), 44f);
+            () => scene.OnTouchStart((int)GameConstants.TITLE_START_TYPE.NORMAL), Theme.Start, 44f);
         ShellUi.Button("MusicPlayerStart", safe.Transform, new Vector2(-120, -300), new Vector2(220, 76), "MUSIC PLAYER",
             () => scene.OnTouchStart((int)GameConstants.TITLE_START_TYPE.MUSIC_PLAYER), fontSize: 24f);
         ShellUi.Button("AcLinkageStart", safe.Transform, new Vector2(120, -300), new Vector2(220, 76), "ARCADE LINK",
@@ -97,7 +97,7 @@ public sealed partial class TitleScene : Behaviour
         };
         for (int i = 0; i < menu.Length; i++)
             ShellUi.Button(menu[i].name, safe.Transform, new Vector2(-255 + i * 170, -420), new Vector2(160, 60), menu[i].label,
-                menu[i].action, Color.FromHex(0x26345C), 20f);
+                menu[i].action, Theme.Home.TitleMenu, 20f);
         DataLoadingWindow.Build(safe.Transform);
         PolicyAgreeWindow.Build(safe.Transform);
         NameEntryWindow.Build(safe.Transform).GameObject.SetActive(false);

@@ -28,11 +28,11 @@ public sealed class CommonMivoBot : Behaviour
     {
         var root = UiFactory.Rect("CommonMivoBot", parent, pos, new Vector2(300, 200));
         var bot = root.AddComponent<CommonMivoBot>();
-        var model = UiFactory.Image("Model", root.Transform, new Vector2(-80, -10), new Vector2(110, 150), Color.FromHex(0x3A5CC0));
+        var model = UiFactory.Image("Model", root.Transform, new Vector2(-80, -10), new Vector2(110, 150), Theme.Home.Mascot);
         UiFactory.Text("Text", model.Transform, Vector2.Zero, new Vector2(110, 150), "", 22f, Color.White).Bold = true;
         model.GameObject.SetActive(false);
-        var balloon = ShellUi.FramedPanel("Balloon", root.Transform, new Vector2(60, 20), new Vector2(220, 110), Color.FromHex(0xF4F6FC));
-        var text = UiFactory.Text("Text", balloon.Transform, Vector2.Zero, new Vector2(204, 100), "", 18f, Color.FromHex(0x202838));
+        var balloon = ShellUi.FramedPanel("Balloon", root.Transform, new Vector2(60, 20), new Vector2(220, 110), Theme.Page);
+        var text = UiFactory.Text("Text", balloon.Transform, Vector2.Zero, new Vector2(204, 100), "", 18f, Theme.PageText);
         text.Wrap = true;
         ShellAnimations.Attach(balloon, ShellAnimations.Indicator);
         balloon.SetActive(false);

@@ -37,11 +37,11 @@ public sealed class NameEntryWindow : Behaviour
         UiFactory.Text("Title", w.Transform, new Vector2(0, 190), new Vector2(580, 60), "プレイヤー名登録", 34f, Theme.Accent);
         UiFactory.Text("Text", w.Transform, new Vector2(0, 110), new Vector2(580, 80),
             "プレイヤー名を入力してください\n(半角英数字と $&.*#!?- で12文字まで)", 24f, Theme.TextDim);
-        var fieldBack = UiFactory.Image("InputField", w.Transform, new Vector2(0, 10), new Vector2(480, 80), Color.FromHex(0xF0F4FF));
+        var fieldBack = UiFactory.Image("InputField", w.Transform, new Vector2(0, 10), new Vector2(480, 80), Theme.Home.InputField);
         fieldBack.RaycastTarget = true;
         var field = fieldBack.GameObject.AddComponent<InputField>();
         field.CharacterLimit = GameConstants.NAMELEN_MAX + 4;
-        field.TextComponent = UiFactory.Text("Text", fieldBack.Transform, Vector2.Zero, new Vector2(460, 70), "", 36f, Color.FromHex(0x101828));
+        field.TextComponent = UiFactory.Text("Text", fieldBack.Transform, Vector2.Zero, new Vector2(460, 70), "", 36f, Theme.Home.InputText);
         field.TargetGraphic = fieldBack;
         var conn = UiFactory.Text("Connecting", w.Transform, new Vector2(0, -60), new Vector2(400, 40), "通信中…", 24f, Theme.TextDim);
         var win = root.AddComponent<NameEntryWindow>();

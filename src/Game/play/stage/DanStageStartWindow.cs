@@ -16,7 +16,7 @@ public sealed class DanStageStartWindow : Behaviour
 {
     public const string ObjectName = "DanStageStartWindow";
     private static readonly string[] s_gradeNames = { "BEGINNER", "NORMAL", "HYPER", "ANOTHER" };
-    private static readonly Color[] s_gradeColors = { Color.FromHex(0x40C060), Color.FromHex(0x3C9CFF), Color.FromHex(0xFFB020), Color.FromHex(0xFF4050) };
+    private static readonly Color[] s_gradeColors = { Theme.Grade.Beginner, Theme.Grade.StageNormal, Theme.Grade.Hyper, Theme.Grade.Another };
 
     public List<Sprite?> m_noteGradeSpriteList = new();
     public List<Sprite?> m_levelSpriteBList = new(), m_levelSpriteNList = new(), m_levelSpriteHList = new(), m_levelSpriteAList = new();
@@ -38,7 +38,7 @@ public sealed class DanStageStartWindow : Behaviour
         var w = root.AddComponent<DanStageStartWindow>();
         var r = root.Transform;
         UiFactory.Image("Dim", r, Vector2.Zero, new Vector2(4000, 4000), new Color(0, 0, 0, 0.72f));
-        UiFactory.Image("Belt", r, new Vector2(0, 60), new Vector2(4000, 340), Color.FromHex(0x121A30).WithAlpha(0.95f));
+        UiFactory.Image("Belt", r, new Vector2(0, 60), new Vector2(4000, 340), Theme.Dan.Panel.WithAlpha(0.95f));
         UiFactory.Image("LineTop", r, new Vector2(0, 230), new Vector2(4000, 4), Theme.Accent);
         UiFactory.Image("LineBottom", r, new Vector2(0, -110), new Vector2(4000, 4), Theme.Accent);
         w.m_stageImage = UiFactory.Image("StageImage", r, new Vector2(0, 300), new Vector2(360, 90), Color.White);
@@ -109,7 +109,7 @@ public sealed class DanStageStartWindow : Behaviour
         var list = Levels(LevelList);
         LevelIndex = LevelSpriteIndex(level, list.Count);
         Show(m_levelImage, m_levelText, LevelIndex >= 0 ? list[LevelIndex] : null, level > 0 ? "☆" + level.ToString(CultureInfo.InvariantCulture) : "-", plate: true);
-        if (m_levelImage != null && m_levelImage.Sprite == null) m_levelImage.Color = Color.FromHex(0x1A2240);
+        if (m_levelImage != null && m_levelImage.Sprite == null) m_levelImage.Color = Theme.Dan.Frame;
         m_speed = 1f;
         m_elapsed = 0f;
         Transform.SetAsLastSibling();

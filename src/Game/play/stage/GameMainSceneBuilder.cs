@@ -32,9 +32,6 @@ public static class GameMainSceneBuilder
     private static float LanePos(int side, int lane) =>
         s_dp ? LANEPOS_VIEWER_DOUBLE[side][lane] : s_landscape ? LANEPOS_LANDSCAPE[side][lane] : LANEPOS_PORTRAIT[side][lane];
 
-    private static readonly Color Paper = Color.FromHex(0xF4F4F8), Blue = Color.FromHex(0x3C7CFF), Red = Color.FromHex(0xFF4050);
-    private static readonly Color Gold = Color.FromHex(0xFFC830);
-
     public static void Register()
     {
         SceneManager.Register(SceneName, _ => Build(landscape: false));
@@ -43,7 +40,7 @@ public static class GameMainSceneBuilder
     }
 
     private static float LaneWidth(int lane) => lane == 7 ? 104f : lane % 2 == 1 ? 48f : 60f;
-    private static Color LaneColor(int lane) => lane == 7 ? Red : lane % 2 == 1 ? Blue : Paper;
+    private static Color LaneColor(int lane) => lane == 7 ? Theme.Play.Red : lane % 2 == 1 ? Theme.Highlight : Theme.Play.Paper;
 
     public static void Build(bool landscape)
     {
@@ -67,7 +64,7 @@ public static class GameMainSceneBuilder
         back.AddComponent<GameMainUI>();
         var backBase = UiFactory.Rect("SafeArea", back.Transform, Vector2.Zero, CanvasSize);
         var backPos = UiFactory.Rect("BasePosition", backBase.Transform, Vector2.Zero, CanvasSize);
-        UiFactory.Image("Background", backPos.Transform, Vector2.Zero, CanvasSize, Color.FromHex(0x0A0E1A));
+        UiFactory.Image("Background", backPos.Transform, Vector2.Zero, CanvasSize, Theme.Screen);
         for (int side = 1; side <= 2; side++)
         {
             var layout = UiFactory.Rect($"{side}PLayout", backPos.Transform, Vector2.Zero, CanvasSize);
@@ -87,7 +84,7 @@ public static class GameMainSceneBuilder
         BuildJudge(basePos.Transform, new[] { sideIndex }, new[] { "" });
         BuildFullComboAndReady(basePos.Transform, sideIndex, "");
         var beat = UiFactory.Rect("BeatAnim", basePos.Transform, Vector2.Zero, CanvasSize);
-        UiFactory.Image("PlayBpm", beat.Transform, new Vector2(LaneCentre(sideIndex), JudgeY - 14), new Vector2(610, 6), Color.FromHex(0x80C0FF));
+        UiFactory.Image("PlayBpm", beat.Transform, new Vector2(LaneCentre(sideIndex), JudgeY - 14), new Vector2(610, 6), Theme.Play.Beat);
         BuildShutter(basePos.Transform, sideIndex);
         BuildViewerControls(basePos.Transform, "RepeatSetting", dp: false);
         UiFactory.Rect($"{(sideIndex == 0 ? 2 : 1)}PUpperCover", safe.Transform, Vector2.Zero, new Vector2(10, 10));
@@ -117,7 +114,7 @@ public static class GameMainSceneBuilder
         var backBase = UiFactory.Rect("SafeArea", back.Transform, Vector2.Zero, CanvasSize);
         var backPos = UiFactory.Rect("BasePosition", backBase.Transform, Vector2.Zero, CanvasSize);
         var backScaler = UiFactory.Rect("Scaler", backPos.Transform, Vector2.Zero, CanvasSize);
-        UiFactory.Image("Background", backScaler.Transform, Vector2.Zero, CanvasSize, Color.FromHex(0x0A0E1A));
+        UiFactory.Image("Background", backScaler.Transform, Vector2.Zero, CanvasSize, Theme.Screen);
         for (int side = 0; side < 2; side++) BuildLaneBack(backScaler.Transform, side, "LaneBack" + sfx[side]);
         BuildMusicSlider(backScaler.Transform, "MusicSliderRight", new Vector2(628, (JudgeY + BornY) / 2f));
         BuildMusicSlider(backScaler.Transform, "MusicSliderLeft", new Vector2(-628, (JudgeY + BornY) / 2f));
@@ -137,7 +134,7 @@ public static class GameMainSceneBuilder
         BuildJudge(scaler.Transform, new[] { 0, 1 }, sfx);
         for (int side = 0; side < 2; side++) BuildFullComboAndReady(scaler.Transform, side, sfx[side]);
         var beat = UiFactory.Rect("BeatAnim", scaler.Transform, Vector2.Zero, CanvasSize);
-        UiFactory.Image("PlayBpm", beat.Transform, new Vector2(0, JudgeY - 14), new Vector2(1280, 4), Color.FromHex(0x80C0FF));
+        UiFactory.Image("PlayBpm", beat.Transform, new Vector2(0, JudgeY - 14), new Vector2(1280, 4), Theme.Play.Beat);
         BuildViewerControls(scaler.Transform, "RepeatSettingDp", dp: true);
         BuildPause(safe.Transform, frontCanvas, pauseButton: false);
 
@@ -147,12 +144,12 @@ public static class GameMainSceneBuilder
 
     private static void BuildFullComboAndReady(Transform parent, int side, string suffix)
     {
-        var full = UiFactory.Text("FullCombo" + suffix, parent, new Vector2(LaneCentre(side), 150), new Vector2(600, 120), "FULL COMBO", s_dp ? 56 : 72, Gold);
+        var full = UiFactory.Text("FullCombo" + suffix, parent, new Vector2(LaneCentre(side), 150), new Vector2(600, 120), "FULL COMBO", s_dp ? 56 : 72, Theme.Play.Gold);
         full.Outline = 4f;
-        full.OutlineColor = Color.FromHex(0x803000);
+        full.OutlineColor = Theme.Play.FullComboOutline;
         var ready = UiFactory.Text("Ready" + suffix, parent, new Vector2(LaneCentre(side), 100), new Vector2(600, 120), "READY", s_dp ? 64 : 80, Color.White);
         ready.Outline = 4f;
-        ready.OutlineColor = Color.FromHex(0x2040A0);
+        ready.OutlineColor = Theme.Play.ReadyOutline;
     }
 
     private static void BuildHud(Transform layout, int side)
@@ -172,7 +169,7 @@ public static class GameMainSceneBuilder
         for (int lane = 0; lane < 8; lane++)
         {
             float x = LanePos(side, lane);
-            var c = lane == 7 ? Color.FromHex(0x1A1018) : lane % 2 == 1 ? Color.FromHex(0x0E1426) : Color.FromHex(0x141A2A);
+            var c = lane == 7 ? Theme.Play.ScratchLane : lane % 2 == 1 ? Theme.Play.BlackKeyLane : Theme.Play.KeyLane;
             UiFactory.Image($"LaneBg{lane}", lanesBg.Transform, new Vector2(x, (JudgeY + BornY) / 2f), new Vector2(LaneWidth(lane) + 6, BornY - JudgeY), c);
         }
     }
@@ -183,7 +180,7 @@ public static class GameMainSceneBuilder
         score.AddComponent<SpriteNumberRenderer>();
         var st = score.AddComponent<UiText>();
         st.Text = "0"; st.FontSize = 40; st.Color = Color.White; st.Alignment = TextAlign.MiddleLeft; st.Outline = 2f;
-        UiFactory.Text("ScoreLabel", layout, scorePos + new Vector2(0, 30), new Vector2(300, 24), "EX SCORE", 18, Color.FromHex(0x90A0C0), TextAlign.MiddleLeft);
+        UiFactory.Text("ScoreLabel", layout, scorePos + new Vector2(0, 30), new Vector2(300, 24), "EX SCORE", 18, Theme.Label, TextAlign.MiddleLeft);
         var per = UiFactory.Rect("GrooveGaugePer", layout, perPos, new Vector2(160, 40));
         per.AddComponent<SpriteNumberRenderer>();
         var pt = per.AddComponent<UiText>();
@@ -194,7 +191,7 @@ public static class GameMainSceneBuilder
         var gg = gauge.AddComponent<GrooveGauge>();
         for (int i = 0; i < TSUBU_MAX; i++)
         {
-            var cell = i >= 40 ? Color.FromHex(0xFF5060) : Color.FromHex(0x40C0FF);
+            var cell = i >= 40 ? Theme.Play.Hot : Theme.Play.Cool;
             UiFactory.Image($"Gauge{i:D2}", gauge.Transform, new Vector2(-gaugeWidth / 2 + step * (i + 0.5f), 0), new Vector2(step * 0.8f, 24), cell);
         }
         _ = gg;
@@ -203,30 +200,30 @@ public static class GameMainSceneBuilder
     private static void BuildMusicSlider(Transform layout, string name, Vector2 pos)
     {
         var slider = UiFactory.Rect(name, layout, pos, new Vector2(14, BornY - JudgeY));
-        UiFactory.Image("Bg", slider.Transform, Vector2.Zero, new Vector2(6, BornY - JudgeY), Color.FromHex(0x303850));
+        UiFactory.Image("Bg", slider.Transform, Vector2.Zero, new Vector2(6, BornY - JudgeY), Theme.Play.SliderTrack);
         var area = UiFactory.Stretch("Handle Slide Area", slider.Transform);
         var handle = UiFactory.Rect("Handle", area.Transform, Vector2.Zero, new Vector2(20, 20));
-        UiFactory.Image("Point", handle.Transform, Vector2.Zero, new Vector2(18, 18), Color.FromHex(0x80E0FF));
+        UiFactory.Image("Point", handle.Transform, Vector2.Zero, new Vector2(18, 18), Theme.Play.SliderPoint);
         var s = slider.AddComponent<Slider>();
         s.Direction = SliderDirection.TopToBottom;
         s.HandleRect = handle.RectTransform;
         s.HandleArea = area.RectTransform;
         s.Interactable = false;
-        UiFactory.Rect("StartPoint", slider.Transform, Vector2.Zero, new Vector2(20, 4)).AddComponent<UiImage>().Color = Color.FromHex(0x40FF80);
-        UiFactory.Rect("EndPoint", slider.Transform, Vector2.Zero, new Vector2(20, 4)).AddComponent<UiImage>().Color = Color.FromHex(0xFF8040);
+        UiFactory.Rect("StartPoint", slider.Transform, Vector2.Zero, new Vector2(20, 4)).AddComponent<UiImage>().Color = Theme.Play.On;
+        UiFactory.Rect("EndPoint", slider.Transform, Vector2.Zero, new Vector2(20, 4)).AddComponent<UiImage>().Color = Theme.Play.End;
     }
 
     private static void BuildHiSpeedAndDifficulty(Transform layout)
     {
         var hs = UiFactory.Rect("HiSpeed", layout, s_landscape ? new Vector2(460, 240) : new Vector2(150, 590), new Vector2(200, 40));
         UiFactory.Image("HsAscii", hs.Transform, new Vector2(-60, 0), new Vector2(1, 1), Color.White);
-        UiFactory.Text("Text", hs.Transform, Vector2.Zero, new Vector2(200, 40), "", 26, Color.FromHex(0xC0D0FF), TextAlign.MiddleRight);
+        UiFactory.Text("Text", hs.Transform, Vector2.Zero, new Vector2(200, 40), "", 26, Theme.Figure, TextAlign.MiddleRight);
         var fhs = UiFactory.Rect("FloatingHiSpeed", layout, s_landscape ? new Vector2(460, 240) : new Vector2(150, 590), new Vector2(200, 40));
-        UiFactory.Text("Text", fhs.Transform, Vector2.Zero, new Vector2(200, 40), "", 26, Color.FromHex(0xC0D0FF), TextAlign.MiddleRight);
+        UiFactory.Text("Text", fhs.Transform, Vector2.Zero, new Vector2(200, 40), "", 26, Theme.Figure, TextAlign.MiddleRight);
         var diff = UiFactory.Rect("Difficulty", layout, s_landscape ? new Vector2(460, 200) : new Vector2(150, 550), new Vector2(200, 30));
         UiFactory.Image("DifficultyText", diff.Transform, new Vector2(-150, 0), new Vector2(1, 1), Color.White);
         UiFactory.Image("DifficultyLv", diff.Transform, new Vector2(-120, 0), new Vector2(1, 1), Color.White);
-        UiFactory.Text("Label", diff.Transform, Vector2.Zero, new Vector2(200, 30), "", 22, Color.FromHex(0xFFD060), TextAlign.MiddleRight);
+        UiFactory.Text("Label", diff.Transform, Vector2.Zero, new Vector2(200, 30), "", 22, Theme.Gold, TextAlign.MiddleRight);
     }
 
     private static void BuildLayoutLow(Transform basePos, string name, int side, bool touch)
@@ -250,9 +247,9 @@ public static class GameMainSceneBuilder
         {
             float x = LanePos(side, lane);
             UiFactory.Image($"Key{lane}", low.Transform, new Vector2(x, JudgeY - 90), new Vector2(LaneWidth(lane) - 4, 90),
-                lane % 2 == 1 ? Color.FromHex(0x1A2440) : Color.FromHex(0xC8CCD8));
+                lane % 2 == 1 ? Theme.Play.BlackKey : Theme.Play.WhiteKey);
         }
-        UiFactory.Image("Turntable", low.Transform, new Vector2(LanePos(side, 7), JudgeY - 90), new Vector2(96, 96), Color.FromHex(0x30303A));
+        UiFactory.Image("Turntable", low.Transform, new Vector2(LanePos(side, 7), JudgeY - 90), new Vector2(96, 96), Theme.Play.Turntable);
     }
 
     private static void BuildLayoutHigh(Transform basePos, string name, int side)
@@ -260,7 +257,7 @@ public static class GameMainSceneBuilder
         var high = UiFactory.Rect(name, basePos, Vector2.Zero, CanvasSize);
         string[] groups = { "ExpEffects", "LongPressEffects", "LongOnceEffects", "HellChargeIncEffects", "HellChargeDecEffects" };
         string[] prefixes = { "Exp", "LongPress", "LongOnce", "HellInc", "HellDec" };
-        Color[] colors = { Color.FromHex(0xA0E8FF) with { A = 0.3f }, Color.FromHex(0x60FFB0) with { A = 0.5f }, Color.White with { A = 0.7f }, Color.FromHex(0x60FF80) with { A = 0.6f }, Color.FromHex(0xFF4040) with { A = 0.6f } };
+        Color[] colors = { Theme.Play.BeamScratch with { A = 0.3f }, Theme.Play.BeamGreat with { A = 0.5f }, Color.White with { A = 0.7f }, Theme.Play.BeamGood with { A = 0.6f }, Theme.Play.BeamMiss with { A = 0.6f } };
         for (int g = 0; g < groups.Length; g++)
         {
             var container = UiFactory.Rect(groups[g], high.Transform, Vector2.Zero, CanvasSize);
@@ -303,21 +300,21 @@ public static class GameMainSceneBuilder
         UiFactory.Rect("Hi", laneGo.Transform, Vector2.Zero, Vector2.Zero);
         var born = UiFactory.Rect("BornLine", laneGo.Transform, new Vector2(0, BornY), new Vector2(CanvasSize.X, 2));
         var templates = UiFactory.Rect("Templates", laneGo.Transform, Vector2.Zero, Vector2.Zero);
-        lane.m_templates[Lane.WHITE] = NoteTemplate<NormalNote>(templates.Transform, "WhiteNote", new Vector2(60, 16), Paper);
-        lane.m_templates[Lane.BLUE] = NoteTemplate<NormalNote>(templates.Transform, "BlueNote", new Vector2(48, 16), Blue);
-        lane.m_templates[Lane.SCRATCH] = NoteTemplate<ScratchNote>(templates.Transform, "ScratchNote", new Vector2(104, 16), Red);
-        lane.m_templates[Lane.MEASURE] = NoteTemplate<MeasureNote>(templates.Transform, "MeasureLine", new Vector2(s_dp ? 540 : 600, 2), Color.FromHex(0x5A6480));
-        lane.m_templates[Lane.WHITE_CN] = ChargeTemplate<ChargeNote>(templates.Transform, "WhiteChargeNote", 60, Paper);
-        lane.m_templates[Lane.BLUE_CN] = ChargeTemplate<ChargeNote>(templates.Transform, "BlueChargeNote", 48, Blue);
-        lane.m_templates[Lane.BSS] = ChargeTemplate<ChargeNote>(templates.Transform, "BackSpinScratchNote", 104, Red);
-        lane.m_templates[Lane.WHITE_HCN] = ChargeTemplate<HellChargeNote>(templates.Transform, "WhiteHellChargeNote", 60, Color.FromHex(0xE0D0FF));
-        lane.m_templates[Lane.BLUE_HCN] = ChargeTemplate<HellChargeNote>(templates.Transform, "BlueHellChargeNote", 48, Color.FromHex(0x9070FF));
-        lane.m_templates[Lane.HBSS] = ChargeTemplate<HellChargeNote>(templates.Transform, "HellBackSpinScratchNote", 104, Color.FromHex(0xC040FF));
+        lane.m_templates[Lane.WHITE] = NoteTemplate<NormalNote>(templates.Transform, "WhiteNote", new Vector2(60, 16), Theme.Play.Paper);
+        lane.m_templates[Lane.BLUE] = NoteTemplate<NormalNote>(templates.Transform, "BlueNote", new Vector2(48, 16), Theme.Highlight);
+        lane.m_templates[Lane.SCRATCH] = NoteTemplate<ScratchNote>(templates.Transform, "ScratchNote", new Vector2(104, 16), Theme.Play.Red);
+        lane.m_templates[Lane.MEASURE] = NoteTemplate<MeasureNote>(templates.Transform, "MeasureLine", new Vector2(s_dp ? 540 : 600, 2), Theme.Play.Measure);
+        lane.m_templates[Lane.WHITE_CN] = ChargeTemplate<ChargeNote>(templates.Transform, "WhiteChargeNote", 60, Theme.Play.Paper);
+        lane.m_templates[Lane.BLUE_CN] = ChargeTemplate<ChargeNote>(templates.Transform, "BlueChargeNote", 48, Theme.Highlight);
+        lane.m_templates[Lane.BSS] = ChargeTemplate<ChargeNote>(templates.Transform, "BackSpinScratchNote", 104, Theme.Play.Red);
+        lane.m_templates[Lane.WHITE_HCN] = ChargeTemplate<HellChargeNote>(templates.Transform, "WhiteHellChargeNote", 60, Theme.Play.WhiteHellCharge);
+        lane.m_templates[Lane.BLUE_HCN] = ChargeTemplate<HellChargeNote>(templates.Transform, "BlueHellChargeNote", 48, Theme.Play.BlueHellCharge);
+        lane.m_templates[Lane.HBSS] = ChargeTemplate<HellChargeNote>(templates.Transform, "HellBackSpinScratchNote", 104, Theme.Play.HellBackSpin);
         templates.SetActive(false);
         var judge = UiFactory.Rect("JudgeLine", basePos, new Vector2(0, JudgeY), new Vector2(CanvasSize.X, 8));
         var jl = judge.AddComponent<JudgeLine>();
         foreach (int side in sides)
-            UiFactory.Image(sides.Length == 1 ? "Line" : side == 0 ? "LineLeft" : "LineRight", judge.Transform, new Vector2(LaneCentre(side), 0), new Vector2(s_dp ? 540 : 600, 6), Color.FromHex(0xFF3050));
+            UiFactory.Image(sides.Length == 1 ? "Line" : side == 0 ? "LineLeft" : "LineRight", judge.Transform, new Vector2(LaneCentre(side), 0), new Vector2(s_dp ? 540 : 600, 6), Theme.Play.JudgeLine);
         UiFactory.Rect("BottomLine", judge.Transform, Vector2.Zero, new Vector2(600, 1));
         lane.m_bornLine = born.Transform;
         lane.m_judgeLine = jl;
@@ -338,25 +335,25 @@ public static class GameMainSceneBuilder
         string sfx = suffixes[i];
         var sudden = UiFactory.Rect("Sudden" + sfx, basePos, new Vector2(cx, BornY), new Vector2(width, 0));
         sudden.RectTransform.Pivot = new Vector2(0.5f, 1f);
-        sudden.AddComponent<UiImage>().Color = Color.FromHex(0x202430);
+        sudden.AddComponent<UiImage>().Color = Theme.Play.Cover;
         sudden.AddComponent<SuddenPlate>();
         CoverNumbers(sudden.Transform);
         var hidden = UiFactory.Rect("HiddenPlate" + sfx, hiddenMask.Transform, new Vector2(cx, JudgeY), new Vector2(width, 0));
         hidden.RectTransform.Pivot = new Vector2(0.5f, 0f);
-        hidden.AddComponent<UiImage>().Color = Color.FromHex(0x202430);
+        hidden.AddComponent<UiImage>().Color = Theme.Play.Cover;
         hidden.AddComponent<HiddenPlate>();
         CoverNumbers(hidden.Transform);
         var plate = UiFactory.Rect("LiftPlate" + sfx, liftMask.Transform, new Vector2(cx, 0), new Vector2(width, 0));
-        UiFactory.Image("Image", plate.Transform, new Vector2(0, JudgeY - maskY - laneH / 2f), new Vector2(width, laneH), Color.FromHex(0x181C28));
+        UiFactory.Image("Image", plate.Transform, new Vector2(0, JudgeY - maskY - laneH / 2f), new Vector2(width, laneH), Theme.Play.CoverPlate);
         UiFactory.Text("WhiteNum", plate.Transform, new Vector2(-100, JudgeY - maskY + 24), new Vector2(160, 40), "", 26, Color.White);
-        UiFactory.Text("GreenNum", plate.Transform, new Vector2(100, JudgeY - maskY + 24), new Vector2(160, 40), "", 26, Color.FromHex(0x60FF60));
+        UiFactory.Text("GreenNum", plate.Transform, new Vector2(100, JudgeY - maskY + 24), new Vector2(160, 40), "", 26, Theme.Play.GreenNumber);
         }
     }
 
     private static void CoverNumbers(Transform plate)
     {
         UiFactory.Text("WhiteNum", plate, new Vector2(-100, 0), new Vector2(160, 40), "", 28, Color.White);
-        UiFactory.Text("GreenNum", plate, new Vector2(100, 0), new Vector2(160, 40), "", 28, Color.FromHex(0x60FF60));
+        UiFactory.Text("GreenNum", plate, new Vector2(100, 0), new Vector2(160, 40), "", 28, Theme.Play.GreenNumber);
     }
 
     private static void BuildJudge(Transform basePos, int[] sides, string[] suffixes)
@@ -371,25 +368,25 @@ public static class GameMainSceneBuilder
         var pg = UiFactory.Rect("PGreatGroup", judge.Transform, Vector2.Zero, new Vector2(600, 200));
         pg.AddComponent<PGreatGroup>();
         var pgWord = UiFactory.Rect("PGreat", pg.Transform, new Vector2(0, 30), new Vector2(420, 90));
-        WordText(pgWord.Transform, "PGreatWhite", "GREAT", Color.FromHex(0xE8F8FF));
-        WordText(pgWord.Transform, "PGreatPink", "GREAT", Color.FromHex(0xFFA0E0));
-        WordText(pgWord.Transform, "PGreatBlue", "GREAT", Color.FromHex(0x80D8FF));
-        ComboDigits(pg.Transform, Color.FromHex(0xE8F8FF));
+        WordText(pgWord.Transform, "PGreatWhite", "GREAT", Theme.Play.PGreat);
+        WordText(pgWord.Transform, "PGreatPink", "GREAT", Theme.Play.PGreatPink);
+        WordText(pgWord.Transform, "PGreatBlue", "GREAT", Theme.Play.PGreatBlue);
+        ComboDigits(pg.Transform, Theme.Play.PGreat);
         var gr = UiFactory.Rect("GreatGroup", judge.Transform, Vector2.Zero, new Vector2(600, 200));
         gr.AddComponent<GreatGroup>();
-        WordText(gr.Transform, "Great", "GREAT", Color.FromHex(0xFFE040)).RectTransform.AnchoredPosition = new Vector2(0, 30);
-        ComboDigits(gr.Transform, Color.FromHex(0xFFE040));
+        WordText(gr.Transform, "Great", "GREAT", Theme.Play.Great).RectTransform.AnchoredPosition = new Vector2(0, 30);
+        ComboDigits(gr.Transform, Theme.Play.Great);
         var gd = UiFactory.Rect("GoodGroup", judge.Transform, Vector2.Zero, new Vector2(600, 200));
         gd.AddComponent<GreatGroup>();
-        WordText(gd.Transform, "Good", "GOOD", Color.FromHex(0xFFB040)).RectTransform.AnchoredPosition = new Vector2(0, 30);
-        ComboDigits(gd.Transform, Color.FromHex(0xFFB040));
+        WordText(gd.Transform, "Good", "GOOD", Theme.Play.Good).RectTransform.AnchoredPosition = new Vector2(0, 30);
+        ComboDigits(gd.Transform, Theme.Play.Good);
         var bad = UiFactory.Rect("BadGroup", judge.Transform, Vector2.Zero, new Vector2(600, 200));
-        WordText(bad.Transform, "Bad", "BAD", Color.FromHex(0xC060FF)).RectTransform.AnchoredPosition = new Vector2(0, 30);
+        WordText(bad.Transform, "Bad", "BAD", Theme.Play.Bad).RectTransform.AnchoredPosition = new Vector2(0, 30);
         var poor = UiFactory.Rect("PoorGroup", judge.Transform, Vector2.Zero, new Vector2(600, 200));
-        WordText(poor.Transform, "Poor", "POOR", Color.FromHex(0xFF5050)).RectTransform.AnchoredPosition = new Vector2(0, 30);
+        WordText(poor.Transform, "Poor", "POOR", Theme.Play.Poor).RectTransform.AnchoredPosition = new Vector2(0, 30);
         var fs = UiFactory.Rect("JudgeFastSlow" + sfx, judgeBase.Transform, new Vector2(cx, -20), new Vector2(200, 40));
-        UiFactory.Text("Fast", fs.Transform, Vector2.Zero, new Vector2(200, 40), "FAST", 30, Color.FromHex(0x40C0FF)).Outline = 2f;
-        UiFactory.Text("Slow", fs.Transform, Vector2.Zero, new Vector2(200, 40), "SLOW", 30, Color.FromHex(0xFF6040)).Outline = 2f;
+        UiFactory.Text("Fast", fs.Transform, Vector2.Zero, new Vector2(200, 40), "FAST", 30, Theme.Play.Cool).Outline = 2f;
+        UiFactory.Text("Slow", fs.Transform, Vector2.Zero, new Vector2(200, 40), "SLOW", 30, Theme.Play.Slow).Outline = 2f;
         }
     }
 
@@ -397,7 +394,7 @@ public static class GameMainSceneBuilder
     {
         var t = UiFactory.Text(name, parent, Vector2.Zero, new Vector2(420, 90), text, 68, color);
         t.Outline = 4f;
-        t.OutlineColor = Color.FromHex(0x101020);
+        t.OutlineColor = Theme.Outline;
         t.Bold = true;
         return t;
     }
@@ -409,7 +406,7 @@ public static class GameMainSceneBuilder
         {
             var digit = UiFactory.Text($"Combo{k}", combo.Transform, new Vector2(75 - k * 50, 0), new Vector2(50, 70), "0", 60, color);
             digit.Outline = 3f;
-            digit.OutlineColor = Color.FromHex(0x101020);
+            digit.OutlineColor = Theme.Outline;
         }
     }
 
@@ -417,8 +414,8 @@ public static class GameMainSceneBuilder
     {
         var shutter = UiFactory.Rect("FailedShutter", basePos, new Vector2(LaneCentre(side), (JudgeY + BornY) / 2f), new Vector2(620, BornY - JudgeY));
         shutter.AddComponent<FailedShutter>();
-        UiFactory.Image("Top", shutter.Transform, new Vector2(0, (BornY - JudgeY) * 0.75f), new Vector2(620, (BornY - JudgeY) * 0.5f), Color.FromHex(0x281018));
-        UiFactory.Image("Bottom", shutter.Transform, new Vector2(0, -(BornY - JudgeY) * 0.75f), new Vector2(620, (BornY - JudgeY) * 0.5f), Color.FromHex(0x281018));
+        UiFactory.Image("Top", shutter.Transform, new Vector2(0, (BornY - JudgeY) * 0.75f), new Vector2(620, (BornY - JudgeY) * 0.5f), Theme.Play.Shutter);
+        UiFactory.Image("Bottom", shutter.Transform, new Vector2(0, -(BornY - JudgeY) * 0.75f), new Vector2(620, (BornY - JudgeY) * 0.5f), Theme.Play.Shutter);
         shutter.AddComponent<Mask>().ShowMaskGraphic = false;
         shutter.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0);
     }
@@ -426,7 +423,7 @@ public static class GameMainSceneBuilder
     private static void ViewerButton(Transform parent, string name, Vector2 pos, string label, Action<GameMainScene> action)
     {
         var b = UiFactory.Rect(name, parent, pos, new Vector2(96, 56));
-        b.AddComponent<UiImage>().Color = Color.FromHex(0x2C3450);
+        b.AddComponent<UiImage>().Color = Theme.Play.OptionButton;
         UiFactory.Text("Text", b.Transform, Vector2.Zero, new Vector2(96, 56), label, 22, Color.White);
         b.AddComponent<Button>().OnClick.AddListener(() =>
         {
@@ -445,11 +442,11 @@ public static class GameMainSceneBuilder
         ViewerButton(rs.Transform, "SubButton", new Vector2(x += 100, 0), "-5s", s => s.OnViewerTimeSubButton());
         ViewerButton(rs.Transform, "AddButton", new Vector2(x += 100, 0), "+5s", s => s.OnViewerTimeAddButton());
         ViewerButton(rs.Transform, "RepeatButton", new Vector2(x += 100, 0), "REPEAT", s => s.OnRepeatChange());
-        UiFactory.Image("On", rs.Transform.Find("RepeatButton")!, new Vector2(0, -24), new Vector2(80, 4), Color.FromHex(0x40FF80));
+        UiFactory.Image("On", rs.Transform.Find("RepeatButton")!, new Vector2(0, -24), new Vector2(80, 4), Theme.Play.On);
         ViewerButton(rs.Transform, "StartButton", new Vector2(x += 100, 0), "A", s => s.OnRepeatStartPos());
         ViewerButton(rs.Transform, "EndButton", new Vector2(x += 100, 0), "B", s => s.OnRepeatEndPos());
         var field = UiFactory.Rect("InputField", rs.Transform, new Vector2(0, 70), new Vector2(200, 50));
-        field.AddComponent<UiImage>().Color = Color.FromHex(0x101420);
+        field.AddComponent<UiImage>().Color = Theme.Play.Field;
         var text = UiFactory.Text("Text", field.Transform, Vector2.Zero, new Vector2(200, 50), "", 26, Color.White);
         var input = field.AddComponent<InputField>();
         input.TextComponent = text;
@@ -460,7 +457,7 @@ public static class GameMainSceneBuilder
             field.RectTransform.AnchoredPosition = new Vector2(150, 0);
             field.RectTransform.SizeDelta = new Vector2(150, 50);
             var fieldDp = UiFactory.Rect("InputFieldDp", rs.Transform, new Vector2(310, 0), new Vector2(150, 50));
-            fieldDp.AddComponent<UiImage>().Color = Color.FromHex(0x101420);
+            fieldDp.AddComponent<UiImage>().Color = Theme.Play.Field;
             var textDp = UiFactory.Text("Text", fieldDp.Transform, Vector2.Zero, new Vector2(200, 50), "", 26, Color.White);
             var inputDp = fieldDp.AddComponent<InputField>();
             inputDp.TextComponent = textDp;
@@ -478,11 +475,11 @@ public static class GameMainSceneBuilder
         {
             var window = UiFactory.Rect(name, safe, Vector2.Zero, CanvasSize);
             window.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.6f);
-            var panel = UiFactory.Image("Panel", window.Transform, Vector2.Zero, new Vector2(520, 420), Color.FromHex(0x1C2238));
+            var panel = UiFactory.Image("Panel", window.Transform, Vector2.Zero, new Vector2(520, 420), Theme.Window);
             _ = panel;
             UiFactory.Text("Title", window.Transform, new Vector2(0, 150), new Vector2(480, 60), "PAUSE", 48, Color.White);
             var ret = UiFactory.Rect("ButtonReturn", window.Transform, new Vector2(0, 40), new Vector2(360, 80));
-            ret.AddComponent<UiImage>().Color = Color.FromHex(0x3C7CFF);
+            ret.AddComponent<UiImage>().Color = Theme.Highlight;
             UiFactory.Text("Text", ret.Transform, Vector2.Zero, new Vector2(360, 80), "プレイに戻る", 32, Color.White);
             bool viewer = name == "ViewPauseWindow";
             ret.AddComponent<Button>().OnClick.AddListener(() =>
@@ -492,10 +489,10 @@ public static class GameMainSceneBuilder
                 else scene?.OnPauseWindowClose();
             });
             var backBtn = UiFactory.Rect("ButtonBack", window.Transform, new Vector2(0, -80), new Vector2(360, 80));
-            backBtn.AddComponent<UiImage>().Color = Color.FromHex(0x505870);
+            backBtn.AddComponent<UiImage>().Color = Theme.Play.Back;
             UiFactory.Text("Text", backBtn.Transform, Vector2.Zero, new Vector2(360, 80), "選曲へ戻る", 32, Color.White);
             backBtn.AddComponent<Button>().OnClick.AddListener(() => GameObject.FindObjectOfType<GameMainScene>()?.OnGoToMusicSelect());
-            UiFactory.Text("LostConnection", window.Transform, new Vector2(0, -170), new Vector2(480, 50), "コントローラーの接続が切れました", 26, Color.FromHex(0xFF8080));
+            UiFactory.Text("LostConnection", window.Transform, new Vector2(0, -170), new Vector2(480, 50), "コントローラーの接続が切れました", 26, Theme.Play.Warning);
         }
         _ = front;
     }
@@ -503,7 +500,7 @@ public static class GameMainSceneBuilder
     private static void BuildPauseButton(Transform safe)
     {
         var btn = UiFactory.Rect("PauseBtn", safe, s_landscape ? new Vector2(600, 320) : new Vector2(320, 600), new Vector2(64, 64));
-        btn.AddComponent<UiImage>().Color = Color.FromHex(0x303850);
+        btn.AddComponent<UiImage>().Color = Theme.Play.SliderTrack;
         UiFactory.Text("Text", btn.Transform, Vector2.Zero, new Vector2(64, 64), "II", 32, Color.White);
         btn.AddComponent<Button>().OnClick.AddListener(() => GameObject.FindObjectOfType<GameMainScene>()?.OnPauseButton(true));
     }
