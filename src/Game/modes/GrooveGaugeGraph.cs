@@ -27,9 +27,9 @@ public sealed class GrooveGaugeGraph : Graphic
     /// <summary>Dan mode always takes the hard kind; otherwise the saved gauge option decides.</summary>
     public void SetKind(GAMEMODE mode, GROOVEGAUGEOPTION option)
     {
-        var red = Color.FromBytes(161, 7, 9);
-        var green = Color.FromBytes(1, 185, 9);
-        var yellow = Color.FromBytes(255, 249, 62);
+        var red = Theme.Result.GraphRed;
+        var green = Theme.Result.GraphGreen;
+        var yellow = Theme.Result.GraphYellow;
         if (mode == GAMEMODE.DAN) option = GROOVEGAUGEOPTION.HARD;
         (ClearColor, FailedColor, ClearLine, BaseColor) = option switch
         {
@@ -54,7 +54,7 @@ public sealed class GrooveGaugeGraph : Graphic
         if (ClearLine > 0f)
         {
             float ly = rect.Y + rect.Height * (1f - (MIN_Y + (MAX_Y - MIN_Y) * ClearLine));
-            r.FillRect(new RectF(rect.X, ly, rect.Width, Math.Max(1f, ctx.Scale)), Color.FromBytes(120, 120, 140) with { A = 0.8f * a });
+            r.FillRect(new RectF(rect.X, ly, rect.Width, Math.Max(1f, ctx.Scale)), Theme.Result.GraphClearLine with { A = 0.8f * a });
         }
         float half = LineWidth * ctx.Scale / 2f;
         for (int i = 1; i < m_points.Count; i++)

@@ -1,5 +1,7 @@
 using Lanefall.Platform.Graphics;
 
+#pragma warning disable RS0030 // the one place colours are written as values
+
 namespace Lanefall.Game.Shell;
 
 /// <summary>The game's colours, named by what they colour. Screens take every colour from here, never as a literal;
@@ -267,6 +269,11 @@ public static class Theme
         public static readonly Color GraphAssisted = Color.FromHex(0x1A1430);
         public static readonly Color GraphHard = Color.FromHex(0x261014);
         public static readonly Color GraphExHard = Color.FromHex(0x262010);
+        /// <summary>The groove gauge graph's lines and its clear line.</summary>
+        public static readonly Color GraphRed = Color.FromBytes(161, 7, 9);
+        public static readonly Color GraphGreen = Color.FromBytes(1, 185, 9);
+        public static readonly Color GraphYellow = Color.FromBytes(255, 249, 62);
+        public static readonly Color GraphClearLine = Color.FromBytes(120, 120, 140);
     }
 
     /// <summary>The listening mode.</summary>
