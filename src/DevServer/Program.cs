@@ -13,6 +13,8 @@ public static class Program
           --postgres CONN     keep the game's state in PostgreSQL (an Npgsql connection string, e.g.
                               "Host=/var/run/postgresql;Database=lanefall") instead of DATA/devserver.db;
                               several servers may share one database (and one data folder or a copy of it)
+          --registrations-per-hour N
+                              new accounts one address may make per hour (default 30; 0 = no limit)
           --dev               answer debug commands
         """;
 
@@ -23,6 +25,7 @@ public static class Program
         string? postgres = null;
         var port = 0;
         var dev = false;
+        var registrations = new DevServerOptions { DataDir = dataDir }.RegistrationsPerHour;
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException("missing value after " + args[i]);
@@ -37,6 +40,10 @@ public static class Program
                             throw new ArgumentException("port must be 0-65535");
                         break;
                     case "--postgres": postgres = Next(); break;
+                    case "--registrations-per-hour":
+                        if (!int.TryParse(Next(), out registrations) || registrations < 0)
+                            throw new ArgumentException("registrations per hour must be 0 or more");
+                        break;
                     case "--dev": dev = true; break;
                     case "-h" or "--help": Console.WriteLine(Usage); return 0;
                     default: throw new ArgumentException("unknown option " + args[i]);
@@ -61,6 +68,7 @@ public static class Program
         await using var server = await DevServerHost.StartAsync(new DevServerOptions
         {
             DataDir = dataDir, Port = port, ContentDir = contentDir, DevelopmentMode = dev, PostgresConnectionString = postgres,
+            RegistrationsPerHour = registrations,
         });
         Console.WriteLine($"api:    {server.ApiUrl}");
         Console.WriteLine($"asset:  {server.AssetUrl}");
