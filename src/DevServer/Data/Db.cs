@@ -14,11 +14,18 @@ internal sealed class Db : IDisposable
     private readonly Func<string, string> _translate;
     private DbTransaction? _tx;
 
-    public Db(DbConnection connection, bool postgres, Func<string, string> translate)
+    /// <summary>
+    /// SQLite prepares a statement each time a new command runs it; one long-lived connection keeps its commands
+    /// by SQL text instead, so each statement is prepared once. (PostgreSQL prepares through the pool.)
+    /// </summary>
+    private readonly Dictionary<string, DbCommand>? _kept;
+
+    public Db(DbConnection connection, bool postgres, Func<string, string> translate, bool keepCommands = false)
     {
         _connection = connection;
         IsPostgres = postgres;
         _translate = translate;
+        _kept = keepCommands ? new Dictionary<string, DbCommand>(StringComparer.Ordinal) : null;
     }
 
     public bool IsPostgres { get; }
@@ -52,8 +59,16 @@ internal sealed class Db : IDisposable
             Exec("SELECT id FROM players WHERE id = $0 FOR UPDATE", player);
     }
 
-    public DbCommand Command(string sql, object?[] args)
+    /// <summary>A command for <paramref name="sql"/> with the values bound; give it back with <see cref="Return"/>.</summary>
+    private DbCommand Rent(string sql, object?[] args)
     {
+        if (_kept is not null && _kept.Remove(sql, out var kept) && kept.Parameters.Count == args.Length)
+        {
+            kept.Transaction = _tx;
+            for (var i = 0; i < args.Length; i++)
+                kept.Parameters[i].Value = args[i] ?? DBNull.Value;
+            return kept;
+        }
         var cmd = _connection.CreateCommand();
         cmd.Transaction = _tx;
         cmd.CommandText = _translate(sql);
@@ -68,55 +83,105 @@ internal sealed class Db : IDisposable
         return cmd;
     }
 
+    private void Return(string sql, DbCommand cmd)
+    {
+        if (_kept is null || !_kept.TryAdd(sql, cmd))
+            cmd.Dispose();
+    }
+
     public int Exec(string sql, params object?[] args)
     {
-        using var cmd = Command(sql, args);
-        return cmd.ExecuteNonQuery();
+        var cmd = Rent(sql, args);
+        try
+        {
+            return cmd.ExecuteNonQuery();
+        }
+        finally
+        {
+            Return(sql, cmd);
+        }
     }
 
     public long Long(string sql, params object?[] args) => LongOrNull(sql, args) ?? 0;
 
     public long? LongOrNull(string sql, params object?[] args)
     {
-        using var cmd = Command(sql, args);
-        var v = cmd.ExecuteScalar();
+        var v = Scalar(sql, args);
         return v is null or DBNull ? null : Convert.ToInt64(v);
     }
 
     public string? Text(string sql, params object?[] args)
     {
-        using var cmd = Command(sql, args);
-        var v = cmd.ExecuteScalar();
+        var v = Scalar(sql, args);
         return v is null or DBNull ? null : Convert.ToString(v);
+    }
+
+    private object? Scalar(string sql, object?[] args)
+    {
+        var cmd = Rent(sql, args);
+        try
+        {
+            return cmd.ExecuteScalar();
+        }
+        finally
+        {
+            Return(sql, cmd);
+        }
     }
 
     public List<T> Query<T>(string sql, Func<DbDataReader, T> map, params object?[] args)
     {
-        using var cmd = Command(sql, args);
-        using var r = cmd.ExecuteReader();
-        var list = new List<T>();
-        while (r.Read())
-            list.Add(map(r));
-        return list;
+        var cmd = Rent(sql, args);
+        try
+        {
+            using var r = cmd.ExecuteReader();
+            var list = new List<T>();
+            while (r.Read())
+                list.Add(map(r));
+            return list;
+        }
+        finally
+        {
+            Return(sql, cmd);
+        }
     }
 
     public T? One<T>(string sql, Func<DbDataReader, T> map, params object?[] args) where T : class
     {
-        using var cmd = Command(sql, args);
-        using var r = cmd.ExecuteReader();
-        return r.Read() ? map(r) : null;
+        var cmd = Rent(sql, args);
+        try
+        {
+            using var r = cmd.ExecuteReader();
+            return r.Read() ? map(r) : null;
+        }
+        finally
+        {
+            Return(sql, cmd);
+        }
     }
 
     public T? Row<T>(string sql, Func<DbDataReader, T> map, params object?[] args) where T : struct
     {
-        using var cmd = Command(sql, args);
-        using var r = cmd.ExecuteReader();
-        return r.Read() ? map(r) : null;
+        var cmd = Rent(sql, args);
+        try
+        {
+            using var r = cmd.ExecuteReader();
+            return r.Read() ? map(r) : null;
+        }
+        finally
+        {
+            Return(sql, cmd);
+        }
     }
 
     public void Dispose()
     {
         _tx?.Dispose();
         _tx = null;
+        if (_kept is null)
+            return;
+        foreach (var cmd in _kept.Values)
+            cmd.Dispose();
+        _kept.Clear();
     }
 }

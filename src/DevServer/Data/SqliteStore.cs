@@ -12,7 +12,7 @@ internal sealed class SqliteStore : IGameStore
     private SqliteStore(SqliteConnection connection)
     {
         _connection = connection;
-        _db = new Db(connection, postgres: false, static sql => sql);
+        _db = new Db(connection, postgres: false, static sql => sql, keepCommands: true);
     }
 
     public string Kind => "sqlite";
