@@ -59,7 +59,7 @@ internal sealed class GameServer : IDisposable
         {
             reply = ErrorReply(CommandError.BadRequest("body"), null);
         }
-        return PayloadCipher.Encrypt(reply.ToJsonString(), Keys.ResponseKey);
+        return PayloadCipher.Encrypt(reply, Keys.ResponseKey);
     }
 
     /// <summary>Thrown for a command whose failure switch asks for a bare HTTP error.</summary>
@@ -116,7 +116,8 @@ internal sealed class GameServer : IDisposable
         if (spec is null || (spec.Access == CommandAccess.Debug && !Options.DevelopmentMode))
             return ErrorReply(new CommandError("404", "REQ-102", "不明なコマンドです。"), null);
 
-        var paramsHash = Hash(parameters.ToJsonString());
+        // Only a state-changing request of a signed-in player is remembered, by its params.
+        var paramsHash = spec.Mutating && ssid.Length > 0 && uniqueId.Length > 0 ? Hash(parameters.ToJsonString()) : "";
         return await _store.RunAsync(db => Run(db, spec, parameters, ssid, uniqueId, paramsHash, client), cancel);
     }
 

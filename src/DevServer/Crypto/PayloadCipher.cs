@@ -1,6 +1,9 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Lanefall.DevServer;
 
@@ -16,16 +19,29 @@ public static class PayloadCipher
 
     public static byte[] Encrypt(string json, byte[] key) => Encrypt(json, key, RandomNumberGenerator.GetBytes(IvLength));
 
+    /// <summary>Writes the reply straight into the gzip as UTF-8, text as it is (no \u escapes for Japanese).</summary>
+    public static byte[] Encrypt(JsonNode reply, byte[] key)
+    {
+        using var packed = new MemoryStream(4096);
+        using (var gz = new GZipStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+        using (var writer = new Utf8JsonWriter(gz, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            reply.WriteTo(writer);
+        return Seal(packed.GetBuffer().AsSpan(0, (int)packed.Length), key, RandomNumberGenerator.GetBytes(IvLength));
+    }
+
     /// <summary>With a given IV: for test vectors only; every real body takes a fresh random IV.</summary>
     internal static byte[] Encrypt(string json, byte[] key, byte[] iv)
     {
-        var packed = Gzip(Encoding.UTF8.GetBytes(json));
+        return Seal(Gzip(Encoding.UTF8.GetBytes(json)), key, iv);
+    }
+
+    private static byte[] Seal(ReadOnlySpan<byte> packed, byte[] key, byte[] iv)
+    {
         using var aes = Aes.Create();
         aes.Key = key;
-        var cipher = aes.EncryptCbc(packed, iv, PaddingMode.PKCS7);
-        var body = new byte[IvLength + cipher.Length];
+        var body = new byte[IvLength + aes.GetCiphertextLengthCbc(packed.Length)];
         iv.CopyTo(body, 0);
-        cipher.CopyTo(body, IvLength);
+        aes.EncryptCbc(packed, iv, body.AsSpan(IvLength), PaddingMode.PKCS7);
         return body;
     }
 

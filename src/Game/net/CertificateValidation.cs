@@ -74,8 +74,29 @@ public static class CertificateValidation
     }
 
     /// <summary>Puts the check on a handler; every HTTPS client of the game goes through this.</summary>
-    public static void Install(SocketsHttpHandler handler) =>
+    public static void Install(SocketsHttpHandler handler)
+    {
         handler.SslOptions.RemoteCertificateValidationCallback = RemoteCertificateValidationCallback;
+        // The platform builds a chain of its own before the check runs; over the system's whole root store that is
+        // a large share of every handshake, over the game's few anchors a small one. The check decides either way.
+        handler.SslOptions.CertificateChainPolicy = PreCheckPolicy();
+    }
+
+    private static X509ChainPolicy PreCheckPolicy()
+    {
+        var policy = new X509ChainPolicy
+        {
+            TrustMode = X509ChainTrustMode.CustomRootTrust, RevocationMode = X509RevocationMode.NoCheck, DisableCertificateDownloads = true,
+        };
+        lock (initLock)
+        {
+            if (s_CertificateList != null)
+                policy.CustomTrustStore.AddRange(s_CertificateList);
+            if (s_LocalAnchors != null)
+                policy.CustomTrustStore.AddRange(s_LocalAnchors);
+        }
+        return policy;
+    }
 
     public static bool RemoteCertificateValidationCallback(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
     {

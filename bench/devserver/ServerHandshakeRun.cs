@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Net.Http.Headers;
+using System.Text.Json.Nodes;
+using Lanefall.DevServer;
+using Lanefall.Game.Net;
+
+namespace Lanefall.Bench;
+
+/// <summary>
+/// Requests the way the game sends them: a new handler and connection for each one, "Connection: close", the
+/// game's own certificate check. p50 and p99 of a whole request, against the same request on a kept-alive
+/// connection (no handshake) as the baseline.
+/// <code>dotnet run -c Release --project bench -- --server-handshake [--requests 400]</code>
+/// </summary>
+public static class ServerHandshakeRun
+{
+    public static async Task<int> RunAsync(string[] args)
+    {
+        var requests = args.Length > 1 && args[0] == "--requests" ? int.Parse(args[1]) : 400;
+        var dir = Directory.CreateTempSubdirectory("lanefall-tls-").FullName;
+        try
+        {
+            await using var server = await DevServerHost.StartAsync(new DevServerOptions { DataDir = dir });
+            CertificateValidation.SetAnchors([]);
+            CertificateValidation.SetLocalAnchor(server.Authority);
+            using var kept = new HttpClient(LocalAuthorityTrust.CreateHandler(server.Authority));
+            var ssid = await SignUpAsync(server, kept);
+            Console.WriteLine($"{requests} requests each; the game's way opens a connection per request");
+            Console.WriteLine("| request | kept-alive p50 ms | kept-alive p99 ms | game's way p50 ms | game's way p99 ms |");
+            Console.WriteLine("|---|---|---|---|---|");
+            foreach (var command in new[] { "data.GetServerURL", "user.GetAllData" })
+            {
+                var body = Envelope(server, command, command == "user.GetAllData" ? ssid : "");
+                var baseline = await TimeAsync(requests, () => PostAsync(kept, server.ApiUrl, body));
+                var fresh = await TimeAsync(requests, () => FreshAsync(server.ApiUrl, body));
+                Console.WriteLine($"| {command} | {baseline.P50:F2} | {baseline.P99:F2} | {fresh.P50:F2} | {fresh.P99:F2} |");
+            }
+            return 0;
+        }
+        finally
+        {
+            CertificateValidation.SetLocalAnchor(null);
+            CertificateValidation.SetAnchors(null);
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static async Task<string> SignUpAsync(RunningDevServer server, HttpClient http)
+    {
+        async Task<JsonObject> Send(string command, JsonObject p, string ssid) =>
+            (JsonObject)JsonNode.Parse(PayloadCipher.Decrypt(await PostAsync(http, server.ApiUrl, Envelope(server, command, ssid, p)), server.Keys.ResponseKey))!;
+        var token = (await Send("account.Regist", new JsonObject { ["platform"] = 3, ["device_id"] = "" }, ""))["result"]!["token"]!.DeepClone();
+        var ssid = (string)(await Send("account.SignIn", new JsonObject { ["token"] = token }, ""))["result"]!["ssid"]!;
+        await Send("user.Regist", new JsonObject { ["name"] = null }, ssid);
+        return ssid;
+    }
+
+    private static byte[] Envelope(RunningDevServer server, string command, string ssid, JsonObject? p = null) =>
+        PayloadCipher.Encrypt(new JsonObject { ["command_name"] = command, ["params"] = p ?? new JsonObject(), ["ssid"] = ssid, ["unique_id"] = "1" }.ToJsonString(),
+            server.Keys.RequestKey);
+
+    private static async Task<byte[]> PostAsync(HttpClient http, string url, byte[] body, bool close = false)
+    {
+        using var message = new HttpRequestMessage(HttpMethod.Post, url) { Content = new ByteArrayContent(body) };
+        message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/x-gzip");
+        message.Headers.ConnectionClose = close;
+        using var reply = await http.SendAsync(message);
+        return await reply.Content.ReadAsByteArrayAsync();
+    }
+
+    /// <summary>As the game's requestor: its own handler, no pooled connection, the game's certificate check.</summary>
+    private static async Task<byte[]> FreshAsync(string url, byte[] body)
+    {
+        using var handler = new SocketsHttpHandler { UseCookies = false, AllowAutoRedirect = false, UseProxy = false, PooledConnectionLifetime = TimeSpan.Zero };
+        CertificateValidation.Install(handler);
+        using var http = new HttpClient(handler, disposeHandler: false);
+        return await PostAsync(http, url, body, close: true);
+    }
+
+    private static async Task<(double P50, double P99)> TimeAsync(int count, Func<Task<byte[]>> request)
+    {
+        for (var i = 0; i < 20; i++)
+            await request();
+        var times = new double[count];
+        for (var i = 0; i < count; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            await request();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        return (times[count / 2], times[Math.Min(count - 1, (int)(count * 0.99))]);
+    }
+}
