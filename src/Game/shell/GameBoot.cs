@@ -5,6 +5,7 @@ using Lanefall.Game.Sound;
 using Lanefall.Platform.Audio;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Hosting;
+using Lanefall.Platform.ResourceFolder;
 using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Shell;
@@ -81,6 +82,7 @@ public static class GameBoot
         PolicyAgreeFile.GetInstance(reload: true);
         PlayerInfoFile.GetInstance(reload: true);
 
+        var titleSounds = PrefetchResourceClips(TitleSounds);
         string apiUrl;
         string settingsDir;
         if (serverUrl == null)
@@ -116,6 +118,9 @@ public static class GameBoot
         if (options.Headless) CustomApplicationOpenURL.Enabled = false;
         StoreUrlPolicy.Browser = url => CustomApplicationOpenURL.OpenURL(url);
         EngineSoundBackend.Install(host);
+        var fromResources = AuvoUtility.LoadResourceClip;
+        AuvoUtility.LoadResourceClip = path =>
+            titleSounds.TryGetValue(path, out var decoding) && decoding.Result is { } clip ? EngineSoundClip.Of(clip) : fromResources(path);
         AuvoUtility.LoadAssetClip = path =>
         {
             var handle = AssetLoader.LoadAsset<AudioClip>(path);
@@ -125,6 +130,31 @@ public static class GameBoot
         registerScenes();
         host.ActiveSceneName = () => SceneManager.ActiveScene?.Name;
         SceneManager.LoadScene(LogoScene.SceneName);
+    }
+
+    /// <summary>The title screen's sounds in the resources folder, by path without extension.</summary>
+    public static readonly string[] TitleSounds = { "Sounds/Bgm/bgm_title", "Sounds/Se/start" };
+
+    /// <summary>
+    /// Decodes resource clips on workers while the local server starts and the logos show, so the title does not
+    /// stop a frame for them. A clip that is missing or cannot be read answers null, and its load takes the usual
+    /// way, which reports it.
+    /// </summary>
+    private static Dictionary<string, Task<AudioClip?>> PrefetchResourceClips(IEnumerable<string> paths)
+    {
+        string root = Resources.RootPath;
+        return paths.ToDictionary(p => p, p => Task.Run(() =>
+        {
+            try
+            {
+                string file = Path.Combine(root, p + ".ogg");
+                return File.Exists(file) ? AudioClip.Decode(File.ReadAllBytes(file), Path.GetFileName(p)) : null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or MediaFormatException)
+            {
+                return null;
+            }
+        }));
     }
 
     /// <summary>
