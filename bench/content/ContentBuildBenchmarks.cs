@@ -5,24 +5,47 @@ using Lanefall.Content;
 namespace Lanefall.Bench;
 
 /// <summary>
-/// The demo catalogue is built on the game's first start: the whole build should take 10 s at most on a
-/// 15-core machine (songs are rendered and encoded in parallel), one song a few seconds on one core.
+/// The demo catalogue is built on the game's first start: the whole build should take 8 s at most on 8 cores.
+/// Its baseline is the longest song alone (composed, rendered, encoded with its preview, charted), the least a build
+/// spread over cores can take; the CPU column is the process's CPU time over all cores.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(CpuTimeColumn.Config))]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3)]
 public class ContentBuildBenchmarks
 {
     private string m_folder = "";
 
+    [GlobalSetup]
+    public void Forget()
+    {
+        CpuTimeColumn.Reset(nameof(WholeCatalogue));
+        CpuTimeColumn.Reset(nameof(LongestSong));
+    }
+
     [IterationSetup(Target = nameof(WholeCatalogue))]
-    public void FreshFolder() => m_folder = Path.Combine(Path.GetTempPath(), "lanefall-bench-" + Guid.NewGuid().ToString("N"));
+    public void FreshFolder()
+    {
+        m_folder = Path.Combine(Path.GetTempPath(), "lanefall-bench-" + Guid.NewGuid().ToString("N"));
+        CpuTimeColumn.Begin();
+    }
 
     [IterationCleanup(Target = nameof(WholeCatalogue))]
-    public void RemoveFolder() { try { Directory.Delete(m_folder, true); } catch (IOException) { } }
+    public void RemoveFolder()
+    {
+        CpuTimeColumn.End(nameof(WholeCatalogue));
+        try { Directory.Delete(m_folder, true); } catch (IOException) { }
+    }
+
+    [IterationSetup(Target = nameof(LongestSong))]
+    public void BeginSong() => CpuTimeColumn.Begin();
+
+    [IterationCleanup(Target = nameof(LongestSong))]
+    public void EndSong() => CpuTimeColumn.End(nameof(LongestSong));
 
     [Benchmark]
     public ContentBuildResult WholeCatalogue() => ContentBuilder.Build(m_folder);
 
-    [Benchmark]
-    public BuiltSong OneSong() => SongBuilder.Build(DemoCatalogue.Songs[0], 1);
+    [Benchmark(Baseline = true)]
+    public BuiltSong LongestSong() => SongBuilder.Build(DemoCatalogue.Songs.MaxBy(s => s.Seconds)!, 1);
 }
