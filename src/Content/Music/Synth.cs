@@ -48,30 +48,46 @@ public static class Synth
         uint noise = seed | 1;
         float Noise() { noise ^= noise << 13; noise ^= noise >> 17; noise ^= noise << 5; return (noise / (float)uint.MaxValue) * 2f - 1f; }
         float v = e.Velocity;
+        // Decays run as products (one multiply a sample, not an exponential); samples outside the buffer are still
+        // stepped through, so an event's noise and phase do not depend on where the rendered span starts.
+        int n = l.Length;
         int dur;
         switch (e.Voice)
         {
             case Voice.Kick:
             {
                 dur = (int)(0.4f * sr); float ph = 0;
-                for (int i = 0; i < dur; i++)
+                float drop = 1, dropStep = MathF.Exp(-35f / sr), amp = 1, ampStep = MathF.Exp(-7f / sr);
+                var (first, end, gl, gr) = Reach(start, dur, n, 0);
+                for (int i = 0; i < end; i++)
                 {
-                    float t = i / sr;
-                    ph += 2 * MathF.PI * (48 + 120 * MathF.Exp(-t * 35)) / sr;
-                    float s = MathF.Sin(ph) * MathF.Exp(-t * 7f) + (i < 60 ? 0.4f * (1 - i / 60f) : 0);
-                    Add(l, r, start + i, s * v * 0.8f, 0);
+                    ph += 2 * MathF.PI * (48 + 120 * drop) / sr;
+                    if (i >= first)
+                    {
+                        float s = (MathF.Sin(ph) * amp + (i < 60 ? 0.4f * (1 - i / 60f) : 0)) * v * 0.8f;
+                        l[start + i] += s * gl; r[start + i] += s * gr;
+                    }
+                    drop *= dropStep; amp *= ampStep;
                 }
                 break;
             }
             case Voice.Snare:
             {
                 dur = (int)(0.25f * sr); float lp = 0;
-                for (int i = 0; i < dur; i++)
+                float noiseAmp = 1, noiseStep = MathF.Exp(-16f / sr), toneAmp = 1, toneStep = MathF.Exp(-30f / sr);
+                // The 185 Hz body as a rotating phasor.
+                float c = 1, sn = 0, rc = MathF.Cos(2 * MathF.PI * 185 / sr), rs = MathF.Sin(2 * MathF.PI * 185 / sr);
+                var (first, end, gl, gr) = Reach(start, dur, n, -0.05f);
+                for (int i = 0; i < end; i++)
                 {
-                    float t = i / sr;
                     float nz = Noise(); lp += 0.35f * (nz - lp);
-                    float s = (nz - lp) * MathF.Exp(-t * 16f) * 0.7f + MathF.Sin(2 * MathF.PI * 185 * t) * MathF.Exp(-t * 30f) * 0.5f;
-                    Add(l, r, start + i, s * v * 0.75f, -0.05f);
+                    if (i >= first)
+                    {
+                        float s = ((nz - lp) * noiseAmp * 0.7f + sn * toneAmp * 0.5f) * v * 0.75f;
+                        l[start + i] += s * gl; r[start + i] += s * gr;
+                    }
+                    noiseAmp *= noiseStep; toneAmp *= toneStep;
+                    (c, sn) = (c * rc - sn * rs, sn * rc + c * rs);
                 }
                 break;
             }
@@ -81,11 +97,16 @@ public static class Synth
                 bool open = e.Voice == Voice.HatOpen;
                 dur = (int)((open ? 0.3f : 0.07f) * sr); float prev = 0;
                 float env = 1, decay = MathF.Exp(-(open ? 22f : 60f) / sr);
-                for (int i = 0; i < dur; i++)
+                var (first, end, gl, gr) = Reach(start, dur, n, 0.3f);
+                for (int i = 0; i < end; i++)
                 {
                     float nz = Noise(); float hp = nz - prev; prev = nz;
-                    float s = hp * env; env *= decay;
-                    Add(l, r, start + i, s * v * 0.12f, 0.3f);
+                    if (i >= first)
+                    {
+                        float s = hp * env * v * 0.12f;
+                        l[start + i] += s * gl; r[start + i] += s * gr;
+                    }
+                    env *= decay;
                 }
                 break;
             }
@@ -93,33 +114,50 @@ public static class Synth
             {
                 dur = (int)(1.8f * sr); float prev = 0;
                 float env = 1, decay = MathF.Exp(-2.2f / sr);
-                for (int i = 0; i < dur; i++)
+                var (first, end, gl, gr) = Reach(start, dur, n, -0.3f);
+                for (int i = 0; i < end; i++)
                 {
                     float nz = Noise(); float hp = nz - prev; prev = nz;
-                    Add(l, r, start + i, hp * env * v * 0.16f, -0.3f); env *= decay;
+                    if (i >= first)
+                    {
+                        float s = hp * env * v * 0.16f;
+                        l[start + i] += s * gl; r[start + i] += s * gr;
+                    }
+                    env *= decay;
                 }
                 break;
             }
             case Voice.Tom:
             {
                 dur = (int)(0.4f * sr); float ph = 0; float f0 = Freq(e.Pitch);
-                for (int i = 0; i < dur; i++)
+                float bend = 1, bendStep = MathF.Exp(-20f / sr), amp = 1, ampStep = MathF.Exp(-9f / sr);
+                var (first, end, gl, gr) = Reach(start, dur, n, 0.15f);
+                for (int i = 0; i < end; i++)
                 {
-                    float t = i / sr;
-                    ph += 2 * MathF.PI * f0 * (1 + 0.6f * MathF.Exp(-t * 20)) / sr;
-                    Add(l, r, start + i, MathF.Sin(ph) * MathF.Exp(-t * 9f) * v * 0.8f, 0.15f);
+                    ph += 2 * MathF.PI * f0 * (1 + 0.6f * bend) / sr;
+                    if (i >= first)
+                    {
+                        float s = MathF.Sin(ph) * amp * v * 0.8f;
+                        l[start + i] += s * gl; r[start + i] += s * gr;
+                    }
+                    bend *= bendStep; amp *= ampStep;
                 }
                 break;
             }
             case Voice.Sweep:
             {
                 dur = (int)(lenSec * sr); float lp = 0;
-                for (int i = 0; i < dur; i++)
+                var (first, end, _, _) = Reach(start, dur, n, 0);
+                for (int i = 0; i < end; i++)
                 {
                     float x = i / (float)dur;
                     float a = 0.01f + 0.4f * x * x;
                     float nz = Noise(); lp += a * (nz - lp);
-                    Add(l, r, start + i, lp * x * v * 0.35f, MathF.Sin(x * 12f) * 0.5f);
+                    if (i >= first)
+                    {
+                        float s = lp * x * v * 0.35f, pan = MathF.Sin(x * 12f) * 0.5f;
+                        l[start + i] += s * (1 - pan) * 0.8f; r[start + i] += s * (1 + pan) * 0.8f;
+                    }
                 }
                 break;
             }
@@ -127,7 +165,8 @@ public static class Synth
             {
                 float f = Freq(e.Pitch); dur = (int)((lenSec + 0.05) * sr); float ph = 0, lp = 0;
                 float sweep = 1, sweepDecay = MathF.Exp(-12f / sr);
-                for (int i = 0; i < dur; i++)
+                var (first, end, gl, gr) = Reach(start, dur, n, 0);
+                for (int i = 0; i < end; i++)
                 {
                     float t = i / sr;
                     sweep *= sweepDecay;
@@ -135,10 +174,11 @@ public static class Synth
                     float saw = 2 * ph - 1;
                     float cut = 0.04f + 0.25f * sweep;
                     lp += cut * (saw - lp);
+                    if (i < first) continue;
                     float env = Env(t, 0.004f, (float)lenSec, 0.05f);
                     float tri = ph < 0.5f ? 4 * ph - 1 : 3 - 4 * ph;
-                    float s = (lp * 0.7f + tri * 0.5f) * env;
-                    Add(l, r, start + i, s * v * 0.55f, 0);
+                    float s = (lp * 0.7f + tri * 0.5f) * env * v * 0.55f;
+                    l[start + i] += s * gl; r[start + i] += s * gr;
                 }
                 break;
             }
@@ -148,7 +188,8 @@ public static class Synth
                 float p1 = 0, p2 = (seed % 100) / 100f, lp1 = 0, lp2 = 0;
                 float att = stab ? 0.003f : 0.06f;
                 float sweep = 1, sweepDecay = MathF.Exp(-20f / sr);
-                for (int i = 0; i < dur; i++)
+                var (first, end, _, _) = Reach(start, dur, n, 0);
+                for (int i = 0; i < end; i++)
                 {
                     float t = i / sr;
                     sweep *= sweepDecay;
@@ -156,9 +197,10 @@ public static class Synth
                     p2 += f * 0.996f / sr; if (p2 >= 1) p2 -= 1;
                     float cut = stab ? 0.08f + 0.3f * sweep : 0.05f;
                     lp1 += cut * ((2 * p1 - 1) - lp1); lp2 += cut * ((2 * p2 - 1) - lp2);
+                    if (i < first) continue;
                     float env = Env(t, att, (float)lenSec, stab ? 0.06f : 0.25f);
                     float g = v * env * (stab ? 0.2f : 0.14f);
-                    if (start + i >= 0 && start + i < l.Length) { l[start + i] += lp1 * g; r[start + i] += lp2 * g; }
+                    l[start + i] += lp1 * g; r[start + i] += lp2 * g;
                 }
                 break;
             }
@@ -167,7 +209,8 @@ public static class Synth
                 float f = Freq(e.Pitch); dur = (int)((lenSec + 0.1) * sr); float ph = 0, lp = 0, vibHold = 1;
                 float pw = plan.LeadPulseWidth; float bright = plan.LeadBrightness;
                 float pluck = 1, pluckDecay = MathF.Exp(-8f / sr);
-                for (int i = 0; i < dur; i++)
+                var (first, end, gl, gr) = Reach(start, dur, n, 0);
+                for (int i = 0; i < end; i++)
                 {
                     float t = i / sr;
                     pluck *= pluckDecay;
@@ -176,12 +219,25 @@ public static class Synth
                     ph += f * vib / sr; if (ph >= 1) ph -= 1;
                     float osc = (ph < pw ? 1f : -1f) * 0.55f + (2 * ph - 1) * 0.45f;
                     lp += (0.12f + 0.3f * bright) * (osc - lp);
+                    if (i < first) continue;
                     float env = Env(t, 0.004f, (float)lenSec, 0.08f) * (0.85f + 0.15f * pluck);
-                    Add(l, r, start + i, lp * env * v * 0.34f, 0);
+                    float s = lp * env * v * 0.34f;
+                    l[start + i] += s * gl; r[start + i] += s * gr;
                 }
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// The samples of an event that land in the buffer: the first index inside it, the index past the last one
+    /// (the loop stops there: later samples change nothing), and the left and right gains of its pan.
+    /// </summary>
+    private static (int First, int End, float Left, float Right) Reach(long start, int dur, int n, float pan)
+    {
+        int first = (int)Math.Clamp(-start, 0, dur);
+        int end = (int)Math.Clamp(n - start, 0, dur);
+        return (first, Math.Max(first, end), (1 - pan) * 0.8f, (1 + pan) * 0.8f);
     }
 
     private static float Env(float t, float attack, float hold, float release)
@@ -190,13 +246,6 @@ public static class Synth
         if (t < hold) return 1;
         float x = 1 - (t - hold) / release;
         return x > 0 ? x : 0;
-    }
-
-    private static void Add(float[] l, float[] r, long i, float s, float pan)
-    {
-        if (i < 0 || i >= l.Length) return;
-        l[i] += s * (1 - pan) * 0.8f;
-        r[i] += s * (1 + pan) * 0.8f;
     }
 
     /// <summary>A ping-pong echo of the whole mix, quiet, so the lead has some space.</summary>
@@ -215,6 +264,18 @@ public static class Synth
         float peak = 1e-6f;
         for (int i = 0; i < l.Length; i++) peak = MathF.Max(peak, MathF.Max(MathF.Abs(l[i]), MathF.Abs(r[i])));
         float g = 2.2f / peak;
-        for (int i = 0; i < l.Length; i++) { l[i] = MathF.Tanh(l[i] * g) * 0.89f; r[i] = MathF.Tanh(r[i] * g) * 0.89f; }
+        for (int i = 0; i < l.Length; i++) { l[i] = Tanh(l[i] * g) * 0.89f; r[i] = Tanh(r[i] * g) * 0.89f; }
+    }
+
+    /// <summary>
+    /// Hyperbolic tangent as a Pade approximant: within 1e-7 of it over the master's input (at most 2.2), exact
+    /// to float rounding, several times faster than the library function and the same on every machine.
+    /// </summary>
+    internal static float Tanh(float x)
+    {
+        if (x > 4.97f) return 1;
+        if (x < -4.97f) return -1;
+        float x2 = x * x;
+        return x * (135135f + x2 * (17325f + x2 * (378f + x2))) / (135135f + x2 * (62370f + x2 * (3150f + 28f * x2)));
     }
 }

@@ -27,6 +27,13 @@ public class SynthTests
     }
 
     [Fact]
+    public void MasterSoftClipFollowsTheHyperbolicTangent()
+    {
+        for (double x = -6; x <= 6; x += 0.001)
+            Assert.True(Math.Abs(Synth.Tanh((float)x) - Math.Tanh(x)) < (Math.Abs(x) <= 2.2 ? 2e-7 : 1e-4), $"at {x}");
+    }
+
+    [Fact]
     public void RenderingAndEncodingAreDeterministic()
     {
         var plan = Composer.MakePlan(9, new[] { 96 }, 90, DrumStyle.Halftime);
