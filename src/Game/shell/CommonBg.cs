@@ -99,6 +99,9 @@ public sealed class CommonBg : Behaviour
         }
     }
 
+    /// <summary>The blur's spread on the half-size copy, in pixels: a soft picture that still shows its shapes.</summary>
+    public const float BlurSigma = 6f;
+
     /// <summary>Draws a blurred copy of the sprite into a texture of its own and shows it on the raw image.</summary>
     public void ApplyTexture(Sprite sprite, RawImage image)
     {
@@ -113,55 +116,17 @@ public sealed class CommonBg : Behaviour
             try
             {
                 canvas.Clear(Color.Black);
-                canvas.DrawSprite(sprite, new RectF(0, 0, w, h), Color.White);
+                // A little darker than the picture, as the blurred layer sits behind the sharp one.
+                canvas.DrawSprite(sprite, new RectF(0, 0, w, h), new Color(0.9f, 0.9f, 0.9f, 1f));
                 pixels = canvas.ReadPixels();
             }
             finally { canvas.PopTarget(); }
         }
-        BoxBlur(pixels, 3, 3, 0.9f);
-        var texture = canvas.CreateTexture(w, h, pixels.Rgba, "CommonBgBlur");
+        var blurred = pixels.Blurred(BlurSigma);
+        var texture = canvas.CreateTexture(w, h, blurred.Rgba, "CommonBgBlur");
         m_blurTexture?.Dispose();
         m_blurTexture = texture;
         image.Texture = texture;
-    }
-
-    /// <summary>
-    /// The box blur of the background, in place: the mean of (2r+1)² samples <paramref name="step"/> pixels apart
-    /// (outside the picture counts as black), times <paramref name="light"/>, alpha left as it is. Worked out here
-    /// rather than as faint copies drawn over each other, whose rounding on eight-bit targets lost the dark colours.
-    /// </summary>
-    internal static void BoxBlur(Image image, int r, int step, float light)
-    {
-        int w = image.Width, h = image.Height;
-        var px = image.Rgba;
-        int taps = 2 * r + 1;
-        // Rows first, then columns; each pass keeps the sums of its taps so the rounding happens once, at the end.
-        var sums = new int[w * h * 3];
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-                for (int c = 0; c < 3; c++)
-                {
-                    int sum = 0;
-                    for (int k = -r; k <= r; k++)
-                    {
-                        int sx = x + k * step;
-                        if ((uint)sx < (uint)w) sum += px[(y * w + sx) * 4 + c];
-                    }
-                    sums[(y * w + x) * 3 + c] = sum;
-                }
-        float scale = light / (taps * taps);
-        for (int x = 0; x < w; x++)
-            for (int c = 0; c < 3; c++)
-                for (int y = 0; y < h; y++)
-                {
-                    int sum = 0;
-                    for (int k = -r; k <= r; k++)
-                    {
-                        int sy = y + k * step;
-                        if ((uint)sy < (uint)h) sum += sums[(sy * w + x) * 3 + c];
-                    }
-                    px[(y * w + x) * 4 + c] = (byte)Math.Min(255, (int)(sum * scale + 0.5f));
-                }
     }
 
     protected override void OnDestroy()

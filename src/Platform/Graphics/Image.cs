@@ -53,6 +53,31 @@ public sealed class Image
         return img;
     }
 
+    /// <summary>
+    /// A copy blurred with a Gaussian of <paramref name="sigma"/> pixels (SkiaSharp's blur filter, worked out once on
+    /// the CPU). Past the edges the edge colours carry on, so no dark rim creeps in.
+    /// </summary>
+    public Image Blurred(float sigma)
+    {
+        var unpremul = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var result = new Image(Width, Height);
+        unsafe
+        {
+            fixed (byte* src = Rgba)
+            fixed (byte* dst = result.Rgba)
+            {
+                using var source = SKImage.FromPixels(unpremul, (IntPtr)src, Width * 4);
+                using var surface = SKSurface.Create(unpremul.WithAlphaType(SKAlphaType.Premul));
+                using var blur = SKImageFilter.CreateBlur(sigma, sigma, SKShaderTileMode.Clamp, null);
+                using var paint = new SKPaint { ImageFilter = blur, BlendMode = SKBlendMode.Src };
+                surface.Canvas.DrawImage(source, 0, 0, SKSamplingOptions.Default, paint);
+                if (!surface.ReadPixels(unpremul, (IntPtr)dst, Width * 4, 0, 0))
+                    throw new InvalidOperationException("blur read-back failed");
+            }
+        }
+        return result;
+    }
+
     public byte[] EncodePng()
     {
         var info = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);

@@ -50,31 +50,6 @@ public class MenuPiecesTests : IDisposable
     }
 
     [Fact]
-    public void BackgroundBlurSpreadsEachPixelOverItsTapsAndKeepsDarkColours()
-    {
-        // One bright pixel lands on a 7 x 7 grid of taps 3 px apart, each a 49th of nine tenths of it.
-        var dot = new Image(40, 40);
-        dot.Rgba[(20 * 40 + 20) * 4] = 255;
-        for (int i = 3; i < dot.Rgba.Length; i += 4) dot.Rgba[i] = 255;
-        CommonBg.BoxBlur(dot, 3, 3, 0.9f);
-        for (int y = 0; y < 40; y++)
-            for (int x = 0; x < 40; x++)
-            {
-                bool tap = Math.Abs(x - 20) <= 9 && Math.Abs(y - 20) <= 9 && (x - 20) % 3 == 0 && (y - 20) % 3 == 0;
-                Assert.Equal(tap ? 5 : 0, dot.GetPixel8(x, y).R);
-                Assert.Equal(255, dot.GetPixel8(x, y).A);
-            }
-
-        // A flat dark picture stays itself (times the light) inside; past the edge counts as black.
-        var flat = new Image(30, 30);
-        for (int i = 0; i < flat.Rgba.Length; i += 4) (flat.Rgba[i], flat.Rgba[i + 1], flat.Rgba[i + 2]) = (17, 24, 48);
-        CommonBg.BoxBlur(flat, 3, 3, 0.9f);
-        Assert.Equal((15, 22, 43), (flat.GetPixel8(15, 15).R, flat.GetPixel8(15, 15).G, flat.GetPixel8(15, 15).B));
-        Assert.Equal(9, flat.GetPixel8(0, 15).R); // four of the seven taps of its row
-        Assert.Equal(5, flat.GetPixel8(0, 0).R);  // four of seven each way
-    }
-
-    [Fact]
     public void BackButtonOfACopyCallsItsOwnAction()
     {
         PrefabRegistry.Register(CommonBackBtn.PrefabPath, CommonBackBtn.BuildTemplate);
