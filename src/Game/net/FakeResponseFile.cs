@@ -34,9 +34,14 @@ public sealed class FakeResponseFile : SerializableFile
     {
         if (!base.Load(PathOf(fileName), true))
             return false;
+        // A hand-edited file may hold nulls: entries without a name are skipped, a missing text is empty.
+        fakeList ??= [];
         fakes.Clear();
         foreach (var info in fakeList)
-            fakes[info.name] = info.fake;
+        {
+            if (info?.name != null)
+                fakes[info.name] = info.fake ?? "";
+        }
         return true;
     }
 

@@ -80,4 +80,17 @@ public sealed class LocalFileTests : IDisposable
         Assert.True(third.Load());
         Assert.Single(third.FakeList);
     }
+
+    [Theory]
+    [InlineData("""{"fakeList": null}""", "")]
+    [InlineData("""{"fakeList": [null, {"name": null, "fake": "x"}, {"name": "a", "fake": null}, {"name": "b", "fake": "y"}]}""", "a=,b=y")]
+    public void CannedRepliesWithNullsLoadWhatCanBeUsed(string json, string expected)
+    {
+        File.WriteAllText(Path.Combine(DataFolder.PersistentDataPath, FakeResponseFile.DefaultFileName), json);
+        var store = new FakeResponseFile();
+        Assert.True(store.Load());
+        Assert.Equal(expected, string.Join(",", store.FakeList.OrderBy(p => p.Key).Select(p => p.Key + "=" + p.Value)));
+        store.Add("c", "z");
+        Assert.True(new FakeResponseFile().Load());
+    }
 }
