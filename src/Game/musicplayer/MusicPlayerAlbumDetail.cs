@@ -12,7 +12,7 @@ using Lanefall.Platform.UI.Controls;
 namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>One album's offered songs: header with jacket, play and download-or-delete-all, then one row per song.</summary>
-public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterface
+public sealed class MusicPlayerAlbumDetail : WindowBase, MusicPlayerWindowInterface
 {
     public Action<AlbumDataTableModel.MusicParam?, bool>? PlayDelegate;
     public MusicPlayerWindowInterface? FromWindow;
@@ -28,23 +28,16 @@ public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterfa
     private UiImage? m_jacketImage;
     private UiText? m_albumName;
     private Button? m_dlButton;
-    private Transform? m_list;
+    private MusicPlayerMusicTable? m_musicTable;
     private List<AlbumDataTableModel.MusicParam> m_musicList = new();
-    private readonly List<Row> m_rows = new();
-    private bool m_isOpen;
+    private AlbumDataTableModel.AlbumParam? m_libraryAlbum;
     private bool m_deletable = true;
     private bool m_forceUpdatePlaying;
     private bool m_isPlaying;
 
-    private sealed class Row
-    {
-        public AlbumDataTableModel.MusicParam Music = null!;
-        public UiText Name = null!, Artist = null!, No = null!;
-        public Button Dl = null!;
-    }
-
     public IReadOnlyList<AlbumDataTableModel.MusicParam> MusicList => m_musicList;
-    public int ShownRows => m_rows.Count;
+    public int ShownRows => m_musicTable?.GetItemCount() ?? 0;
+    public MusicPlayerMusicTable? MusicTable => m_musicTable;
 
     public static MusicPlayerAlbumDetail Build(Transform parent)
     {
@@ -57,7 +50,12 @@ public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterfa
         w.m_albumName.Bold = true;
         MusicPlayerUi.Button("PlayBtn", header.Transform, new Vector2(30, -60), new Vector2(200, 80), "▶ PLAY", w.OnTouchedPlayButton, Theme.MusicPlayer.CurrentSong, 28f);
         w.m_dlButton = MusicPlayerUi.Button("Download", header.Transform, new Vector2(230, -60), new Vector2(170, 80), "DL ALL", w.OnTouchedAllDownload, Theme.MusicPlayer.Button, 24f);
-        w.m_list = UiFactory.Rect("ScrollView", main.Transform, new Vector2(0, -150), new Vector2(680, 680)).Transform;
+        w.m_musicTable = ScrollList.Table<MusicPlayerMusicTable>("ScrollView", main.Transform, new Vector2(0, -151), new Vector2(680, 678),
+            MusicPlayerUi.ListLayout(MusicPlayerMusicNode.Size, 8),
+            t => t.listBase = MusicPlayerMusicNode.Create(t.cacheTransform!).RectTransform);
+        w.m_musicTable.TouchedNodeDelegate = music => w.PlayDelegate?.Invoke(music, true);
+        w.m_musicTable.TouchedDownloadDelegate = (_, music) => w.OnTouchedRowDownload(music);
+        w.m_musicTable.IsCurrent = w.IsCurrent;
         root.SetActive(false);
         return w;
     }
@@ -70,6 +68,9 @@ public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterfa
         m_scene = scene;
     }
 
+    private bool IsCurrent(AlbumDataTableModel.MusicParam music) =>
+        m_scene != null && m_scene.CurrentPlayListID == GetPlayListID() && m_scene.CurrentMusicGID == music.gid;
+
     public void Open(AlbumDataTableModel.AlbumParam album, MusicPlayerWindowInterface? fromWindow)
     {
         FromWindow = fromWindow;
@@ -78,6 +79,7 @@ public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterfa
         {
             AlbumData = album;
             LibraryNode = null;
+            m_libraryAlbum = null;
             m_musicList = AlbumDataTable.Instance.GetMpMusicDataList(album.albumID);
             if (m_jacketImage != null) m_jacketImage.Sprite = SpriteAssetBundleCache.GetJacket(album.albumID);
             if (m_albumName != null) m_albumName.Text = album.title;
@@ -97,10 +99,12 @@ public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterfa
         FromWindow = fromWindow;
         AlbumData = null;
         LibraryNode = node;
+        // The row is a recycled cell: keep what it shows now.
         m_musicList = node.MusicDataParams;
-        int albumId = node.AlbumDataParam?.albumID ?? (node.MusicDataParams.Count > 0 ? node.MusicDataParams[0].albumID : 0);
+        m_libraryAlbum = node.AlbumDataParam;
+        int albumId = m_libraryAlbum?.albumID ?? (m_musicList.Count > 0 ? m_musicList[0].albumID : 0);
         if (m_jacketImage != null) m_jacketImage.Sprite = SpriteAssetBundleCache.GetJacket(albumId);
-        if (m_albumName != null) m_albumName.Text = node.AlbumDataParam?.title ?? "";
+        if (m_albumName != null) m_albumName.Text = m_libraryAlbum?.title ?? "";
         ClearRows();
         m_downloadable = false;
         ApplyDlButtonImage();
@@ -120,48 +124,22 @@ public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterfa
         m_forceUpdatePlaying = true;
     }
 
-    private void ClearRows()
-    {
-        m_rows.Clear();
-        if (m_list != null) MusicPlayerUi.ClearChildren(m_list);
-    }
+    private void ClearRows() => m_musicTable?.Reset();
 
     private void BuildRows()
     {
-        ClearRows();
-        if (m_list == null) return;
-        for (int i = 0; i < m_musicList.Count; i++)
-        {
-            var music = m_musicList[i];
-            var img = MusicPlayerUi.Touchable("Music" + i, m_list, new Vector2(0, 290 - i * 104), new Vector2(680, 96), Theme.MusicPlayer.Row,
-                () => PlayDelegate?.Invoke(music, true));
-            var row = new Row { Music = music };
-            row.No = UiFactory.Text("TrackNo", img.Transform, new Vector2(-300, 0), new Vector2(60, 40), (i + 1).ToString(), 30f, Color.White);
-            row.Name = UiFactory.Text("MusicName", img.Transform, new Vector2(-30, 18), new Vector2(460, 40), music.title, 28f, Color.White, TextAlign.MiddleLeft);
-            row.Artist = UiFactory.Text("ArtistName", img.Transform, new Vector2(-30, -22), new Vector2(460, 32), music.artist, 22f, Color.White, TextAlign.MiddleLeft);
-            row.Dl = MusicPlayerUi.Button("Download", img.Transform, new Vector2(270, 0), new Vector2(120, 72), "DL", () => OnTouchedRowDownload(row), Theme.MusicPlayer.Button, 24f);
-            m_rows.Add(row);
-            ApplyRow(row);
-        }
-    }
-
-    private void ApplyRow(Row row)
-    {
-        bool downloaded = MusicPlayerUtility.IsExistLocalMusicData(row.Music.gid, false);
-        row.Dl.GameObject.SetActive(downloaded || m_downloadable);
-        MusicPlayerUi.SetLabel(row.Dl, downloaded ? "削除" : "DL");
-        var img = row.Dl.GetComponent<UiImage>();
-        if (img != null) img.Color = downloaded ? Theme.MusicPlayer.Delete.WithAlpha(m_deletable ? 1f : 0.5f) : Theme.MusicPlayer.Button;
-        bool current = m_scene != null && m_scene.CurrentPlayListID == GetPlayListID() && m_scene.CurrentMusicGID == row.Music.gid;
-        var c = current ? MusicPlayerUtility.CurrentColor : Color.White;
-        row.Name.Color = c;
-        row.Artist.Color = c;
-        row.No.Color = c;
+        if (m_musicTable == null) return;
+        m_musicTable.Downloadable = m_downloadable;
+        m_musicTable.SetDeletable(m_deletable);
+        m_musicTable.Init(m_musicList);
     }
 
     public void ApplyDownloaded()
     {
-        foreach (var r in m_rows) ApplyRow(r);
+        if (m_musicTable == null) return;
+        m_musicTable.Downloadable = m_downloadable;
+        m_musicTable.SetDeletable(m_deletable);
+        m_musicTable.ApplyDownloaded();
     }
 
     private void ApplyDlButtonImage()
@@ -174,25 +152,17 @@ public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterfa
         if (img != null) img.Color = all ? Theme.MusicPlayer.Delete.WithAlpha(m_deletable ? 1f : 0.5f) : Theme.MusicPlayer.Button;
     }
 
-    public void ApplyCurrentMusic(AlbumDataTableModel.MusicParam? music)
-    {
-        foreach (var r in m_rows)
-        {
-            var c = ReferenceEquals(r.Music, music) ? MusicPlayerUtility.CurrentColor : Color.White;
-            r.Name.Color = c;
-            r.Artist.Color = c;
-            r.No.Color = c;
-        }
-    }
+    public void ApplyCurrentMusic(AlbumDataTableModel.MusicParam? music) => m_musicTable?.ApplyCurrentMusic(music);
 
-    public bool IsRowMarked(int index) => index < m_rows.Count && m_rows[index].Name.Color == MusicPlayerUtility.CurrentColor;
+    /// <summary>The row of record <paramref name="index"/> is on view in the playing colour.</summary>
+    public bool IsRowMarked(int index) => m_musicTable?.Nodes.Any(n => n.IsPlaying && ReferenceEquals(n.MusicDataParam, m_musicList.ElementAtOrDefault(index))) ?? false;
 
     public bool IsPlaying
     {
         get => m_isPlaying;
         set
         {
-            if (m_rows.Count == 0) return;
+            if (ShownRows == 0) return;
             if (value != m_isPlaying || m_forceUpdatePlaying)
             {
                 m_deletable = !value;
@@ -205,14 +175,14 @@ public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterfa
     }
 
     public List<AlbumDataTableModel.MusicParam> GetMusicList() =>
-        LibraryNode != null ? LibraryNode.MusicDataParams
+        LibraryNode != null ? m_musicList
         : AlbumData == null ? new List<AlbumDataTableModel.MusicParam>() : AlbumDataTable.Instance.GetMpMusicDataList(AlbumData.albumID);
 
     public MusicPlayerUtility.PLAYLISTTYPE GetPlayListType() =>
         LibraryNode != null ? MusicPlayerUtility.PLAYLISTTYPE.LIBRARY : MusicPlayerUtility.PLAYLISTTYPE.ALBUM;
 
     public string GetPlayListID() =>
-        (LibraryNode?.AlbumDataParam?.albumID ?? LibraryNode?.MusicDataParams.FirstOrDefault()?.albumID ?? AlbumData?.albumID)?.ToString() ?? "";
+        (LibraryNode != null ? m_libraryAlbum?.albumID ?? m_musicList.FirstOrDefault()?.albumID : AlbumData?.albumID)?.ToString() ?? "";
 
     public int GetDownloadedMusicCount() => m_musicList.Count(m => MusicPlayerUtility.IsExistLocalMusicData(m.gid, false));
 
@@ -220,19 +190,19 @@ public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterfa
 
     public void OnTouchedPlayButton() => PlayDelegate?.Invoke(null, true);
 
-    private void OnTouchedRowDownload(Row row)
+    private void OnTouchedRowDownload(AlbumDataTableModel.MusicParam music)
     {
         if (m_downloading is { IsDownloading: true }) return;
-        bool downloaded = MusicPlayerUtility.IsExistLocalMusicData(row.Music.gid, false);
+        bool downloaded = MusicPlayerUtility.IsExistLocalMusicData(music.gid, false);
         if (!downloaded)
         {
-            StartDownload(new[] { row.Music.gid });
+            StartDownload(new[] { music.gid });
             return;
         }
         if (!m_deletable) return;
-        Confirm(row.Music.title, "楽曲データを削除しますか？", () =>
+        Confirm(music.title, "楽曲データを削除しますか？", () =>
         {
-            MusicPlayerUtility.DeleteLocalMusicData(row.Music.gid);
+            MusicPlayerUtility.DeleteLocalMusicData(music.gid);
             ApplyDlButtonImage();
             ApplyDownloaded();
         });
@@ -244,7 +214,7 @@ public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterfa
         if (IsAllMusicDownloaded() || IsLibraryMode)
         {
             if (!m_deletable) return;
-            Confirm(AlbumData?.title ?? LibraryNode?.AlbumDataParam?.title, "全ての楽曲データを削除しますか？", () =>
+            Confirm(AlbumData?.title ?? m_libraryAlbum?.title, "全ての楽曲データを削除しますか？", () =>
             {
                 foreach (var m in m_musicList)
                     if (m.fileState == MusicPlayerUtility.FILESTATE.EXIST) MusicPlayerUtility.DeleteLocalMusicData(m.gid);
@@ -294,21 +264,15 @@ public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterfa
 
     public void Open()
     {
-        if (m_isOpen) return;
+        if (IsOpen) return;
         if (m_playWindow != null) m_playWindow.LastMainWindow = this;
-        ShellAnimations.PlayIn(null, GameObject);
-        m_isOpen = true;
+        ShowWindow();
         m_forceUpdatePlaying = true;
     }
 
-    public void Close()
-    {
-        if (!m_isOpen) return;
-        ShellAnimations.PlayOut(null, GameObject);
-        m_isOpen = false;
-    }
+    public void Close() => CloseWindow();
 
-    public bool IsOpen() => m_isOpen;
+    bool MusicPlayerWindowInterface.IsOpen() => IsOpen;
 
     public bool OnBackKey()
     {
@@ -318,7 +282,7 @@ public sealed class MusicPlayerAlbumDetail : Behaviour, MusicPlayerWindowInterfa
             m_confirmDialog.Close();
             return true;
         }
-        if (!m_isOpen) return false;
+        if (!IsOpen) return false;
         Close();
         FromWindow?.Open();
         return true;

@@ -3,28 +3,27 @@ using Lanefall.Game.Assets;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
-using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
 
 namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>The album tab: category chips and the albums of the chosen category, newest album first.</summary>
-public sealed class MusicPlayerAlbumSelect : Behaviour, MusicPlayerWindowInterface
+public sealed class MusicPlayerAlbumSelect : WindowBase, MusicPlayerWindowInterface
 {
     public Action<AlbumDataTableModel.AlbumParam>? SelectedDelegate;
     private MusicPlayerPlayWindow? m_playWindow;
     private MusicPlayerWindowInterface? m_searchWindow;
     private MusicPlayerWindowInterface? m_libraryWindow;
     private Transform? m_categoryRow;
-    private Transform? m_albumList;
+    private MusicPlayerAlbumTable? m_albumTable;
+    private UiText? m_empty;
     private readonly List<MusicPlayerConstants.CATEGORY> m_categoryList = new();
-    private MusicPlayerConstants.CATEGORY m_category = MusicPlayerConstants.CATEGORY.NONE;
-    private AlbumDataTableModel.AlbumParam[] m_albums = [];
-    private bool m_isOpen;
     private bool m_albumTouched;
 
-    public MusicPlayerConstants.CATEGORY Category => m_category;
-    public IReadOnlyList<AlbumDataTableModel.AlbumParam> Albums => m_albums;
+    public MusicPlayerConstants.CATEGORY Category => m_albumTable?.Category ?? MusicPlayerConstants.CATEGORY.NONE;
+    public IReadOnlyList<AlbumDataTableModel.AlbumParam> Albums => m_albumTable?.Data ?? [];
     public IReadOnlyList<MusicPlayerConstants.CATEGORY> Categories => m_categoryList;
+    public MusicPlayerAlbumTable? AlbumTable => m_albumTable;
     public int Rebuilds { get; private set; }
 
     public static MusicPlayerAlbumSelect Build(Transform parent)
@@ -36,7 +35,11 @@ public sealed class MusicPlayerAlbumSelect : Behaviour, MusicPlayerWindowInterfa
         MusicPlayerUi.Button("LibraryBtn", main.Transform, new Vector2(-250, 470), new Vector2(160, 56), "LIBRARY", w.OnTouchedLibraryButton, Theme.MusicPlayer.Tab, 22f);
         MusicPlayerUi.Button("SearchBtn", main.Transform, new Vector2(260, 470), new Vector2(160, 56), "SEARCH", w.OnTouchedSearchButton, Theme.MusicPlayer.Tab, 22f);
         w.m_categoryRow = UiFactory.Rect("ListDropdown", main.Transform, new Vector2(0, 400), new Vector2(680, 60)).Transform;
-        w.m_albumList = UiFactory.Rect("AlbumTable", main.Transform, new Vector2(0, -60), new Vector2(680, 840)).Transform;
+        w.m_albumTable = ScrollList.Table<MusicPlayerAlbumTable>("AlbumTable", main.Transform, new Vector2(0, -58), new Vector2(680, 844),
+            MusicPlayerUi.ListLayout(MusicPlayerAlbumNode.Size, 12),
+            t => t.listBase = MusicPlayerAlbumNode.Create(t.cacheTransform!).RectTransform);
+        w.m_albumTable.TouchedNodeDelegate = w.OnTouchedAlbum;
+        w.m_empty = UiFactory.Text("Empty", main.Transform, new Vector2(0, 240), new Vector2(600, 40), "アルバムがありません", 26f, Theme.TextDim);
         root.SetActive(false);
         return w;
     }
@@ -67,20 +70,14 @@ public sealed class MusicPlayerAlbumSelect : Behaviour, MusicPlayerWindowInterfa
         SetCategory(initial);
     }
 
-    /// <summary>Shows a category's albums by id, highest first, leaving out albums without an offered song.</summary>
+    /// <summary>Shows a category's albums.</summary>
     public void SetCategory(MusicPlayerConstants.CATEGORY category)
     {
-        if (category == m_category) return;
-        m_category = category;
-        var table = AlbumDataTable.Instance;
-        m_albums = (table.DataTable?.albumParam ?? new List<AlbumDataTableModel.AlbumParam>())
-            .Where(a => a.category == category)
-            .OrderByDescending(a => a.albumID)
-            .Where(a => table.GetMpMusicDataList(a.albumID).Count > 0)
-            .ToArray();
+        if (m_albumTable == null || category == m_albumTable.Category) return;
+        m_albumTable.SetCategory(category);
         Rebuilds++;
         DrawCategories();
-        DrawAlbums();
+        m_empty?.GameObject.SetActive(m_albumTable.Data.Length == 0);
     }
 
     private void DrawCategories()
@@ -93,37 +90,19 @@ public sealed class MusicPlayerAlbumSelect : Behaviour, MusicPlayerWindowInterfa
         {
             var c = m_categoryList[i];
             MusicPlayerUi.Button("Category" + (int)c, m_categoryRow, new Vector2(-340 + slot * (i + 0.5f), 0), new Vector2(slot - 10, 56),
-                GetCategoryNameString(c), () => OnDropdownValueChange(c), c == m_category ? Theme.MusicPlayer.CurrentSong : Theme.MusicPlayer.Tab, 20f);
+                GetCategoryNameString(c), () => OnDropdownValueChange(c), c == Category ? Theme.MusicPlayer.CurrentSong : Theme.MusicPlayer.Tab, 20f);
         }
-    }
-
-    private void DrawAlbums()
-    {
-        if (m_albumList == null) return;
-        MusicPlayerUi.ClearChildren(m_albumList);
-        for (int i = 0; i < m_albums.Length; i++)
-        {
-            var album = m_albums[i];
-            var row = MusicPlayerUi.Touchable("Album" + album.albumID, m_albumList, new Vector2(0, 360 - i * 140), new Vector2(680, 128),
-                Theme.MusicPlayer.Row, () => OnTouchedAlbum(album));
-            UiFactory.Image("Jacket", row.Transform, new Vector2(-276, 0), new Vector2(112, 112), Color.White, SpriteAssetBundleCache.GetJacket(album.albumID));
-            UiFactory.Text("AlbumName", row.Transform, new Vector2(60, 14), new Vector2(520, 44), album.title, 30f, Color.White, TextAlign.MiddleLeft);
-            int songs = AlbumDataTable.Instance.GetMpMusicDataList(album.albumID).Count;
-            UiFactory.Text("Count", row.Transform, new Vector2(60, -28), new Vector2(520, 32), string.Format("{0:D}曲", songs), 22f, Theme.TextDim, TextAlign.MiddleLeft);
-        }
-        if (m_albums.Length == 0)
-            UiFactory.Text("Empty", m_albumList, new Vector2(0, 300), new Vector2(600, 40), "アルバムがありません", 26f, Theme.TextDim);
     }
 
     public void OnDropdownValueChange(MusicPlayerConstants.CATEGORY category)
     {
-        if (!m_isOpen || m_albumTouched) return;
+        if (!IsOpen || m_albumTouched) return;
         SetCategory(category);
     }
 
     public void OnTouchedAlbum(AlbumDataTableModel.AlbumParam album)
     {
-        if (!m_isOpen) return;
+        if (!IsOpen) return;
         SelectedDelegate?.Invoke(album);
         m_albumTouched = true;
     }
@@ -135,17 +114,16 @@ public sealed class MusicPlayerAlbumSelect : Behaviour, MusicPlayerWindowInterfa
 
     private void SwitchTo(MusicPlayerWindowInterface? window)
     {
-        if (!m_isOpen || m_albumTouched || window == null) return;
+        if (!IsOpen || m_albumTouched || window == null) return;
         Close();
         window.Open();
     }
 
     public void Open()
     {
-        if (m_isOpen) return;
+        if (IsOpen) return;
         if (m_playWindow != null) m_playWindow.LastMainWindow = this;
-        ShellAnimations.PlayIn(null, GameObject);
-        m_isOpen = true;
+        ShowWindow();
         m_albumTouched = false;
         var info = PlayerInfoFile.GetInstance();
         var mode = (MusicPlayerConstants.PLAYMODE)info.LastMpPlayMode;
@@ -153,13 +131,8 @@ public sealed class MusicPlayerAlbumSelect : Behaviour, MusicPlayerWindowInterfa
             info.LastMpPlayMode = (int)MusicPlayerConstants.PLAYMODE.ALBUM_SELECT;
     }
 
-    public void Close()
-    {
-        if (!m_isOpen) return;
-        ShellAnimations.PlayOut(null, GameObject);
-        m_isOpen = false;
-    }
+    public void Close() => CloseWindow();
 
-    public bool IsOpen() => m_isOpen;
+    bool MusicPlayerWindowInterface.IsOpen() => IsOpen;
     public bool OnBackKey() => false;
 }

@@ -1,42 +1,59 @@
+using System.Numerics;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Events;
+
 namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>One library row: an album and its downloaded songs, in album order.</summary>
-public sealed class MusicPlayerLibraryNode
+public sealed class MusicPlayerLibraryNode : Behaviour, IListItem<List<AlbumDataTableModel.MusicParam>>, IPointerClickHandler
 {
-    public AlbumDataTableModel.AlbumParam? AlbumDataParam { get; }
-    public List<AlbumDataTableModel.MusicParam> MusicDataParams { get; }
+    public static readonly Vector2 Size = new(680, 128);
 
-    public MusicPlayerLibraryNode(List<AlbumDataTableModel.MusicParam> songs)
+    private UiImage? m_jacketImage;
+    private UiText? m_albumName, m_musicCount;
+
+    public Action<MusicPlayerLibraryNode>? TouchedDelegate { get; set; }
+    public Action<MusicPlayerLibraryNode>? TouchedEditDelegate { get; set; }
+    public AlbumDataTableModel.AlbumParam? AlbumDataParam { get; private set; }
+    public List<AlbumDataTableModel.MusicParam> MusicDataParams { get; private set; } = new();
+    public bool IsVisible { get => GameObject.ActiveSelf; set => GameObject.SetActive(value); }
+
+    /// <summary>The row template.</summary>
+    public static MusicPlayerLibraryNode Create(Transform parent)
     {
-        MusicDataParams = songs;
-        AlbumDataParam = songs.Count == 0 ? null : AlbumDataTable.Instance.GetAlbumData(songs[0].albumID);
+        var (row, jacket, title, count) = MusicPlayerUi.AlbumRow("MusicPlayerLibraryNode", parent, "MusicCount");
+        var node = row.GameObject.AddComponent<MusicPlayerLibraryNode>();
+        (node.m_jacketImage, node.m_albumName, node.m_musicCount) = (jacket, title, count);
+        return node;
     }
 
-    /// <summary>Albums by title (locale order, stable) with their offered songs that are on the device; albums without any are left out.</summary>
-    public static List<List<AlbumDataTableModel.MusicParam>> BuildEntries()
+    public void Init(List<AlbumDataTableModel.MusicParam> musicDataParams)
     {
-        var table = AlbumDataTable.Instance;
-        var albums = (table.DataTable?.albumParam ?? new List<AlbumDataTableModel.AlbumParam>())
-            .OrderBy(a => a.title, CustomPlayListFile.Collation);
-        var entries = new List<List<AlbumDataTableModel.MusicParam>>();
-        foreach (var a in albums)
+        MusicDataParams = musicDataParams;
+        AlbumDataParam = musicDataParams.Count == 0 ? null : AlbumDataTable.Instance.GetAlbumData(musicDataParams[0].albumID);
+        int albumId = AlbumDataParam?.albumID ?? (musicDataParams.Count > 0 ? musicDataParams[0].albumID : 0);
+        if (m_albumName != null) m_albumName.Text = AlbumDataParam?.title ?? "";
+        if (m_musicCount != null) m_musicCount.Text = string.Format("{0:D}曲", musicDataParams.Count);
+        if (m_jacketImage != null) m_jacketImage.Sprite = SpriteAssetBundleCache.GetJacket(albumId);
+    }
+
+    public void OnUpdateItem(ListController<List<AlbumDataTableModel.MusicParam>> controller, int index, bool isSelected, List<AlbumDataTableModel.MusicParam>? data)
+    {
+        if (data == null)
         {
-            var kept = table.GetMpMusicDataList(a.albumID).Where(m => MusicPlayerUtility.IsExistLocalMusicData(m.gid, false)).ToList();
-            if (kept.Count > 0) entries.Add(kept);
+            AlbumDataParam = null;
+            MusicDataParams = new();
+            IsVisible = false;
+            return;
         }
-        return entries;
+        Init(data);
+        IsVisible = true;
     }
 
-    /// <summary>Same songs (the same row objects) in the same order, entry by entry.</summary>
-    public static bool IsEqualData(IReadOnlyList<List<AlbumDataTableModel.MusicParam>>? a, IReadOnlyList<List<AlbumDataTableModel.MusicParam>>? b)
-    {
-        if (a == null || b == null || a.Count != b.Count) return false;
-        for (int i = 0; i < a.Count; i++)
-        {
-            if (a[i].Count != b[i].Count) return false;
-            for (int j = 0; j < a[i].Count; j++)
-                if (!ReferenceEquals(a[i][j], b[i][j])) return false;
-        }
-        return true;
-    }
+    public void OnPointerClick(PointerEventData eventData) => TouchedDelegate?.Invoke(this);
 }

@@ -10,7 +10,7 @@ using Lanefall.Platform.UI.Controls;
 namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>The full player: jacket, album, title, artist, times, seek slider, play/skip, shuffle and repeat.</summary>
-public sealed class MusicPlayerPlayWindow : Behaviour, MusicPlayerWindowInterface
+public sealed class MusicPlayerPlayWindow : WindowBase, MusicPlayerWindowInterface
 {
     public MusicPlayerSimplePlayWindow? m_simplePlayWindow;
     public Action<bool>? PlayDelegate;
@@ -31,7 +31,6 @@ public sealed class MusicPlayerPlayWindow : Behaviour, MusicPlayerWindowInterfac
     private AlbumDataTableModel.MusicParam? m_music;
     private int m_jacketAlbumId = int.MinValue;
     private bool m_isPlaying;
-    private bool m_isOpen;
 
     private static readonly Dictionary<bool, string> s_playLabel = new() { [false] = "▶ PLAY", [true] = "■ PAUSE" };
     private static readonly Dictionary<MusicPlayerUtility.REPEATTYPE, string> s_repeatLabel = new()
@@ -121,10 +120,8 @@ public sealed class MusicPlayerPlayWindow : Behaviour, MusicPlayerWindowInterfac
 
     public void Open()
     {
-        if (m_isOpen) return;
-        ShellAnimations.PlayIn(null, GameObject);
+        if (!OpenWindow()) return;
         Transform.SetAsLastSibling();
-        m_isOpen = true;
     }
 
     public void Open(AlbumDataTableModel.MusicParam? music)
@@ -137,18 +134,17 @@ public sealed class MusicPlayerPlayWindow : Behaviour, MusicPlayerWindowInterfac
 
     public void Close()
     {
-        if (!m_isOpen) return;
+        if (!IsOpen) return;
         m_simplePlayWindow?.Open(m_music);
-        ShellAnimations.PlayOut(null, GameObject);
+        HideWindow();
         LastMainWindow?.Open();
-        m_isOpen = false;
     }
 
-    public bool IsOpen() => m_isOpen;
+    bool MusicPlayerWindowInterface.IsOpen() => IsOpen;
 
     public bool OnBackKey()
     {
-        if (!m_isOpen) return false;
+        if (!IsOpen) return false;
         Close();
         return true;
     }

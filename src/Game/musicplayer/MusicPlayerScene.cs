@@ -287,7 +287,7 @@ public sealed class MusicPlayerScene : Behaviour
             int total = sound.GetDuration(), now = sound.GetCurrentPosition();
             m_playWindow?.SetCurrentPosition(total, now);
             m_simplePlayWindow?.SetCurrentPosition(total, now);
-            if (m_backButtonText != null) m_backButtonText.Text = m_albumSelect!.IsOpen() || (m_search?.IsOpen() ?? false) || (m_library?.IsOpen() ?? false) ? "END" : "◀ BACK";
+            if (m_backButtonText != null) m_backButtonText.Text = m_albumSelect!.IsOpen || (m_search?.IsOpen ?? false) || (m_library?.IsOpen ?? false) ? "END" : "◀ BACK";
             if (ShellUi.BackKeyDown && !(m_downloadingWidnow?.IsDownloading ?? false)) OnBackKey();
             yield return null;
         }
@@ -306,14 +306,14 @@ public sealed class MusicPlayerScene : Behaviour
     public void OnTouchedBackButton()
     {
         if (m_downloadingWidnow is { IsDownloading: true }) return;
-        if (m_albumSelect!.IsOpen() || (m_library?.IsOpen() ?? false)) { StartLeaveCheck(); return; }
-        if (m_search != null && m_search.IsOpen())
+        if (m_albumSelect!.IsOpen || (m_library?.IsOpen ?? false)) { StartLeaveCheck(); return; }
+        if (m_search != null && m_search.IsOpen)
         {
             if (!m_search.OnBackKey()) StartLeaveCheck();
             return;
         }
         if (m_albumDetail!.OnBackKey()) return;
-        if (m_playWindow!.IsOpen()) m_playWindow.Close();
+        if (m_playWindow!.IsOpen) m_playWindow.Close();
     }
 
     private void StartLeaveCheck()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Lanefall.Game.Assets;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
@@ -10,7 +9,7 @@ using Lanefall.Platform.UI.Controls;
 namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>The search tab: a search bar, and the playable songs whose title or artist matches; results survive reopening.</summary>
-public sealed class MusicPlayerSearch : Behaviour, MusicPlayerWindowInterface
+public sealed class MusicPlayerSearch : WindowBase, MusicPlayerWindowInterface
 {
     public Action<AlbumDataTableModel.MusicParam>? SelectedDelegate;
     private MusicPlayerAlbumSelect? m_albumSelWindow;
@@ -18,15 +17,13 @@ public sealed class MusicPlayerSearch : Behaviour, MusicPlayerWindowInterface
     private MusicPlayerDownloading? m_downloading;
     private CommonDialog? m_confirmDialog;
     private InputField? m_inputField;
-    private Transform? m_list;
-    private readonly List<(AlbumDataTableModel.MusicParam Music, UiText Name, UiText Artist, Button Dl)> m_rows = new();
-    private List<AlbumDataTableModel.MusicParam> m_results = new();
-    private bool m_isOpen;
+    private MusicPlayerSearchTable? m_searchTable;
+    private UiText? m_empty;
     private bool m_listTouched;
-    private bool m_deletable = true;
 
-    public string LastSearchWord { get; private set; } = "";
-    public IReadOnlyList<AlbumDataTableModel.MusicParam> Results => m_results;
+    public string LastSearchWord => m_searchTable?.LastSearchWord ?? "";
+    public IReadOnlyList<AlbumDataTableModel.MusicParam> Results => m_searchTable?.MusicDataParams ?? [];
+    public MusicPlayerSearchTable? SearchTable => m_searchTable;
     public InputField? SearchBar => m_inputField;
 
     public static MusicPlayerSearch Build(Transform parent)
@@ -46,7 +43,13 @@ public sealed class MusicPlayerSearch : Behaviour, MusicPlayerWindowInterface
         w.m_inputField = input;
         MusicPlayerUi.Button("SearchBtn", main.Transform, new Vector2(250, 400), new Vector2(180, 64), "検索", w.OnTouchSearchButton, Theme.MusicPlayer.CurrentSong, 28f);
         MusicPlayerUi.Button("AlbumBtn", main.Transform, new Vector2(-250, 470), new Vector2(160, 56), "◀ ALBUMS", w.OnTouchedAlbumButton, Theme.MusicPlayer.Tab, 22f);
-        w.m_list = UiFactory.Rect("ScrollView", main.Transform, new Vector2(0, -80), new Vector2(680, 840)).Transform;
+        w.m_searchTable = ScrollList.Table<MusicPlayerSearchTable>("ScrollView", main.Transform, new Vector2(0, -86), new Vector2(680, 828),
+            MusicPlayerUi.ListLayout(MusicPlayerPlayListMusicNode.Size, 8),
+            t => t.listBase = MusicPlayerPlayListMusicNode.Create(t.cacheTransform!).RectTransform);
+        w.m_searchTable.TouchedNodeDelegate = w.OnTouchedRow;
+        w.m_searchTable.TouchedDownloadDelegate = (download, music) => w.OnTouchedRowDownload(music);
+        w.m_empty = UiFactory.Text("Empty", main.Transform, new Vector2(0, 280), new Vector2(600, 40), "見つかりませんでした", 26f, Theme.TextDim);
+        w.m_empty.GameObject.SetActive(false);
         root.SetActive(false);
         return w;
     }
@@ -74,68 +77,29 @@ public sealed class MusicPlayerSearch : Behaviour, MusicPlayerWindowInterface
 
     public void Search(string word)
     {
-        m_results = word.Length == 0 ? new List<AlbumDataTableModel.MusicParam>() : AlbumDataTable.Instance.SearchMpMusicDataList(word);
-        LastSearchWord = word;
-        BuildRows();
+        if (m_searchTable == null) return;
+        m_searchTable.Search(word);
+        m_empty?.GameObject.SetActive(m_searchTable.MusicDataParams.Count == 0 && word.Length > 0);
     }
 
-    private void BuildRows()
-    {
-        m_rows.Clear();
-        if (m_list == null) return;
-        MusicPlayerUi.ClearChildren(m_list);
-        for (int i = 0; i < m_results.Count && i < 8; i++)
-        {
-            var music = m_results[i];
-            var img = MusicPlayerUi.Touchable("Music" + i, m_list, new Vector2(0, 360 - i * 104), new Vector2(680, 96), Theme.MusicPlayer.Row, () => OnTouchedRow(music));
-            UiFactory.Image("Jacket", img.Transform, new Vector2(-292, 0), new Vector2(80, 80), Color.White, SpriteAssetBundleCache.GetJacket(music.albumID));
-            var name = UiFactory.Text("MusicName", img.Transform, new Vector2(-10, 18), new Vector2(420, 40), music.title, 28f, Color.White, TextAlign.MiddleLeft);
-            var artist = UiFactory.Text("ArtistName", img.Transform, new Vector2(-10, -22), new Vector2(420, 32), music.artist, 22f, Color.White, TextAlign.MiddleLeft);
-            Button? dl = null;
-            dl = MusicPlayerUi.Button("Download", img.Transform, new Vector2(270, 0), new Vector2(120, 72), "DL", () => OnTouchedRowDownload(music), Theme.MusicPlayer.Button, 24f);
-            m_rows.Add((music, name, artist, dl));
-        }
-        if (m_results.Count == 0 && LastSearchWord.Length > 0)
-            UiFactory.Text("Empty", m_list, new Vector2(0, 360), new Vector2(600, 40), "見つかりませんでした", 26f, Theme.TextDim);
-        CheckDownloaded();
-    }
+    public void CheckDownloaded() => m_searchTable?.CheckDownloaded();
 
-    public void CheckDownloaded()
-    {
-        foreach (var r in m_rows)
-        {
-            bool downloaded = MusicPlayerUtility.IsExistLocalMusicData(r.Music.gid, true);
-            MusicPlayerUi.SetLabel(r.Dl, downloaded ? "削除" : "DL");
-            var img = r.Dl.GetComponent<UiImage>();
-            if (img != null) img.Color = downloaded ? Theme.MusicPlayer.Delete.WithAlpha(m_deletable ? 1f : 0.5f) : Theme.MusicPlayer.Button;
-        }
-    }
-
-    public void ApplyCurrentMusic(AlbumDataTableModel.MusicParam? music)
-    {
-        foreach (var r in m_rows)
-        {
-            var c = ReferenceEquals(r.Music, music) ? MusicPlayerUtility.CurrentColor : Color.White;
-            r.Name.Color = c;
-            r.Artist.Color = c;
-        }
-    }
+    public void ApplyCurrentMusic(AlbumDataTableModel.MusicParam? music) => m_searchTable?.ApplyCurrentMusic(music);
 
     public bool IsPlaying
     {
         set
         {
-            if (m_deletable == !value) return;
-            m_deletable = !value;
-            CheckDownloaded();
+            if (m_searchTable == null || m_searchTable.Deletable == !value) return;
+            m_searchTable.SetDeletable(!value);
         }
     }
 
-    public List<AlbumDataTableModel.MusicParam> GetMusicList() => new(m_results);
+    public List<AlbumDataTableModel.MusicParam> GetMusicList() => new(Results);
 
     private void OnTouchedRow(AlbumDataTableModel.MusicParam music)
     {
-        if (!m_isOpen) return;
+        if (!IsOpen) return;
         SelectedDelegate?.Invoke(music);
         m_listTouched = true;
     }
@@ -150,7 +114,7 @@ public sealed class MusicPlayerSearch : Behaviour, MusicPlayerWindowInterface
             return;
         }
         // Nothing is deleted while a song plays.
-        if (!m_deletable || m_confirmDialog == null) return;
+        if (m_searchTable is not { Deletable: true } || m_confirmDialog == null) return;
         var d = m_confirmDialog;
         d.Init();
         d.SetTitle(music.title);
@@ -165,29 +129,23 @@ public sealed class MusicPlayerSearch : Behaviour, MusicPlayerWindowInterface
 
     public void OnTouchedAlbumButton()
     {
-        if (!m_isOpen || m_listTouched) return;
+        if (!IsOpen || m_listTouched) return;
         Close();
         m_albumSelWindow?.Open();
     }
 
     public void Open()
     {
-        if (m_isOpen) return;
+        if (IsOpen) return;
         if (m_playWindow != null) m_playWindow.LastMainWindow = this;
-        ShellAnimations.PlayIn(null, GameObject);
-        m_isOpen = true;
+        ShowWindow();
         m_listTouched = false;
         CheckDownloaded();
     }
 
-    public void Close()
-    {
-        if (!m_isOpen) return;
-        ShellAnimations.PlayOut(null, GameObject);
-        m_isOpen = false;
-    }
+    public void Close() => CloseWindow();
 
-    public bool IsOpen() => m_isOpen;
+    bool MusicPlayerWindowInterface.IsOpen() => IsOpen;
 
     public bool OnBackKey()
     {

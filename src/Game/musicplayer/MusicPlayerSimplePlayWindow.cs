@@ -10,7 +10,7 @@ using Lanefall.Platform.UI.Controls;
 namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>The small player bar under the lists: jacket, title, artist, seek slider and play/pause.</summary>
-public sealed class MusicPlayerSimplePlayWindow : Behaviour, MusicPlayerWindowInterface
+public sealed class MusicPlayerSimplePlayWindow : WindowBase, MusicPlayerWindowInterface
 {
     public Action<bool>? PlayDelegate;
     public Action<float>? PlayPosDelegate;
@@ -22,7 +22,6 @@ public sealed class MusicPlayerSimplePlayWindow : Behaviour, MusicPlayerWindowIn
     private AlbumDataTableModel.MusicParam? m_music;
     private int m_albumId = int.MinValue;
     private bool m_isPlaying;
-    private bool m_isOpen;
 
     public static MusicPlayerSimplePlayWindow Build(Transform parent)
     {
@@ -84,21 +83,11 @@ public sealed class MusicPlayerSimplePlayWindow : Behaviour, MusicPlayerWindowIn
         Open();
     }
 
-    public void Open()
-    {
-        if (m_isOpen) return;
-        ShellAnimations.PlayIn(null, GameObject);
-        m_isOpen = true;
-    }
+    public void Open() => OpenWindow();
 
-    public void Close()
-    {
-        if (!m_isOpen) return;
-        ShellAnimations.PlayOut(null, GameObject);
-        m_isOpen = false;
-    }
+    public void Close() => CloseWindow();
 
-    public bool IsOpen() => m_isOpen;
+    bool MusicPlayerWindowInterface.IsOpen() => IsOpen;
     public bool OnBackKey() => false;
     public void OnTouchedPlayButton() => PlayDelegate?.Invoke(!IsPlaying);
     public void OnTouchedJacket() => m_playWindow?.Open(null);

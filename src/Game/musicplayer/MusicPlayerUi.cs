@@ -2,6 +2,7 @@ using System.Numerics;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
 using Lanefall.Platform.UI;
 using Lanefall.Platform.UI.Controls;
 
@@ -20,6 +21,36 @@ public static class MusicPlayerUi
         img.RaycastTarget = true;
         img.GameObject.GetOrAddComponent<EventTrigger>().AddListener(EventTriggerType.PointerClick, _ => onClick());
         return img;
+    }
+
+    /// <summary>A list row's face: anchored at the top of the list's content, taking touches.</summary>
+    public static UiImage Row(string name, Transform parent, Vector2 size)
+    {
+        var img = ScrollList.Cell(name, parent, size).AddComponent<UiImage>();
+        img.Color = Theme.MusicPlayer.Row;
+        img.RaycastTarget = true;
+        return img;
+    }
+
+    /// <summary>An album row: the jacket, the title and a line for the number of songs named <paramref name="countName"/>.</summary>
+    public static (UiImage row, UiImage jacket, UiText title, UiText count) AlbumRow(string name, Transform parent, string countName)
+    {
+        var row = Row(name, parent, new Vector2(680, 128));
+        var jacket = UiFactory.Image("Jacket", row.Transform, new Vector2(-276, 0), new Vector2(112, 112), Color.White);
+        var title = UiFactory.Text("AlbumName", row.Transform, new Vector2(60, 14), new Vector2(520, 44), "", 30f, Color.White, TextAlign.MiddleLeft);
+        var count = UiFactory.Text(countName, row.Transform, new Vector2(60, -28), new Vector2(520, 32), "", 22f, Theme.TextDim, TextAlign.MiddleLeft);
+        return (row, jacket, title, count);
+    }
+
+    /// <summary>The listening mode's lists: one column of rows of <paramref name="rowSize"/>, elastic ends.</summary>
+    public static ListLayout ListLayout(Vector2 rowSize, float spacing) => new() { CellSize = rowSize, Spacing = new Vector2(0, spacing) };
+
+    /// <summary>A row's download-or-delete button: "DL" for a song not on the device, "削除" (dimmed while nothing may be deleted) for one that is.</summary>
+    public static void ApplyDownloadButton(Button button, bool downloaded, bool deletable)
+    {
+        SetLabel(button, downloaded ? "削除" : "DL");
+        var img = button.GetComponent<UiImage>();
+        if (img != null) img.Color = downloaded ? Theme.MusicPlayer.Delete.WithAlpha(deletable ? 1f : 0.5f) : Theme.MusicPlayer.Button;
     }
 
     public static void SetLabel(Button? button, string text)

@@ -64,6 +64,17 @@ public static class ScrollList
         return list;
     }
 
+    /// <summary>A list cell "<paramref name="name"/>" of <paramref name="size"/>, anchored at the top centre of the list's
+    /// content (where <see cref="ListController{T}.GetCellRect"/> places it).</summary>
+    public static GameObject Cell(string name, Transform parent, Vector2 size)
+    {
+        var go = new GameObject(name, parent);
+        var rt = go.RectTransform;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 1);
+        rt.SizeDelta = size;
+        return go;
+    }
+
     /// <summary>The vertical position that brings line <paramref name="index"/> of <paramref name="count"/> into a view
     /// of <paramref name="rowsOnView"/> lines: 1 - min(i, n - v) / (n - v), and the top (1) when all of them fit.</summary>
     public static float PositionOf(int index, int count, float rowsOnView)

@@ -98,18 +98,18 @@ public sealed class MusicPlayerLogicTests : IDisposable
     [Fact]
     public void LibraryListsAlbumsWithSongsOnTheDeviceByTitle()
     {
-        Assert.Empty(MusicPlayerLibraryNode.BuildEntries());
+        Assert.Empty(MusicPlayerLibraryTable.BuildEntries());
         foreach (var g in new[] { "aaaaaa01", "cccccc01", "dddddd01" })
             File.WriteAllBytes(EnsureDir(GetMusicDataLocalPath(g)), new byte[] { 0 });
         m_model.albumParam.Find(a => a.albumID == 3)!.title = "b";
         m_model.albumParam.Find(a => a.albumID == 12)!.title = "A";
         foreach (var m in m_model.musicParam) m.fileState = FILESTATE.UNKNOWN;
-        var entries = MusicPlayerLibraryNode.BuildEntries();
+        var entries = MusicPlayerLibraryTable.BuildEntries();
         // "A" before "b" by collation; the closed song on the device is left out.
         Assert.Equal(new[] { new[] { "dddddd01" }, new[] { "aaaaaa01" } }, entries.Select(e => Gids(e)).ToArray());
-        Assert.True(MusicPlayerLibraryNode.IsEqualData(entries, MusicPlayerLibraryNode.BuildEntries()));
+        Assert.True(MusicPlayerLibraryTable.IsEqualData(entries, MusicPlayerLibraryTable.BuildEntries()));
         m_model.musicParam.Find(m => m.gid == "dddddd01")!.openType = OPENTYPE.DISABLE;
-        Assert.False(MusicPlayerLibraryNode.IsEqualData(entries, MusicPlayerLibraryNode.BuildEntries()));
+        Assert.False(MusicPlayerLibraryTable.IsEqualData(entries, MusicPlayerLibraryTable.BuildEntries()));
     }
 
     [Theory]

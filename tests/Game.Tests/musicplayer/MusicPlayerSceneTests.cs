@@ -30,7 +30,7 @@ public sealed class MusicPlayerSceneTests
             h.Frames(30);
             var scene = GameObject.FindObjectOfType<MusicPlayerScene>()!;
             var select = scene.m_albumSelect!;
-            Assert.True(select.IsOpen());
+            Assert.True(select.IsOpen);
             Assert.NotEmpty(select.Albums);
             Assert.Equal(select.Albums.Select(a => a.albumID).OrderByDescending(i => i), select.Albums.Select(a => a.albumID));
             h.Host.Screenshot().SavePng(Shot("albums"));
@@ -39,8 +39,8 @@ public sealed class MusicPlayerSceneTests
             select.OnTouchedAlbum(select.Albums[^1]);
             h.Frames(5);
             var detail = scene.m_albumDetail!;
-            Assert.True(detail.IsOpen());
-            Assert.False(select.IsOpen());
+            Assert.True(detail.IsOpen);
+            Assert.False(select.IsOpen);
             Assert.True(detail.ShownRows > 0);
             foreach (var m in detail.MusicList) MusicPlayerUtility.DeleteLocalMusicData(m.gid);
             detail.ApplyDownloaded();
@@ -68,7 +68,7 @@ public sealed class MusicPlayerSceneTests
             Assert.True(sound.IsPlaying());
             Assert.True(sound.GetDuration() > 0);
             var player = scene.m_playWindow!;
-            Assert.True(player.IsOpen());
+            Assert.True(player.IsOpen);
             Assert.Equal(first.title, player.MusicNameText);
             Assert.True(player.IsPlaying);
             Assert.Equal(first.gid, scene.CurrentMusicGID);
@@ -87,8 +87,8 @@ public sealed class MusicPlayerSceneTests
             // Closing the full player brings back the list and the small bar, the current row marked.
             player.OnBackKey();
             h.Frames(3);
-            Assert.True(detail.IsOpen());
-            Assert.True(scene.m_simplePlayWindow!.IsOpen());
+            Assert.True(detail.IsOpen);
+            Assert.True(scene.m_simplePlayWindow!.IsOpen);
             Assert.True(detail.IsRowMarked(0));
             h.Host.Screenshot().SavePng(Shot("detail-playing"));
 
@@ -104,11 +104,11 @@ public sealed class MusicPlayerSceneTests
             // Back to the albums, then the search tab: a padded word finds the song and its row plays the results.
             scene.OnTouchedBackButton();
             h.Frames(2);
-            Assert.True(select.IsOpen());
+            Assert.True(select.IsOpen);
             select.OnTouchedSearchButton();
             h.Frames(2);
             var search = scene.m_search!;
-            Assert.True(search.IsOpen());
+            Assert.True(search.IsOpen);
             search.SearchBar!.Text = "  " + first.title + " ";
             search.OnTouchSearchButton();
             Assert.Equal(first.title, search.LastSearchWord);
@@ -120,7 +120,7 @@ public sealed class MusicPlayerSceneTests
             Assert.True(sound.IsPlaying());
             player.OnBackKey();
             h.Frames(3);
-            Assert.True(search.IsOpen());
+            Assert.True(search.IsOpen);
             h.Host.Screenshot().SavePng(Shot("search"));
 
             // The library lists the album of the saved songs; its detail plays them as the library's list.
@@ -129,11 +129,11 @@ public sealed class MusicPlayerSceneTests
             select.OnTouchedLibraryButton();
             h.Frames(5);
             var library = scene.m_library!;
-            Assert.True(library.IsOpen());
+            Assert.True(library.IsOpen);
             var node = Assert.Single(library.Nodes, n => n.MusicDataParams.Contains(first));
             library.OnTouchedNode(node);
             h.Frames(5);
-            Assert.True(detail.IsOpen() && detail.IsLibraryMode);
+            Assert.True(detail.IsOpen && detail.IsLibraryMode);
             Assert.Equal(MusicPlayerUtility.PLAYLISTTYPE.LIBRARY, detail.GetPlayListType());
             detail.PlayDelegate!(first, true);
             h.Frames(3);
@@ -151,8 +151,8 @@ public sealed class MusicPlayerSceneTests
             Assert.True(detail.IsConfirmOpen);
             detail.ConfirmDialog!.Press(1);
             h.Frames(5);
-            Assert.False(detail.IsOpen());
-            Assert.True(library.IsOpen());
+            Assert.False(detail.IsOpen);
+            Assert.True(library.IsOpen);
             Assert.DoesNotContain(library.Nodes, n => n.MusicDataParams.Contains(first));
             Assert.False(File.Exists(MusicPlayerUtility.GetMusicDataLocalPath(first.gid)));
 
