@@ -1,13 +1,14 @@
 using System.Numerics;
 using Lanefall.Game.Data;
 using Lanefall.Game.Play;
+using Lanefall.Game.Shell;
 using Lanefall.Platform.Scenes;
 using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Modes;
 
 /// <summary>The friend tab: the player's score on the chart ranked against the friends' scores on it.</summary>
-public sealed class ResultFriendPanelTable : Behaviour
+public sealed class ResultFriendPanelTable : ListController<ResultFriendPanelNode.ItemParam>
 {
     private readonly List<ResultFriendPanelNode.ItemParam> m_itemParamList = new();
 
@@ -19,8 +20,7 @@ public sealed class ResultFriendPanelTable : Behaviour
         m_itemParamList.Clear();
         if (!bDebugCheck)
             m_itemParamList.AddRange(BuildRows(PlayerInfo.Instance.GameMode, musicId, noteGrade, noteGradeInputType, totalNotes, playerScore, clearType));
-        foreach (var child in Transform.Children.ToList()) GameObject.Destroy(child.GameObject);
-        for (int i = 0; i < m_itemParamList.Count; i++) ResultFriendPanelNode.Create(Transform, i, m_itemParamList[i]);
+        Data = m_itemParamList.ToArray();
     }
 
     /// <summary>One row per friend (empty without an active record), empty rows up to the friend limit, the

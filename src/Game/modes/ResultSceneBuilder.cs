@@ -32,8 +32,10 @@ public static class ResultSceneBuilder
 
         var friend = UiFactory.Rect("friendDataWindow", ui.Transform, Vector2.Zero, new Vector2(720, 1280));
         UiFactory.Text("FriendTitle", friend.Transform, new Vector2(0, 520), new Vector2(680, 60), "FRIEND RANKING", 40, Color.White);
-        var table = UiFactory.Rect("resultFriendScoreRankingTable", friend.Transform, new Vector2(0, 420), new Vector2(660, 60))
-            .AddComponent<ResultFriendPanelTable>();
+        // From under the title down to the bottom buttons.
+        var table = ScrollList.Table<ResultFriendPanelTable>("resultFriendScoreRankingTable", friend.Transform, new Vector2(0, -41), new Vector2(660, 978),
+            new ListLayout { CellSize = ResultFriendPanelNode.Size, Spacing = new Vector2(0, 6) },
+            t => t.listBase = ResultFriendPanelNode.Create(t.cacheTransform!).RectTransform);
         friend.SetActive(false);
 
         var scene = new GameObject("ResultScene").AddComponent<ResultScene>();

@@ -1,10 +1,11 @@
 using Lanefall.Game.Social;
+using Lanefall.Game.Shell;
 using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Select;
 
 /// <summary>One row of the friend league ranking: place, name, league class, league points and skill stars.</summary>
-public sealed class FriendLeagueNode : Behaviour
+public sealed class FriendLeagueNode : Behaviour, IListItem<FriendLeagueNode.ItemParam>
 {
     public sealed class ItemParam
     {
@@ -20,6 +21,7 @@ public sealed class FriendLeagueNode : Behaviour
 
     public ItemParam? Param { get; private set; }
     public bool IsVisible { get => GameObject.ActiveSelf; set => GameObject.SetActive(value); }
+    public Action? TouchedDelegate { get; set; }
 
     public void Init(ItemParam p)
     {
@@ -35,7 +37,7 @@ public sealed class FriendLeagueNode : Behaviour
         FriendRow.SetImage(Transform, "BgImage", FriendUtility.GetScrollItemBgTexture(p.no, true), keepColor: true);
     }
 
-    public void OnUpdateItem(ItemParam? data)
+    public void OnUpdateItem(ListController<ItemParam> controller, int index, bool isSelected, ItemParam? data)
     {
         if (data != null) { Init(data); IsVisible = true; }
         else { Param = null; IsVisible = false; }

@@ -1,17 +1,17 @@
 using Lanefall.Game.Data;
+using Lanefall.Game.Shell;
 using Lanefall.Platform.Scenes;
 using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Select;
 
 /// <summary>The player and each active friend ranked by best league points on one chart.</summary>
-public sealed class FriendLeagueTable : Behaviour
+public sealed class FriendLeagueTable : ListController<FriendLeagueNode.ItemParam>
 {
     private readonly List<FriendLeagueNode.ItemParam> m_itemParamList = new();
     private int m_selectedMusicId;
     private NOTEGRADE m_selectedNoteGrade;
 
-    public List<FriendLeagueNode> Cells { get; } = new();
     public IReadOnlyList<FriendLeagueNode.ItemParam> Rows => m_itemParamList;
 
     public void Init() { }
@@ -25,7 +25,7 @@ public sealed class FriendLeagueTable : Behaviour
             FriendListDataCache.Instance.GetActiveFriendList(), FriendLeagueMusicInfoCache.Instance.FriendMusicInfoList, musicId, noteGrade);
         m_itemParamList.Clear();
         m_itemParamList.AddRange(rows);
-        for (int i = 0; i < Cells.Count; i++) Cells[i].OnUpdateItem(i < m_itemParamList.Count ? m_itemParamList[i] : null);
+        Data = m_itemParamList.ToArray();
         m_selectedMusicId = musicId;
         m_selectedNoteGrade = noteGrade;
     }
@@ -47,5 +47,13 @@ public sealed class FriendLeagueTable : Behaviour
         }
         FriendRanking.Rank(rows, r => r.bestLp, r => r.userId == myId, (r, no, rank) => (r.no, r.rank) = (no, rank));
         return rows;
+    }
+
+    /// <summary>Rows take no touches.</summary>
+    protected override GameObject CreateItem(Transform parent)
+    {
+        var cell = base.CreateItem(parent);
+        if (cell.GetComponent<FriendLeagueNode>() is { } node) node.TouchedDelegate = static () => { };
+        return cell;
     }
 }

@@ -1,10 +1,11 @@
 using Lanefall.Game.Social;
+using Lanefall.Game.Shell;
 using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Select;
 
 /// <summary>One row of the friend score ranking: place, name, league class, DJ level, best score and lamp.</summary>
-public sealed class FriendScoreNode : Behaviour
+public sealed class FriendScoreNode : Behaviour, IListItem<FriendScoreNode.ItemParam>
 {
     public sealed class ItemParam
     {
@@ -38,7 +39,7 @@ public sealed class FriendScoreNode : Behaviour
         FriendRow.SetImage(Transform, "BgImage", FriendUtility.GetScrollItemBgTexture(p.no, false), keepColor: true);
     }
 
-    public void OnUpdateItem(ItemParam? data)
+    public void OnUpdateItem(ListController<ItemParam> controller, int index, bool isSelected, ItemParam? data)
     {
         if (data != null) { Init(data); IsVisible = true; }
         else { Param = null; IsVisible = false; }

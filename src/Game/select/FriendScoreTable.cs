@@ -1,17 +1,17 @@
 using Lanefall.Game.Data;
+using Lanefall.Game.Shell;
 using Lanefall.Platform.Scenes;
 using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Select;
 
 /// <summary>The player and each active friend ranked by best score on one chart.</summary>
-public sealed class FriendScoreTable : Behaviour
+public sealed class FriendScoreTable : ListController<FriendScoreNode.ItemParam>
 {
     private readonly List<FriendScoreNode.ItemParam> m_itemParamList = new();
     private int m_selectedMusicId;
     private NOTEGRADE m_selectedNoteGrade;
 
-    public List<FriendScoreNode> Cells { get; } = new();
     public IReadOnlyList<FriendScoreNode.ItemParam> Rows => m_itemParamList;
     public int Builds { get; private set; }
 
@@ -30,7 +30,7 @@ public sealed class FriendScoreTable : Behaviour
         m_itemParamList.Clear();
         m_itemParamList.AddRange(rows);
         Builds++;
-        Show();
+        Data = m_itemParamList.ToArray();
         m_selectedMusicId = musicId;
         m_selectedNoteGrade = noteGrade;
     }
@@ -54,8 +54,11 @@ public sealed class FriendScoreTable : Behaviour
         return rows;
     }
 
-    private void Show()
+    /// <summary>Rows take no touches.</summary>
+    protected override GameObject CreateItem(Transform parent)
     {
-        for (int i = 0; i < Cells.Count; i++) Cells[i].OnUpdateItem(i < m_itemParamList.Count ? m_itemParamList[i] : null);
+        var cell = base.CreateItem(parent);
+        if (cell.GetComponent<FriendScoreNode>() is { } node) node.TouchedDelegate = static () => { };
+        return cell;
     }
 }

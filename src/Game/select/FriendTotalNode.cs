@@ -1,11 +1,12 @@
 using Lanefall.Game.Social;
+using Lanefall.Game.Shell;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 
 namespace Lanefall.Game.Select;
 
 /// <summary>One row of the win/lose totals against a friend.</summary>
-public sealed class FriendTotalNode : Behaviour
+public sealed class FriendTotalNode : Behaviour, IListItem<FriendTotalNode.ItemParam>
 {
     public sealed class ItemParam
     {
@@ -39,7 +40,7 @@ public sealed class FriendTotalNode : Behaviour
         FriendRow.SetImage(Transform, "BgImage", FriendUtility.GetScrollItemBgTexture(p.index, true), keepColor: true);
     }
 
-    public void OnUpdateItem(ItemParam? data)
+    public void OnUpdateItem(ListController<ItemParam> controller, int index, bool isSelected, ItemParam? data)
     {
         if (data != null) { Init(data); IsVisible = true; }
         else { Param = null; IsVisible = false; }

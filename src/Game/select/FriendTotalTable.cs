@@ -1,16 +1,16 @@
 using Lanefall.Game.Data;
 using Lanefall.Game.Play;
+using Lanefall.Game.Shell;
 using Lanefall.Platform.Scenes;
 using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Select;
 
 /// <summary>For each friend, on how many playable charts the player's best beats the friend's and on how many it does not.</summary>
-public sealed class FriendTotalTable : Behaviour
+public sealed class FriendTotalTable : ListController<FriendTotalNode.ItemParam>
 {
     private readonly List<FriendTotalNode.ItemParam> m_itemParamList = new();
 
-    public List<FriendTotalNode> Cells { get; } = new();
     public IReadOnlyList<FriendTotalNode.ItemParam> Rows => m_itemParamList;
 
     public void Init() { }
@@ -24,7 +24,7 @@ public sealed class FriendTotalTable : Behaviour
             (id, g) => MusicCache.Instance.GetHiScoreData(id, g));
         m_itemParamList.Clear();
         m_itemParamList.AddRange(rows);
-        for (int i = 0; i < Cells.Count; i++) Cells[i].OnUpdateItem(i < m_itemParamList.Count ? m_itemParamList[i] : null);
+        Data = m_itemParamList.ToArray();
     }
 
     public static List<FriendTotalNode.ItemParam> BuildRows(uint myId, ISet<int> playableSongs, IReadOnlyList<FriendMusicInfoInstanceData> friendScores,
@@ -46,5 +46,13 @@ public sealed class FriendTotalTable : Behaviour
             rows.Add(row);
         }
         return rows.OrderByDescending(r => r.registDate).ToList();
+    }
+
+    /// <summary>Rows take no touches.</summary>
+    protected override GameObject CreateItem(Transform parent)
+    {
+        var cell = base.CreateItem(parent);
+        if (cell.GetComponent<FriendTotalNode>() is { } node) node.TouchedDelegate = static () => { };
+        return cell;
     }
 }

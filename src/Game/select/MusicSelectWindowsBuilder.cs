@@ -81,24 +81,21 @@ public static class MusicSelectWindowsBuilder
         scene.ViewerStatusWindow = vw;
 
         var score = FriendWindow("StatusWindowFriendScore", area.Transform, "FRIEND RANKING");
-        var scoreTable = score.AddComponent<FriendScoreTable>();
-        for (int i = 0; i < FriendRows; i++) scoreTable.Cells.Add(ScoreRow(score.Transform, i));
+        var scoreTable = FriendTable<FriendScoreTable, FriendScoreNode.ItemParam>(score.Transform, ScoreRow);
         var sw = score.AddComponent<MusicSelectFriendScoreStatusWindow>();
         sw.ScoreTable = scoreTable;
         scene.FriendScoreStatusWindow = sw;
         score.SetActive(false);
 
         var total = FriendWindow("StatusWindowFriendTotal", area.Transform, "FRIEND WIN / LOSE");
-        var totalTable = total.AddComponent<FriendTotalTable>();
-        for (int i = 0; i < FriendRows; i++) totalTable.Cells.Add(TotalRow(total.Transform, i));
+        var totalTable = FriendTable<FriendTotalTable, FriendTotalNode.ItemParam>(total.Transform, TotalRow);
         var tw = total.AddComponent<MusicSelectFriendTotalStatusWindow>();
         tw.TotalTable = totalTable;
         scene.FriendTotalStatusWindow = tw;
         total.SetActive(false);
 
         var league = FriendWindow("StatusWindowFriendLeague", area.Transform, "FRIEND LEAGUE");
-        var leagueTable = league.AddComponent<FriendLeagueTable>();
-        for (int i = 0; i < FriendRows; i++) leagueTable.Cells.Add(LeagueRow(league.Transform, i));
+        var leagueTable = FriendTable<FriendLeagueTable, FriendLeagueNode.ItemParam>(league.Transform, LeagueRow);
         var lw = league.AddComponent<MusicSelectFriendLeagueStatusWindow>();
         lw.LeagueTable = leagueTable;
         scene.FriendLeagueStatusWindow = lw;
@@ -124,16 +121,22 @@ public static class MusicSelectWindowsBuilder
         return w;
     }
 
-    private static GameObject Row(Transform parent, string name, int i)
+    /// <summary>A friend ranking under the window's title: four rows on view, the rest scrolled to.</summary>
+    private static TTable FriendTable<TTable, TItem>(Transform window, Func<Transform, Behaviour> row) where TTable : ListController<TItem>, new() =>
+        ScrollList.Table<TTable>("ScrollView", window, new Vector2(0, 51 - FriendRows * RowH / 2), new Vector2(664, FriendRows * RowH),
+            new ListLayout { CellSize = new Vector2(664, RowH - 2), Spacing = new Vector2(0, 2) },
+            t => t.listBase = row(t.cacheTransform!).RectTransform);
+
+    private static GameObject Row(Transform parent, string name)
     {
-        var row = UiFactory.Rect(name + i, parent, new Vector2(0, 36 - i * RowH), new Vector2(664, RowH - 2));
+        var row = ScrollList.Cell(name, parent, new Vector2(664, RowH - 2));
         UiFactory.Image("BgImage", row.Transform, Vector2.Zero, new Vector2(664, RowH - 2), Color.White);
         return row;
     }
 
-    private static FriendScoreNode ScoreRow(Transform parent, int i)
+    private static FriendScoreNode ScoreRow(Transform parent)
     {
-        var row = Row(parent, "FriendScoreNode", i);
+        var row = Row(parent, "FriendScoreNode");
         var t = row.Transform;
         UiFactory.Text("RankText", t, new Vector2(-290, 0), new Vector2(70, RowH), "", 20, Theme.Gold);
         UiFactory.Image("LeagueImage", t, new Vector2(-236, 0), new Vector2(28, 28), Color.White);
@@ -147,9 +150,9 @@ public static class MusicSelectWindowsBuilder
         return row.AddComponent<FriendScoreNode>();
     }
 
-    private static FriendTotalNode TotalRow(Transform parent, int i)
+    private static FriendTotalNode TotalRow(Transform parent)
     {
-        var row = Row(parent, "FriendTotalNode", i);
+        var row = Row(parent, "FriendTotalNode");
         var t = row.Transform;
         UiFactory.Image("LeagueImage", t, new Vector2(-300, 0), new Vector2(28, 28), Color.White);
         UiFactory.Text("NameText", t, new Vector2(-180, 0), new Vector2(200, RowH), "", 20, Color.White, TextAlign.MiddleLeft);
@@ -164,9 +167,9 @@ public static class MusicSelectWindowsBuilder
         return row.AddComponent<FriendTotalNode>();
     }
 
-    private static FriendLeagueNode LeagueRow(Transform parent, int i)
+    private static FriendLeagueNode LeagueRow(Transform parent)
     {
-        var row = Row(parent, "FriendLeagueNode", i);
+        var row = Row(parent, "FriendLeagueNode");
         var t = row.Transform;
         UiFactory.Text("RankText", t, new Vector2(-290, 0), new Vector2(70, RowH), "", 20, Theme.Gold);
         UiFactory.Image("LeagueImage", t, new Vector2(-236, 0), new Vector2(28, 28), Color.White);
