@@ -16,7 +16,7 @@ namespace Lanefall.Game.Modes;
 
 /// <summary>Confirms a course's cost in premium currency, makes sure stage 1's backing track is on disk and starts
 /// the course on the server. The dan select scene waits for <see cref="IsCheckEnd"/>.</summary>
-public sealed class DanDecideConfirmWindow : Behaviour
+public sealed class DanDecideConfirmWindow : WindowBase
 {
     public const string ObjectName = "DanDecideConfirmWindow";
 
@@ -29,7 +29,6 @@ public sealed class DanDecideConfirmWindow : Behaviour
     private readonly UiText?[] m_balances = new UiText?[4];
     private Transform? m_canvas;
 
-    public bool IsOpen { get; private set; }
     public bool IsDecide() => m_bDecide;
     public bool IsCheckEnd() => m_bCheckEnd;
     public string Explanation => m_explanation?.Text ?? "";
@@ -75,9 +74,8 @@ public sealed class DanDecideConfirmWindow : Behaviour
         for (int i = 0; i < 4; i++)
             if (m_balances[i] is { } text) text.Text = values[i].ToString(System.Globalization.CultureInfo.InvariantCulture);
         DanScreen.PlaySe("decide");
-        GameObject.SetActive(true);
+        ShowWindow();
         Transform.SetAsLastSibling();
-        IsOpen = true;
         m_bCheckEnd = false;
     }
 
@@ -85,14 +83,13 @@ public sealed class DanDecideConfirmWindow : Behaviour
     {
         if (!IsOpen) return;
         DanScreen.PlaySe("cancel");
-        GameObject.SetActive(false);
-        IsOpen = false;
+        HideWindow();
         m_bCheckEnd = true;
     }
 
     private Transform? Canvas => m_canvas ?? Transform.Parent;
 
-    public void OnTouchBackKey()
+    public override void OnTouchBackKey()
     {
         if (Canvas != null && DanScreen.IsConnecting(Canvas)) return;
         Close();

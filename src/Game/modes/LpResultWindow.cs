@@ -13,7 +13,7 @@ namespace Lanefall.Game.Modes;
 
 /// <summary>The league-point window: this play's points against the chart's period and all-time bests, the new
 /// total, whether a total-points reward was reached and what the next reward still needs.</summary>
-public sealed class LpResultWindow : Behaviour
+public sealed class LpResultWindow : WindowBase
 {
     public const string ObjectName = "LpResultWindow";
 
@@ -41,7 +41,6 @@ public sealed class LpResultWindow : Behaviour
     private GameObject? m_newRecordEffect;
     private Animator? m_arrowAnimator;
 
-    public bool IsOpen { get; private set; }
     public View Shown { get; private set; }
 
     public static LpResultWindow Create(Transform parent)
@@ -121,22 +120,20 @@ public sealed class LpResultWindow : Behaviour
     public void Open()
     {
         AudioManager.Play("iji", -1f);
-        GameObject.SetActive(true);
+        ShowWindow();
         Transform.SetAsLastSibling();
         if (m_newRecordEffect != null && Shown.NewRecord)
         {
             m_newRecordEffect.SetActive(true);
             m_newRecordEffect.Transform.SetAsLastSibling();
         }
-        IsOpen = true;
     }
 
     public void Close()
     {
         if (!IsOpen) return;
         AudioManager.Play("cancel", -1f);
-        IsOpen = false;
         m_newRecordEffect?.SetActive(false);
-        GameObject.SetActive(false);
+        HideWindow();
     }
 }

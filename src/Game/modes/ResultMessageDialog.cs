@@ -8,14 +8,13 @@ namespace Lanefall.Game.Modes;
 
 /// <summary>The result screen's own message box with one "OK" button, and the small connecting indicator that
 /// blocks touches while a request runs.</summary>
-public sealed class ResultMessageDialog : Behaviour
+public sealed class ResultMessageDialog : WindowBase
 {
     public const string ObjectName = "ResultDialog";
     public const string ConnectingName = "Connecting";
 
     private UiText? m_text;
 
-    public bool IsOpen => GameObject.ActiveSelf;
     public string Message => m_text?.Text ?? "";
 
     public static ResultMessageDialog Create(Transform owner)
@@ -36,11 +35,11 @@ public sealed class ResultMessageDialog : Behaviour
     public void Open(string message)
     {
         if (m_text != null) m_text.Text = message;
-        GameObject.SetActive(true);
+        ShowWindow();
         Transform.SetAsLastSibling();
     }
 
-    public void Close() => GameObject.SetActive(false);
+    public void Close() => HideWindow();
 
     /// <summary>Shows or hides the connecting indicator with its touch guard.</summary>
     public static void SetConnecting(Transform owner, bool on)

@@ -13,7 +13,7 @@ namespace Lanefall.Game.Modes;
 
 /// <summary>The review prompt: review now (store page), send an inquiry (support page) or later. Every answer
 /// is reported to the server; the outcome is not examined.</summary>
-public sealed class ReviewWindow : Behaviour
+public sealed class ReviewWindow : WindowBase
 {
     public enum ReviewType { Later = 0, Review = 1, Inquery = 2 }
 
@@ -22,7 +22,6 @@ public sealed class ReviewWindow : Behaviour
     private ReviewType m_reviewType;
     private bool m_answered;
 
-    public bool IsOpen { get; private set; }
     public ReviewType? Answer => m_answered ? m_reviewType : null;
     /// <summary>True once the report to the server has finished (or could not be sent).</summary>
     public bool Reported { get; private set; }
@@ -47,18 +46,16 @@ public sealed class ReviewWindow : Behaviour
 
     public void Open()
     {
-        GameObject.SetActive(true);
+        ShowWindow();
         Transform.SetAsLastSibling();
         AudioManager.Play("decide", -1f);
-        IsOpen = true;
     }
 
     public void Close()
     {
         if (!IsOpen) return;
         AudioManager.Play("cancel", -1f);
-        IsOpen = false;
-        GameObject.SetActive(false);
+        HideWindow();
     }
 
     public void OnButtonReview()
@@ -84,6 +81,7 @@ public sealed class ReviewWindow : Behaviour
     }
 
     public void OnBackKey() => OnButtonLater();
+    public override void OnTouchBackKey() => OnBackKey();
 
     private bool Begin(ReviewType type)
     {

@@ -20,7 +20,7 @@ namespace Lanefall.Game.Modes;
 /// sound, the league folder gained or lost, the rewards and the last period's placing. Opening it tells the server
 /// the change was seen; it can be closed once the server answered.
 /// </summary>
-public sealed class VlRankChangeEffect : Behaviour
+public sealed class VlRankChangeEffect : WindowBase
 {
     public const string ObjectName = "VlRankChangeEffect";
     private const string IconFolder = "AssetBundles/MusicSelect/Textures/VeltarisLeague/";
@@ -37,7 +37,6 @@ public sealed class VlRankChangeEffect : Behaviour
     private Coroutine? m_report;
     private string m_seLabel = "iji";
 
-    public bool IsOpen { get; private set; }
     public bool IsReporting => m_report != null;
     /// <summary>Current league minus the league of the last period.</summary>
     public int Type { get; private set; }
@@ -102,6 +101,7 @@ public sealed class VlRankChangeEffect : Behaviour
     public void Init()
     {
         m_animator ??= GetComponent<Animator>();
+        WindowAnimator = m_animator;
         var league = LeagueCache.Instance.League;
         int now = league.LeagueID, before = league.BeforeLeagueID;
         Type = now - before;
@@ -133,24 +133,20 @@ public sealed class VlRankChangeEffect : Behaviour
     public void Open()
     {
         if (IsOpen || m_report != null) return;
-        GameObject.SetActive(true);
+        ShowWindow();
         Transform.SetAsLastSibling();
         m_report = StartCoroutine(ReportStep());
-        m_animator?.SetTrigger("In");
         AudioManager.Play(m_seLabel);
-        IsOpen = true;
     }
 
     public void Close()
     {
         if (!IsOpen || m_report != null) return;
         AudioManager.Play("cancel");
-        m_animator?.SetTrigger("Out");
-        IsOpen = false;
-        GameObject.SetActive(false);
+        HideWindow();
     }
 
-    public void OnTouchBackKey()
+    public override void OnTouchBackKey()
     {
         if (IsOpen) Close();
     }

@@ -11,7 +11,7 @@ using Lanefall.Platform.UI.Controls;
 namespace Lanefall.Game.Services;
 
 /// <summary>The window of the week's two featured songs under the operator's message; a tap on a song selects it.</summary>
-public sealed class IchioshiWeeklyWindow : Behaviour
+public sealed class IchioshiWeeklyWindow : WindowBase
 {
     public const string ObjectName = "Ichioshi_W_Window";
     public const int ICHIOSHI_MUSIC_MAX = 2;
@@ -23,7 +23,6 @@ public sealed class IchioshiWeeklyWindow : Behaviour
     private string m_layoutComment = "";
 
     public Action<int>? OnTouchMusicDelegate { get; set; }
-    public bool IsOpen { get; private set; }
     public string Comment => m_comment?.Text ?? "";
     /// <summary>The song shown in each row; 0 for an empty row.</summary>
     public int[] ShownSongs { get; } = new int[ICHIOSHI_MUSIC_MAX];
@@ -87,19 +86,18 @@ public sealed class IchioshiWeeklyWindow : Behaviour
     public void Open()
     {
         AudioManager.Play("decide", -1f);
-        GameObject.SetActive(true);
+        ShowWindow();
         Transform.SetAsLastSibling();
-        IsOpen = true;
     }
 
     public void Close(bool needSE)
     {
         if (needSE) AudioManager.Play("cancel", -1f);
-        IsOpen = false;
-        GameObject.SetActive(false);
+        HideWindow();
     }
 
     public void OnBackKey() => Close(true);
+    public override void OnTouchBackKey() => OnBackKey();
 
     public void OnTouchMusic(int idx)
     {

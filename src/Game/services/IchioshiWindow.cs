@@ -15,7 +15,7 @@ namespace Lanefall.Game.Services;
 /// <summary>The window of the day's three featured songs with a star per song and the two set rewards (all
 /// played, all cleared). Music select shows the player's standing; the result screen shows it with the play
 /// just finished and plays the effect of a reward newly earned.</summary>
-public sealed class IchioshiWindow : Behaviour
+public sealed class IchioshiWindow : WindowBase
 {
     public const string ObjectName = "IchioshiWindow";
     public const int ICHIOSHI_MUSIC_MAX = 3;
@@ -41,7 +41,6 @@ public sealed class IchioshiWindow : Behaviour
     private UiText? m_comment;
 
     public Action<int>? OnTouchMusicDelegate { get; set; }
-    public bool IsOpen { get; private set; }
     public bool EffectPending => m_effectNotFinished;
     public string Comment => m_comment?.Text ?? "";
     /// <summary>The reward marks as they stand: earned before the screen, or got by the effect.</summary>
@@ -199,20 +198,19 @@ public sealed class IchioshiWindow : Behaviour
     public void Open()
     {
         AudioManager.Play("decide", -1f);
-        GameObject.SetActive(true);
+        ShowWindow();
         Transform.SetAsLastSibling();
-        IsOpen = true;
     }
 
     public void Close(bool needSE)
     {
         if (m_effectNotFinished) return;
         if (needSE) AudioManager.Play("cancel", -1f);
-        IsOpen = false;
-        GameObject.SetActive(false);
+        HideWindow();
     }
 
     public void OnBackKey() => Close(true);
+    public override void OnTouchBackKey() => OnBackKey();
 
     public void OnTouchMusic(int idx)
     {

@@ -9,6 +9,7 @@ using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.Text;
 using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
 
 namespace Lanefall.Game.Services;
 
@@ -16,16 +17,17 @@ namespace Lanefall.Game.Services;
 /// The home screen's box of operator mails: a mail button with the unread count, a list of the cached mails and a
 /// detail window. Reading a mail marks it read in the cache at once and tells the server without waiting.
 /// </summary>
-public sealed class MailBox : Behaviour
+public sealed class MailBox : WindowBase
 {
-    public const int ListRows = 6;
+    private const float RowPitch = 110f;
 
     private GameObject? m_list, m_detail, m_badge;
+    private RectTransform? m_nodeParent;
     private UiText? m_badgeText, m_detailTitle, m_detailBody, m_detailDate, m_empty;
     private readonly List<GameObject> m_rows = new();
     private readonly List<MailInstanceData> m_shown = new();
 
-    public bool IsOpen { get; private set; }
+    protected override GameObject WindowObject => m_list ?? GameObject;
     public bool IsDetailOpen => m_detail?.ActiveSelf ?? false;
     public IReadOnlyList<MailInstanceData> ShownMails => m_shown;
     public string BadgeText => m_badge is { ActiveSelf: true } ? m_badgeText?.Text ?? "" : "";
@@ -41,12 +43,8 @@ public sealed class MailBox : Behaviour
         var (list, w) = ShellUi.Modal("MailList", root.Transform, new Vector2(640, 900));
         UiFactory.Text("Title", w.Transform, new Vector2(0, 400), new Vector2(600, 60), "メール", 36f, Theme.Accent);
         UiFactory.Text("Empty", w.Transform, new Vector2(0, 100), new Vector2(600, 60), "メールはありません", 26f, Theme.TextDim);
-        for (int i = 0; i < ListRows; i++)
-        {
-            int row = i;
-            var b = ShellUi.Button("Row" + i, w.Transform, new Vector2(0, 300 - i * 110), new Vector2(580, 96), "", () => box.OnTouchDetail(row), Theme.Panel, 24f);
-            UiFactory.Text("Midoku", b.Transform, new Vector2(250, 30), new Vector2(60, 28), "未読", 18f, Theme.Accent);
-        }
+        // Every mail, one row each, scrolled between the title and the close button.
+        ScrollList.View("ScrollView", w.Transform, new Vector2(0, -1), new Vector2(580, 698));
         ShellUi.Button("Close", w.Transform, new Vector2(0, -400), new Vector2(280, 76), "閉じる", box.OnTouchCloseButton);
         ShellAnimations.Attach(list, ShellAnimations.Indicator);
         list.SetActive(false);
@@ -65,6 +63,7 @@ public sealed class MailBox : Behaviour
     {
         if (m_list != null) return;
         m_list = Transform.Find("MailList")?.GameObject;
+        WindowAnimator = m_list?.GetComponent<Animator>();
         m_detail = Transform.Find("MailDetail")?.GameObject;
         m_badge = Transform.Find("MailButton/Badge")?.GameObject;
         m_badgeText = m_badge?.Transform.Find("Text")?.GetComponent<UiText>();
@@ -72,9 +71,7 @@ public sealed class MailBox : Behaviour
         m_detailTitle = m_detail?.Transform.Find("WindowMain/Title")?.GetComponent<UiText>();
         m_detailDate = m_detail?.Transform.Find("WindowMain/Date")?.GetComponent<UiText>();
         m_detailBody = m_detail?.Transform.Find("WindowMain/Body")?.GetComponent<UiText>();
-        m_rows.Clear();
-        for (int i = 0; i < ListRows; i++)
-            if (m_list?.Transform.Find("WindowMain/Row" + i)?.GameObject is { } row) m_rows.Add(row);
+        m_nodeParent = m_list?.Transform.Find("WindowMain/ScrollView")?.GetComponent<ScrollRect>()?.Content;
     }
 
     protected override void Awake() => Bind();
@@ -94,29 +91,39 @@ public sealed class MailBox : Behaviour
         if (IsOpen || m_list == null) return;
         if (enableSE) ShellSound.Play("decide");
         m_shown.Clear();
-        m_shown.AddRange(MailCache.Instance.GetEnableMailList().Take(m_rows.Count));
-        for (int i = 0; i < m_rows.Count; i++)
-        {
-            var row = m_rows[i];
-            row.SetActive(i < m_shown.Count);
-            if (i >= m_shown.Count) continue;
-            var mail = m_shown[i];
-            var text = row.Transform.Find("Text")?.GetComponent<UiText>();
-            if (text != null) text.Text = mail.Title + "\n" + mail.ListBody;
-            row.Transform.Find("Midoku")?.GameObject.SetActive(mail.IsUnread);
-        }
+        m_shown.AddRange(MailCache.Instance.GetEnableMailList());
+        BuildRows();
         m_empty?.GameObject.SetActive(m_shown.Count == 0);
         m_list.Transform.SetAsLastSibling();
-        ShellAnimations.PlayIn(m_list.GetComponent<Animator>(), m_list);
-        IsOpen = true;
+        ShowWindow();
+    }
+
+    private void BuildRows()
+    {
+        if (m_nodeParent == null) return;
+        foreach (var row in m_rows) GameObject.Destroy(row);
+        m_rows.Clear();
+        for (int i = 0; i < m_shown.Count; i++)
+        {
+            int index = i;
+            var mail = m_shown[i];
+            var b = ShellUi.Button("Row" + i, m_nodeParent, Vector2.Zero, new Vector2(580, 96), mail.Title + "\n" + mail.ListBody,
+                () => OnTouchDetail(index), Theme.Panel, 24f);
+            var rt = b.RectTransform;
+            rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 1);
+            rt.AnchoredPosition = new Vector2(0, -i * RowPitch);
+            UiFactory.Text("Midoku", b.Transform, new Vector2(250, 30), new Vector2(60, 28), "未読", 18f, Theme.Accent).GameObject.SetActive(mail.IsUnread);
+            m_rows.Add(b.GameObject);
+        }
+        m_nodeParent.SizeDelta = m_nodeParent.SizeDelta with { Y = Math.Max(0, m_shown.Count * RowPitch - (RowPitch - 96)) };
+        m_nodeParent.AnchoredPosition = Vector2.Zero;
     }
 
     public void OnTouchCloseButton()
     {
         if (!IsOpen || m_list == null) return;
         ShellSound.Play("cancel");
-        ShellAnimations.PlayOut(m_list.GetComponent<Animator>(), m_list);
-        IsOpen = false;
+        HideWindow();
     }
 
     public void OnTouchDetail(int row)
@@ -144,6 +151,8 @@ public sealed class MailBox : Behaviour
     }
 
     /// <summary>Closes the detail, else the list; false when nothing of the box was open.</summary>
+    public override void OnTouchBackKey() => OnBackKey();
+
     public bool OnBackKey()
     {
         if (!IsOpen) return false;

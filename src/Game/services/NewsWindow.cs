@@ -5,13 +5,12 @@ using Lanefall.Platform.Scenes;
 namespace Lanefall.Game.Services;
 
 /// <summary>The notice window: the server's short notice list in a page panel; closing it runs <see cref="CloseDelegate"/>.</summary>
-public sealed class NewsWindow : Behaviour
+public sealed class NewsWindow : WindowBase
 {
     private CommonWebView? m_webView;
     private bool m_pageClosing;
 
     public Action? CloseDelegate { get; set; }
-    public bool IsShown => GameObject.ActiveSelf;
     public CommonWebView? WebView => m_webView;
 
     public static NewsWindow Build(Transform parent)
@@ -37,7 +36,7 @@ public sealed class NewsWindow : Behaviour
 
     public void Open(string? url)
     {
-        GameObject.SetActive(true);
+        ShowWindow();
         Transform.SetAsLastSibling();
         Bind();
         if (url != null) m_webView?.Open(url);
@@ -46,8 +45,8 @@ public sealed class NewsWindow : Behaviour
 
     public void Close()
     {
-        if (!GameObject.ActiveSelf) return;
-        GameObject.SetActive(false);
+        if (!IsOpen) return;
+        HideWindow();
         if (m_webView is { IsOpen: true }) m_webView.Close();
         else if (!m_pageClosing) ShellSound.Play("cancel");
         CloseDelegate?.Invoke();

@@ -9,13 +9,13 @@ using Lanefall.Platform.UI;
 namespace Lanefall.Game.Services;
 
 /// <summary>The present box entry of the home screen: a button with the count of presents waiting, and a window that tells it.</summary>
-public sealed class PresentBox : Behaviour
+public sealed class PresentBox : WindowBase
 {
     private GameObject? m_badge, m_window;
     private UiText? m_badgeText, m_message;
     private int m_count;
 
-    public bool IsOpen => m_window?.ActiveSelf ?? false;
+    protected override GameObject WindowObject => m_window ?? GameObject;
     public string BadgeText => m_badge is { ActiveSelf: true } ? m_badgeText?.Text ?? "" : "";
 
     public static PresentBox Build(Transform parent, Vector2 buttonPos)
@@ -62,14 +62,14 @@ public sealed class PresentBox : Behaviour
         ShellSound.Play("decide");
         if (m_message != null)
             m_message.Text = m_count > 0 ? $"受け取れるプレゼントが{m_count}件あります" : "受け取れるプレゼントはありません";
-        m_window.SetActive(true);
+        ShowWindow();
         m_window.Transform.SetAsLastSibling();
     }
 
-    public void OnTouchBackKey()
+    public override void OnTouchBackKey()
     {
         if (!IsOpen) return;
         ShellSound.Play("cancel");
-        m_window!.SetActive(false);
+        HideWindow();
     }
 }

@@ -12,13 +12,13 @@ namespace Lanefall.Game.Services;
 /// The home screen's settings entry: the sound volumes as saved and the full notice list. The back key closes the
 /// open notice list first, then the window.
 /// </summary>
-public sealed class SettingWindow : Behaviour
+public sealed class SettingWindow : WindowBase
 {
     private GameObject? m_window;
     private UiText? m_volumes;
     private NewsWindow? m_news;
 
-    public bool IsOpen => m_window?.ActiveSelf ?? false;
+    protected override GameObject WindowObject => m_window ?? GameObject;
     public string VolumesText => m_volumes?.Text ?? "";
 
     public static SettingWindow Build(Transform parent, Vector2 buttonPos)
@@ -55,7 +55,7 @@ public sealed class SettingWindow : Behaviour
         var settings = PlayerInfoFile.GetInstance();
         if (m_volumes != null)
             m_volumes.Text = string.Format(CultureInfo.InvariantCulture, "BGM 音量　{0:0}\nSE 音量　{1:0}", settings.BgmVolume, settings.SeVolume);
-        m_window.SetActive(true);
+        ShowWindow();
         m_window.Transform.SetAsLastSibling();
     }
 
@@ -70,13 +70,13 @@ public sealed class SettingWindow : Behaviour
     {
         if (!IsOpen) return;
         ShellSound.Play("cancel");
-        m_window!.SetActive(false);
+        HideWindow();
     }
 
     /// <summary>The back key: the notice list opened from here, else the window.</summary>
-    public void OnTouchBackKey()
+    public override void OnTouchBackKey()
     {
-        if (m_news is { IsShown: true }) m_news.Close();
+        if (m_news is { IsOpen: true }) m_news.Close();
         else Close();
     }
 }

@@ -16,7 +16,7 @@ using Lanefall.Platform.UI.Events;
 namespace Lanefall.Game.Shell;
 
 /// <summary>The game's one modal message box: optional title, message, labelled buttons, a close sound and a back-key hook.</summary>
-public sealed class CommonDialog : Behaviour
+public sealed class CommonDialog : WindowBase
 {
     public const string AssetBundlePath = "AssetBundles/Common/Prefabs/CommonDialog.prefab";
     public const string ResourcesPath = "Prefabs/CommonDialogResources";
@@ -31,7 +31,6 @@ public sealed class CommonDialog : Behaviour
     private readonly List<GameObject> m_buttonList = new();
     private Coroutine? m_layout;
 
-    public bool IsOpen { get; private set; }
     public bool CloseSeEnable { get; set; } = true;
     public Action? BackKeyDelegate { get; set; }
 
@@ -90,6 +89,7 @@ public sealed class CommonDialog : Behaviour
         if (m_window != null) return;
         m_window = Transform.Find("Window")?.GameObject;
         m_animator = GetComponent<Animator>();
+        WindowAnimator = m_animator;
         var w = m_window?.Transform;
         m_title = w?.Find("Title")?.GetComponent<UiText>();
         m_message = w?.Find("Message")?.GetComponent<UiText>();
@@ -116,9 +116,8 @@ public sealed class CommonDialog : Behaviour
         m_buttonGroup?.SetActive(false);
         m_closeButton?.SetActive(false);
         m_buttonOrg?.SetActive(false);
-        IsOpen = false;
         CloseSeEnable = true;
-        GameObject.SetActive(false);
+        InitWindow();
     }
 
     public void SetTitle(string? text)
@@ -175,12 +174,10 @@ public sealed class CommonDialog : Behaviour
 
     public void Open()
     {
-        if (IsOpen) return;
-        ShellAnimations.PlayIn(m_animator, GameObject);
+        if (!OpenWindow()) return;
         Transform.SetAsLastSibling();
         if (m_layout != null) StopCoroutine(m_layout);
         m_layout = StartCoroutine(LayoutStep());
-        IsOpen = true;
     }
 
     private IEnumerator LayoutStep()
@@ -200,13 +197,13 @@ public sealed class CommonDialog : Behaviour
         if (!IsOpen) return;
         if (CloseSeEnable && AudioManager.IsInitialized()) AudioManager.Play("cancel", -1f);
         BackKeyDelegate = null;
-        IsOpen = false;
-        ShellAnimations.PlayOut(m_animator, GameObject);
+        HideWindow();
     }
 
     public void OnTouchCloseButton() => Close();
 
-    public void OnTouchBackKey()
+    /// <summary>Runs the owner's back-key action once; the dialog does not close by itself.</summary>
+    public override void OnTouchBackKey()
     {
         var action = BackKeyDelegate;
         BackKeyDelegate = null;

@@ -14,14 +14,13 @@ namespace Lanefall.Game.Shell;
 /// The in-app page panel: loads a page of the game's web server and shows its text; a button opens the page in
 /// the system browser instead. Only http(s) pages are loaded.
 /// </summary>
-public sealed partial class CommonWebView : Behaviour
+public sealed partial class CommonWebView : WindowBase
 {
     private UiText? m_text;
     private UiText? m_title;
     private string? m_url;
     private Task<(string title, string body)>? m_load;
 
-    public bool IsOpen { get; private set; }
     public Action? CloseDelegate { get; set; }
     public string ShownText => m_text?.Text ?? "";
 
@@ -42,27 +41,25 @@ public sealed partial class CommonWebView : Behaviour
     {
         m_text = Transform.Find("WindowMain/WebviewArea/Text")?.GetComponent<UiText>();
         m_title = Transform.Find("WindowMain/Title")?.GetComponent<UiText>();
-        GameObject.SetActive(false);
+        InitWindow();
     }
 
     public void Open(string url)
     {
         if (!IsWebAddress(url)) return;
         m_url = url;
-        GameObject.SetActive(true);
+        ShowWindow();
         Transform.SetAsLastSibling();
         if (m_title != null) m_title.Text = "";
         if (m_text != null) m_text.Text = "読み込み中…";
         m_load = Fetch(url);
-        IsOpen = true;
     }
 
     public void Close()
     {
         if (!IsOpen) return;
         ShellSound.Play("cancel");
-        GameObject.SetActive(false);
-        IsOpen = false;
+        HideWindow();
         m_load = null;
         CloseDelegate?.Invoke();
     }

@@ -6,13 +6,12 @@ using Lanefall.Platform.UI;
 namespace Lanefall.Game.Shell;
 
 /// <summary>The download confirmation window: shows the size to download and takes OK or cancel.</summary>
-public sealed class ConfirmDownload : Behaviour
+public sealed class ConfirmDownload : WindowBase
 {
     public enum ANSWER { NONE = 0, OK = 1, CANCEL = 2 }
 
     private UiText? m_text;
 
-    public bool IsOpen { get; private set; }
     public ANSWER Answer { get; private set; }
     public Action? OkDelegate { get; set; }
     public Action? CancelDelegate { get; set; }
@@ -34,7 +33,7 @@ public sealed class ConfirmDownload : Behaviour
     public void Init()
     {
         m_text = Transform.Find("WindowMain/Text2")?.GetComponent<UiText>();
-        GameObject.SetActive(false);
+        InitWindow();
     }
 
     /// <summary>"(約{0:F1}ＭＢ)", or ＧＢ above 2^30 - 1 bytes; never below 0.1.</summary>
@@ -51,16 +50,10 @@ public sealed class ConfirmDownload : Behaviour
         if (IsOpen) return;
         Answer = ANSWER.NONE;
         if (m_text != null) m_text.Text = SizeLine(totalBytes);
-        GameObject.SetActive(true);
-        IsOpen = true;
+        ShowWindow();
     }
 
-    public void Close()
-    {
-        if (!IsOpen) return;
-        GameObject.SetActive(false);
-        IsOpen = false;
-    }
+    public void Close() => CloseWindow();
 
     public void OnTouchOk()
     {

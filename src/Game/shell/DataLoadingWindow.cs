@@ -5,11 +5,9 @@ using Lanefall.Platform.Scenes;
 namespace Lanefall.Game.Shell;
 
 /// <summary>The "loading" mark shown exactly while the title's boot runs.</summary>
-public sealed class DataLoadingWindow : Behaviour
+public sealed class DataLoadingWindow : WindowBase
 {
-    private bool _enable;
 
-    public bool IsOpen => _enable;
 
     public static DataLoadingWindow Build(Transform parent)
     {
@@ -21,17 +19,7 @@ public sealed class DataLoadingWindow : Behaviour
         return w;
     }
 
-    public void Open()
-    {
-        if (_enable) return;
-        GameObject.SetActive(true);
-        _enable = true;
-    }
+    public void Open() => OpenWindow();
 
-    public void Close()
-    {
-        if (!_enable) return;
-        GameObject.SetActive(false);
-        _enable = false;
-    }
+    public void Close() => CloseWindow();
 }

@@ -11,7 +11,7 @@ using Lanefall.Platform.UI;
 namespace Lanefall.Game.Shell;
 
 /// <summary>The download gauge: the downloader's progress as a bar and a percentage.</summary>
-public sealed class Downloading : Behaviour
+public sealed class Downloading : WindowBase
 {
     public const float GaugeWidth = 520f;
 
@@ -19,9 +19,7 @@ public sealed class Downloading : Behaviour
     private UiText? m_text;
     private Coroutine? m_progressCoroutine;
     private int m_vsynccount;
-    private bool m_open;
 
-    public bool IsOpen => m_open;
     public string PercentText => m_text?.Text ?? "";
 
     public static Downloading Build(Transform parent)
@@ -42,7 +40,7 @@ public sealed class Downloading : Behaviour
     {
         m_bar = Transform.Find("WindowMain/DlGauge/Fill")?.RectTransform;
         m_text = Transform.Find("WindowMain/percent")?.GetComponent<UiText>();
-        GameObject.SetActive(false);
+        InitWindow();
     }
 
     public static string PercentLine(float progress) =>
@@ -51,22 +49,20 @@ public sealed class Downloading : Behaviour
     public void Open()
     {
         // A second open keeps the rate saved by the first.
-        if (!m_open) m_vsynccount = Screen.VSyncCount;
-        m_open = true;
+        if (!IsOpen) m_vsynccount = Screen.VSyncCount;
         Screen.VSyncCount = 3;
-        GameObject.SetActive(true);
+        ShowWindow();
         if (m_progressCoroutine != null) StopCoroutine(m_progressCoroutine);
         m_progressCoroutine = StartCoroutine(ProgressCoroutine());
     }
 
     public void Close()
     {
-        if (!m_open) return;
+        if (!IsOpen) return;
         if (m_progressCoroutine != null) StopCoroutine(m_progressCoroutine);
         m_progressCoroutine = null;
         Screen.VSyncCount = m_vsynccount;
-        m_open = false;
-        GameObject.SetActive(false);
+        HideWindow();
     }
 
     private void Show(float progress)

@@ -10,33 +10,22 @@ using Lanefall.Platform.UI.Controls;
 namespace Lanefall.Game.Shell;
 
 /// <summary>The scrolling licence text of the software the game uses, from the resources folder.</summary>
-public sealed class LicenseWindow : Behaviour
+public sealed class LicenseWindow : WindowBase
 {
     public const string TextPath = "Texts/license_android";
 
     private ScrollRect? m_scrollRect;
 
-    public bool IsOpen { get; private set; }
-
     public static LicenseWindow Build(Transform parent)
     {
         var (root, w) = ShellUi.Modal("LicenseWindow", parent, new Vector2(660, 1000), 0.7f);
         UiFactory.Text("Title", w.Transform, new Vector2(0, 450), new Vector2(600, 60), "ライセンス", 34f, Theme.Accent);
-        var view = UiFactory.Rect("Scroll View", w.Transform, new Vector2(0, 10), new Vector2(600, 780));
-        var viewport = UiFactory.Stretch("Viewport", view.Transform);
-        viewport.AddComponent<Mask>();
-        viewport.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.25f);
-        var content = new GameObject("Content", viewport.Transform);
-        content.RectTransform.AnchorMin = new Vector2(0, 1);
-        content.RectTransform.AnchorMax = new Vector2(1, 1);
-        content.RectTransform.Pivot = new Vector2(0.5f, 1);
-        content.RectTransform.SizeDelta = new Vector2(0, 3000);
+        var scroll = ScrollList.View("Scroll View", w.Transform, new Vector2(0, 10), new Vector2(600, 780),
+            new ListLayout { ViewportColor = Theme.Dim(0.25f), DrawViewport = true });
+        var content = scroll.Content!;
+        content.SizeDelta = new Vector2(0, 3000);
         var text = UiFactory.Text("Text", content.Transform, Vector2.Zero, new Vector2(580, 3000), "", 20f, Theme.TextLight, TextAlign.UpperLeft);
         text.RectTransform.StretchToParent();
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.Content = content.RectTransform;
-        scroll.Viewport = viewport.RectTransform;
-        scroll.Horizontal = false;
         var win = root.AddComponent<LicenseWindow>();
         ShellUi.Button("Close", w.Transform, new Vector2(0, -440), new Vector2(260, 76), "閉じる", win.Close);
         return win;
@@ -48,23 +37,21 @@ public sealed class LicenseWindow : Behaviour
         var text = Transform.Find("WindowMain/Scroll View/Viewport/Content/Text")?.GetComponent<UiText>();
         var asset = Resources.Load<TextAsset>(TextPath);
         if (text != null) text.Text = asset?.Text ?? "";
-        GameObject.SetActive(false);
+        InitWindow();
     }
 
     public void Open()
     {
         if (IsOpen) return;
         ShellSound.Play("decide");
-        GameObject.SetActive(true);
+        ShowWindow();
         if (m_scrollRect != null) m_scrollRect.VerticalNormalizedPosition = 1f;
-        IsOpen = true;
     }
 
     public void Close()
     {
         if (!IsOpen) return;
         ShellSound.Play("cancel");
-        GameObject.SetActive(false);
-        IsOpen = false;
+        HideWindow();
     }
 }

@@ -98,7 +98,7 @@ public sealed partial class ModeSelectScene
 
     private bool NewsTakesBackKey()
     {
-        if (m_newsWindow is not { IsShown: true }) return false;
+        if (m_newsWindow is not { IsOpen: true }) return false;
         m_newsWindow.Close();
         return true;
     }
@@ -122,7 +122,7 @@ public sealed partial class ModeSelectScene
     /// <summary>Each selecting frame: once the notice window and the tips are gone, the greeting and the login bonuses.</summary>
     private void GreetAndShowLoginBonus()
     {
-        if (m_newsWindow is { IsShown: true } || m_tipsManager is { IsOpen: true }) return;
+        if (m_newsWindow is { IsOpen: true } || m_tipsManager is { IsOpen: true }) return;
         if (commonMivoBot is { IsPlayed: false }) commonMivoBot.PlayMivoBotAnimation();
         if (m_loginBonusDisped) return;
         m_loginBonusDisped = true;

@@ -6,12 +6,11 @@ using Lanefall.Platform.Scenes;
 namespace Lanefall.Game.Shell;
 
 /// <summary>The consent window of the boot: page buttons for the documents, agree and decline.</summary>
-public sealed class PolicyAgreeWindow : Behaviour
+public sealed class PolicyAgreeWindow : WindowBase
 {
     private CommonWebView? m_commonWebView;
 
     public Action<bool>? AgreeDelegate { get; set; }
-    public bool IsOpen { get; private set; }
     public CommonWebView? WebView => m_commonWebView;
 
     public static PolicyAgreeWindow Build(Transform parent)
@@ -38,11 +37,7 @@ public sealed class PolicyAgreeWindow : Behaviour
 
     public void Init() => m_commonWebView?.Init();
 
-    public void Open()
-    {
-        GameObject.SetActive(true);
-        IsOpen = true;
-    }
+    public void Open() => ShowWindow();
 
     public void OpenPolicyPage(int kind)
     {
@@ -56,8 +51,7 @@ public sealed class PolicyAgreeWindow : Behaviour
     {
         ShellSound.Play(agree ? "decide" : "cancel");
         AgreeDelegate?.Invoke(agree);
-        GameObject.SetActive(false);
-        IsOpen = false;
+        HideWindow();
     }
 
     public void OnBackKey()

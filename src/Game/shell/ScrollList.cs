@@ -10,22 +10,23 @@ namespace Lanefall.Game.Shell;
 public static class ScrollList
 {
     /// <summary>A scroll view "<paramref name="name"/>" centred at <paramref name="pos"/>: the scroll rect, a masked
-    /// "Viewport" over it and a "Content" anchored at the start of the axis (the top, or the right end of a horizontal
-    /// list). Children of the content scroll; drag, inertia, the wheel and the ends follow <paramref name="layout"/>.</summary>
+    /// "Viewport" over it and a "Content" as wide (or, horizontal, as tall) as the view, anchored at the start of the
+    /// axis: the top, or the left end. Children of the content scroll; drag, inertia, the wheel and the ends follow
+    /// <paramref name="layout"/>.</summary>
     public static ScrollRect View(string name, Transform parent, Vector2 pos, Vector2 size, ListLayout? layout = null)
     {
         layout ??= new ListLayout();
         var view = UiFactory.Rect(name, parent, pos, size);
         var viewport = UiFactory.Stretch("Viewport", view.Transform);
-        viewport.AddComponent<Mask>().ShowMaskGraphic = false;
+        viewport.AddComponent<Mask>().ShowMaskGraphic = layout.DrawViewport;
         viewport.AddComponent<UiImage>().Color = layout.ViewportColor;
         var content = new GameObject("Content", viewport.Transform);
         var crt = content.RectTransform;
         if (layout.Horizontal)
         {
-            crt.AnchorMin = new Vector2(1, 0);
-            crt.AnchorMax = new Vector2(1, 1);
-            crt.Pivot = new Vector2(1, 1);
+            crt.AnchorMin = new Vector2(0, 0);
+            crt.AnchorMax = new Vector2(0, 1);
+            crt.Pivot = new Vector2(0, 0.5f);
             crt.SizeDelta = new Vector2(size.X, 0);
         }
         else
@@ -46,7 +47,8 @@ public static class ScrollList
     }
 
     /// <summary>A scroll view as <see cref="View"/> with the recycling list <typeparamref name="TList"/> on its content,
-    /// laid out by <paramref name="layout"/>; the pool of unused cells is the hidden "Cache" beside the viewport.
+    /// laid out by <paramref name="layout"/>; the pool of unused cells is the hidden "Cache" beside the viewport. A
+    /// horizontal list's lines run right to left, so its content is anchored at the right end.
     /// <paramref name="setup"/> sets the list's own fields before it wakes.</summary>
     public static TList Table<TList>(string name, Transform parent, Vector2 pos, Vector2 size, ListLayout layout,
         Action<TList>? setup = null) where TList : Behaviour, IScrollTable, new()
@@ -55,6 +57,13 @@ public static class ScrollList
         var cache = UiFactory.Rect("Cache", scroll.Transform, Vector2.Zero, Vector2.Zero);
         cache.SetActive(false);
         var content = scroll.Content!.GameObject;
+        if (layout.Horizontal)
+        {
+            var crt = scroll.Content;
+            crt.AnchorMin = new Vector2(1, 0);
+            crt.AnchorMax = new Vector2(1, 1);
+            crt.Pivot = new Vector2(1, 1);
+        }
         // The list parks its template and reads its layout when it wakes: set them up while the content is off.
         content.SetActive(false);
         var list = content.AddComponent<TList>();

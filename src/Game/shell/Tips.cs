@@ -11,13 +11,12 @@ using Lanefall.Platform.UI.Events;
 namespace Lanefall.Game.Shell;
 
 /// <summary>A paged picture window explaining a screen: a horizontal carousel with page markers, next and close.</summary>
-public sealed class Tips : Behaviour, IPointerDownHandler, IPointerUpHandler
+public sealed class Tips : WindowBase, IPointerDownHandler, IPointerUpHandler
 {
     public static readonly Color CurrentPoint = new(1, 1, 1, 1);
     public static readonly Color OtherPoint = new(0.45f, 0.45f, 0.45f, 1);
 
     public List<Sprite?> m_tipsSprites = new();
-    public bool IsOpen { get; private set; }
     public TipsUtility.TIPS TipsType { get; set; } = TipsUtility.TIPS.NONE;
 
     private ScrollRect? m_scrollRect;
@@ -52,6 +51,7 @@ public sealed class Tips : Behaviour, IPointerDownHandler, IPointerUpHandler
         m_nextButton = Transform.Find("WindowMain/NextButton")?.GameObject;
         m_closeButton = Transform.Find("WindowMain/CloseButton")?.GameObject;
         m_animator = GetComponent<Animator>();
+        WindowAnimator = m_animator;
         var content = Transform.Find("WindowMain/Tips/Scroll View/Viewport/Content");
         var page = content?.Find("TourImgNode")?.GameObject;
         var pointParent = Transform.Find("WindowMain/Tips/PagePoint");
@@ -98,19 +98,9 @@ public sealed class Tips : Behaviour, IPointerDownHandler, IPointerUpHandler
         m_closeButton?.SetActive(last);
     }
 
-    public void OnOpen()
-    {
-        if (IsOpen) return;
-        IsOpen = true;
-        m_animator?.SetTrigger("In");
-    }
+    public void OnOpen() => OpenWindow();
 
-    public void OnClose()
-    {
-        if (!IsOpen) return;
-        IsOpen = false;
-        m_animator?.SetTrigger("Out");
-    }
+    public void OnClose() => CloseWindow();
 
     public void OnNext()
     {

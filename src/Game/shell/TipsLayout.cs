@@ -35,25 +35,13 @@ public static class TipsLayout
         _ = frame;
 
         var area = UiFactory.Rect("Tips", main.Transform, new Vector2(0, 60), PageSize);
-        var view = UiFactory.Rect("Scroll View", area.Transform, Vector2.Zero, PageSize);
-        var viewport = UiFactory.Stretch("Viewport", view.Transform);
-        viewport.AddComponent<Mask>().ShowMaskGraphic = false;
-        viewport.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0);
-        var content = new GameObject("Content", viewport.Transform);
-        var crt = content.RectTransform;
-        crt.AnchorMin = new Vector2(0, 0);
-        crt.AnchorMax = new Vector2(0, 1);
-        crt.Pivot = new Vector2(0, 0.5f);
-        crt.SizeDelta = new Vector2(PageSize.X, 0);
+        var scroll = ScrollList.View("Scroll View", area.Transform, Vector2.Zero, PageSize,
+            new ListLayout { Horizontal = true, Inertia = false, Movement = MovementType.Clamped, ViewportColor = Color.Clear });
+        var view = scroll.GameObject;
+        var content = scroll.Content!.GameObject;
         var page = UiFactory.Image("TourImgNode", content.Transform, new Vector2(PageSize.X / 2, 0), PageSize, Color.White);
         page.RectTransform.AnchorMin = page.RectTransform.AnchorMax = new Vector2(0, 0.5f);
         page.RaycastTarget = true; // the finger on a page drags the carousel
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.Content = crt;
-        scroll.Viewport = viewport.RectTransform;
-        scroll.Vertical = false;
-        scroll.Inertia = false;
-        scroll.MovementType = MovementType.Clamped;
 
         var points = UiFactory.Rect("PagePoint", area.Transform, new Vector2(0, -PageSize.Y / 2 - 30), new Vector2(PageSize.X, 30));
         UiFactory.Image("Point", points.Transform, Vector2.Zero, new Vector2(16, 16), Color.White);

@@ -13,7 +13,7 @@ using Lanefall.Platform.UI.Controls;
 namespace Lanefall.Game.Social;
 
 /// <summary>The player-name window: checks the name here (1 to 12 of letters, digits and $&amp;.*#!?-), registers it with the server.</summary>
-public sealed class NameEntryWindow : Behaviour
+public sealed class NameEntryWindow : WindowBase
 {
     public const string AllowedSymbols = "$&.*#!?-";
 
@@ -25,7 +25,6 @@ public sealed class NameEntryWindow : Behaviour
     private bool m_result;
 
     public Action? CloseDelegate { get; set; }
-    public bool IsOpen { get; private set; }
     public bool IsSuccess => m_result;
     public CommonDialog? Dialog => m_dialog;
     public string InputText { get => m_inputField?.Text ?? ""; set { if (m_inputField != null) m_inputField.Text = value; } }
@@ -76,18 +75,16 @@ public sealed class NameEntryWindow : Behaviour
 
     public void Open(bool needCancelButton)
     {
-        GameObject.SetActive(true);
+        ShowWindow();
         m_cancelButton?.SetActive(needCancelButton);
         var name = UserDataCache.Instance.UserData.Name;
         if (name != null && m_inputField != null) m_inputField.Text = name;
-        IsOpen = true;
     }
 
     public void Close()
     {
         CloseDelegate?.Invoke();
-        IsOpen = false;
-        GameObject.SetActive(false);
+        HideWindow();
     }
 
     public void OnCancelButton()
@@ -96,6 +93,8 @@ public sealed class NameEntryWindow : Behaviour
         ShellSound.Play("cancel");
         Close();
     }
+
+    public override void OnTouchBackKey() => OnBackKey();
 
     public void OnBackKey()
     {

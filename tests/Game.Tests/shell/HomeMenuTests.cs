@@ -77,7 +77,7 @@ public sealed class HomeMenuTests : IDisposable
 
         // Nothing played yet: the tour opens after the fade-in (once the unseen notices are closed), and coming
         // from the title counts a play.
-        Assert.True(home.News!.IsShown);
+        Assert.True(home.News!.IsOpen);
         Frame(backKey: true);
         var tour = home.TipsManager!.ShownTips!;
         Assert.True(tour.IsOpen);

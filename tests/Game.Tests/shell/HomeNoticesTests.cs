@@ -53,7 +53,7 @@ public sealed class HomeNoticesTests : IDisposable
         Frame();
         SceneLoader.LoadScene(ModeSelectScene.SceneName, true);
         ModeSelectScene? home = null;
-        TestWorld.StepRealTime(m_host, () => (home = GameObject.FindObjectOfType<ModeSelectScene>()) is { IsSelecting: true } && home.News!.IsShown, "notice window");
+        TestWorld.StepRealTime(m_host, () => (home = GameObject.FindObjectOfType<ModeSelectScene>()) is { IsSelecting: true } && home.News!.IsOpen, "notice window");
 
         // Badges from the caches: the welcome mail is unread, the welcome presents wait.
         Assert.Equal(MailCache.Instance.GetUnreadMailList().Count.ToString(), home!.Mail!.BadgeText);
@@ -67,7 +67,7 @@ public sealed class HomeNoticesTests : IDisposable
 
         // The back key closes the notices; the newest notice counts as seen and is saved; the tour follows.
         Frame(backKey: true);
-        Assert.False(home.News!.IsShown);
+        Assert.False(home.News!.IsOpen);
         Assert.Equal(newest, PlayerInfoFile.GetInstance(reload: true).NewInfoId);
         Assert.True(home.TipsManager.ShownTips!.IsOpen);
         Assert.False(home.commonMivoBot.IsPlayed);
@@ -83,6 +83,30 @@ public sealed class HomeNoticesTests : IDisposable
         Assert.Single(home.ShownLoginBonuses);
         TestWorld.StepRealTime(m_host, () => home.ShownLoginBonuses.Count == 2, "second login bonus");
         Assert.Equal(new[] { (int)GameEnums.LoginbonusType.LimitTime, (int)GameEnums.LoginbonusType.Normal }, home.ShownLoginBonuses);
+    }
+
+    [Fact]
+    public void EveryMailHasARowInTheScrollingList()
+    {
+        var mails = string.Join(",", Enumerable.Range(1, 9).Select(i =>
+            $$"""{"mail_id":{{i}},"type":0,"status":1,"title":"T{{i}}","list_body":"b","body":"x","send_date":"2026-12-01 10:00:00","end_date":"2027-01-01 00:00:00"}"""));
+        MailCache.Instance.Parse(new Dictionary<string, object?> { ["mail"] = ResponseJson.Parse("[" + mails + "]") });
+        var canvas = ShellUi.ScreenCanvas("Canvas");
+        var box = MailBox.Build(canvas.Transform, System.Numerics.Vector2.Zero);
+        box.OnTouchOpenButton(false);
+        Assert.Equal(9, box.ShownMails.Count);
+        var scroll = box.Transform.Find("MailList/WindowMain/ScrollView")!.GetComponent<Lanefall.Platform.UI.Controls.ScrollRect>()!;
+        Assert.Equal(9, scroll.Content!.ChildCount);
+        Assert.True(scroll.Content.Size.Y > scroll.RectTransform.Size.Y);
+        // The last row opens its mail.
+        box.OnTouchDetail(8);
+        Assert.True(box.IsDetailOpen);
+        // Opening again builds the rows anew rather than adding to them.
+        box.OnBackKey();
+        box.OnBackKey();
+        box.OnTouchOpenButton(false);
+        FrameLoop.Step();
+        Assert.Equal(9, scroll.Content.ChildCount);
     }
 
     [Fact]
@@ -134,16 +158,16 @@ public sealed class HomeNoticesTests : IDisposable
             Assert.Equal("BGM 音量　70\nSE 音量　35", window.VolumesText);
 
             news.Open("http://127.0.0.1:9/news/list.html");
-            Assert.True(news.IsShown);
+            Assert.True(news.IsOpen);
             window.OnTouchBackKey();
-            Assert.False(news.IsShown);
+            Assert.False(news.IsOpen);
             Assert.True(window.IsOpen);
             window.OnTouchBackKey();
             Assert.False(window.IsOpen);
 
             // A notice list without a usable address closes at once rather than showing an empty page.
             news.Open("");
-            Assert.False(news.IsShown);
+            Assert.False(news.IsOpen);
         }
         finally
         {
