@@ -92,7 +92,6 @@ public class UiFrameBenchmarks
     public void Cleanup()
     {
         _host.Dispose();
-        FrameLoop.ResetForTests();
     }
 
     /// <summary>Update, routines, the after-update pass, layout check and drawing of every canvas.</summary>

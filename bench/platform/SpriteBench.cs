@@ -29,7 +29,6 @@ public class SpriteBench
     [GlobalSetup]
     public void Setup()
     {
-        FrameLoop.ResetForTests();
         _host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath() });
         // Sixteen 32x32 cells like real skin art: an opaque disc of its own colour with a soft edge, clear around it.
         var px = new byte[128 * 128 * 4];

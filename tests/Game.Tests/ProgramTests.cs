@@ -10,12 +10,9 @@ public sealed class ProgramTests : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), $"lanefall-cli-{Guid.NewGuid():N}");
     private readonly Action<Host, LaunchOptions> _boot = Program.Boot;
 
-    public ProgramTests() => FrameLoop.ResetForTests();
-
     public void Dispose()
     {
         Program.Boot = _boot;
-        FrameLoop.ResetForTests();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
@@ -23,11 +20,16 @@ public sealed class ProgramTests : IDisposable
     public void HeadlessRun_StopsAfterTheFrameCount_AndWritesTheLastFrame()
     {
         long frames = 0;
-        Program.Boot = (host, _) => host.AddDrawer(c =>
+        string? dataPath = null;
+        Program.Boot = (host, _) =>
         {
-            frames = host.FrameCount;
-            c.FillRect(new RectF(0, 0, 10, 10), Color.Red);
-        });
+            dataPath = Application.PersistentDataPath;
+            host.AddDrawer(c =>
+            {
+                frames = host.FrameCount;
+                c.FillRect(new RectF(0, 0, 10, 10), Color.Red);
+            });
+        };
         string shot = Path.Combine(_dir, "shots", "last.png");
         int rc = Program.Main(["--headless", "--frames", "4", "--screenshot", shot, "--data-dir", _dir]);
         Assert.Equal(0, rc);
@@ -35,7 +37,7 @@ public sealed class ProgramTests : IDisposable
         var img = Image.Decode(File.ReadAllBytes(shot));
         Assert.Equal((720, 1280), (img.Width, img.Height));
         Assert.Equal((255, 0, 0, 255), img.GetPixel8(5, 5));
-        Assert.Equal(_dir, Application.PersistentDataPath);
+        Assert.Equal(_dir, dataPath);
     }
 
     [Theory]
@@ -52,8 +54,11 @@ public sealed class ProgramTests : IDisposable
     [Fact]
     public void UntilScene_FollowsTheSceneManagersActiveScene()
     {
-        SceneManager.Register("CliTitle", _ => { });
-        Program.Boot = (_, _) => SceneManager.LoadScene("CliTitle");
+        Program.Boot = (_, _) =>
+        {
+            SceneManager.Register("CliTitle", _ => { });
+            SceneManager.LoadScene("CliTitle");
+        };
         Assert.Equal(0, Program.Main(["--headless", "--frames", "5", "--until-scene", "CliTitle", "--data-dir", _dir]));
     }
 

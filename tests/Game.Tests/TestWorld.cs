@@ -3,6 +3,7 @@ using Lanefall.Game.Assets;
 using Lanefall.Game.Data;
 using Lanefall.Game.Net;
 using Lanefall.Game.Net.Requests;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Input;
 using Lanefall.Platform.Scenes;
@@ -10,14 +11,15 @@ using Lanefall.Platform.Scenes;
 namespace Lanefall.Game.Tests;
 
 /// <summary>
-/// The game keeps its world, asset loader and request manager for the whole process; a test that leaves one of them
-/// set (a boot that stopped half-way, an assertion mid-play) must not steer the next class's test.
+/// The game keeps its asset loader and request manager for the whole process; a test that leaves one of them set
+/// (a boot that stopped half-way, an assertion mid-play) must not steer the next class's test. An engine a test made
+/// without a host (objects built straight on the thread's engine) goes too; a host's engine goes with its host.
 /// </summary>
 internal static class TestWorld
 {
     public static void Reset()
     {
-        FrameLoop.ResetForTests();
+        if (EngineContext.CurrentOrNull is { Host: null } leftover) leftover.Dispose();
         AssetLoader.Reset();
         VeltarisRequest.ClearInstance();
         CertificateValidation.SetLocalAnchor(null);

@@ -7,7 +7,11 @@ namespace Lanefall.Platform.Tests;
 [Collection(SdlCollection.Name)]
 public abstract class HeadlessTest : EngineTest
 {
-    protected readonly HeadlessHost Host = new(new HostOptions { DataDirectory = Path.GetTempPath(), Video = HeadlessVideo.None });
+    protected readonly HeadlessHost Host;
+
+    protected HeadlessTest() : this(new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath(), Video = HeadlessVideo.None })) { }
+
+    private HeadlessTest(HeadlessHost host) : base(host.Engine) { Host = host; }
 
     public override void Dispose()
     {

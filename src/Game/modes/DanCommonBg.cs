@@ -1,4 +1,5 @@
 using System.Collections;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
@@ -59,7 +60,7 @@ public sealed class DanCommonBg : Behaviour
         {
             float dr = m_nowColor.R - end.R, dg = m_nowColor.G - end.G, db = m_nowColor.B - end.B, da = m_nowColor.A - end.A;
             if (dr * dr + dg * dg + db * db + da * da < 1e-10f) break;
-            t = Math.Min(t + FrameClock.DeltaTime * m_changeColorSpeed, 1f);
+            t = Math.Min(t + Time.DeltaTime * m_changeColorSpeed, 1f);
             if (!(t > 0f)) t = 0f;
             SetColor(start.R + (end.R - start.R) * t, start.G + (end.G - start.G) * t, start.B + (end.B - start.B) * t, start.A + (end.A - start.A) * t);
             yield return null;

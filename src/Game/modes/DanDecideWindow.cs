@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefall.Game.Data;
 using Lanefall.Game.Shell;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
@@ -121,7 +122,7 @@ public sealed class DanDecideWindow : Behaviour
     protected override void Update()
     {
         if (m_elapsed < 0f || m_elapsed >= AnimationSeconds) return;
-        m_elapsed += FrameClock.DeltaTime;
+        m_elapsed += Time.DeltaTime;
         Animate();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Game.Shell;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
@@ -108,7 +109,7 @@ public sealed class DanNode : Behaviour, IListItem<DanTable.Node>, IPointerClick
     protected override void Update()
     {
         if (!m_selected || m_effectOn == null) return;
-        m_pulse += FrameClock.DeltaTime;
+        m_pulse += Time.DeltaTime;
         var c = m_effectOn.Color;
         m_effectOn.Color = c.WithAlpha(0.55f + 0.35f * MathF.Sin(m_pulse * 4f) * 0.5f + 0.175f);
     }

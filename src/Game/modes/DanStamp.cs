@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 
@@ -26,7 +27,7 @@ public sealed class DanStamp : Behaviour
     protected override void Update()
     {
         if (m_elapsed < 0f) return;
-        m_elapsed += FrameClock.DeltaTime;
+        m_elapsed += Time.DeltaTime;
         if (m_elapsed <= Seconds) Apply();
         else if (HoldSeconds > 0f && m_group != null)
         {

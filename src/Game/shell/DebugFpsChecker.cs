@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 
@@ -12,7 +13,7 @@ public sealed class DebugFpsChecker : Behaviour
     private float m_prevTime;
 
     /// <summary>Real seconds since start-up; a seam for tests.</summary>
-    public Func<float> Now = () => (float)FrameClock.RealTime;
+    public Func<float> Now = () => (float)Time.FrameStartTime;
 
     protected override void Start() => m_fpsText = Transform.Find("Text")?.GetComponent<UiText>();
 

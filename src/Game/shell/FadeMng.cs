@@ -3,6 +3,7 @@ using System.Numerics;
 using Lanefall.Game.Assets;
 using Lanefall.Platform.Animation;
 using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Display;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
@@ -128,7 +129,7 @@ public sealed class FadeMng : Behaviour
             return;
         }
         if (m_nowAlpha == m_targetAlpha || m_fadeType is not (TYPE.FADEIN or TYPE.FADEOUT)) return;
-        m_nowAlpha = Math.Clamp(m_nowAlpha + m_deltaAlpha * FrameClock.DeltaTime, 0f, 1f);
+        m_nowAlpha = Math.Clamp(m_nowAlpha + m_deltaAlpha * Time.DeltaTime, 0f, 1f);
         ApplyAlpha(m_nowAlpha);
         if (m_nowAlpha == m_targetAlpha && m_fadeType == TYPE.FADEIN) m_canvas?.SetActive(false);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.Text;
 using Lanefall.Platform.UI;
@@ -86,7 +87,7 @@ public sealed class TextScroller : Behaviour
     protected override void Update()
     {
         if (!m_bScroll || RTText1 == null || RTText2 == null) return;
-        float dt = FrameClock.DeltaTime;
+        float dt = Time.DeltaTime;
         m_stopTime -= dt;
         if (m_stopTime > 0) return;
         SetX(RTText1, RTText1.LocalPosition.X - Speed * dt);

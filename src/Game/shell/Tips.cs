@@ -1,5 +1,6 @@
 using System.Collections;
 using Lanefall.Platform.Animation;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Layout;
 using Lanefall.Platform.Routines;
@@ -154,7 +155,7 @@ public sealed class Tips : WindowBase, IPointerDownHandler, IPointerUpHandler
         float speed = 3f / (m_tips.Count - 1) * (target < start ? -1 : 1);
         while (true)
         {
-            float next = Position + speed * FrameClock.DeltaTime;
+            float next = Position + speed * Time.DeltaTime;
             bool passed = speed >= 0 ? next >= target : next <= target;
             Position = passed ? target : next;
             yield return null;

@@ -215,7 +215,7 @@ public sealed partial class TitleScene
         float waited = 0f;
         while (!(AudioManager.CanRemoveLabel("bgm_title") && AudioManager.CanRemoveLabel("start")) && waited < 3f)
         {
-            waited += FrameClock.DeltaTime;
+            waited += Time.DeltaTime;
             yield return null;
         }
         AudioManager.UnsetAudioClipToLabel("bgm_title");

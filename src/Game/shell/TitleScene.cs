@@ -389,7 +389,7 @@ public sealed partial class TitleScene : Behaviour
             float waited = 0f;
             while (!fade.IsLoaded && waited < 2f)
             {
-                waited += FrameClock.DeltaTime;
+                waited += Time.DeltaTime;
                 yield return null;
             }
         }

@@ -9,9 +9,7 @@ namespace Lanefall.Platform.Animation;
 /// their values).</summary>
 public sealed class Animator : Behaviour
 {
-    private static readonly List<Animator> Running = new(64);
-    private static bool _hooked;
-
+    private AnimatorSet? _set;
     private AnimatorController? _controller;
     private LayerState[] _layers = Array.Empty<LayerState>();
     private Dictionary<string, float> _values = new(StringComparer.Ordinal);
@@ -47,41 +45,16 @@ public sealed class Animator : Behaviour
 
     public int LayerCount => _layers.Length;
 
-    public static void EnsureHooked()
-    {
-        if (_hooked) return;
-        _hooked = true;
-        FrameLoop.AddAnimationPhase(TickAll);
-        FrameLoop.EngineReset += () => Running.Clear();
-    }
-
-    private static Animator[] _tick = new Animator[64];
-
-    private static void TickAll()
-    {
-        float dt = FrameClock.DeltaTime;
-        // A snapshot: a clip may hide its own object (or another animator's) and so change the live list.
-        int n = Running.Count;
-        if (_tick.Length < n) _tick = new Animator[Math.Max(n, _tick.Length * 2)];
-        Running.CopyTo(_tick);
-        for (int i = 0; i < n; i++)
-        {
-            var a = _tick[i];
-            _tick[i] = null!;
-            if (a.IsActiveAndEnabled) a.Advance(dt);
-        }
-    }
-
     protected override void OnEnable()
     {
-        EnsureHooked();
-        Running.Add(this);
+        _set = GameObject.Engine.Animators;
+        _set.Add(this);
         Rebind();
     }
 
     protected override void OnDisable()
     {
-        Running.Remove(this);
+        _set?.Remove(this);
         _triggers.Clear();
     }
 

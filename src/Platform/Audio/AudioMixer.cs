@@ -1,3 +1,5 @@
+using Lanefall.Platform.Core;
+
 namespace Lanefall.Platform.Audio;
 
 /// <summary>
@@ -9,8 +11,6 @@ public sealed class AudioMixer
 {
     public const int DefaultSampleRate = 48000;
 
-    private static AudioMixer? _shared;
-
     private AudioSource?[] _active = new AudioSource?[128];
     private int _activeCount;
 
@@ -19,8 +19,8 @@ public sealed class AudioMixer
         SampleRate = sampleRate;
     }
 
-    /// <summary>The process-wide mixer the hosts output and new sources play on.</summary>
-    public static AudioMixer Shared => _shared ??= new AudioMixer();
+    /// <summary>The current engine's mixer: its host outputs it and new sources play on it.</summary>
+    public static AudioMixer Shared => EngineContext.Current.Mixer;
 
     internal readonly object Sync = new();
 

@@ -8,10 +8,12 @@ namespace Lanefall.Platform.Bundles;
 public sealed class BundleLoadRequest : IYieldCondition
 {
     private readonly Task<(ContentBundle? Bundle, string? Error)> _work;
+    private readonly LoadedBundles _bundles;
     private bool _done;
 
-    internal BundleLoadRequest(byte[]? data, uint crc)
+    internal BundleLoadRequest(byte[]? data, uint crc, LoadedBundles bundles)
     {
+        _bundles = bundles;
         _work = Task.Run(() =>
         {
             var b = ContentBundle.Parse(data, crc, out var err);
@@ -53,14 +55,12 @@ public sealed class BundleLoadRequest : IYieldCondition
             EngineLog.Error("content bundle refused: " + error);
             return;
         }
-        foreach (var b in ContentBundle.AllLoaded)
-            if (b.Name == bundle.Name)
-            {
-                Error = $"a bundle named '{bundle.Name}' is already loaded";
-                EngineLog.Error("content bundle refused: " + Error);
-                return;
-            }
-        ContentBundle.Register(bundle);
+        if (!_bundles.TryAdd(bundle, out var refused))
+        {
+            Error = refused;
+            EngineLog.Error("content bundle refused: " + Error);
+            return;
+        }
         Bundle = bundle;
     }
 }

@@ -13,11 +13,10 @@ public sealed class ContentBundle
     internal static ReadOnlySpan<byte> Magic => "LFCB"u8;
     public const ushort Version = 1;
 
-    private static readonly List<ContentBundle> LoadedBundles = new();
-
     private readonly Dictionary<string, BundleEntry> _entries;
     private readonly Dictionary<string, BundleEntry?> _byShortName = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, Type), object> _decoded = new();
+    private LoadedBundles? _owner;
 
     private ContentBundle(string name, Dictionary<string, BundleEntry> entries, uint crc)
     {
@@ -38,7 +37,8 @@ public sealed class ContentBundle
     public bool IsUnloaded { get; private set; }
     public int Count => _entries.Count;
 
-    public static IReadOnlyList<ContentBundle> AllLoaded => LoadedBundles;
+    /// <summary>The bundles loaded in the current engine.</summary>
+    public static IReadOnlyList<ContentBundle> AllLoaded => EngineContext.Current.Bundles.All;
 
     public static string NormaliseName(string name) => name.Replace('\\', '/').Trim().ToLowerInvariant();
 
@@ -57,22 +57,19 @@ public sealed class ContentBundle
             EngineLog.Error("content bundle refused: " + error);
             return null;
         }
-        foreach (var b in LoadedBundles)
-            if (b.Name == bundle.Name)
-            {
-                error = $"a bundle named '{bundle.Name}' is already loaded";
-                EngineLog.Error("content bundle refused: " + error);
-                return null;
-            }
-        LoadedBundles.Add(bundle);
+        if (!EngineContext.Current.Bundles.TryAdd(bundle, out error))
+        {
+            EngineLog.Error("content bundle refused: " + error);
+            return null;
+        }
         return bundle;
     }
 
-    internal static void Register(ContentBundle bundle) => LoadedBundles.Add(bundle);
+    internal void Registered(LoadedBundles owner) => _owner = owner;
 
     /// <summary>Checks and parses on a worker thread; the bundle is registered on the main thread when a routine
     /// (or a caller polling <see cref="BundleLoadRequest.IsDone"/>) sees it finished.</summary>
-    public static BundleLoadRequest LoadFromMemoryAsync(byte[]? data, uint crc = 0) => new(data, crc);
+    public static BundleLoadRequest LoadFromMemoryAsync(byte[]? data, uint crc = 0) => new(data, crc, EngineContext.Current.Bundles);
 
     internal static ContentBundle? Parse(byte[]? data, uint expectedCrc, out string? error)
     {
@@ -139,7 +136,7 @@ public sealed class ContentBundle
         if (entry == null) return null;
         if (_decoded.TryGetValue((entry.Name, type), out var cached)) return cached;
         object? asset;
-        try { asset = AssetDecoders.Decode(this, entry, type); }
+        try { asset = (_owner?.Decoders ?? EngineContext.Current.Decoders).Decode(this, entry, type); }
         catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException or IOException)
         {
             EngineLog.Error($"asset '{entry.Name}' of bundle '{Name}' could not be read: {e.Message}");
@@ -158,17 +155,15 @@ public sealed class ContentBundle
     {
         if (IsUnloaded) return;
         IsUnloaded = true;
-        LoadedBundles.Remove(this);
+        _owner?.Remove(this);
         if (unloadAllLoadedObjects)
             foreach (var o in _decoded.Values)
                 if (o is IDisposable d) d.Dispose();
         _decoded.Clear();
     }
 
-    public static void UnloadAll(bool unloadAllLoadedObjects)
-    {
-        foreach (var b in LoadedBundles.ToArray()) b.Unload(unloadAllLoadedObjects);
-    }
+    /// <summary>Releases every bundle of the current engine.</summary>
+    public static void UnloadAll(bool unloadAllLoadedObjects) => EngineContext.Current.Bundles.UnloadAll(unloadAllLoadedObjects);
 
     /// <summary>The cell, borders and pivot of a sprite entry.</summary>
     public static SpriteInfo ReadSpriteInfo(BundleEntry entry)
@@ -196,11 +191,6 @@ public sealed class ContentBundle
         var file = slash < 0 ? path : path[(slash + 1)..];
         int dot = file.LastIndexOf('.');
         return dot > 0 ? file[..dot] : file;
-    }
-
-    internal static void ResetAll()
-    {
-        foreach (var b in LoadedBundles.ToArray()) b.Unload(false);
     }
 
     private ref struct Reader

@@ -1,6 +1,6 @@
 namespace Lanefall.Platform.Core;
 
-/// <summary>A monotonic source of seconds. Never goes backwards and is not scaled.</summary>
+/// <summary>A source of seconds: monotonic (never goes backwards) and unscaled. The other clocks compose over one.</summary>
 public interface IClock
 {
     double Seconds { get; }

@@ -1,42 +1,41 @@
 namespace Lanefall.Platform.Core;
 
 /// <summary>
-/// The process-wide real-time clock and frame counter. The running host installs its clock here;
-/// before any host exists a real-time clock serves. <see cref="RealtimeSinceStartup"/> reads the clock
-/// live (unscaled, monotonic); the frame values are sampled once at the start of each frame.
+/// The clocks of the current engine. <see cref="RealtimeSinceStartup"/> reads the host's clock live; the frame
+/// values are its one reading per frame (<see cref="EngineContext.Frame"/>); <see cref="Wall"/> is the wall clock
+/// (dates, time-outs measured in real time), the system's unless a test gives its own.
 /// </summary>
 public static class Time
 {
-    private static IClock _clock = new RealtimeClock();
+    /// <summary>The host's clock: real time in a window, stepped by the headless host and by tests.</summary>
+    public static IClock Clock => EngineContext.Current.Clock;
 
-    public static IClock Clock => _clock;
+    public static FramedClock Frames => EngineContext.Current.Frame;
 
-    /// <summary>Seconds since start, read now.</summary>
-    public static double RealtimeSinceStartup => _clock.Seconds;
+    public static TimeProvider Wall
+    {
+        get => EngineContext.Current.Wall;
+        set => EngineContext.Current.Wall = value;
+    }
+
+    /// <summary>The local wall time now, on <see cref="Wall"/>.</summary>
+    public static DateTime LocalNow => DateTime.SpecifyKind(EngineContext.Current.Wall.GetLocalNow().DateTime, DateTimeKind.Local);
+
+    /// <summary>The UTC wall time now, on <see cref="Wall"/>.</summary>
+    public static DateTime UtcNow => EngineContext.Current.Wall.GetUtcNow().UtcDateTime;
+
+    /// <summary>Seconds since the host's clock started, read now.</summary>
+    public static double RealtimeSinceStartup => EngineContext.Current.Clock.Seconds;
 
     /// <summary>Frames begun so far; the first frame is 1.</summary>
-    public static long FrameCount { get; private set; }
+    public static long FrameCount => EngineContext.Current.Frame.FrameCount;
 
     /// <summary>Clock reading at the start of this frame.</summary>
-    public static double FrameStartTime { get; private set; }
+    public static double FrameStartTime => EngineContext.Current.Frame.CurrentTime;
 
-    /// <summary>Seconds between the start of the previous frame and this one (0 in the first frame).</summary>
-    public static double DeltaTime { get; private set; }
+    /// <summary>Seconds of this frame, capped so a stall does not skip animation states (0 in the first frame of a host).</summary>
+    public static float DeltaTime => EngineContext.Current.Frame.DeltaTime;
 
-    public static void UseClock(IClock clock)
-    {
-        _clock = clock ?? throw new ArgumentNullException(nameof(clock));
-        FrameCount = 0;
-        FrameStartTime = clock.Seconds;
-        DeltaTime = 0;
-    }
-
-    /// <summary>Called by the host once at the start of every frame.</summary>
-    internal static void BeginFrame()
-    {
-        double now = _clock.Seconds;
-        DeltaTime = FrameCount == 0 ? 0 : now - FrameStartTime;
-        FrameStartTime = now;
-        FrameCount++;
-    }
+    /// <summary>Sum of the frames' <see cref="DeltaTime"/>: the time frame-driven animation has seen.</summary>
+    public static double FrameTime => EngineContext.Current.Frame.FrameTime;
 }

@@ -22,6 +22,16 @@ public sealed unsafe class HeadlessHost : Host
     private HeadlessHost(HostOptions options, ManualClock clock) : base(options, clock)
     {
         _clock = clock;
+        try { Start(options); }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    private void Start(HostOptions options)
+    {
         SetHint("SDL_VIDEO_DRIVER", "offscreen");
         SetHint("SDL_RENDER_DRIVER", "software");
         SetHint("SDL_FRAMEBUFFER_ACCELERATION", "0");

@@ -16,19 +16,19 @@ namespace Lanefall.Platform.Hosting;
 /// Runs the frame on the main thread: the clock, input refresh from the platform's events, the scene layer's
 /// <see cref="FrameLoop"/> (input hooks, update, routines, after-update, tickers), then drawing: the canvas is
 /// cleared and every drawer added with <see cref="AddDrawer"/> runs in order, then the frame is presented.
-/// Two kinds exist: <see cref="WindowHost"/> and <see cref="HeadlessHost"/>. SDL is process-global, so only
-/// one host may live at a time.
+/// Two kinds exist: <see cref="WindowHost"/> and <see cref="HeadlessHost"/>. Each host owns a fresh
+/// <see cref="EngineContext"/> and disposes it with itself. SDL is process-global, so only one host may live at a time.
 /// </summary>
 public abstract unsafe class Host : IDisposable
 {
-    private static Host? _current;
+    // SDL starts and quits for the whole process, so a second host would tear down the first one's video and audio.
+    private static int s_sdlHosts;
 
     private readonly List<Action<Canvas>> _drawers = new(8);
     private readonly Dictionary<ulong, int> _fingers = new();
     private readonly Dictionary<uint, IntPtr> _openJoysticks = new();
     private readonly List<string> _messages = new();
     private bool _builtLandscape;
-    private float _lastDelta;
     private bool _disposed;
 
     protected SDL_Renderer* RendererHandle;
@@ -38,27 +38,33 @@ public abstract unsafe class Host : IDisposable
 
     protected Host(HostOptions options, IClock clock)
     {
-        if (_current != null) throw new InvalidOperationException("a host is already running; dispose it first");
+        if (Interlocked.CompareExchange(ref s_sdlHosts, 1, 0) != 0)
+            throw new InvalidOperationException("a host is already running; dispose it first");
         Options = options;
         Clock = clock;
+        Engine = new EngineContext(clock, options.Wall) { Host = this };
+        ActiveSceneName = () => Engine.World.ActiveScene?.Name;
         DataDirectory = options.DataDirectory ?? HostOptions.DefaultDataDirectory();
-        if (options.DataDirectory != null) Application.PersistentDataPath = options.DataDirectory;
+        if (options.DataDirectory != null) Engine.Application.PersistentDataPath = options.DataDirectory;
         Settings = options.Settings ?? EngineSettings.Load(DataDirectory);
         Input = new InputState();
         Input.Controller.Config = Settings.MakeKeyConfig();
         if (Settings.LoadProblem != null) Report(Settings.LoadProblem);
-        Screen.VSyncCount = Settings.VSync ? 1 : 0;
+        Engine.Screen.VSyncCount = Settings.VSync ? 1 : 0;
         Fullscreen = Settings.Fullscreen;
-        Mixer = AudioMixer.Shared;
+        Mixer = Engine.Mixer;
         Audio = new AudioOutput(Mixer);
         Fonts = new FontProvider(Settings.FontFile);
         if (Fonts.Problem != null) Report(Fonts.Problem);
-        _current = this;
-        Time.UseClock(clock);
+        Media = new MediaAssets(this);
     }
 
-    /// <summary>The running host, if any.</summary>
-    public static Host? Current => _current;
+    /// <summary>The host of the current engine, if it has one.</summary>
+    public static Host? Current => EngineContext.CurrentOrNull?.Host;
+
+    /// <summary>The engine this host runs: made with the host, disposed with it.</summary>
+    public EngineContext Engine { get; }
+    internal MediaAssets Media { get; }
 
     public HostOptions Options { get; }
     public EngineSettings Settings { get; }
@@ -70,8 +76,8 @@ public abstract unsafe class Host : IDisposable
     /// <summary>Where the canvas sits in the window, in window coordinates (letterboxed).</summary>
     public RectF Viewport { get; protected set; }
     /// <summary>Size of the logical canvas: 720x1280 in the portrait orientations, 1280x720 in landscape.</summary>
-    public int CanvasWidth => IsLandscape(Screen.Orientation) ? CanvasLong : CanvasShort;
-    public int CanvasHeight => IsLandscape(Screen.Orientation) ? CanvasShort : CanvasLong;
+    public int CanvasWidth => IsLandscape ? CanvasLong : CanvasShort;
+    public int CanvasHeight => IsLandscape ? CanvasShort : CanvasLong;
     public const int CanvasShort = 720;
     public const int CanvasLong = 1280;
     public Canvas Canvas { get; private set; } = null!;
@@ -85,18 +91,18 @@ public abstract unsafe class Host : IDisposable
     public IReadOnlyList<string> Messages => _messages;
 
     /// <summary>Name of the active scene, for --until-scene; the scene manager's active scene unless replaced.</summary>
-    public Func<string?>? ActiveSceneName { get; set; } = static () => SceneManager.ActiveScene?.Name;
+    public Func<string?>? ActiveSceneName { get; set; }
 
-    public bool QuitRequested => Application.QuitRequested;
-    public long FrameCount => Time.FrameCount;
+    public bool QuitRequested => Engine.Application.QuitRequested;
+    public long FrameCount => Engine.Frame.FrameCount;
 
-    public void Quit() => Application.Quit();
+    public void Quit() => Engine.Application.Quit();
 
     /// <summary>Adds a drawer; drawers run in the order added, after the canvas was cleared to black.</summary>
     public void AddDrawer(Action<Canvas> draw) => _drawers.Add(draw);
     public bool RemoveDrawer(Action<Canvas> draw) => _drawers.Remove(draw);
 
-    private static bool IsLandscape(ScreenOrientation o) => Screen.IsLandscape(o);
+    private bool IsLandscape => Engine.Screen.IsLandscape(Engine.Screen.Orientation);
 
     protected void Report(string message)
     {
@@ -111,7 +117,7 @@ public abstract unsafe class Host : IDisposable
         Canvas = new Canvas(RendererHandle, RootSurface);
         Text = new TextRenderer(Canvas, Fonts);
         Canvas.Text = Text;
-        MediaAssets.Register();
+        Media.Register(Engine.Decoders);
         BuildRootTarget();
         UiHostBridge.Attach(this);
         Input.TextInputSwitch = on =>
@@ -142,28 +148,28 @@ public abstract unsafe class Host : IDisposable
             Canvas.RootTarget?.Dispose();
             Canvas.RootTarget = Canvas.CreateRenderTarget(CanvasWidth, CanvasHeight, "canvas");
         }
-        _builtLandscape = IsLandscape(Screen.Orientation);
+        _builtLandscape = IsLandscape;
         Input.CanvasHeight = CanvasHeight;
-        Screen.SetSize(CanvasWidth, CanvasHeight);
+        Engine.Screen.SetSize(CanvasWidth, CanvasHeight);
     }
 
     /// <summary>Runs one whole frame. False once a quit was requested.</summary>
     public bool RunFrame()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        Engine.Bind();
         BeforeFrame();
-        Time.BeginFrame();
-        if (IsLandscape(Screen.Orientation) != _builtLandscape) BuildRootTarget();
+        Engine.Frame.ProcessFrame();
+        if (IsLandscape != _builtLandscape) BuildRootTarget();
         ApplyScreenSettings();
 
-        Input.MultiTouchEnabled = Screen.MultiTouchEnabled;
+        Input.MultiTouchEnabled = Engine.Screen.MultiTouchEnabled;
         Input.BeginFrame();
         PumpEvents();
-        Input.EndEvents(Time.DeltaTime);
+        Input.EndEvents(Engine.Frame.ElapsedFrameTime);
 
-        _lastDelta = (float)Time.DeltaTime;
-        FrameLoop.RunFrame(_lastDelta, Time.FrameStartTime);
-        FrameLoop.PrepareDraw();
+        Engine.RunFrame();
+        Engine.PrepareDraw();
 
         Canvas.BeginFrame();
         Canvas.Clear(Color.Black);
@@ -187,7 +193,7 @@ public abstract unsafe class Host : IDisposable
     // Problems the player must know about are shown over the game for a while, not only logged.
     private void DrawMessages()
     {
-        if (_messages.Count == 0 || Time.FrameStartTime > MessageSeconds) return;
+        if (_messages.Count == 0 || Engine.Frame.CurrentTime > MessageSeconds) return;
         var style = new TextStyle(20, Color.FromHex(0xFFE080), TextAlign.UpperLeft, Wrap: true);
         float w = CanvasWidth - 32, y = CanvasHeight;
         for (int i = _messages.Count - 1; i >= 0; i--)
@@ -202,8 +208,8 @@ public abstract unsafe class Host : IDisposable
     /// <summary>Runs frames until a quit (window closed, <see cref="Quit"/>) or <paramref name="maxFrames"/> (0 = no limit).</summary>
     public void Run(long maxFrames = 0, Func<bool>? stopWhen = null)
     {
-        long start = Time.FrameCount;
-        while (!QuitRequested && (maxFrames <= 0 || Time.FrameCount - start < maxFrames))
+        long start = FrameCount;
+        while (!QuitRequested && (maxFrames <= 0 || FrameCount - start < maxFrames))
         {
             RunFrame();
             if (stopWhen != null && stopWhen()) break;
@@ -237,21 +243,21 @@ public abstract unsafe class Host : IDisposable
         {
             case SDL_EventType.SDL_EVENT_QUIT:
             case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
-                Application.Quit();
+                Engine.Application.Quit();
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
                 Input.ReleaseAll();
-                Application.SetFocused(false);
+                Engine.Application.SetFocused(false);
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
-                Application.SetFocused(true);
+                Engine.Application.SetFocused(true);
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
                 Input.ReleaseAll();
-                Application.SetPaused(true);
+                Engine.Application.SetPaused(true);
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
-                Application.SetPaused(false);
+                Engine.Application.SetPaused(false);
                 break;
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
                 if (e.key.scancode == SDL_Scancode.SDL_SCANCODE_F11 && !e.key.repeat) Fullscreen = !Fullscreen;
@@ -279,7 +285,7 @@ public abstract unsafe class Host : IDisposable
             {
                 // The wheel scrolls the list under the mouse (screen points for the UI are y up).
                 var p = WindowToCanvas(e.wheel.mouse_x, e.wheel.mouse_y);
-                EventSystem.Scroll(new Vector2(p.X, CanvasHeight - p.Y), new Vector2(e.wheel.x, e.wheel.y));
+                Engine.Events.Scroll(new Vector2(p.X, CanvasHeight - p.Y), new Vector2(e.wheel.x, e.wheel.y));
                 break;
             }
             case SDL_EventType.SDL_EVENT_FINGER_DOWN:
@@ -420,13 +426,13 @@ public abstract unsafe class Host : IDisposable
         if (_disposed) return;
         _disposed = true;
         Audio.Dispose();
-        Mixer.StopAll();
+        // The world goes while the renderer still exists, so teardown code finds its host whole.
+        Engine.Dispose();
         foreach (var id in _openJoysticks.Keys.ToArray()) CloseJoystick(id);
-        UiHostBridge.Detach(this);
         Text?.Dispose();
         Canvas?.Scaled.Dispose();
         Canvas?.Solids.Dispose();
-        MediaAssets.ForgetTextures();
+        Media.ForgetTextures();
         Canvas?.RootTarget?.Dispose();
         if (RendererHandle != null) SDL_DestroyRenderer(RendererHandle);
         RendererHandle = null;
@@ -436,7 +442,7 @@ public abstract unsafe class Host : IDisposable
         Window = null;
         SDL_Quit();
         Fonts.Dispose();
-        if (_current == this) _current = null;
+        Interlocked.Exchange(ref s_sdlHosts, 0);
     }
 
     public void Dispose()

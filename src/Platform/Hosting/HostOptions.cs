@@ -30,6 +30,9 @@ public sealed class HostOptions
     public HeadlessVideo Video { get; set; } = HeadlessVideo.Offscreen;
     public HeadlessAudio Audio { get; set; } = HeadlessAudio.Manual;
     public string? AudioDiskFile { get; set; }
+    /// <summary>The wall clock of the host's engine (dates, real-time time-outs); the system's when null. A window
+    /// host also runs its frame clock on it.</summary>
+    public TimeProvider? Wall { get; set; }
     /// <summary>Seconds the headless clock advances per frame.</summary>
     public double FrameDelta { get; set; } = 1.0 / 60.0;
     /// <summary>Keep the rendered mix of a Manual-audio headless host in <see cref="HeadlessHost.CapturedAudio"/>.</summary>

@@ -7,22 +7,23 @@ using Lanefall.Platform.Graphics;
 namespace Lanefall.Platform.Hosting;
 
 /// <summary>
-/// Teaches the bundle layer to decode textures, sprites and audio clips. A texture is decoded once per bundle
-/// entry and shared by every sprite cut from it. A damaged entry is logged and loads as none, never throws.
+/// Teaches a host's engine to decode textures, sprites and audio clips. A texture is decoded once per bundle
+/// entry and shared by every sprite cut from it; textures live on the host's renderer and go with it. A damaged
+/// entry is logged and loads as none, never throws.
 /// </summary>
-internal static class MediaAssets
+internal sealed class MediaAssets
 {
-    private static readonly ConditionalWeakTable<ContentBundle, Dictionary<string, Texture>> BundleTextures = new();
-    private static readonly Dictionary<string, Texture> LooseTextures = new();
-    private static bool _registered;
+    private readonly ConditionalWeakTable<ContentBundle, Dictionary<string, Texture>> _bundleTextures = new();
+    private readonly Dictionary<string, Texture> _looseTextures = new();
+    private readonly Host _host;
 
-    public static void Register()
+    public MediaAssets(Host host) { _host = host; }
+
+    public void Register(AssetDecoderTable decoders)
     {
-        if (_registered) return;
-        _registered = true;
-        AssetDecoders.Register<Texture>((e, b) => e.Kind == AssetKind.Texture ? TextureOf(e, b) : null);
-        AssetDecoders.Register<Sprite>((e, b) => e.Kind == AssetKind.Sprite ? SpriteOf(e, b) : null);
-        AssetDecoders.Register<AudioClip>((e, _) =>
+        decoders.Register<Texture>((e, b) => e.Kind == AssetKind.Texture ? TextureOf(e, b) : null);
+        decoders.Register<Sprite>((e, b) => e.Kind == AssetKind.Sprite ? SpriteOf(e, b) : null);
+        decoders.Register<AudioClip>((e, _) =>
         {
             if (e.Kind != AssetKind.AudioClip) return null;
             try
@@ -38,22 +39,17 @@ internal static class MediaAssets
     }
 
     /// <summary>Textures die with the renderer: forget them when the host goes.</summary>
-    public static void ForgetTextures()
+    public void ForgetTextures()
     {
-        BundleTextures.Clear();
-        foreach (var t in LooseTextures.Values) t.Dispose();
-        LooseTextures.Clear();
+        _bundleTextures.Clear();
+        foreach (var t in _looseTextures.Values) t.Dispose();
+        _looseTextures.Clear();
     }
 
-    private static Texture? TextureOf(BundleEntry e, ContentBundle? bundle)
+    private Texture? TextureOf(BundleEntry e, ContentBundle? bundle)
     {
-        var host = Host.Current;
-        if (host == null)
-        {
-            EngineLog.Error($"{e.Name}: a texture needs a running host");
-            return null;
-        }
-        var cache = bundle == null ? LooseTextures : BundleTextures.GetOrCreateValue(bundle);
+        var host = _host;
+        var cache = bundle == null ? _looseTextures : _bundleTextures.GetOrCreateValue(bundle);
         if (cache.TryGetValue(e.Name, out var t) && !t.IsDisposed) return t;
         try
         {
@@ -68,7 +64,7 @@ internal static class MediaAssets
         return t;
     }
 
-    private static Sprite? SpriteOf(BundleEntry e, ContentBundle? bundle)
+    private Sprite? SpriteOf(BundleEntry e, ContentBundle? bundle)
     {
         SpriteInfo info;
         try

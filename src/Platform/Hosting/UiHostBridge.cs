@@ -5,8 +5,8 @@ using Lanefall.Platform.UI.Events;
 
 namespace Lanefall.Platform.Hosting;
 
-/// <summary>Connects the UI toolkit to a running host: canvases draw on its canvas, touches reach the event
-/// system, input fields read its keyboard, texts measure with its text renderer.</summary>
+/// <summary>Connects the UI toolkit of a host's engine to the host: canvases draw on its canvas, touches reach the
+/// event system, input fields read its keyboard, texts measure with its text renderer. It all goes with the engine.</summary>
 internal static class UiHostBridge
 {
     private sealed class Keyboard : IUiTextSource
@@ -22,24 +22,17 @@ internal static class UiHostBridge
 
     public static void Attach(Host host)
     {
+        var engine = host.Engine;
         var renderer = new CanvasUiRenderer(host.Canvas);
-        host.AddDrawer(_ => UiCanvas.DrawAll(renderer));
-        EventSystem.Source = () => host.Input.Touches;
-        EventSystem.HoverSource = () =>
+        host.AddDrawer(_ => engine.Canvases.DrawAll(renderer));
+        engine.Events.Source = () => host.Input.Touches;
+        engine.Events.HoverSource = () =>
         {
             var m = host.Input.MousePosition;
             return new System.Numerics.Vector2(m.X, host.CanvasHeight - m.Y);
         };
-        InputField.TextSource = new Keyboard(host.Input);
+        engine.TextSource = new Keyboard(host.Input);
         var text = host.Text;
-        UiText.Measurer = (s, style, max) => text.Measure(s, style, max);
-    }
-
-    public static void Detach(Host host)
-    {
-        EventSystem.Source = null;
-        EventSystem.HoverSource = null;
-        InputField.TextSource = null;
-        UiText.Measurer = null;
+        engine.TextMeasurer = (s, style, max) => text.Measure(s, style, max);
     }
 }

@@ -18,9 +18,19 @@ public sealed unsafe class WindowHost : Host
     private bool _vsyncActive;
     private long _nextFrameTicks;
 
-    public WindowHost(HostOptions? options = null) : this(options ?? new HostOptions(), new RealtimeClock()) { }
+    public WindowHost(HostOptions? options = null) : this(options ?? new HostOptions(), null) { }
 
-    private WindowHost(HostOptions options, RealtimeClock clock) : base(options, clock)
+    private WindowHost(HostOptions options, RealtimeClock? clock) : base(options, clock ?? new RealtimeClock(options.Wall))
+    {
+        try { Start(options); }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    private void Start(HostOptions options)
     {
         InitSdl(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS | SDL_InitFlags.SDL_INIT_JOYSTICK | SDL_InitFlags.SDL_INIT_GAMEPAD);
         int w = options.WindowWidth, h = options.WindowHeight;
@@ -59,9 +69,9 @@ public sealed unsafe class WindowHost : Host
             _fullscreen = Fullscreen;
             SDL_SetWindowFullscreen(Window, _fullscreen);
         }
-        if (Screen.VSyncCount != _vsync)
+        if (Engine.Screen.VSyncCount != _vsync)
         {
-            _vsync = Screen.VSyncCount;
+            _vsync = Engine.Screen.VSyncCount;
             // Software frames are shown through the window's surface, paced by the frame-rate sleep.
             if (RootSurface != null) return;
             int actual = 0;
@@ -118,7 +128,7 @@ public sealed unsafe class WindowHost : Host
     {
         // With working vsync the present paces the loop; otherwise sleep to the frame-rate target (60 when vsync
         // was asked for but the renderer cannot give it, so a software window does not spin a core).
-        int fps = Screen.TargetFrameRate;
+        int fps = Engine.Screen.TargetFrameRate;
         if (_vsyncActive) return;
         if (fps <= 0 && _vsync > 0) fps = 60;
         if (fps <= 0) return;

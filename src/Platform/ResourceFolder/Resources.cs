@@ -4,101 +4,23 @@ using Lanefall.Platform.Core;
 namespace Lanefall.Platform.ResourceFolder;
 
 /// <summary>The read-only resources folder shipped beside the game binary ("resources/"), read by path without
-/// extension ("certs/DigiCert", "Sounds/Auvo/MasterSettings"). Missing files give null; paths that would leave
-/// the folder are refused.</summary>
+/// extension ("certs/DigiCert", "Sounds/Auvo/MasterSettings"), through the current engine. Missing files give null;
+/// paths that would leave the folder are refused.</summary>
 public static class Resources
 {
-    private static string? _root;
-    private static readonly Dictionary<(string, Type), object> Cache = new();
+    private static ResourceStore Store => EngineContext.Current.Resources;
 
     /// <summary>The folder; defaults to "resources" next to the binary, overridable (tests, a development tree).</summary>
-    public static string RootPath
-    {
-        get => _root ??= Path.Combine(AppContext.BaseDirectory, "resources");
-        set { _root = value; Cache.Clear(); }
-    }
+    public static string RootPath { get => Store.RootPath; set => Store.RootPath = value; }
 
-    public static T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
+    public static T? Load<T>(string path) where T : class => Store.Load<T>(path);
 
-    public static object? Load(string path, Type type)
-    {
-        if (Cache.TryGetValue((path, type), out var hit)) return hit;
-        var file = Resolve(path);
-        object? asset = null;
-        if (file != null)
-        {
-            byte[] bytes;
-            try { bytes = File.ReadAllBytes(file); }
-            catch (IOException e) { EngineLog.Error($"resource '{path}' unreadable: {e.Message}"); return null; }
-            catch (UnauthorizedAccessException e) { EngineLog.Error($"resource '{path}' unreadable: {e.Message}"); return null; }
-            var entry = new BundleEntry(ContentBundle.NormaliseName(path), KindOf(file), bytes);
-            try { asset = AssetDecoders.Decode(null, entry, type); }
-            catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException)
-            {
-                EngineLog.Error($"resource '{path}' could not be read: {e.Message}");
-            }
-        }
-        else if (type == typeof(Prefab) || type == typeof(object))
-        {
-            asset = PrefabRegistry.Find(path);
-        }
-        if (asset != null) Cache[(path, type)] = asset;
-        return asset;
-    }
+    public static object? Load(string path, Type type) => Store.Load(path, type);
 
-    public static AssetLoadRequest LoadAsync<T>(string path) where T : class => new(() => Load<T>(path));
+    public static AssetLoadRequest LoadAsync<T>(string path) where T : class => Store.LoadAsync<T>(path);
 
-    public static bool Exists(string path) => Resolve(path) != null;
+    public static bool Exists(string path) => Store.Exists(path);
 
     /// <summary>Forgets cached assets; the next load reads the file again.</summary>
-    public static void UnloadUnusedAssets() => Cache.Clear();
-
-    private static AssetKind KindOf(string file) => Path.GetExtension(file).ToLowerInvariant() switch
-    {
-        ".png" or ".jpg" or ".jpeg" => AssetKind.Texture,
-        ".ogg" or ".wav" => AssetKind.AudioClip,
-        ".prefab" => AssetKind.Prefab,
-        ".txt" or ".json" or ".xml" or ".pem" or ".csv" or ".xsd" or ".cer" or ".crt" => AssetKind.Text,
-        _ => AssetKind.Bytes,
-    };
-
-    /// <summary>The file for a path without extension, matched exactly first and then ignoring case.</summary>
-    internal static string? Resolve(string path)
-    {
-        if (string.IsNullOrWhiteSpace(path)) return null;
-        var rel = path.Replace('\\', '/').Trim('/');
-        if (Path.IsPathRooted(rel)) return null;
-        var parts = rel.Split('/');
-        foreach (var p in parts)
-            if (p.Length == 0 || p == "." || p == "..") return null;
-        var dir = RootPath;
-        for (int i = 0; i < parts.Length - 1; i++)
-        {
-            var next = Path.Combine(dir, parts[i]);
-            if (!Directory.Exists(next))
-            {
-                next = Directory.Exists(dir)
-                    ? Directory.EnumerateDirectories(dir).FirstOrDefault(d => string.Equals(Path.GetFileName(d), parts[i], StringComparison.OrdinalIgnoreCase))!
-                    : null!;
-                if (next == null) return null;
-            }
-            dir = next;
-        }
-        if (!Directory.Exists(dir)) return null;
-        var leaf = parts[^1];
-        string? loose = null;
-        foreach (var f in Directory.EnumerateFiles(dir))
-        {
-            var stem = Path.GetFileNameWithoutExtension(f);
-            if (stem == leaf) return f;
-            if (loose == null && string.Equals(stem, leaf, StringComparison.OrdinalIgnoreCase)) loose = f;
-        }
-        return loose;
-    }
-
-    internal static void Reset()
-    {
-        _root = null;
-        Cache.Clear();
-    }
+    public static void UnloadUnusedAssets() => Store.UnloadUnusedAssets();
 }

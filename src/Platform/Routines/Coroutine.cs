@@ -13,12 +13,14 @@ public sealed class Coroutine : IYieldCondition
     private readonly Stack<IEnumerator> _stack = new(2);
     private object? _waitOn;
     private double _resumeAt;
-    internal int LastStepFrame = -1;
+    private readonly FramedClock _frames;
+    internal long LastStepFrame = -1;
 
-    internal Coroutine(IEnumerator routine, Behaviour? owner)
+    internal Coroutine(IEnumerator routine, Behaviour? owner, FramedClock frames)
     {
         _stack.Push(routine);
         Owner = owner;
+        _frames = frames;
     }
 
     public Behaviour? Owner { get; }
@@ -43,8 +45,8 @@ public sealed class Coroutine : IYieldCondition
         switch (_waitOn)
         {
             case null: return true;
-            case WaitRealSeconds: return FrameClock.RealTime >= _resumeAt;
-            case WaitSeconds: return FrameClock.FrameTime >= _resumeAt;
+            case WaitRealSeconds: return _frames.CurrentTime >= _resumeAt;
+            case WaitSeconds: return _frames.FrameTime >= _resumeAt;
             case IYieldCondition c: return !c.KeepWaiting;
             default: return true;
         }
@@ -53,7 +55,7 @@ public sealed class Coroutine : IYieldCondition
     /// <summary>Advances to the next yield that actually waits.</summary>
     internal void Step()
     {
-        LastStepFrame = FrameClock.Frame;
+        LastStepFrame = _frames.FrameCount;
         _waitOn = null;
         while (!IsFinished && _stack.Count > 0)
         {
@@ -83,11 +85,11 @@ public sealed class Coroutine : IYieldCondition
                     continue;
                 case WaitRealSeconds w:
                     _waitOn = w;
-                    _resumeAt = FrameClock.RealTime + w.Seconds;
+                    _resumeAt = _frames.CurrentTime + w.Seconds;
                     return;
                 case WaitSeconds w:
                     _waitOn = w;
-                    _resumeAt = FrameClock.FrameTime + w.Seconds;
+                    _resumeAt = _frames.FrameTime + w.Seconds;
                     return;
                 case IYieldCondition c:
                     if (!c.KeepWaiting) continue;

@@ -1,27 +1,24 @@
 using System.Collections;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Platform.Routines;
 
-/// <summary>The process-wide routine host for code that is not itself a component: it lives on an object
+/// <summary>The routine host of the current engine for code that is not itself a component: it lives on an object
 /// "RoutineRunner" kept across scene loads and is created on first use.</summary>
 public sealed class RoutineRunner : Behaviour
 {
-    private static RoutineRunner? _instance;
-
     public const string ObjectName = "RoutineRunner";
 
     public static RoutineRunner Instance
     {
         get
         {
-            if (_instance == null || _instance.IsDestroyed)
-            {
-                var go = new GameObject(ObjectName);
-                GameObject.DontDestroyOnLoad(go);
-                _instance = go.AddComponent<RoutineRunner>();
-            }
-            return _instance;
+            var engine = EngineContext.Current;
+            if (engine.RoutineRunner is { IsDestroyed: false } runner) return runner;
+            var go = new GameObject(ObjectName);
+            GameObject.DontDestroyOnLoad(go);
+            return engine.RoutineRunner = go.AddComponent<RoutineRunner>();
         }
     }
 
@@ -31,6 +28,7 @@ public sealed class RoutineRunner : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        var engine = GameObject.Engine;
+        if (engine.RoutineRunner == this) engine.RoutineRunner = null;
     }
 }

@@ -1,41 +1,46 @@
-using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Core;
 
 namespace Lanefall.Platform.Routines;
 
-/// <summary>Every running routine, advanced in start order once per frame in the routine phase.</summary>
-internal static class RoutineScheduler
+/// <summary>Every running routine of one engine, advanced in start order once per frame in the routine phase.</summary>
+internal sealed class RoutineScheduler
 {
-    private static readonly List<Coroutine> Running = new(128);
+    private readonly List<Coroutine> _running = new(128);
 
-    public static int Count => Running.Count;
+    public RoutineScheduler(FramedClock frames) { Frames = frames; }
 
-    public static void Start(Coroutine co)
+    public FramedClock Frames { get; }
+
+    public int Count => _running.Count;
+
+    public void Start(Coroutine co)
     {
-        Running.Add(co);
+        _running.Add(co);
         co.Step(); // the first step runs inside the start call
     }
 
-    public static void Tick()
+    public void Tick()
     {
-        int n = Running.Count;
+        int n = _running.Count;
+        long frame = Frames.FrameCount;
         for (int i = 0; i < n; i++)
         {
-            var co = Running[i];
-            if (co.IsFinished || co.LastStepFrame == FrameClock.Frame) continue;
+            var co = _running[i];
+            if (co.IsFinished || co.LastStepFrame == frame) continue;
             if (co.Ready()) co.Step();
         }
         int w = 0;
-        for (int r = 0; r < Running.Count; r++)
+        for (int r = 0; r < _running.Count; r++)
         {
-            var co = Running[r];
-            if (!co.IsFinished) Running[w++] = co;
+            var co = _running[r];
+            if (!co.IsFinished) _running[w++] = co;
         }
-        Running.RemoveRange(w, Running.Count - w);
+        _running.RemoveRange(w, _running.Count - w);
     }
 
-    public static void Reset()
+    public void StopAll()
     {
-        foreach (var co in Running) co.Stop();
-        Running.Clear();
+        foreach (var co in _running.ToArray()) co.Stop();
+        _running.Clear();
     }
 }

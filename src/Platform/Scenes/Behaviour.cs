@@ -23,7 +23,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (IsAttached && !IsDestroyed) World.Refresh(this);
+            if (IsAttached && !IsDestroyed) GameObject.World.Refresh(this);
         }
     }
 
@@ -56,7 +56,8 @@ public abstract class Behaviour : Component
     public Coroutine StartCoroutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var co = new Coroutine(routine, this);
+        var engine = IsAttached ? GameObject.Engine : EngineContext.Current;
+        var co = new Coroutine(routine, this, engine.Frame);
         if (IsDestroyed || !IsAttached || !GameObject.ActiveInHierarchy)
         {
             EngineLog.Warning($"routine not started: {GetType().Name} on an inactive object");
@@ -64,7 +65,7 @@ public abstract class Behaviour : Component
             return co;
         }
         (Routines ??= new List<Coroutine>()).Add(co);
-        RoutineScheduler.Start(co);
+        engine.Routines.Start(co);
         return co;
     }
 

@@ -1,4 +1,5 @@
 using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Core;
 
 namespace Lanefall.Platform.Scenes;
 
@@ -10,6 +11,7 @@ public sealed class GameObject
     private bool _activeSelf = true;
     internal bool ActiveInHierarchyCached;
     internal Scene? SceneRef;
+    internal readonly World World;
 
     public string Name { get; set; }
     public RectTransform RectTransform { get; }
@@ -24,6 +26,7 @@ public sealed class GameObject
     public GameObject(string name = "GameObject")
     {
         Name = name;
+        World = EngineContext.Current.World;
         RectTransform = new RectTransform();
         RectTransform.Attach(this);
         Components.Add(RectTransform);
@@ -133,8 +136,11 @@ public sealed class GameObject
 
     // ---- statics: finding, creating, destroying ----
 
-    /// <summary>Opens a build scope; see <see cref="Platform.BuildScope"/>.</summary>
-    public static BuildScope BuildScope() => new(true);
+    /// <summary>The engine this object lives in.</summary>
+    public EngineContext Engine => World.Engine;
+
+    /// <summary>Opens a build scope in the current engine; see <see cref="Scenes.BuildScope"/>.</summary>
+    public static BuildScope BuildScope() => new(EngineContext.Current.World);
 
     /// <summary>Finds an active object by name or path. "A/B/C" matches a "C" under "B" under any "A";
     /// a leading "/" ("/FrontCanvas") anchors the first name at a scene root. Returns null when none matches.</summary>
@@ -146,9 +152,10 @@ public sealed class GameObject
         int slash = path.IndexOf('/');
         string first = slash < 0 ? path : path.Substring(0, slash);
         string? rest = slash < 0 ? null : path.Substring(slash + 1);
-        for (int s = 0; s < SceneManager.SearchCount; s++)
+        var world = EngineContext.Current.World;
+        for (int s = 0; s < world.SearchCount; s++)
         {
-            var roots = SceneManager.SearchAt(s).Roots;
+            var roots = world.SearchAt(s).Roots;
             for (int i = 0; i < roots.Count; i++)
             {
                 var hit = anchored ? MatchAt(roots[i], first, rest) : FindDeep(roots[i], first, rest);
@@ -184,15 +191,17 @@ public sealed class GameObject
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
-        foreach (var scene in SceneManager.LoadedScenesInternal)
-            foreach (var root in scene.Roots) root.GetComponentsInChildren(result, includeInactive);
+        var world = EngineContext.Current.World;
+        for (int s = 0; s < world.SearchCount; s++)
+            foreach (var root in world.SearchAt(s).Roots) root.GetComponentsInChildren(result, includeInactive);
         return result;
     }
 
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var scene in SceneManager.LoadedScenesInternal)
-            foreach (var root in scene.Roots)
+        var world = EngineContext.Current.World;
+        for (int s = 0; s < world.SearchCount; s++)
+            foreach (var root in world.SearchAt(s).Roots)
             {
                 var c = root.GetComponentInChildren<T>(includeInactive);
                 if (c != null) return c;
@@ -216,22 +225,22 @@ public sealed class GameObject
     }
 
     /// <summary>Destroys the object (with its children) at the end of the frame.</summary>
-    public static void Destroy(GameObject? go) { if (go != null) World.QueueDestroy(go); }
+    public static void Destroy(GameObject? go) { go?.World.QueueDestroy(go); }
 
     /// <summary>Removes a component at the end of the frame. The transform cannot be removed.</summary>
     public static void Destroy(Component? c)
     {
         if (c == null) return;
         if (c is Transform) { Destroy(c.IsAttached ? c.GameObject : null); return; }
-        World.QueueDestroy(c);
+        if (c.IsAttached) c.GameObject.World.QueueDestroy(c);
     }
 
-    public static void DestroyImmediate(GameObject? go) { if (go != null) World.DestroyNow(go); }
+    public static void DestroyImmediate(GameObject? go) => go?.World.DestroyNow(go);
 
     /// <summary>Moves a root object (or the root of the given object) into the scene that survives scene loads.</summary>
     public static void DontDestroyOnLoad(GameObject go)
     {
         var root = go.Transform.Root.GameObject;
-        SceneManager.MoveToPersistent(root);
+        root.World.MoveToPersistent(root);
     }
 }

@@ -176,14 +176,13 @@ public sealed class RectTransform : Transform
     private void SizeChanged()
     {
         MarkGeometryDirty();
-        World.RectSizeChanged(this);
+        if (IsAttached) GameObject.World.RectSizeChanged(this);
     }
 
     internal override void MarkGeometryDirty()
     {
         if (_dirty) return;
         _dirty = true;
-        World.GeometryVersion++;
         var kids = ChildList;
         for (int i = 0; i < kids.Count; i++) kids[i].MarkGeometryDirty();
     }

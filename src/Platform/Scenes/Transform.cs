@@ -50,15 +50,15 @@ public abstract class Transform : Component
         }
         else
         {
-            var scene = GameObject.SceneRef ?? World.SceneForNewObjects();
+            var scene = GameObject.SceneRef ?? GameObject.World.SceneForNewObjects();
             GameObject.SceneRef = scene;
             scene.AddRoot(GameObject);
         }
         MarkGeometryDirty();
         if (worldPositionStays) Position = world;
-        if (old != null) World.ChildrenChanged(old);
-        if (parent != null) World.ChildrenChanged(parent);
-        World.HierarchyChanged(GameObject);
+        if (old != null) GameObject.World.ChildrenChanged(old);
+        if (parent != null) GameObject.World.ChildrenChanged(parent);
+        GameObject.World.HierarchyChanged(GameObject);
     }
 
     public int GetSiblingIndex()
@@ -80,7 +80,7 @@ public abstract class Transform : Component
         if (cur == index) return;
         list.RemoveAt(cur);
         list.Insert(index, this);
-        World.ChildrenChanged(ParentRef!);
+        GameObject.World.ChildrenChanged(ParentRef!);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

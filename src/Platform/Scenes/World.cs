@@ -1,63 +1,207 @@
+using Lanefall.Platform.Core;
+
 namespace Lanefall.Platform.Scenes;
 
-/// <summary>The engine's bookkeeping of live behaviours: which get awake/enable/disable calls, which are updated,
-/// which wait for their first start, and what is to be destroyed at the end of the frame. Main thread only.</summary>
-internal static class World
+/// <summary>The objects of one engine: its scenes (the loaded ones, the active one, the persistent one), the
+/// registered scene builders, and the bookkeeping of live behaviours (which get awake/enable/disable calls, which
+/// are updated, which wait for their first start, what is destroyed at the end of the frame). Main thread only.</summary>
+internal sealed class World
 {
-    private static readonly List<Behaviour?> Updates = new(1024);
-    private static readonly List<Behaviour?> LateUpdates = new(256);
-    private static readonly List<Behaviour> StartQueue = new(64);
-    private static readonly List<GameObject> DestroyQueue = new(32);
-    private static readonly List<Component> ComponentDestroyQueue = new(8);
-    private static readonly List<GameObject> PendingActivation = new(256);
-    private static int _updateHoles, _lateHoles;
-    internal static int BuildDepth;
+    private readonly List<Behaviour?> _updates = new(1024);
+    private readonly List<Behaviour?> _lateUpdates = new(256);
+    private readonly List<Behaviour> _startQueue = new(64);
+    private readonly List<GameObject> _destroyQueue = new(32);
+    private readonly List<Component> _componentDestroyQueue = new(8);
+    private readonly List<GameObject> _pendingActivation = new(256);
+    private int _updateHoles, _lateHoles;
+    private int _buildDepth;
 
-    /// <summary>Bumped whenever any rect moves or resizes; consumers compare it to skip unchanged work.</summary>
-    internal static int GeometryVersion;
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly List<Scene> _loaded = new();
+    private readonly List<SceneOperation> _pending = new();
+    private Scene? _persistent;
 
-    internal static event Action<RectTransform>? RectSizeChangedHook;
-    internal static event Action<Transform>? ChildrenChangedHook;
+    public World(EngineContext engine) { Engine = engine; }
 
-    internal static Scene SceneForNewObjects() => SceneManager.Building ?? SceneManager.DefaultScene();
+    public EngineContext Engine { get; }
 
-    internal static void ObjectCreated(GameObject go)
+    /// <summary>A rect changed size, or a transform's children changed: the layout queue listens.</summary>
+    public event Action<RectTransform>? RectSizeChangedHook;
+    public event Action<Transform>? ChildrenChangedHook;
+
+    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+    public event Action<Scene>? SceneUnloaded;
+
+    // ---- scenes ----
+
+    public Scene? ActiveScene { get; private set; }
+    public Scene? Building { get; private set; }
+    public Scene? PersistentScene => _persistent;
+    public IReadOnlyList<Scene> Loaded => _loaded;
+    public bool HasPending => _pending.Count > 0;
+
+    /// <summary>Loaded scenes then the persistent one, by index, for allocation-free walks.</summary>
+    public int SearchCount => _loaded.Count + (_persistent != null ? 1 : 0);
+    public Scene SearchAt(int i) => i < _loaded.Count ? _loaded[i] : _persistent!;
+
+    public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    public Scene? GetSceneByName(string name)
     {
-        if (BuildDepth > 0) PendingActivation.Add(go);
+        foreach (var s in _loaded) if (s.Name == name) return s;
+        return null;
     }
 
-    internal static void BeginBuild() => BuildDepth++;
-
-    internal static void EndBuild()
+    public bool SetActiveScene(Scene scene)
     {
-        if (--BuildDepth > 0) return;
-        if (PendingActivation.Count == 0) return;
+        if (!_loaded.Contains(scene)) return false;
+        ActiveScene = scene;
+        return true;
+    }
+
+    public SceneOperation LoadSceneAsync(string name, LoadSceneMode mode)
+    {
+        var op = new SceneOperation(name, false, mode);
+        if (!_builders.ContainsKey(name))
+        {
+            EngineLog.Error("scene not registered: " + name);
+            op.Complete("scene not registered: " + name);
+            return op;
+        }
+        _pending.Add(op);
+        return op;
+    }
+
+    public SceneOperation UnloadSceneAsync(string name)
+    {
+        var op = new SceneOperation(name, true, LoadSceneMode.Additive);
+        _pending.Add(op);
+        return op;
+    }
+
+    /// <summary>Applies the loads and unloads asked for so far. Run by the frame loop before input and update.</summary>
+    public void ApplyPending()
+    {
+        if (_pending.Count == 0) return;
+        var ops = _pending.ToArray();
+        _pending.Clear();
+        foreach (var op in ops)
+        {
+            if (op.IsUnload) Unload(op);
+            else Load(op);
+        }
+    }
+
+    private void Load(SceneOperation op)
+    {
+        if (op.Mode == LoadSceneMode.Single)
+        {
+            for (int i = _loaded.Count - 1; i >= 0; i--) UnloadScene(_loaded[i]);
+        }
+        var scene = new Scene(op.SceneName);
+        _loaded.Add(scene);
+        scene.IsLoaded = true;
+        if (op.Mode == LoadSceneMode.Single || ActiveScene == null) ActiveScene = scene;
+        var prev = Building;
+        Building = scene;
+        string? error = null;
+        try
+        {
+            using (new BuildScope(this))
+                _builders[op.SceneName](scene);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, "building scene " + op.SceneName);
+            error = e.Message;
+        }
+        finally { Building = prev; }
+        op.Scene = scene;
+        op.Complete(error);
+        SceneLoaded?.Invoke(scene, op.Mode);
+    }
+
+    private void Unload(SceneOperation op)
+    {
+        var scene = GetSceneByName(op.SceneName);
+        if (scene == null) { op.Complete("scene not loaded: " + op.SceneName); return; }
+        UnloadScene(scene);
+        op.Scene = scene;
+        op.Complete(null);
+    }
+
+    private void UnloadScene(Scene scene)
+    {
+        var roots = scene.Roots.ToArray();
+        foreach (var go in roots) DestroyNow(go);
+        scene.Roots.Clear();
+        scene.IsLoaded = false;
+        _loaded.Remove(scene);
+        if (ActiveScene == scene) ActiveScene = _loaded.Count > 0 ? _loaded[0] : null;
+        SceneUnloaded?.Invoke(scene);
+    }
+
+    public Scene SceneForNewObjects() => Building ?? DefaultScene();
+
+    private Scene DefaultScene()
+    {
+        if (ActiveScene != null) return ActiveScene;
+        var scene = new Scene("Untitled") { IsLoaded = true };
+        _loaded.Add(scene);
+        ActiveScene = scene;
+        return scene;
+    }
+
+    public void MoveToPersistent(GameObject root)
+    {
+        if (root.Transform.Parent != null) return;
+        _persistent ??= new Scene(SceneManager.PersistentSceneName) { IsLoaded = true };
+        if (root.SceneRef == _persistent) return;
+        root.SceneRef?.RemoveRoot(root);
+        SetSceneRecursive(root, _persistent);
+        _persistent.AddRoot(root);
+    }
+
+    // ---- object life-cycle ----
+
+    public void ObjectCreated(GameObject go)
+    {
+        if (_buildDepth > 0) _pendingActivation.Add(go);
+    }
+
+    public void BeginBuild() => _buildDepth++;
+
+    public void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        if (_pendingActivation.Count == 0) return;
         // Awake and enable in creation order, once every object of the batch exists and is wired. An Awake may
         // build more objects (a prefab instance) in a scope of its own, so work on a copy of the batch.
-        var batch = PendingActivation.ToArray();
-        PendingActivation.Clear();
+        var batch = _pendingActivation.ToArray();
+        _pendingActivation.Clear();
         foreach (var go in batch)
             if (!go.IsDestroyed) RefreshObject(go);
     }
 
-    internal static void Added(Behaviour b)
+    public void Added(Behaviour b)
     {
-        if (BuildDepth > 0) { PendingActivation.Add(b.GameObject); return; }
+        if (_buildDepth > 0) { _pendingActivation.Add(b.GameObject); return; }
         Refresh(b);
     }
 
-    private static void RefreshObject(GameObject go)
+    private void RefreshObject(GameObject go)
     {
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Behaviour b) Refresh(b);
     }
 
-    internal static void Refresh(Behaviour b)
+    public void Refresh(Behaviour b)
     {
         if (b.IsDestroyed) return;
         var go = b.GameObject;
-        if (BuildDepth > 0) { PendingActivation.Add(go); return; }
+        if (_buildDepth > 0) { _pendingActivation.Add(go); return; }
         if (go.ActiveInHierarchyCached && !b.Awoken)
         {
             b.Awoken = true;
@@ -68,29 +212,29 @@ internal static class World
         if (want && !b.Live)
         {
             b.Live = true;
-            if (b.Kind.HasUpdate) { b.UpdateSlot = Updates.Count; Updates.Add(b); }
-            if (b.Kind.HasLateUpdate) { b.LateSlot = LateUpdates.Count; LateUpdates.Add(b); }
-            if (!b.Started && !b.StartQueued) { b.StartQueued = true; StartQueue.Add(b); }
+            if (b.Kind.HasUpdate) { b.UpdateSlot = _updates.Count; _updates.Add(b); }
+            if (b.Kind.HasLateUpdate) { b.LateSlot = _lateUpdates.Count; _lateUpdates.Add(b); }
+            if (!b.Started && !b.StartQueued) { b.StartQueued = true; _startQueue.Add(b); }
             b.CallOnEnable();
         }
         else if (!want && b.Live)
         {
             b.Live = false;
-            if (b.UpdateSlot >= 0) { Updates[b.UpdateSlot] = null; b.UpdateSlot = -1; _updateHoles++; }
-            if (b.LateSlot >= 0) { LateUpdates[b.LateSlot] = null; b.LateSlot = -1; _lateHoles++; }
+            if (b.UpdateSlot >= 0) { _updates[b.UpdateSlot] = null; b.UpdateSlot = -1; _updateHoles++; }
+            if (b.LateSlot >= 0) { _lateUpdates[b.LateSlot] = null; b.LateSlot = -1; _lateHoles++; }
             b.CallOnDisable();
         }
     }
 
     /// <summary>Recomputes active-in-hierarchy below <paramref name="go"/> and fires enable/disable where it changed.</summary>
-    internal static void HierarchyChanged(GameObject go)
+    public void HierarchyChanged(GameObject go)
     {
         var parent = go.Transform.Parent;
         bool parentActive = parent == null || parent.GameObject.ActiveInHierarchyCached;
         Propagate(go, parentActive);
     }
 
-    private static void Propagate(GameObject go, bool parentActive)
+    private void Propagate(GameObject go, bool parentActive)
     {
         bool now = parentActive && go.ActiveSelf && !go.IsDestroyed;
         bool changed = now != go.ActiveInHierarchyCached;
@@ -98,7 +242,7 @@ internal static class World
         if (changed)
         {
             if (!now) StopRoutines(go);
-            if (BuildDepth > 0) PendingActivation.Add(go);
+            if (_buildDepth > 0) _pendingActivation.Add(go);
             else RefreshObject(go);
             var kids = go.RectTransform.ChildList;
             for (int i = 0; i < kids.Count; i++) Propagate(kids[i].GameObject, now);
@@ -113,52 +257,52 @@ internal static class World
             if (comps[i] is Behaviour { Routines.Count: > 0 } b) b.StopAllCoroutines();
     }
 
-    internal static void SetSceneRecursive(GameObject go, Scene? scene)
+    public static void SetSceneRecursive(GameObject go, Scene? scene)
     {
         go.SceneRef = scene;
         foreach (var k in go.RectTransform.ChildList) SetSceneRecursive(k.GameObject, scene);
     }
 
-    internal static void RectSizeChanged(RectTransform rt) => RectSizeChangedHook?.Invoke(rt);
-    internal static void ChildrenChanged(Transform parent) => ChildrenChangedHook?.Invoke(parent);
+    public void RectSizeChanged(RectTransform rt) => RectSizeChangedHook?.Invoke(rt);
+    public void ChildrenChanged(Transform parent) => ChildrenChangedHook?.Invoke(parent);
 
     // ---- frame phases ----
 
-    internal static void RunStarts()
+    private void RunStarts()
     {
-        for (int i = 0; i < StartQueue.Count; i++)
+        for (int i = 0; i < _startQueue.Count; i++)
         {
-            var b = StartQueue[i];
+            var b = _startQueue[i];
             b.StartQueued = false;
             if (b.IsDestroyed || b.Started) continue;
             if (!b.Live) continue; // started again when next enabled
             b.Started = true;
             b.CallStart();
         }
-        StartQueue.Clear();
+        _startQueue.Clear();
     }
 
-    internal static void RunUpdates()
+    public void RunUpdates()
     {
         RunStarts();
-        int n = Updates.Count;
+        int n = _updates.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = Updates[i];
+            var b = _updates[i];
             if (b != null && b.Started) b.CallUpdate();
         }
-        if (_updateHoles > 0) Compact(Updates, ref _updateHoles, late: false);
+        if (_updateHoles > 0) Compact(_updates, ref _updateHoles, late: false);
     }
 
-    internal static void RunLateUpdates()
+    public void RunLateUpdates()
     {
-        int n = LateUpdates.Count;
+        int n = _lateUpdates.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = LateUpdates[i];
+            var b = _lateUpdates[i];
             if (b != null && b.Started) b.CallLateUpdate();
         }
-        if (_lateHoles > 0) Compact(LateUpdates, ref _lateHoles, late: true);
+        if (_lateHoles > 0) Compact(_lateUpdates, ref _lateHoles, late: true);
     }
 
     private static void Compact(List<Behaviour?> list, ref int holes, bool late)
@@ -177,28 +321,28 @@ internal static class World
 
     // ---- destruction ----
 
-    internal static void QueueDestroy(GameObject go)
+    public void QueueDestroy(GameObject go)
     {
         if (go.IsDestroyed || go.DestroyQueued) return;
         go.DestroyQueued = true;
-        DestroyQueue.Add(go);
+        _destroyQueue.Add(go);
     }
 
-    internal static void QueueDestroy(Component c)
+    public void QueueDestroy(Component c)
     {
         if (c.IsDestroyed) return;
-        ComponentDestroyQueue.Add(c);
+        _componentDestroyQueue.Add(c);
     }
 
-    internal static void FlushDestroyed()
+    public void FlushDestroyed()
     {
-        for (int i = 0; i < DestroyQueue.Count; i++) DestroyNow(DestroyQueue[i]);
-        DestroyQueue.Clear();
-        for (int i = 0; i < ComponentDestroyQueue.Count; i++) DestroyComponentNow(ComponentDestroyQueue[i]);
-        ComponentDestroyQueue.Clear();
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+        for (int i = 0; i < _componentDestroyQueue.Count; i++) DestroyComponentNow(_componentDestroyQueue[i]);
+        _componentDestroyQueue.Clear();
     }
 
-    internal static void DestroyNow(GameObject go)
+    public void DestroyNow(GameObject go)
     {
         if (go.IsDestroyed) return;
         // Disable the whole subtree first, then destroy, children before parents.
@@ -219,7 +363,7 @@ internal static class World
         go.SceneRef = null;
     }
 
-    private static void DestroyTree(GameObject go)
+    private void DestroyTree(GameObject go)
     {
         var kids = go.RectTransform.ChildList;
         for (int i = kids.Count - 1; i >= 0; i--) DestroyTree(kids[i].GameObject);
@@ -256,20 +400,31 @@ internal static class World
     }
 
     /// <summary>Every live behaviour of the loaded scenes, for the application callbacks.</summary>
-    internal static void ForEachLive(Action<Behaviour> action)
+    public void ForEachLive(Action<Behaviour> action)
     {
         var all = new List<Behaviour>();
-        foreach (var s in SceneManager.LoadedScenesInternal)
-            foreach (var root in s.Roots) root.GetComponentsInChildren(all, includeInactive: false);
+        for (int s = 0; s < SearchCount; s++)
+            foreach (var root in SearchAt(s).Roots) root.GetComponentsInChildren(all, includeInactive: false);
         foreach (var b in all) if (b.Live) action(b);
     }
 
-    internal static void Reset()
+    /// <summary>Destroys every object of every scene, the persistent one included, and forgets the builders:
+    /// the world of a finished engine.</summary>
+    public void Clear()
     {
-        SceneManager.Reset();
-        Updates.Clear(); LateUpdates.Clear(); StartQueue.Clear();
-        DestroyQueue.Clear(); ComponentDestroyQueue.Clear(); PendingActivation.Clear();
+        foreach (var s in _loaded.ToArray()) UnloadScene(s);
+        if (_persistent != null)
+            foreach (var go in _persistent.Roots.ToArray()) DestroyNow(go);
+        FlushDestroyed();
+        _persistent = null;
+        ActiveScene = null;
+        _pending.Clear();
+        _builders.Clear();
+        SceneLoaded = null;
+        SceneUnloaded = null;
+        _updates.Clear(); _lateUpdates.Clear(); _startQueue.Clear();
+        _destroyQueue.Clear(); _componentDestroyQueue.Clear(); _pendingActivation.Clear();
         _updateHoles = _lateHoles = 0;
-        BuildDepth = 0;
+        _buildDepth = 0;
     }
 }

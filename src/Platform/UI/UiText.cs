@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Layout;
 using Lanefall.Platform.Scenes;
@@ -23,9 +24,13 @@ public sealed class UiText : Graphic, ILayoutElement
 
     private string _text = "";
 
-    /// <summary>Measures text in canvas units; the host installs the real text renderer's measure. Without one a
-    /// rough estimate serves (headless layout tests).</summary>
-    public static Func<string, TextStyle, float, Vector2>? Measurer { get; set; }
+    /// <summary>Measures text in canvas units in the current engine; its host installs the real text renderer's
+    /// measure. Without one a rough estimate serves (headless layout tests).</summary>
+    public static Func<string, TextStyle, float, Vector2>? Measurer
+    {
+        get => EngineContext.Current.TextMeasurer;
+        set => EngineContext.Current.TextMeasurer = value;
+    }
 
     public UiText() { RaycastTarget = false; }
 

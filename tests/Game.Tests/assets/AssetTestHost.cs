@@ -1,4 +1,5 @@
 using Lanefall.Game.Assets;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Tests;
@@ -12,10 +13,10 @@ public sealed class AssetTestHost : IDisposable
     private readonly SynchronizationContext? previousContext = SynchronizationContext.Current;
     private readonly IAssetEngine previousEngine = AssetEngine.Current;
     private readonly TempFolder dir = new();
+    private readonly EngineContext world = new();
 
     public AssetTestHost()
     {
-        FrameLoop.ResetForTests();
         DataFolder.PersistentDataPath = dir.Path;
         AssetEngine.Current = Engine;
         Context = MainThreadSynchronizationContext.Install();
@@ -37,7 +38,7 @@ public sealed class AssetTestHost : IDisposable
     public void Frame() => OnMain(() =>
     {
         EachFrame?.Invoke();
-        FrameLoop.Step();
+        world.Step();
     });
 
     /// <summary>Runs main-thread code (starting asset tasks) with the main-thread context current.</summary>
@@ -107,7 +108,7 @@ public sealed class AssetTestHost : IDisposable
 
     public void Dispose()
     {
-        FrameLoop.ResetForTests();
+        world.Dispose();
         Context.DiscardPending();
         AssetEngine.Current = previousEngine;
         SynchronizationContext.SetSynchronizationContext(previousContext);

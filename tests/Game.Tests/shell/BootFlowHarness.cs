@@ -53,7 +53,6 @@ internal sealed class BootFlowHarness : IDisposable
     public void Restart(params string[] extra)
     {
         StopHost();
-        FrameLoop.ResetForTests();
         Start(extra);
     }
 
@@ -124,14 +123,12 @@ internal sealed class BootFlowHarness : IDisposable
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 
-    /// <summary>The process-wide settings a boot changes, as they were before the harness started one.</summary>
+    /// <summary>The process-wide settings a boot changes, as they were before the harness started one (the engine's
+    /// own settings go with the host's engine).</summary>
     private sealed record Globals(
         ISoundBackend? SoundBackend,
         Func<string, ISoundClip?> ResourceClips,
         Func<string, (ISoundClip? clip, IDisposable? handle)> AssetClips,
-        Action<LogLevel, string>? LogSink,
-        int VSync,
-        int FrameRate,
         Action<string> Browser,
         Func<string?> StoreBaseUrl,
         Func<INetworkErrorOverlay?> FindOverlay,
@@ -142,7 +139,7 @@ internal sealed class BootFlowHarness : IDisposable
         SynchronizationContext? Context)
     {
         public static Globals Take() => new(AudioManager.Backend, AuvoUtility.LoadResourceClip, AuvoUtility.LoadAssetClip,
-            EngineLog.Sink, Screen.VSyncCount, Screen.TargetFrameRate, StoreUrlPolicy.Browser, StoreUrlPolicy.StoreBaseUrl,
+            StoreUrlPolicy.Browser, StoreUrlPolicy.StoreBaseUrl,
             NetworkErrorOverlay.Find, NetworkErrorOverlay.NoOverlay, CustomApplicationOpenURL.Enabled,
             UserImplementsClassZOVK.AssetBundleVersion, DataFolder.PersistentDataPath, SynchronizationContext.Current);
 
@@ -152,9 +149,6 @@ internal sealed class BootFlowHarness : IDisposable
             SoundClock.SetSource(null);
             AuvoUtility.LoadResourceClip = ResourceClips;
             AuvoUtility.LoadAssetClip = AssetClips;
-            EngineLog.Sink = LogSink;
-            Screen.VSyncCount = VSync;
-            Screen.TargetFrameRate = FrameRate;
             StoreUrlPolicy.Browser = Browser;
             StoreUrlPolicy.StoreBaseUrl = StoreBaseUrl;
             NetworkErrorOverlay.Find = FindOverlay;

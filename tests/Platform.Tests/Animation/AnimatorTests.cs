@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Platform.Animation;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 
@@ -101,7 +102,7 @@ public class AnimatorTests : EngineTest
         foreach (var type in new[] { AnimatorParameterType.Bool, AnimatorParameterType.Int, AnimatorParameterType.Float })
         {
             if (type == AnimatorParameterType.Bool && mode is not (AnimatorConditionMode.If or AnimatorConditionMode.IfNot)) continue;
-            FrameLoop.ResetForTests();
+            using var engine = new EngineContext();
             var layer = new AnimatorLayer("Base Layer",
                 new AnimatorState("A", null, new AnimatorTransition("B", new AnimatorCondition("p", mode, threshold))),
                 new AnimatorState("B"));

@@ -114,7 +114,7 @@ public sealed unsafe class HostTests : EngineTest
         Assert.Equal(["input 1", "ticker", "draw", "input 2", "ticker", "draw", "input 3", "ticker", "draw"], order);
         Assert.Equal(0.04, Time.RealtimeSinceStartup, 9);
         Assert.Equal(0.02, Time.DeltaTime, 9);
-        Assert.Equal(3, FrameClock.Frame);
+        Assert.Equal(3, Time.FrameCount);
         host.Clock.Advance(1);
         Assert.Equal(1.04, Time.RealtimeSinceStartup, 9);
     }

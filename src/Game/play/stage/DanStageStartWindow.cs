@@ -3,6 +3,7 @@ using System.Numerics;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Data;
 using Lanefall.Game.Shell;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
@@ -134,7 +135,7 @@ public sealed class DanStageStartWindow : Behaviour
     protected override void Update()
     {
         if (m_speed <= 0f) return;
-        m_elapsed += FrameClock.DeltaTime * m_speed;
+        m_elapsed += Time.DeltaTime * m_speed;
         float t = Math.Clamp(m_elapsed / 0.4f, 0f, 1f);
         var info = Transform.Find("MusicInfo");
         if (info != null) info.LocalScale = new Vector3(1f, 0.2f + 0.8f * t, 1f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Play.Stage;
@@ -10,11 +11,11 @@ public sealed class FailedShutter : Behaviour
     private float m_start = -1f;
     private RectTransform? m_top, m_bottom;
 
-    public bool IsClosed => m_start >= 0f && (float)FrameClock.FrameTime - m_start >= CloseTime;
+    public bool IsClosed => m_start >= 0f && (float)Time.FrameTime - m_start >= CloseTime;
 
     public void Close()
     {
-        m_start = (float)FrameClock.FrameTime;
+        m_start = (float)Time.FrameTime;
         m_top = Transform.Find("Top") as RectTransform;
         m_bottom = Transform.Find("Bottom") as RectTransform;
     }
@@ -22,7 +23,7 @@ public sealed class FailedShutter : Behaviour
     protected override void Update()
     {
         if (m_start < 0f) return;
-        float t = Math.Clamp(((float)FrameClock.FrameTime - m_start) / CloseTime, 0f, 1f);
+        float t = Math.Clamp(((float)Time.FrameTime - m_start) / CloseTime, 0f, 1f);
         float e = 1f - (1f - t) * (1f - t);
         float h = RectTransform.SizeDelta.Y;
         if (m_top != null) m_top.AnchoredPosition = new Vector2(0, h * 0.75f - h * 0.5f * e);

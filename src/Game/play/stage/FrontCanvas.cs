@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Social;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
@@ -245,7 +246,7 @@ public sealed class FrontCanvas : Behaviour
         foreach (var side in m_sides)
         {
             side.ready?.SetActive(true);
-            side.readyStart = (float)FrameClock.FrameTime;
+            side.readyStart = (float)Time.FrameTime;
         }
     }
 
@@ -271,7 +272,7 @@ public sealed class FrontCanvas : Behaviour
         if (side.slow != null) side.slow.Enabled = fastSlow == 1;
         if (note is ChargeNoteData cn && note is not HellChargeNoteData && cn.EndJudge == NoteConstants.JUDGE.NONE)
             PlayLongOnceEffect(sideNo, lane);
-        m_judgeStartTimes[Math.Clamp(sideNo, 0, 1)] = (float)FrameClock.FrameTime;
+        m_judgeStartTimes[Math.Clamp(sideNo, 0, 1)] = (float)Time.FrameTime;
         for (int j = 0; j < 5; j++) side.judgeWords[j]?.SetActive(j == (int)judge);
     }
 
@@ -279,14 +280,14 @@ public sealed class FrontCanvas : Behaviour
     {
         if (SideOf(sideNo) is not { } side || (uint)lane > 7 || side.explosions[lane] is not { } img) return;
         img.Enabled = true;
-        side.explosionStart[lane] = (float)FrameClock.FrameTime;
+        side.explosionStart[lane] = (float)Time.FrameTime;
     }
 
     public void PlayLongOnceEffect(int sideNo, int lane)
     {
         if (SideOf(sideNo) is not { } side || (uint)lane > 7) return;
         side.longOnce[lane]?.SetActive(true);
-        side.longOnceStart[lane] = (float)FrameClock.FrameTime;
+        side.longOnceStart[lane] = (float)Time.FrameTime;
     }
 
     public void PlayLongPressEffect(int sideNo, int lane, bool on)
@@ -312,7 +313,7 @@ public sealed class FrontCanvas : Behaviour
             side.laneEffects[lane]?.SetActive(active);
             return;
         }
-        if (active) side.scratchBeamUntil = (float)FrameClock.FrameTime + ScratchBeamTime;
+        if (active) side.scratchBeamUntil = (float)Time.FrameTime + ScratchBeamTime;
     }
 
     /// <summary>Lights a button for <see cref="ButtonEffectTime"/>; a new hit restarts the time.</summary>
@@ -321,7 +322,7 @@ public sealed class FrontCanvas : Behaviour
         if (SideOf(sideNo) is not { } side || (uint)lane >= 7 || side.buttonEffects[lane] is not { } light) return;
         light.SetActive(true);
         // Timed in the update rather than by a routine: a hit then costs no allocation.
-        side.buttonEffectUntil[lane] = FrameClock.FrameTime + ButtonEffectTime;
+        side.buttonEffectUntil[lane] = Time.FrameTime + ButtonEffectTime;
     }
 
     public void StartFullComboEffect()
@@ -394,7 +395,7 @@ public sealed class FrontCanvas : Behaviour
 
     protected override void Update()
     {
-        float now = (float)FrameClock.FrameTime;
+        float now = (float)Time.FrameTime;
         for (int s = 0; s < m_sides.Count; s++)
         {
             var side = m_sides[s];
@@ -426,7 +427,7 @@ public sealed class FrontCanvas : Behaviour
                     }
                 }
                 if (side.longOnce[lane] is { ActiveSelf: true } once && now - side.longOnceStart[lane] > 0.2f) once.SetActive(false);
-                if (lane < 7 && side.buttonEffectUntil[lane] > 0 && FrameClock.FrameTime >= side.buttonEffectUntil[lane])
+                if (lane < 7 && side.buttonEffectUntil[lane] > 0 && Time.FrameTime >= side.buttonEffectUntil[lane])
                 {
                     side.buttonEffects[lane]?.SetActive(false);
                     side.buttonEffectUntil[lane] = 0;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
@@ -384,7 +385,7 @@ public sealed partial class GameMainScene
         {
             if (noteData.ButtonNo == 7) m_frontCanvas?.SetActiveLaneEffect((int)noteData.PlayerType, 7, true);
             else if (noteData is not ChargeNoteData)
-                m_autoPlayLaneEffectTime[Math.Clamp((int)noteData.PlayerType, 0, 1)][noteData.ButtonNo] = (float)FrameClock.FrameTime;
+                m_autoPlayLaneEffectTime[Math.Clamp((int)noteData.PlayerType, 0, 1)][noteData.ButtonNo] = (float)Time.FrameTime;
         }
     }
 
@@ -505,7 +506,7 @@ public sealed partial class GameMainScene
     /// <summary>Autoplay beams of the viewer: a key lane stays lit for 0.1 s after autoplay hit it.</summary>
     private void ViewerAutoPlayBeams()
     {
-        float now = (float)FrameClock.FrameTime;
+        float now = (float)Time.FrameTime;
         for (int s = 0; s < m_autoPlayLaneEffectTime.Count; s++)
             foreach (var (lane, t) in m_autoPlayLaneEffectTime[s])
                 if (now - t < 0.1f) m_frontCanvas?.SetActiveLaneEffect(s, lane, true);

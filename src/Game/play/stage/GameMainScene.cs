@@ -278,8 +278,8 @@ public sealed partial class GameMainScene : Behaviour
     {
         if (m_tapMusicExplain == null || m_stageInfo.NoteGradeInputType != NOTEGRADEINPUTTYPE.TAP) yield break;
         m_tapMusicExplain.SetActive(true);
-        float until = (float)FrameClock.FrameTime + 3f;
-        while ((float)FrameClock.FrameTime < until)
+        float until = (float)Time.FrameTime + 3f;
+        while ((float)Time.FrameTime < until)
         {
             if (m_inputMng != null && m_inputMng.Trigger.Count > 0 && DanCache.Instance.GetDanId((int)GameEnums.DanMode.DanModeTap) != (int)GameEnums.DanType.DanNone) break;
             yield return null;
@@ -292,8 +292,8 @@ public sealed partial class GameMainScene : Behaviour
         var panel = m_stageInfo.InputType == INPUTTYPE.GAMEPAD ? m_mssControllerExplain : m_mssTapExplain;
         if (panel == null || m_stageInfo.SheetData?.IsMssNote != true || m_playerInfo.GameMode == GAMEMODE.VIEWER) yield break;
         panel.SetActive(true);
-        float until = (float)FrameClock.FrameTime + 3f;
-        while ((float)FrameClock.FrameTime < until)
+        float until = (float)Time.FrameTime + 3f;
+        while ((float)Time.FrameTime < until)
         {
             if (m_inputMng != null && m_inputMng.Trigger.Count > 0 || m_gamePadMng != null && m_gamePadMng.IsTriggerWhite()) break;
             yield return null;

@@ -1,3 +1,4 @@
+using Lanefall.Platform.Core;
 using Lanefall.Platform.UI.Events;
 
 namespace Lanefall.Platform.UI.Controls;
@@ -9,7 +10,12 @@ public sealed class InputField : Selectable, IPointerClickHandler
 {
     private string _text = "";
 
-    public static IUiTextSource? TextSource { get; set; }
+    /// <summary>Where the current engine's typed text comes from; its host installs the keyboard.</summary>
+    public static IUiTextSource? TextSource
+    {
+        get => EngineContext.Current.TextSource;
+        set => EngineContext.Current.TextSource = value;
+    }
 
     public UiEvent<string> OnValueChanged { get; private set; } = new();
     public UiEvent<string> OnEndEdit { get; private set; } = new();

@@ -85,7 +85,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     {
         if (Content == null) return;
         UpdateBounds();
-        float dt = FrameClock.DeltaTime;
+        float dt = GameObject.Engine.Frame.DeltaTime;
         var offset = CalculateOffset(Vector2.Zero);
         if (!_dragging && dt > 0 && (offset != Vector2.Zero || _velocity != Vector2.Zero))
         {
@@ -158,7 +158,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     private void SetNormalized(float value, int axis)
     {
         if (Content == null) return;
-        LayoutRebuilder.RebuildDirty();
+        GameObject.Engine.Layout.RebuildDirty();
         UpdateBounds();
         float hidden = axis == 0 ? _contentBounds.Width - _viewBounds.Width : _contentBounds.Height - _viewBounds.Height;
         float viewMin = axis == 0 ? _viewBounds.XMin : _viewBounds.YMin;

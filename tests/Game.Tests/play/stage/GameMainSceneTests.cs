@@ -32,10 +32,10 @@ public sealed class GameMainSceneTests : IDisposable
     public GameMainSceneTests()
     {
         TestWorld.Reset();
-        EngineLog.Sink = (level, text) => { if (level >= LogLevel.Warning) lock (m_log) m_log.Add(text); };
         Directory.CreateDirectory(m_dir);
         DataFolder.PersistentDataPath = m_dir;
         m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
+        EngineLog.Sink = (level, text) => { if (level >= LogLevel.Warning) lock (m_log) m_log.Add(text); };
         AudioManager.Terminate();
         AudioManager.UseEngineHost = true;
         AudioManager.Backend = new EngineSoundBackend(m_host.Mixer);
