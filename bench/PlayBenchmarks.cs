@@ -10,8 +10,7 @@ public class PlayBenchmarks
 {
     private sealed class FixedClock : IPlayClock
     {
-        public float Seconds;
-        public float RealtimeSinceStartup => Seconds;
+        public double Milliseconds { get; set; }
         public int FrameCount => 1;
     }
 
@@ -74,7 +73,7 @@ public class PlayBenchmarks
         m_mng.Init(sheet, 1, new PlaySettings(HiSpeed: GameConstants.HISPEED.HISPEED_1));
         m_mng.Play();
         // Just before the notes start: the whole look-ahead of 13 s is full of notes.
-        m_clock.Seconds = 0.4f;
+        m_clock.Milliseconds = 400;
         m_mng.Update();
     }
 

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Lanefall.Content;
 using Lanefall.Game.Sound;
+using Lanefall.Platform.Core;
 
 namespace Lanefall.Bench.sound;
 
@@ -8,7 +9,8 @@ namespace Lanefall.Bench.sound;
 [MemoryDiagnoser]
 public class AudioManagerFrameBench
 {
-    private double m_now;
+    private readonly ManualClock m_clock = new();
+    private EngineContext? m_engine;
 
     private sealed class Clip : ISoundClip
     {
@@ -52,7 +54,7 @@ public class AudioManagerFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        SoundClock.SetSource(() => m_now);
+        m_engine = new EngineContext(m_clock);
         AudioManager.UseEngineHost = false;
         AudioManager.Backend = new Backend();
         AudioManager.Initialize(0);
@@ -69,12 +71,16 @@ public class AudioManagerFrameBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => AudioManager.Terminate();
+    public void Cleanup()
+    {
+        AudioManager.Terminate();
+        m_engine?.Dispose();
+    }
 
     [Benchmark]
     public void FrameUpdate()
     {
-        m_now += 1.0 / 240;
+        m_clock.Advance(1.0 / 240);
         AudioManager.FrameUpdate();
     }
 }

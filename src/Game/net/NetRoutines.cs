@@ -1,4 +1,5 @@
 using System.Collections;
+using Lanefall.Platform.Core;
 
 namespace Lanefall.Game.Net;
 
@@ -68,11 +69,11 @@ internal sealed class NetRoutines
         return false;
     }
 
-    /// <summary>Waits the given real-time seconds.</summary>
-    public static IEnumerator WaitRealSeconds(double seconds)
+    /// <summary>Waits the given seconds of <paramref name="clock"/>.</summary>
+    public static IEnumerator WaitRealSeconds(IClock clock, double seconds)
     {
-        var end = NetClock.RealTime() + seconds;
-        while (NetClock.RealTime() < end)
+        var end = clock.Seconds + seconds;
+        while (clock.Seconds < end)
             yield return null;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Security.Cryptography;
 using System.Text;
+using Lanefall.Platform.Core;
 
 namespace Lanefall.Game.Net;
 
@@ -33,6 +34,9 @@ public sealed class RequestCoroutine
     }
 
     public ApplicationSettings? Settings { get; set; }
+
+    /// <summary>The real-time clock the retry waits and the no-progress time-out are measured on.</summary>
+    public IClock Clock { get; set; } = new RealtimeClock();
     public MethodTypes MethodType { get; set; } = MethodTypes.POST;
     public ResponseTypes ResponceType { get; set; } = ResponseTypes.TEXT;
     public bool UseRandomKey { get; set; }
@@ -73,7 +77,7 @@ public sealed class RequestCoroutine
             requestor = null;
 
             if (i > 0)
-                yield return NetRoutines.WaitRealSeconds(EnvConnection.NetworkRetryWait);
+                yield return NetRoutines.WaitRealSeconds(Clock, EnvConnection.NetworkRetryWait);
 
             byte[]? body = null;
             if (json.Length > 0)
@@ -109,7 +113,7 @@ public sealed class RequestCoroutine
             }
 
             current.Request();
-            var lastChange = NetClock.RealTime();
+            var lastChange = Clock.Seconds;
             var lastStamp = 0L;
             yield return null;
 
@@ -119,10 +123,10 @@ public sealed class RequestCoroutine
                 var stamp = current.ProgressStamp;
                 if (stamp != lastStamp)
                 {
-                    lastChange = NetClock.RealTime();
+                    lastChange = Clock.Seconds;
                     lastStamp = stamp;
                 }
-                if (EnvConnection.NetworkTimeout > 0 && NetClock.RealTime() - lastChange >= EnvConnection.NetworkTimeout)
+                if (EnvConnection.NetworkTimeout > 0 && Clock.Seconds - lastChange >= EnvConnection.NetworkTimeout)
                 {
                     timedOut = true;
                     break;
@@ -190,7 +194,7 @@ public sealed class RequestCoroutine
         }
 
         if (DebugResponseWait > 0)
-            yield return NetRoutines.WaitRealSeconds(DebugResponseWait);
+            yield return NetRoutines.WaitRealSeconds(Clock, DebugResponseWait);
         IsDone = true;
         Progress = requestor?.Progress ?? 0;
         if (userDelegate != null && RequestParameter.IsHandlerAlive(userDelegate.Target))

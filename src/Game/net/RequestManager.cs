@@ -1,4 +1,5 @@
 using System.Collections;
+using Lanefall.Platform.Core;
 
 namespace Lanefall.Game.Net;
 
@@ -33,6 +34,10 @@ public abstract class RequestManager<T> where T : RequestManager<T>
     }
 
     public static void ClearInstance() => s_Instance = null;
+
+    /// <summary>The real-time clock of the exchanges (retry waits, time-outs, request times): the wall clock's
+    /// monotonic count by default; a test may give one it steps itself.</summary>
+    public IClock Clock { get; set; } = new RealtimeClock(Time.Wall);
 
     /// <summary>The application settings that hold the body keys; set before the first request.</summary>
     public ApplicationSettings? Settings { get; set; }
@@ -100,11 +105,12 @@ public abstract class RequestManager<T> where T : RequestManager<T>
         var userError = "";
         TransportError? transportError = null;
         var status = RequestStatus.Code.OK;
-        record.Begin();
+        record.Begin(Clock);
 
         var exchange = new RequestCoroutine(record.Url, record.Parameter)
         {
             Settings = Settings,
+            Clock = Clock,
             EnvConnection = NetEnvironment.Instance.Connection,
             EnvProxy = NetEnvironment.Instance.Connection.Proxy,
             MethodType = record.Parameter != null ? MethodTypes.POST : MethodTypes.GET,

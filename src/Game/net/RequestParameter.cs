@@ -1,3 +1,4 @@
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Net;
@@ -44,7 +45,14 @@ public sealed class RequestParameter
     public string CommandName =>
         Parameter != null && Parameter.TryGetValue(CommonRequestKey.REQ_MSG_COMMAND_NAME, out var name) ? ResponseJson.ToText(name) : "";
 
-    public void Begin() => StartTime = (float)NetClock.RealTime();
+    private IClock? m_clock;
+
+    /// <summary>Marks the start on the request manager's clock; <see cref="Done"/> marks the end on the same clock.</summary>
+    public void Begin(IClock clock)
+    {
+        m_clock = clock;
+        StartTime = (float)clock.Seconds;
+    }
 
     public void Done(bool isFailed, RequestStatus.Code statusCode, string error, string userError)
     {
@@ -53,7 +61,7 @@ public sealed class RequestParameter
         UserError = userError;
         StatusCode = statusCode;
         IsDone = true;
-        EndTime = (float)NetClock.RealTime();
+        EndTime = m_clock != null ? (float)m_clock.Seconds : StartTime;
 
         if (isFailed)
         {

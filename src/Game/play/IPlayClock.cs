@@ -1,11 +1,12 @@
 namespace Lanefall.Game.Play;
 
-/// <summary>The engine's real-time clock and frame counter as play reads them.</summary>
+/// <summary>The clock a play runs on, as the note manager reads it.</summary>
 public interface IPlayClock
 {
-    /// <summary>Seconds since the application started (single precision, as the play clock is specified).</summary>
-    float RealtimeSinceStartup { get; }
+    /// <summary>Milliseconds since the play clock started, read now. They count from the start of the play, so they
+    /// stay small and exact however long the game has been running.</summary>
+    double Milliseconds { get; }
 
-    /// <summary>Number of frames since the application started.</summary>
+    /// <summary>Frames the engine has run so far.</summary>
     int FrameCount { get; }
 }

@@ -48,8 +48,9 @@ public partial class NoteMng
     private readonly List<NoteData> m_garbageNoteDataList = [];
     private int m_tempoIdx;
     private int m_prescanTime;
-    private float m_playStartTime;
-    private float m_pauseStartTime;
+    // Play-clock milliseconds (not process seconds): a long uptime costs no precision.
+    private double m_playStartTime;
+    private double m_pauseStartTime;
     private int m_judgeStartTime;
     private readonly int[] m_judgeRange = new int[(int)JUDGE_DETAIL.MAX];
     private int[] m_judgeScratchRange = new int[(int)JUDGE_DETAIL.MAX];
@@ -62,8 +63,8 @@ public partial class NoteMng
     private bool m_backTrackWaitsForStart;
     private bool _pause;
 
-    /// <summary>A note manager on the engine's clock and the game's sound engine.</summary>
-    public NoteMng() : this(EnginePlayClock.Shared, AudioManagerPlaySound.Shared) { }
+    /// <summary>A note manager on a play clock starting now and the game's sound engine.</summary>
+    public NoteMng() : this(PlayClock.StartNow(), AudioManagerPlaySound.Shared) { }
 
     public NoteMng(IPlayClock clock, IPlaySound sound)
     {
@@ -81,7 +82,7 @@ public partial class NoteMng
         CurrentMeasure = CurrentBeat = ComboNow = TotalComboNow = ComboMax = ComboBreak = 0;
         AdjustTime = SdAdjustTime = EmptyPoorCnt = BackTrackDuration = 0;
         m_tempoIdx = m_prescanTime = m_judgeStartTime = 0;
-        m_playStartTime = m_pauseStartTime = 0f;
+        m_playStartTime = m_pauseStartTime = 0;
         HiSpeedRate = 1f;
         WorkGreenNum = GameConstants.GREENNUM[0];
         BackTrackInstancID = SOUND_ERROR_ID;
@@ -142,7 +143,7 @@ public partial class NoteMng
     public void Play()
     {
         PlayStart = true;
-        m_playStartTime = m_clock.RealtimeSinceStartup;
+        m_playStartTime = m_clock.Milliseconds;
     }
 
     public bool Pause
@@ -153,7 +154,7 @@ public partial class NoteMng
             if (!PlayStart || value == _pause)
                 return;
             _pause = value;
-            float now = m_clock.RealtimeSinceStartup;
+            double now = m_clock.Milliseconds;
             if (value)
             {
                 m_sound.OnPause(BackTrackInstancID, -1f);
@@ -172,7 +173,7 @@ public partial class NoteMng
 
     public int GetPresentTime()
     {
-        float t = (_pause ? m_pauseStartTime - m_playStartTime : m_clock.RealtimeSinceStartup - m_playStartTime) * 1000f;
+        float t = (float)(_pause ? m_pauseStartTime - m_playStartTime : m_clock.Milliseconds - m_playStartTime);
         return (int)MathF.Round(t, MidpointRounding.ToEven);
     }
 
@@ -433,8 +434,8 @@ public partial class NoteMng
         if (_pause)
             m_sound.OnPause(BackTrackInstancID, -1f);
 
-        float now = m_clock.RealtimeSinceStartup;
-        m_playStartTime = now - t / 1000f;
+        double now = m_clock.Milliseconds;
+        m_playStartTime = now - t;
         if (_pause)
             m_pauseStartTime = now;
         int present = GetPresentTime();

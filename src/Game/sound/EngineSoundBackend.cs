@@ -1,5 +1,4 @@
 using Lanefall.Platform.Audio;
-using Lanefall.Platform.Core;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.ResourceFolder;
 
@@ -35,7 +34,6 @@ public sealed class EngineSoundBackend : ISoundBackend
             if (!host.Audio.IsOpen || host.Mixer.SampleRate == settings.AudioSampleRate && host.Audio.BufferFrames == settings.AudioBufferFrames) return;
             host.Audio.Reset(settings.AudioSampleRate, settings.AudioBufferFrames);
         });
-        SoundClock.SetSource(() => Time.RealtimeSinceStartup);
         AuvoUtility.LoadResourceClip = path => Resources.Load<AudioClip>(path) is { } clip ? EngineSoundClip.Of(clip) : null;
     }
 }

@@ -1,13 +1,10 @@
+using Lanefall.Platform.Core;
+
 namespace Lanefall.Game.Sound;
 
-/// <summary>The unscaled real-time clock the sound library ramps on, in seconds. Tests replace the source.</summary>
+/// <summary>The clock the sound library ramps on: the engine's clock read live, in the single-precision seconds its
+/// ramp fields hold. Tests step it through the engine's clock.</summary>
 public static class SoundClock
 {
-    private static readonly System.Diagnostics.Stopwatch s_watch = System.Diagnostics.Stopwatch.StartNew();
-    private static Func<double>? s_source;
-
-    public static float Now => (float)(s_source?.Invoke() ?? s_watch.Elapsed.TotalSeconds);
-
-    /// <summary>Sets the clock source; null restores the process clock.</summary>
-    public static void SetSource(Func<double>? source) => s_source = source;
+    public static float Now => (float)Time.RealtimeSinceStartup;
 }

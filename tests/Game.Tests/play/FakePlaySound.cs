@@ -3,7 +3,7 @@ using Lanefall.Game.Play;
 namespace Lanefall.Game.Tests;
 
 /// <summary>A sound engine that records what the note manager asks of it and follows the clock for play positions.</summary>
-internal sealed class FakePlaySound(FakePlayClock clock, float lengthSeconds = 120f) : IPlaySound
+internal sealed class FakePlaySound(IPlayClock clock, float lengthSeconds = 120f) : IPlaySound
 {
     public readonly List<string> Calls = [];
     private int m_nextId = 1;

@@ -1,4 +1,5 @@
 using Lanefall.Game.Play;
+using Lanefall.Platform.Core;
 using static Lanefall.Game.Tests.ChartBuilder;
 using static Lanefall.Game.Play.NoteConstants;
 
@@ -53,6 +54,41 @@ public class NoteMngTests
         clock.Milliseconds = 11250;
         Assert.Equal(1250, m.GetPresentTime());
         Assert.Single(sound.Calls, c => c.StartsWith("resume"));
+    }
+
+    // The play clock was once the engine's float seconds since start-up, which after hours of uptime only moves in
+    // steps of milliseconds (4 ms after ten hours). It now counts milliseconds from the start of the play.
+    [Theory]
+    [InlineData(2.5)]
+    [InlineData(10.0)]
+    [InlineData(1000.0)]
+    public void APlayAfterHoursOfUptimeRunsExactlyAsOneAtStartUp(double uptimeHours)
+    {
+        var atStartUp = PlayOnTheEngineClock(0);
+        var afterUptime = PlayOnTheEngineClock(uptimeHours);
+        Assert.Equal([1, 2, 17, 999, 1002, 1499, 1528, 2034], afterUptime.Present);
+        Assert.Equal(atStartUp.Judged, afterUptime.Judged);
+    }
+
+    private static (int[] Present, string Judged) PlayOnTheEngineClock(double uptimeHours)
+    {
+        var engineClock = new ManualClock();
+        engineClock.Advance(uptimeHours * 3600 + 0.123);
+        var clock = new PlayClock(engineClock, new FramedClock(engineClock));
+        var m = new NoteMng(clock, new FakePlaySound(clock));
+        m.Init(Read(Bpm(0, 120), Note(1000, 0), Note(1500, 1), Note(2000, 2), End(5000)), 1, Neutral);
+        m.Play();
+        var present = new List<int>();
+        double at = 0;
+        foreach (var (ms, lane) in new[] { (1.4, -1), (2.4, -1), (16.7, -1), (999.4, -1), (1002.3, 0), (1499.2, -1), (1528.0, 1), (2034.4, 2) })
+        {
+            engineClock.Advance((ms - at) / 1000);
+            at = ms;
+            m.Update();
+            present.Add(m.GetPresentTime());
+            if (lane >= 0) m.JudgeInput(m.GetNextNoteData(GameConstants.PLAYERTYPE.PLAYER1, lane)!, 0);
+        }
+        return (present.ToArray(), string.Join(",", m.JudgeCnt.Select(j => $"{j.Key}={j.Value}")) + $" fast={m.FastSlowCnt[FASTSLOW.FAST]} slow={m.FastSlowCnt[FASTSLOW.SLOW]}");
     }
 
     [Theory]

@@ -58,25 +58,34 @@ internal sealed class BootFlowHarness : IDisposable
 
     public string? Scene => SceneManager.ActiveScene?.Name;
 
-    private static readonly Func<double> RealNetClock = NetClock.RealTime;
-    private double m_netSeconds;
+    private IClock? m_realNetClock;
+    private readonly ManualClock m_netClock = new();
 
     /// <summary>
-    /// Makes the request framework's clock advance <paramref name="secondsPerFrame"/> per frame, so time-outs
+    /// Makes the request manager's clock advance <paramref name="secondsPerFrame"/> per frame, so time-outs
     /// are counted in frames; null puts the real clock back.
     /// </summary>
     public void NetSecondsPerFrame(double? secondsPerFrame)
     {
         m_netStep = secondsPerFrame ?? 0;
-        if (secondsPerFrame == null) NetClock.RealTime = RealNetClock;
-        else NetClock.RealTime = () => m_netSeconds;
+        var manager = VeltarisRequest.Instance;
+        if (secondsPerFrame == null)
+        {
+            if (m_realNetClock != null) manager.Clock = m_realNetClock;
+            m_realNetClock = null;
+        }
+        else
+        {
+            m_realNetClock ??= manager.Clock;
+            manager.Clock = m_netClock;
+        }
     }
 
     private double m_netStep;
 
     private void RunFrame()
     {
-        m_netSeconds += m_netStep;
+        if (m_netStep > 0) m_netClock.Advance(m_netStep);
         Host.RunFrame();
     }
 
@@ -103,7 +112,7 @@ internal sealed class BootFlowHarness : IDisposable
 
     private void StopHost()
     {
-        NetSecondsPerFrame(null);
+        if (VeltarisRequest.HasInstance) NetSecondsPerFrame(null);
         GameBoot.StopServer();
         Host.Dispose();
     }
@@ -146,7 +155,6 @@ internal sealed class BootFlowHarness : IDisposable
         public void Restore()
         {
             AudioManager.Backend = SoundBackend;
-            SoundClock.SetSource(null);
             AuvoUtility.LoadResourceClip = ResourceClips;
             AuvoUtility.LoadAssetClip = AssetClips;
             StoreUrlPolicy.Browser = Browser;

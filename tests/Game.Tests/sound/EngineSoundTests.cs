@@ -1,6 +1,7 @@
 using Lanefall.Content;
 using Lanefall.Game.Sound;
 using Lanefall.Platform.Audio;
+using Lanefall.Platform.Core;
 
 namespace Lanefall.Game.Tests.sound;
 
@@ -10,11 +11,12 @@ public class EngineSoundTests : IDisposable
 {
     private const int Rate = 48000;
     private readonly AudioMixer m_mixer = new(Rate);
-    private double m_now;
+    private readonly ManualClock m_clock = new();
+    private readonly EngineContext m_engine;
 
     public EngineSoundTests()
     {
-        SoundClock.SetSource(() => m_now);
+        m_engine = new EngineContext(m_clock);
         AudioManager.Terminate();
         AudioManager.UseEngineHost = false;
         AudioManager.Backend = new EngineSoundBackend(m_mixer);
@@ -35,7 +37,7 @@ public class EngineSoundTests : IDisposable
         AudioManager.Terminate();
         AudioManager.Backend = null;
         AudioManager.UseEngineHost = true;
-        SoundClock.SetSource(null);
+        m_engine.Dispose();
     }
 
     /// <summary>Renders in frame-sized steps, running the library's update between them like the game loop.</summary>
@@ -48,7 +50,7 @@ public class EngineSoundTests : IDisposable
         {
             int n = Math.Min(block, frames - at);
             m_mixer.Render(outBuf.AsSpan(at * 2, n * 2));
-            m_now += (double)n / Rate;
+            m_clock.Advance((double)n / Rate);
             AudioManager.FrameUpdate();
         }
         return outBuf;

@@ -1,15 +1,17 @@
 using Lanefall.Content;
 using Lanefall.Game.Sound;
+using Lanefall.Platform.Core;
 
 namespace Lanefall.Game.Tests.sound;
 
 [Collection("sound")]
 public class SoundRecordTests : IDisposable
 {
-    private double m_now;
+    private readonly ManualClock m_clock = new();
+    private readonly EngineContext m_engine;
 
-    public SoundRecordTests() => SoundClock.SetSource(() => m_now);
-    public void Dispose() => SoundClock.SetSource(null);
+    public SoundRecordTests() => m_engine = new EngineContext(m_clock);
+    public void Dispose() => m_engine.Dispose();
 
     [Theory]
     [InlineData(2f, new[] { 0.75f, 0.5f, 0.25f, 0f })]
@@ -21,7 +23,7 @@ public class SoundRecordTests : IDisposable
         ramp.SetParam(1f, 0f, moveTime, false);
         foreach (var e in expected)
         {
-            m_now += 0.5;
+            m_clock.Advance(0.5);
             Assert.Equal(e, ramp.Update(), 4);
         }
         Assert.False(ramp.active);
@@ -34,7 +36,7 @@ public class SoundRecordTests : IDisposable
         ramp.SetParam(1f, 0.3f, 0.5f, true);
         ramp.SetParam(1f, 0.5f, 0.5f, true);
         Assert.Equal(0.3f, ramp.target);
-        m_now += 1;
+        m_clock.Advance(1);
         ramp.Update();
         Assert.False(ramp.active);
         ramp.SetParam(0.3f, 0.5f, 0.5f, true);

@@ -1,5 +1,6 @@
 using Lanefall.Content;
 using Lanefall.Game.Sound;
+using Lanefall.Platform.Core;
 
 namespace Lanefall.Game.Tests.sound;
 
@@ -7,13 +8,21 @@ namespace Lanefall.Game.Tests.sound;
 internal sealed class SoundRig : IDisposable
 {
     public readonly FakeBackend Backend = new();
-    public double Now;
+    private readonly ManualClock m_clock = new();
+    private readonly EngineContext m_engine;
+
+    /// <summary>The sound clock's reading; moving it on moves the engine clock the library ramps on.</summary>
+    public double Now
+    {
+        get => m_clock.Seconds;
+        set => m_clock.Advance(value - m_clock.Seconds);
+    }
 
     public SoundRig(IEnumerable<SoundLabelDef> labels,
         IEnumerable<(string, float, int, string)>? categories = null,
         IEnumerable<(string, float)>? masters = null)
     {
-        SoundClock.SetSource(() => Now);
+        m_engine = new EngineContext(m_clock);
         AudioManager.Terminate();
         AudioManager.UseEngineHost = false;
         AudioManager.Backend = Backend;
@@ -57,6 +66,6 @@ internal sealed class SoundRig : IDisposable
         AudioManager.Terminate();
         AudioManager.Backend = null;
         AudioManager.UseEngineHost = true;
-        SoundClock.SetSource(null);
+        m_engine.Dispose();
     }
 }

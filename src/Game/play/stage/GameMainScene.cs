@@ -198,7 +198,9 @@ public sealed partial class GameMainScene : Behaviour
         var music = MusicDataTable.Instance.GetMusicData(m_stageInfo.MusicID);
         LoadBacktrack();
         if (m_stageInfo.SheetData == null) yield break;
-        m_noteMng = new NoteMng();
+        // The play clock is this scene's: it starts here, so a long uptime costs the play nothing.
+        var engine = GameObject.Engine;
+        m_noteMng = new NoteMng(new PlayClock(engine.Clock, engine.Frame), AudioManagerPlaySound.Shared);
         m_noteMng.Init(m_stageInfo.SheetData, m_stageInfo.MusicID);
         if (m_playerInfo.GameMode == GAMEMODE.DAN && m_danInfo != null)
         {
