@@ -19,7 +19,7 @@ internal static class TestWorld
 {
     public static void Reset()
     {
-        if (EngineContext.CurrentOrNull is { Host: null } leftover) leftover.Dispose();
+        if (EngineContext.CurrentOrNull is { Owner: null } leftover) leftover.Dispose();
         AssetLoader.Reset();
         VeltarisRequest.ClearInstance();
         CertificateValidation.SetLocalAnchor(null);

@@ -47,7 +47,7 @@ public sealed class Animator : Behaviour
 
     protected override void OnEnable()
     {
-        _set = GameObject.Engine.Animators;
+        _set = GameObject.Engine.Get<AnimatorSet>();
         _set.Add(this);
         Rebind();
     }

@@ -20,7 +20,7 @@ public sealed class AudioMixer
     }
 
     /// <summary>The current engine's mixer: its host outputs it and new sources play on it.</summary>
-    public static AudioMixer Shared => EngineContext.Current.Mixer;
+    public static AudioMixer Shared => EngineContext.Current.Get<EngineMixer>().Mixer;
 
     internal readonly object Sync = new();
 

@@ -1,8 +1,12 @@
+using Lanefall.Platform.Core;
+
 namespace Lanefall.Platform.Bundles;
 
 /// <summary>The asset decoders of one engine (see <see cref="AssetDecoders"/>).</summary>
-internal sealed class AssetDecoderTable
+internal sealed class AssetDecoderTable : IEngineState<AssetDecoderTable>
 {
+    public static AssetDecoderTable Create(EngineContext engine) => new();
+
     private readonly Dictionary<Type, Func<BundleEntry, ContentBundle?, object?>> _decoders = new();
 
     public void Register<T>(Func<BundleEntry, ContentBundle?, T?> decode) where T : class

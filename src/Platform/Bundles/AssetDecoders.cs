@@ -9,7 +9,7 @@ namespace Lanefall.Platform.Bundles;
 public static class AssetDecoders
 {
     public static void Register<T>(Func<BundleEntry, ContentBundle?, T?> decode) where T : class
-        => EngineContext.Current.Decoders.Register(decode);
+        => EngineContext.Current.Get<AssetDecoderTable>().Register(decode);
 
-    public static bool IsRegistered(Type type) => EngineContext.Current.Decoders.IsRegistered(type);
+    public static bool IsRegistered(Type type) => EngineContext.Current.Get<AssetDecoderTable>().IsRegistered(type);
 }

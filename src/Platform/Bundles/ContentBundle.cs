@@ -38,7 +38,7 @@ public sealed class ContentBundle
     public int Count => _entries.Count;
 
     /// <summary>The bundles loaded in the current engine.</summary>
-    public static IReadOnlyList<ContentBundle> AllLoaded => EngineContext.Current.Bundles.All;
+    public static IReadOnlyList<ContentBundle> AllLoaded => EngineContext.Current.Get<LoadedBundles>().All;
 
     public static string NormaliseName(string name) => name.Replace('\\', '/').Trim().ToLowerInvariant();
 
@@ -57,7 +57,7 @@ public sealed class ContentBundle
             EngineLog.Error("content bundle refused: " + error);
             return null;
         }
-        if (!EngineContext.Current.Bundles.TryAdd(bundle, out error))
+        if (!EngineContext.Current.Get<LoadedBundles>().TryAdd(bundle, out error))
         {
             EngineLog.Error("content bundle refused: " + error);
             return null;
@@ -69,7 +69,7 @@ public sealed class ContentBundle
 
     /// <summary>Checks and parses on a worker thread; the bundle is registered on the main thread when a routine
     /// (or a caller polling <see cref="BundleLoadRequest.IsDone"/>) sees it finished.</summary>
-    public static BundleLoadRequest LoadFromMemoryAsync(byte[]? data, uint crc = 0) => new(data, crc, EngineContext.Current.Bundles);
+    public static BundleLoadRequest LoadFromMemoryAsync(byte[]? data, uint crc = 0) => new(data, crc, EngineContext.Current.Get<LoadedBundles>());
 
     internal static ContentBundle? Parse(byte[]? data, uint expectedCrc, out string? error)
     {
@@ -136,7 +136,7 @@ public sealed class ContentBundle
         if (entry == null) return null;
         if (_decoded.TryGetValue((entry.Name, type), out var cached)) return cached;
         object? asset;
-        try { asset = (_owner?.Decoders ?? EngineContext.Current.Decoders).Decode(this, entry, type); }
+        try { asset = (_owner?.Decoders ?? EngineContext.Current.Get<AssetDecoderTable>()).Decode(this, entry, type); }
         catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException or IOException)
         {
             EngineLog.Error($"asset '{entry.Name}' of bundle '{Name}' could not be read: {e.Message}");
@@ -163,7 +163,7 @@ public sealed class ContentBundle
     }
 
     /// <summary>Releases every bundle of the current engine.</summary>
-    public static void UnloadAll(bool unloadAllLoadedObjects) => EngineContext.Current.Bundles.UnloadAll(unloadAllLoadedObjects);
+    public static void UnloadAll(bool unloadAllLoadedObjects) => EngineContext.Current.Get<LoadedBundles>().UnloadAll(unloadAllLoadedObjects);
 
     /// <summary>The cell, borders and pivot of a sprite entry.</summary>
     public static SpriteInfo ReadSpriteInfo(BundleEntry entry)

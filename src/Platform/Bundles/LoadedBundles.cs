@@ -1,12 +1,16 @@
+using Lanefall.Platform.Core;
+
 namespace Lanefall.Platform.Bundles;
 
-/// <summary>The bundles loaded in one engine: names are unique among them, and their assets decode with that
-/// engine's decoders.</summary>
-internal sealed class LoadedBundles
+/// <summary>The bundles loaded in one engine: names are unique among them, their assets decode with that engine's
+/// decoders, and they are unloaded with the engine.</summary>
+internal sealed class LoadedBundles : IEngineState<LoadedBundles>, IDisposable
 {
     private readonly List<ContentBundle> _all = new();
 
-    public LoadedBundles(AssetDecoderTable decoders) { Decoders = decoders; }
+    private LoadedBundles(AssetDecoderTable decoders) { Decoders = decoders; }
+
+    public static LoadedBundles Create(EngineContext engine) => new(engine.Get<AssetDecoderTable>());
 
     public AssetDecoderTable Decoders { get; }
     public IReadOnlyList<ContentBundle> All => _all;
@@ -31,4 +35,6 @@ internal sealed class LoadedBundles
     {
         foreach (var b in _all.ToArray()) b.Unload(unloadAllLoadedObjects);
     }
+
+    public void Dispose() => UnloadAll(false);
 }

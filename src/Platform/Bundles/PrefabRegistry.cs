@@ -10,13 +10,13 @@ public static class PrefabRegistry
 {
     public static string NormaliseKey(string key) => ContentBundle.NormaliseName(key);
 
-    public static void Register(string key, Func<PrefabContext, GameObject> builder) => EngineContext.Current.Prefabs.Register(key, builder);
+    public static void Register(string key, Func<PrefabContext, GameObject> builder) => EngineContext.Current.Get<PrefabBuilders>().Register(key, builder);
 
-    public static bool IsRegistered(string key) => EngineContext.Current.Prefabs.IsRegistered(key);
+    public static bool IsRegistered(string key) => EngineContext.Current.Get<PrefabBuilders>().IsRegistered(key);
 
-    internal static Func<PrefabContext, GameObject>? GetBuilder(string key) => EngineContext.Current.Prefabs.GetBuilder(key);
+    internal static Func<PrefabContext, GameObject>? GetBuilder(string key) => EngineContext.Current.Get<PrefabBuilders>().GetBuilder(key);
 
     /// <summary>A prefab for a registered key without a bundle (its builder reads art from the resources folder);
     /// null when nothing is registered under the key.</summary>
-    public static Prefab? Find(string key) => EngineContext.Current.Prefabs.Find(key);
+    public static Prefab? Find(string key) => EngineContext.Current.Get<PrefabBuilders>().Find(key);
 }

@@ -1,38 +1,32 @@
-using System.Numerics;
-using Lanefall.Platform.Animation;
-using Lanefall.Platform.Audio;
-using Lanefall.Platform.Bundles;
-using Lanefall.Platform.Display;
-using Lanefall.Platform.Hosting;
-using Lanefall.Platform.Layout;
-using Lanefall.Platform.ResourceFolder;
-using Lanefall.Platform.Routines;
-using Lanefall.Platform.Scenes;
-using Lanefall.Platform.Text;
-using Lanefall.Platform.UI;
-using Lanefall.Platform.UI.Controls;
-using Lanefall.Platform.UI.Events;
-
 namespace Lanefall.Platform.Core;
 
 /// <summary>
-/// Everything one running engine holds: its clocks, the world (objects, scenes, the persistent scene), screen
+/// Everything one running engine holds: its clocks, its log sink, and its parts (the world with its scenes, screen
 /// settings, the event system, routines, animators, layouts, canvases, the prefab, bundle and decoder registries,
-/// the resources cache, the mixer and the hooks of its host. A host makes one and disposes it with itself; a test
-/// without a host makes its own (<c>using var engine = new EngineContext();</c>). Disposing destroys every object
-/// (their OnDestroy runs) and leaves nothing behind, so the next engine starts from nothing.
-/// <para>The static facades (<see cref="SceneManager"/>, <see cref="Screen"/>, <see cref="Time"/>, ...) use
-/// <see cref="Current"/>: the engine bound to the calling thread (its constructor and its host's frames bind it),
-/// else the most recently made engine still alive, else a new one. Engines on separate threads are thus
-/// independent; worker threads have no business with the engine and must not rely on the fallback.</para>
+/// the resources cache, the mixer, the UI's host hooks), each made on first use (<see cref="Get{T}"/>) and hooked
+/// into its phase of the frame. A host makes one and disposes it with itself; a test without a host makes its own
+/// (<c>using var engine = new EngineContext();</c>). Disposing destroys every object (their OnDestroy runs) and
+/// leaves nothing behind, so the next engine starts from nothing.
+/// <para>The static facades (SceneManager, Screen, <see cref="Time"/>, ...) use <see cref="Current"/>: the engine
+/// bound to the calling thread (its constructor and its host's frames bind it), else the most recently made engine
+/// still alive, else a new one. Engines on separate threads are thus independent; worker threads have no business
+/// with the engine and must not rely on the fallback.</para>
 /// </summary>
 public sealed class EngineContext : IDisposable
 {
     [ThreadStatic] private static EngineContext? t_bound;
     private static readonly List<EngineContext> s_live = new();
+    private static int s_partKinds;
+
+    private static class Part<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref s_partKinds) - 1;
+    }
 
     private readonly EngineContext? _boundBefore;
-    private AudioMixer? _mixer;
+    private object?[] _parts = new object?[32];
+    private readonly List<object> _made = new();
+    private readonly List<Action>[] _phases;
 
     /// <param name="clock">The frame source; a <see cref="ManualClock"/> (stepped by <see cref="Step"/>) when null.</param>
     /// <param name="wall">The wall clock; the system's when null.</param>
@@ -41,20 +35,8 @@ public sealed class EngineContext : IDisposable
         Clock = clock ?? new ManualClock();
         Wall = wall ?? TimeProvider.System;
         Frame = new FramedClock(Clock);
-        World = new World(this);
-        Application = new ApplicationState(World);
-        Screen = new ScreenSettings();
-        Routines = new RoutineScheduler(Frame);
-        Animators = new AnimatorSet();
-        Layout = new LayoutQueue();
-        Canvases = new CanvasSet(Screen, Layout);
-        Events = new EventSystemState(Canvases, Frame);
-        Decoders = new AssetDecoderTable();
-        Prefabs = new PrefabBuilders();
-        Bundles = new LoadedBundles(Decoders);
-        Resources = new ResourceStore(Decoders, Prefabs);
-        World.ChildrenChangedHook += t => Layout.MarkLayoutForRebuild(t as RectTransform);
-        World.RectSizeChangedHook += Layout.MarkLayoutForRebuild;
+        _phases = new List<Action>[Enum.GetValues<FramePhase>().Length];
+        for (int i = 0; i < _phases.Length; i++) _phases[i] = new List<Action>();
         lock (s_live) s_live.Add(this);
         _boundBefore = t_bound;
         t_bound = this;
@@ -84,35 +66,37 @@ public sealed class EngineContext : IDisposable
 
     public bool IsDisposed { get; private set; }
 
-    /// <summary>The host that owns this engine, if any.</summary>
-    public Host? Host { get; internal set; }
+    /// <summary>What owns this engine (its host), if anything.</summary>
+    public object? Owner { get; set; }
 
     public IClock Clock { get; }
     public FramedClock Frame { get; }
     public TimeProvider Wall { get; set; }
 
-    /// <summary>The mixer the host outputs and new sources play on; made on first use.</summary>
-    public AudioMixer Mixer => _mixer ??= new AudioMixer();
-
     public Action<LogLevel, string>? LogSink { get; set; }
 
-    internal World World { get; }
-    internal ApplicationState Application { get; }
-    internal ScreenSettings Screen { get; }
-    internal RoutineScheduler Routines { get; }
-    internal RoutineRunner? RoutineRunner { get; set; }
-    internal AnimatorSet Animators { get; }
-    internal LayoutQueue Layout { get; }
-    internal CanvasSet Canvases { get; }
-    internal EventSystemState Events { get; }
-    internal AssetDecoderTable Decoders { get; }
-    internal PrefabBuilders Prefabs { get; }
-    internal LoadedBundles Bundles { get; }
-    internal ResourceStore Resources { get; }
-    internal IUiTextSource? TextSource { get; set; }
-    internal Func<string, TextStyle, float, Vector2>? TextMeasurer { get; set; }
-    internal List<Action> InputHooks { get; } = new();
-    internal List<Action> Tickers { get; } = new();
+    /// <summary>This engine's part of kind <typeparamref name="T"/>, made on first use.</summary>
+    public T Get<T>() where T : class, IEngineState<T>
+    {
+        int i = Part<T>.Index;
+        var parts = _parts;
+        if ((uint)i < (uint)parts.Length && parts[i] is T part) return part;
+        return Make<T>(i);
+    }
+
+    private T Make<T>(int i) where T : class, IEngineState<T>
+    {
+        var part = T.Create(this);
+        if (i >= _parts.Length) Array.Resize(ref _parts, Math.Max(i + 1, _parts.Length * 2));
+        _parts[i] = part;
+        _made.Add(part);
+        return part;
+    }
+
+    /// <summary>Runs <paramref name="action"/> in <paramref name="phase"/> of every frame, after what is there already.</summary>
+    public void AddToPhase(FramePhase phase, Action action) => _phases[(int)phase].Add(action);
+
+    public void RemoveFromPhase(FramePhase phase, Action action) => _phases[(int)phase].Remove(action);
 
     /// <summary>Makes this the engine of the calling thread; the host does it at the start of every frame.</summary>
     public void Bind()
@@ -131,38 +115,27 @@ public sealed class EngineContext : IDisposable
         RunFrame();
     }
 
-    /// <summary>The fixed order of one frame on the main thread, after the clock's reading for it was taken:
-    /// pending scene loads, input hooks, UI pointer events, per-object update, routines, animators, the
-    /// after-update pass, the tickers (requests, assets), end-of-frame destruction. The host then calls
-    /// <see cref="PrepareDraw"/> and draws the canvases.</summary>
-    internal void RunFrame()
+    /// <summary>The phases of one frame in their fixed order (<see cref="FramePhase.SceneLoads"/> to
+    /// <see cref="FramePhase.EndOfFrame"/>), after the clock's reading for it was taken.</summary>
+    public void RunFrame()
     {
-        World.ApplyPending();
-        Invoke(InputHooks);
-        try { Events.Tick(); }
-        catch (Exception e) { EngineLog.Exception(e, "pointer events"); }
-        World.RunUpdates();
-        Routines.Tick();
-        try { Animators.Tick(Frame.DeltaTime); }
-        catch (Exception e) { EngineLog.Exception(e, "animators"); }
-        World.RunLateUpdates();
-        Invoke(Tickers);
-        World.FlushDestroyed();
+        for (var p = FramePhase.SceneLoads; p <= FramePhase.EndOfFrame; p++) Run(p);
     }
 
     /// <summary>Brings layouts and canvas sizes up to date before drawing.</summary>
     public void PrepareDraw()
     {
-        Layout.RebuildDirty();
-        Canvases.Update();
+        Run(FramePhase.Layout);
+        Run(FramePhase.Canvases);
     }
 
-    private static void Invoke(List<Action> hooks)
+    private void Run(FramePhase phase)
     {
+        var hooks = _phases[(int)phase];
         for (int i = 0; i < hooks.Count; i++)
         {
             try { hooks[i](); }
-            catch (Exception e) { EngineLog.Exception(e, "frame hook"); }
+            catch (Exception e) { EngineLog.Exception(e, phase + " phase"); }
         }
     }
 
@@ -174,13 +147,13 @@ public sealed class EngineContext : IDisposable
         t_bound = this;
         try
         {
-            Routines.StopAll();
-            World.Clear();
-            Routines.StopAll();
-            Bundles.UnloadAll(false);
-            _mixer?.StopAll();
-            InputHooks.Clear();
-            Tickers.Clear();
+            for (int i = _made.Count - 1; i >= 0; i--)
+            {
+                if (_made[i] is not IDisposable part) continue;
+                try { part.Dispose(); }
+                catch (Exception e) { EngineLog.Exception(e, "engine teardown"); }
+            }
+            foreach (var hooks in _phases) hooks.Clear();
         }
         finally
         {

@@ -6,7 +6,7 @@ namespace Lanefall.Platform.Display;
 /// window can (size, orientation of the canvas, frame pacing). Sleep time-out has no desktop meaning and is only kept.</summary>
 public static class Screen
 {
-    private static ScreenSettings S => EngineContext.Current.Screen;
+    private static ScreenSettings S => EngineContext.Current.Get<ScreenSettings>();
 
     /// <summary>Size of the drawable area in pixels, reported by the host.</summary>
     public static int Width => S.Width;

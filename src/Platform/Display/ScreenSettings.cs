@@ -1,8 +1,12 @@
+using Lanefall.Platform.Core;
+
 namespace Lanefall.Platform.Display;
 
 /// <summary>The screen settings of one engine: what the game asks for and the drawable size the host reports.</summary>
-internal sealed class ScreenSettings
+internal sealed class ScreenSettings : IEngineState<ScreenSettings>
 {
+    public static ScreenSettings Create(EngineContext engine) => new();
+
     private ScreenOrientation _orientation = ScreenOrientation.Portrait;
 
     public int Width { get; private set; } = 720;

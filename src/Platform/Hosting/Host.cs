@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Platform.Audio;
+using Lanefall.Platform.Bundles;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Display;
 using Lanefall.Platform.Graphics;
@@ -28,6 +29,8 @@ public abstract unsafe class Host : IDisposable
     private readonly Dictionary<ulong, int> _fingers = new();
     private readonly Dictionary<uint, IntPtr> _openJoysticks = new();
     private readonly List<string> _messages = new();
+    private readonly ScreenSettings _screen;
+    private readonly ApplicationState _app;
     private bool _builtLandscape;
     private bool _disposed;
 
@@ -42,17 +45,20 @@ public abstract unsafe class Host : IDisposable
             throw new InvalidOperationException("a host is already running; dispose it first");
         Options = options;
         Clock = clock;
-        Engine = new EngineContext(clock, options.Wall) { Host = this };
-        ActiveSceneName = () => Engine.World.ActiveScene?.Name;
+        Engine = new EngineContext(clock, options.Wall) { Owner = this };
+        _screen = Engine.Get<ScreenSettings>();
+        _app = Engine.Get<ApplicationState>();
+        var world = Engine.Get<World>();
+        ActiveSceneName = () => world.ActiveScene?.Name;
         DataDirectory = options.DataDirectory ?? HostOptions.DefaultDataDirectory();
-        if (options.DataDirectory != null) Engine.Application.PersistentDataPath = options.DataDirectory;
+        if (options.DataDirectory != null) _app.PersistentDataPath = options.DataDirectory;
         Settings = options.Settings ?? EngineSettings.Load(DataDirectory);
         Input = new InputState();
         Input.Controller.Config = Settings.MakeKeyConfig();
         if (Settings.LoadProblem != null) Report(Settings.LoadProblem);
-        Engine.Screen.VSyncCount = Settings.VSync ? 1 : 0;
+        _screen.VSyncCount = Settings.VSync ? 1 : 0;
         Fullscreen = Settings.Fullscreen;
-        Mixer = Engine.Mixer;
+        Mixer = Engine.Get<EngineMixer>().Mixer;
         Audio = new AudioOutput(Mixer);
         Fonts = new FontProvider(Settings.FontFile);
         if (Fonts.Problem != null) Report(Fonts.Problem);
@@ -60,7 +66,7 @@ public abstract unsafe class Host : IDisposable
     }
 
     /// <summary>The host of the current engine, if it has one.</summary>
-    public static Host? Current => EngineContext.CurrentOrNull?.Host;
+    public static Host? Current => EngineContext.CurrentOrNull?.Owner as Host;
 
     /// <summary>The engine this host runs: made with the host, disposed with it.</summary>
     public EngineContext Engine { get; }
@@ -93,16 +99,16 @@ public abstract unsafe class Host : IDisposable
     /// <summary>Name of the active scene, for --until-scene; the scene manager's active scene unless replaced.</summary>
     public Func<string?>? ActiveSceneName { get; set; }
 
-    public bool QuitRequested => Engine.Application.QuitRequested;
+    public bool QuitRequested => _app.QuitRequested;
     public long FrameCount => Engine.Frame.FrameCount;
 
-    public void Quit() => Engine.Application.Quit();
+    public void Quit() => _app.Quit();
 
     /// <summary>Adds a drawer; drawers run in the order added, after the canvas was cleared to black.</summary>
     public void AddDrawer(Action<Canvas> draw) => _drawers.Add(draw);
     public bool RemoveDrawer(Action<Canvas> draw) => _drawers.Remove(draw);
 
-    private bool IsLandscape => Engine.Screen.IsLandscape(Engine.Screen.Orientation);
+    private bool IsLandscape => _screen.IsLandscape(_screen.Orientation);
 
     protected void Report(string message)
     {
@@ -117,7 +123,7 @@ public abstract unsafe class Host : IDisposable
         Canvas = new Canvas(RendererHandle, RootSurface);
         Text = new TextRenderer(Canvas, Fonts);
         Canvas.Text = Text;
-        Media.Register(Engine.Decoders);
+        Media.Register(Engine.Get<AssetDecoderTable>());
         BuildRootTarget();
         UiHostBridge.Attach(this);
         Input.TextInputSwitch = on =>
@@ -150,7 +156,7 @@ public abstract unsafe class Host : IDisposable
         }
         _builtLandscape = IsLandscape;
         Input.CanvasHeight = CanvasHeight;
-        Engine.Screen.SetSize(CanvasWidth, CanvasHeight);
+        _screen.SetSize(CanvasWidth, CanvasHeight);
     }
 
     /// <summary>Runs one whole frame. False once a quit was requested.</summary>
@@ -163,7 +169,7 @@ public abstract unsafe class Host : IDisposable
         if (IsLandscape != _builtLandscape) BuildRootTarget();
         ApplyScreenSettings();
 
-        Input.MultiTouchEnabled = Engine.Screen.MultiTouchEnabled;
+        Input.MultiTouchEnabled = _screen.MultiTouchEnabled;
         Input.BeginFrame();
         PumpEvents();
         Input.EndEvents(Engine.Frame.ElapsedFrameTime);
@@ -243,21 +249,21 @@ public abstract unsafe class Host : IDisposable
         {
             case SDL_EventType.SDL_EVENT_QUIT:
             case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
-                Engine.Application.Quit();
+                _app.Quit();
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
                 Input.ReleaseAll();
-                Engine.Application.SetFocused(false);
+                _app.SetFocused(false);
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
-                Engine.Application.SetFocused(true);
+                _app.SetFocused(true);
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
                 Input.ReleaseAll();
-                Engine.Application.SetPaused(true);
+                _app.SetPaused(true);
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
-                Engine.Application.SetPaused(false);
+                _app.SetPaused(false);
                 break;
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
                 if (e.key.scancode == SDL_Scancode.SDL_SCANCODE_F11 && !e.key.repeat) Fullscreen = !Fullscreen;
@@ -285,7 +291,7 @@ public abstract unsafe class Host : IDisposable
             {
                 // The wheel scrolls the list under the mouse (screen points for the UI are y up).
                 var p = WindowToCanvas(e.wheel.mouse_x, e.wheel.mouse_y);
-                Engine.Events.Scroll(new Vector2(p.X, CanvasHeight - p.Y), new Vector2(e.wheel.x, e.wheel.y));
+                Engine.Get<EventSystemState>().Scroll(new Vector2(p.X, CanvasHeight - p.Y), new Vector2(e.wheel.x, e.wheel.y));
                 break;
             }
             case SDL_EventType.SDL_EVENT_FINGER_DOWN:

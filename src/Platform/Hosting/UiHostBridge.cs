@@ -1,3 +1,4 @@
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Input;
 using Lanefall.Platform.UI;
 using Lanefall.Platform.UI.Controls;
@@ -24,15 +25,17 @@ internal static class UiHostBridge
     {
         var engine = host.Engine;
         var renderer = new CanvasUiRenderer(host.Canvas);
-        host.AddDrawer(_ => engine.Canvases.DrawAll(renderer));
-        engine.Events.Source = () => host.Input.Touches;
-        engine.Events.HoverSource = () =>
+        var canvases = engine.Get<CanvasSet>();
+        host.AddDrawer(_ => canvases.DrawAll(renderer));
+        var events = engine.Get<EventSystemState>();
+        events.Source = () => host.Input.Touches;
+        events.HoverSource = () =>
         {
             var m = host.Input.MousePosition;
             return new System.Numerics.Vector2(m.X, host.CanvasHeight - m.Y);
         };
-        engine.TextSource = new Keyboard(host.Input);
+        engine.Get<TextInput>().Source = new Keyboard(host.Input);
         var text = host.Text;
-        engine.TextMeasurer = (s, style, max) => text.Measure(s, style, max);
+        engine.Get<UiHostHooks>().Measurer = (s, style, max) => text.Measure(s, style, max);
     }
 }

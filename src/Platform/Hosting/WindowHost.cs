@@ -69,9 +69,9 @@ public sealed unsafe class WindowHost : Host
             _fullscreen = Fullscreen;
             SDL_SetWindowFullscreen(Window, _fullscreen);
         }
-        if (Engine.Screen.VSyncCount != _vsync)
+        if (Engine.Get<ScreenSettings>().VSyncCount != _vsync)
         {
-            _vsync = Engine.Screen.VSyncCount;
+            _vsync = Engine.Get<ScreenSettings>().VSyncCount;
             // Software frames are shown through the window's surface, paced by the frame-rate sleep.
             if (RootSurface != null) return;
             int actual = 0;
@@ -128,7 +128,7 @@ public sealed unsafe class WindowHost : Host
     {
         // With working vsync the present paces the loop; otherwise sleep to the frame-rate target (60 when vsync
         // was asked for but the renderer cannot give it, so a software window does not spin a core).
-        int fps = Engine.Screen.TargetFrameRate;
+        int fps = Engine.Get<ScreenSettings>().TargetFrameRate;
         if (_vsyncActive) return;
         if (fps <= 0 && _vsync > 0) fps = 60;
         if (fps <= 0) return;

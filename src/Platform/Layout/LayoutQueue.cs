@@ -1,13 +1,24 @@
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Platform.Layout;
 
 /// <summary>The layouts of one engine waiting for a rebuild (see <see cref="LayoutRebuilder"/>).</summary>
-internal sealed class LayoutQueue
+internal sealed class LayoutQueue : IEngineState<LayoutQueue>
 {
     private readonly HashSet<RectTransform> _dirty = new();
     private readonly List<RectTransform> _work = new();
     private bool _rebuilding;
+
+    public static LayoutQueue Create(EngineContext engine)
+    {
+        var queue = new LayoutQueue();
+        var world = engine.Get<World>();
+        world.ChildrenChangedHook += t => queue.MarkLayoutForRebuild(t as RectTransform);
+        world.RectSizeChangedHook += queue.MarkLayoutForRebuild;
+        engine.AddToPhase(FramePhase.Layout, queue.RebuildDirty);
+        return queue;
+    }
 
     public bool HasPendingRebuilds => _dirty.Count > 0;
 

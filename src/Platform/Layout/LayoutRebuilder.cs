@@ -9,16 +9,16 @@ namespace Lanefall.Platform.Layout;
 public static class LayoutRebuilder
 {
     /// <summary>Whether the current engine has layouts waiting for the next draw.</summary>
-    public static bool HasPendingRebuilds => EngineContext.Current.Layout.HasPendingRebuilds;
+    public static bool HasPendingRebuilds => EngineContext.Current.Get<LayoutQueue>().HasPendingRebuilds;
 
     public static void MarkLayoutForRebuild(RectTransform? rt)
     {
-        if (rt is { IsAttached: true }) rt.GameObject.Engine.Layout.MarkLayoutForRebuild(rt);
+        if (rt is { IsAttached: true }) rt.GameObject.Engine.Get<LayoutQueue>().MarkLayoutForRebuild(rt);
     }
 
     /// <summary>Lays out <paramref name="rt"/> and everything below it now, so sizes can be read at once.</summary>
     public static void ForceRebuildLayoutImmediate(RectTransform rt)
     {
-        if (rt.IsAttached) rt.GameObject.Engine.Layout.ForceRebuildLayoutImmediate(rt);
+        if (rt.IsAttached) rt.GameObject.Engine.Get<LayoutQueue>().ForceRebuildLayoutImmediate(rt);
     }
 }

@@ -1,21 +1,24 @@
 using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Platform.ResourceFolder;
 
 /// <summary>One engine's view of the resources folder (see <see cref="Resources"/>) and what it decoded from it.</summary>
-internal sealed class ResourceStore
+internal sealed class ResourceStore : IEngineState<ResourceStore>
 {
     private string? _root;
     private readonly Dictionary<(string, Type), object> _cache = new();
     private readonly AssetDecoderTable _decoders;
     private readonly PrefabBuilders _prefabs;
 
-    public ResourceStore(AssetDecoderTable decoders, PrefabBuilders prefabs)
+    private ResourceStore(AssetDecoderTable decoders, PrefabBuilders prefabs)
     {
         _decoders = decoders;
         _prefabs = prefabs;
     }
+
+    public static ResourceStore Create(EngineContext engine) => new(engine.Get<AssetDecoderTable>(), engine.Get<PrefabBuilders>());
 
     /// <summary>The folder; defaults to "resources" next to the binary, overridable (tests, a development tree).</summary>
     public string RootPath

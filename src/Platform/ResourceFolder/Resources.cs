@@ -8,7 +8,7 @@ namespace Lanefall.Platform.ResourceFolder;
 /// paths that would leave the folder are refused.</summary>
 public static class Resources
 {
-    private static ResourceStore Store => EngineContext.Current.Resources;
+    private static ResourceStore Store => EngineContext.Current.Get<ResourceStore>();
 
     /// <summary>The folder; defaults to "resources" next to the binary, overridable (tests, a development tree).</summary>
     public static string RootPath { get => Store.RootPath; set => Store.RootPath = value; }

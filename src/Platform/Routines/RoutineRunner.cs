@@ -14,11 +14,11 @@ public sealed class RoutineRunner : Behaviour
     {
         get
         {
-            var engine = EngineContext.Current;
-            if (engine.RoutineRunner is { IsDestroyed: false } runner) return runner;
+            var routines = EngineContext.Current.Get<RoutineScheduler>();
+            if (routines.Runner is { IsDestroyed: false } runner) return runner;
             var go = new GameObject(ObjectName);
             GameObject.DontDestroyOnLoad(go);
-            return engine.RoutineRunner = go.AddComponent<RoutineRunner>();
+            return routines.Runner = go.AddComponent<RoutineRunner>();
         }
     }
 
@@ -28,7 +28,7 @@ public sealed class RoutineRunner : Behaviour
 
     protected override void OnDestroy()
     {
-        var engine = GameObject.Engine;
-        if (engine.RoutineRunner == this) engine.RoutineRunner = null;
+        var routines = GameObject.Engine.Get<RoutineScheduler>();
+        if (routines.Runner == this) routines.Runner = null;
     }
 }

@@ -3,13 +3,23 @@ using Lanefall.Platform.Core;
 namespace Lanefall.Platform.Routines;
 
 /// <summary>Every running routine of one engine, advanced in start order once per frame in the routine phase.</summary>
-internal sealed class RoutineScheduler
+internal sealed class RoutineScheduler : IEngineState<RoutineScheduler>, IDisposable
 {
     private readonly List<Coroutine> _running = new(128);
 
-    public RoutineScheduler(FramedClock frames) { Frames = frames; }
+    private RoutineScheduler(FramedClock frames) { Frames = frames; }
+
+    public static RoutineScheduler Create(EngineContext engine)
+    {
+        var routines = new RoutineScheduler(engine.Frame);
+        engine.AddToPhase(FramePhase.Routines, routines.Tick);
+        return routines;
+    }
 
     public FramedClock Frames { get; }
+
+    /// <summary>The engine's routine host for code that is not a component, once made.</summary>
+    public RoutineRunner? Runner { get; set; }
 
     public int Count => _running.Count;
 
@@ -38,7 +48,7 @@ internal sealed class RoutineScheduler
         _running.RemoveRange(w, _running.Count - w);
     }
 
-    public void StopAll()
+    public void Dispose()
     {
         foreach (var co in _running.ToArray()) co.Stop();
         _running.Clear();

@@ -7,7 +7,7 @@ namespace Lanefall.Platform.Scenes;
 /// window), and folders.</summary>
 public static class Application
 {
-    private static ApplicationState State => EngineContext.Current.Application;
+    private static ApplicationState State => EngineContext.Current.Get<ApplicationState>();
 
     /// <summary>Set once <see cref="Quit"/> has been called; the host ends its loop when it sees it.</summary>
     public static bool QuitRequested => State.QuitRequested;

@@ -1,13 +1,17 @@
+using Lanefall.Platform.Core;
+
 namespace Lanefall.Platform.Scenes;
 
 /// <summary>One engine's process-level state: quit, pause and focus (the host reports them from the window) and the
 /// data folder.</summary>
-internal sealed class ApplicationState
+internal sealed class ApplicationState : IEngineState<ApplicationState>
 {
     private readonly World _world;
     private string? _persistentDataPath;
 
-    public ApplicationState(World world) { _world = world; }
+    private ApplicationState(World world) { _world = world; }
+
+    public static ApplicationState Create(EngineContext engine) => new(engine.Get<World>());
 
     public bool QuitRequested { get; private set; }
     public bool IsPaused { get; private set; }

@@ -65,7 +65,7 @@ public abstract class Behaviour : Component
             return co;
         }
         (Routines ??= new List<Coroutine>()).Add(co);
-        engine.Routines.Start(co);
+        engine.Get<RoutineScheduler>().Start(co);
         return co;
     }
 

@@ -14,12 +14,12 @@ public static class FrameLoop
     }
 
     /// <summary>Runs right after the scene loads, before update: input refresh first, then the UI's pointer events.</summary>
-    public static void AddInputPhase(Action hook) => EngineContext.Current.InputHooks.Add(hook);
-    public static void RemoveInputPhase(Action hook) => EngineContext.Current.InputHooks.Remove(hook);
+    public static void AddInputPhase(Action hook) => EngineContext.Current.AddToPhase(FramePhase.Input, hook);
+    public static void RemoveInputPhase(Action hook) => EngineContext.Current.RemoveFromPhase(FramePhase.Input, hook);
 
     /// <summary>Runs after the after-update pass: the request manager and asset schedulers tick here.</summary>
-    public static void AddTicker(Action tick) => EngineContext.Current.Tickers.Add(tick);
-    public static void RemoveTicker(Action tick) => EngineContext.Current.Tickers.Remove(tick);
+    public static void AddTicker(Action tick) => EngineContext.Current.AddToPhase(FramePhase.Tickers, tick);
+    public static void RemoveTicker(Action tick) => EngineContext.Current.RemoveFromPhase(FramePhase.Tickers, tick);
 
     /// <summary>One frame of <paramref name="deltaSeconds"/> of the current engine, its manual clock advanced by
     /// exactly that much (for tests and headless runs without a host).</summary>

@@ -26,7 +26,7 @@ public sealed class GameObject
     public GameObject(string name = "GameObject")
     {
         Name = name;
-        World = EngineContext.Current.World;
+        World = World.Current;
         RectTransform = new RectTransform();
         RectTransform.Attach(this);
         Components.Add(RectTransform);
@@ -140,7 +140,7 @@ public sealed class GameObject
     public EngineContext Engine => World.Engine;
 
     /// <summary>Opens a build scope in the current engine; see <see cref="Scenes.BuildScope"/>.</summary>
-    public static BuildScope BuildScope() => new(EngineContext.Current.World);
+    public static BuildScope BuildScope() => new(World.Current);
 
     /// <summary>Finds an active object by name or path. "A/B/C" matches a "C" under "B" under any "A";
     /// a leading "/" ("/FrontCanvas") anchors the first name at a scene root. Returns null when none matches.</summary>
@@ -152,7 +152,7 @@ public sealed class GameObject
         int slash = path.IndexOf('/');
         string first = slash < 0 ? path : path.Substring(0, slash);
         string? rest = slash < 0 ? null : path.Substring(slash + 1);
-        var world = EngineContext.Current.World;
+        var world = World.Current;
         for (int s = 0; s < world.SearchCount; s++)
         {
             var roots = world.SearchAt(s).Roots;
@@ -191,7 +191,7 @@ public sealed class GameObject
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
-        var world = EngineContext.Current.World;
+        var world = World.Current;
         for (int s = 0; s < world.SearchCount; s++)
             foreach (var root in world.SearchAt(s).Roots) root.GetComponentsInChildren(result, includeInactive);
         return result;
@@ -199,7 +199,7 @@ public sealed class GameObject
 
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        var world = EngineContext.Current.World;
+        var world = World.Current;
         for (int s = 0; s < world.SearchCount; s++)
             foreach (var root in world.SearchAt(s).Roots)
             {

@@ -6,7 +6,7 @@ namespace Lanefall.Platform.Scenes;
 /// code; loads are applied at the start of the next frame, in the order they were asked for.</summary>
 public static class SceneManager
 {
-    private static World World => EngineContext.Current.World;
+    private static World World => World.Current;
 
     public const string PersistentSceneName = "DontDestroyOnLoad";
 

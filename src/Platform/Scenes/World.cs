@@ -5,7 +5,7 @@ namespace Lanefall.Platform.Scenes;
 /// <summary>The objects of one engine: its scenes (the loaded ones, the active one, the persistent one), the
 /// registered scene builders, and the bookkeeping of live behaviours (which get awake/enable/disable calls, which
 /// are updated, which wait for their first start, what is destroyed at the end of the frame). Main thread only.</summary>
-internal sealed class World
+internal sealed class World : IEngineState<World>, IDisposable
 {
     private readonly List<Behaviour?> _updates = new(1024);
     private readonly List<Behaviour?> _lateUpdates = new(256);
@@ -21,7 +21,20 @@ internal sealed class World
     private readonly List<SceneOperation> _pending = new();
     private Scene? _persistent;
 
-    public World(EngineContext engine) { Engine = engine; }
+    private World(EngineContext engine) { Engine = engine; }
+
+    public static World Create(EngineContext engine)
+    {
+        var world = new World(engine);
+        engine.AddToPhase(FramePhase.SceneLoads, world.ApplyPending);
+        engine.AddToPhase(FramePhase.Update, world.RunUpdates);
+        engine.AddToPhase(FramePhase.LateUpdate, world.RunLateUpdates);
+        engine.AddToPhase(FramePhase.EndOfFrame, world.FlushDestroyed);
+        return world;
+    }
+
+    /// <summary>The world of the current engine.</summary>
+    public static World Current => EngineContext.Current.Get<World>();
 
     public EngineContext Engine { get; }
 
@@ -410,7 +423,7 @@ internal sealed class World
 
     /// <summary>Destroys every object of every scene, the persistent one included, and forgets the builders:
     /// the world of a finished engine.</summary>
-    public void Clear()
+    public void Dispose()
     {
         foreach (var s in _loaded.ToArray()) UnloadScene(s);
         if (_persistent != null)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Display;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Layout;
@@ -8,17 +9,24 @@ namespace Lanefall.Platform.UI;
 
 /// <summary>The enabled canvases of one engine: sized to its screen before drawing, drawn by sorting order (then
 /// enable order), and hit from the top down.</summary>
-internal sealed class CanvasSet
+internal sealed class CanvasSet : IEngineState<CanvasSet>
 {
     private readonly List<UiCanvas> _canvases = new();
     private readonly List<UiCanvas> _sorted = new();
     private readonly LayoutQueue _layout;
     private int _enableCounter;
 
-    public CanvasSet(ScreenSettings screen, LayoutQueue layout)
+    private CanvasSet(ScreenSettings screen, LayoutQueue layout)
     {
         Screen = screen;
         _layout = layout;
+    }
+
+    public static CanvasSet Create(EngineContext engine)
+    {
+        var set = new CanvasSet(engine.Get<ScreenSettings>(), engine.Get<LayoutQueue>());
+        engine.AddToPhase(FramePhase.Canvases, set.Update);
+        return set;
     }
 
     public ScreenSettings Screen { get; }

@@ -19,7 +19,7 @@ public sealed class UiCanvas : Behaviour
 
     /// <summary>The lowest-sorted root canvas of the current engine, the one screen conversions without a given
     /// canvas use.</summary>
-    internal static UiCanvas? FirstRoot => EngineContext.Current.Canvases.FirstRoot;
+    internal static UiCanvas? FirstRoot => EngineContext.Current.Get<CanvasSet>().FirstRoot;
 
     /// <summary>Surface pixels per canvas unit, from the scaler (1 without one).</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -29,11 +29,11 @@ public sealed class UiCanvas : Behaviour
 
     internal static void MarkStructureDirty() { }
 
-    private ScreenSettings ScreenOf => GameObject.Engine.Screen;
+    private ScreenSettings ScreenOf => GameObject.Engine.Get<ScreenSettings>();
 
     protected override void OnEnable()
     {
-        _set = GameObject.Engine.Canvases;
+        _set = GameObject.Engine.Get<CanvasSet>();
         _enableOrder = _set.Add(this);
         UpdateRect();
     }
@@ -42,7 +42,7 @@ public sealed class UiCanvas : Behaviour
 
     /// <summary>Sizes every canvas of the current engine to the screen and brings layouts up to date (also done
     /// before each draw).</summary>
-    public static void ForceUpdateCanvases() => EngineContext.Current.Canvases.Update();
+    public static void ForceUpdateCanvases() => EngineContext.Current.Get<CanvasSet>().Update();
 
     internal bool IsRoot
     {
@@ -97,8 +97,8 @@ public sealed class UiCanvas : Behaviour
         => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a._enableOrder.CompareTo(b._enableOrder);
 
     /// <summary>Draws every canvas of the current engine. Call after <see cref="FrameLoop.PrepareDraw"/>.</summary>
-    public static void DrawAll(IUiRenderer renderer) => EngineContext.Current.Canvases.DrawAll(renderer);
+    public static void DrawAll(IUiRenderer renderer) => EngineContext.Current.Get<CanvasSet>().DrawAll(renderer);
 
     /// <summary>The topmost graphic under a screen point (pixels, y up) that takes pointer hits, or null.</summary>
-    public static Graphic? Raycast(Vector2 screen) => EngineContext.Current.Canvases.Raycast(screen);
+    public static Graphic? Raycast(Vector2 screen) => EngineContext.Current.Get<CanvasSet>().Raycast(screen);
 }

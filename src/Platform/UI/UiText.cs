@@ -28,8 +28,8 @@ public sealed class UiText : Graphic, ILayoutElement
     /// measure. Without one a rough estimate serves (headless layout tests).</summary>
     public static Func<string, TextStyle, float, Vector2>? Measurer
     {
-        get => EngineContext.Current.TextMeasurer;
-        set => EngineContext.Current.TextMeasurer = value;
+        get => EngineContext.Current.Get<UiHostHooks>().Measurer;
+        set => EngineContext.Current.Get<UiHostHooks>().Measurer = value;
     }
 
     public UiText() { RaycastTarget = false; }

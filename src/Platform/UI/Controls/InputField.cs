@@ -13,8 +13,8 @@ public sealed class InputField : Selectable, IPointerClickHandler
     /// <summary>Where the current engine's typed text comes from; its host installs the keyboard.</summary>
     public static IUiTextSource? TextSource
     {
-        get => EngineContext.Current.TextSource;
-        set => EngineContext.Current.TextSource = value;
+        get => EngineContext.Current.Get<TextInput>().Source;
+        set => EngineContext.Current.Get<TextInput>().Source = value;
     }
 
     public UiEvent<string> OnValueChanged { get; private set; } = new();

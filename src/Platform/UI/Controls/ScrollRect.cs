@@ -158,7 +158,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     private void SetNormalized(float value, int axis)
     {
         if (Content == null) return;
-        GameObject.Engine.Layout.RebuildDirty();
+        GameObject.Engine.Get<LayoutQueue>().RebuildDirty();
         UpdateBounds();
         float hidden = axis == 0 ? _contentBounds.Width - _viewBounds.Width : _contentBounds.Height - _viewBounds.Height;
         float viewMin = axis == 0 ? _viewBounds.XMin : _viewBounds.YMin;

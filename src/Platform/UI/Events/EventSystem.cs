@@ -10,7 +10,7 @@ namespace Lanefall.Platform.UI.Events;
 /// up and loses the click), up and click on release over the same handler. Runs in the frame's input phase.</summary>
 public static class EventSystem
 {
-    private static EventSystemState S => EngineContext.Current.Events;
+    private static EventSystemState S => EngineContext.Current.Get<EventSystemState>();
 
     /// <summary>Where this frame's touches come from; the frame loop reads it right after the input hooks.
     /// The host sets it; tests set their own.</summary>

@@ -8,16 +8,23 @@ namespace Lanefall.Platform.UI.Events;
 
 /// <summary>The pointer state of one engine behind <see cref="EventSystem"/>: touches become UI pointer events on
 /// that engine's canvases.</summary>
-internal sealed class EventSystemState
+internal sealed class EventSystemState : IEngineState<EventSystemState>
 {
     private readonly Dictionary<int, PointerEventData> _pointers = new();
     private readonly CanvasSet _canvases;
     private readonly FramedClock _frames;
 
-    public EventSystemState(CanvasSet canvases, FramedClock frames)
+    private EventSystemState(CanvasSet canvases, FramedClock frames)
     {
         _canvases = canvases;
         _frames = frames;
+    }
+
+    public static EventSystemState Create(EngineContext engine)
+    {
+        var events = new EventSystemState(engine.Get<CanvasSet>(), engine.Frame);
+        engine.AddToPhase(FramePhase.PointerEvents, events.Tick);
+        return events;
     }
 
     public Func<IReadOnlyList<TouchPoint>>? Source { get; set; }
