@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Lanefall.Game.Shell;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Bench.shell;
@@ -38,11 +39,12 @@ public class ScrollListBench
 
     private RowTable m_table = null!;
     private float m_y;
+    private EngineContext? m_engine;
 
     [GlobalSetup]
     public void Setup()
     {
-        FrameLoop.ResetForTests();
+        m_engine = new EngineContext();
         var root = new GameObject("Screen");
         root.RectTransform.SizeDelta = new Vector2(720, 1280);
         m_table = ScrollList.Table<RowTable>("ScrollView", root.Transform, Vector2.Zero, new Vector2(680, 1000),
