@@ -1,3 +1,4 @@
+using Lanefall.Platform.Core;
 using System.Net;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
@@ -78,8 +79,6 @@ internal static class WebPages
     /// <summary>The app's own scheme, which the system routes to the game.</summary>
     public const string AppScheme = "lanefall";
 
-    private static readonly string[] LoopbackHosts = ["127.0.0.1", "localhost", "[::1]"];
-
     /// <summary>
     /// The login sends the code back only to the app on this machine: the app's scheme, or http(s) to a loopback
     /// host written plainly (not a number or a short form that also means loopback).
@@ -89,18 +88,8 @@ internal static class WebPages
         if (!Uri.TryCreate(uri, UriKind.Absolute, out var u) || u.Query.Length > 0 || u.Fragment.Length > 0 || u.UserInfo.Length > 0)
             return false;
         if (u.Scheme is "http" or "https")
-            return LoopbackHosts.Contains(WrittenHost(uri), StringComparer.OrdinalIgnoreCase);
+            return LoopbackHost.IsWritten(uri);
         return u.Scheme == AppScheme;
-    }
-
-    /// <summary>The host part of an absolute URL as written, without its port.</summary>
-    private static string WrittenHost(string uri)
-    {
-        var start = uri.IndexOf("://", StringComparison.Ordinal) + 3;
-        var end = uri.IndexOfAny(['/', '?', '#'], start);
-        var authority = end < 0 ? uri[start..] : uri[start..end];
-        var colon = authority.LastIndexOf(':');
-        return colon > authority.LastIndexOf(']') ? authority[..colon] : authority;
     }
 
     private static string LinkCodeForm(string error) =>

@@ -30,7 +30,7 @@ internal static class HttpClients
                 PooledConnectionLifetime = TimeSpan.FromMinutes(5),
             };
             CertificateValidation.Install(handler);
-            client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+            client = new HttpClient(new SecureOnlyHandler(handler)) { Timeout = Timeout.InfiniteTimeSpan };
             clients[(proxyKey, limit)] = client;
             return client;
         }

@@ -54,7 +54,12 @@ public class SerializableFile
         {
             bytes = File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or UnauthorizedAccessException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // Not written yet (a first run): the caller starts from the defaults; nothing failed.
+            return bAllowNoFile;
+        }
+        catch (UnauthorizedAccessException)
         {
             if (bAllowNoFile)
                 return true;

@@ -7,6 +7,9 @@ public static class CompressUtils
 {
     private const int ReadSize = 1024;
 
+    /// <summary>What a reply or a local file may inflate to: a small gzip must not become gigabytes.</summary>
+    public const int MaxDecodedBytes = 16 << 20;
+
     /// <summary>The gzip stream of the bytes, or null when compression fails.</summary>
     public static byte[]? EncodeGZip(byte[] data)
     {
@@ -24,8 +27,9 @@ public static class CompressUtils
         }
     }
 
-    /// <summary>The unpacked bytes of a gzip stream, or null when it is not valid gzip. Bytes after the stream are ignored.</summary>
-    public static byte[]? DecodeGZip(byte[] data)
+    /// <summary>The unpacked bytes of a gzip stream, or null when it is not valid gzip or unpacks past
+    /// <paramref name="maxBytes"/>. Bytes after the stream are ignored.</summary>
+    public static byte[]? DecodeGZip(byte[] data, int maxBytes = MaxDecodedBytes)
     {
         try
         {
@@ -35,7 +39,11 @@ public static class CompressUtils
             var buffer = new byte[ReadSize];
             int n;
             while ((n = gzip.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                if (output.Length + n > maxBytes)
+                    return null;
                 output.Write(buffer, 0, n);
+            }
             return output.ToArray();
         }
         catch (Exception e) when (e is IOException or InvalidDataException or NotSupportedException)

@@ -74,10 +74,9 @@ public sealed class HttpWebRequestor
     {
         if (isDone)
             return;
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var target)
-            || (target.Scheme != Uri.UriSchemeHttps && target.Scheme != Uri.UriSchemeHttp))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var target) || !TransportSecurity.IsAllowed(target))
         {
-            // An empty or unusable URL fails at once instead of waiting out every time-out.
+            // An empty, unusable or plain-http URL fails at once instead of waiting out every time-out.
             done("HttpWebRequestor: WebRequest.Create(" + url + ") failed.", "", RequestStatus.Code.UnConnectionError, null);
             return;
         }

@@ -3,6 +3,7 @@ using System.Net.Http;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Lanefall.Game.Assets;
+using Lanefall.Game.Net;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.Text;
@@ -78,8 +79,7 @@ public sealed partial class CommonWebView : WindowBase
         if (m_text != null) m_text.Text = body;
     }
 
-    public static bool IsWebAddress(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "https" or "http";
+    public static bool IsWebAddress(string? url) => TransportSecurity.IsAllowed(url);
 
     private static async Task<(string, string)> Fetch(string url)
     {

@@ -107,7 +107,9 @@ public sealed class ContentBundle
             {
                 long end = (long)payloadStart + h.Off + h.Len;
                 if (end > bodyLen) { error = $"entry '{h.Name}' runs past the end of the data"; return null; }
-                if (!entries.TryAdd(h.Name, new BundleEntry(h.Name, h.Kind, new ReadOnlyMemory<byte>(data, payloadStart + (int)h.Off, (int)h.Len))))
+                // Names are kept as lookups see them, so every listed name is found again.
+                var key = NormaliseName(h.Name);
+                if (!entries.TryAdd(key, new BundleEntry(key, h.Kind, new ReadOnlyMemory<byte>(data, payloadStart + (int)h.Off, (int)h.Len))))
                 { error = $"duplicate entry '{h.Name}'"; return null; }
             }
             return new ContentBundle(name, entries, whole);

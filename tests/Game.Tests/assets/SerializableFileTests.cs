@@ -6,6 +6,16 @@ namespace Lanefall.Game.Tests;
 [Collection(nameof(AssetStatics))]
 public class SerializableFileTests
 {
+    [Fact]
+    public void AFileNotWrittenYetIsNotLoggedAsAnError()
+    {
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        Assert.False(new SampleFile(true, true).Load(dir.File("never-written"), false));
+        Assert.True(new SampleFile(true, true).Load(dir.File("never-written"), true));
+        Assert.DoesNotContain(log.Lines, l => l.Level == AssetLog.Level.Error);
+    }
+
     public sealed class Record
     {
         public string name = "";

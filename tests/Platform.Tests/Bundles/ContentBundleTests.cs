@@ -68,6 +68,34 @@ public class ContentBundleTests : EngineTest
         Assert.Contains(reason, request.Error);
     }
 
+    /// <summary>A bundle whose entry names were written by another tool, in capitals: a checksum over the patched bytes.</summary>
+    private static byte[] WithNames(string written, string asStored, params string[] names)
+    {
+        var w = new ContentBundleWriter("x");
+        foreach (var n in names)
+            w.AddBytes(n, new byte[] { 1 });
+        var data = w.ToArray();
+        var from = System.Text.Encoding.UTF8.GetBytes(written);
+        var to = System.Text.Encoding.UTF8.GetBytes(asStored);
+        var at = data.AsSpan().IndexOf(from);
+        to.CopyTo(data, at);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(data.AsSpan(data.Length - 4), Crc32.Compute(data.AsSpan(0, data.Length - 4)));
+        return data;
+    }
+
+    [Fact]
+    public void EveryListedNameIsFoundAndNamesThatNormaliseAlikeAreRefused()
+    {
+        var bundle = ContentBundle.LoadFromMemory(WithNames("assetbundles/a/b.txt", "AssetBundles/A/B.txt", "assetbundles/a/b.txt"), 0, out var error)!;
+        Assert.Null(error);
+        Assert.All(bundle.GetAllAssetNames(), n => Assert.NotNull(bundle.GetEntry(n)));
+        Assert.NotNull(bundle.GetEntry("AssetBundles/A/B.txt"));
+        bundle.Unload(true);
+
+        Assert.Null(ContentBundle.LoadFromMemory(WithNames("a/c", "A/B", "a/b", "a/c"), 0, out error));
+        Assert.Contains("duplicate", error);
+    }
+
     [Fact]
     public void ChecksumIsTheStandardCrc32AndTheWrittenBytesStayAsTheyWere()
     {

@@ -1,0 +1,43 @@
+using Lanefall.Game.Net;
+using Lanefall.Game.Shell;
+
+namespace Lanefall.Game.Tests;
+
+public class TransportSecurityTests
+{
+    [Theory]
+    [InlineData("https://api.example.com/qmt/api/index.php", true)]
+    [InlineData("https://127.0.0.1:4443/x", true)]
+    [InlineData("http://127.0.0.1:8080/qmt/api/index.php", true)]
+    [InlineData("http://localhost:8080/x", true)]
+    [InlineData("http://[::1]:8080/x", true)]
+    [InlineData("http://api.example.com/qmt/api/index.php", false)]
+    [InlineData("http://2130706433/x", false)]
+    [InlineData("http://127.1/x", false)]
+    [InlineData("http://evil@127.0.0.1/x", false)]
+    [InlineData("ftp://127.0.0.1/x", false)]
+    [InlineData("", false)]
+    public void OnlyHttpsOrPlainHttpToThisMachine(string url, bool allowed)
+    {
+        Assert.Equal(allowed, TransportSecurity.IsAllowed(url));
+        Assert.Equal(allowed, CommonWebView.IsWebAddress(url));
+    }
+
+    [Fact]
+    public void TheRequestorRefusesPlainHttpAtOnce()
+    {
+        var requestor = new HttpWebRequestor("", 0, "http://api.example.com/qmt/api/index.php", [1]);
+        requestor.Request();
+        Assert.True(requestor.IsDone);
+        Assert.Equal(RequestStatus.Code.UnConnectionError, requestor.StatusCode);
+    }
+
+    [Fact]
+    public void RepliesInflateOnlyUpToTheLimit()
+    {
+        var bomb = CompressUtils.EncodeGZip(new byte[CompressUtils.MaxDecodedBytes + 1])!;
+        Assert.True(bomb.Length < 1 << 20);
+        Assert.Null(CompressUtils.DecodeGZip(bomb));
+        Assert.Equal(1000, CompressUtils.DecodeGZip(CompressUtils.EncodeGZip(new byte[1000])!)!.Length);
+    }
+}
