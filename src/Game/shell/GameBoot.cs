@@ -46,8 +46,8 @@ public static class GameBoot
             {
                 case "--server":
                     server = Value();
-                    if (!Uri.TryCreate(server, UriKind.Absolute, out var uri) || uri.Scheme is not ("https" or "http"))
-                        throw new ArgumentException("--server needs an http(s) address, not '" + server + "'");
+                    if (!TransportSecurity.IsAllowed(server))
+                        throw new ArgumentException("--server needs an https address (http only to 127.0.0.1 or localhost), not '" + server + "'");
                     break;
                 case "--accept-policies": accept = true; break;
                 case "--player-name":

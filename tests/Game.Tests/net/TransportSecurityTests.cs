@@ -23,6 +23,18 @@ public class TransportSecurityTests
         Assert.Equal(allowed, CommonWebView.IsWebAddress(url));
     }
 
+    [Theory]
+    [InlineData("https://api.example.com/qmt/api/index.php", true)]
+    [InlineData("http://127.0.0.1:8080/qmt/api/index.php", true)]
+    [InlineData("http://api.example.com/qmt/api/index.php", false)]
+    public void TheServerOptionTakesOnlyAnAllowedAddress(string server, bool taken)
+    {
+        if (taken)
+            Assert.Equal(server, GameBoot.ParseOptions(["--server", server]).server);
+        else
+            Assert.Throws<ArgumentException>(() => GameBoot.ParseOptions(["--server", server]));
+    }
+
     [Fact]
     public void TheRequestorRefusesPlainHttpAtOnce()
     {
