@@ -79,7 +79,7 @@ public class ContentBundleTests : EngineTest
         var to = System.Text.Encoding.UTF8.GetBytes(asStored);
         var at = data.AsSpan().IndexOf(from);
         to.CopyTo(data, at);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(data.AsSpan(data.Length - 4), Crc32.Compute(data.AsSpan(0, data.Length - 4)));
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(data.AsSpan(data.Length - 4), ContentBundle.ComputeCrc(data.AsSpan(0, data.Length - 4)));
         return data;
     }
 
