@@ -78,43 +78,20 @@ public static class GameBoot
         string dataDir = Path.GetFullPath(host.DataDirectory);
         Directory.CreateDirectory(dataDir);
         DataFolder.PersistentDataPath = dataDir;
-        AccountFile.GetInstance(reload: true);
-        PolicyAgreeFile.GetInstance(reload: true);
-        PlayerInfoFile.GetInstance(reload: true);
-
         var titleSounds = PrefetchResourceClips(TitleSounds);
-        string apiUrl;
-        string settingsDir;
+        string settingsDir = dataDir;
+        Task<RunningDevServer>? starting = null;
         if (serverUrl == null)
         {
             string content = ContentFolder ?? Path.Combine(dataDir, ContentFolderName);
             var built = Lanefall.Content.ContentBuilder.Build(content, ContentOptions);
             if (!built.Skipped) EngineLog.Info($"demo content built in {built.Elapsed.TotalSeconds:F1} s");
-            settingsDir = dataDir;
-            Server = StartLocalServer(settingsDir, content);
-            apiUrl = Server.ApiUrl;
-            Application.Quitting += StopServer;
-            if (!s_exitHooked) AppDomain.CurrentDomain.ProcessExit += (_, _) => StopServer();
-            s_exitHooked = true;
+            // The server starts on a worker while this thread reads the player's files and sets up sound and scenes.
+            starting = Task.Run(() => StartLocalServer(settingsDir, content));
         }
-        else
-        {
-            apiUrl = serverUrl;
-            settingsDir = dataDir;
-        }
-
-        ApplicationSettings settings;
-        try
-        {
-            settings = ApplicationSettings.LoadFrom(settingsDir);
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Text.Json.JsonException)
-        {
-            throw new ArgumentException("the server settings in " + settingsDir + " cannot be used: " + e.Message);
-        }
-        // Installed after the server started: blocking on its start must not wait on the main thread's own queue.
-        MainThreadSynchronizationContext.Install();
-        GameSystem.Init(apiUrl, settings);
+        AccountFile.GetInstance(reload: true);
+        PolicyAgreeFile.GetInstance(reload: true);
+        PlayerInfoFile.GetInstance(reload: true);
         if (options.Headless) CustomApplicationOpenURL.Enabled = false;
         StoreUrlPolicy.Browser = url => CustomApplicationOpenURL.OpenURL(url);
         EngineSoundBackend.Install(host);
@@ -134,6 +111,29 @@ public static class GameBoot
         };
 
         registerScenes();
+
+        string apiUrl;
+        if (starting != null)
+        {
+            Server = starting.GetAwaiter().GetResult();
+            apiUrl = Server.ApiUrl;
+            Application.Quitting += StopServer;
+            if (!s_exitHooked) AppDomain.CurrentDomain.ProcessExit += (_, _) => StopServer();
+            s_exitHooked = true;
+        }
+        else apiUrl = serverUrl!;
+        ApplicationSettings settings;
+        try
+        {
+            settings = ApplicationSettings.LoadFrom(settingsDir);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            throw new ArgumentException("the server settings in " + settingsDir + " cannot be used: " + e.Message);
+        }
+        // Installed after the server started: blocking on its start must not wait on the main thread's own queue.
+        MainThreadSynchronizationContext.Install();
+        GameSystem.Init(apiUrl, settings);
         host.ActiveSceneName = () => SceneManager.ActiveScene?.Name;
         SceneManager.LoadScene(LogoScene.SceneName);
     }
