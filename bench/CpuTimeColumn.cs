@@ -24,7 +24,7 @@ public sealed class CpuTimeColumn : IColumn
         File.AppendAllText(FileOf(benchmark), used.TotalSeconds.ToString("R", CultureInfo.InvariantCulture) + "\n");
     }
 
-    /// <summary>Forgets the figures of an earlier run (called from a global set-up).</summary>
+    /// <summary>Forgets the figures of an earlier run (called from the benchmark's own global set-up).</summary>
     public static void Reset(string benchmark) => File.Delete(FileOf(benchmark));
 
     private static string FileOf(string benchmark) => Path.Combine(Path.GetTempPath(), $"lanefall-bench-cpu-{benchmark}.txt");

@@ -16,12 +16,12 @@ public class ContentBuildBenchmarks
 {
     private string m_folder = "";
 
-    [GlobalSetup]
-    public void Forget()
-    {
-        CpuTimeColumn.Reset(nameof(WholeCatalogue));
-        CpuTimeColumn.Reset(nameof(LongestSong));
-    }
+    // Each benchmark runs in a process of its own: each forgets only its own figures.
+    [GlobalSetup(Target = nameof(WholeCatalogue))]
+    public void ForgetCatalogue() => CpuTimeColumn.Reset(nameof(WholeCatalogue));
+
+    [GlobalSetup(Target = nameof(LongestSong))]
+    public void ForgetSong() => CpuTimeColumn.Reset(nameof(LongestSong));
 
     [IterationSetup(Target = nameof(WholeCatalogue))]
     public void FreshFolder()
