@@ -98,17 +98,9 @@ public static class GameBoot
         var fromResources = AuvoUtility.LoadResourceClip;
         AuvoUtility.LoadResourceClip = path =>
             titleSounds.TryGetValue(path, out var decoding) && decoding.Result is { } clip ? EngineSoundClip.Of(clip) : fromResources(path);
-        // Menu music is kept decoded for the run: each screen's track would otherwise be decoded again on every
-        // visit (a quarter to half a second on the screen's first frame), while it is only a few megabytes.
-        var menuMusic = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        AuvoUtility.LoadAssetClip = path =>
-        {
-            if (menuMusic.TryGetValue(path, out var kept) && kept.IsLoaded) return (EngineSoundClip.Of(kept), null);
-            var handle = AssetLoader.LoadAsset<AudioClip>(path);
-            if (handle?.Asset is not { } clip) return (null, handle);
-            if (path.StartsWith(MenuMusicFolder, StringComparison.Ordinal)) menuMusic[path] = clip;
-            return (EngineSoundClip.Of(clip), handle);
-        };
+        var clips = new AssetClipLoader();
+        AuvoUtility.LoadAssetClip = clips.Load;
+        AuvoUtility.PrefetchAssetClips = clips.Prefetch;
 
         registerScenes();
 
@@ -137,9 +129,6 @@ public static class GameBoot
         host.ActiveSceneName = () => SceneManager.ActiveScene?.Name;
         SceneManager.LoadScene(LogoScene.SceneName);
     }
-
-    /// <summary>The menu tracks' folder in the content.</summary>
-    public const string MenuMusicFolder = "AssetBundles/Sounds/Bgm/";
 
     /// <summary>The title screen's sounds in the resources folder, by path without extension.</summary>
     public static readonly string[] TitleSounds = { "Sounds/Bgm/bgm_title", "Sounds/Se/start" };

@@ -59,8 +59,18 @@ public static class GameSystem
         }
     }
 
+    /// <summary>Starts decoding the resident effects and home's music and effect ahead of their loads.</summary>
+    public static void PrefetchResidentAndHomeSounds()
+    {
+        var paths = ResidentSounds.Select(s => AuvoUtility.AssetClipPath(s.label, "Se", s.extension))
+            .Append(AuvoUtility.AssetClipPath(ModeSelectRouting.MenuBgm, "Bgm", ".ogg"))
+            .Append(AuvoUtility.AssetClipPath(ModeSelectRouting.MivoSe, "Se", ".ogg"));
+        AuvoUtility.PrefetchAssetClips(paths.OfType<string>().ToList());
+    }
+
     public static void LoadResidentSoundFromAssetBundles()
     {
+        AuvoUtility.PrefetchAssetClips(ResidentSounds.Select(s => AuvoUtility.AssetClipPath(s.label, "Se", s.extension)).OfType<string>().ToList());
         foreach (var (label, extension) in ResidentSounds)
             AuvoUtility.LoadSoundFromAssetBundle(label, "Se", extension);
     }

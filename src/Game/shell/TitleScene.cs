@@ -374,6 +374,8 @@ public sealed partial class TitleScene : Behaviour
             Log("AB Error 1\n");
             yield break;
         }
+        // Decoded on workers while the title finishes, instead of one after another on the way to home.
+        GameSystem.PrefetchResidentAndHomeSounds();
 
         yield return MasterDownloadCoroutine();
         if (!m_touchedStart) yield break;

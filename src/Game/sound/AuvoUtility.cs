@@ -11,6 +11,13 @@ public static class AuvoUtility
     /// <summary>A clip asset by path through the asset loader: the clip (or null) and the handle to release.</summary>
     public static Func<string, (ISoundClip? clip, IDisposable? handle)> LoadAssetClip = _ => (null, null);
 
+    /// <summary>Starts decoding clip assets by path ahead of their loads, where the host can (a seam like the two above).</summary>
+    public static Action<IEnumerable<string>> PrefetchAssetClips = _ => { };
+
+    /// <summary>The content path of a label's clip (as <see cref="LoadSoundFromAssetBundle"/> loads it), or null.</summary>
+    public static string? AssetClipPath(string labelName, string directory, string extension) =>
+        AudioManager.GetAudioClipName(labelName) is { } clipName ? $"AssetBundles/Sounds/{directory}/{clipName}{extension}" : null;
+
     public static void SetBgmVolume(float vol) => AudioManager.SetMasterVolume("BGM", Math.Clamp(vol / 100f, 0f, 1f), 0f);
 
     public static void SetSeVolume(float vol) => AudioManager.SetMasterVolume("SE", Math.Clamp(vol / 100f, 0f, 1f), 0f);
@@ -33,7 +40,7 @@ public static class AuvoUtility
     {
         var clipName = AudioManager.GetAudioClipName(labelName);
         if (clipName == null || AudioManager.IsExistAudioClip(clipName)) return;
-        var (clip, handle) = LoadAssetClip($"AssetBundles/Sounds/{directory}/{clipName}{extension}");
+        var (clip, handle) = LoadAssetClip(AssetClipPath(labelName, directory, extension)!);
         handle?.Dispose();
         if (clip == null) return;
         AudioManager.AddAudioClip(clip);

@@ -36,6 +36,8 @@ internal sealed class MediaAssets
                 return null;
             }
         });
+        AssetDecoders.Register<EncodedAudio>((e, _) =>
+            e.Kind == AssetKind.AudioClip ? new EncodedAudio(e.Payload.ToArray(), Path.GetFileNameWithoutExtension(e.Name)) : null);
     }
 
     /// <summary>Textures die with the renderer: forget them when the host goes.</summary>

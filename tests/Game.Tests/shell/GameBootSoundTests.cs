@@ -7,13 +7,13 @@ namespace Lanefall.Game.Tests.shell;
 public sealed class GameBootSoundTests
 {
     [Fact]
-    public void MenuMusicIsDecodedOnceForTheRunAndOtherClipsEachTime()
+    public void MenuMusicIsDecodedOnceForTheRunOtherClipsEachTimeAndClipsAskedForAheadOnWorkers()
     {
         using var h = new BootFlowHarness();
         h.Restart("--accept-policies", "--player-name", "TESTER");
         h.RunUntilScene("ModeSelect");
 
-        string menu = GameBoot.MenuMusicFolder + "bgm_musicselect1.ogg";
+        string menu = AssetClipLoader.MenuMusicFolder + "bgm_musicselect1.ogg";
         var (first, firstHandle) = AuvoUtility.LoadAssetClip(menu);
         firstHandle?.Dispose();
         var (again, againHandle) = AuvoUtility.LoadAssetClip(menu);
@@ -34,5 +34,17 @@ public sealed class GameBootSoundTests
         hb?.Dispose();
         Assert.NotNull(a);
         Assert.NotNull(hb);
+
+        // A clip asked for ahead is decoded on a worker and taken by its next load, once; a missing one is skipped.
+        const string ahead = "AssetBundles/Sounds/Se/se03.ogg", missing = "AssetBundles/Sounds/Se/none.ogg";
+        AuvoUtility.PrefetchAssetClips([ahead, missing]);
+        var (early, earlyHandle) = AuvoUtility.LoadAssetClip(ahead);
+        Assert.NotNull(early);
+        Assert.Null(earlyHandle);
+        Assert.True(early.samples > 0);
+        var (later, laterHandle) = AuvoUtility.LoadAssetClip(ahead);
+        laterHandle?.Dispose();
+        Assert.NotNull(laterHandle);
+        Assert.Null(AuvoUtility.LoadAssetClip(missing).clip);
     }
 }

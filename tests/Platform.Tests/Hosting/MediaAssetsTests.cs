@@ -34,6 +34,13 @@ public sealed class MediaAssetsTests : HeadlessTest
             Assert.Null(bundle.LoadAsset<Sprite>("Skin/lost.sprite"));
             Assert.Null(bundle.LoadAsset<Texture>("Skin/broken.png"));
             Assert.Null(bundle.LoadAsset<AudioClip>("Sounds/se_broken.ogg"));
+
+            // A clip's bytes load undecoded, to be decoded elsewhere: the same clip, or the decoder's error.
+            var encoded = bundle.LoadAsset<EncodedAudio>("Sounds/se_decide.wav")!;
+            var decoded = encoded.Decode();
+            Assert.Equal(("se_decide", 2, 48000), (decoded.Name, decoded.Samples, decoded.Frequency));
+            Assert.Throws<Lanefall.Platform.Core.MediaFormatException>(() => bundle.LoadAsset<EncodedAudio>("Sounds/se_broken.ogg")!.Decode());
+            Assert.Null(bundle.LoadAsset<EncodedAudio>("Skin/atlas.png"));
         }
         finally
         {
