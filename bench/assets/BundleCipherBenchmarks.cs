@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Numerics;
 using System.Security.Cryptography;
 using BenchmarkDotNet.Attributes;
 using Lanefall.Game.Assets;
@@ -43,7 +44,8 @@ public class BundleCipherBenchmarks
         return m_output;
     }
 
-    /// <summary>The same keystream made in 64 KiB pieces with one ECB call each, then XORed: no stream, no key derivation.</summary>
+    /// <summary>The same keystream made in 64 KiB pieces with one ECB call each, then XORed a vector at a time: no
+    /// stream, no key derivation.</summary>
     [Benchmark(Baseline = true)]
     public byte[] PlainAesCtr()
     {
@@ -56,8 +58,14 @@ public class BundleCipherBenchmarks
             for (var b = 0; b < blocks; b++)
                 BinaryPrimitives.WriteInt64LittleEndian(counters[(b * 16)..], start / 16 + b + 1);
             m_aes.EncryptEcb(counters, m_keystream.AsSpan(0, counters.Length), PaddingMode.None);
-            for (var i = 0; i < n; i++)
-                m_output[start + i] = (byte)(m_stored[start + i] ^ m_keystream[i]);
+            var output = m_output.AsSpan(start, n);
+            var stored = m_stored.AsSpan(start, n);
+            var key = m_keystream.AsSpan(0, n);
+            var i = 0;
+            for (; i + Vector<byte>.Count <= n; i += Vector<byte>.Count)
+                (new Vector<byte>(stored[i..]) ^ new Vector<byte>(key[i..])).CopyTo(output[i..]);
+            for (; i < n; i++)
+                output[i] = (byte)(stored[i] ^ key[i]);
         }
         return m_output;
     }

@@ -1,6 +1,3 @@
-using System.Buffers;
-using System.Buffers.Binary;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Lanefall.Game.Assets;
@@ -12,26 +9,33 @@ namespace Lanefall.Game.Assets;
 /// </summary>
 public sealed class AssetBundleCryptoStream : Stream
 {
-    private const int Block = 16;
     private const int Iterations = 100;
-    // Keystream is made for this many blocks per AES call.
-    private const int ChunkBlocks = 256;
+    private const int KeyLength = 16;
 
     private readonly Stream baseStream;
-    private readonly Aes aes;
+    private AesCounterKeystream keystream;
 
     public bool autoDisposeBaseStream = true;
 
     public AssetBundleCryptoStream(Stream baseStream, string password, string salt)
-        : this(baseStream, password, MakeSalt(salt))
     {
+        this.baseStream = baseStream;
+        // Name and salt encoded on the stack: opening a bundle allocates nothing beyond the stream.
+        var saltLength = Crypto.SaltLength(salt);
+        var passwordLength = Encoding.UTF8.GetByteCount(password);
+        Span<byte> text = passwordLength + saltLength <= 512 ? stackalloc byte[passwordLength + saltLength] : new byte[passwordLength + saltLength];
+        Encoding.UTF8.GetBytes(password, text);
+        var saltBytes = text[passwordLength..];
+        Crypto.WriteSalt(salt, saltBytes);
+        Span<byte> key = stackalloc byte[KeyLength];
+        Pbkdf1Sha1.DeriveKey(text[..passwordLength], saltBytes, Iterations, key);
+        keystream = new AesCounterKeystream(key);
     }
 
     public AssetBundleCryptoStream(Stream baseStream, string password, byte[] salt)
     {
         this.baseStream = baseStream;
-        aes = Aes.Create();
-        aes.Key = DeriveKey(password, salt);
+        keystream = new AesCounterKeystream(DeriveKey(password, salt));
     }
 
     public static byte[] MakeSalt(string text) => Crypto.MakeSalt(text);
@@ -39,14 +43,9 @@ public sealed class AssetBundleCryptoStream : Stream
     /// <summary>PBKDF1 with SHA-1: hash(password || salt), hashed 99 more times; the first 16 bytes.</summary>
     public static byte[] DeriveKey(string password, byte[] salt)
     {
-        var pw = Encoding.UTF8.GetBytes(password);
-        var input = new byte[pw.Length + salt.Length];
-        pw.CopyTo(input, 0);
-        salt.CopyTo(input, pw.Length);
-        var digest = SHA1.HashData(input);
-        for (var i = 1; i < Iterations; i++)
-            digest = SHA1.HashData(digest);
-        return digest[..16];
+        var key = new byte[KeyLength];
+        Pbkdf1Sha1.DeriveKey(Encoding.UTF8.GetBytes(password), salt, Iterations, key);
+        return key;
     }
 
     public override bool CanRead => baseStream.CanRead;
@@ -88,59 +87,13 @@ public sealed class AssetBundleCryptoStream : Stream
     }
 
     /// <summary>XORs the keystream for stream positions position.. onto data.</summary>
-    public void Transform(Span<byte> data, long position)
-    {
-        if (data.IsEmpty)
-            return;
-        var counters = ArrayPool<byte>.Shared.Rent(ChunkBlocks * Block);
-        var keystream = ArrayPool<byte>.Shared.Rent(ChunkBlocks * Block);
-        try
-        {
-            var block = position / Block;
-            var skip = (int)(position - block * Block);
-            var done = 0;
-            while (done < data.Length)
-            {
-                var bytesWanted = skip + data.Length - done;
-                var blocks = Math.Min(ChunkBlocks, (bytesWanted + Block - 1) / Block);
-                var span = counters.AsSpan(0, blocks * Block);
-                span.Clear();
-                for (var i = 0; i < blocks; i++)
-                    BinaryPrimitives.WriteInt64LittleEndian(span[(i * Block)..], block + i + 1);
-                aes.EncryptEcb(span, keystream.AsSpan(0, span.Length), PaddingMode.None);
-                var take = Math.Min(blocks * Block - skip, data.Length - done);
-                var target = data.Slice(done, take);
-                Xor(target, keystream.AsSpan(skip, take));
-                done += take;
-                block += blocks;
-                skip = 0;
-            }
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(counters);
-            ArrayPool<byte>.Shared.Return(keystream);
-        }
-    }
-
-    private static void Xor(Span<byte> data, ReadOnlySpan<byte> key)
-    {
-        var i = 0;
-        if (System.Numerics.Vector.IsHardwareAccelerated)
-        {
-            var width = System.Numerics.Vector<byte>.Count;
-            for (; i + width <= data.Length; i += width)
-                (new System.Numerics.Vector<byte>(data[i..]) ^ new System.Numerics.Vector<byte>(key[i..])).CopyTo(data[i..]);
-        }
-        for (; i < data.Length; i++)
-            data[i] ^= key[i];
-    }
+    public void Transform(Span<byte> data, long position) => keystream.Transform(data, position);
 
     protected override void Dispose(bool disposing)
     {
         if (disposing)
         {
-            aes.Dispose();
+            keystream.Dispose();
             if (autoDisposeBaseStream)
                 baseStream.Dispose();
         }

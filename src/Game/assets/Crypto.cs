@@ -47,13 +47,27 @@ public static class Crypto
     /// <summary>The text repeated until it has at least 8 characters, as UTF-8. An empty text is an error.</summary>
     public static byte[] MakeSalt(string text)
     {
+        var salt = new byte[SaltLength(text)];
+        WriteSalt(text, salt);
+        return salt;
+    }
+
+    /// <summary>Bytes of <see cref="MakeSalt"/>: the text repeated to eight characters or more, in UTF-8.</summary>
+    internal static int SaltLength(string text)
+    {
         if (string.IsNullOrEmpty(text))
             throw new ArgumentException("length is 0");
-        var sb = new StringBuilder(text);
-        while (sb.Length < 8)
-            sb.Append(text);
-        return Encoding.UTF8.GetBytes(sb.ToString());
+        return Encoding.UTF8.GetByteCount(text) * SaltRepeats(text);
     }
+
+    internal static void WriteSalt(string text, Span<byte> salt)
+    {
+        var one = Encoding.UTF8.GetBytes(text, salt);
+        for (var i = 1; i < SaltRepeats(text); i++)
+            salt[..one].CopyTo(salt[(i * one)..]);
+    }
+
+    private static int SaltRepeats(string text) => text.Length < 8 ? (8 + text.Length - 1) / text.Length : 1;
 
     internal static string DecodeUtf8(ReadOnlySpan<byte> data)
     {

@@ -37,6 +37,50 @@ public class AssetBundleCryptoStreamTests
     }
 
     [Theory]
+    [InlineData("a", 3)]
+    [InlineData("ab", 100)]
+    [InlineData("backtrack/01001", 100)]
+    [InlineData("曲/ジャケット", 100)]          // multi-byte names
+    [InlineData("x", 2)]
+    public void Key_EqualsTheLibrarysPbkdf1ForEveryNameLength(string name, int iterations)
+    {
+        var salt = AssetBundleCryptoStream.MakeSalt(name);
+        var key = new byte[16];
+        Pbkdf1Sha1.DeriveKey(System.Text.Encoding.UTF8.GetBytes(name), salt, iterations, key);
+#pragma warning disable SYSLIB0041
+        using var legacy = new PasswordDeriveBytes(name, salt, "SHA1", iterations);
+        Assert.Equal(legacy.GetBytes(16), key);
+#pragma warning restore SYSLIB0041
+        var longName = new string('n', 700) + name; // past the stack buffer
+        using var c = new AssetBundleCryptoStream(new MemoryStream(new byte[16]), longName, longName);
+        var fromStream = new byte[16];
+        c.ReadExactly(fromStream);
+        using var aes = Aes.Create();
+        aes.Key = AssetBundleCryptoStream.DeriveKey(longName, AssetBundleCryptoStream.MakeSalt(longName));
+        Assert.Equal(aes.EncryptEcb(BitConverter.GetBytes(1L).Concat(new byte[8]).ToArray(), PaddingMode.None), fromStream);
+    }
+
+    [Fact]
+    public void ProcessorAndLibraryKeystreams_AgreeAtEveryOffsetAndLength()
+    {
+        var key = AssetBundleCryptoStream.DeriveKey("song/01001", AssetBundleCryptoStream.MakeSalt("song/01001"));
+        var rng = new Random(4);
+        using var fast = new AesCounterKeystream(key);
+        using var library = new AesCounterKeystream(key, processorInstructions: false);
+        foreach (var (position, length) in new (long, int)[] { (0, 0), (0, 1), (0, 16), (0, 127), (0, 128), (0, 129), (5, 11), (5, 12),
+            (15, 300), (16, 1000), (1L << 33, 77), (3, 200_000), (rng.Next(), rng.Next(1, 5000)) })
+        {
+            var data = new byte[length];
+            rng.NextBytes(data);
+            var a = (byte[])data.Clone();
+            var b = (byte[])data.Clone();
+            fast.Transform(a, position);
+            library.Transform(b, position);
+            Assert.Equal(b, a);
+        }
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(7)]
     [InlineData(100)]
