@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Net.Http;
 using System.Security.Cryptography.X509Certificates;
 using BenchmarkDotNet.Attributes;
 using Lanefall.Content;
@@ -10,10 +12,14 @@ using Lanefall.Platform.Scenes;
 namespace Lanefall.Bench;
 
 /// <summary>
-/// Downloading, verifying and loading 100 bundles from the local asset server over loopback HTTPS, against a plain
-/// file copy of the same stored bytes.
+/// Downloading, verifying and loading 100 bundles of 64 KiB from the local asset server over loopback HTTPS, and
+/// loading them from the cache alone, against a plain file copy of the same stored bytes. The server runs in a
+/// process of its own, as a real asset server would, so the allocation column is the game's alone. Target: the
+/// manager allocates under a tenth of the bytes it loads (6.5 KB a bundle).
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class BundleDownloadBenchmarks
 {
     private const int Count = 100;
@@ -23,7 +29,7 @@ public class BundleDownloadBenchmarks
     private string m_content = "";
     private string m_copy = "";
     private string[] m_names = [];
-    private RunningDevServer m_server = null!;
+    private Process m_server = null!;
     private AssetBundleManager m_manager = null!;
     private AssetBundleManagerException? m_error;
 
@@ -45,26 +51,47 @@ public class BundleDownloadBenchmarks
         }
         BundleStore.WriteList(m_content, "bench-1", entries);
 
-        m_server = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(m_root, "server"), ContentDir = m_content })).GetAwaiter().GetResult();
-        CertificateValidation.SetAnchors(new X509Certificate2Collection(m_server.Authority));
+        var (assetUrl, authority) = StartServer(Path.Combine(m_root, "server"));
+        CertificateValidation.SetAnchors(new X509Certificate2Collection(authority));
         DataFolder.PersistentDataPath = Path.Combine(m_root, "data");
         MainThreadSynchronizationContext.Install();
-        ServerURLCache.Instance.ServerURL.m_Asset = m_server.AssetUrl;
+        ServerURLCache.Instance.ServerURL.m_Asset = assetUrl;
         m_manager = new AssetBundleManager();
-        m_manager.pathManager.ServerUrl = m_server.AssetUrl;
+        m_manager.pathManager.ServerUrl = assetUrl;
         m_manager.AssetBundleManagerErrorCallback += e => m_error = e;
         RunToEnd(m_manager.UpdateAssetBundleList(AssetBundleSource.Server));
+        RunToEnd(m_manager.Download(m_names, AssetBundleSource.Server));
+    }
+
+    /// <summary>The standalone local server on the content; its asset address and authority as it prints them.</summary>
+    private (string AssetUrl, X509Certificate2 Authority) StartServer(string dataDir)
+    {
+        var dll = Path.Combine(Path.GetDirectoryName(typeof(DevServerHost).Assembly.Location)!, "Lanefall.DevServer.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { dll, "--data-dir", dataDir, "--content-dir", m_content })
+            start.ArgumentList.Add(a);
+        m_server = Process.Start(start) ?? throw new InvalidOperationException("the local server did not start");
+        string? asset = null, authority = null;
+        while ((asset == null || authority == null) && m_server.StandardOutput.ReadLine() is { } line)
+        {
+            if (line.StartsWith("asset:", StringComparison.Ordinal)) asset = line["asset:".Length..].Trim();
+            if (line.StartsWith("authority:", StringComparison.Ordinal)) authority = line["authority:".Length..].Trim();
+        }
+        if (asset == null || authority == null)
+            throw new InvalidOperationException("the local server stopped before it listened");
+        return (asset, X509Certificate2.CreateFromPem(File.ReadAllText(authority)));
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        // Off the main-thread context: nothing pumps it any more.
-        Task.Run(() => m_server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        m_server.Kill();
+        m_server.WaitForExit();
+        m_server.Dispose();
         Directory.Delete(m_root, true);
     }
 
-    [IterationSetup]
+    [IterationSetup(Targets = [nameof(DownloadVerifyAndLoad), nameof(PlainFileCopy), nameof(HttpsGetsAlone)])]
     public void Clear()
     {
         m_manager.ClearCacheFiles();
@@ -72,7 +99,7 @@ public class BundleDownloadBenchmarks
             Directory.Delete(m_copy, true);
     }
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("download")]
     public int DownloadVerifyAndLoad()
     {
         RunToEnd(m_manager.Download(m_names, AssetBundleSource.Server));
@@ -85,7 +112,53 @@ public class BundleDownloadBenchmarks
         return loaded;
     }
 
-    [Benchmark(Baseline = true)]
+    /// <summary>
+    /// The same GETs the game's way and nothing else (a new connection each, "Connection: close", the game's
+    /// certificate check, the body read into one buffer): the HTTP stack's own share of a download.
+    /// </summary>
+    [Benchmark, BenchmarkCategory("download")]
+    public long HttpsGetsAlone()
+    {
+        var client = HttpClients.Get(null);
+        var buffer = new byte[16 * 1024];
+        long total = 0;
+        foreach (var name in m_names)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, m_manager.pathManager.GetDownloadServerUrl(BundleStore.RelativePath(name)));
+            request.Headers.ConnectionClose = true;
+            using var response = client.Send(request, HttpCompletionOption.ResponseHeadersRead);
+            using var body = response.Content.ReadAsStream();
+            int n;
+            while ((n = body.Read(buffer)) > 0)
+                total += n;
+        }
+        return total;
+    }
+
+    /// <summary>The bundles already cached: read, deciphered, checked and built, then released.</summary>
+    [Benchmark, BenchmarkCategory("load")]
+    public int LoadFromCache()
+    {
+        var loaded = 0;
+        RunToEnd(m_manager.Preload(m_names, (holder, ok) =>
+        {
+            loaded = ok ? holder.loadedAssetBundles.Count : -1;
+            holder.Dispose();
+        }));
+        return loaded;
+    }
+
+    /// <summary>The stored files read whole, nothing else.</summary>
+    [Benchmark(Baseline = true), BenchmarkCategory("load")]
+    public long PlainFileRead()
+    {
+        long n = 0;
+        foreach (var name in m_names)
+            n += File.ReadAllBytes(Path.Combine(m_content, BundleStore.RelativePath(name))).Length;
+        return n;
+    }
+
+    [Benchmark(Baseline = true), BenchmarkCategory("download")]
     public int PlainFileCopy()
     {
         var n = 0;

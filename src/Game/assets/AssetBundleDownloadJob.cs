@@ -45,7 +45,7 @@ public abstract class AssetBundleDownloadJob : IJob
     {
         try
         {
-            using var fs = File.OpenRead(file);
+            using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
             var actual = Lanefall.Game.Assets.Hash.ComputeHash(fs);
             if (actual == expected)
                 return true;

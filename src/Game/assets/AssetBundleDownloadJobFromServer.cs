@@ -74,7 +74,8 @@ public sealed class AssetBundleDownloadJobFromServer : AssetBundleDownloadJob
                 var lastCheckTime = AssetClock.Now;
                 while (!transfer.IsFinish && !transfer.IsError && !transfer.IsAbort)
                 {
-                    await Task.Delay(10, token);
+                    // Polled once a frame, which allocates nothing (a timer a poll would, several times a download).
+                    await MainThreadSynchronizationContext.NextFrame();
                     token.ThrowIfCancellationRequested();
                     Progress = transfer.GetProgress();
                     if ((AssetClock.Now - lastCheckTime).TotalSeconds > RETRY_TIME)

@@ -39,7 +39,7 @@ public sealed class AssetBundleDownloader
             return;
         }
         var dst = pathManager.CombineFileCachePath(relativePath);
-        var existing = jobScheduler.AllJobs.OfType<AssetBundleDownloadJob>().FirstOrDefault(j => j.Dest == dst);
+        var existing = jobScheduler.Find<AssetBundleDownloadJob, string>(static (j, d) => j.Dest == d, dst, reservedOnly: false);
         if (existing == null)
         {
             AssetBundleDownloadJob job;

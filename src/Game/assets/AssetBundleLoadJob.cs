@@ -17,8 +17,12 @@ public sealed class AssetBundleLoadJob : IJob
     private Task? task;
     private volatile float progress;
 
-    public AssetBundleLoadJob(string assetBundleName, string assetBundlePath, uint crc)
+    private readonly BundleMemoryPool? memory;
+
+    /// <param name="memory">Lends the buffer for the bundle's bytes and takes it back when the bundle unloads.</param>
+    public AssetBundleLoadJob(string assetBundleName, string assetBundlePath, uint crc, BundleMemoryPool? memory = null)
     {
+        this.memory = memory;
         StartTime = AssetClock.Now;
         this.assetBundleName = assetBundleName;
         this.assetBundlePath = assetBundlePath;
@@ -84,16 +88,19 @@ public sealed class AssetBundleLoadJob : IJob
             if (!File.Exists(path))
                 throw new AssetBundleManagerException(AbmErrorScope.Load, AbmError.AbFileNotExist, "not exist assetbundle file", path);
             progress = 0.2f;
-            var bytes = AssetManager.Utils.ReadDeciphered(path, name);
+            var bytes = AssetManager.Utils.ReadDeciphered(path, name, memory);
             progress = 0.5f;
             return bytes;
         });
 
-        var request = AssetEngine.Current.LoadFromMemoryAsync(data, crc)
+        var request = AssetEngine.Current.LoadFromMemoryAsync(data, crc, memory == null ? null : memory.Return)
                       ?? throw new AssetBundleManagerException(AbmErrorScope.Load, AbmError.Unknown, "AssetBundle.LoadFromMemoryAsync returned null", path);
         while (!request.IsCompleted)
             await MainThreadSynchronizationContext.NextFrame();
         var built = request.IsCompletedSuccessfully ? request.Result : null;
+        // Refused bytes are the job's again; after a failed build nobody can tell, so they are left to the collector.
+        if (built == null && request.IsCompletedSuccessfully)
+            memory?.Return(data);
         if (built == null)
             throw new AssetBundleManagerException(AbmErrorScope.Load, AbmError.AbFileCorruption, "AssetBundle.LoadFromMemory failed", path);
 

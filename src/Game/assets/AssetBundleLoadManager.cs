@@ -13,6 +13,7 @@ public sealed class AssetBundleLoadManager
     private readonly AssetBundlePathManager pathManager;
     private readonly JobScheduler scheduler = new();
     private readonly Dictionary<string, LoadedAssetBundle> loadedAssetBundles = new(StringComparer.Ordinal);
+    private readonly BundleMemoryPool memory = new();
 
     public AssetBundleLoadManager(AssetBundlePathManager pathManager)
     {
@@ -21,6 +22,8 @@ public sealed class AssetBundleLoadManager
     }
 
     public JobScheduler Scheduler => scheduler;
+    /// <summary>The buffers of the loaded bundles' bytes.</summary>
+    public BundleMemoryPool Memory => memory;
     public IJobSchedulerProgressInfo ProgressInfo => scheduler;
     public bool NowLoading => !scheduler.IsAllDone;
     public float Progress => scheduler.Progress;
@@ -71,7 +74,7 @@ public sealed class AssetBundleLoadManager
         if (TryGetLoaded(info.bundleName, out var loaded))
             return loaded;
         var path = CachePath(info.bundleName);
-        var result = AssetManager.Utils.LoadAssetBundleFile(info.bundleName, path, info.hash, info.crc, out var bundle);
+        var result = AssetManager.Utils.LoadAssetBundleFile(info.bundleName, path, info.hash, info.crc, out var bundle, memory);
         if (result == AssetBundleFileLoadResult.Success && bundle != null)
             return AddAssetBundle(bundle, info);
         AssetLog.Error("AssetBundleファイルロードに失敗 " + info.bundleName);
@@ -88,10 +91,10 @@ public sealed class AssetBundleLoadManager
                 onLoaded(loaded);
                 return;
             }
-            var job = scheduler.ReservedJobs.OfType<AssetBundleLoadJob>().FirstOrDefault(j => j.assetBundleName == info.bundleName);
+            var job = scheduler.Find<AssetBundleLoadJob, string>(static (j, name) => j.assetBundleName == name, info.bundleName, reservedOnly: true);
             if (job == null)
             {
-                job = new AssetBundleLoadJob(info.bundleName, CachePath(info.bundleName), info.crc);
+                job = new AssetBundleLoadJob(info.bundleName, CachePath(info.bundleName), info.crc, memory);
                 scheduler.AddJob(job);
                 job.OnJobEnd += j =>
                 {

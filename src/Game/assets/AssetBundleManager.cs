@@ -48,10 +48,12 @@ public sealed partial class AssetBundleManager
 
     private IEnumerator CoUpdate()
     {
+        // Made once: the routine runs every frame of the game.
+        Action downloads = () => downloader.Scheduler.Update(), loads = () => loadManager.Scheduler.Update();
         while (true)
         {
-            Tick(() => downloader.Scheduler.Update());
-            Tick(() => loadManager.Scheduler.Update());
+            Tick(downloads);
+            Tick(loads);
             yield return null;
         }
     }

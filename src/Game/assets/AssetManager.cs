@@ -44,24 +44,37 @@ public static class AssetManager
 
         public static string MakeAssetBundleName(string assetPath) => GetResourcesPath(assetPath).ToLowerInvariant();
 
-        /// <summary>Reads a cached bundle through the bundle cipher and has the engine build it with the CRC check.</summary>
-        public static AssetBundleFileLoadResult LoadAssetBundleFile(string bundleName, string filePath, string hash, uint crc, out IContentBundle? bundle)
+        /// <summary>Reads a cached bundle through the bundle cipher and has the engine build it with the CRC check.
+        /// With a <paramref name="pool"/> the bytes are lent by it and go back to it when the bundle unloads.</summary>
+        public static AssetBundleFileLoadResult LoadAssetBundleFile(string bundleName, string filePath, string hash, uint crc, out IContentBundle? bundle,
+            BundleMemoryPool? pool = null)
         {
             bundle = null;
             if (!File.Exists(filePath))
                 return AssetBundleFileLoadResult.FileNotExist;
-            var data = ReadDeciphered(filePath, bundleName);
-            bundle = AssetEngine.Current.LoadFromMemory(data, crc);
+            var data = ReadDeciphered(filePath, bundleName, pool);
+            bundle = AssetEngine.Current.LoadFromMemory(data, crc, pool == null ? null : pool.Return);
+            if (bundle == null)
+                pool?.Return(data);
             return bundle == null ? AssetBundleFileLoadResult.AssetBundleLoadError : AssetBundleFileLoadResult.Success;
         }
 
-        /// <summary>The whole deciphered content of a cached bundle file.</summary>
-        public static byte[] ReadDeciphered(string filePath, string bundleName)
+        /// <summary>The whole deciphered content of a cached bundle file, in a buffer of the pool when there is one.</summary>
+        public static byte[] ReadDeciphered(string filePath, string bundleName, BundleMemoryPool? pool = null)
         {
             using var file = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
             using var crypto = new AssetBundleCryptoStream(file, bundleName, bundleName);
-            var data = new byte[checked((int)crypto.Length)];
-            crypto.ReadExactly(data);
+            var length = checked((int)crypto.Length);
+            var data = pool?.Rent(length) ?? new byte[length];
+            try
+            {
+                crypto.ReadExactly(data);
+            }
+            catch
+            {
+                pool?.Return(data);
+                throw;
+            }
             return data;
         }
     }

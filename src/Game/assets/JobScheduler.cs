@@ -118,6 +118,25 @@ public sealed class JobScheduler : IJobSchedulerProgressInfo
     private static void AppendEnded(StringBuilder sb, JobStatus s) =>
         sb.Append(CultureInfo.InvariantCulture, $" {s.Job.Name}\t{s.StartTime}\t{s.EndTime}\t{s.TimeRequired.TotalSeconds}\n");
 
+    /// <summary>The first job of type T that <paramref name="match"/> accepts, searched without copying the lists
+    /// (each download and load asks, so a long list would make the lookups quadratic in garbage).</summary>
+    /// <param name="reservedOnly">Only waiting and working jobs; otherwise finished and failed ones too.</param>
+    public T? Find<T, TArg>(Func<T, TArg, bool> match, TArg arg, bool reservedOnly) where T : class, IJob
+    {
+        var found = Find(waits, match, arg) ?? Find(workings, match, arg);
+        if (found != null || reservedOnly)
+            return found;
+        return Find(finishes, match, arg) ?? Find(failures, match, arg);
+    }
+
+    private static T? Find<T, TArg>(List<JobStatus> list, Func<T, TArg, bool> match, TArg arg) where T : class, IJob
+    {
+        foreach (var s in list)
+            if (s.Job is T job && match(job, arg))
+                return job;
+        return null;
+    }
+
     private static IReadOnlyList<IJob> Jobs(params List<JobStatus>[] lists) =>
         lists.SelectMany(l => l).Select(s => s.Job).ToList().AsReadOnly();
 }

@@ -14,7 +14,9 @@ public sealed class MainThreadSynchronizationContext : SynchronizationContext
     private static MainThreadSynchronizationContext? s_instance;
 
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> queue = new();
-    private readonly List<TaskCompletionSource> frameWaiters = new();
+    // Continuations waiting for the next frame, and the list being run (swapped, so a frame allocates nothing).
+    private List<Action> frameWaiters = new();
+    private List<Action> running = new();
     private readonly Action tick;
     private int mainThreadId;
 
@@ -39,14 +41,14 @@ public sealed class MainThreadSynchronizationContext : SynchronizationContext
         return ctx;
     }
 
-    /// <summary>A task that completes in the next frame's ticker phase; awaited on the main thread it resumes there.</summary>
-    public static Task NextFrame()
+    /// <summary>Resumes its awaiter on the main thread in the next frame's ticker phase. It allocates nothing: the
+    /// asset tasks wait with it every frame.</summary>
+    public static FrameAwaitable NextFrame() => new(Instance);
+
+    internal void AddFrameWaiter(Action continuation)
     {
-        var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var ctx = Instance;
-        lock (ctx.frameWaiters)
-            ctx.frameWaiters.Add(tcs);
-        return tcs.Task;
+        lock (queue)
+            frameWaiters.Add(continuation);
     }
 
     public override void Post(SendOrPostCallback d, object? state) => queue.Enqueue((d, state));
@@ -76,41 +78,62 @@ public sealed class MainThreadSynchronizationContext : SynchronizationContext
     /// <summary>Drops every queued completion and frame waiter (a test's engine reset: its tasks never resume).</summary>
     public void DiscardPending()
     {
-        lock (frameWaiters)
+        lock (queue)
             frameWaiters.Clear();
         queue.Clear();
     }
 
-    /// <summary>Releases this frame's waiters, then runs every posted completion (also those they post in turn).</summary>
+    /// <summary>Runs the completions posted so far, then this frame's waiters, then whatever those posted in turn.</summary>
     public void RunPending()
     {
-        TaskCompletionSource[] waiters;
-        lock (frameWaiters)
-        {
-            waiters = frameWaiters.ToArray();
-            frameWaiters.Clear();
-        }
-        foreach (var w in waiters)
-            w.TrySetResult();
         var previous = Current;
         SetSynchronizationContext(this);
         try
         {
-            while (queue.TryDequeue(out var item))
+            RunQueued();
+            lock (queue)
+                (running, frameWaiters) = (frameWaiters, running);
+            try
             {
-                try
-                {
-                    item.Callback(item.State);
-                }
-                catch (Exception e)
-                {
-                    EngineLog.Exception(e, "main-thread completion");
-                }
+                foreach (var continuation in running)
+                    Run(continuation);
             }
+            finally
+            {
+                running.Clear();
+            }
+            RunQueued();
         }
         finally
         {
             SetSynchronizationContext(previous);
+        }
+    }
+
+    private void RunQueued()
+    {
+        while (queue.TryDequeue(out var item))
+        {
+            try
+            {
+                item.Callback(item.State);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e, "main-thread completion");
+            }
+        }
+    }
+
+    private static void Run(Action continuation)
+    {
+        try
+        {
+            continuation();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, "main-thread completion");
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net;
 using System.Net.Http;
 using Lanefall.Game.Net;
@@ -27,7 +28,8 @@ public sealed class NetworkDownloadFile : NetworkDownloadBase
         m_CodeCurrent = RequestStatus.Code.StorageError;
         if (File.Exists(dstPath))
             File.Delete(dstPath);
-        m_StreamWrite = new FileStream(dstPath, FileMode.Create, FileAccess.Write, FileShare.Read);
+        // Unbuffered: the body arrives in whole chunks, each written through at once.
+        m_StreamWrite = new FileStream(dstPath, FileMode.Create, FileAccess.Write, FileShare.Read, 1);
         m_Readed = 0;
     }
 
@@ -62,18 +64,25 @@ public sealed class NetworkDownloadFile : NetworkDownloadBase
             var announced = response.Content.Headers.ContentLength;
             Volatile.Write(ref m_Length, (announced ?? -1) + m_Readed);
             await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-            var buffer = new byte[ChunkSize];
-            while (!IsAbort)
+            var buffer = ArrayPool<byte>.Shared.Rent(ChunkSize);
+            try
             {
-                var n = await body.ReadAsync(buffer, token).ConfigureAwait(false);
-                if (n == 0)
+                while (!IsAbort)
                 {
-                    endedNormally = true;
-                    break;
+                    var n = await body.ReadAsync(buffer.AsMemory(0, ChunkSize), token).ConfigureAwait(false);
+                    if (n == 0)
+                    {
+                        endedNormally = true;
+                        break;
+                    }
+                    m_StreamWrite!.Write(buffer, 0, n);
+                    m_StreamWrite.Flush();
+                    Volatile.Write(ref m_Readed, m_Readed + n);
                 }
-                m_StreamWrite!.Write(buffer, 0, n);
-                m_StreamWrite.Flush();
-                Volatile.Write(ref m_Readed, m_Readed + n);
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(buffer);
             }
             if (announced == null && endedNormally)
                 Volatile.Write(ref m_Length, m_Readed);

@@ -6,9 +6,9 @@ namespace Lanefall.Game.Assets;
 /// <summary>The asset system on the engine's content-bundle container and resources folder.</summary>
 public sealed class PlatformAssetEngine : IAssetEngine
 {
-    public IContentBundle? LoadFromMemory(byte[] data, uint crc) => Wrap(ContentBundle.LoadFromMemory(data, crc));
+    public IContentBundle? LoadFromMemory(byte[] data, uint crc, Action<byte[]>? release = null) => Wrap(ContentBundle.LoadFromMemory(data, crc, out _, release));
 
-    public Task<IContentBundle?>? LoadFromMemoryAsync(byte[] data, uint crc) => Poll(ContentBundle.LoadFromMemoryAsync(data, crc));
+    public Task<IContentBundle?>? LoadFromMemoryAsync(byte[] data, uint crc, Action<byte[]>? release = null) => Poll(ContentBundle.LoadFromMemoryAsync(data, crc, release));
 
     public void UnloadAllAssetBundles(bool unloadAllObjects) => ContentBundle.UnloadAll(unloadAllObjects);
 

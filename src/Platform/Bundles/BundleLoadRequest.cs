@@ -11,9 +11,14 @@ public sealed class BundleLoadRequest : IYieldCondition
     private readonly LoadedBundles _bundles;
     private bool _done;
 
-    internal BundleLoadRequest(byte[]? data, uint crc, LoadedBundles bundles)
+    private readonly byte[]? _data;
+    private readonly Action<byte[]>? _release;
+
+    internal BundleLoadRequest(byte[]? data, uint crc, LoadedBundles bundles, Action<byte[]>? release)
     {
         _bundles = bundles;
+        _data = data;
+        _release = release;
         _work = Task.Run(() =>
         {
             var b = ContentBundle.Parse(data, crc, out var err);
@@ -61,6 +66,7 @@ public sealed class BundleLoadRequest : IYieldCondition
             EngineLog.Error("content bundle refused: " + Error);
             return;
         }
+        bundle.Keep(_data!, _release);
         Bundle = bundle;
     }
 }

@@ -17,6 +17,9 @@ public sealed class ContentBundle
     private readonly Dictionary<string, BundleEntry?> _byShortName = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, Type), object> _decoded = new();
     private LoadedBundles? _owner;
+    // The loader's bytes and how to hand them back once the bundle is unloaded (a pool of the loader's).
+    private byte[]? _data;
+    private Action<byte[]>? _release;
 
     private ContentBundle(string name, Dictionary<string, BundleEntry> entries, uint crc)
     {
@@ -49,7 +52,9 @@ public sealed class ContentBundle
 
     /// <summary>Builds a bundle from its bytes. A non-zero <paramref name="crc"/> must equal
     /// <see cref="ComputeCrc"/> of the data. A bundle of the same name that is still loaded is refused too.</summary>
-    public static ContentBundle? LoadFromMemory(byte[]? data, uint crc, out string? error)
+    /// <param name="release">Called with the data once the bundle is unloaded and reads it no more; a refused
+    /// bundle leaves the data to the caller.</param>
+    public static ContentBundle? LoadFromMemory(byte[]? data, uint crc, out string? error, Action<byte[]>? release = null)
     {
         var bundle = Parse(data, crc, out error);
         if (bundle == null)
@@ -62,14 +67,22 @@ public sealed class ContentBundle
             EngineLog.Error("content bundle refused: " + error);
             return null;
         }
+        bundle.Keep(data!, release);
         return bundle;
     }
 
     internal void Registered(LoadedBundles owner) => _owner = owner;
 
+    internal void Keep(byte[] data, Action<byte[]>? release)
+    {
+        _data = data;
+        _release = release;
+    }
+
     /// <summary>Checks and parses on a worker thread; the bundle is registered on the main thread when a routine
     /// (or a caller polling <see cref="BundleLoadRequest.IsDone"/>) sees it finished.</summary>
-    public static BundleLoadRequest LoadFromMemoryAsync(byte[]? data, uint crc = 0) => new(data, crc, EngineContext.Current.Get<LoadedBundles>());
+    public static BundleLoadRequest LoadFromMemoryAsync(byte[]? data, uint crc = 0, Action<byte[]>? release = null) =>
+        new(data, crc, EngineContext.Current.Get<LoadedBundles>(), release);
 
     internal static ContentBundle? Parse(byte[]? data, uint expectedCrc, out string? error)
     {
@@ -162,6 +175,9 @@ public sealed class ContentBundle
             foreach (var o in _decoded.Values)
                 if (o is IDisposable d) d.Dispose();
         _decoded.Clear();
+        if (_release != null && _data != null) _release(_data);
+        _release = null;
+        _data = null;
     }
 
     /// <summary>Releases every bundle of the current engine.</summary>
@@ -182,6 +198,8 @@ public sealed class ContentBundle
 
     private BundleEntry? Find(string assetName)
     {
+        // An unloaded bundle's bytes may belong to another by now.
+        if (IsUnloaded) return null;
         var key = NormaliseName(assetName);
         if (_entries.TryGetValue(key, out var e)) return e;
         return _byShortName.TryGetValue(key, out var s) ? s : null;

@@ -48,6 +48,30 @@ public sealed class AssetBundleLoadManagerTests : IDisposable
     }
 
     [Fact]
+    public void BundleBytes_GoBackToThePoolOnUnloadAndAreLentAgain_RefusedOnesToo()
+    {
+        var info = host.CacheBundle("a", assets: ("x.txt", "x"));
+        var record = lm.Load(info)!;
+        Assert.Equal(0, lm.Memory.KeptBytes);
+        record.Release();
+        var length = lm.Memory.KeptBytes;
+        Assert.True(length > 0);
+        LoadedAssetBundle? again = null;
+        lm.LoadAsync(info, l => again = l);
+        Assert.True(host.RunUntil(() => again != null));
+        Assert.Equal(0, lm.Memory.KeptBytes);   // the same buffer, lent to the same bundle
+        Assert.Equal("x", again!.assetBundle.LoadAsset("x.txt", typeof(string)));
+        again.Release();
+        Assert.Equal(length, lm.Memory.KeptBytes);
+
+        var refused = info.Clone();
+        refused.crc++;
+        lm.Memory.Rent((int)length);            // drained: the refused load takes a new buffer
+        Assert.Null(lm.Load(refused));
+        Assert.Equal(length, lm.Memory.KeptBytes);
+    }
+
+    [Fact]
     public void ReleasedToZero_UnloadsAndTheNextLoadMakesANewRecord()
     {
         var info = host.CacheBundle("a", assets: ("x.txt", "x"));

@@ -22,23 +22,24 @@ public sealed class FakeAssetEngine : IAssetEngine
 
     public static uint Crc(byte[] data) => BitConverter.ToUInt32(System.Security.Cryptography.SHA1.HashData(data), 0);
 
-    public IContentBundle? LoadFromMemory(byte[] data, uint crc)
+    public IContentBundle? LoadFromMemory(byte[] data, uint crc, Action<byte[]>? release = null)
     {
         if (Crc(data) != crc)
             return null;
         Interlocked.Increment(ref BuildCount);
         using var doc = JsonDocument.Parse(data);
         var bundle = new FakeBundle(doc.RootElement.GetProperty("name").GetString() ?? "",
-            doc.RootElement.GetProperty("assets").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString() ?? ""));
+            doc.RootElement.GetProperty("assets").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString() ?? ""),
+            release == null ? null : () => release(data));
         lock (Loaded)
             Loaded.Add(bundle);
         return bundle;
     }
 
-    public Task<IContentBundle?>? LoadFromMemoryAsync(byte[] data, uint crc)
+    public Task<IContentBundle?>? LoadFromMemoryAsync(byte[] data, uint crc, Action<byte[]>? release = null)
     {
         var gate = AsyncGate;
-        return gate == null ? Task.FromResult(LoadFromMemory(data, crc)) : gate.Task.ContinueWith(_ => LoadFromMemory(data, crc), TaskScheduler.Default);
+        return gate == null ? Task.FromResult(LoadFromMemory(data, crc, release)) : gate.Task.ContinueWith(_ => LoadFromMemory(data, crc, release), TaskScheduler.Default);
     }
 
     public void UnloadAllAssetBundles(bool unloadAllObjects)
@@ -65,11 +66,14 @@ public sealed class FakeAssetEngine : IAssetEngine
 public sealed class FakeBundle : IContentBundle
 {
     private readonly Dictionary<string, string> assets;
+    private Action? release;
 
-    public FakeBundle(string name, Dictionary<string, string> assets)
+    /// <param name="release">Hands the bundle's bytes back, once, when it unloads.</param>
+    public FakeBundle(string name, Dictionary<string, string> assets, Action? release = null)
     {
         Name = name;
         this.assets = assets;
+        this.release = release;
     }
 
     public string Name { get; }
@@ -87,5 +91,10 @@ public sealed class FakeBundle : IContentBundle
 
     public Task<object?> LoadAssetAsync(string name, Type type) => Task.FromResult(LoadAsset(name, type));
 
-    public void Unload(bool unloadAllLoadedObjects) => IsLoaded = false;
+    public void Unload(bool unloadAllLoadedObjects)
+    {
+        IsLoaded = false;
+        release?.Invoke();
+        release = null;
+    }
 }

@@ -173,6 +173,26 @@ public class ContentBundleTests : EngineTest
     }
 
     [Fact]
+    public void UnloadHandsTheBytesBackOnce_AndTheBundleReadsThemNoMore()
+    {
+        var data = SampleBundle();
+        var returned = new List<byte[]>();
+        var bundle = ContentBundle.LoadFromMemory(data, 0, out _, returned.Add)!;
+        Assert.Null(ContentBundle.LoadFromMemory(SampleBundle(), 0, out _, returned.Add)); // refused: stays the caller's
+        Assert.Empty(returned);
+        bundle.Unload(false);
+        bundle.Unload(true);
+        Assert.Same(data, Assert.Single(returned));
+        Assert.Null(bundle.GetEntry("assetbundles/common/ui/button.png")); // the bytes may hold another bundle now
+        Assert.False(bundle.Contains("hello"));
+
+        var request = ContentBundle.LoadFromMemoryAsync(data, 0, returned.Add);
+        Assert.NotNull(request.Wait());
+        ContentBundle.UnloadAll(false);
+        Assert.Equal(2, returned.Count);
+    }
+
+    [Fact]
     public void RoutinesCanWaitForAsyncBundleAndAssetLoads()
     {
         var data = SampleBundle();
