@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net.Http;
 using System.Security.Cryptography.X509Certificates;
 using BenchmarkDotNet.Attributes;
@@ -29,7 +28,7 @@ public class BundleDownloadBenchmarks
     private string m_content = "";
     private string m_copy = "";
     private string[] m_names = [];
-    private Process m_server = null!;
+    private ServerProcessHost m_server = null!;
     private AssetBundleManager m_manager = null!;
     private AssetBundleManagerException? m_error;
 
@@ -51,8 +50,9 @@ public class BundleDownloadBenchmarks
         }
         BundleStore.WriteList(m_content, "bench-1", entries);
 
-        var (assetUrl, authority) = StartServer(Path.Combine(m_root, "server"));
-        CertificateValidation.SetAnchors(new X509Certificate2Collection(authority));
+        m_server = ServerProcessHost.StartAsync(Path.Combine(m_root, "server"), null, m_content).GetAwaiter().GetResult();
+        var assetUrl = m_server.AssetUrl;
+        CertificateValidation.SetAnchors(new X509Certificate2Collection(m_server.Authority));
         DataFolder.PersistentDataPath = Path.Combine(m_root, "data");
         MainThreadSynchronizationContext.Install();
         ServerURLCache.Instance.ServerURL.m_Asset = assetUrl;
@@ -63,31 +63,11 @@ public class BundleDownloadBenchmarks
         RunToEnd(m_manager.Download(m_names, AssetBundleSource.Server));
     }
 
-    /// <summary>The standalone local server on the content; its asset address and authority as it prints them.</summary>
-    private (string AssetUrl, X509Certificate2 Authority) StartServer(string dataDir)
-    {
-        var dll = Path.Combine(Path.GetDirectoryName(typeof(DevServerHost).Assembly.Location)!, "Lanefall.DevServer.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { dll, "--data-dir", dataDir, "--content-dir", m_content })
-            start.ArgumentList.Add(a);
-        m_server = Process.Start(start) ?? throw new InvalidOperationException("the local server did not start");
-        string? asset = null, authority = null;
-        while ((asset == null || authority == null) && m_server.StandardOutput.ReadLine() is { } line)
-        {
-            if (line.StartsWith("asset:", StringComparison.Ordinal)) asset = line["asset:".Length..].Trim();
-            if (line.StartsWith("authority:", StringComparison.Ordinal)) authority = line["authority:".Length..].Trim();
-        }
-        if (asset == null || authority == null)
-            throw new InvalidOperationException("the local server stopped before it listened");
-        return (asset, X509Certificate2.CreateFromPem(File.ReadAllText(authority)));
-    }
-
     [GlobalCleanup]
     public void Cleanup()
     {
-        m_server.Kill();
-        m_server.WaitForExit();
-        m_server.Dispose();
+        // Off the main-thread context: nothing pumps it any more.
+        Task.Run(() => m_server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         Directory.Delete(m_root, true);
     }
 

@@ -12,32 +12,40 @@ public sealed class ServerProcessHost : IAsyncDisposable
     private readonly Process _process;
 
     public string ApiUrl { get; private set; } = "";
+    public string AssetUrl { get; private set; } = "";
     public PayloadKeys Keys { get; private set; } = null!;
     public X509Certificate2 Authority { get; private set; } = null!;
 
     private ServerProcessHost(Process process) => _process = process;
 
-    public static async Task<ServerProcessHost> StartAsync(string dataDir, string? postgres)
+    /// <param name="contentDir">The bundles to serve; none when null.</param>
+    public static async Task<ServerProcessHost> StartAsync(string dataDir, string? postgres, string? contentDir = null)
     {
-        var empty = Directory.CreateDirectory(Path.Combine(dataDir, "no-content")).FullName;
+        var content = contentDir ?? Directory.CreateDirectory(Path.Combine(dataDir, "no-content")).FullName;
         var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Lanefall.DevServer"))
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
-        foreach (var a in new[] { "--data-dir", dataDir, "--content-dir", empty, "--registrations-per-hour", "0" }
+        foreach (var a in new[] { "--data-dir", dataDir, "--content-dir", content, "--registrations-per-hour", "0" }
                      .Concat(postgres is null ? [] : ["--postgres", postgres]))
             info.ArgumentList.Add(a);
         var host = new ServerProcessHost(Process.Start(info)!);
-        var ready = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         host._process.OutputDataReceived += (_, e) =>
         {
-            if (e.Data is { } line && line.StartsWith("api:", StringComparison.Ordinal))
-                ready.TrySetResult(line[4..].Trim());
+            // The api's address comes first, then the asset server's.
+            if (e.Data is { } api && api.StartsWith("api:", StringComparison.Ordinal))
+                host.ApiUrl = api[4..].Trim();
+            if (e.Data is { } asset && asset.StartsWith("asset:", StringComparison.Ordinal))
+            {
+                host.AssetUrl = asset[6..].Trim();
+                ready.TrySetResult();
+            }
         };
         host._process.ErrorDataReceived += (_, e) => { if (e.Data is not null) Console.Error.WriteLine("server: " + e.Data); };
         host._process.BeginOutputReadLine();
         host._process.BeginErrorReadLine();
-        host.ApiUrl = await ready.Task.WaitAsync(TimeSpan.FromMinutes(2));
+        await ready.Task.WaitAsync(TimeSpan.FromMinutes(2));
         host.Keys = PayloadKeys.LoadOrCreate(dataDir);
         host.Authority = X509CertificateLoader.LoadCertificateFromFile(Path.Combine(dataDir, LocalCertificates.CaCertFile));
         return host;
