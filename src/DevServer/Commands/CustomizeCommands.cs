@@ -31,6 +31,12 @@ internal static class CustomizeCommands
             c.Db.Exec("UPDATE customize_owned SET is_set = 0 WHERE player = $0 AND category = $1", c.Player, category);
             c.Db.Exec("UPDATE customize_owned SET is_set = 1 WHERE player = $0 AND category = $1 AND item_id = $2", c.Player, category, id);
         }
+        // "IN ()" is no SQL on PostgreSQL: nothing set, nothing to answer.
+        if (categories.Count == 0)
+        {
+            c.Result["customize"] = PlayerRecords.Update(new JsonArray());
+            return;
+        }
         c.Result["customize"] = PlayerRecords.Update(new JsonArray(c.Db.Query(
             $"SELECT * FROM customize_owned WHERE player = $0 AND category IN ({string.Join(",", categories.Keys.Select(k => k.ToString(System.Globalization.CultureInfo.InvariantCulture)))}) ORDER BY category, item_id",
             r => (JsonNode?)new JsonObject { ["customize_category"] = r.I("category"), ["customize_item_id"] = r.I("item_id"), ["is_set"] = r.I("is_set") }, c.Player).ToArray()));
