@@ -74,11 +74,12 @@ internal static class AccountCommands
             r => Tuple.Create(r.L("id"), r.S("player_id"), r.I("user_created")), GameServer.Hash(token));
         if (row is null)
             throw new CommandError("401", "ACC-103", "アカウントが見つかりません。");
+        // Held from here, so that two sign-ins of one account at once leave one session.
+        c.SignedIn(row.Item1);
         var ssid = RandomNumberGenerator.GetHexString(40, lowercase: true);
         c.Db.Exec("DELETE FROM sessions WHERE player = $0", row.Item1);
         c.Db.Exec("INSERT INTO sessions (ssid_hash, player, created) VALUES ($0, $1, $2)", GameServer.Hash(ssid), row.Item1, c.Now);
         c.Db.Exec("UPDATE players SET last_login_time = $1 WHERE id = $0", row.Item1, c.Now);
-        c.SignedIn(row.Item1);
         c.Result["ssid"] = ssid;
         c.Result["token"] = token;
         c.Result["player_id"] = row.Item2;

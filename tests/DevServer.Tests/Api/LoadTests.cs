@@ -32,6 +32,18 @@ public class LoadTests
         Assert.Equal(left % 100, await DiamondsAsync(last));
     }
 
+    [Fact]
+    public async Task SimultaneousSignInsOfOneAccountLeaveOneSession()
+    {
+        await using var t = await TestServer.StartAsync();
+        var p = await t.NewPlayer().RegisterAsync();
+        var replies = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => t.SendAsync("account.SignIn", new JsonObject { ["token"] = p.Token })));
+        var live = 0;
+        foreach (var ssid in replies.Select(r => (string)Player.Ok(r)["ssid"]!))
+            live += (string)(await t.SendAsync("user.GetUserData", null, ssid))["resultCode"]! == "200" ? 1 : 0;
+        Assert.Equal(1, live);
+    }
+
     private static async Task<long> DiamondsAsync(Player p)
     {
         var user = (await p.OkAsync("user.GetUserData"))["user_data"]!;
