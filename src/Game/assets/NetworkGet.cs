@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Http;
 using Lanefall.Game.Net;
+using Lanefall.Platform.Core;
 
 namespace Lanefall.Game.Assets;
 
@@ -32,7 +33,7 @@ public abstract class NetworkGet : NetworkBase
             PreRequest(request);
             CertificateValidation.Init();
             var client = HttpClients.Get(proxy);
-            m_TimestampBegin = DateTime.UtcNow;
+            m_TimestampBegin = Time.UtcNow;
             m_CodeCurrent = RequestStatus.Code.ConnectionBeginError;
             var cts = new CancellationTokenSource();
             m_Request = cts;

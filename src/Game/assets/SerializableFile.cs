@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Lanefall.Game.Net;
+using Lanefall.Platform.Core;
 
 namespace Lanefall.Game.Assets;
 
@@ -177,7 +178,7 @@ public class SerializableFile
         {
             if (!File.Exists(path))
                 return null;
-            var kept = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
+            var kept = $"{path}.damaged-{Time.UtcNow:yyyyMMddHHmmssfff}";
             File.Move(path, kept);
             AssetLog.Warning("unreadable file kept as " + kept);
             return kept;

@@ -1,3 +1,5 @@
+using Lanefall.Platform.Core;
+
 namespace Lanefall.Game.Data;
 
 /// <summary>The current league period: open state (DISABLE 0, AGGREGATING 1, OPEN 2), id and dates.</summary>
@@ -5,8 +7,8 @@ public sealed class LeagueInfoInstanceData
 {
     public int OpenState { get; set; }
     public int LeagueOpenID { get; set; }
-    public DateTime StartDate { get; set; } = DateTime.Now;
-    public DateTime EndDate { get; set; } = DateTime.Now;
+    public DateTime StartDate { get; set; } = Time.LocalNow;
+    public DateTime EndDate { get; set; } = Time.LocalNow;
 
     public void Parse(object? value)
     {

@@ -1,3 +1,5 @@
+using Lanefall.Platform.Core;
+
 namespace Lanefall.Game.Data;
 
 /// <summary>One featured-song set (Today 1 or Week 2) with its recommended number to song id map.</summary>
@@ -6,8 +8,8 @@ public sealed class RecommendedMusicInfoInstanceData
     public int RecommendedID { get; set; }
     public int Type { get; set; }
     public string Message { get; set; } = "";
-    public DateTime StartDate { get; set; } = DateTime.Now;
-    public DateTime EndDate { get; set; } = DateTime.Now;
+    public DateTime StartDate { get; set; } = Time.LocalNow;
+    public DateTime EndDate { get; set; } = Time.LocalNow;
     public Dictionary<int, int> RecommendedMusicInfoDictionary { get; } = new();
 
     public void Parse(ServerObject o)

@@ -1,9 +1,11 @@
+using Lanefall.Platform.Core;
+
 namespace Lanefall.Game.Data;
 
 public sealed class ReviewInstanceData
 {
     /// <summary>From when the result screen counts the wait before it offers the app-review prompt.</summary>
-    public DateTime DispDate { get; set; } = DateTime.Now;
+    public DateTime DispDate { get; set; } = Time.LocalNow;
 
     public void Parse(ServerObject o)
     {

@@ -1,4 +1,5 @@
 using Lanefall.Game.Net;
+using Lanefall.Platform.Core;
 
 namespace Lanefall.Game.Data;
 
@@ -9,9 +10,6 @@ namespace Lanefall.Game.Data;
 public sealed class UserInstanceData
 {
     public const int STAMINA_RECOVER_TIME = 120;
-
-    /// <summary>The server clock the stamina arithmetic runs on; tests replace it.</summary>
-    public static Func<DateTime> ServerNow = ServerTime.GetDateTime;
 
     uint m_StaminaRaw;
 
@@ -25,9 +23,9 @@ public sealed class UserInstanceData
     public uint VMAmountsFree { get; set; }
     public uint StaminaMax { get; set; }
     public uint PaidStamina { get; set; }
-    public DateTime StaminaUpdateTime { get; set; } = DateTime.Now;
-    public DateTime RegistDatetime { get; set; } = DateTime.Now;
-    public DateTime Modified { get; set; } = DateTime.Now;
+    public DateTime StaminaUpdateTime { get; set; } = Time.LocalNow;
+    public DateTime RegistDatetime { get; set; } = Time.LocalNow;
+    public DateTime Modified { get; set; } = Time.LocalNow;
     public int RivalChallengePushNotificationType { get; set; }
     public int CasualCompePushNotificationType { get; set; }
     public int ActivityFavoritePushNotificationType { get; set; }
@@ -40,11 +38,11 @@ public sealed class UserInstanceData
     /// <summary>Stamina as the server last stored it.</summary>
     public uint StaminaRaw => m_StaminaRaw;
 
-    public uint Stamina => StaminaAt(ServerNow());
+    public uint Stamina => StaminaAt(ServerTime.GetDateTime());
 
-    public uint addStamina() => AddStaminaAt(ServerNow());
+    public uint addStamina() => AddStaminaAt(ServerTime.GetDateTime());
 
-    public long StaminaRecoverTime() => StaminaRecoverTimeAt(ServerNow());
+    public long StaminaRecoverTime() => StaminaRecoverTimeAt(ServerTime.GetDateTime());
 
     public long NextStaminaRecoverTime() => StaminaRecoverTime() % STAMINA_RECOVER_TIME;
 

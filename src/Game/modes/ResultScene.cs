@@ -176,7 +176,7 @@ public sealed partial class ResultScene : Behaviour
             GAMEMODE.VELTARISLEAGUE => VeltarisLeagueUtility.GetLeagueClearMusicCount(CLEARTYPE.ASSIST_CLEAR),
             _ => MusicUtility.GetGamePlayClearMusicCount(CLEARTYPE.ASSIST_CLEAR),
         };
-        m_isReview = ResultRules.ReviewDue(cleared, s.ClearType, ReviewCache.Instance.Review.DispDate, DateTime.Now);
+        m_isReview = ResultRules.ReviewDue(cleared, s.ClearType, ReviewCache.Instance.Review.DispDate, Time.LocalNow);
         InitIchioshi(mode);
         InitLeague(mode);
 

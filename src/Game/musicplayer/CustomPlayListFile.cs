@@ -1,6 +1,7 @@
 using System.Globalization;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Shell;
+using Lanefall.Platform.Core;
 
 namespace Lanefall.Game.MusicPlayer;
 
@@ -41,8 +42,6 @@ public sealed class CustomPlayListFile : SerializableFile
 
     private static CustomPlayListFile? s_Instance;
 
-    /// <summary>The clock for new lists (tests set it).</summary>
-    public static Func<DateTime> Now = () => DateTime.Now;
 
     public static StringComparer Collation => StringComparer.Create(CultureInfo.CurrentCulture, false);
 
@@ -100,7 +99,7 @@ public sealed class CustomPlayListFile : SerializableFile
     /// holds that time, so two lists made in one second keep apart.</summary>
     public Item CreateNewPlayList(string name)
     {
-        var time = Now();
+        var time = Time.LocalNow;
         var id = time.ToString(TimeFormat, CultureInfo.InvariantCulture);
         while (m_customPlayLists.Exists(i => i.createTime == id))
         {
@@ -132,7 +131,7 @@ public sealed class CustomPlayListFile : SerializableFile
     /// <summary>The built-in list of new playable songs; never stored.</summary>
     public static Item CreateNewReleaseList()
     {
-        var item = new Item { name = NewReleaseName, createTime = Now().ToString(TimeFormat, CultureInfo.InvariantCulture), isEditable = false };
+        var item = new Item { name = NewReleaseName, createTime = Time.LocalNow.ToString(TimeFormat, CultureInfo.InvariantCulture), isEditable = false };
         bool added = false;
         foreach (var m in AlbumDataTable.Instance.GetEnableMpMusicDataList())
             if (m.isNew && MusicPlayerUtility.IsPlayableMusic(m.gid)) added |= item.AddMusic(m.gid, false);

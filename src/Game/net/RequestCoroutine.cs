@@ -36,7 +36,7 @@ public sealed class RequestCoroutine
     public ApplicationSettings? Settings { get; set; }
 
     /// <summary>The real-time clock the retry waits and the no-progress time-out are measured on.</summary>
-    public IClock Clock { get; set; } = new RealtimeClock();
+    public IClock Clock { get; set; } = new RealtimeClock(Time.Wall);
     public MethodTypes MethodType { get; set; } = MethodTypes.POST;
     public ResponseTypes ResponceType { get; set; } = ResponseTypes.TEXT;
     public bool UseRandomKey { get; set; }

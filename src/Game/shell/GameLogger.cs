@@ -59,7 +59,9 @@ public static class GameLogger
     /// <summary>The local time as "yyyy/MM/dd HH:mm:ss", formatted at most once per second.</summary>
     public static string GetTimestamp()
     {
+#pragma warning disable RS0030 // log lines carry the machine's own time, and any thread writes them: no engine clock
         var now = DateTime.Now;
+#pragma warning restore RS0030
         long seconds = now.Ticks / 10_000_000;
         if (seconds != Interlocked.Read(ref s_timestamp_old))
         {

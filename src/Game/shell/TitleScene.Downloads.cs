@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Data;
 using Lanefall.Game.Net;
@@ -156,14 +155,14 @@ public sealed partial class TitleScene
     private IEnumerator PreloadCoroutine()
     {
         Log("preload開始\n");
-        var clock = Stopwatch.StartNew();
+        var started = Time.Wall.GetTimestamp();
         AssetLoader.UnloadLoadCacheAll();
         foreach (var group in PreloadList(m_startType))
         {
             // The holder is kept on purpose: the next scene's bundles stay loaded for it.
             yield return AssetLoader.PreloadByAssetPaths(group, held => s_preloaded = held);
         }
-        EngineLog.Info("preloadにかかった時間=" + clock.Elapsed.TotalSeconds.ToString("F3", System.Globalization.CultureInfo.InvariantCulture));
+        EngineLog.Info("preloadにかかった時間=" + Time.Wall.GetElapsedTime(started).TotalSeconds.ToString("F3", System.Globalization.CultureInfo.InvariantCulture));
         yield return null;
         if (NetworkErrorScene.AssetBundleError) Log("AB Error 5\n");
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Display;
 using Lanefall.Platform.Graphics;
@@ -132,11 +131,14 @@ public sealed unsafe class WindowHost : Host
         if (_vsyncActive) return;
         if (fps <= 0 && _vsync > 0) fps = 60;
         if (fps <= 0) return;
-        long period = Stopwatch.Frequency / fps;
-        long now = Stopwatch.GetTimestamp();
+        var timer = TimeProvider.System;
+        long period = timer.TimestampFrequency / fps;
+        long now = timer.GetTimestamp();
         if (_nextFrameTicks == 0 || now - _nextFrameTicks > period * 4) _nextFrameTicks = now;
         _nextFrameTicks += period;
         long wait = _nextFrameTicks - now;
-        if (wait > 0) Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+#pragma warning disable RS0030 // the window's frame pacing: the one place the engine blocks its thread, on real time
+        if (wait > 0) Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / timer.TimestampFrequency));
+#pragma warning restore RS0030
     }
 }

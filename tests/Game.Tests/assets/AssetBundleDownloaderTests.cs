@@ -1,5 +1,7 @@
 using Lanefall.Game.Assets;
 using Lanefall.Game.Net;
+using Lanefall.Platform.Core;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Lanefall.Game.Tests;
 
@@ -10,7 +12,6 @@ public sealed class AssetBundleDownloaderTests : IAsyncLifetime
     private readonly LoopbackAssetServer server = new();
     private readonly AssetBundleDownloader downloader;
     private readonly List<AssetBundleManagerException> errors = new();
-    private readonly Func<DateTime> realClock = AssetClock.Source;
 
     public AssetBundleDownloaderTests()
     {
@@ -32,7 +33,6 @@ public sealed class AssetBundleDownloaderTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         downloader.Abort();
-        AssetClock.Source = realClock;
         await server.DisposeAsync();
         CertificateValidation.SetAnchors(null);
         host.Dispose();
@@ -108,15 +108,15 @@ public sealed class AssetBundleDownloaderTests : IAsyncLifetime
     {
         var (info, stored, rel) = Publish("slow");
         server.Serve(rel, stored, LoopbackAssetServer.Mode.Stall);
-        var now = DateTime.Now;
-        AssetClock.Source = () => now;
+        var wall = new FakeTimeProvider();
+        Time.Wall = wall;
         using var log = new LogCapture();
         downloader.DownloadAssetBundle(AssetBundleSource.Server, rel, info.hash, null);
         Assert.True(host.RunUntil(() =>
         {
             // Let each transfer reach the server before the clock jumps past the stall window.
             if (server.Hits(rel) > log.Lines.Count(l => l.Text.StartsWith("ab download retry")))
-                now = now.AddSeconds(11);
+                wall.Advance(TimeSpan.FromSeconds(11));
             return errors.Count > 0;
         }));
         Assert.Equal(AbmError.DownloadDelayed, errors[0].Error);

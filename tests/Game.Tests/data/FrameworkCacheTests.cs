@@ -30,13 +30,11 @@ public class FrameworkCacheTests
     [Fact]
     public void ServerTimeMovesOnlyWithUpdateElapsedTime()
     {
-        var now = new DateTime(2025, 1, 1, 12, 0, 0);
-        ServerTimeCache.LocalNow = () => now;
-        try
+        using var clock = new WallClockScope(new DateTime(2025, 1, 1, 12, 0, 0));
         {
             var time = Reply.Fresh<ServerTimeCache>();
             Reply.Give(time, "'2024-06-01 10:00:00'");
-            now = now.AddSeconds(30);
+            clock.Now = clock.Now.AddSeconds(30);
             Assert.Equal(new DateTime(2024, 6, 1, 10, 0, 0), time.ServerTime);
             time.UpdateElapsedTime();
             Assert.Equal(new DateTime(2024, 6, 1, 10, 0, 30), time.ServerTime);
@@ -44,10 +42,6 @@ public class FrameworkCacheTests
             Reply.Give(time, "'0000-00-00 00:00:00'");
             Assert.Equal(DateTime.MinValue + time.elapsed, time.ServerTime);
             Assert.Throws<ServerDataException>(() => Reply.Give(time, "20240601"));
-        }
-        finally
-        {
-            ServerTimeCache.LocalNow = () => DateTime.Now;
         }
     }
 

@@ -34,16 +34,15 @@ public class UserInstanceDataTests
     public void NextRecoveryKeepsTheSignOfTheRemainder()
     {
         var u = User(0, 10);
-        UserInstanceData.ServerNow = () => Update.AddSeconds(1300);
-        try
+        using (var clock = new WallClockScope(new DateTime(2026, 1, 1)))
         {
+            clock.ServerShows(Update.AddSeconds(1300));
             Assert.Equal(-100, u.NextStaminaRecoverTime());
-            UserInstanceData.ServerNow = () => Update.AddSeconds(130);
-            Assert.Equal(110, u.NextStaminaRecoverTime());
         }
-        finally
+        using (var clock = new WallClockScope(new DateTime(2026, 1, 1)))
         {
-            UserInstanceData.ServerNow = ServerTime.GetDateTime;
+            clock.ServerShows(Update.AddSeconds(130));
+            Assert.Equal(110, u.NextStaminaRecoverTime());
         }
     }
 

@@ -7,23 +7,21 @@ namespace Lanefall.Game.Tests.musicplayer;
 public sealed class CustomPlayListFileTests : IDisposable
 {
     private readonly string m_oldData = DataFolder.PersistentDataPath;
-    private readonly Func<DateTime> m_oldNow = CustomPlayListFile.Now;
     private readonly string m_dir = Directory.CreateTempSubdirectory("lanefall-pl-").FullName;
-    private DateTime m_now = new(2026, 5, 1, 10, 0, 0);
+    private readonly WallClockScope m_clock = new(new DateTime(2026, 5, 1, 10, 0, 0));
 
     public CustomPlayListFileTests()
     {
         DataFolder.PersistentDataPath = m_dir;
         CustomPlayListFile.Reset();
         AlbumDataTable.Reset();
-        CustomPlayListFile.Now = () => m_now;
     }
 
     public void Dispose()
     {
         CustomPlayListFile.Reset();
         AlbumDataTable.Reset();
-        CustomPlayListFile.Now = m_oldNow;
+        m_clock.Dispose();
         DataFolder.PersistentDataPath = m_oldData;
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }
@@ -69,7 +67,7 @@ public sealed class CustomPlayListFileTests : IDisposable
         var older = file.CreateNewPlayList("Mix");
         var same = file.CreateNewPlayList("Mix");
         Assert.NotEqual(older.createTime, same.createTime);
-        m_now = m_now.AddMinutes(5);
+        m_clock.Now = m_clock.Now.AddMinutes(5);
         var newer = file.CreateNewPlayList("Mix");
         var first = file.CreateNewPlayList("Drive");
         Assert.True(file.SortItemList());

@@ -73,7 +73,7 @@ public sealed class ExchangeTests : IDisposable
         });
         var probe = new ProbeCache();
         manager.Register(probe);
-        ServerTime.DeviceClock = () => new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        using var clock = new WallClockScope(new DateTime(2026, 1, 1));
 
         var record = Run(server.Url);
 

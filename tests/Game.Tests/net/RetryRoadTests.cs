@@ -49,7 +49,7 @@ public sealed class RetryRoadTests : IDisposable
         {
             RequestUrl = server.Url, NetworkTimeout = 0.3f, NetworkRetry = 2, NetworkRetryWait = 0.05f,
         });
-        ServerTime.DeviceClock = () => new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        using var clock = new WallClockScope(new DateTime(2026, 1, 1));
         ServerTime.Update(1700000000);
 
         var callback = new ResponseCallback();

@@ -35,18 +35,20 @@ public sealed class RoutingTests : IDisposable
 
     private readonly RecordingHooks hooks = new();
     private readonly ZOVKRequest manager;
+    private readonly WallClockScope clock;
 
     public RoutingTests()
     {
         UserImplementsClass.Instance = hooks;
-        ServerTime.DeviceClock = () => new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         NetEnvironment.Instance.Connection = NetEnvironmentConnection.Production("https://example.invalid/qmt/api/index.php");
         manager = ZOVKRequest.Start(TestSettings.Make());
+        clock = new WallClockScope(new DateTime(2026, 1, 1));
         SessionCache.Instance.Session = "s1";
     }
 
     public void Dispose()
     {
+        clock.Dispose();
         VeltarisRequest.ClearInstance();
         UserImplementsClass.Instance = new UserImplementsClassDefault();
         NetEnvironment.Instance.Initialize();

@@ -11,15 +11,15 @@ namespace Lanefall.Game.Tests.shell;
 public sealed class CommonHeaderTests : IDisposable
 {
     private static readonly DateTime Now = new(2026, 5, 1, 12, 0, 0);
-    private readonly Func<DateTime> m_clock = UserInstanceData.ServerNow;
-    private DateTime m_now = Now;
+    private readonly WallClockScope m_clock;
     private readonly UserInstanceData m_user = new();
     private readonly CommonHeader m_header;
 
     public CommonHeaderTests()
     {
         TestWorld.Reset();
-        UserInstanceData.ServerNow = () => m_now;
+        m_clock = new WallClockScope(new DateTime(2026, 1, 1));
+        m_clock.ServerShows(Now);
         m_user.Parse(new Dictionary<string, object?> { ["name"] = "RIVER", ["ap"] = 40L, ["max_ap"] = 150L, ["vm_amounts"] = 100L, ["vm_amounts_free"] = 23L });
         m_user.StaminaUpdateTime = Now.AddSeconds(-115);
         var root = new GameObject("Canvas");
@@ -29,7 +29,7 @@ public sealed class CommonHeaderTests : IDisposable
 
     public void Dispose()
     {
-        UserInstanceData.ServerNow = m_clock;
+        m_clock.Dispose();
         TestWorld.Reset();
     }
 
@@ -55,10 +55,10 @@ public sealed class CommonHeaderTests : IDisposable
 
         // Within the same second nothing is redrawn; the next second redraws, and the point arrives on time.
         m_header.Transform.Find("Ap/ApTimer/Text")!.GetComponent<UiText>()!.Text = "x";
-        m_now = Now.AddMilliseconds(400);
+        m_clock.Now = m_clock.Now.AddMilliseconds(400);
         FrameLoop.Step();
         Assert.Equal("x", Text("Ap/ApTimer/Text"));
-        m_now = Now.AddSeconds(6);
+        m_clock.Now = m_clock.Now.AddMilliseconds(5600);
         FrameLoop.Step();
         Assert.Equal(("41", "1:59"), (Text("Ap/ApNumer"), Text("Ap/ApTimer/Text")));
         // Forced, the same second is drawn again.
