@@ -5,7 +5,8 @@ namespace Lanefall.Game.Assets;
 /// <summary>
 /// The saved player settings ("playerinfo"): play options, covers, timing offsets, volumes, the last
 /// selection of every mode, the stored asset-server address and a few flags. Enumerations are stored as integers; those of other subsystems are kept as plain integers here.
-/// Field initialisers are the values a member absent from the file keeps; <see cref="SetInitialSetting"/> gives a new file's values.
+/// Field initialisers are the values a member absent from the file keeps; <see cref="SetInitialSetting"/> gives a new file's values,
+/// which a member out of its range (<see cref="ValueRangeAttribute"/>) or of the wrong kind takes instead.
 /// </summary>
 public sealed class PlayerInfoFile : SerializableFile
 {
@@ -13,76 +14,84 @@ public sealed class PlayerInfoFile : SerializableFile
 
     private static PlayerInfoFile? s_Instance;
 
-    [SerializeField] private GameConstants.HISPEED _hiSpeed = 0;
+    [SerializeField, ValueRange(0, 9)] private GameConstants.HISPEED _hiSpeed = 0;
     [SerializeField] private bool _floatingHiSpeedEnable = false;
-    [SerializeField] private int _floatingHiSpeed100Times = 0;
-    [SerializeField] private GameConstants.RANDOMOPTION _randomOption = 0;
-    [SerializeField] private GameConstants.GROOVEGAUGEOPTION _groovegaugeOption = 0;
-    [SerializeField] private GameConstants.ASSISTOPTION _assistOption = 0;
-    [SerializeField] private GameConstants.MULTINOTEOPTION _multiNoteOption = 0;
-    [SerializeField] private GameConstants.NOTEAREAOPTION _noteAreaOption = 0;
-    [SerializeField] private GameConstants.LAYOUTTYPE _layoutOption = 0;
-    [SerializeField] private GameConstants.PLAYERTYPE _playerType = 0;
-    [SerializeField] private GameConstants.JUDGEDETAIL _judgeDetailOption = 0;
-    [SerializeField] private float _suddenPos = 0f;
-    [SerializeField] private float _hiddenPos = 0f;
-    [SerializeField] private float _liftPos = 0f;
-    [SerializeField] private float _suddenPosLS = 0f;
-    [SerializeField] private float _hiddenPosLS = 0f;
-    [SerializeField] private float _liftPosLS = 0f;
-    [SerializeField] private int _judgeAdjust10Times = 0;
+    [SerializeField, ValueRange(50, 1000)] private int _floatingHiSpeed100Times = 0;
+    [SerializeField, ValueRange(0, 4)] private GameConstants.RANDOMOPTION _randomOption = 0;
+    [SerializeField, ValueRange(0, 4)] private GameConstants.GROOVEGAUGEOPTION _groovegaugeOption = 0;
+    [SerializeField, ValueRange(0, 3)] private GameConstants.ASSISTOPTION _assistOption = 0;
+    [SerializeField, ValueRange(0, 2)] private GameConstants.MULTINOTEOPTION _multiNoteOption = 0;
+    [SerializeField, ValueRange(0, 5)] private GameConstants.NOTEAREAOPTION _noteAreaOption = 0;
+    [SerializeField, ValueRange(0, 1)] private GameConstants.LAYOUTTYPE _layoutOption = 0;
+    [SerializeField, ValueRange(0, 1)] private GameConstants.PLAYERTYPE _playerType = 0;
+    [SerializeField, ValueRange(0, 1)] private GameConstants.JUDGEDETAIL _judgeDetailOption = 0;
+    [SerializeField, ValueRange(0, 0.829)] private float _suddenPos = 0f;
+    [SerializeField, ValueRange(0.2, 0.829)] private float _hiddenPos = 0f;
+    [SerializeField, ValueRange(0, 0.829)] private float _liftPos = 0f;
+    [SerializeField, ValueRange(0, 0.43)] private float _suddenPosLS = 0f;
+    [SerializeField, ValueRange(0.1, 0.43)] private float _hiddenPosLS = 0f;
+    [SerializeField, ValueRange(0, 0.43)] private float _liftPosLS = 0f;
+    [SerializeField, ValueRange(-200, 50)] private int _judgeAdjust10Times = 0;
     [SerializeField] private int _lastCategory = 0;
     [SerializeField] private int _lastViewerDpCategory = 0;
     [SerializeField] private int _lastViewerCategory = 0;
     [SerializeField] private int _lastMusicID = 0;
     [SerializeField] private int _lastViewerDpMusicID = 0;
     [SerializeField] private int _lastViewerMusicID = 0;
-    [SerializeField] private GameConstants.NOTEGRADE _lastNoteGrade = 0;
-    [SerializeField] private GameConstants.NOTEGRADE _lastViewerDpNoteGrade = 0;
-    [SerializeField] private GameConstants.NOTEGRADE _lastViewerNoteGrade = 0;
+    [SerializeField, ValueRange(0, 6)] private GameConstants.NOTEGRADE _lastNoteGrade = 0;
+    [SerializeField, ValueRange(0, 6)] private GameConstants.NOTEGRADE _lastViewerDpNoteGrade = 0;
+    [SerializeField, ValueRange(0, 6)] private GameConstants.NOTEGRADE _lastViewerNoteGrade = 0;
     [SerializeField] private bool _mobileDataCommunication = false;
 #pragma warning disable CS0414 // stored and read back, never used
     [SerializeField] private bool _dummy = false;
 #pragma warning restore CS0414
-    [SerializeField] private float _bgmVolume = 100f;
-    [SerializeField] private float _seVolume = 100f;
-    [SerializeField] private float _musicplayerVolume = 100f;
-    [SerializeField] private GameConstants.SHOTSETYPE _scratchShotSeType = 0;
+    [SerializeField, ValueRange(0, 100)] private float _bgmVolume = 100f;
+    [SerializeField, ValueRange(0, 100)] private float _seVolume = 100f;
+    [SerializeField, ValueRange(0, 100)] private float _musicplayerVolume = 100f;
+    [SerializeField, ValueRange(0, 3)] private GameConstants.SHOTSETYPE _scratchShotSeType = 0;
     [SerializeField] private int _playCount = 0;
     [SerializeField] private int _lastVLCategory = 0;
     [SerializeField] private int _lastVLMusicID = 0;
-    [SerializeField] private GameConstants.NOTEGRADE _lastVLNoteGrade = 0;
-    [SerializeField] private int _vlStatusWindowType = 0;
+    [SerializeField, ValueRange(0, 6)] private GameConstants.NOTEGRADE _lastVLNoteGrade = 0;
+    [SerializeField, ValueRange(0, 4)] private int _vlStatusWindowType = 0;
     [SerializeField] private int _tipsFlag = 0;
-    [SerializeField] private int _soundAdjust10Times = 0;
+    [SerializeField, ValueRange(-100, 100)] private int _soundAdjust10Times = 0;
     [SerializeField] private int _newInfoId = 0;
-    [SerializeField] private GameConstants.TITLE_START_TYPE _titleStartType = 0;
+    [SerializeField, ValueRange(0, 2)] private GameConstants.TITLE_START_TYPE _titleStartType = 0;
     [SerializeField] private int _acsvLastCategory = 45;
     [SerializeField] private int _acsvLastMusicID = 32000;
     [SerializeField] private int _acsvLastNoteGrade = 1;
-    [SerializeField] private int _acsvLastStatisticsType = 0;
-    [SerializeField] private int _acsvLastStatisticsNumberType = 0;
+    [SerializeField, ValueRange(0, 1)] private int _acsvLastStatisticsType = 0;
+    [SerializeField, ValueRange(0, 1)] private int _acsvLastStatisticsNumberType = 0;
     [SerializeField] private int _acsvLastNarrowingType = 31;
-    [SerializeField] private int _acsvLastSortType = 0;
-    [SerializeField] private int _acsvLastSortOrder = 0;
-    [SerializeField] private int _acsvLastPlayStyle = 0;
-    [SerializeField] private GameConstants.FRIEND_LIST_SORTTYPE _friendListLastSortType = 0;
-    [SerializeField] private GameConstants.FRIEND_LIST_SORTORDER _friendListLastSortOrder = 0;
+    [SerializeField, ValueRange(0, 8)] private int _acsvLastSortType = 0;
+    [SerializeField, ValueRange(0, 1)] private int _acsvLastSortOrder = 0;
+    [SerializeField, ValueRange(0, 1)] private int _acsvLastPlayStyle = 0;
+    [SerializeField, ValueRange(0, 2)] private GameConstants.FRIEND_LIST_SORTTYPE _friendListLastSortType = 0;
+    [SerializeField, ValueRange(0, 1)] private GameConstants.FRIEND_LIST_SORTORDER _friendListLastSortOrder = 0;
     [SerializeField] private string _assetbundle_url = "";
     [SerializeField] private int _lastMpCategory = 1;
-    [SerializeField] private int _lastMpPlayMode = 0;
+    [SerializeField, ValueRange(0, 3)] private int _lastMpPlayMode = 0;
     [SerializeField] private string _lastMpSelectGid = "";
     [SerializeField] private int _lastMpSelectAlbumId = 0;
     [SerializeField] private string _lastMpSelectPlayListId = "";
-    [SerializeField] private GameConstants.ACJUDGE _acjudgeOption = 0;
-    [SerializeField] private int _lastDanMode = 0;
-    [SerializeField] private int _lastDanTypeTap = 17;
-    [SerializeField] private int _lastDanTypeController = 19;
-    [SerializeField] private GameConstants.SHOTSETYPE _buttonShotSeType = 0;
+    [SerializeField, ValueRange(0, 1)] private GameConstants.ACJUDGE _acjudgeOption = 0;
+    [SerializeField, ValueRange(0, 1)] private int _lastDanMode = 0;
+    [SerializeField, ValueRange(0, 19)] private int _lastDanTypeTap = 17;
+    [SerializeField, ValueRange(0, 19)] private int _lastDanTypeController = 19;
+    [SerializeField, ValueRange(0, 3)] private GameConstants.SHOTSETYPE _buttonShotSeType = 0;
     [SerializeField] private int _acScoreViewerStatusWindow = 0;
 
     private PlayerInfoFile() : base(true, true)
     {
+    }
+
+    // A saved value that cannot be used takes the value a new file has.
+    protected override SerializableFile CreateDefaults()
+    {
+        var defaults = new PlayerInfoFile();
+        defaults.SetInitialSetting();
+        return defaults;
     }
 
     public static string FilePath => Path.Combine(DataFolder.PersistentDataPath, FileName);

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Lanefall.Platform.Hosting;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -42,6 +43,18 @@ public class SerializableFile
     public bool IsCrypt { get; set; }
     public bool IsCompress { get; set; }
 
+    /// <summary>Stored fields that the last read found out of range or of the wrong kind and put back to their defaults.</summary>
+    public IReadOnlyList<string> ResetFields => m_resetFields;
+
+    private List<string> m_resetFields = [];
+    private bool m_saveFailing;
+
+    /// <summary>
+    /// An object holding the defaults a bad member falls back to; none keeps the value the field had before the
+    /// read (the constructor's, for a new object).
+    /// </summary>
+    protected virtual SerializableFile? CreateDefaults() => null;
+
     public SerializableFile(bool isCrypt, bool isCompress)
     {
         IsCrypt = isCrypt;
@@ -76,6 +89,14 @@ public class SerializableFile
         var ok = LoadFromMemory(bytes, true, FileNameOf(path));
         if (!ok && !bAllowNoFile)
             AssetLog.Error(path + " のLoadに失敗");
+        if (ok && m_resetFields.Count > 0)
+        {
+            // Told once: the file is written back without the bad values at once.
+            var fields = string.Join(", ", m_resetFields);
+            AssetLog.Warning(path + ": out of range or of the wrong kind, put back to the defaults: " + fields);
+            TellPlayer($"Some saved settings in {FileNameOf(path)} could not be used and went back to their defaults: {fields}.");
+            Save(path);
+        }
         return ok;
     }
 
@@ -138,18 +159,27 @@ public class SerializableFile
     {
         try
         {
-            var bytes = ToBytes(FileNameOf(path));
-            if (bytes == null)
-                return false;
+            var bytes = ToBytes(FileNameOf(path)) ?? throw new InvalidDataException("compression gave nothing");
             WriteFileAtomically(path, bytes);
+            m_saveFailing = false;
             return true;
         }
-        catch (Exception)
+        catch (Exception e)
         {
             AssetLog.Error("setting file save failed.");
+            AssetLog.Error(path + ": " + e.Message);
+            // Once per run of failures: every screen saves, and the player needs to hear it only once.
+            if (!m_saveFailing)
+                TellSaveFailure($"{FileNameOf(path)} could not be saved ({e.Message}); changes made from now on last only until the game closes.");
+            m_saveFailing = true;
             return false;
         }
     }
+
+    /// <summary>Tells the player that a save failed; a file that shows its own message overrides this.</summary>
+    protected virtual void TellSaveFailure(string message) => TellPlayer(message);
+
+    private static void TellPlayer(string message) => Host.Current?.Notify(message);
 
     /// <summary>The JSON text of the stored fields, as written before compression.</summary>
     public string ToJson()
@@ -229,16 +259,56 @@ public class SerializableFile
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
             throw new JsonException("not an object");
-        // Read every member first so that a bad one leaves the object untouched.
+        // Read every member first; one out of range or of the wrong kind takes its default and the rest stay.
         var values = new List<(FieldInfo Field, object? Value)>();
+        var reset = new List<string>();
+        SerializableFile? defaults = null;
         foreach (var field in StoredFields(GetType()))
         {
-            if (root.TryGetProperty(field.Name, out var member))
-                values.Add((field, member.Deserialize(field.FieldType, s_valueOptions)));
+            if (!root.TryGetProperty(field.Name, out var member))
+                continue;
+            if (TryRead(field, member, field.GetValue(this), out var value))
+            {
+                values.Add((field, value));
+                continue;
+            }
+            reset.Add(field.Name);
+            defaults ??= CreateDefaults();
+            if (defaults != null)
+                values.Add((field, field.GetValue(defaults)));
         }
         foreach (var (field, value) in values)
             field.SetValue(this, value);
+        m_resetFields = reset;
         return true;
+    }
+
+    private static readonly NullabilityInfoContext s_nullability = new();
+
+    /// <summary>
+    /// The member as the field's type; false when it is of another kind, not finite, null where the field takes
+    /// none, or out of range (unless it is the value the field had before the read: what a file without the
+    /// member gives, and what saving such a file writes).
+    /// </summary>
+    private static bool TryRead(FieldInfo field, JsonElement member, object? before, out object? value)
+    {
+        try
+        {
+            value = member.Deserialize(field.FieldType, s_valueOptions);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException or OverflowException)
+        {
+            value = null;
+            return false;
+        }
+        if (value == null)
+        {
+            lock (s_nullability)
+                return s_nullability.Create(field).ReadState != NullabilityState.NotNull;
+        }
+        if (value is float f && !float.IsFinite(f) || value is double d && !double.IsFinite(d))
+            return false;
+        return field.GetCustomAttribute<ValueRangeAttribute>() is not { } range || range.Contains(value) || value.Equals(before);
     }
 
     private static string FileNameOf(string path)

@@ -89,6 +89,11 @@ public sealed class AccountFile : SerializableFile
         return ok;
     }
 
+    // Save shows its own message (ACC-001) and goes to the title.
+    protected override void TellSaveFailure(string message)
+    {
+    }
+
     public void Clear()
     {
         SetInitialSetting();

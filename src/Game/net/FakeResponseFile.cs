@@ -35,7 +35,6 @@ public sealed class FakeResponseFile : SerializableFile
         if (!base.Load(PathOf(fileName), true))
             return false;
         // A hand-edited file may hold nulls: entries without a name are skipped, a missing text is empty.
-        fakeList ??= [];
         fakes.Clear();
         foreach (var info in fakeList)
         {

@@ -31,6 +31,8 @@ public abstract unsafe class Host : IDisposable
     private readonly List<string> _messages = new();
     private readonly ScreenSettings _screen;
     private readonly ApplicationState _app;
+    // When each message was first drawn (frame time), -1 until then.
+    private readonly List<double> _messageShownAt = new();
     private bool _builtLandscape;
     private bool _disposed;
 
@@ -110,9 +112,16 @@ public abstract unsafe class Host : IDisposable
 
     private bool IsLandscape => _screen.IsLandscape(_screen.Orientation);
 
+    /// <summary>Tells the player something over whatever screen is up, for <see cref="MessageSeconds"/> from the next frame.</summary>
+    public void Notify(string message) => Report(message);
+
     protected void Report(string message)
     {
-        _messages.Add(message);
+        lock (_messages)
+        {
+            _messages.Add(message);
+            _messageShownAt.Add(-1);
+        }
         Console.Error.WriteLine($"{EngineInfo.ProductName}: {message}");
     }
 
@@ -193,21 +202,26 @@ public abstract unsafe class Host : IDisposable
         return !QuitRequested;
     }
 
-    /// <summary>Seconds the start-up messages (a missing Japanese font, unreadable settings) stay on screen.</summary>
+    /// <summary>Seconds a message (a missing Japanese font, unreadable settings) stays on screen.</summary>
     public const double MessageSeconds = 15;
 
     // Problems the player must know about are shown over the game for a while, not only logged.
     private void DrawMessages()
     {
-        if (_messages.Count == 0 || Engine.Frame.CurrentTime > MessageSeconds) return;
-        var style = new TextStyle(20, Color.FromHex(0xFFE080), TextAlign.UpperLeft, Wrap: true);
-        float w = CanvasWidth - 32, y = CanvasHeight;
-        for (int i = _messages.Count - 1; i >= 0; i--)
+        lock (_messages)
         {
-            float h = Text.Measure(_messages[i], style, w).Y + 16;
-            y -= h;
-            Canvas.FillRect(new RectF(0, y, CanvasWidth, h), new Color(0, 0, 0, 0.8f));
-            Canvas.DrawText(_messages[i], new RectF(16, y + 8, w, h - 16), style);
+            double now = Engine.Frame.CurrentTime;
+            var style = new TextStyle(20, Color.FromHex(0xFFE080), TextAlign.UpperLeft, Wrap: true);
+            float w = CanvasWidth - 32, y = CanvasHeight;
+            for (int i = _messages.Count - 1; i >= 0; i--)
+            {
+                if (_messageShownAt[i] < 0) _messageShownAt[i] = now;
+                if (now - _messageShownAt[i] > MessageSeconds) continue;
+                float h = Text.Measure(_messages[i], style, w).Y + 16;
+                y -= h;
+                Canvas.FillRect(new RectF(0, y, CanvasWidth, h), new Color(0, 0, 0, 0.8f));
+                Canvas.DrawText(_messages[i], new RectF(16, y + 8, w, h - 16), style);
+            }
         }
     }
 

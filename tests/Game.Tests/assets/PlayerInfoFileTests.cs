@@ -82,6 +82,40 @@ public sealed class PlayerInfoFileTests : IDisposable
     }
 
     [Fact]
+    public void SavedValuesOutOfTheirRangeOrOfTheWrongKind_TakeTheInitialValuesAndTheRestIsKept()
+    {
+        const string json = """
+            { "_hiSpeed": 12, "_bgmVolume": 1e39, "_seVolume": 40, "_assetbundle_url": null, "_judgeAdjust10Times": -500,
+              "_lastMusicID": 11032, "_suddenPos": "high", "_randomOption": 4, "_buttonShotSeType": 9 }
+            """;
+        File.WriteAllBytes(PlayerInfoFile.FilePath, Crypto.Encrypt(CompressUtils.EncodeGZip(System.Text.Encoding.UTF8.GetBytes(json))!, "playerinfo", "playerinfo"));
+        var info = PlayerInfoFile.GetInstance(true);
+        Assert.Equal((GameConstants.HISPEED.HISPEED_3, 100f, "", 0, 0.829f, GameConstants.SHOTSETYPE.CLAP),
+            (info.HiSpeed, info.BgmVolume, info.AssetBundleURL, info.JudgeAdjust10Times, info.SuddenPos, info.ButtonShotSeType));
+        Assert.Equal((40f, 11032, GameConstants.RANDOMOPTION.MIRROR), (info.SeVolume, info.LastMusicID, info.RandomOption));
+        Assert.Empty(Directory.GetFiles(dir.Path, "playerinfo.damaged-*"));
+
+        info.SeVolume = 55f;
+        Assert.True(info.Save());
+        var again = PlayerInfoFile.GetInstance(true);
+        Assert.Empty(again.ResetFields);
+        Assert.Equal((55f, 11032, 100f), (again.SeVolume, again.LastMusicID, again.BgmVolume));
+    }
+
+    [Fact]
+    public void EveryInitialValueIsInsideItsRange()
+    {
+        var info = PlayerInfoFile.GetInstance(true);
+        info.SetInitialSetting();
+        var ranged = typeof(PlayerInfoFile).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)
+            .Select(f => (f, range: f.GetCustomAttributes(typeof(ValueRangeAttribute), false).OfType<ValueRangeAttribute>().SingleOrDefault()))
+            .Where(x => x.range != null).ToList();
+        Assert.True(ranged.Count >= 30, $"only {ranged.Count} fields have a range");
+        foreach (var (f, range) in ranged)
+            Assert.True(range!.Contains(f.GetValue(info)!), f.Name);
+    }
+
+    [Fact]
     public void DamagedFile_GivesDefaultsAndIsKeptAside()
     {
         File.WriteAllBytes(PlayerInfoFile.FilePath, [1, 2, 3, 4, 5]);

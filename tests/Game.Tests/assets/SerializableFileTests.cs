@@ -32,6 +32,8 @@ public class SerializableFileTests
         public float rate = 0.5f;
         public bool flag;
         public List<Record> records = new();
+        [ValueRange(0, 9)] public int level = 2;
+        public string? note;
 
         public SampleFile(bool crypt, bool compress) : base(crypt, compress) { }
 
@@ -117,9 +119,38 @@ public class SerializableFileTests
         var file = new SampleFile(true, true) { number = 3 };
         Assert.False(file.Load(dir.File("empty"), true));
         Assert.False(file.Load(dir.File("junk"), false));
-        Assert.False(file.LoadFromJson("{\"number\": 8, \"rate\": \"not a number\"}"));
+        Assert.False(file.LoadFromJson("[8]"));
+        Assert.False(file.LoadFromJson("{\"number\": 8,"));
         Assert.False(file.LoadFromJson(""));
         Assert.Equal(3, file.number);
+    }
+
+    [Theory]
+    [InlineData("\"rate\": 1e39", "rate")] // too large for a float: it could never be saved again
+    [InlineData("\"rate\": \"fast\"", "rate")]
+    [InlineData("\"number\": 1e20", "number")]
+    [InlineData("\"number\": 2.5", "number")]
+    [InlineData("\"_text\": null", "_text")]
+    [InlineData("\"records\": null", "records")]
+    [InlineData("\"level\": 12", "level")]
+    [InlineData("\"level\": -1", "level")]
+    [InlineData("\"note\": null", null)] // a text that may be absent stays absent
+    public void AMemberOutOfRangeOrOfTheWrongKind_FallsBackAloneAndTheRepairedFileLoadsCleanly(string member, string? field)
+    {
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        File.WriteAllText(dir.File("plain.json"), "{\"flag\": true, " + member + "}");
+        var file = new SampleFile(false, false);
+        Assert.True(file.Load(dir.File("plain.json"), false));
+        var expected = new SampleFile(false, false) { flag = true }.ToJson();
+        Assert.Equal(expected, file.ToJson());
+        Assert.Equal(field == null ? [] : [field], file.ResetFields);
+        if (field != null) Assert.True(log.Has(field));
+
+        var again = new SampleFile(false, false);
+        Assert.True(again.Load(dir.File("plain.json"), false));
+        Assert.Empty(again.ResetFields);
+        Assert.Equal(expected, again.ToJson());
     }
 
     [Fact]

@@ -48,6 +48,20 @@ public sealed class LocalFileTests : IDisposable
     }
 
     [Fact]
+    public void AccountFileWithANullPlayerIdKeepsItsTokenAndSavesAgain()
+    {
+        var path = Path.Combine(DataFolder.PersistentDataPath, "account");
+        var json = "{\"m_PlayerId\": null, \"m_Token\": \"t\", \"m_RegistUser\": true}"u8.ToArray();
+        File.WriteAllBytes(path, Crypto.Encrypt(CompressUtils.EncodeGZip(json)!, "account", "account"));
+        var file = AccountFile.GetInstance(reload: true);
+        Assert.Equal(("", "t", true), (file.player_id, file.token, file.is_regist_user));
+        Assert.Empty(Directory.GetFiles(DataFolder.PersistentDataPath, "account.damaged-*"));
+        file.player_id = "p";
+        Assert.True(file.Save());
+        Assert.Equal("p", AccountFile.GetInstance(reload: true).player_id);
+    }
+
+    [Fact]
     public void PolicyRevisionsStartUnagreedAndOnlyNonZeroOnesChange()
     {
         var file = PolicyAgreeFile.GetInstance(reload: true);

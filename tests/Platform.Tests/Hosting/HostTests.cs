@@ -166,6 +166,30 @@ public sealed unsafe class HostTests : EngineTest
         });
 
     [Fact]
+    public void AMessageToldLaterIsDrawnForItsOwnSecondsAndThenGoes()
+    {
+        using var host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath() });
+        bool Shown()
+        {
+            host.Step();
+            var shot = host.Screenshot();
+            for (int y = shot.Height - 60; y < shot.Height; y++)
+                for (int x = 0; x < shot.Width / 2; x++)
+                    if (shot.GetPixel8(x, y).R > 64) return true;
+            return false;
+        }
+        host.Step((int)(Host.MessageSeconds * 60) + 120); // well past the start-up messages' time
+        Assert.False(Shown());
+        host.Notify("settings could not be saved");
+        Assert.Contains("settings could not be saved", host.Messages);
+        Assert.True(Shown());
+        host.Step((int)(Host.MessageSeconds * 60) - 60);
+        Assert.True(Shown());
+        host.Step(120);
+        Assert.False(Shown());
+    }
+
+    [Fact]
     public void UnreadableKeyConfiguration_IsReportedAndTheLayoutUsed() =>
         WithEngineJson("{ \"keyLayout\": \"homerow\", \"keys\": { \"Keys\": [[\"NoSuchKey\"]] } }", dir =>
         {
