@@ -43,6 +43,7 @@ public sealed partial class TitleScene : Behaviour
     private Downloading? m_downloadProgressWindow;
     private DataLoadingWindow? m_dataLoadWindow;
     private LicenseWindow? m_licenseWindow;
+    private CommonWebView? m_pageView;
     private CommonDialog? m_errorDialog;
     private CommonDialog? m_confirmDialog;
     private CommonDialog? m_privacyPolicyConfirmDialog;
@@ -104,6 +105,8 @@ public sealed partial class TitleScene : Behaviour
         ConfirmDownload.Build(safe.Transform);
         Downloading.Build(safe.Transform);
         LicenseWindow.Build(safe.Transform);
+        // The terms and the contact page of the title's menu: the consent window's own view is hidden with it.
+        CommonWebView.Build(safe.Transform);
         UiFactory.Rect("Debug", safe.Transform, Vector2.Zero, new Vector2(10, 10));
     }
 
@@ -138,6 +141,8 @@ public sealed partial class TitleScene : Behaviour
         m_downloadProgressWindow?.Init();
         m_licenseWindow = safe?.Find("LicenseWindow")?.GetComponent<LicenseWindow>();
         m_licenseWindow?.Init();
+        m_pageView = safe?.Find("WebView")?.GetComponent<CommonWebView>();
+        m_pageView?.Init();
 
         m_errorDialog = CommonDialog.CreateFromResources(safe);
         m_confirmDialog = CommonDialog.CreateFromResources(safe);
@@ -598,7 +603,7 @@ public sealed partial class TitleScene : Behaviour
     private IEnumerator PolicyWindowCoroutine()
     {
         yield return FetchUrlTable();
-        if (m_successGetServerUrl && m_policyAgreeWindow?.WebView is { } view)
+        if (m_successGetServerUrl && m_pageView is { } view)
         {
             string? url = PolicyUtility.GetPolicyURL(PolicyUtility.POLICY.CONTENTS);
             if (url != null)
@@ -638,7 +643,7 @@ public sealed partial class TitleScene : Behaviour
         }
         if (ConsentState().needed)
             yield return ErrorDialogCoroutine("利用規約等への同意をお願いします");
-        else if (ServerURLCache.Instance.ServerURL.m_Webview is { Length: > 0 } web && m_policyAgreeWindow?.WebView is { } view)
+        else if (ServerURLCache.Instance.ServerURL.m_Webview is { Length: > 0 } web && m_pageView is { } view)
         {
             view.Open(web + "/support/index.php");
             while (view.IsOpen) yield return null;

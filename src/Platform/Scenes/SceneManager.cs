@@ -25,6 +25,9 @@ public static class SceneManager
     public static void Register(string name, Action<Scene> builder) => World.Register(name, builder);
     public static bool IsRegistered(string name) => World.IsRegistered(name);
 
+    /// <summary>The names of the registered scenes.</summary>
+    public static IReadOnlyCollection<string> RegisteredNames => Builders.Keys;
+
     /// <summary>The scene new objects go to and whose name callers record as "current". Null before any load.</summary>
     public static Scene? ActiveScene => World.ActiveScene;
 

@@ -1,0 +1,60 @@
+using Lanefall.Game.Shell;
+using Lanefall.Game.Services;
+using Lanefall.Game.Social;
+using Lanefall.Platform.Input;
+
+namespace Lanefall.Game.Tests.tour;
+
+/// <summary>A new player's first start: logo, title and its side windows, the terms, the player name, the download,
+/// and home with its first notices.</summary>
+[Collection(SdlCollection.Name)]
+[Trait("Category", "Screens")]
+public sealed class FirstStartRoad
+{
+    [Fact]
+    [Screens("Logo", "Title", "Title.LicenseWindow", "Title.CommonWebView", "Title.CommonDialog",
+        "Title.PolicyAgreeWindow", "Title.NameEntryWindow", "Title.ConfirmDownload",
+        "ModeSelect.NewsWindow", "ModeSelect.Tips", "ModeSelect")]
+    public void FirstStart() => Tour.FirstStart(t =>
+    {
+        t.Shots.Scene("Logo", settleFrames: 10);
+        t.WaitScene(TitleScene.SceneName);
+        t.Shots.Scene("Title");
+
+        t.Press("/FrontCanvas/SafeArea/License");
+        t.Shots.Window<LicenseWindow>("Title");
+        t.Press("LicenseWindow/WindowMain/Close");
+        t.Press("/FrontCanvas/SafeArea/Policy");
+        t.Wait<CommonWebView>(w => w.IsOpen);
+        t.Shots.Window<CommonWebView>("Title");
+        t.Press("/FrontCanvas/SafeArea/WebView/WindowMain/Close");
+        t.Press("/FrontCanvas/SafeArea/CacheClear");
+        t.Shots.Window<CommonDialog>("Title");
+        t.Press("CommonDialog/Window/ButtonGroup/Button0");
+
+        t.Press("/FrontCanvas/SafeArea/GameStart");
+        t.Wait<PolicyAgreeWindow>(w => w.IsOpen);
+        t.Shots.Window<PolicyAgreeWindow>("Title");
+        t.Press("PolicyAgreeWindow/WindowMain/Agree");
+        t.Wait<NameEntryWindow>(w => w.IsOpen);
+        t.Press("NameEntryWindow/WindowMain/InputField");
+        t.Type("TOURIST");
+        t.Shots.Window<NameEntryWindow>("Title");
+        t.Press("NameEntryWindow/WindowMain/ButtonGroup/Decide");
+        t.Press("NameEntryWindow/CommonDialog/Window/ButtonGroup/Button0");
+        t.Wait<ConfirmDownload>(w => w.IsOpen);
+        t.Shots.Window<ConfirmDownload>("Title");
+        t.Press("CommonDlConfirmation/WindowMain/Ok");
+
+        t.WaitScene(ModeSelectScene.SceneName);
+        t.Wait<NewsWindow>(w => w.IsShown);
+        t.Shots.Window<NewsWindow>("ModeSelect");
+        t.Press("NewsWindow/WebView/WindowMain/Close");
+        // A player who never played gets the home tour once the notices are closed.
+        t.Wait<Tips>(w => w.IsOpen);
+        t.Shots.Window<Tips>("ModeSelect");
+        t.Key(Key.Escape);
+        t.Until(() => Tour.Active<Tips>(w => w.IsOpen) == null, "tour closed");
+        t.Shots.Scene("ModeSelect");
+    });
+}

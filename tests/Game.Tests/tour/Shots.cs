@@ -1,0 +1,77 @@
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Game.Tests.tour;
+
+/// <summary>
+/// The pictures of a road: with LANEFALL_SHOTS=DIR set, <see cref="Scene"/> writes DIR/Scene.png and
+/// <see cref="Window{T}"/> DIR/Scene.Window.png; without it they only check that the screen is there. Each waits
+/// for fades and opening animations first, with or without pictures, so a road runs the same either way.
+/// </summary>
+internal sealed class Shots
+{
+    public const string FolderVariable = "LANEFALL_SHOTS";
+
+    private readonly Tour m_tour;
+    private readonly string m_road;
+    private readonly List<string> m_taken = new();
+    private readonly string? m_folder = Environment.GetEnvironmentVariable(FolderVariable) is { Length: > 0 } dir ? dir : null;
+
+    public Shots(Tour tour, string road)
+    {
+        m_tour = tour;
+        m_road = road;
+    }
+
+    public IReadOnlyList<string> Taken => m_taken;
+
+    /// <summary>The scene <paramref name="name"/> (as registered) once it is loaded and settled.</summary>
+    public void Scene(string name, int settleFrames = 30)
+    {
+        m_tour.Until(() => SceneManager.GetSceneByName(name) != null, "scene " + name);
+        m_tour.Settle(settleFrames);
+        Take(name);
+    }
+
+    /// <summary>
+    /// The window <typeparamref name="T"/> open on <paramref name="scene"/>; <paramref name="variant"/> names a
+    /// second picture of the same class (another dialog's text). The window must be on screen and, when it says
+    /// so (IsOpen, IsShown), open.
+    /// </summary>
+    public void Window<T>(string scene, string? variant = null, int settleFrames = 30) where T : Behaviour
+    {
+        string name = scene + "." + typeof(T).Name + (variant == null ? "" : "." + variant);
+        Assert.True(SceneManager.GetSceneByName(scene) != null, $"{name}: scene {scene} is not loaded (at {m_tour.Scene})");
+        m_tour.Settle(settleFrames);
+        Assert.True(Tour.Active<T>(IsOpen) != null, $"{name}: no {typeof(T).Name} open");
+        Take(name);
+    }
+
+    /// <summary>Open as the window says (its IsOpen or IsShown), else as it is on screen.</summary>
+    private static bool IsOpen(Behaviour w)
+    {
+        var flag = w.GetType().GetProperty("IsOpen") ?? w.GetType().GetProperty("IsShown");
+        return flag?.PropertyType != typeof(bool) || (bool)flag.GetValue(w)!;
+    }
+
+    private void Take(string name)
+    {
+        Assert.DoesNotContain(name, m_taken);
+        m_taken.Add(name);
+        if (m_folder == null) return;
+        Directory.CreateDirectory(m_folder);
+        m_tour.Host.Screenshot().SavePng(Path.Combine(m_folder, name + ".png"));
+    }
+
+    /// <summary>At the road's end: what it shot is what its <see cref="ScreensAttribute"/> says.</summary>
+    public void CheckDeclared()
+    {
+        var declared = ScreensAttribute.Roads().Where(r => r.Road.EndsWith("." + m_road, StringComparison.Ordinal)).ToList();
+        Assert.True(declared.Count == 1, $"the road {m_road} needs one [Screens(...)] listing its pictures");
+        var listed = declared[0].Screens.Shots;
+        var notShot = listed.Except(m_taken).ToList();
+        var notListed = m_taken.Except(listed).ToList();
+        Assert.True(notShot.Count == 0 && notListed.Count == 0,
+            $"road {m_road}: [Screens] lists [{string.Join(", ", notShot)}] that it did not shoot, and it shot [{string.Join(", ", notListed)}] that [Screens] does not list");
+    }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Lanefall.Game.Shell;
+using Lanefall.Game.Tests.shell;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Input;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
+
+namespace Lanefall.Game.Tests.tour;
+
+/// <summary>
+/// One road of the screen tour: the real game booted headless against its in-process local server, driven as a
+/// player drives it (a finger on the buttons, keys), with a picture of each screen and window on the way.
+/// </summary>
+internal sealed class Tour
+{
+    public BootFlowHarness Game { get; }
+    public Shots Shots { get; }
+
+    private Tour(string road, BootFlowHarness game)
+    {
+        Game = game;
+        Shots = new Shots(this, road);
+    }
+
+    /// <summary>Walks <paramref name="road"/> from a first start on an empty data folder, from the logo on: the road
+    /// answers the start's questions itself.</summary>
+    public static void FirstStart(Action<Tour> road, [CallerMemberName] string name = "") =>
+        Walk(name, new BootFlowHarness(), road);
+
+    /// <summary>
+    /// Walks <paramref name="road"/> from home for a new player: the start agrees to the terms, names the player
+    /// and takes the download by itself (the first-start road shows those windows).
+    /// </summary>
+    public static void FromHome(Action<Tour> road, string player = "TOURIST", [CallerMemberName] string name = "")
+    {
+        var game = new BootFlowHarness();
+        game.Restart("--accept-policies", "--player-name", player);
+        Walk(name, game, t =>
+        {
+            t.WaitScene(ModeSelectScene.SceneName);
+            road(t);
+        });
+    }
+
+    private static void Walk(string name, BootFlowHarness game, Action<Tour> road)
+    {
+        using (game)
+        {
+            var tour = new Tour(name, game);
+            road(tour);
+            tour.Shots.CheckDeclared();
+        }
+    }
+
+    public HeadlessHost Host => Game.Host;
+    public string? Scene => Game.Scene;
+
+    /// <summary>Steps frames until <paramref name="done"/> holds (the local server answers on its own threads meanwhile).</summary>
+    public void Until(Func<bool> done, string what, int maxFrames = 6000) => Game.RunUntil(done, maxFrames, what);
+
+    public void Frames(int n) => Game.Frames(n);
+
+    public void WaitScene(string name, int maxFrames = 6000) => Game.RunUntilScene(name, maxFrames);
+
+    /// <summary>The active component of type <typeparamref name="T"/>, once there is one that <paramref name="ready"/> accepts.</summary>
+    public T Wait<T>(Func<T, bool>? ready = null, int maxFrames = 6000) where T : Behaviour
+    {
+        T? found = null;
+        Until(() => (found = Active<T>(ready)) != null, typeof(T).Name, maxFrames);
+        return found!;
+    }
+
+    public static T? Active<T>(Func<T, bool>? ready = null) where T : Behaviour
+    {
+        foreach (var c in GameObject.FindObjectsOfType<T>())
+            if (c.GameObject.ActiveInHierarchy && (ready == null || ready(c))) return c;
+        return null;
+    }
+
+    /// <summary>
+    /// Taps the button at <paramref name="path"/> (a path as <see cref="GameObject.Find"/> takes it) with a finger:
+    /// waits until it is on screen and nothing covers its centre, then touches down and lifts there. Fails with
+    /// what covers it, or with the buttons on screen when there is no such object.
+    /// </summary>
+    public void Press(string path, int maxFrames = 600)
+    {
+        Vector2 at = default;
+        string why = "not on screen";
+        for (int i = 0; ; i++)
+        {
+            var target = GameObject.Find(path);
+            if (target != null && Reachable(target, out at, out why)) break;
+            if (i >= maxFrames)
+                Assert.Fail($"cannot press {path} at scene {Scene}: {why}. Buttons on screen:\n  " + string.Join("\n  ", ButtonsOnScreen()));
+            Game.Frames(1);
+        }
+        Tap(at);
+    }
+
+    /// <summary>A tap at a screen point (pixels, y up), down in one frame and up in the next.</summary>
+    public void Tap(Vector2 screen)
+    {
+        var canvasPoint = new Vector2(screen.X, Host.CanvasHeight - screen.Y);
+        Host.Input.TouchDown(0, canvasPoint);
+        Game.Frames(1);
+        Host.Input.TouchUp(0, canvasPoint);
+        Game.Frames(1);
+    }
+
+    private static bool Reachable(GameObject target, out Vector2 at, out string why)
+    {
+        at = default;
+        var button = target.GetComponent<Selectable>();
+        if (button != null && !button.IsInteractable()) { why = "not interactable"; return false; }
+        var canvas = RootCanvas(target.Transform);
+        if (canvas == null) { why = "on no canvas"; return false; }
+        at = canvas.WorldToScreen(target.RectTransform.WorldRect.Center);
+        var hit = UiCanvas.Raycast(at)?.GameObject;
+        if (hit != null && (hit == target || hit.Transform.IsChildOf(target.Transform))) { why = ""; return true; }
+        why = hit == null ? "nothing takes a touch at its centre" : "covered by " + PathOf(hit);
+        return false;
+    }
+
+    private static UiCanvas? RootCanvas(Transform t)
+    {
+        UiCanvas? found = null;
+        for (Transform? p = t; p != null; p = p.Parent)
+            if (p.GameObject.GetComponent<UiCanvas>() is { } c) found = c;
+        return found;
+    }
+
+    public static string PathOf(GameObject go)
+    {
+        var parts = new List<string>();
+        for (Transform? t = go.Transform; t != null; t = t.Parent) parts.Add(t.GameObject.Name);
+        parts.Reverse();
+        return "/" + string.Join("/", parts);
+    }
+
+    /// <summary>The paths of the interactable buttons a finger reaches now (for a failing press's message).</summary>
+    public static IEnumerable<string> ButtonsOnScreen() =>
+        GameObject.FindObjectsOfType<Selectable>().Select(s => s.GameObject)
+            .Concat(GameObject.FindObjectsOfType<EventTrigger>().Select(e => e.GameObject))
+            .Where(go => go.ActiveInHierarchy && Reachable(go, out _, out _))
+            .Select(PathOf).Distinct();
+
+    /// <summary>Presses and lets go <paramref name="key"/> as the next frame's input is read.</summary>
+    public void Key(Key key)
+    {
+        var input = Host.Input;
+        Action? down = null, up = null;
+        down = () => { input.PressKey(key); FrameLoop.RemoveInputPhase(down!); };
+        up = () => { input.ReleaseKey(key); FrameLoop.RemoveInputPhase(up!); };
+        FrameLoop.AddInputPhase(down);
+        Game.Frames(1);
+        FrameLoop.AddInputPhase(up);
+        Game.Frames(1);
+    }
+
+    /// <summary>Types <paramref name="text"/> into the field that has the keyboard (tap the field first).</summary>
+    public void Type(string text)
+    {
+        Host.Input.TypeText(text);
+        Game.Frames(1);
+    }
+
+    /// <summary>Lets fades and opening animations end before a picture: no fade running, then a few frames.</summary>
+    public void Settle(int frames = 30)
+    {
+        Until(() => FadeMng.Find() is not { } f || !f.IsFading(), "fade ended", 600);
+        Game.Frames(frames);
+    }
+}
