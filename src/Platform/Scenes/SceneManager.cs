@@ -26,7 +26,7 @@ public static class SceneManager
     public static bool IsRegistered(string name) => World.IsRegistered(name);
 
     /// <summary>The names of the registered scenes.</summary>
-    public static IReadOnlyCollection<string> RegisteredNames => Builders.Keys;
+    public static IReadOnlyCollection<string> RegisteredNames => World.RegisteredNames;
 
     /// <summary>The scene new objects go to and whose name callers record as "current". Null before any load.</summary>
     public static Scene? ActiveScene => World.ActiveScene;

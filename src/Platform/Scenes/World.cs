@@ -59,6 +59,7 @@ internal sealed class World : IEngineState<World>, IDisposable
 
     public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
+    public IReadOnlyCollection<string> RegisteredNames => _builders.Keys;
 
     public Scene? GetSceneByName(string name)
     {

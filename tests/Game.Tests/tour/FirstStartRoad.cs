@@ -47,7 +47,7 @@ public sealed class FirstStartRoad
         t.Press("CommonDlConfirmation/WindowMain/Ok");
 
         t.WaitScene(ModeSelectScene.SceneName);
-        t.Wait<NewsWindow>(w => w.IsShown);
+        t.Wait<NewsWindow>(w => w.IsOpen);
         t.Shots.Window<NewsWindow>("ModeSelect");
         t.Press("NewsWindow/WebView/WindowMain/Close");
         // A player who never played gets the home tour once the notices are closed.

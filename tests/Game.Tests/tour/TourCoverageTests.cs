@@ -26,7 +26,8 @@ public sealed class TourCoverageTests
         "MusicSelectFriendScoreStatusWindow", "MusicSelectFriendTotalStatusWindow", "MusicSelectLeagueStatusWindow",
         "MusicSelectStatusWindow", "MusicSelectViewerStatusWindow", "OptionWindow", "PlayStartWindow", "PresentBox",
         "ResultMessageDialog", "ReviewWindow", "SettingWindow", "SkillLevelUpWindow", "VlUnlockConfirmWindow",
-        "VlUnlockResultWindow", "VlUnlockWindow", "ZDConfirmWindow",
+        "VlUnlockResultWindow", "VlUnlockWindow", "ZDConfirmWindow", "MusicPlayerAlbumDetail", "MusicPlayerAlbumSelect",
+        "MusicPlayerLibrary", "MusicPlayerSearch", "VlRankChangeEffect",
     };
 
     private static IEnumerable<string> Listed() => ScreensAttribute.Roads().SelectMany(r => r.Screens.Shots);
