@@ -43,6 +43,7 @@ public static class BackgroundArt
             using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = ArtKit.Accent(seed).WithAlpha(200) };
             c.DrawRoundRect(new SKRect(10, 10, 630, 390), 20, 20, rim);
         }));
+        if (folder == "AcLinkage") ArcadeArt.AddLinkage(s);
         if (folder == "ModeSelect")
             for (int i = 0; i < ModeButtons.Length; i++)
             {

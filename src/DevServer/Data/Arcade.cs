@@ -20,9 +20,10 @@ internal static class Arcade
         do
             code = RandomNumberGenerator.GetString("0123456789", 8);
         while (db.Long("SELECT COUNT(*) FROM ac_links WHERE linkcode = $0 AND linkcode_expires > $1", code, now) > 0);
+        // Pending until the code is used: the status reads 0 again also for a player who unlinked (2) before.
         db.Exec("""
             INSERT INTO ac_links (player, status, linkcode, linkcode_expires) VALUES ($0, 0, $1, $2)
-            ON CONFLICT (player) DO UPDATE SET linkcode = $1, linkcode_expires = $2
+            ON CONFLICT (player) DO UPDATE SET status = 0, linkcode = $1, linkcode_expires = $2
             """, player, code, now + (long)lifetime.TotalSeconds);
         return code;
     }
@@ -42,15 +43,9 @@ internal static class Arcade
         do
             zovkid = $"{RandomNumberGenerator.GetInt32(1000, 10000)}-{RandomNumberGenerator.GetInt32(1000, 10000)}";
         while (db.Long("SELECT COUNT(*) FROM ac_profiles WHERE zovkid = $0", zovkid) > 0);
-        db.Exec("INSERT INTO ac_profiles (zovkid, djname, region, version) VALUES ($0, $1, '東京都', 31)", zovkid, name);
-        var songs = db.Query("SELECT music_id FROM songs ORDER BY music_id", r => r.I("music_id"))
-            .Select(id => new CatalogSong(id, db.Text("SELECT title FROM songs WHERE music_id = $0", id) ?? "", db.Text("SELECT artist FROM songs WHERE music_id = $0", id) ?? "", "", [])).ToList();
-        WorldSeeder.SeedArcadeData(db, new Random(zovkid.GetHashCode()), zovkid, songs, now, 9);
-        foreach (var rival in db.Query("SELECT zovkid FROM ac_profiles WHERE zovkid <> $0 ORDER BY zovkid LIMIT 5", r => r.S("zovkid"), zovkid))
-            for (var style = 0; style <= 1; style++)
-                db.Exec("INSERT INTO ac_rivals VALUES ($0, $1, $2)", zovkid, rival, style);
-        db.Exec("UPDATE ac_links SET status = 1, djname = $1, zovkid = $2, region = '東京都', version = 31, link_time = $3, linkcode = '', linkcode_expires = 0 WHERE player = $0",
-            player.Value, name, zovkid, now);
+        var region = ArcadeSeeder.LinkProfile(db, zovkid, name, now);
+        db.Exec("UPDATE ac_links SET status = 1, djname = $1, zovkid = $2, region = $3, version = $4, link_time = $5, linkcode = '', linkcode_expires = 0 WHERE player = $0",
+            player.Value, name, zovkid, region, ArcadeSeeder.Edition, now);
         return true;
     }
 
@@ -93,7 +88,7 @@ internal static class Arcade
     public static JsonArray Rivals(Db db, string zovkid, long now)
     {
         var list = new JsonArray();
-        foreach (var (rival, style) in db.Query("SELECT rival, play_style FROM ac_rivals WHERE zovkid = $0 ORDER BY play_style, rival", r => (r.S("rival"), r.I("play_style")), zovkid))
+        foreach (var (rival, style, open) in db.Query("SELECT rival, play_style, is_open FROM ac_rivals WHERE zovkid = $0 ORDER BY play_style, rival", r => (r.S("rival"), r.I("play_style"), r.I("is_open")), zovkid))
         {
             var dj = db.Text("SELECT djname FROM ac_profiles WHERE zovkid = $0", rival) ?? "";
             var scores = new JsonArray();
@@ -110,7 +105,7 @@ internal static class Arcade
                         ["new_rival_challenge"] = x.Grade % 3 == 0 ? 1 : 0,
                     }).ToArray()),
                 });
-            list.Add(new JsonObject { ["play_style"] = style, ["djname"] = dj, ["zovk_id"] = rival, ["is_open"] = 1, ["music_score_list"] = scores });
+            list.Add(new JsonObject { ["play_style"] = style, ["djname"] = dj, ["zovk_id"] = rival, ["is_open"] = open, ["music_score_list"] = scores });
         }
         return list;
     }

@@ -10,7 +10,8 @@ internal static class GameDatabase
             ? PostgresStore.Open(pg, options.Catalog, now)
             : SqliteStore.Open(Path.Combine(options.DataDir, FileName), options.Catalog, now);
 
-    /// <summary>After the migrations: the catalogue, the world on a fresh database, and old remembered replies dropped.</summary>
+    /// <summary>After the migrations: the catalogue, the world on a fresh database, the arcade world when its seed is
+    /// newer, and old remembered replies dropped.</summary>
     public static void Prepare(Db db, SongCatalog catalog, long now)
     {
         WorldSeeder.SyncCatalog(db, catalog);
@@ -18,6 +19,12 @@ internal static class GameDatabase
         {
             WorldSeeder.Seed(db, catalog, now);
             db.Exec("INSERT INTO meta (key, value) VALUES ('seeded', '1')");
+        }
+        var arcade = ArcadeSeeder.Version.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (db.Text("SELECT value FROM meta WHERE key = $0", ArcadeSeeder.MetaKey) != arcade)
+        {
+            ArcadeSeeder.SeedWorld(db, now);
+            db.Exec("INSERT INTO meta (key, value) VALUES ($0, $1) ON CONFLICT (key) DO UPDATE SET value = $1", ArcadeSeeder.MetaKey, arcade);
         }
         db.Exec("DELETE FROM request_log WHERE created < $0", now - RequestLog.KeepSeconds);
     }

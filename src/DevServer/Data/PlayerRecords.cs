@@ -112,12 +112,13 @@ internal static class PlayerRecords
         Refresh(new JsonArray(db.Query("SELECT id, icon_type FROM notices ORDER BY posted DESC, id DESC",
             r => (JsonNode?)new JsonObject { ["id"] = r.I("id"), ["icon_type"] = r.I("icon_type") }).ToArray()));
 
-    public static JsonArray Banners(Db db) =>
+    /// <summary>The banners; an address of jump type 520 (opened as it stands) is stored from the web root and sent whole.</summary>
+    public static JsonArray Banners(GameServer server, Db db) =>
         new(db.Query("SELECT * FROM banners ORDER BY id", r => (JsonNode?)new JsonObject
         {
             ["path_name"] = r.S("path_name"),
             ["jump_type"] = r.I("jump_type"),
-            ["url"] = r.S("url"),
+            ["url"] = r.I("jump_type") == 520 && r.S("url").StartsWith('/') ? server.WebUrl + r.S("url") : r.S("url"),
             ["display_time"] = r.D("display_time"),
             ["display_place"] = r.I("display_place"),
         }).ToArray());
@@ -182,7 +183,7 @@ internal static class PlayerRecords
             ["link_time"] = linked ? ServerClock.Format(link!.Value.Time) : "",
             ["skipticket_cost"] = GameRules.VDiscPerSkipTicket,
             ["linkcode"] = link is { Status: not 1 } l && l.Expires > now ? l.Code : "",
-            ["mivo_img_url"] = server.BaseUrl + "/img/mivo/",
+            ["mivo_img_url"] = server.BaseUrl + "/img/" + WebPages.AvatarFolder,
             ["mivo_img_coroutine_limit"] = 4,
             ["mivo_img_cache_limit"] = 64,
         };
@@ -263,7 +264,7 @@ internal static class PlayerRecords
         c.Result["league_info"] = League.Info(db, now);
         c.Result["recommended"] = Refresh(RecommendedProgress(db, player, now));
         c.Result["recommended_music_info"] = RecommendedSets(db, now);
-        c.Result["banner_info"] = Banners(db);
+        c.Result["banner_info"] = Banners(c.Server, db);
         c.Result["present_box"] = PresentBox(db, player, now);
         c.Result["secret_info"] = SecretInfo(db);
         c.Result["mail"] = Mail(db, player, now);

@@ -152,5 +152,9 @@ internal static class Schema
         CREATE INDEX registrations_by_client ON registrations (client, created);
         CREATE INDEX request_log_by_age ON request_log (created);
         """,
+        // A rival may keep its play data closed; the arcade world is seeded by its own version from now on.
+        """
+        ALTER TABLE ac_rivals ADD COLUMN is_open INTEGER NOT NULL DEFAULT 1;
+        """,
     ];
 }

@@ -4,7 +4,8 @@ namespace Lanefall.DevServer;
 
 /// <summary>
 /// The world every screen shows on a fresh server: other players with scores and arcade data, dan courses,
-/// notices, banners, login bonuses, the customisation catalogue, music-player songs and recommendations.
+/// notices, banners, login bonuses, the customisation catalogue, music-player songs and recommendations; the arcade
+/// side is <see cref="ArcadeSeeder"/>'s.
 /// Deterministic, so two fresh servers look alike.
 /// </summary>
 internal static class WorldSeeder
@@ -48,12 +49,8 @@ internal static class WorldSeeder
                     db.Exec("INSERT INTO scores (player, input_type, music_id, note_grade, clear_type, dj_level, score, miss_count) VALUES ($0, $1, $2, $3, $4, $5, $6, $7)",
                         row, chart.InputType, song.MusicId, chart.NoteGrade, 1 + rng.Next(6), GameRules.DjLevel(score, max), score, rng.Next(40));
                 }
-            var zovkid = $"{1000 + i * 1111:D4}-{2000 + i * 357:D4}";
-            db.Exec("INSERT INTO ac_profiles (zovkid, djname, region, version) VALUES ($0, $1, $2, 31)", zovkid, AsciiName(i), "東京都");
-            SeedArcadeData(db, rng, zovkid, songs, now, i);
         }
 
-        var first = songs.Count > 0 ? songs[0].MusicId : 0;
         int Song(int k) => songs.Count == 0 ? 0 : songs[k % songs.Count].MusicId;
 
         // Nine courses per mode from the seventh kyu up to the top grade; kyu courses are free.
@@ -79,7 +76,7 @@ internal static class WorldSeeder
         db.Exec("INSERT INTO notices (id, icon_type, title, body, posted) VALUES (1, 1, $0, $1, $2), (2, 0, $3, $4, $5)",
             "ローカルサーバーへようこそ", "このサーバーはお使いのパソコンの中で動いています。", now - 86400,
             "重要なお知らせ", "リーグ期間が始まりました。", now - 3600);
-        db.Exec("INSERT INTO banners (path_name, jump_type, url, display_time, display_place) VALUES ('banner/league.png', 500, '', 3.0, 1), ('banner/arcade.png', 510, '', 3.0, 2)");
+        db.Exec("INSERT INTO banners (path_name, jump_type, url, display_time, display_place) VALUES ('banner/league.png', 500, '', 3.0, 1)");
 
         db.Exec("INSERT INTO login_bonuses (id, title, type, max_step, start_time, end_time) VALUES (1, $0, 0, 7, $2, $3), (2, $1, 1, 5, $2, $4)",
             "ログインボーナス", "期間限定ログインボーナス", now - 86400, now + 86400L * 3650, now + 86400L * 30);
@@ -108,41 +105,6 @@ internal static class WorldSeeder
             db.Exec("INSERT INTO mivo_bot VALUES ($0, 1, 'おかえりなさい！今日も一曲いきましょう。', 'Happy')", m);
             db.Exec("INSERT INTO mivo_bot VALUES ($0, 2, 'リーグで上を目指そう！', 'IdleEye')", m);
         }
-
-        db.Exec("INSERT INTO ac_compe VALUES ('C0001', $0, $1, $2, 2, 10, $3, $4, $5, $6)",
-            first, songs.Count > 0 ? songs[0].Title : "", songs.Count > 0 ? songs[0].Charts[2].Notes : 0, now - 86400 * 2, now + 86400 * 5,
-            db.Text("SELECT zovkid FROM ac_profiles ORDER BY zovkid LIMIT 1") ?? "", AsciiName(0));
-        db.Exec("INSERT INTO ac_compe_ranks (compe_id, zovkid, djname, score) SELECT 'C0001', zovkid, djname, 1500 - 37 * ROW_NUMBER() OVER (ORDER BY zovkid) FROM ac_profiles");
-    }
-
-    private static string AsciiName(int i) => new[] { "MINATO", "KAEDE", "SORA", "RIN", "HARUKA", "TAKUMI" }[i % 6];
-
-    public static void SeedArcadeData(Db db, Random rng, string zovkid, IReadOnlyList<CatalogSong> songs, long now, int npc)
-    {
-        foreach (var song in songs)
-            for (var key = 0; key <= 9; key++)
-            {
-                if (key is 0 or 4 or 5 or 9 && rng.Next(2) == 0)
-                    continue;
-                var notes = 300 + key % 5 * 250 + rng.Next(200);
-                var score = (int)(notes * 2 * (0.5 + rng.NextDouble() * 0.45));
-                db.Exec("INSERT INTO ac_scores VALUES ($0, $1, $2, $3, $4, $5, $6, $7, $8, $9, $10)",
-                    zovkid, song.MusicId, key, 2 + key % 5 * 2 + rng.Next(2), score, rng.Next(60), notes, 1 + rng.Next(6),
-                    GameRules.DjLevel(score, notes * 2), 3000 + rng.Next(6000), rng.Next(3000));
-            }
-        for (var style = 0; style <= 1; style++)
-            for (var day = 0; day < 3; day++)
-            {
-                var best = songs.Take(2).Select(s => $$"""
-                    {"best_result_type":1,"play_side":1,"music_id":{{s.MusicId}},"title":"{{s.Title}}","artist":"{{s.Artist}}","note_grade":2,"difficulty":8,
-                    "total_notes":900,"old_score":1200,"now_score":1350,"old_clear_type":4,"now_clear_type":3,"old_miss_count":30,"now_miss_count":18,
-                    "target_graph_type":0,"target_graph_score":1300,"pacemaker_percentage":7000,"pgreat":500,"great":350,"good":30,"bad":10,"poor":8,
-                    "fast":120,"slow":95,"combo_break":12,"use_option":0,"use_option2":0,"result_type":0,"is_special_result":0}
-                    """).ToArray();
-                db.Exec("INSERT INTO ac_activity VALUES ($0, $1, $2, 31, '', $3, $4, $5, $6, $7, $8)",
-                    zovkid, style, 10000 + npc * 10 + day, 3000 + rng.Next(3000), 200 + rng.Next(300), 1800 + rng.Next(1800), 4 + rng.Next(6),
-                    now - 86400L * (day + 1) - npc * 600, "[" + string.Join(",", best) + "]");
-            }
     }
 
     private static void SeedCustomizeCatalogue(Db db)

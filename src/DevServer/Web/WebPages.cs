@@ -2,6 +2,7 @@ using Lanefall.Platform.Core;
 using System.Net;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
+using Lanefall.Content;
 using Microsoft.AspNetCore.Http;
 
 namespace Lanefall.DevServer;
@@ -69,12 +70,29 @@ internal static class WebPages
 
         app.MapGet("/img/{**path}", async (HttpContext http, string path) =>
         {
-            var bytes = Placeholder.Png(path);
+            byte[]? bytes;
+            if (path.StartsWith(AvatarFolder, StringComparison.Ordinal))
+            {
+                // An avatar for every arcade player there is; none for an id nobody has.
+                var id = path[AvatarFolder.Length..];
+                var known = await server.WithDbAsync((db, _) => db.Long("SELECT COUNT(*) FROM ac_profiles WHERE zovkid = $0", id) > 0, http.RequestAborted);
+                bytes = known ? ArcadeArt.AvatarPng(id) : null;
+            }
+            else
+                bytes = ArcadeArt.BannerPng(path) ?? Placeholder.Png(path);
+            if (bytes == null)
+            {
+                http.Response.StatusCode = 404;
+                return;
+            }
             http.Response.ContentType = "image/png";
             http.Response.ContentLength = bytes.Length;
             await http.Response.Body.WriteAsync(bytes, http.RequestAborted);
         });
     }
+
+    /// <summary>Where under the image root the arcade avatars are (the link status's "mivo_img_url").</summary>
+    public const string AvatarFolder = "mivo/";
 
     /// <summary>The app's own scheme, which the system routes to the game.</summary>
     public const string AppScheme = "lanefall";

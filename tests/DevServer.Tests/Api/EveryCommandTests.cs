@@ -6,7 +6,7 @@ namespace Lanefall.DevServer.Tests.Api;
 /// <summary>One player's session through every command the server knows, each answered "200" through the real envelope.</summary>
 public class EveryCommandTests
 {
-    private static JsonObject O(params (string Key, JsonNode? Value)[] pairs)
+    internal static JsonObject O(params (string Key, JsonNode? Value)[] pairs)
     {
         var o = new JsonObject();
         foreach (var (k, v) in pairs)

@@ -28,4 +28,22 @@ public class LinkAuthorityTests
         var status = (await p.OkAsync("linkage.RequestACLinkStatusForTolvSite"))["ac_link_status"]!;
         Assert.Equal((1, "TESTER"), ((int)status["acvx_linkstatus"]!, (string)status["ac_djname"]!));
     }
+
+    [Fact]
+    public async Task AfterAnUnlinkANewCodeReadsAsPendingUntilItIsUsed()
+    {
+        await using var t = await TestServer.StartAsync();
+        var p = await t.NewPlayer().RegisterAsync();
+        async Task<int> Status() => (int)(await p.OkAsync("linkage.RequestACLinkStatusForTolvSite"))["ac_link_status"]!["acvx_linkstatus"]!;
+        await EveryCommandTests.EnterLinkCodeAsync(t, (string)(await p.OkAsync("linkage.GenerateLinkCode"))["ac_link_status"]!["linkcode"]!);
+        Assert.Equal(1, await Status());
+        await p.OkAsync("linkage.UnlinkAC");
+        Assert.Equal(2, await Status());
+
+        // The link-code window polls until the status is no longer 0: an old unlink must not read as the new link.
+        var code = (string)(await p.OkAsync("linkage.GenerateLinkCode"))["ac_link_status"]!["linkcode"]!;
+        Assert.Equal(0, await Status());
+        await EveryCommandTests.EnterLinkCodeAsync(t, code);
+        Assert.Equal(1, await Status());
+    }
 }
