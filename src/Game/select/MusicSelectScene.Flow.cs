@@ -24,7 +24,7 @@ namespace Lanefall.Game.Select;
 public sealed partial class MusicSelectScene
 {
     /// <summary>Customise category whose item chooses the menu music and the decide sound.</summary>
-    public const int SelectBgmCustomizeCategory = 20;
+    public const int SelectBgmCustomizeCategory = AuvoUtility.SelectBgmCustomizeCategory;
 
     /// <summary>Seconds between the landscape rotation steps before a landscape play.</summary>
     public static float RotationStepSeconds { get; set; } = 1f;

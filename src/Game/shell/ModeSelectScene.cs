@@ -341,8 +341,16 @@ public sealed partial class ModeSelectScene : Behaviour
         }
     }
 
-    public void SelectGamePlayMode() { if (!Refuses) StartCoroutine(FriendScoreDownLoadCoroutine()); }
-    public void SelectVeltarisLeagueMode() { if (!Refuses) StartCoroutine(FriendLeagueScoreDownLoadCoroutine()); }
+    public void SelectGamePlayMode() { if (!Refuses) { PrefetchMusicSelectSounds(); StartCoroutine(FriendScoreDownLoadCoroutine()); } }
+    public void SelectVeltarisLeagueMode() { if (!Refuses) { PrefetchMusicSelectSounds(); StartCoroutine(FriendLeagueScoreDownLoadCoroutine()); } }
+
+    /// <summary>Music select's music and effect start decoding on workers while the requests and the fade run.</summary>
+    private static void PrefetchMusicSelectSounds()
+    {
+        int type = AuvoUtility.GetSelectBgmType(CustomizeCache.Instance.GetSettingItemId(AuvoUtility.SelectBgmCustomizeCategory));
+        var paths = new[] { AuvoUtility.AssetClipPath(AuvoUtility.GetSelectBgmLabel(type), "Bgm", ".ogg"), AuvoUtility.AssetClipPath(AuvoUtility.GetSelectSeLabel(type), "Se", ".ogg") };
+        AuvoUtility.PrefetchAssetClips(paths.OfType<string>().ToList());
+    }
     public void SelectDanMode() { if (!Refuses) StartCoroutine(DanDataDownLoadCoroutine()); }
     public void SelectViewerMode() { if (!Refuses) Choose(GAMEMODE.VIEWER); }
     public void SelectMusicPlayerMode() { if (!Refuses) Choose(GAMEMODE.MUSICPLAYER); }

@@ -65,6 +65,9 @@ public static class AuvoUtility
         _ => "shot_tambourine",
     };
 
+    /// <summary>The customize category whose item chooses music select's music and effect.</summary>
+    public const int SelectBgmCustomizeCategory = 20;
+
     public static int GetSelectBgmType(int customizeItemId) => customizeItemId is >= 20001 and <= 20003 ? customizeItemId - 20000 : 0;
 
     public static string GetSelectBgmLabel(int selectBgmType) => selectBgmType switch
