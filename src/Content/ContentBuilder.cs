@@ -66,7 +66,10 @@ public static class ContentBuilder
     public static IReadOnlyList<BuiltSong> BuildSongs(IReadOnlyList<CatalogueSong> catalogue, int seed)
     {
         var result = new BuiltSong[catalogue.Count];
-        var order = Enumerable.Range(0, catalogue.Count).OrderByDescending(i => catalogue[i].Seconds).ToArray();
+        // By the length the plan gives (a few bars past the catalogue's seconds, up to 20 s for some), so a long song
+        // taken last does not leave the other cores idle at the end.
+        var length = catalogue.Select(e => SongBuilder.PlanOf(e, seed)).Select(p => p.Tempo.Ms(p.EndBeat)).ToArray();
+        var order = Enumerable.Range(0, catalogue.Count).OrderByDescending(i => length[i]).ToArray();
         // One song at a time per core, taken in turn: the default partitioning of a short array leaves cores
         // idle, and a song in flight holds about a hundred megabytes of samples.
         var parts = System.Collections.Concurrent.Partitioner.Create(order, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);

@@ -22,8 +22,7 @@ public static class SongBuilder
     /// </summary>
     public static (Song Song, Dictionary<int, Chart> Charts, Dictionary<int, Chart> TapCharts) ComposeAndChart(CatalogueSong entry, int seed)
     {
-        var plan = Composer.MakePlan(StableSeed(seed, entry.MusicId), entry.Bpms, entry.Seconds, entry.Style);
-        var song = Composer.Compose(plan);
+        var song = Composer.Compose(PlanOf(entry, seed));
         var charts = new Dictionary<int, Chart>();
         for (int g = 0; g < 7; g++)
         {
@@ -34,6 +33,9 @@ public static class SongBuilder
         for (int g = 1; g < 4; g++) tap[g] = Charter.Write(song, ChartFamily.Tap, g, entry.Levels[6 + g], false);
         return (song, charts, tap);
     }
+
+    /// <summary>The song's layout (sections, tempo, key) from the seed.</summary>
+    public static SongPlan PlanOf(CatalogueSong entry, int seed) => Composer.MakePlan(StableSeed(seed, entry.MusicId), entry.Bpms, entry.Seconds, entry.Style);
 
     /// <summary>A seed that does not change between runs (unlike <see cref="HashCode"/>).</summary>
     public static int StableSeed(int seed, int musicId) => (int)((uint)(seed * 1000003 + musicId * 7919 + 17) % 2000000011u);
