@@ -13,8 +13,7 @@ public static class Program
         {
             // Listening aid: render one catalogue song (by id, default the first) to a WAV file.
             var entry = args.Length > 2 ? DemoCatalogue.Songs.First(s => s.MusicId == int.Parse(args[2])) : DemoCatalogue.Songs[0];
-            int seed = SongBuilder.StableSeed(1, entry.MusicId);
-            var song = Composer.Compose(Composer.MakePlan(seed, entry.Bpms, entry.Seconds, entry.Style));
+            var song = Composer.Compose(SongBuilder.PlanOf(entry, 1));
             File.WriteAllBytes(args[1], WavWriter.Write(Synth.Render(song), Synth.SampleRate));
             return 0;
         }

@@ -40,7 +40,7 @@ public sealed class SongCatalog(IReadOnlyList<CatalogSong> songs)
         Parallel.For(0, entries.Count, i =>
         {
             var entry = entries[i];
-            var song = Composer.Compose(Composer.MakePlan(SongBuilder.StableSeed(seed, entry.MusicId), entry.Bpms, entry.Seconds, entry.Style));
+            var song = Composer.Compose(SongBuilder.PlanOf(entry, seed));
             var charts = new List<CatalogChart>();
             for (var g = 0; g < 7; g++)
                 if (entry.Levels[g] > 0)
