@@ -47,5 +47,7 @@ public class ContentBuildBenchmarks
     public ContentBuildResult WholeCatalogue() => ContentBuilder.Build(m_folder);
 
     [Benchmark(Baseline = true)]
-    public BuiltSong LongestSong() => SongBuilder.Build(DemoCatalogue.Songs.MaxBy(s => s.Seconds)!, 1);
+    public BuiltSong LongestSong() => SongBuilder.Build(Longest, 1);
+
+    private static readonly CatalogueSong Longest = DemoCatalogue.Songs.MaxBy(s => SongBuilder.PlanOf(s, 1) is var p ? p.Tempo.Ms(p.EndBeat) : 0)!;
 }
