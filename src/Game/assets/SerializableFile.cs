@@ -33,10 +33,10 @@ public class SerializableFile
     /// <summary>Settings key of <see cref="KeySecret"/> in the application settings file (optional).</summary>
     public const string KeySecretSetting = "localFileKey";
 
-    /// <summary>Takes <see cref="KeySecret"/> from the application settings; without the key the name-only cipher stays.</summary>
-    public static void UseSettings(ApplicationSettings settings)
+    /// <summary>Takes <see cref="KeySecret"/> from the application settings; without settings or the key the name-only cipher stays.</summary>
+    public static void UseSettings(ApplicationSettings? settings)
     {
-        KeySecret = settings.Extra != null && settings.Extra.TryGetValue(KeySecretSetting, out var value)
+        KeySecret = settings?.Extra != null && settings.Extra.TryGetValue(KeySecretSetting, out var value)
                     && value.ValueKind == System.Text.Json.JsonValueKind.String ? value.GetString() : null;
     }
 

@@ -80,6 +80,9 @@ public static class GameBoot
         DataFolder.PersistentDataPath = dataDir;
         var titleSounds = PrefetchResourceClips(TitleSounds);
         string settingsDir = dataDir;
+        // Saved files carry the settings' own key when they name one (localFileKey), so it is taken before any of
+        // them is read, and before the local server starts and may write the settings; a first start has none yet.
+        SerializableFile.UseSettings(File.Exists(ApplicationSettings.PathIn(settingsDir)) ? ReadSettings(settingsDir) : null);
         Task<RunningDevServer>? starting = null;
         if (serverUrl == null)
         {
@@ -114,15 +117,8 @@ public static class GameBoot
             s_exitHooked = true;
         }
         else apiUrl = serverUrl!;
-        ApplicationSettings settings;
-        try
-        {
-            settings = ApplicationSettings.LoadFrom(settingsDir);
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Text.Json.JsonException)
-        {
-            throw new ArgumentException("the server settings in " + settingsDir + " cannot be used: " + e.Message);
-        }
+        var settings = ReadSettings(settingsDir);
+        SerializableFile.UseSettings(settings);
         // Installed after the server started: blocking on its start must not wait on the main thread's own queue.
         MainThreadSynchronizationContext.Install();
         GameSystem.Init(apiUrl, settings);
@@ -153,6 +149,18 @@ public static class GameBoot
                 return null;
             }
         }));
+    }
+
+    private static ApplicationSettings ReadSettings(string settingsDir)
+    {
+        try
+        {
+            return ApplicationSettings.LoadFrom(settingsDir);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            throw new ArgumentException("the server settings in " + settingsDir + " cannot be used: " + e.Message);
+        }
     }
 
     /// <summary>

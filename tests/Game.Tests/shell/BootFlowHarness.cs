@@ -145,12 +145,13 @@ internal sealed class BootFlowHarness : IDisposable
         bool OpenUrl,
         Func<string> BundleVersion,
         string DataPath,
+        string? FileKey,
         SynchronizationContext? Context)
     {
         public static Globals Take() => new(AudioManager.Backend, AuvoUtility.LoadResourceClip, AuvoUtility.LoadAssetClip,
             StoreUrlPolicy.Browser, StoreUrlPolicy.StoreBaseUrl,
             NetworkErrorOverlay.Find, NetworkErrorOverlay.NoOverlay, CustomApplicationOpenURL.Enabled,
-            UserImplementsClassZOVK.AssetBundleVersion, DataFolder.PersistentDataPath, SynchronizationContext.Current);
+            UserImplementsClassZOVK.AssetBundleVersion, DataFolder.PersistentDataPath, SerializableFile.KeySecret, SynchronizationContext.Current);
 
         public void Restore()
         {
@@ -164,6 +165,7 @@ internal sealed class BootFlowHarness : IDisposable
             CustomApplicationOpenURL.Enabled = OpenUrl;
             UserImplementsClassZOVK.AssetBundleVersion = BundleVersion;
             DataFolder.PersistentDataPath = DataPath;
+            SerializableFile.KeySecret = FileKey;
             SynchronizationContext.SetSynchronizationContext(Context);
         }
     }

@@ -38,6 +38,31 @@ public sealed class BootFlowTests
         Assert.True(h.Host.Mixer.ActiveSources > 0, "the home music plays on the new start's mixer");
     }
 
+    private sealed class AnyStoredFile() : SerializableFile(true, true);
+
+    [Fact]
+    public void ALocalFileKeyInTheSettingsKeysTheFilesSavedFromTheNextStartOnAndOlderFilesStillLoad()
+    {
+        using var h = new BootFlowHarness();
+        h.Restart("--accept-policies", "--player-name", "TESTER");
+        h.RunUntilScene("ModeSelect");
+        string player = AccountFile.GetInstance().player_id;
+        string settings = Path.Combine(h.DataDir, "settings.json");
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(settings))!.AsObject();
+        json["localFileKey"] = "k3y";
+        File.WriteAllText(settings, json.ToJsonString());
+
+        h.Restart("--accept-policies", "--player-name", "TESTER");
+        h.RunUntilScene("ModeSelect");
+        // Written before the key: still read, the same account signs in.
+        Assert.Equal(player, AccountFile.GetInstance().player_id);
+        Assert.True(PlayerInfoFile.GetInstance().Save());
+        var bytes = File.ReadAllBytes(PlayerInfoFile.FilePath);
+        Assert.True(new AnyStoredFile().LoadFromMemory(bytes, true, PlayerInfoFile.FileName));
+        SerializableFile.KeySecret = null;
+        Assert.False(new AnyStoredFile().LoadFromMemory(bytes, true, PlayerInfoFile.FileName));
+    }
+
     public static TheoryData<string> Refusals => new() { "maintenance", "update", "ban" };
 
     [Theory]
