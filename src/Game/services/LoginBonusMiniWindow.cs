@@ -117,7 +117,9 @@ public sealed class LoginBonusMiniWindow : Behaviour
     private void OnTouch()
     {
         if (_anime == null || !IsAnimation || _anime.IsTriggerSet(StartTrigger)) return;
-        _anime.Play("Show", 0, (ShowSeconds - 0.3f) / ShowSeconds);
+        // Only forward: taps in the fade-out would start it again and keep the window up for as long as they come.
+        float fadeOut = (ShowSeconds - 0.3f) / ShowSeconds;
+        if (_anime.GetCurrentAnimatorStateInfo(0).NormalizedTime < fadeOut) _anime.Play("Show", 0, fadeOut);
     }
 
     /// <summary>Today's reward, the next one and the end date of a bonus as of <paramref name="serverNow"/>.</summary>

@@ -14,7 +14,7 @@ public sealed class FirstStartRoad
     [Fact]
     [Screens("Logo", "Title", "Title.LicenseWindow", "Title.CommonWebView", "Title.CommonDialog",
         "Title.PolicyAgreeWindow", "Title.NameEntryWindow", "Title.ConfirmDownload",
-        "ModeSelect.NewsWindow", "ModeSelect.Tips", "ModeSelect")]
+        "ModeSelect.NewsWindow", "ModeSelect.Tips", "ModeSelect.LoginBonusMiniWindow", "ModeSelect")]
     public void FirstStart() => Tour.FirstStart(t =>
     {
         t.Shots.Scene("Logo", settleFrames: 10);
@@ -54,7 +54,9 @@ public sealed class FirstStartRoad
         t.Wait<Tips>(w => w.IsOpen);
         t.Shots.Window<Tips>("ModeSelect");
         t.Key(Key.Escape);
-        t.Until(() => Tour.Active<Tips>(w => w.IsOpen) == null, "tour closed");
+        t.Wait<LoginBonusMiniWindow>(w => w.IsAnimation);
+        t.Shots.Window<LoginBonusMiniWindow>("ModeSelect", settleFrames: 20);
+        t.HomeSettled();
         t.Shots.Scene("ModeSelect");
     });
 }

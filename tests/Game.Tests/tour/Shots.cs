@@ -25,12 +25,13 @@ internal sealed class Shots
 
     public IReadOnlyList<string> Taken => m_taken;
 
-    /// <summary>The scene <paramref name="name"/> (as registered) once it is loaded and settled.</summary>
-    public void Scene(string name, int settleFrames = 30)
+    /// <summary>The scene <paramref name="name"/> (as registered) once it is loaded and settled;
+    /// <paramref name="variant"/> names a second picture of it (another mode's face: "Result.Dan").</summary>
+    public void Scene(string name, int settleFrames = 30, string? variant = null)
     {
         m_tour.Until(() => SceneManager.GetSceneByName(name) != null, "scene " + name);
         m_tour.Settle(settleFrames);
-        Take(name);
+        Take(variant == null ? name : name + "." + variant);
     }
 
     /// <summary>

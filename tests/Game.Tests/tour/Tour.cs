@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Lanefall.Game.Services;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Tests.shell;
 using Lanefall.Platform.Hosting;
@@ -40,9 +41,29 @@ internal sealed class Tour
         game.Restart("--accept-policies", "--player-name", player);
         Walk(name, game, t =>
         {
-            t.WaitScene(ModeSelectScene.SceneName);
+            t.HomeSettled();
             road(t);
         });
+    }
+
+    /// <summary>Home with its greeting windows (notices, the home tour, login bonuses) closed, taking the modes.</summary>
+    public void HomeSettled()
+    {
+        WaitScene(ModeSelectScene.SceneName);
+        Wait<ModeSelectScene>(s => s.IsSelecting);
+        for (int quiet = 0, i = 0; quiet < 30; i++)
+        {
+            Assert.True(i < 6000, "home did not settle; open: " + string.Join(", ", ButtonsOnScreen()));
+            if (Active<NewsWindow>(w => w.IsOpen) != null) Press("NewsWindow/WebView/WindowMain/Close");
+            else if (Active<Tips>(w => w.IsOpen) != null) Key(Platform.Input.Key.Escape);
+            else if (Active<LoginBonusMiniWindow>(w => w.IsAnimation) is { } bonus)
+            {
+                Press("LoginBonusMiniWindow/Skip");
+                Until(() => !bonus.IsAnimation, "login bonus gone", 120);
+            }
+            else { quiet++; Frames(1); continue; }
+            quiet = 0;
+        }
     }
 
     private static void Walk(string name, BootFlowHarness game, Action<Tour> road)
@@ -85,16 +106,36 @@ internal sealed class Tour
     /// waits until it is on screen and nothing covers its centre, then touches down and lifts there. Fails with
     /// what covers it, or with the buttons on screen when there is no such object.
     /// </summary>
-    public void Press(string path, int maxFrames = 600)
+    public void Press(string path, int maxFrames = 600) =>
+        TapWhenReachable(path, () => GameObject.Find(path) is { } go ? (go, go) : null, maxFrames);
+
+    /// <summary>Taps the text <paramref name="label"/> where it is on screen (a list's cell, a label on a button),
+    /// as a player taps what they read.</summary>
+    public void PressText(string label, int maxFrames = 600) =>
+        TapWhenReachable("the text \"" + label + "\"", () => GameObject.FindObjectsOfType<UiText>()
+            .Where(x => x.Text == label && x.GameObject.ActiveInHierarchy)
+            .Select(x => ((GameObject, GameObject)?)(x.GameObject, Handler(x.GameObject)))
+            .FirstOrDefault(), maxFrames);
+
+    // The object that takes a tap on a text: the nearest button or cell above it.
+    private static GameObject Handler(GameObject text)
+    {
+        for (Transform? t = text.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Platform.UI.Events.IPointerClickHandler>() != null
+                || t.GameObject.GetComponent<Platform.UI.Events.IPointerDownHandler>() != null)
+                return t.GameObject;
+        return text;
+    }
+
+    private void TapWhenReachable(string what, Func<(GameObject at, GameObject handler)?> find, int maxFrames)
     {
         Vector2 at = default;
         string why = "not on screen";
         for (int i = 0; ; i++)
         {
-            var target = GameObject.Find(path);
-            if (target != null && Reachable(target, out at, out why)) break;
+            if (find() is { } target && Reachable(target.at, target.handler, out at, out why)) break;
             if (i >= maxFrames)
-                Assert.Fail($"cannot press {path} at scene {Scene}: {why}. Buttons on screen:\n  " + string.Join("\n  ", ButtonsOnScreen()));
+                Assert.Fail($"cannot press {what} at scene {Scene}: {why}. Buttons on screen:\n  " + string.Join("\n  ", ButtonsOnScreen()));
             Game.Frames(1);
         }
         Tap(at);
@@ -110,16 +151,19 @@ internal sealed class Tour
         Game.Frames(1);
     }
 
-    private static bool Reachable(GameObject target, out Vector2 at, out string why)
+    private static bool Reachable(GameObject target, out Vector2 at, out string why) => Reachable(target, target, out at, out why);
+
+    // A touch at the centre of target reaches handler (or what lies inside it).
+    private static bool Reachable(GameObject target, GameObject handler, out Vector2 at, out string why)
     {
         at = default;
-        var button = target.GetComponent<Selectable>();
+        var button = handler.GetComponent<Selectable>();
         if (button != null && !button.IsInteractable()) { why = "not interactable"; return false; }
         var canvas = RootCanvas(target.Transform);
         if (canvas == null) { why = "on no canvas"; return false; }
         at = canvas.WorldToScreen(target.RectTransform.WorldRect.Center);
         var hit = UiCanvas.Raycast(at)?.GameObject;
-        if (hit != null && (hit == target || hit.Transform.IsChildOf(target.Transform))) { why = ""; return true; }
+        if (hit != null && (hit == handler || hit.Transform.IsChildOf(handler.Transform))) { why = ""; return true; }
         why = hit == null ? "nothing takes a touch at its centre" : "covered by " + PathOf(hit);
         return false;
     }

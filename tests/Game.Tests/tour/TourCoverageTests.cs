@@ -13,21 +13,17 @@ public sealed class TourCoverageTests
     /// </summary>
     private static readonly Dictionary<string, string> OffTour = new()
     {
+        ["ReviewWindow"] = "asks for a review only after nine cleared charts, some fifteen minutes of songs played to the end",
     };
 
     /// <summary>Scenes and windows whose roads are being walked now; empty once the tour is whole.</summary>
     private static readonly HashSet<string> Pending = new()
     {
-        "ClassRanking", "ClassResult", "ClassSelect", "GameMain", "GameMainLandscape", "MusicPlayer", "MusicSelect",
-        "NetworkError", "PlayModeSelect", "Result", "ViewerDp",
-        "ApRecoveryWindow", "DanDecideConfirmWindow", "DanDecideWindow", "DanStageStartWindow", "DataLoadingWindow",
-        "Downloading", "IchioshiWeeklyWindow", "IchioshiWindow", "LoginBonusMiniWindow", "LpResultWindow", "MailBox",
-        "MusicPlayerPlayWindow", "MusicPlayerSimplePlayWindow", "MusicSelectFriendLeagueStatusWindow",
-        "MusicSelectFriendScoreStatusWindow", "MusicSelectFriendTotalStatusWindow", "MusicSelectLeagueStatusWindow",
-        "MusicSelectStatusWindow", "MusicSelectViewerStatusWindow", "OptionWindow", "PlayStartWindow", "PresentBox",
-        "ResultMessageDialog", "ReviewWindow", "SettingWindow", "SkillLevelUpWindow", "VlUnlockConfirmWindow",
-        "VlUnlockResultWindow", "VlUnlockWindow", "ZDConfirmWindow", "MusicPlayerAlbumDetail", "MusicPlayerAlbumSelect",
-        "MusicPlayerLibrary", "MusicPlayerSearch", "VlRankChangeEffect",
+        "NetworkError",
+        "ApRecoveryWindow", "DataLoadingWindow", "Downloading", "IchioshiWeeklyWindow", "IchioshiWindow", "LpResultWindow",
+        "MailBox", "MusicSelectFriendLeagueStatusWindow", "MusicSelectLeagueStatusWindow", "PlayStartWindow", "PresentBox",
+        "ResultMessageDialog", "SettingWindow", "SkillLevelUpWindow", "VlUnlockConfirmWindow", "VlUnlockResultWindow",
+        "VlUnlockWindow", "ZDConfirmWindow", "VlRankChangeEffect",
     };
 
     private static IEnumerable<string> Listed() => ScreensAttribute.Roads().SelectMany(r => r.Screens.Shots);

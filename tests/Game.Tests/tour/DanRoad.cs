@@ -1,0 +1,50 @@
+using Lanefall.Game.Modes;
+using Lanefall.Game.Play.Stage;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Input;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Game.Tests.tour;
+
+/// <summary>The dan courses: the course list, the challenge question and entrance, a first stage lost, the course
+/// result and the ranking.</summary>
+[Collection(SdlCollection.Name)]
+[Trait("Category", "Screens")]
+public sealed class DanRoad
+{
+    [Fact]
+    [Screens("ClassSelect.Tour", "ClassSelect", "ClassSelect.DanDecideConfirmWindow", "ClassSelect.DanDecideWindow",
+        "GameMain.DanStageStartWindow", "Result.Dan", "ClassResult", "ClassRanking")]
+    public void Dan() => Tour.FromHome(t =>
+    {
+        t.Press("/Canvas/SafeArea/Modes/Mode5");
+        t.WaitScene(DanSelectScene.SceneName);
+        // A first visit explains the courses on a plain panel; any key or tap lets it go.
+        t.Until(() => GameObject.Find("TourWindow") != null, "the class tour");
+        t.Shots.Scene("ClassSelect", variant: "Tour");
+        t.Key(Key.Escape);
+        t.Wait<DanSelectScene>(s => s.IsSelecting);
+        t.Shots.Scene("ClassSelect");
+
+        t.Key(Key.Return);
+        t.Wait<DanDecideConfirmWindow>(w => w.IsOpen);
+        t.Shots.Window<DanDecideConfirmWindow>("ClassSelect");
+        t.Press("DecideButton");
+        t.Wait<DanDecideWindow>(w => w.IsOpen());
+        t.Shots.Window<DanDecideWindow>("ClassSelect", settleFrames: 40);
+
+        t.WaitScene(GameMainSceneBuilder.SceneName);
+        t.Wait<DanStageStartWindow>(w => w.AnimatorSpeed > 0);
+        t.Shots.Window<DanStageStartWindow>("GameMain", settleFrames: 40);
+        // No key is hit: the course gauge runs empty and the stage is lost.
+        t.WaitScene(ResultSceneBuilder.SceneName, maxFrames: 12000);
+        t.Shots.Scene("Result", variant: "Dan");
+        t.Frames(60); // the result takes no answer in its first second
+        t.Press("danNextStageBtn");
+        t.WaitScene(DanResultScene.SceneName);
+        t.Shots.Scene("ClassResult", settleFrames: 60);
+        t.Press("RankingButton");
+        t.WaitScene(DanRankingScene.SceneName);
+        t.Shots.Scene("ClassRanking", settleFrames: 60);
+    });
+}
