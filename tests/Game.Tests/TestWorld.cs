@@ -11,20 +11,15 @@ using Lanefall.Platform.Scenes;
 namespace Lanefall.Game.Tests;
 
 /// <summary>
-/// The game keeps its asset loader and request manager for the whole process; a test that leaves one of them set
-/// (a boot that stopped half-way, an assertion mid-play) must not steer the next class's test. An engine a test made
-/// without a host (objects built straight on the thread's engine) goes too; a host's engine goes with its host.
+/// Frame stepping for the game's scene tests. Every test runs on its own game services; an engine a test made without
+/// a host (objects built straight on the thread's engine) must not steer the next test: <see cref="Reset"/> disposes
+/// it (a host's engine goes with its host).
 /// </summary>
 internal static class TestWorld
 {
     public static void Reset()
     {
         if (EngineContext.CurrentOrNull is { Owner: null } leftover) leftover.Dispose();
-        AssetLoader.Reset();
-        VeltarisRequest.ClearInstance();
-        CertificateValidation.SetLocalAnchor(null);
-        UserImplementsClass.Instance = new UserImplementsClassDefault();
-        NetEnvironment.Instance.Initialize();
     }
 
     /// <summary>One frame; with <paramref name="backKey"/> the back key goes down as the frame's input is read.</summary>
@@ -98,10 +93,6 @@ internal sealed class LocalServerSession : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Manager?.DetachFromFrameLoop();
-        VeltarisRequest.ClearInstance();
-        CertificateValidation.SetLocalAnchor(null);
-        UserImplementsClass.Instance = new UserImplementsClassDefault();
-        NetEnvironment.Instance.Initialize();
         await Server.DisposeAsync();
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }

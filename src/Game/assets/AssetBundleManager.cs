@@ -12,7 +12,11 @@ namespace Lanefall.Game.Assets;
 /// </summary>
 public sealed partial class AssetBundleManager
 {
-    public static bool CheckAssetBundleVersion = true;
+    public static bool CheckAssetBundleVersion
+    {
+        get => AssetServices.Current.CheckAssetBundleVersion;
+        set => AssetServices.Current.CheckAssetBundleVersion = value;
+    }
     public const uint SYNCRONOUS_DL_NUM = 4;
 
     private readonly AssetBundleList assetBundleList;

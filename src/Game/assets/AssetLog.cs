@@ -7,7 +7,11 @@ public static class AssetLog
 {
     public enum Level { Info, Warning, Error }
 
-    public static event Action<Level, string>? Written;
+    public static event Action<Level, string>? Written
+    {
+        add => AssetServices.Current.LogWritten += value;
+        remove => AssetServices.Current.LogWritten -= value;
+    }
 
     public static void Info(string text) => Write(Level.Info, text);
     public static void Warning(string text) => Write(Level.Warning, text);
@@ -21,6 +25,6 @@ public static class AssetLog
             case Level.Warning: EngineLog.Warning(text); break;
             default: EngineLog.Info(text); break;
         }
-        Written?.Invoke(level, text);
+        AssetServices.Current.LogWritten?.Invoke(level, text);
     }
 }

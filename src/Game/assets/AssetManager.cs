@@ -9,7 +9,11 @@ public static class AssetManager
         private const long StorageMargin = 10_485_760;
 
         /// <summary>The free-storage query used by <see cref="IsEnoutghStorageFreeSize"/>; tests replace it.</summary>
-        public static Func<string, long> StorageFreeSize { get; set; } = SystemUtility.GetStorageFreeSize;
+        public static Func<string, long> StorageFreeSize
+        {
+            get => AssetServices.Current.StorageFreeSize;
+            set => AssetServices.Current.StorageFreeSize = value;
+        }
 
         public static string ComputeHashForAssetBundleName(string name) => Hash.ComputeHash(name);
 

@@ -3,21 +3,18 @@ namespace Lanefall.Game.Assets;
 /// <summary>The persistent data folder (saved settings, account, bundle cache) and the read-only streaming-assets folder.</summary>
 public static class DataFolder
 {
-    private static string? s_persistent;
-    private static string? s_streaming;
-
     /// <summary>The XDG data folder of the game unless set (tests and the command line set it).</summary>
     public static string PersistentDataPath
     {
-        get => s_persistent ??= DefaultPersistentPath();
-        set => s_persistent = value;
+        get => AssetServices.Current.PersistentDataPath ??= DefaultPersistentPath();
+        set => AssetServices.Current.PersistentDataPath = value;
     }
 
     /// <summary>The streaming-assets folder shipped next to the binary.</summary>
     public static string StreamingAssetsPath
     {
-        get => s_streaming ??= Path.Combine(AppContext.BaseDirectory, "streaming");
-        set => s_streaming = value;
+        get => AssetServices.Current.StreamingAssetsPath ??= Path.Combine(AppContext.BaseDirectory, "streaming");
+        set => AssetServices.Current.StreamingAssetsPath = value;
     }
 
     private static string DefaultPersistentPath()

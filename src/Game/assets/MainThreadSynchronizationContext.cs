@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Lanefall.Game.Core;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Scenes;
 
@@ -11,8 +12,6 @@ namespace Lanefall.Game.Assets;
 /// </summary>
 public sealed class MainThreadSynchronizationContext : SynchronizationContext
 {
-    private static MainThreadSynchronizationContext? s_instance;
-
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> queue = new();
     // Continuations waiting for the next frame, and the list being run (swapped, so a frame allocates nothing).
     private List<Action> frameWaiters = new();
@@ -26,7 +25,7 @@ public sealed class MainThreadSynchronizationContext : SynchronizationContext
     }
 
     /// <summary>The context of the main thread, made on first use.</summary>
-    public static MainThreadSynchronizationContext Instance => s_instance ??= new MainThreadSynchronizationContext();
+    public static MainThreadSynchronizationContext Instance => GameServices.Current.Get(static () => new MainThreadSynchronizationContext());
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 

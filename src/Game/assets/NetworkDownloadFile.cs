@@ -15,7 +15,11 @@ public sealed class NetworkDownloadFile : NetworkDownloadBase
     private const int ChunkSize = 4096;
 
     /// <summary>Connections per host for every download; the downloader sets it.</summary>
-    public static uint ConnectionLimit { get; set; } = 4;
+    public static uint ConnectionLimit
+    {
+        get => AssetServices.Current.ConnectionLimit;
+        set => AssetServices.Current.ConnectionLimit = value;
+    }
 
     private readonly string m_dstPath;
     private readonly bool m_Keepalive;

@@ -32,12 +32,18 @@ public abstract class NetworkGet : NetworkBase
             var request = new HttpRequestMessage(HttpMethod.Get, uri);
             PreRequest(request);
             CertificateValidation.Init();
-            var client = HttpClients.Get(proxy);
+            var handlers = HttpHandlers.Current;
+            var client = handlers.DownloadClient(proxy, NetworkDownloadFile.ConnectionLimit);
             m_TimestampBegin = Time.UtcNow;
             m_CodeCurrent = RequestStatus.Code.ConnectionBeginError;
             var cts = new CancellationTokenSource();
             m_Request = cts;
-            transfer = Task.Run(() => ResponseCallback(client, request, cts.Token));
+            var inFlight = handlers.Begin();
+            transfer = Task.Run(async () =>
+            {
+                using (inFlight)
+                    await ResponseCallback(client, request, cts.Token).ConfigureAwait(false);
+            });
         }
         catch (HttpRequestException e)
         {

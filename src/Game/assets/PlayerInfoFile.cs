@@ -1,3 +1,4 @@
+using Lanefall.Game.Core;
 using Lanefall.Game.Play;
 
 namespace Lanefall.Game.Assets;
@@ -12,7 +13,6 @@ public sealed class PlayerInfoFile : SerializableFile
 {
     public const string FileName = "playerinfo";
 
-    private static PlayerInfoFile? s_Instance;
 
     [SerializeField, ValueRange(0, 9)] private GameConstants.HISPEED _hiSpeed = 0;
     [SerializeField] private bool _floatingHiSpeedEnable = false;
@@ -98,18 +98,16 @@ public sealed class PlayerInfoFile : SerializableFile
 
     public static PlayerInfoFile GetInstance(bool reload = false)
     {
-        if (reload)
-            s_Instance = null;
-        if (s_Instance == null)
-        {
-            s_Instance = new PlayerInfoFile();
-            s_Instance.Load();
-        }
-        return s_Instance;
+        var services = GameServices.Current;
+        return reload ? services.Renew(Loaded) : services.Get(Loaded);
     }
 
-    /// <summary>The loaded settings object, or none; tests put back the one they found.</summary>
-    internal static PlayerInfoFile? CurrentForTests { get => s_Instance; set => s_Instance = value; }
+    private static PlayerInfoFile Loaded()
+    {
+        var file = new PlayerInfoFile();
+        file.Load();
+        return file;
+    }
 
     /// <summary>Loads the file; a missing or unreadable one is replaced by the initial values (an unreadable one is kept aside first).</summary>
     public bool Load()

@@ -28,7 +28,11 @@ public class SerializableFile
     /// A secret mixed into the file-cipher password when set (from the application settings). Files are written
     /// with it; files written without it (the name-only key) still load.
     /// </summary>
-    public static string? KeySecret { get; set; }
+    public static string? KeySecret
+    {
+        get => AssetServices.Current.FileKeySecret;
+        set => AssetServices.Current.FileKeySecret = value;
+    }
 
     /// <summary>Settings key of <see cref="KeySecret"/> in the application settings file (optional).</summary>
     public const string KeySecretSetting = "localFileKey";

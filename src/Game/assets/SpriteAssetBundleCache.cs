@@ -1,3 +1,4 @@
+using Lanefall.Game.Core;
 using Lanefall.Platform.Graphics;
 
 namespace Lanefall.Game.Assets;
@@ -6,48 +7,45 @@ namespace Lanefall.Game.Assets;
 /// Sprites that screens show again and again, loaded once through the asset loader and kept until a closing screen
 /// calls <see cref="UnloadTexture"/>. A sprite that cannot be loaded is not cached and answers null. Each cached
 /// sprite keeps its bundle loaded: the next sprite of that bundle is then cut from the texture already decoded,
-/// instead of the bundle being read and its whole atlas decoded again for every sprite.
+/// instead of the bundle being read and its whole atlas decoded again for every sprite. One cache per set of game
+/// services.
 /// </summary>
-public static class SpriteAssetBundleCache
+public sealed class SpriteAssetBundleCache
 {
-    private static readonly Dictionary<int, Cached> jackets = new();
-    private static readonly Dictionary<int, Cached> artistNames = new();
-    private static readonly Dictionary<int, Cached> genres = new();
-    private static readonly Dictionary<int, Cached> musicNameLists = new();
-    private static readonly Dictionary<int, Cached> musicNameTitles = new();
-    private static readonly Dictionary<int, Cached> mivos = new();
-    private static readonly Dictionary<string, Cached> others = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, Cached> jackets = new();
+    private readonly Dictionary<int, Cached> artistNames = new();
+    private readonly Dictionary<int, Cached> genres = new();
+    private readonly Dictionary<int, Cached> musicNameLists = new();
+    private readonly Dictionary<int, Cached> musicNameTitles = new();
+    private readonly Dictionary<int, Cached> mivos = new();
+    private readonly Dictionary<string, Cached> others = new(StringComparer.Ordinal);
 
-    public static Sprite? GetJacket(int albumId) => Get(jackets, albumId, $"AssetBundles/AlbumJacket/albumjacket_{albumId:D5}.png");
+    private static SpriteAssetBundleCache S => GameServices.Current.Get<SpriteAssetBundleCache>();
 
-    public static Sprite? GetArtistName(int musicId) => Get(artistNames, musicId, $"AssetBundles/NameTex/ArtistName/a_{musicId:D5}.png");
+    public static Sprite? GetJacket(int albumId) => Get(S.jackets, albumId, $"AssetBundles/AlbumJacket/albumjacket_{albumId:D5}.png");
 
-    public static Sprite? GetGenre(int musicId) => Get(genres, musicId, $"AssetBundles/NameTex/Genre/g_{musicId:D5}.png");
+    public static Sprite? GetArtistName(int musicId) => Get(S.artistNames, musicId, $"AssetBundles/NameTex/ArtistName/a_{musicId:D5}.png");
 
-    public static Sprite? GetMusicNameList(int musicId) => Get(musicNameLists, musicId, $"AssetBundles/NameTex/MusicNameList/l_{musicId:D5}.png");
+    public static Sprite? GetGenre(int musicId) => Get(S.genres, musicId, $"AssetBundles/NameTex/Genre/g_{musicId:D5}.png");
 
-    public static Sprite? GetMusicNameTitle(int musicId) => Get(musicNameTitles, musicId, $"AssetBundles/NameTex/MusicNameTitle/t_{musicId:D5}.png");
+    public static Sprite? GetMusicNameList(int musicId) => Get(S.musicNameLists, musicId, $"AssetBundles/NameTex/MusicNameList/l_{musicId:D5}.png");
 
-    public static Sprite? GetMivo(int mivoId) => Get(mivos, mivoId, $"AssetBundles/MivoTex/mivo_{mivoId:D}.png");
+    public static Sprite? GetMusicNameTitle(int musicId) => Get(S.musicNameTitles, musicId, $"AssetBundles/NameTex/MusicNameTitle/t_{musicId:D5}.png");
 
-    public static Sprite? GetOtherSprite(string assetPath) => Get(others, assetPath, assetPath);
+    public static Sprite? GetMivo(int mivoId) => Get(S.mivos, mivoId, $"AssetBundles/MivoTex/mivo_{mivoId:D}.png");
+
+    public static Sprite? GetOtherSprite(string assetPath) => Get(S.others, assetPath, assetPath);
 
     public static void UnloadTexture()
     {
-        Unload(jackets);
-        Unload(artistNames);
-        Unload(genres);
-        Unload(musicNameLists);
-        Unload(musicNameTitles);
-        Unload(mivos);
-        Unload(others);
-    }
-
-    /// <summary>Drops every cached sprite without unloading it, when the loader they came from is forgotten.</summary>
-    internal static void Forget()
-    {
-        foreach (var map in new System.Collections.IDictionary[] { jackets, artistNames, genres, musicNameLists, musicNameTitles, mivos, others })
-            map.Clear();
+        var cache = S;
+        Unload(cache.jackets);
+        Unload(cache.artistNames);
+        Unload(cache.genres);
+        Unload(cache.musicNameLists);
+        Unload(cache.musicNameTitles);
+        Unload(cache.mivos);
+        Unload(cache.others);
     }
 
     private readonly record struct Cached(Sprite Sprite, IDisposable Handle);

@@ -1,4 +1,5 @@
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 
 namespace Lanefall.Game.Net;
 
@@ -8,7 +9,6 @@ public sealed class AccountFile : SerializableFile
     public const string FileNamePrefix = "account";
     public const string WriteFailedMessage = "【ACC-001】\nアカウントデータの書き込みに失敗しました\nアプリケーションを再起動してください";
 
-    private static AccountFile? s_Instance;
 
     private readonly string targetServer;
 
@@ -44,14 +44,15 @@ public sealed class AccountFile : SerializableFile
 
     public static AccountFile GetInstance(bool reload = false)
     {
-        if (reload)
-            s_Instance = null;
-        if (s_Instance == null)
-        {
-            s_Instance = new AccountFile(NetEnvironment.Instance.Connection.Name);
-            s_Instance.Load();
-        }
-        return s_Instance;
+        var services = GameServices.Current;
+        return reload ? services.Renew(Loaded) : services.Get(Loaded);
+    }
+
+    private static AccountFile Loaded()
+    {
+        var file = new AccountFile(NetEnvironment.Instance.Connection.Name);
+        file.Load();
+        return file;
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using System.Net.Http;
 using System.Net.Security;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
+using Lanefall.Game.Core;
 
 namespace Lanefall.Game.Net;
 
@@ -21,24 +22,35 @@ public static class CertificateValidation
         "certs/DigiCertGlobalRootG2",
     ];
 
-    private static X509Certificate2Collection? s_CertificateList;
-    private static X509Certificate2Collection? s_LocalAnchors;
-    private static readonly object initLock = new();
+    /// <summary>The anchors of one set of game services.</summary>
+    private sealed class Anchors
+    {
+        public X509Certificate2Collection? bundled;
+        public X509Certificate2Collection? local;
+        public string resourcesFolder = Path.Combine(AppContext.BaseDirectory, "resources");
+    }
+
+    private static Anchors S => GameServices.Current.Get<Anchors>();
 
     /// <summary>The read-only resources folder; the engine layer may point it elsewhere.</summary>
-    public static string ResourcesFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "resources");
+    public static string ResourcesFolder
+    {
+        get => S.resourcesFolder;
+        set => S.resourcesFolder = value;
+    }
 
     /// <summary>Loads the bundled certificates once; throws "load error : path" for a missing one.</summary>
     public static void Init()
     {
-        lock (initLock)
+        var anchors = S;
+        lock (anchors)
         {
-            if (s_CertificateList != null)
+            if (anchors.bundled != null)
                 return;
             var list = new X509Certificate2Collection();
             foreach (var path in CertificatePaths)
                 list.Add(CreateCertificate(path));
-            s_CertificateList = list;
+            anchors.bundled = list;
         }
     }
 
@@ -50,20 +62,22 @@ public static class CertificateValidation
         return X509Certificate2.CreateFromPem(Encoding.ASCII.GetString(File.ReadAllBytes(file)));
     }
 
-    public static X509Certificate2Collection? GetCertificateList() => s_CertificateList;
+    public static X509Certificate2Collection? GetCertificateList() => S.bundled;
 
     /// <summary>Replaces the anchors (tests and other deployments); null returns to the bundled ones at the next Init.</summary>
     public static void SetAnchors(X509Certificate2Collection? anchors)
     {
-        lock (initLock)
-            s_CertificateList = anchors;
+        var held = S;
+        lock (held)
+            held.bundled = anchors;
     }
 
     /// <summary>Trusts a CA for connections to loopback hosts only (the local server's own authority).</summary>
     public static void SetLocalAnchor(X509Certificate2? localCa)
     {
-        lock (initLock)
-            s_LocalAnchors = localCa == null ? null : new X509Certificate2Collection(localCa);
+        var held = S;
+        lock (held)
+            held.local = localCa == null ? null : new X509Certificate2Collection(localCa);
     }
 
     /// <summary>Reads the local server's CA named by the application settings, when there is one.</summary>
@@ -73,27 +87,30 @@ public static class CertificateValidation
         SetLocalAnchor(path != null && File.Exists(path) ? X509Certificate2.CreateFromPem(File.ReadAllText(path)) : null);
     }
 
-    /// <summary>Puts the check on a handler; every HTTPS client of the game goes through this.</summary>
+    /// <summary>Puts the check on a handler; every HTTPS client of the game goes through this. The handler keeps the
+    /// anchors of the services that made it, whichever thread its connections are opened on.</summary>
     public static void Install(SocketsHttpHandler handler)
     {
-        handler.SslOptions.RemoteCertificateValidationCallback = RemoteCertificateValidationCallback;
+        var held = S;
+        handler.SslOptions.RemoteCertificateValidationCallback = (sender, certificate, chain, errors) =>
+            Validate(held, (sender as SslStream)?.TargetHostName ?? "", certificate, chain, errors);
         // The platform builds a chain of its own before the check runs; over the system's whole root store that is
         // a large share of every handshake, over the game's few anchors a small one. The check decides either way.
-        handler.SslOptions.CertificateChainPolicy = PreCheckPolicy();
+        handler.SslOptions.CertificateChainPolicy = PreCheckPolicy(held);
     }
 
-    private static X509ChainPolicy PreCheckPolicy()
+    private static X509ChainPolicy PreCheckPolicy(Anchors held)
     {
         var policy = new X509ChainPolicy
         {
             TrustMode = X509ChainTrustMode.CustomRootTrust, RevocationMode = X509RevocationMode.NoCheck, DisableCertificateDownloads = true,
         };
-        lock (initLock)
+        lock (held)
         {
-            if (s_CertificateList != null)
-                policy.CustomTrustStore.AddRange(s_CertificateList);
-            if (s_LocalAnchors != null)
-                policy.CustomTrustStore.AddRange(s_LocalAnchors);
+            if (held.bundled != null)
+                policy.CustomTrustStore.AddRange(held.bundled);
+            if (held.local != null)
+                policy.CustomTrustStore.AddRange(held.local);
         }
         return policy;
     }
@@ -105,17 +122,20 @@ public static class CertificateValidation
     }
 
     /// <summary>The check itself, for a connection to the given host.</summary>
-    public static bool Validate(string host, X509Certificate? certificate, X509Chain? presented, SslPolicyErrors errors)
+    public static bool Validate(string host, X509Certificate? certificate, X509Chain? presented, SslPolicyErrors errors) =>
+        Validate(S, host, certificate, presented, errors);
+
+    private static bool Validate(Anchors held, string host, X509Certificate? certificate, X509Chain? presented, SslPolicyErrors errors)
     {
         if (certificate == null || (errors & (SslPolicyErrors.RemoteCertificateNameMismatch | SslPolicyErrors.RemoteCertificateNotAvailable)) != 0)
             return false;
         var anchors = new X509Certificate2Collection();
-        lock (initLock)
+        lock (held)
         {
-            if (s_CertificateList != null)
-                anchors.AddRange(s_CertificateList);
-            if (s_LocalAnchors != null && IsLoopback(host))
-                anchors.AddRange(s_LocalAnchors);
+            if (held.bundled != null)
+                anchors.AddRange(held.bundled);
+            if (held.local != null && IsLoopback(host))
+                anchors.AddRange(held.local);
         }
         if (anchors.Count == 0)
             return false;

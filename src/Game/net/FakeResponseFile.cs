@@ -1,4 +1,5 @@
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 
 namespace Lanefall.Game.Net;
 
@@ -10,8 +11,6 @@ public sealed class FakeResponseFile : SerializableFile
 {
     public const string DefaultFileName = "FakeResponse.json";
 
-    private static FakeResponseFile? s_Instance;
-
     public List<FakeInfo> fakeList = [];
 
     private readonly Dictionary<string, string> fakes = [];
@@ -21,7 +20,7 @@ public sealed class FakeResponseFile : SerializableFile
     {
     }
 
-    public static FakeResponseFile Instance => s_Instance ??= new FakeResponseFile();
+    public static FakeResponseFile Instance => GameServices.Current.Get<FakeResponseFile>();
 
     public Dictionary<string, string> FakeList => fakes;
 

@@ -16,13 +16,13 @@ public sealed class HttpWebRequestor
     public const string ContentType = "application/json; charset=utf-8";
     private const int ReadSize = 1024;
 
-    private static string? userAgent;
-
     private readonly string proxyHost;
     private readonly int proxyPort;
     private readonly string url;
     private readonly byte[]? form;
     private readonly CancellationTokenSource cancel = new();
+    private readonly HttpHandlers handlers = HttpHandlers.Current;
+    private IDisposable? inFlight;
     private volatile bool isDone;
     private int doneOnce;
     private bool isFailed;
@@ -38,8 +38,11 @@ public sealed class HttpWebRequestor
     private TransportError? requestWebException;
 
     /// <summary>The platform facts of the User-Agent: device model, engine version and graphics device.</summary>
-    public static (string Model, string Engine, string Graphics) DeviceFacts { get; set; } =
-        (RuntimeInformation.OSArchitecture.ToString(), EngineInfo.ProductName, "unknown");
+    public static (string Model, string Engine, string Graphics) DeviceFacts
+    {
+        get => NetServices.Current.DeviceFacts;
+        set => NetServices.Current.DeviceFacts = value;
+    }
 
     public HttpWebRequestor(string proxyHost, int proxyPort, string url, byte[]? form)
     {
@@ -47,7 +50,8 @@ public sealed class HttpWebRequestor
         this.proxyPort = proxyPort;
         this.url = url ?? "";
         this.form = form;
-        userAgent ??= $"{RuntimeInformation.OSDescription}/{DeviceFacts.Model}/{DeviceFacts.Engine}/{DeviceFacts.Graphics}";
+        var net = NetServices.Current;
+        net.UserAgent ??= $"{RuntimeInformation.OSDescription}/{net.DeviceFacts.Model}/{net.DeviceFacts.Engine}/{net.DeviceFacts.Graphics}";
     }
 
     public bool IsDone => isDone;
@@ -68,7 +72,7 @@ public sealed class HttpWebRequestor
     /// <summary>Rises with the reply headers and with every chunk read, whether or not a length was declared.</summary>
     public long ProgressStamp => Interlocked.Read(ref progressStamp);
 
-    public static string UserAgent => userAgent ?? "";
+    public static string UserAgent => NetServices.Current.UserAgent ?? "";
 
     public void Request()
     {
@@ -82,6 +86,7 @@ public sealed class HttpWebRequestor
         }
         try
         {
+            inFlight = handlers.Begin();
             _ = Task.Run(() => TransferAsync(target));
         }
         catch (Exception e)
@@ -96,6 +101,7 @@ public sealed class HttpWebRequestor
         if (Interlocked.Exchange(ref doneOnce, 1) == 0)
             isDone = true;
         cancel.Cancel();
+        inFlight?.Dispose();
     }
 
     private async Task TransferAsync(Uri target)
@@ -103,16 +109,7 @@ public sealed class HttpWebRequestor
         var phase = RequestStatus.Code.ConnectFailureWebException;
         try
         {
-            using var handler = new SocketsHttpHandler
-            {
-                UseCookies = false,
-                AllowAutoRedirect = false,
-                AutomaticDecompression = DecompressionMethods.None,
-                UseProxy = proxyHost.Length > 0,
-                Proxy = proxyHost.Length > 0 ? new WebProxy(proxyHost, proxyPort) : null,
-                PooledConnectionLifetime = TimeSpan.Zero,
-            };
-            CertificateValidation.Install(handler);
+            using var handler = handlers.Create(new HttpHandlerUse(HttpHandlerUse.Kind.Api, proxyHost.Length > 0 ? new WebProxy(proxyHost, proxyPort) : null));
             using var client = new HttpClient(handler, disposeHandler: false) { Timeout = Timeout.InfiniteTimeSpan };
             using var message = new HttpRequestMessage(form != null ? HttpMethod.Post : HttpMethod.Get, target);
             message.Headers.TryAddWithoutValidation("User-Agent", UserAgent);
@@ -154,6 +151,7 @@ public sealed class HttpWebRequestor
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {
             // Dropped by the exchange; nothing reads this transfer any more.
+            inFlight?.Dispose();
         }
         catch (Exception e)
         {
@@ -182,5 +180,6 @@ public sealed class HttpWebRequestor
         requestWebException = transport;
         statusCode = status;
         isDone = true;
+        inFlight?.Dispose();
     }
 }

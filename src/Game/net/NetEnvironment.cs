@@ -1,12 +1,12 @@
+using Lanefall.Game.Core;
+
 namespace Lanefall.Game.Net;
 
 public sealed class NetEnvironment
 {
-    private static NetEnvironment? instance;
-
     public NetEnvironmentConnection Connection { get; set; } = NetEnvironmentConnection.Default;
 
-    public static NetEnvironment Instance => instance ??= new NetEnvironment();
+    public static NetEnvironment Instance => GameServices.Current.Get<NetEnvironment>();
 
     public void Initialize() => Connection = NetEnvironmentConnection.Default;
 

@@ -14,7 +14,11 @@ public sealed class NetEnvironmentConnection
     public NetEnvironmentProxy Proxy = new();
 
     /// <summary>The development end point: the local server unless start-up says otherwise.</summary>
-    public static string DevelopmentUrl { get; set; } = PlaceholderUrl;
+    public static string DevelopmentUrl
+    {
+        get => NetServices.Current.DevelopmentUrl;
+        set => NetServices.Current.DevelopmentUrl = value;
+    }
 
     public static NetEnvironmentConnection Default => new()
     {

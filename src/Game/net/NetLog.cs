@@ -10,18 +10,18 @@ namespace Lanefall.Game.Net;
 public static partial class NetLog
 {
     /// <summary>Where lines go (level, then text): the engine log unless the app shell points it elsewhere.</summary>
-    public static Action<string, string> Sink { get; set; } = (level, text) =>
+    public static Action<string, string> Sink
     {
-        switch (level)
-        {
-            case "error": EngineLog.Error(text); break;
-            case "warning": EngineLog.Warning(text); break;
-            default: EngineLog.Info(text); break;
-        }
-    };
+        get => NetServices.Current.LogSink;
+        set => NetServices.Current.LogSink = value;
+    }
 
     /// <summary>Debug lines (request and reply bodies) are written only while this is on.</summary>
-    public static bool DebugEnabled { get; set; }
+    public static bool DebugEnabled
+    {
+        get => NetServices.Current.LogDebug;
+        set => NetServices.Current.LogDebug = value;
+    }
 
     public static void Debug(string text)
     {

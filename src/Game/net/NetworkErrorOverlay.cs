@@ -8,9 +8,16 @@ namespace Lanefall.Game.Net;
 public static class NetworkErrorOverlay
 {
     /// <summary>The loaded overlay, or null when the overlay scene is not loaded.</summary>
-    public static Func<INetworkErrorOverlay?> Find { get; set; } = () => null;
+    public static Func<INetworkErrorOverlay?> Find
+    {
+        get => NetServices.Current.FindOverlay;
+        set => NetServices.Current.FindOverlay = value;
+    }
 
     /// <summary>What happens to a fatal failure while no overlay is loaded; the app shell goes to the title. Title, then message.</summary>
-    public static Action<string, string> NoOverlay { get; set; } =
-        (title, message) => NetLog.Error("network failure with no overlay loaded: " + title + " " + message);
+    public static Action<string, string> NoOverlay
+    {
+        get => NetServices.Current.NoOverlay;
+        set => NetServices.Current.NoOverlay = value;
+    }
 }

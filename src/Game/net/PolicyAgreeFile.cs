@@ -1,4 +1,5 @@
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 
 namespace Lanefall.Game.Net;
 
@@ -7,7 +8,6 @@ public sealed class PolicyAgreeFile : SerializableFile
 {
     public const string FileName = "policyagree";
 
-    private static PolicyAgreeFile? s_Instance;
 
     [SerializeField] private int m_ContentsPolicy = -1;
     [SerializeField] private int m_StonePolicy = -1;
@@ -30,14 +30,15 @@ public sealed class PolicyAgreeFile : SerializableFile
 
     public static PolicyAgreeFile GetInstance(bool reload = false)
     {
-        if (reload)
-            s_Instance = null;
-        if (s_Instance == null)
-        {
-            s_Instance = new PolicyAgreeFile();
-            s_Instance.Load();
-        }
-        return s_Instance;
+        var services = GameServices.Current;
+        return reload ? services.Renew(Loaded) : services.Get(Loaded);
+    }
+
+    private static PolicyAgreeFile Loaded()
+    {
+        var file = new PolicyAgreeFile();
+        file.Load();
+        return file;
     }
 
     public bool Load()

@@ -1,4 +1,5 @@
 using System.Collections;
+using Lanefall.Game.Core;
 using Lanefall.Platform.Core;
 
 namespace Lanefall.Game.Net;
@@ -10,8 +11,6 @@ namespace Lanefall.Game.Net;
 /// </summary>
 public abstract class RequestManager<T> where T : RequestManager<T>
 {
-    private static T? s_Instance;
-
     protected int MaxParallelRequestCount = 1;
     protected int MaxParallelResponseCount = 1;
     private int nowParallelRequestCount;
@@ -22,18 +21,18 @@ public abstract class RequestManager<T> where T : RequestManager<T>
     private readonly NetRoutines routines = new();
 
     /// <summary>The manager start-up installed; throws when there is none yet.</summary>
-    public static T Instance => s_Instance ?? throw new InvalidOperationException("the request manager is not started");
+    public static T Instance => GameServices.Current.Find<T>() ?? throw new InvalidOperationException("the request manager is not started");
 
-    public static bool HasInstance => s_Instance != null;
+    public static bool HasInstance => GameServices.Current.Find<T>() != null;
 
     /// <summary>Makes the manager the singleton and runs its initialisation once.</summary>
     public static void SetInstance(T manager)
     {
-        s_Instance = manager;
+        GameServices.Current.Set(manager);
         manager.initialize();
     }
 
-    public static void ClearInstance() => s_Instance = null;
+    public static void ClearInstance() => GameServices.Current.Set<T>(null);
 
     /// <summary>The real-time clock of the exchanges (retry waits, time-outs, request times): the wall clock's
     /// monotonic count by default; a test may give one it steps itself.</summary>

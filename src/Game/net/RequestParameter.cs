@@ -7,12 +7,11 @@ namespace Lanefall.Game.Net;
 public sealed class RequestParameter
 {
     /// <summary>Whether a handler's object is still alive: a handler of a destroyed scene object is skipped.</summary>
-    public static Func<object?, bool> IsHandlerAlive { get; set; } = target => target switch
+    public static Func<object?, bool> IsHandlerAlive
     {
-        Component component => !component.IsDestroyed,
-        GameObject gameObject => !gameObject.IsDestroyed,
-        _ => true,
-    };
+        get => NetServices.Current.IsHandlerAlive;
+        set => NetServices.Current.IsHandlerAlive = value;
+    }
 
     public string RequestId = "";
     public long RetryInfo;

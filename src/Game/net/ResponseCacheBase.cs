@@ -1,3 +1,5 @@
+using Lanefall.Game.Core;
+
 namespace Lanefall.Game.Net;
 
 /// <summary>
@@ -7,33 +9,27 @@ namespace Lanefall.Game.Net;
 /// </summary>
 public abstract class ResponseCacheBase<T> : IResponseCache where T : ResponseCacheBase<T>, new()
 {
-    private static T? instance;
-    private static readonly object instanceLock = new();
     private readonly object eventLock = new();
     private OnPaarseEndHandler? onPaarseEnd;
 
-    public static T Instance
-    {
-        get
-        {
-            lock (instanceLock)
-            {
-                if (instance == null)
-                {
-                    var made = new T();
-                    instance = made;
-                    ResponseCacheInstances.Track(Clean);
-                    made.Initialize();
-                }
-                return instance;
-            }
-        }
-    }
+    public static T Instance => GameServices.Current.Find<T>() ?? Make(GameServices.Current);
 
-    public static void Clean()
+    /// <summary>Forgets the cache: the next use makes a fresh, empty one.</summary>
+    public static void Clean() => GameServices.Current.Set<T>(null);
+
+    private static T Make(GameServices services)
     {
-        lock (instanceLock)
-            instance = null;
+        var instances = ResponseCacheInstances.Of(services);
+        lock (instances)
+        {
+            if (services.Find<T>() is { } made)
+                return made;
+            var cache = new T();
+            cache.Initialize();
+            services.Set(cache);
+            instances.Track(Clean);
+            return cache;
+        }
     }
 
     public event OnPaarseEndHandler? OnPaarseEnd

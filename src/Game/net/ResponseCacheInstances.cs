@@ -1,25 +1,29 @@
+using Lanefall.Game.Core;
+
 namespace Lanefall.Game.Net;
 
-/// <summary>Every response cache made so far, so that a new start of the game can begin with none.</summary>
-public static class ResponseCacheInstances
+/// <summary>Every response cache made so far in one set of game services, so that a new start can begin with none.</summary>
+public sealed class ResponseCacheInstances
 {
-    private static readonly object gate = new();
-    private static readonly HashSet<Action> cleaners = [];
+    private readonly HashSet<Action> cleaners = [];
 
-    internal static void Track(Action clean)
+    internal static ResponseCacheInstances Of(GameServices services) => services.Get<ResponseCacheInstances>();
+
+    internal void Track(Action clean)
     {
-        lock (gate)
+        lock (this)
             cleaners.Add(clean);
     }
 
     /// <summary>Drops every cache; the next use of each makes a fresh, empty one.</summary>
     public static void ForgetAll()
     {
+        var instances = Of(GameServices.Current);
         Action[] all;
-        lock (gate)
+        lock (instances)
         {
-            all = [.. cleaners];
-            cleaners.Clear();
+            all = [.. instances.cleaners];
+            instances.cleaners.Clear();
         }
         foreach (var clean in all)
             clean();

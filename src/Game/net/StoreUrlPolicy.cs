@@ -7,10 +7,18 @@ namespace Lanefall.Game.Net;
 public static class StoreUrlPolicy
 {
     /// <summary>The store address of the URL table; start-up points it at the URL-table cache.</summary>
-    public static Func<string?> StoreBaseUrl { get; set; } = () => null;
+    public static Func<string?> StoreBaseUrl
+    {
+        get => NetServices.Current.StoreBaseUrl;
+        set => NetServices.Current.StoreBaseUrl = value;
+    }
 
     /// <summary>Opens a URL in the system browser; the platform layer installs the real one.</summary>
-    public static Action<string> Browser { get; set; } = url => NetLog.Info("open in browser: " + url);
+    public static Action<string> Browser
+    {
+        get => NetServices.Current.Browser;
+        set => NetServices.Current.Browser = value;
+    }
 
     public static bool IsAllowed(string? url)
     {

@@ -9,11 +9,18 @@ public sealed class UserImplementsClassZOVK : IUserImplementsClass
     public bool DummyABVersionUse { get; set; }
 
     /// <summary>The content-bundle list version: the asset loader's ("" before its bundle list is set up).</summary>
-    public static Func<string> AssetBundleVersion { get; set; } = AssetLoader.GetAssetBundleVersion;
+    public static Func<string> AssetBundleVersion
+    {
+        get => NetServices.Current.AssetBundleVersion;
+        set => NetServices.Current.AssetBundleVersion = value;
+    }
 
     /// <summary>The application's version string as built.</summary>
-    public static string ApplicationVersion { get; set; } =
-        typeof(UserImplementsClassZOVK).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+    public static string ApplicationVersion
+    {
+        get => NetServices.Current.ApplicationVersion;
+        set => NetServices.Current.ApplicationVersion = value;
+    }
 
     public string GetWord(Word word) => word switch
     {

@@ -1,3 +1,4 @@
+using Lanefall.Game.Core;
 using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Play;
@@ -34,21 +35,23 @@ public sealed class GamePadMng : Behaviour
     private const float BORDER_USB_ENTRY = 3.06f;
     private const float BORDER_OTHER = 1.836f;
 
-    private static GamePadMng? s_instance;
-
     /// <summary>The process-wide manager, on a persistent object made on first use, reading the engine's input.</summary>
     public static GamePadMng Instance
     {
         get
         {
-            if (s_instance is null || s_instance.IsDestroyed)
+            var services = GameServices.Current;
+            var instance = services.Find<GamePadMng>();
+            if (instance is null || instance.IsDestroyed)
             {
                 var go = new GameObject(OBJECT_NAME);
                 GameObject.DontDestroyOnLoad(go);
-                s_instance = go.AddComponent<GamePadMng>();
-                s_instance.Setup(new EngineGamePadSource(), new NoBleGamePad());
+                var made = go.AddComponent<GamePadMng>();
+                made.Setup(new EngineGamePadSource(), new NoBleGamePad());
+                services.Set(made);
+                instance = made;
             }
-            return s_instance;
+            return instance;
         }
     }
 

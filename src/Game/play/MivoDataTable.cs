@@ -1,11 +1,11 @@
+using Lanefall.Game.Core;
+
 namespace Lanefall.Game.Play;
 
 /// <summary>The process-wide holder of the avatar table.</summary>
 public sealed class MivoDataTable
 {
-    private static readonly Lazy<MivoDataTable> s_instance = new(() => new MivoDataTable());
-
-    public static MivoDataTable Instance => s_instance.Value;
+    public static MivoDataTable Instance => GameServices.Current.Get(static () => new MivoDataTable());
 
     public MivoDataTableModel? DataTable { get; private set; }
 

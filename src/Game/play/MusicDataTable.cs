@@ -1,3 +1,4 @@
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 
 namespace Lanefall.Game.Play;
@@ -5,9 +6,7 @@ namespace Lanefall.Game.Play;
 /// <summary>The process-wide holder of the loaded song table.</summary>
 public sealed class MusicDataTable
 {
-    private static readonly Lazy<MusicDataTable> s_instance = new(() => new MusicDataTable());
-
-    public static MusicDataTable Instance => s_instance.Value;
+    public static MusicDataTable Instance => GameServices.Current.Get(static () => new MusicDataTable());
 
     public MusicDataTableModel? DataTable { get; private set; }
 

@@ -1,11 +1,11 @@
+using Lanefall.Game.Core;
+
 namespace Lanefall.Game.Play;
 
 /// <summary>The process-wide context of the current play: mode, play side count, stage and dan course.</summary>
 public sealed class PlayerInfo
 {
-    private static readonly Lazy<PlayerInfo> s_instance = new(() => new PlayerInfo());
-
-    public static PlayerInfo Instance => s_instance.Value;
+    public static PlayerInfo Instance => GameServices.Current.Get(static () => new PlayerInfo());
 
     public StageInfo? StageInfo { get; set; }
     public DanInfo? DanInfo { get; set; }

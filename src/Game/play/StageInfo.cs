@@ -11,7 +11,11 @@ namespace Lanefall.Game.Play;
 public class StageInfo
 {
     /// <summary>Loads a chart asset's bytes by path (null when no content holds it); tests install their own.</summary>
-    public static Func<string, byte[]?> SheetSource { get; set; } = DefaultSheetSource;
+    public static Func<string, byte[]?> SheetSource
+    {
+        get => PlayServices.Current.SheetSource;
+        set => PlayServices.Current.SheetSource = value;
+    }
 
     /// <summary>The chart asset through the asset loader; the handle is released whatever the outcome.</summary>
     public static byte[]? DefaultSheetSource(string path)

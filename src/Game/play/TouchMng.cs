@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Game.Core;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Hosting;
@@ -62,20 +63,22 @@ public sealed class TouchMng : Behaviour
 
     public sealed record DoubleTapInfo(int TouchID, float FirstTime, Vector2 FirstPos);
 
-    private static TouchMng? s_instance;
-
     /// <summary>The process-wide manager, on a persistent object made on first use.</summary>
     public static TouchMng Instance
     {
         get
         {
-            if (s_instance is null || s_instance.IsDestroyed)
+            var services = GameServices.Current;
+            var instance = services.Find<TouchMng>();
+            if (instance is null || instance.IsDestroyed)
             {
                 var go = new GameObject(OBJECT_NAME);
                 GameObject.DontDestroyOnLoad(go);
-                s_instance = go.AddComponent<TouchMng>();
+                var made = go.AddComponent<TouchMng>();
+                services.Set(made);
+                instance = made;
             }
-            return s_instance;
+            return instance;
         }
     }
 

@@ -26,7 +26,11 @@ public sealed class CommonBg : Behaviour
     private Texture? m_blurTexture;
 
     /// <summary>Finds lane-cover pictures; a seam so tests need no loaded bundles.</summary>
-    public static Func<string, Sprite?> SpriteLookup = path => AssetLoader.IsReady ? SpriteAssetBundleCache.GetOtherSprite(path) : null;
+    public static Func<string, Sprite?> SpriteLookup
+    {
+        get => ShellServices.Current.BgSpriteLookup;
+        set => ShellServices.Current.BgSpriteLookup = value;
+    }
 
     public static string LaneCoverPath(int texNo) => string.Format(CultureInfo.InvariantCulture, LaneCoverPathFormat, texNo);
 

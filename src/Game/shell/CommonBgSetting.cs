@@ -1,3 +1,4 @@
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 
 namespace Lanefall.Game.Shell;
@@ -5,12 +6,9 @@ namespace Lanefall.Game.Shell;
 /// <summary>The last menu background chosen, kept across scenes for the whole run.</summary>
 public sealed class CommonBgSetting
 {
-    private static CommonBgSetting? s_instance;
 
-    public static CommonBgSetting Instance => s_instance ??= new CommonBgSetting();
+    public static CommonBgSetting Instance => GameServices.Current.Get(static () => new CommonBgSetting());
 
     public GameEnums.CustomizeGameCategory Category { get; set; } = GameEnums.CustomizeGameCategory.ModeSelect;
     public int ItemId { get; set; }
-
-    internal static void ResetForTests() => s_instance = null;
 }

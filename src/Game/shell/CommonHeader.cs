@@ -112,20 +112,18 @@ public sealed class CommonHeader : Behaviour
         if (text != null) text.Text = value.ToString(CultureInfo.InvariantCulture);
     }
 
-    private static Sprite? s_white;
-    private static Canvas? s_whiteCanvas;
-
     // A filled image needs a picture to cut; the gauge is a plain bar, so one white pixel per renderer.
     private static Sprite? WhiteSprite()
     {
         var canvas = Host.Current?.Canvas;
         if (canvas == null) return null;
-        if (s_white == null || s_whiteCanvas != canvas || s_white.Texture.IsDisposed)
+        var shell = ShellServices.Current;
+        if (shell.WhiteSprite == null || shell.WhiteCanvas != canvas || shell.WhiteSprite.Texture.IsDisposed)
         {
-            s_white = new Sprite(canvas.CreateTexture(1, 1, new byte[] { 255, 255, 255, 255 }, "white"));
-            s_whiteCanvas = canvas;
+            shell.WhiteSprite = new Sprite(canvas.CreateTexture(1, 1, new byte[] { 255, 255, 255, 255 }, "white"));
+            shell.WhiteCanvas = canvas;
         }
-        return s_white;
+        return shell.WhiteSprite;
     }
 
     // ---- layout ----------------------------------------------------------------------------------

@@ -84,7 +84,7 @@ public sealed partial class CommonWebView : WindowBase
     private static async Task<(string, string)> Fetch(string url)
     {
         using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(15));
-        using var reply = await HttpClients.Get(null).GetAsync(url, cancel.Token).ConfigureAwait(false);
+        using var reply = await HttpHandlers.Current.DownloadClient(null, NetworkDownloadFile.ConnectionLimit).GetAsync(url, cancel.Token).ConfigureAwait(false);
         if (!reply.IsSuccessStatusCode) return ("", $"ページを表示できませんでした ({(int)reply.StatusCode})");
         string html = await reply.Content.ReadAsStringAsync(cancel.Token).ConfigureAwait(false);
         return PageText(html);

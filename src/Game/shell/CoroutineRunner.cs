@@ -1,4 +1,5 @@
 using System.Collections;
+using Lanefall.Game.Core;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
 
@@ -7,21 +8,22 @@ namespace Lanefall.Game.Shell;
 /// <summary>The process-wide routine host for code that is not a scene component, on "CoroutineHandler".</summary>
 public sealed class CoroutineRunner : Behaviour
 {
-    private static CoroutineRunner? m_Instance;
-
     public const string ObjectName = "CoroutineHandler";
 
     private static CoroutineRunner Runner
     {
         get
         {
-            if (m_Instance == null || m_Instance.IsDestroyed)
+            var services = GameServices.Current;
+            var runner = services.Find<CoroutineRunner>();
+            if (runner == null || runner.IsDestroyed)
             {
                 var go = new GameObject(ObjectName);
                 GameObject.DontDestroyOnLoad(go);
-                m_Instance = go.AddComponent<CoroutineRunner>();
+                runner = go.AddComponent<CoroutineRunner>();
+                services.Set(runner);
             }
-            return m_Instance;
+            return runner;
         }
     }
 
@@ -32,7 +34,8 @@ public sealed class CoroutineRunner : Behaviour
 
     public static void StopStaticCoroutine(Coroutine? routine)
     {
-        if (m_Instance != null && !m_Instance.IsDestroyed) m_Instance.StopCoroutine(routine);
+        var runner = GameServices.Current.Find<CoroutineRunner>();
+        if (runner != null && !runner.IsDestroyed) runner.StopCoroutine(routine);
     }
 
     public static IEnumerator CoroutineWithEndCallback(IEnumerator routine, Action? onEnd)
@@ -44,12 +47,15 @@ public sealed class CoroutineRunner : Behaviour
     protected override void OnDisable()
     {
         // A disabled runner goes away; the next call makes a new one.
-        if (m_Instance == this) m_Instance = null;
+        Forget();
         GameObject.Destroy(GameObject);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Forget();
+
+    private void Forget()
     {
-        if (m_Instance == this) m_Instance = null;
+        var services = GameServices.Current;
+        if (services.Find<CoroutineRunner>() == this) services.Set<CoroutineRunner>(null);
     }
 }

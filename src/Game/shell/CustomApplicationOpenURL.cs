@@ -7,7 +7,11 @@ namespace Lanefall.Game.Shell;
 public static class CustomApplicationOpenURL
 {
     /// <summary>Set false in headless runs: the address is logged instead.</summary>
-    public static bool Enabled { get; set; } = true;
+    public static bool Enabled
+    {
+        get => ShellServices.Current.OpenUrlEnabled;
+        set => ShellServices.Current.OpenUrlEnabled = value;
+    }
 
     public static bool OpenURL(string? url)
     {

@@ -15,21 +15,21 @@ public static class FirstPlayTourArt
         ("自分好みに", "「SHOP」で手に入れたレーンカバーは、ホームの背景にもなります。さあ、はじめよう！"),
     };
 
-    private static Canvas? s_canvas;
-    private static Sprite[]? s_pictures;
-
     /// <summary>One picture per page, drawn once per renderer and shared by every visit of the screen; none
     /// (plain pages) where there is no renderer, as in tests.</summary>
     public static List<Sprite?> Build()
     {
         var canvas = Host.Current?.Canvas;
         if (canvas == null) return Enumerable.Repeat<Sprite?>(null, Pages.Length).ToList();
-        if (s_pictures == null || s_canvas != canvas || s_pictures.Any(p => p.Texture.IsDisposed))
+        var shell = ShellServices.Current;
+        var pictures = shell.TourPictures;
+        if (pictures == null || shell.TourCanvas != canvas || pictures.Any(p => p.Texture.IsDisposed))
         {
-            s_pictures = Enumerable.Range(0, Pages.Length).Select(i => Draw(canvas, i)).ToArray();
-            s_canvas = canvas;
+            pictures = Enumerable.Range(0, Pages.Length).Select(i => Draw(canvas, i)).ToArray();
+            shell.TourPictures = pictures;
+            shell.TourCanvas = canvas;
         }
-        return s_pictures.Cast<Sprite?>().ToList();
+        return pictures.Cast<Sprite?>().ToList();
     }
 
     private static Sprite Draw(Canvas canvas, int index) =>

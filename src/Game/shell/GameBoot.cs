@@ -1,5 +1,6 @@
 using Lanefall.DevServer;
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Net;
 using Lanefall.Game.Sound;
 using Lanefall.Platform.Audio;
@@ -19,15 +20,37 @@ public static class GameBoot
     public const string ContentFolderName = "content";
 
     /// <summary>The in-process local server, when this run started one.</summary>
-    public static RunningDevServer? Server { get; private set; }
+    public static RunningDevServer? Server
+    {
+        get => ShellServices.Current.Server;
+        private set => ShellServices.Current.Server = value;
+    }
 
     /// <summary>Answers for unattended runs: agree to the policies, register this name.</summary>
-    public static bool AcceptPolicies { get; set; }
-    public static string? PlayerName { get; set; }
+    public static bool AcceptPolicies
+    {
+        get => ShellServices.Current.AcceptPolicies;
+        set => ShellServices.Current.AcceptPolicies = value;
+    }
+
+    public static string? PlayerName
+    {
+        get => ShellServices.Current.PlayerName;
+        set => ShellServices.Current.PlayerName = value;
+    }
 
     /// <summary>Where the demo content is built and with which options (tests share one small catalogue).</summary>
-    public static string? ContentFolder { get; set; }
-    public static Lanefall.Content.ContentBuildOptions? ContentOptions { get; set; }
+    public static string? ContentFolder
+    {
+        get => ShellServices.Current.ContentFolder;
+        set => ShellServices.Current.ContentFolder = value;
+    }
+
+    public static Lanefall.Content.ContentBuildOptions? ContentOptions
+    {
+        get => ShellServices.Current.ContentOptions;
+        set => ShellServices.Current.ContentOptions = value;
+    }
 
     /// <summary>A run with either answer given plays itself: it taps start and takes the download.</summary>
     public static bool Unattended => AcceptPolicies || PlayerName != null;
@@ -64,7 +87,7 @@ public static class GameBoot
     public static void Install(Host host, LaunchOptions options, Action registerScenes)
     {
         var (serverUrl, accept, name) = ParseOptions(options.Rest);
-        ForgetEarlierStart();
+        StartOnFreshServices();
         AcceptPolicies = accept;
         PlayerName = name;
 
@@ -164,21 +187,25 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// A second start in one process begins as a new process would: without the first one's server, request
-    /// manager, asset loader, sound engine, cached replies or overlay state.
+    /// Installs fresh game services, so a second start in one process begins as a new process would: without the
+    /// first one's server, request manager, asset loader, sound engine, cached replies or overlay state. What the
+    /// caller set up for the start carries over: the content folder and options, how the local server is started
+    /// and the HTTP handlers.
     /// </summary>
-    private static void ForgetEarlierStart()
+    private static void StartOnFreshServices()
     {
         StopServer();
         if (VeltarisRequest.HasInstance)
-        {
             (VeltarisRequest.Instance as ZOVKRequest)?.DetachFromFrameLoop();
-            VeltarisRequest.ClearInstance();
-        }
-        AssetLoader.Reset();
         if (AudioManager.IsInitialized()) AudioManager.Terminate();
-        ResponseCacheInstances.ForgetAll();
-        NetworkErrorScene.ResetProcessState();
+        var shell = ShellServices.Current;
+        var handlers = HttpHandlers.Current.Create;
+        GameServices.Install(new GameServices());
+        var next = ShellServices.Current;
+        next.ContentFolder = shell.ContentFolder;
+        next.ContentOptions = shell.ContentOptions;
+        next.StartLocalServer = shell.StartLocalServer;
+        HttpHandlers.Current.Create = handlers;
     }
 
     private static bool s_exitHooked;
@@ -198,10 +225,8 @@ public static class GameBoot
             if (File.Exists(portFile) && int.TryParse(File.ReadAllText(portFile).Trim(), out var p) && p is > 1024 and < 65536) last = p;
         }
         catch (IOException) { }
-        RunningDevServer Start(int port) =>
-            // Started off this thread so its continuations never wait on a context this thread blocks.
-            Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { DataDir = dataDir, ContentDir = content, Port = port }))
-                .GetAwaiter().GetResult();
+        var start = ShellServices.Current.StartLocalServer;
+        RunningDevServer Start(int port) => start(new DevServerOptions { DataDir = dataDir, ContentDir = content, Port = port });
         RunningDevServer server;
         try
         {

@@ -1,3 +1,4 @@
+using Lanefall.Game.Core;
 using Lanefall.Platform.Core;
 
 namespace Lanefall.Game.Shell;
@@ -14,11 +15,17 @@ public static class GameLogger
         public string message = "";
     }
 
-    private static readonly List<LogLine> s_LogBuff = new();
-    private static ulong s_LogCount;
-    private static uint s_MaxLogBuff = 100;
-    private static long s_timestamp_old;
-    private static string s_timestamp_buff = "";
+    // The buffer of one set of game services.
+    private sealed class Buffer
+    {
+        public readonly List<LogLine> lines = new();
+        public ulong count;
+        public uint max = 100;
+        public long timestampOld;
+        public string timestampText = "";
+    }
+
+    private static Buffer S => GameServices.Current.Get<Buffer>();
 
     public static void LogSection(string section, object? message, object? context = null) => Section(LogType.Log, section, message);
     public static void LogWarningSection(string section, object? message, object? context = null) => Section(LogType.Warning, section, message);
@@ -63,43 +70,48 @@ public static class GameLogger
         var now = DateTime.Now;
 #pragma warning restore RS0030
         long seconds = now.Ticks / 10_000_000;
-        if (seconds != Interlocked.Read(ref s_timestamp_old))
+        var buffer = S;
+        if (seconds != Interlocked.Read(ref buffer.timestampOld))
         {
             var text = now.ToString("yyyy/MM/dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
-            s_timestamp_buff = text;
-            Interlocked.Exchange(ref s_timestamp_old, seconds);
+            buffer.timestampText = text;
+            Interlocked.Exchange(ref buffer.timestampOld, seconds);
             return text;
         }
-        return s_timestamp_buff;
+        return buffer.timestampText;
     }
 
     public static void InsertLog(LogLine line)
     {
-        lock (s_LogBuff)
+        var buffer = S;
+        lock (buffer.lines)
         {
-            s_LogBuff.Add(line);
-            if (s_LogBuff.Count > s_MaxLogBuff) s_LogBuff.RemoveAt(0);
-            s_LogCount++;
+            buffer.lines.Add(line);
+            if (buffer.lines.Count > buffer.max) buffer.lines.RemoveAt(0);
+            buffer.count++;
         }
     }
 
     public static void SetLogBuffMax(uint cap)
     {
-        lock (s_LogBuff)
+        var buffer = S;
+        lock (buffer.lines)
         {
-            s_MaxLogBuff = cap;
-            while (s_LogBuff.Count > cap) s_LogBuff.RemoveAt(0);
+            buffer.max = cap;
+            while (buffer.lines.Count > cap) buffer.lines.RemoveAt(0);
         }
     }
 
     public static ulong GetLogCounter()
     {
-        lock (s_LogBuff) return s_LogCount;
+        var buffer = S;
+        lock (buffer.lines) return buffer.count;
     }
 
     public static List<LogLine> GetLogBuffer()
     {
-        lock (s_LogBuff) return new List<LogLine>(s_LogBuff);
+        var buffer = S;
+        lock (buffer.lines) return new List<LogLine>(buffer.lines);
     }
 
     public static void OnRuntimeMethodLoad() { }

@@ -14,7 +14,11 @@ namespace Lanefall.Game.Shell;
 /// <summary>Prepares the process before the first scene and offers the sound set-up of the boot sequence.</summary>
 public static class GameSystem
 {
-    public static bool InitilizeCoroutineFinished { get; private set; }
+    public static bool InitilizeCoroutineFinished
+    {
+        get => ShellServices.Current.InitializerFinished;
+        private set => ShellServices.Current.InitializerFinished = value;
+    }
 
     /// <summary>The sixteen effects kept loaded for the whole run: label and file extension.</summary>
     public static readonly (string label, string extension)[] ResidentSounds =

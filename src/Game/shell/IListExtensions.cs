@@ -3,7 +3,11 @@ namespace Lanefall.Game.Shell;
 public static class IListExtensions
 {
     /// <summary>The integer draw in [min, maxExclusive); replaceable so tests are exact.</summary>
-    public static Func<int, int, int> RandomRange = (min, maxExclusive) => Random.Shared.Next(min, maxExclusive);
+    public static Func<int, int, int> RandomRange
+    {
+        get => ShellServices.Current.RandomRange;
+        set => ShellServices.Current.RandomRange = value;
+    }
 
     /// <summary>Forward Fisher-Yates: for i in 0..n-2 swap i with a draw from [i, n).</summary>
     public static void Shuffle<T>(this IList<T> list)

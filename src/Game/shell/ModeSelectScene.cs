@@ -471,7 +471,11 @@ public sealed partial class ModeSelectScene : Behaviour
         if (NetworkErrorScene.JumpSceneName == null) SceneLoader.LoadScene(ModeSelectRouting.TargetScene(mode), true);
     }
 
-    private static PreloadedAssetBundles? s_preloaded;
+    private static PreloadedAssetBundles? s_preloaded
+    {
+        get => ShellServices.Current.HomePreloaded;
+        set => ShellServices.Current.HomePreloaded = value;
+    }
 
     /// <summary>Loads the song and avatar tables unless both are already in place; a failed load leaves its table empty.</summary>
     public static IEnumerator InitMusicDataTableCoroutine()

@@ -20,13 +20,25 @@ public sealed class NetworkErrorScene : Behaviour, INetworkErrorOverlay
     public const string SceneName = "NetworkError";
 
     /// <summary>Take the dialog template from the resources folder (the bundles may be unloaded on the way to the title).</summary>
-    public static bool UseResouces;
+    public static bool UseResouces
+    {
+        get => NetServices.Current.OverlayUsesResources;
+        set => NetServices.Current.OverlayUsesResources = value;
+    }
 
     /// <summary>The scene a change is under way to; none again when the next overlay starts.</summary>
-    public static string? JumpSceneName { get; private set; }
+    public static string? JumpSceneName
+    {
+        get => NetServices.Current.JumpSceneName;
+        private set => NetServices.Current.JumpSceneName = value;
+    }
 
     /// <summary>Set by the asset-bundle error handler; the title's boot clears it.</summary>
-    public static bool AssetBundleError { get; set; }
+    public static bool AssetBundleError
+    {
+        get => NetServices.Current.AssetBundleError;
+        set => NetServices.Current.AssetBundleError = value;
+    }
 
     private GameObject? m_bigConnecting;
     private GameObject? m_smallConnecting;

@@ -13,11 +13,25 @@ public static class PolicyUtility
     }
 
     /// <summary>The pages that live outside the web-view server (build settings); here on the local server's web pages.</summary>
-    public static Func<string> PrivacyUrl { get; set; } = () => WebviewBase + "/terms/privacy.php";
-    public static Func<string> TokuteishoUrl { get; set; } = () => WebviewBase + "/terms/tokuteisho.php";
-    public static Func<string> KokokuIdUrl { get; set; } = () => WebviewBase + "/terms/adid.php";
+    public static Func<string> PrivacyUrl
+    {
+        get => ShellServices.Current.PrivacyUrl;
+        set => ShellServices.Current.PrivacyUrl = value;
+    }
 
-    private static string WebviewBase => ServerURLCache.Instance.ServerURL.m_Webview ?? "";
+    public static Func<string> TokuteishoUrl
+    {
+        get => ShellServices.Current.TokuteishoUrl;
+        set => ShellServices.Current.TokuteishoUrl = value;
+    }
+
+    public static Func<string> KokokuIdUrl
+    {
+        get => ShellServices.Current.KokokuIdUrl;
+        set => ShellServices.Current.KokokuIdUrl = value;
+    }
+
+    internal static string WebviewBase => ServerURLCache.Instance.ServerURL.m_Webview ?? "";
 
     public static POLICY ConverPolicyEnum(int kind) => kind switch
     {

@@ -7,7 +7,11 @@ public static class SceneLoader
 {
     public const string NetworkErrorSceneName = "NetworkError";
 
-    public static string prevSceneName { get; private set; } = "";
+    public static string prevSceneName
+    {
+        get => ShellServices.Current.PreviousSceneName;
+        private set => ShellServices.Current.PreviousSceneName = value;
+    }
 
     /// <summary>
     /// True when the scene is in this build. Otherwise the not-available notice opens (the screen's own

@@ -5,8 +5,6 @@ namespace Lanefall.Game.Shell;
 
 public static class SystemUtility
 {
-    private static float m_matchWidthOrHeight = -1f;
-
     /// <summary>Free bytes on the file system that holds the path (the nearest existing folder of it).</summary>
     public static long GetStorageFreeSize(string path)
     {
@@ -37,9 +35,10 @@ public static class SystemUtility
     /// <summary>The canvas match value: 0 (width) for screens of width/height at most 0.56875, else 1; computed once.</summary>
     public static float GetMatchWidthOrHeight()
     {
-        if (m_matchWidthOrHeight < 0f)
-            m_matchWidthOrHeight = MatchFor(Screen.Width, Screen.Height);
-        return m_matchWidthOrHeight;
+        var shell = ShellServices.Current;
+        if (shell.MatchWidthOrHeight < 0f)
+            shell.MatchWidthOrHeight = MatchFor(Screen.Width, Screen.Height);
+        return shell.MatchWidthOrHeight;
     }
 
     internal static float MatchFor(int width, int height) => height > 0 && (float)width / height <= 0.56875f ? 0f : 1f;

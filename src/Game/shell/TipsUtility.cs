@@ -16,7 +16,11 @@ public static class TipsUtility
     }
 
     /// <summary>The settings the flags live in; a seam for tests.</summary>
-    public static Func<PlayerInfoFile> Settings = () => PlayerInfoFile.GetInstance();
+    public static Func<PlayerInfoFile> Settings
+    {
+        get => ShellServices.Current.TipsSettings;
+        set => ShellServices.Current.TipsSettings = value;
+    }
 
     private static bool Valid(int tips) => tips >= 0 && tips < (int)TIPS.MAX;
 

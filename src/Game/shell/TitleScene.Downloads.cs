@@ -167,7 +167,11 @@ public sealed partial class TitleScene
         if (NetworkErrorScene.AssetBundleError) Log("AB Error 5\n");
     }
 
-    private static PreloadedAssetBundles? s_preloaded;
+    private static PreloadedAssetBundles? s_preloaded
+    {
+        get => ShellServices.Current.TitlePreloaded;
+        set => ShellServices.Current.TitlePreloaded = value;
+    }
 
     private IEnumerator CacheClearCoroutine()
     {

@@ -3,7 +3,11 @@ namespace Lanefall.Game.Sound;
 /// <summary>The library's debug log; silent unless a debug build turns it on.</summary>
 public static class AudioDebugLog
 {
-    public static bool isActive;
+    public static bool isActive
+    {
+        get => SoundServices.Current.DebugLogActive;
+        set => SoundServices.Current.DebugLogActive = value;
+    }
 
     public static bool IsEnable()
     {

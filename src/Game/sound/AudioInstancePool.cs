@@ -1,15 +1,20 @@
+using Lanefall.Game.Core;
+
 namespace Lanefall.Game.Sound;
 
 /// <summary>Reusable voice objects; ids grow by one per hand-out and never come out as 0.</summary>
 public sealed class AudioInstancePool
 {
-    private static AudioInstancePool? _instance;
-    public static int instanceIdNext = 1;
+    public static int instanceIdNext
+    {
+        get => SoundServices.Current.NextInstanceId;
+        set => SoundServices.Current.NextInstanceId = value;
+    }
     public readonly List<AudioManager.AudioInstance> pool = new(AudioDefine.LIST_CAPACITY);
 
-    public static AudioInstancePool? instance => _instance;
+    public static AudioInstancePool? instance => GameServices.Current.Find<AudioInstancePool>();
 
-    public static void Initialize() => _instance ??= new AudioInstancePool();
+    public static void Initialize() => GameServices.Current.Get<AudioInstancePool>();
 
     public void AddEmpty(int n)
     {

@@ -1,9 +1,15 @@
+using Lanefall.Game.Core;
+
 namespace Lanefall.Game.Sound;
 
 /// <summary>Reusable engine sources; a source is free exactly when it is inactive.</summary>
 public sealed class AudioMainPool
 {
-    private static AudioMainPool? _instance;
+    private static AudioMainPool? _instance
+    {
+        get => GameServices.Current.Find<AudioMainPool>();
+        set => GameServices.Current.Set(value);
+    }
     private readonly ISoundBackend m_factory;
     public readonly List<ISoundSource> pool = new(AudioDefine.LIST_CAPACITY);
 

@@ -32,7 +32,11 @@ public sealed partial class AudioManager
         public Func<(float x, float y, float z)>? trackingObject;
 
         /// <summary>True when the program runs where labels may go to the native sound pool.</summary>
-        public static bool IsAndroid;
+        public static bool IsAndroid
+        {
+            get => SoundServices.Current.IsAndroid;
+            set => SoundServices.Current.IsAndroid = value;
+        }
 
         private void WriteVolume()
         {

@@ -1,3 +1,4 @@
+using Lanefall.Game.Core;
 using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Sound;
@@ -8,13 +9,25 @@ namespace Lanefall.Game.Sound;
 /// </summary>
 public sealed partial class AudioManager
 {
-    private static AudioManager? manager;
+    private static AudioManager? manager
+    {
+        get => GameServices.Current.Find<AudioManager>();
+        set => GameServices.Current.Set(value);
+    }
     public const string ObjectName = "AuvoAudioManager";
 
-    public static ISoundBackend? Backend;
+    public static ISoundBackend? Backend
+    {
+        get => SoundServices.Current.Backend;
+        set => SoundServices.Current.Backend = value;
+    }
 
     /// <summary>Put the manager on a persistent engine object; tests that drive the frame by hand turn it off.</summary>
-    public static bool UseEngineHost = true;
+    public static bool UseEngineHost
+    {
+        get => SoundServices.Current.UseEngineHost;
+        set => SoundServices.Current.UseEngineHost = value;
+    }
     private GameObject? m_host;
 
     // Read through a field so the switched-off silent-mode path still compiles as live code.

@@ -3,11 +3,24 @@ namespace Lanefall.Game.Sound;
 /// <summary>Plays labels flagged native through the platform sound pool; fire and forget.</summary>
 public static class AuvoAndroidNativePlayer
 {
-    private static object? player;
-    private static ISoundPoolBridge? plugin;
+    private static object? player
+    {
+        get => SoundServices.Current.SoundPoolPlayer;
+        set => SoundServices.Current.SoundPoolPlayer = value;
+    }
+
+    private static ISoundPoolBridge? plugin
+    {
+        get => SoundServices.Current.SoundPool;
+        set => SoundServices.Current.SoundPool = value;
+    }
 
     /// <summary>Makes the pool object; null where the platform has none.</summary>
-    public static Func<ISoundPoolBridge?> BridgeFactory = () => null;
+    public static Func<ISoundPoolBridge?> BridgeFactory
+    {
+        get => SoundServices.Current.SoundPoolFactory;
+        set => SoundServices.Current.SoundPoolFactory = value;
+    }
 
     public static bool IsInitialized => player != null;
 

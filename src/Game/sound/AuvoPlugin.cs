@@ -3,8 +3,17 @@ namespace Lanefall.Game.Sound;
 /// <summary>Static front of the headset and ringer plug-in.</summary>
 public static class AuvoPlugin
 {
-    public static AuvoPlugin_abstract? plugin;
-    public static bool isSetAudioFocus;
+    public static AuvoPlugin_abstract? plugin
+    {
+        get => SoundServices.Current.Plugin;
+        set => SoundServices.Current.Plugin = value;
+    }
+
+    public static bool isSetAudioFocus
+    {
+        get => SoundServices.Current.AudioFocusSet;
+        set => SoundServices.Current.AudioFocusSet = value;
+    }
 
     public static void Init(string objName, string funcName)
     {

@@ -4,9 +4,17 @@ namespace Lanefall.Game.Sound;
 public sealed class AuvoPlugin_android : AuvoPlugin_abstract
 {
     /// <summary>Makes the receiver; null on platforms without one.</summary>
-    public static Func<IHeadsetReceiver?> ReceiverFactory = () => null;
+    public static Func<IHeadsetReceiver?> ReceiverFactory
+    {
+        get => SoundServices.Current.HeadsetReceiverFactory;
+        set => SoundServices.Current.HeadsetReceiverFactory = value;
+    }
 
-    public static IHeadsetReceiver? plugin;
+    public static IHeadsetReceiver? plugin
+    {
+        get => SoundServices.Current.HeadsetReceiver;
+        set => SoundServices.Current.HeadsetReceiver = value;
+    }
 
     public override void SetCallback(string objName, string funcName)
     {

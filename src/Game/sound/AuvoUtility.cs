@@ -6,10 +6,18 @@ namespace Lanefall.Game.Sound;
 public static class AuvoUtility
 {
     /// <summary>A clip from the read-only resources folder by path without extension, or null.</summary>
-    public static Func<string, ISoundClip?> LoadResourceClip = _ => null;
+    public static Func<string, ISoundClip?> LoadResourceClip
+    {
+        get => SoundServices.Current.LoadResourceClip;
+        set => SoundServices.Current.LoadResourceClip = value;
+    }
 
     /// <summary>A clip asset by path through the asset loader: the clip (or null) and the handle to release.</summary>
-    public static Func<string, (ISoundClip? clip, IDisposable? handle)> LoadAssetClip = _ => (null, null);
+    public static Func<string, (ISoundClip? clip, IDisposable? handle)> LoadAssetClip
+    {
+        get => SoundServices.Current.LoadAssetClip;
+        set => SoundServices.Current.LoadAssetClip = value;
+    }
 
     /// <summary>Starts decoding clip assets by path ahead of their loads, where the host can (a seam like the two above).</summary>
     public static Action<IEnumerable<string>> PrefetchAssetClips = _ => { };

@@ -122,50 +122,18 @@ internal sealed class BootFlowHarness : IDisposable
         StopHost();
         TestWorld.Reset();
         if (AudioManager.IsInitialized()) AudioManager.Terminate();
-        ResponseCacheInstances.ForgetAll();
-        NetworkErrorScene.ResetProcessState();
-        GameBoot.ContentFolder = null;
-        GameBoot.ContentOptions = null;
-        GameBoot.AcceptPolicies = false;
-        GameBoot.PlayerName = null;
         m_before.Restore();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 
-    /// <summary>The process-wide settings a boot changes, as they were before the harness started one (the engine's
-    /// own settings go with the host's engine).</summary>
-    private sealed record Globals(
-        ISoundBackend? SoundBackend,
-        Func<string, ISoundClip?> ResourceClips,
-        Func<string, (ISoundClip? clip, IDisposable? handle)> AssetClips,
-        Action<string> Browser,
-        Func<string?> StoreBaseUrl,
-        Func<INetworkErrorOverlay?> FindOverlay,
-        Action<string, string> NoOverlay,
-        bool OpenUrl,
-        Func<string> BundleVersion,
-        string DataPath,
-        string? FileKey,
-        SynchronizationContext? Context)
+    /// <summary>The thread's synchronisation context, as it was before the harness started a boot (the engine's own
+    /// settings go with the host's engine, the game's with its services).</summary>
+    private sealed record Globals(SynchronizationContext? Context)
     {
-        public static Globals Take() => new(AudioManager.Backend, AuvoUtility.LoadResourceClip, AuvoUtility.LoadAssetClip,
-            StoreUrlPolicy.Browser, StoreUrlPolicy.StoreBaseUrl,
-            NetworkErrorOverlay.Find, NetworkErrorOverlay.NoOverlay, CustomApplicationOpenURL.Enabled,
-            UserImplementsClassZOVK.AssetBundleVersion, DataFolder.PersistentDataPath, SerializableFile.KeySecret, SynchronizationContext.Current);
+        public static Globals Take() => new(SynchronizationContext.Current);
 
         public void Restore()
         {
-            AudioManager.Backend = SoundBackend;
-            AuvoUtility.LoadResourceClip = ResourceClips;
-            AuvoUtility.LoadAssetClip = AssetClips;
-            StoreUrlPolicy.Browser = Browser;
-            StoreUrlPolicy.StoreBaseUrl = StoreBaseUrl;
-            NetworkErrorOverlay.Find = FindOverlay;
-            NetworkErrorOverlay.NoOverlay = NoOverlay;
-            CustomApplicationOpenURL.Enabled = OpenUrl;
-            UserImplementsClassZOVK.AssetBundleVersion = BundleVersion;
-            DataFolder.PersistentDataPath = DataPath;
-            SerializableFile.KeySecret = FileKey;
             SynchronizationContext.SetSynchronizationContext(Context);
         }
     }

@@ -10,7 +10,11 @@ namespace Lanefall.Game.Net.Requests;
 public static partial class GameRequest
 {
     /// <summary>Debug commands leave the client only while this development switch is on.</summary>
-    public static bool DebugCommandsEnabled { get; set; }
+    public static bool DebugCommandsEnabled
+    {
+        get => NetServices.Current.DebugCommandsEnabled;
+        set => NetServices.Current.DebugCommandsEnabled = value;
+    }
 
     internal static Dictionary<string, object?> Command(string name, Dictionary<string, object?>? parameters = null) => new()
     {

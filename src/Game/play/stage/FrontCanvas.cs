@@ -21,7 +21,11 @@ public sealed class FrontCanvas : Behaviour
     public const float ScratchBeamTime = 0.12f;
 
     /// <summary>The judgement skin's texture number for this play.</summary>
-    public static int s_judgeTexNo;
+    public static int s_judgeTexNo
+    {
+        get => PlayServices.Current.JudgeTexNo;
+        set => PlayServices.Current.JudgeTexNo = value;
+    }
 
     private sealed class Side
     {

@@ -9,7 +9,11 @@ public class NormalNote : NoteBase
     protected UiImage? m_image;
 
     /// <summary>The note skin's texture number, read once per play by the lane (the lookup allocates).</summary>
-    public static int s_texNo;
+    public static int s_texNo
+    {
+        get => PlayServices.Current.NoteTexNo;
+        set => PlayServices.Current.NoteTexNo = value;
+    }
 
     public override void Init(GameConstants.GAMEMODE gameMode, GameConstants.PLAYMODE playMode, GameConstants.PLAYERTYPE playerType,
         GameConstants.LAYOUTTYPE layoutType, GameConstants.ASSISTOPTION assistOption, NoteData note, JudgeLine judgeLine, Transform bornLine)
@@ -27,22 +31,23 @@ public class NormalNote : NoteBase
         m_image.Enabled = true;
     }
 
-    private static int s_pathTexNo = -1;
-    private static readonly string[] s_paths = new string[3];
+    // The paths of the last skin asked for, swapped in whole so a reader never sees a half-made set.
+    private static SkinPaths? s_paths;
+
+    private sealed record SkinPaths(int TexNo, string[] Paths);
 
     /// <summary>The skin's picture of a white (0), blue (1) or scratch (2) note; built once per skin, not per note.</summary>
     private static string SkinPath(int kind)
     {
         int n = s_texNo;
-        if (s_pathTexNo != n)
+        var paths = s_paths;
+        if (paths == null || paths.TexNo != n)
         {
             string dir = $"AssetBundles/GameMain/Textures/Note/{n:D2}/";
-            s_paths[0] = $"{dir}note_white_zovk{n}.png";
-            s_paths[1] = $"{dir}note_blue_zovk{n}.png";
-            s_paths[2] = $"{dir}note_scratch_zovk{n}.png";
-            s_pathTexNo = n;
+            paths = new SkinPaths(n, [$"{dir}note_white_zovk{n}.png", $"{dir}note_blue_zovk{n}.png", $"{dir}note_scratch_zovk{n}.png"]);
+            s_paths = paths;
         }
-        return s_paths[kind];
+        return paths.Paths[kind];
     }
 
     protected override void Update()

@@ -7,7 +7,11 @@ namespace Lanefall.Game.Play.Stage;
 public static class PlaySkin
 {
     /// <summary>Looks a sprite up; tests and the engine without bundles answer null (the screen draws plain shapes).</summary>
-    public static Func<string, Sprite?> Lookup = path => AssetLoader.IsReady ? SpriteAssetBundleCache.GetOtherSprite(path) : null;
+    public static Func<string, Sprite?> Lookup
+    {
+        get => PlayServices.Current.SkinLookup;
+        set => PlayServices.Current.SkinLookup = value;
+    }
 
     public static Sprite? Get(string path) => Lookup(path);
 }

@@ -1,0 +1,9 @@
+using System.Net;
+
+namespace Lanefall.Game.Net;
+
+/// <summary>What a handler is made for: one exchange of the server client, or the download client of a proxy and connection limit.</summary>
+public readonly record struct HttpHandlerUse(HttpHandlerUse.Kind Use, IWebProxy? Proxy, int ConnectionLimit = 1)
+{
+    public enum Kind { Api, Download }
+}
