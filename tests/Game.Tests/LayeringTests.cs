@@ -13,7 +13,7 @@ public class LayeringTests
     /// <summary>Lowest first; the root namespace (boot) sits above every subsystem.</summary>
     private static readonly string[] GameOrder =
     [
-        "Game.Play", "Game.Play.Stage", "Game.Sound", "Game.Assets", "Game.Net", "Game.Net.Requests", "Game.Data",
+        "Game.Core", "Game.Play", "Game.Play.Stage", "Game.Sound", "Game.Assets", "Game.Net", "Game.Net.Requests", "Game.Data",
         "Game.Shell", "Game.Select", "Game.Modes", "Game.Arcade", "Game.Social", "Game.MusicPlayer", "Game.Services",
         "Game",
     ];

@@ -300,16 +300,6 @@ public static class AssetLoader
         onLoaded?.Invoke(result);
     }
 
-    /// <summary>Forgets the manager and the loader chain (tests; the game keeps them for the whole run).</summary>
-    internal static void Reset()
-    {
-        S.manager = null;
-        S.loader = null;
-        S.isReady = false;
-        SpriteAssetBundleCache.Forget();
-        S.assetBundleSource = AssetBundleSource.StreamingAssets;
-    }
-
     private static IEnumerator Preload(string[] names, Action<PreloadedAssetBundles?> onLoaded)
     {
         var task = S.manager!.Preload(names, (holder, ok) =>

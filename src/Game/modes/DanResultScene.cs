@@ -26,7 +26,11 @@ public sealed class DanResultScene : Behaviour
     public const string SceneName = "ClassResult";
 
     /// <summary>Seconds the pass animation plays before the submission.</summary>
-    public static float SuccessSeconds { get; set; } = 2.5f;
+    public static float SuccessSeconds
+    {
+        get => ModesServices.Current.DanSuccessSeconds;
+        set => ModesServices.Current.DanSuccessSeconds = value;
+    }
 
     private DanInfo m_danInfo = new();
     private readonly List<int> m_gaugeList = new();

@@ -24,7 +24,11 @@ public static class DanScreen
     public const string OwnConnectingName = "DanConnecting";
 
     /// <summary>Replaces the request sender in tests that run without a server.</summary>
-    public static Func<bool> HasServer { get; set; } = () => VeltarisRequest.HasInstance;
+    public static Func<bool> HasServer
+    {
+        get => ModesServices.Current.DanHasServer;
+        set => ModesServices.Current.DanHasServer = value;
+    }
 
     public static bool BackKeyDown => Host.Current?.Input.BackPressed ?? false;
 

@@ -12,7 +12,17 @@ namespace Lanefall.Game.Modes;
 public sealed partial class ResultScene
 {
     /// <summary>Seconds before the window opens, and before its reward effect starts.</summary>
-    public static float IchioshiOpenDelay = 1.5f, IchioshiEffectDelay = 0.5f;
+    public static float IchioshiOpenDelay
+    {
+        get => ModesServices.Current.IchioshiOpenDelay;
+        set => ModesServices.Current.IchioshiOpenDelay = value;
+    }
+
+    public static float IchioshiEffectDelay
+    {
+        get => ModesServices.Current.IchioshiEffectDelay;
+        set => ModesServices.Current.IchioshiEffectDelay = value;
+    }
 
     private IchioshiWindow? m_ichioshiWindow;
     private bool m_isIchioshi;

@@ -13,7 +13,17 @@ namespace Lanefall.Game.Modes;
 public sealed partial class ResultScene
 {
     /// <summary>Seconds before the league step works out the points, and the skill-up effect's length.</summary>
-    public static float LeagueStepDelay = 1.5f, SkillLevelUpSeconds = 2.5f;
+    public static float LeagueStepDelay
+    {
+        get => ModesServices.Current.LeagueStepDelay;
+        set => ModesServices.Current.LeagueStepDelay = value;
+    }
+
+    public static float SkillLevelUpSeconds
+    {
+        get => ModesServices.Current.SkillLevelUpSeconds;
+        set => ModesServices.Current.SkillLevelUpSeconds = value;
+    }
 
     private CLEARTYPE m_beforeClearType = CLEARTYPE.NO_PLAY;
     private int m_beforeSkillLevel, m_beforePeriodBest, m_beforeAllTimeBest, m_beforeFcCount, m_beforeAAACount, m_beforePlayCount;

@@ -26,8 +26,11 @@ public sealed class VlRankChangeEffect : WindowBase
     private const string IconFolder = "AssetBundles/MusicSelect/Textures/VeltarisLeague/";
 
     /// <summary>Sends the report; replaced by tests that run without a server.</summary>
-    public static Action<int, RequestDelegate, RequestDelegate> ReportSender { get; set; } =
-        (openId, result, close) => GameRequest.League.SetShowLeagueUpDown(openId, result, null, close);
+    public static Action<int, RequestDelegate, RequestDelegate> ReportSender
+    {
+        get => ModesServices.Current.LeagueReportSender;
+        set => ModesServices.Current.LeagueReportSender = value;
+    }
 
     private Animator? m_animator;
     private GameObject? m_okButton, m_folderLine, m_rewardLine, m_placing;

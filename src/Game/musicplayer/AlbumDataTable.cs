@@ -1,12 +1,12 @@
 using System.Globalization;
+using Lanefall.Game.Core;
 
 namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>The process-wide access point to the album table; lookups return the model's own rows.</summary>
 public sealed class AlbumDataTable
 {
-    private static AlbumDataTable? s_instance;
-    public static AlbumDataTable Instance => s_instance ??= new AlbumDataTable();
+    public static AlbumDataTable Instance => GameServices.Current.Get(static () => new AlbumDataTable());
 
     public const string AssetPath = "AssetBundles/Data/AlbumDataTable.asset";
 
@@ -57,5 +57,5 @@ public sealed class AlbumDataTable
     }
 
     /// <summary>Forgets the table (tests).</summary>
-    internal static void Reset() => s_instance = null;
+    internal static void Reset() => GameServices.Current.Set<AlbumDataTable>(null);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Core;
 
@@ -40,9 +41,6 @@ public sealed class CustomPlayListFile : SerializableFile
 
     [SerializeField] private List<Item> m_customPlayLists = new();
 
-    private static CustomPlayListFile? s_Instance;
-
-
     public static StringComparer Collation => StringComparer.Create(CultureInfo.CurrentCulture, false);
 
     public CustomPlayListFile() : base(true, true) { }
@@ -51,13 +49,15 @@ public sealed class CustomPlayListFile : SerializableFile
 
     public static CustomPlayListFile GetInstance(bool reload = false)
     {
-        if (reload) s_Instance = null;
-        if (s_Instance == null)
-        {
-            s_Instance = new CustomPlayListFile();
-            s_Instance.Load();
-        }
-        return s_Instance;
+        var services = GameServices.Current;
+        return reload ? services.Renew(Loaded) : services.Get(Loaded);
+    }
+
+    private static CustomPlayListFile Loaded()
+    {
+        var file = new CustomPlayListFile();
+        file.Load();
+        return file;
     }
 
     /// <summary>A missing or unreadable file starts an empty one; an unreadable one is kept aside first.</summary>
@@ -153,5 +153,5 @@ public sealed class CustomPlayListFile : SerializableFile
     }
 
     /// <summary>Forgets the instance (tests).</summary>
-    internal static void Reset() => s_Instance = null;
+    internal static void Reset() => GameServices.Current.Set<CustomPlayListFile>(null);
 }

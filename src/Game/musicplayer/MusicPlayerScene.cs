@@ -32,7 +32,11 @@ public sealed class MusicPlayerScene : Behaviour
     public UiText? m_backButtonText;
 
     /// <summary>Makes the back end; tests replace it.</summary>
-    public static Func<MusicPlayerSoundMng> CreateSoundMng = () => new MusicPlayerSoundMngKitra();
+    public static Func<MusicPlayerSoundMng> CreateSoundMng
+    {
+        get => MusicPlayerServices.Current.CreateSoundMng;
+        set => MusicPlayerServices.Current.CreateSoundMng = value;
+    }
 
     public bool IsPlaying { get; private set; }
     public string? CurrentMusicGID { get; private set; }

@@ -27,7 +27,11 @@ public sealed partial class MusicSelectScene
     public const int SelectBgmCustomizeCategory = AuvoUtility.SelectBgmCustomizeCategory;
 
     /// <summary>Seconds between the landscape rotation steps before a landscape play.</summary>
-    public static float RotationStepSeconds { get; set; } = 1f;
+    public static float RotationStepSeconds
+    {
+        get => SelectServices.Current.RotationStepSeconds;
+        set => SelectServices.Current.RotationStepSeconds = value;
+    }
 
     /// <summary>Longest wait for a stopped label to free its voices before its clip is unbound.</summary>
     private const float LabelReleaseTimeout = 2f;

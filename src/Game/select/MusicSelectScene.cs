@@ -25,12 +25,18 @@ public sealed partial class MusicSelectScene : Behaviour
     public enum DECIDEMENU { PLAY = 0, BACK = 1, RANKING = 3, LPREWARD = 4, CUSTOMIZE = 5, RELOAD = 6, FRIEND = 7, NONE = -1 }
 
     /// <summary>Sends the stage-start request; replaced by tests that run without a server.</summary>
-    public static Action<int, int, int, int, int, int, IEnumerable<int>, int, RequestDelegate, RequestDelegate> StageStartSender { get; set; } =
-        (music, grade, input, mode, style, controller, recommended, league, result, close) =>
-            GameRequest.Stage.StartStage(music, grade, input, mode, style, controller, recommended, league, result, null, close);
+    public static Action<int, int, int, int, int, int, IEnumerable<int>, int, RequestDelegate, RequestDelegate> StageStartSender
+    {
+        get => SelectServices.Current.StageStartSender;
+        set => SelectServices.Current.StageStartSender = value;
+    }
 
     /// <summary>Seconds the decide effect plays before the play scene loads.</summary>
-    public static float DecideEffectSeconds { get; set; } = 3f;
+    public static float DecideEffectSeconds
+    {
+        get => SelectServices.Current.DecideEffectSeconds;
+        set => SelectServices.Current.DecideEffectSeconds = value;
+    }
 
     public const string PreviewLabel = "preview";
 

@@ -13,7 +13,11 @@ namespace Lanefall.Game.Select;
 public static class SelectWindowUtility
 {
     /// <summary>The last text shown through <see cref="Dialog"/>, for screens and tests without an overlay.</summary>
-    public static string LastMessage { get; private set; } = "";
+    public static string LastMessage
+    {
+        get => SelectServices.Current.LastMessage;
+        private set => SelectServices.Current.LastMessage = value;
+    }
 
     /// <summary>Opens the overlay's simple dialog (empty title) and waits while it is open; without an overlay the text is only logged.</summary>
     public static IEnumerator Dialog(string text)

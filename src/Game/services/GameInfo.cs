@@ -1,4 +1,5 @@
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 
 namespace Lanefall.Game.Services;
@@ -6,9 +7,8 @@ namespace Lanefall.Game.Services;
 /// <summary>What the title and home screens ask about the notices: is one unseen, is an unseen one important.</summary>
 public sealed class GameInfo
 {
-    private static GameInfo? s_instance;
 
-    public static GameInfo Instance => s_instance ??= new GameInfo();
+    public static GameInfo Instance => GameServices.Current.Get(static () => new GameInfo());
 
     /// <summary>The newest notice is not the one the player saw last.</summary>
     public bool DispNews() => PlayerInfoFile.GetInstance().NewInfoId != InformationCache.Instance.GetNewInfoId();

@@ -53,14 +53,6 @@ public sealed class NetworkErrorScene : Behaviour, INetworkErrorOverlay
 
     public CommonDialog? ErrorDialog => m_errorDialog;
 
-    /// <summary>A new start of the game: no change under way, no bundle error, dialogs from the bundles.</summary>
-    public static void ResetProcessState()
-    {
-        JumpSceneName = null;
-        AssetBundleError = false;
-        UseResouces = false;
-    }
-
     /// <summary>Registers the overlay's lookup with the error hooks and the overlay scene's builder.</summary>
     public static void Register()
     {

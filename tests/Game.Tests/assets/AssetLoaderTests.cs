@@ -30,7 +30,6 @@ public sealed class AssetLoaderTests : IAsyncLifetime
     public Task InitializeAsync()
     {
         server.TrustForGame();
-        AssetLoader.Reset();
         PlayerInfoFile.GetInstance(true);
         ServerURLCache.Instance.ServerURL.m_Asset = server.BaseUrl;
         return Task.CompletedTask;
@@ -39,7 +38,6 @@ public sealed class AssetLoaderTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         AssetLoader.Manager?.downloader.Abort();
-        AssetLoader.Reset();
         await server.DisposeAsync();
         CertificateValidation.SetAnchors(null);
         ServerURLCache.Instance.ServerURL.m_Asset = "";

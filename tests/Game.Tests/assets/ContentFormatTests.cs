@@ -22,7 +22,6 @@ public sealed class ContentFormatTests : IAsyncLifetime
     {
         AssetEngine.Current = new PlatformAssetEngine();
         server.TrustForGame();
-        AssetLoader.Reset();
         PlayerInfoFile.GetInstance(true);
         ServerURLCache.Instance.ServerURL.m_Asset = server.BaseUrl;
         var common = BundleStore.WriteBundle(built.Path, new Bundle("common", "common", [BundleAsset.Raw("AssetBundles/Common/frame.bytes", [1, 2, 3])]));
@@ -35,7 +34,6 @@ public sealed class ContentFormatTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         AssetLoader.Manager?.downloader.Abort();
-        AssetLoader.Reset();
         await server.DisposeAsync();
         CertificateValidation.SetAnchors(null);
         ServerURLCache.Instance.ServerURL.m_Asset = "";

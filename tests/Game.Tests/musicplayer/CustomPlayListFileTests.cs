@@ -13,14 +13,10 @@ public sealed class CustomPlayListFileTests : IDisposable
     public CustomPlayListFileTests()
     {
         DataFolder.PersistentDataPath = m_dir;
-        CustomPlayListFile.Reset();
-        AlbumDataTable.Reset();
     }
 
     public void Dispose()
     {
-        CustomPlayListFile.Reset();
-        AlbumDataTable.Reset();
         m_clock.Dispose();
         DataFolder.PersistentDataPath = m_oldData;
         try { Directory.Delete(m_dir, true); } catch (IOException) { }

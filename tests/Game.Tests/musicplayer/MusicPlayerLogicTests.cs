@@ -16,7 +16,6 @@ public sealed class MusicPlayerLogicTests : IDisposable
 
     public MusicPlayerLogicTests()
     {
-        AlbumDataTable.Reset();
         DataFolder.PersistentDataPath = m_dir;
         m_model = AlbumDataTableModel.FromJson("""
             {"albumParam":[{"albumID":3,"title":"C","category":15},{"albumID":12,"title":"L","category":15},{"albumID":7,"title":"G","category":0}],
@@ -33,7 +32,6 @@ public sealed class MusicPlayerLogicTests : IDisposable
 
     public void Dispose()
     {
-        AlbumDataTable.Reset();
         DataFolder.PersistentDataPath = m_oldData;
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }
