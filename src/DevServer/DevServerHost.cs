@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.TestHost;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
@@ -24,17 +25,21 @@ public static class DevServerHost
         {
             var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = options.DataDir, Args = [] });
             builder.Logging.ClearProviders();
-            builder.WebHost.ConfigureKestrel(k =>
-            {
-                k.Limits.MaxRequestBodySize = MaxRequestBytes;
-                k.AddServerHeader = false;
-                k.Listen(IPAddress.Loopback, options.Port, l => l.UseHttps(certificates.Server));
-            });
+            if (options.InProcess)
+                builder.WebHost.UseTestServer();
+            else
+                builder.WebHost.ConfigureKestrel(k =>
+                {
+                    k.Limits.MaxRequestBodySize = MaxRequestBytes;
+                    k.AddServerHeader = false;
+                    k.Listen(IPAddress.Loopback, options.Port, l => l.UseHttps(certificates.Server));
+                });
             var app = builder.Build();
             Map(app, server);
             await app.StartAsync(cancel);
-            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-            server.BaseUrl = "https://127.0.0.1:" + new Uri(address).Port;
+            server.BaseUrl = options.InProcess
+                ? "https://127.0.0.1"
+                : "https://127.0.0.1:" + new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First()).Port;
             return new RunningDevServer(app, server, certificates);
         }
         catch

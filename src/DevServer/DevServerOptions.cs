@@ -8,6 +8,10 @@ public sealed class DevServerOptions
     /// <summary>Port on 127.0.0.1; 0 picks any free port.</summary>
     public int Port { get; init; }
 
+    /// <summary>Serves only the requests handed to <see cref="RunningDevServer.CreateHandler"/>, with no socket and no
+    /// TLS: a client and its server in one test process.</summary>
+    public bool InProcess { get; init; }
+
     /// <summary>Folder served by the asset server ("ablist.json" and the bundles), or none.</summary>
     public string? ContentDir { get; init; }
 

@@ -1,5 +1,6 @@
 using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.TestHost;
 
 namespace Lanefall.DevServer;
 
@@ -42,6 +43,9 @@ public sealed class RunningDevServer : IAsyncDisposable
 
     /// <summary>Runs <paramref name="work"/> on the server's database in its own transaction (for tests).</summary>
     internal Task<T> Database<T>(Func<Db, long, T> work) => _server.WithDbAsync(work, CancellationToken.None);
+
+    /// <summary>A handler that hands each request straight to the server; only for a server started <see cref="DevServerOptions.InProcess"/>.</summary>
+    public HttpMessageHandler CreateHandler() => _app.GetTestServer().CreateHandler();
 
     /// <summary>Sets the server clock's offset (what the debug time command does).</summary>
     public void ShiftClock(TimeSpan offset) => _server.Clock.SetOffset((long)offset.TotalSeconds);

@@ -8,6 +8,7 @@ namespace Lanefall.Game.Tests;
 /// the folder's baseline (layering/*.txt, "Game.Play -> Game.Modes: why"); a line whose edge no code makes any
 /// more must go, so the baseline only shrinks.
 /// </summary>
+[Collection(EngineCollection.Name)]
 public class LayeringTests
 {
     /// <summary>Lowest first; the root namespace (boot) sits above every subsystem.</summary>

@@ -4,7 +4,7 @@ using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(SdlCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class ProgramTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), $"lanefall-cli-{Guid.NewGuid():N}");

@@ -36,20 +36,30 @@ internal static class TestWorld
         host.Step();
     }
 
-    /// <summary>Steps frames in real time until <paramref name="done"/>, so the request manager's exchanges complete.</summary>
-    public static void StepRealTime(HeadlessHost host, Func<bool> done, string what = "condition")
+    /// <summary>
+    /// Steps frames until <paramref name="done"/>. While an exchange with the server is in flight the next frame waits
+    /// for it (a few milliseconds at a time, so a time-out the frames count still comes), and no frame waits otherwise.
+    /// </summary>
+    public static void StepUntil(HeadlessHost host, Func<bool> done, string what = "condition", int maxFrames = 20_000)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(90))
+        var exchanges = HttpHandlers.Current;
+        for (int i = 0; i < maxFrames && !done(); i++)
         {
+            AwaitExchanges(exchanges);
             host.Step();
-            Thread.Sleep(2);
         }
-        Assert.True(done(), what + " not reached in real time");
+        Assert.True(done(), what + " not reached in " + maxFrames + " frames");
+    }
+
+    /// <summary>Waits a moment for the exchanges in flight to finish; returns at once when none is.</summary>
+    public static void AwaitExchanges(HttpHandlers exchanges)
+    {
+        if (exchanges.InFlight > 0) exchanges.WaitIdle(TimeSpan.FromMilliseconds(20));
     }
 }
 
-/// <summary>A fresh device signed in to its own local server with the game's request manager.</summary>
+/// <summary>A fresh device signed in to its own local server with the game's request manager. The server answers in
+/// the test's process without a socket unless <c>overTls</c> asks for the real road over loopback TLS.</summary>
 internal sealed class LocalServerSession : IAsyncDisposable
 {
     public RunningDevServer Server { get; private init; } = null!;
@@ -57,10 +67,12 @@ internal sealed class LocalServerSession : IAsyncDisposable
     private string m_dir = "";
 
     /// <summary>Starts a server in a new folder and signs a new account in (with its player record unless <paramref name="withUser"/> is false).</summary>
-    public static async Task<LocalServerSession> Start(bool withUser = true, bool agreePolicy = true)
+    public static async Task<LocalServerSession> Start(bool withUser = true, bool agreePolicy = true, bool overTls = false)
     {
         var dir = Directory.CreateTempSubdirectory("lanefall-session-").FullName;
-        var server = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(dir, "server") });
+        var server = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(dir, "server"), InProcess = !overTls });
+        if (!overTls)
+            HttpHandlers.Current.Create = _ => server.CreateHandler();
         var session = new LocalServerSession { Server = server, m_dir = dir, Manager = null! };
         try
         {

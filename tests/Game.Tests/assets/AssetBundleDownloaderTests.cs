@@ -5,7 +5,7 @@ using Microsoft.Extensions.Time.Testing;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(nameof(AssetStatics))]
+[Collection(EngineCollection.Name)]
 public sealed class AssetBundleDownloaderTests : IAsyncLifetime
 {
     private readonly AssetTestHost host = new();

@@ -4,7 +4,7 @@ using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(nameof(AssetStatics))]
+[Collection(EngineCollection.Name)]
 public sealed class AssetBundleManagerTests : IAsyncLifetime
 {
     private readonly AssetTestHost host = new();

@@ -10,7 +10,7 @@ using Lanefall.Platform.Routines;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(nameof(AssetStatics))]
+[Collection(EngineCollection.Name)]
 public sealed class AssetLoaderTests : IAsyncLifetime
 {
     private readonly AssetTestHost host = new();

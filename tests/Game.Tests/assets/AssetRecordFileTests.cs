@@ -2,7 +2,6 @@ using Lanefall.Game.Assets;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(nameof(AssetStatics))]
 public sealed class AssetRecordFileTests : IDisposable
 {
     private readonly TempFolder dir = new();

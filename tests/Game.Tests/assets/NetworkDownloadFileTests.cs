@@ -3,7 +3,6 @@ using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(nameof(AssetStatics))]
 public sealed class NetworkDownloadFileTests : IAsyncLifetime
 {
     private readonly LoopbackAssetServer server = new();

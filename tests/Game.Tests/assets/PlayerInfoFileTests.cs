@@ -4,7 +4,6 @@ using Lanefall.Game.Play;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(nameof(AssetStatics))]
 public sealed class PlayerInfoFileTests : IDisposable
 {
     private readonly TempFolder dir = new();

@@ -3,7 +3,6 @@ using Lanefall.Game.Assets;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(nameof(AssetStatics))]
 public class SerializableFileTests
 {
     [Fact]

@@ -6,7 +6,7 @@ using Lanefall.Platform.Bundles;
 namespace Lanefall.Game.Tests.assets;
 
 /// <summary>The sprite cache over the built demo content after a real start.</summary>
-[Collection(SdlCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class SpriteAssetBundleCacheTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using static Lanefall.Game.Play.GameConstants;
 namespace Lanefall.Game.Tests.content;
 
 /// <summary>The small catalogue as the asset server serves it, read through the asset layer's own list, cipher and loader.</summary>
+[Collection(EngineCollection.Name)]
 public sealed class DemoCatalogueBuildTests : IDisposable
 {
     private readonly string m_folder = Path.Combine(Path.GetTempPath(), "lanefall-catalogue-" + Guid.NewGuid().ToString("N"));

@@ -9,7 +9,7 @@ namespace Lanefall.Game.Tests.content;
 /// <summary>What the content builder writes, read back by the game's own readers.</summary>
 public class DemoContentTests
 {
-    private static readonly Lazy<BuiltSong> Song = new(() => SongBuilder.Build(DemoCatalogue.Songs[0], 1));
+    internal static readonly Lazy<BuiltSong> Song = new(() => SongBuilder.Build(DemoCatalogue.Songs[0], 1));
     private static readonly Lazy<BuiltSong> Changing = new(() => SongBuilder.Build(DemoCatalogue.Songs.Single(s => s.Bpms.Length > 1), 1));
 
     private static SheetData Read(byte[] file, int grade)
@@ -88,35 +88,5 @@ public class DemoContentTests
         var mivo = MivoDataTableModel.FromJson(TableWriter.MivoTable(DemoCatalogue.Avatars), out var error)!;
         Assert.Null(error);
         Assert.Equal(Enumerable.Range(1, DemoCatalogue.Avatars.Count), mivo.param.Select(p => p.mivoID));
-    }
-
-    [Fact]
-    public void BundleAndListWrittenByTheBuilderLoadThroughTheAssetLayer()
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "lanefall-demo-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var file = Song.Value.ChartFileBytes;
-            var bundle = new Bundle("sheet/27005", "sheet", new[] { BundleAsset.Raw("AssetBundles/Sounds/Sheet/27005.bytes", file) });
-            var entry = BundleStore.WriteBundle(folder, bundle);
-            BundleStore.WriteList(folder, "v1", new[] { entry });
-
-            var list = new AssetBundleList();
-            Assert.True(list.Load(Path.Combine(folder, "ablist.json")));
-            Assert.True(list.IsAvailable);
-            Assert.True(list.TryGetAssetBundleInfoByAssetName("assetbundles/sounds/sheet/27005.bytes", out var info));
-            Assert.Equal("sheet", info.preloadName);
-
-            var path = Path.Combine(folder, BundleStore.RelativePath(info.bundleName));
-            Assert.Equal(AssetBundleFileLoadResult.Success, AssetManager.Utils.LoadAssetBundleFile(info.bundleName, path, info.hash, info.crc, out var loaded));
-            try
-            {
-                var asset = loaded!.LoadAsset("assetbundles/sounds/sheet/27005.bytes", typeof(Lanefall.Platform.Bundles.TextAsset)) as Lanefall.Platform.Bundles.TextAsset;
-                Assert.Equal(file, asset!.Bytes);
-            }
-            finally { loaded!.Unload(false); }
-            Assert.Equal(AssetBundleFileLoadResult.AssetBundleLoadError, AssetManager.Utils.LoadAssetBundleFile(info.bundleName, path, info.hash, info.crc ^ 1, out _));
-        }
-        finally { Directory.Delete(folder, true); }
     }
 }

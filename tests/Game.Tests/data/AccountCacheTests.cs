@@ -5,7 +5,6 @@ using Lanefall.Game.Net;
 namespace Lanefall.Game.Tests;
 
 // The account file lives in the process-wide data folder.
-[Collection(nameof(AssetStatics))]
 public class AccountCacheTests
 {
     [Fact]

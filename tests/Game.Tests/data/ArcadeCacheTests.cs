@@ -2,7 +2,6 @@ using Lanefall.Game.Data;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(ResponseCacheCollection.Name)]
 public class ArcadeCacheTests
 {
     [Fact]

@@ -2,7 +2,7 @@ using Lanefall.Game.Data;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(ResponseCacheCollection.Name)]
+[Collection(EngineCollection.Name)]
 public class FrameworkCacheTests
 {
     [Fact]

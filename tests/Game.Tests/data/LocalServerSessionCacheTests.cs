@@ -11,7 +11,6 @@ namespace Lanefall.Game.Tests;
 /// A whole session against the local server, every reply offered to every registered cache: plays, dan,
 /// league, friends, arcade data, customisation, presents and mail all parse in the client's records.
 /// </summary>
-[Collection(nameof(AssetStatics))]
 public class LocalServerSessionCacheTests
 {
     private static JsonObject O(params (string Key, JsonNode? Value)[] pairs)

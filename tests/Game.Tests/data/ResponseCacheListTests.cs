@@ -3,7 +3,6 @@ using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(ResponseCacheCollection.Name)]
 public class ResponseCacheListTests
 {
     static readonly string[] GameKeys =

@@ -3,7 +3,6 @@ using Lanefall.Game.Play;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(ResponseCacheCollection.Name)]
 public class ResponseCachePlayServerDataTests
 {
     [Fact]

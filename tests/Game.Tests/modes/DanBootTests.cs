@@ -14,7 +14,7 @@ using DanStageNumber = Lanefall.Game.Data.DanStageNumber;
 namespace Lanefall.Game.Tests.modes;
 
 /// <summary>The dan mode in a whole game against the local server and the demo content.</summary>
-[Collection(SdlCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class DanBootTests
 {
     private static string Shot(BootFlowHarness h, string name)

@@ -18,7 +18,7 @@ using DanStageNumber = Lanefall.Game.Data.DanStageNumber;
 namespace Lanefall.Game.Tests.modes;
 
 /// <summary>The dan scenes under the headless host: the course start, the four stages, the dan result and ranking.</summary>
-[Collection(shell.EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class DanScenesTests : IDisposable
 {
     private readonly string m_dir = Path.Combine(Path.GetTempPath(), "lanefall-dan-" + Guid.NewGuid().ToString("N"));
@@ -85,7 +85,7 @@ public sealed class DanScenesTests : IDisposable
         Assert.True(done());
     }
 
-    private void StepRealTime(Func<bool> done) => TestWorld.StepRealTime(m_host, done);
+    private void StepWithServer(Func<bool> done) => TestWorld.StepUntil(m_host, done);
 
     private static T? Find<T>() where T : Component => GameObject.FindObjectOfType<T>();
 
@@ -144,7 +144,7 @@ public sealed class DanScenesTests : IDisposable
         StepUntil(() => confirm.IsOpen);
         Assert.Equal("ZK DIAMONDを" + course.NeedNumZD + "消費します", confirm.Explanation);
         confirm.OnDecide();
-        StepRealTime(() => Find<GameMainScene>() != null);
+        StepWithServer(() => Find<GameMainScene>() != null);
         var dan = PlayerInfo.Instance.DanInfo!;
         Assert.Equal((DanMode.DanModeTap, DanType.Dan5kyu, ACJUDGE.ON), (dan.DanMode, dan.DanId, dan.BeforeAcJudge));
         Assert.Equal(ACJUDGE.OFF, file.ACJudgeOption);
@@ -153,16 +153,16 @@ public sealed class DanScenesTests : IDisposable
 
         for (int i = 0; i < 4; i++)
         {
-            StepRealTime(() => Find<DanStageStartWindow>() is { AnimatorSpeed: > 0 });
+            StepWithServer(() => Find<DanStageStartWindow>() is { AnimatorSpeed: > 0 });
             Assert.Equal("Song " + course.MusicId(i), Find<DanStageStartWindow>()!.TitleShown);
-            StepRealTime(() => Find<ResultScene>() is { Values: not null, Submitting: false });
+            StepWithServer(() => Find<ResultScene>() is { Values: not null, Submitting: false });
             Assert.False(Find<ResultScene>()!.SubmissionFailed);
             for (int f = 0; f < 70; f++) m_host.Step();
             Find<ResultScene>()!.OnDanNextStage();
-            if (i < 3) StepRealTime(() => Find<GameMainScene>() != null && PlayerInfo.Instance.StageInfo!.DanStageNumber == (DanStageNumber)(i + 1));
+            if (i < 3) StepWithServer(() => Find<GameMainScene>() != null && PlayerInfo.Instance.StageInfo!.DanStageNumber == (DanStageNumber)(i + 1));
         }
 
-        StepRealTime(() => Find<DanResultScene>() is { IsSelecting: true });
+        StepWithServer(() => Find<DanResultScene>() is { IsSelecting: true });
         var result = Find<DanResultScene>()!;
         Assert.True(result.IsAllClear);
         Assert.False(result.SubmissionFailed);
@@ -175,7 +175,7 @@ public sealed class DanScenesTests : IDisposable
         Assert.Equal(((int)DanPlayState.DanPlayStateComplete, 40), (held.PlayState, held.CompleteRate));
 
         result.OnBackButton();
-        StepRealTime(() => Find<DanSelectScene>() is { IsSelecting: true });
+        StepWithServer(() => Find<DanSelectScene>() is { IsSelecting: true });
         Assert.Equal(ACJUDGE.ON, file.ACJudgeOption);
     }
 

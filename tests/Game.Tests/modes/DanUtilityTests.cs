@@ -6,7 +6,7 @@ using static Lanefall.Game.Data.GameEnums;
 
 namespace Lanefall.Game.Tests.modes;
 
-[Collection(shell.EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class DanUtilityTests : IDisposable
 {
     public DanUtilityTests() => TestWorld.Reset();

@@ -4,7 +4,7 @@ using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Tests.modes;
 
-[Collection(shell.EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class ResultFriendPanelTests : IDisposable
 {
     public void Dispose()

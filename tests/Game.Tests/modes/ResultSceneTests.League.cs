@@ -205,7 +205,7 @@ public sealed partial class ResultSceneTests
                 stage.DjLevel = dj;
                 PlayerInfo.Instance.GameMode = GAMEMODE.VELTARISLEAGUE;
                 var scene = Open();
-                StepRealTime(() => !scene.Submitting);
+                StepWithServer(() => !scene.Submitting);
                 Assert.False(scene.SubmissionFailed);
                 StepUntil(() => scene.LpWindow is { IsOpen: true }, frames: 60 * 5);
                 var shown = scene.LpWindow!.Shown;
@@ -219,7 +219,7 @@ public sealed partial class ResultSceneTests
                 scene.OnCloseLpResultWindow();
                 for (int i = 0; i < 70; i++) m_host.Step();
                 Click("Canvas/ResultUI/continueBtn");
-                StepRealTime(() => m_loaded.Count > 0);
+                StepWithServer(() => m_loaded.Count > 0);
                 m_loaded.Clear();
             }
         }
@@ -267,9 +267,9 @@ public sealed partial class ResultSceneTests
             m_release = Key.Return;
             StepUntil(() => selectScene.PlayStartWindow is { IsOpen: true }, frames: 120);
             selectScene.PlayStartWindow!.OnTouchApPlay();
-            StepRealTime(() => GameObject.FindObjectOfType<GameMainScene>() != null);
+            StepWithServer(() => GameObject.FindObjectOfType<GameMainScene>() != null);
             // Nobody plays: a failed play with every note missed still earns the chart's least points.
-            StepRealTime(() => GameObject.FindObjectOfType<ResultScene>() is { Values: not null, Submitting: false });
+            StepWithServer(() => GameObject.FindObjectOfType<ResultScene>() is { Values: not null, Submitting: false });
             var result = GameObject.FindObjectOfType<ResultScene>()!;
             Assert.False(result.SubmissionFailed);
             StepUntil(() => result.LpWindow is { IsOpen: true }, frames: 60 * 6);
@@ -282,7 +282,7 @@ public sealed partial class ResultSceneTests
             result.OnCloseLpResultWindow();
             for (int i = 0; i < 70; i++) m_host.Step();
             Click("Canvas/ResultUI/continueBtn");
-            StepRealTime(() => GameObject.FindObjectOfType<MusicSelectScene>() is { IsLeague: true });
+            StepWithServer(() => GameObject.FindObjectOfType<MusicSelectScene>() is { IsLeague: true });
         }
         finally
         {

@@ -22,7 +22,7 @@ using FASTSLOW = Lanefall.Game.Play.NoteConstants.FASTSLOW;
 namespace Lanefall.Game.Tests.modes;
 
 /// <summary>The result screen under the headless host: the merge, the panel, the exits and the submission.</summary>
-[Collection(shell.EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed partial class ResultSceneTests : IDisposable
 {
     private readonly string m_dir = Path.Combine(Path.GetTempPath(), "lanefall-result-" + Guid.NewGuid().ToString("N"));
@@ -129,7 +129,7 @@ public sealed partial class ResultSceneTests : IDisposable
         button.OnClick.Invoke();
     }
 
-    private void StepRealTime(Func<bool> done) => TestWorld.StepRealTime(m_host, done);
+    private void StepWithServer(Func<bool> done) => TestWorld.StepUntil(m_host, done);
 
     [Fact]
     public void FirstPlayMergesIntoTheCacheAndContinueIsRefusedForASecond()
@@ -213,7 +213,7 @@ public sealed partial class ResultSceneTests : IDisposable
         m.AttachToFrameLoop();
         Played(song, grade, 20, CLEARTYPE.EASY_CLEAR);
         var scene = Open();
-        StepRealTime(() => !scene.Submitting);
+        StepWithServer(() => !scene.Submitting);
         Assert.False(scene.SubmissionFailed);
 
         // What the server holds, read back after forgetting the local cache.
@@ -225,7 +225,7 @@ public sealed partial class ResultSceneTests : IDisposable
 
         for (int i = 0; i < 70; i++) m_host.Step();
         Click("Canvas/ResultUI/retryBtn");
-        StepRealTime(() => m_loaded.Count > 0);
+        StepWithServer(() => m_loaded.Count > 0);
         Assert.Equal(GameMainSceneBuilder.SceneName, m_loaded[0]);
         Assert.Equal((song, grade), (PlayerInfo.Instance.StageInfo!.MusicID, PlayerInfo.Instance.StageInfo!.NoteGrade));
     }
@@ -242,7 +242,7 @@ public sealed partial class ResultSceneTests : IDisposable
         m.AttachToFrameLoop();
         Played(27005, NOTEGRADE.SINGLE_HYPER, 20, CLEARTYPE.CLEAR);
         var scene = Open();
-        StepRealTime(() => scene.SubmissionFailed);
+        StepWithServer(() => scene.SubmissionFailed);
         for (int i = 0; i < 5; i++) m_host.Step();
         var dialog = GameObject.FindObjectOfType<ResultMessageDialog>();
         Assert.NotNull(dialog);
@@ -326,9 +326,9 @@ public sealed partial class ResultSceneTests : IDisposable
             m_press = Key.Return;
             m_host.Step();
             m_release = Key.Return;
-            StepRealTime(() => GameObject.FindObjectOfType<GameMainScene>() != null);
+            StepWithServer(() => GameObject.FindObjectOfType<GameMainScene>() != null);
             // Nobody plays: every note is missed and the play ends in the result screen.
-            StepRealTime(() => GameObject.FindObjectOfType<ResultScene>() is { Values: not null, Submitting: false });
+            StepWithServer(() => GameObject.FindObjectOfType<ResultScene>() is { Values: not null, Submitting: false });
             var result = GameObject.FindObjectOfType<ResultScene>()!;
             Assert.False(result.SubmissionFailed);
             Assert.Equal(2, result.Values!.Misses);
@@ -341,7 +341,7 @@ public sealed partial class ResultSceneTests : IDisposable
 
             for (int i = 0; i < 70; i++) m_host.Step();
             Click("Canvas/ResultUI/continueBtn");
-            StepRealTime(() => GameObject.FindObjectOfType<MusicSelectScene>() != null);
+            StepWithServer(() => GameObject.FindObjectOfType<MusicSelectScene>() != null);
             _ = selectScene;
         }
         finally

@@ -6,7 +6,6 @@ using static Lanefall.Game.Modes.VeltarisLeagueConstants;
 
 namespace Lanefall.Game.Tests.modes;
 
-[Collection(ResponseCacheCollection.Name)]
 public sealed class VeltarisLeagueUtilityTests : IDisposable
 {
     private readonly MusicDataTableModel? m_previousTable = MusicDataTable.Instance.DataTable;

@@ -10,7 +10,7 @@ namespace Lanefall.Game.Tests.musicplayer;
 
 /// <summary>The listening mode after a real start: home's music-player mode, an album, a song saved from its
 /// bundle and played, the full player's controls, and leaving through the dialog back home.</summary>
-[Collection(SdlCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class MusicPlayerSceneTests
 {
     private static string Shot(string name) => Path.Combine(Path.GetTempPath(), $"lanefall-mp-{name}.png");

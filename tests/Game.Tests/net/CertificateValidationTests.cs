@@ -5,7 +5,6 @@ using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(NetworkGlobalsCollection.Name)]
 public sealed class CertificateValidationTests : IDisposable
 {
     private static readonly X509Certificate2 ca = TestCertificates.MakeCa("Trusted Test CA");

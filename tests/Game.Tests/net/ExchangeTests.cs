@@ -5,7 +5,7 @@ using Lanefall.Game.Net;
 namespace Lanefall.Game.Tests;
 
 /// <summary>The request queue and the HTTP exchange against a loopback TLS server that misbehaves on purpose.</summary>
-[Collection(NetworkGlobalsCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class ExchangeTests : IDisposable
 {
     internal sealed class TestManager : RequestManager<TestManager>

@@ -3,7 +3,6 @@ using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(NetworkGlobalsCollection.Name)]
 public sealed class LocalFileTests : IDisposable
 {
     private readonly string previous = DataFolder.PersistentDataPath;

@@ -7,7 +7,6 @@ using Lanefall.Game.Net.Requests;
 namespace Lanefall.Game.Tests;
 
 /// <summary>The game's request manager and families against the real local server over loopback TLS.</summary>
-[Collection(NetworkGlobalsCollection.Name)]
 public sealed class LocalServerClientTests : IAsyncLifetime
 {
     private readonly string dir = Directory.CreateTempSubdirectory("lanefall-client-").FullName;

@@ -12,13 +12,16 @@ internal static class NetDriver
         var routines = new NetRoutines();
         if (routine != null)
             routines.Start(routine);
+        var exchanges = HttpHandlers.Current;
         var clock = Stopwatch.StartNew();
         while (!done() && clock.Elapsed < TimeSpan.FromSeconds(20))
         {
             var running = routines.Count;
             manager.Tick();
             routines.Tick(running);
-            Thread.Sleep(1);
+            // An exchange in flight is awaited; a reply already in hand is handled by the next ticks at once.
+            if (exchanges.InFlight > 0) exchanges.WaitIdle(TimeSpan.FromMilliseconds(20));
+            else Thread.Yield();
         }
         Assert.True(done(), "the requests never finished");
     }

@@ -2,7 +2,6 @@ using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(NetworkGlobalsCollection.Name)]
 public class NetLogTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Lanefall.Game.Net.Requests;
 namespace Lanefall.Game.Tests;
 
 /// <summary>What every family function puts on the wire: command, parameters, retry flag and push form.</summary>
-[Collection(NetworkGlobalsCollection.Name)]
 public sealed class RequestFamilyTests : IDisposable
 {
     private readonly ZOVKRequest manager;

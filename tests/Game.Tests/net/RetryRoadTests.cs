@@ -4,7 +4,7 @@ using Lanefall.Game.Net.Requests;
 namespace Lanefall.Game.Tests;
 
 /// <summary>A whole request's road through a time-out, the retry offer and the player's retry.</summary>
-[Collection(NetworkGlobalsCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class RetryRoadTests : IDisposable
 {
     private static readonly System.Security.Cryptography.X509Certificates.X509Certificate2 ca = TestCertificates.MakeCa("Retry Test CA");

@@ -5,7 +5,6 @@ using Lanefall.Game.Net.Requests;
 namespace Lanefall.Game.Tests;
 
 /// <summary>The envelope, the framework handlers and the game's hooks, on records finished by hand.</summary>
-[Collection(NetworkGlobalsCollection.Name)]
 public sealed class RoutingTests : IDisposable
 {
     internal sealed class RecordingHooks : UserImplementsClassDefault

@@ -4,7 +4,6 @@ using Lanefall.Game.Net.Requests;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(NetworkGlobalsCollection.Name)]
 public sealed class ServerUrlRoutineTests : IDisposable
 {
     private static readonly System.Security.Cryptography.X509Certificates.X509Certificate2 ca = TestCertificates.MakeCa("Url Test CA");

@@ -5,7 +5,6 @@ using static Lanefall.Game.Play.NoteConstants;
 namespace Lanefall.Game.Tests;
 
 /// <summary>A whole demo chart played perfectly from a script made of its own notes.</summary>
-[Collection(nameof(StageInfo))]
 public class ContentChartPlayTests
 {
     [Theory]

@@ -22,7 +22,6 @@ internal sealed class ScriptedRandom(params int[] values) : IRandomSource
     }
 }
 
-[Collection(nameof(PlayRandom))]
 public class LaneOptionTests
 {
     private static List<NoteData> Buttons(SheetData s) => s.NoteDataList.Where(n => n.IsButtonEvent()).ToList();

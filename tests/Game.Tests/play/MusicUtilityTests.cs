@@ -4,7 +4,7 @@ using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(nameof(StageInfo))]
+[Collection(EngineCollection.Name)]
 public class MusicUtilityTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using NOTEGRADE = Lanefall.Game.Play.GameConstants.NOTEGRADE;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(nameof(PlayRandom))]
 public class SheetDataTests
 {
     private static List<NoteData> Buttons(SheetData s) => s.NoteDataList.Where(n => n.IsButtonEvent()).ToList();

@@ -6,7 +6,6 @@ using JUDGE = Lanefall.Game.Play.NoteConstants.JUDGE;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(nameof(StageInfo))]
 public class StageInfoTests
 {
     private static byte[] ChartOf(int notes)

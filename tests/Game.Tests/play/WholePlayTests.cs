@@ -7,7 +7,6 @@ using DJLEVEL = Lanefall.Game.Play.GameConstants.DJLEVEL;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(nameof(StageInfo))]
 public class WholePlayTests
 {
     private static (int, int, int, int, int) Counts(NoteMng m) =>

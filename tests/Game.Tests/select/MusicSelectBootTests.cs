@@ -6,7 +6,7 @@ using Lanefall.Game.Tests.shell;
 namespace Lanefall.Game.Tests.select;
 
 /// <summary>Music select reached from home after a real start against the local server and its content.</summary>
-[Collection(SdlCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class MusicSelectBootTests
 {
     [Fact]

@@ -14,7 +14,7 @@ namespace Lanefall.Game.Tests.select;
 
 /// <summary>Music select on the built demo content after a real start against the local server: the rows'
 /// pictures and lamps, the status values of a played chart and the friends ranked from the server's data.</summary>
-[Collection(SdlCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class MusicSelectContentTests
 {
     private static string Shot(string name) => Path.Combine(Path.GetTempPath(), $"lanefall-select-{name}.png");

@@ -22,7 +22,7 @@ namespace Lanefall.Game.Tests.select;
 
 /// <summary>Music select's flow with the network-error overlay beside it: back-key chain, game flag, menu music,
 /// error dialogs, the way out and the header parts.</summary>
-[Collection(shell.EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class MusicSelectFlowTests : IDisposable
 {
     private readonly string m_dir = Path.Combine(Path.GetTempPath(), "lanefall-selflow-" + Guid.NewGuid().ToString("N"));

@@ -18,7 +18,7 @@ using static Lanefall.Game.Tests.select.SelectFixtures;
 namespace Lanefall.Game.Tests.select;
 
 /// <summary>Music select in the league against the local server: unlock, play for AP, recovery, skip plays.</summary>
-[Collection(shell.EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class MusicSelectLeagueSceneTests : IDisposable
 {
     private readonly string m_dir = Path.Combine(Path.GetTempPath(), "lanefall-league-" + Guid.NewGuid().ToString("N"));
@@ -147,7 +147,7 @@ public sealed class MusicSelectLeagueSceneTests : IDisposable
         Tap(Key.Return);
         // Further decides while the request runs send nothing more.
         Tap(Key.Return);
-        TestWorld.StepRealTime(m_host, () => unlock.ConfirmWindow.ResultWindow!.IsOpen, "unlock result");
+        TestWorld.StepUntil(m_host, () => unlock.ConfirmWindow.ResultWindow!.IsOpen, "unlock result");
         Assert.True(VeltarisLeagueUtility.IsUnlock(locked.MusicID, NOTEGRADE.SINGLE_NORMAL));
         Assert.Equal(medals - VlUnlockWindow.MedalPrice(NOTEGRADETYPE.NORMAL), GameUtility.GetMusicMedalNum());
         Shot("unlock-result");
@@ -176,19 +176,19 @@ public sealed class MusicSelectLeagueSceneTests : IDisposable
         Shot("play-start");
 
         Tap(Key.Return);
-        TestWorld.StepRealTime(m_host, () => scene.ApRecoveryWindow!.IsOpen, "recovery window");
+        TestWorld.StepUntil(m_host, () => scene.ApRecoveryWindow!.IsOpen, "recovery window");
         // The play-start window waits behind the recovery window.
         Assert.True(start.IsOpen);
         Assert.Equal(PlayStartWindow.RESULT.NONE, start.Result);
         Shot("recovery");
 
         Tap(Key.Return);
-        TestWorld.StepRealTime(m_host, () => !scene.IsRecoveryRunning, "recovery request");
+        TestWorld.StepUntil(m_host, () => !scene.IsRecoveryRunning, "recovery request");
         Assert.Equal(1, scene.RecoveredAp);
         Assert.Equal(drinks - 1, GameUtility.GetApDrinkNum());
 
         Tap(Key.Return);
-        TestWorld.StepRealTime(m_host, () => scene.NextScene != null, "stage start");
+        TestWorld.StepUntil(m_host, () => scene.NextScene != null, "stage start");
         Assert.Equal("GameMain", scene.NextScene);
         Assert.Equal((song, NOTEGRADE.SINGLE_NORMAL), (PlayerInfo.Instance.StageInfo!.MusicID, PlayerInfo.Instance.StageInfo.NoteGrade));
         var file = PlayerInfoFile.GetInstance(reload: true);
@@ -206,7 +206,7 @@ public sealed class MusicSelectLeagueSceneTests : IDisposable
         var scene = Enter(s, song);
         Tap(Key.Return);
         Tap(Key.Return);
-        TestWorld.StepRealTime(m_host, () => scene.ApRecoveryWindow!.IsOpen, "recovery window");
+        TestWorld.StepUntil(m_host, () => scene.ApRecoveryWindow!.IsOpen, "recovery window");
         Tap(Key.Right);
         var zd = scene.ApRecoveryWindow!.ZdConfirmWindow!;
         Assert.True(zd.IsOpen);
@@ -220,7 +220,7 @@ public sealed class MusicSelectLeagueSceneTests : IDisposable
         Assert.True(scene.ApRecoveryWindow.IsOpen);
         Tap(Key.Right);
         Tap(Key.Return);
-        TestWorld.StepRealTime(m_host, () => !scene.IsRecoveryRunning, "recovery request");
+        TestWorld.StepUntil(m_host, () => !scene.IsRecoveryRunning, "recovery request");
         Assert.Equal(1, scene.RecoveredAp);
         Assert.Equal(before - 100, UserDataCache.Instance.UserData.TotalZkDiamond);
     }
@@ -239,13 +239,13 @@ public sealed class MusicSelectLeagueSceneTests : IDisposable
 
         Tap(Key.Return);
         Tap(Key.Right);
-        TestWorld.StepRealTime(m_host, () => !scene.IsPlayStartRunning, "skip for AP");
+        TestWorld.StepUntil(m_host, () => !scene.IsPlayStartRunning, "skip for AP");
         Assert.False(scene.PlayStartWindow!.IsOpen);
         Assert.Equal(2, VeltarisLeagueUtility.GetLeagueMusicPlayData(song, NOTEGRADE.SINGLE_NORMAL).PlayCount);
 
         Tap(Key.Return);
         Tap(Key.Left);
-        TestWorld.StepRealTime(m_host, () => !scene.IsPlayStartRunning, "skip for a ticket");
+        TestWorld.StepUntil(m_host, () => !scene.IsPlayStartRunning, "skip for a ticket");
         Assert.Equal(tickets - 1, GameUtility.GetSkipTicketNum());
         Assert.Equal(3, VeltarisLeagueUtility.GetLeagueMusicPlayData(song, NOTEGRADE.SINGLE_NORMAL).PlayCount);
         Assert.Equal("スキッププレーを行いました", SelectWindowUtility.LastMessage);
@@ -259,7 +259,7 @@ public sealed class MusicSelectLeagueSceneTests : IDisposable
         int drinks = GameUtility.GetApDrinkNum();
         Tap(Key.Return);
         Tap(Key.Right);
-        TestWorld.StepRealTime(m_host, () => scene.ApRecoveryWindow!.IsOpen, "recovery after a refused skip");
+        TestWorld.StepUntil(m_host, () => scene.ApRecoveryWindow!.IsOpen, "recovery after a refused skip");
         Assert.True(scene.PlayStartWindow.IsOpen && scene.IsPlayStartRunning);
         Tap(Key.Escape);
         for (int i = 0; i < 5; i++) m_host.Step();
@@ -298,13 +298,13 @@ public sealed class MusicSelectLeagueSceneTests : IDisposable
         s.Server.Failures.ErrorResultCode = "410";
         Tap(Key.Return);
         Tap(Key.Return);
-        TestWorld.StepRealTime(m_host, () => !scene.IsDeciding && scene.IsPlayStartRunning, "refused stage start");
+        TestWorld.StepUntil(m_host, () => !scene.IsDeciding && scene.IsPlayStartRunning, "refused stage start");
         Assert.True(scene.PlayStartWindow!.IsOpen);
         Assert.Equal(PlayStartWindow.RESULT.NONE, scene.PlayStartWindow.Result);
 
         s.Server.Failures.ErrorCommand = null;
         Tap(Key.Return);
-        TestWorld.StepRealTime(m_host, () => scene.NextScene != null, "stage start");
+        TestWorld.StepUntil(m_host, () => scene.NextScene != null, "stage start");
         Assert.Equal("GameMain", scene.NextScene);
     }
 }

@@ -19,7 +19,7 @@ using static Lanefall.Game.Tests.select.SelectFixtures;
 namespace Lanefall.Game.Tests.select;
 
 /// <summary>Music select under the headless host, driven by the keyboard, into the play scene and back.</summary>
-[Collection(shell.EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class MusicSelectSceneTests : IDisposable
 {
     private readonly string m_dir = Path.Combine(Path.GetTempPath(), "lanefall-select-" + Guid.NewGuid().ToString("N"));
@@ -140,7 +140,7 @@ public sealed class MusicSelectSceneTests : IDisposable
         Assert.True(done());
     }
 
-    private void StepRealTime(Func<bool> done) => TestWorld.StepRealTime(m_host, done);
+    private void StepWithServer(Func<bool> done) => TestWorld.StepUntil(m_host, done);
 
     [Fact]
     public void KeysPickASongAndChartStartTheStageAndTheNextVisitRestoresIt()
@@ -250,13 +250,13 @@ public sealed class MusicSelectSceneTests : IDisposable
         server.Failures.ErrorResultCode = "410";
         var scene = Enter();
         Tap(Key.Return);
-        StepRealTime(() => !scene.IsDeciding);
+        StepWithServer(() => !scene.IsDeciding);
         Assert.Null(scene.NextScene);
         Assert.NotEqual("", scene.Message);
 
         server.Failures.ErrorCommand = null;
         Tap(Key.Return);
-        StepRealTime(() => scene.NextScene != null);
+        StepWithServer(() => scene.NextScene != null);
         Assert.Equal("GameMain", scene.NextScene);
         Assert.Equal((27005, NOTEGRADE.SINGLE_NORMAL), (PlayerInfo.Instance.StageInfo!.MusicID, PlayerInfo.Instance.StageInfo.NoteGrade));
     }

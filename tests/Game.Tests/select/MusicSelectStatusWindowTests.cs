@@ -7,7 +7,7 @@ using static Lanefall.Game.Play.GameConstants;
 namespace Lanefall.Game.Tests.select;
 
 /// <summary>The best-record panel's numbers, DJ-level distance, bar position and lamp.</summary>
-[Collection(shell.EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class MusicSelectStatusWindowTests : IDisposable
 {
     public MusicSelectStatusWindowTests() => TestWorld.Reset();

@@ -5,7 +5,7 @@ using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Tests.select;
 
-[Collection(shell.EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class OptionWindowTests : IDisposable
 {
     private readonly string m_dir = Path.Combine(Path.GetTempPath(), "lanefall-option-" + Guid.NewGuid().ToString("N"));

@@ -7,7 +7,7 @@ using static Lanefall.Game.Play.GameConstants;
 namespace Lanefall.Game.Tests.services;
 
 /// <summary>The day's featured-song window: when the set is usable, the stars, the rewards and the taps.</summary>
-[Collection(shell.EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class IchioshiWindowTests : IDisposable
 {
     private readonly MusicDataTableModel? m_table = MusicDataTable.Instance.DataTable;

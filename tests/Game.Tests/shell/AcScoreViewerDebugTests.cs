@@ -6,7 +6,7 @@ using Lanefall.Platform.UI.Controls;
 namespace Lanefall.Game.Tests.shell;
 
 /// <summary>The arcade score viewer's debug panel: which option toggles a play style leaves usable.</summary>
-[Collection(EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class AcScoreViewerDebugTests : IDisposable
 {
     public AcScoreViewerDebugTests() => TestWorld.Reset();

@@ -1,4 +1,5 @@
 using Lanefall.Content;
+using Lanefall.DevServer;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Net;
 using Lanefall.Game.Shell;
@@ -12,7 +13,8 @@ namespace Lanefall.Game.Tests.shell;
 
 /// <summary>
 /// Runs the installed game on a headless host against the in-process local server, on one small demo catalogue
-/// shared by every test, with a fresh data folder per harness.
+/// shared by every test, with a fresh data folder per harness. The server answers without a socket unless the
+/// harness is made <c>overTls</c>, which takes the real road: loopback TLS trusted through the local authority.
 /// </summary>
 internal sealed class BootFlowHarness : IDisposable
 {
@@ -29,9 +31,11 @@ internal sealed class BootFlowHarness : IDisposable
     public HeadlessHost Host { get; private set; } = null!;
 
     private readonly Globals m_before = Globals.Take();
+    private readonly bool m_overTls;
 
-    public BootFlowHarness()
+    public BootFlowHarness(bool overTls = false)
     {
+        m_overTls = overTls;
         TestWorld.Reset();
         Start();
     }
@@ -40,6 +44,14 @@ internal sealed class BootFlowHarness : IDisposable
     {
         GameBoot.ContentFolder = SharedContent.Value;
         GameBoot.ContentOptions = new ContentBuildOptions(Small: true);
+        if (!m_overTls)
+        {
+            ShellServices.Current.StartLocalServer = options => Task.Run(() => DevServerHost.StartAsync(new DevServerOptions
+            {
+                DataDir = options.DataDir, ContentDir = options.ContentDir, Port = options.Port, InProcess = true,
+            })).GetAwaiter().GetResult();
+            HttpHandlers.Current.Create = _ => (GameBoot.Server ?? throw new InvalidOperationException("no local server")).CreateHandler();
+        }
         Host = new HeadlessHost(new HostOptions { DataDirectory = DataDir });
         var args = new List<string> { "--headless", "--data-dir", DataDir };
         args.AddRange(extra);
@@ -92,10 +104,12 @@ internal sealed class BootFlowHarness : IDisposable
     /// <summary>Steps frames until the condition holds; fails after <paramref name="maxFrames"/>.</summary>
     public void RunUntil(Func<bool> done, int maxFrames = 6000, string what = "condition")
     {
+        var exchanges = HttpHandlers.Current;
         for (int i = 0; i < maxFrames && !done(); i++)
         {
+            // Frames that count the network's time run on; others wait for an exchange in flight.
+            if (m_netStep == 0) TestWorld.AwaitExchanges(exchanges);
             RunFrame();
-            if (i % 8 == 0) Thread.Sleep(1);
         }
         Assert.True(done(), $"{what} not reached; at scene {Scene}");
     }

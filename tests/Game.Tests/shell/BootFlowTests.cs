@@ -9,13 +9,14 @@ using Lanefall.Platform.UI;
 
 namespace Lanefall.Game.Tests.shell;
 
-[Collection(SdlCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class BootFlowTests
 {
     [Fact]
     public void UnattendedFirstStartSignsUpNamesTheAccountDownloadsAndReachesHome()
     {
-        using var h = new BootFlowHarness();
+        // The whole road over loopback TLS: the local authority from the server's settings is the only anchor.
+        using var h = new BootFlowHarness(overTls: true);
         h.Restart("--accept-policies", "--player-name", "TESTER");
         h.RunUntilScene("Title");
         var title = BootFlowHarness.Find<TitleScene>();

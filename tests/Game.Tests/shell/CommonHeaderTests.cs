@@ -7,7 +7,7 @@ using Lanefall.Platform.UI.Controls;
 namespace Lanefall.Game.Tests.shell;
 
 /// <summary>The menu header against a user record of its own, on a fixed server clock.</summary>
-[Collection(EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class CommonHeaderTests : IDisposable
 {
     private static readonly DateTime Now = new(2026, 5, 1, 12, 0, 0);

@@ -11,7 +11,7 @@ using Lanefall.Platform.Scenes;
 namespace Lanefall.Game.Tests.shell;
 
 /// <summary>The home screen's background, first-play tour and back key against the local server.</summary>
-[Collection(EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class HomeMenuTests : IDisposable
 {
     private readonly SavedSettingsScope m_settings;
@@ -49,7 +49,7 @@ public sealed class HomeMenuTests : IDisposable
     {
         SceneLoader.LoadScene(ModeSelectScene.SceneName, true);
         ModeSelectScene? scene = null;
-        TestWorld.StepRealTime(m_host, () => (scene = GameObject.FindObjectOfType<ModeSelectScene>()) is { IsSelecting: true } && scene != previous);
+        TestWorld.StepUntil(m_host, () => (scene = GameObject.FindObjectOfType<ModeSelectScene>()) is { IsSelecting: true } && scene != previous);
         return scene!;
     }
 

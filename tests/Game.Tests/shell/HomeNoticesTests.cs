@@ -10,7 +10,7 @@ using Lanefall.Platform.Scenes;
 namespace Lanefall.Game.Tests.shell;
 
 /// <summary>The home screen's notice window, mail and present badges, avatar greeting and login bonuses against the local server.</summary>
-[Collection(EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class HomeNoticesTests : IDisposable
 {
     private readonly SavedSettingsScope m_settings;
@@ -53,7 +53,7 @@ public sealed class HomeNoticesTests : IDisposable
         Frame();
         SceneLoader.LoadScene(ModeSelectScene.SceneName, true);
         ModeSelectScene? home = null;
-        TestWorld.StepRealTime(m_host, () => (home = GameObject.FindObjectOfType<ModeSelectScene>()) is { IsSelecting: true } && home.News!.IsOpen, "notice window");
+        TestWorld.StepUntil(m_host, () => (home = GameObject.FindObjectOfType<ModeSelectScene>()) is { IsSelecting: true } && home.News!.IsOpen, "notice window");
 
         // Badges from the caches: the welcome mail is unread, the welcome presents wait.
         Assert.Equal(MailCache.Instance.GetUnreadMailList().Count.ToString(), home!.Mail!.BadgeText);
@@ -74,14 +74,14 @@ public sealed class HomeNoticesTests : IDisposable
 
         // With the tour gone the avatar says its line and the bonuses show one after another.
         Frame(backKey: true);
-        TestWorld.StepRealTime(m_host, () => home.ShownLoginBonuses.Count == 1, "first login bonus");
+        TestWorld.StepUntil(m_host, () => home.ShownLoginBonuses.Count == 1, "first login bonus");
         Assert.True(home.commonMivoBot.IsPlayed);
         Assert.Equal(MivoBotInfoCache.Instance.GetMivoBotInfo()!.Serifu, home.commonMivoBot.Serifu);
         Assert.True(home.LoginBonusMiniWindow!.IsAnimation);
         Assert.False(LoginBonusCache.Instance.GetNeedLoginBonusWindow((int)GameEnums.LoginbonusType.Normal));
         for (int i = 0; i < 30; i++) Frame();
         Assert.Single(home.ShownLoginBonuses);
-        TestWorld.StepRealTime(m_host, () => home.ShownLoginBonuses.Count == 2, "second login bonus");
+        TestWorld.StepUntil(m_host, () => home.ShownLoginBonuses.Count == 2, "second login bonus");
         Assert.Equal(new[] { (int)GameEnums.LoginbonusType.LimitTime, (int)GameEnums.LoginbonusType.Normal }, home.ShownLoginBonuses);
     }
 

@@ -5,7 +5,7 @@ using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Tests.shell;
 
-[Collection(EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public class ListControllerTests : IDisposable
 {
     public ListControllerTests() => TestWorld.Reset();

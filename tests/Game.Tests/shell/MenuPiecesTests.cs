@@ -9,7 +9,7 @@ using static Lanefall.Game.Data.GameEnums;
 
 namespace Lanefall.Game.Tests.shell;
 
-[Collection(EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public class MenuPiecesTests : IDisposable
 {
     private readonly SavedSettingsScope m_settings;

@@ -13,7 +13,7 @@ using static Lanefall.Game.Play.GameConstants;
 namespace Lanefall.Game.Tests.shell;
 
 /// <summary>The home screen against the local server: a mode without its scene stays home, free play reaches music select.</summary>
-[Collection(EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class ModeSelectRoutingTests : IDisposable
 {
     private readonly string m_dir = Path.Combine(Path.GetTempPath(), "lanefall-route-" + Guid.NewGuid().ToString("N"));
@@ -45,7 +45,7 @@ public sealed class ModeSelectRoutingTests : IDisposable
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }
 
-    private void StepRealTime(Func<bool> done) => TestWorld.StepRealTime(m_host, done);
+    private void StepWithServer(Func<bool> done) => TestWorld.StepUntil(m_host, done);
 
     [Fact]
     public async Task MissingSceneStaysHomeAndFreePlayFetchesItsDataAndLoadsMusicSelect()
@@ -57,7 +57,7 @@ public sealed class ModeSelectRoutingTests : IDisposable
 
         SceneLoader.LoadScene(ModeSelectScene.SceneName, true);
         ModeSelectScene? scene = null;
-        StepRealTime(() => (scene = GameObject.FindObjectOfType<ModeSelectScene>()) is { IsSelecting: true });
+        StepWithServer(() => (scene = GameObject.FindObjectOfType<ModeSelectScene>()) is { IsSelecting: true });
 
         // The arcade link's scene is not in this build: a notice, and the screen stays.
         Assert.False(SceneManager.IsRegistered(ModeSelectRouting.TargetScene(GAMEMODE.AC_LINKAGE)));
@@ -76,7 +76,7 @@ public sealed class ModeSelectRoutingTests : IDisposable
         m_host.Step();
 
         GameObject.Find("Canvas/SafeArea/Modes/Mode" + (int)GAMEMODE.PLAY)!.GetComponent<Button>()!.Press();
-        StepRealTime(() => m_loaded.Count > 0);
+        StepWithServer(() => m_loaded.Count > 0);
         Assert.Equal(new[] { "MusicSelect" }, m_loaded);
         Assert.Equal((GAMEMODE.PLAY, PLAYMODE.SINGLE), (PlayerInfo.Instance.GameMode, PlayerInfo.Instance.PlayMode));
         Assert.NotEmpty(MusicInfoCache.Instance.MusicInfoList);

@@ -11,7 +11,7 @@ using static Lanefall.Game.Play.GameConstants;
 namespace Lanefall.Game.Tests.shell;
 
 /// <summary>The home screen's init step and its league button faces.</summary>
-[Collection(EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class ModeSelectSceneTests : IDisposable
 {
     private readonly string m_dir = Path.Combine(Path.GetTempPath(), "lanefall-home-" + Guid.NewGuid().ToString("N"));

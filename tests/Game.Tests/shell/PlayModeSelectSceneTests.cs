@@ -11,7 +11,7 @@ using static Lanefall.Game.Play.GameConstants;
 namespace Lanefall.Game.Tests.shell;
 
 /// <summary>The viewer's play style screen under the headless host: where each way out leads.</summary>
-[Collection(EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class PlayModeSelectSceneTests : IDisposable
 {
     private readonly string m_dir = Path.Combine(Path.GetTempPath(), "lanefall-pms-" + Guid.NewGuid().ToString("N"));

@@ -6,7 +6,7 @@ using Lanefall.Platform.UI.Controls;
 
 namespace Lanefall.Game.Tests.shell;
 
-[Collection(EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class ScrollListTests : IDisposable
 {
     public ScrollListTests() => TestWorld.Reset();

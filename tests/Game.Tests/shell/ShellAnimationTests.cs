@@ -5,7 +5,7 @@ using Lanefall.Platform.UI;
 
 namespace Lanefall.Game.Tests.shell;
 
-[Collection(EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class ShellAnimationTests : IDisposable
 {
     public ShellAnimationTests() => TestWorld.Reset();

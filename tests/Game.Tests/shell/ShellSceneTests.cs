@@ -8,7 +8,7 @@ using Lanefall.Platform.UI;
 
 namespace Lanefall.Game.Tests.shell;
 
-[Collection(EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public class ShellSceneTests : IDisposable
 {
     public ShellSceneTests() => TestWorld.Reset();

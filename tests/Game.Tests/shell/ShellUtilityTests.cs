@@ -2,7 +2,7 @@ using Lanefall.Game.Shell;
 
 namespace Lanefall.Game.Tests.shell;
 
-[Collection(EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public class ShellUtilityTests
 {
     [Fact]

@@ -7,7 +7,7 @@ using Lanefall.Platform.UI;
 
 namespace Lanefall.Game.Tests.shell;
 
-[Collection(EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public class SmallWidgetTests : IDisposable
 {
     private readonly Func<string, TextStyle, float, Vector2>? _measurer;

@@ -7,7 +7,7 @@ using Lanefall.Platform.UI.Controls;
 namespace Lanefall.Game.Tests.shell;
 
 /// <summary>The tip window built in code, driven by a finger on the headless host.</summary>
-[Collection(EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class TipsWindowTests : IDisposable
 {
     private readonly HeadlessHost m_host;

@@ -4,7 +4,7 @@ using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Tests.shell;
 
-[Collection(EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class WindowBaseTests : IDisposable
 {
     public WindowBaseTests() => TestWorld.Reset();

@@ -3,7 +3,7 @@ using Lanefall.Game.Sound;
 
 namespace Lanefall.Game.Tests.sound;
 
-[Collection("sound")]
+[Collection(EngineCollection.Name)]
 public class AuvoUtilityTests : IDisposable
 {
     private readonly Func<string, (ISoundClip?, IDisposable?)> m_oldAsset = AuvoUtility.LoadAssetClip;

@@ -3,7 +3,7 @@ using Lanefall.Game.Sound;
 
 namespace Lanefall.Game.Tests.sound;
 
-[Collection("sound")]
+[Collection(EngineCollection.Name)]
 public class SoundVoiceTests
 {
     private static SoundLabelDef Def(string name, Action<SoundLabelDef>? edit = null)

@@ -20,7 +20,7 @@ using JUDGE = Lanefall.Game.Play.NoteConstants.JUDGE;
 namespace Lanefall.Game.Tests.play.stage;
 
 /// <summary>Whole plays of the play scene under the headless host, driven by the keyboard.</summary>
-[Collection(shell.EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class GameMainSceneTests : IDisposable
 {
     private static readonly Key[] s_laneKeys = { Key.Z, Key.S, Key.X, Key.D, Key.C, Key.F, Key.V };

@@ -11,7 +11,7 @@ using static Lanefall.Game.Play.GameConstants;
 namespace Lanefall.Game.Tests.play.stage;
 
 /// <summary>Limits and white numbers of the lane covers on a small base: judge line at 0, birth line at 1000.</summary>
-[Collection(shell.EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class LaneCoverTests : IDisposable
 {
     private readonly string m_dir = Path.Combine(Path.GetTempPath(), "lanefall-cover-" + Guid.NewGuid().ToString("N"));
