@@ -13,7 +13,11 @@ public static class Program
     /// Installs the game on a fresh host (data folder, local server, scenes, boot sequence) and sets
     /// <see cref="Host.ActiveSceneName"/> for --until-scene. A bad game option throws <see cref="ArgumentException"/>.
     /// </summary>
-    public static Action<Host, LaunchOptions> Boot { get; set; } = (host, options) => GameBoot.Install(host, options, GameScenes.RegisterAll);
+    public static Action<Host, LaunchOptions> Boot
+    {
+        get => ShellServices.Current.Boot ?? ((host, options) => GameBoot.Install(host, options, GameScenes.RegisterAll));
+        set => ShellServices.Current.Boot = value;
+    }
 
     public static int Main(string[] args)
     {

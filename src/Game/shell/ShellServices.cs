@@ -3,6 +3,7 @@ using Lanefall.DevServer;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Core;
 using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Hosting;
 
 namespace Lanefall.Game.Shell;
 
@@ -11,6 +12,9 @@ namespace Lanefall.Game.Shell;
 public sealed class ShellServices
 {
     public static ShellServices Current => GameServices.Current.Get<ShellServices>();
+
+    /// <summary>What the program runs on its host once the options are read; the game's start-up unless replaced.</summary>
+    public Action<Host, LaunchOptions>? Boot { get; set; }
 
     /// <summary>The in-process local server, when this start made one.</summary>
     public RunningDevServer? Server { get; set; }

@@ -1,24 +1,26 @@
+using Lanefall.Game.Core;
 using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Shell;
 
-/// <summary>Base of scene components of which one instance is wanted; found in the scenes, never created.</summary>
+/// <summary>Base of scene components of which one instance is wanted; found in the scenes, never created. The one
+/// found is remembered in the game services.</summary>
 public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehaviour<T>
 {
-    private static T? instance;
     protected bool bInitialized;
 
     public static T? Instance
     {
         get
         {
+            var services = GameServices.Current;
+            var instance = services.Find<T>();
             if (instance != null && !instance.IsDestroyed) return instance;
-            instance = null;
             var found = GameObject.FindObjectOfType<T>();
+            services.Set(found);
             if (found == null) return null;
             if (!found.bInitialized) found.initialize();
-            instance = found;
-            return instance;
+            return found;
         }
     }
 
@@ -28,6 +30,7 @@ public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehav
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        var services = GameServices.Current;
+        if (ReferenceEquals(services.Find<T>(), this)) services.Set<T>(null);
     }
 }

@@ -34,7 +34,6 @@ public sealed class AssetBundleDownloaderTests : IAsyncLifetime
     {
         downloader.Abort();
         await server.DisposeAsync();
-        CertificateValidation.SetAnchors(null);
         host.Dispose();
     }
 

@@ -35,8 +35,6 @@ public sealed class AssetBundleManagerTests : IAsyncLifetime
     {
         manager.downloader.Abort();
         await server.DisposeAsync();
-        CertificateValidation.SetAnchors(null);
-        ServerURLCache.Instance.ServerURL.m_Asset = "";
         PlayerInfoFile.GetInstance(true);
         host.Dispose();
     }

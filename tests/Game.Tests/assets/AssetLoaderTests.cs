@@ -39,8 +39,6 @@ public sealed class AssetLoaderTests : IAsyncLifetime
     {
         AssetLoader.Manager?.downloader.Abort();
         await server.DisposeAsync();
-        CertificateValidation.SetAnchors(null);
-        ServerURLCache.Instance.ServerURL.m_Asset = "";
         PlayerInfoFile.GetInstance(true);
         host.Dispose();
     }

@@ -110,7 +110,6 @@ public sealed class AssetTestHost : IDisposable
     {
         world.Dispose();
         Context.DiscardPending();
-        AssetEngine.Current = previousEngine;
         SynchronizationContext.SetSynchronizationContext(previousContext);
         dir.Dispose();
     }

@@ -35,8 +35,6 @@ public sealed class ContentFormatTests : IAsyncLifetime
     {
         AssetLoader.Manager?.downloader.Abort();
         await server.DisposeAsync();
-        CertificateValidation.SetAnchors(null);
-        ServerURLCache.Instance.ServerURL.m_Asset = "";
         PlayerInfoFile.GetInstance(true);
         host.Dispose();
         built.Dispose();

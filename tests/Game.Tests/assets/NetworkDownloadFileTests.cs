@@ -18,7 +18,6 @@ public sealed class NetworkDownloadFileTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         await server.DisposeAsync();
-        CertificateValidation.SetAnchors(null);
         dir.Dispose();
     }
 

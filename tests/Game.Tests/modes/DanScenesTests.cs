@@ -72,7 +72,6 @@ public sealed class DanScenesTests : IDisposable
         AudioManager.Backend = null;
         m_host.Dispose();
         TestWorld.Reset();
-        StageInfo.SheetSource = StageInfo.DefaultSheetSource;
         if (m_previousTable != null) MusicDataTable.Instance.Init(m_previousTable);
         ResetCaches();
         PlayerInfo.Instance.Init();

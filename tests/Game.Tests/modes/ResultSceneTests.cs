@@ -60,7 +60,6 @@ public sealed partial class ResultSceneTests : IDisposable
         AudioManager.Backend = null;
         m_host.Dispose();
         TestWorld.Reset();
-        StageInfo.SheetSource = _ => null;
         ResetCaches();
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }

@@ -32,7 +32,6 @@ public sealed class VeltarisLeagueUtilityTests : IDisposable
         LeagueCache.Instance.Initialize();
         LeagueMusicInfoCache.Instance.Initialize();
         if (m_previousTable != null) MusicDataTable.Instance.Init(m_previousTable);
-        PlayServerData.Current = m_previousServerData;
     }
 
     private static MusicDataTableModel.Param Song(int id, int b = 0, int n = 0, int h = 0, int a = 0, int dn = 0) =>

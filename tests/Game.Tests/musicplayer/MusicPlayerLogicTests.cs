@@ -33,7 +33,6 @@ public sealed class MusicPlayerLogicTests : IDisposable
 
     public void Dispose()
     {
-        DataFolder.PersistentDataPath = m_oldData;
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }
 

@@ -5,7 +5,7 @@ using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Tests;
 
-public sealed class CertificateValidationTests : IDisposable
+public sealed class CertificateValidationTests
 {
     private static readonly X509Certificate2 ca = TestCertificates.MakeCa("Trusted Test CA");
 
@@ -13,12 +13,6 @@ public sealed class CertificateValidationTests : IDisposable
     {
         CertificateValidation.SetAnchors([]);
         CertificateValidation.SetLocalAnchor(ca);
-    }
-
-    public void Dispose()
-    {
-        CertificateValidation.SetAnchors(null);
-        CertificateValidation.SetLocalAnchor(null);
     }
 
     public static TheoryData<string, Func<X509Certificate2>, bool> Servers => new()

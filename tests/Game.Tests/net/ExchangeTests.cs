@@ -6,7 +6,7 @@ namespace Lanefall.Game.Tests;
 
 /// <summary>The request queue and the HTTP exchange against a loopback TLS server that misbehaves on purpose.</summary>
 [Collection(EngineCollection.Name)]
-public sealed class ExchangeTests : IDisposable
+public sealed class ExchangeTests
 {
     internal sealed class TestManager : RequestManager<TestManager>
     {
@@ -24,13 +24,6 @@ public sealed class ExchangeTests : IDisposable
         CertificateValidation.SetAnchors([]);
         CertificateValidation.SetLocalAnchor(ca);
         NetEnvironment.Instance.Connection = new NetEnvironmentConnection { NetworkTimeout = 1f, NetworkRetry = 3, NetworkRetryWait = 0.05f };
-    }
-
-    public void Dispose()
-    {
-        CertificateValidation.SetAnchors(null);
-        CertificateValidation.SetLocalAnchor(null);
-        NetEnvironment.Instance.Initialize();
     }
 
     internal static Func<FakeHttpsServer.Exchange, Task> Sealed(string json, string contentType = RequestCoroutine.GzipContentType) =>

@@ -12,7 +12,6 @@ public sealed class LocalFileTests : IDisposable
 
     public void Dispose()
     {
-        DataFolder.PersistentDataPath = previous;
         folder.Dispose();
         AccountFile.GetInstance(reload: true);
         PolicyAgreeFile.GetInstance(reload: true);

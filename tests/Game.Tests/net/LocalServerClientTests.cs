@@ -28,11 +28,6 @@ public sealed class LocalServerClientTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        VeltarisRequest.ClearInstance();
-        CertificateValidation.SetLocalAnchor(null);
-        UserImplementsClass.Instance = new UserImplementsClassDefault();
-        NetEnvironment.Instance.Initialize();
-        DataFolder.PersistentDataPath = previousData;
         AccountFile.GetInstance(reload: true);
         PolicyAgreeFile.GetInstance(reload: true);
         if (server != null)

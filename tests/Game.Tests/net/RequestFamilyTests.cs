@@ -19,8 +19,6 @@ public sealed class RequestFamilyTests : IDisposable
 
     public void Dispose()
     {
-        VeltarisRequest.ClearInstance();
-        UserImplementsClass.Instance = new UserImplementsClassDefault();
         GameRequest.DebugCommandsEnabled = false;
     }
 

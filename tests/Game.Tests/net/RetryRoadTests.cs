@@ -5,7 +5,7 @@ namespace Lanefall.Game.Tests;
 
 /// <summary>A whole request's road through a time-out, the retry offer and the player's retry.</summary>
 [Collection(EngineCollection.Name)]
-public sealed class RetryRoadTests : IDisposable
+public sealed class RetryRoadTests
 {
     private static readonly System.Security.Cryptography.X509Certificates.X509Certificate2 ca = TestCertificates.MakeCa("Retry Test CA");
     private readonly RoutingTests.RecordingHooks hooks = new();
@@ -17,15 +17,6 @@ public sealed class RetryRoadTests : IDisposable
         manager = ZOVKRequest.Start(TestSettings.Make());
         CertificateValidation.SetAnchors([]);
         CertificateValidation.SetLocalAnchor(ca);
-    }
-
-    public void Dispose()
-    {
-        VeltarisRequest.ClearInstance();
-        UserImplementsClass.Instance = new UserImplementsClassDefault();
-        CertificateValidation.SetAnchors(null);
-        CertificateValidation.SetLocalAnchor(null);
-        NetEnvironment.Instance.Initialize();
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Lanefall.Game.Net.Requests;
 
 namespace Lanefall.Game.Tests;
 
-public sealed class ServerUrlRoutineTests : IDisposable
+public sealed class ServerUrlRoutineTests
 {
     private static readonly System.Security.Cryptography.X509Certificates.X509Certificate2 ca = TestCertificates.MakeCa("Url Test CA");
     private readonly ZOVKRequest manager;
@@ -14,14 +14,6 @@ public sealed class ServerUrlRoutineTests : IDisposable
         manager = ZOVKRequest.Start(TestSettings.Make());
         CertificateValidation.SetAnchors([]);
         CertificateValidation.SetLocalAnchor(ca);
-    }
-
-    public void Dispose()
-    {
-        VeltarisRequest.ClearInstance();
-        CertificateValidation.SetAnchors(null);
-        CertificateValidation.SetLocalAnchor(null);
-        NetEnvironment.Instance.Initialize();
     }
 
     [Theory]

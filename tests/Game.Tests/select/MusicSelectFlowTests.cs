@@ -87,7 +87,6 @@ public sealed class MusicSelectFlowTests : IDisposable
         MusicSelectScene.DecideEffectSeconds = 3f;
         MusicSelectScene.RotationStepSeconds = 1f;
         VlRankChangeEffect.ReportSender = (id, result, close) => GameRequest.League.SetShowLeagueUpDown(id, result, null, close);
-        StageInfo.SheetSource = StageInfo.DefaultSheetSource;
         ResetCaches();
         if (m_previousTable != null) MusicDataTable.Instance.Init(m_previousTable);
         AudioManager.Terminate();

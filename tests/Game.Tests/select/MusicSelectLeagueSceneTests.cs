@@ -51,7 +51,6 @@ public sealed class MusicSelectLeagueSceneTests : IDisposable
 
     public void Dispose()
     {
-        StageInfo.SheetSource = StageInfo.DefaultSheetSource;
         MusicSelectScene.DecideEffectSeconds = 3f;
         foreach (var cache in ResponseCacheList.CoreCaches().Concat(ResponseCacheList.GameCaches()))
             cache.GetType().GetMethod("Initialize", Type.EmptyTypes)?.Invoke(cache, null);

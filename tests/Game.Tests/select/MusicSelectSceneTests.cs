@@ -86,7 +86,6 @@ public sealed class MusicSelectSceneTests : IDisposable
         AuvoUtility.LoadAssetClip = _ => (null, null);
         MusicSelectScene.StageStartSender = (m, g, i, mo, s, c, r, l, res, cl) => GameRequest.Stage.StartStage(m, g, i, mo, s, c, r, l, res, null, cl);
         MusicSelectScene.DecideEffectSeconds = 3f;
-        StageInfo.SheetSource = StageInfo.DefaultSheetSource;
         // What a signed-in run left in the caches must not reach other tests.
         foreach (var cache in ResponseCacheList.CoreCaches().Concat(ResponseCacheList.GameCaches()))
             cache.GetType().GetMethod("Initialize", Type.EmptyTypes)?.Invoke(cache, null);

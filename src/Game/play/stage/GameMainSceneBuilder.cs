@@ -1,12 +1,13 @@
 using System.Numerics;
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Display;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.Text;
-using Lanefall.Platform.UI;
 using Lanefall.Platform.UI.Controls;
+using Lanefall.Platform.UI;
 using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Play.Stage;
@@ -21,13 +22,21 @@ public static class GameMainSceneBuilder
     public const string LandscapeSceneName = "GameMainLandscape";
     public const string ViewerDpSceneName = "ViewerDp";
 
-    // The layout being built: portrait 720x1280 or landscape 1280x720.
-    private static float JudgeY = -380f;
-    private static float BornY = 600f;
-    private static float LaneBottom = -640f;
-    private static Vector2 CanvasSize = new(720, 1280);
-    private static bool s_landscape;
-    private static bool s_dp;
+    // The layout being built: portrait 720x1280 or landscape 1280x720 (one per set of game services).
+    private sealed class Layout
+    {
+        public float judgeY = -380f, bornY = 600f, laneBottom = -640f;
+        public Vector2 canvasSize = new(720, 1280);
+        public bool landscape, dp;
+    }
+
+    private static Layout L => GameServices.Current.Get<Layout>();
+    private static float JudgeY { get => L.judgeY; set => L.judgeY = value; }
+    private static float BornY { get => L.bornY; set => L.bornY = value; }
+    private static float LaneBottom { get => L.laneBottom; set => L.laneBottom = value; }
+    private static Vector2 CanvasSize { get => L.canvasSize; set => L.canvasSize = value; }
+    private static bool s_landscape { get => L.landscape; set => L.landscape = value; }
+    private static bool s_dp { get => L.dp; set => L.dp = value; }
 
     private static float LanePos(int side, int lane) =>
         s_dp ? LANEPOS_VIEWER_DOUBLE[side][lane] : s_landscape ? LANEPOS_LANDSCAPE[side][lane] : LANEPOS_PORTRAIT[side][lane];

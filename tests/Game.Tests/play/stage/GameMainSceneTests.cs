@@ -54,7 +54,6 @@ public sealed class GameMainSceneTests : IDisposable
         EngineLog.Sink = null;
         m_host.Dispose();
         TestWorld.Reset();
-        StageInfo.SheetSource = _ => null;
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }
 
