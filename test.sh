@@ -10,21 +10,31 @@ dotnet build Lanefall.sln -c Release -nologo -v q || { echo "build failed"; echo
 
 results=$(mktemp -d)
 rc=0
+# One project's run, its output kept for the end so runs side by side do not mix.
+run() {
+  local name=$1; shift
+  "$@" -c Release --no-build -nologo --logger "trx;LogFileName=$name.trx" --results-directory "$results" \
+    >"$results/$name.log" 2>&1
+}
+
+# The game's tests take longest: they run beside the other projects, which run one after another.
+run Game.Tests dotnet test tests/Game.Tests/Game.Tests.csproj & game=$!
 for proj in tests/*/*.Tests.csproj; do
   name=$(basename "$proj" .csproj)
-  dotnet test "$proj" -c Release --no-build -nologo \
-    --logger "trx;LogFileName=$name.trx" --results-directory "$results" || rc=1
+  [ "$name" = Game.Tests ] && continue
+  run "$name" dotnet test "$proj" || rc=1
 done
 
 # The server's tests run a second time with the state in PostgreSQL (a fresh schema per test server).
 pg="${LANEFALL_TEST_POSTGRES:-$(.ci/postgres)}"
 if [ -n "$pg" ]; then
-  LANEFALL_TEST_POSTGRES="$pg" dotnet test tests/DevServer.Tests/DevServer.Tests.csproj -c Release --no-build -nologo \
-    --logger "trx;LogFileName=DevServer.Tests.postgresql.trx" --results-directory "$results" || rc=1
+  LANEFALL_TEST_POSTGRES="$pg" run DevServer.Tests.postgresql dotnet test tests/DevServer.Tests/DevServer.Tests.csproj || rc=1
 else
   pgwarn="WARNING: PostgreSQL could not be reached: the server's tests ran on SQLite only"
   echo "$pgwarn" >&2
 fi
+wait "$game" || rc=1
+for log in "$results"/*.log; do cat "$log"; done
 
 passed=0; failed=0; skipped=0
 for trx in "$results"/*.trx; do
