@@ -1,4 +1,3 @@
-using Lanefall.Content;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Play;
 using Lanefall.Platform.Bundles;
@@ -8,16 +7,14 @@ namespace Lanefall.Game.Tests.content;
 
 /// <summary>The small catalogue as the asset server serves it, read through the asset layer's own list, cipher and loader.</summary>
 [Collection(EngineCollection.Name)]
-public sealed class DemoCatalogueBuildTests : IDisposable
+public sealed class DemoCatalogueBuildTests
 {
-    private readonly string m_folder = Path.Combine(Path.GetTempPath(), "lanefall-catalogue-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose() { try { Directory.Delete(m_folder, true); } catch (IOException) { } }
+    private readonly string m_folder = SmallCatalogue.Built.Folder;
 
     [Fact]
     public void EveryListedBundleLoadsAndTheTablesAndChartsReadFromIt()
     {
-        var result = ContentBuilder.Build(m_folder, new ContentBuildOptions(Small: true));
+        var result = SmallCatalogue.Built;
         var list = new AssetBundleList();
         Assert.True(list.Load(Path.Combine(m_folder, AssetBundleList.FileName)));
         Assert.True(list.IsAvailable);

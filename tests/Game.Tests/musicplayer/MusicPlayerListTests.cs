@@ -6,7 +6,7 @@ using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Tests.musicplayer;
 
-[Collection(EngineWorldCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class MusicPlayerListTests : IDisposable
 {
     private readonly string m_oldData = DataFolder.PersistentDataPath;

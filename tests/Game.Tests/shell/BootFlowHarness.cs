@@ -1,9 +1,9 @@
-using Lanefall.Content;
 using Lanefall.DevServer;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Net;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
+using Lanefall.Game.Tests.content;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Display;
 using Lanefall.Platform.Hosting;
@@ -18,15 +18,6 @@ namespace Lanefall.Game.Tests.shell;
 /// </summary>
 internal sealed class BootFlowHarness : IDisposable
 {
-    private static readonly Lazy<string> SharedContent = new(() =>
-    {
-        // One folder per build: test runs of another builder on this machine would otherwise rebuild it under this one.
-        var options = new ContentBuildOptions(Small: true);
-        string dir = Path.Combine(Path.GetTempPath(), "lanefall-boot-content-" + ContentBuilder.VersionOf(options));
-        ContentBuilder.Build(dir, options);
-        return dir;
-    });
-
     public readonly string DataDir = Directory.CreateTempSubdirectory("lanefall-boot-").FullName;
     public HeadlessHost Host { get; private set; } = null!;
 
@@ -42,8 +33,8 @@ internal sealed class BootFlowHarness : IDisposable
 
     private void Start(params string[] extra)
     {
-        GameBoot.ContentFolder = SharedContent.Value;
-        GameBoot.ContentOptions = new ContentBuildOptions(Small: true);
+        GameBoot.ContentFolder = SmallCatalogue.Built.Folder;
+        GameBoot.ContentOptions = SmallCatalogue.Options;
         if (!m_overTls)
         {
             ShellServices.Current.StartLocalServer = options => Task.Run(() => DevServerHost.StartAsync(new DevServerOptions
