@@ -99,7 +99,7 @@ public class BundleDownloadBenchmarks
     [Benchmark, BenchmarkCategory("download")]
     public long HttpsGetsAlone()
     {
-        var client = HttpClients.Get(null);
+        var client = HttpHandlers.Current.DownloadClient(null, NetworkDownloadFile.ConnectionLimit);
         var buffer = new byte[16 * 1024];
         long total = 0;
         foreach (var name in m_names)

@@ -2,7 +2,7 @@ using Lanefall.Game.Assets;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(nameof(AssetStatics))]
+[Collection(EngineCollection.Name)]
 public sealed class MainThreadSynchronizationContextTests : IDisposable
 {
     private readonly AssetTestHost host = new();

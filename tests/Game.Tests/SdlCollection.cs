@@ -1,0 +1,7 @@
+namespace Lanefall.Game.Tests;
+
+/// <summary>Tests that start a host: they run in the <see cref="EngineCollection"/>, with every other engine test.</summary>
+public static class SdlCollection
+{
+    public const string Name = EngineCollection.Name;
+}
