@@ -66,6 +66,7 @@ public static class ArtBundles
                 foreach (var l in ScreenArt.DjLevels) extra.Add(Prefab($"AssetBundles/CommonResult/Prefabs/Level{l.ToUpperInvariant()}.prefab"));
             }),
         };
+        makers.Add(() => Sheet("modeselect/home", "modeselect", "AssetBundles/ModeSelect/Atlas/home", (s, _) => HomeArt.Add(s)));
         foreach (var (folder, group, i) in BackgroundArt.Screens.Select((x, i) => (x.Folder, x.Group, i)))
             makers.Add(() => Sheet($"{group}/textures", group, $"AssetBundles/{folder}/Atlas/page", (s, _) => BackgroundArt.AddScreen(s, folder, i)));
         // Scene bundles carry the key of the scene's builder, as prefabs do; the scenes are code.

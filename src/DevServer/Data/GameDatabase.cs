@@ -10,8 +10,8 @@ internal static class GameDatabase
             ? PostgresStore.Open(pg, options.Catalog, now)
             : SqliteStore.Open(Path.Combine(options.DataDir, FileName), options.Catalog, now);
 
-    /// <summary>After the migrations: the catalogue, the world on a fresh database, the arcade world when its seed is
-    /// newer, and old remembered replies dropped.</summary>
+    /// <summary>After the migrations: the catalogue, the world on a fresh database, the arcade and home worlds when
+    /// their seeds are newer, and old remembered replies dropped.</summary>
     public static void Prepare(Db db, SongCatalog catalog, long now)
     {
         WorldSeeder.SyncCatalog(db, catalog);
@@ -25,6 +25,12 @@ internal static class GameDatabase
         {
             ArcadeSeeder.SeedWorld(db, now);
             db.Exec("INSERT INTO meta (key, value) VALUES ($0, $1) ON CONFLICT (key) DO UPDATE SET value = $1", ArcadeSeeder.MetaKey, arcade);
+        }
+        var home = WorldSeeder.HomeVersion.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (db.Text("SELECT value FROM meta WHERE key = $0", WorldSeeder.HomeMetaKey) != home)
+        {
+            WorldSeeder.SeedHome(db, now);
+            db.Exec("INSERT INTO meta (key, value) VALUES ($0, $1) ON CONFLICT (key) DO UPDATE SET value = $1", WorldSeeder.HomeMetaKey, home);
         }
         db.Exec("DELETE FROM request_log WHERE created < $0", now - RequestLog.KeepSeconds);
     }

@@ -129,8 +129,12 @@ internal static class PlayerRecords
     {
         var list = new JsonArray();
         var today = ServerClock.Day(now);
-        var bonuses = db.Query("SELECT * FROM login_bonuses WHERE start_time <= $0 AND end_time > $0 ORDER BY id",
-            r => (Id: r.I("id"), Title: r.S("title"), Type: r.I("type"), Max: r.I("max_step"), Start: r.L("start_time"), End: r.L("end_time")), now);
+        // The arcade-link bonus (type 2) runs only for a linked account.
+        var bonuses = db.Query("""
+            SELECT * FROM login_bonuses WHERE start_time <= $0 AND end_time > $0
+              AND (type <> 2 OR EXISTS (SELECT 1 FROM ac_links WHERE player = $1 AND status = 1)) ORDER BY id
+            """,
+            r => (Id: r.I("id"), Title: r.S("title"), Type: r.I("type"), Max: r.I("max_step"), Start: r.L("start_time"), End: r.L("end_time")), now, player);
         foreach (var b in bonuses)
         {
             var progress = db.One("SELECT step, last_day FROM login_bonus_progress WHERE player = $0 AND bonus_id = $1",

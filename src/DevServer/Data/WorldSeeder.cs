@@ -10,6 +10,9 @@ namespace Lanefall.DevServer;
 /// </summary>
 internal static class WorldSeeder
 {
+    /// <summary>The limit date of a present that never runs out: 2100-01-01 00:00:00 in the service's time.</summary>
+    public static readonly long NoLimitTime = new DateTimeOffset(2100, 1, 1, 0, 0, 0, ServerClock.ServiceZone).ToUnixTimeSeconds();
+
     public static readonly string[] NpcNames = ["ミナト", "KAEDE", "ソラ", "RIN", "ハルカ", "TAKUMI"];
 
     public static void SyncCatalog(Db db, SongCatalog catalog)
@@ -76,8 +79,6 @@ internal static class WorldSeeder
         db.Exec("INSERT INTO notices (id, icon_type, title, body, posted) VALUES (1, 1, $0, $1, $2), (2, 0, $3, $4, $5)",
             "ローカルサーバーへようこそ", "このサーバーはお使いのパソコンの中で動いています。", now - 86400,
             "重要なお知らせ", "リーグ期間が始まりました。", now - 3600);
-        db.Exec("INSERT INTO banners (path_name, jump_type, url, display_time, display_place) VALUES ('banner/league.png', 500, '', 3.0, 1)");
-
         db.Exec("INSERT INTO login_bonuses (id, title, type, max_step, start_time, end_time) VALUES (1, $0, 0, 7, $2, $3), (2, $1, 1, 5, $2, $4)",
             "ログインボーナス", "期間限定ログインボーナス", now - 86400, now + 86400L * 3650, now + 86400L * 30);
         for (var step = 1; step <= 7; step++)
@@ -105,6 +106,27 @@ internal static class WorldSeeder
             db.Exec("INSERT INTO mivo_bot VALUES ($0, 1, 'おかえりなさい！今日も一曲いきましょう。', 'Happy')", m);
             db.Exec("INSERT INTO mivo_bot VALUES ($0, 2, 'リーグで上を目指そう！', 'IdleEye')", m);
         }
+    }
+
+    /// <summary>The home screen's world, seeded again when <see cref="HomeVersion"/> is newer than the database's.</summary>
+    public const string HomeMetaKey = "home_world";
+    public const int HomeVersion = 1;
+
+    /// <summary>The home banners, one per way a tap jumps (the shop, the notices, a page under the web address, a
+    /// full address), and the arcade-link login bonus.</summary>
+    public static void SeedHome(Db db, long now)
+    {
+        db.Exec("DELETE FROM banners WHERE display_place = 1");
+        db.Exec("""
+            INSERT INTO banners (path_name, jump_type, url, display_time, display_place) VALUES
+            ('banner/shop.png', 1, '', 5.0, 1), ('banner/notice.png', 500, '', 6.0, 1), ('banner/pickup.png', 510, '/news/pickup.html', 5.0, 1),
+            ('banner/help.png', 520, '/help/index.html', 5.0, 1)
+            """);
+        db.Exec("INSERT INTO login_bonuses (id, title, type, max_step, start_time, end_time) VALUES (3, $0, 2, 7, $1, $2) ON CONFLICT (id) DO NOTHING",
+            "アーケード連携ボーナス", now - 86400, now + 86400L * 3650);
+        for (var step = 1; step <= 7; step++)
+            db.Exec("INSERT INTO login_bonus_rewards VALUES (3, $0, 2, $1, $2) ON CONFLICT DO NOTHING",
+                step, step == 7 ? GameRules.ItemSkipTicket : GameRules.ItemVDisc, step == 7 ? 1 : 2);
     }
 
     private static void SeedCustomizeCatalogue(Db db)
@@ -136,9 +158,32 @@ internal static class WorldSeeder
         }
         if (npcs.Count > 3)
             db.Exec("INSERT INTO friend_requests VALUES ($0, $1, $2) ON CONFLICT DO NOTHING", npcs[3], player, now);
-        db.Exec("INSERT INTO presents (player, category_type, category_id, num, name, description, limit_time) VALUES ($0, 1, 1, 300, 'ZKダイヤ', 'はじめてのプレゼントです。', $1), ($0, 2, 100, 2, 'APドリンク', 'スタミナを回復できます。', $1), ($0, 2, 102, 1, 'スキップチケット', 'リーグのプレイを省略できます。', $1)",
-            player, now + 86400L * 30);
-        db.Exec("INSERT INTO mails (player, type, status, title, list_body, body, send_time, end_time) VALUES ($0, 0, 1, 'ようこそ', 'ローカルサーバーからのお便り', 'Lanefallへようこそ！プレゼントボックスにプレゼントが届いています。', $1, $2)",
-            player, now, now + 86400L * 30);
+        // One present of every kind: the currency, each item and ticket, and two customise items.
+        db.Exec("""
+            INSERT INTO presents (player, category_type, category_id, num, name, description, limit_time) VALUES
+            ($0, 1, 1, 300, 'ZKダイヤ', 'はじめてのプレゼントです。', $1),
+            ($0, 2, 100, 2, 'APドリンク', 'スタミナを回復できます。', $1),
+            ($0, 2, 102, 1, 'スキップチケット', 'リーグのプレイを省略できます。', $1),
+            ($0, 2, 101, 3, 'ミュージックメダル', '楽曲の解禁に使えます。', $2),
+            ($0, 2, 103, 20, 'カスタマイズギア', 'カスタマイズアイテムと交換できます。', $2),
+            ($0, 2, 104, 5, 'Vディスク', 'アーケード連携で使えます。', $1),
+            ($0, 3, 200002, 1, 'プロフィールアイコン 2', 'プロフィールに使えるアイコンです。', $2),
+            ($0, 3, 20002, 1, '選曲BGM 2', '選曲画面のBGMを変更できます。', $2)
+            """, player, now + 86400L * 30, NoLimitTime);
+        // Enough mails to scroll; the maintenance notice and the warning open by themselves on the home screen.
+        (int Type, int Status, string Title, string List, string Body, long Ago)[] mails =
+        [
+            (1, 1, "ようこそ", "ローカルサーバーからのお便り", "Lanefallへようこそ！プレゼントボックスにプレゼントが届いています。", 0),
+            (2, 1, "メンテナンスのお知らせ", "定期メンテナンスを行います", "いつもLanefallをお楽しみいただきありがとうございます。\n\nこのローカルサーバーではメンテナンスは行われませんが、本番のサーバーではメンテナンス中はプレイできません。", 60),
+            (3, 1, "ご利用上の注意", "大切なお知らせです", "アカウントの情報は他の人に教えないでください。\n\nデータの引き継ぎには設定メニューの「データ引き継ぎ」を使ってください。", 120),
+            (1, 1, "リーグ開催中", "リーグ期間が始まりました", "リーグでほかのプレイヤーとスコアを競いましょう。上位に入ると報酬がもらえます。", 3600),
+            (1, 2, "段位認定について", "段位認定に挑戦しよう", "段位認定では4曲を続けてプレーします。ゲージが最後まで残れば合格です。", 7200),
+            (1, 2, "アーケード連携", "アーケードのデータを見よう", "アーケード連携をすると、アーケードのスコアやアクティビティをこのアプリで見ることができます。", 86400),
+            (1, 2, "フレンド機能", "フレンドと遊ぼう", "フレンドを登録すると、選曲画面でフレンドのスコアと比べられます。", 86400 * 2),
+            (1, 2, "ミュージックプレイヤー", "楽曲を聴こう", "ミュージックプレイヤーでは、ダウンロードした楽曲をいつでも聴くことができます。", 86400 * 3),
+        ];
+        foreach (var m in mails)
+            db.Exec("INSERT INTO mails (player, type, status, title, list_body, body, send_time, end_time) VALUES ($0, $1, $2, $3, $4, $5, $6, $7)",
+                player, m.Type, m.Status, m.Title, m.List, m.Body, now - m.Ago, now + 86400L * 30);
     }
 }

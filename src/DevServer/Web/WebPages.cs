@@ -79,7 +79,7 @@ internal static class WebPages
                 bytes = known ? ArcadeArt.AvatarPng(id) : null;
             }
             else
-                bytes = ArcadeArt.BannerPng(path) ?? Placeholder.Png(path);
+                bytes = ArcadeArt.BannerPng(path) ?? HomeArt.BannerPng(path) ?? Placeholder.Png(path);
             if (bytes == null)
             {
                 http.Response.StatusCode = 404;

@@ -34,10 +34,12 @@ public static class ShellUi
         return edge.GameObject;
     }
 
-    /// <summary>A modal window: a full-screen root whose dimmed backdrop takes every touch, and a framed "WindowMain".</summary>
+    /// <summary>A modal window: a full-screen root whose dimmed backdrop takes every touch, and a framed "WindowMain".
+    /// Opened through <see cref="WindowBase"/>, it is drawn in front of the rest of its screen.</summary>
     public static (GameObject root, GameObject window) Modal(string name, Transform parent, Vector2 size, float dim = 0.6f, Color? face = null)
     {
         var root = UiFactory.Stretch(name, parent);
+        root.AddComponent<ModalLayer>();
         UiFactory.Image("Dim", root.Transform, Vector2.Zero, new Vector2(4000, 4000), Theme.Dim(dim)).RaycastTarget = true;
         return (root, FramedPanel("WindowMain", root.Transform, Vector2.Zero, size, face));
     }

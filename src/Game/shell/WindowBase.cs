@@ -5,7 +5,8 @@ namespace Lanefall.Game.Shell;
 
 /// <summary>The shape every window shares: it opens and closes, says whether it is open and takes the back key
 /// while it is. Opening shows the window and plays its animator's "In"; closing plays "Out", whose end hides it
-/// (a window without an animator hides at once). A window names its own Open and Close (they often take
+/// (a window without an animator hides at once). A modal window (a <see cref="ModalLayer"/> on its object) is drawn
+/// in front of everything else of its canvas while it shows. A window names its own Open and Close (they often take
 /// arguments or play a sound) and builds them on <see cref="OpenWindow"/> and <see cref="CloseWindow"/>.</summary>
 public abstract class WindowBase : Behaviour
 {
@@ -45,6 +46,7 @@ public abstract class WindowBase : Behaviour
     protected void ShowWindow()
     {
         ShellAnimations.PlayIn(WindowAnimator, WindowObject);
+        WindowObject.GetComponent<ModalLayer>()?.Raise();
         IsOpen = true;
         OnOpened();
     }
@@ -54,6 +56,7 @@ public abstract class WindowBase : Behaviour
     {
         IsOpen = false;
         ShellAnimations.PlayOut(WindowAnimator, WindowObject);
+        WindowObject.GetComponent<ModalLayer>()?.LowerWhenHidden();
     }
 
     /// <summary>Runs each time the window is shown, before the caller fills it.</summary>

@@ -1,0 +1,63 @@
+using System.Collections;
+using Lanefall.Platform.Routines;
+using Lanefall.Platform.Scenes;
+
+namespace Lanefall.Game.Shell;
+
+/// <summary>
+/// Sits on the root of a modal window (its dimming and the window). While the window shows, the root and every
+/// object that holds it, up to the canvas, are drawn after their siblings, so the dimming covers the whole screen
+/// and takes every touch however deep the window was built (a box whose button and window share one root, say).
+/// Once the window is hidden they go back to where they were. <see cref="WindowBase"/> raises and lowers it.
+/// </summary>
+public sealed class ModalLayer : Behaviour
+{
+    private readonly List<(Transform Node, int Index)> m_raised = new();
+    private Coroutine? m_lowering;
+
+    public bool IsRaised => m_raised.Count > 0;
+
+    /// <summary>Brings the root and its holders to the front of their parents (a second call keeps the first places).</summary>
+    public void Raise()
+    {
+        if (m_lowering != null)
+        {
+            CoroutineRunner.StopStaticCoroutine(m_lowering);
+            m_lowering = null;
+        }
+        if (m_raised.Count == 0)
+            for (Transform? t = Transform; t?.Parent != null; t = t.Parent)
+                m_raised.Add((t, t.GetSiblingIndex()));
+        foreach (var (node, _) in m_raised) node.SetAsLastSibling();
+    }
+
+    /// <summary>Puts the root and its holders back once the root is hidden (a closing animation plays on in front).</summary>
+    public void LowerWhenHidden()
+    {
+        if (m_raised.Count == 0 || m_lowering != null) return;
+        if (!GameObject.ActiveSelf)
+        {
+            Lower();
+            return;
+        }
+        m_lowering = CoroutineRunner.StartStaticCoroutine(LowerRoutine());
+    }
+
+    private IEnumerator LowerRoutine()
+    {
+        while (!IsDestroyed && GameObject.ActiveSelf) yield return null;
+        m_lowering = null;
+        if (!IsDestroyed) Lower();
+    }
+
+    private void Lower()
+    {
+        // Outermost first, so each holder returns among siblings laid out as before.
+        for (int i = m_raised.Count - 1; i >= 0; i--)
+        {
+            var (node, index) = m_raised[i];
+            if (!node.IsDestroyed) node.SetSiblingIndex(index);
+        }
+        m_raised.Clear();
+    }
+}
