@@ -13,7 +13,7 @@ public sealed class FirstStartRoad
 {
     [Fact]
     [Screens("Logo", "Title", "Title.LicenseWindow", "Title.CommonWebView", "Title.CommonDialog",
-        "Title.PolicyAgreeWindow", "Title.NameEntryWindow", "Title.ConfirmDownload",
+        "Title.DataLoadingWindow", "Title.PolicyAgreeWindow", "Title.NameEntryWindow", "Title.ConfirmDownload", "Title.Downloading",
         "ModeSelect.NewsWindow", "ModeSelect.Tips", "ModeSelect.LoginBonusMiniWindow", "ModeSelect")]
     public void FirstStart() => Tour.FirstStart(t =>
     {
@@ -33,6 +33,8 @@ public sealed class FirstStartRoad
         t.Press("CommonDialog/Window/ButtonGroup/Button0");
 
         t.Press("/FrontCanvas/SafeArea/GameStart");
+        t.Wait<DataLoadingWindow>(w => w.IsOpen);
+        t.Shots.Window<DataLoadingWindow>("Title", settleFrames: 1);
         t.Wait<PolicyAgreeWindow>(w => w.IsOpen);
         t.Shots.Window<PolicyAgreeWindow>("Title");
         t.Press("PolicyAgreeWindow/WindowMain/Agree");
@@ -45,6 +47,8 @@ public sealed class FirstStartRoad
         t.Wait<ConfirmDownload>(w => w.IsOpen);
         t.Shots.Window<ConfirmDownload>("Title");
         t.Press("CommonDlConfirmation/WindowMain/Ok");
+        t.Wait<Downloading>(w => w.IsOpen);
+        t.Shots.Window<Downloading>("Title", settleFrames: 1);
 
         t.WaitScene(ModeSelectScene.SceneName);
         t.Wait<NewsWindow>(w => w.IsOpen);

@@ -13,7 +13,8 @@ public sealed class FreePlayRoad
 {
     [Fact]
     [Screens("MusicSelect.Tips", "MusicSelect", "MusicSelect.MusicSelectStatusWindow", "MusicSelect.MusicSelectFriendScoreStatusWindow",
-        "MusicSelect.MusicSelectFriendTotalStatusWindow", "MusicSelect.OptionWindow", "GameMain", "Result", "GameMainLandscape")]
+        "MusicSelect.MusicSelectFriendTotalStatusWindow",
+        "MusicSelect.OptionWindow", "GameMain", "Result", "GameMainLandscape")]
     public void FreePlay() => Tour.FromHome(t =>
     {
         t.Press("/Canvas/SafeArea/Modes/Mode0");

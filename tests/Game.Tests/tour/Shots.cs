@@ -64,6 +64,14 @@ internal sealed class Shots
         m_tour.Host.Screenshot().SavePng(Path.Combine(m_folder, name + ".png"));
     }
 
+    /// <summary>The screen as a road failed on it, as DIR/Failed.Road.png, to see what stood in the way.</summary>
+    public void Failed()
+    {
+        if (m_folder == null) return;
+        Directory.CreateDirectory(m_folder);
+        m_tour.Host.Screenshot().SavePng(Path.Combine(m_folder, "Failed." + m_road + ".png"));
+    }
+
     /// <summary>At the road's end: what it shot is what its <see cref="ScreensAttribute"/> says.</summary>
     public void CheckDeclared()
     {

@@ -71,7 +71,12 @@ internal sealed class Tour
         using (game)
         {
             var tour = new Tour(name, game);
-            road(tour);
+            try { road(tour); }
+            catch
+            {
+                tour.Shots.Failed();
+                throw;
+            }
             tour.Shots.CheckDeclared();
         }
     }

@@ -14,16 +14,20 @@ public sealed class TourCoverageTests
     private static readonly Dictionary<string, string> OffTour = new()
     {
         ["ReviewWindow"] = "asks for a review only after nine cleared charts, some fifteen minutes of songs played to the end",
-    };
-
-    /// <summary>Scenes and windows whose roads are being walked now; empty once the tour is whole.</summary>
-    private static readonly HashSet<string> Pending = new()
-    {
-        "NetworkError",
-        "ApRecoveryWindow", "DataLoadingWindow", "Downloading", "IchioshiWeeklyWindow", "IchioshiWindow", "LpResultWindow",
-        "MailBox", "MusicSelectFriendLeagueStatusWindow", "MusicSelectLeagueStatusWindow", "PlayStartWindow", "PresentBox",
-        "ResultMessageDialog", "SettingWindow", "SkillLevelUpWindow", "VlUnlockConfirmWindow", "VlUnlockResultWindow",
-        "VlUnlockWindow", "ZDConfirmWindow", "VlRankChangeEffect",
+        // A new player's league stage is refused by the local server on the small catalogue ("このリーグ楽曲はプレー
+        // できません"), so no road reaches a league result, a league skip or the lack of AP behind them.
+        ["LpResultWindow"] = "a league result: the league stage is refused on the small catalogue",
+        ["SkillLevelUpWindow"] = "a league result: the league stage is refused on the small catalogue",
+        ["VlRankChangeEffect"] = "a league change after a league result: the league stage is refused on the small catalogue",
+        ["ApRecoveryWindow"] = "AP runs short after some twenty plays, or league skips, which the server refuses on the small catalogue",
+        ["ZDConfirmWindow"] = "opened from the AP recovery window (see ApRecoveryWindow)",
+        ["ResultMessageDialog"] = "a submission the server refuses with a code left to the result; the local server's error switch is answered by the network overlay's dialog instead",
+        ["IchioshiWindow"] = "the day's featured set needs three songs; the small catalogue has two",
+        ["IchioshiWeeklyWindow"] = "the week's featured set needs three songs; the small catalogue has two",
+        // The small catalogue's league charts are all open for a new player.
+        ["VlUnlockWindow"] = "no league chart of the small catalogue is locked for a new player",
+        ["VlUnlockConfirmWindow"] = "opened from the unlock window (see VlUnlockWindow)",
+        ["VlUnlockResultWindow"] = "opened from the unlock window (see VlUnlockWindow)",
     };
 
     private static IEnumerable<string> Listed() => ScreensAttribute.Roads().SelectMany(r => r.Screens.Shots);
@@ -34,7 +38,7 @@ public sealed class TourCoverageTests
         TestWorld.Reset();
         GameScenes.RegisterAll();
         var reached = Listed().Select(s => s.Split('.')[0]).ToHashSet();
-        var missing = SceneManager.RegisteredNames.Where(n => !reached.Contains(n) && !Pending.Contains(n)).Order().ToList();
+        var missing = SceneManager.RegisteredNames.Where(n => !reached.Contains(n)).Order().ToList();
         Assert.True(missing.Count == 0,
             $"No road of the screen tour reaches the scene(s) {string.Join(", ", missing)}. Walk there in a road of " +
             "tests/Game.Tests/tour (through the buttons a player presses), take t.Shots.Scene(name) and list it in " +
@@ -47,13 +51,13 @@ public sealed class TourCoverageTests
     public void EveryWindowClassIsOpenedOnARoad()
     {
         var opened = Listed().Select(s => s.Split('.')).Where(p => p.Length > 1).Select(p => p[1]).ToHashSet();
-        var missing = WindowClasses().Where(n => !opened.Contains(n) && !OffTour.ContainsKey(n) && !Pending.Contains(n)).Order().ToList();
+        var missing = WindowClasses().Where(n => !opened.Contains(n) && !OffTour.ContainsKey(n)).Order().ToList();
         Assert.True(missing.Count == 0,
             $"No road of the screen tour opens the window(s) {string.Join(", ", missing)}. Open each on a road of " +
             "tests/Game.Tests/tour as a player would, take t.Shots.Window<T>(scene) and list \"Scene.Window\" in the " +
             "road's [Screens]; docs/testing.md says how.");
-        var stale = OffTour.Keys.Concat(Pending).Where(n => opened.Contains(n) || Listed().Contains(n)).ToList();
-        Assert.True(stale.Count == 0, $"{string.Join(", ", stale)} is on a road now: take it off the OffTour and Pending lists");
+        var stale = OffTour.Keys.Where(opened.Contains).ToList();
+        Assert.True(stale.Count == 0, $"{string.Join(", ", stale)} is on a road now: take it off the OffTour list");
     }
 
     /// <summary>The game's windows: what derives from the window base, and behaviours named as windows, dialogs or boxes.</summary>
