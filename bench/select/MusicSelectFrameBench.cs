@@ -28,13 +28,7 @@ public class MusicSelectFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        Environment.SetEnvironmentVariable("SDL_VIDEO_DRIVER", "offscreen");
-        Environment.SetEnvironmentVariable("SDL_RENDER_DRIVER", "software");
-        Environment.SetEnvironmentVariable("SDL_AUDIO_DRIVER", "dummy");
-        m_dir = Path.Combine(Path.GetTempPath(), "lanefall-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(m_dir);
-        DataFolder.PersistentDataPath = m_dir;
-        m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
+        m_host = BenchHost.Start(out m_dir);
         AudioManager.Backend = new EngineSoundBackend(m_host.Mixer);
         GameSystem.InitSound();
         MusicSelectSceneBuilder.Register();
@@ -93,6 +87,6 @@ public class MusicSelectFrameBench
         AuvoUtility.LoadAssetClip = _ => (null, null);
         AudioManager.Terminate();
         m_host.Dispose();
-        try { Directory.Delete(m_dir, true); } catch (IOException) { }
+        BenchHost.Remove(m_dir);
     }
 }

@@ -58,7 +58,8 @@ public partial class NoteMng
     private int m_musicID;
     private bool m_strict;
     private readonly Dictionary<PLAYERTYPE, Dictionary<int, NoteData>> m_nextTargetNotes = [];
-    private readonly List<NoteData> m_judgedThisFrame = [];
+    // Sized for the chords of both sides at once, so a frame that judges many notes does not grow it.
+    private readonly List<NoteData> m_judgedThisFrame = new(64);
     // Set when a seek left the track paused before its start; it resumes once chart time reaches it.
     private bool m_backTrackWaitsForStart;
     private bool _pause;
@@ -95,8 +96,9 @@ public partial class NoteMng
         FastSlowCnt[FASTSLOW.SLOW] = 0;
         for (var j = JUDGE.PGREAT; j < JUDGE.MAX; j++)
             JudgeCnt[j] = 0;
-        m_nextTargetNotes[PLAYERTYPE.PLAYER1] = [];
-        m_nextTargetNotes[PLAYERTYPE.PLAYER2] = [];
+        // One next note per lane of each side, sized for every lane: the play adds lanes as their notes come.
+        m_nextTargetNotes[PLAYERTYPE.PLAYER1] = new(8);
+        m_nextTargetNotes[PLAYERTYPE.PLAYER2] = new(8);
     }
 
     /// <summary>Prepares a play with the saved settings and the current play context.</summary>

@@ -157,6 +157,15 @@ public sealed unsafe class Canvas
         return new RenderTarget(tex, width, height, name);
     }
 
+    /// <summary>Binds <paramref name="target"/> to a new render target texture of the size; false when the renderer cannot make one.</summary>
+    internal bool TryRebindTarget(RenderTarget target, int width, int height)
+    {
+        var tex = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, width, height);
+        if (tex == null) return false;
+        target.Rebind(tex, width, height);
+        return true;
+    }
+
     // ---- targets and clipping --------------------------------------------------------------
 
     /// <summary>Draws into <paramref name="target"/> until the matching <see cref="PopTarget"/>. Clips do not carry over.</summary>
@@ -554,6 +563,9 @@ public sealed unsafe class Canvas
 
     /// <summary>Draws text into <paramref name="box"/> with the style's size, colour, alignment, wrapping and outline.</summary>
     public void DrawText(string text, RectF box, in TextStyle style) => Text.Draw(this, text, box, style);
+
+    /// <summary>Draws a number (digits and '-') as <see cref="DrawText"/> would on one line, without a string or a new picture per value.</summary>
+    public void DrawDigits(ReadOnlySpan<char> digits, RectF box, in TextStyle style) => Text.DrawDigits(this, digits, box, style);
 
     public Vector2 MeasureText(string text, in TextStyle style, float maxWidth = 0) => Text.Measure(text, style, maxWidth);
 

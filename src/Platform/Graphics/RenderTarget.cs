@@ -6,4 +6,7 @@ namespace Lanefall.Platform.Graphics;
 public sealed unsafe class RenderTarget : Texture
 {
     internal RenderTarget(SDL_Texture* handle, int width, int height, string name) : base(handle, width, height, name) { }
+
+    /// <summary>An empty target, bound with <see cref="Texture.Rebind"/>.</summary>
+    internal RenderTarget(string name) : base(name) { }
 }

@@ -22,12 +22,21 @@ internal sealed unsafe class ScaledCopies : IDisposable
     public const int MaxTotalPixels = 4 << 20;
 
     private readonly Canvas _canvas;
-    private readonly Dictionary<Key, Entry> _entries = new();
-    private readonly List<Key> _evict = new();
+    // Sized once: a play draws effects whose copies come and go, and none of that may feed the collector.
+    private readonly Dictionary<Key, Entry> _entries = new(MaxCopies);
+    private readonly List<Key> _evict = new(MaxCopies);
+    // Copies let go, kept for the next picture drawn at their size, and empty wrappers for new sizes.
+    private readonly List<RenderTarget> _spare = new(MaxCopies);
+    private readonly Stack<RenderTarget> _empty = new(MaxCopies);
+    private long _sparePixels;
     private long _frame;
     private long _pixels;
 
-    public ScaledCopies(Canvas canvas) { _canvas = canvas; }
+    public ScaledCopies(Canvas canvas)
+    {
+        _canvas = canvas;
+        for (int i = 0; i < MaxCopies; i++) _empty.Push(new RenderTarget("scaled"));
+    }
 
     /// <summary>Copies made and kept.</summary>
     public int Count
@@ -83,9 +92,8 @@ internal sealed unsafe class ScaledCopies : IDisposable
 
     private RenderTarget? MakeCopy(Texture texture, int sx, int sy, int sw, int sh, int w, int h, Color tint)
     {
-        RenderTarget copy;
-        try { copy = _canvas.CreateRenderTarget(w, h, "scaled"); }
-        catch (InvalidOperationException) { return null; }
+        var copy = TakeTarget(w, h);
+        if (copy == null) return null;
         // Scaled without blending into the copy: the same scaling a blended draw does first, tinted when baked.
         var renderer = _canvas.Renderer;
         var previous = SDL_GetRenderTarget(renderer);
@@ -113,11 +121,48 @@ internal sealed unsafe class ScaledCopies : IDisposable
             if (_entries[k].Copy is { } copy)
             {
                 _pixels -= copy.Width * copy.Height;
-                copy.Dispose();
+                Release(copy);
             }
             _entries.Remove(k);
         }
         _evict.Clear();
+    }
+
+    /// <summary>Most pixels kept in spare copies (4 MB).</summary>
+    public const int MaxSparePixels = 1 << 20;
+
+    /// <summary>A target of the size: a spare one of that size, else an empty or other spare wrapper bound anew.</summary>
+    private RenderTarget? TakeTarget(int w, int h)
+    {
+        for (int i = 0; i < _spare.Count; i++)
+            if (_spare[i].Width == w && _spare[i].Height == h) return TakeSpare(i);
+        var target = _empty.Count > 0 ? _empty.Pop() : _spare.Count > 0 ? TakeSpare(_spare.Count - 1) : new RenderTarget("scaled");
+        if (_canvas.TryRebindTarget(target, w, h)) return target;
+        target.Rebind(null, 0, 0);
+        _empty.Push(target);
+        return null;
+    }
+
+    private RenderTarget TakeSpare(int i)
+    {
+        var target = _spare[i];
+        _spare[i] = _spare[^1];
+        _spare.RemoveAt(_spare.Count - 1);
+        _sparePixels -= target.Width * target.Height;
+        return target;
+    }
+
+    private void Release(RenderTarget copy)
+    {
+        long px = copy.Width * copy.Height;
+        if (_sparePixels + px > MaxSparePixels)
+        {
+            copy.Rebind(null, 0, 0);
+            _empty.Push(copy);
+            return;
+        }
+        _spare.Add(copy);
+        _sparePixels += px;
     }
 
     public void Dispose()
@@ -125,5 +170,8 @@ internal sealed unsafe class ScaledCopies : IDisposable
         foreach (var e in _entries.Values) e.Copy?.Dispose();
         _entries.Clear();
         _pixels = 0;
+        foreach (var copy in _spare) copy.Dispose();
+        _spare.Clear();
+        _sparePixels = 0;
     }
 }

@@ -17,12 +17,20 @@ internal sealed unsafe class SolidTiles : IDisposable
     public const int MaxColors = 64;
 
     private readonly Canvas _canvas;
-    private readonly Dictionary<uint, (Texture Texture, long LastFrame)> _tiles = new();
-    private readonly List<uint> _evict = new();
+    // Sized once, and tiles of colours let go are refilled for new ones: a play's flashes must not feed the collector.
+    private readonly Dictionary<uint, (Texture Texture, long LastFrame)> _tiles = new(MaxColors);
+    private readonly List<uint> _evict = new(MaxColors);
+    private readonly Stack<Texture> _free = new(MaxColors);
     private readonly uint[] _pixels = new uint[Tile * Tile];
     private long _frame;
 
-    public SolidTiles(Canvas canvas) { _canvas = canvas; }
+    public SolidTiles(Canvas canvas)
+    {
+        _canvas = canvas;
+        for (int i = 0; i < MaxColors; i++) _free.Push(new EmptyTexture());
+    }
+
+    private sealed class EmptyTexture() : Texture("solid");
 
     public int Count => _tiles.Count;
 
@@ -63,11 +71,19 @@ internal sealed unsafe class SolidTiles : IDisposable
             return t.Texture;
         }
         if (_tiles.Count >= MaxColors) return null;
-        var handle = SDL_CreateTexture(_canvas.Renderer, SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, Tile, Tile);
-        if (handle == null) return null;
+        var tex = _free.Pop();
+        if (tex.IsDisposed)
+        {
+            var handle = SDL_CreateTexture(_canvas.Renderer, SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, Tile, Tile);
+            if (handle == null)
+            {
+                _free.Push(tex);
+                return null;
+            }
+            tex.Rebind(handle, Tile, Tile);
+        }
         Array.Fill(_pixels, 0xFF000000 | rgb);
-        fixed (uint* p = _pixels) SDL_UpdateTexture(handle, null, (IntPtr)p, Tile * 4);
-        var tex = new Texture(handle, Tile, Tile, "solid");
+        fixed (uint* p = _pixels) SDL_UpdateTexture(tex.Handle, null, (IntPtr)p, Tile * 4);
         _tiles[rgb] = (tex, _frame);
         return tex;
     }
@@ -80,7 +96,7 @@ internal sealed unsafe class SolidTiles : IDisposable
             if (_frame - t.LastFrame > EvictAfterFrames) _evict.Add(k);
         foreach (var k in _evict)
         {
-            _tiles[k].Texture.Dispose();
+            _free.Push(_tiles[k].Texture);
             _tiles.Remove(k);
         }
         _evict.Clear();
@@ -90,5 +106,7 @@ internal sealed unsafe class SolidTiles : IDisposable
     {
         foreach (var t in _tiles.Values) t.Texture.Dispose();
         _tiles.Clear();
+        foreach (var t in _free) t.Dispose();
+        _free.Clear();
     }
 }

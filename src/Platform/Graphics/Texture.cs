@@ -18,8 +18,26 @@ public unsafe class Texture : IDisposable
         SDL_SetTextureScaleMode(handle, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
     }
 
-    public int Width { get; }
-    public int Height { get; }
+    // An empty wrapper, bound to a renderer texture later (the software renderer's kept copies come and go).
+    private protected Texture(string name) { Name = name; }
+
+    /// <summary>Makes this wrapper stand for another texture of the renderer (the old one is destroyed); null leaves it empty.</summary>
+    internal void Rebind(SDL_Texture* handle, int width, int height)
+    {
+        if (Handle != null) SDL_DestroyTexture(Handle);
+        Handle = handle;
+        Width = handle == null ? 0 : width;
+        Height = handle == null ? 0 : height;
+        Pixels = null;
+        Tint = Color.White;
+        Blend = BlendMode.Alpha;
+        if (handle == null) return;
+        SDL_SetTextureBlendMode(handle, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        SDL_SetTextureScaleMode(handle, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+    }
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
     public string Name { get; set; }
     public bool IsDisposed => Handle == null;
 

@@ -17,8 +17,11 @@ public sealed class TextRenderer : IDisposable
     private readonly Canvas _canvas;
     private readonly FontProvider _fonts;
     private readonly Dictionary<RunKey, RunEntry> _runs = new();
+    private readonly Dictionary<StripKey, DigitStrip> _strips = new();
+    private readonly List<StripKey> _evictStrips = new(16);
     private readonly Dictionary<MeasureKey, Vector2> _measures = new();
-    private readonly List<RunKey> _evict = new();
+    // Sized ahead: the first runs let go (a screen's start-up texts) must not grow them in the middle of a play.
+    private readonly List<RunKey> _evict = new(64);
     private readonly List<(int Start, int Length, float Width)> _lines = new();
     private long _frame;
 
@@ -45,9 +48,10 @@ public sealed class TextRenderer : IDisposable
         return m;
     }
 
-    internal void Draw(Canvas canvas, string text, RectF box, in TextStyle style)
+    internal void Draw(Canvas canvas, string text, RectF box, in TextStyle given)
     {
-        if (string.IsNullOrEmpty(text) || style.Color.A <= 0 && style.Outline <= 0) return;
+        if (string.IsNullOrEmpty(text) || given.Color.A <= 0 && given.Outline <= 0) return;
+        var style = Opaque(given, out var fade);
         int wrap = style.Wrap ? Math.Max(1, (int)box.Width) : 0;
         int h = (int)style.Align % 3;
         var key = new RunKey(text, style.Size, Pack(style.Color), style.Outline, Pack(style.OutlineColor), wrap, h, style.LineSpacing, style.Bold);
@@ -66,8 +70,108 @@ public sealed class TextRenderer : IDisposable
         for (int i = 0; i < run.Tiles.Length; i++)
         {
             var t = run.Tiles[i];
-            if (t != null) canvas.DrawTexture(t, new RectF(x, y + i * MaxTile, t.Width, t.Height), Color.White);
+            if (t != null) canvas.DrawTexture(t, new RectF(x, y + i * MaxTile, t.Width, t.Height), fade);
         }
+    }
+
+    /// <summary>
+    /// The style at full opacity, and the tint that fades it back: pictures are kept opaque and faded as they are
+    /// drawn, so a text fading in or out is one picture rather than one per step of its alpha.
+    /// </summary>
+    private static TextStyle Opaque(in TextStyle style, out Color fade)
+    {
+        float a = style.Color.A;
+        fade = Color.White;
+        // An outline more opaque than its text cannot be faded with it.
+        if (a <= 0 || a >= 1 || style.Outline > 0 && style.OutlineColor.A > a) return style;
+        fade = Color.White with { A = a };
+        return style with { Color = style.Color with { A = 1 }, OutlineColor = style.OutlineColor with { A = style.OutlineColor.A / a } };
+    }
+
+    /// <summary>The characters <see cref="DrawDigits"/> draws; others are skipped.</summary>
+    public const string DigitCharacters = "0123456789-";
+
+    /// <summary>Digit strips made and kept (one per style a number was drawn in).</summary>
+    public int CachedStrips => _strips.Count;
+
+    /// <summary>
+    /// Draws a number (<see cref="DigitCharacters"/>) like <see cref="Draw"/> would draw the same text on one line,
+    /// from a strip of the style's digits rasterised once: a number that changes every frame (a score) makes no
+    /// string and no new picture. Outlines go under every digit's fill, as in a run.
+    /// </summary>
+    internal void DrawDigits(Canvas canvas, ReadOnlySpan<char> digits, RectF box, in TextStyle given)
+    {
+        if (digits.IsEmpty || given.Color.A <= 0 && given.Outline <= 0) return;
+        var style = Opaque(given, out var fade);
+        var strip = Strip(style);
+        strip.LastFrame = _frame;
+        if (strip.Fill == null) return;
+        float width = strip.Width(digits);
+        int h = (int)style.Align % 3, v = (int)style.Align / 3;
+        float x = h switch { 0 => box.X, 1 => box.X + (box.Width - width) * 0.5f, _ => box.Right - width };
+        float y = v switch { 0 => box.Y, 1 => box.Y + (box.Height - strip.BlockHeight) * 0.5f, _ => box.Bottom - strip.BlockHeight };
+        x = MathF.Round(x - strip.Pad);
+        y = MathF.Round(y - strip.Pad);
+        if (strip.Stroke != null) DrawCells(canvas, strip, strip.Stroke, digits, x, y, fade);
+        DrawCells(canvas, strip, strip.Fill, digits, x, y, fade);
+    }
+
+    /// <summary>Size of a number as <see cref="DrawDigits"/> draws it.</summary>
+    public Vector2 MeasureDigits(ReadOnlySpan<char> digits, in TextStyle style)
+    {
+        if (digits.IsEmpty) return Vector2.Zero;
+        var strip = Strip(Opaque(style, out _));
+        return new Vector2(strip.Width(digits), strip.BlockHeight);
+    }
+
+    private static void DrawCells(Canvas canvas, DigitStrip strip, Texture texture, ReadOnlySpan<char> digits, float x, float y, Color fade)
+    {
+        float pen = 0;
+        foreach (var c in digits)
+        {
+            int i = DigitCharacters.IndexOf(c);
+            if (i < 0) continue;
+            var cell = new RectF(i * strip.Cell, 0, strip.Cell, texture.Height);
+            canvas.DrawTexture(texture, new RectF(x + MathF.Round(pen), y, strip.Cell, texture.Height), fade, cell);
+            pen += strip.Advances[i];
+        }
+    }
+
+    private DigitStrip Strip(in TextStyle style)
+    {
+        var key = new StripKey(style.Size, Pack(style.Color), style.Outline, Pack(style.OutlineColor), style.Bold);
+        if (_strips.TryGetValue(key, out var strip)) return strip;
+        var font = Font(_fonts.FaceFor('0', style.Bold), style);
+        var advances = new float[DigitCharacters.Length];
+        float widest = 0;
+        for (int i = 0; i < advances.Length; i++)
+        {
+            advances[i] = font.MeasureText(DigitCharacters.AsSpan(i, 1));
+            widest = MathF.Max(widest, advances[i]);
+        }
+        float pad = MathF.Ceiling(style.Outline) + 1;
+        var metrics = font.Metrics;
+        float blockH = metrics.Descent - metrics.Ascent;
+        // A cell per character, wide enough for any of them with its outline, so cells never share pixels.
+        int cell = (int)MathF.Ceiling(widest + pad * 2) + 1, height = Math.Max(1, (int)MathF.Ceiling(blockH + pad * 2));
+        using var fill = new SKPaint { IsAntialias = true, Color = ToSk(style.Color) };
+        using var stroke = style.Outline > 0
+            ? new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = style.Outline * 2, StrokeJoin = SKStrokeJoin.Round, Color = ToSk(style.OutlineColor) }
+            : null;
+        Texture? Layer(SKPaint paint)
+        {
+            using var bitmap = new SKBitmap(new SKImageInfo(cell * DigitCharacters.Length, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            using (var sk = new SKCanvas(bitmap))
+            {
+                sk.Clear(SKColors.Transparent);
+                for (int i = 0; i < DigitCharacters.Length; i++)
+                    sk.DrawText(DigitCharacters[i].ToString(), i * cell + pad, pad - metrics.Ascent, SKTextAlign.Left, font, paint);
+            }
+            return Upload(bitmap, "digits");
+        }
+        strip = new DigitStrip(Layer(fill), stroke == null ? null : Layer(stroke), advances, cell, blockH, pad);
+        _strips[key] = strip;
+        return strip;
     }
 
     /// <summary>Called once per frame by the host: frees runs that have not been drawn for a while.</summary>
@@ -85,6 +189,14 @@ public sealed class TextRenderer : IDisposable
             _runs.Remove(k);
         }
         _evict.Clear();
+        foreach (var (k, strip) in _strips)
+            if (_frame - strip.LastFrame > EvictAfterFrames) _evictStrips.Add(k);
+        foreach (var k in _evictStrips)
+        {
+            _strips[k].Dispose();
+            _strips.Remove(k);
+        }
+        _evictStrips.Clear();
     }
 
     /// <summary>Tallest texture a run is cut into; long wrapped texts become a column of tiles.</summary>
@@ -125,30 +237,37 @@ public sealed class TextRenderer : IDisposable
                     DrawLine(sk, text.AsSpan(start, len), x, baseline, style, fill);
                 }
             }
-            // Textures use straight alpha; Skia rasterises premultiplied.
-            var span = bitmap.GetPixelSpan();
-            var pooled = System.Buffers.ArrayPool<byte>.Shared.Rent(span.Length);
-            var px = pooled.AsSpan(0, span.Length);
-            span.CopyTo(px);
-            for (int i = 0; i < px.Length; i += 4)
-            {
-                int a = px[i + 3];
-                if (a == 0 || a == 255) continue;
-                px[i] = (byte)Math.Min(255, px[i] * 255 / a);
-                px[i + 1] = (byte)Math.Min(255, px[i + 1] * 255 / a);
-                px[i + 2] = (byte)Math.Min(255, px[i + 2] * 255 / a);
-            }
-            try
-            {
-                tiles[tile] = _canvas.CreateTexture(tw, height, px, "text");
-            }
-            catch (InvalidOperationException e)
-            {
-                EngineLog.Error($"text of {text.Length} characters could not be drawn: {e.Message}");
-            }
-            finally { System.Buffers.ArrayPool<byte>.Shared.Return(pooled); }
+            tiles[tile] = Upload(bitmap, $"text of {text.Length} characters");
         }
         return new RunEntry(tiles, blockW, blockH, pad);
+    }
+
+    /// <summary>A texture of Skia's rasterised pixels; null (and logged) when the renderer cannot make one.</summary>
+    private Texture? Upload(SKBitmap bitmap, string what)
+    {
+        // Textures use straight alpha; Skia rasterises premultiplied.
+        var span = bitmap.GetPixelSpan();
+        var pooled = System.Buffers.ArrayPool<byte>.Shared.Rent(span.Length);
+        var px = pooled.AsSpan(0, span.Length);
+        span.CopyTo(px);
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            int a = px[i + 3];
+            if (a == 0 || a == 255) continue;
+            px[i] = (byte)Math.Min(255, px[i] * 255 / a);
+            px[i + 1] = (byte)Math.Min(255, px[i + 1] * 255 / a);
+            px[i + 2] = (byte)Math.Min(255, px[i + 2] * 255 / a);
+        }
+        try
+        {
+            return _canvas.CreateTexture(bitmap.Width, bitmap.Height, px, "text");
+        }
+        catch (InvalidOperationException e)
+        {
+            EngineLog.Error($"{what} could not be drawn: {e.Message}");
+            return null;
+        }
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(pooled); }
     }
 
     private void DrawLine(SKCanvas sk, ReadOnlySpan<char> line, float x, float baseline, in TextStyle style, SKPaint paint)
@@ -293,10 +412,42 @@ public sealed class TextRenderer : IDisposable
         foreach (var r in _runs.Values)
             foreach (var t in r.Tiles) t?.Dispose();
         _runs.Clear();
+        foreach (var strip in _strips.Values) strip.Dispose();
+        _strips.Clear();
     }
 
     private readonly record struct RunKey(string Text, float Size, uint Color, float Outline, uint OutlineColor, int Wrap, int HAlign, float LineSpacing, bool Bold);
+    private readonly record struct StripKey(float Size, uint Color, float Outline, uint OutlineColor, bool Bold);
     private readonly record struct MeasureKey(string Text, float Size, bool Bold, float LineSpacing, int Wrap);
+
+    /// <summary>One style's digits, each in a cell of its own: the fill and the outline as two layers.</summary>
+    private sealed class DigitStrip(Texture? fill, Texture? stroke, float[] advances, int cell, float blockHeight, float pad) : IDisposable
+    {
+        public Texture? Fill { get; } = fill;
+        public Texture? Stroke { get; } = stroke;
+        public float[] Advances { get; } = advances;
+        public int Cell { get; } = cell;
+        public float BlockHeight { get; } = blockHeight;
+        public float Pad { get; } = pad;
+        public long LastFrame;
+
+        public float Width(ReadOnlySpan<char> digits)
+        {
+            float w = 0;
+            foreach (var c in digits)
+            {
+                int i = DigitCharacters.IndexOf(c);
+                if (i >= 0) w += Advances[i];
+            }
+            return w;
+        }
+
+        public void Dispose()
+        {
+            Fill?.Dispose();
+            Stroke?.Dispose();
+        }
+    }
 
     private sealed class RunEntry(Texture?[] tiles, float blockWidth, float blockHeight, float pad)
     {

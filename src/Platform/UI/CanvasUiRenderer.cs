@@ -32,6 +32,7 @@ public sealed class CanvasUiRenderer : IUiRenderer
 
     public void DrawTexture(Texture texture, RectF dest, Color tint, RectF? source) => _canvas.DrawTexture(texture, dest, tint, source);
     public void DrawText(string text, RectF box, in TextStyle style) => _canvas.DrawText(text, box, style);
+    public void DrawDigits(ReadOnlySpan<char> digits, RectF box, in TextStyle style) => _canvas.DrawDigits(digits, box, style);
     public void PushClip(RectF rect) => _canvas.PushClip(rect);
     public void PopClip() => _canvas.PopClip();
 }

@@ -16,6 +16,8 @@ public interface IUiRenderer
     void DrawQuad(Sprite? sprite, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Color tint);
     void DrawTexture(Texture texture, RectF dest, Color tint, RectF? source);
     void DrawText(string text, RectF box, in TextStyle style);
+    /// <summary>A number (digits and '-') drawn as <see cref="DrawText"/> would, from the style's kept digits.</summary>
+    void DrawDigits(ReadOnlySpan<char> digits, RectF box, in TextStyle style);
     void PushClip(RectF rect);
     void PopClip();
 }

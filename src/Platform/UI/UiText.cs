@@ -12,7 +12,7 @@ public sealed class UiText : Graphic, ILayoutElement
 {
     private Vector2 _measured;
 
-    public void CalculateLayoutInputHorizontal() => _measured = Measure(DisplayText, Style(1, 1), 0);
+    public void CalculateLayoutInputHorizontal() => _measured = Measure(MeasuredText, Style(1, 1), 0);
     public void CalculateLayoutInputVertical() => _measured = PreferredSize;
     public float MinWidth => 0;
     public float MinHeight => 0;
@@ -34,7 +34,49 @@ public sealed class UiText : Graphic, ILayoutElement
 
     public UiText() { RaycastTarget = false; }
 
-    public string Text { get => _text; set { value ??= ""; if (_text != value) { _text = value; LayoutRebuilder.MarkLayoutForRebuild(IsAttached ? RectTransform : null); } } }
+    public string Text
+    {
+        get => _numberLength > 0 ? new string(NumberDigits) : _text;
+        set
+        {
+            value ??= "";
+            if (_numberLength == 0 && _text == value) return;
+            _numberLength = 0;
+            _text = value;
+            LayoutRebuilder.MarkLayoutForRebuild(IsAttached ? RectTransform : null);
+        }
+    }
+
+    // A number shown without a string (SetNumber): its digits, drawn from the text renderer's kept digit strip.
+    // Held by value, so a copy of the object (a prefab instance) has digits of its own.
+    private Digits _number;
+    private int _numberLength;
+
+    [System.Runtime.CompilerServices.InlineArray(11)]
+    private struct Digits
+    {
+        private char _first;
+    }
+
+    private ReadOnlySpan<char> NumberDigits => ((ReadOnlySpan<char>)_number)[.._numberLength];
+    private static readonly string[] s_zeros = Enumerable.Range(0, 12).Select(n => new string('0', n)).ToArray();
+
+    /// <summary>Shows a whole number; a value that changes every frame (a score) makes no string and no new picture.
+    /// Layout is redone only when the number of digits changes (digits are as wide as one another, near enough).</summary>
+    public void SetNumber(int value)
+    {
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        if (_numberLength == n && digits[..n].SequenceEqual(NumberDigits)) return;
+        bool relayout = _numberLength != n;
+        digits[..n].CopyTo(_number);
+        _numberLength = n;
+        _text = "";
+        if (relayout) LayoutRebuilder.MarkLayoutForRebuild(IsAttached ? RectTransform : null);
+    }
+
+    /// <summary>What layout measures: the text, or as many zeros as the number has digits.</summary>
+    private string MeasuredText => _numberLength > 0 ? s_zeros[_numberLength] : DisplayText;
     public float FontSize { get; set; } = 24f;
     public TextAlign Alignment { get; set; } = TextAlign.UpperLeft;
     public bool Wrap { get; set; } = true;
@@ -96,7 +138,7 @@ public sealed class UiText : Graphic, ILayoutElement
         get
         {
             float max = Wrap && IsAttached ? RectTransform.Size.X : 0;
-            return Measure(DisplayText, Style(1, 1), max);
+            return Measure(MeasuredText, Style(1, 1), max);
         }
     }
 
@@ -118,12 +160,13 @@ public sealed class UiText : Graphic, ILayoutElement
 
     protected internal override void Draw(in UiDrawContext ctx)
     {
-        if (_text.Length == 0) return;
+        if (_text.Length == 0 && _numberLength == 0) return;
         Span<Vector2> c = stackalloc Vector2[4];
         ctx.Corners(RectTransform, c, out var rect);
         if (!ctx.Visible(rect)) return;
         var style = Style(ctx.Scale, ctx.Alpha);
         if (style.Color.A <= 0) return;
-        ctx.Renderer.DrawText(DisplayText, rect, style);
+        if (_numberLength > 0) ctx.Renderer.DrawDigits(NumberDigits, rect, style);
+        else ctx.Renderer.DrawText(DisplayText, rect, style);
     }
 }

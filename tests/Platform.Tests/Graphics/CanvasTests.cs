@@ -187,6 +187,30 @@ public sealed class CanvasTests : HeadlessTest
     }
 
     [Fact]
+    public void CopiesAndTilesLetGo_ServeOtherPicturesAndColoursAfterwards()
+    {
+        var red = new Sprite(Solid(8, 8, Color.Red));
+        var green = new Sprite(Solid(8, 8, Color.Green));
+        void Scene(Canvas c, Sprite sprite, Color fill)
+        {
+            c.DrawSprite(sprite, new RectF(10, 10, 40, 40), Color.White);
+            c.FillRect(new RectF(100, 10, 80, 40), fill);
+        }
+        Draw(c => Scene(c, red, Color.Blue with { A = 0.5f }));
+        Draw(c => Scene(c, red, Color.Blue with { A = 0.5f }));
+        Assert.Equal((1, 1), (Host.Canvas.Scaled.Count, Host.Canvas.Solids.Count));
+        Host.Step(ScaledCopies.EvictAfterFrames + SolidTiles.EvictAfterFrames);
+        Assert.Equal((0, 0), (Host.Canvas.Scaled.Count, Host.Canvas.Solids.Count));
+        Draw(c => Scene(c, green, Color.Red with { A = 0.5f }));
+        var img = Draw(c => Scene(c, green, Color.Red with { A = 0.5f }));
+        Assert.Equal(1, Host.Canvas.Scaled.Count);
+        Assert.Equal((0, 255, 0), Rgb(img, 30, 30));
+        var (r, g, b) = Rgb(img, 140, 30);
+        Assert.InRange(r, 126, 129);
+        Assert.Equal((0, 0), (g, b));
+    }
+
+    [Fact]
     public void SeeThroughFillsDrawnAsSolidTiles_MatchTheRenderersBlendedFill()
     {
         // Over a gradient, at fractional rects, under a clip and across the canvas edge.

@@ -66,6 +66,57 @@ public sealed class TextTests : HeadlessTest
         Assert.True(Host.Text.CachedRuns >= 1);
     }
 
+    [Theory]
+    [InlineData(TextAlign.UpperLeft)]
+    [InlineData(TextAlign.MiddleCenter)]
+    [InlineData(TextAlign.LowerRight)]
+    public void NumbersFromTheDigitStrip_LookLikeTheText_AndChangingOnesMakeNoNewPictures(TextAlign align)
+    {
+        var style = new TextStyle(40, Color.White, align, Outline: 2, OutlineColor: Color.Red);
+        var box = new RectF(100, 100, 500, 200);
+        var text = Draw(c => c.DrawText("-1234567890", box, style));
+        var digits = Draw(c => c.DrawDigits("-1234567890", box, style));
+        var (fill, edge) = (Ink(text, p => p.G > 200), Ink(text, p => p.R > 200 && p.G < 60));
+        var (dfill, dedge) = (Ink(digits, p => p.G > 200), Ink(digits, p => p.R > 200 && p.G < 60));
+        // The same place and size to a pixel (digits sit on whole pixels, a run on fractions of one).
+        Assert.InRange(dfill.MinX - fill.MinX, -1, 1); Assert.InRange(dfill.MaxX - fill.MaxX, -1, 1);
+        Assert.InRange(dfill.MinY - fill.MinY, -1, 1); Assert.InRange(dfill.MaxY - fill.MaxY, -1, 1);
+        Assert.InRange(dedge.MinX - edge.MinX, -1, 1); Assert.InRange(dedge.MaxX - edge.MaxX, -1, 1);
+        long a = 0, b = 0;
+        for (int i = 0; i < text.Rgba.Length; i += 4) { a += text.Rgba[i + 1]; b += digits.Rgba[i + 1]; }
+        Assert.InRange(b / (double)a, 0.97, 1.03);      // as much fill
+
+        int runs = Host.Text.CachedRuns;
+        for (int n = 0; n < 40; n++)
+        {
+            int value = n * 7919;
+            float fade = 0.2f + n / 50f;
+            Draw(c => c.DrawDigits(value.ToString(), box, style with { Color = Color.White with { A = fade }, OutlineColor = Color.Red with { A = fade } }));
+        }
+        Assert.Equal(runs, Host.Text.CachedRuns);
+        Assert.Equal(1, Host.Text.CachedStrips);         // faded or not, one strip for the style
+    }
+
+    [Fact]
+    public void FadingText_IsOnePictureFadedAsItIsDrawn()
+    {
+        var box = new RectF(100, 100, 400, 100);
+        var opaque = Draw(c => c.DrawText("■■", box, new TextStyle(60, Color.White)));
+        var ink = Ink(opaque, p => p.R == 255);
+        int x = ink.MinX + 2, y = ink.MinY + 2;
+        Assert.Equal(255, opaque.GetPixel8(x, y).R);
+        int runs = Host.Text.CachedRuns;
+        foreach (var alpha in new[] { 0.1f, 0.35f, 0.5f, 0.8f })
+        {
+            var img = Draw(c => c.DrawText("■■", box, new TextStyle(60, Color.White with { A = alpha })));
+            Assert.InRange(img.GetPixel8(x, y).R, alpha * 255 - 2, alpha * 255 + 2);
+        }
+        Assert.Equal(runs, Host.Text.CachedRuns);
+        // An outline more opaque than its text keeps its own picture.
+        Draw(c => c.DrawText("■■", box, new TextStyle(60, Color.White with { A = 0.3f }, Outline: 2, OutlineColor: Color.Red)));
+        Assert.Equal(runs + 1, Host.Text.CachedRuns);
+    }
+
     [Fact]
     public void FontSetting_NamesAFile_OrReportsTheSettingWhenTheFileIsMissing()
     {

@@ -76,4 +76,47 @@ public sealed class UiDrawingTests : EngineTest
         host.Step();
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void NumberText_DrawsLikeItsDigitsAsText_ReadsBack_AndCopiesKeepTheirOwnDigits()
+    {
+        using var host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath(), Video = HeadlessVideo.None });
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<UiCanvas>();
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(720, 1280);
+        UiText Label(string name, float y)
+        {
+            var t = UiBuilder.Rect(name, canvas.Transform, new Vector2(0, y), new Vector2(600, 100)).AddComponent<UiText>();
+            t.FontSize = 48;
+            t.Outline = 2;
+            t.Alignment = TextAlign.MiddleCenter;
+            return t;
+        }
+        var asText = Label("AsText", 300);
+        asText.Text = "90210";
+        var asNumber = Label("AsNumber", 0);
+        asNumber.SetNumber(90210);
+        var copy = GameObject.Instantiate(asNumber.GameObject, canvas.Transform).GetComponent<UiText>()!;
+        copy.RectTransform.AnchoredPosition = new Vector2(0, -300);
+        copy.SetNumber(7);
+        host.Step();
+        var shot = host.Screenshot();
+        (int, int, int, int) Ink(int top)
+        {
+            int minX = 9999, maxX = -1, minY = 9999, maxY = -1;
+            for (int y = top; y < top + 100; y++)
+                for (int x = 0; x < 720; x++)
+                    if (shot.GetPixel8(x, y).R > 128) { minX = Math.Min(minX, x); maxX = Math.Max(maxX, x); minY = Math.Min(minY, y - top); maxY = Math.Max(maxY, y - top); }
+            return (minX, maxX, minY, maxY);
+        }
+        var (a, b, c, d) = Ink(290);
+        var (e, f, g, h) = Ink(590);
+        Assert.InRange(e - a, -1, 1); Assert.InRange(f - b, -1, 1); Assert.InRange(g - c, -1, 1); Assert.InRange(h - d, -1, 1);
+        Assert.Equal("90210", asNumber.Text);
+        Assert.Equal("7", copy.Text);
+        var (k, l, _, _) = Ink(890);
+        Assert.True(l - k < (f - e) / 3, "the copy shows its own single digit");
+        asNumber.Text = "ok";
+        Assert.Equal("ok", asNumber.Text);
+    }
 }

@@ -94,8 +94,9 @@ public sealed partial class GameMainScene : Behaviour
         m_stageInfo = m_playerInfo.StageInfo ?? new StageInfo();
         m_danInfo = m_playerInfo.DanInfo;
         m_playerInfoFile = PlayerInfoFile.GetInstance();
-        m_autoPlayLaneEffectTime.Add(new Dictionary<int, float>());
-        m_autoPlayLaneEffectTime.Add(new Dictionary<int, float>());
+        // Every lane of a side, so the autoplay's first note on a lane does not grow it.
+        m_autoPlayLaneEffectTime.Add(new Dictionary<int, float>(8));
+        m_autoPlayLaneEffectTime.Add(new Dictionary<int, float>(8));
         var front = GameObject.Find("/FrontCanvas");
         var back = GameObject.Find("/BackCanvas");
         var frontBase = front?.Transform.Find("SafeArea/BasePosition");

@@ -95,12 +95,12 @@ public sealed class GameMainUI : Behaviour
     }
 
 
-    /// <summary>Writes a number into a text without a new string when it has not changed.</summary>
+    /// <summary>Writes a number into a text, without a string or a new picture when it changes.</summary>
     private static void SetNumberText(UiText? text, int value, ref int last)
     {
         if (text == null || value == last) return;
         last = value;
-        text.Text = value.ToString();
+        text.SetNumber(value);
     }
 
     private int m_lastScore = -1, m_lastRate = -1;

@@ -31,7 +31,7 @@ public sealed class GreatGroup : JudgeGroup
             {
                 obj?.SetActive(true);
                 if (m_comboImages[k] is { } img && m_comboTextures[c > 0 ? c % 10 : 0] is { } s) img.Sprite = s;
-                if (obj?.GetComponent<UiText>() is { } t) t.Text = (c > 0 ? c % 10 : 0).ToString();
+                if (obj?.GetComponent<UiText>() is { } t) t.SetNumber(c > 0 ? c % 10 : 0);
             }
             else obj?.SetActive(false);
             c /= 10;

@@ -42,11 +42,19 @@ public sealed class Lane : Behaviour
         m_lowPriBase = Transform.Find("Low");
         m_hiPriBase = Transform.Find("Hi");
         NormalNote.s_texNo = CustomizeUtility.GetSettingItemTexNo(CustomizeCategory.Notes);
+        NormalNote.SkinPath(0); // the skin's note paths are made here, not by the play's first note
         NoteObjList.Clear();
+        // Enough note objects for the chart's busiest moment, so the play never makes one.
+        var peaks = noteMng.SheetData is { } sheet
+            ? PeakLiveNotes(sheet.NoteDataList, noteMng.CalcPrescanTime(0), noteMng.JudgeRange[(int)NoteConstants.JUDGE_DETAIL.LATE_BAD] + Linger)
+            : new int[m_pools.Length];
+        int total = 0;
         for (int i = 0; i < m_pools.Length; i++)
         {
-            m_pools[i] = new List<NoteBase>(s_prefill[i]);
-            for (int k = 0; k < s_prefill[i]; k++)
+            int count = Math.Max(s_prefill[i], peaks[i]);
+            total += count;
+            m_pools[i] = new List<NoteBase>(count);
+            for (int k = 0; k < count; k++)
             {
                 var n = Instantiate(i);
                 if (n == null) break;
@@ -54,6 +62,8 @@ public sealed class Lane : Behaviour
                 m_pools[i].Add(n);
             }
         }
+        NoteObjList.EnsureCapacity(total);
+        m_deleteList.EnsureCapacity(total);
         if (m_judgeLine != null && m_bornLine != null)
         {
             m_judgeLine.Init(info, m_bornLine);
@@ -69,6 +79,37 @@ public sealed class Lane : Behaviour
         var copy = GameObject.Instantiate(template, parent);
         copy.SetActive(true);
         return copy.GetComponent<NoteBase>();
+    }
+
+    /// <summary>Milliseconds a note object may stay after its last judgement time besides the late window (its last frame).</summary>
+    private const int Linger = 250;
+
+    /// <summary>
+    /// The most note objects of each pool alive at once over a chart: a note's object is made once its time is
+    /// within <paramref name="lookAhead"/> and lives until <paramref name="linger"/> after its time (a charge
+    /// note's end).
+    /// </summary>
+    public static int[] PeakLiveNotes(IReadOnlyList<NoteData> notes, int lookAhead, int linger)
+    {
+        var events = new List<(long Time, int Pool, int Step)>();
+        foreach (var n in notes)
+        {
+            if (n.NoteEvent is not (NoteData.NOTEEVENT.BUTTON or NoteData.NOTEEVENT.MEASURE)) continue;
+            long end = n is ChargeNoteData cn && n.IsChargeNote() ? Math.Max(cn.EndTime, n.Time) : n.Time;
+            int pool = PoolOf(n);
+            events.Add((n.Time - (long)lookAhead, pool, 1));
+            events.Add((end + linger, pool, -1));
+        }
+        // Made before let go at the same moment: the count errs high.
+        events.Sort((a, b) => a.Time != b.Time ? a.Time.CompareTo(b.Time) : b.Step.CompareTo(a.Step));
+        var live = new int[10];
+        var peak = new int[10];
+        foreach (var (_, pool, step) in events)
+        {
+            live[pool] += step;
+            peak[pool] = Math.Max(peak[pool], live[pool]);
+        }
+        return peak;
     }
 
     private static int PoolOf(NoteData note)

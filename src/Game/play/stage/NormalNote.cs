@@ -37,7 +37,7 @@ public class NormalNote : NoteBase
     private sealed record SkinPaths(int TexNo, string[] Paths);
 
     /// <summary>The skin's picture of a white (0), blue (1) or scratch (2) note; built once per skin, not per note.</summary>
-    private static string SkinPath(int kind)
+    internal static string SkinPath(int kind)
     {
         int n = s_texNo;
         var paths = s_paths;

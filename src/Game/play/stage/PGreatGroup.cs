@@ -43,7 +43,7 @@ public sealed class PGreatGroup : JudgeGroup
             {
                 for (int col = 0; col < 3; col++)
                     if (m_comboImages[col, k] is { } img && m_comboTextures[col, c % 10] is { } s) img.Sprite = s;
-                if (obj?.GetComponent<UiText>() is { } t) t.Text = (c % 10).ToString();
+                if (obj?.GetComponent<UiText>() is { } t) t.SetNumber(c % 10);
                 obj?.SetActive(true);
                 obj?.GetComponent<Animator>()?.SetTrigger("start");
                 m_pgreatObjs?.SetTrigger("start");
@@ -53,7 +53,7 @@ public sealed class PGreatGroup : JudgeGroup
             {
                 for (int col = 0; col < 3; col++)
                     if (m_comboImages[col, 0] is { } img && m_comboTextures[col, 0] is { } s) img.Sprite = s;
-                if (obj?.GetComponent<UiText>() is { } t) t.Text = "0";
+                if (obj?.GetComponent<UiText>() is { } t) t.SetNumber(0);
                 obj?.SetActive(true);
             }
             c /= 10;
