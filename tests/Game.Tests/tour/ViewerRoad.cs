@@ -21,7 +21,6 @@ public sealed class ViewerRoad
         t.WaitScene(MusicSelectSceneBuilder.SceneName);
         while (Tour.Active<Tips>(w => w.IsOpen) != null) t.Key(Key.Escape);
         t.Wait<MusicSelectScene>(s => s.IsSelecting);
-        t.Key(Key.Return);
         t.Wait<MusicSelectViewerStatusWindow>();
         t.Shots.Window<MusicSelectViewerStatusWindow>("MusicSelect");
         t.Key(Key.Return);
