@@ -1,3 +1,4 @@
+using Lanefall.Game.Arcade;
 using Lanefall.Game.Modes;
 using Lanefall.Game.MusicPlayer;
 using Lanefall.Game.Play.Stage;
@@ -20,5 +21,6 @@ public static class GameScenes
         DanResultScene.Register();
         DanRankingScene.Register();
         MusicPlayerSceneBuilder.Register();
+        AcLinkageSceneBuilder.Register();
     }
 }

@@ -146,9 +146,9 @@ public static class ArcadeArt
         ArtKit.Plate(c, new SKRect(30, 50, 390, 150), ArtKit.Darken(color, 0.35f), 30, 2);
         // Two chain links, joined or apart.
         using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 9, Color = ArtKit.Paper };
-        float gap = linked ? 0 : 14;
+        float gap = linked ? 0 : 10;
         c.DrawRoundRect(new SKRect(58 - gap, 74, 118 - gap, 126), 24, 24, ring);
         c.DrawRoundRect(new SKRect(96 + gap, 74, 156 + gap, 126), 24, 24, ring);
-        ArtKit.Text(c, text, new SKRect(170, 50, 380, 150), ArtKit.Paper, 46);
+        ArtKit.Text(c, text, new SKRect(176, 50, 384, 150), ArtKit.Paper, 42);
     });
 }

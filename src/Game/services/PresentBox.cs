@@ -18,6 +18,9 @@ public sealed class PresentBox : WindowBase
     protected override GameObject WindowObject => m_window ?? GameObject;
     public string BadgeText => m_badge is { ActiveSelf: true } ? m_badgeText?.Text ?? "" : "";
 
+    /// <summary>Runs when the box starts to close (the arcade link refreshes its item counts).</summary>
+    public Action? CloseButtonDelegate { get; set; }
+
     public static PresentBox Build(Transform parent, Vector2 buttonPos)
     {
         var root = UiFactory.Stretch("PresentBox", parent);
@@ -70,6 +73,7 @@ public sealed class PresentBox : WindowBase
     {
         if (!IsOpen) return;
         ShellSound.Play("cancel");
+        CloseButtonDelegate?.Invoke();
         HideWindow();
     }
 }

@@ -290,4 +290,20 @@ public static class Theme
         public static readonly Color Bar = Color.FromHex(0x232D52);
         public static readonly Color Track = Color.FromHex(0x3A4468);
     }
+
+    /// <summary>The arcade link.</summary>
+    public static class Arcade
+    {
+        /// <summary>The banner strip's page points: the page on view, and the others.</summary>
+        public static readonly Color PagePointOn = Color.White;
+        public static readonly Color PagePointOff = new(0.45f, 0.45f, 0.45f, 1f);
+        /// <summary>The buttons to the arcade viewers.</summary>
+        public static readonly Color Viewer = Menu;
+        public static readonly Color Unlink = MusicPlayer.Delete;
+        /// <summary>The link code's digits.</summary>
+        public static readonly Color Code = Accent;
+        /// <summary>An option of a push-notice setting: chosen, and not.</summary>
+        public static readonly Color OptionOn = Highlight;
+        public static readonly Color OptionOff = Row;
+    }
 }

@@ -1,0 +1,62 @@
+using Lanefall.Game.Arcade;
+using Lanefall.Game.Data;
+using Lanefall.Game.Shell;
+using Lanefall.Game.Tests.arcade;
+using Lanefall.Platform.Input;
+using static Lanefall.Game.Play.GameConstants;
+
+namespace Lanefall.Game.Tests.tour;
+
+/// <summary>The arcade link: the not-linked page, a code entered on the local server's page, the linked page with its
+/// windows, an unlink, and the way home.</summary>
+[Collection(SdlCollection.Name)]
+[Trait("Category", "Screens")]
+public sealed class ArcadeLinkRoad
+{
+    private const string Page = "/Canvas/SafeArea/LinkedPage/";
+
+    [Fact]
+    [Screens("AcLinkage", "AcLinkage.LinkCodeWindow", "AcLinkage.LinkageResultWindow", "AcLinkage.Linked",
+        "AcLinkage.VDiscExchangeWindow", "AcLinkage.PushNoticeSettings", "AcLinkage.CommonDialog.Unlink", "AcLinkage.LinkageResultWindow.Unlink")]
+    public void ArcadeLink() => Tour.FromHome(t =>
+    {
+        t.Press("/Canvas/SafeArea/Modes/Mode" + (int)GAMEMODE.AC_LINKAGE);
+        t.WaitScene(AcLinkageScene.SceneName);
+        t.Wait<AcLinkageScene>(s => s.IsSelecting);
+        t.Shots.Scene("AcLinkage");
+
+        t.Press("/Canvas/SafeArea/NonLinkedPage/Panel/LinkCodeButton");
+        var code = t.Wait<LinkCodeWindow>(w => w.IsShown);
+        t.Shots.Window<LinkCodeWindow>("AcLinkage");
+        AcLinkageSceneTests.EnterCode(AcLinkStatusCache.Instance.AcLink.LinkCode);
+        t.Wait<LinkageResultWindow>(w => w.IsOpen && w.IsCloseButtonInteractable, 1200);
+        t.Shots.Window<LinkageResultWindow>("AcLinkage");
+        t.Press("/FrontCanvas/SafeArea/LinkageResultWindow/Window/WindowMain/CloseButton");
+        t.Until(() => !code.IsOpen, "link code window closed");
+        t.Shots.Scene("AcLinkage", variant: "Linked");
+
+        t.Press(Page + "VDiscButton");
+        t.Wait<VDiscExchangeWindow>(w => w.IsOpen);
+        t.Shots.Window<VDiscExchangeWindow>("AcLinkage");
+        t.Press(Page + "VDiscExchangeWindow/Window/WindowMain/CloseButton");
+        t.Until(() => Tour.Active<VDiscExchangeWindow>(w => w.IsOpen) == null, "V-disc window closed");
+
+        t.Press(Page + "PushNoticeSettings/RivalChallengeButton");
+        t.Wait<PushNoticeSettings>(w => w.IsOpen);
+        t.Shots.Window<PushNoticeSettings>("AcLinkage");
+        t.Press(Page + "RivalChallengeSettingWindow/Window/WindowMain/Option1");
+        t.Press(Page + "RivalChallengeSettingWindow/Window/WindowMain/CloseButton");
+        t.Until(() => UserDataCache.Instance.UserData.RivalChallengePushNotificationType == 1, "setting saved");
+
+        t.Press(Page + "UnlinkButton");
+        t.Wait<CommonDialog>(d => d.IsOpen);
+        t.Shots.Window<CommonDialog>("AcLinkage", "Unlink");
+        t.Press("/Canvas/SafeArea/UnlinkConfirm/Window/ButtonGroup/Button1");
+        t.Wait<LinkageResultWindow>(w => w.IsOpen && w.IsCloseButtonInteractable, 600);
+        t.Shots.Window<LinkageResultWindow>("AcLinkage", "Unlink");
+        t.Key(Key.Escape);
+        t.Until(() => Tour.Active<LinkageResultWindow>(w => w.IsOpen) == null, "result closed");
+        t.Key(Key.Escape);
+        t.WaitScene(ModeSelectScene.SceneName);
+    });
+}
