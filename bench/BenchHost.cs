@@ -20,6 +20,22 @@ public static class BenchHost
         return new HeadlessHost(options);
     }
 
+    /// <summary>
+    /// The window host as a player runs it (real-time clock, frame pacing, an audio device) on SDL's offscreen video
+    /// and its dummy audio device, or its disk device writing nowhere.
+    /// </summary>
+    public static WindowHost StartWindow(out string dataDir, bool diskAudio)
+    {
+        // Hints, not the environment: SDL reads the process's own, which the runtime does not change.
+        SDL.SDL3.SDL_SetHint("SDL_VIDEO_DRIVER", "offscreen");
+        SDL.SDL3.SDL_SetHint("SDL_AUDIO_DRIVER", diskAudio ? "disk" : "dummy");
+        SDL.SDL3.SDL_SetHint("SDL_AUDIO_DISK_OUTPUT_FILE", "/dev/null");
+        dataDir = Path.Combine(Path.GetTempPath(), "lanefall-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        DataFolder.PersistentDataPath = dataDir;
+        return new WindowHost(new HostOptions { DataDirectory = dataDir, Settings = new EngineSettings { SoftwareRenderer = true } });
+    }
+
     public static void Remove(string dataDir)
     {
         try { Directory.Delete(dataDir, true); } catch (IOException) { }

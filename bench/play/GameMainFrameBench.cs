@@ -27,11 +27,11 @@ public class GameMainFrameBench
     {
         m_rig = new PlaySceneRig(PlayBenchmarks.DenseChart(), NOTEGRADE.SINGLE_NORMAL, Viewer ? GAMEMODE.VIEWER : GAMEMODE.PLAY, Skin);
         // Past the ready step and into the chart, where many notes are on screen.
-        m_rig.Host.Step(60 * 20);
+        m_rig.Step(60 * 20);
     }
 
     [Benchmark]
-    public void PlayFrame() => m_rig.Host.Step();
+    public void PlayFrame() => m_rig.Step();
 
     [GlobalCleanup]
     public void Cleanup() => m_rig.Dispose();

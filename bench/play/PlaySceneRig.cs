@@ -14,7 +14,7 @@ using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Bench.play;
 
-/// <summary>The play scene on a chart under the headless host, for the play benchmarks.</summary>
+/// <summary>The play scene on a chart under the headless host (or the window host), for the play benchmarks.</summary>
 public sealed class PlaySceneRig : IDisposable
 {
     private static readonly Func<string, Sprite?> s_defaultSkin = PlaySkin.Lookup;
@@ -23,9 +23,11 @@ public sealed class PlaySceneRig : IDisposable
     /// <param name="skin">With the demo skin's note, judgement and explosion pictures (as the game draws them from its bundles).</param>
     /// <param name="mode">PLAY (no input: every note misses) or VIEWER (the autoplay hits every note).</param>
     /// <param name="backTrack">The song's backing track (interleaved stereo) under the shipped sound tables; none when null.</param>
-    public PlaySceneRig(byte[] chart, NOTEGRADE grade, GAMEMODE mode, bool skin, HostOptions? options = null, (float[] Pcm, int Rate)? backTrack = null)
+    /// <param name="window">The window host on SDL's offscreen video and dummy (or, with <paramref name="diskAudio"/>, disk) audio device.</param>
+    public PlaySceneRig(byte[] chart, NOTEGRADE grade, GAMEMODE mode, bool skin, HostOptions? options = null, (float[] Pcm, int Rate)? backTrack = null,
+        bool window = false, bool diskAudio = false)
     {
-        Host = BenchHost.Start(out m_dir, options);
+        Host = window ? BenchHost.StartWindow(out m_dir, diskAudio) : BenchHost.Start(out m_dir, options);
         AudioManager.Backend = new EngineSoundBackend(Host.Mixer);
         if (backTrack is var (pcm, rate))
         {
@@ -47,7 +49,12 @@ public sealed class PlaySceneRig : IDisposable
         SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
     }
 
-    public HeadlessHost Host { get; }
+    public Host Host { get; }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Host.RunFrame();
+    }
 
     public GameMainScene? Scene => GameObject.FindObjectOfType<GameMainScene>();
 

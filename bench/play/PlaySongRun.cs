@@ -21,12 +21,11 @@ public static class PlaySongRun
         var (entry, song, grade, chart, notes, seconds) = DensestChart();
         Console.WriteLine($"chart: {entry.TitleAscii}, {grade}, {notes} notes in {seconds:F0} s ({notes / seconds:F1} a second)");
         using var rig = new PlaySceneRig(chart, grade, viewer ? GAMEMODE.VIEWER : GAMEMODE.PLAY, skin, backTrack: BackTrack(song));
-        var host = rig.Host;
         // Set-up: the scene is built, its pools filled, the ready step run and the backing track started.
         int setupFrames = 0;
         while (rig.Scene?.NoteMng is not { PlayStart: true, BackTrackInstancID: > 0 } && setupFrames < 60 * 30)
         {
-            host.Step();
+            rig.Step();
             setupFrames++;
         }
         var times = new List<double>(60 * 180);
@@ -39,7 +38,7 @@ public static class PlaySongRun
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
-            host.Step();
+            rig.Step();
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (bytes > 0)

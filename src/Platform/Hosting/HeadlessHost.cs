@@ -73,15 +73,18 @@ public sealed unsafe class HeadlessHost : Host
     {
         if (_started) _clock.Advance(Options.FrameDelta);
         _started = true;
+        MixToClock();
     }
 
     // Nothing to show, but the queued draw commands are carried out now so a frame's cost stays in its frame.
     protected override void Present() => SDL_FlushRenderer(RendererHandle);
 
-    protected override void AfterFrame()
+    // The time up to the clock's reading is mixed before the frame runs, as a device has played it by then: what
+    // the frame starts or moves is heard from the frame's time on, not a frame early.
+    private void MixToClock()
     {
         if (Options.Audio != HeadlessAudio.Manual) return;
-        // Mixed up to the clock's reading, counted from the total so rounding never drifts.
+        // Counted from the total so rounding never drifts.
         int frames = (int)((long)Math.Round(_clock.Seconds * Mixer.SampleRate) - _audioFrames);
         if (frames <= 0) return;
         _audioFrames += frames;

@@ -136,6 +136,19 @@ public sealed unsafe class HostTests : EngineTest
         Assert.Equal(0, host.Mixer.ActiveSources);
     }
 
+    [Fact]
+    public void ManualAudio_ASoundStartedInAFrameIsHeardFromThatFramesTime()
+    {
+        using var host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath(), Video = HeadlessVideo.None, CaptureAudio = true });
+        var src = new AudioSource(host.Mixer) { Clip = AudioClip.FromPcm("dc", Enumerable.Repeat(0.25f, 48000).ToArray(), 1, 48000) };
+        int frame = 0;
+        host.AddDrawer(_ => { if (++frame == 10) src.Play(); });
+        host.Step(20);
+        int first = host.CapturedAudio.FindIndex(v => v != 0f) / 2;
+        // The tenth frame runs at 9/60 s; everything before it was mixed (played, on a device) already.
+        Assert.Equal(48000 * 9 / 60, first);
+    }
+
     /// <summary>Runs <paramref name="test"/> on a fresh data folder holding <paramref name="engineJson"/>.</summary>
     private static void WithEngineJson(string engineJson, Action<string> test)
     {
