@@ -13,18 +13,78 @@ namespace Lanefall.DevServer;
 /// </summary>
 internal static class WebPages
 {
+    /// <summary>The fixed pages: title and body (the server's own markup, nothing from a request in it).</summary>
     private static readonly Dictionary<string, (string Title, string Body)> Static = new(StringComparer.Ordinal)
     {
-        ["terms/content.php"] = ("利用規約", "本サービスをご利用いただく前に、この利用規約をお読みください。このローカルサーバーはお使いのパソコンの中だけで動作し、データは外部に送信されません。"),
-        ["terms/stone.php"] = ("ZKダイヤ利用規約", "ZKダイヤはゲーム内でのみ使用できる通貨です。ローカルサーバーでは実際の支払いは発生しません。"),
-        ["terms/shikin.php"] = ("資金決済法に基づく表示", "ローカルサーバーでは有償の通貨は販売されません。"),
-        ["terms/subsc.php"] = ("定期購入について", "ローカルサーバーでは定期購入は提供されません。"),
-        ["terms/subsc_chui_android.php"] = ("定期購入の注意事項", "ローカルサーバーでは定期購入は提供されません。"),
-        ["help/index.html"] = ("ヘルプ", "遊び方: ノーツが判定ラインに重なったときに鍵盤を押します。ターンテーブルはスクラッチで操作します。"),
-        ["help/reward.html"] = ("ランキング報酬について", "リーグ期間の終了時に、順位に応じた報酬がプレゼントボックスに届きます。"),
-        ["help/link.html"] = ("アーケード連携について", "連携コードを発行し、連携コード入力ページで入力すると、アーケードのデータと連携できます。"),
-        ["news/pickup.html"] = ("ピックアップ", "今週のおすすめ楽曲をチェックしよう！"),
-        ["store/index.html"] = ("ストア", "新しいバージョンは、お使いの配布元から入手してください。"),
+        ["terms/content.php"] = ("コンテンツ利用規約", """
+            <p>本サービスをご利用いただく前に、この利用規約をお読みください。このローカルサーバーはお使いのパソコンの中だけで動作し、データは外部に送信されません。</p>
+            <h2>第1条（適用）</h2>
+            <p>この規約は、本サービスのゲーム内で提供される楽曲、譜面、画像その他のコンテンツの利用に適用されます。</p>
+            <h2>第2条（禁止事項）</h2>
+            <ol>
+            <li>コンテンツを複製し、配布すること</li>
+            <li>サーバーに過度の負荷をかけること</li>
+            <li>他のプレイヤーになりすますこと</li>
+            </ol>
+            <h2>第3条（個人情報）</h2>
+            <p>プレイヤーの情報の扱いは<a href="/web/terms/privacy.php">個人情報等保護方針</a>に定めます。</p>
+            """),
+        ["terms/stone.php"] = ("ゲーム内通貨利用規約", """
+            <p>ZKダイヤはゲーム内でのみ使用できる通貨です。ローカルサーバーでは実際の支払いは発生しません。</p>
+            <table>
+            <tr><th>種類</th><th>入手方法</th><th>有効期限</th></tr>
+            <tr><td>有償ZKダイヤ</td><td>ローカルサーバーでは販売しません</td><td>なし</td></tr>
+            <tr><td>無償ZKダイヤ</td><td>プレゼントやログインボーナス</td><td>なし</td></tr>
+            </table>
+            <p>無償のZKダイヤから先に使用されます。</p>
+            """),
+        ["terms/privacy.php"] = ("個人情報等保護方針", """
+            <p>このゲームが扱うプレイヤーの情報と、その使い道を説明します。</p>
+            <h2>扱う情報</h2>
+            <ul>
+            <li>プレイヤーID、プレイヤー名、コメント</li>
+            <li>プレー記録（スコア、クリア状況、リーグの成績）</li>
+            <li>引き継ぎに使うIDと、そのパスワードのハッシュ値</li>
+            </ul>
+            <h2>使い道</h2>
+            <p>ゲームの提供と、フレンドやランキングの表示にのみ使います。情報はこのローカルサーバーのデータベースに保存され、外部に送信されません。</p>
+            """),
+        ["terms/tokuteisho.php"] = ("特定商取引法に基づく表示", """
+            <table>
+            <tr><th>販売事業者</th><td>ローカルサーバーの運営者</td></tr>
+            <tr><th>販売価格</th><td>ローカルサーバーでは有償の商品を販売しません</td></tr>
+            <tr><th>支払方法</th><td>なし</td></tr>
+            <tr><th>返品について</th><td>販売がないため対象外です</td></tr>
+            </table>
+            """),
+        ["terms/shikin.php"] = ("資金決済法に基づく情報提供", """
+            <p>ローカルサーバーでは有償の通貨は販売されません。</p>
+            <table>
+            <tr><th>名称</th><td>ZKダイヤ</td></tr>
+            <tr><th>使用できる場所</th><td>本ゲーム内のみ</td></tr>
+            <tr><th>お問い合わせ</th><td>ゲーム内の「お問い合わせ」から</td></tr>
+            </table>
+            """),
+        ["terms/adid.php"] = ("広告IDの利用の通知", """
+            <p>このゲームは端末の広告IDを読み取らず、送信もしません。インストール計測やプッシュ通知のサービスにも接続しません。</p>
+            """),
+        ["terms/subsc.php"] = ("定期購入について", "<p>ローカルサーバーでは定期購入は提供されません。</p>"),
+        ["terms/subsc_chui_android.php"] = ("定期購入の注意事項", "<p>ローカルサーバーでは定期購入は提供されません。</p>"),
+        ["help/index.html"] = ("ヘルプ", """
+            <p><img src="/img/banner/help.png" alt="HOW TO PLAY" width="640" height="150"></p>
+            <h2>遊び方</h2>
+            <p>ノーツが判定ラインに重なったときに鍵盤を押します。ターンテーブルはスクラッチで操作します。</p>
+            <h2>もっと知る</h2>
+            <ul>
+            <li><a href="/web/help/reward.html">ランキング報酬について</a></li>
+            <li><a href="/web/help/link.html">アーケード連携について</a></li>
+            <li><a href="/web/terms/content.php">コンテンツ利用規約</a></li>
+            </ul>
+            """),
+        ["help/reward.html"] = ("ランキング報酬について", "<p>リーグ期間の終了時に、順位に応じた報酬がプレゼントボックスに届きます。</p><p><a href=\"/web/help/index.html\">ヘルプに戻る</a></p>"),
+        ["help/link.html"] = ("アーケード連携について", "<p>連携コードを発行し、連携コード入力ページで入力すると、アーケードのデータと連携できます。</p><p><a href=\"/web/help/index.html\">ヘルプに戻る</a></p>"),
+        ["news/pickup.html"] = ("ピックアップ", "<p><img src=\"/img/banner/pickup.png\" alt=\"PICK UP\" width=\"640\" height=\"150\"></p><p>今週のおすすめ楽曲をチェックしよう！</p>"),
+        ["store/index.html"] = ("ストア", "<p>新しいバージョンは、お使いの配布元から入手してください。</p>"),
     };
 
     public static void Map(WebApplication app, GameServer server)
@@ -33,7 +93,7 @@ internal static class WebPages
         {
             if (Static.TryGetValue(path, out var page))
             {
-                await Html(http, page.Title, P(page.Body));
+                await Html(http, page.Title, page.Body);
                 return;
             }
             switch (path)
@@ -47,7 +107,8 @@ internal static class WebPages
                 case "support/index.php":
                     var playerId = http.Request.Query["player_id"].ToString();
                     await Html(http, "お問い合わせ", P("ローカルサーバーについてのお問い合わせは、プロジェクトの担当者までご連絡ください。")
-                        + (playerId.Length > 0 ? P("プレイヤーID: " + playerId) : ""));
+                        + (playerId.Length > 0 ? "<h2>お問い合わせの際にお伝えください</h2>" + "<table><tr><th>プレイヤーID</th><td>" + E(playerId) + "</td></tr></table>" : "")
+                        + "<p><a href=\"/web/help/index.html\">ヘルプを見る</a></p>");
                     return;
                 case "linkcode":
                     await Html(http, "連携コード入力", LinkCodeForm(""));

@@ -41,6 +41,19 @@ public sealed class HttpHandlers
         }
     }
 
+    private HttpClient? m_webPageClient;
+
+    /// <summary>The page panel's client: no cookies, no redirects followed for it (the panel decides where a page may
+    /// lead), and only addresses the transport rules allow.</summary>
+    public HttpClient WebPageClient()
+    {
+        lock (m_gate)
+            return m_webPageClient ??= new HttpClient(new SecureOnlyHandler(Create(new HttpHandlerUse(HttpHandlerUse.Kind.WebPage, null))))
+            {
+                Timeout = Timeout.InfiniteTimeSpan,
+            };
+    }
+
     /// <summary>Counts a transfer as in flight until the returned token is disposed.</summary>
     public IDisposable Begin()
     {
@@ -77,20 +90,29 @@ public sealed class HttpHandlers
     /// pooled connections, and no answer of either is decompressed.</summary>
     public static HttpMessageHandler Connect(HttpHandlerUse use)
     {
-        var handler = use.Use == HttpHandlerUse.Kind.Api
-            ? new SocketsHttpHandler
+        var handler = use.Use switch
+        {
+            HttpHandlerUse.Kind.Api => new SocketsHttpHandler
             {
                 UseCookies = false,
                 AllowAutoRedirect = false,
                 PooledConnectionLifetime = TimeSpan.Zero,
-            }
-            : new SocketsHttpHandler
+            },
+            HttpHandlerUse.Kind.WebPage => new SocketsHttpHandler
+            {
+                UseCookies = false,
+                AllowAutoRedirect = false,
+                ConnectTimeout = TimeSpan.FromSeconds(15),
+                PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            },
+            _ => new SocketsHttpHandler
             {
                 MaxConnectionsPerServer = use.ConnectionLimit,
                 ConnectTimeout = TimeSpan.FromSeconds(30),
                 PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-            };
-        handler.AutomaticDecompression = DecompressionMethods.None;
+            },
+        };
+        handler.AutomaticDecompression = use.Use == HttpHandlerUse.Kind.WebPage ? DecompressionMethods.All : DecompressionMethods.None;
         handler.UseProxy = use.Proxy != null;
         handler.Proxy = use.Proxy;
         CertificateValidation.Install(handler);

@@ -1,116 +1,88 @@
-using System.Net;
-using System.Net.Http;
 using System.Numerics;
-using System.Text.RegularExpressions;
-using Lanefall.Game.Assets;
 using Lanefall.Game.Net;
-using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Display;
 using Lanefall.Platform.Scenes;
-using Lanefall.Platform.Text;
 using Lanefall.Platform.UI;
 
 namespace Lanefall.Game.Shell;
 
 /// <summary>
-/// The in-app page panel: loads a page of the game's web server and shows its text; a button opens the page in
-/// the system browser instead. Only http(s) pages are loaded.
+/// A page panel: the web view laid exactly over the panel's "WindowMain/WebviewArea", shown once its page has
+/// loaded; the panel's close button closes it. Only web addresses are loaded.
 /// </summary>
-public sealed partial class CommonWebView : WindowBase
+public sealed class CommonWebView : WindowBase
 {
-    private UiText? m_text;
-    private UiText? m_title;
-    private string? m_url;
-    private Task<(string title, string body)>? m_load;
+    private InAppWebView? m_webView;
 
     public Action? CloseDelegate { get; set; }
-    public string ShownText => m_text?.Text ?? "";
+    public InAppWebView? WebView => m_webView;
+    public string ShownText => m_webView?.ShownText ?? "";
 
     public static CommonWebView Build(Transform parent)
     {
         var (root, w) = ShellUi.Modal("WebView", parent, new Vector2(660, 1000), 0.7f, Theme.Page);
-        UiFactory.Text("Title", w.Transform, new Vector2(0, 440), new Vector2(620, 70), "", 34f, Theme.PageTitle);
-        var area = UiFactory.Rect("WebviewArea", w.Transform, new Vector2(0, 20), new Vector2(600, 760));
-        var text = UiFactory.Text("Text", area.Transform, Vector2.Zero, new Vector2(600, 760), "", 26f, Theme.PageText, TextAlign.UpperLeft);
-        text.Wrap = true;
+        UiFactory.Rect("WebviewArea", w.Transform, new Vector2(0, 50), new Vector2(640, 880));
         var v = root.AddComponent<CommonWebView>();
-        ShellUi.Button("Browser", w.Transform, new Vector2(-160, -430), new Vector2(280, 76), "ブラウザで開く", v.OpenInBrowser, fontSize: 26f);
-        ShellUi.Button("Close", w.Transform, new Vector2(160, -430), new Vector2(280, 76), "閉じる", v.Close);
+        ShellUi.Button("Close", w.Transform, new Vector2(0, -445), new Vector2(280, 76), "閉じる", v.Close);
         return v;
     }
 
+    /// <summary>Attaches the web view to the panel (opaque, the platform's own user agent), hidden until a page has loaded.</summary>
     public void Init()
     {
-        m_text = Transform.Find("WindowMain/WebviewArea/Text")?.GetComponent<UiText>();
-        m_title = Transform.Find("WindowMain/Title")?.GetComponent<UiText>();
+        if (m_webView == null)
+        {
+            m_webView = InAppWebView.Attach(GameObject);
+            m_webView.Init(false, _ => m_webView!.SetVisibility(true), _ => m_webView!.SetVisibility(true));
+        }
         InitWindow();
     }
 
     public void Open(string url)
     {
         if (!IsWebAddress(url)) return;
-        m_url = url;
+        if (m_webView == null) Init();
         ShowWindow();
         Transform.SetAsLastSibling();
-        if (m_title != null) m_title.Text = "";
-        if (m_text != null) m_text.Text = "読み込み中…";
-        m_load = Fetch(url);
+        if (Transform.Find("WindowMain/WebviewArea")?.RectTransform is { } area) SetWebviewMargins(area);
+        m_webView!.SetVisibility(false);
+        m_webView.LoadURL(url);
     }
 
+    /// <summary>Hides the view, runs <see cref="CloseDelegate"/>, then puts the panel away with the close sound.</summary>
     public void Close()
     {
         if (!IsOpen) return;
-        ShellSound.Play("cancel");
-        HideWindow();
-        m_load = null;
+        m_webView?.SetVisibility(false);
         CloseDelegate?.Invoke();
+        HideWindow();
+        ShellSound.Play("cancel");
     }
 
-    public void OpenInBrowser()
+    /// <summary>Fits the web view to <paramref name="area"/> (nothing without a web view).</summary>
+    public void SetWebviewMargins(RectTransform area)
     {
-        if (m_url != null) CustomApplicationOpenURL.OpenURL(m_url);
+        if (m_webView == null) return;
+        var (l, t, r, b) = Margins(area, Screen.Width, Screen.Height);
+        m_webView.SetMargins(l, t, r, b);
     }
 
-    protected override void Update()
+    /// <summary>
+    /// The web view's margins, in whole pixels from the screen's edges, that make it cover <paramref name="area"/>: its
+    /// top-left and bottom-right corners in viewport terms (0..1, origin bottom-left) scaled to the screen.
+    /// </summary>
+    public static (int left, int top, int right, int bottom) Margins(RectTransform area, int screenWidth, int screenHeight)
     {
-        if (m_load == null || !m_load.IsCompleted) return;
-        var (title, body) = m_load.IsCompletedSuccessfully ? m_load.Result : ("", "ページを表示できませんでした");
-        m_load = null;
-        if (m_title != null) m_title.Text = title;
-        if (m_text != null) m_text.Text = body;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        area.GetWorldCorners(corners);
+        var tl = Camera.Main.WorldToViewportPoint(new Vector3(corners[1], 0));
+        var br = Camera.Main.WorldToViewportPoint(new Vector3(corners[3], 0));
+        return Margins(new Vector2(tl.X, tl.Y), new Vector2(br.X, br.Y), screenWidth, screenHeight);
     }
+
+    /// <summary>The margins for an area whose corners are at viewport points <paramref name="topLeft"/> and <paramref name="bottomRight"/>.</summary>
+    public static (int left, int top, int right, int bottom) Margins(Vector2 topLeft, Vector2 bottomRight, int w, int h) =>
+        ((int)(topLeft.X * w), (int)(h - topLeft.Y * h), (int)(w - bottomRight.X * w), (int)(bottomRight.Y * h));
 
     public static bool IsWebAddress(string? url) => TransportSecurity.IsAllowed(url);
-
-    private static async Task<(string, string)> Fetch(string url)
-    {
-        using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(15));
-        using var reply = await HttpHandlers.Current.DownloadClient(null, NetworkDownloadFile.ConnectionLimit).GetAsync(url, cancel.Token).ConfigureAwait(false);
-        if (!reply.IsSuccessStatusCode) return ("", $"ページを表示できませんでした ({(int)reply.StatusCode})");
-        string html = await reply.Content.ReadAsStringAsync(cancel.Token).ConfigureAwait(false);
-        return PageText(html);
-    }
-
-    /// <summary>The heading and the paragraphs of a simple page, as plain text.</summary>
-    public static (string title, string body) PageText(string html)
-    {
-        string title = "";
-        var h1 = H1().Match(html);
-        if (h1.Success) title = WebUtility.HtmlDecode(Tags().Replace(h1.Groups[1].Value, ""));
-        var body = BodyPart().Match(html);
-        string part = body.Success ? body.Groups[1].Value : html;
-        if (h1.Success) part = part.Replace(h1.Value, "");
-        part = Blocks().Replace(part, "\n");
-        part = WebUtility.HtmlDecode(Tags().Replace(part, ""));
-        var lines = part.Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0);
-        return (title, string.Join("\n\n", lines));
-    }
-
-    [GeneratedRegex("<h1[^>]*>(.*?)</h1>", RegexOptions.Singleline | RegexOptions.IgnoreCase)]
-    private static partial Regex H1();
-    [GeneratedRegex("<body[^>]*>(.*)</body>", RegexOptions.Singleline | RegexOptions.IgnoreCase)]
-    private static partial Regex BodyPart();
-    [GeneratedRegex("<(?:br|/p|/h[1-6]|/li|/div)[^>]*>", RegexOptions.IgnoreCase)]
-    private static partial Regex Blocks();
-    [GeneratedRegex("<[^>]*>")]
-    private static partial Regex Tags();
 }

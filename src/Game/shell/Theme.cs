@@ -53,6 +53,11 @@ public static class Theme
     public static readonly Color Page = Color.FromHex(0xF4F6FC);
     public static readonly Color PageText = Color.FromHex(0x202838);
     public static readonly Color PageTitle = Color.FromHex(0x203060);
+    /// <summary>A page's links, its error lines, its rules and table lines, and the ground of a picture still loading.</summary>
+    public static readonly Color PageLink = Color.FromHex(0x1F5FD0);
+    public static readonly Color PageError = Color.FromHex(0xB02020);
+    public static readonly Color PageRule = Color.FromHex(0xC4CCDC);
+    public static readonly Color PagePicture = Color.FromHex(0xE0E6F2);
     /// <summary>The inset behind an avatar.</summary>
     public static readonly Color Inset = Color.FromHex(0x0E1426);
     /// <summary>A good change (a rise, a win) and a bad one.</summary>

@@ -17,7 +17,8 @@ public class WebPagesTests
     public async Task TheUrlTablesPagesAreServedAndEchoNothingUnencoded()
     {
         await using var t = await TestServer.StartAsync();
-        foreach (var page in new[] { "/terms/content.php", "/terms/stone.php", "/terms/shikin.php", "/terms/subsc.php", "/terms/subsc_chui_android.php",
+        foreach (var page in new[] { "/terms/content.php", "/terms/stone.php", "/terms/privacy.php", "/terms/tokuteisho.php",
+                     "/terms/shikin.php", "/terms/adid.php", "/terms/subsc.php", "/terms/subsc_chui_android.php",
                      "/help/index.html", "/news/list.html", "/linkcode" })
         {
             using var reply = await t.Http.GetAsync(t.Server.WebUrl + page);

@@ -28,6 +28,7 @@ public sealed class TourCoverageTests
         ["VlUnlockWindow"] = "no league chart of the small catalogue is locked for a new player",
         ["VlUnlockConfirmWindow"] = "opened from the unlock window (see VlUnlockWindow)",
         ["VlUnlockResultWindow"] = "opened from the unlock window (see VlUnlockWindow)",
+        ["WebviewWindow"] = "the full-screen page window of WebviewManager, which no screen of the game uses",
     };
 
     private static IEnumerable<string> Listed() => ScreensAttribute.Roads().SelectMany(r => r.Screens.Shots);
