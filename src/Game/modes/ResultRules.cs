@@ -56,13 +56,33 @@ public static class ResultRules
         return gaugeInternal > 0 && next < 4 ? (DanStageNumber)next : null;
     }
 
-    /// <summary>A fast or slow bar's fill: the count against half the notes. A chart of under two notes has no
-    /// half to measure against and shows empty bars instead of dividing by zero.</summary>
-    public static float FastSlowRate(int count, int totalNotes)
+    /// <summary>The fast and slow bars' fills against half the notes; when either count passes half, both are scaled
+    /// down so the greater one fills its bar. A chart of under two notes has no half to measure against: empty bars.</summary>
+    public static (float Fast, float Slow) FastSlowRates(int fast, int slow, int totalNotes)
     {
         int half = totalNotes / 2;
-        if (half <= 0) return 0f;
-        return Math.Clamp(count / (float)half, 0f, 1f);
+        if (half <= 0) return (0f, 0f);
+        fast = Math.Max(fast, 0);
+        slow = Math.Max(slow, 0);
+        float scale = fast > half || slow > half ? half / (float)Math.Max(fast, slow) : 1f;
+        return (scale * fast / half, scale * slow / half);
+    }
+
+    /// <summary>
+    /// Whether a play's counts can be true of the chart: none negative, an EX score within the chart's maximum, no
+    /// more notes judged than the chart has and, unless the gauge ended the play early, every note judged. A play that
+    /// fails this is shown as it came and is not merged into the best record.
+    /// </summary>
+    public static bool CountsAddUp(IReadOnlyDictionary<JUDGE, int> judge, int exScore, int totalNotes, bool endedEarly)
+    {
+        int pg = judge.GetValueOrDefault(JUDGE.PGREAT), gr = judge.GetValueOrDefault(JUDGE.GREAT), gd = judge.GetValueOrDefault(JUDGE.GOOD),
+            bd = judge.GetValueOrDefault(JUDGE.BAD), pr = judge.GetValueOrDefault(JUDGE.POOR);
+        if (pg < 0 || gr < 0 || gd < 0 || bd < 0 || pr < 0 || totalNotes < 0) return false;
+        if (exScore < 0 || exScore > MusicUtility.GetMaxScore(totalNotes) || exScore > 2L * pg + gr) return false;
+        long hit = (long)pg + gr + gd + bd;
+        if (hit > totalNotes) return false;
+        // Empty POORs (a key struck with no note near) come on top of the notes' own judgements.
+        return endedEarly || hit + pr >= totalNotes;
     }
 
     /// <summary>At most about sixty points over the play, x and y in 0..1; the last point is the final gauge at x = 1.</summary>

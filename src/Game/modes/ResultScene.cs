@@ -41,6 +41,7 @@ public sealed partial class ResultScene : Behaviour
     private NEXTSCENE m_nextScene = NEXTSCENE.NONE;
     private ResultMessageDialog? m_dialog;
     private bool m_isReview;
+    private bool m_countsAddUp = true;
     private ReviewWindow? m_reviewWindow;
 
     /// <summary>The layout: where the score panel and the graph go.</summary>
@@ -66,6 +67,8 @@ public sealed partial class ResultScene : Behaviour
     public string? LoadedScene { get; private set; }
     public ResultValues? Values { get; private set; }
     public bool SubmissionFailed { get; private set; }
+    /// <summary>False when the play's counts could not be true of its chart: it was not merged and is not sent.</summary>
+    public bool CountsAddUp => m_countsAddUp;
     public bool IsReview => m_isReview;
     public ReviewWindow? ReviewPrompt => m_reviewWindow;
 
@@ -126,9 +129,16 @@ public sealed partial class ResultScene : Behaviour
         int bestMissesShown = ResultRules.BestMissesShown(displayBest.MissCount, chartNotes);
         bool recordable = ResultRules.MissesRecordable(s.MultiNoteOption, s.IsAutoScratch(), s.IsLegacyNote(), s.SuddenDeath,
             sheet.ScratchNoteCnt, sheet.LongNoteCnt);
-        int merged = ResultRules.Merge(m_bestRecord, s.ClearType, s.DjLevel, s.Score, misses, recordable, bestMissesShown);
-        if (mode == GAMEMODE.VELTARISLEAGUE)
-            m_leagueRecord!.SetSaveRecord((int)s.ClearType, (int)s.DjLevel, s.Score, merged);
+        m_countsAddUp = ResultRules.CountsAddUp(s.JudgeCnt, s.Score, sheet.AllNoteCnt, s.SuddenDeath);
+        if (m_countsAddUp)
+        {
+            int merged = ResultRules.Merge(m_bestRecord, s.ClearType, s.DjLevel, s.Score, misses, recordable, bestMissesShown);
+            if (mode == GAMEMODE.VELTARISLEAGUE)
+                m_leagueRecord!.SetSaveRecord((int)s.ClearType, (int)s.DjLevel, s.Score, merged);
+        }
+        else
+            GameLogger.LogWarningSection("Result", $"the play's counts do not fit chart {s.MusicID}/{s.NoteGrade} of {sheet.AllNoteCnt} notes " +
+                $"(EX {s.Score}); shown as played, not merged or sent");
 
         Values = new ResultValues
         {
@@ -214,6 +224,11 @@ public sealed partial class ResultScene : Behaviour
 
     private IEnumerator Submission(GAMEMODE mode)
     {
+        if (!m_countsAddUp)
+        {
+            m_submission = null;
+            yield break;
+        }
         if (!VeltarisRequest.HasInstance)
         {
             EngineLog.Warning("no request manager: the play is kept locally and not submitted");

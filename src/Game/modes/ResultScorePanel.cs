@@ -108,8 +108,9 @@ public static class ResultScorePanel
 
         // Fast and slow bars, against half the notes.
         int fast = v.FastSlowCnt.GetValueOrDefault(FASTSLOW.FAST), slow = v.FastSlowCnt.GetValueOrDefault(FASTSLOW.SLOW);
-        Bar(t, "Fast", new Vector2(140, -40), fast, ResultRules.FastSlowRate(fast, v.TotalNotes), Theme.Result.Fast);
-        Bar(t, "Slow", new Vector2(140, -110), slow, ResultRules.FastSlowRate(slow, v.TotalNotes), Theme.Result.Slow);
+        var (fastRate, slowRate) = ResultRules.FastSlowRates(fast, slow, v.TotalNotes);
+        Bar(t, "Fast", new Vector2(140, -40), fast, fastRate, Theme.Result.Fast);
+        Bar(t, "Slow", new Vector2(140, -110), slow, slowRate, Theme.Result.Slow);
 
         // Judge pie: each judgement's share in ten-thousandths of the sum.
         var pie = UiFactory.Rect("JudgePie", t, new Vector2(190, -220), new Vector2(130, 130)).AddComponent<ResultJudgePie>();

@@ -117,12 +117,8 @@ public class MusicSelectStatusWindow : Behaviour
             m_djLevelImage.Enabled = m_djLevelImage.Sprite != null;
         }
 
-        int lower = MusicUtility.GetScoreNeedDjlevel(djLevel, totalNote);
-        DJLEVEL next;
-        int upper;
-        if (djLevel == DJLEVEL.AAA) { upper = maxScore; next = DJLEVEL.MAX; }
-        else { next = djLevel - 1; upper = MusicUtility.GetScoreNeedDjlevel(next, totalNote); }
-        float p = lower >= upper ? 1f : Math.Clamp((float)Math.Max(exScore - lower, 0) / (upper - lower), 0f, 1f);
+        var distance = DjLevelDistance.Of(djLevel, exScore, totalNote);
+        float p = distance.Progress;
 
         bool fullCombo = clearType == CLEARTYPE.FULL_COMBO;
         if (m_clearTypeImage != null)
@@ -144,18 +140,10 @@ public class MusicSelectStatusWindow : Behaviour
         }
         else
         {
-            var t = p >= 0.5f ? next : djLevel;
+            var t = distance.Target;
             target = t;
-            if (t < djLevel || (t == DJLEVEL.MAX && exScore != maxScore))
-            {
-                sign = -1;
-                diff = Math.Max(upper - exScore, 0);
-            }
-            else
-            {
-                sign = 1;
-                diff = t == DJLEVEL.MAX ? 0 : Math.Max(exScore - MusicUtility.GetScoreNeedDjlevel(t, totalNote), 0);
-            }
+            sign = distance.Minus ? -1 : 1;
+            diff = distance.Points;
             if (m_diffTargetDjLevelImage != null)
             {
                 m_diffTargetDjLevelImage.GameObject.SetActive(true);

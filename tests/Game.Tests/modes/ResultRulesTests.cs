@@ -1,6 +1,8 @@
 using Lanefall.Game.Data;
 using Lanefall.Game.Modes;
+using Lanefall.Game.Play;
 using static Lanefall.Game.Play.GameConstants;
+using JUDGE = Lanefall.Game.Play.NoteConstants.JUDGE;
 
 namespace Lanefall.Game.Tests.modes;
 
@@ -69,13 +71,47 @@ public sealed class ResultRulesTests
         Assert.Equal(next, ResultRules.NextDanStage(now, gauge));
 
     [Theory]
-    [InlineData(5, 0, 0f)]     // no notes
-    [InlineData(1, 1, 0f)]     // one note: half is zero
-    [InlineData(1, 2, 1f)]
-    [InlineData(5, 20, 0.5f)]
-    [InlineData(30, 20, 1f)]   // never past full
-    public void FastSlowBarsAgainstHalfTheNotes(int count, int notes, float rate) =>
-        Assert.Equal(rate, ResultRules.FastSlowRate(count, notes), 4);
+    [InlineData(300, 100, 500, 1f, 1 / 3f)]     // fast passes half (250): the greater count fills its bar, the other scales with it
+    [InlineData(100, 300, 500, 1 / 3f, 1f)]
+    [InlineData(50, 125, 500, 0.2f, 0.5f)]      // both within half: each against half
+    [InlineData(250, 250, 500, 1f, 1f)]
+    [InlineData(5, 3, 1, 0f, 0f)]               // one note: no half to measure against
+    [InlineData(5, 3, 0, 0f, 0f)]
+    public void FastSlowBarsAgainstHalfTheNotes(int fast, int slow, int notes, float fastBar, float slowBar)
+    {
+        var (f, s) = ResultRules.FastSlowRates(fast, slow, notes);
+        Assert.Equal(fastBar, f, 4);
+        Assert.Equal(slowBar, s, 4);
+    }
+
+    // 1000 notes: A needs 1334, AA 1556, AAA 1778, the maximum is 2000.
+    [Theory]
+    [InlineData(DJLEVEL.A, 1346, DJLEVEL.A, false, 12)]     // just above A: A plus the surplus
+    [InlineData(DJLEVEL.A, 1500, DJLEVEL.AA, true, 56)]     // past halfway to AA: AA minus the shortfall
+    [InlineData(DJLEVEL.A, 1445, DJLEVEL.AA, true, 111)]    // exactly halfway counts towards the next level
+    [InlineData(DJLEVEL.AAA, 1800, DJLEVEL.AAA, false, 22)] // below halfway to the maximum: AAA plus
+    [InlineData(DJLEVEL.AAA, 1900, DJLEVEL.MAX, true, 100)] // from halfway on: MAX minus
+    [InlineData(DJLEVEL.AAA, 2000, DJLEVEL.MAX, false, 0)]  // the maximum: MAX plus 0
+    [InlineData(DJLEVEL.F, 0, DJLEVEL.F, false, 0)]
+    public void DjLevelDifferenceIsTheNearerOfThisLevelAndTheNext(DJLEVEL level, int ex, DJLEVEL target, bool minus, int points)
+    {
+        var d = DjLevelDistance.Of(level, ex, 1000);
+        Assert.Equal((target, minus, points), (d.Target, d.Minus, d.Points));
+    }
+
+    [Theory]
+    [InlineData(6, 2, 1, 1, 1, 14, 11, false, true)]
+    [InlineData(6, 2, 0, 1, 5, 14, 11, false, true)]    // empty POORs on top of the notes
+    [InlineData(6, 2, 0, 1, 0, 14, 11, false, false)]   // two notes never judged
+    [InlineData(6, 2, 0, 1, 0, 14, 11, true, true)]     // ... unless the gauge ended the play
+    [InlineData(9, 2, 0, 1, 0, 20, 11, false, false)]   // more notes judged than the chart has
+    [InlineData(6, 2, 1, 1, 1, 15, 11, false, false)]   // a score the judgements cannot give
+    [InlineData(6, -2, 1, 1, 1, 10, 11, false, false)]
+    public void CountsMustFitTheChart(int pg, int gr, int gd, int bd, int pr, int ex, int notes, bool early, bool fits)
+    {
+        var judge = new Dictionary<JUDGE, int> { [JUDGE.PGREAT] = pg, [JUDGE.GREAT] = gr, [JUDGE.GOOD] = gd, [JUDGE.BAD] = bd, [JUDGE.POOR] = pr };
+        Assert.Equal(fits, ResultRules.CountsAddUp(judge, ex, notes, early));
+    }
 
     [Fact]
     public void GraphPointsSampleAtMostSixtyAndEndOnTheFinalGauge()

@@ -201,7 +201,7 @@ public sealed partial class ResultSceneTests
                 Assert.False(NetDriver.Send(m, (r, c) => GameRequest.Stage.StartStage(song.MusicId, 1, 0, (int)GAMEMODE.VELTARISLEAGUE, 0, 2, [], openId, r, null, c)).isError);
                 // A score that earns the DJ level on the server's chart, which judges the level from the score.
                 var notes = SongCatalog.Demo.Songs.Single(s => s.MusicId == song.MusicId).Charts.Single(c => c.InputType == 0 && c.NoteGrade == 1).Notes;
-                var stage = Played(song.MusicId, NOTEGRADE.SINGLE_NORMAL, MusicUtility.GetScoreNeedDjlevel(dj, notes), clear);
+                var stage = Played(song.MusicId, NOTEGRADE.SINGLE_NORMAL, MusicUtility.GetScoreNeedDjlevel(dj, notes), clear, notes: notes - 1);
                 stage.DjLevel = dj;
                 PlayerInfo.Instance.GameMode = GAMEMODE.VELTARISLEAGUE;
                 var scene = Open();

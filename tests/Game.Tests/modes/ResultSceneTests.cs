@@ -71,7 +71,7 @@ public sealed partial class ResultSceneTests : IDisposable
         var records = new List<(uint, byte, byte, ushort)> { Bpm(0, 120), Measure(0) };
         for (int i = 0; i < notes; i++) records.Add(Note((uint)(1000 + i * 250), i % 7));
         records.Add(Note(4000, 7));
-        records.Add(End(5000));
+        records.Add(End((uint)Math.Max(5000, 2000 + notes * 250)));
         var chart = new ChartBuilder().Grade(grade, records.ToArray()).Build();
         StageInfo.SheetSource = _ => chart;
         var info = PlayerInfo.Instance;
@@ -84,10 +84,13 @@ public sealed partial class ResultSceneTests : IDisposable
         stage.Score = score;
         stage.ClearType = clear;
         stage.DjLevel = DJLEVEL.B;
-        stage.JudgeCnt[JUDGE.PGREAT] = 6;
-        stage.JudgeCnt[JUDGE.GREAT] = 2;
+        // Counts that make the score, with every note of the chart judged.
+        int total = notes + 1;
+        stage.JudgeCnt[JUDGE.PGREAT] = score / 2;
+        stage.JudgeCnt[JUDGE.GREAT] = score % 2;
         stage.JudgeCnt[JUDGE.BAD] = bad;
         stage.JudgeCnt[JUDGE.POOR] = poor;
+        stage.JudgeCnt[JUDGE.GOOD] = Math.Max(0, total - score / 2 - score % 2 - bad - poor);
         stage.FastSlowCnt[FASTSLOW.FAST] = 2;
         stage.FastSlowCnt[FASTSLOW.SLOW] = 1;
         stage.ComboMax = 6;
@@ -161,6 +164,18 @@ public sealed partial class ResultSceneTests : IDisposable
         Click("Canvas/ResultUI/continueBtn");
         StepUntil(() => m_loaded.Count > 0);
         Assert.Equal(new[] { "MusicSelect" }, m_loaded);
+    }
+
+    [Fact]
+    public void CountsThatCannotBeTrueOfTheChartAreShownButNotMergedOrSent()
+    {
+        var stage = Played(1, NOTEGRADE.SINGLE_NORMAL, 15, CLEARTYPE.CLEAR);
+        stage.JudgeCnt[JUDGE.PGREAT] = 40;   // more notes than the chart has
+        var scene = Open();
+        Assert.False(scene.CountsAddUp);
+        Assert.False(scene.Submitting);
+        Assert.Equal(((int)CLEARTYPE.NO_PLAY, 0), (scene.BestRecord.ClearType, scene.BestRecord.Score));
+        Assert.Equal(15, scene.Values!.Score);
     }
 
     [Fact]
