@@ -22,7 +22,7 @@ public static class MusicSelectArt
         s.Add($"{R}List/so_b_fcombo.png", RainbowBand());
         s.Add($"{R}List/newmark.png", Badge("NEW", ArtKit.Gold));
         s.Add($"{R}List/unplayed.png", Badge("未プレー", ArtKit.Cyan));
-        s.Add($"{R}List/vllock.png", Badge("LOCK", ArtKit.Steel));
+        s.Add($"{R}List/vllock.png", ArtKit.Draw(52, 52, c => SelectArt.Padlock(c, 26, 30, 15, ArtKit.Gold)));
         s.Add($"{R}Clearlamp/clearlamp_fullcombo.png", LampStrip(ArtKit.Cyan, ArtKit.Pink, ArtKit.Gold));
         s.Add($"{R}Clearlamp/clearlamp_exhard.png", LampStrip(ArtKit.Gold, ArtKit.Red));
         s.Add($"{R}Clearlamp/clearlamp_failed.png", LampStrip(ArtKit.Red, ArtKit.Darken(ArtKit.Red, 0.5f)));
@@ -59,32 +59,32 @@ public static class MusicSelectArt
     public static SKBitmap FolderTitle(string text) => ArtKit.Draw(480, 64, c =>
         ArtKit.Text(c, text, new SKRect(0, 0, 480, 64), ArtKit.Paper, 38, align: SKTextAlign.Left));
 
-    private static SKBitmap Band(SKColor col) => ArtKit.Draw(660, 60, c =>
+    private static SKBitmap Band(SKColor col) => ArtKit.Draw(660, 96, c =>
     {
-        var r = new SKRect(2, 2, 658, 58);
+        var r = new SKRect(2, 2, 658, 94);
         using var body = ArtKit.Gradient(new SKPoint(0, 0), new SKPoint(660, 0), ArtKit.Darken(col, 0.35f), ArtKit.Darken(col, 0.72f), ArtKit.Darken(col, 0.82f));
-        c.DrawRoundRect(r, 10, 10, body);
-        using var shine = ArtKit.Gradient(new SKPoint(0, 2), new SKPoint(0, 30), SKColors.White.WithAlpha(48), SKColors.White.WithAlpha(0));
-        c.DrawRoundRect(new SKRect(2, 2, 658, 30), 10, 10, shine);
+        c.DrawRoundRect(r, 12, 12, body);
+        using var shine = ArtKit.Gradient(new SKPoint(0, 2), new SKPoint(0, 46), SKColors.White.WithAlpha(48), SKColors.White.WithAlpha(0));
+        c.DrawRoundRect(new SKRect(2, 2, 658, 46), 12, 12, shine);
         using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2, Color = ArtKit.Lighten(col, 0.3f).WithAlpha(210) };
-        c.DrawRoundRect(new SKRect(3, 3, 657, 57), 10, 10, edge);
+        c.DrawRoundRect(new SKRect(3, 3, 657, 93), 12, 12, edge);
         // A slanted stripe pattern on the right end.
         using var stripe = ArtKit.Fill(col.WithAlpha(40));
-        for (int x = 470; x < 660; x += 22)
+        for (int x = 470; x < 660; x += 26)
         {
             using var b = new SKPathBuilder();
-            b.MoveTo(x, 56); b.LineTo(x + 12, 56); b.LineTo(x + 32, 4); b.LineTo(x + 20, 4); b.Close();
+            b.MoveTo(x, 92); b.LineTo(x + 14, 92); b.LineTo(x + 44, 4); b.LineTo(x + 30, 4); b.Close();
             using var p = b.Detach();
             c.DrawPath(p, stripe);
         }
     });
 
-    private static SKBitmap RainbowBand() => ArtKit.Draw(660, 60, c =>
+    private static SKBitmap RainbowBand() => ArtKit.Draw(660, 96, c =>
     {
         using var body = ArtKit.Gradient(new SKPoint(0, 0), new SKPoint(660, 0),
             ArtKit.Darken(ArtKit.Cyan, 0.3f), ArtKit.Darken(ArtKit.Pink, 0.3f), ArtKit.Darken(ArtKit.Gold, 0.3f), ArtKit.Darken(ArtKit.Green, 0.3f), ArtKit.Darken(ArtKit.Blue, 0.3f));
-        c.DrawRoundRect(new SKRect(2, 2, 658, 58), 10, 10, body);
-        ArtKit.Text(c, "FULL COMBO", new SKRect(100, 0, 560, 60), ArtKit.Paper, 34);
+        c.DrawRoundRect(new SKRect(2, 2, 658, 94), 12, 12, body);
+        ArtKit.Text(c, "FULL COMBO", new SKRect(100, 0, 560, 96), ArtKit.Paper, 40);
     });
 
     private static SKBitmap RainbowPlate(string text, int w, int h) => ArtKit.Draw(w, h, c =>

@@ -76,24 +76,16 @@ public static class ScreenArt
     {
         const string r = "AssetBundles/MusicSelect/Textures/";
         foreach (int n in FolderNumbers) s.Add($"{r}List/foldername_{n:D2}.png", MusicSelectArt.FolderTitle(FolderName(n)));
-        s.Add($"{r}List/listb.png", Plate("", ArtKit.Night, 560, 72));
-        s.Add($"{r}List/listb_secret.png", Plate("SECRET", ArtKit.Violet, 560, 72));
         string[] letters = { "b", "n", "h", "a" };
         for (int g = 0; g < 4; g++)
         {
             var (name, col) = PlaySkinArt.Difficulties[g];
-            s.Add($"{r}Difficulty/text_{name}.png", Plate(name.ToUpperInvariant(), col, 200, 44));
             for (int lv = 0; lv <= 12; lv++) s.Add($"{r}Difficulty/diff_as_{letters[g]}_{lv}.png", Icon(lv.ToString(), col, 64));
         }
         foreach (var l in new[] { "y", "g", "b", "a", "l" })
             for (int n = 0; n <= 12; n++) s.Add($"{r}ListAs/list_{l}{n}.png", Icon(n.ToString(), l switch { "y" => ArtKit.Gold, "g" => ArtKit.Green, "b" => ArtKit.Blue, "a" => ArtKit.Red, _ => ArtKit.Violet }, 48));
         s.Add($"{r}StartPlay/Play_SkipTicket_Button.png", Button("SKIP", ArtKit.Gold, false));
         s.Add($"{r}StartPlay/Play_SkipTicket_Button_off.png", Button("SKIP", ArtKit.Gold, true));
-        for (int p = 1; p <= 2; p++)
-        {
-            s.Add($"{r}Option/page_button_{p}.png", Button($"PAGE {p}", ArtKit.Cyan, false));
-            s.Add($"{r}Option/page_button_{p}_off.png", Button($"PAGE {p}", ArtKit.Cyan, true));
-        }
         for (int n = 0; n <= 3; n++) s.Add($"{r}VeltarisLeague/vl_skil_star_{n:D2}.png", Star(ArtKit.Gold, n));
         s.Add($"{r}VeltarisLeague/vl_button_change.png", Button("CHANGE", ArtKit.Cyan, false));
         s.Add($"{r}VeltarisLeague/vl_button_change_off.png", Button("CHANGE", ArtKit.Cyan, true));

@@ -22,19 +22,19 @@ public sealed class SpriteAssetBundleCache
 
     private static SpriteAssetBundleCache S => GameServices.Current.Get<SpriteAssetBundleCache>();
 
-    public static Sprite? GetJacket(int albumId) => Get(S.jackets, albumId, $"AssetBundles/AlbumJacket/albumjacket_{albumId:D5}.png");
+    public static Sprite? GetJacket(int albumId) => Get(S.jackets, albumId, static id => $"AssetBundles/AlbumJacket/albumjacket_{id:D5}.png");
 
-    public static Sprite? GetArtistName(int musicId) => Get(S.artistNames, musicId, $"AssetBundles/NameTex/ArtistName/a_{musicId:D5}.png");
+    public static Sprite? GetArtistName(int musicId) => Get(S.artistNames, musicId, static id => $"AssetBundles/NameTex/ArtistName/a_{id:D5}.png");
 
-    public static Sprite? GetGenre(int musicId) => Get(S.genres, musicId, $"AssetBundles/NameTex/Genre/g_{musicId:D5}.png");
+    public static Sprite? GetGenre(int musicId) => Get(S.genres, musicId, static id => $"AssetBundles/NameTex/Genre/g_{id:D5}.png");
 
-    public static Sprite? GetMusicNameList(int musicId) => Get(S.musicNameLists, musicId, $"AssetBundles/NameTex/MusicNameList/l_{musicId:D5}.png");
+    public static Sprite? GetMusicNameList(int musicId) => Get(S.musicNameLists, musicId, static id => $"AssetBundles/NameTex/MusicNameList/l_{id:D5}.png");
 
-    public static Sprite? GetMusicNameTitle(int musicId) => Get(S.musicNameTitles, musicId, $"AssetBundles/NameTex/MusicNameTitle/t_{musicId:D5}.png");
+    public static Sprite? GetMusicNameTitle(int musicId) => Get(S.musicNameTitles, musicId, static id => $"AssetBundles/NameTex/MusicNameTitle/t_{id:D5}.png");
 
-    public static Sprite? GetMivo(int mivoId) => Get(S.mivos, mivoId, $"AssetBundles/MivoTex/mivo_{mivoId:D}.png");
+    public static Sprite? GetMivo(int mivoId) => Get(S.mivos, mivoId, static id => $"AssetBundles/MivoTex/mivo_{id:D}.png");
 
-    public static Sprite? GetOtherSprite(string assetPath) => Get(S.others, assetPath, assetPath);
+    public static Sprite? GetOtherSprite(string assetPath) => Get(S.others, assetPath, static p => p);
 
     public static void UnloadTexture()
     {
@@ -50,11 +50,12 @@ public sealed class SpriteAssetBundleCache
 
     private readonly record struct Cached(Sprite Sprite, IDisposable Handle);
 
-    private static Sprite? Get<TKey>(Dictionary<TKey, Cached> map, TKey key, string path) where TKey : notnull
+    // The path is made only on a miss: a screen asking again for a cached sprite allocates nothing.
+    private static Sprite? Get<TKey>(Dictionary<TKey, Cached> map, TKey key, Func<TKey, string> path) where TKey : notnull
     {
         if (map.TryGetValue(key, out var hit))
             return hit.Sprite;
-        var handle = AssetLoader.LoadAsset<Sprite>(path);
+        var handle = AssetLoader.LoadAsset<Sprite>(path(key));
         if (handle?.Asset is not { } sprite)
         {
             handle?.Dispose();

@@ -118,6 +118,8 @@ public sealed class DanSelectScene : Behaviour
         if (OptionWindow != null)
         {
             OptionWindow.Init(file, GAMEMODE.DAN);
+            // A course uses no assist, multi-note limit, style or gauge of the player's: those rows are greyed out.
+            OptionWindow.SetTapOffPage(true);
             OptionWindow.CustomizeDelegate = () =>
             {
                 if (SceneLoader.CanLoad(CustomizeScene)) m_decideMenu = DECIDEMENU.CUSTOMIZE;

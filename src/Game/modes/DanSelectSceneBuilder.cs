@@ -154,33 +154,5 @@ public static class DanSelectSceneBuilder
         return root;
     }
 
-    private static void BuildOptionWindow(DanSelectScene scene)
-    {
-        var canvas = UiFactory.Canvas("OptionCanvas", SystemUtility.GetMatchWidthOrHeight(), 15);
-        var ow = UiFactory.Rect("OptionWindow", canvas.Transform, new Vector2(0, -10), new Vector2(720, 1100));
-        UiFactory.Image("Bg", ow.Transform, Vector2.Zero, new Vector2(720, 1100), Theme.Deep.WithAlpha(0.97f));
-        var page = UiFactory.Text("Page", ow.Transform, new Vector2(0, 410), new Vector2(640, 50), "", 34, Theme.Accent);
-        var rows = new UiText[9];
-        for (int i = 0; i < rows.Length; i++)
-            rows[i] = UiFactory.Text($"OptionRow{i}", ow.Transform, new Vector2(0, 330 - i * 80), new Vector2(640, 60), "", 28, Theme.TextLight, TextAlign.MiddleLeft);
-        UiFactory.Text("Note", ow.Transform, new Vector2(0, -400), new Vector2(640, 40), "段位認定ではSTYLE・GAUGE・ASSISTは使われません", 20, Theme.TextDim);
-        UiFactory.Text("Help", ow.Transform, new Vector2(0, -450), new Vector2(640, 40), "Up/Down  Left/Right  Tab: page  Esc: close", 20, Theme.TextDim);
-        var window = ow.AddComponent<OptionWindow>();
-        void Show(OptionWindow w)
-        {
-            ow.SetActive(w.IsOpen);
-            if (!w.IsOpen) return;
-            page.Text = $"OPTION  {w.CurrentPage + 1} / {OptionWindow.PAGE_MAX}";
-            var r = w.PageRows(w.CurrentPage);
-            for (int i = 0; i < rows.Length; i++)
-            {
-                rows[i].Text = i < r.Count ? $"{(i == w.Cursor ? "> " : "  ")}{r[i].Name}:  {r[i].Value()}" : "";
-                rows[i].Color = i == w.Cursor ? Theme.Accent : Theme.TextLight;
-            }
-        }
-        window.Changed = Show;
-        ow.SetActive(false);
-        scene.OptionWindow = window;
-        scene.OptionView = Show;
-    }
+    private static void BuildOptionWindow(DanSelectScene scene) => scene.OptionWindow = OptionWindowBuilder.Build();
 }

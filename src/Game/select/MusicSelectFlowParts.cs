@@ -11,10 +11,13 @@ namespace Lanefall.Game.Select;
 /// <summary>Music select's header buttons (friends, featured songs), pad icon and touch guard, built in code.</summary>
 public static class MusicSelectFlowParts
 {
+    private static Sprite? Sprite(string file) =>
+        Assets.AssetLoader.IsReady ? Assets.SpriteAssetBundleCache.GetOtherSprite("AssetBundles/MusicSelect/Textures/" + file) : null;
+
     public static void Build(GameObject front, Transform safe, MusicSelectScene scene)
     {
         var header = safe.Find("Header")!;
-        var friend = ShellUi.Button("FriendBtn", header, new Vector2(300, 0), new Vector2(104, 56), "FRIEND", scene.OnClickFriendButton, Theme.Select.Option, 22f);
+        var friend = ShellUi.Button("FriendBtn", header, new Vector2(306, 0), new Vector2(100, 56), "FRIEND", scene.OnClickFriendButton, Theme.Select.Option, 22f);
         var badge = UiFactory.Image("FriendBadge", friend.Transform, new Vector2(36, 18), new Vector2(30, 30), Theme.Badge);
         var badgeText = UiFactory.Text("Text", badge.Transform, Vector2.Zero, new Vector2(30, 30), "", 20f, Color.White);
         badge.GameObject.SetActive(false);
@@ -23,8 +26,8 @@ public static class MusicSelectFlowParts
         scene.FriendBadgeText = badgeText;
 
         // The featured-song buttons; the scene hides them outside the play mode.
-        scene.IchioshiButton = ShellUi.Button("IchioshiBtn", header, new Vector2(10, 0), new Vector2(96, 56), "今日", scene.OnClickIchioshiButton, Theme.Select.Option, 22f).GameObject;
-        scene.IchioshiWeeklyButton = ShellUi.Button("Ichioshi_W_Btn ", header, new Vector2(112, 0), new Vector2(96, 56), "今週", scene.OnClickIchioshiWeeklyButton, Theme.Select.Option, 22f).GameObject;
+        scene.IchioshiButton = ShellUi.Button("IchioshiBtn", header, new Vector2(46, 0), new Vector2(88, 56), "今日", scene.OnClickIchioshiButton, Theme.Select.Option, 22f).GameObject;
+        scene.IchioshiWeeklyButton = ShellUi.Button("Ichioshi_W_Btn ", header, new Vector2(138, 0), new Vector2(88, 56), "今週", scene.OnClickIchioshiWeeklyButton, Theme.Select.Option, 22f).GameObject;
         var daily = IchioshiWindow.Create(safe);
         daily.GameObject.GetComponent<UiImage>()!.RaycastTarget = true;
         // Music select's own line in the daily window; the result screen writes its own over it.
@@ -43,11 +46,12 @@ public static class MusicSelectFlowParts
         tour.GameObject.SetActive(false);
         scene.TourWindow = tour;
 
-        var status = UiFactory.Rect("BLEStatus", header, new Vector2(206, 0), new Vector2(64, 48));
-        var icon = UiFactory.Image("BleImg", status.Transform, Vector2.Zero, new Vector2(64, 48), Theme.Accent);
-        UiFactory.Text("Text", icon.Transform, Vector2.Zero, new Vector2(64, 48), "PAD", 20f, Theme.Deep);
+        var status = UiFactory.Rect("BLEStatus", header, new Vector2(226, 0), new Vector2(56, 56));
+        var icon = UiFactory.Image("BleImg", status.Transform, Vector2.Zero, new Vector2(56, 56), Color.White);
+        icon.RaycastTarget = false;
         icon.GameObject.SetActive(false);
         scene.PadIcon = icon;
+        scene.PadSprites = new[] { Sprite("Pad/pad_usb.png"), Sprite("Pad/pad_ble.png") };
 
         // Over the whole screen, above every part of it; shown while a decision runs.
         var guard = UiFactory.Image("TouchGurard", front.Transform, Vector2.Zero, new Vector2(4000, 4000), new Color(0, 0, 0, 0.01f));

@@ -1,11 +1,13 @@
 using System.Globalization;
 using Lanefall.Game.Play;
+using Lanefall.Game.Sound;
 using static Lanefall.Game.Play.GameConstants;
 using static Lanefall.Game.Select.MusicSelectConstants;
 
 namespace Lanefall.Game.Select;
 
-/// <summary>One folder of music select: its kind, sort rule and entries.</summary>
+/// <summary>One folder of music select: its kind, sort rule and entries, whether it is open or under the pad's cursor,
+/// and the lamp it shows. The folder list's rows show folders; a touch on a row reaches the folder.</summary>
 public sealed partial class MusicSelectFolderNode
 {
     /// <summary>One entry of a folder: a song row at a grade and input kind. Shared with the song list, which rewrites the grade of unfixed folders.</summary>
@@ -34,6 +36,23 @@ public sealed partial class MusicSelectFolderNode
     public bool IsFixNoteGrade { get; private set; }
     public string UserName { get; private set; } = "";
     public bool Opened { get; set; }
+    /// <summary>The pad's cursor is on the folder.</summary>
+    public bool Selected { get; set; }
+    /// <summary>Told after each touch (the folder list's folder-touched handler).</summary>
+    public Action<MusicSelectFolderNode>? TouchedDelegate { get; set; }
+    /// <summary>The all-charts lamp last applied.</summary>
+    public MusicSelectLamp ShownLamp { get; private set; }
+
+    /// <summary>A touch opens or closes the folder; a player's touch says so with "se02", the scene's own does not.</summary>
+    public void Touch(bool byPlayer)
+    {
+        if (byPlayer) AudioManager.Play("se02");
+        Opened = !Opened;
+        TouchedDelegate?.Invoke(this);
+    }
+
+    /// <summary>Shows the lamp of the list grade (a fixed folder keeps its one lamp).</summary>
+    public void ApplyClearLamp(NOTEGRADE noteGrade) => ShownLamp = GetClearLamp(noteGrade);
 
     public void Init(CATEGORYTYPE category, SORTTYPE sortType, List<MusicNodeInfo> list, bool isFixNoteGrade, string userName)
     {

@@ -8,7 +8,7 @@ using MusicNodeInfo = Lanefall.Game.Select.MusicSelectFolderNode.MusicNodeInfo;
 
 namespace Lanefall.Game.Select;
 
-public static partial class MusicSelectFolderTable
+public sealed partial class MusicSelectFolderTable
 {
     /// <summary>
     /// The league's folders: one per league with charts, highest league first, then the friends' win folders and

@@ -8,7 +8,7 @@ using MusicNodeInfo = Lanefall.Game.Select.MusicSelectFolderNode.MusicNodeInfo;
 namespace Lanefall.Game.Select;
 
 /// <summary>Builds music select's folders of a mode from the song table and the score caches, and finds the last selection.</summary>
-public static partial class MusicSelectFolderTable
+public sealed partial class MusicSelectFolderTable
 {
     private static readonly Dictionary<CATEGORYTYPE, Regex> s_initialMatchRegex = new()
     {

@@ -71,7 +71,7 @@ public sealed partial class MusicSelectScene
     public int PadIconIndex { get; private set; } = -1;
 
     /// <summary>The decide button, menus and the back key's own action are refused while one of these runs.</summary>
-    private bool IsRoutineRunning => m_decideStep || IsLeagueRoutineRunning;
+    private bool IsRoutineRunning => m_deciding || IsLeagueRoutineRunning;
 
     private static NetworkErrorScene? Overlay => NetworkErrorScene.GetInstance();
 
@@ -112,12 +112,12 @@ public sealed partial class MusicSelectScene
         bool daily = m_dailyFeatured = m_gameMode == GAMEMODE.PLAY && IchioshiWindow != null && IchioshiWindow.InitMusicSelect();
         if (!daily) IchioshiWindow?.GameObject.SetActive(false);
         IchioshiButton?.SetActive(daily);
-        if (daily) IchioshiWindow!.OnTouchMusicDelegate = id => { ChangeCurrentMusic(id, m_noteGrade, true); IchioshiWindow.Close(false); };
+        if (daily) IchioshiWindow!.OnTouchMusicDelegate = id => { ChangeCurrentMusic(id, NoteGrade, true); IchioshiWindow.Close(false); };
 
         bool weekly = m_weeklyFeatured = m_gameMode == GAMEMODE.PLAY && IchioshiWeeklyWindow != null && IchioshiWeeklyWindow.Init();
         if (!weekly) IchioshiWeeklyWindow?.GameObject.SetActive(false);
         IchioshiWeeklyButton?.SetActive(weekly);
-        if (weekly) IchioshiWeeklyWindow!.OnTouchMusicDelegate = id => { ChangeCurrentMusic(id, m_noteGrade, true); IchioshiWeeklyWindow.Close(false); };
+        if (weekly) IchioshiWeeklyWindow!.OnTouchMusicDelegate = id => { ChangeCurrentMusic(id, NoteGrade, true); IchioshiWeeklyWindow.Close(false); };
     }
 
     public void OnClickIchioshiButton()
@@ -128,27 +128,6 @@ public sealed partial class MusicSelectScene
     public void OnClickIchioshiWeeklyButton()
     {
         if (m_weeklyFeatured && IsSelecting && !IsRoutineRunning && IchioshiWeeklyWindow is { IsOpen: false } w) w.Open();
-    }
-
-    /// <summary>Selects a song from outside the lists: the edition folder holding it opens on it.</summary>
-    public void ChangeCurrentMusic(int musicID, NOTEGRADE noteGrade, bool bScroll)
-    {
-        var (folder, entry) = MusicSelectFolderTable.GetVersionFolderNodeWithMusic(m_gameMode, m_folders, musicID);
-        if (folder == null || entry == null) return;
-        if (folder != m_currentFolder)
-        {
-            if (m_currentFolder != null) CloseFolder();
-            OpenFolder(folder, entry);
-        }
-        if (SelectedEntry != entry)
-        {
-            var wanted = folder.GetMusicNodeInfo(musicID, noteGrade) ?? entry;
-            m_songIndex = Math.Max(0, folder.MusicList.IndexOf(wanted));
-            OnSongSelected();
-        }
-        // The list view keeps the selected row in sight on every redraw.
-        _ = bScroll;
-        Refresh();
     }
 
     /// <summary>
@@ -201,9 +180,11 @@ public sealed partial class MusicSelectScene
     private IEnumerator MainStep()
     {
         yield return null;
+        yield return InitStep();
         yield return FadeinStep();
         yield return CheckGameFlagStep();
         yield return VlRankChangeEffectStep();
+        StartCoroutine(PreviewControlStep());
         yield return SelectStep();
         yield return TermStep();
     }
@@ -252,23 +233,6 @@ public sealed partial class MusicSelectScene
         if (m_bgmInstanceID != AudioDefine.INSTANCE_ID_ERROR) AudioManager.OffPause(m_bgmInstanceID, 0.5f);
     }
 
-    private IEnumerator SelectStep()
-    {
-        RankChangeEffect?.GameObject.SetActive(false);
-        yield return new WaitSeconds(0.25f);
-        if (m_needTips != TipsUtility.TIPS.NONE && TourWindow != null)
-        {
-            // The tour closes itself on the back key; the settings file is saved by the term step.
-            TourWindow.OnOpen();
-            while (TourWindow.IsOpen) yield return null;
-            TipsUtility.SetChecked(m_needTips);
-        }
-        IsSelecting = true;
-        while (m_decideMenu == DECIDEMENU.NONE) yield return null;
-        IsSelecting = false;
-        TouchGuard?.SetActive(true);
-    }
-
     /// <summary>Bluetooth pad first, then a wired one; hidden without a pad.</summary>
     private IEnumerator GamePadStatusStep()
     {
@@ -292,12 +256,6 @@ public sealed partial class MusicSelectScene
 
     protected override void LateUpdate() => m_dialogOpenLastFrame = Overlay?.IsOpenSimpleErrorDialog() ?? false;
 
-    /// <summary>Pad commands are taken only with the pad icon shown and nothing modal over the lists.</summary>
-    private bool PadCommandsAllowed() =>
-        PadIconIndex >= 0 && !m_dialogOpenLastFrame && Overlay?.IsOpenSimpleErrorDialog() != true
-        && IchioshiWindow is not { IsOpen: true } && IchioshiWeeklyWindow is not { IsOpen: true } && OptionWindow is not { IsOpen: true } && VlMenuWindow is not { IsOpen: true } && ApRecoveryWindow is not { IsOpen: true }
-        && TouchGuard is not { ActiveSelf: true };
-
     /// <summary>
     /// The back key goes to the first of: the error dialog, the featured-song windows, the option window, the league menu, the unlock window,
     /// the AP recovery window, the play-start window; only then, with nothing running, does it leave the scene.
@@ -313,11 +271,11 @@ public sealed partial class MusicSelectScene
         }
         if (IchioshiWindow is { IsOpen: true } daily) { daily.OnBackKey(); return; }
         if (IchioshiWeeklyWindow is { IsOpen: true } weekly) { weekly.OnBackKey(); return; }
-        if (OptionWindow is { IsOpen: true } ow) { ow.OnTouchBackKey(); Refresh(); return; }
+        if (OptionWindow is { IsOpen: true } ow) { ow.OnTouchBackKey(); return; }
         if (VlMenuWindow is { IsOpen: true } menu) { menu.OnTouchBackKey(); return; }
         // The unlock, AP recovery and play-start windows, innermost first; a running league routine holds the key.
         if (LeagueBackKey()) return;
-        if (m_decideMenu != DECIDEMENU.NONE || m_decideStep || m_recoveryRunning) return;
+        if (m_decideMenu != DECIDEMENU.NONE || m_deciding || m_recoveryRunning) return;
         AudioManager.Play("cancel");
         m_decideMenu = DECIDEMENU.BACK;
     }
@@ -329,6 +287,12 @@ public sealed partial class MusicSelectScene
         if (!SceneLoader.CanLoad(NextSceneOf(menu, m_gameMode, m_playMode, PlayerInfoFile.GetInstance().LayoutOption).scene)) return false;
         m_decideMenu = menu;
         return true;
+    }
+
+    /// <summary>The header's back button.</summary>
+    public void OnTouchBackButton()
+    {
+        if (RequestDecideMenu(DECIDEMENU.BACK)) AudioManager.Play("cancel");
     }
 
     public void OnClickFriendButton()

@@ -32,11 +32,8 @@ public sealed partial class MusicSelectScene
     public ApRecoveryWindow? ApRecoveryWindow { get; set; }
     public VlUnlockWindow? VlUnlockWindow { get; set; }
     public MusicSelectLeagueStatusWindow? LeagueStatusWindow { get; set; }
-    /// <summary>The league-only parts of the screen: the AP cost, the status switch, the menu button.</summary>
+    /// <summary>The league-only parts of the screen: the league's status switch.</summary>
     public GameObject[] LeagueOnlyObjects { get; set; } = Array.Empty<GameObject>();
-    public UiText? NeedApText { get; set; }
-    /// <summary>The lock mark of each grade button, BEGINNER to ANOTHER.</summary>
-    public GameObject?[] GradeLocks { get; set; } = new GameObject?[4];
 
     public bool IsLeague => m_gameMode == GAMEMODE.VELTARISLEAGUE;
     public bool IsPlayStartRunning => m_playStartStep != null;
@@ -45,17 +42,6 @@ public sealed partial class MusicSelectScene
 
     /// <summary>The status panel shown: LP, SCORE or FRIEND_LP in the league, SCORE elsewhere.</summary>
     public MUSICSEL_STATUSWINDOW_TYPE StatusWindowType => (MUSICSEL_STATUSWINDOW_TYPE)PlayerInfoFile.GetInstance().VlStatusWindowType;
-
-    private static GAMEMODE SceneModeOf(GAMEMODE mode) => mode is GAMEMODE.VIEWER or GAMEMODE.VELTARISLEAGUE ? mode : GAMEMODE.PLAY;
-
-    /// <summary>Folders and last selection of the league; the caller opens what this returns.</summary>
-    private (MusicSelectFolderNode? folder, MusicNodeInfo? entry, NOTEGRADE grade) InitLeagueFolders(IReadOnlyList<MusicDataTableModel.Param> rows)
-    {
-        m_folders = MusicSelectFolderTable.InitLeagueFolder(rows);
-        var file = PlayerInfoFile.GetInstance();
-        return MusicSelectFolderTable.FindLeagueLastSelection(m_folders, LeagueCache.Instance.League.LeagueID,
-            file.LastVLCategory, file.LastVLMusicID, file.LastVLNoteGrade);
-    }
 
     /// <summary>Wires the league's windows; they exist in every mode, the league's own parts only show in the league.</summary>
     private void StartLeague()
@@ -73,7 +59,7 @@ public sealed partial class MusicSelectScene
     private void OnClickDecideButtonLeague(MusicNodeInfo entry)
     {
         int id = entry.musicData.musicID;
-        var grade = entry.noteGrade;
+        var grade = NoteGrade;
         if (!VeltarisLeagueUtility.IsUnlock(id, grade))
         {
             OpenUnlockWindow(entry.musicData, grade);
@@ -84,7 +70,6 @@ public sealed partial class MusicSelectScene
         PlayStartWindow.Open();
         if (!PlayStartWindow.IsOpen) return;
         m_playStartStep = StartCoroutine(PlayStartStep());
-        Refresh();
     }
 
     /// <summary>The NORMAL chart is always unlocked first.</summary>
@@ -112,9 +97,9 @@ public sealed partial class MusicSelectScene
         {
             case PlayStartWindow.RESULT.AP_PLAY:
                 // The window stays open while the stage start runs.
-                m_decideStep = true;
+                m_deciding = true;
                 m_playStartStep = null;
-                StartCoroutine(DecideStep());
+                m_decideStep = StartCoroutine(DecideStep());
                 yield break;
             case PlayStartWindow.RESULT.AP_LACK:
                 StartRecovery();
@@ -137,7 +122,6 @@ public sealed partial class MusicSelectScene
                 break;
         }
         m_playStartStep = null;
-        Refresh();
     }
 
     /// <summary>Stamina recovery, unless one already runs.</summary>
@@ -154,7 +138,6 @@ public sealed partial class MusicSelectScene
         try
         {
             window.Open();
-            Refresh();
             while (window.IsOpen) yield return null;
             // The stock is tested again: it may have changed while the window was open.
             uint item = window.Result switch
@@ -175,7 +158,6 @@ public sealed partial class MusicSelectScene
         {
             m_recoveryRunning = false;
             m_recoveryApStep = null;
-            Refresh();
         }
     }
 
@@ -214,54 +196,36 @@ public sealed partial class MusicSelectScene
         if (m_playStartStep != null && PlayStartWindow is { IsOpen: false }) { StopCoroutine(m_playStartStep); m_playStartStep = null; }
     }
 
-    /// <summary>After an unlock or a skip: the song list's marks, the chart display and the grade buttons again.</summary>
-    public void UpdateVlLockInfo() => Refresh();
+    /// <summary>After an unlock or a skip: the play log, the song list's marks and locks, and the grade buttons' levels again.</summary>
+    public void UpdateVlLockInfo()
+    {
+        MusicTable?.UpdateUnPlayedMark();
+        MusicTable?.UpdateVlLockInfo();
+        ApplyNoteGradeButtonLevel();
+        if (SelectedEntry is { } e) UpdateCurrentMusic(e.musicData, NOTEGRADETYPE.NONE);
+    }
 
     /// <summary>The back key for the league's windows, innermost first; true when it was taken (or a league routine holds the scene).</summary>
     private bool LeagueBackKey()
     {
-        if (VlUnlockWindow is { IsOpen: true } u) { u.OnTouchBackKey(); Refresh(); return true; }
-        if (ApRecoveryWindow is { IsOpen: true } a) { a.OnTouchBackKey(); Refresh(); return true; }
+        if (VlUnlockWindow is { IsOpen: true } u) { u.OnTouchBackKey(); return true; }
+        if (ApRecoveryWindow is { IsOpen: true } a) { a.OnTouchBackKey(); return true; }
         if (PlayStartWindow is { IsOpen: true } p) { p.OnTouchBackKey(); return true; }
         return IsLeagueRoutineRunning;
     }
 
-    /// <summary>Keys and pad while a league window is open: true when the lists must not move this frame.</summary>
-    private bool LeagueWindowUpdate(InputState? input)
+    /// <summary>The AP recovery window takes keys, not the pad: Return the drink, Right the premium currency (Return and
+    /// Backspace answer its confirmation), Backspace closes.</summary>
+    private static void RecoveryKeys(ApRecoveryWindow recovery, InputState? input)
     {
-        var pad = GamePadMng.Instance;
-        bool decide = pad.IsTriggerWhite() || (input != null && input.GetKeyDown(Key.Return));
-        bool close = pad.IsTriggerBlack() || (input != null && input.GetKeyDown(Key.Backspace));
-        if (VlUnlockWindow is { IsOpen: true } unlock)
+        if (recovery.ZdConfirmWindow is { IsOpen: true } zd)
         {
-            if (close) unlock.OnTouchBackKey();
-            else if (decide) unlock.OnControllerDecide();
-            if (close || decide) Refresh();
-            return true;
+            if (input?.GetKeyDown(Key.Return) == true) zd.OnTouchYes();
+            else if (input?.GetKeyDown(Key.Backspace) == true) zd.OnTouchNo();
         }
-        if (ApRecoveryWindow is { IsOpen: true } recovery)
-        {
-            // The pad does not drive this window; the keyboard picks the drink, the premium currency or its confirmation.
-            if (recovery.ZdConfirmWindow is { IsOpen: true } zd)
-            {
-                if (input?.GetKeyDown(Key.Return) == true) zd.OnTouchYes();
-                else if (input?.GetKeyDown(Key.Backspace) == true) zd.OnTouchNo();
-            }
-            else if (input?.GetKeyDown(Key.Return) == true) recovery.OnTouchApDrink();
-            else if (input?.GetKeyDown(Key.Right) == true) recovery.OnTouchZkDiamond();
-            else if (input?.GetKeyDown(Key.Backspace) == true) recovery.OnTouchBackKey();
-            return true;
-        }
-        if (m_recoveryRunning) return true;
-        if (m_playStartStep != null && PlayStartWindow is { IsOpen: true } start)
-        {
-            if (close) start.OnTouchBackKey();
-            else if (decide) start.OnTouchApPlay();
-            else if (input?.GetKeyDown(Key.Right) == true) start.OnTouchApSkipPlay();
-            else if (input?.GetKeyDown(Key.Left) == true) start.OnTouchTicketSkipPlay();
-            return true;
-        }
-        return m_playStartStep != null;
+        else if (input?.GetKeyDown(Key.Return) == true) recovery.OnTouchApDrink();
+        else if (input?.GetKeyDown(Key.Right) == true) recovery.OnTouchZkDiamond();
+        else if (input?.GetKeyDown(Key.Backspace) == true) recovery.OnTouchBackKey();
     }
 
     /// <summary>The status switch: LP, SCORE, FRIEND_LP in the league; FRIEND_SCORE, FRIEND_TOTAL, SCORE in play; none in the viewer.</summary>
@@ -281,47 +245,6 @@ public sealed partial class MusicSelectScene
         },
         _ => current,
     };
-
-    /// <summary>The league's status switch; the type is saved with the settings when the scene is left.</summary>
-    public void OnTouchLeagueStatusSwitch()
-    {
-        if (!IsLeague) return;
-        var file = PlayerInfoFile.GetInstance();
-        file.VlStatusWindowType = (int)NextStatusWindowType(m_gameMode, (MUSICSEL_STATUSWINDOW_TYPE)file.VlStatusWindowType);
-        AudioManager.Play("select");
-        Refresh();
-    }
-
-    /// <summary>The league's parts of the screen for the selected chart: record panel, AP cost, grade locks.</summary>
-    private void RefreshLeague()
-    {
-        if (!IsLeague) return;
-        var entry = SelectedEntry;
-        bool lpPanel = StatusWindowType == MUSICSEL_STATUSWINDOW_TYPE.LP;
-        LeagueStatusWindow?.GameObject.SetActive(lpPanel);
-        if (View?.StatusLamp?.GameObject.Transform.Parent is { } playPanel) playPanel.GameObject.SetActive(!lpPanel);
-        if (entry == null)
-        {
-            if (NeedApText != null) NeedApText.Text = "";
-            foreach (var l in GradeLocks) l?.SetActive(false);
-            return;
-        }
-        var song = entry.musicData;
-        var record = VeltarisLeagueUtility.GetLeagueMusicPlayData(song.musicID, entry.noteGrade);
-        LeagueStatusWindow?.SetValue(record.PeriodBestLeaguePoint, record.BestLeaguePoint, record.SkillLevel);
-        View?.ShowRecord(entry, record.Score, record.MissCount, record.ClearType);
-        if (NeedApText != null)
-            NeedApText.Text = MusicUtility.GetNeedAp(entry.noteGrade, m_noteInputType, song.GetLevel(entry.noteGrade, m_noteInputType), m_gameMode).ToString();
-        for (int t = 0; t < GradeLocks.Length; t++)
-        {
-            var g = ConvertToSingleNoteGrade((NOTEGRADETYPE)t);
-            bool chart = song.GetLevel(g, NOTEGRADEINPUTTYPE.CONTROLLER) > 0;
-            GradeLocks[t]?.SetActive(chart && !VeltarisLeagueUtility.IsUnlock(song.musicID, g));
-            // Grades above what the player's league allows are drawn off.
-            if (chart && !VeltarisLeagueUtility.IsPlayableNoteGradeWithLeague(g) && View?.GradeImages[t] is { } image)
-                image.Color = Theme.Select.NoChart;
-        }
-    }
 
     /// <summary>One unlocked league chart of the song and grade, and no record of it or one record with no points this period.</summary>
     public static bool IsUnPlayed(int musicID, NOTEGRADE grade)

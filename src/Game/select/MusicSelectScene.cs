@@ -7,8 +7,10 @@ using Lanefall.Game.Play;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
 using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Input;
+using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
 using static Lanefall.Game.Play.GameConstants;
 using static Lanefall.Game.Select.MusicSelectConstants;
@@ -17,12 +19,14 @@ using MusicNodeInfo = Lanefall.Game.Select.MusicSelectFolderNode.MusicNodeInfo;
 namespace Lanefall.Game.Select;
 
 /// <summary>
-/// Music select: the folder list, the song list of the open folder, chart grades, preview music, the option
+/// Music select: the folder list with the open folder's song list, the chart grades, the preview music, the option
 /// window and the way out into a play (download of the backing track, stage start, stage set-up, play scene).
 /// </summary>
 public sealed partial class MusicSelectScene : Behaviour
 {
-    public enum DECIDEMENU { PLAY = 0, BACK = 1, RANKING = 3, LPREWARD = 4, CUSTOMIZE = 5, RELOAD = 6, FRIEND = 7, NONE = -1 }
+    public enum DECIDEMENU { PLAY = 0, BACK = 1, RANKING = 3, LPREWARD = 4, CUSTOMIZE = 5, RELOAD = 6, FRIEND = 7, MAX = 8, NONE = -1 }
+
+    public enum PADCNTL { CLOSE = 0, DECIDE = 1, CURSORDOWN = 2, CURSORUP = 3, MAX = 4, NONE = -1 }
 
     /// <summary>Sends the stage-start request; replaced by tests that run without a server.</summary>
     public static Action<int, int, int, int, int, int, IEnumerable<int>, int, RequestDelegate, RequestDelegate> StageStartSender
@@ -39,42 +43,58 @@ public sealed partial class MusicSelectScene : Behaviour
     }
 
     public const string PreviewLabel = "preview";
+    public const string SongTablePath = "AssetBundles/Data/MusicDataTable.asset";
 
     private GAMEMODE m_gameMode;
     private PLAYMODE m_playMode;
-    private List<MusicSelectFolderNode> m_folders = new();
-    private int m_folderCursor;
-    private MusicSelectFolderNode? m_currentFolder;
-    private MusicSelectFolderNode? m_lastOpenFolder;
-    private int m_songIndex;
-    private NOTEGRADE m_noteGrade = NOTEGRADE.SINGLE_NORMAL;
+    private DECIDEMENU m_decideMenu = DECIDEMENU.NONE;
+    private NOTEGRADETYPE m_noteGradeType = NOTEGRADETYPE.NORMAL;
     private NOTEGRADEINPUTTYPE m_noteInputType = NOTEGRADEINPUTTYPE.CONTROLLER;
     private INPUTTYPE m_inputType = INPUTTYPE.TOUCHPANEL;
-    private DECIDEMENU m_decideMenu = DECIDEMENU.NONE;
-    private bool m_decideStep;
+    private Coroutine? m_decideStep;
+    private bool m_deciding;
     private int m_bgmInstanceID = AudioDefine.INSTANCE_ID_ERROR;
     private int m_previewInstanceID = AudioDefine.INSTANCE_ID_ERROR;
-    private int m_previewedMusicID = -1;
-    private bool m_firstSelection = true;
-    private int m_padMoveFrames;
     private int m_decideCategory;
     private int m_decideMusicID;
     private NOTEGRADE m_decideNoteGrade;
     private string m_message = "";
 
-    public MusicSelectView? View { get; set; }
-    public OptionWindow? OptionWindow { get; set; }
+    private long m_optionOpenedFrame = -1;
 
-    public IReadOnlyList<MusicSelectFolderNode> Folders => m_folders;
-    public MusicSelectFolderNode? CurrentFolder => m_currentFolder;
-    public int FolderCursor => m_folderCursor;
-    public MusicNodeInfo? SelectedEntry => m_currentFolder is { } f && m_songIndex >= 0 && m_songIndex < f.MusicList.Count ? f.MusicList[m_songIndex] : null;
-    public NOTEGRADE NoteGrade => m_noteGrade;
+    public OptionWindow? OptionWindow { get; set; }
+    public MusicSelectFolderTable? FolderTable { get; set; }
+    public MusicSelectMusicTable? MusicTable { get; set; }
+    /// <summary>The back button in the header.</summary>
+    public CommonBackBtn? BackButton { get; set; }
+    public CommonBg? CommonBg { get; set; }
+    /// <summary>The screen's picture lookups, dropped with the scene.</summary>
+    public ScreenSprites Sprites { get; } = new("MusicSelect");
+
+    public GAMEMODE GameMode => m_gameMode;
+    public IReadOnlyList<MusicSelectFolderNode> Folders => FolderTable?.FolderNodeList ?? Array.Empty<MusicSelectFolderNode>();
+    public MusicSelectFolderNode? CurrentFolder => FolderTable?.GetCurrentFolder();
+    /// <summary>The index of the folder under the pad's cursor, -1 when none is.</summary>
+    public int FolderCursor
+    {
+        get
+        {
+            var list = Folders;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].Selected) return i;
+            return -1;
+        }
+    }
+    public MusicNodeInfo? SelectedEntry => MusicTable?.SelectingMusicNodeInfo;
+    /// <summary>The song list's grade: the chart the grade buttons and the decision use.</summary>
+    public NOTEGRADE NoteGrade => MusicTable?.NoteGrade ?? NOTEGRADE.SINGLE_NORMAL;
+    public NOTEGRADETYPE NoteGradeType => m_noteGradeType;
+    public NOTEGRADEINPUTTYPE NoteInputType => m_noteInputType;
     public DECIDEMENU DecideMenu => m_decideMenu;
     public string? NextScene { get; private set; }
     /// <summary>The last error shown to the player.</summary>
     public string Message => m_message;
-    public bool IsDeciding => m_decideStep;
+    public bool IsDeciding => m_deciding;
 
     protected override void Start()
     {
@@ -83,36 +103,25 @@ public sealed partial class MusicSelectScene : Behaviour
         m_playMode = m_gameMode == GAMEMODE.VIEWER ? info.PlayMode : PLAYMODE.SINGLE;
         EnsureSongTable();
         ApplyFeaturedUnlocks();
-        var rows = MusicDataTable.Instance.DataTable?.param ?? new List<MusicDataTableModel.Param>();
-        var file = PlayerInfoFile.GetInstance();
-        OptionWindow?.Init(file, m_gameMode);
+        FindNoteGradeButtons();
+        DecideEffect?.Init();
+        OptionWindow?.Init(PlayerInfoFile.GetInstance(), m_gameMode);
+        OptionWindow?.SetTapOffPage(false);
+        if (OptionWindow != null) OptionWindow.CustomizeDelegate = () => RequestDecideMenu(DECIDEMENU.CUSTOMIZE);
         StartLeague();
-        var (folder, entry, restored) = IsLeague ? InitLeagueFolders(rows) : InitFolders(file, rows);
-        m_noteGrade = restored;
-        if (folder != null)
-        {
-            m_folderCursor = m_folders.IndexOf(folder);
-            if (folder.IsFixNoteGrade && entry != null) m_noteGrade = entry.noteGrade;
-            OpenFolder(folder, entry);
-        }
-        PlayMenuBgm();
-        Refresh();
+        if (BackButton != null) BackButton.BackButtonDelegate = OnTouchBackButton;
+        CommonBg?.SetCustomizeBg(GameEnums.CustomizeGameCategory.MusicSelect,
+            CustomizeGameCache.Instance.GetSettingItemId((int)GameEnums.CustomizeGameCategory.MusicSelect));
         StartFlow();
     }
 
-    private (MusicSelectFolderNode?, MusicNodeInfo?, NOTEGRADE) InitFolders(PlayerInfoFile file, IReadOnlyList<MusicDataTableModel.Param> rows)
+    protected override void OnDestroy()
     {
-        m_folders = MusicSelectFolderTable.InitFolder(m_gameMode, m_playMode, rows);
-        var (cat, id, grade) = m_gameMode switch
-        {
-            GAMEMODE.VIEWER when m_playMode == PLAYMODE.DOUBLE => (file.LastViewerDpCategory, file.LastViewerDpMusicID, file.LastViewerDpNoteGrade),
-            GAMEMODE.VIEWER => (file.LastViewerCategory, file.LastViewerMusicID, file.LastViewerNoteGrade),
-            _ => (file.LastCategory, file.LastMusicID, file.LastNoteGrade),
-        };
-        return MusicSelectFolderTable.FindLastSelection(m_folders, m_playMode, cat, id, grade);
+        if (AssetLoader.IsReady) SpriteAssetBundleCache.UnloadTexture();
     }
 
-    public const string SongTablePath = "AssetBundles/Data/MusicDataTable.asset";
+    /// <summary>The mode the screen works in: play, the viewer and the league; anything else as play.</summary>
+    public static GAMEMODE SceneModeOf(GAMEMODE mode) => mode is GAMEMODE.VIEWER or GAMEMODE.VELTARISLEAGUE ? mode : GAMEMODE.PLAY;
 
     /// <summary>Loads the song table from the content when nothing loaded it before; a damaged one is logged and leaves the lists empty.</summary>
     public static void EnsureSongTable()
@@ -144,205 +153,205 @@ public sealed partial class MusicSelectScene : Behaviour
         MusicDataTable.Instance.Init(model);
     }
 
-    protected override void Update()
+    /// <summary>The folders with the last selection, the status panel of the mode, the chart of the restored song, the menu music.</summary>
+    private IEnumerator InitStep()
     {
-        if (!IsSelecting || m_decideMenu != DECIDEMENU.NONE) return;
-        var input = Host.Current?.Input;
-        if (input != null && input.GetKeyDown(Key.Escape)) { OnBackKey(); return; }
-        if (m_decideStep) return;
-        if (LeagueWindowUpdate(input)) return;
-        if (OptionWindow is { IsOpen: true } ow)
+        PlayerInfo.Instance.InitStage();
+        if (FolderTable != null)
         {
-            ow.UpdateInput();
-            if (!ow.IsOpen) Refresh();
-            return;
+            FolderTable.MusicTable = MusicTable;
+            FolderTable.Sprites = Sprites;
+            FolderTable.TouchAllowed = () => RowTouchAllowed;
         }
-        GamePadUpdate(input);
+        if (MusicTable != null) MusicTable.Sprites = Sprites;
+        bool restored = FolderTable?.Init() ?? false;
+        if (MusicTable != null)
+        {
+            MusicTable.MusicTouchedDelegate = UpdateCurrentMusic;
+            MusicTable.MoveOneLineDelegate = (entry, grade) =>
+            {
+                if (FolderTable?.GetCurrentFolder() is { } open) MusicTable.SelectMusic(open, entry, grade);
+            };
+        }
+        InitStatusWindows();
+        if (restored && MusicTable?.SelectingMusicNodeInfo is { } selected)
+        {
+            var grade = MusicTable.NoteGrade;
+            FolderTable!.ApplyClearLamp(grade, true);
+            m_noteGradeType = ConvertToNoteGradeType(grade);
+            m_noteInputType = NOTEGRADEINPUTTYPE.CONTROLLER;
+            UpdateCurrentMusic(selected.musicData, m_noteGradeType);
+            ApplyNoteGradeButtonSelected();
+        }
+        else UpdateEmpty();
+
+        PlayMenuBgm();
+        yield return null;
     }
 
-    private enum PadCommand { NONE, CURSORUP, CURSORDOWN, DECIDE, CLOSE, GRADE, OPTION }
+    /// <summary>Nothing to select (no playable song at all): the panels stay empty and only the ways out work.</summary>
+    private void UpdateEmpty()
+    {
+        SelectedMusicInfo?.Clear();
+        foreach (var g in m_noteGradeLevelImage) if (g != null) g.Enabled = false;
+        Bpm1?.SetActive(false);
+        Bpm2?.SetActive(false);
+        ApplyNeedAp();
+    }
 
+    private IEnumerator SelectStep()
+    {
+        RankChangeEffect?.GameObject.SetActive(false);
+        yield return new WaitSeconds(0.25f);
+        if (m_needTips != TipsUtility.TIPS.NONE && TourWindow != null)
+        {
+            // The tour closes itself on the back key; the settings file is saved by the term step.
+            TourWindow.OnOpen();
+            while (TourWindow.IsOpen) yield return null;
+            TipsUtility.SetChecked(m_needTips);
+            // The key that closed the tour is spent.
+            yield return null;
+        }
+        IsSelecting = true;
+        while (true)
+        {
+            if (m_decideMenu != DECIDEMENU.NONE) break;
+            if (ShellUi.BackKeyDown) OnBackKey();
+            // The option window takes the keys and the pad while open, from the frame after it opened.
+            else if (OptionWindow is { IsOpen: true } ow && m_optionOpenedFrame != Time.FrameCount) { if (!DialogOpen) ow.UpdateInput(); }
+            else GamePadUpdate(Host.Current?.Input);
+            yield return null;
+        }
+        IsSelecting = false;
+        TouchGuard?.SetActive(true);
+    }
+
+    /// <summary>The pad's command of this frame: the turntable moves, a white key decides, a black key closes.</summary>
+    private PADCNTL ReadPad(InputState? input)
+    {
+        var pad = GamePadMng.Instance;
+        var scratch = pad.GetScratchStatusDirect();
+        // The arrow keys stand for the turntable: down goes on through the list, as the turntable's minus side does.
+        if (scratch == GamePadMng.SCRATCHSTATUS.TRIGGER_PLUS || input?.GetKeyDown(Key.Up) == true) return PADCNTL.CURSORDOWN;
+        if (scratch == GamePadMng.SCRATCHSTATUS.TRIGGER_MINUS || input?.GetKeyDown(Key.Down) == true) return PADCNTL.CURSORUP;
+        if (pad.IsTriggerBlack() || input?.GetKeyDown(Key.Backspace) == true) return PADCNTL.CLOSE;
+        if (pad.IsTriggerWhite() || input?.GetKeyDown(Key.Return) == true) return PADCNTL.DECIDE;
+        return PADCNTL.NONE;
+    }
+
+    private bool DialogOpen => m_dialogOpenLastFrame || Overlay?.IsOpenSimpleErrorDialog() == true;
+
+    /// <summary>The pad on the select step: lists, folders, the decision, and the league's windows.</summary>
     private void GamePadUpdate(InputState? input)
     {
-        if (!PadCommandsAllowed()) return;
-        var pad = GamePadMng.Instance;
-        var cmd = PadCommand.NONE;
-        var scratch = pad.GetScratchStatusDirect();
-        bool up = input != null && input.GetKeyDown(Key.Up), down = input != null && input.GetKeyDown(Key.Down);
-        if (m_padMoveFrames > 0) m_padMoveFrames--;
-        if (down || (scratch == GamePadMng.SCRATCHSTATUS.TRIGGER_PLUS && m_padMoveFrames == 0)) cmd = PadCommand.CURSORDOWN;
-        else if (up || (scratch == GamePadMng.SCRATCHSTATUS.TRIGGER_MINUS && m_padMoveFrames == 0)) cmd = PadCommand.CURSORUP;
-        else if (pad.IsTrigger(GamePadMng.GAME_KEY.BUTTON8)) cmd = PadCommand.OPTION;
-        else if (pad.IsTrigger(GamePadMng.GAME_KEY.BUTTON7) || (input != null && input.GetKeyDown(Key.Right))) cmd = PadCommand.GRADE;
-        else if (pad.IsTriggerBlack() || (input != null && input.GetKeyDown(Key.Backspace))) cmd = PadCommand.CLOSE;
-        else if (pad.IsTriggerWhite() || (input != null && input.GetKeyDown(Key.Return))) cmd = PadCommand.DECIDE;
-        if (cmd is PadCommand.CURSORDOWN or PadCommand.CURSORUP) m_padMoveFrames = 3;
-
-        switch (cmd)
+        if (PadIconIndex < 0) return;
+        var cmd = ReadPad(input);
+        if (DialogOpen || IchioshiWindow is { IsOpen: true } || IchioshiWeeklyWindow is { IsOpen: true } || OptionWindow is { IsOpen: true }
+            || VlMenuWindow is { IsOpen: true } || ApRecoveryWindow is { IsOpen: true } || TouchGuard is { ActiveSelf: true })
         {
-            case PadCommand.CURSORDOWN: MoveCursor(+1); break;
-            case PadCommand.CURSORUP: MoveCursor(-1); break;
-            case PadCommand.DECIDE:
-                if (m_currentFolder != null) OnClickDecideButton();
-                else if (m_folderCursor >= 0 && m_folderCursor < m_folders.Count)
-                {
-                    AudioManager.Play("se02");
-                    OpenFolder(m_folders[m_folderCursor], null);
-                }
-                break;
-            case PadCommand.CLOSE:
-                if (m_currentFolder != null) { AudioManager.Play("se02"); CloseFolder(); }
-                break;
-            case PadCommand.GRADE: CycleGrade(); break;
-            case PadCommand.OPTION: OpenOptionWindow(); break;
+            if (ApRecoveryWindow is { IsOpen: true } recovery) RecoveryKeys(recovery, input);
+            return;
         }
+        if (VlUnlockWindow is { IsOpen: true } unlock)
+        {
+            if (cmd == PADCNTL.CLOSE) unlock.OnTouchBackKey();
+            else if (cmd == PADCNTL.DECIDE) unlock.OnControllerDecide();
+            return;
+        }
+        if (m_playStartStep == null)
+        {
+            var open = FolderTable?.GetCurrentFolder();
+            switch (cmd)
+            {
+                case PADCNTL.CURSORDOWN or PADCNTL.CURSORUP:
+                    bool up = cmd == PADCNTL.CURSORUP;
+                    if (open == null) { if (FolderTable != null) StartCoroutine(FolderTable.MoveOneLine(up)); }
+                    else if (MusicTable != null) StartCoroutine(MusicTable.MoveOneLine(up));
+                    break;
+                case PADCNTL.DECIDE:
+                    if (open != null) OnClickDecideButton();
+                    else FolderTable?.GetSelectedFolderForGamePad()?.Touch(true);
+                    break;
+                case PADCNTL.CLOSE:
+                    open?.Touch(true);
+                    break;
+                default:
+                    ExtraKeys(input);
+                    break;
+            }
+            return;
+        }
+        if (PlayStartWindow is { IsOpen: true } start)
+        {
+            if (cmd == PADCNTL.CLOSE)
+            {
+                if (start.IsSkipPlayInfoOpen) start.OnTouchSkipPlayInfoOut();
+                else start.OnTouchBack();
+            }
+            else if (cmd == PADCNTL.DECIDE) start.OnTouchApPlay();
+            else if (input?.GetKeyDown(Key.Right) == true) start.OnTouchApSkipPlay();
+            else if (input?.GetKeyDown(Key.Left) == true) start.OnTouchTicketSkipPlay();
+        }
+    }
+
+    /// <summary>Keys of a desktop player for the touch targets of the screen: the option buttons step the grade and open
+    /// the play options; Right and Left step the grade too.</summary>
+    private void ExtraKeys(InputState? input)
+    {
+        var pad = GamePadMng.Instance;
+        if (pad.IsTrigger(GamePadMng.GAME_KEY.BUTTON8)) OpenOptionWindow();
+        else if (pad.IsTrigger(GamePadMng.GAME_KEY.BUTTON7) || input?.GetKeyDown(Key.Right) == true) CycleGrade(+1);
+        else if (input?.GetKeyDown(Key.Left) == true) CycleGrade(-1);
     }
 
     public void OpenOptionWindow()
     {
-        if (OptionWindow == null || m_decideStep) return;
+        if (OptionWindow == null || IsRoutineRunning || m_decideMenu != DECIDEMENU.NONE || OptionWindow.IsOpen) return;
         OptionWindow.NoteGradeInputType = m_noteInputType;
         OptionWindow.Open();
-        Refresh();
+        m_optionOpenedFrame = Time.FrameCount;
     }
 
-    public void MoveCursor(int step)
+    /// <summary>Selects a song from outside the lists: the edition folder holding it opens on it.</summary>
+    public void ChangeCurrentMusic(int musicID, NOTEGRADE noteGrade, bool bScroll)
     {
-        if (m_currentFolder == null)
+        if (FolderTable == null || MusicTable == null) return;
+        var (folder, entry) = FolderTable.GetVersionFolderNodeWithMusic(musicID);
+        if (folder == null || entry == null) return;
+        var current = FolderTable.GetCurrentFolder();
+        if (!ReferenceEquals(folder, current))
         {
-            if (m_folders.Count == 0) return;
-            m_folderCursor = (m_folderCursor + step + m_folders.Count) % m_folders.Count;
-            AudioManager.Play("select");
+            if (current is { Opened: true }) current.Touch(false);
+            folder.Touch(false);
         }
-        else
-        {
-            int n = m_currentFolder.MusicList.Count;
-            if (n == 0) return;
-            m_songIndex = (m_songIndex + step + n) % n;
-            AudioManager.Play("select");
-            OnSongSelected();
-        }
-        Refresh();
+        if (!ReferenceEquals(MusicTable.SelectingMusicNodeInfo, entry))
+            MusicTable.SelectMusic(folder, folder.GetMusicNodeInfo(musicID, noteGrade) ?? entry, noteGrade);
+        if (bScroll) MusicTable.ScrollToSelectedNode();
     }
 
-    public void OpenFolder(MusicSelectFolderNode folder, MusicNodeInfo? entry)
-    {
-        m_currentFolder = folder;
-        m_lastOpenFolder = folder;
-        folder.Opened = true;
-        m_folderCursor = Math.Max(0, m_folders.IndexOf(folder));
-        m_noteInputType = folder.Category == CATEGORYTYPE.ALL_TAP ? NOTEGRADEINPUTTYPE.TAP : NOTEGRADEINPUTTYPE.CONTROLLER;
-        ApplyListGrade();
-        m_songIndex = entry == null ? 0 : Math.Max(0, folder.MusicList.IndexOf(entry));
-        OnSongSelected();
-        Refresh();
-    }
-
-    public void CloseFolder()
-    {
-        if (m_currentFolder == null) return;
-        m_currentFolder.Opened = false;
-        m_currentFolder = null;
-        Refresh();
-    }
-
-    /// <summary>Unfixed folders show every song at its nearest playable grade; LEVEL folders are re-sorted by those levels.</summary>
-    private void ApplyListGrade()
-    {
-        var f = m_currentFolder;
-        if (f == null || f.IsFixNoteGrade) return;
-        var keep = SelectedEntry;
-        foreach (var e in f.MusicList)
-            e.noteGrade = MusicSelectFolderTable.GetBetterNoteGrade(m_gameMode, e.musicData, m_noteGrade, m_noteInputType);
-        if (f.SortType == SORTTYPE.LEVEL) f.SortMusicList(true);
-        if (keep != null) m_songIndex = Math.Max(0, f.MusicList.IndexOf(keep));
-    }
-
-    /// <summary>Steps the list's grade to the next playable grade of the selected song in the play mode.</summary>
-    public void CycleGrade()
-    {
-        var e = SelectedEntry;
-        if (e == null) return;
-        var grades = PlayGrades().Where(g => e.musicData.IsPlayable(m_gameMode, g, m_noteInputType)).ToList();
-        if (grades.Count == 0) return;
-        int i = grades.IndexOf(e.noteGrade);
-        OnClickNoteGrade(grades[(i + 1) % grades.Count]);
-    }
-
-    private IEnumerable<NOTEGRADE> PlayGrades() => m_playMode == PLAYMODE.DOUBLE
-        ? new[] { NOTEGRADE.DOUBLE_NORMAL, NOTEGRADE.DOUBLE_HYPER, NOTEGRADE.DOUBLE_ANOTHER }
-        : new[] { NOTEGRADE.SINGLE_BEGINNER, NOTEGRADE.SINGLE_NORMAL, NOTEGRADE.SINGLE_HYPER, NOTEGRADE.SINGLE_ANOTHER };
-
-    /// <summary>A grade button: chooses that chart of the selected song when it is playable.</summary>
-    public void OnClickNoteGrade(NOTEGRADE grade)
-    {
-        var e = SelectedEntry;
-        if (e == null || m_decideStep || IsLeagueRoutineRunning) return;
-        if (!e.musicData.IsPlayable(m_gameMode, grade, m_noteInputType)) return;
-        if (LeagueGradeLocked(e, grade)) return;
-        if (e.noteGrade == grade && m_noteGrade == grade) return;
-        AudioManager.Play("se04");
-        m_noteGrade = grade;
-        if (m_currentFolder!.IsFixNoteGrade)
-        {
-            var same = m_currentFolder.GetMusicNodeInfo(e.musicData.musicID, grade);
-            if (same != null && same.noteGrade == grade) m_songIndex = m_currentFolder.MusicList.IndexOf(same);
-            else e.noteGrade = grade;
-        }
-        else
-        {
-            ApplyListGrade();
-            SelectedEntry!.noteGrade = grade;
-        }
-        Refresh();
-    }
-
-    private void OnSongSelected()
-    {
-        var e = SelectedEntry;
-        if (e == null) return;
-        if (m_currentFolder is { IsFixNoteGrade: false }) e.noteGrade = MusicSelectFolderTable.GetBetterNoteGrade(m_gameMode, e.musicData, m_noteGrade, m_noteInputType);
-        RequestPreview(e.musicData.musicID);
-    }
-
-    /// <summary>The first song of the visit is not previewed; after that the last request wins.</summary>
-    private void RequestPreview(int musicID)
-    {
-        if (m_firstSelection) { m_firstSelection = false; m_previewedMusicID = musicID; return; }
-        if (musicID == m_previewedMusicID) return;
-        m_previewedMusicID = musicID;
-        if (m_previewInstanceID != AudioDefine.INSTANCE_ID_ERROR) AudioManager.Stop(m_previewInstanceID, 0.5f);
-        AudioManager.StopLabel(PreviewLabel, 0f);
-        if (!AuvoUtility.LoadPreviewSoundFromAssetBundle(musicID)) { m_previewInstanceID = AudioDefine.INSTANCE_ID_ERROR; return; }
-        if (m_bgmInstanceID != AudioDefine.INSTANCE_ID_ERROR) AudioManager.OnPause(m_bgmInstanceID, 0.5f);
-        m_previewInstanceID = AudioManager.Play(PreviewLabel);
-        PreviewRequests++;
-    }
-
-    /// <summary>How many previews were started this visit.</summary>
-    public int PreviewRequests { get; private set; }
+    private bool RowTouchAllowed => IsSelecting && m_decideMenu == DECIDEMENU.NONE && !IsRoutineRunning && OptionWindow is not { IsOpen: true };
 
     public void OnClickDecideButton()
     {
-        if (m_decideMenu != DECIDEMENU.NONE || IsRoutineRunning || SelectedEntry == null) return;
+        if (m_decideMenu != DECIDEMENU.NONE || IsRoutineRunning || SelectedEntry == null || !IsSelecting) return;
         if (IsLeague) { OnClickDecideButtonLeague(SelectedEntry); return; }
         // Set before the routine starts: it may run to its end inside StartCoroutine.
-        m_decideStep = true;
-        StartCoroutine(DecideStep());
+        m_deciding = true;
+        m_decideStep = StartCoroutine(DecideStep());
     }
 
     private IEnumerator DecideStep()
     {
         var entry = SelectedEntry!;
-        m_decideCategory = (int)m_currentFolder!.Category;
+        m_decideCategory = (int)(MusicTable?.GetSelectingCategory() ?? CATEGORYTYPE.NONE);
         m_decideMusicID = entry.musicData.musicID;
-        m_decideNoteGrade = entry.noteGrade;
+        m_decideNoteGrade = NoteGrade;
         bool answeredWithError = false;
         TouchGuard?.SetActive(true);
-        // The overlay's indicator when there is one, else the scene's own line.
+        // The overlay's indicator when there is one, else the screen's own.
         var overlay = Overlay;
         if (overlay != null) overlay.InSmallConnecting(true);
-        else View?.SetConnecting(true);
+        else Connecting?.SetActive(true);
         try
         {
             string bundle = MusicUtility.GetBacktrackAbName(m_decideMusicID, m_decideNoteGrade);
@@ -380,11 +389,13 @@ public sealed partial class MusicSelectScene : Behaviour
             yield return callback.CoWaitForFinish();
             if (!callback.isError)
             {
+                GameObject.Find("/FrontCanvas")?.SetActive(false);
+                GameObject.Find("/BackCanvas")?.SetActive(false);
                 AudioManager.Play(m_selectSeLabel);
                 if (m_bgmInstanceID != AudioDefine.INSTANCE_ID_ERROR) AudioManager.OnPause(m_bgmInstanceID, 0.5f);
                 if (m_previewInstanceID != AudioDefine.INSTANCE_ID_ERROR) AudioManager.Stop(m_previewInstanceID, 0.5f);
+                DecideEffect?.PlayDecide(entry.musicData, m_decideNoteGrade, m_noteInputType);
                 m_decideMenu = DECIDEMENU.PLAY;
-                View?.ShowDecide(entry);
                 yield break;
             }
             answeredWithError = true;
@@ -395,15 +406,10 @@ public sealed partial class MusicSelectScene : Behaviour
         {
             if (m_decideMenu == DECIDEMENU.NONE) TouchGuard?.SetActive(false);
             Overlay?.OutSmallConnecting(true);
-            View?.SetConnecting(false);
-            m_decideStep = false;
+            Connecting?.SetActive(false);
+            m_deciding = false;
+            m_decideStep = null;
             OnDecideStepEnded(answeredWithError);
         }
-    }
-
-    private void Refresh()
-    {
-        View?.Refresh(this);
-        RefreshLeague();
     }
 }

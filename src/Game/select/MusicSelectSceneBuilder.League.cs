@@ -27,43 +27,29 @@ public static partial class MusicSelectSceneBuilder
     private static (GameObject root, Transform panel) Window(string name, Transform parent, string panelName, Vector2 size)
     {
         var root = UiFactory.Rect(name, parent, Vector2.Zero, new Vector2(720, 1280));
-        var dim = UiFactory.Image("Dim", root.Transform, Vector2.Zero, new Vector2(720, 1280), Theme.Dim(0.65f));
+        // Larger than any screen shape: the veil covers everything under the window and takes every touch.
+        var dim = UiFactory.Image("Dim", root.Transform, Vector2.Zero, new Vector2(4000, 4000), Theme.Dim(0.65f));
         dim.RaycastTarget = true;
         var panel = UiFactory.Image(panelName, root.Transform, Vector2.Zero, size, Theme.Select.Window);
         return (root, panel.GameObject.Transform);
     }
 
-    /// <summary>The league's parts: grade locks, AP cost, league record panel, play-start, recovery and unlock windows.</summary>
-    private static void BuildLeague(MusicSelectScene sc, Transform safe, Transform difficulty, Transform status)
+    /// <summary>The league's parts: the league record panel, the play-start, recovery and unlock windows.</summary>
+    private static void BuildLeague(MusicSelectScene sc, Transform safe, Transform status)
     {
-        string[] grades = { "Beginner", "Normal", "Hyper", "Another" };
-        for (int t = 0; t < 4; t++)
-        {
-            var button = difficulty.Find(grades[t])!;
-            var lockMark = UiFactory.Image("VlLock", button, new Vector2(54, -18), new Vector2(44, 24), Theme.Select.Lock);
-            UiFactory.Text("Text", lockMark.GameObject.Transform, Vector2.Zero, new Vector2(44, 24), "LOCK", 14, Theme.Gold);
-            lockMark.GameObject.SetActive(false);
-            sc.GradeLocks[t] = lockMark.GameObject;
-        }
-
-        var ap = UiFactory.Rect("Ap", safe, new Vector2(250, 386), new Vector2(180, 30));
-        Label("Label", ap.Transform, new Vector2(-40, 0), 100, "消費AP", 22, Theme.Figure);
-        sc.NeedApText = Label("ConsumptionAp", ap.Transform, new Vector2(50, 0), 80, "", 26, Theme.Gold);
-
-        var league = UiFactory.Rect("StatusWindowLeague", status, new Vector2(0, 200), new Vector2(680, 140));
-        UiFactory.Image("Bg", league.Transform, Vector2.Zero, new Vector2(680, 140), Theme.Select.Panel);
-        Label("LpLabel", league.Transform, new Vector2(-220, 30), 200, "今期ベストLP", 22, Theme.Label);
-        Label("Lp", league.Transform, new Vector2(-220, -18), 200, "0", 36);
-        Label("BestLpLabel", league.Transform, new Vector2(0, 30), 200, "最高LP", 22, Theme.Label);
-        Label("BestLp", league.Transform, new Vector2(0, -18), 200, "0", 36);
-        Label("SkillLabel", league.Transform, new Vector2(220, 30), 200, "スキルレベル", 22, Theme.Label);
-        UiFactory.Rect("Skill_icon", league.Transform, new Vector2(220, -18), new Vector2(200, 40)).AddComponent<Animator>();
-        var skill = UiFactory.Rect("SkilLevel", league.Transform, new Vector2(220, -18), new Vector2(200, 40));
+        var league = UiFactory.Rect("StatusWindowLeague", status.Find("StatusArea")!, Vector2.Zero, new Vector2(680, 156));
+        UiFactory.Image("Bg", league.Transform, Vector2.Zero, new Vector2(680, 156), Theme.Select.Panel);
+        Label("LpLabel", league.Transform, new Vector2(-220, 36), 200, "今期ベストLP", 22, Theme.Label);
+        Label("Lp", league.Transform, new Vector2(-220, -12), 200, "0", 36);
+        Label("BestLpLabel", league.Transform, new Vector2(0, 36), 200, "最高LP", 22, Theme.Label);
+        Label("BestLp", league.Transform, new Vector2(0, -12), 200, "0", 36);
+        Label("SkillLabel", league.Transform, new Vector2(220, 36), 200, "スキルレベル", 22, Theme.Label);
+        UiFactory.Rect("Skill_icon", league.Transform, new Vector2(220, -12), new Vector2(200, 40)).AddComponent<Animator>();
+        var skill = UiFactory.Rect("SkilLevel", league.Transform, new Vector2(220, -12), new Vector2(200, 40));
         for (int i = 1; i <= 3; i++)
             Label($"SkilLevel{i}", skill.Transform, Vector2.Zero, 200, new string('★', i), 34, Theme.Gold).GameObject.SetActive(false);
         sc.LeagueStatusWindow = league.AddComponent<MusicSelectLeagueStatusWindow>();
-        var sw = Btn("Switch", status, new Vector2(300, 150), new Vector2(76, 30), "切替", Theme.Select.Plain, () => sc.OnTouchLeagueStatusSwitch(), 18);
-        sc.LeagueOnlyObjects = new[] { ap, sw };
+        league.SetActive(false);
 
         BuildPlayStartWindow(sc, safe);
         BuildApRecoveryWindow(sc, safe);

@@ -26,6 +26,9 @@ public sealed class MusicSelectSelectedMusicInfo : Behaviour
         set { m_musicData = value; ApplyMusicInfo(); }
     }
 
+    /// <summary>Shows no song: every text and picture empty.</summary>
+    public void Clear() => MusicData = null;
+
     /// <summary>The logo index of an edition number: the newest edition (90) takes the last logo.</summary>
     public static int LogoIndex(int version, int count) => version == 90 ? count - 1 : version;
 

@@ -16,18 +16,19 @@ public static class MusicSelectWindowsBuilder
     /// <summary>Title, artist and genre (text and picture of each) and the edition logo inside the song info panel.</summary>
     public static MusicSelectSelectedMusicInfo BuildSongInfo(Transform info)
     {
-        var logo = UiFactory.Image("Logo", info, new Vector2(-230, 62), new Vector2(180, 36), Color.White);
+        var logo = UiFactory.Image("Logo", info, new Vector2(-230, 46), new Vector2(170, 32), Color.White);
         logo.PreserveAspect = true;
-        UiFactory.Text("GenreText", info, new Vector2(90, 62), new Vector2(440, 32), "", 24, Theme.Label);
-        UiFactory.Image("GenreImage", info, new Vector2(90, 62), new Vector2(440, 32), Color.White).PreserveAspect = true;
-        UiFactory.Text("TitleText", info, new Vector2(0, 12), new Vector2(640, 56), "", 40, Color.White);
-        UiFactory.Image("TitleImage", info, new Vector2(0, 12), new Vector2(640, 64), Color.White).PreserveAspect = true;
-        UiFactory.Text("ArtistText", info, new Vector2(0, -38), new Vector2(600, 34), "", 26, Theme.Label);
-        UiFactory.Image("ArtistImage", info, new Vector2(0, -38), new Vector2(600, 34), Color.White);
+        UiFactory.Text("GenreText", info, new Vector2(96, 46), new Vector2(420, 30), "", 22, Theme.Label);
+        UiFactory.Image("GenreImage", info, new Vector2(96, 46), new Vector2(420, 30), Color.White).PreserveAspect = true;
+        UiFactory.Text("TitleText", info, new Vector2(0, 2), new Vector2(640, 54), "", 40, Color.White);
+        UiFactory.Image("TitleImage", info, new Vector2(0, 2), new Vector2(640, 60), Color.White).PreserveAspect = true;
+        UiFactory.Text("ArtistText", info, new Vector2(0, -46), new Vector2(600, 32), "", 24, Theme.Label);
+        UiFactory.Image("ArtistImage", info, new Vector2(0, -46), new Vector2(600, 32), Color.White);
         return info.GameObject.AddComponent<MusicSelectSelectedMusicInfo>();
     }
 
-    private static SpriteNumberRenderer Number(string name, Transform parent, Vector2 rightPos, int digits, Vector2 digitSize)
+    /// <summary>A number of digit pictures centred at <paramref name="rightPos"/>, least significant digit on the right.</summary>
+    public static SpriteNumberRenderer Number(string name, Transform parent, Vector2 rightPos, int digits, Vector2 digitSize)
     {
         var go = UiFactory.Rect(name, parent, rightPos, new Vector2(digits * digitSize.X, digitSize.Y));
         // Least significant digit first, from the right.
@@ -71,7 +72,7 @@ public static class MusicSelectWindowsBuilder
         window.Init();
         scene.StatusWindow = window;
 
-        var viewer = UiFactory.Rect("StatusWindowViewer", area.Transform, Vector2.Zero, new Vector2(680, 156));
+        var viewer = UiFactory.Rect("StatusWindowView", area.Transform, Vector2.Zero, new Vector2(680, 156));
         UiFactory.Image("Bg", viewer.Transform, Vector2.Zero, new Vector2(680, 156), Theme.Select.Panel);
         UiFactory.Text("Label", viewer.Transform, new Vector2(-120, 0), new Vector2(260, 40), "TOTAL NOTES", 28, Theme.Label);
         Number("TotleNotes", viewer.Transform, new Vector2(140, 0), 5, new Vector2(28, 40));
@@ -101,10 +102,9 @@ public static class MusicSelectWindowsBuilder
         scene.FriendLeagueStatusWindow = lw;
         league.SetActive(false);
 
-        var change = UiFactory.Image("StatusChangeBtn", status.Transform, new Vector2(300, 252), new Vector2(80, 30), Color.White,
+        var change = UiFactory.Image("Switch", status.Transform, new Vector2(280, 290), new Vector2(120, 36), Color.White,
             SpriteAssetBundleCache.GetOtherSprite("AssetBundles/MusicSelect/Textures/VeltarisLeague/vl_button_change.png"));
         change.RaycastTarget = true;
-        if (change.Sprite == null) { change.Color = Theme.Select.Option; UiFactory.Text("Text", change.GameObject.Transform, Vector2.Zero, new Vector2(80, 30), "CHANGE", 16, Color.White); }
         change.GameObject.AddComponent<Button>().OnClick.AddListener(scene.OnTouchStatusWindow);
         scene.StatusChangeButton = change.GameObject;
         return status.Transform;
@@ -178,76 +178,6 @@ public static class MusicSelectWindowsBuilder
         UiFactory.Text("BestLpNum", t, new Vector2(160, 0), new Vector2(90, RowH), "", 22, Theme.Gold, TextAlign.MiddleRight);
         UiFactory.Image("SkillLevelImage", t, new Vector2(270, 0), new Vector2(84, 28), Color.White);
         return row.AddComponent<FriendLeagueNode>();
-    }
-
-    /// <summary>The lamp objects of a row: the still lamp picture with the three blinking lamps inside it.</summary>
-    private static void Lamp(Transform parent, Vector2 pos)
-    {
-        var lamp = UiFactory.Image("ClearLamp", parent, pos, new Vector2(12, 48), Color.White);
-        foreach (var n in new[] { "ClearLampFullcombo", "ClearLampExhard", "ClearLumpFailed" })
-        {
-            var img = UiFactory.Image(n, lamp.GameObject.Transform, Vector2.Zero, new Vector2(12, 48), Color.White);
-            img.GameObject.AddComponent<Animator>().Controller = MusicSelectLamps.BlinkController;
-            img.GameObject.SetActive(false);
-        }
-        lamp.Enabled = false;
-    }
-
-    /// <summary>The folder rows and the song rows, one pair per slot, over the list area.</summary>
-    public static void BuildRows(Transform table, MusicSelectScene scene, int count, float top, float pitch)
-    {
-        var folders = new MusicSelectFolderNodeView[count];
-        var songs = new MusicSelectMusicNode[count];
-        for (int r = 0; r < count; r++)
-        {
-            float y = top - r * pitch;
-            var f = UiFactory.Rect($"FolderNode{r}", table, new Vector2(0, y), new Vector2(660, 56));
-            var fBase = UiFactory.Image("Base", f.Transform, new Vector2(10, 0), new Vector2(660, 56), Color.White);
-            fBase.RaycastTarget = true;
-            int slot = r;
-            fBase.GameObject.AddComponent<Button>().OnClick.AddListener(() => scene.OnTouchFolderRow(slot));
-            var fb = fBase.GameObject.Transform;
-            var fcBg = UiFactory.Image("so_b_fcombo", fb, Vector2.Zero, new Vector2(660, 56), Color.White);
-            fcBg.GameObject.SetActive(false);
-            var title = UiFactory.Image("Title", fb, new Vector2(-60, 0), new Vector2(420, 56), Color.White);
-            title.PreserveAspect = true;
-            UiFactory.Text("TitleText", fb, new Vector2(-60, 0), new Vector2(420, 56), "", 30, Color.White, TextAlign.MiddleLeft);
-            UiFactory.Text("UserName", fb, new Vector2(190, 0), new Vector2(180, 56), "", 22, Theme.Select.FriendName, TextAlign.MiddleRight);
-            Lamp(fb, new Vector2(-316, 0));
-            var nm = UiFactory.Image("Newmark", fb, new Vector2(276, 0), new Vector2(84, 28), Color.White);
-            nm.GameObject.SetActive(false);
-            folders[r] = f.AddComponent<MusicSelectFolderNodeView>();
-            f.SetActive(false);
-
-            var s = UiFactory.Rect($"MusicNode{r}", table, new Vector2(0, y), new Vector2(660, 56));
-            var sBase = UiFactory.Image("Base", s.Transform, new Vector2(10, 0), new Vector2(660, 56), Color.White);
-            sBase.RaycastTarget = true;
-            sBase.GameObject.AddComponent<Button>().OnClick.AddListener(() => scene.OnTouchMusicRow(slot));
-            var sb = sBase.GameObject.Transform;
-            var level = UiFactory.Image("Level", sb, new Vector2(-282, 0), new Vector2(44, 44), Color.White);
-            UiFactory.Text("Text", level.GameObject.Transform, Vector2.Zero, new Vector2(44, 44), "", 24, Color.White);
-            var titleText = UiFactory.Text("TitleText", sb, new Vector2(-10, 0), new Vector2(460, 56), "", 28, Color.White, TextAlign.MiddleLeft);
-            titleText.RectTransform.Pivot = new Vector2(0, 0.5f);
-            titleText.RectTransform.AnchoredPosition = new Vector2(-240, 0);
-            var titleImage = UiFactory.Image("TitleImage", sb, new Vector2(-240, 0), new Vector2(460, 48), Color.White);
-            titleImage.RectTransform.Pivot = new Vector2(0, 0.5f);
-            Lamp(sb, new Vector2(-316, 0));
-            foreach (var (n, file, x) in new[] { ("Newmark", "newmark.png", 276f), ("UnPlayedMark", "unplayed.png", 276f), ("VlLock", "vllock.png", 226f) })
-            {
-                var mark = UiFactory.Image(n, sb, new Vector2(x, 0), new Vector2(84, 28), Color.White,
-                    SpriteAssetBundleCache.GetOtherSprite(MusicSelectFolderNode.ListRoot + file));
-                if (mark.Sprite == null)
-                {
-                    mark.Color = Theme.Art.Gold;
-                    UiFactory.Text("Text", mark.GameObject.Transform, Vector2.Zero, new Vector2(84, 28), n == "Newmark" ? "NEW" : n == "VlLock" ? "LOCK" : "未プレー", 16, Theme.Art.Ink);
-                }
-                mark.GameObject.SetActive(false);
-            }
-            songs[r] = s.AddComponent<MusicSelectMusicNode>();
-            s.SetActive(false);
-        }
-        scene.FolderRows = folders;
-        scene.MusicRows = songs;
     }
 
     /// <summary>The decide effect on its own canvas over the whole screen.</summary>

@@ -64,6 +64,9 @@ public static class Theme
     public static readonly Color Rise = Color.FromHex(0x60E080);
     public static readonly Color Fall = Color.FromHex(0xE07060);
 
+    /// <summary>The neutral frame left where a picture is missing from the content.</summary>
+    public static readonly Color MissingPicture = Color.FromHex(0x343C52);
+
     /// <summary>The black veil behind a modal window, at <paramref name="alpha"/>.</summary>
     public static Color Dim(float alpha) => new(0, 0, 0, alpha);
 
@@ -207,6 +210,9 @@ public static class Theme
         public static readonly Color NoChart = Play.Cover;
         public static readonly Color ButtonOff = Color.FromHex(0x3A3E4A);
         public static readonly Color PadTint = Color.FromHex(0x50A0FF);
+        /// <summary>The green number of the hi-speed, as the play screen shows it.</summary>
+        public static readonly Color GreenNumber = Color.FromHex(0x60F080);
+        public static readonly Color PreviewJudgeLine = Color.FromHex(0xE03040);
     }
 
     /// <summary>The dan screens.</summary>

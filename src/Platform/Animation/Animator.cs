@@ -45,11 +45,15 @@ public sealed class Animator : Behaviour
 
     public int LayerCount => _layers.Length;
 
+    /// <summary>Keeps the current states and times while the object is hidden, instead of starting over when it is
+    /// shown again (a blinking lamp on a recycled row).</summary>
+    public bool KeepStateOnDisable { get; set; }
+
     protected override void OnEnable()
     {
         _set = GameObject.Engine.Get<AnimatorSet>();
         _set.Add(this);
-        Rebind();
+        if (!KeepStateOnDisable || _layers.Length == 0) Rebind();
     }
 
     protected override void OnDisable()

@@ -42,7 +42,7 @@ public sealed class MusicSelectContentTests
         int notes = entry.musicData.GetTotalNoteCount(NOTEGRADE.SINGLE_NORMAL, NOTEGRADEINPUTTYPE.CONTROLLER);
         played.Score = notes * 3 / 2;
         played.DjLevel = (int)MusicUtility.GetDjLevel(played.Score, 2 * notes);
-        scene.MoveCursor(0);
+        scene.UpdateCurrentMusic(entry.musicData, NOTEGRADETYPE.NONE);
         // Past the fade-in (lifted here should the scene not have faded in yet).
         h.Frames(40);
         FadeMng.Find()?.FadeIn(0.1f);
@@ -57,7 +57,7 @@ public sealed class MusicSelectContentTests
         Assert.Equal(CLEARTYPE.HARD_CLEAR, shown.ClearType);
 
         // Song rows: banner, level picture of the chart and the lamp of the record.
-        var rows = scene.MusicRows.Where(r => r.GameObject.ActiveSelf).ToList();
+        var rows = scene.MusicTable!.VisibleCells.Select(c => c.GetComponent<MusicSelectMusicNode>()!).Where(r => r.IsVisible).ToList();
         Assert.NotEmpty(rows);
         Assert.All(rows, r => Assert.NotNull(r.BannerPath));
         Assert.All(rows, r => Assert.NotNull(SpriteAssetBundleCache.GetOtherSprite(r.LevelSpritePath!)));
@@ -88,34 +88,38 @@ public sealed class MusicSelectContentTests
         h.Frames(2);
         Assert.True(scene.StatusWindow.GameObject.ActiveSelf);
 
-        // The folder list: every row with its band art (or the animated band) and its name.
-        scene.CloseFolder();
+        // A touch on the open folder's row closes it: the folder list, every row with its band art (or the animated band) and its name.
+        var openRow = scene.FolderTable!.VisibleCells.Single(c => c.ActiveSelf);
+        Finger.Tap(h.Host, openRow.Transform.Find("Base")!.GameObject);
         h.Frames(20);
-        var folders = scene.FolderRows.Where(r => r.GameObject.ActiveSelf).ToList();
-        Assert.NotEmpty(folders);
+        Assert.Null(scene.CurrentFolder);
+        var folders = scene.FolderTable.VisibleCells.Select(c => c.GetComponent<MusicSelectFolderNodeView>()!).Where(r => r.IsVisible).ToList();
+        Assert.True(folders.Count > 1);
         Assert.All(folders, f => Assert.True(f.HasArt, f.Folder!.DisplayName));
-        Assert.Contains(folders, f => f.Selected);
         h.Host.Screenshot().SavePng(Shot("content-folders"));
 
         // A touch on a folder row opens it; a touch on a song row selects that song.
-        int slot = folders.FindIndex(f => f.Folder!.Category == CATEGORYTYPE.LEVEL_1);
-        Assert.True(slot >= 0);
-        var levelOne = folders[slot].Folder!;
-        folders[slot].GameObject.Transform.Find("Base")!.GetComponent<Button>()!.Press();
-        h.Frames(2);
-        Assert.Same(levelOne, scene.CurrentFolder);
-        if (levelOne.MusicList.Count > 1)
+        var levelOne = folders.Single(f => f.Folder!.Category == CATEGORYTYPE.LEVEL_1);
+        var levelFolder = levelOne.Folder!;
+        Finger.Tap(h.Host, levelOne.Transform.Find("Base")!.GameObject);
+        h.Frames(10);
+        Assert.Same(levelFolder, scene.CurrentFolder);
+        var second = scene.MusicTable.VisibleCells.Select(c => c.GetComponent<MusicSelectMusicNode>()!)
+            .FirstOrDefault(r => r.IsVisible && r.MusicNodeInfo == levelFolder.MusicList.ElementAtOrDefault(1));
+        if (second != null)
         {
-            scene.MusicRows[1].GameObject.Transform.Find("Base")!.GetComponent<Button>()!.Press();
+            Finger.Tap(h.Host, second.Transform.Find("Base")!.GameObject);
             h.Frames(2);
-            Assert.Same(levelOne.MusicList[1], scene.SelectedEntry);
-            Assert.True(scene.MusicRows[1].Selected);
+            Assert.Same(levelFolder.MusicList[1], scene.SelectedEntry);
+            Assert.True(second.Selected);
         }
         h.Host.Screenshot().SavePng(Shot("content-level-folder"));
         entry = scene.SelectedEntry!;
+        // Every picture the screen asked for is in the demo content.
+        Assert.Empty(scene.Sprites.Missing);
 
         // The decide effect of the chart.
-        scene.PlayDecideEffect(entry);
+        scene.DecideEffect!.PlayDecide(entry.musicData, entry.noteGrade, entry.noteGradeInputType);
         h.Frames(30);
         Assert.True(scene.DecideEffect!.Playing);
         Assert.Equal((int)MusicUtility.ConvertNoteGrade(entry.noteGrade, PLAYMODE.SINGLE), scene.DecideEffect.ShownGradeIndex);

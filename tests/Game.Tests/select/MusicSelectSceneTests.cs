@@ -40,7 +40,6 @@ public sealed class MusicSelectSceneTests : IDisposable
         AudioManager.Backend = new EngineSoundBackend(m_host.Mixer);
         GameSystem.InitSound();
         MusicSelectSceneBuilder.Register();
-        FrameLoop.AddInputPhase(PhaseInput);
         foreach (var name in new[] { "GameMain", "GameMainLandscape", "ModeSelect", "Title", SceneLoader.NetworkErrorSceneName })
             SceneManager.Register(name, _ => { });
         PlayerInfoFile.GetInstance(reload: true);
@@ -107,31 +106,9 @@ public sealed class MusicSelectSceneTests : IDisposable
         return scene;
     }
 
-    private Key? m_pendingPress, m_pendingRelease;
+    private PhaseKeys? m_keys;
 
-    /// <summary>Presses a key inside one frame's input phase (a press before the frame would be cleared by it) and releases it the next.</summary>
-    private void Tap(Key key)
-    {
-        if (key is Key.Z or Key.S or Key.X or Key.Q or Key.W)
-        {
-            // Pad keys are read from the held state the frame starts with.
-            m_host.Input.PressKey(key);
-            m_host.Step();
-            m_host.Input.ReleaseKey(key);
-            m_host.Step();
-            return;
-        }
-        m_pendingPress = key;
-        m_host.Step();
-        m_pendingRelease = key;
-        m_host.Step();
-    }
-
-    private void PhaseInput()
-    {
-        if (m_pendingPress is { } p) { m_host.Input.PressKey(p); m_pendingPress = null; }
-        else if (m_pendingRelease is { } r) { m_host.Input.ReleaseKey(r); m_pendingRelease = null; }
-    }
+    private void Tap(Key key) => (m_keys ??= new PhaseKeys(m_host)).Tap(key);
 
     private void RunUntil(Func<bool> done, int frames = 600)
     {
@@ -152,18 +129,28 @@ public sealed class MusicSelectSceneTests : IDisposable
         Assert.Empty(m_previews);
         m_host.Screenshot().SavePng(Path.Combine(Path.GetTempPath(), "lanefall-select-songs.png"));
 
-        // Close the folder, walk the folders, open the first edition folder.
+        // Close the folder, walk the folders with the pad's cursor, open the first edition folder.
         Tap(Key.Backspace);
         Assert.Null(scene.CurrentFolder);
+        RunUntil(() => !scene.FolderTable!.BasesHidden);
         m_host.Screenshot().SavePng(Path.Combine(Path.GetTempPath(), "lanefall-select-folders.png"));
-        while (scene.Folders[scene.FolderCursor].Category != CATEGORYTYPE.RELEASE_11) Tap(Key.Down);
+        for (int i = 0; i < 40 && (scene.FolderCursor < 0 || scene.Folders[scene.FolderCursor].Category != CATEGORYTYPE.RELEASE_11); i++)
+        {
+            // Up the list, towards its first folder: the edition folders come first.
+            Tap(Key.Up);
+            RunUntil(() => !scene.FolderTable!.IsMoving);
+        }
+        Assert.Equal(CATEGORYTYPE.RELEASE_11, scene.Folders[scene.FolderCursor].Category);
         Tap(Key.Z);
         Assert.Equal(CATEGORYTYPE.RELEASE_11, scene.CurrentFolder!.Category);
+        RunUntil(() => scene.MusicTable!.VisibleCells.Count == 2 && !scene.MusicTable.IsFilling);
         Tap(Key.Down);
+        RunUntil(() => !scene.MusicTable!.IsMoving);
         var song = scene.SelectedEntry!.musicData.musicID;
-        // Opening the folder selected its first song; the move asks for the next one's preview.
+        Assert.NotEqual(27005, song);
+        // Moving to another song asks for its preview, which fades in once the menu music has faded out.
+        RunUntil(() => m_previews.Count > 0 && AudioManager.IsPlayingLabel(MusicSelectScene.PreviewLabel), 240);
         Assert.Equal($"AssetBundles/Sounds/Preview/{song:D5}_pre.ogg", m_previews[^1]);
-        Assert.True(AudioDefine.INSTANCE_STATUS.PLAY == AudioManager.GetInstanceStatus(PreviewInstance(scene)), $"id {PreviewInstance(scene)} clip {AudioManager.GetAudioClipName("preview")} exists {AudioManager.IsExistAudioClip(AudioManager.GetAudioClipName("preview") ?? "")}");
 
         // Key 7 steps the chart to HYPER; the status window shows that chart.
         Tap(Key.Q);
