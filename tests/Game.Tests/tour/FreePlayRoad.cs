@@ -29,7 +29,7 @@ public sealed class FreePlayRoad
         for (int i = 0; i < 3; i++)
         {
             ShotStatus(t);
-            t.Press("StatusChangeBtn");
+            t.Press("Switch");
         }
 
         // EX HARD: the second page's gauge, one step back from OFF. A play without a hit then ends early.
