@@ -54,7 +54,7 @@ public sealed class TextRenderer : IDisposable
         var style = Opaque(given, out var fade);
         int wrap = style.Wrap ? Math.Max(1, (int)box.Width) : 0;
         int h = (int)style.Align % 3;
-        var key = new RunKey(text, style.Size, Pack(style.Color), style.Outline, Pack(style.OutlineColor), wrap, h, style.LineSpacing, style.Bold);
+        var key = new RunKey(text, style.Size, Pack(style.Color), style.Outline, Pack(style.OutlineColor), wrap, h, style.LineSpacing, style.Bold, style.Runs?.Key);
         if (!_runs.TryGetValue(key, out var run))
         {
             run = Rasterise(text, style, wrap, h);
@@ -234,7 +234,8 @@ public sealed class TextRenderer : IDisposable
                     var (start, len, w) = _lines[li];
                     float x = pad + hAlign switch { 0 => 0, 1 => (blockW - w) * 0.5f, _ => blockW - w };
                     if (stroke != null) DrawLine(sk, text.AsSpan(start, len), x, baseline, style, stroke);
-                    DrawLine(sk, text.AsSpan(start, len), x, baseline, style, fill);
+                    if (style.Runs == null) DrawLine(sk, text.AsSpan(start, len), x, baseline, style, fill);
+                    else DrawColoredLine(sk, text, start, len, x, baseline, style, fill);
                 }
             }
             tiles[tile] = Upload(bitmap, $"text of {text.Length} characters");
@@ -268,6 +269,24 @@ public sealed class TextRenderer : IDisposable
             return null;
         }
         finally { System.Buffers.ArrayPool<byte>.Shared.Return(pooled); }
+    }
+
+    /// <summary>A line in pieces of one colour each: the colour runs' own, the text's elsewhere (all at its alpha).</summary>
+    private void DrawColoredLine(SKCanvas sk, string text, int start, int len, float x, float baseline, in TextStyle style, SKPaint fill)
+    {
+        var runs = style.Runs!;
+        int i = start, end = start + len;
+        while (i < end)
+        {
+            int j = runs.NextChange(i, end);
+            var part = text.AsSpan(i, j - i);
+            var own = runs.At(i);
+            fill.Color = own is { } c ? ToSk(c with { A = c.A * style.Color.A }) : ToSk(style.Color);
+            DrawLine(sk, part, x, baseline, style, fill);
+            x += MeasureSpan(part, style);
+            i = j;
+        }
+        fill.Color = ToSk(style.Color);
     }
 
     private void DrawLine(SKCanvas sk, ReadOnlySpan<char> line, float x, float baseline, in TextStyle style, SKPaint paint)
@@ -416,7 +435,7 @@ public sealed class TextRenderer : IDisposable
         _strips.Clear();
     }
 
-    private readonly record struct RunKey(string Text, float Size, uint Color, float Outline, uint OutlineColor, int Wrap, int HAlign, float LineSpacing, bool Bold);
+    private readonly record struct RunKey(string Text, float Size, uint Color, float Outline, uint OutlineColor, int Wrap, int HAlign, float LineSpacing, bool Bold, string? Runs);
     private readonly record struct StripKey(float Size, uint Color, float Outline, uint OutlineColor, bool Bold);
     private readonly record struct MeasureKey(string Text, float Size, bool Bold, float LineSpacing, int Wrap);
 

@@ -85,11 +85,12 @@ public sealed class UiText : Graphic, ILayoutElement
     public float Outline { get; set; }
     public Color OutlineColor { get; set; } = Color.Black;
 
-    /// <summary>When on, markup tags such as &lt;color=red&gt; and &lt;b&gt; are not drawn as text (their runs
-    /// are drawn in the text's own colour).</summary>
+    /// <summary>When on, markup tags such as &lt;color=red&gt; and &lt;b&gt; are not drawn as text; a colour tag's
+    /// part is drawn in its colour, the other tags' in the text's own.</summary>
     public bool RichText { get; set; } = true;
 
     private string? _plainSource, _plain;
+    private ColorRuns? _runs;
 
     /// <summary>The text as drawn: markup tags removed when <see cref="RichText"/> is on.</summary>
     public string DisplayText
@@ -97,16 +98,25 @@ public sealed class UiText : Graphic, ILayoutElement
         get
         {
             if (!RichText || _text.IndexOf('<') < 0) return _text;
-            if (!ReferenceEquals(_plainSource, _text)) { _plain = StripTags(_text); _plainSource = _text; }
+            if (!ReferenceEquals(_plainSource, _text)) { _plain = StripTags(_text, out _runs); _plainSource = _text; }
             return _plain!;
         }
     }
 
+    /// <summary>The colour tags' parts of <see cref="DisplayText"/>, or null.</summary>
+    public ColorRuns? Runs => DisplayText == _text ? null : _runs;
+
     private static readonly string[] Tags = { "color", "b", "i", "size", "material", "quad" };
 
-    internal static string StripTags(string s)
+    internal static string StripTags(string s) => StripTags(s, out _);
+
+    /// <summary>The text without its tags, and the parts that colour tags enclose (a tag left open runs to the end;
+    /// an unreadable colour keeps the enclosing one).</summary>
+    internal static string StripTags(string s, out ColorRuns? runs)
     {
         var sb = new System.Text.StringBuilder(s.Length);
+        var open = new List<(int Start, Color Color)>();
+        var found = new List<ColorRuns.Run>();
         int i = 0;
         while (i < s.Length)
         {
@@ -115,21 +125,46 @@ public sealed class UiText : Graphic, ILayoutElement
                 int end = s.IndexOf('>', i + 1);
                 if (end > i)
                 {
-                    var tag = s.AsSpan(i + 1, end - i - 1).TrimStart('/');
+                    var whole = s.AsSpan(i + 1, end - i - 1);
+                    bool closing = whole.Length > 0 && whole[0] == '/';
+                    var tag = whole.TrimStart('/');
                     int cut = tag.IndexOfAny('=', ' ');
                     var name = (cut < 0 ? tag : tag[..cut]).ToString().ToLowerInvariant();
-                    if (Array.IndexOf(Tags, name) >= 0) { i = end + 1; continue; }
+                    if (Array.IndexOf(Tags, name) >= 0)
+                    {
+                        if (name == "color")
+                        {
+                            if (closing && open.Count > 0)
+                            {
+                                var (start, color) = open[^1];
+                                open.RemoveAt(open.Count - 1);
+                                if (sb.Length > start) found.Add(new ColorRuns.Run(start, sb.Length - start, color));
+                            }
+                            else if (!closing && cut >= 0)
+                            {
+                                var value = tag[(cut + 1)..].Trim().Trim('"').ToString();
+                                var color = ColorRuns.ParseColor(value) ?? (open.Count > 0 ? open[^1].Color : (Color?)null);
+                                if (color != null) open.Add((sb.Length, color.Value));
+                            }
+                        }
+                        i = end + 1;
+                        continue;
+                    }
                 }
             }
             sb.Append(s[i++]);
         }
+        for (int k = open.Count - 1; k >= 0; k--)
+            if (sb.Length > open[k].Start) found.Add(new ColorRuns.Run(open[k].Start, sb.Length - open[k].Start, open[k].Color));
+        found.Sort((a, b) => a.Start != b.Start ? a.Start.CompareTo(b.Start) : b.Length.CompareTo(a.Length));
+        runs = found.Count == 0 ? null : new ColorRuns(found);
         return sb.ToString();
     }
 
     public TextStyle Style(float scale, float alpha)
     {
         var c = EffectiveColor(alpha);
-        return new TextStyle(FontSize * scale, c, Alignment, Wrap, Outline * scale, OutlineColor with { A = OutlineColor.A * c.A }, LineSpacing, Bold);
+        return new TextStyle(FontSize * scale, c, Alignment, Wrap, Outline * scale, OutlineColor with { A = OutlineColor.A * c.A }, LineSpacing, Bold, Runs);
     }
 
     /// <summary>Size of the text unwrapped (or wrapped to the current width when <see cref="Wrap"/> is on).</summary>

@@ -5,6 +5,7 @@ using Lanefall.Game.Data;
 using Lanefall.Game.Play;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Tests.shell;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI.Controls;
 using static Lanefall.Game.Play.GameConstants;
@@ -59,10 +60,19 @@ public sealed class AcLinkageSceneTests
         h.Frames(20);
         h.Host.Screenshot().SavePng(Shot("nonlinked"));
 
+        // The pages go to the browser (here: the log): the help always, the code page only while the code shows.
+        var opened = new List<string>();
+        EngineLog.Sink = (_, line) => { if (line.StartsWith("open in browser: ", StringComparison.Ordinal)) opened.Add(line[17..]); };
+        var window = scene._linkCodeWindow!;
+        window.OnLinkCodeRegistPageButton();
+        Press("Canvas/SafeArea/NonLinkedPage/Panel/DetailButton");
+        Assert.Equal(new[] { ServerURLCache.Instance.ServerURL.linkHelp }, opened);
+
         // A code, entered on the server's page: the next poll sees the link.
         Press("Canvas/SafeArea/NonLinkedPage/Panel/LinkCodeButton");
-        var window = scene._linkCodeWindow!;
         h.RunUntil(() => window.IsShown, what: "link code shown");
+        Press("Canvas/SafeArea/LinkCodeWindow/Window/WindowMain/RegistPageButton");
+        Assert.Equal(ServerURLCache.Instance.ServerURL.linkCode, opened[^1]);
         var code = AcLinkStatusCache.Instance.AcLink.LinkCode;
         Assert.Equal(8, code.Length);
         Assert.Equal(code[..4] + " " + code[4..], window.LinkCodeText);
@@ -95,6 +105,8 @@ public sealed class AcLinkageSceneTests
         h.Host.Screenshot().SavePng(Shot("vdisc"));
         vdisc.OnExchangeSkipTicketButton();
         Assert.Equal(VDiscExchangeWindow.ExchangeConfirmMessage(12), vdisc._cdExchangeConfirm!.Message);
+        h.Frames(20);
+        h.Host.Screenshot().SavePng(Shot("exchange-confirm"));
         vdisc._cdExchangeConfirm.Press(1);
         Assert.True(vdisc.IsBusy);
         h.RunUntil(() => vdisc._cdExchanged is { IsOpen: true }, 1200, "exchanged");

@@ -137,4 +137,19 @@ public class LayoutTests : EngineTest
         t.Text = text;
         Assert.Equal(shown, t.DisplayText);
     }
+
+    [Theory]
+    [InlineData("Vディスク 12→<color=red>0</color>", "9:1:FF0000FF")]
+    [InlineData("<color=#FFCE66>RANDOM</color>, <color=#B192FF80>A-SCR</color>", "0:6:FFCE66FF 8:5:B192FF80")]
+    [InlineData("a<color=red>b<color=blue>c</color>d</color>e", "1:3:FF0000FF 2:1:0000FFFF")]
+    [InlineData("<color=red>open to the end", "0:15:FF0000FF")]
+    [InlineData("<color=nocolour>x</color><b>y</b>", "")]
+    public void ColourTagsGiveTheColouredPartsOfTheShownText(string text, string runs)
+    {
+        var t = new GameObject("T").AddComponent<UiText>();
+        t.Text = text;
+        var found = t.Runs?.Items.Select(r => $"{r.Start}:{r.Length}:{r.Color.R8:X2}{r.Color.G8:X2}{r.Color.B8:X2}{r.Color.A8:X2}") ?? [];
+        Assert.Equal(runs, string.Join(" ", found));
+        Assert.Same(t.Runs, t.Style(1, 1).Runs);
+    }
 }

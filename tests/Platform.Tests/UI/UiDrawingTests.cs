@@ -119,4 +119,23 @@ public sealed class UiDrawingTests : EngineTest
         asNumber.Text = "ok";
         Assert.Equal("ok", asNumber.Text);
     }
+
+    [Fact]
+    public void AColourTagsPartIsDrawnInItsColour()
+    {
+        using var host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath() });
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<UiCanvas>();
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(720, 1280);
+        var label = UiBuilder.Rect("Label", canvas.Transform, Vector2.Zero, new Vector2(600, 200)).AddComponent<UiText>();
+        label.Text = "■<color=red>■</color>";
+        label.FontSize = 160;
+        label.Color = Color.White;
+        label.Alignment = TextAlign.MiddleCenter;
+        host.Step();
+        var shot = host.Screenshot();
+        float w = label.PreferredSize.X;
+        Assert.Equal((255, 255, 255), Px(shot, 360 - w / 4, 640));
+        Assert.Equal((255, 0, 0), Px(shot, 360 + w / 4, 640));
+    }
 }
