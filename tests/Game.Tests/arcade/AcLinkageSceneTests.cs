@@ -96,6 +96,19 @@ public sealed class AcLinkageSceneTests
         h.Frames(20);
         h.Host.Screenshot().SavePng(Shot("linked"));
 
+        // Home and back: a linked account opens on the linked page, loaded before the screen shows.
+        TestWorld.Frame(h.Host, backKey: true);
+        h.RunUntil(() => GameObject.FindObjectOfType<ModeSelectScene>() is { IsSelecting: true }, what: "home again");
+        Press("Canvas/SafeArea/Modes/Mode" + (int)GAMEMODE.AC_LINKAGE);
+        h.RunUntil(() => GameObject.FindObjectOfType<AcLinkageScene>() is { IsSelecting: true }, what: "arcade link again");
+        scene = BootFlowHarness.Find<AcLinkageScene>();
+        (nonLinked, linked) = (scene._nonLinkedPage!, scene._linkedPage!);
+        result = linked._linkageResultWindow!;
+        Assert.True(linked.GameObject.ActiveSelf && linked.IsLoadEnd);
+        Assert.False(nonLinked.GameObject.ActiveSelf);
+        Assert.Equal("ARCADE", linked._linkStatus!._djNameText!.Text);
+        Assert.False(linked._linkStatus.ShowsDefaultAvatar);
+
         // V-discs: ten of the twelve for a skip ticket, the counts refreshed from the reply.
         Press("Canvas/SafeArea/LinkedPage/VDiscButton");
         var vdisc = linked._vdiscExchangeWindow!;
