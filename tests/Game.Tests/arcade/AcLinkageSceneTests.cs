@@ -221,6 +221,26 @@ public sealed class AcLinkageSceneTests
         Press("FrontCanvas/SafeArea/AcLinkageStart");
         h.RunUntil(() => GameObject.FindObjectOfType<AcLinkageScene>() is { IsSelecting: true }, what: "arcade link from the title");
         Assert.Equal(TITLE_START_TYPE.AC_LINKAGE, PlayerInfoFile.GetInstance().TitleStartType);
-        Assert.True(BootFlowHarness.Find<AcLinkageScene>()._nonLinkedPage!.GameObject.ActiveSelf);
+        var scene = BootFlowHarness.Find<AcLinkageScene>();
+        Assert.True(scene._nonLinkedPage!.GameObject.ActiveSelf);
+
+        // The back key while the window waits for the link ends the wait within a second; the screen stays.
+        var window = scene._linkCodeWindow!;
+        window.Open();
+        window.Open();
+        h.RunUntil(() => window.IsShown, what: "code shown");
+        var code = AcLinkStatusCache.Instance.AcLink.LinkCode;
+        h.Frames(90);
+        TestWorld.Frame(h.Host, backKey: true);
+        h.RunUntil(() => !window.IsOpen, 61, "window closed by the back key");
+        Assert.Equal(code, AcLinkStatusCache.Instance.AcLink.LinkCode);
+        Assert.True(scene.IsSelecting);
+
+        // The back key while the code is being asked for: the code still comes, and the window goes at once.
+        window.Open();
+        TestWorld.Frame(h.Host, backKey: true);
+        h.RunUntil(() => !window.IsOpen, 600, "window closed after its code came");
+        Assert.NotEqual(code, AcLinkStatusCache.Instance.AcLink.LinkCode);
+        Assert.True(scene.IsSelecting);
     }
 }
