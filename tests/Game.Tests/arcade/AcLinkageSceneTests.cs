@@ -109,6 +109,20 @@ public sealed class AcLinkageSceneTests
         Assert.Equal("ARCADE", linked._linkStatus!._djNameText!.Text);
         Assert.False(linked._linkStatus.ShowsDefaultAvatar);
 
+        // The viewers are not in this build: each button says so, sends nothing and leaves the page idle.
+        foreach (var button in new[] { "AcViewerButton", "AcActivityButton", "AcRankingButton" })
+        {
+            Press("Canvas/SafeArea/LinkedPage/" + button);
+            var overlay = NetworkErrorScene.GetInstance()!;
+            Assert.True(overlay.IsOpenSimpleErrorDialog());
+            Assert.Equal(NotAvailableNotice.Message, overlay.ErrorDialog!.Message);
+            Assert.False(linked.IsBusy);
+            TestWorld.Frame(h.Host, backKey: true);
+            h.Frames(2);
+            Assert.False(overlay.IsOpenSimpleErrorDialog());
+            Assert.Equal("AcLinkage", h.Scene);
+        }
+
         // V-discs: ten of the twelve for a skip ticket, the counts refreshed from the reply.
         Press("Canvas/SafeArea/LinkedPage/VDiscButton");
         var vdisc = linked._vdiscExchangeWindow!;
