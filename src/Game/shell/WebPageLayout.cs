@@ -213,7 +213,7 @@ public sealed class WebPageLayout
                     float w = Measure(token, size, b).X;
                     // A word's trailing space may hang past the line's end.
                     float fits = token.Length > 1 && token[^1] == ' ' ? Measure(token.TrimEnd(' '), size, b).X : w;
-                    bool hangs = token.Length == 1 && NoLineStart.Contains(token[0]);
+                    bool hangs = token.Length == 1 && LineBreaking.StartsNoLine(token[0]);
                     if (!lineEmpty && x + fits > right && !hangs && token != " ")
                     {
                         NewLine();
@@ -242,9 +242,6 @@ public sealed class WebPageLayout
             return y + lineHeight;
         }
     }
-
-    /// <summary>Characters a line does not start with: they stay at the end of the line before.</summary>
-    private const string NoLineStart = "、。，．・：；？！ー）」』】〕〉》ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ…‥,.!?:;)]}";
 
     /// <summary>The pieces a line may break between: a word and the spaces after it, any one Japanese character, a line break.</summary>
     public static IEnumerable<string> Tokens(string text, bool pre)

@@ -347,6 +347,12 @@ public sealed class TextRenderer : IDisposable
             // Latin words move whole to the next line; CJK text breaks between any two characters.
             if (fit < end && lastSpace > lineStart && text[fit] != ' ' && IsWordChar(text[fit]) && IsWordChar(text[fit - 1]))
                 lineEnd = lastSpace;
+            // A closing mark does not start a line: the character before it goes down with it.
+            else
+            {
+                while (lineEnd < end && lineEnd - 1 > lineStart && LineBreaking.StartsNoLine(text[lineEnd])) lineEnd--;
+                if (lineEnd < end && lineEnd - 1 > lineStart && char.IsLowSurrogate(text[lineEnd])) lineEnd--;
+            }
             int trimmed = lineEnd;
             while (trimmed > lineStart && text[trimmed - 1] == ' ') trimmed--;
             _lines.Add((lineStart, trimmed - lineStart, MeasureSpan(text.AsSpan(lineStart, trimmed - lineStart), style)));

@@ -113,6 +113,7 @@ public sealed class AcLinkageSceneTests
         foreach (var button in new[] { "AcViewerButton", "AcActivityButton", "AcRankingButton" })
         {
             Press("Canvas/SafeArea/LinkedPage/" + button);
+            h.Frames(1);
             var overlay = NetworkErrorScene.GetInstance()!;
             Assert.True(overlay.IsOpenSimpleErrorDialog());
             Assert.Equal(NotAvailableNotice.Message, overlay.ErrorDialog!.Message);
@@ -122,6 +123,8 @@ public sealed class AcLinkageSceneTests
             Assert.False(overlay.IsOpenSimpleErrorDialog());
             Assert.Equal("AcLinkage", h.Scene);
         }
+        h.Frames(40);
+        Assert.True(scene.IsSelecting);
 
         // V-discs: ten of the twelve for a skip ticket, the counts refreshed from the reply.
         Press("Canvas/SafeArea/LinkedPage/VDiscButton");

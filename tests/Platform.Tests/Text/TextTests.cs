@@ -41,6 +41,17 @@ public sealed class TextTests : HeadlessTest
         Assert.InRange(size.X, word * 0.99f, word * 1.01f); // each word on its own line, never split
     }
 
+    [Fact]
+    public void AClosingMarkDoesNotStartALine()
+    {
+        var s = new TextStyle(30, Color.White, Wrap: true);
+        float four = Host.Text.Measure("あいうえ", s).X;
+        // Four fit on a line: the fifth, a full stop, takes the fourth down with it (two lines of three and two).
+        var size = Host.Text.Measure("あいうえ。", s, maxWidth: four * 1.05f);
+        Assert.InRange(size.X, Host.Text.Measure("あいう", s).X * 0.99f, Host.Text.Measure("あいう", s).X * 1.01f);
+        Assert.InRange(size.Y / Host.Text.Measure("あ", s).Y, 1.8f, 2.3f);
+    }
+
     [Theory]
     [InlineData(TextAlign.UpperLeft, 100, 200)]
     [InlineData(TextAlign.MiddleCenter, 300, 400)]
