@@ -40,7 +40,8 @@ internal static class FriendCommands
         {
             var other = c.Db.LongOrNull("""
                 SELECT id FROM players WHERE id <> $0 AND search_open = 1 AND id NOT IN (SELECT friend FROM friends WHERE player = $0)
-                AND id NOT IN (SELECT to_player FROM friend_requests WHERE from_player = $0) ORDER BY last_login_time DESC LIMIT 1
+                AND id NOT IN (SELECT to_player FROM friend_requests WHERE from_player = $0)
+                AND id NOT IN (SELECT from_player FROM friend_requests WHERE to_player = $0) ORDER BY last_login_time DESC LIMIT 1
                 """, c.Player) ?? throw CommandError.Refused("FRD-102", "おすすめのプレイヤーが見つかりませんでした。");
             c.Result["friend_search_data"] = SocialRecords.Row(c.Db, other, c.Now);
         });
@@ -66,27 +67,33 @@ internal static class FriendCommands
         });
         t.Write("friend.SetFriendComment", c =>
         {
+            // A comment is plain text: any character but controls and those outside the basic plane, counted in UTF-16 units.
             var comment = c.Str("comment");
-            var ok = comment.Length <= GameRules.FriendCommentMax && !comment.Any(char.IsControl);
-            if (ok)
-                c.Db.Exec("UPDATE players SET comment = $1 WHERE id = $0", c.Player, comment);
-            c.Result["result"] = ok ? 1 : 0;
+            if (comment.Length > GameRules.FriendCommentMax)
+                throw CommandError.Refused("FRD-108", $"コメントは{GameRules.FriendCommentMax}文字以内で入力してください。");
+            if (comment.Any(ch => char.IsControl(ch) || char.IsSurrogate(ch)))
+                throw CommandError.Refused("FRD-109", "使用できない文字が含まれています。");
+            c.Db.Exec("UPDATE players SET comment = $1 WHERE id = $0", c.Player, comment);
+            c.Result["result"] = 1;
             c.Result["user_data"] = Players.UserData(c.Db, c.Player, c.Now);
         });
         t.Write("friend.SetProfileIcon", c =>
         {
+            // An icon is named by its place (from 1) in the catalogue's list of profile icons, as the client lists them.
             var icon = c.Int("icon_id");
-            // Icons are the profile-icon items (category 200) the player owns; tex_no is the icon number.
-            var owned = c.Db.Long("""
-                SELECT COUNT(*) FROM customize_owned o JOIN customize_items i ON i.category = o.category AND i.item_id = o.item_id
-                WHERE o.player = $0 AND o.category = 200 AND (i.tex_no = $1 OR i.item_id = $1)
-                """, c.Player, icon);
-            if (owned == 0 && icon != 1)
+            var item = icon < 1 ? null : c.Db.Row($"""
+                SELECT item_id, default_open FROM customize_items WHERE category = {ProfileIconCategory} ORDER BY item_id LIMIT 1 OFFSET $0
+                """, r => (Id: r.I("item_id"), Default: r.I("default_open")), icon - 1);
+            var usable = item is { } i && (i.Default == 1 || c.Db.Long(
+                $"SELECT COUNT(*) FROM customize_owned WHERE player = $0 AND category = {ProfileIconCategory} AND item_id = $1", c.Player, i.Id) > 0);
+            if (!usable)
                 throw CommandError.Refused("FRD-104", "このアイコンは所持していません。");
             c.Db.Exec("UPDATE players SET icon_id = $1 WHERE id = $0", c.Player, icon);
             c.Result["user_data"] = Players.UserData(c.Db, c.Player, c.Now);
         });
     }
+
+    private const int ProfileIconCategory = 200;
 
     private static JsonObject Settings(CommandContext c) =>
         c.Db.One("SELECT search_open, aclink_open, league_open FROM players WHERE id = $0", r => new JsonObject
@@ -94,6 +101,10 @@ internal static class FriendCommands
             ["search_open"] = r.I("search_open"), ["aclink_open"] = r.I("aclink_open"), ["league_open"] = r.I("league_open"),
         }, c.Player)!;
 
+    /// <summary>
+    /// A request goes from the signed-in player to another player they may see who is not yet a friend, while both
+    /// have room; asking someone who asked first makes the friendship, and the seeded players answer at once.
+    /// </summary>
     private static void RequestFriend(CommandContext c)
     {
         var other = (long)c.UInt("friend_user_id");
@@ -101,20 +112,28 @@ internal static class FriendCommands
             throw CommandError.Refused("FRD-101", "プレイヤーが見つかりません。");
         if (SocialRecords.AreFriends(c.Db, c.Player, other))
             throw CommandError.Refused("FRD-105", "すでにフレンドです。");
-        var max = c.Db.Long("SELECT friend_max FROM players WHERE id = $0", c.Player);
-        if (c.Db.Long("SELECT COUNT(*) FROM friends WHERE player = $0", c.Player) >= max)
-            throw CommandError.Refused("FRD-106", "フレンドの上限に達しています。");
-        if (c.Db.Long("SELECT COUNT(*) FROM friend_requests WHERE from_player = $1 AND to_player = $0", c.Player, other) > 0)
-        {
-            // The other side asked first: asking back makes the friendship.
-            MakeFriends(c, other);
-            return;
-        }
-        // The seeded players answer at once.
-        if (c.Db.Long("SELECT is_npc FROM players WHERE id = $0", other) == 1)
+        if (Pending(c.Db, c.Player, other))
+            throw CommandError.Refused("FRD-110", "すでにフレンド申請しています。");
+        CheckRoom(c, other);
+        if (Pending(c.Db, other, c.Player) || c.Db.Long("SELECT is_npc FROM players WHERE id = $0", other) == 1)
             MakeFriends(c, other);
         else
             c.Db.Exec("INSERT INTO friend_requests VALUES ($0, $1, $2) ON CONFLICT DO NOTHING", c.Player, other, c.Now);
+        c.Result["friend"] = PlayerRecords.FriendCount(c.Db, c.Player);
+    }
+
+    private static bool Pending(Db db, long from, long to) =>
+        db.Long("SELECT COUNT(*) FROM friend_requests WHERE from_player = $0 AND to_player = $1", from, to) > 0;
+
+    /// <summary>Refuses a new friendship when either side has reached its friend maximum.</summary>
+    private static void CheckRoom(CommandContext c, long other)
+    {
+        static bool Full(Db db, long player) =>
+            db.Long("SELECT COUNT(*) FROM friends WHERE player = $0", player) >= db.Long("SELECT friend_max FROM players WHERE id = $0", player);
+        if (Full(c.Db, c.Player))
+            throw CommandError.Refused("FRD-106", "フレンドの上限に達しています。");
+        if (Full(c.Db, other))
+            throw CommandError.Refused("FRD-111", "相手のフレンドが上限に達しています。");
     }
 
     private static void Befriend(CommandContext c, long other)
@@ -128,17 +147,22 @@ internal static class FriendCommands
         c.Db.Exec("DELETE FROM friend_requests WHERE (from_player = $0 AND to_player = $1) OR (from_player = $1 AND to_player = $0)", c.Player, other);
         Befriend(c, other);
         c.Result["friend_list"] = SocialRecords.FriendList(c.Db, c.Player, c.Now);
-        c.Result["friend"] = PlayerRecords.FriendCount(c.Db, c.Player);
     }
 
+    /// <summary>Answers a request made to the signed-in player: approval needs room on both sides, rejection drops it.</summary>
     private static void Approve(CommandContext c)
     {
         var other = (long)c.UInt("friend_user_id");
         var approve = c.Int("is_approve");
-        if (c.Db.Long("SELECT COUNT(*) FROM friend_requests WHERE from_player = $1 AND to_player = $0", c.Player, other) == 0)
+        if (approve is not (0 or 1))
+            throw CommandError.BadRequest("is_approve");
+        if (!Pending(c.Db, other, c.Player))
             throw CommandError.Refused("FRD-107", "フレンド申請が見つかりません。");
         if (approve == 1)
+        {
+            CheckRoom(c, other);
             MakeFriends(c, other);
+        }
         else
             c.Db.Exec("DELETE FROM friend_requests WHERE from_player = $1 AND to_player = $0", c.Player, other);
         c.Result["friend_request_list"] = SocialRecords.RequestList(c.Db, c.Player, c.Now);

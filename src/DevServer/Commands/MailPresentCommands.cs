@@ -29,8 +29,14 @@ internal static class MailPresentCommands
         t.Read("present.GetPresentList", c => PresentState(c));
         t.Read("present.GetPresentNum", c => c.Result["present_box"] = PlayerRecords.PresentBox(c.Db, c.Player, c.Now));
         t.Write("present.ReceivePresent", Receive);
-        t.Read("mivobot.GetMivoBotInfo", c => c.Result["mivo_bot_info_list"] = MivoLines(c, null));
-        t.Read("mivobot.GetSerifuAndAnimation", c => c.Result["mivo_bot_info_list"] = MivoLines(c, c.Int("mivo_id")));
+        t.Read("mivobot.GetMivoBotInfo", c => c.Result["mivo_bot_info_list"] = MivoLines(c, null, 0));
+        t.Write("mivobot.GetSerifuAndAnimation", c =>
+        {
+            // Each tap of an avatar moves on to its next line.
+            var id = c.Int("mivo_id");
+            c.Db.Exec("INSERT INTO mivo_talks (player, mivo_id, n) VALUES ($0, $1, 1) ON CONFLICT (player, mivo_id) DO UPDATE SET n = mivo_talks.n + 1", c.Player, id);
+            c.Result["mivo_bot_info_list"] = MivoLines(c, id, c.Db.Long("SELECT n FROM mivo_talks WHERE player = $0 AND mivo_id = $1", c.Player, id));
+        });
     }
 
     private static void PresentState(CommandContext c)
@@ -73,16 +79,16 @@ internal static class MailPresentCommands
         c.Result["user_data"] = Players.UserData(c.Db, c.Player, c.Now);
     }
 
-    private static JsonArray MivoLines(CommandContext c, int? mivoId)
+    /// <summary>One line per avatar (of one avatar, or of all): the day's line, moved on by <paramref name="talks"/>.</summary>
+    private static JsonArray MivoLines(CommandContext c, int? mivoId, long talks)
     {
         var rows = c.Db.Query("SELECT * FROM mivo_bot WHERE $0 < 0 OR mivo_id = $0 ORDER BY mivo_id, line_no",
             r => (Id: r.I("mivo_id"), Line: r.S("serifu"), Anime: r.S("anime_name")), mivoId ?? -1);
-        // One line per avatar, turning with the day.
         var day = ServerClock.Day(c.Now);
         return new JsonArray(rows.GroupBy(x => x.Id).Select(g =>
         {
             var lines = g.ToList();
-            var pick = lines[(int)(day % lines.Count)];
+            var pick = lines[(int)((day + talks) % lines.Count)];
             return (JsonNode?)new JsonObject { ["mivo_id"] = pick.Id, ["serifu"] = pick.Line, ["anime_name"] = pick.Anime };
         }).ToArray());
     }

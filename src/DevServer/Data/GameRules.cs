@@ -21,7 +21,7 @@ internal static class GameRules
     public const int LeagueUnlockMedals = 1, LeagueUnlockDiamonds = 100;
     public const int VDiscPerSkipTicket = 10;
     public const int MaxVDisc = 100;
-    public const int FriendCommentMax = 40, NameMax = 10;
+    public const int FriendCommentMax = 20, NameMax = 12;
 
     private static readonly int[,] ApCost =
     {

@@ -156,5 +156,9 @@ internal static class Schema
         """
         ALTER TABLE ac_rivals ADD COLUMN is_open INTEGER NOT NULL DEFAULT 1;
         """,
+        // How often each player has tapped each talking avatar: each tap brings its next line.
+        """
+        CREATE TABLE mivo_talks (player INTEGER NOT NULL, mivo_id INTEGER NOT NULL, n INTEGER NOT NULL, PRIMARY KEY (player, mivo_id));
+        """,
     ];
 }

@@ -101,11 +101,22 @@ internal static class WorldSeeder
             db.Exec("INSERT INTO recommended_songs VALUES (2, $0, $1)", n - 1, Song(n + 3));
         }
 
-        for (var m = 1; m <= 3; m++)
-        {
-            db.Exec("INSERT INTO mivo_bot VALUES ($0, 1, 'おかえりなさい！今日も一曲いきましょう。', 'Happy')", m);
-            db.Exec("INSERT INTO mivo_bot VALUES ($0, 2, 'リーグで上を目指そう！', 'IdleEye')", m);
-        }
+        // Every avatar of the demo content talks; each line names the motion it is said with.
+        (string Line, string Anime)[] lines =
+        [
+            ("おかえりなさい！今日も一曲いきましょう。", "Happy"),
+            ("リーグで上を目指そう！", "IdleEye"),
+            ("新しい曲はもう聴いた？", "Wave"),
+            ("フルコンボ、狙っちゃう？", "Jump"),
+            ("段位認定、挑戦してみる？", "Nod"),
+            ("えっ、もうそんなにプレーしたの！？", "Surprise"),
+        ];
+        for (var m = 1; m <= MivoCount; m++)
+            for (var n = 0; n < 4; n++)
+            {
+                var (line, anime) = lines[(m + n * 2 - 1) % lines.Length];
+                db.Exec("INSERT INTO mivo_bot VALUES ($0, $1, $2, $3)", m, n + 1, line, anime);
+            }
     }
 
     /// <summary>The home screen's world, seeded again when <see cref="HomeVersion"/> is newer than the database's.</summary>
@@ -129,6 +140,9 @@ internal static class WorldSeeder
                 step, step == 7 ? GameRules.ItemSkipTicket : GameRules.ItemVDisc, step == 7 ? 1 : 2);
     }
 
+    /// <summary>The talking avatars, one per avatar of the demo content.</summary>
+    public const int MivoCount = 6;
+
     private static void SeedCustomizeCatalogue(Db db)
     {
         (int category, string label)[] categories =
@@ -137,27 +151,32 @@ internal static class WorldSeeder
             (10, "キービーム"), (11, "判定文字"), (20, "選曲BGM"), (100, "プレイ楽曲"), (200, "プロフィールアイコン"),
         ];
         foreach (var (category, label) in categories)
-            for (var n = 1; n <= 3; n++)
+            // A profile icon per talking avatar; every other one is everyone's (the second comes as a welcome present).
+            for (var n = 1; n <= (category == 200 ? MivoCount : 3); n++)
             {
                 var exchange = n == 1 ? 0 : n == 2 ? 2 : 1;
                 db.Exec("INSERT INTO customize_items VALUES ($0, $1, $2, $3, $4, $5, $6, $7)",
-                    category, category * 1000 + n, $"{label} {n}", n == 1 ? 1 : 0, exchange, n == 1 ? 0 : n == 2 ? 10 : 100, n,
+                    category, category * 1000 + n, $"{label} {n}", n == 1 || (category == 200 && n % 2 == 1) ? 1 : 0, exchange, n == 1 ? 0 : n == 2 ? 10 : 100, n,
                     category == 5 ? (n == 2 ? "1" : "0") : "");
             }
     }
 
-    /// <summary>What a new player starts with besides the defaults: friends among the others, a pending request,
-    /// welcome presents and mail.</summary>
+    /// <summary>What a new player starts with besides the defaults: friends among the others, pending requests both
+    /// ways, welcome presents and mail.</summary>
     public static void WelcomePlayer(Db db, long player, long now)
     {
         var npcs = db.Query("SELECT id FROM players WHERE is_npc = 1 ORDER BY regist_time, id", r => r.L("id"));
-        foreach (var npc in npcs.Take(3))
+        // Three friends made on different days, a request from a fourth, one sent to a fifth; the sixth is to be found.
+        for (var i = 0; i < Math.Min(3, npcs.Count); i++)
         {
-            db.Exec("INSERT INTO friends (player, friend, set_time) VALUES ($0, $1, $2) ON CONFLICT DO NOTHING", player, npc, now);
-            db.Exec("INSERT INTO friends (player, friend, set_time) VALUES ($1, $0, $2) ON CONFLICT DO NOTHING", player, npc, now);
+            var since = now - 86400L * (7 - i * 2);
+            db.Exec("INSERT INTO friends (player, friend, set_time) VALUES ($0, $1, $2) ON CONFLICT DO NOTHING", player, npcs[i], since);
+            db.Exec("INSERT INTO friends (player, friend, set_time) VALUES ($1, $0, $2) ON CONFLICT DO NOTHING", player, npcs[i], since);
         }
         if (npcs.Count > 3)
             db.Exec("INSERT INTO friend_requests VALUES ($0, $1, $2) ON CONFLICT DO NOTHING", npcs[3], player, now);
+        if (npcs.Count > 4)
+            db.Exec("INSERT INTO friend_requests VALUES ($0, $1, $2) ON CONFLICT DO NOTHING", player, npcs[4], now);
         // One present of every kind: the currency, each item and ticket, and two customise items.
         db.Exec("""
             INSERT INTO presents (player, category_type, category_id, num, name, description, limit_time) VALUES

@@ -116,8 +116,10 @@ public class SignInTests
     {
         await using var t = await TestServer.StartAsync();
         var p = await t.NewPlayer().RegisterAsync();
-        foreach (var bad in new[] { "", "   ", "ABCDEFGHIJK", "A\u0007B" })
+        foreach (var bad in new[] { "", "   ", "ABCDEFGHIJKLM", "A\u0007B" })
             Assert.Equal(0, (int)(await p.OkAsync("user.SetUserName", new JsonObject { ["name"] = bad }))["result"]!);
         Assert.Equal(1, (int)(await p.OkAsync("user.SetUserName", new JsonObject { ["name"] = "ＤＪ　ＬＡＮＥ" }))["result"]!);
+        // The longest name the name entry lets through.
+        Assert.Equal(1, (int)(await p.OkAsync("user.SetUserName", new JsonObject { ["name"] = "ABCDEFGH$&.-" }))["result"]!);
     }
 }

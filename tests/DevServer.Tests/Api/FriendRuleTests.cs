@@ -1,0 +1,142 @@
+using System.Text.Json.Nodes;
+
+namespace Lanefall.DevServer.Tests.Api;
+
+/// <summary>Friend requests, answers and removals between players, the profile comment and icon, and what a new
+/// player finds in place.</summary>
+public class FriendRuleTests
+{
+    private static JsonObject To(long id) => new() { ["friend_user_id"] = id };
+
+    private static JsonObject Answer(long id, int approve) => new() { ["friend_user_id"] = id, ["is_approve"] = approve };
+
+    private static async Task<long> IdOf(Player p) => (long)(await p.OkAsync("user.GetUserData"))["user_data"]!["user_id"]!;
+
+    private static async Task<string?> Refusal(Player p, string command, JsonObject args) =>
+        (string?)(await p.SendAsync(command, args))["errorCode"];
+
+    private static async Task<long[]> Ids(Player p, string command, string key) =>
+        (await p.OkAsync(command))[key]!.AsArray().Select(x => (long)x!["user_id"]!).ToArray();
+
+    [Fact]
+    public async Task ARequestIsSentAcceptedRejectedAndRemovedBetweenTwoPlayers()
+    {
+        await using var t = await TestServer.StartAsync();
+        var (a, b, c) = (await t.NewPlayer().RegisterAsync(), await t.NewPlayer().RegisterAsync(), await t.NewPlayer().RegisterAsync());
+        var (ia, ib, ic) = (await IdOf(a), await IdOf(b), await IdOf(c));
+
+        static async Task<int> Pending(Player p) => (int)(await p.OkAsync("user.GetAllData"))["friend"]!["friend_request_count"]!;
+        var (pendingA, pendingB) = (await Pending(a), await Pending(b));
+        Assert.Equal("FRD-101", await Refusal(a, "friend.RequestFriend", To(ia)));
+        var sent = await a.OkAsync("friend.RequestFriend", To(ib));
+        Assert.Equal(pendingA, (int)sent["friend"]!["friend_request_count"]!);
+        Assert.Equal("FRD-110", await Refusal(a, "friend.RequestFriend", To(ib)));
+        Assert.Contains(ia, await Ids(b, "friend.GetFriendRequestList", "friend_request_list"));
+        Assert.Equal(pendingB + 1, await Pending(b));
+
+        // Only the one asked answers, and only a request that is there.
+        Assert.Equal("FRD-107", await Refusal(a, "friend.SetFriendApprove", Answer(ib, 1)));
+        Assert.Equal("FRD-107", await Refusal(b, "friend.SetFriendApprove", Answer(ic, 1)));
+        var approved = await b.OkAsync("friend.SetFriendApprove", Answer(ia, 1));
+        Assert.DoesNotContain(approved["friend_request_list"]!.AsArray(), r => (long)r!["user_id"]! == ia);
+        Assert.Contains(ib, await Ids(a, "friend.GetFriendList", "friend_list"));
+        Assert.Contains(ia, await Ids(b, "friend.GetFriendList", "friend_list"));
+        Assert.Equal("FRD-105", await Refusal(a, "friend.RequestFriend", To(ib)));
+        Assert.Equal("FRD-107", await Refusal(b, "friend.SetFriendApprove", Answer(ia, 1)));
+
+        // A rejected request is gone and makes no friends.
+        await c.OkAsync("friend.RequestFriend", To(ib));
+        var rejected = await b.OkAsync("friend.SetFriendApprove", Answer(ic, 0));
+        Assert.DoesNotContain(rejected["friend_request_list"]!.AsArray(), r => (long)r!["user_id"]! == ic);
+        Assert.DoesNotContain(ic, await Ids(b, "friend.GetFriendList", "friend_list"));
+        Assert.Equal("FRD-107", await Refusal(b, "friend.SetFriendApprove", Answer(ic, 0)));
+
+        // Asking back someone who asked first makes the friendship at once.
+        await c.OkAsync("friend.RequestFriend", To(ia));
+        var back = await a.OkAsync("friend.RequestFriend", To(ic));
+        Assert.Contains(back["friend_list"]!.AsArray(), r => (long)r!["user_id"]! == ic);
+
+        // A removal ends the friendship for both; only a friend can be removed.
+        Assert.Equal("FRD-103", await Refusal(c, "friend.SetFriendCancel", To(ib)));
+        var removed = await a.OkAsync("friend.SetFriendCancel", To(ib));
+        Assert.DoesNotContain(removed["friend_list"]!.AsArray(), r => (long)r!["user_id"]! == ib);
+        Assert.DoesNotContain(ia, await Ids(b, "friend.GetFriendList", "friend_list"));
+        Assert.Equal("FRD-103", await Refusal(a, "friend.SetFriendCancel", To(ib)));
+    }
+
+    [Fact]
+    public async Task ANewPlayerHasFriendsRequestsBothWaysAndSomeoneToFind()
+    {
+        await using var t = await TestServer.StartAsync();
+        var p = await t.NewPlayer().RegisterAsync();
+        var friends = (await p.OkAsync("friend.GetFriendList"))["friend_list"]!.AsArray();
+        Assert.Equal(3, friends.Count);
+        Assert.Equal(3, friends.Select(f => (string)f!["set_date"]!).Distinct().Count());
+        var incoming = await Ids(p, "friend.GetFriendRequestList", "friend_request_list");
+        Assert.Single(incoming);
+
+        // The one asked already, the one who asked, and the one left to find.
+        var found = (await p.OkAsync("friend.RecommendSearchFriend"))["friend_search_data"]!;
+        var others = friends.Select(f => (long)f!["user_id"]!).Concat(incoming).ToHashSet();
+        Assert.DoesNotContain((long)found["user_id"]!, others);
+        var byId = (await p.OkAsync("friend.SearchFriend", new JsonObject { ["friend_id"] = (string)found["friend_id"]! }))["friend_search_data"]!;
+        Assert.Equal((long)found["user_id"]!, (long)byId["user_id"]!);
+        Assert.Equal("FRD-102", (string?)(await p.SendAsync("friend.SearchFriend", new JsonObject { ["friend_id"] = "" }))["errorCode"]);
+    }
+
+    [Fact]
+    public async Task ACommentIsPlainTextOfTwentyUnitsAtMost()
+    {
+        await using var t = await TestServer.StartAsync();
+        var p = await t.NewPlayer().RegisterAsync();
+        foreach (var (comment, code) in new (string, string?)[]
+        {
+            ("<b>よろしく</b>&amp;", null),
+            (new string('あ', 20), null),
+            (new string('あ', 21), "FRD-108"),
+            ("よろしく😀", "FRD-109"),
+            ("改行\nあり", "FRD-109"),
+        })
+        {
+            var reply = await p.SendAsync("friend.SetFriendComment", new JsonObject { ["comment"] = comment });
+            Assert.Equal(code, (string?)reply["errorCode"]);
+            if (code == null) Assert.Equal((1, comment), ((int)reply["result"]!["result"]!, (string)reply["result"]!["user_data"]!["comment"]!));
+        }
+        Assert.Equal(new string('あ', 20), (string)(await p.OkAsync("user.GetUserData"))["user_data"]!["comment"]!);
+    }
+
+    [Fact]
+    public async Task AnIconIsOneThePlayerMayUseByItsPlaceInTheCatalogue()
+    {
+        await using var t = await TestServer.StartAsync();
+        var p = await t.NewPlayer().RegisterAsync();
+        var icons = (await p.OkAsync("customize.GetCustomizeItemInfo"))["customize_item_info"]!["refresh"]!.AsArray()
+            .Single(g => (int)g!["customize_category"]! == 200)!["customize_item_list"]!.AsArray();
+        var defaults = icons.Select((x, i) => (Place: i + 1, Default: (int)x!["default_open"]! == 1)).ToList();
+        var usable = defaults.Last(d => d.Default).Place;
+        var locked = defaults.First(d => !d.Default).Place;
+        Assert.Equal(usable, (int)(await p.OkAsync("friend.SetProfileIcon", new JsonObject { ["icon_id"] = usable }))["user_data"]!["icon_id"]!);
+        foreach (var bad in new[] { locked, 0, -1, icons.Count + 1 })
+            Assert.Equal("FRD-104", (string?)(await p.SendAsync("friend.SetProfileIcon", new JsonObject { ["icon_id"] = bad }))["errorCode"]);
+        Assert.Equal(usable, (int)(await p.OkAsync("user.GetUserData"))["user_data"]!["icon_id"]!);
+    }
+
+    [Fact]
+    public async Task EachTapOfAnAvatarBringsItsNextLine()
+    {
+        await using var t = await TestServer.StartAsync();
+        var p = await t.NewPlayer().RegisterAsync();
+        var bots = (await p.OkAsync("mivobot.GetMivoBotInfo"))["mivo_bot_info_list"]!.AsArray();
+        Assert.True(bots.Count > 1);
+        var id = (int)bots[0]!["mivo_id"]!;
+        var lines = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            var talk = (await p.OkAsync("mivobot.GetSerifuAndAnimation", new JsonObject { ["mivo_id"] = id }))["mivo_bot_info_list"]!.AsArray();
+            Assert.Equal(id, (int)talk.Single()!["mivo_id"]!);
+            lines.Add((string)talk[0]!["serifu"]!);
+        }
+        Assert.Equal(3, lines.Distinct().Count());
+        Assert.Empty((await p.OkAsync("mivobot.GetSerifuAndAnimation", new JsonObject { ["mivo_id"] = 999 }))["mivo_bot_info_list"]!.AsArray());
+    }
+}
