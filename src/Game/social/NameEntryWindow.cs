@@ -54,9 +54,12 @@ public sealed class NameEntryWindow : WindowBase
         return win;
     }
 
-    /// <summary>Binds the children; the title calls it when it starts, as the window's own start would.</summary>
+    private bool m_bound;
+
+    /// <summary>Binds the children; the screen that holds the window calls it when it starts, as the window's own start would.</summary>
     public void Init()
     {
+        m_bound = true;
         var main = Transform.Find("WindowMain");
         m_inputField = main?.Find("InputField")?.GetComponent<InputField>();
         m_connecting = main?.Find("Connecting")?.GameObject;
@@ -73,10 +76,22 @@ public sealed class NameEntryWindow : WindowBase
         return true;
     }
 
+    /// <summary>What deciding a name does: nothing but a sound (empty or too long), the character message, or the request.</summary>
+    public enum NameCheck { Length, Characters, Ok }
+
+    public static NameCheck Check(string? name) =>
+        name is not { Length: > 0 and <= GameConstants.NAMELEN_MAX } ? NameCheck.Length
+        : IsAllowedName(name) ? NameCheck.Ok : NameCheck.Characters;
+
+    /// <summary>Opens with the name as registered; the settings open it with a cancel button, the title without.</summary>
     public void Open(bool needCancelButton)
     {
+        if (!m_bound) Init();
         ShowWindow();
         m_cancelButton?.SetActive(needCancelButton);
+        // Alone, the decide button sits in the middle.
+        if (m_cancelButton?.Transform.Parent?.Find("Decide") is { } decide)
+            decide.GameObject.RectTransform.AnchoredPosition = new Vector2(needCancelButton ? 150 : 0, 0);
         var name = UserDataCache.Instance.UserData.Name;
         if (name != null && m_inputField != null) m_inputField.Text = name;
     }
@@ -106,12 +121,13 @@ public sealed class NameEntryWindow : WindowBase
     public void OnDecideButton()
     {
         string text = m_inputField?.Text ?? "";
-        if (m_setUserNameCoroutine != null || m_inputField == null || text.Length == 0 || text.Length > GameConstants.NAMELEN_MAX)
+        var check = Check(text);
+        if (m_setUserNameCoroutine != null || m_inputField == null || check == NameCheck.Length)
         {
             ShellSound.Play("cancel");
             return;
         }
-        if (!IsAllowedName(text))
+        if (check == NameCheck.Characters)
         {
             ShellSound.Play("cancel");
             OpenDialog("使用可能な文字は 半角英数字 と $&.*#!?- です", () =>
