@@ -4,6 +4,7 @@ using Lanefall.Game.MusicPlayer;
 using Lanefall.Game.Play.Stage;
 using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
+using Lanefall.Game.Social;
 
 namespace Lanefall.Game;
 
@@ -22,5 +23,7 @@ public static class GameScenes
         DanRankingScene.Register();
         MusicPlayerSceneBuilder.Register();
         AcLinkageSceneBuilder.Register();
+        FriendMenuScene.Register();
+        MivoModel.Register();
     }
 }

@@ -46,7 +46,9 @@ public static class ArtBundles
                 ScreenArt.AddDanPictures(s, "AssetBundles/FriendMenu/Textures/ClassProf/");
                 s.Add("AssetBundles/FriendMenu/Textures/button_up.png", ScreenArt.Icon("▲", ArtKit.Cyan, 64));
                 s.Add("AssetBundles/FriendMenu/Textures/button_down.png", ScreenArt.Icon("▼", ArtKit.Cyan, 64));
+                FriendArt.Add(s);
             }),
+            () => Sheet("mivo/textures", "mivo", "AssetBundles/Mivo/Atlas/page", (s, _) => FriendArt.AddMivo(s, DemoCatalogue.Avatars)),
             () => Sheet("customize/textures", "customize", "AssetBundles/Customize/Atlas/page", (s, _) => ScreenArt.AddCustomize(s)),
             () => Sheet("common/textures", "common", "AssetBundles/Common/Atlas/page", (s, extra) =>
             {
@@ -72,8 +74,9 @@ public static class ArtBundles
         // Scene bundles carry the key of the scene's builder, as prefabs do; the scenes are code.
         foreach (var scene in Scenes)
             makers.Add(() => new Bundle($"scenes/{scene.ToLowerInvariant()}", "scenes", new[] { Prefab($"AssetBundles/Scenes/{scene}.kitra") }));
-        // The talking avatars' templates, "Mivo" and the id in three digits.
-        makers.Add(() => new Bundle("mivo", "mivo", Enumerable.Range(1, DemoCatalogue.Avatars.Count).Select(i => Prefab($"AssetBundles/Mivo/Mivo{i:D3}.prefab")).ToList()));
+        // The talking avatars' templates, "Mivo" and the id in three digits, all built by the game's one figure builder.
+        makers.Add(() => new Bundle("mivo", "mivo", Enumerable.Range(1, DemoCatalogue.Avatars.Count)
+            .Select(i => new BundleAsset($"AssetBundles/Mivo/Mivo{i:D3}.prefab", AssetKind.Prefab, Array.Empty<byte>(), MivoBuilderKey)).ToList()));
         var result = new Bundle[makers.Count];
         Parallel.For(0, makers.Count, i => result[i] = makers[i]());
         return result.ToList();
@@ -85,6 +88,8 @@ public static class ArtBundles
         "ClassSelect", "ClassResult", "ClassRanking", "LeagueRanking", "LPReward", "FriendMenu", "Customize", "CustomizeGame",
         "CustomizeShop", "PlayModeSelect", "AcScoreViewer", "AcActivity", "AcRankingViewer",
     };
+
+    public const string MivoBuilderKey = "AssetBundles/Mivo/MivoModel.prefab";
 
     private static BundleAsset Prefab(string path) => new(path, AssetKind.Prefab, Array.Empty<byte>());
 

@@ -114,7 +114,7 @@ internal static class WorldSeeder
         for (var m = 1; m <= MivoCount; m++)
             for (var n = 0; n < 4; n++)
             {
-                var (line, anime) = lines[(m + n * 2 - 1) % lines.Length];
+                var (line, anime) = lines[(m - 1 + n) % lines.Length];
                 db.Exec("INSERT INTO mivo_bot VALUES ($0, $1, $2, $3)", m, n + 1, line, anime);
             }
     }

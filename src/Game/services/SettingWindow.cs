@@ -3,14 +3,16 @@ using System.Numerics;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Data;
 using Lanefall.Game.Shell;
+using Lanefall.Game.Social;
+using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 
 namespace Lanefall.Game.Services;
 
 /// <summary>
-/// The home screen's settings entry: the sound volumes as saved and the full notice list. The back key closes the
-/// open notice list first, then the window.
+/// The home screen's settings entry: the sound volumes as saved, the full notice list and the friend menu. The back
+/// key closes the open notice list first, then the window.
 /// </summary>
 public sealed class SettingWindow : WindowBase
 {
@@ -29,7 +31,8 @@ public sealed class SettingWindow : WindowBase
         var (window, w) = ShellUi.Modal("Window", root.Transform, new Vector2(600, 520));
         UiFactory.Text("Title", w.Transform, new Vector2(0, 200), new Vector2(560, 60), "設定", 34f, Theme.Accent);
         UiFactory.Text("Volumes", w.Transform, new Vector2(0, 80), new Vector2(560, 110), "", 26f, Theme.TextLight);
-        ShellUi.Button("News", w.Transform, new Vector2(0, -40), new Vector2(320, 76), "お知らせ", setting.OpenNews);
+        ShellUi.Button("News", w.Transform, new Vector2(-170, -40), new Vector2(300, 76), "お知らせ", setting.OpenNews);
+        ShellUi.Button("Friend", w.Transform, new Vector2(170, -40), new Vector2(300, 76), "フレンド", setting.OpenFriendMenu);
         ShellUi.Button("Close", w.Transform, new Vector2(0, -180), new Vector2(260, 76), "閉じる", setting.Close);
         window.SetActive(false);
         return setting;
@@ -66,9 +69,21 @@ public sealed class SettingWindow : WindowBase
         m_news.Open(ServerURLCache.Instance.ServerURL.AllInfoList);
     }
 
+    private Coroutine? m_friendRoutine;
+
+    /// <summary>The friend menu, left to for good: the window stays as it is until the menu loads.</summary>
+    private void OpenFriendMenu()
+    {
+        if (!IsOpen || m_friendRoutine != null || !SceneLoader.CanLoad(FriendMenuScene.SceneName)) return;
+        ShellSound.Play("decide");
+        m_friendRoutine = StartCoroutine(FriendMenuScene.LoadFromHome(held => ShellServices.Current.HomePreloaded = held));
+    }
+
+    public bool IsLeaving => m_friendRoutine != null;
+
     public void Close()
     {
-        if (!IsOpen) return;
+        if (!IsOpen || m_friendRoutine != null) return;
         ShellSound.Play("cancel");
         HideWindow();
     }
@@ -76,6 +91,7 @@ public sealed class SettingWindow : WindowBase
     /// <summary>The back key: the notice list opened from here, else the window.</summary>
     public override void OnTouchBackKey()
     {
+        if (m_friendRoutine != null) return;
         if (m_news is { IsOpen: true }) m_news.Close();
         else Close();
     }

@@ -317,4 +317,24 @@ public static class Theme
         public static readonly Color OptionOn = Highlight;
         public static readonly Color OptionOff = Row;
     }
+
+    /// <summary>The friend menu: its entries, player rows, the profile card and the visibility switches.</summary>
+    public static class Friend
+    {
+        public static readonly Color Entry = Menu;
+        public static readonly Color Row = Color.FromHex(0x1A2442);
+        public static readonly Color RowEdge = Color.FromHex(0x34467A);
+        public static readonly Color Request = Start;
+        public static readonly Color Approve = Color.FromHex(0x2E9C64);
+        public static readonly Color Refuse = Home.Decline;
+        public static readonly Color Card = Color.FromHex(0x121A34);
+        public static readonly Color CardLabel = Label;
+        public static readonly Color Field = Inset;
+        /// <summary>The text on a lit switch picture.</summary>
+        public static readonly Color ToggleOnText = Deep;
+        /// <summary>The grade filter: a grade left out of the counts.</summary>
+        public static readonly Color GradeOff = Quiet;
+        /// <summary>The mark beside the chosen sort key.</summary>
+        public static readonly Color SortMark = Accent;
+    }
 }

@@ -115,6 +115,15 @@ public abstract unsafe class Host : IDisposable
     /// <summary>Tells the player something over whatever screen is up, for <see cref="MessageSeconds"/> from the next frame.</summary>
     public void Notify(string message) => Report(message);
 
+    private string _clipboard = "";
+
+    /// <summary>The text of the clipboard. A headless host keeps its own, so runs without a desktop touch nobody's.</summary>
+    public virtual string ClipboardText
+    {
+        get => _clipboard;
+        set => _clipboard = value ?? "";
+    }
+
     protected void Report(string message)
     {
         lock (_messages)

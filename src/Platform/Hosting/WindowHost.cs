@@ -51,6 +51,16 @@ public sealed unsafe class WindowHost : Host
         SDL_DisableScreenSaver();
     }
 
+    /// <summary>The desktop's clipboard.</summary>
+    public override string ClipboardText
+    {
+        get => SDL_HasClipboardText() ? SDL_GetClipboardText() ?? "" : "";
+        set
+        {
+            if (!SDL_SetClipboardText(value ?? "")) Report($"the clipboard could not be set: {SDL_GetError()}");
+        }
+    }
+
     private (int W, int H) DefaultWindowSize()
     {
         int h = 960;

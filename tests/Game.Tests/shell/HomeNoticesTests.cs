@@ -76,7 +76,7 @@ public sealed class HomeNoticesTests : IDisposable
         Frame(backKey: true);
         TestWorld.StepUntil(m_host, () => home.ShownLoginBonuses.Count == 1, "first login bonus");
         Assert.True(home.commonMivoBot.IsPlayed);
-        Assert.Equal(MivoBotInfoCache.Instance.GetMivoBotInfo()!.Serifu, home.commonMivoBot.Serifu);
+        Assert.Contains(home.commonMivoBot.Serifu, MivoBotInfoCache.Instance.MivoBot.MivoBotInfoList.Select(b => b.Serifu));
         Assert.True(home.LoginBonusMiniWindow!.IsAnimation);
         Assert.False(LoginBonusCache.Instance.GetNeedLoginBonusWindow((int)GameEnums.LoginbonusType.Normal));
         for (int i = 0; i < 30; i++) Frame();

@@ -1,0 +1,120 @@
+using System.Collections;
+using System.Globalization;
+using Lanefall.Game.Data;
+using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Routines;
+using Lanefall.Platform.UI;
+
+namespace Lanefall.Game.Social;
+
+/// <summary>The player's friends with the friend and rival counts, the sort and sort-order buttons; fetched anew
+/// on each opening, once the window has slid in.</summary>
+public sealed class FriendMenuListWindow : WindowBase
+{
+    public FriendBannerTable? FriendBannerTable;
+    public UiImage? OrderBtn;
+    public UiText? TextFriendCount, TextActiveCount;
+    public FriendMenuSortWindow? SortWindow;
+
+    private Coroutine? m_coroutine;
+
+    public bool IsBusy => m_coroutine != null;
+
+    public bool Init()
+    {
+        InitWindow();
+        if (SortWindow != null)
+        {
+            SortWindow.GameObject.SetActive(true);
+            SortWindow.Init();
+        }
+        FriendBannerTable?.Init();
+        ShowOrder();
+        return true;
+    }
+
+    private void ShowOrder()
+    {
+        if (OrderBtn != null && SortWindow != null) OrderBtn.Sprite = FriendUtility.GetFriendListSortOrderTexture(SortWindow.SortOrder);
+    }
+
+    public void Open()
+    {
+        if (m_coroutine != null) return;
+        FriendBannerTable?.ResetTable();
+        ShowWindow();
+        m_coroutine = StartCoroutine(FetchCoroutine());
+    }
+
+    public void Close()
+    {
+        if (m_coroutine != null || !IsOpen) return;
+        ShellSound.Play("cancel");
+        HideWindow();
+    }
+
+    public void OnBackKey()
+    {
+        if (SortWindow is { IsOpen: true }) SortWindow.Close();
+        else if (FriendBannerTable?.IsOpenCancelWindow() == true) FriendBannerTable.CloseCancelWindow();
+        else if (FriendBannerTable?.IsOpenProfileWindow() == true) FriendBannerTable.CloseProfileWindow();
+        else Close();
+    }
+
+    public override void OnTouchBackKey() => OnBackKey();
+
+    public void OnSortBtn()
+    {
+        if (m_coroutine != null || SortWindow == null) return;
+        SortWindow.Open();
+        m_coroutine = StartCoroutine(SortCoroutine());
+        ShellSound.Play("decide");
+    }
+
+    private IEnumerator SortCoroutine()
+    {
+        while (SortWindow is { IsOpen: true }) yield return null;
+        FriendBannerTable?.CreateTable();
+        m_coroutine = null;
+    }
+
+    public void OnOrderBtn()
+    {
+        if (m_coroutine != null || SortWindow == null) return;
+        SortWindow.OnSortOrder();
+        ShowOrder();
+        FriendBannerTable?.CreateTable();
+    }
+
+    /// <summary>Friends and rivals, each out of the friend maximum.</summary>
+    public void UpdateFriendActiveText()
+    {
+        var friends = FriendListDataCache.Instance.FriendList;
+        int max = UserDataCache.Instance.UserData.FriendMax;
+        if (TextFriendCount != null) TextFriendCount.Text = CountText(friends.Count, max);
+        if (TextActiveCount != null) TextActiveCount.Text = CountText(friends.Count(f => f.IsActive > 0), max);
+    }
+
+    public static string CountText(int count, int max) => string.Format(CultureInfo.InvariantCulture, "{0:D}/{1:D} ", count, max);
+
+    private IEnumerator FetchCoroutine()
+    {
+        yield return null;
+        FriendMenuSteps.Connecting(true);
+        yield return FriendMenuSteps.WaitAnimation(WindowAnimator);
+        FriendMenuSteps.Outcome r = default;
+        yield return FriendMenuSteps.Send((ok, close) => GameRequest.Friend.GetFriendList(ok, null, close), o => r = o);
+        FriendMenuSteps.Connecting(false);
+        if (r.IsError)
+        {
+            yield return FriendMenuSteps.Message(r.ErrorMessage);
+            m_coroutine = null;
+            Close();
+            yield break;
+        }
+        m_coroutine = null;
+        FriendBannerTable?.CreateTable();
+        UpdateFriendActiveText();
+    }
+}
