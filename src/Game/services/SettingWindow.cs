@@ -23,6 +23,10 @@ public sealed class SettingWindow : WindowBase
     protected override GameObject WindowObject => m_window ?? GameObject;
     public string VolumesText => m_volumes?.Text ?? "";
 
+    /// <summary>The friend entry inside the window, under the home screen's safe area, and where its request badge sits on it.</summary>
+    public const string FriendEntryPath = "SettingWindow/Window/WindowMain/Friend";
+    public static readonly Vector2 FriendBadgePos = new(122, 30);
+
     public static SettingWindow Build(Transform parent, Vector2 buttonPos)
     {
         var root = UiFactory.Stretch("SettingWindow", parent);
@@ -31,8 +35,8 @@ public sealed class SettingWindow : WindowBase
         var (window, w) = ShellUi.Modal("Window", root.Transform, new Vector2(600, 520));
         UiFactory.Text("Title", w.Transform, new Vector2(0, 200), new Vector2(560, 60), "設定", 34f, Theme.Accent);
         UiFactory.Text("Volumes", w.Transform, new Vector2(0, 80), new Vector2(560, 110), "", 26f, Theme.TextLight);
-        ShellUi.Button("News", w.Transform, new Vector2(-170, -40), new Vector2(300, 76), "お知らせ", setting.OpenNews);
-        ShellUi.Button("Friend", w.Transform, new Vector2(170, -40), new Vector2(300, 76), "フレンド", setting.OpenFriendMenu);
+        ShellUi.Button("News", w.Transform, new Vector2(-140, -40), new Vector2(260, 76), "お知らせ", setting.OpenNews);
+        ShellUi.Button("Friend", w.Transform, new Vector2(140, -40), new Vector2(260, 76), "フレンド", setting.OpenFriendMenu);
         ShellUi.Button("Close", w.Transform, new Vector2(0, -180), new Vector2(260, 76), "閉じる", setting.Close);
         window.SetActive(false);
         return setting;

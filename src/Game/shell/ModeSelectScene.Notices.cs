@@ -40,8 +40,13 @@ public sealed partial class ModeSelectScene
         MailBox.Build(safe, new Vector2(100, -530));
         scene.m_presentBox = PresentBox.Build(safe, new Vector2(230, -530));
         SettingWindow.Build(safe, new Vector2(270, -604));
-        // The friend-request badge sits on the settings button's corner.
+        // The friend-request badges sit on the settings button's corner and on the friend entry inside the window.
         safe.Find("SettingFriendBadge")?.SetAsLastSibling();
+        if (safe.Find("SettingFriendBannerFriendBadge") is { } banner && safe.Find(SettingWindow.FriendEntryPath) is { } entry)
+        {
+            banner.SetParent(entry, false);
+            banner.GetComponent<RectTransform>()!.AnchoredPosition = SettingWindow.FriendBadgePos;
+        }
         NewsWindow.Build(safe);
         scene.LoginBonusMiniWindow = LoginBonusMiniWindow.Build(safe);
     }

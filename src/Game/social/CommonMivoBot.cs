@@ -49,7 +49,8 @@ public sealed class CommonMivoBot : Behaviour, IPointerClickHandler
         // The whole avatar takes the tap, the bubble too.
         UiFactory.Image("TapArea", root.Transform, Vector2.Zero, new Vector2(320, 220), Theme.Dim(0)).RaycastTarget = true;
         var model = UiFactory.Rect("MivoPos", root.Transform, new Vector2(-90, -10), MivoModel.Size);
-        var balloon = ShellUi.FramedPanel("Balloon", root.Transform, new Vector2(70, 40), new Vector2(220, 110), Theme.Page);
+        // The bubble stays clear of the mode buttons above the avatar.
+        var balloon = ShellUi.FramedPanel("Balloon", root.Transform, new Vector2(70, 20), new Vector2(220, 110), Theme.Page);
         UiFactory.Image("Tail", balloon.Transform, new Vector2(-112, -28), new Vector2(16, 16), Theme.Page).Transform.LocalRotation = 45;
         var text = UiFactory.Text("Text", balloon.Transform, Vector2.Zero, new Vector2(204, 100), "", 18f, Theme.PageText);
         text.Wrap = true;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Lanefall.Game.Data;
+using Lanefall.Game.Net;
 using Lanefall.Game.Net.Requests;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Routines;
@@ -10,16 +11,11 @@ namespace Lanefall.Game.Social;
 
 /// <summary>The player's friends with the friend and rival counts, the sort and sort-order buttons; fetched anew
 /// on each opening, once the window has slid in.</summary>
-public sealed class FriendMenuListWindow : WindowBase
+public sealed class FriendMenuListWindow : FriendMenuTableWindow
 {
-    public FriendBannerTable? FriendBannerTable;
     public UiImage? OrderBtn;
     public UiText? TextFriendCount, TextActiveCount;
     public FriendMenuSortWindow? SortWindow;
-
-    private Coroutine? m_coroutine;
-
-    public bool IsBusy => m_coroutine != null;
 
     public bool Init()
     {
@@ -39,30 +35,13 @@ public sealed class FriendMenuListWindow : WindowBase
         if (OrderBtn != null && SortWindow != null) OrderBtn.Sprite = FriendUtility.GetFriendListSortOrderTexture(SortWindow.SortOrder);
     }
 
-    public void Open()
-    {
-        if (m_coroutine != null) return;
-        FriendBannerTable?.ResetTable();
-        ShowWindow();
-        m_coroutine = StartCoroutine(FetchCoroutine());
-    }
-
-    public void Close()
-    {
-        if (m_coroutine != null || !IsOpen) return;
-        ShellSound.Play("cancel");
-        HideWindow();
-    }
-
-    public void OnBackKey()
+    public override void OnBackKey()
     {
         if (SortWindow is { IsOpen: true }) SortWindow.Close();
         else if (FriendBannerTable?.IsOpenCancelWindow() == true) FriendBannerTable.CloseCancelWindow();
         else if (FriendBannerTable?.IsOpenProfileWindow() == true) FriendBannerTable.CloseProfileWindow();
         else Close();
     }
-
-    public override void OnTouchBackKey() => OnBackKey();
 
     public void OnSortBtn()
     {
@@ -98,22 +77,10 @@ public sealed class FriendMenuListWindow : WindowBase
 
     public static string CountText(int count, int max) => string.Format(CultureInfo.InvariantCulture, "{0:D}/{1:D} ", count, max);
 
-    private IEnumerator FetchCoroutine()
+    protected override void SendFetch(RequestDelegate result, RequestDelegate close) => GameRequest.Friend.GetFriendList(result, null, close);
+
+    protected override void OnFetched()
     {
-        yield return null;
-        FriendMenuSteps.Connecting(true);
-        yield return FriendMenuSteps.WaitAnimation(WindowAnimator);
-        FriendMenuSteps.Outcome r = default;
-        yield return FriendMenuSteps.Send((ok, close) => GameRequest.Friend.GetFriendList(ok, null, close), o => r = o);
-        FriendMenuSteps.Connecting(false);
-        if (r.IsError)
-        {
-            yield return FriendMenuSteps.Message(r.ErrorMessage);
-            m_coroutine = null;
-            Close();
-            yield break;
-        }
-        m_coroutine = null;
         FriendBannerTable?.CreateTable();
         UpdateFriendActiveText();
     }

@@ -6,7 +6,6 @@ using Lanefall.Game.Modes;
 using Lanefall.Game.Net.Requests;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Animation;
-using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
@@ -351,14 +350,7 @@ public sealed class FriendMenuProfileWindow : WindowBase
     public void OnFriendIdCopy()
     {
         ShellSound.Play("decide");
-        if (Host.Current is { } host) host.ClipboardText = FriendId?.Text ?? "";
-        m_copyFriendIdCoroutine = StartCoroutine(CopyNoticeCoroutine());
-    }
-
-    private IEnumerator CopyNoticeCoroutine()
-    {
-        yield return FriendMenuSteps.Message("フレンドIDをコピーしました");
-        m_copyFriendIdCoroutine = null;
+        m_copyFriendIdCoroutine = StartCoroutine(FriendMenuSteps.CopyFriendId(FriendId?.Text, () => m_copyFriendIdCoroutine = null));
     }
 
     // ---- comment -----------------------------------------------------------------------------------------

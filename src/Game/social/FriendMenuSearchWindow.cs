@@ -3,7 +3,6 @@ using System.Text.RegularExpressions;
 using Lanefall.Game.Data;
 using Lanefall.Game.Net.Requests;
 using Lanefall.Game.Shell;
-using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.UI;
 using Lanefall.Platform.UI.Controls;
@@ -62,14 +61,7 @@ public sealed partial class FriendMenuSearchWindow : WindowBase
     public void OnFriendIdCopy()
     {
         ShellSound.Play("decide");
-        if (Host.Current is { } host) host.ClipboardText = FriendId?.Text ?? "";
-        m_copyFriendIdCoroutine = StartCoroutine(CopyNoticeCoroutine());
-    }
-
-    private IEnumerator CopyNoticeCoroutine()
-    {
-        yield return FriendMenuSteps.Message("フレンドIDをコピーしました");
-        m_copyFriendIdCoroutine = null;
+        m_copyFriendIdCoroutine = StartCoroutine(FriendMenuSteps.CopyFriendId(FriendId?.Text, () => m_copyFriendIdCoroutine = null));
     }
 
     public void OnSearchFriendId()

@@ -2,6 +2,7 @@ using System.Collections;
 using Lanefall.Game.Net;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Animation;
+using Lanefall.Platform.Hosting;
 
 namespace Lanefall.Game.Social;
 
@@ -45,6 +46,14 @@ public static class FriendMenuSteps
             yield break;
         }
         while (dialog.IsOpen) yield return null;
+    }
+
+    /// <summary>Puts a friend ID on the clipboard and says so until the player closes the notice; then <paramref name="done"/>.</summary>
+    public static IEnumerator CopyFriendId(string? friendId, Action done)
+    {
+        if (Host.Current is { } host) host.ClipboardText = friendId ?? "";
+        yield return Message("フレンドIDをコピーしました");
+        done();
     }
 
     /// <summary>Waits one frame, then while the animator's current state has not played to its end.</summary>

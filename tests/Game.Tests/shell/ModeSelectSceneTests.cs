@@ -1,6 +1,7 @@
 using System.Globalization;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Data;
+using Lanefall.Game.Services;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Bundles;
 using Lanefall.Platform.Hosting;
@@ -49,7 +50,7 @@ public sealed class ModeSelectSceneTests : IDisposable
         SceneManager.LoadScene(ModeSelectScene.SceneName);
         m_host.Step(3);
         var safe = GameObject.Find("Canvas/SafeArea")!.Transform;
-        foreach (var name in new[] { "SettingFriendBadge", "SettingFriendBannerFriendBadge" })
+        foreach (var name in new[] { "SettingFriendBadge", SettingWindow.FriendEntryPath + "/SettingFriendBannerFriendBadge" })
         {
             var badge = safe.Find(name)!.GameObject;
             Assert.Equal(badges, badge.ActiveSelf);
