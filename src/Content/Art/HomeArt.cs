@@ -13,7 +13,7 @@ public static class HomeArt
     public const string MailFolder = Root + "Mail/";
     public const string LoginBonusFolder = Root + "LoginBonus/";
     public const string BannerFolder = Root + "Banner/";
-    public const int BannerWidth = 640, BannerHeight = 150;
+    public const int BannerWidth = 640, BannerHeight = 128;
 
     /// <summary>Icons of the present rows and of the result: file stem, glyph, colour (the row icon is stem, the
     /// result icon stem + "_big").</summary>
@@ -83,8 +83,8 @@ public static class HomeArt
         using var glow = ArtKit.Fill(ArtKit.Lighten(color, 0.3f).WithAlpha(110));
         glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 30);
         c.DrawCircle(BannerWidth - 90, BannerHeight / 2f, 70, glow);
-        ArtKit.Text(c, title, new SKRect(28, 14, BannerWidth - 28, sub.Length > 0 ? 92 : BannerHeight - 14), ArtKit.Paper, 54, align: SKTextAlign.Left);
-        if (sub.Length > 0) ArtKit.Text(c, sub, new SKRect(28, 92, BannerWidth - 28, 136), ArtKit.Lighten(color, 0.6f), 28, align: SKTextAlign.Left);
+        ArtKit.Text(c, title, new SKRect(28, 10, BannerWidth - 28, sub.Length > 0 ? 78 : BannerHeight - 10), ArtKit.Paper, 48, align: SKTextAlign.Left);
+        if (sub.Length > 0) ArtKit.Text(c, sub, new SKRect(28, 78, BannerWidth - 28, 116), ArtKit.Lighten(color, 0.6f), 26, align: SKTextAlign.Left);
         using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = ArtKit.Lighten(color, 0.4f) };
         c.DrawRoundRect(new SKRect(2, 2, BannerWidth - 2, BannerHeight - 2), 13, 13, rim);
     });

@@ -102,49 +102,8 @@ public sealed class AcLinkageBanner : Behaviour, IPointerDownHandler, IPointerUp
         StartCoroutine(CoAdvance());
     }
 
-    /// <summary>
-    /// One banner's picture: the kept file when there is one, else the image server's, kept for next time. A path
-    /// that is not a plain name under the image folder is neither read nor fetched; a kept file that no longer reads
-    /// is removed and fetched again.
-    /// </summary>
-    private IEnumerator LoadImage(string path, Action<Texture?> done)
-    {
-        var file = LocalImageFile.FileOf(path);
-        if (file == null)
-        {
-            GameLogger.LogWarningSection("AcLinkage", "banner path refused: " + path);
-            done(null);
-            yield break;
-        }
-        string? error;
-        if (File.Exists(file))
-        {
-            byte[]? kept = null;
-            try { kept = File.ReadAllBytes(file); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { GameLogger.LogSection("AcLinkage", e.Message); }
-            var cached = kept == null ? null : WebImage.Decode(kept, path, out error);
-            if (cached != null)
-            {
-                done(cached);
-                yield break;
-            }
-            LocalImageFile.TryDelete(file);
-        }
-        var url = LocalImageFile.UrlOf(ServerURLCache.Instance.ServerURL.ImgPath, path);
-        byte[]? png = null;
-        error = "no image address";
-        if (url != null) yield return Fetch(url, (bytes, e) => { png = bytes; error = e; });
-        var texture = png == null ? null : WebImage.Decode(png, path, out error);
-        if (texture == null)
-        {
-            GameLogger.LogSection("AcLinkage", "banner " + path + ": " + error);
-            done(null);
-            yield break;
-        }
-        // Kept only once it reads as a picture; a file that cannot be written still leaves the picture shown.
-        LocalImageFile.TryWrite(file, png!);
-        done(texture);
-    }
+    private IEnumerator LoadImage(string path, Action<Texture?> done) =>
+        LocalImageFile.Load(path, ServerURLCache.Instance.ServerURL.ImgPath, Fetch, done);
 
     /// <summary>Pages side by side in the strip's content, one view wide each.</summary>
     private void LayOut()

@@ -1,3 +1,6 @@
+using System.Collections;
+using Lanefall.Platform.Graphics;
+
 namespace Lanefall.Game.Assets;
 
 /// <summary>
@@ -54,6 +57,51 @@ public static class LocalImageFile
             try { File.Delete(temp); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
             return false;
         }
+    }
+
+    /// <summary>
+    /// One picture: the kept file when there is one, else the image server's (<paramref name="imageBase"/> + path),
+    /// kept for next time once it reads as a picture. A path that is not a plain name under the image folder is
+    /// neither read nor fetched; a kept file that no longer reads is removed and fetched again. Null when there is
+    /// no picture; the reason is logged.
+    /// </summary>
+    public static IEnumerator Load(string path, string? imageBase, ImageFetch fetch, Action<Texture?> done)
+    {
+        var file = FileOf(path);
+        if (file == null)
+        {
+            AssetLog.Warning("image path refused: " + path);
+            done(null);
+            yield break;
+        }
+        string? error;
+        if (File.Exists(file))
+        {
+            byte[]? kept = null;
+            try { kept = File.ReadAllBytes(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { AssetLog.Info(e.Message); }
+            var cached = kept == null ? null : WebImage.Decode(kept, path, out error);
+            if (cached != null)
+            {
+                done(cached);
+                yield break;
+            }
+            TryDelete(file);
+        }
+        var url = UrlOf(imageBase, path);
+        byte[]? png = null;
+        error = "no image address";
+        if (url != null) yield return fetch(url, (bytes, e) => { png = bytes; error = e; });
+        var texture = png == null ? null : WebImage.Decode(png, path, out error);
+        if (texture == null)
+        {
+            AssetLog.Info("image " + path + ": " + error);
+            done(null);
+            yield break;
+        }
+        // Kept only once it reads as a picture; a file that cannot be written still leaves the picture shown.
+        TryWrite(file, png!);
+        done(texture);
     }
 
     public static void TryDelete(string file)

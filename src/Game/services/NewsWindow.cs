@@ -31,6 +31,9 @@ public sealed class NewsWindow : WindowBase
         m_webView.CloseDelegate = OnPageClosed;
     }
 
+    /// <summary>Shows the full notice list (the settings menu, a notice banner).</summary>
+    public void Open() => Open(ServerURLCache.Instance.ServerURL.AllInfoList);
+
     /// <summary>Shows the short notice list; a list without a usable address closes again at once.</summary>
     public void OpenShort() => Open(ServerURLCache.Instance.ServerURL.AllInfoListShort);
 

@@ -17,6 +17,8 @@ public sealed class CommonWebView : WindowBase
     public Action? CloseDelegate { get; set; }
     public InAppWebView? WebView => m_webView;
     public string ShownText => m_webView?.ShownText ?? "";
+    /// <summary>The page asked for last.</summary>
+    public string? Url => m_webView?.Url;
 
     public static CommonWebView Build(Transform parent)
     {

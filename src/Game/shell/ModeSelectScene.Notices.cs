@@ -24,18 +24,21 @@ public sealed partial class ModeSelectScene
     private MailBox? m_mailBox;
     private PresentBox? m_presentBox;
     private SettingWindow? m_settingWindow;
+    private NewsBanner? m_newsBanner;
     private bool m_loginBonusDisped;
 
     public NewsWindow? News => m_newsWindow;
     public MailBox? Mail => m_mailBox;
     public PresentBox? Presents => m_presentBox;
     public SettingWindow? Settings => m_settingWindow;
+    public NewsBanner? Banners => m_newsBanner;
 
     /// <summary>The login-bonus types shown this visit, in order (for tests and logs).</summary>
     public List<int> ShownLoginBonuses { get; } = new();
 
     private static void BuildNotices(Transform safe, ModeSelectScene scene)
     {
+        scene.m_newsBanner = NewsBanner.Build(safe, new Vector2(0, -362), new Vector2(640, 128));
         scene.commonMivoBot = CommonMivoBot.Build(safe, new Vector2(-150, -520));
         MailBox.Build(safe, new Vector2(100, -530));
         scene.m_presentBox = PresentBox.Build(safe, new Vector2(230, -530));
@@ -58,7 +61,7 @@ public sealed partial class ModeSelectScene
         var mail = m_safe?.Find("MailBox")?.GameObject;
         mail?.SetActive(true);
         m_mailBox = mail?.GetComponent<MailBox>();
-        m_mailBox?.ApplyMailBoxButton();
+        m_mailBox?.Init();
         m_presentBox ??= m_safe?.Find("PresentBox")?.GetComponent<PresentBox>();
         m_presentBox?.ApplyPresentCount(true);
         m_newsWindow = m_safe?.Find("NewsWindow")?.GetComponent<NewsWindow>();

@@ -61,6 +61,8 @@ public sealed partial class ModeSelectScene : Behaviour
 
     public static void Register() => SceneManager.Register(SceneName, _ => Build());
 
+    private const float ModePitch = 96f, ModeHeight = 86f;
+
     // ---- layout --------------------------------------------------------------------------------
 
     private static void Build()
@@ -76,17 +78,18 @@ public sealed partial class ModeSelectScene : Behaviour
         for (int i = 0; i < Modes.Length; i++)
         {
             var (mode, label, sub) = Modes[i];
-            var pos = new Vector2(0, 380 - i * 118);
+            // Seven buttons above the banner strip.
+            var pos = new Vector2(0, 410 - i * ModePitch);
             if (mode == GAMEMODE.VELTARISLEAGUE)
             {
                 // Three faces of one button: open, tallying results, no league running.
-                var league = UiFactory.Rect("ButtonVeltarisLeague", safe.Transform, pos + new Vector2(0, -60), new Vector2(600, 104));
+                var league = UiFactory.Rect("ButtonVeltarisLeague", safe.Transform, pos + new Vector2(0, -60), new Vector2(600, ModeHeight));
                 foreach (var (face, text, color) in new[] { ("ButtonVeltarisLeagueOn", "LEAGUE", Theme.Menu), ("ButtonVeltarisLeagueShukei", "LEAGUE 集計中", Theme.Home.LeagueTallying), ("ButtonVeltarisLeagueOff", "LEAGUE 開催なし", Theme.Home.LeagueClosed) })
                 {
                     var b = ModeButton(face, league.Transform, Vector2.Zero, text, sub, () => scene.SelectMode(GAMEMODE.VELTARISLEAGUE), color);
                     foreach (var (part, x) in new[] { ("Start", -200f), ("End", 200f) })
                     {
-                        var p = UiFactory.Rect(part, b.Transform, new Vector2(x, 28), new Vector2(180, 30));
+                        var p = UiFactory.Rect(part, b.Transform, new Vector2(x, 24), new Vector2(180, 30));
                         UiFactory.Text("Date", p.Transform, new Vector2(-40, 0), new Vector2(90, 30), "", 18f, Theme.TextDim);
                         UiFactory.Text("Time", p.Transform, new Vector2(45, 0), new Vector2(80, 30), "", 18f, Theme.TextDim);
                     }
@@ -107,13 +110,13 @@ public sealed partial class ModeSelectScene : Behaviour
 
     private static Button ModeButton(string name, Transform parent, Vector2 pos, string label, string sub, Action onClick, Color face)
     {
-        var b = ShellUi.Button(name, parent, pos, new Vector2(600, 104), "", onClick, face);
+        var b = ShellUi.Button(name, parent, pos, new Vector2(600, ModeHeight), "", onClick, face);
         var text = b.Transform.Find("Text")!.GetComponent<UiText>()!;
         text.Text = label;
-        text.FontSize = 38f;
+        text.FontSize = 34f;
         text.Bold = true;
-        text.RectTransform.AnchoredPosition = new Vector2(0, 12);
-        UiFactory.Text("Sub", b.Transform, new Vector2(0, -30), new Vector2(560, 30), sub, 20f, Theme.TextDim);
+        text.RectTransform.AnchoredPosition = new Vector2(0, 10);
+        UiFactory.Text("Sub", b.Transform, new Vector2(0, -26), new Vector2(560, 28), sub, 18f, Theme.TextDim);
         return b;
     }
 

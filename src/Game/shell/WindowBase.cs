@@ -10,7 +10,7 @@ namespace Lanefall.Game.Shell;
 /// arguments or play a sound) and builds them on <see cref="OpenWindow"/> and <see cref="CloseWindow"/>.</summary>
 public abstract class WindowBase : Behaviour
 {
-    public bool IsOpen { get; private set; }
+    public bool IsOpen { get; protected set; }
 
     /// <summary>The object shown while open: this one, unless the window is one panel of a larger object.</summary>
     protected virtual GameObject WindowObject => GameObject;

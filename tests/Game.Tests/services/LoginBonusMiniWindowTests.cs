@@ -40,4 +40,19 @@ public sealed class LoginBonusMiniWindowTests
     [MemberData(nameof(Cases))]
     public void DescribesTodayTheNextRewardAndTheEndDate(string _, LoginBonusInstanceData bonus, LoginBonusMiniWindow.Shown expected) =>
         Assert.Equal(expected, LoginBonusMiniWindow.Describe(bonus.Type, bonus, Now));
+
+    [Theory]
+    [InlineData(2, 101, "AssetBundles/Common/Textures/item/item_mm.png")]
+    [InlineData(1, 1, "AssetBundles/Common/Textures/item/item_zd.png")]
+    [InlineData(2, 0, "AssetBundles/Common/Textures/item/item_music.png")]
+    [InlineData(3, 200002, "AssetBundles/MivoTex/mivo_2.png")]
+    [InlineData(3, 5003, "AssetBundles/Customize/Textures/Lanecover/lane03.jpg")]
+    [InlineData(2, 555, "")]
+    public void ARewardsPictureIsItsItemsOrItsCustomiseIcon(int category, int id, string path)
+    {
+        Reply.Give(Reply.Fresh<CustomizeItemInfoCache>(), "{'refresh':[" +
+            "{'customize_category':200,'customize_item_list':[{'customize_item_id':200002,'name':'i','default_open':0,'exchange_type':0,'need_num':0,'tex_no':2,'extended':''}]}," +
+            "{'customize_category':5,'customize_item_list':[{'customize_item_id':5003,'name':'l','default_open':0,'exchange_type':0,'need_num':0,'tex_no':3,'extended':''}]}]}");
+        Assert.Equal(path, LoginBonusMiniWindow.PicturePath(new LoginBonusInstanceData.Reward { CategoryType = category, CategoryId = id, Num = 1 }));
+    }
 }

@@ -90,6 +90,10 @@ public sealed class HomeMenuTests : IDisposable
         Assert.False(home.TipsManager.IsOpen);
         Assert.True(TipsUtility.IsChecked(TipsUtility.TIPS.FIRST_PLAY));
         Assert.False(home.ConfirmDialog!.IsOpen);
+        // Then the mails that opened by themselves, one key each, before the quit question.
+        for (int i = 0; i < 10 && home.Mail!.IsOpen; i++) Frame(backKey: true);
+        Assert.False(home.Mail!.IsOpen);
+        Assert.False(home.ConfirmDialog.IsOpen);
         Frame(backKey: true);
         Assert.True(home.ConfirmDialog.IsOpen);
 

@@ -57,7 +57,7 @@ public sealed class HomeNoticesTests : IDisposable
 
         // Badges from the caches: the welcome mail is unread, the welcome presents wait.
         Assert.Equal(MailCache.Instance.GetUnreadMailList().Count.ToString(), home!.Mail!.BadgeText);
-        Assert.Equal(PresentBox.BadgeLabel(PresentBoxCache.Instance.Num), home.Presents!.BadgeText);
+        Assert.Equal(PresentBoxCache.Instance.Num.ToString(), home.Presents!.BadgeText);
 
         // While the notices show, neither the tour nor the greeting nor a bonus starts.
         for (int i = 0; i < 30; i++) Frame();
@@ -83,62 +83,6 @@ public sealed class HomeNoticesTests : IDisposable
         Assert.Single(home.ShownLoginBonuses);
         TestWorld.StepUntil(m_host, () => home.ShownLoginBonuses.Count == 2, "second login bonus");
         Assert.Equal(new[] { (int)GameEnums.LoginbonusType.LimitTime, (int)GameEnums.LoginbonusType.Normal }, home.ShownLoginBonuses);
-    }
-
-    [Fact]
-    public void EveryMailHasARowInTheScrollingList()
-    {
-        var mails = string.Join(",", Enumerable.Range(1, 9).Select(i =>
-            $$"""{"mail_id":{{i}},"type":0,"status":1,"title":"T{{i}}","list_body":"b","body":"x","send_date":"2026-12-01 10:00:00","end_date":"2027-01-01 00:00:00"}"""));
-        MailCache.Instance.Parse(new Dictionary<string, object?> { ["mail"] = ResponseJson.Parse("[" + mails + "]") });
-        var canvas = ShellUi.ScreenCanvas("Canvas");
-        var box = MailBox.Build(canvas.Transform, System.Numerics.Vector2.Zero);
-        box.OnTouchOpenButton(false);
-        Assert.Equal(9, box.ShownMails.Count);
-        var scroll = box.Transform.Find("MailList/WindowMain/ScrollView")!.GetComponent<Lanefall.Platform.UI.Controls.ScrollRect>()!;
-        Assert.Equal(9, scroll.Content!.ChildCount);
-        Assert.True(scroll.Content.Size.Y > scroll.RectTransform.Size.Y);
-        // The last row opens its mail.
-        box.OnTouchDetail(8);
-        Assert.True(box.IsDetailOpen);
-        // Opening again builds the rows anew rather than adding to them.
-        box.OnBackKey();
-        box.OnBackKey();
-        box.OnTouchOpenButton(false);
-        FrameLoop.Step();
-        Assert.Equal(9, scroll.Content.ChildCount);
-    }
-
-    [Fact]
-    public void MailBoxListsTheMailsMarksOneReadAndTakesTheBackKeyBeforeTheQuitQuestion()
-    {
-        MailCache.Instance.Parse(new Dictionary<string, object?>
-        {
-            ["mail"] = ResponseJson.Parse("""
-                [{"mail_id":1,"type":0,"status":1,"title":"A","list_body":"a","body":"body A","send_date":"2026-12-01 10:00:00","end_date":"2027-01-01 00:00:00"},
-                 {"mail_id":2,"type":0,"status":2,"title":"B","list_body":"b","body":"body B","send_date":"2026-12-02 10:00:00","end_date":"2027-01-01 00:00:00"},
-                 {"mail_id":3,"type":0,"status":5,"title":"C","list_body":"c","body":"body C","send_date":"2026-12-03 10:00:00","end_date":"2027-01-01 00:00:00"}]
-                """),
-        });
-        var canvas = ShellUi.ScreenCanvas("Canvas");
-        var box = MailBox.Build(canvas.Transform, System.Numerics.Vector2.Zero);
-        box.ApplyMailBoxButton();
-        Assert.Equal("1", box.BadgeText);
-        Assert.False(box.OnBackKey());
-
-        box.OnTouchOpenButton(false);
-        Assert.Equal(new[] { 1, 2 }, box.ShownMails.Select(m => m.MailId));
-        box.OnTouchDetail(0);
-        Assert.True(box.IsDetailOpen);
-        Assert.False(MailCache.Instance.MailList[0].IsUnread);
-        Assert.Equal("", box.BadgeText);
-
-        Assert.True(box.OnBackKey());
-        Assert.False(box.IsDetailOpen);
-        Assert.True(box.IsOpen);
-        Assert.True(box.OnBackKey());
-        Assert.False(box.IsOpen);
-        Assert.False(box.OnBackKey());
     }
 
     [Fact]

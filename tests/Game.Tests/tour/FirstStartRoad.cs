@@ -14,7 +14,7 @@ public sealed class FirstStartRoad
     [Fact]
     [Screens("Logo", "Title", "Title.LicenseWindow", "Title.CommonWebView", "Title.CommonDialog",
         "Title.DataLoadingWindow", "Title.PolicyAgreeWindow", "Title.NameEntryWindow", "Title.ConfirmDownload", "Title.Downloading",
-        "ModeSelect.NewsWindow", "ModeSelect.Tips", "ModeSelect.LoginBonusMiniWindow", "ModeSelect")]
+        "ModeSelect.NewsWindow", "ModeSelect.Tips", "ModeSelect.LoginBonusMiniWindow", "ModeSelect.MailBox.Forced", "ModeSelect")]
     public void FirstStart() => Tour.FirstStart(t =>
     {
         t.Shots.Scene("Logo", settleFrames: 10);
@@ -60,6 +60,10 @@ public sealed class FirstStartRoad
         t.Key(Key.Escape);
         t.Wait<LoginBonusMiniWindow>(w => w.IsAnimation);
         t.Shots.Window<LoginBonusMiniWindow>("ModeSelect", settleFrames: 20);
+        // The operator's pop-up notice waits under the greetings, opened by itself.
+        t.HomeSettled(keepMail: true);
+        t.Wait<MailBox>(w => w.IsDetailOpen);
+        t.Shots.Window<MailBox>("ModeSelect", "Forced");
         t.HomeSettled();
         t.Shots.Scene("ModeSelect");
     });

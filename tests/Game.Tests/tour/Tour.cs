@@ -46,8 +46,9 @@ internal sealed class Tour
         });
     }
 
-    /// <summary>Home with its greeting windows (notices, the home tour, login bonuses) closed, taking the modes.</summary>
-    public void HomeSettled()
+    /// <summary>Home with its greeting windows (notices, the home tour, login bonuses, the mails that open by
+    /// themselves unless <paramref name="keepMail"/>) closed, taking the modes.</summary>
+    public void HomeSettled(bool keepMail = false)
     {
         WaitScene(ModeSelectScene.SceneName);
         Wait<ModeSelectScene>(s => s.IsSelecting);
@@ -61,6 +62,8 @@ internal sealed class Tour
                 Press("LoginBonusMiniWindow/Skip");
                 Until(() => !bonus.IsAnimation, "login bonus gone", 120);
             }
+            else if (!keepMail && Active<MailBox>(w => w.IsOpen) is { } mail)
+                Press(mail.IsDetailOpen ? "MailWindow/WindowMain/CloseButton" : "MailList/Window/CloseButton");
             else { quiet++; Frames(1); continue; }
             quiet = 0;
         }
