@@ -7,6 +7,7 @@ using Lanefall.Platform.Core;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Input;
 using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
 namespace Lanefall.Game.Tests;
 
@@ -33,6 +34,19 @@ internal static class TestWorld
             FrameLoop.RemoveInputPhase(press!);
         };
         if (backKey) FrameLoop.AddInputPhase(press);
+        host.Step();
+    }
+
+    /// <summary>A finger down on the centre of <paramref name="target"/> for one frame, then up for one: a tap where the
+    /// object is on screen, taken by whatever is topmost there.</summary>
+    public static void Tap(HeadlessHost host, GameObject target)
+    {
+        var canvas = GameObject.Find("/Canvas")!.GetComponent<UiCanvas>()!;
+        var screen = canvas.WorldToScreen(target.RectTransform.WorldRect.Center);
+        var at = new System.Numerics.Vector2(screen.X, host.CanvasHeight - screen.Y);
+        host.Input.TouchDown(0, at);
+        host.Step();
+        host.Input.TouchUp(0, at);
         host.Step();
     }
 

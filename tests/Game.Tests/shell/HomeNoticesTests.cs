@@ -86,6 +86,47 @@ public sealed class HomeNoticesTests : IDisposable
     }
 
     [Fact]
+    public async Task HomesPopupsAndDialogsTakeEveryTouchOfWhatLiesUnderThem()
+    {
+        await using var session = await LocalServerSession.Start();
+        session.Manager.AttachToFrameLoop();
+        SceneManager.LoadScene("Title");
+        Frame();
+        SceneLoader.LoadScene(ModeSelectScene.SceneName, true);
+        ModeSelectScene? home = null;
+        TestWorld.StepUntil(m_host, () => (home = GameObject.FindObjectOfType<ModeSelectScene>()) is { IsSelecting: true } && home.News!.IsOpen, "notice window");
+        Frame(backKey: true);
+        Frame(backKey: true);
+        // The operator's pop-up mails opened by themselves; read, they leave the bonus alone on the screen.
+        while (home!.Mail!.IsOpen) home.Mail.OnBackKey();
+        var bonus = home.LoginBonusMiniWindow!;
+        TestWorld.StepUntil(m_host, () => bonus.IsAnimation, "login bonus");
+        for (int i = 0; i < 20; i++) Frame();
+        bool NoDialog() => !GameObject.FindObjectsOfType<CommonDialog>().Any(d => d.IsOpen);
+
+        // A tap on the bonus over CLASS lets the bonus go and chooses nothing.
+        var classButton = GameObject.Find("/Canvas/SafeArea/Modes/Mode" + (int)Play.GameConstants.GAMEMODE.DAN)!;
+        TestWorld.Tap(m_host, classButton);
+        TestWorld.StepUntil(m_host, () => !bonus.IsAnimation, "bonus let go", 60);
+        Assert.True(NoDialog());
+        TestWorld.StepUntil(m_host, () => home.ShownLoginBonuses.Count == 2 && !bonus.IsAnimation, "the last bonus");
+        for (int i = 0; i < 10; i++) Frame();
+
+        // With nothing in front, CLASS is pressed (this build says it is not here); that notice's dimming then takes
+        // the taps on the mail, present and settings buttons and their badges.
+        TestWorld.Tap(m_host, classButton);
+        TestWorld.StepUntil(m_host, () => !NoDialog(), "the not-available notice", 60);
+        for (int i = 0; i < 30; i++) Frame();
+        foreach (var path in new[] { "MailBox/MailButton", "MailBox/MailButton/Badge", "PresentBox/PresentButton", "PresentBox/PresentButton/Badge", "SettingWindow/SettingButton", "SettingFriendBadge" })
+            TestWorld.Tap(m_host, GameObject.Find("/Canvas/SafeArea/" + path)!);
+        for (int i = 0; i < 30; i++) Frame();
+        Assert.False(home.Mail.IsOpen);
+        Assert.False(home.Presents!.IsOpen);
+        Assert.False(home.Settings!.IsOpen);
+        Assert.False(NoDialog());
+    }
+
+    [Fact]
     public void SettingsShowTheSavedVolumesAndTheBackKeyClosesItsNoticeListBeforeTheWindow()
     {
         var settings = PlayerInfoFile.GetInstance();

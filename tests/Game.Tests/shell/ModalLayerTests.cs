@@ -40,16 +40,7 @@ public sealed class ModalLayerTests : IDisposable
     private Button Counted(string name, Transform parent, Vector2 pos) =>
         ShellUi.Button(name, parent, pos, new Vector2(200, 80), name, () => m_clicks[name] = m_clicks.GetValueOrDefault(name) + 1);
 
-    private void Tap(GameObject target)
-    {
-        var canvas = GameObject.Find("/Canvas")!.GetComponent<UiCanvas>()!;
-        var screen = canvas.WorldToScreen(target.RectTransform.WorldRect.Center);
-        var at = new Vector2(screen.X, m_host.CanvasHeight - screen.Y);
-        m_host.Input.TouchDown(0, at);
-        m_host.Step();
-        m_host.Input.TouchUp(0, at);
-        m_host.Step();
-    }
+    private void Tap(GameObject target) => TestWorld.Tap(m_host, target);
 
     private int Clicks(string name) => m_clicks.GetValueOrDefault(name);
 
