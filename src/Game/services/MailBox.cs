@@ -46,6 +46,7 @@ public sealed class MailBox : WindowBase
     private MailBoxNode? m_mailDetail;
     private Sprite? m_midoku, m_rowPlate;
     private bool m_bound;
+    private MailCache? m_watched;
 
     protected override GameObject WindowObject => m_list ?? GameObject;
     public bool IsDetailOpen => m_mailDetail != null;
@@ -151,12 +152,30 @@ public sealed class MailBox : WindowBase
     public void Init()
     {
         Bind();
+        Watch();
         InitWindow();
         m_detailObject?.SetActive(false);
         ApplyMailBoxButton();
         if (MailCache.Instance.GetForceMailList().Count == 0) return;
         OnTouchOpenButton(false);
         ForceOpen();
+    }
+
+    /// <summary>The badge follows every mail list the server sends: an answer that crossed a read on its way, or
+    /// a new mail, would otherwise leave the count as it was until the box is next touched.</summary>
+    private void Watch()
+    {
+        var cache = MailCache.Instance;
+        if (m_watched == cache) return;
+        if (m_watched != null) m_watched.OnPaarseEnd -= ApplyMailBoxButton;
+        m_watched = cache;
+        cache.OnPaarseEnd += ApplyMailBoxButton;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_watched != null) m_watched.OnPaarseEnd -= ApplyMailBoxButton;
+        m_watched = null;
     }
 
     // ---- the mail button ---------------------------------------------------------------------------

@@ -89,6 +89,28 @@ public sealed class MailBoxTests : IDisposable
     }
 
     [Fact]
+    public void TheBadgeFollowsEveryMailListTheServerSends()
+    {
+        var box = Box(Mail(1, MailType.VendorNotice, MailStatus.Unread), Mail(2, MailType.VendorNotice, MailStatus.Unread));
+        box.OnTouchOpenButton(false);
+        box.Rows[0].OnTouchDetail();
+        box.OnTouchDetailCloseButton();
+        Assert.Equal("1", box.BadgeText);
+        // An answer sent before the server had the read (another request's) says both are unread; the next mail
+        // read counts on that; then the answers to both reads come, and the badge goes with them.
+        Reply.Give(MailCache.Instance, "[" + Mail(1, MailType.VendorNotice, MailStatus.Unread) + "," + Mail(2, MailType.VendorNotice, MailStatus.Unread) + "]");
+        box.Rows[1].OnTouchDetail();
+        box.OnTouchDetailCloseButton();
+        Reply.Give(MailCache.Instance, "[" + Mail(1, MailType.VendorNotice, MailStatus.Read) + "," + Mail(2, MailType.VendorNotice, MailStatus.Read) + "]");
+        Assert.Equal("", box.BadgeText);
+        // A new mail the server sends shows at once, and no mail at all gives the plain look.
+        Reply.Give(MailCache.Instance, "[" + Mail(3, MailType.VendorNotice, MailStatus.Unread) + "]");
+        Assert.Equal("1", box.BadgeText);
+        Reply.Give(MailCache.Instance, "[]");
+        Assert.False(box.IsButtonShown);
+    }
+
+    [Fact]
     public void TheButtonShowsItsPlainLookWithoutMailAndNinetyNinePlusFromAHundred()
     {
         var none = Box(Mail(1, MailType.VendorNotice, MailStatus.Delete));
@@ -141,7 +163,6 @@ public sealed class MailBoxTests : IDisposable
         Assert.False(NetDriver.Send(session.Manager, (r, c) => GameRequest.User.GetAllData(r, null, c)).isError);
         Assert.Equal(unread - 3, MailCache.Instance.GetUnreadMailList().Count);
         Assert.DoesNotContain(MailCache.Instance.MailList, m => m.MailId == deleted);
-        box.ApplyMailBoxButton();
         Assert.Equal((unread - 3).ToString(), box.BadgeText);
     }
 }
