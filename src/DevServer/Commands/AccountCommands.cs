@@ -34,7 +34,7 @@ internal static class AccountCommands
             ["socket"] = "",
             ["asset"] = s.AssetUrl,
             ["webview"] = s.WebUrl,
-            ["tovrin"] = s.WebUrl + "/help/reward.html",
+            ["tovrin"] = s.WebUrl,
             ["linkhelp"] = s.WebUrl + "/help/link.html",
             ["linkcode"] = s.WebUrl + "/linkcode",
             ["img"] = s.BaseUrl + "/img/",

@@ -37,6 +37,27 @@ internal static class DebugCommands
             c.Server.Clock.SetOffset(target - real);
             c.Result["server_time"] = ServerClock.Format(target);
         }, CommandAccess.Debug);
+        // Puts the player in a league for this period, as if they had arrived there; the change effect is not due.
+        t.Write("debug.league.SetLeague", c =>
+        {
+            var league = c.Int("league_id");
+            if (league is < 0 or >= League.Leagues)
+                throw CommandError.BadRequest("league_id");
+            var (openId, _, _) = League.Current(c.Db, c.Now);
+            League.EnsureStanding(c.Db, c.Player, openId);
+            c.Db.Exec("UPDATE league_standings SET league_id = $2, before_league_id = $2, updown_flag = 0 WHERE player = $0 AND open_id = $1", c.Player, openId, league);
+            c.Result["league"] = PlayerRecords.Refresh(League.Standing(c.Db, c.Player, c.Now));
+            c.Result["league_music_info"] = PlayerRecords.Refresh(new System.Text.Json.Nodes.JsonObject { ["league_music_list"] = League.MusicList(c.Db, c.Player, openId) });
+        }, CommandAccess.Debug);
+        t.Write("debug.user.SetAp", c =>
+        {
+            var ap = c.Int("ap");
+            if (ap is < 0 or > GameRules.MaxStoredAp)
+                throw CommandError.BadRequest("ap");
+            Players.SettleAp(c.Db, c.Player, c.Now);
+            c.Db.Exec("UPDATE players SET ap = $1, ap_update_time = $2 WHERE id = $0", c.Player, ap, c.Now);
+            c.Result["user_data"] = Players.UserData(c.Db, c.Player, c.Now);
+        }, CommandAccess.Debug);
         t.Write("debug.linkage.SetAcLinkData", c =>
         {
             var name = new string(c.Str("dj_name").ToUpperInvariant().Where(char.IsAsciiLetterOrDigit).Take(6).ToArray());

@@ -5,8 +5,6 @@ namespace Lanefall.DevServer;
 /// <summary>The league: periods, league charts and unlocks, league plays scored by the server, rankings and rewards.</summary>
 internal static class LeagueCommands
 {
-    public const int PromotionRank = 3, DemotionFromBottom = 3;
-
     public static void Register(CommandTable t)
     {
         t.Read("league.GetLeagueInfo", c => c.Result["league_info"] = League.Info(c.Db, c.Now));
@@ -38,16 +36,17 @@ internal static class LeagueCommands
         return openId;
     }
 
+    /// <summary>A chart of the period in the player's league or one below it, and whether it is still locked for the player.</summary>
     private static (int IsLock, int League)? LeagueChart(CommandContext c, long openId, int musicId, int grade)
     {
         var league = League.LeagueOf(c.Db, c.Player, openId);
         return c.Db.Row("""
             SELECT is_lock, league_id, EXISTS (SELECT 1 FROM league_unlocks u WHERE u.player = $0 AND u.open_id = $1 AND u.music_id = $2 AND u.note_grade = $3) AS unlocked
-            FROM league_music WHERE open_id = $1 AND music_id = $2 AND note_grade = $3 AND league_id = $4
+            FROM league_music WHERE open_id = $1 AND music_id = $2 AND note_grade = $3 AND league_id <= $4 ORDER BY league_id LIMIT 1
             """, r => (r.I("is_lock") == 1 && r.I("unlocked") == 0 ? 1 : 0, r.I("league_id")), c.Player, openId, musicId, grade, league);
     }
 
-    /// <summary>A league stage needs the running period and an unlocked chart of the player's league.</summary>
+    /// <summary>A league stage needs the running period and an unlocked chart of the player's league or one below.</summary>
     public static void CheckPlayable(CommandContext c, long requestedOpenId, int musicId, int grade)
     {
         var openId = CurrentOpenId(c, requestedOpenId);
@@ -94,6 +93,7 @@ internal static class LeagueCommands
                 total_lp = total_lp + $2
             WHERE player = $0 AND open_id = $1
             """, c.Player, openId, lp);
+        League.PromoteNow(c.Db, c.Player, openId);
     }
 
     private static JsonObject StandingWith(CommandContext c, long openId, int musicId, int grade)
@@ -105,45 +105,73 @@ internal static class LeagueCommands
         return standing;
     }
 
+    /// <summary>Rows a ranking sends from the top; the player's own row follows when it lies further down.</summary>
+    public const int RankingRows = 100;
+
+    /// <summary>
+    /// The ranking of the player's league (its ranked players: some points this period) and the best ranking (every
+    /// player's best points of a period). Competition ranking: 1 + the number with more points; at equal points the
+    /// player's own row comes first. The upper border is the last place that promotes, the lower the first that demotes.
+    /// </summary>
     private static void GetRanking(CommandContext c)
     {
         var openId = CurrentOpenId(c, c.Int("league_open_id"));
         var league = League.LeagueOf(c.Db, c.Player, openId);
-        var rows = c.Db.Query("""
-            SELECT p.id, p.name, p.icon_id, s.league_point FROM league_standings s JOIN players p ON p.id = s.player
-            WHERE s.open_id = $0 AND s.league_id = $1 ORDER BY s.league_point DESC, p.id
-            """, r => (Id: r.L("id"), Name: r.S("name"), Icon: r.I("icon_id"), Lp: r.L("league_point")), openId, league);
-        JsonNode? Row((long Id, string Name, int Icon, long Lp) x, int rank) => new JsonObject
-        {
-            ["user_id"] = x.Id, ["id"] = x.Id, ["rank"] = rank, ["point"] = x.Lp, ["icon_id"] = x.Icon, ["name"] = x.Name,
-        };
-        var ranking = new JsonArray(rows.Select((x, i) => Row(x, i + 1)).ToArray());
+        var division = Ranked(c.Db.Query("""
+            SELECT p.id, p.name, p.icon_id, s.league_point AS point FROM league_standings s JOIN players p ON p.id = s.player
+            WHERE s.open_id = $0 AND s.league_id = $1 AND s.league_point > 0 ORDER BY s.league_point DESC, CASE WHEN p.id = $2 THEN 0 ELSE 1 END, p.id
+            """, Row, openId, league, c.Player));
         var borders = new JsonArray();
-        if (rows.Count > 0)
+        foreach (var (type, place) in new[] { (0, LeagueRules.UpperBorder(league, division.Count)), (1, LeagueRules.LowerBorder(league, division.Count)) })
         {
-            var up = Math.Min(PromotionRank, rows.Count) - 1;
-            var down = Math.Max(0, rows.Count - DemotionFromBottom);
-            foreach (var (type, index) in new[] { (0, up), (1, down) })
+            // The border is a player's row: the last one ranked at or above the upper place, the first at or below the lower.
+            var at = type == 0 ? division.LastOrDefault(x => x.Rank <= place) : division.FirstOrDefault(x => x.Rank >= place);
+            if (place > 0 && at is { } b)
                 borders.Add(new JsonObject
                 {
-                    ["type"] = type, ["user_id"] = rows[index].Id, ["id"] = rows[index].Id, ["rank"] = index + 1, ["point"] = rows[index].Lp, ["name"] = rows[index].Name,
+                    ["type"] = type, ["user_id"] = b.Id, ["id"] = b.Id, ["rank"] = b.Rank, ["point"] = b.Point, ["name"] = b.Name,
                 });
         }
         c.Result["league_ranking_data"] = new JsonObject
         {
-            ["last_rank"] = League.Rank(c.Db, openId, league, c.Player),
-            ["ranking_list"] = ranking,
+            ["last_rank"] = division.Count,
+            ["ranking_list"] = Page(division, c.Player),
             ["border_list"] = borders,
         };
-        var best = c.Db.Query("""
-            SELECT p.id, p.name, p.icon_id, MAX(s.league_point) AS best FROM league_standings s JOIN players p ON p.id = s.player
-            GROUP BY p.id ORDER BY best DESC, p.id LIMIT 100
-            """, r => (Id: r.L("id"), Name: r.S("name"), Icon: r.I("icon_id"), Lp: r.L("best")));
+        var best = Ranked(c.Db.Query("""
+            SELECT p.id, p.name, p.icon_id, MAX(s.league_point) AS point FROM league_standings s JOIN players p ON p.id = s.player
+            GROUP BY p.id, p.name, p.icon_id HAVING MAX(s.league_point) > 0 ORDER BY point DESC, CASE WHEN p.id = $0 THEN 0 ELSE 1 END, p.id
+            """, Row, c.Player));
         c.Result["best_ranking_data"] = new JsonObject
         {
-            ["ranking_list"] = new JsonArray(best.Select((x, i) => Row(x, i + 1)).ToArray()),
+            ["ranking_list"] = Page(best, c.Player),
             ["border_list"] = new JsonArray(),
         };
+    }
+
+    private sealed record RankRow(long Id, string Name, int Icon, long Point)
+    {
+        public int Rank { get; set; }
+    }
+
+    private static RankRow Row(System.Data.Common.DbDataReader r) => new(r.L("id"), r.S("name"), r.I("icon_id"), r.L("point"));
+
+    /// <summary>Rows in ranking order get their competition rank.</summary>
+    private static List<RankRow> Ranked(List<RankRow> rows)
+    {
+        for (var i = 0; i < rows.Count; i++)
+            rows[i].Rank = i > 0 && rows[i].Point == rows[i - 1].Point ? rows[i - 1].Rank : i + 1;
+        return rows;
+    }
+
+    /// <summary>The first <see cref="RankingRows"/> rows, and the player's own row after them when it lies further down.</summary>
+    private static JsonArray Page(List<RankRow> rows, long player)
+    {
+        var shown = rows.Take(RankingRows).Concat(rows.Skip(RankingRows).Where(x => x.Id == player).Take(1));
+        return new JsonArray(shown.Select(x => (JsonNode?)new JsonObject
+        {
+            ["user_id"] = x.Id, ["id"] = x.Id, ["rank"] = x.Rank, ["point"] = x.Point, ["icon_id"] = x.Icon, ["name"] = x.Name,
+        }).ToArray());
     }
 
     private static void UnlockMusic(CommandContext c)

@@ -10,7 +10,7 @@ internal static class GameDatabase
             ? PostgresStore.Open(pg, options.Catalog, now)
             : SqliteStore.Open(Path.Combine(options.DataDir, FileName), options.Catalog, now);
 
-    /// <summary>After the migrations: the catalogue, the world on a fresh database, the arcade and home worlds when
+    /// <summary>After the migrations: the catalogue, the world on a fresh database, the arcade, home and league worlds when
     /// their seeds are newer, and old remembered replies dropped.</summary>
     public static void Prepare(Db db, SongCatalog catalog, long now)
     {
@@ -31,6 +31,12 @@ internal static class GameDatabase
         {
             WorldSeeder.SeedHome(db, now);
             db.Exec("INSERT INTO meta (key, value) VALUES ($0, $1) ON CONFLICT (key) DO UPDATE SET value = $1", WorldSeeder.HomeMetaKey, home);
+        }
+        var league = LeagueSeeder.Version.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (db.Text("SELECT value FROM meta WHERE key = $0", LeagueSeeder.MetaKey) != league)
+        {
+            LeagueSeeder.SeedWorld(db, now);
+            db.Exec("INSERT INTO meta (key, value) VALUES ($0, $1) ON CONFLICT (key) DO UPDATE SET value = $1", LeagueSeeder.MetaKey, league);
         }
         db.Exec("DELETE FROM request_log WHERE created < $0", now - RequestLog.KeepSeconds);
     }

@@ -160,5 +160,18 @@ internal static class Schema
         """
         CREATE TABLE mivo_talks (player INTEGER NOT NULL, mivo_id INTEGER NOT NULL, n INTEGER NOT NULL, PRIMARY KEY (player, mivo_id));
         """,
+        // A period is closed once it ended: each standing keeps its final place; the next standing keeps the outcome shown
+        // on entering the league again. The world's league players stay in their league from period to period.
+        """
+        ALTER TABLE league_periods ADD COLUMN closed INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE league_standings ADD COLUMN final_rank INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE league_standings ADD COLUMN final_count INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE league_standings ADD COLUMN last_rank INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE league_standings ADD COLUMN last_count INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE league_standings ADD COLUMN updown_reward INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE league_standings ADD COLUMN ranking_reward INTEGER NOT NULL DEFAULT 0;
+        CREATE INDEX league_standings_by_league ON league_standings (open_id, league_id, league_point);
+        CREATE TABLE league_npcs (player INTEGER PRIMARY KEY, league_id INTEGER NOT NULL, strength INTEGER NOT NULL);
+        """,
     ];
 }

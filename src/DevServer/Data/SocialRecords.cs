@@ -90,18 +90,19 @@ internal static class SocialRecords
             ["lp"] = db.Long("SELECT league_point FROM league_standings WHERE player = $0 AND open_id = $1", other, openId),
             ["best_lp"] = db.Long("SELECT MAX(league_point) FROM league_standings WHERE player = $0", other),
             ["total_lp"] = League.TotalLp(db, other),
-            ["ranking_join_num"] = db.Long("SELECT COUNT(*) FROM league_standings WHERE player = $0", other),
-            ["ranking_1_num"] = 0,
-            ["ranking_2_num"] = 0,
-            ["ranking_3_num"] = 0,
-            ["ranking_10_num"] = 0,
-            ["ranking_100_num"] = 0,
             ["music_open_num"] = db.Long("SELECT COUNT(*) FROM songs WHERE lock_type = 0"),
             ["music_open_max"] = db.Long("SELECT COUNT(*) FROM songs"),
             ["note_grade_open_num"] = played,
             ["note_grade_open_max"] = charts,
             ["is_open_league_data"] = open ? 1 : 0,
         };
+        var placings = League.Placings(db, other);
+        result["ranking_join_num"] = placings.Joined;
+        result["ranking_1_num"] = placings.First;
+        result["ranking_2_num"] = placings.Second;
+        result["ranking_3_num"] = placings.Third;
+        result["ranking_10_num"] = placings.Ten;
+        result["ranking_100_num"] = placings.Hundred;
         if (open)
         {
             var lamps = new JsonArray();

@@ -87,8 +87,6 @@ internal static class WorldSeeder
         for (var step = 1; step <= 5; step++)
             db.Exec("INSERT INTO login_bonus_rewards VALUES (2, $0, 2, $1, 1)", step, GameRules.ItemMusicMedal);
 
-        db.Exec("INSERT INTO lp_rewards VALUES (100, 2, 100, 'APドリンク', 1), (300, 2, 101, 'ミュージックメダル', 2), (600, 1, 1, 'ZKダイヤ', 50), (1000, 2, 102, 'スキップチケット', 3)");
-
         // The music player's songs use the content's ids (the song id in six digits).
         for (var n = 0; n < songs.Count; n++)
             db.Exec("INSERT INTO mp_songs (mp_gid, mp_flag, is_new) VALUES ($0, 1, $1)", songs[n].MusicId.ToString("D6"), n < 2 ? 1 : 0);

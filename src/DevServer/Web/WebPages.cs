@@ -82,6 +82,17 @@ internal static class WebPages
             </ul>
             """),
         ["help/reward.html"] = ("ランキング報酬について", "<p>リーグ期間の終了時に、順位に応じた報酬がプレゼントボックスに届きます。</p><p><a href=\"/web/help/index.html\">ヘルプに戻る</a></p>"),
+        ["help/league/reward.html"] = ("ランキング報酬について", """
+            <p>リーグ期間の終了時に、順位に応じた報酬がプレゼントボックスに届きます。</p>
+            <table>
+            <tr><th>順位</th><th>報酬</th></tr>
+            <tr><td>1位</td><td>ZKダイヤ100個</td></tr>
+            <tr><td>2位・3位</td><td>ZKダイヤ50個</td></tr>
+            <tr><td>4位から10位</td><td>ミュージックメダル2枚</td></tr>
+            </table>
+            <p>次のリーグへ昇格すると、リーグ昇格特典としてZKダイヤ50個が届きます。</p>
+            <p>ランキングに参加するには、期間中にリーグ楽曲をプレーしてリーグポイントを獲得してください。</p>
+            """),
         ["help/link.html"] = ("アーケード連携について", "<p>連携コードを発行し、連携コード入力ページで入力すると、アーケードのデータと連携できます。</p><p><a href=\"/web/help/index.html\">ヘルプに戻る</a></p>"),
         ["news/pickup.html"] = ("ピックアップ", "<p><img src=\"/img/banner/pickup.png\" alt=\"PICK UP\" width=\"640\" height=\"150\"></p><p>今週のおすすめ楽曲をチェックしよう！</p>"),
         ["store/index.html"] = ("ストア", "<p>新しいバージョンは、お使いの配布元から入手してください。</p>"),

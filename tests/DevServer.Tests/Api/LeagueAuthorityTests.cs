@@ -16,9 +16,12 @@ public class LeagueAuthorityTests
         var (music, grade) = ((int)chart["music_id"]!, (int)chart["note_grade"]!);
         var level = SongCatalog.Demo.Songs.Single(s => s.MusicId == music).Charts.Single(c => c.InputType == 0 && c.NoteGrade == grade).Level;
 
-        // Locked or foreign charts cannot be started; a league stage of the own league can.
-        var foreign = (await p.OkAsync("league.GetLeagueMusicInfo"))["league_music_info"]!["refresh"]!["league_music_list"]!.AsArray()
-            .First(x => (int)x!["league_id"]! == 19)!;
+        // Charts of a higher league are not the player's: not listed, and their stage is refused; one of the own league starts.
+        var own = (await p.OkAsync("league.GetLeagueMusicInfo"))["league_music_info"]!["refresh"]!["league_music_list"]!.AsArray()
+            .Select(x => ((int)x!["music_id"]!, (int)x!["note_grade"]!)).ToHashSet();
+        var top = await t.NewPlayer().RegisterAsync();
+        var foreign = (await top.OkAsync("debug.league.SetLeague", new JsonObject { ["league_id"] = 19 }))["league_music_info"]!["refresh"]!["league_music_list"]!.AsArray()
+            .First(x => (int)x!["league_id"]! == 19 && !own.Contains(((int)x!["music_id"]!, (int)x!["note_grade"]!)))!;
         Assert.Equal("LEG-103", (string)(await p.SendAsync("stage.StartStage", Stage((int)foreign["music_id"]!, (int)foreign["note_grade"]!, openId)))["errorCode"]!);
         await p.OkAsync("stage.StartStage", Stage(music, grade, openId));
         var play = new JsonObject
@@ -47,6 +50,8 @@ public class LeagueAuthorityTests
         await using var t = await TestServer.StartAsync();
         var p = await t.NewPlayer().RegisterAsync();
         var openId = (int)(await p.OkAsync("league.GetLeagueInfo"))["league_info"]!["refresh"]!["league_open_id"]!;
+        // In the top league every league's charts are the player's.
+        await p.OkAsync("debug.league.SetLeague", new JsonObject { ["league_id"] = 19 });
         var charts = (await p.OkAsync("league.GetLeagueMusicInfo"))["league_music_info"]!["refresh"]!["league_music_list"]!.AsArray();
         var groups = charts.GroupBy(x => ((int)x!["music_id"]!, (int)x!["note_grade"]!)).ToList();
         // The demo catalogue is smaller than a period's slots: charts repeat, and must agree on their lock.
