@@ -118,7 +118,9 @@ public sealed class MusicSelectLeagueSceneTests : IDisposable
         for (int i = 0; i < 600 && !scene.IsSelecting; i++) m_host.Step();
         Assert.True(scene.IsSelecting);
         Assert.Equal(CATEGORYTYPE.VL_C5, scene.CurrentFolder!.Category);
+        // The list stops at its ends: down through the folder, then up.
         for (int i = 0; i < 20 && scene.SelectedEntry!.musicData.musicID != musicId; i++) Tap(Key.Down);
+        for (int i = 0; i < 20 && scene.SelectedEntry!.musicData.musicID != musicId; i++) Tap(Key.Up);
         Assert.Equal((musicId, NOTEGRADE.SINGLE_NORMAL), (scene.SelectedEntry!.musicData.musicID, scene.SelectedEntry.noteGrade));
         return scene;
     }
