@@ -11,9 +11,6 @@ internal static class LeagueSeeder
     public const string MetaKey = "league_world";
     public const int Version = 1;
 
-    // League players show one of the demo avatars as their icon.
-    private const int Avatars = 3;
-
     /// <summary>How many of the world's league players stand in each league, C5 to S1.</summary>
     public static int PlayersIn(int league) => league switch { 0 => 40, 5 => 130, _ => 12 };
 
@@ -52,7 +49,7 @@ internal static class LeagueSeeder
                     INSERT INTO players (id, player_id, token_hash, is_npc, user_created, name, friend_id, icon_id, search_open, regist_time, modified_time, last_login_time)
                     VALUES ($0, $1, $2, 2, 1, $3, $4, $5, 0, $6, $6, $6) ON CONFLICT DO NOTHING
                     """, id, "league-" + index, "league-npc-" + index, Given[index % Given.Length] + (index < Given.Length ? "" : "." + (char)('A' + index / Given.Length % 26)),
-                    "L" + index, 1 + index % Avatars, now - 86400L * 60);
+                    "L" + index, 1 + index % WorldSeeder.MivoCount, now - 86400L * 60);
                 // Strength grows with the league and spreads within it.
                 db.Exec("INSERT INTO league_npcs (player, league_id, strength) VALUES ($0, $1, $2) ON CONFLICT DO NOTHING", id, league, 20 + league * 15 + (n * 37) % 60);
             }
