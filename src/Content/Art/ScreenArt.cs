@@ -84,8 +84,9 @@ public static class ScreenArt
         }
         foreach (var l in new[] { "y", "g", "b", "a", "l" })
             for (int n = 0; n <= 12; n++) s.Add($"{r}ListAs/list_{l}{n}.png", Icon(n.ToString(), l switch { "y" => ArtKit.Gold, "g" => ArtKit.Green, "b" => ArtKit.Blue, "a" => ArtKit.Red, _ => ArtKit.Violet }, 48));
-        s.Add($"{r}StartPlay/Play_SkipTicket_Button.png", Button("SKIP", ArtKit.Gold, false));
-        s.Add($"{r}StartPlay/Play_SkipTicket_Button_off.png", Button("SKIP", ArtKit.Gold, true));
+        // The button's whole face, its words included: the screen shows no label over it.
+        s.Add($"{r}StartPlay/Play_SkipTicket_Button.png", Plate("チケットでスキップ", ArtKit.Gold, 260, 80));
+        s.Add($"{r}StartPlay/Play_SkipTicket_Button_off.png", Plate("チケットでスキップ", ArtKit.Steel, 260, 80));
         for (int n = 0; n <= 3; n++) s.Add($"{r}VeltarisLeague/vl_skil_star_{n:D2}.png", Star(ArtKit.Gold, n));
         s.Add($"{r}VeltarisLeague/vl_button_change.png", Button("CHANGE", ArtKit.Cyan, false));
         s.Add($"{r}VeltarisLeague/vl_button_change_off.png", Button("CHANGE", ArtKit.Cyan, true));
@@ -204,11 +205,8 @@ public static class ScreenArt
 
     public static void AddResult(SpriteSheet s)
     {
-        const string r = "AssetBundles/Result/Textures/";
         AddResultLevels(s);
-        s.Add($"{r}base_failed.png", Plate("FAILED", ArtKit.Red, 640, 120));
-        foreach (var (f, t, col) in new[] { ("hard", "HARD CLEAR", ArtKit.Paper), ("eclear", "EASY CLEAR", ArtKit.Green), ("clear", "CLEAR", ArtKit.Blue), ("asclear", "ASSIST CLEAR", ArtKit.Violet) })
-            s.Add($"{r}Clearlamp/pl_{f}.png", Plate(t, col, 320, 56));
+        ResultArt.Add(s);
     }
 
     public static readonly string[] DjLevels = { "aaa", "aa", "a", "b", "c", "d", "e", "f" };
@@ -243,6 +241,7 @@ public static class ScreenArt
         foreach (var (f, t, col) in new[] { ("noplay", "NO PLAY", ArtKit.Steel), ("failed", "FAILED", ArtKit.Red), ("aclear", "ASSIST", ArtKit.Violet),
                      ("eclear", "EASY", ArtKit.Green), ("clear", "CLEAR", ArtKit.Blue), ("hclear", "HARD", ArtKit.Paper), ("exclear", "EX HARD", ArtKit.Gold), ("full", "FULL COMBO", ArtKit.Cyan) })
             s.Add($"{r}ClearType/l_{f}.png", Plate(t, col, 200, 40));
+        ResultArt.AddCommon(s);
     }
 
     public static void AddMenus(SpriteSheet s)

@@ -16,10 +16,15 @@ public sealed class GrooveGaugeGraph : Graphic
 
     private readonly List<Vector2> m_points = new();
 
+    /// <summary>The backgrounds of the four gauge kinds; a missing one leaves the kind's flat colour.</summary>
+    public Sprite? m_normalBaseTexture, m_easyBaseTexture, m_hardBaseTexture, m_exHardBaseTexture;
+
     public Color ClearColor { get; private set; }
     public Color FailedColor { get; private set; }
     public float ClearLine { get; private set; }
     public Color BaseColor { get; private set; } = Theme.Deep;
+    /// <summary>The background of the chosen kind.</summary>
+    public Sprite? BaseTexture { get; private set; }
     public IReadOnlyList<Vector2> Points => m_points;
 
     public GrooveGaugeGraph() => SetKind(GAMEMODE.PLAY, GROOVEGAUGEOPTION.OFF);
@@ -31,12 +36,12 @@ public sealed class GrooveGaugeGraph : Graphic
         var green = Theme.Result.GraphGreen;
         var yellow = Theme.Result.GraphYellow;
         if (mode == GAMEMODE.DAN) option = GROOVEGAUGEOPTION.HARD;
-        (ClearColor, FailedColor, ClearLine, BaseColor) = option switch
+        (ClearColor, FailedColor, ClearLine, BaseColor, BaseTexture) = option switch
         {
-            GROOVEGAUGEOPTION.ASSISTED_EASY => (red, green, 0.6f, Theme.Result.GraphAssisted),
-            GROOVEGAUGEOPTION.HARD => (red, red, 0f, Theme.Result.GraphHard),
-            GROOVEGAUGEOPTION.EX_HARD => (yellow, yellow, 0f, Theme.Result.GraphExHard),
-            _ => (red, green, 0.8f, Theme.Deep),
+            GROOVEGAUGEOPTION.ASSISTED_EASY => (red, green, 0.6f, Theme.Result.GraphAssisted, m_easyBaseTexture),
+            GROOVEGAUGEOPTION.HARD => (red, red, 0f, Theme.Result.GraphHard, m_hardBaseTexture),
+            GROOVEGAUGEOPTION.EX_HARD => (yellow, yellow, 0f, Theme.Result.GraphExHard, m_exHardBaseTexture),
+            _ => (red, green, 0.8f, Theme.Deep, m_normalBaseTexture),
         };
     }
 
@@ -50,8 +55,10 @@ public sealed class GrooveGaugeGraph : Graphic
         ctx.Corners(RectTransform, c, out var rect);
         var r = ctx.Renderer;
         float a = ctx.Alpha * CrossFadeAlpha;
-        r.FillRect(rect, BaseColor with { A = BaseColor.A * a });
-        if (ClearLine > 0f)
+        if (BaseTexture is { Texture.IsDisposed: false } ground) r.DrawSprite(ground, rect, Color.White with { A = a });
+        else r.FillRect(rect, BaseColor with { A = BaseColor.A * a });
+        // The background pictures carry their own clear line.
+        if (ClearLine > 0f && BaseTexture == null)
         {
             float ly = rect.Y + rect.Height * (1f - (MIN_Y + (MAX_Y - MIN_Y) * ClearLine));
             r.FillRect(new RectF(rect.X, ly, rect.Width, Math.Max(1f, ctx.Scale)), Theme.Result.GraphClearLine with { A = 0.8f * a });

@@ -26,4 +26,7 @@ public sealed class ModesServices
     /// <summary>Seconds before the featured-song window opens, and before its reward effect starts.</summary>
     public float IchioshiOpenDelay { get; set; } = 1.5f;
     public float IchioshiEffectDelay { get; set; } = 0.5f;
+
+    /// <summary>The row of the song table a result entered without a play stands in with, given the row count.</summary>
+    public Func<int, int> ResultPickRow { get; set; } = n => Random.Shared.Next(n);
 }

@@ -1,14 +1,16 @@
 using System.Numerics;
+using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.Text;
 using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
 using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Modes;
 
-/// <summary>One row of the result friend ranking.</summary>
+/// <summary>One recycled cell of the result friend ranking.</summary>
 public sealed class ResultFriendPanelNode : Behaviour, IListItem<ResultFriendPanelNode.ItemParam>
 {
     public sealed class ItemParam
@@ -25,53 +27,66 @@ public sealed class ResultFriendPanelNode : Behaviour, IListItem<ResultFriendPan
         public bool bNone;
     }
 
-    public const float RowHeight = 62f;
+    public const float RowHeight = 70f;
     public static readonly Vector2 Size = new(660, RowHeight - 6);
-
-    private UiImage? m_bg, m_clearLamp;
-    private UiText? m_rank, m_name, m_djLevel, m_score, m_plus, m_minus;
+    private const string F = ResultSceneBuilder.Tex + "Friend/";
 
     public ItemParam? Param { get; private set; }
+    public ResultFriendPanelData? PanelData { get; private set; }
+    public Action? TouchedDelegate { get; set; }
     public bool IsVisible { get => GameObject.ActiveSelf; set => GameObject.SetActive(value); }
 
-    /// <summary>The row template: rank, lamp, name, DJ level, score and the difference to the player.</summary>
-    public static ResultFriendPanelNode Create(Transform parent)
+    /// <summary>The row template: grounds, place, lamp, avatar, name, score, difference and level bar.</summary>
+    public static ResultFriendPanelNode Create(Transform parent, ScreenSprites sprites)
     {
         var row = ScrollList.Cell("ResultFriendPanelNode", parent, Size);
+        var t = row.Transform;
         var node = row.AddComponent<ResultFriendPanelNode>();
-        node.m_bg = row.AddComponent<UiImage>();
-        node.m_bg.RaycastTarget = false;
-        node.m_rank = UiFactory.Text("Rank", row.Transform, new Vector2(-290, 0), new Vector2(70, 50), "", 28, Color.White);
-        node.m_clearLamp = UiFactory.Image("ClearLamp", row.Transform, new Vector2(-245, 0), new Vector2(10, 44), Color.White);
-        node.m_name = UiFactory.Text("Name", row.Transform, new Vector2(-100, 0), new Vector2(260, 50), "", 24, Color.White, TextAlign.MiddleLeft);
-        node.m_djLevel = UiFactory.Text("DjLevel", row.Transform, new Vector2(70, 0), new Vector2(70, 50), "", 22, Theme.Label);
-        node.m_score = UiFactory.Text("Score", row.Transform, new Vector2(160, 0), new Vector2(100, 50), "", 26, Color.White, TextAlign.MiddleRight);
-        node.m_plus = UiFactory.Text("SabunPlusScore", row.Transform, new Vector2(270, 0), new Vector2(100, 50), "", 22, Theme.Result.Ahead, TextAlign.MiddleRight);
-        node.m_minus = UiFactory.Text("SabunMinusScore", row.Transform, new Vector2(270, 0), new Vector2(100, 50), "", 22, Theme.Result.Behind, TextAlign.MiddleRight);
+        var hit = row.AddComponent<UiImage>();
+        hit.Color = new Color(0, 0, 0, 0);
+        row.AddComponent<Button>().OnClick.AddListener(() => node.TouchedDelegate?.Invoke());
+        var data = row.AddComponent<ResultFriendPanelData>();
+        data.Sprites = sprites;
+        node.PanelData = data;
+
+        ResultSceneBuilder.Pic(sprites, "Bg", t, Vector2.Zero, Size, F + "row_bg.png");
+        data.SelfBg = ResultSceneBuilder.Pic(sprites, "SelfBg", t, Vector2.Zero, Size, F + "self_bg.png").GameObject;
+        data.NoneBg = ResultSceneBuilder.Pic(sprites, "NoneBg", t, Vector2.Zero, Size, F + "none_bg.png").GameObject;
+        for (int i = 1; i <= 3; i++)
+            data.RankObjList.Add(ResultSceneBuilder.Pic(sprites, "Medal" + i, t, new Vector2(-292, 2), new Vector2(46, 46), F + $"medal_{i}.png").GameObject);
+        data.Rank = UiFactory.Text("Rank", t, new Vector2(-300, 2), new Vector2(44, 40), "", 28, Color.White, TextAlign.MiddleRight);
+        data.Rank.Bold = true;
+        data.RankUnit = UiFactory.Text("RankUnit", t, new Vector2(-266, -2), new Vector2(24, 30), "位", 18, Theme.Label);
+        data.ClearLamp = ResultSceneBuilder.Pic(sprites, "ClearLamp", t, new Vector2(-240, 0), new Vector2(14, 52), null);
+        data.ClearLampExHard = ResultSceneBuilder.Pic(sprites, "ClearLampExHard", t, new Vector2(-240, 0), new Vector2(14, 52), F + "lamp_exhard.png").GameObject;
+        data.ClearLampFullCombo = ResultSceneBuilder.Pic(sprites, "ClearLampFullCombo", t, new Vector2(-240, 0), new Vector2(14, 52), F + "lamp_fullcombo.png").GameObject;
+        data.ClearLampFailed = ResultSceneBuilder.Pic(sprites, "ClearLampFailed", t, new Vector2(-240, 0), new Vector2(14, 52), F + "lamp_failed.png").GameObject;
+        data.Icon = ResultSceneBuilder.Pic(sprites, "Icon", t, new Vector2(-196, 2), new Vector2(52, 52), null);
+        data.Name = UiFactory.Text("Name", t, new Vector2(-46, 6), new Vector2(236, 40), "", 24, Color.White, TextAlign.MiddleLeft);
+        data.Score = ResultSceneBuilder.Digits(sprites, MusicSelectWindowsBuilder.Number("Score", t, new Vector2(148, 6), 5, new Vector2(20, 30)), false);
+        data.SabunPlus = ResultSceneBuilder.Pic(sprites, "SabunPlus", t, new Vector2(218, 6), new Vector2(16, 22), F + "sabun_plus.png").GameObject;
+        data.SabunMinus = ResultSceneBuilder.Pic(sprites, "SabunMinus", t, new Vector2(218, 6), new Vector2(16, 22), F + "sabun_minus.png").GameObject;
+        data.SabunPlusScore = ResultSceneBuilder.Digits(sprites, MusicSelectWindowsBuilder.Number("SabunPlusScore", t, new Vector2(268, 6), 5, new Vector2(15, 22)), true);
+        data.SabunMinusScore = ResultSceneBuilder.Digits(sprites, MusicSelectWindowsBuilder.Number("SabunMinusScore", t, new Vector2(268, 6), 5, new Vector2(15, 22)), true);
+
+        // The bar slides in from the left inside its track; its right end shows how far the score has come.
+        var track = UiFactory.Image("Progress", t, new Vector2(56, -22), new Vector2(540, 6), Theme.Row);
+        track.RaycastTarget = false;
+        track.GameObject.AddComponent<Mask>();
+        data.ProgressBar = ResultSceneBuilder.Pic(sprites, "ProgressBar", track.Transform, Vector2.Zero, new Vector2(540, 6), null);
+        foreach (var l in new[] { "aaa", "aa", "a", "b", "c", "d", "e", "f" })
+        {
+            data.ProgressImageList.Add(sprites.Get(F + $"progress_{l}.png"));
+            data.ProgressFcImageList.Add(sprites.Get(F + $"progress_fc_{l}.png"));
+        }
         return node;
     }
 
-    /// <summary>Draws one row: an empty slot shows its ground only; the first three places take medal colours.</summary>
     public void Init(ItemParam p)
     {
         Param = p;
-        if (m_bg != null) m_bg.Color = p.bNone ? Theme.Result.EmptyRow : p.bSelf ? Theme.Result.OwnRow : Theme.Result.FriendRow;
-        foreach (var t in Transform.Children) t.GameObject.SetActive(!p.bNone);
-        if (p.bNone) return;
-        if (m_rank != null)
-        {
-            m_rank.Text = p.rank + (p.rank <= 3 ? "" : "位");
-            m_rank.Color = p.rank switch { 1 => Theme.Result.FirstPlace, 2 => Theme.Result.SecondPlace, 3 => Theme.Result.ThirdPlace, _ => Color.White };
-        }
-        if (m_clearLamp != null) m_clearLamp.Color = ResultScorePanel.LampColor(p.clearType);
-        if (m_name != null) m_name.Text = p.name;
-        if (m_djLevel != null) m_djLevel.Text = p.djLevel.ToString();
-        if (m_score != null) m_score.Text = p.score.ToString();
-        bool plus = p.scoreSabun >= 0;
-        m_plus?.GameObject.SetActive(!p.bSelf && plus);
-        m_minus?.GameObject.SetActive(!p.bSelf && !plus);
-        var sabun = plus ? m_plus : m_minus;
-        if (sabun != null) sabun.Text = (plus ? "+" : "-") + Math.Abs(p.scoreSabun);
+        PanelData?.SetData(p.name, p.iconId, p.totalNotes, p.score, p.scoreSabun, p.rank, p.clearType, p.djLevel, p.bSelf, p.bNone);
+        Transform.LocalScale = Vector3.One;
     }
 
     public void OnUpdateItem(ListController<ItemParam> controller, int index, bool isSelected, ItemParam? data)

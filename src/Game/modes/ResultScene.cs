@@ -52,13 +52,21 @@ public sealed partial class ResultScene : Behaviour
     public ResultFriendPanelTable? FriendTable { get; set; }
     public GameObject? DetailWindow { get; set; }
     public GameObject? FriendWindow { get; set; }
-    public UiImage? DetailTabImage { get; set; }
-    public UiImage? FriendTabImage { get; set; }
+    public CommonBg? CommonBg { get; set; }
+    /// <summary>The controller icon and its two pictures: USB, then Bluetooth.</summary>
+    public UiImage? GamePadStatus { get; set; }
+    public Sprite?[] GamePadStatusImg { get; set; } = new Sprite?[2];
+    /// <summary>The dan stage pictures, one per stage.</summary>
+    public Sprite?[] DanStageImageList { get; set; } = new Sprite?[4];
+    /// <summary>The pictures of the screen, each looked up once.</summary>
+    public ScreenSprites Sprites { get; } = new("Result");
 
     private int m_resultRankingMyScore;
     private CLEARTYPE m_resultRankingMyClearType = CLEARTYPE.NO_PLAY;
     private bool m_friendTabOn;
     private bool m_detailTabOn;
+    private bool m_isDebugCheck;
+    private GameObject? m_clearEffect;
 
     public NEXTSCENE NextScene => m_nextScene;
     public MusicInstanceData BestRecord => m_bestRecord;
@@ -71,16 +79,19 @@ public sealed partial class ResultScene : Behaviour
     public bool CountsAddUp => m_countsAddUp;
     public bool IsReview => m_isReview;
     public ReviewWindow? ReviewPrompt => m_reviewWindow;
+    /// <summary>True when the screen was entered without a play and made a stand-in play of its own.</summary>
+    public bool IsDebugCheck => m_isDebugCheck;
+    public GameObject? ClearEffect => m_clearEffect;
 
     protected override void Start() => StartCoroutine(MainRoutine());
 
     private IEnumerator MainRoutine()
     {
-        var stage = PlayerInfo.Instance.StageInfo;
-        if (stage?.SheetData == null)
+        yield return ConnectStep();
+        if (PlayerInfo.Instance.StageInfo?.SheetData == null)
         {
-            // Reached without a play (nothing to show): back to music select.
-            EngineLog.Warning("result screen without a finished play");
+            // Not even a stand-in play could be made (no song table or chart): there is nothing to show.
+            EngineLog.Warning("result screen without a play and without a chart to stand in for one");
             LoadedScene = "MusicSelect";
             SceneLoader.LoadScene("MusicSelect", true);
             yield break;
@@ -142,7 +153,13 @@ public sealed partial class ResultScene : Behaviour
 
         Values = new ResultValues
         {
+            MusicId = s.MusicID,
             Title = row?.title ?? $"#{s.MusicID}",
+            Artist = row?.artist ?? "",
+            UseTitleTexture = row?.useMusicListTexture ?? false,
+            UseArtistTexture = row?.useArtistTexture ?? false,
+            IconId = UserDataCache.Instance.UserData.IconId,
+            ChartNotes = chartNotes,
             Level = row?.GetLevel(s.NoteGrade, s.NoteGradeInputType) ?? 0,
             Grade = s.NoteGrade,
             InputType = s.NoteGradeInputType,
@@ -165,7 +182,9 @@ public sealed partial class ResultScene : Behaviour
         };
 
         OnDetailScoreWindow();
-        if (PanelRoot != null) ResultScorePanel.Draw(PanelRoot, Values);
+        if (PanelRoot != null)
+            m_clearEffect = ResultScorePanel.Draw(PanelRoot, Values, Sprites, CommonBg,
+                CustomizeGameCache.Instance.GetSettingItemId((int)GameEnums.CustomizeGameCategory.Result));
         if (Graph != null)
         {
             Graph.SetKind(mode, PlayerInfoFile.GetInstance().GroovegaugeOption);
@@ -178,7 +197,7 @@ public sealed partial class ResultScene : Behaviour
 
         m_resultRankingMyScore = Math.Max(displayBest.Score, s.Score);
         m_resultRankingMyClearType = (CLEARTYPE)Math.Min(displayBest.ClearType, (int)s.ClearType);
-        FriendTable?.CreateTable(s.MusicID, s.NoteGrade, s.NoteGradeInputType, sheet.AllNoteCnt, m_resultRankingMyScore, m_resultRankingMyClearType, false);
+        FriendTable?.CreateTable(s.MusicID, s.NoteGrade, s.NoteGradeInputType, sheet.AllNoteCnt, m_resultRankingMyScore, m_resultRankingMyClearType, m_isDebugCheck);
 
         int cleared = mode switch
         {
@@ -192,7 +211,38 @@ public sealed partial class ResultScene : Behaviour
 
         m_submission = Submission(mode);
         StartCoroutine(m_submission);
+
+        PanelRoot?.Find("detailScoreDataWindow/acJudgeOptionIcon")?.GameObject.SetActive(mode != GAMEMODE.DAN && PlayerInfoFile.GetInstance().ACJudgeOption == ACJUDGE.ON);
+        if (PanelRoot?.Find("detailScoreDataWindow/danNowStageImage")?.GameObject is { } stageImage)
+        {
+            stageImage.SetActive(mode == GAMEMODE.DAN);
+            int n = (int)s.DanStageNumber;
+            if (mode == GAMEMODE.DAN) ScreenSprites.Show(stageImage.GetComponent<UiImage>(), n >= 0 && n < DanStageImageList.Length ? DanStageImageList[n] : null);
+        }
+        StartCoroutine(GamePadStatusRoutine());
     }
+
+    /// <summary>Shows the controller icon while a controller is connected: Bluetooth first, else USB.</summary>
+    private IEnumerator GamePadStatusRoutine()
+    {
+        while (true)
+        {
+            int index = m_gamePadMng == null ? -1
+                : m_gamePadMng.GetBLEStatus() == GamePadMng.BLESTATUS.CONNECTED ? 1
+                : m_gamePadMng.UsbStatus != GamePadMng.USBSTATUS.NONE ? 0 : -1;
+            if (GamePadStatus != null)
+            {
+                bool on = index >= 0;
+                if (GamePadStatus.GameObject.ActiveSelf != on) GamePadStatus.GameObject.SetActive(on);
+                if (on && GamePadStatus.Sprite != GamePadStatusImg[index]) ScreenSprites.Show(GamePadStatus, GamePadStatusImg[index]);
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>Controller keys count only while the controller icon is shown.</summary>
+    private bool PadShown => GamePadStatus != null ? GamePadStatus.GameObject.ActiveSelf
+        : m_gamePadMng != null && m_gamePadMng.UsbStatus != GamePadMng.USBSTATUS.NONE;
 
     private IEnumerator FadeInStep()
     {
@@ -201,9 +251,11 @@ public sealed partial class ResultScene : Behaviour
             m_fadeMng.FadeIn(FADETIME_DEFAULT);
             yield return new WaitSeconds(FADETIME_DEFAULT);
         }
+        AudioManager.Play("se06", -1f);
         bool success = m_playerInfo.GameMode == GAMEMODE.DAN ? m_stageInfo.GrooveGaugeInternal > 0 : m_stageInfo.ClearType < CLEARTYPE.FAILED;
         if (success) m_kanseiInstanceID = AudioManager.Play("se07", -1f);
         AudioManager.Play("bgm_result", -1f);
+        m_clearEffect?.SetActive(true);
     }
 
     private IEnumerator ReviewStep()
@@ -295,8 +347,7 @@ public sealed partial class ResultScene : Behaviour
         if (!m_detailTabOn) AudioManager.Play("se03", -1f);
         m_detailTabOn = true;
         m_friendTabOn = false;
-        if (DetailTabImage != null) DetailTabImage.Color = Theme.Highlight;
-        if (FriendTabImage != null) FriendTabImage.Color = Theme.Row;
+        SetTabs();
         DetailWindow?.SetActive(true);
         FriendWindow?.SetActive(false);
     }
@@ -309,12 +360,21 @@ public sealed partial class ResultScene : Behaviour
         {
             AudioManager.Play("se03", -1f);
             var s = m_stageInfo;
-            FriendTable?.CreateTable(s.MusicID, s.NoteGrade, s.NoteGradeInputType, s.SheetData.AllNoteCnt, m_resultRankingMyScore, m_resultRankingMyClearType, false);
+            FriendTable?.CreateTable(s.MusicID, s.NoteGrade, s.NoteGradeInputType, s.SheetData.AllNoteCnt, m_resultRankingMyScore, m_resultRankingMyClearType, m_isDebugCheck);
         }
         m_friendTabOn = true;
         m_detailTabOn = false;
-        if (FriendTabImage != null) FriendTabImage.Color = Theme.Highlight;
-        if (DetailTabImage != null) DetailTabImage.Color = Theme.Row;
+        SetTabs();
+    }
+
+    private void SetTabs()
+    {
+        var ui = PanelRoot;
+        if (ui == null) return;
+        ui.Find("detailTab/detailTabOn")?.GameObject.SetActive(m_detailTabOn);
+        ui.Find("detailTab/detailTabOff")?.GameObject.SetActive(!m_detailTabOn);
+        ui.Find("friendTab/friendTabOn")?.GameObject.SetActive(m_friendTabOn);
+        ui.Find("friendTab/friendTabOff")?.GameObject.SetActive(!m_friendTabOn);
     }
 
     public void OnRetry() => SetSceneEnd(NEXTSCENE.GAMEMAIN);
@@ -334,7 +394,7 @@ public sealed partial class ResultScene : Behaviour
                 if (m_dialog is { IsOpen: true }) m_dialog.Close();
                 else m_nextScene = dan ? NEXTSCENE.DAN_GAMEMAIN : NEXTSCENE.MUSICSELECT;
             }
-            else if (m_gamePadMng != null && m_gamePadMng.UsbStatus != GamePadMng.USBSTATUS.NONE)
+            else if (m_gamePadMng != null && PadShown)
             {
                 if (dan)
                 {

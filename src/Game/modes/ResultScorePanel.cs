@@ -1,145 +1,230 @@
-using System.Numerics;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Play;
+using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
-using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Bundles;
 using Lanefall.Platform.Scenes;
-using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
 using static Lanefall.Game.Play.GameConstants;
 using FASTSLOW = Lanefall.Game.Play.NoteConstants.FASTSLOW;
 using JUDGE = Lanefall.Game.Play.NoteConstants.JUDGE;
 
 namespace Lanefall.Game.Modes;
 
-/// <summary>Draws the score panel: header, song, this play against the best (lamp, DJ level, EX score, misses,
-/// with differences and new-record marks), the judge counts, the fast/slow bars and the judge pie.</summary>
+/// <summary>Fills the score panel the builder laid out: badge and header, background, this play against the best
+/// (lamp, DJ level, EX score, misses, with differences and new-record marks), the judge counts with the fast and
+/// slow bars, the avatar, the song and the judge pie.</summary>
 public static class ResultScorePanel
 {
-    public const string ObjectName = "ScorePanel";
-    public const float BarWidth = 300f;
+    private const string Tex = ResultSceneBuilder.Tex;
+    private const string Common = "AssetBundles/CommonResult/Textures/";
 
-    public static string ClearName(CLEARTYPE c) => c switch
-    {
-        CLEARTYPE.FULL_COMBO => "FULL COMBO",
-        CLEARTYPE.EXHARD_CLEAR => "EX HARD CLEAR",
-        CLEARTYPE.HARD_CLEAR => "HARD CLEAR",
-        CLEARTYPE.CLEAR => "CLEAR",
-        CLEARTYPE.EASY_CLEAR => "EASY CLEAR",
-        CLEARTYPE.ASSIST_CLEAR => "ASSIST CLEAR",
-        CLEARTYPE.FAILED => "FAILED",
-        _ => "NO PLAY",
-    };
+    public static readonly string[] LampNames = { "", "l_exclear", "l_hclear", "l_clear", "l_eclear", "l_aclear", "l_failed", "l_noplay" };
+    public static readonly string[] LevelNames = { "aaa", "aa", "a", "b", "c", "d", "e", "f", "max" };
+    public static readonly string[] GradeNames = { "diff_beginner", "diff_normal", "diff_hyper", "diff_another", "diff_normal", "diff_hyper", "diff_another" };
+    public static readonly string[] LevelPrefixes = { "diff_b", "diff_n", "diff_h", "diff_a", "diff_n", "diff_h", "diff_a" };
 
-    public static Color LampColor(CLEARTYPE c) => c switch
+    /// <summary>The header template of the effect clear type.</summary>
+    public static string HeaderPath(CLEARTYPE effect) => string.Format(ResultSceneBuilder.HeaderPrefabFormat, effect switch
     {
-        CLEARTYPE.FULL_COMBO => Theme.Lamp.FullCombo,
-        CLEARTYPE.EXHARD_CLEAR => Theme.Lamp.ExHard,
-        CLEARTYPE.HARD_CLEAR => Theme.Lamp.Hard,
-        CLEARTYPE.CLEAR => Theme.Lamp.Clear,
-        CLEARTYPE.EASY_CLEAR => Theme.Lamp.Easy,
-        CLEARTYPE.ASSIST_CLEAR => Theme.Lamp.Assist,
-        CLEARTYPE.FAILED => Theme.Lamp.Failed,
-        _ => Theme.Lamp.NoPlay,
-    };
+        CLEARTYPE.FULL_COMBO => "FullCombo",
+        >= CLEARTYPE.EXHARD_CLEAR and <= CLEARTYPE.ASSIST_CLEAR => "Clear",
+        _ => "Failed",
+    });
 
-    /// <summary>The header shown for the effect clear type: full combo, clear or failed.</summary>
-    public static string HeaderText(CLEARTYPE effect) => effect switch
-    {
-        CLEARTYPE.FULL_COMBO => "FULL COMBO",
-        CLEARTYPE.FAILED or CLEARTYPE.NO_PLAY => "FAILED",
-        _ => "CLEAR",
-    };
+    public static string BadgePath(DJLEVEL level) =>
+        string.Format(ResultSceneBuilder.BadgePrefabFormat, ResultSceneBuilder.BadgeNames[Math.Clamp((int)level, 0, 7)]);
 
-    /// <summary>The difference column: "+n", "-n" or "±0"; empty when the best has nothing to compare.</summary>
-    public static string Diff(int now, int best, bool lowerIsBetter)
+    /// <summary>The difference picture: the minus one for a shortfall to the target, the plus one ("_w") for a surplus.</summary>
+    public static string SabunPicture(DJLEVEL target, bool minus) =>
+        Common + "Ranking/DJ_sabun_" + LevelNames[Math.Clamp((int)target, 0, 8)] + (minus ? "" : "_w") + ".png";
+
+    /// <summary>The five pie values: each judgement's count in ten-thousandths of their sum (a sum of 0 counts as 1).</summary>
+    public static int[] PieValues(IReadOnlyDictionary<JUDGE, int> judge)
     {
-        int d = now - best;
-        if (lowerIsBetter) d = -d;
-        return d > 0 ? "+" + Math.Abs(now - best) : d < 0 ? "-" + Math.Abs(now - best) : "±0";
+        var values = new int[5];
+        long sum = 0;
+        for (int j = 0; j < 5; j++) sum += Math.Max(0, judge.GetValueOrDefault((JUDGE)j));
+        if (sum == 0) sum = 1;
+        for (int j = 0; j < 5; j++) values[j] = (int)(Math.Max(0, judge.GetValueOrDefault((JUDGE)j)) * 10000L / sum);
+        return values;
     }
 
-    public static void Draw(Transform parent, ResultValues v)
+    /// <summary>Draws the panel under <paramref name="ui"/> and returns the header, made hidden.</summary>
+    public static GameObject? Draw(Transform ui, ResultValues v, ScreenSprites sprites, CommonBg? commonBg, int customBgItem)
     {
-        var old = GameObject.Find(parent.GameObject.Name + "/" + ObjectName);
-        if (old != null) GameObject.Destroy(old);
-        var root = UiFactory.Rect(ObjectName, parent, Vector2.Zero, new Vector2(720, 1280));
-        var t = root.Transform;
+        var d = ui.Find("detailScoreDataWindow") ?? ui;
+        var score = d.Find("Score");
+        var best = d.Find("BestScore");
 
-        var header = UiFactory.Text("Header", t, new Vector2(0, 520), new Vector2(680, 90), HeaderText(v.EffectClearType), 72, LampColor(v.EffectClearType));
-        header.Outline = 4f;
-        header.OutlineColor = Theme.Outline;
-
-        // Song panel.
-        UiFactory.Image("SongBg", t, new Vector2(0, 420), new Vector2(680, 90), Theme.Result.SongBand);
-        UiFactory.Text("Title", t, new Vector2(-40, 432), new Vector2(560, 44), v.Title, 32, Color.White, TextAlign.MiddleLeft);
-        string grade = v.Grade.ToString().Replace("SINGLE_", "").Replace("DOUBLE_", "DP ") + (v.InputType == NOTEGRADEINPUTTYPE.TAP ? " TAP" : "");
-        UiFactory.Text("Grade", t, new Vector2(-40, 396), new Vector2(560, 30), grade, 22, Theme.Label, TextAlign.MiddleLeft);
-        UiFactory.Text("Level", t, new Vector2(290, 420), new Vector2(90, 70), v.Level > 0 ? v.Level.ToString("D2") : "--", 46, Theme.Gold);
-
-        // This play against the best.
-        UiFactory.Image("CompareBg", t, new Vector2(0, 200), new Vector2(680, 320), Theme.Result.Box);
-        UiFactory.Text("NowLabel", t, new Vector2(40, 335), new Vector2(200, 30), "THIS PLAY", 20, Theme.Label);
-        UiFactory.Text("BestLabel", t, new Vector2(-150, 335), new Vector2(200, 30), "BEST", 20, Theme.Label);
-        UiFactory.Text("DiffLabel", t, new Vector2(240, 335), new Vector2(160, 30), "DIFF", 20, Theme.Label);
-        float y = 280;
-        Row(t, "Lamp", ref y, ClearName(v.BestClearType), ClearName(v.ClearType), "", LampColor(v.BestClearType), LampColor(v.ClearType),
-            v.ClearType < v.BestClearType);
-        bool bestPlayed = v.BestClearType != CLEARTYPE.NO_PLAY;
-        Row(t, "DjLevel", ref y, bestPlayed ? v.BestDjLevel.ToString() : "-", v.DjLevel.ToString(),
-            bestPlayed ? Diff((int)v.DjLevel, (int)v.BestDjLevel, true) : "", Color.White, Color.White, v.DjLevel < v.BestDjLevel);
-        Row(t, "Score", ref y, bestPlayed ? v.BestScore.ToString() : "-", v.Score.ToString(),
-            bestPlayed ? Diff(v.Score, v.BestScore, false) : "", Color.White, Color.White, v.Score > v.BestScore);
-        Row(t, "Miss", ref y, v.BestMissesWithoutCount ? "-" : v.BestMisses.ToString(), v.MissesRecordable ? v.Misses.ToString() : "-",
-            v.BestMissesWithoutCount || !v.MissesRecordable ? "" : Diff(v.Misses, v.BestMisses, true), Color.White, Color.White,
-            v.MissesRecordable && (v.BestMissesWithoutCount || v.Misses < v.BestMisses));
-
-        // Judge counts.
-        UiFactory.Image("JudgeBg", t, new Vector2(0, -150), new Vector2(680, 340), Theme.Result.Box);
-        string[] names = { "P-GREAT", "GREAT", "GOOD", "BAD", "POOR" };
-        Color[] colors = { Theme.Result.JudgePGreat, Theme.Result.JudgeGreat, Theme.Result.JudgeGood, Theme.Result.JudgeBad, Theme.Result.JudgePoor };
-        for (int j = 0; j < 5; j++)
+        // Badge and header.
+        var badgeSlot = d.Find("DjLevel");
+        if (badgeSlot != null)
         {
-            float jy = -20 - j * 42;
-            UiFactory.Text($"Judge{j}Label", t, new Vector2(-250, jy), new Vector2(160, 40), names[j], 24, colors[j], TextAlign.MiddleLeft);
-            UiFactory.Text($"Judge{j}", t, new Vector2(-110, jy), new Vector2(120, 40), v.JudgeCnt.GetValueOrDefault((JUDGE)j).ToString(), 28, Color.White, TextAlign.MiddleRight);
+            foreach (var old in badgeSlot.Children.ToArray()) GameObject.Destroy(old.GameObject);
+            Instantiate(BadgePath(v.DjLevel), badgeSlot);
         }
-        UiFactory.Text("ComboBreakLabel", t, new Vector2(-230, -240), new Vector2(200, 36), "COMBO BREAK", 20, Theme.Label, TextAlign.MiddleLeft);
-        UiFactory.Text("ComboBreak", t, new Vector2(-110, -240), new Vector2(120, 36), v.ComboBreak.ToString(), 24, Color.White, TextAlign.MiddleRight);
-        UiFactory.Text("MaxComboLabel", t, new Vector2(-230, -280), new Vector2(200, 36), "MAX COMBO", 20, Theme.Label, TextAlign.MiddleLeft);
-        UiFactory.Text("MaxCombo", t, new Vector2(-110, -280), new Vector2(120, 36), v.ComboMax.ToString(), 24, Color.White, TextAlign.MiddleRight);
+        var headerSlot = d.Find("HeaderSlot");
+        GameObject? header = null;
+        if (headerSlot != null)
+        {
+            foreach (var old in headerSlot.Children.ToArray()) GameObject.Destroy(old.GameObject);
+            header = Instantiate(HeaderPath(v.EffectClearType), headerSlot);
+            header?.SetActive(false);
+        }
 
-        // Fast and slow bars, against half the notes.
+        // Background: a customised one hides the default.
+        var baseBg = ui.Find("baseBg")?.GetComponent<UiImage>();
+        if (baseBg != null)
+        {
+            baseBg.GameObject.SetActive(customBgItem == 0);
+            if (customBgItem == 0)
+                sprites.Show(baseBg, Tex + (v.EffectClearType is CLEARTYPE.FAILED or CLEARTYPE.NO_PLAY ? "base_failed.png" : "base.png"));
+        }
+        commonBg?.SetCustomizeBg(Data.GameEnums.CustomizeGameCategory.Result, customBgItem);
+
+        // This play. A dan stage leaves no lamp of its own (NO PLAY unless a full combo): it shows what the header says.
+        Lamp(score, v.ClearType == CLEARTYPE.NO_PLAY ? v.EffectClearType : v.ClearType, sprites);
+        Active(d, "clearTypeNewRecordMark", v.ClearType < v.BestClearType);
+        Level(score, v.DjLevel, sprites);
+        DjLevelDifference(d, v, sprites);
+        Active(d, "djlevelNewRecordMark", v.DjLevel < v.BestDjLevel);
+        Number(score, "ExScore", v.Score);
+        ScoreDifference(d, v);
+        MissDifference(d, score, v);
+
+        // Judge counts and the fast and slow bars.
+        var ds = d.Find("DetailScore");
+        string[] judges = { "PGreatScore", "GreatScore", "GoodScore", "BadScore", "PoorScore" };
+        for (int j = 0; j < 5; j++) Number(ds, judges[j], v.JudgeCnt.GetValueOrDefault((JUDGE)j));
+        Number(ds, "ComboBreakScore", v.ComboBreak);
         int fast = v.FastSlowCnt.GetValueOrDefault(FASTSLOW.FAST), slow = v.FastSlowCnt.GetValueOrDefault(FASTSLOW.SLOW);
+        Number(ds, "Fast", fast);
+        Number(ds, "Slow", slow);
         var (fastRate, slowRate) = ResultRules.FastSlowRates(fast, slow, v.TotalNotes);
-        Bar(t, "Fast", new Vector2(140, -40), fast, fastRate, Theme.Result.Fast);
-        Bar(t, "Slow", new Vector2(140, -110), slow, slowRate, Theme.Result.Slow);
+        ds?.Find("fastGraphBar")?.GetComponent<Slider>()?.SetValueWithoutNotify(fastRate);
+        ds?.Find("slowGraphBar")?.GetComponent<Slider>()?.SetValueWithoutNotify(slowRate);
 
-        // Judge pie: each judgement's share in ten-thousandths of the sum.
-        var pie = UiFactory.Rect("JudgePie", t, new Vector2(190, -220), new Vector2(130, 130)).AddComponent<ResultJudgePie>();
-        int sum = 0;
-        for (int j = 0; j < 5; j++) sum += v.JudgeCnt.GetValueOrDefault((JUDGE)j);
-        for (int j = 0; j < 5; j++)
-            pie.Slices.Add((sum > 0 ? v.JudgeCnt.GetValueOrDefault((JUDGE)j) * 10000 / sum : 0, colors[j]));
+        // The best.
+        Lamp(best, v.BestClearType, sprites);
+        Level(best, v.BestDjLevel, sprites);
+        Number(best, "ExScore", v.BestScore);
+        Number(best, "MissCount", v.BestMisses);
+        best?.Find("MissCount")?.GameObject.SetActive(!v.BestMissesWithoutCount);
+        Active(d, "bestMissCountNoCountMark", v.BestMissesWithoutCount);
+
+        // Avatar and song.
+        sprites.Show(d.Find("mivoIcon")?.GetComponent<UiImage>(), "AssetBundles/MivoTex/mivo_" + v.IconId + ".png");
+        var notes = d.Find("MusicNotes");
+        int g = Math.Clamp((int)v.Grade, 0, 6);
+        sprites.Show(notes?.Find("MusicDiff")?.GetComponent<UiImage>(), Tex + "Notes/" + GradeNames[g] + (v.InputType == NOTEGRADEINPUTTYPE.TAP ? "_tap" : "") + ".png");
+        sprites.Show(notes?.Find("MusicDiffAscii")?.GetComponent<UiImage>(), $"{Tex}Notes/{LevelPrefixes[g]}{Math.Max(0, v.Level):D2}.png");
+        Number(notes, "Notes", v.TotalNotes);
+        SongText(d, "MusicName", v.UseTitleTexture ? sprites.Song(ScreenSprites.SongPicture.ListTitle, v.MusicId) : null, v.Title);
+        SongText(d, "ArtistName", v.UseArtistTexture ? sprites.Song(ScreenSprites.SongPicture.Artist, v.MusicId) : null, v.Artist);
+
+        // Judge pie.
+        var pie = ds?.Find("resultPieChart")?.GetComponent<PieChart>();
+        if (pie != null)
+        {
+            if (pie.elementList.Count == 0) pie.Init();
+            pie.SetValue(PieValues(v.JudgeCnt));
+        }
+        return header;
     }
 
-    private static void Row(Transform t, string name, ref float y, string best, string now, string diff, Color bestColor, Color nowColor, bool newRecord)
+    private static GameObject? Instantiate(string path, Transform parent)
     {
-        UiFactory.Text(name + "Label", t, new Vector2(-290, y), new Vector2(100, 50), name.ToUpperInvariant(), 18, Theme.Label, TextAlign.MiddleLeft);
-        UiFactory.Text(name + "Best", t, new Vector2(-150, y), new Vector2(220, 50), best, 26, bestColor);
-        UiFactory.Text(name + "Now", t, new Vector2(40, y), new Vector2(220, 50), now, 30, nowColor);
-        var d = UiFactory.Text(name + "Diff", t, new Vector2(240, y), new Vector2(150, 50), diff, 24,
-            diff.StartsWith('+') ? Theme.Result.Up : diff.StartsWith('-') ? Theme.Result.Down : Theme.Label);
-        _ = d;
-        if (newRecord)
-            UiFactory.Text(name + "New", t, new Vector2(40, y + 26), new Vector2(120, 20), "NEW RECORD", 14, Theme.Result.NewRecord);
-        y -= 60;
+        using var handle = AssetLoader.IsReady ? AssetLoader.LoadAsset<Prefab>(path) : null;
+        var prefab = handle?.Asset ?? PrefabRegistry.Find(path);
+        if (prefab == null)
+        {
+            GameLogger.LogWarningSection("Result", "template missing from the content: " + path);
+            return null;
+        }
+        return prefab.Instantiate(parent);
     }
 
-    private static void Bar(Transform t, string name, Vector2 pos, int count, float rate, Color color)
+    private static void Lamp(Transform? column, CLEARTYPE clear, ScreenSprites sprites)
     {
-        UiFactory.Text(name + "Label", t, pos + new Vector2(-90, 22), new Vector2(120, 24), name.ToUpperInvariant(), 18, color, TextAlign.MiddleLeft);
-        UiFactory.Text(name + "Count", t, pos + new Vector2(150, 22), new Vector2(100, 24), count.ToString(), 20, Color.White, TextAlign.MiddleRight);
-        UiFactory.Image(name + "BarBg", t, pos, new Vector2(BarWidth, 14), Theme.Row);
-        float w = BarWidth * rate;
-        var bar = UiFactory.Image(name + "Bar", t, pos + new Vector2((w - BarWidth) / 2f, 0), new Vector2(w, 14), color);
-        _ = bar;
+        if (column == null) return;
+        bool full = clear == CLEARTYPE.FULL_COMBO;
+        var picture = column.Find("ClearType")?.GetComponent<UiImage>();
+        picture?.GameObject.SetActive(!full);
+        column.Find("l_full")?.GameObject.SetActive(full);
+        int i = Math.Clamp((int)clear, 0, 7);
+        if (!full) sprites.Show(picture, Common + "ClearType/" + LampNames[i] + ".png");
+    }
+
+    private static void Level(Transform? column, DJLEVEL level, ScreenSprites sprites) =>
+        sprites.Show(column?.Find("DjLevel")?.GetComponent<UiImage>(), Tex + "Level/level_s_" + LevelNames[Math.Clamp((int)level, 0, 7)] + ".png");
+
+    /// <summary>How far above this play's level or short of the next (MAX above AAA), whichever is nearer.</summary>
+    private static void DjLevelDifference(Transform d, ResultValues v, ScreenSprites sprites)
+    {
+        var dist = DjLevelDistance.Of(v.DjLevel, v.Score, v.TotalNotes);
+        sprites.Show(d.Find("djlevelSabunDjLevel")?.GetComponent<UiImage>(), SabunPicture(dist.Target, dist.Minus));
+        Sign(d, "djlevelSabun", !dist.Minus, dist.Points);
+    }
+
+    private static void ScoreDifference(Transform d, ResultValues v)
+    {
+        Sign(d, "scoreSabun", v.Score >= v.BestScore, Math.Abs(v.Score - v.BestScore));
+        Active(d, "scoreNewRecordMark", v.Score > v.BestScore);
+    }
+
+    private static void MissDifference(Transform d, Transform? score, ResultValues v)
+    {
+        Active(d, "missCountNoCountMark", !v.MissesRecordable);
+        var missNumber = score?.Find("MissCount")?.GameObject;
+        Number(score, "MissCount", v.Misses);
+        missNumber?.SetActive(v.MissesRecordable);
+        if (!v.MissesRecordable)
+        {
+            foreach (var name in new[] { "missCountSabunPlusNumber", "missCountSabunPlusMark", "missCountSabunMinusNumber", "missCountSabunMinusMark", "missCountNewRecordMark" })
+                Active(d, name, false);
+            return;
+        }
+        int diff = v.Misses - v.BestMisses;
+        Sign(d, "missCountSabun", diff > 0, Math.Abs(diff));
+        Active(d, "missCountNewRecordMark", diff < 0);
+        // Below a best without a count: a new record with no number to measure against.
+        if (diff < 0 && v.ChartNotes < v.BestMisses)
+        {
+            Active(d, "missCountSabunMinusNumber", false);
+            Active(d, "missCountSabunMinusMark", false);
+        }
+    }
+
+    /// <summary>Shows the plus or the minus mark with its number and hides the other pair.</summary>
+    private static void Sign(Transform d, string name, bool plus, int value)
+    {
+        Active(d, name + "PlusMark", plus);
+        Active(d, name + "PlusNumber", plus);
+        Active(d, name + "MinusMark", !plus);
+        Active(d, name + "MinusNumber", !plus);
+        Number(d, name + (plus ? "PlusNumber" : "MinusNumber"), value);
+    }
+
+    private static void Number(Transform? parent, string name, int value) =>
+        MusicSelectStatusWindow.SetNumber(parent?.Find(name)?.GetComponent<SpriteNumberRenderer>(), value);
+
+    private static void Active(Transform? parent, string name, bool on) => parent?.Find(name)?.GameObject.SetActive(on);
+
+    /// <summary>The song's picture at its natural size, or its text fitted to its place.</summary>
+    private static void SongText(Transform d, string name, Platform.Graphics.Sprite? picture, string text)
+    {
+        var image = d.Find(name + "Image")?.GetComponent<UiImage>();
+        var label = d.Find(name + "Text")?.GetComponent<UiText>();
+        if (image != null)
+        {
+            image.GameObject.SetActive(picture != null);
+            if (picture != null) { image.Sprite = picture; image.Color = Platform.Graphics.Color.White; }
+        }
+        if (label == null) return;
+        label.GameObject.SetActive(picture == null);
+        label.Text = text;
+        UIUtility.AdjustGlyphraWidth(label, label.RectTransform.SizeDelta.X);
     }
 }

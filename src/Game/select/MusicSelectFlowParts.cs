@@ -17,17 +17,18 @@ public static class MusicSelectFlowParts
     public static void Build(GameObject front, Transform safe, MusicSelectScene scene)
     {
         var header = safe.Find("Header")!;
-        var friend = ShellUi.Button("FriendBtn", header, new Vector2(306, 0), new Vector2(100, 56), "FRIEND", scene.OnClickFriendButton, Theme.Select.Option, 22f);
-        var badge = UiFactory.Image("FriendBadge", friend.Transform, new Vector2(36, 18), new Vector2(30, 30), Theme.Badge);
-        var badgeText = UiFactory.Text("Text", badge.Transform, Vector2.Zero, new Vector2(30, 30), "", 20f, Color.White);
+        var friend = ShellUi.Button("FriendBtn", header, new Vector2(298, 0), new Vector2(116, 56), "FRIEND", scene.OnClickFriendButton, Theme.Select.Option, 20f);
+        // On the button's top corner, clear of its word.
+        var badge = UiFactory.Image("FriendBadge", friend.Transform, new Vector2(50, 22), new Vector2(24, 24), Theme.Badge);
+        var badgeText = UiFactory.Text("Text", badge.Transform, Vector2.Zero, new Vector2(24, 24), "", 16f, Color.White);
         badge.GameObject.SetActive(false);
         scene.FriendButton = friend.GameObject;
         scene.FriendBadge = badge.GameObject;
         scene.FriendBadgeText = badgeText;
 
         // The featured-song buttons; the scene hides them outside the play mode.
-        scene.IchioshiButton = ShellUi.Button("IchioshiBtn", header, new Vector2(46, 0), new Vector2(88, 56), "今日", scene.OnClickIchioshiButton, Theme.Select.Option, 22f).GameObject;
-        scene.IchioshiWeeklyButton = ShellUi.Button("Ichioshi_W_Btn ", header, new Vector2(138, 0), new Vector2(88, 56), "今週", scene.OnClickIchioshiWeeklyButton, Theme.Select.Option, 22f).GameObject;
+        scene.IchioshiButton = ShellUi.Button("IchioshiBtn", header, new Vector2(44, 0), new Vector2(84, 56), "今日", scene.OnClickIchioshiButton, Theme.Select.Option, 22f).GameObject;
+        scene.IchioshiWeeklyButton = ShellUi.Button("Ichioshi_W_Btn ", header, new Vector2(134, 0), new Vector2(84, 56), "今週", scene.OnClickIchioshiWeeklyButton, Theme.Select.Option, 22f).GameObject;
         var daily = IchioshiWindow.Create(safe);
         daily.GameObject.GetComponent<UiImage>()!.RaycastTarget = true;
         // Music select's own line in the daily window; the result screen writes its own over it.
@@ -46,8 +47,8 @@ public static class MusicSelectFlowParts
         tour.GameObject.SetActive(false);
         scene.TourWindow = tour;
 
-        var status = UiFactory.Rect("BLEStatus", header, new Vector2(226, 0), new Vector2(56, 56));
-        var icon = UiFactory.Image("BleImg", status.Transform, Vector2.Zero, new Vector2(56, 56), Color.White);
+        var status = UiFactory.Rect("BLEStatus", header, new Vector2(208, 0), new Vector2(52, 52));
+        var icon = UiFactory.Image("BleImg", status.Transform, Vector2.Zero, new Vector2(52, 52), Color.White);
         icon.RaycastTarget = false;
         icon.GameObject.SetActive(false);
         scene.PadIcon = icon;

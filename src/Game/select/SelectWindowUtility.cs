@@ -67,5 +67,7 @@ public static class SelectWindowUtility
         var sprite = SpriteAssetBundleCache.GetOtherSprite(spritePath);
         if (sprite != null) { image.Sprite = sprite; image.Color = Color.White; }
         else image.Color = on ? Theme.Select.Skip : Theme.Select.ButtonOff;
+        // The picture carries the button's words; the label stays for a face without one.
+        image.Transform.Find("Text")?.GameObject.SetActive(sprite == null);
     }
 }

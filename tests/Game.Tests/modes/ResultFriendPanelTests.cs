@@ -1,5 +1,8 @@
 using Lanefall.Game.Data;
 using Lanefall.Game.Modes;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 using static Lanefall.Game.Play.GameConstants;
 
 namespace Lanefall.Game.Tests.modes;
@@ -51,4 +54,54 @@ public sealed class ResultFriendPanelTests : IDisposable
         var league = ResultFriendPanelTable.BuildRows(GAMEMODE.VELTARISLEAGUE, 5, NOTEGRADE.SINGLE_HYPER, NOTEGRADEINPUTTYPE.CONTROLLER, 100, 5, CLEARTYPE.CLEAR);
         Assert.Equal(7, league.First(r => r.name == "ahead").score);
     }
+
+    [Fact]
+    public void RowsShowMedalsForTheFirstThreeAPlaceWithItsUnitAfterAndTheDifferenceOnFriendsOnly()
+    {
+        Dispose();
+        UserDataCache.Instance.UserData = new UserInstanceData { Name = "ME", FriendMax = 5 };
+        Friend(1, "ahead", 1, 170);
+        Friend(2, "tied", 1, 150);
+        Friend(3, "second", 1, 160);
+        Friend(4, "behind", 1, 130);
+        var rows = ResultFriendPanelTable.BuildRows(GAMEMODE.PLAY, 5, NOTEGRADE.SINGLE_HYPER, NOTEGRADEINPUTTYPE.CONTROLLER, 100, 150, CLEARTYPE.FULL_COMBO);
+        var root = new GameObject("Rows");
+        try
+        {
+            var node = ResultFriendPanelNode.Create(root.Transform, new ScreenSprites("test"));
+            bool On(string path) => node.Transform.Find(path)!.GameObject.ActiveSelf;
+
+            node.Init(rows.Single(r => r.name == "ahead"));
+            Assert.True(On("Medal1"));
+            Assert.False(On("Rank") || On("RankUnit") || On("Medal2") || On("SelfBg"));
+            Assert.True(On("SabunPlus") && On("SabunPlusScore") && !On("SabunMinus"));
+            Assert.True(On("ClearLamp"));   // HARD CLEAR: the lamp picture
+
+            node.Init(rows.Single(r => r.name == "behind"));
+            Assert.Equal("5", node.PanelData!.Rank!.Text);
+            Assert.True(On("Rank") && On("RankUnit") && !On("Medal3"));
+            Assert.True(On("SabunMinus") && !On("SabunPlus"));
+            Assert.Equal(20, node.PanelData.SabunMinusScore!.Number);
+
+            node.Init(rows.Single(r => r.bSelf));
+            Assert.True(On("SelfBg") && On("Medal3") && On("ClearLampFullCombo") && !On("ClearLamp"));
+            Assert.False(On("SabunPlus") || On("SabunMinus") || On("SabunPlusScore") || On("SabunMinusScore"));
+
+            node.Init(rows.First(r => r.bNone));
+            Assert.True(On("NoneBg"));
+            Assert.False(On("Icon") || On("Name") || On("Score") || On("SelfBg") || On("Progress"));
+        }
+        finally { GameObject.DestroyImmediate(root); }
+    }
+
+    // 100 notes: the maximum is 200; AAA needs 178, AA 156, A 134, E 45; F's threshold is 0.
+    [Theory]
+    [InlineData(DJLEVEL.F, 0, -536f)]
+    [InlineData(DJLEVEL.F, 45, -419f)]       // E's threshold is F's end
+    [InlineData(DJLEVEL.A, 145, -149f)]      // halfway from A to AA
+    [InlineData(DJLEVEL.AAA, 178, -59f)]
+    [InlineData(DJLEVEL.AAA, 200, 0f)]
+    [InlineData(DJLEVEL.NONE, 10, -419f)]    // no level: F's place, with nothing to measure against
+    public void TheLevelBarMovesFromItsLevelsStartTowardItsEnd(DJLEVEL level, int score, float x) =>
+        Assert.Equal(x, ResultFriendPanelData.ProgressX(level, score, 100), 1);
 }

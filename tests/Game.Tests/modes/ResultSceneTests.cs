@@ -144,8 +144,8 @@ public sealed partial class ResultSceneTests : IDisposable
         Assert.Equal((int)CLEARTYPE.CLEAR, best.ClearType);
         Assert.Equal(15, best.Score);
         Assert.Equal(2, best.MissCount);
-        Assert.Equal("CLEAR", GameObject.Find("Canvas/ResultUI/detailScoreDataWindow/ScorePanel/Header")!.GetComponent<UiText>()!.Text);
-        Assert.Equal("15", GameObject.Find("Canvas/ResultUI/detailScoreDataWindow/ScorePanel/ScoreNow")!.GetComponent<UiText>()!.Text);
+        Assert.Equal("HeaderClear", scene.ClearEffect!.Name);
+        Assert.Equal(15, GameObject.Find("Canvas/ResultUI/detailScoreDataWindow/Score/ExScore")!.GetComponent<SpriteNumberRenderer>()!.Number);
         Assert.True(GameObject.FindObjectOfType<GrooveGaugeGraph>()!.Points.Count is > 50 and <= 61);
         _ = cached;
 
@@ -202,7 +202,7 @@ public sealed partial class ResultSceneTests : IDisposable
         var stage = Played(3, NOTEGRADE.SINGLE_ANOTHER, 2, CLEARTYPE.FULL_COMBO, bad: 0, poor: 0, notes: 0);
         stage.FastSlowCnt[FASTSLOW.FAST] = 1;
         var scene = Open();
-        Assert.Equal(0f, GameObject.Find("Canvas/ResultUI/detailScoreDataWindow/ScorePanel/FastBar")!.RectTransform.SizeDelta.X);
+        Assert.Equal(0f, GameObject.Find("Canvas/ResultUI/detailScoreDataWindow/DetailScore/fastGraphBar")!.GetComponent<Slider>()!.Value);
         for (int i = 0; i < 70; i++) m_host.Step();
         Click("Canvas/ResultUI/retryBtn");
         StepUntil(() => m_loaded.Count > 0);

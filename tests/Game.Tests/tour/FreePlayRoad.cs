@@ -14,7 +14,7 @@ public sealed class FreePlayRoad
     [Fact]
     [Screens("MusicSelect.Tips", "MusicSelect", "MusicSelect.MusicSelectStatusWindow", "MusicSelect.MusicSelectFriendScoreStatusWindow",
         "MusicSelect.MusicSelectFriendTotalStatusWindow",
-        "MusicSelect.OptionWindow", "GameMain", "Result", "GameMainLandscape")]
+        "MusicSelect.OptionWindow", "GameMain", "Result", "Result.Friend", "GameMainLandscape")]
     public void FreePlay() => Tour.FromHome(t =>
     {
         t.Press("/Canvas/SafeArea/Modes/Mode0");
@@ -47,6 +47,9 @@ public sealed class FreePlayRoad
         t.Shots.Scene("GameMain", settleFrames: 240);
         t.WaitScene(ResultSceneBuilder.SceneName, maxFrames: 12000);
         t.Shots.Scene("Result");
+        t.Press("friendTab");
+        t.Shots.Scene("Result", variant: "Friend");
+        t.Press("detailTab");
         t.Frames(60); // the result takes no answer in its first second
         t.Press("continueBtn");
         t.WaitScene(MusicSelectSceneBuilder.SceneName);
