@@ -47,15 +47,16 @@ internal static class PlayerRecords
     /// <summary>Background per screen (home, music select, result, profile): the chosen lane cover, else the first owned one.</summary>
     public static JsonArray CustomizeGame(Db db, long player)
     {
-        var fallback = db.Long("SELECT MIN(item_id) FROM customize_owned WHERE player = $0 AND category = 5", player);
         var list = new JsonArray();
         for (var screen = 0; screen <= 3; screen++)
-        {
-            var item = db.LongOrNull("SELECT item_id FROM customize_game WHERE player = $0 AND game_category = $1", player, screen) ?? fallback;
-            list.Add(new JsonObject { ["customize_game_category"] = screen, ["customize_item_id"] = item });
-        }
+            list.Add(new JsonObject { ["customize_game_category"] = screen, ["customize_item_id"] = GameBackground(db, player, screen) });
         return list;
     }
+
+    /// <summary>The lane cover behind one screen (3 is the profile): the chosen one, else the first owned one, else 0.</summary>
+    public static long GameBackground(Db db, long player, int screen) =>
+        db.LongOrNull("SELECT item_id FROM customize_game WHERE player = $0 AND game_category = $1", player, screen)
+        ?? db.Long("SELECT MIN(item_id) FROM customize_owned WHERE player = $0 AND category = 5", player);
 
     public static JsonObject CustomizeItemInfo(Db db)
     {

@@ -86,7 +86,8 @@ internal static class SocialRecords
             ["tap_dan_id"] = p.Tap,
             ["controller_dan_id"] = p.Ctrl,
             ["icon_id"] = p.Icon,
-            ["profile_bg_id"] = p.Bg,
+            // What the player put behind their own profile card; a player with no lane cover keeps the seeded one.
+            ["profile_bg_id"] = PlayerRecords.GameBackground(db, other, 3) is > 0 and var bg ? bg : p.Bg,
             ["lp"] = db.Long("SELECT league_point FROM league_standings WHERE player = $0 AND open_id = $1", other, openId),
             ["best_lp"] = db.Long("SELECT MAX(league_point) FROM league_standings WHERE player = $0", other),
             ["total_lp"] = League.TotalLp(db, other),

@@ -42,6 +42,8 @@ internal static class WorldSeeder
             var (row, _, _) = Players.Create(db, now - 86400 * (30 - i), npc: true, NpcNames[i]);
             db.Exec("UPDATE players SET comment = $1, icon_id = $2, last_login_time = $3, tap_dan_id = $4, controller_dan_id = $5 WHERE id = $0",
                 row, "よろしくお願いします！", 1 + i % 4, now - 3600 * (i + 1), 3 + i % 5, 4 + i % 6);
+            // Each has one of the catalogue's lane covers behind the profile card.
+            db.Exec("INSERT INTO customize_game VALUES ($0, 3, $1)", row, 5001 + i % 3);
             foreach (var song in songs)
                 foreach (var chart in song.Charts)
                 {

@@ -85,6 +85,21 @@ public class FriendRuleTests
     }
 
     [Fact]
+    public async Task AProfileShowsTheLaneCoverItsPlayerPutBehindIt()
+    {
+        await using var t = await TestServer.StartAsync();
+        var p = await t.NewPlayer().RegisterAsync();
+        async Task<long> Bg(long of) =>
+            (long)(await p.OkAsync("friend.GetProfileAllData", new JsonObject { ["user_id"] = of }))["friend_profile_info"]!["profile_bg_id"]!;
+        var seen = new List<long>();
+        foreach (var f in await Ids(p, "friend.GetFriendList", "friend_list")) seen.Add(await Bg(f));
+        Assert.All(seen, bg => Assert.InRange(bg, 5001, 5003));
+        Assert.True(seen.Distinct().Count() > 1);
+        // A player who chose none shows the first lane cover they own.
+        Assert.Equal(5001, await Bg(await IdOf(p)));
+    }
+
+    [Fact]
     public async Task ACommentIsPlainTextOfTwentyUnitsAtMost()
     {
         await using var t = await TestServer.StartAsync();
