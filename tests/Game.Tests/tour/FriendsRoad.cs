@@ -3,6 +3,7 @@ using Lanefall.Game.Select;
 using Lanefall.Game.Services;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Social;
+using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Input;
 
 namespace Lanefall.Game.Tests.tour;
@@ -91,6 +92,11 @@ public sealed class FriendsRoad
         // Search: the recommended player's id typed in, found, and asked.
         t.Press(Safe + "FriendMenu/FriendSearchButton");
         var search = t.Wait<FriendMenuSearchWindow>(w => w.IsOpen);
+        t.Press(Search + "CopyButton");
+        t.Wait<CommonDialog>(d => d.IsOpen && d.Message == "フレンドIDをコピーしました");
+        Assert.Equal(UserDataCache.Instance.UserData.FriendId, Host.Current!.ClipboardText);
+        t.Key(Key.Escape);
+        t.Until(() => Tour.Active<CommonDialog>(d => d.IsOpen) == null, "copy notice closed");
         t.Press(Search + "RecommendButton");
         t.Until(() => search.IsResultShown && !search.IsBusy, "a recommended player");
         string id = FriendSearchDataCache.Instance.FriendSearchData.FriendId!;
