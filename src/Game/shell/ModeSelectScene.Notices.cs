@@ -40,8 +40,9 @@ public sealed partial class ModeSelectScene
     {
         scene.m_newsBanner = NewsBanner.Build(safe, new Vector2(0, -362), new Vector2(640, 128));
         scene.commonMivoBot = CommonMivoBot.Build(safe, new Vector2(-150, -520));
-        MailBox.Build(safe, new Vector2(100, -530));
-        scene.m_presentBox = PresentBox.Build(safe, new Vector2(230, -530));
+        // Mail and presents sit in a row under the banner strip, clear of the background logo below it.
+        MailBox.Build(safe, new Vector2(150, -470));
+        scene.m_presentBox = PresentBox.Build(safe, new Vector2(280, -470));
         SettingWindow.Build(safe, new Vector2(270, -604));
         // The friend-request badges sit on the settings button's corner and on the friend entry inside the window.
         safe.Find("SettingFriendBadge")?.SetAsLastSibling();
