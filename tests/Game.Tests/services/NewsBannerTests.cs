@@ -110,6 +110,31 @@ public sealed class NewsBannerTests : IDisposable
     }
 
     [Fact]
+    public void AShopBannerGoesToTheShopAndATapWhileThatChangeIsOnItsWayDoesNothing()
+    {
+        NetworkErrorScene.Register();
+        SceneManager.LoadScene(NetworkErrorScene.SceneName);
+        string shop = ModeSelectRouting.TargetScene(Play.GameConstants.GAMEMODE.SHOP);
+        SceneManager.Register(shop, _ => { });
+        m_host.Step();
+        var (strip, news) = Home(Banner("banner/shop.png", 2, "", 30), Banner("banner/notice.png", 500, "", 30));
+        strip.OnPointerDown();
+        strip.OnPointerUp();
+        Assert.Equal(shop, NetworkErrorScene.JumpSceneName);
+
+        // On to the notice banner by a drag, then a tap on it: the scene change already asked for wins.
+        var scroll = strip.Transform.Find("Scroll View")!.GetComponent<Platform.UI.Controls.ScrollRect>()!;
+        strip.OnPointerDown();
+        scroll.HorizontalNormalizedPosition = 0.3f;
+        strip.OnPointerUp();
+        Assert.Equal(1, strip.CurrentPage);
+        strip.OnPointerDown();
+        strip.OnPointerUp();
+        Assert.Null(strip.Nodes[1].LastJump);
+        Assert.False(news.IsOpen);
+    }
+
+    [Fact]
     public void NoBannerHidesTheTemplates()
     {
         var (none, _) = Home();
