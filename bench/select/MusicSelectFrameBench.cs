@@ -16,7 +16,7 @@ namespace Lanefall.Bench.select;
 /// <summary>
 /// One frame of music select on the software renderer with 300 songs: idle on the list, and with the cursor
 /// moving one row every other frame (the list scrolls and the song panels change). Target: well under 4 ms, no
-/// allocation while idle.
+/// allocation idle or scrolling (a cursor move is stepped by its list, not started as a routine).
 /// </summary>
 [MemoryDiagnoser]
 public class MusicSelectFrameBench

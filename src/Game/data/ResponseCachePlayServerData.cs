@@ -10,6 +10,14 @@ public sealed class ResponseCachePlayServerData : IPlayServerData
     public IEnumerable<(int MusicID, int LockType, int New)> GetMusicInfoList() =>
         MusicInfoCache.Instance.MusicInfoList.Select(x => (x.MusicID, x.LockType, x.New));
 
+    // Asked for each song row shown: a plain search of the list.
+    public int? GetMusicLockType(int musicID)
+    {
+        foreach (var row in MusicInfoCache.Instance.MusicInfoList)
+            if (row.MusicID == musicID) return row.LockType;
+        return null;
+    }
+
     public IReadOnlyDictionary<int, int> GetRecommendedMusicInfo(int recommendType) =>
         RecommendedMusicInfoCache.Instance.GetMusicInfoDictionary(recommendType);
 

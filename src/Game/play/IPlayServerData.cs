@@ -9,6 +9,14 @@ public interface IPlayServerData
     /// <summary>The server's song list in the order it was sent: song id, lock type (0-4) and the new flag (1 = new).</summary>
     IEnumerable<(int MusicID, int LockType, int New)> GetMusicInfoList();
 
+    /// <summary>The lock type the server gave a song, or null when it sent none.</summary>
+    int? GetMusicLockType(int musicID)
+    {
+        foreach (var row in GetMusicInfoList())
+            if (row.MusicID == musicID) return row.LockType;
+        return null;
+    }
+
     /// <summary>Position -> song id of a recommended set (1 the day's, 2 the week's); empty when absent.</summary>
     IReadOnlyDictionary<int, int> GetRecommendedMusicInfo(int recommendType);
 

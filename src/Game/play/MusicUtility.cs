@@ -90,13 +90,7 @@ public static partial class MusicUtility
 
     public static string GetBacktrackFileName(int musicID, NOTEGRADE grade) => $"{musicID:D5}{SoundFileId(musicID, grade)}.ogg";
 
-    public static bool IsSecretMusic(int musicID)
-    {
-        foreach (var row in PlayServerData.Current.GetMusicInfoList())
-            if (row.MusicID == musicID)
-                return row.LockType == 1;
-        return false;
-    }
+    public static bool IsSecretMusic(int musicID) => PlayServerData.Current.GetMusicLockType(musicID) == 1;
 
     public static int GetGamePlayClearMusicCount(CLEARTYPE maxClearType)
     {

@@ -15,7 +15,10 @@ public sealed partial class MusicSelectFolderNode
         m_isAllClear = new(), m_isAllEasyClear = new(), m_isAllAssistClear = new(), m_isAllFailed = new();
     private GAMEMODE? m_lampMode;
 
-    private Dictionary<NOTEGRADE, bool>[] Flags => new[]
+    private Dictionary<NOTEGRADE, bool>[]? m_flags;
+
+    // Made once: the lamp is read for every row shown, each time the list moves.
+    private Dictionary<NOTEGRADE, bool>[] Flags => m_flags ??= new[]
         { m_isAllFullCombo, m_isAllExHardClear, m_isAllHardClear, m_isAllClear, m_isAllEasyClear, m_isAllAssistClear, m_isAllFailed };
 
     /// <summary>The background band of a folder kind; the full-combo folder has none (it shows its animated band).</summary>

@@ -77,12 +77,12 @@ public sealed partial class MusicSelectFolderNode
         return MusicList.Find(e => e.musicData.musicID == musicID);
     }
 
-    public void SortMusicList(bool isAsc)
-    {
-        int f = isAsc ? 1 : -1;
-        Comparison<MusicNodeInfo> cmp = SortType == SORTTYPE.LEVEL ? (a, b) => CompareLevel(a, b, f) : (a, b) => CompareTitle(a, b, f);
-        MusicList.Sort(cmp);
-    }
+    // A level folder is sorted again at each grade change: the orders are made once.
+    private static readonly Comparison<MusicNodeInfo> LevelAsc = (a, b) => CompareLevel(a, b, 1), LevelDesc = (a, b) => CompareLevel(a, b, -1),
+        TitleAsc = (a, b) => CompareTitle(a, b, 1), TitleDesc = (a, b) => CompareTitle(a, b, -1);
+
+    public void SortMusicList(bool isAsc) =>
+        MusicList.Sort(SortType == SORTTYPE.LEVEL ? (isAsc ? LevelAsc : LevelDesc) : (isAsc ? TitleAsc : TitleDesc));
 
     private enum InitialClass { Letter = 0, Digit = 1, Other = 2 }
 

@@ -195,8 +195,17 @@ public sealed partial class MusicSelectFolderTable : ListController<MusicSelectF
         return null;
     }
 
-    /// <summary>The pad's one-line move of the folder cursor (a routine); a move asked for while one runs is dropped.</summary>
-    public IEnumerator MoveOneLine(bool up) => m_padMove.Run(ScrollView, up, m_folderNodeList.Count, ROWS_ON_VIEW, LandPadMove);
+    /// <summary>The pad's one-line move of the folder cursor, stepped by the list each frame; a move asked for while
+    /// one runs is dropped.</summary>
+    public bool MoveOneLine(bool up) => m_padMove.Begin(ScrollView, up, m_folderNodeList.Count, ROWS_ON_VIEW, m_landPadMove ??= LandPadMove);
+
+    private Action<bool>? m_landPadMove;
+
+    protected override void Update()
+    {
+        m_padMove.Step();
+        base.Update();
+    }
 
     private void LandPadMove(bool up)
     {

@@ -180,8 +180,16 @@ public sealed class MusicSelectMusicTable : ListController<MusicNodeInfo>
         VerticalPosition = ScrollList.PositionOf(i, folder.MusicList.Count, ROWS_ON_VIEW);
     }
 
-    /// <summary>The pad's one-row move (a routine the scene starts); a move asked for while one runs is dropped.</summary>
-    public IEnumerator MoveOneLine(bool up) => m_padMove.Run(ScrollView, up, CurrentFolder?.MusicList.Count ?? 0, ROWS_ON_VIEW, LandPadMove);
+    /// <summary>The pad's one-row move, stepped by the list each frame; a move asked for while one runs is dropped.</summary>
+    public bool MoveOneLine(bool up) => m_padMove.Begin(ScrollView, up, CurrentFolder?.MusicList.Count ?? 0, ROWS_ON_VIEW, m_landPadMove ??= LandPadMove);
+
+    private Action<bool>? m_landPadMove;
+
+    protected override void Update()
+    {
+        m_padMove.Step();
+        base.Update();
+    }
 
     private void LandPadMove(bool up)
     {

@@ -1,5 +1,5 @@
-using System.Collections;
 using Lanefall.Game.Shell;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI.Controls;
 
@@ -20,21 +20,46 @@ public sealed class MusicSelectPadMove
     public float Reference { get; private set; }
     public float Pitch { get; private set; }
 
-    public IEnumerator Run(ScrollRect? view, bool up, int count, int rowsOnView, Action<bool> land)
+    /// <summary>Frames the list takes to scroll its line.</summary>
+    public const int Frames = 3;
+
+    private ScrollRect? m_view;
+    private float m_step;
+    private int m_stepped;
+    private bool m_up;
+    private Action<bool>? m_land;
+    private long m_beganAt;
+
+    /// <summary>Starts a move, stepped by <see cref="Step"/> from the next frame on; false (and nothing) while one runs.
+    /// A frame-stepped move rather than a routine: a held cursor key makes no garbage.</summary>
+    public bool Begin(ScrollRect? view, bool up, int count, int rowsOnView, Action<bool> land)
     {
-        if (IsRunning) yield break;
+        if (IsRunning) return false;
         IsRunning = true;
-        try
+        m_view = view;
+        m_up = up;
+        m_land = land;
+        m_stepped = 0;
+        m_beganAt = Time.FrameCount;
+        m_step = ScrollList.LineStep(up, count, rowsOnView, Frames);
+        return true;
+    }
+
+    /// <summary>One frame of a running move: the list scrolls a third of its line, then the cursor lands.</summary>
+    public void Step()
+    {
+        if (!IsRunning || Time.FrameCount == m_beganAt) return;
+        if (m_view != null && m_stepped < Frames)
         {
-            if (view != null)
-            {
-                var scroll = ScrollList.StepOneLine(view, up, count, rowsOnView);
-                while (scroll.MoveNext()) yield return scroll.Current;
-            }
-            else yield return null;
-            land(up);
+            m_view.VerticalNormalizedPosition = Math.Clamp(m_view.VerticalNormalizedPosition + m_step, 0f, 1f);
+            m_stepped++;
+            return;
         }
-        finally { IsRunning = false; }
+        IsRunning = false;
+        var land = m_land;
+        m_land = null;
+        m_view = null;
+        land?.Invoke(m_up);
     }
 
     /// <summary>Sorts the cells that show a record by height and measures the reference line and the row pitch.</summary>

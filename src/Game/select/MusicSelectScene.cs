@@ -265,8 +265,8 @@ public sealed partial class MusicSelectScene : Behaviour
             {
                 case PADCNTL.CURSORDOWN or PADCNTL.CURSORUP:
                     bool up = cmd == PADCNTL.CURSORUP;
-                    if (open == null) { if (FolderTable != null) StartCoroutine(FolderTable.MoveOneLine(up)); }
-                    else if (MusicTable != null) StartCoroutine(MusicTable.MoveOneLine(up));
+                    if (open == null) FolderTable?.MoveOneLine(up);
+                    else MusicTable?.MoveOneLine(up);
                     break;
                 case PADCNTL.DECIDE:
                     if (open != null) OnClickDecideButton();

@@ -98,15 +98,21 @@ public static class ScrollList
     /// falls towards the last line), clamped to 0..1. Nothing moves when all <paramref name="count"/> lines fit.</summary>
     public static IEnumerator StepOneLine(ScrollRect view, bool up, int count, int rowsOnView, int frames = 3)
     {
-        int scrollable = Math.Max(0, count - rowsOnView);
-        float step = scrollable > 0 ? 1f / scrollable / frames : 0f;
-        if (up) step = -step;
+        float step = LineStep(up, count, rowsOnView, frames);
         yield return null;
         for (int i = 0; i < frames; i++)
         {
             view.VerticalNormalizedPosition = Math.Clamp(view.VerticalNormalizedPosition + step, 0f, 1f);
             yield return null;
         }
+    }
+
+    /// <summary>One frame's share of a one-line scroll (see <see cref="StepOneLine"/>), for moves stepped without a routine.</summary>
+    public static float LineStep(bool up, int count, int rowsOnView, int frames = 3)
+    {
+        int scrollable = Math.Max(0, count - rowsOnView);
+        float step = scrollable > 0 ? 1f / scrollable / frames : 0f;
+        return up ? -step : step;
     }
 
     /// <summary>Fills <paramref name="into"/> with <paramref name="cells"/> ordered by their height on screen, highest
