@@ -40,6 +40,10 @@ public static class ResultScorePanel
     public static string SabunPicture(DJLEVEL target, bool minus) =>
         Common + "Ranking/DJ_sabun_" + LevelNames[Math.Clamp((int)target, 0, 8)] + (minus ? "" : "_w") + ".png";
 
+    /// <summary>This play's lamp: a dan stage leaves no clear type of its own (NO PLAY unless a full combo), so it
+    /// shows what its header says, FAILED or CLEAR.</summary>
+    public static CLEARTYPE ShownClearType(ResultValues v) => v.ClearType == CLEARTYPE.NO_PLAY ? v.EffectClearType : v.ClearType;
+
     /// <summary>The five pie values: each judgement's count in ten-thousandths of their sum (a sum of 0 counts as 1).</summary>
     public static int[] PieValues(IReadOnlyDictionary<JUDGE, int> judge)
     {
@@ -84,8 +88,8 @@ public static class ResultScorePanel
         }
         commonBg?.SetCustomizeBg(Data.GameEnums.CustomizeGameCategory.Result, customBgItem);
 
-        // This play. A dan stage leaves no lamp of its own (NO PLAY unless a full combo): it shows what the header says.
-        Lamp(score, v.ClearType == CLEARTYPE.NO_PLAY ? v.EffectClearType : v.ClearType, sprites);
+        // This play.
+        Lamp(score, ShownClearType(v), sprites);
         Active(d, "clearTypeNewRecordMark", v.ClearType < v.BestClearType);
         Level(score, v.DjLevel, sprites);
         DjLevelDifference(d, v, sprites);

@@ -1,3 +1,6 @@
+using System.Globalization;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Shell;
 using Lanefall.Platform.Animation;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
@@ -9,8 +12,10 @@ public sealed class MusicSelectLeagueStatusWindow : Behaviour
 {
     private UiText? m_periodBestLpRenderer, m_allTimeBestLpRenderer;
     private Animator? m_skillLevelAnimator;
-    private readonly GameObject?[] m_skillLevelObjects = new GameObject?[4];
+    private UiImage? m_skillLevelImage;
     private int m_skillLevel;
+
+    public const string SkillStarPath = "AssetBundles/MusicSelect/Textures/VeltarisLeague/vl_skil_star_{0:D2}.png";
 
     public int PeriodBestLp { get; private set; }
     public int AllTimeBestLp { get; private set; }
@@ -21,8 +26,7 @@ public sealed class MusicSelectLeagueStatusWindow : Behaviour
         m_periodBestLpRenderer = SelectWindowUtility.TextAt(Transform, "Lp");
         m_allTimeBestLpRenderer = SelectWindowUtility.TextAt(Transform, "BestLp");
         m_skillLevelAnimator = Transform.Find("Skill_icon")?.GameObject.GetComponent<Animator>();
-        for (int i = 1; i < m_skillLevelObjects.Length; i++)
-            m_skillLevelObjects[i] = Transform.Find($"SkilLevel/SkilLevel{i}")?.GameObject;
+        m_skillLevelImage = Transform.Find("Skill_icon")?.GameObject.GetComponent<UiImage>();
     }
 
     public void SetValue(int periodBestLp, int allTimeBestLp, int skillLevel)
@@ -32,7 +36,9 @@ public sealed class MusicSelectLeagueStatusWindow : Behaviour
         AllTimeBestLp = allTimeBestLp;
         if (m_periodBestLpRenderer != null) m_periodBestLpRenderer.Text = periodBestLp.ToString();
         if (m_allTimeBestLpRenderer != null) m_allTimeBestLpRenderer.Text = allTimeBestLp.ToString();
-        for (int i = 1; i < m_skillLevelObjects.Length; i++) m_skillLevelObjects[i]?.SetActive(i == skillLevel);
+        if (m_skillLevelImage != null)
+            ScreenSprites.Show(m_skillLevelImage, AssetLoader.IsReady
+                ? SpriteAssetBundleCache.GetOtherSprite(string.Format(CultureInfo.InvariantCulture, SkillStarPath, Math.Clamp(skillLevel, 0, 3))) : null);
         m_skillLevelAnimator?.SetInteger("Skill", skillLevel);
     }
 

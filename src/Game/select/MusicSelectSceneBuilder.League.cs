@@ -44,10 +44,11 @@ public static partial class MusicSelectSceneBuilder
         Label("BestLpLabel", league.Transform, new Vector2(0, 36), 200, "最高LP", 22, Theme.Label);
         Label("BestLp", league.Transform, new Vector2(0, -12), 200, "0", 36);
         Label("SkillLabel", league.Transform, new Vector2(220, 36), 200, "スキルレベル", 22, Theme.Label);
-        UiFactory.Rect("Skill_icon", league.Transform, new Vector2(220, -12), new Vector2(200, 40)).AddComponent<Animator>();
-        var skill = UiFactory.Rect("SkilLevel", league.Transform, new Vector2(220, -12), new Vector2(200, 40));
-        for (int i = 1; i <= 3; i++)
-            Label($"SkilLevel{i}", skill.Transform, Vector2.Zero, 200, new string('★', i), 34, Theme.Gold).GameObject.SetActive(false);
+        // The skill level's stars, none to three lit: a picture of each.
+        var skill = UiFactory.Image("Skill_icon", league.Transform, new Vector2(220, -12), new Vector2(132, 44), Color.White);
+        skill.PreserveAspect = true;
+        skill.RaycastTarget = false;
+        skill.GameObject.AddComponent<Animator>();
         sc.LeagueStatusWindow = league.AddComponent<MusicSelectLeagueStatusWindow>();
         league.SetActive(false);
 

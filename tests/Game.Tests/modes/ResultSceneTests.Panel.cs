@@ -60,6 +60,8 @@ public sealed partial class ResultSceneTests
             Assert.True(On("missCountNoCountMark") && !On("Score/MissCount"));
             Assert.False(On("missCountNewRecordMark") || On("missCountSabunPlusNumber") || On("missCountSabunMinusNumber"));
             Assert.Equal("HeaderFailed", scene.ClearEffect!.Name);
+            // The stage's own clear type is NO PLAY; its lamp says FAILED, as its header does.
+            Assert.Equal(CLEARTYPE.FAILED, ResultScorePanel.ShownClearType(scene.Values!));
             Assert.False(Part("baseBg").ActiveSelf);
             Assert.True(On("danNowStageImage") && !On("acJudgeOptionIcon"));
             Assert.True(Part("danNextStageBtn").ActiveSelf);
