@@ -121,13 +121,7 @@ public sealed class CommonDialog : WindowBase
         InitWindow();
     }
 
-    public void SetTitle(string? text)
-    {
-        if (m_title == null) return;
-        bool show = !string.IsNullOrEmpty(text);
-        m_title.GameObject.SetActive(show);
-        m_title.Text = text ?? "";
-    }
+    public void SetTitle(string? text) => DialogParts.SetTitle(m_title, text);
 
     public void SetMessage(string? text)
     {
@@ -136,26 +130,13 @@ public sealed class CommonDialog : WindowBase
 
     public GameObject? AddButton(string label, Action? action)
     {
-        if (m_buttonOrg == null || m_buttonGroup == null) return null;
-        m_buttonGroup.SetActive(true);
-        var clone = GameObject.Instantiate(m_buttonOrg, m_buttonGroup.Transform);
-        clone.Name = "Button" + m_buttonList.Count;
-        clone.SetActive(true);
-        m_buttonList.Add(clone);
-        var text = clone.Transform.Find("Text")?.GetComponent<UiText>();
-        if (text != null) text.Text = label;
-        var trigger = clone.GetOrAddComponent<EventTrigger>();
-        if (action != null) trigger.AddListener(EventTriggerType.PointerClick, _ => action());
-        ArrangeButtons();
+        var clone = DialogParts.AddButton(m_buttonList, m_buttonOrg, m_buttonGroup, label, action);
+        if (clone != null) ArrangeButtons();
         return clone;
     }
 
     /// <summary>Runs the action of a button as a click would (keyboard and tests).</summary>
-    public void Press(int index)
-    {
-        if (index < 0 || index >= m_buttonList.Count) return;
-        m_buttonList[index].GetComponent<EventTrigger>()?.OnPointerClick(new PointerEventData());
-    }
+    public void Press(int index) => DialogParts.Press(m_buttonList, index);
 
     // Buttons share the group's width in the order they were added.
     private void ArrangeButtons()

@@ -52,12 +52,21 @@ public sealed class ModalLayer : Behaviour
 
     private void Lower()
     {
-        // Outermost first, so each holder returns among siblings laid out as before.
+        // Outermost first, so each holder returns among siblings laid out as before. A holder of another window still
+        // shown in front (a message after the box that led to it) stays where that window put it.
         for (int i = m_raised.Count - 1; i >= 0; i--)
         {
             var (node, index) = m_raised[i];
-            if (!node.IsDestroyed) node.SetSiblingIndex(index);
+            if (node.IsDestroyed || (i > 0 && HoldsAnotherRaised(node))) continue;
+            node.SetSiblingIndex(index);
         }
         m_raised.Clear();
+    }
+
+    private bool HoldsAnotherRaised(Transform holder)
+    {
+        foreach (var other in holder.GameObject.GetComponentsInChildren<ModalLayer>())
+            if (other != this && other.IsRaised && other.GameObject.ActiveInHierarchy) return true;
+        return false;
     }
 }
