@@ -3,6 +3,9 @@ namespace Lanefall.Content;
 /// <summary>Groups the catalogue's assets into bundles and preload groups.</summary>
 public static class CatalogueBundles
 {
+    /// <summary>The preload group of the backing tracks: the settings menu downloads all of it at once.</summary>
+    public const string BackTrackGroup = "backtrack/custom";
+
     /// <summary>The bundles of the songs, their tables and charts.</summary>
     public static List<Bundle> Make(IReadOnlyList<BuiltSong> songs)
     {
@@ -24,8 +27,8 @@ public static class CatalogueBundles
             }));
             bundles.Add(new Bundle($"preview/{id}", "preview",
                 new[] { BundleAsset.Clip($"AssetBundles/Sounds/Preview/{id}_pre.ogg", s.Preview) }));
-            // Backing tracks are fetched when a song is decided, not at boot.
-            bundles.Add(new Bundle($"backtrack/{id}", "backtrack",
+            // Backing tracks are fetched when a song is decided, not at boot, or all at once from the settings.
+            bundles.Add(new Bundle($"backtrack/{id}", BackTrackGroup,
                 new[] { BundleAsset.Clip($"AssetBundles/Sounds/BackTrack/Default/{id}.ogg", s.BackTrack) }));
             bundles.Add(new Bundle($"mpmusicdata/android/{s.Entry.Gid}", "mpmusicdata",
                 new[] { BundleAsset.Raw($"AssetBundles/Sounds/MusicPlayerBytes/{s.Entry.Gid}.bytes", s.BackTrack) }));

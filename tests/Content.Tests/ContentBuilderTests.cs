@@ -61,7 +61,7 @@ public class ContentBuilderTests : IClassFixture<SmallBuild>
     public void BundlesSitInPreloadGroupsTheBootKnowsOrAreFetchedOnDemand()
     {
         var groups = List().GetProperty("assetBundles").EnumerateArray().Select(e => e.GetProperty("preloadName").GetString()!).ToHashSet();
-        Assert.All(groups, g => Assert.True(PreloadGroups.Contains(g) || g is "backtrack" or "mpmusicdata", g));
+        Assert.All(groups, g => Assert.True(PreloadGroups.Contains(g) || g is CatalogueBundles.BackTrackGroup or "mpmusicdata", g));
         // Every boot group has something to fetch, except the bundles of no group and fonts (the system's are used).
         Assert.All(PreloadGroups.Where(g => g is not ("" or "font")), g => Assert.Contains(g, groups));
     }

@@ -13,6 +13,13 @@ public static class CustomApplicationOpenURL
         set => ShellServices.Current.OpenUrlEnabled = value;
     }
 
+    /// <summary>What opens addresses instead of the system browser (a test drives the page as a person would); none by default.</summary>
+    public static Func<string, bool>? Browser
+    {
+        get => ShellServices.Current.Browser;
+        set => ShellServices.Current.Browser = value;
+    }
+
     public static bool OpenURL(string? url)
     {
         if (!CommonWebView.IsWebAddress(url))
@@ -20,6 +27,7 @@ public static class CustomApplicationOpenURL
             EngineLog.Warning("not opening a non-web address");
             return false;
         }
+        if (Browser is { } browser) return browser(url!);
         if (!Enabled)
         {
             EngineLog.Info("open in browser: " + url);

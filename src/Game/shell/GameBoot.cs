@@ -119,6 +119,8 @@ public static class GameBoot
         PolicyAgreeFile.GetInstance(reload: true);
         PlayerInfoFile.GetInstance(reload: true);
         if (options.Headless) CustomApplicationOpenURL.Enabled = false;
+        // A link the game was started with, as a phone hands an app the address that opened it.
+        if (options.OpenUrl is { Length: > 0 } opened) LaunchAddress.Current.Set(opened);
         StoreUrlPolicy.Browser = url => CustomApplicationOpenURL.OpenURL(url);
         EngineSoundBackend.Install(host);
         var fromResources = AuvoUtility.LoadResourceClip;

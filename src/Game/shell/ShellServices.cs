@@ -2,6 +2,7 @@ using Lanefall.Content;
 using Lanefall.DevServer;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Core;
+using Lanefall.Game.Net;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Hosting;
 
@@ -41,6 +42,12 @@ public sealed class ShellServices
     /// <summary>Opening a URL in the system browser is allowed (headless runs turn it off).</summary>
     public bool OpenUrlEnabled { get; set; } = true;
 
+    /// <summary>Opens addresses in place of the system browser (tests).</summary>
+    public Func<string, bool>? Browser { get; set; }
+
+    /// <summary>Whether a local-area link (not mobile data) is up; tests say so themselves.</summary>
+    public Func<bool> WifiEnabled { get; set; } = SystemUtility.IsLocalNetworkUp;
+
     /// <summary>The integer draw in [min, maxExclusive) of the shell's shuffles.</summary>
     public Func<int, int, int> RandomRange { get; set; } = (min, maxExclusive) => Random.Shared.Next(min, maxExclusive);
 
@@ -55,6 +62,10 @@ public sealed class ShellServices
     public Func<string> PrivacyUrl { get; set; } = () => PolicyUtility.WebviewBase + "/terms/privacy.php";
     public Func<string> TokuteishoUrl { get; set; } = () => PolicyUtility.WebviewBase + "/terms/tokuteisho.php";
     public Func<string> KokokuIdUrl { get; set; } = () => PolicyUtility.WebviewBase + "/terms/adid.php";
+
+    /// <summary>The maker's web site the title links to: on the game server's web pages.</summary>
+    public Func<string> MakerSiteUrl { get; set; } = () =>
+        Uri.TryCreate(NetEnvironment.Instance.Connection.RequestUrl, UriKind.Absolute, out var api) ? api.GetLeftPart(UriPartial.Authority) + "/web/maker/index.html" : "";
 
     /// <summary>The canvas scaler's match value, worked out once from the screen.</summary>
     public float MatchWidthOrHeight { get; set; } = -1f;

@@ -15,7 +15,9 @@ public static class SystemUtility
     }
 
     /// <summary>True when a local-area interface (not mobile data) is up; on a desktop that is any wired or wireless link.</summary>
-    public static bool IsWifiEnable()
+    public static bool IsWifiEnable() => ShellServices.Current.WifiEnabled();
+
+    internal static bool IsLocalNetworkUp()
     {
         try
         {

@@ -5,7 +5,7 @@ namespace Lanefall.Platform.Hosting;
 /// <summary>
 /// The game's command line: --headless, --frames N (stop after N frames), --screenshot FILE (write the last frame),
 /// --data-dir DIR (the persistent data folder), --until-scene NAME (exit 0 once that scene is active, non-zero when
-/// the frame limit comes first).
+/// the frame limit comes first), --open-url URL (the address the game is opened with, as a link that starts an app).
 /// </summary>
 public sealed class LaunchOptions
 {
@@ -14,13 +14,14 @@ public sealed class LaunchOptions
     public string? ScreenshotFile { get; private set; }
     public string? DataDirectory { get; private set; }
     public string? UntilScene { get; private set; }
+    public string? OpenUrl { get; private set; }
     /// <summary>Arguments this parser does not know, left for the game (e.g. a server address).</summary>
     public IReadOnlyList<string> Rest => _rest;
 
     private readonly List<string> _rest = new();
 
     public const string Usage =
-        "usage: lanefall [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--until-scene NAME]";
+        "usage: lanefall [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--until-scene NAME] [--open-url URL]";
 
     /// <summary>Parses the arguments; a missing or malformed value throws <see cref="ArgumentException"/> with the reason.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -47,6 +48,7 @@ public sealed class LaunchOptions
                 case "--screenshot": o.ScreenshotFile = Value(); break;
                 case "--data-dir": o.DataDirectory = Value(); break;
                 case "--until-scene": o.UntilScene = Value(); break;
+                case "--open-url": o.OpenUrl = Value(); break;
                 default: o._rest.Add(a); break;
             }
         }

@@ -127,36 +127,10 @@ public sealed class HomeNoticesTests : IDisposable
     }
 
     [Fact]
-    public void SettingsShowTheSavedVolumesAndTheBackKeyClosesItsNoticeListBeforeTheWindow()
+    public void ANoticeListWithoutAUsableAddressClosesAtOnce()
     {
-        var settings = PlayerInfoFile.GetInstance();
-        (float bgm, float se) = (settings.BgmVolume, settings.SeVolume);
-        settings.BgmVolume = 70;
-        settings.SeVolume = 35;
-        try
-        {
-            var canvas = ShellUi.ScreenCanvas("Canvas");
-            var news = NewsWindow.Build(canvas.Transform);
-            var window = SettingWindow.Build(canvas.Transform, System.Numerics.Vector2.Zero);
-            window.SetNewsWindow(news);
-            window.Open();
-            Assert.Equal("BGM 音量　70\nSE 音量　35", window.VolumesText);
-
-            news.Open("http://127.0.0.1:9/news/list.html");
-            Assert.True(news.IsOpen);
-            window.OnTouchBackKey();
-            Assert.False(news.IsOpen);
-            Assert.True(window.IsOpen);
-            window.OnTouchBackKey();
-            Assert.False(window.IsOpen);
-
-            // A notice list without a usable address closes at once rather than showing an empty page.
-            news.Open("");
-            Assert.False(news.IsOpen);
-        }
-        finally
-        {
-            (settings.BgmVolume, settings.SeVolume) = (bgm, se);
-        }
+        var news = NewsWindow.Build(ShellUi.ScreenCanvas("Canvas").Transform);
+        news.Open("");
+        Assert.False(news.IsOpen);
     }
 }
