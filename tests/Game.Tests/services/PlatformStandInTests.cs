@@ -1,0 +1,112 @@
+using Lanefall.Game.Data;
+using Lanefall.Game.Net;
+using Lanefall.Game.Services;
+using Lanefall.Platform.Hosting;
+
+namespace Lanefall.Game.Tests.services;
+
+/// <summary>The desktop's stand-ins for the phone's launch address, system facts, cross-promotion, attribution and push
+/// services: their callers run, nothing is sent anywhere.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class PlatformStandInTests : IDisposable
+{
+    private readonly HeadlessHost m_host;
+    private readonly ZOVKRequest m_manager;
+
+    public PlatformStandInTests()
+    {
+        TestWorld.Reset();
+        m_host = new HeadlessHost(new HostOptions());
+        AccountFile.GetInstance(reload: true).Clear();
+        UserImplementsClass.Instance = new UserImplementsClassZOVK();
+        m_manager = ZOVKRequest.Start(TestSettings.Make());
+    }
+
+    public void Dispose()
+    {
+        m_host.Dispose();
+        TestWorld.Reset();
+    }
+
+    private IEnumerable<string> Sent => m_manager.WaitingRequests.Select(r => (string)r.Parameter!["command_name"]!);
+
+    [Fact]
+    public void TheLaunchAddressIsEmptyUntilSetAndAfterItIsCleared()
+    {
+        var intent = IntentPlugin.Instance;
+        Assert.Equal("", intent.GetInitializeUrl());
+        LaunchAddress.Current.Set("http://127.0.0.1:1/transit?code=c&state=s");
+        Assert.Equal("http://127.0.0.1:1/transit?code=c&state=s", intent.GetInitializeUrl());
+        intent.ClearInitializeUrl();
+        Assert.Equal("", intent.GetInitializeUrl());
+
+        var system = SystemPlugin.Instance;
+        Assert.Equal("", system.GetDeviceHash());
+        Assert.Equal(system.GetDeviceName(), system.GetModelName());
+        Assert.True(system.GetSystemTotalMemory() > 0);
+    }
+
+    [Fact]
+    public void CrossPromotionReportsEverySpaceOffWithNothingUnreadAndOpensNothing()
+    {
+        new KitraFarvioInitializer
+        {
+            ads = [new(KitraFarvioInitializer.AdType.Recommend, "home", KitraFarvioPlugin.AdModel.LIST, "1"),
+                new(KitraFarvioInitializer.AdType.Reward, "reward", KitraFarvioPlugin.AdModel.LIST, "2")],
+        }.Activate();
+        Assert.Equal(KitraFarvioPlugin.Env.RELEASE, KitraFarvio.Env);
+        var seen = new List<(KitraFarvio.State, string?)>();
+        KitraFarvio.AddListener((s, name) => seen.Add((s, name)), "home");
+        KitraFarvio.UpdateState();
+        Assert.Equal([(KitraFarvio.State.Added, "home"), (KitraFarvio.State.LoadStarted, null), (KitraFarvio.State.LoadFinished, null)], seen);
+        var home = KitraFarvio.GetAd<KitraFarvio.Recommend>("home")!;
+        Assert.Equal((false, 0, ""), (home.isVisible, home.unreadCount, home.error));
+        Assert.False(KitraFarvio.GetAd<KitraFarvio.Reward>("reward")!.isInstallable);
+        Assert.Null(KitraFarvio.GetAd<KitraFarvio.Reward>("home"));
+        Assert.False(KitraFarvio.IsBusy);
+
+        seen.Clear();
+        KitraFarvio.Open(home);
+        Assert.Equal([(KitraFarvio.State.Open, "home"), (KitraFarvio.State.Closed, "home")], seen);
+        KitraFarvio.IsEnabled = false;
+        KitraFarvio.Open(home);
+        Assert.Equal(KitraFarvio.State.ClosedWithError, KitraFarvio.CurrentState);
+        Assert.Equal("isBusy or Disabled", KitraFarvio.Error);
+    }
+
+    [Fact]
+    public void PushTokensAreRegisteredOncePerAllowanceAndNoneArrivesHere()
+    {
+        var push = PushMessagingManager.Instance;
+        push.SendEnable = true;
+        Assert.Empty(Sent);
+        push.OnTokenReceived("t1");
+        Assert.Equal(["account.RegistDeviceToken"], Sent);
+        push.OnTokenReceived("t2");
+        Assert.Single(Sent);
+        push.SendEnable = true;
+        push.SendEnable = true;
+        Assert.Equal(3, Sent.Count());
+    }
+
+    [Fact]
+    public void TheLaunchEventWaitsForAnAccountGoesOutOnceAndNoAdvertisingIdIsSent()
+    {
+        var support = AttributionSupport.Build(new Platform.Scenes.GameObject("Title").Transform);
+        support.TrackLaunchEvent();
+        Assert.False(support.LaunchEventSended);
+        Assert.Empty(support.Client.Events);
+
+        AccountCache.Instance.PlayerId = "12345678";
+        support.TrackLaunchEvent();
+        support.TrackLaunchEvent();
+        var (_, parameters) = Assert.Single(support.Client.Events);
+        Assert.Equal("12345678", parameters["open_user_id"]);
+        Assert.True(KitraFarvioInitializer.isInitialized);
+
+        support.SendEnable = true;
+        for (int i = 0; i < 240; i++) m_host.Step();
+        Assert.Null(support.AdId);
+        Assert.Empty(Sent);
+    }
+}
