@@ -95,6 +95,15 @@ internal static class WebPages
             """),
         ["help/link.html"] = ("アーケード連携について", "<p>連携コードを発行し、連携コード入力ページで入力すると、アーケードのデータと連携できます。</p><p><a href=\"/web/help/index.html\">ヘルプに戻る</a></p>"),
         ["news/pickup.html"] = ("ピックアップ", "<p><img src=\"/img/banner/pickup.png\" alt=\"PICK UP\" width=\"640\" height=\"150\"></p><p>今週のおすすめ楽曲をチェックしよう！</p>"),
+        ["maker/index.html"] = ("ORVANE", """
+            <p>音楽ゲームをつくっています。</p>
+            <h2>このゲームについて</h2>
+            <p>7つの鍵盤とターンテーブルで遊ぶリズムゲームです。ローカルサーバーでは、すべての楽曲を自由に遊べます。</p>
+            <ul>
+            <li><a href="/web/help/index.html">遊び方</a></li>
+            <li><a href="/web/terms/content.php">コンテンツ利用規約</a></li>
+            </ul>
+            """),
         ["store/index.html"] = ("ストア", "<p>新しいバージョンは、お使いの配布元から入手してください。</p>"),
     };
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Platform.Animation;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
@@ -34,5 +35,32 @@ internal static class TitleArt
         title.Outline = 4f;
         title.OutlineColor = Theme.Home.TitleOutline;
         UiFactory.Text("Tagline", parent, new Vector2(0, 220), new Vector2(700, 50), "KEYS · TURNTABLE · RHYTHM", 28f, Theme.TextDim);
+    }
+
+    public const float TapSeconds = 0.35f;
+
+    /// <summary>
+    /// The flash over a start button when it is tapped: an animator whose bool "tap" (held true for one frame) plays
+    /// a ring that grows and fades once.
+    /// </summary>
+    public static Animator TapEffect(Transform button, Vector2 size)
+    {
+        var eff = UiFactory.Rect("Eff", button, Vector2.Zero, size + new Vector2(24, 24));
+        UiFactory.Image("Flash", eff.Transform, Vector2.Zero, size + new Vector2(24, 24), Theme.Accent with { A = 0.6f });
+        eff.AddComponent<CanvasGroup>().Alpha = 0f;
+        var flash = new AnimationClip("StartTap", new[]
+        {
+            new AnimationTrack("", AnimatedProperty.Alpha, new Keyframe(0, 1f), new Keyframe(TapSeconds, 0f)),
+            new AnimationTrack("", AnimatedProperty.Scale, new Keyframe(0, Vector3.One), new Keyframe(TapSeconds, new Vector3(1.12f, 1.25f, 1))),
+        });
+        var layer = new AnimatorLayer("Base Layer",
+            new AnimatorState("Idle", null, new AnimatorTransition("Tap", new AnimatorCondition("tap"))),
+            new AnimatorState("Tap", flash, AnimatorTransition.AtEnd("Idle")));
+        var controller = new AnimatorController("StartButtonEff", layer).AddParameter("tap", AnimatorParameterType.Bool);
+        var animator = eff.AddComponent<Animator>();
+        animator.Controller = controller;
+        // Under the button's label.
+        eff.Transform.SetAsFirstSibling();
+        return animator;
     }
 }

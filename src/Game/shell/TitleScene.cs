@@ -8,6 +8,7 @@ using Lanefall.Game.Play;
 using Lanefall.Game.Services;
 using Lanefall.Game.Social;
 using Lanefall.Game.Sound;
+using Lanefall.Platform.Animation;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Routines;
@@ -43,7 +44,12 @@ public sealed partial class TitleScene : Behaviour
     private Downloading? m_downloadProgressWindow;
     private DataLoadingWindow? m_dataLoadWindow;
     private LicenseWindow? m_licenseWindow;
-    private CommonWebView? m_pageView;
+    private SettingPolicySelWindow? m_policySelWindow;
+    private TransitManager? m_transitManager;
+    private InquiryWindow? m_inquiryWindow;
+    private Animator? m_gameStartEff;
+    private Animator? m_musicPlayerStartEff;
+    private Animator? m_acLinkageStartEff;
     private CommonDialog? m_errorDialog;
     private CommonDialog? m_confirmDialog;
     private CommonDialog? m_privacyPolicyConfirmDialog;
@@ -72,6 +78,20 @@ public sealed partial class TitleScene : Behaviour
     public NameEntryWindow? NameEntry => m_nameEntryWindow;
     public ConfirmDownload? Confirm => m_confirmDownload;
     public bool IsBooting => m_dataLoadWindow?.IsOpen ?? false;
+    public SettingPolicySelWindow? PolicySelWindow => m_policySelWindow;
+    public TransitManager? Transit => m_transitManager;
+    public InquiryWindow? Inquiry => m_inquiryWindow;
+    public bool SideRoutineBusy => SideRoutineRunning;
+
+    /// <summary>The start buttons' tap animators, in start-type order.</summary>
+    public IEnumerable<Animator?> StartEffects => new[] { m_gameStartEff, m_musicPlayerStartEff, m_acLinkageStartEff };
+
+    /// <summary>The maker's web site (a build setting).</summary>
+    public static Func<string> MakerSiteUrl
+    {
+        get => ShellServices.Current.MakerSiteUrl;
+        set => ShellServices.Current.MakerSiteUrl = value;
+    }
 
     public static void Register() => SceneManager.Register(SceneName, _ => Build());
 
@@ -83,12 +103,15 @@ public sealed partial class TitleScene : Behaviour
         UiFactory.Text("Version", safe.Transform, new Vector2(-220, -610), new Vector2(260, 40), "", 22f, Theme.TextDim, TextAlign.MiddleLeft);
         UiFactory.Text("PlayerID", safe.Transform, new Vector2(180, -610), new Vector2(340, 40), "ID", 22f, Theme.TextDim, TextAlign.MiddleRight);
         var scene = new GameObject("SceneMng").AddComponent<TitleScene>();
-        ShellUi.Button("GameStart", safe.Transform, new Vector2(0, -170), new Vector2(460, 110), "GAME START",
+        var game = ShellUi.Button("GameStart", safe.Transform, new Vector2(0, -170), new Vector2(460, 110), "GAME START",
             () => scene.OnTouchStart((int)GameConstants.TITLE_START_TYPE.NORMAL), Theme.Start, 44f);
-        ShellUi.Button("MusicPlayerStart", safe.Transform, new Vector2(-120, -300), new Vector2(220, 76), "MUSIC PLAYER",
+        var player = ShellUi.Button("MusicPlayerStart", safe.Transform, new Vector2(-120, -300), new Vector2(220, 76), "MUSIC PLAYER",
             () => scene.OnTouchStart((int)GameConstants.TITLE_START_TYPE.MUSIC_PLAYER), fontSize: 24f);
-        ShellUi.Button("AcLinkageStart", safe.Transform, new Vector2(120, -300), new Vector2(220, 76), "ARCADE LINK",
+        var arcade = ShellUi.Button("AcLinkageStart", safe.Transform, new Vector2(120, -300), new Vector2(220, 76), "ARCADE LINK",
             () => scene.OnTouchStart((int)GameConstants.TITLE_START_TYPE.AC_LINKAGE), fontSize: 24f);
+        scene.m_gameStartEff = TitleArt.TapEffect(game.Transform, new Vector2(460, 110));
+        scene.m_musicPlayerStartEff = TitleArt.TapEffect(player.Transform, new Vector2(220, 76));
+        scene.m_acLinkageStartEff = TitleArt.TapEffect(arcade.Transform, new Vector2(220, 76));
         var menu = new (string name, string label, Action action)[]
         {
             ("Policy", "規約", scene.OnTouchPolicy),
@@ -99,15 +122,19 @@ public sealed partial class TitleScene : Behaviour
         for (int i = 0; i < menu.Length; i++)
             ShellUi.Button(menu[i].name, safe.Transform, new Vector2(-255 + i * 170, -420), new Vector2(160, 60), menu[i].label,
                 menu[i].action, Theme.Home.TitleMenu, 20f);
+        ShellUi.Button("Hikitsugi", safe.Transform, new Vector2(-130, -500), new Vector2(250, 60), "データ引き継ぎ", scene.OnTouchHikitsugi, Theme.Home.TitleMenu, 22f);
+        ShellUi.Button("Orvane", safe.Transform, new Vector2(130, -500), new Vector2(250, 60), "ORVANE 公式サイト", scene.OnTouchOrvane, Theme.Home.TitleMenu, 22f);
         DataLoadingWindow.Build(safe.Transform);
         PolicyAgreeWindow.Build(safe.Transform);
         NameEntryWindow.Build(safe.Transform).GameObject.SetActive(false);
         ConfirmDownload.Build(safe.Transform);
         Downloading.Build(safe.Transform);
         LicenseWindow.Build(safe.Transform);
-        // The terms and the contact page of the title's menu: the consent window's own view is hidden with it.
-        CommonWebView.Build(safe.Transform);
+        SettingPolicySelWindow.Build(safe.Transform);
+        InquiryWindow.Build(safe.Transform);
+        TransitManager.Build(safe.Transform);
         UiFactory.Rect("Debug", safe.Transform, Vector2.Zero, new Vector2(10, 10));
+        AttributionSupport.Build(scene.Transform);
     }
 
     protected override void Awake()
@@ -141,8 +168,10 @@ public sealed partial class TitleScene : Behaviour
         m_downloadProgressWindow?.Init();
         m_licenseWindow = safe?.Find("LicenseWindow")?.GetComponent<LicenseWindow>();
         m_licenseWindow?.Init();
-        m_pageView = safe?.Find("WebView")?.GetComponent<CommonWebView>();
-        m_pageView?.Init();
+        m_policySelWindow = safe?.Find(SettingPolicySelWindow.ObjectName)?.GetComponent<SettingPolicySelWindow>();
+        m_transitManager = safe?.Find(TransitManager.ObjectName)?.GetComponent<TransitManager>();
+        if (m_transitManager != null) m_transitManager.m_TitleScene = this;
+        m_inquiryWindow = safe?.Find(InquiryWindow.ObjectName)?.GetComponent<InquiryWindow>();
 
         m_errorDialog = CommonDialog.CreateFromResources(safe);
         m_confirmDialog = CommonDialog.CreateFromResources(safe);
@@ -167,6 +196,8 @@ public sealed partial class TitleScene : Behaviour
             foreach (var child in debug.Children)
                 child.GameObject.SetActive(false);
 
+        // A returning player's launch event; a new one's goes out once the account is made.
+        AttributionSupport.Instance?.TrackLaunchEvent();
         m_startType = GameConstants.TITLE_START_TYPE.NORMAL;
         StartCoroutine(MainCoroutine());
     }
@@ -223,7 +254,8 @@ public sealed partial class TitleScene : Behaviour
         m_dataLoadWindow?.Close();
     }
 
-    private bool SideRoutineRunning => m_policyWindowCoroutine != null;
+    // A side routine that ended within its start (nothing to wait for) leaves its handle behind, finished.
+    private bool SideRoutineRunning => m_policyWindowCoroutine is { IsFinished: false };
     private bool LicenseOpen => m_licenseWindow?.IsOpen ?? false;
 
     public void OnTouchStart(int type)
@@ -240,8 +272,27 @@ public sealed partial class TitleScene : Behaviour
             return;
         m_touchedStart = true;
         m_startType = start;
+        StartEffect(start)?.SetBool("tap", true);
         ShellSound.Play("start");
     }
+
+    private Animator? StartEffect(GameConstants.TITLE_START_TYPE type) => type switch
+    {
+        GameConstants.TITLE_START_TYPE.NORMAL => m_gameStartEff,
+        GameConstants.TITLE_START_TYPE.MUSIC_PLAYER => m_musicPlayerStartEff,
+        GameConstants.TITLE_START_TYPE.AC_LINKAGE => m_acLinkageStartEff,
+        _ => null,
+    };
+
+    /// <summary>The take-over of an account from another device (no sound of its own: the flow has its dialogs).</summary>
+    public void OnTouchHikitsugi()
+    {
+        if (!m_initialized || m_touchedStart || SideRoutineRunning || LicenseOpen) return;
+        m_policyWindowCoroutine = StartCoroutine(HikitsugiCoroutine());
+    }
+
+    /// <summary>The maker's web site in the system browser; always.</summary>
+    public void OnTouchOrvane() => CustomApplicationOpenURL.OpenURL(MakerSiteUrl());
 
     public void OnTouchPolicy()
     {
@@ -295,15 +346,23 @@ public sealed partial class TitleScene : Behaviour
                 continue;
             }
             if (ShellUi.BackKeyDown) IdleBackKey();
+            // The tap animation starts on a one-frame pulse.
+            foreach (var eff in StartEffects)
+                if (eff != null && eff.GetBool("tap")) eff.SetBool("tap", false);
             yield return null;
         }
     }
 
+    /// <summary>The back key while idle: the innermost of the overlay's dialog, the inquiry, the transfer, the licence,
+    /// the legal list (and the consent window), else the quit question.</summary>
     private void IdleBackKey()
     {
         if (m_netErrorScene != null && m_netErrorScene.IsOpenSimpleErrorDialog()) m_netErrorScene.OnTouchBackKey();
-        else if (m_policyAgreeWindow != null && m_policyAgreeWindow.IsOpen) m_policyAgreeWindow.OnBackKey();
+        else if (m_inquiryWindow is { IsOpen: true }) m_inquiryWindow.OnBackKey();
+        else if (m_transitManager is { IsOpen: true }) m_transitManager.OnBackKey();
         else if (LicenseOpen) m_licenseWindow!.Close();
+        else if (m_policySelWindow is { IsOpen: true }) m_policySelWindow.OnBackKey();
+        else if (m_policyAgreeWindow != null && m_policyAgreeWindow.IsOpen) m_policyAgreeWindow.OnBackKey();
         else if (!SideRoutineRunning) m_confirmDialog?.Open();
     }
 
@@ -518,6 +577,8 @@ public sealed partial class TitleScene : Behaviour
                 yield return Fail(cb.response.UserError);
                 yield break;
             }
+            // The account exists now: the launch event can carry its player id.
+            AttributionSupport.Instance?.TrackLaunchEvent();
         }
 
         Log("サインイン通信開始\n");
@@ -529,6 +590,8 @@ public sealed partial class TitleScene : Behaviour
             yield return Fail(signIn.response.UserError);
             yield break;
         }
+        if (AttributionSupport.Instance is { } attribution) attribution.SendEnable = true;
+        PushMessagingManager.Instance.SendEnable = true;
 
         if (AccountCache.Instance.UserCreate == 0)
         {
@@ -577,6 +640,7 @@ public sealed partial class TitleScene : Behaviour
             file.Save();
         }
         end(true, "ログイン成功");
+        if (AccountCache.Instance.PlayerId is { Length: > 0 } playerId) KitraFarvio.SetUserId(playerId);
     }
 
     private IEnumerator AnswerNameEntry(string name)
@@ -603,19 +667,19 @@ public sealed partial class TitleScene : Behaviour
     private IEnumerator PolicyWindowCoroutine()
     {
         yield return FetchUrlTable();
-        if (m_successGetServerUrl && m_pageView is { } view)
+        if (m_successGetServerUrl && m_policySelWindow != null)
         {
-            string? url = PolicyUtility.GetPolicyURL(PolicyUtility.POLICY.CONTENTS);
-            if (url != null)
-            {
-                view.Open(url);
-                while (view.IsOpen)
-                {
-                    if (ShellUi.BackKeyDown) view.Close();
-                    yield return null;
-                }
-            }
+            m_policySelWindow.Open();
+            while (m_policySelWindow.IsOpen) yield return null;
         }
+        m_policyWindowCoroutine = null;
+    }
+
+    private IEnumerator HikitsugiCoroutine()
+    {
+        yield return FetchUrlTable();
+        // The flow runs on with its own dialogs and touch guard; this routine does not wait for it.
+        if (m_successGetServerUrl) m_transitManager?.TransitReceive();
         m_policyWindowCoroutine = null;
     }
 
@@ -641,13 +705,8 @@ public sealed partial class TitleScene : Behaviour
             m_successGetLatestPolicyVer = true;
             Log("最新の規約バージョン取得\n");
         }
-        if (ConsentState().needed)
-            yield return ErrorDialogCoroutine("利用規約等への同意をお願いします");
-        else if (ServerURLCache.Instance.ServerURL.m_Webview is { Length: > 0 } web && m_pageView is { } view)
-        {
-            view.Open(web + "/support/index.php");
-            while (view.IsOpen) yield return null;
-        }
+        if (ConsentState().needed) yield return ErrorDialogCoroutine("利用規約等への同意をお願いします");
+        else m_inquiryWindow?.Open();
         m_policyWindowCoroutine = null;
     }
 }

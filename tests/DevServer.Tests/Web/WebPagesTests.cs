@@ -19,7 +19,7 @@ public class WebPagesTests
         await using var t = await TestServer.StartAsync();
         foreach (var page in new[] { "/terms/content.php", "/terms/stone.php", "/terms/privacy.php", "/terms/tokuteisho.php",
                      "/terms/shikin.php", "/terms/adid.php", "/terms/subsc.php", "/terms/subsc_chui_android.php",
-                     "/help/index.html", "/news/list.html", "/linkcode" })
+                     "/help/index.html", "/news/list.html", "/linkcode", "/maker/index.html" })
         {
             using var reply = await t.Http.GetAsync(t.Server.WebUrl + page);
             Assert.Equal(200, (int)reply.StatusCode);

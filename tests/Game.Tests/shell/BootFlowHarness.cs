@@ -23,6 +23,9 @@ internal sealed class BootFlowHarness : IDisposable
 
     private readonly Globals m_before = Globals.Take();
     private readonly bool m_overTls;
+    private readonly RunningDevServer? m_shared;
+    private readonly string m_sharedDir = "";
+    private bool m_stopped;
 
     public BootFlowHarness(bool overTls = false)
     {
@@ -31,11 +34,28 @@ internal sealed class BootFlowHarness : IDisposable
         Start();
     }
 
+    /// <summary>A device of its own (its own data folder) playing on <paramref name="shared"/>, a server the test
+    /// runs in memory for several devices; the game is pointed at it as at any other server.</summary>
+    public BootFlowHarness(RunningDevServer shared, string serverDataDir)
+    {
+        m_shared = shared;
+        m_sharedDir = serverDataDir;
+        TestWorld.Reset();
+        Start();
+    }
+
     private void Start(params string[] extra)
     {
         GameBoot.ContentFolder = SmallCatalogue.Built.Folder;
         GameBoot.ContentOptions = SmallCatalogue.Options;
-        if (!m_overTls)
+        var args = new List<string> { "--headless", "--data-dir", DataDir };
+        if (m_shared != null)
+        {
+            File.Copy(ApplicationSettings.PathIn(m_sharedDir), ApplicationSettings.PathIn(DataDir), overwrite: true);
+            HttpHandlers.Current.Create = _ => m_shared.CreateHandler();
+            args.AddRange(["--server", m_shared.ApiUrl]);
+        }
+        else if (!m_overTls)
         {
             ShellServices.Current.StartLocalServer = options => Task.Run(() => DevServerHost.StartAsync(new DevServerOptions
             {
@@ -44,7 +64,7 @@ internal sealed class BootFlowHarness : IDisposable
             HttpHandlers.Current.Create = _ => (GameBoot.Server ?? throw new InvalidOperationException("no local server")).CreateHandler();
         }
         Host = new HeadlessHost(new HostOptions { DataDirectory = DataDir });
-        var args = new List<string> { "--headless", "--data-dir", DataDir };
+        m_stopped = false;
         args.AddRange(extra);
         GameBoot.Install(Host, LaunchOptions.Parse(args), GameScenes.RegisterAll);
     }
@@ -115,8 +135,13 @@ internal sealed class BootFlowHarness : IDisposable
     public static T Find<T>() where T : class =>
         GameObject.FindObjectOfType<T>() ?? throw new InvalidOperationException(typeof(T).Name + " not found");
 
+    /// <summary>Ends this run and keeps its data folder (another device may play meanwhile; <see cref="Restart"/> goes on).</summary>
+    public void Stop() => StopHost();
+
     private void StopHost()
     {
+        if (m_stopped) return;
+        m_stopped = true;
         if (VeltarisRequest.HasInstance) NetSecondsPerFrame(null);
         GameBoot.StopServer();
         Host.Dispose();

@@ -12,7 +12,8 @@ namespace Lanefall.Game.Tests.tour;
 public sealed class FirstStartRoad
 {
     [Fact]
-    [Screens("Logo", "Title", "Title.LicenseWindow", "Title.CommonWebView", "Title.CommonDialog",
+    [Screens("Logo", "Title", "Title.LicenseWindow", "Title.SettingPolicySelWindow", "Title.SettingPolicySelWindow.Page",
+        "Title.CommonWebView", "Title.CommonDialog",
         "Title.DataLoadingWindow", "Title.PolicyAgreeWindow", "Title.NameEntryWindow", "Title.ConfirmDownload", "Title.Downloading",
         "ModeSelect.NewsWindow", "ModeSelect.Tips", "ModeSelect.LoginBonusMiniWindow", "ModeSelect.MailBox.Forced", "ModeSelect")]
     public void FirstStart() => Tour.FirstStart(t =>
@@ -24,10 +25,16 @@ public sealed class FirstStartRoad
         t.Press("/FrontCanvas/SafeArea/License");
         t.Shots.Window<LicenseWindow>("Title");
         t.Press("LicenseWindow/WindowMain/Close");
+        // The legal documents: the list, one of them in the page panel.
         t.Press("/FrontCanvas/SafeArea/Policy");
-        t.Wait<CommonWebView>(w => w.IsOpen);
-        t.Shots.Window<CommonWebView>("Title");
-        t.Press("/FrontCanvas/SafeArea/WebView/WindowMain/Close");
+        t.Wait<SettingPolicySelWindow>(w => w.IsOpen);
+        t.Shots.Window<SettingPolicySelWindow>("Title");
+        t.Press("SettingPolicySelWindow/WindowMain/OnTouchContentsPolicy");
+        t.Until(() => Tour.Active<PolicyWebView>(p => p.WebView is { IsLoading: false, Visible: true }) != null, "terms shown");
+        t.Shots.Window<SettingPolicySelWindow>("Title", "Page");
+        t.Key(Key.Escape);
+        t.Press("SettingPolicySelWindow/WindowMain/Close");
+        t.Until(() => Tour.Active<SettingPolicySelWindow>(w => w.IsOpen) == null, "legal list closed");
         t.Press("/FrontCanvas/SafeArea/CacheClear");
         t.Shots.Window<CommonDialog>("Title");
         t.Press("CommonDialog/Window/ButtonGroup/Button0");
@@ -37,6 +44,10 @@ public sealed class FirstStartRoad
         t.Shots.Window<DataLoadingWindow>("Title", settleFrames: 1);
         t.Wait<PolicyAgreeWindow>(w => w.IsOpen);
         t.Shots.Window<PolicyAgreeWindow>("Title");
+        t.Press("PolicyAgreeWindow/WindowMain/Page1");
+        t.Wait<CommonWebView>(w => w.IsOpen);
+        t.Shots.Window<CommonWebView>("Title");
+        t.Press("PolicyAgreeWindow/WebView/WindowMain/Close");
         t.Press("PolicyAgreeWindow/WindowMain/Agree");
         t.Wait<NameEntryWindow>(w => w.IsOpen);
         t.Press("NameEntryWindow/WindowMain/InputField");
