@@ -38,7 +38,7 @@ public sealed class FriendsRoad
         t.Shots.Scene("ModeSelect", variant: "MivoBot");
 
         t.Press("/Canvas/SafeArea/SettingWindow/SettingButton");
-        t.Press("SettingWindow/Window/WindowMain/Friend");
+        t.Press(SettingWindow.FriendEntryPath);
         t.WaitScene(FriendMenuScene.SceneName);
         var menu = t.Wait<FriendMenuScene>(s => s.IsSelecting);
         t.Shots.Scene("FriendMenu");

@@ -159,6 +159,26 @@ internal sealed class Tour
         Game.Frames(1);
     }
 
+    /// <summary>A finger put on <paramref name="path"/> and drawn <paramref name="by"/> screen pixels (y up) over a few
+    /// frames, held still a moment and lifted: a list scrolled to a row further down.</summary>
+    public void Drag(string path, Vector2 by, int steps = 12)
+    {
+        var go = GameObject.Find(path);
+        Assert.True(go != null && RootCanvas(go.Transform) != null, "cannot drag " + path + ": not on screen");
+        var from = RootCanvas(go!.Transform)!.WorldToScreen(go.RectTransform.WorldRect.Center);
+        Vector2 Canvas(Vector2 screen) => new(screen.X, Host.CanvasHeight - screen.Y);
+        Host.Input.TouchDown(0, Canvas(from));
+        Game.Frames(1);
+        for (int i = 1; i <= steps; i++)
+        {
+            Host.Input.TouchMove(0, Canvas(from + by * i / steps));
+            Game.Frames(1);
+        }
+        Game.Frames(5);
+        Host.Input.TouchUp(0, Canvas(from + by));
+        Game.Frames(1);
+    }
+
     private static bool Reachable(GameObject target, out Vector2 at, out string why) => Reachable(target, target, out at, out why);
 
     // A touch at the centre of target reaches handler (or what lies inside it).
