@@ -80,6 +80,20 @@ public sealed class FriendMenuSceneTests : IDisposable
         Frame();
         Assert.True(menu.FriendMenu.ActiveSelf);
 
+        // A request rejected: asked first, then gone from the list and the badge.
+        menu.OnClickFriendRequestButton();
+        var requests = menu.FriendMenuRequestWindow;
+        TestWorld.StepUntil(m_host, () => !requests.IsBusy && requests.FriendBannerTable!.Items.Count == 1, "the request");
+        var confirm = requests.FriendBannerTable!.ConfirmWindow!;
+        confirm.Open(requests.FriendBannerTable.Items[0].userId);
+        confirm.OnRejectBtn();
+        TestWorld.StepUntil(m_host, () => !confirm.IsOpen, "the rejection");
+        Assert.Empty(requests.FriendBannerTable.Items);
+        Assert.False(menu.FriendBadge.ActiveSelf);
+        Frame(backKey: true);
+        Assert.False(requests.IsOpen);
+        Frame();
+
         // The settings window leaves the panel up.
         menu.OnClickFriendSettingsButton();
         Frame();
