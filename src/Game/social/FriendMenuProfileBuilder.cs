@@ -97,7 +97,7 @@ public static class FriendMenuProfileBuilder
         var texts = new UiText[lamps.Length];
         for (int i = 0; i < lamps.Length; i++)
         {
-            var at = new Vector2(i % 2 == 0 ? -160 : 160, -126 - (i / 2) * 46);
+            var at = new Vector2(i % 2 == 0 ? -160 : 160, -118 - (i / 2) * 42);
             UiFactory.Image(lamps[i].name + "Mark", l, at + new Vector2(-140, 0), new Vector2(8, 34), lamps[i].color);
             Label(l, lamps[i].name + "Label", at + new Vector2(-40, 0), new Vector2(180, 34), lamps[i].label, 20f, Theme.TextLight);
             texts[i] = Label(l, lamps[i].name, at + new Vector2(90, 0), new Vector2(110, 34), "", 24f, Theme.TextLight, TextAlign.MiddleRight);
