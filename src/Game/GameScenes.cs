@@ -21,6 +21,8 @@ public static class GameScenes
         DanSelectScene.Register();
         DanResultScene.Register();
         DanRankingScene.Register();
+        LeagueRankingScene.Register();
+        LpRewardScene.Register();
         MusicPlayerSceneBuilder.Register();
         AcLinkageSceneBuilder.Register();
         FriendMenuScene.Register();

@@ -44,6 +44,8 @@ public static class BackgroundArt
             c.DrawRoundRect(new SKRect(10, 10, 630, 390), 20, 20, rim);
         }));
         if (folder == "AcLinkage") ArcadeArt.AddLinkage(s);
+        if (folder == "LeagueRanking") LeagueArt.AddRanking(s);
+        if (folder == "LPReward") LeagueArt.AddReward(s);
         if (folder == "ModeSelect")
             for (int i = 0; i < ModeButtons.Length; i++)
             {

@@ -92,8 +92,7 @@ public static class ScreenArt
         s.Add($"{r}VeltarisLeague/vl_button_change_off.png", Button("CHANGE", ArtKit.Cyan, true));
         s.Add($"{r}VeltarisLeague/vl_button_aprecovery.png", Button("AP RECOVERY", ArtKit.Green, false));
         s.Add($"{r}VeltarisLeague/vl_button_aprecovery_off.png", Button("AP RECOVERY", ArtKit.Green, true));
-        foreach (var c in new[] { "s", "a", "b", "c" }) s.Add($"{r}VeltarisLeague/so_b_vlleague_{c}.png", Icon(c.ToUpperInvariant(), ArtKit.Accent(c[0]), 72));
-        for (int n = 0; n < 20; n++) s.Add($"{r}VeltarisLeague/so_b_vlleague_{n}.png", Icon(Leagues[n], LeagueColor(n), 72));
+        LeagueArt.AddEmblems(s, $"{r}VeltarisLeague/");
         foreach (var (f, t, col) in new[] { ("noplay", "NO PLAY", ArtKit.Steel), ("failed", "FAILED", ArtKit.Red), ("aclear", "ASSIST", ArtKit.Violet),
                      ("eclear", "EASY", ArtKit.Green), ("clear", "CLEAR", ArtKit.Blue), ("hclear", "HARD", ArtKit.Paper), ("exclear", "EX HARD", ArtKit.Gold) })
             s.Add($"{r}AcScoreViewer/ClearType/l_{f}.png", Plate(t, col, 160, 36));

@@ -37,15 +37,20 @@ internal static class DebugCommands
             c.Server.Clock.SetOffset(target - real);
             c.Result["server_time"] = ServerClock.Format(target);
         }, CommandAccess.Debug);
-        // Puts the player in a league for this period, as if they had arrived there; the change effect is not due.
+        // Puts the player in a league for this period, as if they had arrived there; with another league before it the
+        // change effect is due, as after a period's end.
         t.Write("debug.league.SetLeague", c =>
         {
             var league = c.Int("league_id");
             if (league is < 0 or >= League.Leagues)
                 throw CommandError.BadRequest("league_id");
+            var before = c.Int("before_league_id", league);
+            if (before is < 0 or >= League.Leagues)
+                throw CommandError.BadRequest("before_league_id");
             var (openId, _, _) = League.Current(c.Db, c.Now);
             League.EnsureStanding(c.Db, c.Player, openId);
-            c.Db.Exec("UPDATE league_standings SET league_id = $2, before_league_id = $2, updown_flag = 0 WHERE player = $0 AND open_id = $1", c.Player, openId, league);
+            c.Db.Exec("UPDATE league_standings SET league_id = $2, before_league_id = $3, updown_flag = $4 WHERE player = $0 AND open_id = $1",
+                c.Player, openId, league, before, before != league ? 1 : 0);
             c.Result["league"] = PlayerRecords.Refresh(League.Standing(c.Db, c.Player, c.Now));
             c.Result["league_music_info"] = PlayerRecords.Refresh(new System.Text.Json.Nodes.JsonObject { ["league_music_list"] = League.MusicList(c.Db, c.Player, openId) });
         }, CommandAccess.Debug);

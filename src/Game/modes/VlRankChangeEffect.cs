@@ -79,9 +79,13 @@ public sealed class VlRankChangeEffect : WindowBase
     private static (UiImage, UiText) Icon(string name, Transform parent, Vector2 pos, float size)
     {
         var img = UiFactory.Image(name, parent, pos, new Vector2(size, size), Theme.Result.RankEmblem);
+        var division = UiFactory.Image("Division", img.Transform, new Vector2(0, -size * 0.08f), new Vector2(size * 0.6f, size * 0.6f), Color.White);
+        division.Enabled = false;
         var text = UiFactory.Text("Text", img.Transform, Vector2.Zero, new Vector2(size, size), "", size * 0.4f, Color.White);
         return (img, text);
     }
+
+    public static string DivisionSpritePath(int league) => IconFolder + $"so_b_vlleague_{5 - Math.Max(0, league) % 5}.png";
 
     /// <summary>The league's name as the player sees it ("B5").</summary>
     public static string LeagueName(int league) => Enum.IsDefined(typeof(LEAGUE), league) && league != (int)LEAGUE.MAX ? ((LEAGUE)league).ToString() : "";
@@ -91,13 +95,20 @@ public sealed class VlRankChangeEffect : WindowBase
 
     private static void SetIcon(UiImage? image, UiText? text, int league)
     {
-        if (image != null && SpriteAssetBundleCache.GetOtherSprite(GroupSpritePath(league)) is { } sprite)
+        var group = SpriteAssetBundleCache.GetOtherSprite(GroupSpritePath(league));
+        var digit = SpriteAssetBundleCache.GetOtherSprite(DivisionSpritePath(league));
+        if (image != null && group != null)
         {
-            image.Sprite = sprite;
+            image.Sprite = group;
             image.Color = Color.White;
         }
-        // The division is written over the group picture.
-        if (text != null) text.Text = LeagueName(league);
+        if (image?.Transform.Find("Division")?.GetComponent<UiImage>() is { } division)
+        {
+            division.Sprite = digit;
+            division.Enabled = group != null && digit != null;
+        }
+        // Without the pictures the league's name stands in.
+        if (text != null) text.Text = group != null && digit != null ? "" : LeagueName(league);
     }
 
     /// <summary>Fills the effect from the league standing and loads its sound.</summary>

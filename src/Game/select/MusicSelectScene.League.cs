@@ -50,6 +50,7 @@ public sealed partial class MusicSelectScene
         ApRecoveryWindow?.Init();
         VlUnlockWindow?.Init(this);
         LeagueStatusWindow?.Init();
+        StartLeagueMenu();
         foreach (var go in LeagueOnlyObjects) go.SetActive(IsLeague);
         var file = PlayerInfoFile.GetInstance();
         file.VlStatusWindowType = (int)(IsLeague ? MUSICSEL_STATUSWINDOW_TYPE.LP : MUSICSEL_STATUSWINDOW_TYPE.SCORE);
@@ -199,6 +200,7 @@ public sealed partial class MusicSelectScene
     /// <summary>After an unlock or a skip: the play log, the song list's marks and locks, and the grade buttons' levels again.</summary>
     public void UpdateVlLockInfo()
     {
+        RefreshLeagueMenu();
         MusicTable?.UpdateUnPlayedMark();
         MusicTable?.UpdateVlLockInfo();
         ApplyNoteGradeButtonLevel();

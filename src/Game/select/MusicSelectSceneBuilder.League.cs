@@ -56,6 +56,7 @@ public static partial class MusicSelectSceneBuilder
         BuildApRecoveryWindow(sc, safe);
         var vl = UiFactory.Rect("VeltarisLeague", safe, Vector2.Zero, new Vector2(720, 1280));
         BuildUnlockWindows(sc, vl.Transform);
+        BuildLeagueMenu(sc, safe, vl.Transform);
     }
 
     private static void BuildPlayStartWindow(MusicSelectScene sc, Transform safe)

@@ -161,6 +161,8 @@ public class EveryCommandTests
         await Ok("debug.linkage.SetAcLinkData", O(("target_id", 0), ("play_style", 0), ("dj_name", "DEBUG"), ("region", 13), ("zovk_version", 31)));
         await Ok("debug.linkage.SetAcBestScoreOptionRateData", O(("type", 0), ("values", new JsonArray(5000))));
         Assert.Equal(5, (int)(await Ok("debug.league.SetLeague", O(("league_id", 5))))["league"]!["refresh"]!["league_id"]!);
+        var moved = (await Ok("debug.league.SetLeague", O(("league_id", 4), ("before_league_id", 5))))["league"]!["refresh"]!;
+        Assert.Equal((4, 5, 1), ((int)moved["league_id"]!, (int)moved["before_league_id"]!, (int)moved["league_updown_flag"]!));
         Assert.Equal(3, (int)(await Ok("debug.user.SetAp", O(("ap", 3))))["user_data"]!["ap"]!);
         Assert.Equal("500", (string)(await p.SendAsync("debug.request.ForceError", O(("statusCode", 500))))["resultCode"]!);
         answered.Add("debug.request.ForceError");

@@ -22,14 +22,16 @@ internal sealed class BootFlowHarness : IDisposable
     public HeadlessHost Host { get; private set; } = null!;
 
     private readonly Globals m_before = Globals.Take();
-    private readonly bool m_overTls;
+    private readonly bool m_overTls, m_developmentServer;
     private readonly RunningDevServer? m_shared;
     private readonly string m_sharedDir = "";
     private bool m_stopped;
 
-    public BootFlowHarness(bool overTls = false)
+    /// <param name="developmentServer">The local server answers its debug commands (a road that sets up a standing).</param>
+    public BootFlowHarness(bool overTls = false, bool developmentServer = false)
     {
         m_overTls = overTls;
+        m_developmentServer = developmentServer;
         TestWorld.Reset();
         Start();
     }
@@ -60,6 +62,7 @@ internal sealed class BootFlowHarness : IDisposable
             ShellServices.Current.StartLocalServer = options => Task.Run(() => DevServerHost.StartAsync(new DevServerOptions
             {
                 DataDir = options.DataDir, ContentDir = options.ContentDir, Port = options.Port, InProcess = true,
+                DevelopmentMode = m_developmentServer,
             })).GetAwaiter().GetResult();
             HttpHandlers.Current.Create = _ => (GameBoot.Server ?? throw new InvalidOperationException("no local server")).CreateHandler();
         }

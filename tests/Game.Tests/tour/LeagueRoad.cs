@@ -1,24 +1,28 @@
+using Lanefall.Game.Modes;
+using Lanefall.Game.Net;
+using Lanefall.Game.Net.Requests;
 using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Input;
 
 namespace Lanefall.Game.Tests.tour;
 
-/// <summary>League play: the league's music select and its status faces, and the play-start window.</summary>
+/// <summary>League play: the league's music select and its status faces, the play-start window, the league menu
+/// with its windows, the reward list and, from B5, the ranking.</summary>
 [Collection(SdlCollection.Name)]
 [Trait("Category", "Screens")]
 public sealed class LeagueRoad
 {
     [Fact]
     [Screens("MusicSelect.League", "MusicSelect.MusicSelectLeagueStatusWindow", "MusicSelect.MusicSelectFriendLeagueStatusWindow",
-        "MusicSelect.PlayStartWindow")]
+        "MusicSelect.PlayStartWindow", "MusicSelect.VlUnlockWindow", "MusicSelect.VlUnlockConfirmWindow", "MusicSelect.VlUnlockResultWindow",
+        "MusicSelect.VlMenuWindow", "MusicSelect.VlPlayLogWindow", "MusicSelect.VlPromotionConditionWindow",
+        "MusicSelect.VlPromotionConditionWindow.ClearTypeInfo", "MusicSelect.VlPromotionConditionWindow.Down", "MusicSelect.VlItemWindow",
+        "MusicSelect.CommonDialog.RankingLocked", "LPReward", "LPReward.Achieved", "LeagueRanking", "LeagueRanking.Best",
+        "MusicSelect.VlRankChangeEffect")]
     public void League() => Tour.FromHome(t =>
     {
-        t.Press("/Canvas/SafeArea/ButtonVeltarisLeague/ButtonVeltarisLeagueOn");
-        t.WaitScene(MusicSelectSceneBuilder.SceneName);
-        t.Frames(30);
-        while (Tour.Active<Tips>(w => w.IsOpen) != null) t.Key(Key.Escape);
-        t.Wait<MusicSelectScene>(s => s.IsSelecting);
+        EnterLeague(t);
         t.Shots.Scene("MusicSelect", variant: "League");
         t.Shots.Window<MusicSelectLeagueStatusWindow>("MusicSelect");
         t.Press("Switch");
@@ -31,5 +35,107 @@ public sealed class LeagueRoad
         t.Shots.Window<PlayStartWindow>("MusicSelect");
         t.Press("Back_Button");
         t.Until(() => Tour.Active<PlayStartWindow>(w => w.IsOpen) == null, "play start closed");
-    });
+
+        // The title song's NORMAL chart is locked for a new player: unlocked with music medals.
+        t.Key(Key.Down);
+        t.Until(() => Tour.Active<MusicSelectScene>(s => s.SelectedEntry?.musicData.musicID == 27005) != null, "the locked song");
+        t.Key(Key.Return);
+        t.Wait<VlUnlockWindow>(w => w.IsOpen);
+        t.Shots.Window<VlUnlockWindow>("MusicSelect");
+        t.Press("VlMusicTradeSelectWindow/Window/MmButton");
+        t.Wait<VlUnlockConfirmWindow>(w => w.IsOpen);
+        t.Shots.Window<VlUnlockConfirmWindow>("MusicSelect");
+        t.Press("VlUnlockConfirmWindow/Window/UnlockButton");
+        t.Wait<VlUnlockResultWindow>(w => w.IsOpen);
+        t.Shots.Window<VlUnlockResultWindow>("MusicSelect");
+        t.Press("VlUnlockResultWindow/Window/Ok");
+        t.Until(() => Tour.Active<VlUnlockResultWindow>(w => w.IsOpen) == null, "unlocked");
+
+        // The league menu and the windows it opens, each closed by its own button or the back key.
+        t.Press("VlMenuBtn");
+        t.Wait<VlMenuWindow>(w => w.IsOpen);
+        t.Shots.Window<VlMenuWindow>("MusicSelect");
+        t.Press("VlMenuWindow/WindowMain/PlayLogButton");
+        t.Wait<VlPlayLogWindow>(w => w.IsOpen);
+        t.Shots.Window<VlPlayLogWindow>("MusicSelect");
+        t.Key(Key.Escape);
+        t.Until(() => Tour.Active<VlPlayLogWindow>(w => w.IsOpen) == null, "play log closed");
+        t.Press("VlMenuWindow/WindowMain/PromotionUpButton");
+        t.Wait<VlPromotionConditionWindow>(w => w.IsOpen);
+        t.Shots.Window<VlPromotionConditionWindow>("MusicSelect");
+        t.Press(VlPromotionConditionWindow.UpObjectName + "/WindowMain/ClearTypeInfoButton");
+        t.Wait<VlPromotionConditionWindow>(w => w.IsClearTypeInfoOpen);
+        t.Shots.Window<VlPromotionConditionWindow>("MusicSelect", variant: "ClearTypeInfo");
+        t.Key(Key.Escape);
+        t.Key(Key.Escape);
+        t.Until(() => Tour.Active<VlPromotionConditionWindow>(w => w.IsOpen) == null, "promotion conditions closed");
+        t.Press("VlMenuWindow/WindowMain/PromotionDownButton");
+        t.Wait<VlPromotionConditionWindow>(w => w.IsOpen);
+        t.Shots.Window<VlPromotionConditionWindow>("MusicSelect", variant: "Down");
+        t.Press(VlPromotionConditionWindow.DownObjectName + "/WindowMain/CloseButton");
+        t.Until(() => Tour.Active<VlPromotionConditionWindow>(w => w.IsOpen) == null, "demotion conditions closed");
+        t.Press("VlMenuWindow/WindowMain/ItemButton");
+        t.Wait<VlItemWindow>(w => w.IsOpen);
+        t.Shots.Window<VlItemWindow>("MusicSelect");
+        t.Press("VlItemWindow/WindowMain/CloseButton");
+        t.Until(() => Tour.Active<VlItemWindow>(w => w.IsOpen) == null, "items closed");
+
+        // A new player stands in C5: the ranking waits for B5.
+        t.Press("VlMenuWindow/WindowMain/RankingButton");
+        t.Until(() => Tour.Active<VlMenuWindow>(w => w.MessageDialog is { IsOpen: true }) != null, "ranking message");
+        t.Shots.Window<CommonDialog>("MusicSelect", variant: "RankingLocked");
+        t.Key(Key.Escape);
+        t.Until(() => Tour.Active<VlMenuWindow>(w => w.MessageDialog is { IsOpen: false }) != null, "ranking message closed");
+
+        // The rewards, and back to the league.
+        t.Press("VlMenuWindow/WindowMain/LpRewardButton");
+        t.WaitScene(LpRewardScene.SceneName);
+        t.Wait<LpRewardScene>(s => s.IsSelecting);
+        t.Shots.Scene(LpRewardScene.SceneName);
+        t.Press("AchievedButton");
+        t.Shots.Scene(LpRewardScene.SceneName, variant: "Achieved");
+        t.Press("BackButton");
+        BackInLeague(t);
+
+        // In B5 the ranking opens: the local server's debug switch promotes the player there, as a period's end would.
+        GameRequest.DebugCommandsEnabled = true;
+        var moved = new ResponseCallback();
+        GameRequest.DebugNet.SetLeague(5, 4, moved.Callback, null, moved.CloseCallback);
+        t.Until(() => moved.isFinish, "league set");
+        Assert.False(moved.isError);
+        t.Press("VlMenuBtn");
+        t.Wait<VlMenuWindow>(w => w.IsOpen);
+        t.Press("VlMenuWindow/WindowMain/RankingButton");
+        t.WaitScene(LeagueRankingScene.SceneName);
+        t.Wait<LeagueRankingScene>(s => s.IsSelecting);
+        t.Shots.Scene(LeagueRankingScene.SceneName, settleFrames: 90);
+        t.Press("BestRankingButton");
+        t.Shots.Scene(LeagueRankingScene.SceneName, variant: "Best");
+        t.Key(Key.Escape);
+
+        // Back in the league, the promotion is shown and reported.
+        t.WaitScene(MusicSelectSceneBuilder.SceneName);
+        t.Wait<VlRankChangeEffect>(e => e.IsOpen && e.OkButtonShown);
+        t.Shots.Window<VlRankChangeEffect>("MusicSelect");
+        t.Press("VlRankChangeEffect/WindowMain/OkButton");
+        BackInLeague(t);
+    }, developmentServer: true);
+
+    private static void EnterLeague(Tour t)
+    {
+        t.Press("/Canvas/SafeArea/ButtonVeltarisLeague/ButtonVeltarisLeagueOn");
+        BackInLeague(t);
+    }
+
+    /// <summary>League music select selecting, its tours (a new league's first) closed.</summary>
+    private static void BackInLeague(Tour t)
+    {
+        t.WaitScene(MusicSelectSceneBuilder.SceneName);
+        for (int i = 0; i < 900 && Tour.Active<MusicSelectScene>(s => s.IsSelecting) == null; i++)
+        {
+            if (Tour.Active<Tips>(w => w.IsOpen) != null) t.Key(Key.Escape);
+            else t.Frames(1);
+        }
+        t.Wait<MusicSelectScene>(s => s.IsSelecting);
+    }
 }

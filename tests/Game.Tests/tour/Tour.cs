@@ -35,9 +35,9 @@ internal sealed class Tour
     /// Walks <paramref name="road"/> from home for a new player: the start agrees to the terms, names the player
     /// and takes the download by itself (the first-start road shows those windows).
     /// </summary>
-    public static void FromHome(Action<Tour> road, string player = "TOURIST", [CallerMemberName] string name = "")
+    public static void FromHome(Action<Tour> road, string player = "TOURIST", bool developmentServer = false, [CallerMemberName] string name = "")
     {
-        var game = new BootFlowHarness();
+        var game = new BootFlowHarness(developmentServer: developmentServer);
         game.Restart("--accept-policies", "--player-name", player);
         Walk(name, game, t =>
         {

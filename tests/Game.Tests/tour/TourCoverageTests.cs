@@ -18,16 +18,11 @@ public sealed class TourCoverageTests
         // できません"), so no road reaches a league result, a league skip or the lack of AP behind them.
         ["LpResultWindow"] = "a league result: the league stage is refused on the small catalogue",
         ["SkillLevelUpWindow"] = "a league result: the league stage is refused on the small catalogue",
-        ["VlRankChangeEffect"] = "a league change after a league result: the league stage is refused on the small catalogue",
         ["ApRecoveryWindow"] = "AP runs short after some twenty plays, or league skips, which the server refuses on the small catalogue",
         ["ZDConfirmWindow"] = "opened from the AP recovery window (see ApRecoveryWindow)",
         ["ResultMessageDialog"] = "a submission the server refuses with a code left to the result; the local server's error switch is answered by the network overlay's dialog instead",
         ["IchioshiWindow"] = "the day's featured set needs three songs; the small catalogue has two",
         ["IchioshiWeeklyWindow"] = "the week's featured set needs three songs; the small catalogue has two",
-        // The small catalogue's league charts are all open for a new player.
-        ["VlUnlockWindow"] = "no league chart of the small catalogue is locked for a new player",
-        ["VlUnlockConfirmWindow"] = "opened from the unlock window (see VlUnlockWindow)",
-        ["VlUnlockResultWindow"] = "opened from the unlock window (see VlUnlockWindow)",
         ["WebviewWindow"] = "the full-screen page window of WebviewManager, which no screen of the game uses",
     };
 

@@ -10,6 +10,10 @@ public static partial class GameRequest
             PushDebug("debug.present.SetPresent", new() { ["category_type"] = categoryType, ["category_id"] = categoryId, ["num"] = num },
                 false, resultHandler, userData, closeHandler);
 
+        /// <summary>Puts the player in a league for this period, coming from <paramref name="beforeLeagueId"/> (the local server's debug switch).</summary>
+        public static void SetLeague(int leagueId, int beforeLeagueId, RequestDelegate? resultHandler, object? userData, RequestDelegate? closeHandler) =>
+            PushDebug("debug.league.SetLeague", new() { ["league_id"] = leagueId, ["before_league_id"] = beforeLeagueId }, false, resultHandler, userData, closeHandler);
+
         public static void ResetRecommendPlayData(RequestDelegate? resultHandler, object? userData, RequestDelegate? closeHandler) =>
             PushDebug("debug.user.ResetRecommendedPlayData", null, false, resultHandler, userData, closeHandler);
 
