@@ -1,5 +1,7 @@
 using Lanefall.Game.Data;
 using Lanefall.Game.Modes;
+using Lanefall.Platform.Core;
+using Lanefall.Platform.Scenes;
 using static Lanefall.Game.Modes.LeagueRankingNode;
 
 namespace Lanefall.Game.Tests.modes;
@@ -35,6 +37,19 @@ public sealed class LeagueRankingRulesTests
     [InlineData(0)]
     [InlineData(-3)]
     public void ARowWithoutAPlaceHasNoKind(int rank) => Assert.Null(RowKind(rank));
+
+    [Fact]
+    public void ARecycledRowWithoutAPlaceShowsNoneOfTheLastRowsPlace()
+    {
+        using var engine = new EngineContext();
+        var node = LeagueRankingNode.Create(new GameObject("List").Transform, new System.Numerics.Vector2(650, 84));
+        node.Init(new LeagueRankingTable.RankingNode { rank = 42, point = 120, icon_id = 999, playerName = "A" });
+        Assert.Equal((CONTENTS.TYPE_10_99, "42"), (node.Contents, node.RankText));
+        node.Init(new LeagueRankingTable.RankingNode { rank = 0, point = 0, playerName = "" });
+        Assert.Null(node.Contents);
+        Assert.Equal("", node.RankText);
+        Assert.All(contentsNameList.Skip(1), name => Assert.False(node.Transform.Find("Frame/" + name)!.GameObject.ActiveSelf));
+    }
 
     [Fact]
     public void RankingRowsKeepTheServersOrderAndAMissingName()

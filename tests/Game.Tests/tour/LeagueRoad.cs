@@ -1,6 +1,7 @@
 using Lanefall.Game.Modes;
 using Lanefall.Game.Net;
 using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Play.Stage;
 using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Input;
@@ -99,10 +100,7 @@ public sealed class LeagueRoad
 
         // In B5 the ranking opens: the local server's debug switch promotes the player there, as a period's end would.
         GameRequest.DebugCommandsEnabled = true;
-        var moved = new ResponseCallback();
-        GameRequest.DebugNet.SetLeague(5, 4, moved.Callback, null, moved.CloseCallback);
-        t.Until(() => moved.isFinish, "league set");
-        Assert.False(moved.isError);
+        Send(t, (r, c) => GameRequest.DebugNet.SetLeague(5, 4, r, null, c));
         t.Press("VlMenuBtn");
         t.Wait<VlMenuWindow>(w => w.IsOpen);
         t.Press("VlMenuWindow/WindowMain/RankingButton");
@@ -120,6 +118,55 @@ public sealed class LeagueRoad
         t.Press("VlRankChangeEffect/WindowMain/OkButton");
         BackInLeague(t);
     }, developmentServer: true);
+
+    [Fact]
+    [Screens("MusicSelect.ApRecoveryWindow", "MusicSelect.ZDConfirmWindow", "Result.League", "Result.LpResultWindow")]
+    public void LeaguePlay() => Tour.FromHome(t =>
+    {
+        GameRequest.DebugCommandsEnabled = true;
+        EnterLeague(t);
+        // EX HARD: a play without a hit ends early.
+        t.Press("/FrontCanvas/SafeArea/Bottom/OptionBtn");
+        t.Wait<OptionWindow>();
+        t.Key(Key.Tab);
+        t.Key(Key.Down);
+        t.Key(Key.Left);
+        t.Key(Key.Escape);
+        t.Until(() => Tour.Active<OptionWindow>() == null, "options closed");
+
+        // Out of AP: the recovery window over the play-start window, and the premium currency's question.
+        Send(t, (r, c) => GameRequest.DebugNet.SetAp(0, r, null, c));
+        t.Key(Key.Return);
+        t.Wait<PlayStartWindow>(w => w.IsOpen);
+        t.Press("PlayStartWindow/WindowMain/Play_Button");
+        t.Until(() => NetworkErrorScene.GetInstance()?.IsOpenSimpleErrorDialog() == true, "the server's AP refusal");
+        t.PressText("OK");
+        t.Wait<ApRecoveryWindow>(w => w.IsOpen);
+        t.Shots.Window<ApRecoveryWindow>("MusicSelect");
+        t.Press("ApRecoveryWindow/WindowMain/Zd/Decide");
+        t.Wait<ZDConfirmWindow>(w => w.IsOpen);
+        t.Shots.Window<ZDConfirmWindow>("MusicSelect");
+        t.Press("ZDConfirmWindow/WindowMain/No");
+        t.Until(() => Tour.Active<ZDConfirmWindow>(w => w.IsOpen) == null, "question closed");
+        t.Press("ApRecoveryWindow/WindowMain/ApDrink/Decide");
+        t.Until(() => Tour.Active<ApRecoveryWindow>(w => w.IsOpen) == null && Tour.Active<MusicSelectScene>(s => !s.IsRecoveryRunning) != null, "AP recovered");
+
+        // The play, lost at once, and its league points.
+        t.Press("PlayStartWindow/WindowMain/Play_Button");
+        t.WaitScene(GameMainSceneBuilder.SceneName);
+        t.WaitScene(ResultSceneBuilder.SceneName, maxFrames: 12000);
+        t.Wait<LpResultWindow>(w => w.IsOpen, maxFrames: 1200);
+        t.Shots.Scene(ResultSceneBuilder.SceneName, variant: "League");
+        t.Shots.Window<LpResultWindow>(ResultSceneBuilder.SceneName);
+    }, developmentServer: true);
+
+    private static void Send(Tour t, Action<RequestDelegate, RequestDelegate> push)
+    {
+        var answer = new ResponseCallback();
+        push(answer.Callback, answer.CloseCallback);
+        t.Until(() => answer.isFinish, "debug switch");
+        Assert.False(answer.isError);
+    }
 
     private static void EnterLeague(Tour t)
     {

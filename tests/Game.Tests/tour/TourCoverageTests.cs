@@ -14,12 +14,7 @@ public sealed class TourCoverageTests
     private static readonly Dictionary<string, string> OffTour = new()
     {
         ["ReviewWindow"] = "asks for a review only after nine cleared charts, some fifteen minutes of songs played to the end",
-        // A new player's league stage is refused by the local server on the small catalogue ("このリーグ楽曲はプレー
-        // できません"), so no road reaches a league result, a league skip or the lack of AP behind them.
-        ["LpResultWindow"] = "a league result: the league stage is refused on the small catalogue",
-        ["SkillLevelUpWindow"] = "a league result: the league stage is refused on the small catalogue",
-        ["ApRecoveryWindow"] = "AP runs short after some twenty plays, or league skips, which the server refuses on the small catalogue",
-        ["ZDConfirmWindow"] = "opened from the AP recovery window (see ApRecoveryWindow)",
+        ["SkillLevelUpWindow"] = "a league chart's skill level rises with its first full combo, which a road does not play",
         ["ResultMessageDialog"] = "a submission the server refuses with a code left to the result; the local server's error switch is answered by the network overlay's dialog instead",
         ["IchioshiWindow"] = "the day's featured set needs three songs; the small catalogue has two",
         ["IchioshiWeeklyWindow"] = "the week's featured set needs three songs; the small catalogue has two",

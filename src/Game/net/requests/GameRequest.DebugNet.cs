@@ -14,6 +14,10 @@ public static partial class GameRequest
         public static void SetLeague(int leagueId, int beforeLeagueId, RequestDelegate? resultHandler, object? userData, RequestDelegate? closeHandler) =>
             PushDebug("debug.league.SetLeague", new() { ["league_id"] = leagueId, ["before_league_id"] = beforeLeagueId }, false, resultHandler, userData, closeHandler);
 
+        /// <summary>Sets the player's AP (the local server's debug switch).</summary>
+        public static void SetAp(int ap, RequestDelegate? resultHandler, object? userData, RequestDelegate? closeHandler) =>
+            PushDebug("debug.user.SetAp", new() { ["ap"] = ap }, false, resultHandler, userData, closeHandler);
+
         public static void ResetRecommendPlayData(RequestDelegate? resultHandler, object? userData, RequestDelegate? closeHandler) =>
             PushDebug("debug.user.ResetRecommendedPlayData", null, false, resultHandler, userData, closeHandler);
 
