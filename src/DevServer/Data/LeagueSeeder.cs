@@ -9,7 +9,7 @@ namespace Lanefall.DevServer;
 internal static class LeagueSeeder
 {
     public const string MetaKey = "league_world";
-    public const int Version = 1;
+    public const int Version = 2;
 
     /// <summary>How many of the world's league players stand in each league, C5 to S1.</summary>
     public static int PlayersIn(int league) => league switch { 0 => 40, 5 => 130, _ => 12 };
@@ -24,7 +24,7 @@ internal static class LeagueSeeder
     /// the game draws, and one it has no picture for.</summary>
     public static readonly (int NeedLp, int Type, int Id, string Name, int Num)[] LpRewards =
     [
-        (10, 2, GameRules.ItemApDrink, "APドリンク", 1),
+        (1, 2, GameRules.ItemApDrink, "APドリンク", 1),
         (30, 2, GameRules.ItemMusicMedal, "ミュージックメダル", 1),
         (60, 2, GameRules.ItemSkipTicket, "スキップチケット", 1),
         (100, 1, GameRules.ItemPremium, "ZKダイヤ", 50),

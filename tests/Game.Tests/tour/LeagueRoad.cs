@@ -19,7 +19,7 @@ public sealed class LeagueRoad
         "MusicSelect.PlayStartWindow", "MusicSelect.VlUnlockWindow", "MusicSelect.VlUnlockConfirmWindow", "MusicSelect.VlUnlockResultWindow",
         "MusicSelect.VlMenuWindow", "MusicSelect.VlPlayLogWindow", "MusicSelect.VlPromotionConditionWindow",
         "MusicSelect.VlPromotionConditionWindow.ClearTypeInfo", "MusicSelect.VlPromotionConditionWindow.Down", "MusicSelect.VlItemWindow",
-        "MusicSelect.CommonDialog.RankingLocked", "LPReward", "LPReward.Achieved", "LeagueRanking", "LeagueRanking.Best",
+        "MusicSelect.CommonDialog.RankingLocked", "LPReward", "LeagueRanking", "LeagueRanking.Best",
         "MusicSelect.VlRankChangeEffect")]
     public void League() => Tour.FromHome(t =>
     {
@@ -93,8 +93,6 @@ public sealed class LeagueRoad
         t.WaitScene(LpRewardScene.SceneName);
         t.Wait<LpRewardScene>(s => s.IsSelecting);
         t.Shots.Scene(LpRewardScene.SceneName);
-        t.Press("AchievedButton");
-        t.Shots.Scene(LpRewardScene.SceneName, variant: "Achieved");
         t.Press("BackButton");
         BackInLeague(t);
 
@@ -120,7 +118,7 @@ public sealed class LeagueRoad
     }, developmentServer: true);
 
     [Fact]
-    [Screens("MusicSelect.ApRecoveryWindow", "MusicSelect.ZDConfirmWindow", "Result.League", "Result.LpResultWindow")]
+    [Screens("MusicSelect.ApRecoveryWindow", "MusicSelect.ZDConfirmWindow", "Result.League", "Result.LpResultWindow", "LPReward.Achieved")]
     public void LeaguePlay() => Tour.FromHome(t =>
     {
         GameRequest.DebugCommandsEnabled = true;
@@ -158,6 +156,20 @@ public sealed class LeagueRoad
         t.Wait<LpResultWindow>(w => w.IsOpen, maxFrames: 1200);
         t.Shots.Scene(ResultSceneBuilder.SceneName, variant: "League");
         t.Shots.Window<LpResultWindow>(ResultSceneBuilder.SceneName);
+        t.Press("LpResultWindow/WindowMain/CloseButton");
+        t.Until(() => Tour.Active<LpResultWindow>(w => w.IsOpen) == null, "points closed");
+        t.Frames(60); // the result takes no answer in its first second
+        t.Press("continueBtn");
+        BackInLeague(t);
+
+        // The first point earned the first reward.
+        t.Press("VlMenuBtn");
+        t.Wait<VlMenuWindow>(w => w.IsOpen);
+        t.Press("VlMenuWindow/WindowMain/LpRewardButton");
+        t.WaitScene(LpRewardScene.SceneName);
+        t.Wait<LpRewardScene>(s => s.IsSelecting);
+        t.Press("AchievedButton");
+        t.Shots.Scene(LpRewardScene.SceneName, variant: "Achieved");
     }, developmentServer: true);
 
     private static void Send(Tour t, Action<RequestDelegate, RequestDelegate> push)
