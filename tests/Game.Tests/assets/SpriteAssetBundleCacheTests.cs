@@ -18,7 +18,8 @@ public sealed class SpriteAssetBundleCacheTests
         SpriteAssetBundleCache.UnloadTexture();
 
         var max = SpriteAssetBundleCache.GetOtherSprite(MusicSelectStatusWindow.Root + "lv_sabun_max.png");
-        var fail = SpriteAssetBundleCache.GetOtherSprite(MusicSelectStatusWindow.Root + "ec_failed.png");
+        // A picture of the same size, packed beside it on one page.
+        var fail = SpriteAssetBundleCache.GetOtherSprite(MusicSelectStatusWindow.Root + "lv_sabun_aa.png");
         Assert.NotNull(max);
         Assert.NotNull(fail);
         // Read and decoded again for every sprite, the atlas would come back as a texture of its own each time.
