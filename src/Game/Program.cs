@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Hosting;
 
@@ -50,6 +51,14 @@ public static class Program
             return 1;
         }
         using var running = host;
+        // A terminal's Ctrl+C or a session's SIGTERM ends the game the way closing its window does.
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            host.RequestQuit();
+        }
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         try
         {
             Boot(host, opts);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Scenes;
@@ -5,7 +6,7 @@ using Lanefall.Platform.Scenes;
 namespace Lanefall.Game.Tests;
 
 [Collection(EngineCollection.Name)]
-public sealed class ProgramTests : IDisposable
+public sealed partial class ProgramTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), $"lanefall-cli-{Guid.NewGuid():N}");
     private readonly Action<Host, LaunchOptions> _boot = Program.Boot;
@@ -60,6 +61,25 @@ public sealed class ProgramTests : IDisposable
             SceneManager.LoadScene("CliTitle");
         };
         Assert.Equal(0, Program.Main(["--headless", "--frames", "5", "--until-scene", "CliTitle", "--data-dir", _dir]));
+    }
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
+
+    [Theory]
+    [InlineData(15)] // SIGTERM
+    [InlineData(2)] // SIGINT
+    public void ASignalEndsTheGameAsClosingItsWindowDoes(int signal)
+    {
+        Host? running = null;
+        Program.Boot = (host, _) =>
+        {
+            running = host;
+            Assert.Equal(0, Kill(Environment.ProcessId, signal));
+        };
+        // No frame limit: only the quit the signal asks for ends the run.
+        Assert.Equal(0, Program.Main(["--headless", "--data-dir", _dir]));
+        Assert.True(running!.QuitRequested);
     }
 
     [Theory]

@@ -63,6 +63,35 @@ public sealed class AudioMixer
         float mv = MasterVolume;
         if (mv != 1f)
             for (int i = 0; i < stereo.Length; i++) stereo[i] *= mv;
+        Limit(stereo);
+    }
+
+    // Limiter state: how far below 1 the mix's gain is held (0 until a peak over full scale pulls it down). Kept
+    // as the cut rather than the gain so its return does not stall on float steps just under 1.
+    private float _limitCut;
+
+    /// <summary>
+    /// Keeps loud mixes inside full scale instead of letting the device clip them: a frame that would pass 1.0
+    /// lowers the gain at once (both channels together, so the image holds), and the gain returns over ~100 ms.
+    /// A mix that never passes full scale comes out untouched.
+    /// </summary>
+    private void Limit(Span<float> stereo)
+    {
+        float cut = _limitCut;
+        float keep = MathF.Exp(-1f / (0.1f * SampleRate));
+        for (int i = 0; i + 1 < stereo.Length; i += 2)
+        {
+            float l = stereo[i], r = stereo[i + 1];
+            float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            if (peak * (1f - cut) > 1f) cut = 1f - 1f / peak;
+            if (cut == 0f) continue;
+            float gain = 1f - cut;
+            stereo[i] = l * gain;
+            stereo[i + 1] = r * gain;
+            cut *= keep;
+            if (cut < 1e-6f) cut = 0f; // inaudible: end the return rather than crawl in float steps
+        }
+        _limitCut = cut;
     }
 
     /// <summary>Stops every source on this mixer (the host does this when it shuts down).</summary>

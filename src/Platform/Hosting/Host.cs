@@ -106,6 +106,11 @@ public abstract unsafe class Host : IDisposable
 
     public void Quit() => _app.Quit();
 
+    private volatile bool _quitAsked;
+
+    /// <summary>Asks for a quit from any thread (a signal handler); the next frame quits as a closed window does.</summary>
+    public void RequestQuit() => _quitAsked = true;
+
     /// <summary>Adds a drawer; drawers run in the order added, after the canvas was cleared to black.</summary>
     public void AddDrawer(Action<Canvas> draw) => _drawers.Add(draw);
     public bool RemoveDrawer(Action<Canvas> draw) => _drawers.Remove(draw);
@@ -190,6 +195,7 @@ public abstract unsafe class Host : IDisposable
         Input.MultiTouchEnabled = _screen.MultiTouchEnabled;
         Input.BeginFrame();
         PumpEvents();
+        if (_quitAsked) _app.Quit();
         Input.EndEvents(Engine.Frame.ElapsedFrameTime);
 
         Engine.RunFrame();

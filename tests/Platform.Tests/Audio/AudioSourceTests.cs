@@ -189,4 +189,27 @@ public sealed class AudioSourceTests
         s.GetSpectrumData(bins, 1, FftWindow.Hanning);
         Assert.True(bins.Max() < 1e-4f);
     }
+
+    [Fact]
+    public void ALoudMixIsHeldInsideFullScaleAndAQuietOneIsLeftAlone()
+    {
+        var m = new AudioMixer(Rate);
+        // Two full-ish sources sum to 1.5 for a tenth of a second, then one quiet source plays on.
+        new AudioSource(m) { Clip = Dc(Rate / 10, 0.75f) }.Play();
+        new AudioSource(m) { Clip = Dc(Rate / 10, 0.75f) }.Play();
+        new AudioSource(m) { Clip = Dc(Rate * 2, 0.25f) }.Play();
+        var loud = Render(m, Rate / 10);
+        Assert.All(loud, v => Assert.InRange(v, -1f, 1f + 1e-6f));
+        Assert.Equal(1f, loud[0], 4);
+
+        // Once the peak is gone the gain comes back: a second and a half later the quiet source is as it was.
+        Render(m, Rate * 3 / 2);
+        var after = Render(m, 256);
+        Assert.All(after, v => Assert.Equal(0.25f, v));
+
+        var quiet = new AudioMixer(Rate);
+        new AudioSource(quiet) { Clip = Ramp(Rate) }.Play();
+        var b = Render(quiet, 1000);
+        for (int i = 0; i < 1000; i++) Assert.Equal(i / (float)Rate, b[i * 2]);
+    }
 }
