@@ -339,6 +339,7 @@ public sealed partial class TitleScene : Behaviour
             {
                 m_dataLoadWindow?.Open();
                 yield return null;
+                EndTapPulse();
                 bool done = false;
                 yield return BootChain(ok => done = ok);
                 if (done) yield break;
@@ -346,11 +347,16 @@ public sealed partial class TitleScene : Behaviour
                 continue;
             }
             if (ShellUi.BackKeyDown) IdleBackKey();
-            // The tap animation starts on a one-frame pulse.
-            foreach (var eff in StartEffects)
-                if (eff != null && eff.GetBool("tap")) eff.SetBool("tap", false);
+            EndTapPulse();
             yield return null;
         }
+    }
+
+    // The tap animation starts on a one-frame pulse, also when the boot runs on from the tap.
+    private void EndTapPulse()
+    {
+        foreach (var eff in StartEffects)
+            if (eff != null && eff.GetBool("tap")) eff.SetBool("tap", false);
     }
 
     /// <summary>The back key while idle: the innermost of the overlay's dialog, the inquiry, the transfer, the licence,

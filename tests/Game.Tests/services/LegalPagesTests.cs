@@ -70,6 +70,15 @@ public sealed class LegalPagesTests
         list.OnTouchContentsPolicy();
         Assert.False(page.IsOpen());
         Assert.Single(opened);
+
+        // The start button's flash is started by a pulse of one frame.
+        var flash = title.StartEffects.First()!;
+        title.OnTouchStart(0);
+        Assert.True(flash.GetBool("tap"));
+        game.Frames(1);
+        Assert.True(flash.GetBool("tap"));
+        game.Frames(1);
+        Assert.False(flash.GetBool("tap"));
     }
 
     [Fact]
