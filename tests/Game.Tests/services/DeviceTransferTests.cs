@@ -58,14 +58,33 @@ public sealed class DeviceTransferTests
         CustomApplicationOpenURL.Browser = browser.Open;
         var receive = StartReceive(phone, title);
         Assert.Equal(("データ引き継ぎ", "引き継ぎ設定を行ったデータをプレーします"), (receive.Dialog!.Title, receive.Dialog.Message));
+
+        // An answer that names no new token takes nothing over: nothing is stored, the settings stay.
+        var strip = new TokenStripper(server);
+        HttpHandlers.Current.Create = use => use.Use == HttpHandlerUse.Kind.Api ? strip.Wrap(server.CreateHandler()) : server.CreateHandler();
+        PlayerInfoFile.GetInstance().BgmVolume = 12;
+        PlayerInfoFile.GetInstance().Save();
         receive.Dialog.Press(0);
+        phone.RunUntil(() => receive.ConfirmDialog is { IsOpen: true }, what: "confirmation");
+        await browser.Login!;
+        receive.ConfirmDialog!.PressYes();
+        phone.RunUntil(() => receive.MessageDialog is { IsOpen: true }, what: "take-over without a token");
+        Assert.True(strip.Stripped);
+        Assert.Equal(("中止", "引き継ぎ処理に失敗しました"), (receive.MessageDialog!.Title, receive.MessageDialog.Message));
+        receive.OnBackKey();
+        phone.RunUntil(() => !receive.IsOpen, what: "failed take-over closed");
+        Assert.Equal("ID", title.PlayerIdText);
+        Assert.Equal("", AccountFile.GetInstance(reload: true).player_id ?? "");
+        Assert.Equal(12f, PlayerInfoFile.GetInstance(reload: true).BgmVolume);
+        HttpHandlers.Current.Create = _ => server.CreateHandler();
+
+        receive = StartReceive(phone, title);
+        receive.Dialog!.Press(0);
         phone.RunUntil(() => receive.ConfirmDialog is { IsOpen: true }, what: "confirmation");
         string firstReturn = (await browser.Login!)!;
         var confirm = receive.ConfirmDialog!;
-        Assert.Equal((playerId, "OLDPHONE", "10回"), (confirm.PlayerIdText, confirm.PlayerNameText, confirm.TransferText));
+        Assert.Equal((playerId, "OLDPHONE", "9回"), (confirm.PlayerIdText, confirm.PlayerNameText, confirm.TransferText));
         Assert.True(confirm.YesShown);
-        PlayerInfoFile.GetInstance().BgmVolume = 12;
-        PlayerInfoFile.GetInstance().Save();
         confirm.PressYes();
         phone.RunUntil(() => receive.MessageDialog is { IsOpen: true }, what: "take-over finished");
         Assert.Equal(("引き継ぎ処理", "完了しました"), (receive.MessageDialog!.Title, receive.MessageDialog.Message));
@@ -128,6 +147,40 @@ public sealed class DeviceTransferTests
     }
 
     private static readonly long TransitCommandsLifetime = 300;
+
+    /// <summary>Takes the token out of the server's answer to a completed take-over, as a broken answer would come.</summary>
+    private sealed class TokenStripper(RunningDevServer server)
+    {
+        public bool Stripped { get; private set; }
+        private RunningDevServer Server { get; } = server;
+
+        public HttpMessageHandler Wrap(HttpMessageHandler inner) => new Handler(this, inner);
+
+        private sealed class Handler(TokenStripper owner, HttpMessageHandler inner) : DelegatingHandler(inner)
+        {
+            protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel)
+            {
+                bool complete = false;
+                if (request.Content is { } sent)
+                {
+                    var body = await sent.ReadAsByteArrayAsync(cancel);
+                    complete = PayloadCipher.Decrypt(body, owner.Server.Keys.RequestKey).Contains("\"transit.CompleteOrvaneId\"", StringComparison.Ordinal);
+                    var again = new ByteArrayContent(body);
+                    foreach (var h in sent.Headers) again.Headers.TryAddWithoutValidation(h.Key, h.Value);
+                    request.Content = again;
+                }
+                var reply = await base.SendAsync(request, cancel);
+                if (!complete) return reply;
+                var json = System.Text.Json.Nodes.JsonNode.Parse(PayloadCipher.Decrypt(await reply.Content.ReadAsByteArrayAsync(cancel), owner.Server.Keys.ResponseKey))!;
+                json["result"]!.AsObject().Remove("token");
+                var content = new ByteArrayContent(PayloadCipher.Encrypt(json.ToJsonString(), owner.Server.Keys.ResponseKey));
+                content.Headers.ContentType = reply.Content.Headers.ContentType;
+                reply.Content = content;
+                owner.Stripped = true;
+                return reply;
+            }
+        }
+    }
 
     private static ModeSelectScene? Home() => GameObject.FindObjectOfType<ModeSelectScene>();
 

@@ -75,6 +75,26 @@ public sealed class PlatformStandInTests : IDisposable
     }
 
     [Fact]
+    public void ARefreshAskedForWhileOneRunsIsRefusedWithoutEndingTheOneThatRuns()
+    {
+        KitraFarvio.AddAd(new KitraFarvio.Recommend { name = "home" });
+        var seen = new List<KitraFarvio.State>();
+        bool busyAfterRefusal = false;
+        KitraFarvio.AddListener((s, _) =>
+        {
+            seen.Add(s);
+            if (s != KitraFarvio.State.LoadStarted) return;
+            KitraFarvio.UpdateState();
+            busyAfterRefusal = KitraFarvio.IsBusy;
+        }, "home");
+        KitraFarvio.UpdateState();
+        Assert.True(busyAfterRefusal);
+        Assert.Equal([KitraFarvio.State.Added, KitraFarvio.State.LoadStarted, KitraFarvio.State.LoadFinishedWithError, KitraFarvio.State.LoadFinished], seen);
+        Assert.Equal(KitraFarvio.State.LoadFinished, KitraFarvio.CurrentState);
+        Assert.Equal("isBusy", KitraFarvio.Error);
+    }
+
+    [Fact]
     public void PushTokensAreRegisteredOncePerAllowanceAndNoneArrivesHere()
     {
         var push = PushMessagingManager.Instance;
