@@ -32,7 +32,8 @@ public sealed class AttributionSupport : SingletonBehaviour<AttributionSupport>
         set => sendEnable = value;
     }
 
-    public static AttributionSupport Build(Transform parent) => new GameObject(ObjectName).AddComponent<AttributionSupport>();
+    /// <summary>The scene's one attribution object, at the scene's root.</summary>
+    public static AttributionSupport Build() => new GameObject(ObjectName).AddComponent<AttributionSupport>();
 
     public void TrackLaunchEvent()
     {

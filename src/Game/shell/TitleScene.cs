@@ -134,7 +134,7 @@ public sealed partial class TitleScene : Behaviour
         InquiryWindow.Build(safe.Transform);
         TransitManager.Build(safe.Transform);
         UiFactory.Rect("Debug", safe.Transform, Vector2.Zero, new Vector2(10, 10));
-        AttributionSupport.Build(scene.Transform);
+        AttributionSupport.Build();
     }
 
     protected override void Awake()

@@ -112,7 +112,7 @@ public sealed class PlatformStandInTests : IDisposable
     [Fact]
     public void TheLaunchEventWaitsForAnAccountGoesOutOnceAndNoAdvertisingIdIsSent()
     {
-        var support = AttributionSupport.Build(new Platform.Scenes.GameObject("Title").Transform);
+        var support = AttributionSupport.Build();
         support.TrackLaunchEvent();
         Assert.False(support.LaunchEventSended);
         Assert.Empty(support.Client.Events);
