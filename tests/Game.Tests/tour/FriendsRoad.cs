@@ -36,6 +36,18 @@ public sealed class FriendsRoad
         t.Press("/Canvas/SafeArea/CommonMivoBot/TapArea");
         t.Until(() => bot.IsLoaded && bot.Serifu != greeting, "the avatar's next line");
         t.Shots.Scene("ModeSelect", variant: "MivoBot");
+        // A bot whose figure the content lacks counts as none, so home does not wait for it; the next list brings one back.
+        var offered = MivoBotInfoCache.Instance.MivoBot.MivoBotInfoList;
+        var kept = offered.ToList();
+        offered.Clear();
+        offered.Add(new MivoBotInfo { MivoId = 99, Serifu = "……", AnimeName = CommonMivoBot.IDLE_NAME });
+        bot.CreateMivoModel();
+        t.Until(() => bot.IsEmptyData(), "no figure for bot 99");
+        Assert.False(bot.IsLoaded);
+        offered.Clear();
+        offered.AddRange(kept);
+        bot.CreateMivoModel();
+        t.Until(() => bot.IsLoaded, "the figure back");
 
         t.Press("/Canvas/SafeArea/SettingWindow/SettingButton");
         t.Press(SettingWindow.FriendEntryPath);
