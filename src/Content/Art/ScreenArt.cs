@@ -245,9 +245,35 @@ public static class ScreenArt
 
     public static void AddMenus(SpriteSheet s)
     {
-        s.Add("AssetBundles/MusicPlayer/Textures/gomi_button.png", Icon("×", ArtKit.Red, 72));
+        s.Add("AssetBundles/MusicPlayer/Textures/gomi_button.png", WasteBin(ArtKit.Red, 72));
         s.Add("AssetBundles/MusicPlayer/Textures/end_button.png", Button("END", ArtKit.Pink, false));
-        s.Add("AssetBundles/MusicPlayer/Textures/home_header_album_off.png", Button("ALBUM", ArtKit.Cyan, true));
-        s.Add("AssetBundles/MusicPlayer/Textures/home_header_library.png", Button("LIBRARY", ArtKit.Cyan, false));
+        // The music player's tabs, lit and not.
+        foreach (var (file, text) in new[] { ("album", "ALBUMS"), ("library", "LIBRARY"), ("playlist", "PLAYLISTS"), ("search", "SEARCH") })
+        {
+            s.Add($"AssetBundles/MusicPlayer/Textures/home_header_{file}.png", Button(text, ArtKit.Cyan, false));
+            s.Add($"AssetBundles/MusicPlayer/Textures/home_header_{file}_off.png", Button(text, ArtKit.Cyan, true));
+        }
     }
+
+    /// <summary>A waste bin on a round plate: the delete button.</summary>
+    public static SKBitmap WasteBin(SKColor color, int size) => ArtKit.Draw(size, size, c =>
+    {
+        float u = size / 72f;
+        c.DrawCircle(size / 2f, size / 2f, size / 2f - 3, ArtKit.Fill(ArtKit.Darken(color, 0.35f)));
+        using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3 * u, Color = color };
+        c.DrawCircle(size / 2f, size / 2f, size / 2f - 4, ring);
+        using var paper = ArtKit.Fill(ArtKit.Paper);
+        c.DrawRoundRect(new SKRect(20 * u, 19 * u, 52 * u, 24 * u), 2 * u, 2 * u, paper);
+        c.DrawRoundRect(new SKRect(31 * u, 14 * u, 41 * u, 19 * u), 2 * u, 2 * u, paper);
+        using var body = new SKPathBuilder();
+        body.MoveTo(23 * u, 27 * u);
+        body.LineTo(49 * u, 27 * u);
+        body.LineTo(46 * u, 56 * u);
+        body.LineTo(26 * u, 56 * u);
+        body.Close();
+        using var bodyPath = body.Detach();
+        c.DrawPath(bodyPath, paper);
+        using var slot = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2.5f * u, Color = ArtKit.Darken(color, 0.35f) };
+        foreach (float x in new[] { 31f, 36f, 41f }) c.DrawLine(x * u, 32 * u, x * u, 51 * u, slot);
+    });
 }

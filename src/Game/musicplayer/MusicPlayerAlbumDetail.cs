@@ -21,10 +21,12 @@ public sealed class MusicPlayerAlbumDetail : WindowBase, MusicPlayerWindowInterf
     public MusicPlayerLibraryNode? LibraryNode { get; private set; }
     private bool m_downloadable = true;
 
+    private MusicPlayerWindowInterface? m_albumSelWindow, m_playListWindow, m_libraryWindow, m_searchWindow;
     private MusicPlayerPlayWindow? m_playWindow;
     private MusicPlayerDownloading? m_downloading;
-    private CommonDialog? m_confirmDialog;
+    private MusicPlayerConfirmDialog? m_confirmDialog;
     private MusicPlayerScene? m_scene;
+    private Button[] m_tabs = [];
     private UiImage? m_jacketImage;
     private UiText? m_albumName;
     private Button? m_dlButton;
@@ -44,28 +46,45 @@ public sealed class MusicPlayerAlbumDetail : WindowBase, MusicPlayerWindowInterf
         var root = UiFactory.Rect("AlbumDetail", parent, Vector2.Zero, new Vector2(720, 1280));
         var w = root.AddComponent<MusicPlayerAlbumDetail>();
         var main = UiFactory.Rect("Main", root.Transform, Vector2.Zero, new Vector2(720, 1280));
-        var header = ShellUi.FramedPanel("Header", main.Transform, new Vector2(0, 330), new Vector2(680, 260), Theme.MusicPlayer.Face);
+        w.m_tabs = MusicPlayerUi.Tabs(main.Transform, MusicPlayerUi.TAB.ALBUM, w.OnTouchedAlbumButton, w.OnTouchedLibraryButton,
+            w.OnTouchedPlayListButton, w.OnTouchedSearchButton);
+        var header = ShellUi.FramedPanel("Header", main.Transform, new Vector2(0, 300), new Vector2(680, 260), Theme.MusicPlayer.Face);
         w.m_jacketImage = UiFactory.Image("Jacket", header.Transform, new Vector2(-220, 0), new Vector2(220, 220), Color.White);
-        w.m_albumName = UiFactory.Text("AlbumName", header.Transform, new Vector2(110, 60), new Vector2(420, 90), "", 32f, Color.White, TextAlign.MiddleLeft);
+        w.m_albumName = UiFactory.Text("AlbumName", header.Transform, new Vector2(115, 60), new Vector2(430, 90), "", 32f, Color.White, TextAlign.MiddleLeft);
         w.m_albumName.Bold = true;
-        MusicPlayerUi.Button("PlayBtn", header.Transform, new Vector2(30, -60), new Vector2(200, 80), "▶ PLAY", w.OnTouchedPlayButton, Theme.MusicPlayer.CurrentSong, 28f);
-        w.m_dlButton = MusicPlayerUi.Button("Download", header.Transform, new Vector2(230, -60), new Vector2(170, 80), "DL ALL", w.OnTouchedAllDownload, Theme.MusicPlayer.Button, 24f);
-        w.m_musicTable = ScrollList.Table<MusicPlayerMusicTable>("ScrollView", main.Transform, new Vector2(0, -151), new Vector2(680, 678),
+        MusicPlayerUi.Button("PlayBtn", header.Transform, new Vector2(-25, -60), new Vector2(150, 80), "▶ PLAY", w.OnTouchedPlayButton, Theme.MusicPlayer.CurrentSong, 26f);
+        MusicPlayerUi.Button("AddAllBtn", header.Transform, new Vector2(125, -60), new Vector2(130, 80), "＋リスト", w.OnTouchedAllPlayList, Theme.MusicPlayer.Tab, 24f);
+        w.m_dlButton = MusicPlayerUi.Button("Download", header.Transform, new Vector2(265, -60), new Vector2(130, 80), "DL ALL", w.OnTouchedAllDownload, Theme.MusicPlayer.Button, 24f);
+        w.m_musicTable = ScrollList.Table<MusicPlayerMusicTable>("ScrollView", main.Transform, new Vector2(0, -165), new Vector2(680, 650),
             MusicPlayerUi.ListLayout(MusicPlayerMusicNode.Size, 8),
             t => t.listBase = MusicPlayerMusicNode.Create(t.cacheTransform!).RectTransform);
         w.m_musicTable.TouchedNodeDelegate = music => w.PlayDelegate?.Invoke(music, true);
-        w.m_musicTable.TouchedDownloadDelegate = (_, music) => w.OnTouchedRowDownload(music);
-        w.m_musicTable.IsCurrent = w.IsCurrent;
+        w.m_musicTable.TouchedDownloadDelegate = w.OnTouchedRowDownload;
+        w.m_musicTable.CurrentCheck = w.IsCurrent;
+        w.m_musicTable.AlbumDetail = w;
+        w.m_musicTable.EditMenu = MusicPlayerEditMenu.Build(root.Transform, "MusicName",
+            ("AddBtn", "プレイリストに追加", w.m_musicTable.OnTouchAdd), ("CloseBtn", "閉じる", w.m_musicTable.OnTouchCloseMenu));
         root.SetActive(false);
         return w;
     }
 
-    public void Init(MusicPlayerPlayWindow playWindow, MusicPlayerDownloading downloading, CommonDialog? confirmDialog, MusicPlayerScene scene)
+    public void Init(MusicPlayerWindowInterface albumSelWindow, MusicPlayerWindowInterface? playListWindow, MusicPlayerWindowInterface? libraryWindow,
+        MusicPlayerWindowInterface? searchWindow, MusicPlayerPlayWindow playWindow, MusicPlayerDownloading downloading,
+        MusicPlayerConfirmDialog? confirmDialog, MusicPlayerAddToPlayList? addToPlayList, MusicPlayerScene scene)
     {
+        m_albumSelWindow = albumSelWindow;
+        m_playListWindow = playListWindow;
+        m_libraryWindow = libraryWindow;
+        m_searchWindow = searchWindow;
         m_playWindow = playWindow;
         m_downloading = downloading;
         m_confirmDialog = confirmDialog;
         m_scene = scene;
+        if (m_musicTable != null)
+        {
+            m_musicTable.m_confirmDialog = confirmDialog;
+            m_musicTable.PlayListAddWidnow = addToPlayList;
+        }
     }
 
     private bool IsCurrent(AlbumDataTableModel.MusicParam music) =>
@@ -142,15 +161,7 @@ public sealed class MusicPlayerAlbumDetail : WindowBase, MusicPlayerWindowInterf
         m_musicTable.ApplyDownloaded();
     }
 
-    private void ApplyDlButtonImage()
-    {
-        if (m_dlButton == null) return;
-        bool all = IsAllMusicDownloaded() || IsLibraryMode;
-        m_dlButton.GameObject.SetActive(all || m_downloadable);
-        MusicPlayerUi.SetLabel(m_dlButton, all ? "全て削除" : "DL ALL");
-        var img = m_dlButton.GetComponent<UiImage>();
-        if (img != null) img.Color = all ? Theme.MusicPlayer.Delete.WithAlpha(m_deletable ? 1f : 0.5f) : Theme.MusicPlayer.Button;
-    }
+    private void ApplyDlButtonImage() => MusicPlayerUi.ApplyAllButton(m_dlButton, IsAllMusicDownloaded() || IsLibraryMode, m_downloadable, m_deletable);
 
     public void ApplyCurrentMusic(AlbumDataTableModel.MusicParam? music) => m_musicTable?.ApplyCurrentMusic(music);
 
@@ -190,31 +201,27 @@ public sealed class MusicPlayerAlbumDetail : WindowBase, MusicPlayerWindowInterf
 
     public void OnTouchedPlayButton() => PlayDelegate?.Invoke(null, true);
 
-    private void OnTouchedRowDownload(AlbumDataTableModel.MusicParam music)
+    // A row's button: a download starts at once (the downloader checks the network and storage), a deletion was confirmed.
+    private void OnTouchedRowDownload(bool download, AlbumDataTableModel.MusicParam music)
     {
-        if (m_downloading is { IsDownloading: true }) return;
-        bool downloaded = MusicPlayerUtility.IsExistLocalMusicData(music.gid, false);
-        if (!downloaded)
+        if (download)
         {
             StartDownload(new[] { music.gid });
             return;
         }
-        if (!m_deletable) return;
-        Confirm(music.title, "楽曲データを削除しますか？", () =>
-        {
-            MusicPlayerUtility.DeleteLocalMusicData(music.gid);
-            ApplyDlButtonImage();
-            ApplyDownloaded();
-        });
+        MusicPlayerUtility.DeleteLocalMusicData(music.gid);
+        ApplyDlButtonImage();
+        ApplyDownloaded();
     }
 
     public void OnTouchedAllDownload()
     {
         if (m_downloading is { IsDownloading: true }) return;
+        string? title = AlbumData?.title ?? m_libraryAlbum?.title;
         if (IsAllMusicDownloaded() || IsLibraryMode)
         {
             if (!m_deletable) return;
-            Confirm(AlbumData?.title ?? m_libraryAlbum?.title, "全ての楽曲データを削除しますか？", () =>
+            MusicPlayerUi.Confirm(m_confirmDialog, title, "全ての楽曲データを削除しますか？", null, () =>
             {
                 foreach (var m in m_musicList)
                     if (m.fileState == MusicPlayerUtility.FILESTATE.EXIST) MusicPlayerUtility.DeleteLocalMusicData(m.gid);
@@ -229,42 +236,37 @@ public sealed class MusicPlayerAlbumDetail : WindowBase, MusicPlayerWindowInterf
             });
             return;
         }
-        if (!m_downloadable) return;
+        if (!m_downloadable || !MusicPlayerUi.CheckNetwork()) return;
         var missing = m_musicList.Where(m => m.fileState == MusicPlayerUtility.FILESTATE.NOT_EXIST).Select(m => m.gid).ToList();
-        Confirm(AlbumData?.title, "全ての楽曲データをダウンロードしますか？", () => { if (missing.Count > 0) StartDownload(missing); });
+        MusicPlayerUi.Confirm(m_confirmDialog, title, "全ての楽曲データをダウンロードしますか？", missing, () => { if (missing.Count > 0) StartDownload(missing); });
     }
 
-    private void StartDownload(IReadOnlyList<string> gids)
+    /// <summary>The header's add-all: the edit menu then puts every song on the list into a playlist.</summary>
+    public void OnTouchedAllPlayList()
     {
-        if (m_downloading == null) return;
-        m_downloading.FinishDelegate = () =>
-        {
-            ApplyDlButtonImage();
-            ApplyDownloaded();
-            m_downloading.FinishDelegate = null;
-        };
-        m_downloading.StartDownload(gids);
+        if (m_downloading is { IsDownloading: true } || m_musicTable == null) return;
+        m_musicTable.OnAlbumEdit(AlbumData?.title ?? m_libraryAlbum?.title ?? "");
     }
 
-    private void Confirm(string? title, string message, Action yes)
+    private void StartDownload(IReadOnlyList<string> gids) => MusicPlayerUi.StartDownload(m_downloading, gids, RefreshMarks);
+
+    private void RefreshMarks()
     {
-        var d = m_confirmDialog;
-        if (d == null) return;
-        d.Init();
-        d.SetTitle(title);
-        d.SetMessage(message);
-        d.AddButton("いいえ", d.Close);
-        d.AddButton("はい", () => { d.Close(); yes(); });
-        d.BackKeyDelegate = d.Close;
-        d.Open();
+        ApplyDlButtonImage();
+        ApplyDownloaded();
     }
 
     public bool IsConfirmOpen => m_confirmDialog is { IsOpen: true };
-    public CommonDialog? ConfirmDialog => m_confirmDialog;
+    public MusicPlayerConfirmDialog? ConfirmDialog => m_confirmDialog;
 
     public void Open()
     {
         if (IsOpen) return;
+        if (m_tabs.Length == 4)
+        {
+            MusicPlayerUi.SetTab(m_tabs[0], MusicPlayerUi.TAB.ALBUM, !IsLibraryMode);
+            MusicPlayerUi.SetTab(m_tabs[1], MusicPlayerUi.TAB.LIBRARY, IsLibraryMode);
+        }
         if (m_playWindow != null) m_playWindow.LastMainWindow = this;
         ShowWindow();
         m_forceUpdatePlaying = true;
@@ -274,15 +276,35 @@ public sealed class MusicPlayerAlbumDetail : WindowBase, MusicPlayerWindowInterf
 
     bool MusicPlayerWindowInterface.IsOpen() => IsOpen;
 
+    public void OnTouchedAlbumButton()
+    {
+        if (!IsLibraryMode && ReferenceEquals(FromWindow, m_albumSelWindow)) return;
+        SwitchTo(m_albumSelWindow);
+    }
+
+    public void OnTouchedLibraryButton()
+    {
+        if (IsLibraryMode && ReferenceEquals(FromWindow, m_libraryWindow)) return;
+        SwitchTo(m_libraryWindow);
+    }
+
+    public void OnTouchedPlayListButton() => SwitchTo(m_playListWindow);
+    public void OnTouchedSearchButton() => SwitchTo(m_searchWindow);
+
+    private void SwitchTo(MusicPlayerWindowInterface? window)
+    {
+        if (!IsOpen || window == null || m_downloading is { IsDownloading: true }) return;
+        m_musicTable?.OnTouchCloseMenu();
+        Close();
+        window.Open();
+    }
+
     public bool OnBackKey()
     {
         if (m_downloading is { IsDownloading: true }) return true;
-        if (m_confirmDialog is { IsOpen: true })
-        {
-            m_confirmDialog.Close();
-            return true;
-        }
+        if (m_confirmDialog != null && m_confirmDialog.OnBackKey()) return true;
         if (!IsOpen) return false;
+        if (m_musicTable != null && m_musicTable.OnBackKey()) return true;
         Close();
         FromWindow?.Open();
         return true;

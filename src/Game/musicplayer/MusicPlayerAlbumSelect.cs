@@ -3,7 +3,9 @@ using Lanefall.Game.Assets;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
 using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
 
 namespace Lanefall.Game.MusicPlayer;
 
@@ -14,7 +16,8 @@ public sealed class MusicPlayerAlbumSelect : WindowBase, MusicPlayerWindowInterf
     private MusicPlayerPlayWindow? m_playWindow;
     private MusicPlayerWindowInterface? m_searchWindow;
     private MusicPlayerWindowInterface? m_libraryWindow;
-    private Transform? m_categoryRow;
+    private MusicPlayerWindowInterface? m_playListWindow;
+    private Dropdown? m_dropDown;
     private MusicPlayerAlbumTable? m_albumTable;
     private UiText? m_empty;
     private readonly List<MusicPlayerConstants.CATEGORY> m_categoryList = new();
@@ -31,17 +34,33 @@ public sealed class MusicPlayerAlbumSelect : WindowBase, MusicPlayerWindowInterf
         var root = UiFactory.Rect("AlbumSelect", parent, new Vector2(0, 0), new Vector2(720, 1280));
         var w = root.AddComponent<MusicPlayerAlbumSelect>();
         var main = UiFactory.Rect("Main", root.Transform, Vector2.Zero, new Vector2(720, 1280));
-        UiFactory.Text("Heading", main.Transform, new Vector2(0, 470), new Vector2(660, 50), "ALBUMS", 34f, Color.White).Bold = true;
-        MusicPlayerUi.Button("LibraryBtn", main.Transform, new Vector2(-250, 470), new Vector2(160, 56), "LIBRARY", w.OnTouchedLibraryButton, Theme.MusicPlayer.Tab, 22f);
-        MusicPlayerUi.Button("SearchBtn", main.Transform, new Vector2(260, 470), new Vector2(160, 56), "SEARCH", w.OnTouchedSearchButton, Theme.MusicPlayer.Tab, 22f);
-        w.m_categoryRow = UiFactory.Rect("ListDropdown", main.Transform, new Vector2(0, 400), new Vector2(680, 60)).Transform;
-        w.m_albumTable = ScrollList.Table<MusicPlayerAlbumTable>("AlbumTable", main.Transform, new Vector2(0, -58), new Vector2(680, 844),
+        MusicPlayerUi.Tabs(main.Transform, MusicPlayerUi.TAB.ALBUM, null, w.OnTouchedLibraryButton, w.OnTouchedPlayListButton, w.OnTouchedSearchButton);
+        w.m_dropDown = BuildDropdown(main.Transform);
+        w.m_dropDown.OnValueChanged.AddListener(w.OnDropdownValueChange);
+        w.m_albumTable = ScrollList.Table<MusicPlayerAlbumTable>("AlbumTable", main.Transform, new Vector2(0, -63), new Vector2(680, 834),
             MusicPlayerUi.ListLayout(MusicPlayerAlbumNode.Size, 12),
             t => t.listBase = MusicPlayerAlbumNode.Create(t.cacheTransform!).RectTransform);
         w.m_albumTable.TouchedNodeDelegate = w.OnTouchedAlbum;
         w.m_empty = UiFactory.Text("Empty", main.Transform, new Vector2(0, 240), new Vector2(600, 40), "アルバムがありません", 26f, Theme.TextDim);
         root.SetActive(false);
         return w;
+    }
+
+    // The category chooser: the chosen category's name with a mark, opening the list of categories below it.
+    private static Dropdown BuildDropdown(Transform main)
+    {
+        var face = UiFactory.Image("ListDropdown", main.Transform, new Vector2(0, 394), new Vector2(680, 64), Theme.MusicPlayer.Bar);
+        face.RaycastTarget = true;
+        var caption = UiFactory.Text("Label", face.Transform, new Vector2(-20, 0), new Vector2(600, 56), "", 28f, Color.White, TextAlign.MiddleLeft);
+        UiFactory.Text("Arrow", face.Transform, new Vector2(300, 0), new Vector2(60, 56), "▼", 26f, Theme.MusicPlayer.CurrentSong);
+        var dropdown = face.GameObject.AddComponent<Dropdown>();
+        dropdown.TargetGraphic = face;
+        dropdown.CaptionText = caption;
+        dropdown.ItemHeight = 64f;
+        dropdown.ItemFontSize = 26f;
+        dropdown.ItemColor = Theme.MusicPlayer.Row;
+        dropdown.ItemTextColor = Color.White;
+        return dropdown;
     }
 
     public static string GetCategoryNameString(MusicPlayerConstants.CATEGORY category) => (int)category switch
@@ -53,20 +72,25 @@ public sealed class MusicPlayerAlbumSelect : WindowBase, MusicPlayerWindowInterf
         _ => "合同イベント・その他",
     };
 
-    public void Init(MusicPlayerPlayWindow playWindow, MusicPlayerWindowInterface? searchWindow, MusicPlayerWindowInterface? libraryWindow = null)
+    public void Init(MusicPlayerPlayWindow playWindow, MusicPlayerWindowInterface? playListWindow, MusicPlayerWindowInterface? libraryWindow,
+        MusicPlayerWindowInterface? searchWindow)
     {
         m_libraryWindow = libraryWindow;
+        m_playListWindow = playListWindow;
         m_playWindow = playWindow;
         m_searchWindow = searchWindow;
         m_categoryList.Clear();
         var model = AlbumDataTable.Instance.DataTable;
         if (model != null) m_categoryList.AddRange(model.GetEnableCateroyList());
+        m_dropDown?.ClearOptions();
+        m_dropDown?.AddOptions(m_categoryList.Select(GetCategoryNameString));
         var info = PlayerInfoFile.GetInstance();
         var mode = (MusicPlayerConstants.PLAYMODE)info.LastMpPlayMode;
-        var initial = m_categoryList.Count > 0 ? m_categoryList[0] : MusicPlayerConstants.CATEGORY.NONE;
+        var initial = m_categoryList.Count > 0 ? m_categoryList[m_dropDown?.Value ?? 0] : MusicPlayerConstants.CATEGORY.NONE;
         if (mode is MusicPlayerConstants.PLAYMODE.ALBUM_SELECT or MusicPlayerConstants.PLAYMODE.ALBUM_MUSIC_SELECT
             && m_categoryList.Contains((MusicPlayerConstants.CATEGORY)info.LastMpCategory))
             initial = (MusicPlayerConstants.CATEGORY)info.LastMpCategory;
+        m_dropDown?.SetValueWithoutNotify(Math.Max(0, m_categoryList.IndexOf(initial)));
         SetCategory(initial);
     }
 
@@ -76,28 +100,22 @@ public sealed class MusicPlayerAlbumSelect : WindowBase, MusicPlayerWindowInterf
         if (m_albumTable == null || category == m_albumTable.Category) return;
         m_albumTable.SetCategory(category);
         Rebuilds++;
-        DrawCategories();
         m_empty?.GameObject.SetActive(m_albumTable.Data.Length == 0);
     }
 
-    private void DrawCategories()
+    /// <summary>The dropdown's choice, by its option index.</summary>
+    public void OnDropdownValueChange(int index)
     {
-        if (m_categoryRow == null) return;
-        MusicPlayerUi.ClearChildren(m_categoryRow);
-        int n = Math.Max(1, m_categoryList.Count);
-        float slot = 680f / n;
-        for (int i = 0; i < m_categoryList.Count; i++)
-        {
-            var c = m_categoryList[i];
-            MusicPlayerUi.Button("Category" + (int)c, m_categoryRow, new Vector2(-340 + slot * (i + 0.5f), 0), new Vector2(slot - 10, 56),
-                GetCategoryNameString(c), () => OnDropdownValueChange(c), c == Category ? Theme.MusicPlayer.CurrentSong : Theme.MusicPlayer.Tab, 20f);
-        }
+        if (!IsOpen || m_albumTouched || (uint)index >= (uint)m_categoryList.Count) return;
+        SetCategory(m_categoryList[index]);
     }
 
     public void OnDropdownValueChange(MusicPlayerConstants.CATEGORY category)
     {
-        if (!IsOpen || m_albumTouched) return;
-        SetCategory(category);
+        int index = m_categoryList.IndexOf(category);
+        if (index < 0) return;
+        if (m_dropDown != null && IsOpen && !m_albumTouched) m_dropDown.SetValueWithoutNotify(index);
+        OnDropdownValueChange(index);
     }
 
     public void OnTouchedAlbum(AlbumDataTableModel.AlbumParam album)
@@ -111,10 +129,12 @@ public sealed class MusicPlayerAlbumSelect : WindowBase, MusicPlayerWindowInterf
 
     public void OnTouchedSearchButton() => SwitchTo(m_searchWindow);
     public void OnTouchedLibraryButton() => SwitchTo(m_libraryWindow);
+    public void OnTouchedPlayListButton() => SwitchTo(m_playListWindow);
 
     private void SwitchTo(MusicPlayerWindowInterface? window)
     {
         if (!IsOpen || m_albumTouched || window == null) return;
+        m_dropDown?.Hide();
         Close();
         window.Open();
     }
@@ -125,10 +145,7 @@ public sealed class MusicPlayerAlbumSelect : WindowBase, MusicPlayerWindowInterf
         if (m_playWindow != null) m_playWindow.LastMainWindow = this;
         ShowWindow();
         m_albumTouched = false;
-        var info = PlayerInfoFile.GetInstance();
-        var mode = (MusicPlayerConstants.PLAYMODE)info.LastMpPlayMode;
-        if (mode is not (MusicPlayerConstants.PLAYMODE.ALBUM_MUSIC_SELECT or MusicPlayerConstants.PLAYMODE.PLAYLIST_MUSIC_SELECT))
-            info.LastMpPlayMode = (int)MusicPlayerConstants.PLAYMODE.ALBUM_SELECT;
+        MusicPlayerUi.RememberTab(MusicPlayerConstants.PLAYMODE.ALBUM_SELECT);
     }
 
     public void Close() => CloseWindow();

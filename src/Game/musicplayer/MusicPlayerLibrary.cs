@@ -12,7 +12,7 @@ namespace Lanefall.Game.MusicPlayer;
 public sealed class MusicPlayerLibrary : WindowBase, MusicPlayerWindowInterface
 {
     public Action<MusicPlayerLibraryNode>? SelectedDelegate;
-    private MusicPlayerWindowInterface? m_albumSelWindow, m_searchWindow;
+    private MusicPlayerWindowInterface? m_albumSelWindow, m_playListWindow, m_searchWindow;
     private MusicPlayerPlayWindow? m_playWindow;
     private MusicPlayerLibraryTable? m_libraryTable;
     private UiText? m_empty;
@@ -27,9 +27,7 @@ public sealed class MusicPlayerLibrary : WindowBase, MusicPlayerWindowInterface
         var root = UiFactory.Rect("Library", parent, Vector2.Zero, new Vector2(720, 1280));
         var w = root.AddComponent<MusicPlayerLibrary>();
         var main = UiFactory.Rect("Main", root.Transform, Vector2.Zero, new Vector2(720, 1280));
-        UiFactory.Text("Heading", main.Transform, new Vector2(0, 470), new Vector2(660, 50), "LIBRARY", 34f, Color.White).Bold = true;
-        MusicPlayerUi.Button("AlbumBtn", main.Transform, new Vector2(-250, 470), new Vector2(160, 56), "◀ ALBUMS", w.OnTouchedAlbumButton, Theme.MusicPlayer.Tab, 22f);
-        MusicPlayerUi.Button("SearchBtn", main.Transform, new Vector2(260, 470), new Vector2(160, 56), "SEARCH", w.OnTouchedSearchButton, Theme.MusicPlayer.Tab, 22f);
+        MusicPlayerUi.Tabs(main.Transform, MusicPlayerUi.TAB.LIBRARY, w.OnTouchedAlbumButton, null, w.OnTouchedPlayListButton, w.OnTouchedSearchButton);
         w.m_libraryTable = ScrollList.Table<MusicPlayerLibraryTable>("ScrollView", main.Transform, new Vector2(0, -38), new Vector2(680, 904),
             MusicPlayerUi.ListLayout(MusicPlayerLibraryNode.Size, 12),
             t => t.listBase = MusicPlayerLibraryNode.Create(t.cacheTransform!).RectTransform);
@@ -40,9 +38,11 @@ public sealed class MusicPlayerLibrary : WindowBase, MusicPlayerWindowInterface
         return w;
     }
 
-    public void Init(MusicPlayerWindowInterface albumSelWindow, MusicPlayerWindowInterface? searchWindow, MusicPlayerPlayWindow playWindow)
+    public void Init(MusicPlayerWindowInterface albumSelWindow, MusicPlayerWindowInterface? playListWindow, MusicPlayerWindowInterface? searchWindow,
+        MusicPlayerPlayWindow playWindow)
     {
         m_albumSelWindow = albumSelWindow;
+        m_playListWindow = playListWindow;
         m_searchWindow = searchWindow;
         m_playWindow = playWindow;
     }
@@ -71,6 +71,7 @@ public sealed class MusicPlayerLibrary : WindowBase, MusicPlayerWindowInterface
 
     public void OnTouchedAlbumButton() => SwitchTo(m_albumSelWindow);
     public void OnTouchedSearchButton() => SwitchTo(m_searchWindow);
+    public void OnTouchedPlayListButton() => SwitchTo(m_playListWindow);
 
     private void SwitchTo(MusicPlayerWindowInterface? window)
     {

@@ -17,7 +17,7 @@ public sealed class MusicPlayerMusicNode : MusicPlayerSongNode
         var row = MusicPlayerUi.Row("MusicPlayerMusicNode", parent, Size);
         var node = row.GameObject.AddComponent<MusicPlayerMusicNode>();
         node.m_trackNo = UiFactory.Text("TrackNo", row.Transform, new Vector2(-300, 0), new Vector2(60, 40), "", 30f, Color.White);
-        node.BuildParts(row.Transform, -30, 460);
+        node.BuildParts(row.Transform, -80, 360);
         return node;
     }
 
@@ -37,14 +37,7 @@ public sealed class MusicPlayerMusicNode : MusicPlayerSongNode
         }
         // The number is the position in the list, not the song's own track number.
         Init(data, index + 1);
-        if (controller is MusicPlayerMusicTable table)
-        {
-            Downloadable = table.Downloadable;
-            Deletable = table.Deletable;
-            IsPlaying = table.IsCurrent?.Invoke(data) ?? false;
-        }
-        Downloaded = MusicPlayerUtility.IsExistLocalMusicData(data.gid, false);
-        IsVisible = true;
+        ApplyList(controller, data);
     }
 
     protected override void Recolour(Color c)

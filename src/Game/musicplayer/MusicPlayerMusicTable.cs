@@ -3,22 +3,18 @@ using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.MusicPlayer;
 
-/// <summary>The album detail's songs.</summary>
-public sealed class MusicPlayerMusicTable : ListController<AlbumDataTableModel.MusicParam>
+/// <summary>The album detail's songs, with the edit menu that puts one song, or all of them, into a playlist.</summary>
+public sealed class MusicPlayerMusicTable : MusicPlayerSongTable
 {
     private List<AlbumDataTableModel.MusicParam> m_musicDataList = new();
+    private readonly List<AlbumDataTableModel.MusicParam> m_edittingNodeList = new();
 
-    public Action<AlbumDataTableModel.MusicParam>? TouchedNodeDelegate { get; set; }
-    /// <summary>A row's download (true) or delete (false) request.</summary>
-    public Action<bool, AlbumDataTableModel.MusicParam>? TouchedDownloadDelegate { get; set; }
-    /// <summary>Whether a song is the one playing from this list.</summary>
-    public Func<AlbumDataTableModel.MusicParam, bool>? IsCurrent { get; set; }
-    /// <summary>A song not on the device may be downloaded (album mode).</summary>
-    public bool Downloadable { get; set; } = true;
-    /// <summary>Nothing is deleted while a song plays.</summary>
-    public bool Deletable { get; private set; } = true;
+    public MusicPlayerEditMenu? EditMenu { get; set; }
+    public MusicPlayerAddToPlayList? PlayListAddWidnow { get; set; }
+    public MusicPlayerAlbumDetail? AlbumDetail { get; set; }
 
-    public IEnumerable<MusicPlayerMusicNode> Nodes => VisibleCells.Select(c => c.GetComponent<MusicPlayerMusicNode>()!).Where(n => n != null);
+    public IReadOnlyList<AlbumDataTableModel.MusicParam> EdittingNodeList => m_edittingNodeList;
+    public IEnumerable<MusicPlayerMusicNode> Nodes => SongNodes.OfType<MusicPlayerMusicNode>();
 
     public void Init(List<AlbumDataTableModel.MusicParam> musicDataList)
     {
@@ -33,39 +29,35 @@ public sealed class MusicPlayerMusicTable : ListController<AlbumDataTableModel.M
         Data = [];
     }
 
-    public void SetDeletable(bool deletable)
+    /// <summary>The header's add-all: the edit menu acts on every song of the list.</summary>
+    public bool OnAlbumEdit(string albumTitle)
     {
-        Deletable = deletable;
-        foreach (var node in Nodes)
-        {
-            node.Deletable = deletable;
-            node.ApplyDlButtonImage();
-        }
+        m_edittingNodeList.Clear();
+        m_edittingNodeList.AddRange(Data);
+        EditMenu?.Show(albumTitle);
+        return true;
     }
 
-    public void ApplyDownloaded()
+    protected override void OnEditRow(MusicPlayerSongNode node)
     {
-        foreach (var node in Nodes)
-        {
-            node.Downloadable = Downloadable;
-            if (node.MusicDataParam != null) node.Downloaded = MusicPlayerUtility.IsExistLocalMusicData(node.MusicDataParam.gid, false);
-            if (node.MusicDataParam != null) node.IsPlaying = IsCurrent?.Invoke(node.MusicDataParam) ?? false;
-        }
+        m_edittingNodeList.Clear();
+        m_edittingNodeList.Add(node.MusicDataParam!);
+        EditMenu?.Show(node.MusicDataParam!.title);
     }
 
-    public void ApplyCurrentMusic(AlbumDataTableModel.MusicParam? music)
+    /// <summary>The edit menu's add: the add-to-playlist window takes the songs; closing it brings the detail back.</summary>
+    public void OnTouchAdd() => PlayListAddWidnow?.OpenFrom(AlbumDetail, new List<AlbumDataTableModel.MusicParam>(m_edittingNodeList), OnTouchCloseMenu);
+
+    public void OnTouchCloseMenu()
     {
-        foreach (var node in Nodes) node.IsPlaying = music != null && ReferenceEquals(node.MusicDataParam, music);
+        EditMenu?.Hide();
+        m_edittingNodeList.Clear();
     }
 
-    protected override GameObject CreateItem(Transform parent)
+    public bool OnBackKey()
     {
-        var cell = base.CreateItem(parent);
-        if (cell.GetComponent<MusicPlayerMusicNode>() is { } node)
-        {
-            node.TouchedDelegate = n => { if (n.MusicDataParam != null) TouchedNodeDelegate?.Invoke(n.MusicDataParam); };
-            node.TouchedDownloadDelegate = (n, download) => { if (n.MusicDataParam != null) TouchedDownloadDelegate?.Invoke(download, n.MusicDataParam); };
-        }
-        return cell;
+        if (EditMenu is not { IsShown: true }) return false;
+        OnTouchCloseMenu();
+        return true;
     }
 }

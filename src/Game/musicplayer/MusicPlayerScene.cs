@@ -5,6 +5,7 @@ using Lanefall.Game.Shell;
 using Lanefall.Platform.Bundles;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Graphics;
 using Lanefall.Platform.UI;
 
 namespace Lanefall.Game.MusicPlayer;
@@ -24,12 +25,18 @@ public sealed class MusicPlayerScene : Behaviour
     public MusicPlayerAlbumDetail? m_albumDetail;
     public MusicPlayerSimplePlayWindow? m_simplePlayWindow;
     public MusicPlayerPlayWindow? m_playWindow;
+    public MusicPlayerPlayList? m_customPlayList;
+    public MusicPlayerPlayListDetail? m_customPlayListDetail;
+    public MusicPlayerAddToPlayList? m_addToPlayList;
     public MusicPlayerDownloading? m_downloadingWidnow;
     public MusicPlayerSearch? m_search;
     public MusicPlayerLibrary? m_library;
     public MusicPlayerBgImage? m_bgImage;
-    public CommonDialog? m_errorDialog, m_backDialog, m_confirmDialog;
+    public MusicPlayerConfirmDialog? m_confirmDialog;
+    public CommonDialog? m_errorDialog, m_backDialog;
+    public UiImage? m_backButton;
     public UiText? m_backButtonText;
+    public const string EndButtonPath = "AssetBundles/MusicPlayer/Textures/end_button.png";
 
     /// <summary>Makes the back end; tests replace it.</summary>
     public static Func<MusicPlayerSoundMng> CreateSoundMng
@@ -95,13 +102,19 @@ public sealed class MusicPlayerScene : Behaviour
         var info = PlayerInfoFile.GetInstance();
         m_soundMng.SetVolume(VolumeOf(info.MusicplayerVolume));
 
-        m_albumSelect!.Init(m_playWindow!, m_search, m_library);
-        m_library?.Init(m_albumSelect, m_search, m_playWindow!);
-        m_search?.Init(m_albumSelect, m_playWindow!, m_downloadingWidnow!, m_confirmDialog);
-        m_albumDetail!.Init(m_playWindow!, m_downloadingWidnow!, m_confirmDialog, this);
+        CustomPlayListFile.GetInstance();
+        m_albumSelect!.Init(m_playWindow!, m_customPlayList, m_library, m_search);
+        m_albumDetail!.Init(m_albumSelect, m_customPlayList, m_library, m_search, m_playWindow!, m_downloadingWidnow!, m_confirmDialog, m_addToPlayList, this);
         m_simplePlayWindow!.Init(m_playWindow!);
         m_playWindow!.m_simplePlayWindow = m_simplePlayWindow;
+        m_customPlayList?.Init(m_albumSelect, m_library, m_search, m_playWindow, m_confirmDialog);
+        if (m_customPlayList != null)
+            m_customPlayListDetail?.Init(m_customPlayList, m_playWindow, m_downloadingWidnow!, m_confirmDialog, m_addToPlayList, this);
+        m_library?.Init(m_albumSelect, m_customPlayList, m_search, m_playWindow);
+        m_search?.Init(m_albumSelect, m_customPlayList, m_library, m_playWindow, m_downloadingWidnow!, m_confirmDialog, m_addToPlayList, this);
+        m_addToPlayList?.Init();
         m_downloadingWidnow!.Init(m_soundMng, m_errorDialog);
+        m_confirmDialog?.Init();
         m_bgImage?.Init(DEFAULT_ALBUMID);
 
         m_albumSelect.SelectedDelegate = album =>
@@ -112,8 +125,19 @@ public sealed class MusicPlayerScene : Behaviour
                 && m_albumDetail.GetPlayListID() == CurrentPlayListID)
                 m_albumDetail.ApplyCurrentMusic(m_simplePlayWindow.MusicDataParam);
         };
-        m_albumDetail.PlayDelegate = (music, isPlay) => PlayRequest(music, isPlay);
-        if (m_search != null) m_search.SelectedDelegate = SearchPlayRequest;
+        m_albumDetail.PlayDelegate = (music, isPlay) => PlayRequest(PLAYREQUEST.ALBUM, music, isPlay);
+        if (m_customPlayList != null && m_customPlayListDetail != null)
+        {
+            m_customPlayList.SelectedDelegate = node =>
+            {
+                m_customPlayList.Close();
+                m_customPlayListDetail.Open(node);
+                if (m_simplePlayWindow.MusicDataParam != null && m_customPlayListDetail.GetPlayListID() == CurrentPlayListID)
+                    m_customPlayListDetail.ApplyCurrentMusic(m_simplePlayWindow.MusicDataParam);
+            };
+            m_customPlayListDetail.PlayDelegate = (music, isPlay) => PlayRequest(PLAYREQUEST.PLAYLIST, music, isPlay);
+        }
+        if (m_search != null) m_search.SelectedDelegate = music => PlayRequest(PLAYREQUEST.SEARCH, music, true);
         if (m_library != null)
             m_library.SelectedDelegate = node =>
             {
@@ -129,14 +153,45 @@ public sealed class MusicPlayerScene : Behaviour
         m_simplePlayWindow.PlayDelegate = play => { if (play) Play(m_simplePlayWindow.MusicDataParam); else Pause(); };
         m_simplePlayWindow.PlayPosDelegate = SetPlayPosition;
 
-        m_albumSelect.Open();
-        if ((MusicPlayerConstants.PLAYMODE)info.LastMpPlayMode == MusicPlayerConstants.PLAYMODE.ALBUM_MUSIC_SELECT)
-        {
-            var albums = AlbumDataTable.Instance.DataTable?.albumParam ?? new List<AlbumDataTableModel.AlbumParam>();
-            var last = albums.Find(a => (int)a.category == info.LastMpCategory && a.albumID == info.LastMpSelectAlbumId);
-            if (last != null) m_albumSelect.SelectedDelegate(last);
-        }
+        yield return RestoreLastView(info);
         yield return null;
+    }
+
+    // The view the listener left last time: an album's songs, the playlists, or one playlist's songs.
+    private IEnumerator RestoreLastView(PlayerInfoFile info)
+    {
+        var select = m_albumSelect!;
+        select.Open();
+        switch ((MusicPlayerConstants.PLAYMODE)info.LastMpPlayMode)
+        {
+            case MusicPlayerConstants.PLAYMODE.ALBUM_MUSIC_SELECT:
+                var albums = AlbumDataTable.Instance.DataTable?.albumParam ?? new List<AlbumDataTableModel.AlbumParam>();
+                var last = albums.Find(a => (int)a.category == info.LastMpCategory && a.albumID == info.LastMpSelectAlbumId);
+                if (last != null) select.SelectedDelegate?.Invoke(last);
+                break;
+            case MusicPlayerConstants.PLAYMODE.PLAYLIST_SELECT:
+                select.OnTouchedPlayListButton();
+                break;
+            case MusicPlayerConstants.PLAYMODE.PLAYLIST_MUSIC_SELECT:
+                var window = m_customPlayList;
+                var table = window?.GetPlayListTable();
+                if (window == null || table == null) break;
+                select.OnTouchedPlayListButton();
+                while (!table.IsInit()) yield return null;
+                foreach (var list in CustomPlayListFile.GetInstance().GetPlayLists())
+                {
+                    if (list.createTime != info.LastMpSelectPlayListId) continue;
+                    table.VerticalPosition = 1f;
+                    yield return null;
+                    var node = table.GetPlayListNode(list);
+                    if (node == null) continue;
+                    window.SelectedDelegate?.Invoke(node);
+                    yield break;
+                }
+                window.Close();
+                select.Open();
+                break;
+        }
     }
 
     /// <summary>The stored volume (0..100) as the back end's: clamped to 0..1, then times 0.7.</summary>
@@ -155,58 +210,66 @@ public sealed class MusicPlayerScene : Behaviour
         d.Open();
     }
 
-    /// <summary>A row or the album's play button: adopts the album's list and plays.</summary>
-    public void PlayRequest(AlbumDataTableModel.MusicParam? music, bool isPlay)
+    public enum PLAYREQUEST { ALBUM = 0, PLAYLIST = 1, SEARCH = 2 }
+
+    /// <summary>A row, or a list's play button (no song): adopts that window's list and plays.</summary>
+    public void PlayRequest(PLAYREQUEST variant, AlbumDataTableModel.MusicParam? music, bool isPlay)
     {
         if (!isPlay) { Pause(); return; }
-        var detail = m_albumDetail!;
-        if (music == null)
+        if (music == null && variant != PLAYREQUEST.SEARCH)
         {
-            if (detail.GetDownloadedMusicCount() == 0) { ShowError(DownloadFirstMessage); return; }
+            int downloaded = variant == PLAYREQUEST.ALBUM ? m_albumDetail!.GetDownloadedMusicCount() : m_customPlayListDetail?.GetDownloadedMusicCount() ?? 0;
+            if (downloaded == 0) { ShowError(DownloadFirstMessage); return; }
             music = AlbumDataTable.Instance.GetMpMusicData(m_soundMng?.GetCurrentMusic());
         }
+        else if (music == null) return;
         else if (!MusicPlayerUtility.IsExistLocalMusicData(music.gid, false))
         {
             ShowError(DownloadFirstMessage);
             return;
         }
-        m_playList = detail.GetMusicList();
-        m_playListType = detail.GetPlayListType();
-        CurrentPlayListID = detail.GetPlayListID();
         var info = PlayerInfoFile.GetInstance();
-        info.LastMpPlayMode = (int)MusicPlayerConstants.PLAYMODE.ALBUM_MUSIC_SELECT;
-        if (music != null)
+        bool rememberAlbum = true;
+        switch (variant)
         {
-            info.LastMpSelectAlbumId = music.albumID;
-            var album = AlbumDataTable.Instance.GetAlbumData(music.albumID);
-            if (album != null) info.LastMpCategory = (int)album.category;
+            case PLAYREQUEST.ALBUM:
+                m_playList = m_albumDetail!.GetMusicList();
+                m_playListType = m_albumDetail.GetPlayListType();
+                CurrentPlayListID = m_albumDetail.GetPlayListID();
+                break;
+            case PLAYREQUEST.PLAYLIST:
+                var detail = m_customPlayListDetail!;
+                m_playList = new List<AlbumDataTableModel.MusicParam>(detail.MusicPlayList);
+                m_playListType = MusicPlayerUtility.PLAYLISTTYPE.CUSTOMPLAYLIST;
+                CurrentPlayListID = detail.GetPlayListID();
+                if (detail.CustomPlayList is { isEditable: true })
+                {
+                    info.LastMpPlayMode = (int)MusicPlayerConstants.PLAYMODE.PLAYLIST_MUSIC_SELECT;
+                    info.LastMpSelectPlayListId = CurrentPlayListID;
+                    rememberAlbum = false;
+                }
+                break;
+            default:
+                m_playList = m_search!.GetMusicList();
+                m_playListType = MusicPlayerUtility.PLAYLISTTYPE.SEARCH;
+                CurrentPlayListID = m_search.LastSearchWord;
+                break;
+        }
+        if (rememberAlbum)
+        {
+            info.LastMpPlayMode = (int)MusicPlayerConstants.PLAYMODE.ALBUM_MUSIC_SELECT;
+            if (music != null)
+            {
+                info.LastMpSelectAlbumId = music.albumID;
+                var album = AlbumDataTable.Instance.GetAlbumData(music.albumID);
+                if (album != null) info.LastMpCategory = (int)album.category;
+            }
         }
         m_playWindow?.Open(music);
         Play(music);
-        m_search?.ApplyCurrentMusic(null);
-        MarkCurrent();
-    }
-
-    /// <summary>A search result: the results become the playing list.</summary>
-    public void SearchPlayRequest(AlbumDataTableModel.MusicParam music)
-    {
-        if (m_search == null) return;
-        if (!MusicPlayerUtility.IsExistLocalMusicData(music.gid, false))
-        {
-            ShowError(DownloadFirstMessage);
-            return;
-        }
-        m_playList = m_search.GetMusicList();
-        m_playListType = MusicPlayerUtility.PLAYLISTTYPE.SEARCH;
-        CurrentPlayListID = m_search.LastSearchWord;
-        var info = PlayerInfoFile.GetInstance();
-        info.LastMpPlayMode = (int)MusicPlayerConstants.PLAYMODE.ALBUM_MUSIC_SELECT;
-        info.LastMpSelectAlbumId = music.albumID;
-        var album = AlbumDataTable.Instance.GetAlbumData(music.albumID);
-        if (album != null) info.LastMpCategory = (int)album.category;
-        m_playWindow?.Open(music);
-        Play(music);
-        m_albumDetail?.ApplyCurrentMusic(null);
+        if (variant != PLAYREQUEST.ALBUM) m_albumDetail?.ApplyCurrentMusic(null);
+        if (variant != PLAYREQUEST.PLAYLIST) m_customPlayListDetail?.ApplyCurrentMusic(null);
+        if (variant != PLAYREQUEST.SEARCH) m_search?.ApplyCurrentMusic(null);
         MarkCurrent();
     }
 
@@ -245,6 +308,9 @@ public sealed class MusicPlayerScene : Behaviour
         if (m_playListType is MusicPlayerUtility.PLAYLISTTYPE.ALBUM or MusicPlayerUtility.PLAYLISTTYPE.LIBRARY
             && m_albumDetail != null && m_albumDetail.GetPlayListType() == m_playListType && m_albumDetail.GetPlayListID() == CurrentPlayListID)
             m_albumDetail.ApplyCurrentMusic(music);
+        else if (m_playListType == MusicPlayerUtility.PLAYLISTTYPE.CUSTOMPLAYLIST && m_customPlayListDetail != null
+            && m_customPlayListDetail.GetPlayListID() == CurrentPlayListID)
+            m_customPlayListDetail.ApplyCurrentMusic(music);
         else if (m_playListType == MusicPlayerUtility.PLAYLISTTYPE.SEARCH) m_search?.ApplyCurrentMusic(music);
     }
 
@@ -287,11 +353,12 @@ public sealed class MusicPlayerScene : Behaviour
             if (m_playWindow != null) m_playWindow.IsPlaying = IsPlaying;
             if (m_simplePlayWindow != null) m_simplePlayWindow.IsPlaying = IsPlaying;
             if (m_albumDetail != null) m_albumDetail.IsPlaying = IsPlaying;
+            if (m_customPlayListDetail != null) m_customPlayListDetail.IsPlaying = IsPlaying;
             if (m_search != null) m_search.IsPlaying = IsPlaying;
             int total = sound.GetDuration(), now = sound.GetCurrentPosition();
             m_playWindow?.SetCurrentPosition(total, now);
             m_simplePlayWindow?.SetCurrentPosition(total, now);
-            if (m_backButtonText != null) m_backButtonText.Text = m_albumSelect!.IsOpen || (m_search?.IsOpen ?? false) || (m_library?.IsOpen ?? false) ? "END" : "◀ BACK";
+            ApplyBackButton();
             if (ShellUi.BackKeyDown && !(m_downloadingWidnow?.IsDownloading ?? false)) OnBackKey();
             yield return null;
         }
@@ -303,8 +370,20 @@ public sealed class MusicPlayerScene : Behaviour
         if (overlay != null && overlay.IsOpenSimpleErrorDialog()) overlay.OnTouchBackKey();
         else if (m_errorDialog is { IsOpen: true }) m_errorDialog.OnTouchBackKey();
         else if (m_backDialog is { IsOpen: true }) m_backDialog.OnTouchBackKey();
-        else if (m_confirmDialog is { IsOpen: true }) m_confirmDialog.OnTouchBackKey();
         else OnTouchedBackButton();
+    }
+
+    /// <summary>END (the end picture) while a tab window is open, else the way back.</summary>
+    private void ApplyBackButton()
+    {
+        bool end = m_albumSelect!.IsOpen || (m_customPlayList?.IsOpen ?? false) || (m_library?.IsOpen ?? false) || (m_search?.IsOpen ?? false);
+        var sprite = end ? SpriteAssetBundleCache.GetOtherSprite(EndButtonPath) : null;
+        if (m_backButton != null)
+        {
+            m_backButton.Sprite = sprite;
+            m_backButton.Color = sprite != null ? Color.White : Theme.MusicPlayer.Tab;
+        }
+        if (m_backButtonText != null) m_backButtonText.Text = sprite != null ? "" : end ? "END" : "◀ BACK";
     }
 
     public void OnTouchedBackButton()
@@ -316,8 +395,15 @@ public sealed class MusicPlayerScene : Behaviour
             if (!m_search.OnBackKey()) StartLeaveCheck();
             return;
         }
+        if (m_customPlayList != null && m_customPlayList.IsOpen)
+        {
+            if (!m_customPlayList.OnBackKey()) StartLeaveCheck();
+            return;
+        }
         if (m_albumDetail!.OnBackKey()) return;
+        if (m_customPlayListDetail != null && m_customPlayListDetail.OnBackKey()) return;
         if (m_playWindow!.IsOpen) m_playWindow.Close();
+        else m_addToPlayList?.OnBackKey();
     }
 
     private void StartLeaveCheck()
@@ -354,6 +440,12 @@ public sealed class MusicPlayerScene : Behaviour
         var info = PlayerInfoFile.GetInstance();
         info.Save();
         SceneLoader.LoadScene(info.TitleStartType != 0 ? "Title" : ModeSelectRouting.HomeScene, true);
+    }
+
+    // The view and the settings survive the process being ended while it is away.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) PlayerInfoFile.GetInstance().Save();
     }
 
     protected override void OnDestroy()

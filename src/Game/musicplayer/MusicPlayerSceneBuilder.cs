@@ -15,7 +15,8 @@ public static class MusicPlayerSceneBuilder
     {
         var back = UiFactory.Canvas("BackCanvas", SystemUtility.GetMatchWidthOrHeight(), -10);
         UiFactory.Image("Backdrop", back.Transform, Vector2.Zero, new Vector2(4000, 4000), Theme.MusicPlayer.Backdrop);
-        var bg = UiFactory.Image("BgImage", back.Transform, new Vector2(0, 120), new Vector2(1280, 1280), Color.Clear);
+        // The current album's jacket across the screen's width, whole (its title included), dimmed behind the lists.
+        var bg = UiFactory.Image("BgImage", back.Transform, new Vector2(0, 150), new Vector2(720, 720), Color.Clear);
         var bgImage = bg.GameObject.AddComponent<MusicPlayerBgImage>();
         UiFactory.Image("Shade", back.Transform, new Vector2(0, -300), new Vector2(4000, 1000), new Color(0.04f, 0.05f, 0.1f, 0.75f));
 
@@ -29,16 +30,19 @@ public static class MusicPlayerSceneBuilder
         var backBtn = MusicPlayerUi.Button("BackBtn", safe.Transform, new Vector2(-275, 590), new Vector2(150, 64), "END",
             scene.OnTouchedBackButton, Theme.MusicPlayer.Tab, 24f);
         scene.m_backButtonText = backBtn.Transform.Find("Text")?.GetComponent<UiText>();
+        scene.m_backButton = backBtn.GetComponent<UiImage>();
 
         scene.m_albumSelect = MusicPlayerAlbumSelect.Build(safe.Transform);
         scene.m_albumDetail = MusicPlayerAlbumDetail.Build(safe.Transform);
         scene.m_search = MusicPlayerSearch.Build(safe.Transform);
         scene.m_library = MusicPlayerLibrary.Build(safe.Transform);
+        scene.m_customPlayList = MusicPlayerPlayList.Build(safe.Transform);
+        scene.m_customPlayListDetail = MusicPlayerPlayListDetail.Build(safe.Transform);
+        scene.m_addToPlayList = MusicPlayerAddToPlayList.Build(safe.Transform);
         scene.m_simplePlayWindow = MusicPlayerSimplePlayWindow.Build(safe.Transform);
         scene.m_playWindow = MusicPlayerPlayWindow.Build(safe.Transform);
         scene.m_downloadingWidnow = MusicPlayerDownloading.Build(safe.Transform);
-        scene.m_confirmDialog = CommonDialog.CreateFromAssetBundles(safe.Transform);
-        if (scene.m_confirmDialog != null) scene.m_confirmDialog.GameObject.Name = "ConfirmDialog";
+        scene.m_confirmDialog = MusicPlayerConfirmDialog.Build(safe.Transform);
         scene.m_errorDialog = CommonDialog.CreateFromAssetBundles(canvas.Transform);
         scene.m_backDialog = CommonDialog.CreateFromAssetBundles(canvas.Transform);
         scene.m_bgImage = bgImage;

@@ -12,10 +12,10 @@ namespace Lanefall.Game.MusicPlayer;
 public sealed class MusicPlayerSearch : WindowBase, MusicPlayerWindowInterface
 {
     public Action<AlbumDataTableModel.MusicParam>? SelectedDelegate;
-    private MusicPlayerAlbumSelect? m_albumSelWindow;
+    private MusicPlayerWindowInterface? m_albumSelWindow, m_playListWindow, m_libraryWindow;
     private MusicPlayerPlayWindow? m_playWindow;
     private MusicPlayerDownloading? m_downloading;
-    private CommonDialog? m_confirmDialog;
+    private bool m_forceUpdatePlaying, m_isPlaying;
     private InputField? m_inputField;
     private MusicPlayerSearchTable? m_searchTable;
     private UiText? m_empty;
@@ -31,7 +31,7 @@ public sealed class MusicPlayerSearch : WindowBase, MusicPlayerWindowInterface
         var root = UiFactory.Rect("Search", parent, Vector2.Zero, new Vector2(720, 1280));
         var w = root.AddComponent<MusicPlayerSearch>();
         var main = UiFactory.Rect("Main", root.Transform, Vector2.Zero, new Vector2(720, 1280));
-        UiFactory.Text("Heading", main.Transform, new Vector2(0, 470), new Vector2(660, 50), "SEARCH", 34f, Color.White).Bold = true;
+        MusicPlayerUi.Tabs(main.Transform, MusicPlayerUi.TAB.SEARCH, w.OnTouchedAlbumButton, w.OnTouchedLibraryButton, w.OnTouchedPlayListButton, null);
         var bar = UiFactory.Image("SearchBar", main.Transform, new Vector2(-90, 400), new Vector2(480, 64), Theme.MusicPlayer.Bar);
         bar.RaycastTarget = true;
         var text = UiFactory.Text("Text", bar.Transform, Vector2.Zero, new Vector2(450, 56), "", 28f, Color.White, TextAlign.MiddleLeft);
@@ -41,25 +41,35 @@ public sealed class MusicPlayerSearch : WindowBase, MusicPlayerWindowInterface
         input.Placeholder = hint;
         input.OnValueChanged.AddListener(_ => w.OnValueChanged());
         w.m_inputField = input;
-        MusicPlayerUi.Button("SearchBtn", main.Transform, new Vector2(250, 400), new Vector2(180, 64), "検索", w.OnTouchSearchButton, Theme.MusicPlayer.CurrentSong, 28f);
-        MusicPlayerUi.Button("AlbumBtn", main.Transform, new Vector2(-250, 470), new Vector2(160, 56), "◀ ALBUMS", w.OnTouchedAlbumButton, Theme.MusicPlayer.Tab, 22f);
+        MusicPlayerUi.Button("ExecBtn", main.Transform, new Vector2(250, 400), new Vector2(180, 64), "検索", w.OnTouchSearchButton, Theme.MusicPlayer.CurrentSong, 28f);
         w.m_searchTable = ScrollList.Table<MusicPlayerSearchTable>("ScrollView", main.Transform, new Vector2(0, -86), new Vector2(680, 828),
             MusicPlayerUi.ListLayout(MusicPlayerPlayListMusicNode.Size, 8),
             t => t.listBase = MusicPlayerPlayListMusicNode.Create(t.cacheTransform!).RectTransform);
         w.m_searchTable.TouchedNodeDelegate = w.OnTouchedRow;
-        w.m_searchTable.TouchedDownloadDelegate = (download, music) => w.OnTouchedRowDownload(music);
+        w.m_searchTable.TouchedDownloadDelegate = w.OnTouchedRowDownload;
+        w.m_searchTable.MusicPlayerSearch = w;
+        w.m_searchTable.m_editMenu = MusicPlayerEditMenu.Build(root.Transform, "MusicName",
+            ("AddBtn", "プレイリストに追加", w.m_searchTable.OnTouchAdd), ("CloseBtn", "閉じる", w.m_searchTable.OnTouchCloseMenu));
         w.m_empty = UiFactory.Text("Empty", main.Transform, new Vector2(0, 280), new Vector2(600, 40), "見つかりませんでした", 26f, Theme.TextDim);
         w.m_empty.GameObject.SetActive(false);
         root.SetActive(false);
         return w;
     }
 
-    public void Init(MusicPlayerAlbumSelect albumSelect, MusicPlayerPlayWindow playWindow, MusicPlayerDownloading downloading, CommonDialog? confirmDialog)
+    public void Init(MusicPlayerWindowInterface albumSelect, MusicPlayerWindowInterface? playListWindow, MusicPlayerWindowInterface? libraryWindow,
+        MusicPlayerPlayWindow playWindow, MusicPlayerDownloading downloading, MusicPlayerConfirmDialog? confirmDialog,
+        MusicPlayerAddToPlayList? addToPlayList, MusicPlayerScene? scene)
     {
         m_albumSelWindow = albumSelect;
+        m_playListWindow = playListWindow;
+        m_libraryWindow = libraryWindow;
         m_playWindow = playWindow;
         m_downloading = downloading;
-        m_confirmDialog = confirmDialog;
+        if (m_searchTable == null) return;
+        m_searchTable.m_confirmDialog = confirmDialog;
+        m_searchTable.m_playListAddWidnow = addToPlayList;
+        m_searchTable.CurrentCheck = music => scene != null && scene.PlayListType == MusicPlayerUtility.PLAYLISTTYPE.SEARCH
+            && scene.CurrentPlayListID == GetPlayListID() && scene.CurrentMusicGID == music.gid;
     }
 
     /// <summary>Trimmed, with the wave dash written as the full-width tilde the titles use.</summary>
@@ -86,14 +96,22 @@ public sealed class MusicPlayerSearch : WindowBase, MusicPlayerWindowInterface
 
     public void ApplyCurrentMusic(AlbumDataTableModel.MusicParam? music) => m_searchTable?.ApplyCurrentMusic(music);
 
+    /// <summary>While a song plays nothing on the list may be deleted.</summary>
     public bool IsPlaying
     {
+        get => m_isPlaying;
         set
         {
-            if (m_searchTable == null || m_searchTable.Deletable == !value) return;
-            m_searchTable.SetDeletable(!value);
+            if (m_searchTable != null && m_searchTable.GetItemCount() > 0 && (value != m_isPlaying || m_forceUpdatePlaying))
+            {
+                m_searchTable.SetDeletable(!value);
+                m_forceUpdatePlaying = false;
+            }
+            m_isPlaying = value;
         }
     }
+
+    public string GetPlayListID() => LastSearchWord;
 
     public List<AlbumDataTableModel.MusicParam> GetMusicList() => new(Results);
 
@@ -104,34 +122,31 @@ public sealed class MusicPlayerSearch : WindowBase, MusicPlayerWindowInterface
         m_listTouched = true;
     }
 
-    private void OnTouchedRowDownload(AlbumDataTableModel.MusicParam music)
+    private void OnTouchedRowDownload(bool download, AlbumDataTableModel.MusicParam music)
     {
-        if (m_downloading == null || m_downloading.IsDownloading) return;
-        if (!MusicPlayerUtility.IsExistLocalMusicData(music.gid, false))
+        if (m_downloading == null) return;
+        if (download)
         {
             m_downloading.FinishDelegate = () => { CheckDownloaded(); m_downloading.FinishDelegate = null; };
             m_downloading.StartDownload(new[] { music.gid });
             return;
         }
-        // Nothing is deleted while a song plays.
-        if (m_searchTable is not { Deletable: true } || m_confirmDialog == null) return;
-        var d = m_confirmDialog;
-        d.Init();
-        d.SetTitle(music.title);
-        d.SetMessage("楽曲データを削除しますか？");
-        d.AddButton("いいえ", d.Close);
-        d.AddButton("はい", () => { d.Close(); MusicPlayerUtility.DeleteLocalMusicData(music.gid); CheckDownloaded(); });
-        d.BackKeyDelegate = d.Close;
-        d.Open();
+        MusicPlayerUtility.DeleteLocalMusicData(music.gid);
+        CheckDownloaded();
     }
 
     protected override void LateUpdate() => m_listTouched = false;
 
-    public void OnTouchedAlbumButton()
+    public void OnTouchedAlbumButton() => SwitchTo(m_albumSelWindow);
+    public void OnTouchedPlayListButton() => SwitchTo(m_playListWindow);
+    public void OnTouchedLibraryButton() => SwitchTo(m_libraryWindow);
+
+    private void SwitchTo(MusicPlayerWindowInterface? window)
     {
-        if (!IsOpen || m_listTouched) return;
+        if (!IsOpen || m_listTouched || window == null) return;
+        m_searchTable?.OnTouchCloseMenu();
         Close();
-        m_albumSelWindow?.Open();
+        window.Open();
     }
 
     public void Open()
@@ -140,6 +155,7 @@ public sealed class MusicPlayerSearch : WindowBase, MusicPlayerWindowInterface
         if (m_playWindow != null) m_playWindow.LastMainWindow = this;
         ShowWindow();
         m_listTouched = false;
+        m_forceUpdatePlaying = true;
         CheckDownloaded();
     }
 
@@ -150,7 +166,6 @@ public sealed class MusicPlayerSearch : WindowBase, MusicPlayerWindowInterface
     public bool OnBackKey()
     {
         if (m_downloading is { IsDownloading: true }) return true;
-        if (m_confirmDialog is { IsOpen: true }) { m_confirmDialog.Close(); return true; }
-        return false;
+        return m_searchTable?.OnBackKey() ?? false;
     }
 }

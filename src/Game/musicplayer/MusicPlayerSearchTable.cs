@@ -1,20 +1,18 @@
-using Lanefall.Game.Shell;
-using Lanefall.Platform.Scenes;
-
 namespace Lanefall.Game.MusicPlayer;
 
-/// <summary>The search results: the playable songs whose title or artist holds the word; they survive reopening.</summary>
-public sealed class MusicPlayerSearchTable : ListController<AlbumDataTableModel.MusicParam>
+/// <summary>The search results: the playable songs whose title or artist holds the word; they survive reopening.
+/// A row's edit menu puts its song into a playlist.</summary>
+public sealed class MusicPlayerSearchTable : MusicPlayerSongTable
 {
-    public Action<AlbumDataTableModel.MusicParam>? TouchedNodeDelegate { get; set; }
-    /// <summary>A row's download (true) or delete (false) request.</summary>
-    public Action<bool, AlbumDataTableModel.MusicParam>? TouchedDownloadDelegate { get; set; }
+    public MusicPlayerEditMenu? m_editMenu;
+    public MusicPlayerAddToPlayList? m_playListAddWidnow;
+    public MusicPlayerSearch? MusicPlayerSearch { get; set; }
     public List<AlbumDataTableModel.MusicParam> MusicDataParams { get; private set; } = new();
     public string LastSearchWord { get; private set; } = "";
-    public bool Deletable { get; private set; } = true;
-    public AlbumDataTableModel.MusicParam? CurrentMusic { get; private set; }
+    private MusicPlayerPlayListMusicNode? m_edittingNode;
 
-    public IEnumerable<MusicPlayerPlayListMusicNode> Nodes => VisibleCells.Select(c => c.GetComponent<MusicPlayerPlayListMusicNode>()!).Where(n => n != null);
+    public MusicPlayerPlayListMusicNode? EdittingNode => m_edittingNode;
+    public IEnumerable<MusicPlayerPlayListMusicNode> Nodes => SongNodes.OfType<MusicPlayerPlayListMusicNode>();
 
     public void Search(string word)
     {
@@ -24,36 +22,35 @@ public sealed class MusicPlayerSearchTable : ListController<AlbumDataTableModel.
         CheckDownloaded();
     }
 
-    public void CheckDownloaded()
+    public void CheckDownloaded() => ApplyDownloaded(true);
+
+    protected override void OnEditRow(MusicPlayerSongNode node)
     {
-        foreach (var node in Nodes)
-            if (node.MusicDataParam != null) node.Downloaded = MusicPlayerUtility.IsExistLocalMusicData(node.MusicDataParam.gid, true);
+        if (node is not MusicPlayerPlayListMusicNode row || row.MusicDataParam == null) return;
+        m_edittingNode = row;
+        m_editMenu?.Show(row.MusicDataParam.title);
     }
 
-    public void SetDeletable(bool deletable)
+    /// <summary>The edit menu's add: the song goes to the add-to-playlist window; closing it brings the search back.</summary>
+    public void OnTouchAdd()
     {
-        Deletable = deletable;
-        foreach (var node in Nodes)
+        if (m_edittingNode?.MusicDataParam is { } music) m_playListAddWidnow?.OpenFrom(MusicPlayerSearch, new() { music }, OnTouchCloseMenu);
+    }
+
+    public void OnTouchCloseMenu()
+    {
+        m_editMenu?.Hide();
+        m_edittingNode = null;
+    }
+
+    public bool OnBackKey()
+    {
+        if (m_confirmDialog != null && m_confirmDialog.OnBackKey()) return true;
+        if (m_editMenu is { IsShown: true })
         {
-            node.Deletable = deletable;
-            node.ApplyDlButtonImage();
+            OnTouchCloseMenu();
+            return true;
         }
-    }
-
-    public void ApplyCurrentMusic(AlbumDataTableModel.MusicParam? music)
-    {
-        CurrentMusic = music;
-        foreach (var node in Nodes) node.IsPlaying = music != null && ReferenceEquals(node.MusicDataParam, music);
-    }
-
-    protected override GameObject CreateItem(Transform parent)
-    {
-        var cell = base.CreateItem(parent);
-        if (cell.GetComponent<MusicPlayerPlayListMusicNode>() is { } node)
-        {
-            node.TouchedDelegate = n => { if (n.MusicDataParam != null) TouchedNodeDelegate?.Invoke(n.MusicDataParam); };
-            node.TouchedDownloadDelegate = (n, download) => { if (n.MusicDataParam != null) TouchedDownloadDelegate?.Invoke(download, n.MusicDataParam); };
-        }
-        return cell;
+        return false;
     }
 }

@@ -30,7 +30,8 @@ public abstract class MusicPlayerSongNode : Behaviour, IListItem<AlbumDataTableM
     {
         m_musicName = UiFactory.Text("MusicName", row, new Vector2(textX, 18), new Vector2(textWidth, 40), "", 28f, Color.White, TextAlign.MiddleLeft);
         m_artistName = UiFactory.Text("ArtistName", row, new Vector2(textX, -22), new Vector2(textWidth, 32), "", 22f, Color.White, TextAlign.MiddleLeft);
-        m_dlButton = MusicPlayerUi.Button("Download", row, new Vector2(270, 0), new Vector2(120, 72), "DL", OnTouchedDownloadButton, Theme.MusicPlayer.Button, 24f);
+        m_dlButton = MusicPlayerUi.Button("Download", row, new Vector2(280, 0), new Vector2(100, 72), "DL", OnTouchedDownloadButton, Theme.MusicPlayer.Button, 24f);
+        MusicPlayerUi.Button("EditBtn", row, new Vector2(178, 0), new Vector2(84, 72), "…", OnTouchedEditButton, Theme.MusicPlayer.Tab, 30f);
     }
 
     public bool Downloaded
@@ -68,6 +69,33 @@ public abstract class MusicPlayerSongNode : Behaviour, IListItem<AlbumDataTableM
         if (m_artistName != null) m_artistName.Text = music.artist;
     }
 
+    // A cell is a copy of the list's template, whose buttons still call the template: they are bound to this row
+    // the first time it is filled.
+    private bool m_bound;
+
+    private void BindButtons()
+    {
+        if (m_bound) return;
+        m_bound = true;
+        m_dlButton = Transform.Find("Download")?.GetComponent<Button>();
+        MusicPlayerUi.Rebind(m_dlButton, OnTouchedDownloadButton);
+        MusicPlayerUi.Rebind(Transform.Find("EditBtn")?.GetComponent<Button>(), OnTouchedEditButton);
+    }
+
+    /// <summary>Fills the row's marks from its list.</summary>
+    protected void ApplyList(ListController<AlbumDataTableModel.MusicParam> controller, AlbumDataTableModel.MusicParam data)
+    {
+        BindButtons();
+        if (controller is MusicPlayerSongTable table)
+        {
+            Downloadable = table.Downloadable;
+            Deletable = table.Deletable;
+            IsPlaying = table.IsCurrent(data);
+        }
+        Downloaded = MusicPlayerUtility.IsExistLocalMusicData(data.gid, false);
+        IsVisible = true;
+    }
+
     public abstract void OnUpdateItem(ListController<AlbumDataTableModel.MusicParam> controller, int index, bool isSelected, AlbumDataTableModel.MusicParam? data);
 
     public void ApplyDlButtonImage()
@@ -81,7 +109,12 @@ public abstract class MusicPlayerSongNode : Behaviour, IListItem<AlbumDataTableM
     /// <summary>The button: download (true) or delete (false).</summary>
     public Action<MusicPlayerSongNode, bool>? TouchedDownloadDelegate { get; set; }
 
+    /// <summary>The row's edit button: the list shows its edit menu.</summary>
+    public Action<MusicPlayerSongNode>? TouchedEditDelegate { get; set; }
+
     public void OnPointerClick(PointerEventData eventData) => TouchedDelegate?.Invoke(this);
+
+    public void OnTouchedEditButton() => TouchedEditDelegate?.Invoke(this);
 
     public void OnTouchedDownloadButton()
     {

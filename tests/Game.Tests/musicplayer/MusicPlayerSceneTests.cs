@@ -53,7 +53,7 @@ public sealed class MusicPlayerSceneTests
             // Download all: confirm, then every song is saved as its local file.
             detail.OnTouchedAllDownload();
             Assert.True(detail.IsConfirmOpen);
-            detail.ConfirmDialog!.Press(1);
+            detail.ConfirmDialog!.OnTouchYes();
             h.RunUntil(() => !scene.m_downloadingWidnow!.IsDownloading, what: "download");
             Assert.All(detail.MusicList, m => Assert.True(File.Exists(MusicPlayerUtility.GetMusicDataLocalPath(m.gid))));
             Assert.Equal(detail.MusicList.Select(m => m.gid), scene.m_downloadingWidnow!.LastReported);
@@ -113,7 +113,7 @@ public sealed class MusicPlayerSceneTests
             search.OnTouchSearchButton();
             Assert.Equal(first.title, search.LastSearchWord);
             Assert.Contains(first, search.Results);
-            scene.SearchPlayRequest(first);
+            scene.PlayRequest(MusicPlayerScene.PLAYREQUEST.SEARCH, first, true);
             h.Frames(3);
             Assert.Equal(MusicPlayerUtility.PLAYLISTTYPE.SEARCH, scene.PlayListType);
             Assert.Equal(first.title, scene.CurrentPlayListID);
@@ -149,7 +149,7 @@ public sealed class MusicPlayerSceneTests
             h.Frames(3);
             detail.OnTouchedAllDownload();
             Assert.True(detail.IsConfirmOpen);
-            detail.ConfirmDialog!.Press(1);
+            detail.ConfirmDialog!.OnTouchYes();
             h.Frames(5);
             Assert.False(detail.IsOpen);
             Assert.True(library.IsOpen);

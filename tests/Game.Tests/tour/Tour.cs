@@ -117,6 +117,9 @@ internal sealed class Tour
     public void Press(string path, int maxFrames = 600) =>
         TapWhenReachable(path, () => GameObject.Find(path) is { } go ? (go, go) : null, maxFrames);
 
+    /// <summary>Taps <paramref name="go"/> (a button of one cell among others named alike) once nothing covers it.</summary>
+    public void Press(GameObject go, int maxFrames = 600) => TapWhenReachable(PathOf(go), () => (go, go), maxFrames);
+
     /// <summary>Taps the text <paramref name="label"/> where it is on screen (a list's cell, a label on a button),
     /// as a player taps what they read.</summary>
     public void PressText(string label, int maxFrames = 600) =>
