@@ -170,4 +170,113 @@ public sealed class MusicPlayerSceneTests
             AlbumDataTable.Reset();
         }
     }
+
+    private static MusicPlayerScene EnterMusicPlayer(BootFlowHarness h)
+    {
+        h.RunUntilScene("ModeSelect");
+        h.RunUntil(() => GameObject.FindObjectOfType<ModeSelectScene>() is { IsSelecting: true }, what: "home selecting");
+        GameObject.Find("Canvas/SafeArea/Modes/Mode" + (int)GAMEMODE.MUSICPLAYER)!.GetComponent<Button>()!.Press();
+        h.RunUntil(() => GameObject.FindObjectOfType<MusicPlayerScene>() is { IsSelecting: true }, what: "music player");
+        h.Frames(10);
+        return GameObject.FindObjectOfType<MusicPlayerScene>()!;
+    }
+
+    private static void Leave(BootFlowHarness h, MusicPlayerScene scene)
+    {
+        for (int i = 0; i < 5 && !scene.LeaveDialog!.IsOpen; i++)
+        {
+            scene.OnTouchedBackButton();
+            h.Frames(3);
+        }
+        scene.LeaveDialog!.Press(1);
+        h.RunUntilScene("ModeSelect");
+    }
+
+    [Fact]
+    public void APlayListIsPlayedAndReopenedAfterARestart()
+    {
+        using var h = new BootFlowHarness();
+        AlbumDataTable.Reset();
+        try
+        {
+            h.Restart("--accept-policies", "--player-name", "TESTER");
+            var scene = EnterMusicPlayer(h);
+            var songs = AlbumDataTable.Instance.GetEnableMpMusicDataList();
+            Assert.True(songs.Count >= 2);
+            foreach (var m in songs) MusicPlayerUtility.DeleteLocalMusicData(m.gid);
+
+            // A list of every song, made in the playlists tab.
+            scene.m_albumSelect!.OnTouchedPlayListButton();
+            var lists = scene.m_customPlayList!;
+            var table = lists.GetPlayListTable()!;
+            h.RunUntil(() => table.IsInit(), what: "playlists");
+            var list = table.OnTouchAddNewList();
+            Assert.True(MusicPlayerAddToPlayList.AddMusic(list, songs));
+            h.Frames(3);
+            var node = Assert.Single(table.Nodes, n => ReferenceEquals(n.CustomPlayList, list));
+            node.ApplyMusic();
+            lists.SelectedDelegate!(node);
+            h.Frames(5);
+            var detail = scene.m_customPlayListDetail!;
+            Assert.True(detail.IsOpen);
+            Assert.Equal(songs.Count, detail.ShownRows);
+
+            // Nothing on the device: the play button asks for a download; the download-all shows its size first.
+            detail.OnTouchedPlayButton();
+            Assert.True(scene.ErrorDialog!.IsOpen);
+            Assert.Equal(MusicPlayerScene.DownloadFirstMessage, scene.ErrorDialog.Message);
+            scene.ErrorDialog.Close();
+            detail.OnTouchedAllDownload();
+            var confirm = detail.ConfirmDialog!;
+            Assert.True(confirm.IsOpen);
+            h.RunUntil(() => confirm.DlSizeText.Length > 0, what: "download size");
+            Assert.Matches(@"^\(約\d+\.\dＭＢ\)$", confirm.DlSizeText);
+            confirm.OnTouchYes();
+            h.RunUntil(() => !scene.m_downloadingWidnow!.IsDownloading, what: "download");
+            Assert.Equal(songs.Select(m => m.gid).Order(), scene.m_downloadingWidnow!.LastReported.Order());
+
+            // Played in the list's order, then shuffled with the current song kept.
+            detail.OnTouchedPlayButton();
+            h.Frames(5);
+            var sound = (MusicPlayerSoundMngKitra)scene.SoundMng!;
+            Assert.Equal(MusicPlayerUtility.PLAYLISTTYPE.CUSTOMPLAYLIST, scene.PlayListType);
+            Assert.Equal(list.createTime, scene.CurrentPlayListID);
+            Assert.Equal(list.gids, sound.GetPlayOrder());
+            Assert.True(sound.IsPlaying());
+            var current = sound.GetCurrentMusic();
+            scene.m_playWindow!.OnTouchedShuffleButton();
+            Assert.True(sound.IsShuffleMode);
+            Assert.Equal(current, sound.GetPlayOrder()[0]);
+            Assert.Equal(list.gids.Order(), sound.GetPlayOrder().Order());
+            var info = PlayerInfoFile.GetInstance();
+            Assert.Equal((int)MusicPlayerConstants.PLAYMODE.PLAYLIST_MUSIC_SELECT, info.LastMpPlayMode);
+            Assert.Equal(list.createTime, info.LastMpSelectPlayListId);
+            scene.m_playWindow.OnBackKey();
+            h.Frames(3);
+            Leave(h, scene);
+
+            // After a restart the player opens on that list's songs.
+            h.Restart("--accept-policies", "--player-name", "TESTER");
+            AlbumDataTable.Reset();
+            scene = EnterMusicPlayer(h);
+            h.RunUntil(() => scene.m_customPlayListDetail!.IsOpen, what: "last playlist reopened");
+            Assert.Equal(list.createTime, scene.m_customPlayListDetail!.GetPlayListID());
+            Assert.False(scene.m_albumSelect!.IsOpen);
+
+            // Once the list is gone, the albums are shown instead.
+            var file = CustomPlayListFile.GetInstance();
+            file.DeletePlayList(file.GetPlayLists().Single(l => l.createTime == list.createTime));
+            file.Save();
+            Leave(h, scene);
+            scene = EnterMusicPlayer(h);
+            h.Frames(10);
+            Assert.True(scene.m_albumSelect!.IsOpen);
+            Assert.False(scene.m_customPlayList!.IsOpen);
+            Assert.False(scene.m_customPlayListDetail!.IsOpen);
+        }
+        finally
+        {
+            AlbumDataTable.Reset();
+        }
+    }
 }
