@@ -18,16 +18,17 @@ public sealed class MusicPlayerEditMenu : Behaviour
     /// <summary>A hidden menu with the label <paramref name="labelName"/> and one button per (name, text, action), top to bottom.</summary>
     public static MusicPlayerEditMenu Build(Transform parent, string labelName, params (string Name, string Text, Action OnClick)[] buttons)
     {
-        float height = 150 + buttons.Length * 96;
+        float height = 114 + buttons.Length * 96;
         var (root, window) = ShellUi.Modal("EditMenu", parent, new Vector2(560, height), 0.6f, Theme.MusicPlayer.Face);
         var menu = root.AddComponent<MusicPlayerEditMenu>();
-        menu.m_label = UiFactory.Text(labelName, window.Transform, new Vector2(0, height / 2 - 60), new Vector2(500, 56), "", 28f, Theme.MusicPlayer.CurrentSong);
+        menu.m_label = UiFactory.Text(labelName, window.Transform, new Vector2(0, height / 2 - 55), new Vector2(500, 56), "", 28f, Theme.MusicPlayer.CurrentSong);
         menu.m_label.RichText = false;
         for (int i = 0; i < buttons.Length; i++)
         {
             var (name, text, onClick) = buttons[i];
-            MusicPlayerUi.Button(name, window.Transform, new Vector2(0, height / 2 - 150 - i * 96), new Vector2(440, 80), text, onClick,
-                name == "CloseBtn" ? Theme.MusicPlayer.Tab : Theme.MusicPlayer.Button, 26f);
+            // Closing is quiet, removing is red.
+            var face = name == "CloseBtn" ? Theme.MusicPlayer.Tab : name.StartsWith("Delete", StringComparison.Ordinal) ? Theme.MusicPlayer.Delete : Theme.MusicPlayer.Button;
+            MusicPlayerUi.Button(name, window.Transform, new Vector2(0, height / 2 - 140 - i * 96), new Vector2(440, 80), text, onClick, face, 26f);
         }
         root.SetActive(false);
         return menu;
