@@ -253,6 +253,30 @@ public sealed class MusicPlayerPlayListTests : IDisposable
         Assert.False(detail.MusicTable.m_editMenu.ButtonNamed("Delete")!.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void EachRowsButtonsActOnItsOwnSong()
+    {
+        var search = MusicPlayerSearch.Build(m_root.Transform);
+        search.Init(search, null, null, MusicPlayerPlayWindow.Build(m_root.Transform), MusicPlayerDownloading.Build(m_root.Transform), m_confirm, null, null);
+        search.Open();
+        Frames(2);
+        search.Search("X");
+        var table = search.SearchTable!;
+        for (int i = 0; i < 20 && (table.IsFilling || table.Nodes.Count(n => n.IsVisible) < 2); i++) Frames(1);
+        var requests = new List<(bool, string)>();
+        table.TouchedDownloadDelegate = (download, music) => requests.Add((download, music.gid));
+        // The rows are copies of one template: each button must reach its own row.
+        foreach (var node in table.Nodes.Where(n => n.IsVisible))
+        {
+            node.Transform.Find("Download")!.GetComponent<Button>()!.Press();
+            node.Transform.Find("EditBtn")!.GetComponent<Button>()!.Press();
+            Assert.True(table.m_editMenu!.IsShown);
+            Assert.Equal(node.MusicDataParam!.title, table.m_editMenu.LabelText);
+            table.OnTouchCloseMenu();
+        }
+        Assert.Equal(new[] { (true, "aaaaaa01"), (true, "aaaaaa02") }, requests.OrderBy(r => r.Item2));
+    }
+
     [Theory]
     [InlineData(0L, "")]
     [InlineData(52_428L, "(約0.1ＭＢ)")]
