@@ -262,6 +262,11 @@ public sealed class MusicPlayerSceneTests
             h.RunUntil(() => scene.m_customPlayListDetail!.IsOpen, what: "last playlist reopened");
             Assert.Equal(list.createTime, scene.m_customPlayListDetail!.GetPlayListID());
             Assert.False(scene.m_albumSelect!.IsOpen);
+            // Its songs are still on the device, and shown so.
+            var reopened = scene.m_customPlayListDetail.MusicTable!;
+            h.RunUntil(() => !reopened.IsFilling && reopened.Nodes.Count(n => n.IsVisible) == songs.Count, what: "rows");
+            Assert.All(reopened.Nodes.Where(n => n.IsVisible), n => Assert.True(n.Downloaded));
+            Assert.True(scene.m_customPlayListDetail.IsAllMusicDownloaded());
 
             // Once the list is gone, the albums are shown instead.
             var file = CustomPlayListFile.GetInstance();
