@@ -49,7 +49,7 @@ public static class ArtBundles
                 FriendArt.Add(s);
             }),
             () => Sheet("mivo/textures", "mivo", "AssetBundles/Mivo/Atlas/page", (s, _) => FriendArt.AddMivo(s, DemoCatalogue.Avatars)),
-            () => Sheet("customize/textures", "customize", "AssetBundles/Customize/Atlas/page", (s, _) => ScreenArt.AddCustomize(s)),
+            () => Sheet("customize/textures", "customize", "AssetBundles/Customize/Atlas/page", (s, _) => CustomizeArt.Add(s)),
             () => Sheet("common/textures", "common", "AssetBundles/Common/Atlas/page", (s, extra) =>
             {
                 ScreenArt.AddCommon(s);
@@ -86,7 +86,7 @@ public static class ArtBundles
     {
         "ModeSelect", "MusicPlayer", "AcLinkage", "MusicSelect", "GameMain", "GameMainLandscape", "ViewerDp", "Result",
         "ClassSelect", "ClassResult", "ClassRanking", "LeagueRanking", "LPReward", "FriendMenu", "Customize", "CustomizeGame",
-        "CustomizeShop", "PlayModeSelect", "AcScoreViewer", "AcActivity", "AcRankingViewer",
+        "CustomizeShop", "Shop", "PlayModeSelect", "AcScoreViewer", "AcActivity", "AcRankingViewer",
     };
 
     public const string MivoBuilderKey = "AssetBundles/Mivo/MivoModel.prefab";

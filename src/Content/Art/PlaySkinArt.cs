@@ -7,16 +7,24 @@ namespace Lanefall.Content;
 /// explosions, lane, gauge and HUD pieces, and the lane covers.</summary>
 public static class PlaySkinArt
 {
-    public const int Skins = 3;
+    public static readonly int Skins = CustomizeItems.SkinCount;
     private const string Root = "AssetBundles/GameMain/Textures/";
     public const int WhiteW = 60, BlueW = 48, ScratchW = 104, NoteH = 16;
 
-    private static (SKColor White, SKColor Blue, SKColor Scratch) Colors(int skin) => skin switch
+    /// <summary>A skin's colours: white keys, black keys, the turntable.</summary>
+    public static (SKColor White, SKColor Blue, SKColor Scratch) Colors(int skin) => skin switch
     {
         1 => (ArtKit.Cyan, ArtKit.Violet, ArtKit.Gold),
         2 => (ArtKit.Green, ArtKit.Pink, ArtKit.Cyan),
+        3 => (ArtKit.Gold, ArtKit.Red, ArtKit.Pink),
         _ => (ArtKit.Paper, ArtKit.Blue, ArtKit.Red),
     };
+
+    /// <summary>A skin's explosion colour.</summary>
+    public static SKColor ExplosionColor(int skin) => skin switch { 1 => ArtKit.Blue, 2 => ArtKit.Green, 3 => ArtKit.Gold, _ => ArtKit.Cyan };
+
+    /// <summary>The colour a judgement skin other than the standard one tints its words and digits with.</summary>
+    public static SKColor? JudgeTint(int skin) => skin switch { 1 => ArtKit.Cyan, 2 => ArtKit.Green, 3 => ArtKit.Red, _ => null };
 
     public static SKBitmap Note(int w, SKColor color) => ArtKit.Draw(w + 8, NoteH + 8, c =>
         ArtKit.Plate(c, new SKRect(4, 4, w + 4, NoteH + 4), color, 4, glow: 3));
@@ -43,7 +51,7 @@ public static class PlaySkinArt
             sheet.Add($"{beam}playm_bar_white{n}.png", Beam(WhiteW, white));
             sheet.Add($"{beam}playm_bar_black{n}.png", Beam(BlueW, blue));
             sheet.Add($"{beam}playm_bar_turn{n}.png", Beam(ScratchW, scratch));
-            for (int k = 0; k < 8; k++) sheet.Add($"{Root}Exp/{n:D2}/exp_{k:D2}.png", Explosion(k, n == 0 ? ArtKit.Cyan : white));
+            for (int k = 0; k < 8; k++) sheet.Add($"{Root}Exp/{n:D2}/exp_{k:D2}.png", Explosion(k, ExplosionColor(n)));
             extra.Add(new BundleAsset($"AssetBundles/GameMain/Prefabs/Exp/ExpEffect{n:D2}.prefab", AssetKind.Prefab, Array.Empty<byte>()));
         }
         sheet.Add($"{Root}Note/00/note_auto_scratch_zovk.png", Note(ScratchW, ArtKit.Steel));
@@ -78,21 +86,24 @@ public static class PlaySkinArt
 
     private static void AddJudge(SpriteSheet sheet, int n)
     {
+        var tint = JudgeTint(n);
+        SKColor T(SKColor c) => tint is { } t ? ArtKit.Mix(c, t, 0.55f) : c;
+        SKBitmap W(string text, SKColor top, SKColor bottom) => Word(text, T(top), tint ?? bottom);
         string dir = $"{Root}Judge/{n:D2}/";
-        sheet.Add($"{dir}judge_p_great_white{n}.png", Word("PGREAT", ArtKit.Paper, ArtKit.Cyan));
-        sheet.Add($"{dir}judge_p_great_pink{n}.png", Word("PGREAT", ArtKit.Pink, ArtKit.Gold));
-        sheet.Add($"{dir}judge_p_great_blue{n}.png", Word("PGREAT", ArtKit.Cyan, ArtKit.Blue));
-        sheet.Add($"{dir}judge_great_yellow{n}.png", Word("GREAT", ArtKit.Gold, ArtKit.Gold));
-        sheet.Add($"{dir}judge_good{n}.png", Word("GOOD", ArtKit.Green, ArtKit.Green));
-        sheet.Add($"{dir}judge_bad{n}.png", Word("BAD", ArtKit.Violet, ArtKit.Violet));
-        sheet.Add($"{dir}judge_poor{n}.png", Word("POOR", ArtKit.Red, ArtKit.Red));
+        sheet.Add($"{dir}judge_p_great_white{n}.png", W("PGREAT", ArtKit.Paper, ArtKit.Cyan));
+        sheet.Add($"{dir}judge_p_great_pink{n}.png", W("PGREAT", ArtKit.Pink, ArtKit.Gold));
+        sheet.Add($"{dir}judge_p_great_blue{n}.png", W("PGREAT", ArtKit.Cyan, ArtKit.Blue));
+        sheet.Add($"{dir}judge_great_yellow{n}.png", W("GREAT", ArtKit.Gold, ArtKit.Gold));
+        sheet.Add($"{dir}judge_good{n}.png", W("GOOD", ArtKit.Green, ArtKit.Green));
+        sheet.Add($"{dir}judge_bad{n}.png", W("BAD", ArtKit.Violet, ArtKit.Violet));
+        sheet.Add($"{dir}judge_poor{n}.png", W("POOR", ArtKit.Red, ArtKit.Red));
         string combo = $"{Root}JudgeCombo/{n:D2}/";
         for (int d = 0; d < 10; d++)
         {
-            sheet.Add($"{combo}judge_combo_{d}y{n}.png", Digit(d.ToString(), ArtKit.Gold, 44, 60));
-            sheet.Add($"{combo}judge_combo_{d}g{n}.png", Digit(d.ToString(), ArtKit.Paper, 44, 60));
-            sheet.Add($"{combo}judge_combo_{d}r{n}.png", Digit(d.ToString(), ArtKit.Pink, 44, 60));
-            sheet.Add($"{combo}judge_combo_{d}b{n}.png", Digit(d.ToString(), ArtKit.Cyan, 44, 60));
+            sheet.Add($"{combo}judge_combo_{d}y{n}.png", Digit(d.ToString(), T(ArtKit.Gold), 44, 60));
+            sheet.Add($"{combo}judge_combo_{d}g{n}.png", Digit(d.ToString(), T(ArtKit.Paper), 44, 60));
+            sheet.Add($"{combo}judge_combo_{d}r{n}.png", Digit(d.ToString(), T(ArtKit.Pink), 44, 60));
+            sheet.Add($"{combo}judge_combo_{d}b{n}.png", Digit(d.ToString(), T(ArtKit.Cyan), 44, 60));
         }
     }
 
@@ -138,13 +149,13 @@ public static class PlaySkinArt
         c.DrawPath(path, ArtKit.Fill(ArtKit.Paper));
     });
 
-    private static SKBitmap Beam(int w, SKColor color) => ArtKit.Draw(w, 480, c =>
+    public static SKBitmap Beam(int w, SKColor color) => ArtKit.Draw(w, 480, c =>
     {
         using var p = ArtKit.Gradient(new SKPoint(0, 480), new SKPoint(0, 0), color.WithAlpha(200), color.WithAlpha(70), color.WithAlpha(0));
         c.DrawRect(0, 0, w, 480, p);
     });
 
-    private static SKBitmap Explosion(int frame, SKColor color) => ArtKit.Draw(160, 160, c =>
+    public static SKBitmap Explosion(int frame, SKColor color) => ArtKit.Draw(160, 160, c =>
     {
         float t = frame / 7f;
         byte alpha = (byte)(255 * (1 - t * 0.9f));
@@ -177,7 +188,7 @@ public static class PlaySkinArt
     /// <summary>Lane covers: night sky, grid, stripes, dots, plain.</summary>
     public static IEnumerable<(int Id, SKBitmap Bitmap)> LaneCovers()
     {
-        for (int id = 0; id < 5; id++)
+        for (int id = 0; id < CustomizeItems.LaneCoverCount; id++)
         {
             int k = id;
             yield return (id, ArtKit.Draw(420, 800, c =>

@@ -165,30 +165,6 @@ public static class ScreenArt
         }
     }
 
-    /// <summary>Item icons of the customisation screens, for the first textures of every category.</summary>
-    public static void AddCustomize(SpriteSheet s)
-    {
-        const string r = "AssetBundles/Customize/Textures/";
-        var cats = new[] { ("Turntable/turn", "turn_off", "TT"), ("Explosion/exp", "exp_off", "EXP"), ("Lanecover/lane", "lane_off", "COVER"),
-            ("Notes/notes", "notes_off", "NOTES"), ("Fcombo/fcombo", "fc_beam_off", "FC"), ("Keybeam/keybeam", "fc_beam_off", "BEAM"),
-            ("Judge/judge", "judge_off", "JUDGE") };
-        var offs = new HashSet<string>();
-        foreach (var (piece, off, label) in cats)
-        {
-            for (int n = 0; n < 6; n++) s.Add($"{r}{piece}{n:D2}.jpg", Icon($"{label} {n}", ArtKit.Accent(n), 128));
-            if (offs.Add(off)) s.Add($"{r}OffItems/{off}.jpg", Icon("?", ArtKit.Steel, 128));
-        }
-        for (int n = 0; n < 4; n++) s.Add($"{r}SelectBgm/bgm{n:D2}.png", Icon($"BGM {n}", ArtKit.Accent(n + 2), 128));
-        s.Add($"{r}OffItems/bgm_off.png", Icon("?", ArtKit.Steel, 128));
-        s.Add($"{r}Lanecover/laneDefault.png", Icon("COVER", ArtKit.Steel, 128));
-        foreach (var p in new[] { "ModeSelect", "MusicSelect", "Result", "Profile" })
-            s.Add($"{r}Preview_{p}.png", ArtKit.Draw(270, 480, c =>
-            {
-                ArtKit.Plate(c, new SKRect(4, 4, 266, 476), ArtKit.Night, 16, 3);
-                ArtKit.Text(c, p.ToUpperInvariant(), new SKRect(10, 200, 260, 280), ArtKit.Paper, 30);
-            }));
-    }
-
     public static SKColor LeagueColor(int league) => league switch { < 5 => ArtKit.Green, < 10 => ArtKit.Blue, < 15 => ArtKit.Gold, _ => ArtKit.Pink };
 
     public static void AddCommon(SpriteSheet s)

@@ -7,7 +7,7 @@ internal static class MusicCommands
 {
     public static void Register(CommandTable t)
     {
-        t.Read("music.GetMusicInfo", c => c.Result["music_info"] = PlayerRecords.MusicInfo(c.Db));
+        t.Read("music.GetMusicInfo", c => c.Result["music_info"] = PlayerRecords.MusicInfo(c.Db, c.Player));
         t.Read("music.GetMusicPlayerInfo", c => c.Result["music_player_info"] = PlayerRecords.MusicPlayerInfo(c.Db));
         t.Read("recommended.GetRecommendedMusicInfo", c =>
         {
@@ -66,6 +66,8 @@ internal static class MusicCommands
         var lockType = c.Db.LongOrNull("SELECT lock_type FROM songs WHERE music_id = $0", musicId);
         if (lockType is null or 1 or 2)
             throw CommandError.Refused("STG-103", "この楽曲は現在プレーできません。");
+        if (mode == GameRules.ModePlay && PlayerRecords.IsShopSongLocked(c.Db, c.Player, musicId))
+            throw CommandError.Refused("STG-103", "この楽曲はショップで交換するとGAME PLAYで遊べます。");
         var running = PlayerRecords.RunningRecommendedIds(c.Db, c.Now);
         if (c.Params["recommended_ids"] is not null && c.Ints("recommended_ids").Any(id => !running.Contains(id)))
             throw CommandError.Refused("RCM-101", "おすすめ楽曲の期間が終了しました。タイトルに戻ります。");

@@ -10,11 +10,12 @@ internal static class GameDatabase
             ? PostgresStore.Open(pg, options.Catalog, now)
             : SqliteStore.Open(Path.Combine(options.DataDir, FileName), options.Catalog, now);
 
-    /// <summary>After the migrations: the catalogue, the world on a fresh database, the arcade, home and league worlds when
-    /// their seeds are newer, and old remembered replies dropped.</summary>
+    /// <summary>After the migrations: the songs, the customise items, the world on a fresh database, the arcade, home
+    /// and league worlds when their seeds are newer, and old remembered replies dropped.</summary>
     public static void Prepare(Db db, SongCatalog catalog, long now)
     {
         WorldSeeder.SyncCatalog(db, catalog);
+        CustomizeSeeder.SyncIfOlder(db);
         if (db.Text("SELECT value FROM meta WHERE key = 'seeded'") is null)
         {
             WorldSeeder.Seed(db, catalog, now);

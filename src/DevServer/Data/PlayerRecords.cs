@@ -24,11 +24,25 @@ internal static class PlayerRecords
     public static JsonObject Refresh(JsonNode list) => new() { ["refresh"] = list };
     public static JsonObject Update(JsonNode list) => new() { ["update"] = list };
 
-    public static JsonObject MusicInfo(Db db) => new()
+    /// <summary>The songs with their lock as the player sees them: a song the shop sells and the player has not
+    /// exchanged is viewer-only (3).</summary>
+    public static JsonObject MusicInfo(Db db, long player) => new()
     {
-        ["music_info_list"] = new JsonArray(db.Query("SELECT music_id, lock_type, is_new FROM songs ORDER BY music_id",
-            r => (JsonNode?)new JsonObject { ["music_id"] = r.I("music_id"), ["lock_type"] = r.I("lock_type"), ["is_new"] = r.I("is_new") }).ToArray()),
+        ["music_info_list"] = new JsonArray(db.Query($"""
+            SELECT s.music_id, s.is_new, CASE WHEN s.lock_type = 0 AND {ShopSongLocked} THEN 3 ELSE s.lock_type END AS lock_type
+            FROM songs s ORDER BY s.music_id
+            """,
+            r => (JsonNode?)new JsonObject { ["music_id"] = r.I("music_id"), ["lock_type"] = r.I("lock_type"), ["is_new"] = r.I("is_new") }, player).ToArray()),
     };
+
+    /// <summary>SQL over the song row "s" and the player $0: the shop sells the song and the player does not own it.</summary>
+    public const string ShopSongLocked = """
+        EXISTS (SELECT 1 FROM customize_items i WHERE i.category = 100 AND i.extended = CAST(s.music_id AS TEXT) AND i.exchange_type IN (1, 2, 3)
+            AND NOT EXISTS (SELECT 1 FROM customize_owned o WHERE o.player = $0 AND o.category = 100 AND o.item_id = i.item_id))
+        """;
+
+    public static bool IsShopSongLocked(Db db, long player, int musicId) =>
+        db.Long($"SELECT COUNT(*) FROM songs s WHERE s.music_id = $1 AND {ShopSongLocked}", player, musicId) > 0;
 
     public static JsonObject MusicPlayerInfo(Db db) => new()
     {
@@ -262,7 +276,7 @@ internal static class PlayerRecords
         c.Result["user_data"] = Players.UserData(db, player, now);
         c.Result["server_time"] = ServerClock.Format(now);
         c.Result["game_flags"] = GameFlags();
-        c.Result["music_info"] = MusicInfo(db);
+        c.Result["music_info"] = MusicInfo(db, player);
         c.Result["music"] = Refresh(Scores(db, player, 0));
         c.Result["tap_music"] = Refresh(Scores(db, player, 1));
         c.Result["league"] = Refresh(League.Standing(db, player, now));

@@ -104,6 +104,14 @@ internal static class Players
         db.Exec("UPDATE players SET vm_free = vm_free - $1, vm_paid = vm_paid - $2 WHERE id = $0", player, fromFree, amount - fromFree);
     }
 
+    /// <summary>Takes the paid part of the premium currency alone; refuses when it is short, whatever is free.</summary>
+    public static void SpendPaidDiamonds(Db db, long player, long amount, string errorCode)
+    {
+        if (db.Long("SELECT vm_paid FROM players WHERE id = $0", player) < amount)
+            throw CommandError.Refused(errorCode, "ZKダイヤ(有償分)が不足しています");
+        db.Exec("UPDATE players SET vm_paid = vm_paid - $1 WHERE id = $0", player, amount);
+    }
+
     public static long ItemCount(Db db, long player, int item) =>
         db.Long("SELECT num FROM items WHERE player = $0 AND item_id = $1", player, item);
 

@@ -4,7 +4,7 @@ namespace Lanefall.DevServer;
 
 /// <summary>
 /// The world every screen shows on a fresh server: other players with scores and arcade data, dan courses,
-/// notices, banners, login bonuses, the customisation catalogue, music-player songs and recommendations; the arcade
+/// notices, banners, login bonuses, music-player songs and recommendations; the arcade
 /// side is <see cref="ArcadeSeeder"/>'s.
 /// Deterministic, so two fresh servers look alike.
 /// </summary>
@@ -34,7 +34,6 @@ internal static class WorldSeeder
     public static void Seed(Db db, SongCatalog catalog, long now)
     {
         var rng = new Random(20261227);
-        SeedCustomizeCatalogue(db);
         var songs = catalog.Songs;
 
         for (var i = 0; i < NpcNames.Length; i++)
@@ -142,24 +141,6 @@ internal static class WorldSeeder
 
     /// <summary>The talking avatars, one per avatar of the demo content.</summary>
     public const int MivoCount = 6;
-
-    private static void SeedCustomizeCatalogue(Db db)
-    {
-        (int category, string label)[] categories =
-        [
-            (1, "ターンテーブル"), (2, "爆発エフェクト"), (5, "レーンカバー"), (8, "ノーツ"), (9, "フルコンボ演出"),
-            (10, "キービーム"), (11, "判定文字"), (20, "選曲BGM"), (100, "プレイ楽曲"), (200, "プロフィールアイコン"),
-        ];
-        foreach (var (category, label) in categories)
-            // A profile icon per talking avatar; every other one is everyone's (the second comes as a welcome present).
-            for (var n = 1; n <= (category == 200 ? MivoCount : 3); n++)
-            {
-                var exchange = n == 1 ? 0 : n == 2 ? 2 : 1;
-                db.Exec("INSERT INTO customize_items VALUES ($0, $1, $2, $3, $4, $5, $6, $7)",
-                    category, category * 1000 + n, $"{label} {n}", n == 1 || (category == 200 && n % 2 == 1) ? 1 : 0, exchange, n == 1 ? 0 : n == 2 ? 10 : 100, n,
-                    category == 5 ? (n == 2 ? "1" : "0") : "");
-            }
-    }
 
     /// <summary>What a new player starts with besides the defaults: friends among the others, pending requests both
     /// ways, welcome presents and mail.</summary>
