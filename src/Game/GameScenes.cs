@@ -27,5 +27,9 @@ public static class GameScenes
         AcLinkageSceneBuilder.Register();
         FriendMenuScene.Register();
         MivoModel.Register();
+        ShopScene.Register();
+        CustomizeScene.Register();
+        CustomizeGameScene.Register();
+        CustomizeShopScene.Register();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Platform.Core;
+using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.Text;
 using Lanefall.Platform.UI;
@@ -25,6 +26,20 @@ public sealed class TextScroller : Behaviour
     private float m_preferred;
 
     public bool IsScrolling => m_bScroll;
+
+    /// <summary>A marquee "<paramref name="name"/>": a masked box holding the two texts "Text1" and "Text2".</summary>
+    public static TextScroller Build(string name, Transform parent, Vector2 pos, Vector2 size, float fontSize, Color color)
+    {
+        var box = UiFactory.Rect(name, parent, pos, size);
+        box.AddComponent<Mask>().ShowMaskGraphic = false;
+        box.AddComponent<UiImage>().RaycastTarget = false;
+        foreach (var text in new[] { "Text1", "Text2" })
+        {
+            var t = UiFactory.Text(text, box.Transform, Vector2.Zero, size, "", fontSize, color);
+            t.RaycastTarget = false;
+        }
+        return box.AddComponent<TextScroller>();
+    }
 
     public void SetText(string text)
     {

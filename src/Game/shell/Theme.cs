@@ -337,4 +337,29 @@ public static class Theme
         /// <summary>The mark beside the chosen sort key.</summary>
         public static readonly Color SortMark = Accent;
     }
+
+    /// <summary>The shop hub, the customise screens and the exchange shop.</summary>
+    public static class Customize
+    {
+        public static readonly Color Header = Select.Header;
+        public static readonly Color Title = Gold;
+        public static readonly Color Tab = MusicPlayer.Tab;
+        public static readonly Color TabOn = Highlight;
+        public static readonly Color TabEdge = Accent;
+        public static readonly Color Cell = MusicPlayer.Row;
+        public static readonly Color CellSelected = Accent;
+        /// <summary>The veil over an item the player does not own.</summary>
+        public static readonly Color NotOwned = Dim(0.6f);
+        public static readonly Color Info = Color.FromHex(0x14203C);
+        public static readonly Color Owned = Color.FromHex(0x78E0A0);
+        public static readonly Color Price = Gold;
+        public static readonly Color Speech = Page;
+        public static readonly Color SpeechText = PageText;
+        public static readonly Color Caution = Play.Warning;
+        public static readonly Color Yes = Start;
+        public static readonly Color No = Play.Back;
+        public static readonly Color Gear = Color.FromHex(Palette.Violet);
+        public static readonly Color Medal = Color.FromHex(Palette.Gold);
+        public static readonly Color Diamond = Color.FromHex(Palette.Cyan);
+    }
 }

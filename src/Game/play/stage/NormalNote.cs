@@ -1,3 +1,4 @@
+using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 
@@ -27,7 +28,12 @@ public class NormalNote : NoteBase
             && assistOption is GameConstants.ASSISTOPTION.AUTOSCRATCH or GameConstants.ASSISTOPTION.AUTOSCRATCH_AND_LEGACYNOTE)
             path = "AssetBundles/GameMain/Textures/Note/00/note_auto_scratch_zovk.png";
         var sprite = PlaySkin.Get(path);
-        if (sprite != null) m_image.Sprite = sprite;
+        // A skin's picture is drawn in its own colours; the template's colour is the plain shape's.
+        if (sprite != null)
+        {
+            m_image.Sprite = sprite;
+            m_image.Color = Color.White;
+        }
         m_image.Enabled = true;
     }
 

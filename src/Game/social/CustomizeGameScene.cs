@@ -1,0 +1,102 @@
+using System.Collections;
+using Lanefall.Game.Modes;
+using Lanefall.Game.Net;
+using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Play;
+using Lanefall.Game.Select;
+using Lanefall.Game.Shell;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+
+namespace Lanefall.Game.Social;
+
+/// <summary>
+/// "CustomizeGame": which owned lane cover the home screen, music select, the result screen and the profile wear as
+/// background ("未設定": the screen's default). Every way out sends the four choices and returns to the scene this one
+/// was entered from.
+/// </summary>
+public sealed class CustomizeGameScene : Behaviour
+{
+    public const string SceneName = "CustomizeGame";
+
+    private bool m_end;
+    private FadeMng? m_fadeMng;
+
+    public CustomizeGameCategoryItemSelect? CategoryItemSelect { get; set; }
+    public CustomizeGameLaneCoverItemSelect? LaneCoverItemSelect { get; set; }
+    public CommonBg? CommonBgObj { get; set; }
+    public CommonBackBtn? CommonBackBtnObj { get; set; }
+    public UiText? CgNum { get; set; }
+
+    public bool IsSelecting { get; private set; }
+    public bool IsEnd => m_end;
+    public int[]? SentIds { get; private set; }
+
+    public static void Register() => SceneManager.Register(SceneName, _ => CustomizeGameSceneBuilder.Build());
+
+    protected override void Start() => StartCoroutine(MainCoroutine());
+
+    private IEnumerator MainCoroutine()
+    {
+        if (!AudioManager.IsInitialized())
+        {
+            // Started as the first scene: sound, sign-in, the player's data and the catalogue first.
+            bool ok = false;
+            yield return DanScreen.StandAloneSignIn(Transform, v => ok = v);
+            if (!ok) yield break;
+        }
+        InitStep();
+        yield return CustomizeScreen.FadeIn(m_fadeMng);
+        IsSelecting = true;
+        while (!m_end)
+        {
+            if (CustomizeScreen.BackKey()) OnBackKey();
+            yield return null;
+        }
+        IsSelecting = false;
+        yield return ConnectStep();
+        yield return CustomizeScreen.Leave(m_fadeMng, CustomizeScreen.PreviousScene);
+    }
+
+    private void InitStep()
+    {
+        m_fadeMng = FadeMng.Find();
+        CommonBgObj?.SetPrevBg();
+        CustomizeScreen.SetNumber(CgNum, GameUtility.GetCustomizeGearNum());
+        CategoryItemSelect?.Init();
+        LaneCoverItemSelect?.Hide();
+        if (CommonBackBtnObj != null) CommonBackBtnObj.BackButtonDelegate = Leave;
+    }
+
+    /// <summary>The back key closes the lane-cover list when it is shown, else leaves.</summary>
+    public void OnBackKey()
+    {
+        if (m_end) return;
+        if (LaneCoverItemSelect is { IsShown: true } list)
+        {
+            ShellSound.Play("cancel");
+            list.Hide();
+            return;
+        }
+        Leave();
+    }
+
+    /// <summary>The back button leaves, also while the lane-cover list is shown.</summary>
+    public void Leave()
+    {
+        if (m_end) return;
+        ShellSound.Play("cancel");
+        m_end = true;
+    }
+
+    private IEnumerator ConnectStep()
+    {
+        var ids = LaneCoverItemSelect?.GetSelectCustomizeItemIds() ?? [];
+        SentIds = ids;
+        if (!VeltarisRequest.HasInstance) yield break;
+        var cb = new ResponseCallback();
+        yield return SelectWindowUtility.Send(cb, (r, c) => GameRequest.Customize.SetCustomizeGameItem(ids, r, null, c));
+        if (cb.isError) yield return SelectWindowUtility.Dialog(cb.response.UserError);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Play;
+using Lanefall.Game.Shell;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Routines;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.Text;
+using Lanefall.Platform.UI;
+
+namespace Lanefall.Game.Social;
+
+/// <summary>What the shop hub, the customise screens and the exchange shop share: the frame of a screen (background,
+/// front canvas, title bar with the back button), pictures from the content with a stand-in while one is missing,
+/// currency counters, and the way out.</summary>
+public static class CustomizeScreen
+{
+    public const string ItemIconFolder = "AssetBundles/Common/Textures/item/";
+    public const string GearIcon = ItemIconFolder + "item_cg.png", MedalIcon = ItemIconFolder + "item_mm.png", DiamondIcon = ItemIconFolder + "item_zd.png";
+
+    /// <summary>A picture of the content by asset path; none while the bundles are not loaded or for "".</summary>
+    public static Sprite? Sprite(string path) => path.Length > 0 && AssetLoader.IsReady ? SpriteAssetBundleCache.GetOtherSprite(path) : null;
+
+    /// <summary>Shows the picture at <paramref name="path"/>, else the one at <paramref name="fallback"/>, else a plain
+    /// plate in <paramref name="standIn"/>: an item whose pictures are missing still has its place.</summary>
+    public static void Show(UiImage? image, string path, string fallback = "", Color? standIn = null)
+    {
+        if (image == null) return;
+        var sprite = Sprite(path) ?? Sprite(fallback);
+        image.Sprite = sprite;
+        image.Color = sprite != null ? Color.White : standIn ?? Theme.Art.Ink;
+    }
+
+    /// <summary>An item's icon: its own when owned, else the category's not-owned icon; the standard skin's icon when
+    /// the content lacks the item's own.</summary>
+    public static void ShowItemIcon(UiImage? image, int category, int texNo, bool owned = true) =>
+        Show(image, owned ? CustomizeUtility.GetTextureName(category, texNo) : CustomizeUtility.GetIconOffTextureName(category),
+            CustomizeUtility.GetTextureName(category, 0));
+
+    /// <summary>
+    /// A screen's frame: "BackCanvas" with the shared background, "FrontCanvas/SafeArea" (returned) holding the title
+    /// bar "Header" with its back button, and the scene object "SceneMng" carrying <typeparamref name="T"/>.
+    /// </summary>
+    public static T Frame<T>(string title, string sub, out CommonBg bg, out CommonBackBtn back, out Transform safe) where T : Behaviour, new()
+    {
+        var backCanvas = UiFactory.Canvas("BackCanvas", SystemUtility.GetMatchWidthOrHeight(), -10);
+        var bgObject = CommonBg.BuildTemplate(default);
+        bgObject.Transform.SetParent(backCanvas.Transform, false);
+        bg = bgObject.GetComponent<CommonBg>()!;
+        var front = UiFactory.Canvas("FrontCanvas", SystemUtility.GetMatchWidthOrHeight());
+        safe = UiFactory.Rect("SafeArea", front.Transform, Vector2.Zero, new Vector2(720, 1280)).Transform;
+        var header = UiFactory.Image("Header", safe, new Vector2(0, 584), new Vector2(720, 112), Theme.Customize.Header);
+        header.RaycastTarget = true;
+        UiFactory.Image("Edge", header.Transform, new Vector2(0, -55), new Vector2(720, 3), Theme.PanelEdge);
+        var t = UiFactory.Text("Title", header.Transform, new Vector2(40, 12), new Vector2(440, 60), title, 44, Theme.Customize.Title);
+        t.Bold = true;
+        UiFactory.Text("Sub", header.Transform, new Vector2(40, -32), new Vector2(440, 30), sub, 20, Theme.TextDim);
+        var backObject = CommonBackBtn.BuildTemplate(default);
+        backObject.Transform.SetParent(header.Transform, false);
+        backObject.RectTransform.AnchoredPosition = new Vector2(-284, 0);
+        back = backObject.GetComponent<CommonBackBtn>()!;
+        return new GameObject("SceneMng").AddComponent<T>();
+    }
+
+    /// <summary>A currency counter "<paramref name="name"/>": its icon and the number "Num".</summary>
+    public static UiText Counter(string name, Transform parent, Vector2 pos, string iconPath, Color color, float width = 200)
+    {
+        var box = UiFactory.Image(name, parent, pos, new Vector2(width, 52), Theme.Inset);
+        var icon = UiFactory.Image("Icon", box.Transform, new Vector2(-width / 2 + 28, 0), new Vector2(40, 40), color);
+        Show(icon, iconPath, standIn: color);
+        var num = UiFactory.Text("Num", box.Transform, new Vector2(22, 0), new Vector2(width - 64, 44), "0", 30, color, TextAlign.MiddleRight);
+        num.Bold = true;
+        return num;
+    }
+
+    public static void SetNumber(UiText? text, long value)
+    {
+        if (text != null) text.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Fades in with the default fade time and waits while it runs.</summary>
+    public static IEnumerator FadeIn(FadeMng? fade)
+    {
+        if (fade == null) yield break;
+        fade.FadeIn(GameConstants.FADETIME_DEFAULT);
+        while (fade.IsFading()) yield return null;
+    }
+
+    /// <summary>The way out of a screen: fade out, wait the fade, empty the sprite cache, load the next scene with the overlay.</summary>
+    public static IEnumerator Leave(FadeMng? fade, string scene)
+    {
+        fade?.FadeOut(GameConstants.FADETIME_DEFAULT);
+        yield return new WaitSeconds(GameConstants.FADETIME_DEFAULT);
+        if (AssetLoader.IsReady) SpriteAssetBundleCache.UnloadTexture();
+        SceneLoader.LoadScene(scene, true);
+    }
+
+    /// <summary>The scene this one was entered from; home when there is none.</summary>
+    public static string PreviousScene => SceneLoader.prevSceneName is { Length: > 0 } s ? s : ModeSelectRouting.HomeScene;
+
+    /// <summary>The back key went down while no overlay dialog takes it (the overlay closes its own).</summary>
+    public static bool BackKey()
+    {
+        if (!ShellUi.BackKeyDown) return false;
+        if (NetworkErrorScene.GetInstance() is { } overlay && overlay.IsOpenSimpleErrorDialog())
+        {
+            overlay.OnTouchBackKey();
+            return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Collections;
+using System.Numerics;
+using Lanefall.Game.Play;
+using Lanefall.Game.Shell;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
+
+namespace Lanefall.Game.Social;
+
+/// <summary>
+/// "Shop", the hub of the customisation: the play skin ("Customize"), the menu backgrounds ("CustomizeGame") and the
+/// exchange shop ("CustomizeShop"), which return here; back to home. The header's plus button opens the exchange shop.
+/// </summary>
+public sealed class ShopScene : Behaviour
+{
+    public const string SceneName = "Shop";
+    public const string MenuBgm = ModeSelectRouting.MenuBgm;
+
+    private FadeMng? m_fadeMng;
+    private string? m_next;
+
+    public CommonBg? CommonBgObj { get; set; }
+    public CommonBackBtn? CommonBackBtnObj { get; set; }
+    public CommonHeader? Header { get; set; }
+    public UiText? CgNum { get; set; }
+    public UiText? MmNum { get; set; }
+
+    public bool IsSelecting { get; private set; }
+    public string? NextScene => m_next;
+
+    public static void Register() => SceneManager.Register(SceneName, _ => Build());
+
+    public static ShopScene Build()
+    {
+        var back = UiFactory.Canvas("BackCanvas", SystemUtility.GetMatchWidthOrHeight(), -10);
+        var bg = CommonBg.BuildTemplate(default);
+        bg.Transform.SetParent(back.Transform, false);
+        var canvas = UiFactory.Canvas("Canvas", SystemUtility.GetMatchWidthOrHeight());
+        var safe = UiFactory.Rect("SafeArea", canvas.Transform, Vector2.Zero, new Vector2(720, 1280)).Transform;
+        var scene = new GameObject("SceneMng").AddComponent<ShopScene>();
+        scene.Header = CommonHeader.Build(safe);
+        scene.CommonBgObj = bg.GetComponent<CommonBg>();
+        var heading = UiFactory.Text("Heading", safe, new Vector2(0, 440), new Vector2(680, 80), "SHOP", 56f, Color.White);
+        heading.Bold = true;
+        UiFactory.Text("Sub", safe, new Vector2(0, 384), new Vector2(680, 36), "カスタマイズ", 24f, Theme.TextDim);
+        scene.CgNum = CustomizeScreen.Counter("CG", safe, new Vector2(-110, 310), CustomizeScreen.GearIcon, Theme.Customize.Gear);
+        scene.MmNum = CustomizeScreen.Counter("MM", safe, new Vector2(110, 310), CustomizeScreen.MedalIcon, Theme.Customize.Medal);
+        Entry("ButtonCustomize", safe, new Vector2(0, 140), "CUSTOMIZE", "プレー画面のスキンを変える", Theme.Home.SinglePlay, () => scene.Go(CustomizeScene.SceneName));
+        Entry("ButtonCustomizeGame", safe, new Vector2(0, -60), "BACKGROUND", "メニュー画面の背景を変える", Theme.Menu, () => scene.Go(CustomizeGameScene.SceneName));
+        Entry("ButtonCustomizeShop", safe, new Vector2(0, -260), "EXCHANGE SHOP", "アイテムや楽曲と交換する", Theme.Start, () => scene.Go(CustomizeShopScene.SceneName));
+        var backButton = CommonBackBtn.BuildTemplate(default);
+        backButton.Transform.SetParent(safe, false);
+        backButton.RectTransform.AnchoredPosition = new Vector2(-280, -570);
+        scene.CommonBackBtnObj = backButton.GetComponent<CommonBackBtn>();
+        return scene;
+    }
+
+    private static void Entry(string name, Transform parent, Vector2 pos, string label, string sub, Color face, Action onClick)
+    {
+        var size = new Vector2(560, 170);
+        var button = ShellUi.Button(name, parent, pos, size, "", onClick, face);
+        var text = button.Transform.Find("Text")!.GetComponent<UiText>()!;
+        text.Text = label;
+        text.FontSize = 44f;
+        text.Bold = true;
+        text.RectTransform.AnchoredPosition = new Vector2(0, 18);
+        UiFactory.Text("Sub", button.Transform, new Vector2(0, -44), new Vector2(520, 34), sub, 22f, Theme.Home.ModeSub);
+    }
+
+    protected override void Start() => StartCoroutine(MainCoroutine());
+
+    private IEnumerator MainCoroutine()
+    {
+        if (!AudioManager.IsInitialized()) GameSystem.InitSound();
+        m_fadeMng = FadeMng.Find();
+        PlayerInfo.Instance.GameMode = GameConstants.GAMEMODE.SHOP;
+        AuvoUtility.LoadSoundFromAssetBundle(MenuBgm, "Bgm", ".ogg");
+        // The menu music plays on from home; coming back from the customise screen it starts again.
+        if (AudioManager.IsInitialized() && !AudioManager.IsPlayingLabel(MenuBgm)) AudioManager.Play(MenuBgm, -1f);
+        CommonBgObj?.SetPrevBg();
+        CustomizeScreen.SetNumber(CgNum, GameUtility.GetCustomizeGearNum());
+        CustomizeScreen.SetNumber(MmNum, GameUtility.GetMusicMedalNum());
+        if (Header != null) Header.ZDPlusButtonDelegate = () => Go(CustomizeShopScene.SceneName, "");
+        if (CommonBackBtnObj != null) CommonBackBtnObj.BackButtonDelegate = Back;
+        yield return CustomizeScreen.FadeIn(m_fadeMng);
+        IsSelecting = true;
+        while (m_next == null)
+        {
+            if (CustomizeScreen.BackKey()) Back();
+            yield return null;
+        }
+        IsSelecting = false;
+        yield return CustomizeScreen.Leave(m_fadeMng, m_next);
+    }
+
+    /// <summary>Opens one of the customisation scenes unless the hub is leaving already.</summary>
+    public void Go(string scene) => Go(scene, "decide");
+
+    private void Go(string scene, string sound)
+    {
+        if (m_next != null || !SceneLoader.CanLoad(scene)) return;
+        if (sound.Length > 0) ShellSound.Play(sound);
+        m_next = scene;
+    }
+
+    public void Back()
+    {
+        if (m_next != null) return;
+        ShellSound.Play("cancel");
+        m_next = ModeSelectRouting.HomeScene;
+    }
+}
