@@ -3,6 +3,7 @@ using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Social;
 using Lanefall.Platform.Input;
+using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Tests.tour;
 
@@ -56,6 +57,18 @@ public sealed class CustomizeRoad
         // The exchange answered the paid amount too: a lane cover for the premium currency opens its own window.
         t.Press(Shop + "Menu/LcBtn");
         t.Until(() => shop.Table!.DispCategory == CustomizeCategory.LaneCover, "the lane cover tab");
+        // The gears were spent elsewhere meanwhile: the server refuses, the player stays in the shop with nothing spent.
+        t.Press(Rows + "0/CustomizeSelectItem/ExchangeBtn");
+        var general = t.Wait<CustomizeShopExchangeWindow>(w => w.IsOpen);
+        SetGears(0);
+        t.Press(Shop + "ExchangeWindow/WindowMain/YesBtn");
+        t.Wait<CommonDialog>(d => d.IsOpen);
+        t.Press("CommonDialog/Window/ButtonGroup/Button0");
+        t.Until(() => !general.IsOpen && !general.IsBusy, "the refused exchange window closed");
+        Assert.Equal(CustomizeShopScene.SceneName, SceneManager.ActiveScene?.Name);
+        Assert.False(shop.Table!.Rows[0].isExchanged);
+        SetGears(37);
+
         t.Press(Rows + "1/CustomizeSelectItem/ExchangeBtn");
         t.Wait<CustomizeShopExchangeZDWindow>(w => w.IsOpen);
         t.Shots.Window<CustomizeShopExchangeZDWindow>("CustomizeShop");
@@ -98,4 +111,8 @@ public sealed class CustomizeRoad
         t.WaitScene(GameMainSceneBuilder.SceneName);
         t.Shots.Scene("GameMain", settleFrames: 240, variant: "Customized");
     });
+
+    private static void SetGears(int num) =>
+        GameBoot.Server!.Database((db, _) => db.Exec("UPDATE items SET num = $0 WHERE item_id = 103 AND player IN (SELECT id FROM players WHERE is_npc = 0)", num))
+            .GetAwaiter().GetResult();
 }
