@@ -2,6 +2,7 @@ using System.Numerics;
 using Lanefall.Game.Data;
 using Lanefall.Game.Services;
 using Lanefall.Game.Shell;
+using Lanefall.Game.Social;
 using Lanefall.Platform.Input;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
@@ -9,15 +10,14 @@ using Lanefall.Platform.UI;
 namespace Lanefall.Game.Tests.tour;
 
 /// <summary>Home's own windows: the banner strip and the notices behind it, mail, presents, settings, the quit
-/// question, and the notice of a mode not in this build.</summary>
+/// question, and the shop hub behind SHOP.</summary>
 [Collection(SdlCollection.Name)]
 [Trait("Category", "Screens")]
 public sealed class HomeRoad
 {
     [Fact]
     [Screens("ModeSelect.NewsWindow.All", "ModeSelect.MailBox", "ModeSelect.MailBox.Detail", "ModeSelect.PresentBox",
-        "ModeSelect.PresentBox.Received", "ModeSelect.PresentBox.All", "ModeSelect.SettingWindow", "ModeSelect.CommonDialog",
-        "ModeSelect.CommonDialog.NotAvailable")]
+        "ModeSelect.PresentBox.Received", "ModeSelect.PresentBox.All", "ModeSelect.SettingWindow", "ModeSelect.CommonDialog")]
     public void Home() => Tour.FromHome(t =>
     {
         // The banners: a drag turns to the notices' banner, whose tap opens the whole notice list.
@@ -77,13 +77,12 @@ public sealed class HomeRoad
         t.Press("CommonDialog/Window/ButtonGroup/Button0");
         t.Until(() => Tour.Active<CommonDialog>(d => d.IsOpen) == null, "quit question closed");
 
-        // SHOP is not in this build: the notice, and home stays.
+        // SHOP opens the shop hub, whose back key returns home.
         t.Press("/Canvas/SafeArea/Modes/Mode3");
-        t.Wait<CommonDialog>(d => d.IsOpen);
-        t.Shots.Window<CommonDialog>("ModeSelect", "NotAvailable");
-        t.PressText("OK");
-        t.Until(() => Tour.Active<CommonDialog>(d => d.IsOpen) == null, "notice closed");
-        Assert.Equal(ModeSelectScene.SceneName, t.Scene);
+        t.WaitScene(ShopScene.SceneName);
+        t.Wait<ShopScene>(s => s.IsSelecting);
+        t.Key(Key.Escape);
+        t.HomeSettled();
     });
 
     /// <summary>A finger pressed on <paramref name="path"/>'s centre, moved by <paramref name="by"/> (screen pixels, y up) over a few frames, lifted.</summary>
