@@ -8,7 +8,8 @@ using Lanefall.Platform.Scenes;
 namespace Lanefall.Game.Tests.tour;
 
 /// <summary>The shop: the header's plus to the hub, a note skin bought in the exchange shop and put in use, a lane
-/// cover for the paid premium currency looked at, the play skin and the backgrounds, then a play in the new notes.</summary>
+/// cover for the paid premium currency looked at, the play skin and the backgrounds, then the play options' customise
+/// button and a play in the new notes.</summary>
 [Collection(SdlCollection.Name)]
 [Trait("Category", "Screens")]
 public sealed class CustomizeRoad
@@ -100,11 +101,20 @@ public sealed class CustomizeRoad
         t.Key(Key.Escape);
         t.HomeSettled();
 
-        // The next play is drawn in the notes put in use.
+        // Music select's play options lead to the customise screen, which returns there; the next play is drawn in
+        // the notes put in use.
         t.Press("/Canvas/SafeArea/Modes/Mode0");
         t.WaitScene(MusicSelectSceneBuilder.SceneName);
         t.Wait<Tips>(w => w.IsOpen);
         t.Key(Key.Escape);
+        t.Wait<MusicSelectScene>(s => s.IsSelecting);
+        t.Press("/FrontCanvas/SafeArea/Bottom/OptionBtn");
+        t.Wait<OptionWindow>();
+        t.Press("OptionPage1/Customize");
+        t.WaitScene(CustomizeScene.SceneName);
+        t.Wait<CustomizeScene>(s => s.IsSelecting);
+        t.Key(Key.Escape);
+        t.WaitScene(MusicSelectSceneBuilder.SceneName);
         t.Wait<MusicSelectScene>(s => s.IsSelecting);
 
         t.Key(Key.Return);
