@@ -1,3 +1,4 @@
+using Lanefall.Game.Modes;
 using Lanefall.Game.Play.Stage;
 using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
@@ -16,11 +17,12 @@ public sealed class CustomizeRoad
 {
     private const string Shop = "/FrontCanvas/SafeArea/Base/";
     private const string Rows = Shop + "BG/CustomizeShopTable/ScrollView/Viewport/Content/";
+    private const string Screens = "/FrontCanvas/SafeArea/Base/CustomizeGameCategoryItemSelect/CustomizeGameCategoryItemTable/Viewport/Content/";
 
     [Fact]
     [Screens("Shop", "CustomizeShop", "CustomizeShop.CustomizeShopExchangeWindow", "CustomizeShop.CustomizeShopSettingWindow",
         "CustomizeShop.CommonDialog.Set", "CustomizeShop.Music", "CustomizeShop.CustomizeShopExchangeZDWindow",
-        "Customize", "CustomizeGame", "CustomizeGame.LaneCover", "GameMain.Customized")]
+        "Customize", "CustomizeGame", "CustomizeGame.LaneCover", "GameMain.Customized", "Result.Customized")]
     public void Customize() => Tour.FromHome(t =>
     {
         // A player who bought premium currency: the paid part buys the lane covers of the shop.
@@ -91,10 +93,16 @@ public sealed class CustomizeRoad
         t.WaitScene(CustomizeGameScene.SceneName);
         t.Wait<CustomizeGameScene>(s => s.IsSelecting);
         t.Shots.Scene("CustomizeGame");
-        t.Press("/FrontCanvas/SafeArea/Base/CustomizeGameCategoryItemSelect/CustomizeGameCategoryItemTable/Viewport/Content/0/ChangeButton");
-        t.Wait<CustomizeGameLaneCoverItemSelect>(s => s.IsShown);
+        t.Press(Screens + "0/ChangeButton");
+        var covers = t.Wait<CustomizeGameLaneCoverItemSelect>(s => s.IsShown);
         t.Shots.Scene("CustomizeGame", variant: "LaneCover");
         t.Key(Key.Escape);
+        t.Until(() => !covers.IsShown, "the lane cover list closed");
+        // The result screen's background: "グリッド".
+        t.Press(Screens + "2/ChangeButton");
+        t.Wait<CustomizeGameLaneCoverItemSelect>(s => s.IsShown);
+        t.PressText("グリッド");
+        t.Until(() => !covers.IsShown, "the lane cover chosen");
         t.Key(Key.Escape);
         t.WaitScene(ShopScene.SceneName);
         t.Wait<ShopScene>(s => s.IsSelecting);
@@ -120,6 +128,8 @@ public sealed class CustomizeRoad
         t.Key(Key.Return);
         t.WaitScene(GameMainSceneBuilder.SceneName);
         t.Shots.Scene("GameMain", settleFrames: 240, variant: "Customized");
+        t.WaitScene(ResultSceneBuilder.SceneName, maxFrames: 20000);
+        t.Shots.Scene("Result", variant: "Customized");
     });
 
     private static void SetGears(int num) =>
