@@ -54,6 +54,8 @@ public static class CustomizeShopSceneBuilder
             eff.SetActive(false);
         }
 
+        // A bar under the customise button keeps the background's logo from showing between the list and the screen's foot.
+        UiFactory.Image("Footer", baseRoot, new Vector2(0, -603), new Vector2(720, 74), Theme.Customize.Header);
         ShellUi.Button("CustomizeBtn", baseRoot, new Vector2(200, -600), new Vector2(280, 64), "カスタマイズへ", scene.OnClickCustomizeButton, Theme.Home.SinglePlay, 26);
         UiFactory.Text("Note", baseRoot, new Vector2(-150, -600), new Vector2(380, 60), "交換したアイテムはカスタマイズで使えます", 18, Theme.TextDim, TextAlign.MiddleLeft);
         scene.PlayIcon = CustomizeScreen.Sprite(Content.PlayIconPath);
