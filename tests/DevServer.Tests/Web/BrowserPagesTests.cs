@@ -11,7 +11,7 @@ public class BrowserPagesTests
     /// <summary>Where the game listens for the login's return on this machine; answers as the game does.</summary>
     private sealed class ReturnListener : IDisposable
     {
-        private readonly HttpListener m_listener = new();
+        private readonly HttpListener m_listener;
         public string Uri { get; }
         public Task<string> Returned { get; }
 
@@ -19,16 +19,25 @@ public class BrowserPagesTests
         {
             for (int attempt = 0; ; attempt++)
             {
-                int port = Random.Shared.Next(20000, 60000);
-                Uri = $"http://127.0.0.1:{port}/transit";
-                m_listener.Prefixes.Clear();
-                m_listener.Prefixes.Add(Uri + "/");
+                // A port the system has just handed out is free; a listener whose start failed is closed, so each
+                // try gets a new one.
+                using (var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0))
+                {
+                    probe.Start();
+                    Uri = $"http://127.0.0.1:{((IPEndPoint)probe.LocalEndpoint).Port}/transit";
+                }
+                var listener = new HttpListener();
+                listener.Prefixes.Add(Uri + "/");
                 try
                 {
-                    m_listener.Start();
+                    listener.Start();
+                    m_listener = listener;
                     break;
                 }
-                catch (HttpListenerException) when (attempt < 20) { }
+                catch (HttpListenerException) when (attempt < 20)
+                {
+                    listener.Close();
+                }
             }
             Returned = Task.Run(async () =>
             {
