@@ -209,7 +209,7 @@ public static class OptionWindowBuilder
         Row(page, "SelectStyle", "style", 440, 5, w.OnRandomOption, cellWidth: 92, firstX: -142, step: 98);
         Row(page, "SelectGauge", "gauge", 350, 5, w.OnGrooveGaugeOption, cellWidth: 92, firstX: -142, step: 98);
         Row(page, "SelectTiming", "fastslow", 260, 2, w.OnJudeDetailOption, cellWidth: 170, firstX: -80, step: 180);
-        Row(page, "SelectRange", "lanecover", 170, 6, w.OnNoteAreaOption, cellWidth: 76, firstX: -150, step: 82);
+        Row(page, "SelectRange", "lanecover", 170, 6, w.OnNoteAreaOption, cellWidth: 72, firstX: -122, step: 79);
         TimingRow(page, "SetTiming", "judgetiming", 50, w.OnJudgeAdjustButton, -200, 50);
         TimingRow(page, "SetSoundTiming", "soundtiming", -110, w.OnSoundAdjustButton, -100, 100);
         var covers = UiFactory.Rect("GameViewCover", page, Vector2.Zero, WindowSize).Transform;

@@ -14,7 +14,7 @@ public sealed class FreePlayRoad
     [Fact]
     [Screens("MusicSelect.Tips", "MusicSelect", "MusicSelect.MusicSelectStatusWindow", "MusicSelect.MusicSelectFriendScoreStatusWindow",
         "MusicSelect.MusicSelectFriendTotalStatusWindow",
-        "MusicSelect.OptionWindow", "GameMain", "Result", "Result.Friend", "GameMainLandscape")]
+        "MusicSelect.OptionWindow", "MusicSelect.OptionWindow.Page2", "GameMain", "Result", "Result.Friend", "GameMainLandscape")]
     public void FreePlay() => Tour.FromHome(t =>
     {
         t.Press("/Canvas/SafeArea/Modes/Mode0");
@@ -37,6 +37,7 @@ public sealed class FreePlayRoad
         t.Wait<OptionWindow>();
         t.Shots.Window<OptionWindow>("MusicSelect");
         t.Key(Key.Tab);
+        t.Shots.Window<OptionWindow>("MusicSelect", variant: "Page2");
         t.Key(Key.Down);
         t.Key(Key.Left);
         t.Key(Key.Escape);
