@@ -10,7 +10,7 @@ namespace Lanefall.Content;
 public static class ContentBuilder
 {
     /// <summary>Raise when the output of the builder changes, so cached builds are made again.</summary>
-    public const int BuilderVersion = 9025;
+    public const int BuilderVersion = 9101;
     public const string StampName = "build.json";
 
     public static ContentBuildResult Build(string folder, ContentBuildOptions? options = null)

@@ -24,6 +24,7 @@ public static class ResultArt
         s.Add($"{R}base.png", Background(ArtKit.Blue));
         s.Add($"{R}base_failed.png", Background(ArtKit.Red));
 
+        s.Add($"{R}Label/friend_ranking.png", ArtKit.Draw(420, 48, c => ArtKit.Text(c, "FRIEND RANKING", new SKRect(0, 0, 420, 48), ArtKit.Paper, 36)));
         foreach (var (f, t) in new[] { ("this_play", "THIS PLAY"), ("best", "BEST") })
             s.Add($"{R}Label/{f}.png", ArtKit.Draw(200, 30, c => ArtKit.Text(c, t, new SKRect(0, 0, 200, 30), ArtKit.Gold, 22)));
         foreach (var (f, t) in new[] { ("clear", "CLEAR"), ("djlevel", "DJ LEVEL"), ("exscore", "EX SCORE"),

@@ -90,7 +90,7 @@ public static class ResultSceneBuilder
 
         var friend = UiFactory.Rect("friendDataWindow", u, Vector2.Zero, new Vector2(720, 1280));
         Pic(sprites, "FriendTitle", friend.Transform, new Vector2(0, 540), new Vector2(690, 64), Tex + "song_bg.png");
-        UiFactory.Text("FriendTitleText", friend.Transform, new Vector2(0, 540), new Vector2(640, 50), "FRIEND RANKING", 34, Color.White).Bold = true;
+        Pic(sprites, "FriendTitleText", friend.Transform, new Vector2(0, 540), new Vector2(420, 48), Tex + "Label/friend_ranking.png");
         // From under the title down to the bottom buttons.
         var table = ScrollList.Table<ResultFriendPanelTable>("resultFriendScoreRankingTable", friend.Transform, new Vector2(0, -10), new Vector2(660, 970),
             new ListLayout { CellSize = ResultFriendPanelNode.Size, Spacing = new Vector2(0, 6) },
