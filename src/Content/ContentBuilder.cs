@@ -13,7 +13,9 @@ public static class ContentBuilder
     public const int BuilderVersion = 9101;
     public const string StampName = "build.json";
 
-    public static ContentBuildResult Build(string folder, ContentBuildOptions? options = null)
+    /// <summary>Builds the catalogue into <paramref name="folder"/> unless a finished build of these options is there;
+    /// <paramref name="progress"/> hears how far it is, from the build's threads.</summary>
+    public static ContentBuildResult Build(string folder, ContentBuildOptions? options = null, Action<ContentBuildProgress>? progress = null)
     {
         options ??= new ContentBuildOptions();
         var clock = Stopwatch.StartNew();
@@ -22,10 +24,24 @@ public static class ContentBuilder
         if (cached != null) return new ContentBuildResult(folder, version, true, cached, clock.Elapsed);
 
         var catalogue = options.Small ? DemoCatalogue.SmallSet : DemoCatalogue.Songs;
+        int songsDone = 0, bundlesWritten = 0, bundleCount = 0, artDone = 0;
+        void Report() => progress?.Invoke(new ContentBuildProgress(Volatile.Read(ref songsDone), catalogue.Count,
+            Volatile.Read(ref artDone) != 0, Volatile.Read(ref bundlesWritten), Volatile.Read(ref bundleCount)));
+        Report();
         // Art and menu sounds need nothing of the songs' audio: they are made beside the songs.
-        var art = Task.Run(() => ArtBundles.Make(catalogue));
+        var art = Task.Run(() =>
+        {
+            var made = ArtBundles.Make(catalogue);
+            Volatile.Write(ref artDone, 1);
+            Report();
+            return made;
+        });
         var sounds = Task.Run(() => CatalogueBundles.SoundBundles(options.Seed));
-        var songs = BuildSongs(catalogue, options.Seed);
+        var songs = BuildSongs(catalogue, options.Seed, () =>
+        {
+            Interlocked.Increment(ref songsDone);
+            Report();
+        });
         var bundles = CatalogueBundles.Make(songs);
         bundles.AddRange(sounds.GetAwaiter().GetResult());
         bundles.AddRange(art.GetAwaiter().GetResult());
@@ -34,13 +50,22 @@ public static class ContentBuilder
         var stamp = Path.Combine(folder, StampName);
         File.Delete(stamp);
         var entries = new BundleListEntry[bundles.Count];
-        Parallel.For(0, bundles.Count, i => entries[i] = BundleStore.WriteBundle(folder, bundles[i]));
+        Volatile.Write(ref bundleCount, bundles.Count);
+        Parallel.For(0, bundles.Count, i =>
+        {
+            entries[i] = BundleStore.WriteBundle(folder, bundles[i]);
+            Interlocked.Increment(ref bundlesWritten);
+            Report();
+        });
         BundleStore.WriteList(folder, version, entries);
         ChartTable.Of(version, songs).WriteTo(folder);
         // The stamp is written last: a build cut short is never taken for a finished one.
         File.WriteAllText(stamp, JsonSerializer.Serialize(new Stamp(version, entries.Select(e => e.BundleName).ToArray())));
         return new ContentBuildResult(folder, version, false, entries, clock.Elapsed);
     }
+
+    /// <summary>A finished build of <paramref name="options"/> is in <paramref name="folder"/>: building would only find it.</summary>
+    public static bool IsBuilt(string folder, ContentBuildOptions options) => TryCached(folder, VersionOf(options)) != null;
 
     /// <summary>The name of the build the options make; the stamp, the bundle list and the chart table carry it.</summary>
     public static string VersionOf(ContentBuildOptions options) => $"demo-{BuilderVersion}-{options.Seed}{(options.Small ? "-s" : "")}";
@@ -63,7 +88,7 @@ public static class ContentBuilder
     }
 
     /// <summary>Songs are rendered and encoded in parallel, longest first.</summary>
-    public static IReadOnlyList<BuiltSong> BuildSongs(IReadOnlyList<CatalogueSong> catalogue, int seed)
+    public static IReadOnlyList<BuiltSong> BuildSongs(IReadOnlyList<CatalogueSong> catalogue, int seed, Action? songDone = null)
     {
         var result = new BuiltSong[catalogue.Count];
         // By the length the plan gives (a few bars past the catalogue's seconds, up to 20 s for some), so a long song
@@ -73,7 +98,11 @@ public static class ContentBuilder
         // One song at a time per core, taken in turn: the default partitioning of a short array leaves cores
         // idle, and a song in flight holds about a hundred megabytes of samples.
         var parts = System.Collections.Concurrent.Partitioner.Create(order, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
-        Parallel.ForEach(parts, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i => result[i] = SongBuilder.Build(catalogue[i], seed));
+        Parallel.ForEach(parts, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+        {
+            result[i] = SongBuilder.Build(catalogue[i], seed);
+            songDone?.Invoke();
+        });
         return result;
     }
 }

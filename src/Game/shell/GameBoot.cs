@@ -110,7 +110,11 @@ public static class GameBoot
         if (serverUrl == null)
         {
             string content = ContentFolder ?? Path.Combine(dataDir, ContentFolderName);
-            var built = Lanefall.Content.ContentBuilder.Build(content, ContentOptions);
+            var buildOptions = ContentOptions ?? new Lanefall.Content.ContentBuildOptions();
+            // A first start makes the catalogue for some seconds: the window shows how far it is meanwhile.
+            var built = Lanefall.Content.ContentBuilder.IsBuilt(content, buildOptions)
+                ? Lanefall.Content.ContentBuilder.Build(content, buildOptions)
+                : ContentBuildScreen.Run(host, progress => Lanefall.Content.ContentBuilder.Build(content, buildOptions, progress));
             if (!built.Skipped) EngineLog.Info($"demo content built in {built.Elapsed.TotalSeconds:F1} s");
             // The server starts on a worker while this thread reads the player's files and sets up sound and scenes.
             starting = Task.Run(() => StartLocalServer(settingsDir, content));

@@ -1,0 +1,80 @@
+using Lanefall.Content;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Text;
+
+namespace Lanefall.Game.Shell;
+
+/// <summary>
+/// What a first start shows while the demo content is made: a window with a progress bar and each part of the
+/// catalogue (songs, charts, art, bundles) with how far it is, drawn from the first frame of the build, so the
+/// window is never black for the seconds it takes.
+/// </summary>
+public sealed class ContentBuildScreen
+{
+    public const string Title = "はじめての起動の準備をしています";
+    public const string Note = "遊ぶ曲と譜面、絵、バンドルを作っています。次からはすぐに始まります。";
+
+    private volatile ContentBuildProgress m_progress = new(0, 0, false, 0, 0);
+
+    public ContentBuildProgress Progress => m_progress;
+
+    /// <summary>Runs <paramref name="work"/> on a worker while the host draws this screen frame by frame, and returns
+    /// what it made (or throws what it threw). A quit asked meanwhile stops the frames; the work is let finish, as a
+    /// build cut short would be made again.</summary>
+    public static T Run<T>(Host host, Func<Action<ContentBuildProgress>, T> work)
+    {
+        var screen = new ContentBuildScreen();
+        var task = Task.Run(() => work(p => screen.m_progress = p));
+        Action<Canvas> draw = screen.Draw;
+        host.AddDrawer(draw);
+        try
+        {
+            while (!task.IsCompleted)
+            {
+                if (!host.QuitRequested) host.RunFrame();
+                task.Wait(16);
+            }
+        }
+        finally
+        {
+            host.RemoveDrawer(draw);
+        }
+        return task.GetAwaiter().GetResult();
+    }
+
+    public void Draw(Canvas canvas)
+    {
+        var p = m_progress;
+        float w = canvas.Width, h = canvas.Height;
+        canvas.FillRect(new RectF(0, 0, w, h), Theme.Backdrop);
+        float pw = MathF.Min(w - 80, 640), ph = 360;
+        var panel = new RectF((w - pw) / 2, (h - ph) / 2, pw, ph);
+        canvas.FillRect(panel, Theme.Window);
+        canvas.DrawRectOutline(panel, Theme.PanelEdge, 2);
+        float x = panel.X + 32, inner = pw - 64, y = panel.Y + 28;
+        canvas.DrawText(Title, new RectF(x, y, inner, 36), new TextStyle(28, Theme.TextLight, TextAlign.MiddleCenter));
+        y += 48;
+        canvas.DrawText(Note, new RectF(x, y, inner, 48), new TextStyle(18, Theme.TextDim, TextAlign.UpperCenter, Wrap: true));
+        y += 60;
+        var bar = new RectF(x, y, inner, 22);
+        canvas.FillRect(bar, Theme.GaugeTrack);
+        canvas.FillRect(new RectF(bar.X, bar.Y, bar.Width * Math.Clamp(p.Fraction, 0, 1), bar.Height), Theme.GaugeFill);
+        canvas.DrawRectOutline(bar, Theme.PanelEdge, 1);
+        y += 30;
+        canvas.DrawText($"{(int)(Math.Clamp(p.Fraction, 0, 1) * 100)}%", new RectF(x, y, inner, 24), new TextStyle(18, Theme.Figure, TextAlign.MiddleRight));
+        y += 28;
+        string Count(int done, int total) => total == 0 ? "待機中" : done >= total ? $"完了 {total}" : $"{done} / {total}";
+        Row(canvas, ref y, x, inner, "曲", Count(p.Songs, p.SongCount), p.SongCount > 0 && p.Songs >= p.SongCount);
+        Row(canvas, ref y, x, inner, "譜面", Count(p.Songs, p.SongCount), p.SongCount > 0 && p.Songs >= p.SongCount);
+        Row(canvas, ref y, x, inner, "アート", p.Art ? "完了" : "作成中", p.Art);
+        Row(canvas, ref y, x, inner, "バンドル", Count(p.Bundles, p.BundleCount), p.BundleCount > 0 && p.Bundles >= p.BundleCount);
+    }
+
+    private static void Row(Canvas canvas, ref float y, float x, float w, string what, string state, bool done)
+    {
+        canvas.DrawText(what, new RectF(x + 16, y, w / 2, 26), new TextStyle(20, Theme.TextLight, TextAlign.MiddleLeft));
+        canvas.DrawText(state, new RectF(x + w / 2, y, w / 2 - 16, 26), new TextStyle(20, done ? Theme.GaugeFill : Theme.Label, TextAlign.MiddleRight));
+        y += 30;
+    }
+}
