@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Lanefall.Platform.Core;
 using SDL;
 using static SDL.SDL3;
 
@@ -7,7 +8,8 @@ namespace Lanefall.Platform.Audio;
 
 /// <summary>
 /// The audio device: an SDL audio stream (stereo float) whose callback pulls frames from the mixer. The device
-/// buffer size is a setting (default 256 frames). A device that cannot open leaves the game silent, not stopped.
+/// buffer size is a setting (default 256 frames). A device that cannot open leaves the game silent, not stopped:
+/// the mix is then rendered to nowhere at the device's pace (<see cref="IsSilent"/>), so its clocks still run.
 /// </summary>
 public sealed unsafe class AudioOutput : IDisposable
 {
@@ -21,6 +23,11 @@ public sealed unsafe class AudioOutput : IDisposable
     internal AudioOutput(AudioMixer mixer) => _mixer = mixer;
 
     public bool IsOpen => _stream != null;
+
+    /// <summary>No device: the mix goes on at a device's pace without sound.</summary>
+    public bool IsSilent => _silent != null;
+
+    private SilentOutput? _silent;
     public int BufferFrames { get; private set; } = DefaultBufferFrames;
     public string? DriverName { get; private set; }
     public string? Error { get; private set; }
@@ -41,6 +48,7 @@ public sealed unsafe class AudioOutput : IDisposable
         if ((SDL_WasInit(SDL_InitFlags.SDL_INIT_AUDIO) & SDL_InitFlags.SDL_INIT_AUDIO) == 0 && !SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
         {
             Error = $"audio unavailable: {SDL_GetError()}";
+            StartSilent(sampleRate, bufferFrames);
             return false;
         }
         lock (_mixer.Sync) _mixer.SampleRate = sampleRate;
@@ -50,12 +58,20 @@ public sealed unsafe class AudioOutput : IDisposable
         if (_stream == null)
         {
             Error = $"audio device did not open: {SDL_GetError()}";
+            StartSilent(sampleRate, bufferFrames);
             return false;
         }
         DriverName = SDL_GetCurrentAudioDriver();
         Error = null;
         SDL_ResumeAudioStreamDevice(_stream);
         return true;
+    }
+
+    private void StartSilent(int sampleRate, int bufferFrames)
+    {
+        lock (_mixer.Sync) _mixer.SampleRate = sampleRate;
+        _silent = new SilentOutput(_mixer, new RealtimeClock(), bufferFrames);
+        _silent.Start();
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -74,6 +90,8 @@ public sealed unsafe class AudioOutput : IDisposable
 
     public void Close()
     {
+        _silent?.Dispose();
+        _silent = null;
         if (_stream != null)
         {
             SDL_DestroyAudioStream(_stream);

@@ -52,8 +52,7 @@ public sealed unsafe class HeadlessHost : Host
         CreateSoftwareRenderer();
         if (RendererHandle == null) throw new InvalidOperationException($"software renderer failed: {SDL_GetError()}");
         InitGraphics();
-        if (options.Audio != HeadlessAudio.Manual && !Audio.Open(Settings.AudioSampleRate, Settings.AudioBufferFrames))
-            Report(Audio.Error ?? "no audio");
+        if (options.Audio != HeadlessAudio.Manual) OpenAudio();
         if (options.Audio == HeadlessAudio.Manual)
             lock (Mixer.Sync) Mixer.SampleRate = Settings.AudioSampleRate > 0 ? Settings.AudioSampleRate : AudioMixer.DefaultSampleRate;
     }

@@ -139,6 +139,16 @@ public abstract unsafe class Host : IDisposable
         Console.Error.WriteLine($"{EngineInfo.ProductName}: {message}");
     }
 
+    /// <summary>The line the player reads once when there is no audio device.</summary>
+    public const string SilentMessage = "音声デバイスが使えないため、音なしで続けます";
+
+    /// <summary>Opens the audio device; without one the game goes on silent, its clocks running, and says so once.</summary>
+    protected void OpenAudio()
+    {
+        if (!Audio.Open(Settings.AudioSampleRate, Settings.AudioBufferFrames))
+            Report($"{SilentMessage} ({Audio.Error ?? "no audio"})");
+    }
+
     /// <summary>Creates the canvas and text renderer once the renderer exists.</summary>
     protected void InitGraphics()
     {

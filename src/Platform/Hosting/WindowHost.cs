@@ -47,7 +47,7 @@ public sealed unsafe class WindowHost : Host
         if (RendererHandle == null) CreateSoftwareRenderer();
         if (RendererHandle == null) throw new InvalidOperationException($"no renderer: {SDL_GetError()}");
         InitGraphics();
-        if (!Audio.Open(Settings.AudioSampleRate, Settings.AudioBufferFrames)) Report(Audio.Error ?? "no audio");
+        OpenAudio();
         SDL_DisableScreenSaver();
     }
 
