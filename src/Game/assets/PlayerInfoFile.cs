@@ -77,6 +77,7 @@ public sealed class PlayerInfoFile : SerializableFile
     [SerializeField] private string _lastMpSelectPlayListId = "";
     [SerializeField, ValueRange(0, 1)] private GameConstants.ACJUDGE _acjudgeOption = 0;
     [SerializeField, ValueRange(0, 1)] private int _lastDanMode = 0;
+    [SerializeField] private bool _danModeChosen = false;
     [SerializeField, ValueRange(0, 19)] private int _lastDanTypeTap = 17;
     [SerializeField, ValueRange(0, 19)] private int _lastDanTypeController = 19;
     [SerializeField, ValueRange(0, 3)] private GameConstants.SHOTSETYPE _buttonShotSeType = 0;
@@ -191,6 +192,7 @@ public sealed class PlayerInfoFile : SerializableFile
         _lastMpSelectPlayListId = "";
         _acjudgeOption = GameConstants.ACJUDGE.OFF;
         _lastDanMode = 0;
+        _danModeChosen = false;
         _lastDanTypeTap = 17;
         _lastDanTypeController = 19;
         _buttonShotSeType = GameConstants.SHOTSETYPE.CLAP;
@@ -261,6 +263,8 @@ public sealed class PlayerInfoFile : SerializableFile
     public string LastMpSelectPlayListId { get => _lastMpSelectPlayListId; set => _lastMpSelectPlayListId = value; }
     public GameConstants.ACJUDGE ACJudgeOption { get => _acjudgeOption; set => _acjudgeOption = value; }
     public int LastDanMode { get => _lastDanMode; set => _lastDanMode = value; }
+    /// <summary>The player picked a course list once; until then the dan screen opens on the one their input fits.</summary>
+    public bool DanModeChosen { get => _danModeChosen; set => _danModeChosen = value; }
     public int LastDanTypeTap { get => _lastDanTypeTap; set => _lastDanTypeTap = value; }
     public int LastDanTypeController { get => _lastDanTypeController; set => _lastDanTypeController = value; }
     public GameConstants.SHOTSETYPE ButtonShotSeType { get => _buttonShotSeType; set => _buttonShotSeType = value; }

@@ -55,6 +55,11 @@ public sealed class DanSelectScene : Behaviour
     public UiText? PlayStateText { get; set; }
     public UiImage? GradeImage { get; set; }
     public UiText? GradeText { get; set; }
+    public const string ControllerHint = "選択中の段位をもう一度タップで挑戦";
+    /// <summary>TAP courses take touches only: a keyboard or controller player is told before failing one.</summary>
+    public const string TapHint = "TAPの段位はタッチかマウスでプレー（もう一度タップで挑戦）";
+
+    public UiText? Hint { get; set; }
     public GameObject? TapHighlight { get; set; }
     public GameObject? ControllerHighlight { get; set; }
     public OptionWindow? OptionWindow { get; set; }
@@ -105,6 +110,8 @@ public sealed class DanSelectScene : Behaviour
         Bg?.Init(DanType.Dan5kyu);
         Mivo?.Init(DanType.Dan5kyu);
         var file = PlayerInfoFile.GetInstance();
+        file.LastDanMode = (int)OpeningMode(file.DanModeChosen, (DanMode)file.LastDanMode,
+            ControllerReady(GamePadMng.Instance.UsbStatus, GamePadMng.Instance.GetBLEStatus()));
         if (Table != null)
         {
             Table.m_danSelectScene = this;
@@ -238,6 +245,7 @@ public sealed class DanSelectScene : Behaviour
     {
         TapHighlight?.SetActive(mode == DanMode.DanModeTap);
         ControllerHighlight?.SetActive(mode == DanMode.DanModeController);
+        if (Hint != null) Hint.Text = mode == DanMode.DanModeTap ? TapHint : ControllerHint;
     }
 
     public void OnChangePlayModeButton(DanMode mode)
@@ -248,8 +256,15 @@ public sealed class DanSelectScene : Behaviour
         Table?.ScrollToSelectedNode();
         SetHighlights(mode);
         m_selectDanMode = mode;
-        PlayerInfoFile.GetInstance().LastDanMode = (int)mode;
+        var file = PlayerInfoFile.GetInstance();
+        file.LastDanMode = (int)mode;
+        file.DanModeChosen = true;
     }
+
+    /// <summary>The list the screen opens on: the player's own pick once they made one, else the one their input
+    /// fits (a controller, the desktop's keyboard among them, takes the controller courses; touch the TAP ones).</summary>
+    public static DanMode OpeningMode(bool chosen, DanMode last, bool controllerReady) =>
+        chosen ? last : controllerReady ? DanMode.DanModeController : DanMode.DanModeTap;
 
     public void SetDanData(DanMode mode, DanType id)
     {

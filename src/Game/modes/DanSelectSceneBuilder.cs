@@ -65,7 +65,7 @@ public static class DanSelectSceneBuilder
             ViewLineCount = 8, Movement = MovementType.Clamped,
         }, t => t.m_onePageDispCount = 6.65f);
         scene.Table = table;
-        UiFactory.Text("Hint", s, new Vector2(0, -525), new Vector2(680, 32), "選択中の段位をもう一度タップで挑戦", 20, Theme.TextDim);
+        scene.Hint = UiFactory.Text("Hint", s, new Vector2(0, -525), new Vector2(680, 32), DanSelectScene.ControllerHint, 20, Theme.TextDim);
 
         // Bottom buttons.
         DanScreen.Button("BackButton", s, new Vector2(-240, -592), new Vector2(200, 80), "BACK", scene.OnBackButton, Theme.Dan.Back);

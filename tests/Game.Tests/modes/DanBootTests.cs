@@ -1,3 +1,4 @@
+using Lanefall.Game.Assets;
 using Lanefall.Game.Data;
 using Lanefall.Game.Modes;
 using Lanefall.Game.Play;
@@ -41,16 +42,18 @@ public sealed class DanBootTests
         h.Frames(90);
         Assert.Equal(GAMEMODE.DAN, PlayerInfo.Instance.GameMode);
         Assert.NotEmpty(DanMusicInfoCache.Instance.DanInfo.DanMusicList);
-        Assert.Equal(DanType.Dan5kyu, select.Table!.GetSelectDanId());
+        // The keyboard is this player's controller: the screen opens on the controller courses until the player
+        // picks a list, and the TAP list says how its courses are played.
+        Assert.Equal((DanMode.DanModeController, DanType.Dan7kyu), (select.SelectDanMode, select.Table!.GetSelectDanId()));
+        Assert.Equal(DanSelectScene.ControllerHint, select.Hint!.Text);
         Assert.NotNull(GameObject.Find("FrontCanvas/SafeArea/DanDetail/GradeImage")!.GetComponent<UiImage>()!.Sprite);
-        Shot(h, "select");
-
-        select.OnChangePlayModeButton(DanMode.DanModeController);
-        h.Frames(90);
-        Assert.Equal(DanType.Dan7kyu, select.Table!.GetSelectDanId());
         Shot(h, "select-controller");
+
         select.OnChangePlayModeButton(DanMode.DanModeTap);
-        h.Frames(10);
+        h.Frames(90);
+        Assert.Equal((DanType.Dan5kyu, DanSelectScene.TapHint), (select.Table!.GetSelectDanId(), select.Hint.Text));
+        Assert.True(PlayerInfoFile.GetInstance().DanModeChosen);
+        Shot(h, "select");
 
         select.Decide();
         var confirm = select.ConfirmWindow!;

@@ -26,6 +26,14 @@ public class DanRulesTests
         Assert.Equal(expected, ScrollList.PositionOf(index, count, DanTable.DefaultOnePageDispCount), 4);
 
     [Theory]
+    [InlineData(false, DanMode.DanModeTap, true, DanMode.DanModeController)]    // a new keyboard or controller player
+    [InlineData(false, DanMode.DanModeTap, false, DanMode.DanModeTap)]          // touch only
+    [InlineData(true, DanMode.DanModeTap, true, DanMode.DanModeTap)]            // the player's own pick stands
+    [InlineData(true, DanMode.DanModeController, false, DanMode.DanModeController)]
+    public void CourseListOpensOnThePlayersPickOrWhatTheirInputFits(bool chosen, DanMode last, bool controller, DanMode expected) =>
+        Assert.Equal(expected, DanSelectScene.OpeningMode(chosen, last, controller));
+
+    [Theory]
     [InlineData(80, 30, 50, 0, 0)]
     [InlineData(80, 100, 5, 20, 5)]
     [InlineData(0, 10, 7, 10, 7)]
