@@ -43,6 +43,8 @@ public sealed partial class GameMainScene : Behaviour
     private GameObject? m_pauseButton;
     private GameObject? m_pauseWindow;
     private GameObject? m_discconectMessage;
+    /// <summary>The viewer's EX SCORE on screen: the notes the autoplay took since the start or the last seek.</summary>
+    private int m_viewerScore;
     private STATUS m_status;
     private bool m_pause;
     private float m_lastPauseStartTime;
@@ -123,6 +125,8 @@ public sealed partial class GameMainScene : Behaviour
                 m_pauseButton?.SetActive(false);
                 m_autoPlayMark?.SetActive(false);
                 m_pauseWindow = front?.Transform.Find("SafeArea/ViewPauseWindow")?.GameObject;
+                // The viewer plays itself: no controller of the player's can go away.
+                m_pauseWindow?.Transform.Find("LostConnection")?.GameObject.SetActive(false);
             }
             else
             {
@@ -225,7 +229,8 @@ public sealed partial class GameMainScene : Behaviour
         if (m_playerInfo.GameMode == GAMEMODE.VIEWER)
         {
             ChangeAutoPlayFlag(true);
-            m_gameMainUI?.SetScore(m_stageInfo.Score);
+            m_viewerScore = 0;
+            m_gameMainUI?.SetScore(0);
             InitViewer(GameObject.Find("/FrontCanvas")?.Transform.Find(IsDouble ? "SafeArea/BasePosition/Scaler" : "SafeArea/BasePosition"));
         }
         else ChangeAutoPlayFlag(false);

@@ -207,10 +207,18 @@ public sealed class GameMainSceneTests : IDisposable
         SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
         m_host.Step();
         var scene = GameObject.FindObjectOfType<GameMainScene>()!;
+        // The EX SCORE on screen climbs with the autoplay, from 0 to the chart's full score.
+        string Shown() => GameObject.FindObjectsOfType<UiText>().Single(t => t.GameObject.Name == "Score" && t.GameObject.ActiveInHierarchy).Text;
+        m_host.Step(5);
+        Assert.Equal("0", Shown());
         for (int frame = 0; frame < 60 * 15 && !scene.IsPaused; frame++) m_host.Step();
         Assert.True(scene.IsPaused, "the menu opens at the end of the chart");
-        Assert.True(GameObject.Find("/FrontCanvas/SafeArea/ViewPauseWindow")!.ActiveSelf);
+        var menu = GameObject.Find("/FrontCanvas/SafeArea/ViewPauseWindow")!;
+        Assert.True(menu.ActiveSelf);
+        // The viewer plays itself: its menu speaks of no lost controller.
+        Assert.False(menu.Transform.Find("LostConnection")!.GameObject.ActiveInHierarchy);
         Assert.Equal(s_notes.Length, scene.NoteMng!.JudgeCnt[JUDGE.PGREAT]);
+        Assert.Equal((s_notes.Length * 2).ToString(System.Globalization.CultureInfo.InvariantCulture), Shown());
         int scoreBefore = stage.Score;
 
         // A seek while playing keeps the play running; the back button leaves without saving results.
