@@ -32,7 +32,7 @@ public sealed class AssetBundleList
     /// <summary>Reads the list; a missing file is written as the current (normally empty) list and counts as read.</summary>
     public bool Load(string path)
     {
-        AssetLog.Warning("ablist loaded");
+        AssetLog.Info("ablist loaded");
         if (!File.Exists(path))
         {
             Save(path, true);

@@ -81,7 +81,7 @@ public static class AssetLoader
         }
         var task = S.manager.CoCheckNeedDownloadList(S.manager.GetDownloadInfoListByPreloadName(preloadName));
         yield return Wait(task);
-        AssetLog.Warning($"IsCompleted={task.IsCompleted} task.Status={task.Status}");
+        AssetLog.Info($"IsCompleted={task.IsCompleted} task.Status={task.Status}");
         Report(task, callback);
     }
 
@@ -148,7 +148,7 @@ public static class AssetLoader
         var names = S.manager.GetPreloadAssetNamesByPreloadName(preloadName);
         if (names.Length == 0)
         {
-            AssetLog.Warning($"DownloadByPreloadName: not exist assetbundle name for preload [{preloadName}]");
+            AssetLog.Info($"DownloadByPreloadName: not exist assetbundle name for preload [{preloadName}]");
             yield break;
         }
         yield return Wait(S.manager.Download(names, S.assetBundleSource));
@@ -163,7 +163,7 @@ public static class AssetLoader
         {
             var group = S.manager.GetPreloadAssetNamesByPreloadName(preloadName);
             if (group.Length == 0)
-                AssetLog.Warning($"DownloadByPreloadName: not exist assetbundle name for preload [{preloadName}]");
+                AssetLog.Info($"DownloadByPreloadName: not exist assetbundle name for preload [{preloadName}]");
             names.AddRange(group);
         }
         if (names.Count == 0)

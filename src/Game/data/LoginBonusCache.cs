@@ -27,7 +27,7 @@ public sealed class LoginBonusCache : ResponseCacheBase<LoginBonusCache>
             var bonus = new LoginBonusInstanceData();
             if (e is Dictionary<string, object?> t) bonus.Parse(new ServerObject(t));
             LoginBonusList.Add(bonus);
-            EngineLog.Warning(bonus.LoginBonusID + " " + bonus.Type);
+            EngineLog.Info("login bonus " + bonus.LoginBonusID + " type " + bonus.Type);
         }
         foreach (var bonus in LoginBonusList)
             if (bonus.Type is >= 0 and <= 2) needWindow[bonus.Type] = true;

@@ -55,7 +55,7 @@ public sealed partial class TitleScene
                 size += s;
             });
         }
-        EngineLog.Warning($"dlNum={count},dlSize={size}\n");
+        EngineLog.Info($"dlNum={count},dlSize={size}\n");
         Log($"dlNum={count},dlSize={size}\n");
         if (NetworkErrorScene.AssetBundleError)
         {

@@ -13,6 +13,24 @@ namespace Lanefall.Game.Tests.shell;
 public sealed class BootFlowTests
 {
     [Fact]
+    public void ANormalFirstStartLogsNoWarningOrError()
+    {
+        using var h = new BootFlowHarness();
+        h.Restart("--accept-policies", "--player-name", "TESTER");
+        var loud = new List<string>();
+        var sink = Lanefall.Platform.Core.EngineLog.Sink;
+        Lanefall.Platform.Core.EngineLog.Sink = (level, line) =>
+        {
+            if (level >= Lanefall.Platform.Core.LogLevel.Warning) lock (loud) loud.Add(level + " " + line);
+            sink?.Invoke(level, line);
+        };
+        h.RunUntilScene("ModeSelect");
+        h.RunUntil(() => BootFlowHarness.Find<ModeSelectScene>().IsSelecting, what: "home selecting");
+        h.Frames(60);
+        Assert.Empty(loud);
+    }
+
+    [Fact]
     public void UnattendedFirstStartSignsUpNamesTheAccountDownloadsAndReachesHome()
     {
         // The whole road over loopback TLS: the local authority from the server's settings is the only anchor.
