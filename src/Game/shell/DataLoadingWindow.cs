@@ -11,9 +11,10 @@ public sealed class DataLoadingWindow : WindowBase
 
     public static DataLoadingWindow Build(Transform parent)
     {
-        var root = UiFactory.Rect("DataLoadingWindow", parent, new Vector2(0, -470), new Vector2(400, 70));
-        UiFactory.Image("Back", root.Transform, Vector2.Zero, new Vector2(400, 70), new Color(0, 0, 0, 0.55f));
-        UiFactory.Text("Text", root.Transform, Vector2.Zero, new Vector2(380, 60), "Now Loading…", 30f, Theme.TextLight);
+        // In the gap between the title's lowest buttons and the version line, so the boot covers none of them.
+        var root = UiFactory.Rect("DataLoadingWindow", parent, new Vector2(0, -560), new Vector2(400, 48));
+        UiFactory.Image("Back", root.Transform, Vector2.Zero, new Vector2(400, 48), new Color(0, 0, 0, 0.55f));
+        UiFactory.Text("Text", root.Transform, Vector2.Zero, new Vector2(380, 44), "Now Loading…", 26f, Theme.TextLight);
         var w = root.AddComponent<DataLoadingWindow>();
         root.SetActive(false);
         return w;

@@ -42,6 +42,10 @@ public sealed class FirstStartRoad
         t.Press("/FrontCanvas/SafeArea/GameStart");
         t.Wait<DataLoadingWindow>(w => w.IsOpen);
         t.Shots.Window<DataLoadingWindow>("Title", settleFrames: 1);
+        // The loading mark covers none of the title's buttons while the boot runs.
+        var mark = Tour.Active<DataLoadingWindow>()!.GameObject.RectTransform.WorldRect;
+        foreach (var b in Platform.Scenes.GameObject.FindObjectsOfType<Platform.UI.Controls.Button>().Where(b => b.GameObject.ActiveInHierarchy))
+            Assert.False(b.GameObject.RectTransform.WorldRect.Overlaps(mark), "Now Loading covers " + b.GameObject.Name);
         t.Wait<PolicyAgreeWindow>(w => w.IsOpen);
         t.Shots.Window<PolicyAgreeWindow>("Title");
         t.Press("PolicyAgreeWindow/WindowMain/Page1");
