@@ -77,11 +77,12 @@ public sealed class PlayerInfoFile : SerializableFile
     [SerializeField] private string _lastMpSelectPlayListId = "";
     [SerializeField, ValueRange(0, 1)] private GameConstants.ACJUDGE _acjudgeOption = 0;
     [SerializeField, ValueRange(0, 1)] private int _lastDanMode = 0;
-    [SerializeField] private bool _danModeChosen = false;
     [SerializeField, ValueRange(0, 19)] private int _lastDanTypeTap = 17;
     [SerializeField, ValueRange(0, 19)] private int _lastDanTypeController = 19;
     [SerializeField, ValueRange(0, 3)] private GameConstants.SHOTSETYPE _buttonShotSeType = 0;
     [SerializeField] private int _acScoreViewerStatusWindow = 0;
+    // Ours, after the stored members: whether the player has picked a dan list yet.
+    [SerializeField] private bool _danModeChosen = false;
 
     private PlayerInfoFile() : base(true, true)
     {

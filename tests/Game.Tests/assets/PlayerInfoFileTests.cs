@@ -146,10 +146,11 @@ public sealed class PlayerInfoFileTests : IDisposable
         var json = PlayerInfoFile.GetInstance(true).ToJson();
         using var doc = System.Text.Json.JsonDocument.Parse(json);
         var names = doc.RootElement.EnumerateObject().Select(p => p.Name).ToList();
-        Assert.Equal(65, names.Count);
+        Assert.Equal(66, names.Count);
         Assert.Equal("_hiSpeed", names[0]);
         Assert.Equal("_dummy", names[28]);
         Assert.Equal("_assetbundle_url", names[53]);
         Assert.Equal("_acScoreViewerStatusWindow", names[64]);
+        Assert.Equal("_danModeChosen", names[65]);
     }
 }
