@@ -31,5 +31,6 @@ public static class GameScenes
         CustomizeScene.Register();
         CustomizeGameScene.Register();
         CustomizeShopScene.Register();
+        AcScoreViewerSceneBuilder.Register();
     }
 }

@@ -59,7 +59,7 @@ public static class MusicSelectArt
     public static SKBitmap FolderTitle(string text) => ArtKit.Draw(480, 64, c =>
         ArtKit.Text(c, text, new SKRect(0, 0, 480, 64), ArtKit.Paper, 38, align: SKTextAlign.Left));
 
-    private static SKBitmap Band(SKColor col) => ArtKit.Draw(660, 96, c =>
+    internal static SKBitmap Band(SKColor col) => ArtKit.Draw(660, 96, c =>
     {
         var r = new SKRect(2, 2, 658, 94);
         using var body = ArtKit.Gradient(new SKPoint(0, 0), new SKPoint(660, 0), ArtKit.Darken(col, 0.35f), ArtKit.Darken(col, 0.72f), ArtKit.Darken(col, 0.82f));

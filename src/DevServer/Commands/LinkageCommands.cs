@@ -5,7 +5,7 @@ namespace Lanefall.DevServer;
 /// <summary>The arcade link by link code and the arcade data viewers.</summary>
 internal static class LinkageCommands
 {
-    public const int MemoFolders = 10, MemoSongs = 100, CommentMax = 60;
+    public const int MemoFolders = 10, MemoSongs = 10, CommentMax = 60;
 
     public static void Register(CommandTable t)
     {

@@ -44,6 +44,7 @@ internal static class Arcade
             zovkid = $"{RandomNumberGenerator.GetInt32(1000, 10000)}-{RandomNumberGenerator.GetInt32(1000, 10000)}";
         while (db.Long("SELECT COUNT(*) FROM ac_profiles WHERE zovkid = $0", zovkid) > 0);
         var region = ArcadeSeeder.LinkProfile(db, zovkid, name, now);
+        ArcadeSeeder.SeedMemos(db, player.Value);
         db.Exec("UPDATE ac_links SET status = 1, djname = $1, zovkid = $2, region = $3, version = $4, link_time = $5, linkcode = '', linkcode_expires = 0 WHERE player = $0",
             player.Value, name, zovkid, region, ArcadeSeeder.Edition, now);
         return true;
@@ -60,14 +61,51 @@ internal static class Arcade
         ["fullcombo_rate"] = r.I("fullcombo_rate"),
         ["clear_type"] = r.I("clear_type"),
         ["dj_level"] = r.I("dj_level"),
-        ["option_list"] = new JsonArray(Enumerable.Range(0, 5).Select(k => (JsonNode?)new JsonObject
-        {
-            ["rate_left"] = (r.I("clear_rate") / 10 + k * 37) % 1000,
-            ["rate_right"] = (r.I("fullcombo_rate") / 10 + k * 53) % 1000,
-            ["use_option_left"] = k,
-            ["use_option_right"] = (k + 1) % 5,
-        }).ToArray()),
+        ["option_list"] = OptionList(r.S("zovkid"), r.I("music_id"), r.I("note_grade")),
     };
+
+    private static readonly int[] SingleOptions = [0, 1, 2, 8, 4, 16, 1 | 16, 32, 2 | 32];
+    private static readonly int[] DoubleOptions = [0, 1, 8, 64, 1 | 64, 2, 16, 8 | 64];
+
+    /// <summary>
+    /// The play options the arcade's best scores of a chart used, the five most used first: rates in tenths of a
+    /// percent that fall from rank to rank (some tie, the rarer ranks of a chart may have none), per play side in
+    /// single play (option bits 1-8 lanes, 16 auto scratch, 32 legacy) and per half of the deck in double play (64 flip).
+    /// </summary>
+    public static JsonArray OptionList(string zovkid, int musicId, int key)
+    {
+        var rng = new Random((int)(((ArcadeSeeder.StableHash(zovkid) * 31u + (uint)musicId) * 31u + (uint)key) & 0x7FFFFFFF));
+        var options = key >= 5 ? DoubleOptions : SingleOptions;
+        var list = new JsonArray();
+        int ranks = 3 + rng.Next(3);
+        var left = Rates(rng, ranks);
+        var right = key >= 5 ? new int[5] : Rates(rng, ranks);
+        for (var k = 0; k < 5; k++)
+            list.Add(new JsonObject
+            {
+                ["rate_left"] = left[k],
+                ["rate_right"] = right[k],
+                ["use_option_left"] = options[(k + rng.Next(options.Length)) % options.Length],
+                ["use_option_right"] = options[(k * 2 + rng.Next(options.Length)) % options.Length],
+            });
+        return list;
+    }
+
+    /// <summary>Five falling rates of at most 1000 in all, the ranks past <paramref name="ranks"/> without data;
+    /// now and then a rank ties the one before.</summary>
+    private static int[] Rates(Random rng, int ranks)
+    {
+        var rates = new int[5];
+        int left = 1000;
+        for (var k = 0; k < ranks; k++)
+        {
+            int rate = k == 0 ? 300 + rng.Next(350) : rng.Next(5) == 0 ? rates[k - 1] : rates[k - 1] * (40 + rng.Next(55)) / 100;
+            if (rate > left) rate = left;
+            rates[k] = rate;
+            left -= rate;
+        }
+        return rates;
+    }
 
     public static JsonArray MusicScores(Db db, string zovkid)
     {
@@ -101,8 +139,9 @@ internal static class Arcade
                     ["note_grade_info_list"] = new JsonArray(song.Select(x => (JsonNode?)new JsonObject
                     {
                         ["note_grade"] = x.Grade, ["score"] = x.Score, ["clear_type"] = x.Clear, ["dj_level"] = x.Dj,
-                        ["rival_challenge_get_date"] = ServerClock.Format(now - 86400 * (x.Music % 5 + 1)),
-                        ["new_rival_challenge"] = x.Grade % 3 == 0 ? 1 : 0,
+                        // A rival challenges the player on about a third of the charts, the newest of them marked new.
+                        ["rival_challenge_get_date"] = (x.Music + x.Grade) % 3 == 0 ? ServerClock.Format(now - 3600 * (x.Music % 97 + 2)) : PlayerRecords.ZeroDate,
+                        ["new_rival_challenge"] = (x.Music + x.Grade) % 3 == 0 && x.Music % 97 < 40 ? 1 : 0,
                     }).ToArray()),
                 });
             list.Add(new JsonObject { ["play_style"] = style, ["djname"] = dj, ["zovk_id"] = rival, ["is_open"] = open, ["music_score_list"] = scores });

@@ -110,6 +110,25 @@ internal static class ArcadeSeeder
         return region;
     }
 
+    /// <summary>The memo folders a linked player starts with: ten per play style, the first few holding songs.</summary>
+    public static readonly string[] MemoFolderNames = ["お気に入り", "練習中", "ハード狙い", "フルコン狙い", "スコア更新", "イベント用", "段位対策", "速い曲", "ソフラン", "あとで"];
+
+    public static void SeedMemos(Db db, long player)
+    {
+        db.Exec("DELETE FROM ac_memos WHERE player = $0", player);
+        var songs = Catalogue(db);
+        for (var style = 0; style <= 1; style++)
+        {
+            var ids = songs.Where(x => x.Charts.Any(c => c.Key / 5 == style)).Select(x => x.MusicId).ToList();
+            for (var folder = 0; folder < MemoFolderNames.Length; folder++)
+            {
+                var take = Math.Max(0, 3 - folder - style);
+                var list = ids.Skip(folder).Take(take).Select(x => (JsonNode?)x).ToArray();
+                db.Exec("INSERT INTO ac_memos VALUES ($0, $1, $2, $3, $4)", player, style, folder, MemoFolderNames[folder], new JsonArray(list).ToJsonString());
+            }
+        }
+    }
+
     public static string RegionOf(string zovkid) => Regions[(int)(StableHash(zovkid) % (uint)Regions.Length)];
 
     private static void DeleteProfile(Db db, string zovkid)
@@ -228,7 +247,7 @@ internal static class ArcadeSeeder
     }
 
     /// <summary>A hash of the text that is the same in every process (string hashes are not).</summary>
-    private static uint StableHash(string text)
+    internal static uint StableHash(string text)
     {
         var h = 2166136261u;
         foreach (var ch in text)

@@ -48,26 +48,7 @@ public static class MusicSelectWindowsBuilder
         var status = UiFactory.Rect("StatusWindow", safe, Vector2.Zero, new Vector2(720, 1280));
         var area = UiFactory.Rect("StatusArea", status.Transform, new Vector2(0, 194), new Vector2(680, 156));
 
-        var play = UiFactory.Rect("StatusWindowPlay", area.Transform, Vector2.Zero, new Vector2(680, 156));
-        var p = play.Transform;
-        UiFactory.Image("Bg", p, Vector2.Zero, new Vector2(680, 156), Theme.Select.Panel);
-        UiFactory.Image("ClearState", p, new Vector2(-190, 46), new Vector2(260, 44), Color.White);
-        var fc = UiFactory.Image("EcFc", p, new Vector2(-190, 46), new Vector2(260, 44), Color.White,
-            SpriteAssetBundleCache.GetOtherSprite(MusicSelectStatusWindow.Root + "ec_fullcombo.png"));
-        UiFactory.Text("Text", fc.GameObject.Transform, Vector2.Zero, new Vector2(260, 44), fc.Sprite == null ? "FULL COMBO" : "", 26, Color.White);
-        UiFactory.Text("DjLabel", p, new Vector2(-290, -4), new Vector2(80, 30), "DJ LV", 18, Theme.Label);
-        UiFactory.Image("Djlevel", p, new Vector2(-190, -4), new Vector2(120, 44), Color.White);
-        UiFactory.Text("ScoreLabel", p, new Vector2(60, 22), new Vector2(160, 30), "EX SCORE", 20, Theme.Label, TextAlign.MiddleLeft);
-        Number("Score", p, new Vector2(230, 22), 5, new Vector2(28, 40));
-        UiFactory.Text("MissLabel", p, new Vector2(60, -22), new Vector2(160, 30), "MISS COUNT", 20, Theme.Label, TextAlign.MiddleLeft);
-        Number("Misscount", p, new Vector2(244, -22), 4, new Vector2(24, 34));
-        UiFactory.Image("DiffDjlevel", p, new Vector2(-270, -46), new Vector2(84, 28), Color.White);
-        UiFactory.Text("DiffDjlevelSignPlus", p, new Vector2(-214, -46), new Vector2(24, 28), "+", 26, Theme.Select.Win);
-        UiFactory.Text("DiffDjlevelSignMinus", p, new Vector2(-214, -46), new Vector2(24, 28), "-", 26, Theme.Select.Lose);
-        Number("DiffDjlevelValue", p, new Vector2(-160, -46), 4, new Vector2(20, 28));
-        var maskGo = UiFactory.Image("ScoreBarMask", p, new Vector2(0, -66), new Vector2(454, 12), Theme.Screen);
-        maskGo.GameObject.AddComponent<Mask>();
-        UiFactory.Image("ScoreBar", maskGo.GameObject.Transform, Vector2.Zero, new Vector2(454, 12), Color.White);
+        var play = BuildPlayStatus("StatusWindowPlay", area.Transform);
         var window = play.AddComponent<MusicSelectStatusWindow>();
         window.Init();
         scene.StatusWindow = window;
@@ -110,10 +91,37 @@ public static class MusicSelectWindowsBuilder
         return status.Transform;
     }
 
+    /// <summary>The parts of a best-record panel (<see cref="MusicSelectStatusWindow"/>) in a 680 x 156 area: lamp,
+    /// DJ level with its distance and bar, EX score and miss count.</summary>
+    public static GameObject BuildPlayStatus(string name, Transform area)
+    {
+        var play = UiFactory.Rect(name, area, Vector2.Zero, new Vector2(680, 156));
+        var p = play.Transform;
+        UiFactory.Image("Bg", p, Vector2.Zero, new Vector2(680, 156), Theme.Select.Panel);
+        UiFactory.Image("ClearState", p, new Vector2(-190, 46), new Vector2(260, 44), Color.White);
+        var fc = UiFactory.Image("EcFc", p, new Vector2(-190, 46), new Vector2(260, 44), Color.White,
+            SpriteAssetBundleCache.GetOtherSprite(MusicSelectStatusWindow.Root + "ec_fullcombo.png"));
+        UiFactory.Text("Text", fc.GameObject.Transform, Vector2.Zero, new Vector2(260, 44), fc.Sprite == null ? "FULL COMBO" : "", 26, Color.White);
+        UiFactory.Text("DjLabel", p, new Vector2(-290, -4), new Vector2(80, 30), "DJ LV", 18, Theme.Label);
+        UiFactory.Image("Djlevel", p, new Vector2(-190, -4), new Vector2(120, 44), Color.White);
+        UiFactory.Text("ScoreLabel", p, new Vector2(60, 22), new Vector2(160, 30), "EX SCORE", 20, Theme.Label, TextAlign.MiddleLeft);
+        Number("Score", p, new Vector2(230, 22), 5, new Vector2(28, 40));
+        UiFactory.Text("MissLabel", p, new Vector2(60, -22), new Vector2(160, 30), "MISS COUNT", 20, Theme.Label, TextAlign.MiddleLeft);
+        Number("Misscount", p, new Vector2(244, -22), 4, new Vector2(24, 34));
+        UiFactory.Image("DiffDjlevel", p, new Vector2(-270, -46), new Vector2(84, 28), Color.White);
+        UiFactory.Text("DiffDjlevelSignPlus", p, new Vector2(-214, -46), new Vector2(24, 28), "+", 26, Theme.Select.Win);
+        UiFactory.Text("DiffDjlevelSignMinus", p, new Vector2(-214, -46), new Vector2(24, 28), "-", 26, Theme.Select.Lose);
+        Number("DiffDjlevelValue", p, new Vector2(-160, -46), 4, new Vector2(20, 28));
+        var maskGo = UiFactory.Image("ScoreBarMask", p, new Vector2(0, -66), new Vector2(454, 12), Theme.Screen);
+        maskGo.GameObject.AddComponent<Mask>();
+        UiFactory.Image("ScoreBar", maskGo.GameObject.Transform, Vector2.Zero, new Vector2(454, 12), Color.White);
+        return play;
+    }
+
     public const int FriendRows = 4;
     private const float RowH = 32;
 
-    private static GameObject FriendWindow(string name, Transform parent, string title)
+    public static GameObject FriendWindow(string name, Transform parent, string title)
     {
         var w = UiFactory.Rect(name, parent, Vector2.Zero, new Vector2(680, 156));
         UiFactory.Image("Bg", w.Transform, Vector2.Zero, new Vector2(680, 156), Theme.Select.Panel);
@@ -122,7 +130,7 @@ public static class MusicSelectWindowsBuilder
     }
 
     /// <summary>A friend ranking under the window's title: four rows on view, the rest scrolled to.</summary>
-    private static TTable FriendTable<TTable, TItem>(Transform window, Func<Transform, Behaviour> row) where TTable : ListController<TItem>, new() =>
+    public static TTable FriendTable<TTable, TItem>(Transform window, Func<Transform, Behaviour> row) where TTable : ListController<TItem>, new() =>
         ScrollList.Table<TTable>("ScrollView", window, new Vector2(0, 51 - FriendRows * RowH / 2), new Vector2(664, FriendRows * RowH),
             new ListLayout { CellSize = new Vector2(664, RowH - 2), Spacing = new Vector2(0, 2) },
             t => t.listBase = row(t.cacheTransform!).RectTransform);
@@ -134,9 +142,12 @@ public static class MusicSelectWindowsBuilder
         return row;
     }
 
-    private static FriendScoreNode ScoreRow(Transform parent)
+    private static FriendScoreNode ScoreRow(Transform parent) => ScoreRowParts(parent, "FriendScoreNode").AddComponent<FriendScoreNode>();
+
+    /// <summary>A ranking row's parts: rank, league class, name, DJ level, score and lamp over its background.</summary>
+    public static GameObject ScoreRowParts(Transform parent, string name)
     {
-        var row = Row(parent, "FriendScoreNode");
+        var row = Row(parent, name);
         var t = row.Transform;
         UiFactory.Text("RankText", t, new Vector2(-290, 0), new Vector2(70, RowH), "", 20, Theme.Gold);
         UiFactory.Image("LeagueImage", t, new Vector2(-236, 0), new Vector2(28, 28), Color.White);
@@ -147,12 +158,15 @@ public static class MusicSelectWindowsBuilder
         var fc = UiFactory.Image("FullComboObj", t, new Vector2(260, 0), new Vector2(120, 26), Color.White,
             SpriteAssetBundleCache.GetOtherSprite("AssetBundles/CommonResult/Textures/ClearType/l_full.png"));
         if (fc.Sprite == null) fc.Color = Theme.Art.Cyan;
-        return row.AddComponent<FriendScoreNode>();
+        return row;
     }
 
-    private static FriendTotalNode TotalRow(Transform parent)
+    private static FriendTotalNode TotalRow(Transform parent) => TotalRowParts(parent, "FriendTotalNode").AddComponent<FriendTotalNode>();
+
+    /// <summary>A win/loss row's parts: league class, name, wins, the win bar and losses over its background.</summary>
+    public static GameObject TotalRowParts(Transform parent, string name)
     {
-        var row = Row(parent, "FriendTotalNode");
+        var row = Row(parent, name);
         var t = row.Transform;
         UiFactory.Image("LeagueImage", t, new Vector2(-300, 0), new Vector2(28, 28), Color.White);
         UiFactory.Text("NameText", t, new Vector2(-180, 0), new Vector2(200, RowH), "", 20, Color.White, TextAlign.MiddleLeft);
@@ -164,7 +178,7 @@ public static class MusicSelectWindowsBuilder
         win.RectTransform.Pivot = new Vector2(0, 0.5f);
         UiFactory.Text("LoseText", t, new Vector2(262, 0), new Vector2(40, RowH), "", 22, Color.White);
         UiFactory.Text("LoseLabel", t, new Vector2(300, 0), new Vector2(40, RowH), "LOSE", 14, Theme.Select.Lose);
-        return row.AddComponent<FriendTotalNode>();
+        return row;
     }
 
     private static FriendLeagueNode LeagueRow(Transform parent)

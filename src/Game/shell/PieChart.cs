@@ -29,6 +29,8 @@ public sealed class PieChart : Behaviour
         }
     }
 
+    /// <summary>Each slice is drawn as a fill from the start up to its own end, the first slice in front, so the pie
+    /// needs no turned pictures; the last slice closes the circle.</summary>
     public void SetValue(IReadOnlyList<int> values)
     {
         foreach (var e in elementList) e.SetActive(false);
@@ -37,18 +39,17 @@ public sealed class PieChart : Behaviour
         for (int i = 0; i < count; i++)
         {
             var e = elementList[i];
-            e.SetActive(true);
             var img = e.GetComponent<UiImage>();
             if (img == null) continue;
             if (i == 0 && topSprite != null) img.Sprite = topSprite;
-            img.FillAmount = values[i] / 10000f;
-            float fill = img.FillAmount;
-            e.Transform.LocalRotation = -360f * sum;
-            sum += fill;
-            // The last slice closes the circle exactly.
-            if (i == count - 1) img.FillAmount = fill + (1f - sum);
+            sum += Math.Clamp(values[i], 0, 10000) / 10000f;
+            img.FillAmount = i == count - 1 ? 1f : Math.Min(sum, 1f);
+            e.SetActive(img.FillAmount > 0);
+            e.Transform.LocalRotation = 0;
             e.Transform.LocalPosition = Vector3.Zero;
             if (i < ColorList.Count) img.Color = ColorList[i];
         }
+        // Later slices lie under the earlier ones: the first is drawn last.
+        for (int i = count - 1; i >= 0; i--) elementList[i].Transform.SetAsLastSibling();
     }
 }

@@ -119,4 +119,64 @@ public class ArcadeDataTests
         foreach (var rival in (await again.OkAsync("linkage.GetAcRival"))["ac_rival_info_list"]!.AsArray())
             Assert.NotEmpty(rival!["music_score_list"]!.AsArray());
     }
+
+    [Fact]
+    public async Task TheScoreViewersRivalsMemosAndOptionRatesAreFilledAndMemosAreThePlayersOwn()
+    {
+        await using var t = await TestServer.StartAsync();
+        var (p, _) = await LinkedAsync(t);
+        var songs = (await p.OkAsync("linkage.GetAcMusicScoreInfo", O(("to_ac_viewer", 1))))["ac_music_info_list"]!.AsArray();
+        var mine = songs.SelectMany(s => s!["note_grade_info_list"]!.AsArray().Select(c => (Music: (int)s["music_id"]!, Key: (int)c!["note_grade"]!, Score: (int)c["score"]!)))
+            .ToDictionary(x => (x.Music, x.Key), x => x.Score);
+
+        // Option rates fall from rank to rank and share at most the whole; double play has one column.
+        foreach (var chart in songs.SelectMany(s => s!["note_grade_info_list"]!.AsArray()))
+        {
+            var options = chart!["option_list"]!.AsArray();
+            Assert.Equal(5, options.Count);
+            var left = options.Select(o => (int)o!["rate_left"]!).ToList();
+            Assert.Equal(left.OrderByDescending(x => x), left);
+            Assert.InRange(left.Sum(), 1, 1000);
+            if ((int)chart["note_grade"]! >= 5)
+                Assert.All(options, o => Assert.Equal(0, (int)o!["rate_right"]!));
+        }
+
+        // Rivals beat the player on some charts and trail on others; about a third of their charts carry a challenge.
+        var rivals = (await p.OkAsync("linkage.GetAcRivalScoreInfo"))["ac_rival_info_list"]!.AsArray();
+        int wins = 0, losses = 0, challenges = 0, charts = 0;
+        foreach (var r in rivals.SelectMany(r => r!["music_score_list"]!.AsArray().SelectMany(s => s!["note_grade_info_list"]!.AsArray().Select(c => (Music: (int)s["music_id"]!, C: c!)))))
+        {
+            charts++;
+            int theirs = (int)r.C["score"]!, own = mine[(r.Music, (int)r.C["note_grade"]!)];
+            if (theirs > 0 && own > theirs) wins++;
+            if (theirs > 0 && own <= theirs) losses++;
+            if ((string)r.C["rival_challenge_get_date"]! != PlayerRecords.ZeroDate) challenges++;
+        }
+        Assert.True(wins > 0 && losses > 0, $"wins {wins}, losses {losses}");
+        Assert.InRange(challenges, charts / 5, charts / 2);
+
+        // Ten memo folders per play style from the link on, the first ones holding songs.
+        var memos = (await p.OkAsync("linkage.GetAcMusicMemo"))["ac_music_memo_list"]!.AsArray();
+        Assert.Equal(new[] { 10, 10 }, new[] { 0, 1 }.Select(s => memos.Count(m => (int)m!["play_style"]! == s)));
+        Assert.Equal(ArcadeSeeder.MemoFolderNames[0], (string)memos[0]!["folder_name"]!);
+        Assert.NotEmpty(memos[0]!["music_list"]!.AsArray());
+
+        // A memo keeps the session player's folder: songs the catalogue knows, once each, at most ten.
+        var other = (await LinkedAsync(t)).Player;
+        var ids = songs.Select(s => (int)s!["music_id"]!).ToList();
+        var sent = (await p.OkAsync("linkage.SendAcMusicMemo", O(("play_style", 0), ("folder_id", 3), ("folder_name", "フルコン狙い"),
+            ("music_list", new JsonArray(ids[0], 99999, ids[0], ids[1])))))["ac_music_memo_list"]!.AsArray();
+        var folder = sent.Single(m => (int)m!["play_style"]! == 0 && (int)m["folder_id"]! == 3)!;
+        Assert.Equal(new[] { ids[0], ids[1] }, folder["music_list"]!.AsArray().Select(x => (int)x!));
+        var others = (await other.OkAsync("linkage.GetAcMusicMemo"))["ac_music_memo_list"]!.AsArray();
+        Assert.Empty(others.Single(m => (int)m!["play_style"]! == 0 && (int)m["folder_id"]! == 3)!["music_list"]!.AsArray());
+        foreach (var bad in new[]
+        {
+            O(("play_style", 0), ("folder_id", 10), ("folder_name", "x"), ("music_list", new JsonArray())),
+            O(("play_style", 2), ("folder_id", 0), ("folder_name", "x"), ("music_list", new JsonArray())),
+            O(("play_style", 0), ("folder_id", 0), ("folder_name", new string('あ', 21)), ("music_list", new JsonArray())),
+            O(("play_style", 0), ("folder_id", 0), ("folder_name", "x"), ("music_list", new JsonArray(Enumerable.Repeat(ids[0], 11).Select(x => (JsonNode?)x).ToArray()))),
+        })
+            Assert.Equal("400", (string?)(await p.SendAsync("linkage.SendAcMusicMemo", bad))["resultCode"]);
+    }
 }

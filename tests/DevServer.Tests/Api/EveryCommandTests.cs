@@ -121,7 +121,8 @@ public class EveryCommandTests
         await Ok("linkage.GetAcRival");
         await Ok("linkage.GetAcRivalScoreInfo");
         await Ok("linkage.SendAcMusicMemo", O(("play_style", 0), ("folder_id", 0), ("folder_name", "お気に入り"), ("music_list", new JsonArray(27005, 23062))));
-        Assert.Single((await Ok("linkage.GetAcMusicMemo"))["ac_music_memo_list"]!.AsArray());
+        var memo = (await Ok("linkage.GetAcMusicMemo"))["ac_music_memo_list"]!.AsArray().Single(m => (int)m!["play_style"]! == 0 && (int)m["folder_id"]! == 0)!;
+        Assert.Equal(new[] { 27005, 23062 }, memo["music_list"]!.AsArray().Select(x => (int)x!));
         var days = (await Ok("linkage.GetAcActivityTimeLine", O(("play_style", 0), ("zovkid", zovkid), ("day_id", 0))))["ac_activity_info_list"]!.AsArray();
         var day = days[0]!;
         Assert.Equal(1, (int)(await Ok("linkage.SetCommentsTimeLine", O(("play_style", 0), ("zovk_id", zovkid), ("day_id", (int)day["day_id"]!),

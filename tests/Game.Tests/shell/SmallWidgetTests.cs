@@ -91,9 +91,10 @@ public class SmallWidgetTests : IDisposable
         pie.SetValue(new[] { 2500, 2500 });
         var a = pie.elementList[0].GetComponent<UiImage>()!;
         var b = pie.elementList[1].GetComponent<UiImage>()!;
+        // Each slice fills up to its own end, the first drawn over the rest; the last closes the circle.
         Assert.Equal(0.25f, a.FillAmount, 4);
-        Assert.Equal(0.75f, b.FillAmount, 4);
-        Assert.Equal(-90f, pie.elementList[1].Transform.LocalRotation, 3);
+        Assert.Equal(1f, b.FillAmount, 4);
+        Assert.True(a.Transform.GetSiblingIndex() > b.Transform.GetSiblingIndex());
         Assert.Equal(new Color(0.1f, 0, 0), b.Color);
         Assert.False(pie.elementList[2].ActiveSelf);
         pie.SetValue(Array.Empty<int>());
