@@ -39,7 +39,8 @@ public static class ArtBundles
             {
                 for (int i = 0; i < DemoCatalogue.Avatars.Count; i++) s.Add($"AssetBundles/MivoTex/mivo_{i + 1}.png", SongArt.Avatar(i + 1, DemoCatalogue.Avatars[i]));
             }),
-            () => Sheet("musicselect/textures", "musicselect", "AssetBundles/MusicSelect/Atlas/page", (s, _) => { ScreenArt.AddMusicSelect(s); ScreenArt.AddStatusWindow(s); MusicSelectArt.Add(s); SelectArt.Add(s); ScoreViewerArt.Add(s); }),
+            () => Sheet("musicselect/textures", "musicselect", "AssetBundles/MusicSelect/Atlas/page", (s, _) => { ScreenArt.AddMusicSelect(s); ScreenArt.AddStatusWindow(s); MusicSelectArt.Add(s); SelectArt.Add(s); }),
+            () => Sheet("acscoreviewer/textures", "musicselect", "AssetBundles/MusicSelect/Atlas/scoreviewer", (s, _) => ScoreViewerArt.Add(s)),
             () => Sheet("class/textures", "class", "AssetBundles/Class/Atlas/page", (s, _) => ScreenArt.AddClass(s)),
             () => Sheet("friendmenu/textures", "friendmenu", "AssetBundles/FriendMenu/Atlas/page", (s, _) =>
             {

@@ -134,6 +134,23 @@ public sealed class AcScoreViewerSceneTests
         Assert.Equal(folder, scene.m_folderTable!.GetCurrentFolderNode()!.Category);
         Assert.Equal((song, grade), (scene.m_musicTable!.GetSelectingMusicID(), scene.m_musicTable.GetSelectingNoteGrade()));
 
+        // A refused send leaves the folder as the server keeps it.
+        GameBoot.Server!.Failures.ErrorCommand = "linkage.SendAcMusicMemo";
+        GameBoot.Server.Failures.ErrorResultCode = "700";
+        scene.m_musicMemoButton!.OnMusicMemoButton();
+        scene.OnMusicMemoFolder(4);
+        Assert.Contains(song, AcMusicMemoCache.Instance.GetMusicMemoData(0, 4)!.MusicIDList);
+        h.RunUntil(() =>
+        {
+            if (scene.m_errorDialog is { IsOpen: true } d) d.Press(0);
+            if (NetworkErrorScene.GetInstance() is { } o && o.IsOpenSimpleErrorDialog()) o.OnTouchBackKey();
+            return !scene.isConnect;
+        }, 1200, "refused memo");
+        GameBoot.Server.Failures.ErrorCommand = null;
+        Assert.DoesNotContain(song, AcMusicMemoCache.Instance.GetMusicMemoData(0, 4)!.MusicIDList);
+        Assert.False(scene.m_musicMemoWindow!._memoFolderList[4].IsBlocked);
+        scene.m_musicMemoWindow.Close();
+
         // In the memo folder the song's button removes it, and the server drops it too.
         var memoRow = Row(scene, CATEGORYTYPE.MUSIC_MEMO_4);
         scene.m_folderTable.GetCurrentFolderNode()!.Touch(fromPointer: false);
