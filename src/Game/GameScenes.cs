@@ -25,6 +25,7 @@ public static class GameScenes
         LpRewardScene.Register();
         MusicPlayerSceneBuilder.Register();
         AcLinkageSceneBuilder.Register();
+        AcActivitySceneBuilder.Register();
         FriendMenuScene.Register();
         MivoModel.Register();
         ShopScene.Register();

@@ -46,6 +46,8 @@ public static class BackgroundArt
         if (folder == "AcLinkage") ArcadeArt.AddLinkage(s);
         if (folder == "LeagueRanking") LeagueArt.AddRanking(s);
         if (folder == "LPReward") LeagueArt.AddReward(s);
+        if (folder == "AcActivity") ActivityArt.AddActivity(s);
+        if (folder == "AcRankingViewer") ActivityArt.AddRanking(s);
         if (folder == "ModeSelect")
             for (int i = 0; i < ModeButtons.Length; i++)
             {

@@ -5,7 +5,7 @@ namespace Lanefall.DevServer;
 /// <summary>The arcade link by link code and the arcade data viewers.</summary>
 internal static class LinkageCommands
 {
-    public const int MemoFolders = 10, MemoSongs = 10, CommentMax = 60;
+    public const int MemoFolders = 10, MemoSongs = 10, CommentMax = 20;
 
     public static void Register(CommandTable t)
     {
@@ -70,8 +70,11 @@ internal static class LinkageCommands
         {
             var own = Arcade.RequireLinked(c.Db, c.Player);
             var comments = c.Str("comments");
-            // Only the player's own days take comments.
-            var ok = c.Str("zovk_id") == own && comments.Length <= CommentMax && !comments.Any(char.IsControl)
+            // The game keeps a comment to 20 UTF-16 units of the basic plane; a longer one is refused, not cut.
+            if (comments.Length > CommentMax)
+                throw CommandError.Refused("ACL-108", $"コメントは{CommentMax}文字以内で入力してください。");
+            // Only the signed-in player's own days take comments, whatever day owner the request names.
+            var ok = c.Str("zovk_id") == own && !comments.Any(char.IsControl) && !comments.Any(char.IsSurrogate)
                 && c.Db.Exec("UPDATE ac_activity SET comments = $4 WHERE zovkid = $0 AND play_style = $1 AND day_id = $2 AND version = $3",
                     own, PlayStyle(c), c.Int("day_id"), c.Int("version"), comments) > 0;
             c.Result["result"] = ok ? 1 : 0;

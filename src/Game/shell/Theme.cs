@@ -362,4 +362,23 @@ public static class Theme
         public static readonly Color Medal = Color.FromHex(Palette.Gold);
         public static readonly Color Diamond = Color.FromHex(Palette.Cyan);
     }
+
+    /// <summary>The arcade activity time line and the casual-competition ranking viewer.</summary>
+    public static class Activity
+    {
+        public static readonly Color Cell = Friend.Row;
+        public static readonly Color CellEdge = Friend.RowEdge;
+        /// <summary>A song title: ordinary, of the newest edition, of an OMBRIVALE chart; and their outlines.</summary>
+        public static readonly Color TitleDefault = TextLight;
+        public static readonly Color TitleNew = Gold;
+        public static readonly Color TitleOmbrivale = Color.FromHex(0xFF6A7A);
+        public static readonly Color TitleOutline = Color.FromHex(0x000000);
+        /// <summary>The comment on an own day (on its light field) and on a rival's.</summary>
+        public static readonly Color CommentOwn = Color.FromHex(0x000000);
+        public static readonly Color CommentRival = Color.FromHex(0xFFFFFF);
+        /// <summary>The own row of a competition ranking.</summary>
+        public static readonly Color RankSelf = new(1f, 0.92156863f, 0.015686275f, 1f);
+        public static readonly Color RankOther = Color.White;
+        public static readonly Color ZoomVeil = Dim(0.7f);
+    }
 }

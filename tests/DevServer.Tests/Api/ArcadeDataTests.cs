@@ -8,7 +8,7 @@ public class ArcadeDataTests
 {
     private static JsonObject O(params (string Key, JsonNode? Value)[] pairs) => EveryCommandTests.O(pairs);
 
-    private static async Task<(Player Player, string Zovkid)> LinkedAsync(TestServer t)
+    internal static async Task<(Player Player, string Zovkid)> LinkedAsync(TestServer t)
     {
         var p = await t.NewPlayer().RegisterAsync();
         var code = (string)(await p.OkAsync("linkage.GenerateLinkCode"))["ac_link_status"]!["linkcode"]!;

@@ -17,6 +17,7 @@ public sealed class ArcadeLinkRoad
 
     [Fact]
     [Screens("AcLinkage", "AcLinkage.LinkCodeWindow", "AcLinkage.LinkageResultWindow", "AcLinkage.Linked",
+        "AcActivity", "AcActivity.Double", "AcActivity.ZoomWindow",
         "AcLinkage.VDiscExchangeWindow", "AcLinkage.PushNoticeSettings", "AcLinkage.CommonDialog.Unlink", "AcLinkage.LinkageResultWindow.Unlink")]
     public void ArcadeLink() => Tour.FromHome(t =>
     {
@@ -34,6 +35,26 @@ public sealed class ArcadeLinkRoad
         t.Press("/FrontCanvas/SafeArea/LinkageResultWindow/Window/WindowMain/CloseButton");
         t.Until(() => !code.IsOpen, "link code window closed");
         t.Shots.Scene("AcLinkage", variant: "Linked");
+
+        // The activity time line: both play styles, a best result enlarged, and back.
+        t.Press(Page + "AcActivityButton");
+        t.WaitScene(AcActivityScene.SceneName);
+        t.Wait<AcActivityScene>(s => s.IsSelecting);
+        t.Shots.Scene("AcActivity");
+        t.Press("/Canvas/SafeArea/PlayStyleButton");
+        t.Shots.Scene("AcActivity", variant: "Double");
+        t.Press("/Canvas/SafeArea/PlayStyleButton");
+        t.Until(() => Tour.Active<TimeLineTable>()?.NodeList.Count > 0, "single-play days");
+        var zoomed = Tour.Active<TimeLineTable>()!.VisibleCells.Select(c => c.GetComponent<TimeLineNode>()!)
+            .First(n => n.IsVisible && n._bestResult!.ActiveSelf)._musicTitle!.Text;
+        t.PressText(zoomed);
+        t.Wait<ZoomWindow>(w => w.IsZooming);
+        t.Shots.Window<ZoomWindow>("AcActivity");
+        t.Press("/FrontCanvas/ZoomWindow");
+        t.Until(() => Tour.Active<ZoomWindow>(w => w.IsZooming) == null, "zoom closed");
+        t.Key(Key.Escape);
+        t.WaitScene(AcLinkageScene.SceneName);
+        t.Wait<AcLinkageScene>(s => s.IsSelecting);
 
         t.Press(Page + "VDiscButton");
         t.Wait<VDiscExchangeWindow>(w => w.IsOpen);
