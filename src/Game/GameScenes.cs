@@ -26,6 +26,7 @@ public static class GameScenes
         MusicPlayerSceneBuilder.Register();
         AcLinkageSceneBuilder.Register();
         AcActivitySceneBuilder.Register();
+        AcRankingViewerSceneBuilder.Register();
         FriendMenuScene.Register();
         MivoModel.Register();
         ShopScene.Register();

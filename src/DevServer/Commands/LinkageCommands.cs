@@ -94,7 +94,7 @@ internal static class LinkageCommands
         t.Read("linkage.GetAcCasualCompeHistory", c =>
         {
             Arcade.RequireLinked(c.Db, c.Player);
-            c.Result["ac_casual_compe_history_data"] = Arcade.CompeHistory(c.Db);
+            c.Result["ac_casual_compe_history_data"] = Arcade.CompeHistory(c.Db, c.Now);
         });
         t.Read("linkage.GetAcCasualCompeRanking", c =>
         {

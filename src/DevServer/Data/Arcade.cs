@@ -189,7 +189,7 @@ internal static class Arcade
         return new JsonArray(days.Select(d => (JsonNode?)d.Row).ToArray());
     }
 
-    public static JsonObject CompeHistory(Db db) => new()
+    public static JsonObject CompeHistory(Db db, long now) => new()
     {
         ["history_list"] = PlayerRecords.Refresh(new JsonArray(db.Query("SELECT c.*, (SELECT COUNT(*) FROM ac_compe_ranks r WHERE r.compe_id = c.compe_id) AS join_num FROM ac_compe c ORDER BY start_time DESC",
             r => (JsonNode?)new JsonObject
@@ -200,7 +200,7 @@ internal static class Arcade
                 ["notes"] = r.I("notes"),
                 ["note_grade"] = r.I("note_grade"),
                 ["difficulty"] = r.I("difficulty"),
-                ["is_open"] = 1,
+                ["is_open"] = r.L("end_time") > now ? 1 : 0,
                 ["start_date_unix_time"] = r.L("start_time"),
                 ["end_date_unix_time"] = r.L("end_time"),
                 ["host_zovkid"] = r.S("host_zovkid"),
@@ -213,7 +213,16 @@ internal static class Arcade
         PlayerRecords.Update(new JsonArray(new JsonObject
         {
             ["compe_id"] = compeId,
-            ["rank_list"] = new JsonArray(db.Query("SELECT zovkid, djname, score FROM ac_compe_ranks WHERE compe_id = $0 ORDER BY score DESC, zovkid", r => (r.S("zovkid"), r.S("djname"), r.I("score")), compeId)
-                .Select((x, i) => (JsonNode?)new JsonObject { ["rank"] = i + 1, ["score"] = x.Item3, ["zovkid"] = x.Item1, ["djname"] = x.Item2 }).ToArray()),
+            ["rank_list"] = RankRows(db.Query("SELECT zovkid, djname, score FROM ac_compe_ranks WHERE compe_id = $0 ORDER BY score DESC, zovkid", r => (r.S("zovkid"), r.S("djname"), r.I("score")), compeId)),
         }));
+
+    /// <summary>Competition ranking: a rank is one more than the number of strictly higher scores.</summary>
+    private static JsonArray RankRows(List<(string Zovkid, string DjName, int Score)> rows) =>
+        new(rows.Select(x => (JsonNode?)new JsonObject
+        {
+            ["rank"] = 1 + rows.Count(o => o.Score > x.Score),
+            ["score"] = x.Score,
+            ["zovkid"] = x.Zovkid,
+            ["djname"] = x.DjName,
+        }).ToArray());
 }

@@ -13,7 +13,7 @@ namespace Lanefall.DevServer;
 internal static class ArcadeSeeder
 {
     /// <summary>Raise when the seeded arcade world changes, so existing servers seed it again.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
     public const string MetaKey = "arcade_world";
 
     /// <summary>The arcade edition of every profile (the one the demo's arcade runs).</summary>
@@ -85,14 +85,47 @@ internal static class ArcadeSeeder
             ($0, 500, '', 5.0, 2), ($1, 510, '/help/link.html', 4.0, 2), ($2, 520, '/news/pickup.html', 6.0, 2)
             """, banners[0].Path, banners[1].Path, banners[2].Path);
 
-        if (songs.Count > 0)
+        SeedCompetitions(db, npcs, songs, now);
+        // Players linked before this seed take part again.
+        foreach (var (zovkid, djName) in db.Query("SELECT zovkid, djname FROM ac_links WHERE status = 1 AND zovkid <> ''", r => (r.S("zovkid"), r.S("djname"))))
+            JoinCompetitions(db, zovkid, djName);
+    }
+
+    /// <summary>When each casual competition began (days ago), how many days it runs and its play style: the first
+    /// of each style is still open.</summary>
+    private static readonly (int Style, int DaysAgo, int Days)[] Competitions =
+        [(0, 2, 7), (0, 12, 7), (1, 3, 7), (0, 30, 5), (1, 20, 7), (0, 45, 3)];
+
+    private static void SeedCompetitions(Db db, string[] npcs, IReadOnlyList<ArcadeSong> songs, long now)
+    {
+        for (int n = 0; n < Competitions.Length; n++)
         {
-            var song = songs[0];
-            var chart = song.Charts.FirstOrDefault(c => c.Key == 2) is { Notes: > 0 } h ? h : song.Charts[0];
-            db.Exec("INSERT INTO ac_compe VALUES ('C0001', $0, $1, $2, $3, $4, $5, $6, $7, $8)",
-                song.MusicId, song.Title, chart.Notes, chart.Key, chart.Level, now - 86400 * 2, now + 86400 * 5, npcs[0], NpcDjNames[0]);
-            db.Exec("INSERT INTO ac_compe_ranks (compe_id, zovkid, djname, score) SELECT 'C0001', zovkid, djname, 1500 - 37 * ROW_NUMBER() OVER (ORDER BY zovkid) FROM ac_profiles");
+            var (style, daysAgo, days) = Competitions[n];
+            var charts = songs.SelectMany(s => s.Charts.Where(c => c.Key / 5 == style && c.Key % 5 >= 1 && c.Notes > 0).Select(c => (Song: s, Chart: c))).ToList();
+            if (charts.Count == 0)
+                continue;
+            var (song, chart) = charts[(n * 7) % charts.Count];
+            var id = $"C{n + 1:D4}";
+            int host = n % npcs.Length;
+            long start = now - 86400L * daysAgo;
+            db.Exec("INSERT INTO ac_compe VALUES ($0, $1, $2, $3, $4, $5, $6, $7, $8, $9)",
+                id, song.MusicId, song.Title, chart.Notes, chart.Key, chart.Level, start, start + 86400L * days, npcs[host], NpcDjNames[host]);
+            var rng = new Random(n * 97 + 5);
+            for (int k = 0; k < npcs.Length; k++)
+                if (k == host || rng.Next(4) != 0)
+                    db.Exec("INSERT INTO ac_compe_ranks (compe_id, zovkid, djname, score) VALUES ($0, $1, $2, $3)", id, npcs[k], NpcDjNames[k], CompeScore(rng, chart.Notes));
         }
+    }
+
+    /// <summary>An EX score between a little under half and nearly all of the chart's maximum.</summary>
+    private static int CompeScore(Random rng, int notes) => (int)(notes * 2 * (0.45 + rng.NextDouble() * 0.52));
+
+    /// <summary>Enters a linked player in every competition with a score of their own.</summary>
+    public static void JoinCompetitions(Db db, string zovkid, string djName)
+    {
+        var rng = new Random((int)StableHash(zovkid));
+        foreach (var (id, notes) in db.Query("SELECT compe_id, notes FROM ac_compe ORDER BY compe_id", r => (r.S("compe_id"), r.I("notes"))))
+            db.Exec("INSERT INTO ac_compe_ranks (compe_id, zovkid, djname, score) VALUES ($0, $1, $2, $3) ON CONFLICT DO NOTHING", id, zovkid, djName, CompeScore(rng, notes));
     }
 
     /// <summary>A new arcade profile for a player who just linked: records, days, and the world's players as rivals
@@ -101,6 +134,7 @@ internal static class ArcadeSeeder
     {
         var region = RegionOf(zovkid);
         SeedProfile(db, zovkid, djName, Catalogue(db), now, skill: 0.7);
+        JoinCompetitions(db, zovkid, djName);
         var npcs = db.Query("SELECT zovkid FROM ac_profiles WHERE zovkid <> $0 ORDER BY zovkid", r => r.S("zovkid"), zovkid)
             .Where(id => Enumerable.Range(0, NpcCount).Any(i => NpcZovkid(i) == id)).ToList();
         foreach (var (style, rivals) in new[] { (0, npcs.Take(5).ToList()), (1, npcs.Skip(Math.Max(0, npcs.Count - 5)).ToList()) })

@@ -83,16 +83,7 @@ public sealed class AcActivityScene : Behaviour
 
     private void OnBackKey()
     {
-        var overlay = NetworkErrorScene.GetInstance();
-        if (m_dialogOpenLastFrame || overlay?.IsOpenSimpleErrorDialog() == true)
-        {
-            overlay?.OnTouchBackKey();
-            return;
-        }
-        if (_errorDialog is { IsOpen: true }) { _errorDialog.Close(); return; }
-        if (overlay?.IsConnecting() == true) return;
-        ShellSound.Play("cancel");
-        _decideMenu = DECIDEMENU.BACK;
+        if (AcViewerScreen.OnBackKey(m_dialogOpenLastFrame, _errorDialog, false)) _decideMenu = DECIDEMENU.BACK;
     }
 
     /// <summary>The day-0 time lines a stand-alone start asks for: both own ones first, then the open rivals.</summary>

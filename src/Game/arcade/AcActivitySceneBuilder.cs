@@ -35,16 +35,11 @@ public static class AcActivitySceneBuilder
     public static AcActivityScene Build()
     {
         var p = new ScreenSprites("AcActivity");
-        var back = UiFactory.Canvas("BackCanvas", SystemUtility.GetMatchWidthOrHeight(), -10);
-        var bg = CommonBg.BuildTemplate(default);
-        bg.Transform.SetParent(back.Transform, false);
-        var canvas = ShellUi.ScreenCanvas("Canvas");
-        var safe = UiFactory.Stretch("SafeArea", canvas.Transform).Transform;
-        var header = CommonHeader.Build(safe);
-        UiFactory.Text("Heading", safe, new Vector2(-90, 494), new Vector2(420, 56), "ACTIVITY", 44f, Color.White).Bold = true;
+        var frame = AcViewerScreen.Build("ACTIVITY", 44f);
+        var (safe, header) = (frame.Safe, frame.Header);
 
         var scene = new GameObject("SceneMng").AddComponent<AcActivityScene>();
-        scene._commonBg = bg.GetComponent<CommonBg>();
+        scene._commonBg = frame.Bg;
         scene._commonHeader = header;
         scene._safearea = safe;
 
@@ -74,15 +69,7 @@ public static class AcActivitySceneBuilder
         styleImg.GameObject.AddComponent<Button>().OnClick.AddListener(style.OnChangePlayStyle);
         scene._playStyleButton = style;
 
-        var backButton = CommonBackBtn.BuildTemplate(default);
-        backButton.Transform.SetParent(safe, false);
-        backButton.Name = "BackButton";
-        backButton.RectTransform.AnchoredPosition = new Vector2(-280, -584);
-        scene._commonBackBtn = backButton.GetComponent<CommonBackBtn>();
-
-        var guard = UiFactory.Image("TouchGuard", safe, Vector2.Zero, new Vector2(4000, 4000), Theme.Dim(0f));
-        guard.RaycastTarget = true;
-        scene._touchGurard = guard.GameObject;
+        (scene._commonBackBtn, scene._touchGurard) = AcViewerScreen.Finish(safe);
         return scene;
     }
 
@@ -115,14 +102,6 @@ public static class AcActivitySceneBuilder
     public static List<Sprite?> DjLevels(ScreenSprites p) =>
         new[] { "aaa", "aa", "a", "b", "c", "d", "e", "f" }.Select(n => p.Get($"AssetBundles/Result/Textures/Level/level_s_{n}.png")).ToList();
 
-    private static UiText Label(string name, Transform parent, Vector2 pos, Vector2 size, string text, float fontSize, Color color, TextAlign align = TextAlign.MiddleLeft)
-    {
-        var t = UiFactory.Text(name, parent, pos, size, text, fontSize, color, align);
-        t.RichText = false;
-        t.Wrap = false;
-        return t;
-    }
-
     private static SpriteNumberRenderer Number(ScreenSprites p, string name, Transform parent, Vector2 pos, int digits, bool small = true)
     {
         var r = MusicSelectWindowsBuilder.Number(name, parent, pos, digits, small ? new Vector2(14, 20) : new Vector2(20, 30));
@@ -146,9 +125,9 @@ public static class AcActivitySceneBuilder
         var frame = UiFactory.Image("MyMivoFrame", c, At(-280, 56), new Vector2(92, 92), Theme.Inset);
         node._myAnimMivo = frame.GameObject;
         node._myMivoImage = UiFactory.Image("MyMivo", frame.Transform, Vector2.Zero, new Vector2(84, 84), Color.White);
-        node._djName = Label("DJName", c, At(-20, 34), new Vector2(420, 40), "", 30f, Theme.TextLight);
+        node._djName = AcViewerScreen.Label("DJName", c, At(-20, 34), new Vector2(420, 40), "", 30f, Theme.TextLight);
         node._djName.Bold = true;
-        node._dateTime = Label("DateTime", c, At(-20, 74), new Vector2(220, 32), "", 22f, Theme.TextDim);
+        node._dateTime = AcViewerScreen.Label("DateTime", c, At(-20, 74), new Vector2(220, 32), "", 22f, Theme.TextDim);
         node._version = UiFactory.Image("Version", c, At(250, 40), new Vector2(150, 40), Color.White);
         node._version.PreserveAspect = true;
 
@@ -157,8 +136,8 @@ public static class AcActivitySceneBuilder
         var totalTexts = new List<UiText>();
         foreach (var (name, label, x) in totals)
         {
-            Label(name + "Label", c, At(x, 118), new Vector2(160, 24), label, 18f, Theme.Label, TextAlign.MiddleCenter);
-            totalTexts.Add(Label(name, c, At(x, 144), new Vector2(160, 30), "", 24f, Theme.TextLight, TextAlign.MiddleCenter));
+            AcViewerScreen.Label(name + "Label", c, At(x, 118), new Vector2(160, 24), label, 18f, Theme.Label, TextAlign.MiddleCenter);
+            totalTexts.Add(AcViewerScreen.Label(name, c, At(x, 144), new Vector2(160, 30), "", 24f, Theme.TextLight, TextAlign.MiddleCenter));
         }
         (node._totalPlayMusicNum, node._totalPlayTime, node._totalKeyNum, node._totalScratchNum) = (totalTexts[0], totalTexts[1], totalTexts[2], totalTexts[3]);
 
@@ -174,14 +153,14 @@ public static class AcActivitySceneBuilder
         node._musicLevel = UiFactory.Image("MusicLevel", pt, new Vector2(-66, 96), new Vector2(30, 30), Color.White);
         node._playSideObjList[0] = UiFactory.Image("Side1P", pt, new Vector2(20, 96), new Vector2(52, 28), Color.White, p.Get(Root + "side_1p.png")).GameObject;
         node._playSideObjList[1] = UiFactory.Image("Side2P", pt, new Vector2(20, 96), new Vector2(52, 28), Color.White, p.Get(Root + "side_2p.png")).GameObject;
-        Label("NotesLabel", pt, new Vector2(180, 96), new Vector2(90, 24), "NOTES", 16f, Theme.Label);
+        AcViewerScreen.Label("NotesLabel", pt, new Vector2(180, 96), new Vector2(90, 24), "NOTES", 16f, Theme.Label);
         node._notesNum = Number(p, "NotesNum", pt, new Vector2(280, 96), 4);
-        node._musicTitle = Label("MusicTitle", pt, new Vector2(0, 62), new Vector2(600, 34), "", 28f, Color.White);
+        node._musicTitle = AcViewerScreen.Label("MusicTitle", pt, new Vector2(0, 62), new Vector2(600, 34), "", 28f, Color.White);
         node._musicTitle.Outline = 2f;
-        node._musicArtistName = Label("MusicArtist", pt, new Vector2(0, 36), new Vector2(560, 24), "", 18f, Theme.TextDim);
+        node._musicArtistName = AcViewerScreen.Label("MusicArtist", pt, new Vector2(0, 36), new Vector2(560, 24), "", 18f, Theme.TextDim);
         node._scoreDetailList[0] = BuildDetail(pt, p, "ScoreDetail1P");
         node._scoreDetailList[1] = BuildDetail(pt, p, "ScoreDetail2P");
-        var nodata = Label("NodataBestResult", c, At(0, 290), new Vector2(600, 60), "ベストリザルトはありません", 24f, Theme.TextDim, TextAlign.MiddleCenter);
+        var nodata = AcViewerScreen.Label("NodataBestResult", c, At(0, 290), new Vector2(600, 60), "ベストリザルトはありません", 24f, Theme.TextDim, TextAlign.MiddleCenter);
         node._NodataBestResult = nodata.GameObject;
 
         // The lamp / score switch, favourites and the comment.
@@ -207,13 +186,13 @@ public static class AcActivitySceneBuilder
             node._favoMivoImageList[i] = UiFactory.Image("Mivo", f.Transform, Vector2.Zero, new Vector2(42, 42), Color.White);
             f.GameObject.SetActive(false);
         }
-        node._FavoText = Label("FavoText", c, At(250, 446), new Vector2(180, 30), "", 20f, Theme.TextLight);
+        node._FavoText = AcViewerScreen.Label("FavoText", c, At(250, 446), new Vector2(180, 30), "", 20f, Theme.TextLight);
 
         var commentBack = UiFactory.Image("CommentBack", c, At(0, 530), new Vector2(640, 56), Color.White, p.Get(Root + "comment_back.png"));
         commentBack.RaycastTarget = true;
         node._inputBack = commentBack;
         var inputGo = UiFactory.Rect("Comment", c, At(0, 530), new Vector2(620, 52));
-        var inputText = Label("Text", inputGo.Transform, Vector2.Zero, new Vector2(600, 48), "", 24f, Theme.Activity.CommentOwn);
+        var inputText = AcViewerScreen.Label("Text", inputGo.Transform, Vector2.Zero, new Vector2(600, 48), "", 24f, Theme.Activity.CommentOwn);
         // A comment is what the player typed, never markup.
         inputText.RichText = false;
         var input = inputGo.AddComponent<InputField>();
@@ -242,13 +221,13 @@ public static class AcActivitySceneBuilder
         UiImage Sign(string n, Vector2 at, Sprite? s) => UiFactory.Image(n, r, at, new Vector2(16, 26), Color.White, s);
 
         // Column 1: lamp and DJ level, old above now.
-        Label("LampLabel", r, new Vector2(-292, 50), new Vector2(60, 18), "LAMP", 13f, Theme.Label);
+        AcViewerScreen.Label("LampLabel", r, new Vector2(-292, 50), new Vector2(60, 18), "LAMP", 13f, Theme.Label);
         d._oldClearType = UiFactory.Image("OldClearType", r, new Vector2(-228, 50), new Vector2(84, 18), Color.White);
         d._nowClearType = UiFactory.Image("NowClearType", r, new Vector2(-228, 26), new Vector2(84, 18), Color.White);
-        d._oldClearTypeFullCombo = Label("OldFullCombo", r, new Vector2(-228, 50), new Vector2(84, 18), "FULL COMBO", 12f, Theme.Accent, TextAlign.MiddleCenter).GameObject;
-        d._nowClearTypeFullCombo = Label("NowFullCombo", r, new Vector2(-228, 26), new Vector2(84, 18), "FULL COMBO", 12f, Theme.Accent, TextAlign.MiddleCenter).GameObject;
+        d._oldClearTypeFullCombo = AcViewerScreen.Label("OldFullCombo", r, new Vector2(-228, 50), new Vector2(84, 18), "FULL COMBO", 12f, Theme.Accent, TextAlign.MiddleCenter).GameObject;
+        d._nowClearTypeFullCombo = AcViewerScreen.Label("NowFullCombo", r, new Vector2(-228, 26), new Vector2(84, 18), "FULL COMBO", 12f, Theme.Accent, TextAlign.MiddleCenter).GameObject;
         d._newRecordClearType = Mark("NewClearType", new Vector2(-166, 26));
-        Label("DjLabel", r, new Vector2(-292, 2), new Vector2(60, 18), "DJ LV", 13f, Theme.Label);
+        AcViewerScreen.Label("DjLabel", r, new Vector2(-292, 2), new Vector2(60, 18), "DJ LV", 13f, Theme.Label);
         d._oldDjLevel = UiFactory.Image("OldDjLevel", r, new Vector2(-240, 2), new Vector2(50, 20), Color.White);
         d._nowDjLevel = UiFactory.Image("NowDjLevel", r, new Vector2(-186, 2), new Vector2(50, 20), Color.White);
         d._newRecordDjLevel = Mark("NewDjLevel", new Vector2(-186, -14));
@@ -260,7 +239,7 @@ public static class AcActivitySceneBuilder
         d._djLevelEffects = Enumerable.Range(0, 8).Select(i => (GameObject?)UiFactory.Rect($"DjLevelEffect{i}", r, new Vector2(-186, 2), new Vector2(50, 20))).ToList();
 
         // Column 2: EX score and miss count, old, now and the difference.
-        Label("ScoreLabel", r, new Vector2(-110, 50), new Vector2(70, 18), "EX SCORE", 13f, Theme.Label);
+        AcViewerScreen.Label("ScoreLabel", r, new Vector2(-110, 50), new Vector2(70, 18), "EX SCORE", 13f, Theme.Label);
         d._oldScore = Number(p, "OldScore", r, new Vector2(-60, 50), 4);
         d._nowScore = Number(p, "NowScore", r, new Vector2(-60, 26), 4);
         d._newRecordScore = Mark("NewScore", new Vector2(-6, 50));
@@ -268,7 +247,7 @@ public static class AcActivitySceneBuilder
         d._scoreSabunMinusMark = Sign("ScoreSabunMinusMark", new Vector2(-24, 26), minus);
         d._scoreSabunPlus = Number(p, "ScoreSabunPlus", r, new Vector2(10, 26), 4);
         d._scoreSabunMinus = Number(p, "ScoreSabunMinus", r, new Vector2(10, 26), 4);
-        Label("MissLabel", r, new Vector2(-110, 2), new Vector2(70, 18), "MISS", 13f, Theme.Label);
+        AcViewerScreen.Label("MissLabel", r, new Vector2(-110, 2), new Vector2(70, 18), "MISS", 13f, Theme.Label);
         d._oldMissCount = Number(p, "OldMissCount", r, new Vector2(-60, 2), 4);
         d._nowMissCount = Number(p, "NowMissCount", r, new Vector2(-60, -22), 4);
         d._oldMissCountDisabledMark = UiFactory.Image("OldMissNoValue", r, new Vector2(-60, 2), new Vector2(56, 20), Color.White, noValue);
@@ -280,7 +259,7 @@ public static class AcActivitySceneBuilder
         d._missCountSabunMinus = Number(p, "MissSabunMinus", r, new Vector2(10, -22), 4);
 
         // Column 3: the target and the options.
-        d._targetGraphName = Label("TargetGraphName", r, new Vector2(84, 50), new Vector2(90, 18), "", 13f, Theme.Label);
+        d._targetGraphName = AcViewerScreen.Label("TargetGraphName", r, new Vector2(84, 50), new Vector2(90, 18), "", 13f, Theme.Label);
         d._targetScore = Number(p, "TargetScore", r, new Vector2(84, 26), 4);
         d._targetGraphScoreDisabledMark = UiFactory.Image("TargetNoValue", r, new Vector2(84, 26), new Vector2(56, 20), Color.White, noValue);
         d._targetSabunPlusMark = Sign("TargetSabunPlusMark", new Vector2(52, 2), plus);
@@ -297,7 +276,7 @@ public static class AcActivitySceneBuilder
         for (int i = 0; i < judges.Length; i++)
         {
             float x = i < 4 ? 150 : 245, y = 50 - (i % 4) * 22;
-            Label(judges[i] + "Label", r, new Vector2(x - 4, y), new Vector2(40, 16), judges[i], 11f, Theme.Label);
+            AcViewerScreen.Label(judges[i] + "Label", r, new Vector2(x - 4, y), new Vector2(40, 16), judges[i], 11f, Theme.Label);
             nums.Add(Number(p, judges[i] + "Num", r, new Vector2(x + 44, y), 4, true));
         }
         (d._pgreat, d._great, d._good, d._bad, d._poor, d._fast, d._slow, d._comboBreak) = (nums[0], nums[1], nums[2], nums[3], nums[4], nums[5], nums[6], nums[7]);
@@ -313,8 +292,8 @@ public static class AcActivitySceneBuilder
         chart.PieChartElementPrefab = element;
         chart.ColorList.AddRange(new[] { Theme.Result.JudgePGreat, Theme.Result.JudgeGreat, Theme.Result.JudgeGood, Theme.Result.JudgeBad, Theme.Result.JudgePoor });
         d._pieChart = chart;
-        Label("FastLabel", r, new Vector2(146, -46), new Vector2(40, 14), "FAST", 10f, Theme.Label);
-        Label("SlowLabel", r, new Vector2(146, -60), new Vector2(40, 14), "SLOW", 10f, Theme.Label);
+        AcViewerScreen.Label("FastLabel", r, new Vector2(146, -46), new Vector2(40, 14), "FAST", 10f, Theme.Label);
+        AcViewerScreen.Label("SlowLabel", r, new Vector2(146, -60), new Vector2(40, 14), "SLOW", 10f, Theme.Label);
         d._fastBar = Bar(r, "FastBar", new Vector2(240, -46), Theme.Result.Fast);
         d._slowBar = Bar(r, "SlowBar", new Vector2(240, -60), Theme.Result.Slow);
         root.SetActive(true);

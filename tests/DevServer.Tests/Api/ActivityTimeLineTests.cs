@@ -60,4 +60,31 @@ public class ActivityTimeLineTests
         Assert.Equal(new string('あ', 20), (string)(await FirstDay(p, zovkid))["comments"]!);
         Assert.Equal((string)rivalDay["comments"]!, (string)(await FirstDay(p, ArcadeSeeder.NpcZovkid(0)))["comments"]!);
     }
+
+    [Fact]
+    public async Task CompetitionsOfBothStylesAreOpenUntilTheirEndAndRankedWithThePlayerInThem()
+    {
+        await using var t = await TestServer.StartAsync();
+        var (p, zovkid) = await LinkedAsync(t);
+        var history = (await p.OkAsync("linkage.GetAcCasualCompeHistory"))["ac_casual_compe_history_data"]!["history_list"]!["refresh"]!.AsArray();
+        var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        Assert.Contains(history, h => (int)h!["note_grade"]! >= 5);
+        Assert.Contains(history, h => (int)h!["note_grade"]! < 5);
+        foreach (var h in history)
+            Assert.Equal((long)h!["end_date_unix_time"]! > now ? 1 : 0, (int)h["is_open"]!);
+        Assert.Contains(history, h => (int)h!["is_open"]! == 0);
+        Assert.Contains(history, h => (int)h!["is_open"]! == 1);
+
+        foreach (var h in history)
+        {
+            var ranking = (await p.OkAsync("linkage.GetAcCasualCompeRanking", O(("compe_id", (string)h!["compe_id"]!))))["ac_casual_compe_ranking_list"]!["update"]!.AsArray().Single()!;
+            var rows = ranking["rank_list"]!.AsArray().Select(r => (Rank: (int)r!["rank"]!, Score: (int)r["score"]!, Id: (string)r["zovkid"]!)).ToList();
+            Assert.Equal((int)h["join_num"]!, rows.Count);
+            Assert.Contains(rows, r => r.Id == zovkid);
+            // Competition ranking: equal scores share a rank, the next rank counts everyone above.
+            Assert.All(rows, r => Assert.Equal(1 + rows.Count(o => o.Score > r.Score), r.Rank));
+            Assert.All(rows, r => Assert.InRange(r.Score, 0, 2 * (int)h["notes"]!));
+        }
+        Assert.Equal("ACL-107", (string)(await p.SendAsync("linkage.GetAcCasualCompeRanking", O(("compe_id", "nothing"))))["errorCode"]!);
+    }
 }

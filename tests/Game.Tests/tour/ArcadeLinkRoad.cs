@@ -17,7 +17,7 @@ public sealed class ArcadeLinkRoad
 
     [Fact]
     [Screens("AcLinkage", "AcLinkage.LinkCodeWindow", "AcLinkage.LinkageResultWindow", "AcLinkage.Linked",
-        "AcActivity", "AcActivity.Double", "AcActivity.ZoomWindow",
+        "AcActivity", "AcActivity.Double", "AcActivity.ZoomWindow", "AcRankingViewer", "AcRankingViewer.Ranking", "AcRankingViewer.Double",
         "AcLinkage.VDiscExchangeWindow", "AcLinkage.PushNoticeSettings", "AcLinkage.CommonDialog.Unlink", "AcLinkage.LinkageResultWindow.Unlink")]
     public void ArcadeLink() => Tour.FromHome(t =>
     {
@@ -52,6 +52,20 @@ public sealed class ArcadeLinkRoad
         t.Shots.Window<ZoomWindow>("AcActivity");
         t.Press("/FrontCanvas/ZoomWindow");
         t.Until(() => Tour.Active<ZoomWindow>(w => w.IsZooming) == null, "zoom closed");
+        t.Key(Key.Escape);
+        t.WaitScene(AcLinkageScene.SceneName);
+        t.Wait<AcLinkageScene>(s => s.IsSelecting);
+
+        // The casual competitions: the history, a competition's ranking, the other play style, and back.
+        t.Press(Page + "AcRankingButton");
+        t.WaitScene(AcRankingViewerScene.SceneName);
+        var viewer = t.Wait<AcRankingViewerScene>(s => s.IsSelecting);
+        t.Shots.Scene("AcRankingViewer");
+        t.PressText(viewer._historyTable!.NodeList[0].hostDjName);
+        t.Until(() => viewer._rankingTable!.NodeList.Count > 0 && !viewer.IsConnecting, "ranking shown");
+        t.Shots.Scene("AcRankingViewer", variant: "Ranking");
+        t.Press("/Canvas/SafeArea/PlayStyleButton");
+        t.Shots.Scene("AcRankingViewer", variant: "Double");
         t.Key(Key.Escape);
         t.WaitScene(AcLinkageScene.SceneName);
         t.Wait<AcLinkageScene>(s => s.IsSelecting);

@@ -1,0 +1,74 @@
+using Lanefall.Game.Arcade;
+using Lanefall.Game.Data;
+using Lanefall.Game.Play;
+using Lanefall.Game.Shell;
+using Lanefall.Game.Tests.shell;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI.Controls;
+using static Lanefall.Game.Play.GameConstants;
+
+namespace Lanefall.Game.Tests.arcade;
+
+/// <summary>The casual-competition viewer after a real link against the local server: the history of each play
+/// style, a ranking fetched on a tap (again only for an open competition), the player's own row, and the way back.</summary>
+[Collection(SdlCollection.Name)]
+public sealed class AcRankingViewerSceneTests
+{
+    [Fact]
+    public void HistoryRankingsAndThePlayStyleSwitch()
+    {
+        using var h = new BootFlowHarness();
+        AcActivitySceneTests.ToLinkedPage(h);
+        GameObject.Find("Canvas/SafeArea/LinkedPage/AcRankingButton")!.GetComponent<Button>()!.Press();
+        h.RunUntil(() => GameObject.FindObjectOfType<AcRankingViewerScene>() is { IsSelecting: true }, what: "ranking viewer");
+        var scene = BootFlowHarness.Find<AcRankingViewerScene>();
+        var history = scene._historyTable!;
+        var ranking = scene._rankingTable!;
+        Assert.Equal(PLAYMODE.SINGLE, PlayerInfo.Instance.PlayMode);
+        Assert.NotEmpty(history.NodeList);
+        Assert.All(history.NodeList, r => Assert.Equal(0, r.playStyle));
+        Assert.True(ranking._nonSelectedText!.GameObject.ActiveSelf);
+        Assert.False(ranking._compeInfo!.ActiveSelf);
+
+        void Choose(CasualCompeHistoryNode.HistoryNodeData r)
+        {
+            history.ConnectRankingDelegate!(r);
+            h.RunUntil(() => !scene.IsConnecting, what: "ranking");
+        }
+        var closed = history.NodeList.First(r => !r.bOpen);
+        var open = history.NodeList.First(r => r.bOpen);
+        Choose(closed);
+        Assert.Equal(1, scene.RankingRequests);
+        Assert.True(ranking._compeInfo.ActiveSelf);
+        Assert.Equal(closed.compeID, ranking._compeID!.Text);
+        Assert.Equal(string.Format("{0}人", closed.joinNum), ranking._joinNum!.Text);
+        var rows = ranking.NodeList;
+        Assert.Equal(closed.joinNum, rows.Count);
+        var own = AcLinkStatusCache.Instance.AcLink.ZOVKID;
+        Assert.Equal(new[] { own }, rows.Where(r => r.bSelf).Select(r => r.zovkID));
+        Assert.All(rows, r => Assert.Equal(CasualCompeRankingTable.Rate(r.score, closed.notes), r.rate));
+        // Over and held: shown again without asking; an open one is asked at every tap.
+        Choose(closed);
+        Assert.Equal(1, scene.RankingRequests);
+        Choose(open);
+        Choose(open);
+        Assert.Equal(3, scene.RankingRequests);
+        h.Frames(10);
+        var bars = ranking.VisibleCells.Select(c => c.GetComponent<CasualCompeRankingNode>()!).Where(n => n.Nodedata != null).ToList();
+        Assert.NotEmpty(bars);
+        Assert.All(bars, b => Assert.Equal(b.Nodedata!.bSelf ? Theme.Activity.RankSelf : Theme.Activity.RankOther, b._djNameText!.Color));
+
+        // The other play style from the history held: no request, the ranking side not chosen.
+        scene.OnChangePlayStyle();
+        Assert.Equal(PLAYMODE.DOUBLE, PlayerInfo.Instance.PlayMode);
+        Assert.NotEmpty(history.NodeList);
+        Assert.All(history.NodeList, r => Assert.Equal(1, r.playStyle));
+        Assert.True(ranking._nonSelectedText.GameObject.ActiveSelf);
+        Assert.Empty(ranking.NodeList);
+        Assert.Equal(3, scene.RankingRequests);
+
+        TestWorld.Frame(h.Host, backKey: true);
+        h.RunUntil(() => GameObject.FindObjectOfType<AcLinkageScene>() is { IsSelecting: true }, what: "back on the linked page");
+        Assert.Equal(0, scene._mivoImageManager!.WaitingNum);
+    }
+}
