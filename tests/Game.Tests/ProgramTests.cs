@@ -66,19 +66,19 @@ public sealed partial class ProgramTests : IDisposable
     [LibraryImport("libc", EntryPoint = "kill")]
     private static partial int Kill(int pid, int signal);
 
-    [Theory]
-    [InlineData(15)] // SIGTERM
-    [InlineData(2)] // SIGINT
-    public void ASignalEndsTheGameAsClosingItsWindowDoes(int signal)
+    [Fact]
+    public void SigtermEndsTheGameAsClosingItsWindowDoes()
     {
+        // SIGTERM only: a shell's background jobs inherit SIGINT ignored, and an ignored signal never arrives.
+        const int sigterm = 15;
         Host? running = null;
         Program.Boot = (host, _) =>
         {
             running = host;
-            Assert.Equal(0, Kill(Environment.ProcessId, signal));
+            Assert.Equal(0, Kill(Environment.ProcessId, sigterm));
         };
-        // No frame limit: only the quit the signal asks for ends the run.
-        Assert.Equal(0, Program.Main(["--headless", "--data-dir", _dir]));
+        // The frame limit only keeps a lost signal from hanging the run; the quit the signal asks for ends it first.
+        Assert.Equal(0, Program.Main(["--headless", "--frames", "100000", "--data-dir", _dir]));
         Assert.True(running!.QuitRequested);
     }
 
