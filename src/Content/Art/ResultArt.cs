@@ -62,6 +62,8 @@ public static class ResultArt
         s.Add($"{R}Button/retry.png", ScreenArt.Plate("RETRY", ArtKit.Blue, 300, 84));
         s.Add($"{R}Button/continue.png", ScreenArt.Plate("MUSIC SELECT", ArtKit.Pink, 300, 84));
         s.Add($"{R}Button/next_stage.png", ScreenArt.Plate("NEXT STAGE", ArtKit.Gold, 300, 84));
+        // After a lost or the last stage the same button leads to the course's result.
+        s.Add($"{R}Button/course_result.png", ScreenArt.Plate("COURSE RESULT", ArtKit.Violet, 300, 84));
         s.Add($"{R}panel.png", SelectArt.Panel(690, 300, ArtKit.Night, ArtKit.Blue));
         s.Add($"{R}song_bg.png", SelectArt.Panel(690, 112, ArtKit.Darken(ArtKit.Blue, 0.55f), ArtKit.Cyan));
         // The judge pie's slice: a white ring that each judgement tints.

@@ -16,6 +16,7 @@ public sealed class DanDecideWindow : Behaviour
 {
     public const string ObjectName = "DanDecideWindow";
     public const float AnimationSeconds = 2.5f;
+    private const string Art = "AssetBundles/Common/Textures/Class/Decide/";
 
     public GameObject? m_commonObject;
     public UiImage? m_mivoImage, m_danImage, m_tapModeImage, m_controllerModeImage;
@@ -57,20 +58,29 @@ public sealed class DanDecideWindow : Behaviour
         var mivoGlow = UiFactory.Image("MivoWindowGlow", c, new Vector2(0, -360), new Vector2(184, 184), Color.White);
         var mivoWindow = UiFactory.Image("MivoWindow", c, new Vector2(0, -360), new Vector2(176, 176), Color.White);
         w.m_tintImages = new[] { bg, line, mesh, belt, lower, circle, mivoWindow, mivoBase, mivoGlow };
+        // The backdrop stays a plain colour; the rest are pictures drawn to be tinted.
+        string[] pictures = { "", "line", "mesh", "belt", "belt_lower", "circle", "mivo_window", "mivo_base", "mivo_glow" };
+        for (int i = 1; i < pictures.Length; i++) w.m_tintImages[i]!.Sprite = DanUtility.Sprite(Art + pictures[i] + ".png");
         w.m_mivoImage = UiFactory.Image("Mivo", mivoWindow.Transform, Vector2.Zero, new Vector2(160, 160), Color.White);
         w.m_gradeRoot = UiFactory.Rect("Grade", c, new Vector2(0, 120), new Vector2(640, 200)).RectTransform;
         w.m_danImage = UiFactory.Image("DanImage", w.m_gradeRoot, Vector2.Zero, new Vector2(480, 144), Color.White);
         w.m_danText = UiFactory.Text("DanText", w.m_gradeRoot, Vector2.Zero, new Vector2(480, 144), "", 72, Theme.TextLight);
         w.m_danText.Bold = true;
         UiFactory.Text("Heading", lower.Transform, Vector2.Zero, new Vector2(700, 70), "段位認定  START", 34, Theme.TextLight).Bold = true;
-        w.m_tapModeImage = UiFactory.Image("TapMode", c, new Vector2(0, -230), new Vector2(260, 48), Theme.Dan.ModePlate);
-        UiFactory.Text("Text", w.m_tapModeImage.Transform, Vector2.Zero, new Vector2(260, 48), "TAP PLAY", 26, Theme.TextLight);
-        w.m_controllerModeImage = UiFactory.Image("ControllerMode", c, new Vector2(0, -230), new Vector2(260, 48), Theme.Dan.ModePlate);
-        UiFactory.Text("Text", w.m_controllerModeImage.Transform, Vector2.Zero, new Vector2(260, 48), "CONTROLLER PLAY", 24, Theme.TextLight);
+        w.m_tapModeImage = ModeImage("TapMode", c, "mode_tap.png");
+        w.m_controllerModeImage = ModeImage("ControllerMode", c, "mode_controller.png");
         w.m_belt = belt.RectTransform;
         w.m_lowerBelt = lower.RectTransform;
         common.SetActive(false);
         return w;
+    }
+
+    private static UiImage ModeImage(string name, Transform parent, string file)
+    {
+        var sprite = DanUtility.Sprite(Art + file);
+        var img = UiFactory.Image(name, parent, new Vector2(0, -230), new Vector2(280, 56), sprite != null ? Color.White : Theme.MissingPicture);
+        img.Sprite = sprite;
+        return img;
     }
 
     public void StartDecide(DanMode mode, DanType id)
@@ -98,7 +108,8 @@ public sealed class DanDecideWindow : Behaviour
         Animate();
     }
 
-    /// <summary>Tints the nine images: the backdrop darkened, the rest in the group colour.</summary>
+    /// <summary>Tints the nine images: the backdrop darkened and opaque (the challenge question stays open under the
+    /// entrance and must not show through), the rest in the group colour.</summary>
     public void SetColor(DAN_GROUP group)
     {
         int g = (int)group;
@@ -108,10 +119,10 @@ public sealed class DanDecideWindow : Behaviour
             if (m_tintImages[i] is not { } img) continue;
             img.Color = i switch
             {
-                0 => new Color(c.R * 0.18f, c.G * 0.18f, c.B * 0.18f, 0.94f),
-                2 => c.WithAlpha(0.18f),
-                3 => c.WithAlpha(0.85f),
-                5 => c.WithAlpha(0.35f),
+                0 => new Color(c.R * 0.18f, c.G * 0.18f, c.B * 0.18f, 1f),
+                2 => c.WithAlpha(0.3f),
+                3 => c.WithAlpha(0.9f),
+                5 => c.WithAlpha(0.9f),
                 6 => Theme.Dan.DecideShade,
                 8 => c.WithAlpha(0.6f),
                 _ => c,

@@ -56,6 +56,11 @@ public static class ResultRules
         return gaugeInternal > 0 && next < 4 ? (DanStageNumber)next : null;
     }
 
+    /// <summary>The dan exit button's picture: the next stage while the course goes on, else the course's result,
+    /// where the same button leads after a lost or the last stage.</summary>
+    public static string DanNextStageButtonPicture(DanStageNumber current, int gaugeInternal) =>
+        NextDanStage(current, gaugeInternal) != null ? "next_stage.png" : "course_result.png";
+
     /// <summary>The fast and slow bars' fills against half the notes; when either count passes half, both are scaled
     /// down so the greater one fills its bar. A chart of under two notes has no half to measure against: empty bars.</summary>
     public static (float Fast, float Slow) FastSlowRates(int fast, int slow, int totalNotes)

@@ -191,7 +191,13 @@ public sealed partial class ResultScene : Behaviour
             Graph.ClearPoints();
             foreach (var p in ResultRules.GraphPoints(s.GrooveGaugeRecord)) Graph.AddPoint(p.X, p.Y);
         }
-        if (DanNextStageButton != null) DanNextStageButton.SetActive(mode == GAMEMODE.DAN);
+        if (DanNextStageButton != null)
+        {
+            DanNextStageButton.SetActive(mode == GAMEMODE.DAN);
+            if (mode == GAMEMODE.DAN)
+                Sprites.Show(DanNextStageButton.GetComponent<UiImage>(),
+                    ResultSceneBuilder.Tex + "Button/" + ResultRules.DanNextStageButtonPicture(s.DanStageNumber, s.GrooveGaugeInternal));
+        }
         if (RetryButton != null) RetryButton.SetActive(mode != GAMEMODE.DAN);
         GameObject.Find("Canvas/ResultUI/continueBtn")?.SetActive(mode != GAMEMODE.DAN);
 

@@ -227,7 +227,6 @@ public static class Theme
         public static readonly Color Ranking = Color.FromHex(0xB8862C);
         public static readonly Color ConfirmRow = Color.FromHex(0x141C34);
         public static readonly Color Challenge = Color.FromHex(0xC8384C);
-        public static readonly Color ModePlate = Color.FromHex(0x1A2038);
         public static readonly Color DecideShade = Color.FromHex(0x101426);
         public static readonly Color RankGold = Color.FromHex(0xD8A928);
         public static readonly Color RankSilver = Color.FromHex(0xA8B4C8);

@@ -64,6 +64,14 @@ public sealed class DanBootTests
         h.RunUntil(() => select.DecideWindow!.IsOpen(), what: "entrance");
         h.Frames(40);
         Shot(h, "entrance");
+        // The question stays open under the entrance, so the entrance's backdrop is opaque; its other parts are
+        // pictures of the content (a part without one showed as a bare rectangle behind the grade).
+        var entrance = select.DecideWindow!;
+        Assert.True(confirm.IsOpen);
+        Assert.Equal(1f, entrance.m_tintImages[0]!.Color.A);
+        Assert.All(entrance.m_tintImages.Skip(1), i => Assert.NotNull(i!.Sprite));
+        Assert.NotNull(entrance.m_tapModeImage!.Sprite);
+        Assert.True(entrance.m_tapModeImage.GameObject.ActiveSelf && !entrance.m_controllerModeImage!.GameObject.ActiveSelf);
         h.RunUntilScene(GameMainSceneBuilder.SceneName);
         h.RunUntil(() => GameObject.FindObjectOfType<DanStageStartWindow>() is { AnimatorSpeed: > 0 }, what: "stage announcement");
         h.Frames(40);

@@ -62,13 +62,18 @@ public sealed class ResultRulesTests
     public void DanShowsClearOrFailedByTheGauge(GAMEMODE mode, CLEARTYPE clear, int gauge, CLEARTYPE expected) =>
         Assert.Equal(expected, ResultRules.EffectClearType(mode, clear, gauge));
 
+    // The button says where it leads: the next stage of a passed middle stage, else the course's result.
     [Theory]
-    [InlineData(DanStageNumber.DanStage1, 2000, DanStageNumber.DanStage2)]
-    [InlineData(DanStageNumber.DanStage3, 1, DanStageNumber.DanStage4)]
-    [InlineData(DanStageNumber.DanStage4, 2000, null)]
-    [InlineData(DanStageNumber.DanStage1, 0, null)]
-    public void NextDanStageNeedsGaugeAndAStageLeft(DanStageNumber now, int gauge, DanStageNumber? next) =>
+    [InlineData(DanStageNumber.DanStage1, 2000, DanStageNumber.DanStage2, "next_stage.png")]
+    [InlineData(DanStageNumber.DanStage3, 1, DanStageNumber.DanStage4, "next_stage.png")]
+    [InlineData(DanStageNumber.DanStage4, 2000, null, "course_result.png")]
+    [InlineData(DanStageNumber.DanStage1, 0, null, "course_result.png")]
+    [InlineData(DanStageNumber.DanStage3, 0, null, "course_result.png")]
+    public void NextDanStageNeedsGaugeAndAStageLeft(DanStageNumber now, int gauge, DanStageNumber? next, string button)
+    {
         Assert.Equal(next, ResultRules.NextDanStage(now, gauge));
+        Assert.Equal(button, ResultRules.DanNextStageButtonPicture(now, gauge));
+    }
 
     [Theory]
     [InlineData(300, 100, 500, 1f, 1 / 3f)]     // fast passes half (250): the greater count fills its bar, the other scales with it

@@ -3,6 +3,7 @@ using Lanefall.Game.Play.Stage;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Input;
 using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 
 namespace Lanefall.Game.Tests.tour;
 
@@ -39,6 +40,8 @@ public sealed class DanRoad
         // No key is hit: the course gauge runs empty and the stage is lost.
         t.WaitScene(ResultSceneBuilder.SceneName, maxFrames: 12000);
         t.Shots.Scene("Result", variant: "Dan");
+        // A lost stage ends the course: its one button leads to the course's result and says so.
+        Assert.Equal("course_result", GameObject.Find("Canvas/ResultUI/danNextStageBtn")!.GetComponent<UiImage>()!.Sprite?.Name);
         t.Frames(60); // the result takes no answer in its first second
         t.Press("danNextStageBtn");
         t.WaitScene(DanResultScene.SceneName);
