@@ -10,18 +10,16 @@ using Lanefall.Platform.UI.Controls;
 namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>The album tab: category chips and the albums of the chosen category, newest album first.</summary>
-public sealed class MusicPlayerAlbumSelect : WindowBase, MusicPlayerWindowInterface
+public sealed class MusicPlayerAlbumSelect : MusicPlayerTabWindow
 {
     public Action<AlbumDataTableModel.AlbumParam>? SelectedDelegate;
-    private MusicPlayerPlayWindow? m_playWindow;
-    private MusicPlayerWindowInterface? m_searchWindow;
-    private MusicPlayerWindowInterface? m_libraryWindow;
-    private MusicPlayerWindowInterface? m_playListWindow;
     private Dropdown? m_dropDown;
     private MusicPlayerAlbumTable? m_albumTable;
     private UiText? m_empty;
     private readonly List<MusicPlayerConstants.CATEGORY> m_categoryList = new();
-    private bool m_albumTouched;
+
+    protected override MusicPlayerUi.TAB Tab => MusicPlayerUi.TAB.ALBUM;
+    protected override MusicPlayerConstants.PLAYMODE? RememberedView => MusicPlayerConstants.PLAYMODE.ALBUM_SELECT;
 
     public MusicPlayerConstants.CATEGORY Category => m_albumTable?.Category ?? MusicPlayerConstants.CATEGORY.NONE;
     public IReadOnlyList<AlbumDataTableModel.AlbumParam> Albums => m_albumTable?.Data ?? [];
@@ -34,7 +32,7 @@ public sealed class MusicPlayerAlbumSelect : WindowBase, MusicPlayerWindowInterf
         var root = UiFactory.Rect("AlbumSelect", parent, new Vector2(0, 0), new Vector2(720, 1280));
         var w = root.AddComponent<MusicPlayerAlbumSelect>();
         var main = UiFactory.Rect("Main", root.Transform, Vector2.Zero, new Vector2(720, 1280));
-        MusicPlayerUi.Tabs(main.Transform, MusicPlayerUi.TAB.ALBUM, null, w.OnTouchedLibraryButton, w.OnTouchedPlayListButton, w.OnTouchedSearchButton);
+        w.BuildTabs(main.Transform);
         w.m_dropDown = BuildDropdown(main.Transform);
         w.m_dropDown.OnValueChanged.AddListener(w.OnDropdownValueChange);
         w.m_albumTable = ScrollList.Table<MusicPlayerAlbumTable>("AlbumTable", main.Transform, new Vector2(0, -63), new Vector2(680, 834),
@@ -75,10 +73,7 @@ public sealed class MusicPlayerAlbumSelect : WindowBase, MusicPlayerWindowInterf
     public void Init(MusicPlayerPlayWindow playWindow, MusicPlayerWindowInterface? playListWindow, MusicPlayerWindowInterface? libraryWindow,
         MusicPlayerWindowInterface? searchWindow)
     {
-        m_libraryWindow = libraryWindow;
-        m_playListWindow = playListWindow;
-        m_playWindow = playWindow;
-        m_searchWindow = searchWindow;
+        InitTabs(playWindow, null, libraryWindow, playListWindow, searchWindow);
         m_categoryList.Clear();
         var model = AlbumDataTable.Instance.DataTable;
         if (model != null) m_categoryList.AddRange(model.GetEnableCateroyList());
@@ -106,7 +101,7 @@ public sealed class MusicPlayerAlbumSelect : WindowBase, MusicPlayerWindowInterf
     /// <summary>The dropdown's choice, by its option index.</summary>
     public void OnDropdownValueChange(int index)
     {
-        if (!IsOpen || m_albumTouched || (uint)index >= (uint)m_categoryList.Count) return;
+        if (!IsOpen || ListTouched || (uint)index >= (uint)m_categoryList.Count) return;
         SetCategory(m_categoryList[index]);
     }
 
@@ -114,42 +109,12 @@ public sealed class MusicPlayerAlbumSelect : WindowBase, MusicPlayerWindowInterf
     {
         int index = m_categoryList.IndexOf(category);
         if (index < 0) return;
-        if (m_dropDown != null && IsOpen && !m_albumTouched) m_dropDown.SetValueWithoutNotify(index);
+        if (m_dropDown != null && IsOpen && !ListTouched) m_dropDown.SetValueWithoutNotify(index);
         OnDropdownValueChange(index);
     }
 
-    public void OnTouchedAlbum(AlbumDataTableModel.AlbumParam album)
-    {
-        if (!IsOpen) return;
-        SelectedDelegate?.Invoke(album);
-        m_albumTouched = true;
-    }
+    // A tab or a dropdown change in the same frame as the album's touch is ignored.
+    public void OnTouchedAlbum(AlbumDataTableModel.AlbumParam album) => OnRowTouched(SelectedDelegate, album);
 
-    protected override void LateUpdate() => m_albumTouched = false;
-
-    public void OnTouchedSearchButton() => SwitchTo(m_searchWindow);
-    public void OnTouchedLibraryButton() => SwitchTo(m_libraryWindow);
-    public void OnTouchedPlayListButton() => SwitchTo(m_playListWindow);
-
-    private void SwitchTo(MusicPlayerWindowInterface? window)
-    {
-        if (!IsOpen || m_albumTouched || window == null) return;
-        m_dropDown?.Hide();
-        Close();
-        window.Open();
-    }
-
-    public void Open()
-    {
-        if (IsOpen) return;
-        if (m_playWindow != null) m_playWindow.LastMainWindow = this;
-        ShowWindow();
-        m_albumTouched = false;
-        MusicPlayerUi.RememberTab(MusicPlayerConstants.PLAYMODE.ALBUM_SELECT);
-    }
-
-    public void Close() => CloseWindow();
-
-    bool MusicPlayerWindowInterface.IsOpen() => IsOpen;
-    public bool OnBackKey() => false;
+    protected override void OnLeaving() => m_dropDown?.Hide();
 }

@@ -9,14 +9,13 @@ using Lanefall.Platform.UI;
 namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>The library tab: one row per album with songs on the device, rebuilt on opening only when they changed.</summary>
-public sealed class MusicPlayerLibrary : WindowBase, MusicPlayerWindowInterface
+public sealed class MusicPlayerLibrary : MusicPlayerTabWindow
 {
     public Action<MusicPlayerLibraryNode>? SelectedDelegate;
-    private MusicPlayerWindowInterface? m_albumSelWindow, m_playListWindow, m_searchWindow;
-    private MusicPlayerPlayWindow? m_playWindow;
     private MusicPlayerLibraryTable? m_libraryTable;
     private UiText? m_empty;
-    private bool m_listTouched;
+
+    protected override MusicPlayerUi.TAB Tab => MusicPlayerUi.TAB.LIBRARY;
 
     public MusicPlayerLibraryTable? LibraryTable => m_libraryTable;
     public IEnumerable<MusicPlayerLibraryNode> Nodes => m_libraryTable?.Nodes ?? [];
@@ -27,7 +26,7 @@ public sealed class MusicPlayerLibrary : WindowBase, MusicPlayerWindowInterface
         var root = UiFactory.Rect("Library", parent, Vector2.Zero, new Vector2(720, 1280));
         var w = root.AddComponent<MusicPlayerLibrary>();
         var main = UiFactory.Rect("Main", root.Transform, Vector2.Zero, new Vector2(720, 1280));
-        MusicPlayerUi.Tabs(main.Transform, MusicPlayerUi.TAB.LIBRARY, w.OnTouchedAlbumButton, null, w.OnTouchedPlayListButton, w.OnTouchedSearchButton);
+        w.BuildTabs(main.Transform);
         w.m_libraryTable = ScrollList.Table<MusicPlayerLibraryTable>("ScrollView", main.Transform, new Vector2(0, -38), new Vector2(680, 904),
             MusicPlayerUi.ListLayout(MusicPlayerLibraryNode.Size, 12),
             t => t.listBase = MusicPlayerLibraryNode.Create(t.cacheTransform!).RectTransform);
@@ -41,10 +40,7 @@ public sealed class MusicPlayerLibrary : WindowBase, MusicPlayerWindowInterface
     public void Init(MusicPlayerWindowInterface albumSelWindow, MusicPlayerWindowInterface? playListWindow, MusicPlayerWindowInterface? searchWindow,
         MusicPlayerPlayWindow playWindow)
     {
-        m_albumSelWindow = albumSelWindow;
-        m_playListWindow = playListWindow;
-        m_searchWindow = searchWindow;
-        m_playWindow = playWindow;
+        InitTabs(playWindow, albumSelWindow, null, playListWindow, searchWindow);
     }
 
     private IEnumerator DeferredInit()
@@ -60,37 +56,7 @@ public sealed class MusicPlayerLibrary : WindowBase, MusicPlayerWindowInterface
         m_empty?.GameObject.SetActive(m_libraryTable.Data.Length == 0);
     }
 
-    public void OnTouchedNode(MusicPlayerLibraryNode node)
-    {
-        if (!IsOpen) return;
-        SelectedDelegate?.Invoke(node);
-        m_listTouched = true;
-    }
+    public void OnTouchedNode(MusicPlayerLibraryNode node) => OnRowTouched(SelectedDelegate, node);
 
-    protected override void LateUpdate() => m_listTouched = false;
-
-    public void OnTouchedAlbumButton() => SwitchTo(m_albumSelWindow);
-    public void OnTouchedSearchButton() => SwitchTo(m_searchWindow);
-    public void OnTouchedPlayListButton() => SwitchTo(m_playListWindow);
-
-    private void SwitchTo(MusicPlayerWindowInterface? window)
-    {
-        if (!IsOpen || m_listTouched || window == null) return;
-        Close();
-        window.Open();
-    }
-
-    public void Open()
-    {
-        if (IsOpen) return;
-        if (m_playWindow != null) m_playWindow.LastMainWindow = this;
-        ShowWindow();
-        m_listTouched = false;
-        StartCoroutine(DeferredInit());
-    }
-
-    public void Close() => CloseWindow();
-
-    bool MusicPlayerWindowInterface.IsOpen() => IsOpen;
-    public bool OnBackKey() => false;
+    protected override void OnOpened() => StartCoroutine(DeferredInit());
 }

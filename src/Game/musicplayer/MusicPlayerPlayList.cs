@@ -11,14 +11,14 @@ namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>The playlists tab: "NEW RELEASE" and the player's playlists, a button for a new one, and each stored
 /// list's edit menu (rename, delete).</summary>
-public sealed class MusicPlayerPlayList : WindowBase, MusicPlayerWindowInterface
+public sealed class MusicPlayerPlayList : MusicPlayerTabWindow
 {
     public Action<MusicPlayerPlayListNode>? SelectedDelegate;
-    private MusicPlayerWindowInterface? m_albumSelWindow, m_libraryWindow, m_searchWindow;
-    private MusicPlayerPlayWindow? m_playWindow;
     private MusicPlayerPlayListTable? m_playListTable;
     private UiText? m_empty;
-    private bool m_listTouched;
+
+    protected override MusicPlayerUi.TAB Tab => MusicPlayerUi.TAB.PLAYLIST;
+    protected override MusicPlayerConstants.PLAYMODE? RememberedView => MusicPlayerConstants.PLAYMODE.PLAYLIST_SELECT;
 
     public MusicPlayerPlayListTable? GetPlayListTable() => m_playListTable;
 
@@ -27,7 +27,7 @@ public sealed class MusicPlayerPlayList : WindowBase, MusicPlayerWindowInterface
         var root = UiFactory.Rect("PlayList", parent, Vector2.Zero, new Vector2(720, 1280));
         var w = root.AddComponent<MusicPlayerPlayList>();
         var main = UiFactory.Rect("Main", root.Transform, Vector2.Zero, new Vector2(720, 1280));
-        MusicPlayerUi.Tabs(main.Transform, MusicPlayerUi.TAB.PLAYLIST, w.OnTouchedAlbumButton, w.OnTouchedLibraryButton, null, w.OnTouchedSearchButton);
+        w.BuildTabs(main.Transform);
         w.m_playListTable = ScrollList.Table<MusicPlayerPlayListTable>("ScrollView", main.Transform, new Vector2(0, -80), new Vector2(680, 820),
             MusicPlayerUi.ListLayout(MusicPlayerPlayListNode.Size, 12),
             t => t.listBase = MusicPlayerPlayListNode.Create(t.cacheTransform!).RectTransform);
@@ -46,19 +46,11 @@ public sealed class MusicPlayerPlayList : WindowBase, MusicPlayerWindowInterface
     public void Init(MusicPlayerWindowInterface albumSelWindow, MusicPlayerWindowInterface? libraryWindow, MusicPlayerWindowInterface? searchWindow,
         MusicPlayerPlayWindow playWindow, MusicPlayerConfirmDialog? confirmDialog)
     {
-        m_albumSelWindow = albumSelWindow;
-        m_libraryWindow = libraryWindow;
-        m_searchWindow = searchWindow;
-        m_playWindow = playWindow;
+        InitTabs(playWindow, albumSelWindow, libraryWindow, null, searchWindow);
         if (m_playListTable != null) m_playListTable.m_confirmDialog = confirmDialog;
     }
 
-    private void OnTouchedNode(MusicPlayerPlayListNode node)
-    {
-        if (!IsOpen) return;
-        SelectedDelegate?.Invoke(node);
-        m_listTouched = true;
-    }
+    private void OnTouchedNode(MusicPlayerPlayListNode node) => OnRowTouched(SelectedDelegate, node);
 
     public void OnTouchAddNewList()
     {
@@ -71,31 +63,13 @@ public sealed class MusicPlayerPlayList : WindowBase, MusicPlayerWindowInterface
 
     protected override void LateUpdate()
     {
-        m_listTouched = false;
+        base.LateUpdate();
         if (IsOpen) RefreshEmpty();
     }
 
-    public void OnTouchedAlbumButton() => SwitchTo(m_albumSelWindow);
-    public void OnTouchedLibraryButton() => SwitchTo(m_libraryWindow);
-    public void OnTouchedSearchButton() => SwitchTo(m_searchWindow);
+    protected override void OnLeaving() => m_playListTable?.OnTouchCloseMenu();
 
-    private void SwitchTo(MusicPlayerWindowInterface? window)
-    {
-        if (!IsOpen || m_listTouched || window == null) return;
-        m_playListTable?.OnTouchCloseMenu();
-        Close();
-        window.Open();
-    }
-
-    public void Open()
-    {
-        if (IsOpen) return;
-        if (m_playWindow != null) m_playWindow.LastMainWindow = this;
-        ShowWindow();
-        m_listTouched = false;
-        MusicPlayerUi.RememberTab(MusicPlayerConstants.PLAYMODE.PLAYLIST_SELECT);
-        StartCoroutine(DeferredInit());
-    }
+    protected override void OnOpened() => StartCoroutine(DeferredInit());
 
     // The rows are built just after the window starts to open.
     private IEnumerator DeferredInit()
@@ -105,9 +79,5 @@ public sealed class MusicPlayerPlayList : WindowBase, MusicPlayerWindowInterface
         RefreshEmpty();
     }
 
-    public void Close() => CloseWindow();
-
-    bool MusicPlayerWindowInterface.IsOpen() => IsOpen;
-
-    public bool OnBackKey() => m_playListTable?.OnBackKey() ?? false;
+    public override bool OnBackKey() => m_playListTable?.OnBackKey() ?? false;
 }

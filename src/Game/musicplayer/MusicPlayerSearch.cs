@@ -9,17 +9,16 @@ using Lanefall.Platform.UI.Controls;
 namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>The search tab: a search bar, and the playable songs whose title or artist matches; results survive reopening.</summary>
-public sealed class MusicPlayerSearch : WindowBase, MusicPlayerWindowInterface
+public sealed class MusicPlayerSearch : MusicPlayerTabWindow
 {
     public Action<AlbumDataTableModel.MusicParam>? SelectedDelegate;
-    private MusicPlayerWindowInterface? m_albumSelWindow, m_playListWindow, m_libraryWindow;
-    private MusicPlayerPlayWindow? m_playWindow;
     private MusicPlayerDownloading? m_downloading;
     private bool m_forceUpdatePlaying, m_isPlaying;
     private InputField? m_inputField;
     private MusicPlayerSearchTable? m_searchTable;
     private UiText? m_empty;
-    private bool m_listTouched;
+
+    protected override MusicPlayerUi.TAB Tab => MusicPlayerUi.TAB.SEARCH;
 
     public string LastSearchWord => m_searchTable?.LastSearchWord ?? "";
     public IReadOnlyList<AlbumDataTableModel.MusicParam> Results => m_searchTable?.MusicDataParams ?? [];
@@ -31,7 +30,7 @@ public sealed class MusicPlayerSearch : WindowBase, MusicPlayerWindowInterface
         var root = UiFactory.Rect("Search", parent, Vector2.Zero, new Vector2(720, 1280));
         var w = root.AddComponent<MusicPlayerSearch>();
         var main = UiFactory.Rect("Main", root.Transform, Vector2.Zero, new Vector2(720, 1280));
-        MusicPlayerUi.Tabs(main.Transform, MusicPlayerUi.TAB.SEARCH, w.OnTouchedAlbumButton, w.OnTouchedLibraryButton, w.OnTouchedPlayListButton, null);
+        w.BuildTabs(main.Transform);
         var bar = UiFactory.Image("SearchBar", main.Transform, new Vector2(-90, 400), new Vector2(480, 64), Theme.MusicPlayer.Bar);
         bar.RaycastTarget = true;
         var text = UiFactory.Text("Text", bar.Transform, Vector2.Zero, new Vector2(450, 56), "", 28f, Color.White, TextAlign.MiddleLeft);
@@ -60,10 +59,7 @@ public sealed class MusicPlayerSearch : WindowBase, MusicPlayerWindowInterface
         MusicPlayerPlayWindow playWindow, MusicPlayerDownloading downloading, MusicPlayerConfirmDialog? confirmDialog,
         MusicPlayerAddToPlayList? addToPlayList, MusicPlayerScene? scene)
     {
-        m_albumSelWindow = albumSelect;
-        m_playListWindow = playListWindow;
-        m_libraryWindow = libraryWindow;
-        m_playWindow = playWindow;
+        InitTabs(playWindow, albumSelect, libraryWindow, playListWindow, null);
         m_downloading = downloading;
         if (m_searchTable == null) return;
         m_searchTable.m_confirmDialog = confirmDialog;
@@ -115,12 +111,7 @@ public sealed class MusicPlayerSearch : WindowBase, MusicPlayerWindowInterface
 
     public List<AlbumDataTableModel.MusicParam> GetMusicList() => new(Results);
 
-    private void OnTouchedRow(AlbumDataTableModel.MusicParam music)
-    {
-        if (!IsOpen) return;
-        SelectedDelegate?.Invoke(music);
-        m_listTouched = true;
-    }
+    private void OnTouchedRow(AlbumDataTableModel.MusicParam music) => OnRowTouched(SelectedDelegate, music);
 
     private void OnTouchedRowDownload(bool download, AlbumDataTableModel.MusicParam music)
     {
@@ -135,35 +126,15 @@ public sealed class MusicPlayerSearch : WindowBase, MusicPlayerWindowInterface
         CheckDownloaded();
     }
 
-    protected override void LateUpdate() => m_listTouched = false;
+    protected override void OnLeaving() => m_searchTable?.OnTouchCloseMenu();
 
-    public void OnTouchedAlbumButton() => SwitchTo(m_albumSelWindow);
-    public void OnTouchedPlayListButton() => SwitchTo(m_playListWindow);
-    public void OnTouchedLibraryButton() => SwitchTo(m_libraryWindow);
-
-    private void SwitchTo(MusicPlayerWindowInterface? window)
+    protected override void OnOpened()
     {
-        if (!IsOpen || m_listTouched || window == null) return;
-        m_searchTable?.OnTouchCloseMenu();
-        Close();
-        window.Open();
-    }
-
-    public void Open()
-    {
-        if (IsOpen) return;
-        if (m_playWindow != null) m_playWindow.LastMainWindow = this;
-        ShowWindow();
-        m_listTouched = false;
         m_forceUpdatePlaying = true;
         CheckDownloaded();
     }
 
-    public void Close() => CloseWindow();
-
-    bool MusicPlayerWindowInterface.IsOpen() => IsOpen;
-
-    public bool OnBackKey()
+    public override bool OnBackKey()
     {
         if (m_downloading is { IsDownloading: true }) return true;
         return m_searchTable?.OnBackKey() ?? false;
