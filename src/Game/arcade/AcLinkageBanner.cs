@@ -3,9 +3,7 @@ using System.Numerics;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Data;
 using Lanefall.Game.Shell;
-using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
-using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 using Lanefall.Platform.UI.Controls;
@@ -21,8 +19,8 @@ namespace Lanefall.Game.Arcade;
 /// </summary>
 public sealed class AcLinkageBanner : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
-    public const float DefaultDisplayTime = 6f;
-    public const float PagesPerSecond = 3f;
+    public const float DefaultDisplayTime = BannerPager.DefaultDisplayTime;
+    public const float PagesPerSecond = BannerPager.PagesPerSecond;
 
     public ScrollRect? _scrollRect;
     public Transform? _bannerBase, _pagePointBase;
@@ -33,29 +31,27 @@ public sealed class AcLinkageBanner : Behaviour, IPointerDownHandler, IPointerUp
     private readonly List<UiImage> _pagePoints = new();
     private readonly List<AcLinkageBannerNode> _bannerNodeList = new();
     private readonly List<Texture> m_textures = new();
-    private Coroutine? _scrollRoutine;
-    private int _currentPagePoint;
-    private bool _isTouching;
+    private BannerPager? _pager;
     private bool _bannerLoaded;
-    private float _touchStartPos;
-    private double _lastStopTime;
-    private float _bannerPosInterval;
 
     /// <summary>How pictures are fetched; tests hand in their own.</summary>
     public ImageFetch Fetch { get; set; } = WebImage.Get;
 
+    // A tap leaves the touch on: the strip stays on the tapped banner until the next drag.
+    private BannerPager Pager => _pager ??= new BannerPager(this, () => _scrollRect, _bannerNodeList, _pagePoints);
+
     public bool IsLoadEnd => _bannerLoaded;
-    public int CurrentPage => _currentPagePoint;
+    public int CurrentPage => Pager.Current;
     public int Count => _bannerNodeList.Count;
     public IReadOnlyList<AcLinkageBannerNode> Nodes => _bannerNodeList;
     public IReadOnlyList<UiImage> PagePoints => _pagePoints;
-    public bool IsTouching => _isTouching;
+    public bool IsTouching => Pager.IsTouching;
 
     /// <summary>The strip's position: 0 at the first page, 1 at the last.</summary>
     public float ScrollPosition
     {
-        get => _scrollRect?.HorizontalNormalizedPosition ?? 0f;
-        set { if (_scrollRect != null) _scrollRect.HorizontalNormalizedPosition = value; }
+        get => Pager.Position;
+        set => Pager.Position = value;
     }
 
     public void LoadBanner() => StartCoroutine(CoLoadBanner());
@@ -95,11 +91,8 @@ public sealed class AcLinkageBanner : Behaviour, IPointerDownHandler, IPointerUp
             _bannerNodeList.Add(node);
         }
         LayOut();
-        CalcBannerPosInterval();
-        ApplyPagePoint(0);
-        _lastStopTime = Time.RealtimeSinceStartup;
+        Pager.Begin();
         _bannerLoaded = true;
-        StartCoroutine(CoAdvance());
     }
 
     private IEnumerator LoadImage(string path, Action<Texture?> done) =>
@@ -117,100 +110,23 @@ public sealed class AcLinkageBanner : Behaviour, IPointerDownHandler, IPointerUp
             _banners[i].Pivot = new Vector2(0, 0.5f);
             _banners[i].AnchoredPosition = new Vector2(width * i, 0);
         }
-        float spacing = 28f;
-        for (int i = 0; i < _pagePoints.Count; i++)
-            _pagePoints[i].RectTransform.AnchoredPosition = new Vector2((i - (_pagePoints.Count - 1) / 2f) * spacing, 0);
+        Pager.PlacePoints();
         ScrollPosition = 0f;
     }
 
-    private IEnumerator CoAdvance()
-    {
-        while (true)
-        {
-            yield return null;
-            if (_isTouching) continue;
-            float display = _currentPagePoint >= 0 && _currentPagePoint < _bannerNodeList.Count && _bannerNodeList[_currentPagePoint].BannerInfo is { } info
-                ? info.DisplayTime : DefaultDisplayTime;
-            if (Time.RealtimeSinceStartup - _lastStopTime <= display) continue;
-            int next = _currentPagePoint < _bannerNodeList.Count - 1 ? GetRightNearestPage() : 0;
-            StartAutoScroll(GetHorizontalNormalizePos(next));
-            ApplyPagePoint(next);
-            _lastStopTime = Time.RealtimeSinceStartup;
-        }
-    }
+    public void OnPointerDown(PointerEventData eventData) => Pager.Press();
 
-    public void OnPointerDown(PointerEventData eventData)
-    {
-        _isTouching = true;
-        _touchStartPos = ScrollPosition;
-    }
+    public void OnPointerUp(PointerEventData eventData) => Pager.Release();
 
-    public void OnPointerUp(PointerEventData eventData)
-    {
-        _lastStopTime = Time.RealtimeSinceStartup;
-        float pos = ScrollPosition;
-        if (pos != _touchStartPos)
-        {
-            int page = pos > _touchStartPos ? GetRightNearestPage() : GetLeftNearestPage();
-            StartAutoScroll(GetHorizontalNormalizePos(page));
-            ApplyPagePoint(page);
-            _isTouching = false;
-            return;
-        }
-        // A tap: the banner's target; the strip stays paused until the next drag.
-        if (_currentPagePoint >= 0 && _currentPagePoint < _bannerNodeList.Count) _bannerNodeList[_currentPagePoint].OnTouch();
-    }
+    public void ApplyPagePoint(int page) => Pager.Show(page);
 
-    public void ApplyPagePoint(int page)
-    {
-        for (int i = 0; i < _pagePoints.Count; i++) _pagePoints[i].Color = i == page ? Theme.Arcade.PagePointOn : Theme.Arcade.PagePointOff;
-        _currentPagePoint = page;
-    }
+    public void CalcBannerPosInterval() => Pager.Measure();
 
-    public void CalcBannerPosInterval() => _bannerPosInterval = _bannerNodeList.Count < 2 ? 0f : 1f / (_bannerNodeList.Count - 1);
+    public float GetHorizontalNormalizePos(int page) => Pager.PagePosition(page);
 
-    public float GetHorizontalNormalizePos(int page) => _bannerNodeList.Count < 2 ? 0f : page * _bannerPosInterval;
+    public int GetRightNearestPage() => Pager.RightNearest(ScrollPosition);
 
-    public int GetRightNearestPage()
-    {
-        for (int i = 0; i < _bannerNodeList.Count; i++)
-            if (GetHorizontalNormalizePos(i) > ScrollPosition + _bannerPosInterval / 2f) return i;
-        return Math.Max(0, _bannerNodeList.Count - 1);
-    }
+    public int GetLeftNearestPage() => Pager.LeftNearest(ScrollPosition);
 
-    public int GetLeftNearestPage()
-    {
-        for (int i = _bannerNodeList.Count - 1; i >= 0; i--)
-            if (GetHorizontalNormalizePos(i) < ScrollPosition - _bannerPosInterval / 2f) return i;
-        return 0;
-    }
-
-    public void StartAutoScroll(float target)
-    {
-        StopCoroutine(_scrollRoutine);
-        _scrollRoutine = StartCoroutine(CoScroll(target));
-    }
-
-    private IEnumerator CoScroll(float target)
-    {
-        if (_bannerNodeList.Count < 2)
-        {
-            yield return null;
-            _scrollRoutine = null;
-            yield break;
-        }
-        float speed = PagesPerSecond / (_bannerNodeList.Count - 1);
-        float pos = ScrollPosition;
-        if (target < pos) speed = -speed;
-        while (true)
-        {
-            pos += speed * Time.DeltaTime;
-            bool arrived = speed < 0 ? pos <= target : pos >= target;
-            if (arrived) pos = target;
-            ScrollPosition = pos;
-            yield return null;
-            if (arrived) break;
-        }
-        _scrollRoutine = null;
-    }
+    public void StartAutoScroll(float target) => Pager.ScrollTo(target);
 }

@@ -9,7 +9,7 @@ using Lanefall.Platform.UI;
 namespace Lanefall.Game.Arcade;
 
 /// <summary>One banner of the strip: its picture and what a tap on it opens.</summary>
-public sealed class AcLinkageBannerNode : Behaviour
+public sealed class AcLinkageBannerNode : Behaviour, IBannerPage
 {
     public const int JumpNews = 500, JumpWebView = 510, JumpUrl = 520;
 

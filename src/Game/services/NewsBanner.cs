@@ -3,9 +3,7 @@ using System.Numerics;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Data;
 using Lanefall.Game.Shell;
-using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
-using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 using Lanefall.Platform.UI.Controls;
@@ -21,32 +19,30 @@ namespace Lanefall.Game.Services;
 /// </summary>
 public sealed class NewsBanner : Behaviour
 {
-    public const float DefaultDisplayTime = 6f;
+    public const float DefaultDisplayTime = BannerPager.DefaultDisplayTime;
     public const int HomePlace = (int)GameEnums.BannerDisplayPlaceType.ModeSelect;
-    public static readonly Color PageOn = new(1, 1, 1, 1), PageOff = new(0.45f, 0.45f, 0.45f, 1);
+    public static readonly Color PageOn = Theme.PagePointOn, PageOff = Theme.PagePointOff;
 
     private ScrollRect? m_scrollRect;
     private readonly List<GameObject> m_banners = new();
     private readonly List<UiImage> m_pagePoints = new();
     private readonly List<NewsBannerNode> m_bannerNodeList = new();
-    private int m_currentPagePoint;
-    private bool m_isTouching;
-    private float m_touchStartPos;
-    private float m_lastStopTime;
-    private float m_bannerPosInterval;
-    private Coroutine? m_scroll;
+    private BannerPager? m_pager;
     private readonly List<Texture> m_textures = new();
 
     /// <summary>How pictures are fetched; tests hand in their own.</summary>
     public ImageFetch Fetch { get; set; } = WebImage.Get;
 
+    // A tap ends the touch: the strip turns on after the banner's time.
+    private BannerPager Pager => m_pager ??= new BannerPager(this, () => m_scrollRect, m_bannerNodeList, m_pagePoints) { TapEndsTouch = true };
+
     public bool IsLoaded { get; private set; }
-    public int CurrentPage => m_currentPagePoint;
+    public int CurrentPage => Pager.Current;
     public int PageCount => m_bannerNodeList.Count;
-    public bool IsTouching => m_isTouching;
-    public bool IsScrolling => m_scroll != null;
+    public bool IsTouching => Pager.IsTouching;
+    public bool IsScrolling => Pager.IsScrolling;
     public IReadOnlyList<NewsBannerNode> Nodes => m_bannerNodeList;
-    public float Position => m_scrollRect?.HorizontalNormalizedPosition ?? 0;
+    public float Position => Pager.Position;
 
     // ---- layout ------------------------------------------------------------------------------------
 
@@ -123,7 +119,6 @@ public sealed class NewsBanner : Behaviour
         {
             var (banner, dot) = objects[i];
             banner.RectTransform.AnchoredPosition = new Vector2(size.X * (i + 0.5f), 0);
-            dot.RectTransform.AnchoredPosition = new Vector2((i - (banners.Count - 1) / 2f) * 28, 0);
             banner.SetActive(true);
             dot.SetActive(true);
             m_banners.Add(banner);
@@ -134,114 +129,16 @@ public sealed class NewsBanner : Behaviour
         }
         var crt = (RectTransform)content;
         crt.SizeDelta = crt.SizeDelta with { X = size.X * banners.Count };
-        m_bannerPosInterval = banners.Count >= 2 ? 1f / (banners.Count - 1) : 0f;
-        ApplyPagePoint(0);
-        m_lastStopTime = Now;
+        Pager.PlacePoints();
+        Pager.Begin();
         IsLoaded = true;
-        StartCoroutine(MainCoroutine());
     }
 
     // ---- pages -------------------------------------------------------------------------------------
 
-    private static float Now => (float)Time.RealtimeSinceStartup;
+    public float PagePosition(int page) => Pager.PagePosition(page);
 
-    public float PagePosition(int page) => m_bannerPosInterval * page;
+    public void OnPointerDown() => Pager.Press();
 
-    private void ApplyPagePoint(int page)
-    {
-        for (int i = 0; i < m_pagePoints.Count; i++) m_pagePoints[i].Color = i == page ? PageOn : PageOff;
-        m_currentPagePoint = page;
-    }
-
-    private int RightNearestPage(float position)
-    {
-        for (int i = 0; i < m_bannerNodeList.Count; i++)
-            if (PagePosition(i) > position + m_bannerPosInterval / 2) return i;
-        return m_bannerNodeList.Count - 1;
-    }
-
-    private int LeftNearestPage(float position)
-    {
-        for (int i = m_bannerNodeList.Count - 1; i >= 0; i--)
-            if (PagePosition(i) < position - m_bannerPosInterval / 2) return i;
-        return 0;
-    }
-
-    private float DisplayTimeOf(int page)
-    {
-        if (page < 0 || page >= m_bannerNodeList.Count) return DefaultDisplayTime;
-        float t = m_bannerNodeList[page].BannerInfo?.DisplayTime ?? DefaultDisplayTime;
-        // A time the server left out or set to nothing would turn the pages every frame.
-        return t > 0 && float.IsFinite(t) ? t : DefaultDisplayTime;
-    }
-
-    private IEnumerator MainCoroutine()
-    {
-        while (true)
-        {
-            if (!m_isTouching && Now - m_lastStopTime > DisplayTimeOf(m_currentPagePoint))
-            {
-                int target = m_currentPagePoint < m_bannerNodeList.Count - 1 ? RightNearestPage(Position) : 0;
-                StartAutoScroll(PagePosition(target));
-                ApplyPagePoint(target);
-                m_lastStopTime = Now;
-            }
-            yield return null;
-        }
-    }
-
-    private void StartAutoScroll(float target)
-    {
-        if (m_scroll != null) StopCoroutine(m_scroll);
-        m_scroll = null;
-        // A single banner has nowhere to go.
-        if (m_bannerNodeList.Count < 2 || m_scrollRect == null) return;
-        m_scroll = StartCoroutine(AutoScroll(m_scrollRect, target));
-    }
-
-    private IEnumerator AutoScroll(ScrollRect scrollRect, float target)
-    {
-        // One page in a third of a second, however many there are.
-        float speed = 3f / (m_bannerNodeList.Count - 1) * (target < Position ? -1 : 1);
-        while (true)
-        {
-            float next = Position + speed * Time.DeltaTime;
-            bool reached = speed > 0 ? next >= target : next <= target;
-            scrollRect.HorizontalNormalizedPosition = reached ? target : next;
-            if (reached) break;
-            yield return null;
-        }
-        yield return null;
-        m_scroll = null;
-    }
-
-    // ---- touch -------------------------------------------------------------------------------------
-
-    public void OnPointerDown()
-    {
-        m_isTouching = true;
-        m_touchStartPos = Position;
-        // A finger on the strip stops it where it is.
-        if (m_scroll != null)
-        {
-            StopCoroutine(m_scroll);
-            m_scroll = null;
-        }
-    }
-
-    public void OnPointerUp()
-    {
-        m_lastStopTime = Now;
-        // Every release ends the touch, a tap's too: left set, it would keep the strip from turning until the next drag.
-        m_isTouching = false;
-        float position = Position;
-        if (MathF.Abs(position - m_touchStartPos) > 1e-4f)
-        {
-            int target = position > m_touchStartPos ? RightNearestPage(position) : LeftNearestPage(position);
-            StartAutoScroll(PagePosition(target));
-            ApplyPagePoint(target);
-            return;
-        }
-        if (m_currentPagePoint >= 0 && m_currentPagePoint < m_bannerNodeList.Count) m_bannerNodeList[m_currentPagePoint].OnTouch();
-    }
+    public void OnPointerUp() => Pager.Release();
 }

@@ -9,7 +9,7 @@ using static Lanefall.Game.Play.GameConstants;
 namespace Lanefall.Game.Services;
 
 /// <summary>One banner of the home screen's strip: its picture, and what a tap on it does by its jump type.</summary>
-public sealed class NewsBannerNode : Behaviour
+public sealed class NewsBannerNode : Behaviour, IBannerPage
 {
     public const int JumpShop = 1, JumpShopToo = 2, JumpNotice = 500, JumpWebPage = 510, JumpAddress = 520;
 

@@ -64,6 +64,10 @@ public static class Theme
     public static readonly Color Rise = Color.FromHex(0x60E080);
     public static readonly Color Fall = Color.FromHex(0xE07060);
 
+    /// <summary>A paged strip's points: the page on view, and the others.</summary>
+    public static readonly Color PagePointOn = Color.White;
+    public static readonly Color PagePointOff = new(0.45f, 0.45f, 0.45f, 1f);
+
     /// <summary>The neutral frame left where a picture is missing from the content.</summary>
     public static readonly Color MissingPicture = Color.FromHex(0x343C52);
 
@@ -305,8 +309,8 @@ public static class Theme
     public static class Arcade
     {
         /// <summary>The banner strip's page points: the page on view, and the others.</summary>
-        public static readonly Color PagePointOn = Color.White;
-        public static readonly Color PagePointOff = new(0.45f, 0.45f, 0.45f, 1f);
+        public static readonly Color PagePointOn = Theme.PagePointOn;
+        public static readonly Color PagePointOff = Theme.PagePointOff;
         /// <summary>The buttons to the arcade viewers.</summary>
         public static readonly Color Viewer = Menu;
         public static readonly Color Unlink = MusicPlayer.Delete;
