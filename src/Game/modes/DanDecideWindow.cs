@@ -67,20 +67,12 @@ public sealed class DanDecideWindow : Behaviour
         w.m_danText = UiFactory.Text("DanText", w.m_gradeRoot, Vector2.Zero, new Vector2(480, 144), "", 72, Theme.TextLight);
         w.m_danText.Bold = true;
         UiFactory.Text("Heading", lower.Transform, Vector2.Zero, new Vector2(700, 70), "段位認定  START", 34, Theme.TextLight).Bold = true;
-        w.m_tapModeImage = ModeImage("TapMode", c, "mode_tap.png");
-        w.m_controllerModeImage = ModeImage("ControllerMode", c, "mode_controller.png");
+        w.m_tapModeImage = DanScreen.PlayStyleImage("TapMode", c, new Vector2(0, -230), DanMode.DanModeTap);
+        w.m_controllerModeImage = DanScreen.PlayStyleImage("ControllerMode", c, new Vector2(0, -230), DanMode.DanModeController);
         w.m_belt = belt.RectTransform;
         w.m_lowerBelt = lower.RectTransform;
         common.SetActive(false);
         return w;
-    }
-
-    private static UiImage ModeImage(string name, Transform parent, string file)
-    {
-        var sprite = DanUtility.Sprite(Art + file);
-        var img = UiFactory.Image(name, parent, new Vector2(0, -230), new Vector2(280, 56), sprite != null ? Color.White : Theme.MissingPicture);
-        img.Sprite = sprite;
-        return img;
     }
 
     public void StartDecide(DanMode mode, DanType id)

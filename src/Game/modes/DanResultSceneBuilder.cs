@@ -4,6 +4,7 @@ using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.Text;
 using Lanefall.Platform.UI;
+using static Lanefall.Game.Data.GameEnums;
 
 namespace Lanefall.Game.Modes;
 
@@ -11,6 +12,8 @@ namespace Lanefall.Game.Modes;
 /// the pass or fail stamp and the back and ranking buttons.</summary>
 public static class DanResultSceneBuilder
 {
+    public const float StampY = -395, StampHeight = 96, CaptionY = -480, CaptionHeight = 44;
+
     public static DanResultScene Build()
     {
         var scene = DanSelectSceneBuilder.Frame<DanResultScene>("DanResultScene", "段位認定 結果", "CLASS RESULT", out var canvas, out var bg, out var s);
@@ -29,8 +32,8 @@ public static class DanResultSceneBuilder
         scene.GradeImage = UiFactory.Image("GradeImage", t, new Vector2(70, 30), new Vector2(320, 96), Color.White);
         scene.GradeText = UiFactory.Text("GradeText", t, new Vector2(70, 30), new Vector2(320, 96), "", 56, Theme.TextLight);
         scene.GradeText.Bold = true;
-        scene.TapObject = Label(t, "TapMode", new Vector2(70, -60), "TAP PLAY");
-        scene.ControllerObject = Label(t, "ControllerMode", new Vector2(70, -60), "CONTROLLER PLAY");
+        scene.TapObject = PlayStyle(t, "TapMode", DanMode.DanModeTap);
+        scene.ControllerObject = PlayStyle(t, "ControllerMode", DanMode.DanModeController);
 
         var stages = ShellUi.FramedPanel("Stages", s, new Vector2(0, 90), new Vector2(680, 400), Theme.Dan.Panel);
         var st = stages.Transform;
@@ -59,9 +62,10 @@ public static class DanResultSceneBuilder
         scene.CompleteRateText = UiFactory.Text("CompleteRate", tt, new Vector2(170, -10), new Vector2(300, 70), "0%", 56, Theme.Accent);
         scene.CompleteRateText.Bold = true;
 
-        scene.SuccessObject = Stamp(s, "Success", "合格", Theme.Dan.Pass, new Vector2(0, -410));
-        scene.FailedObject = Stamp(s, "Failed", "不合格", Theme.Dan.Fail, new Vector2(0, -410));
-        scene.CompleteFailedObject = Label(s, "CompleteFailed", new Vector2(0, -475), "認定ならず…");
+        // The caption sits under the stamp's frame, clear of it and of the buttons below.
+        scene.SuccessObject = Stamp(s, "Success", "合格", Theme.Dan.Pass, new Vector2(0, StampY));
+        scene.FailedObject = Stamp(s, "Failed", "不合格", Theme.Dan.Fail, new Vector2(0, StampY));
+        scene.CompleteFailedObject = Label(s, "CompleteFailed", new Vector2(0, CaptionY), "認定ならず…");
         var complete = Stamp(canvas, "CompleteSuccess", "段位認定 合格!", Theme.Dan.Pass, new Vector2(0, 40), 620, 150, 64);
         complete.AddComponent<DanStamp>().HoldSeconds = 1.8f;
         complete.SetActive(false);
@@ -72,15 +76,22 @@ public static class DanResultSceneBuilder
         return scene;
     }
 
-    private static GameObject Label(Transform parent, string name, Vector2 pos, string text)
+    private static GameObject PlayStyle(Transform parent, string name, DanMode mode)
     {
-        var img = UiFactory.Image(name, parent, pos, new Vector2(260, 44), Theme.Dan.Frame);
-        UiFactory.Text("Text", img.Transform, Vector2.Zero, new Vector2(260, 44), text, 24, Theme.TextLight);
+        var img = DanScreen.PlayStyleImage(name, parent, new Vector2(70, -60), mode);
         img.GameObject.SetActive(false);
         return img.GameObject;
     }
 
-    private static GameObject Stamp(Transform parent, string name, string text, Color color, Vector2 pos, float w = 300, float h = 96, float size = 56)
+    private static GameObject Label(Transform parent, string name, Vector2 pos, string text)
+    {
+        var img = UiFactory.Image(name, parent, pos, new Vector2(260, CaptionHeight), Theme.Dan.Frame);
+        UiFactory.Text("Text", img.Transform, Vector2.Zero, new Vector2(260, CaptionHeight), text, 24, Theme.TextLight);
+        img.GameObject.SetActive(false);
+        return img.GameObject;
+    }
+
+    private static GameObject Stamp(Transform parent, string name, string text, Color color, Vector2 pos, float w = 300, float h = StampHeight, float size = 56)
     {
         var edge = UiFactory.Image(name, parent, pos, new Vector2(w, h), color);
         UiFactory.Image("Face", edge.Transform, Vector2.Zero, new Vector2(w - 10, h - 10), Theme.Screen.WithAlpha(0.92f));

@@ -13,6 +13,7 @@ using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 using Lanefall.Platform.UI.Controls;
+using static Lanefall.Game.Data.GameEnums;
 
 namespace Lanefall.Game.Modes;
 
@@ -178,5 +179,15 @@ public static class DanScreen
         var b = ShellUi.Button(name, parent, pos, size, label, onClick, face, fontSize);
         if (b.GameObject.Transform.Find("Text")?.GetComponent<UiText>() is { } t) t.Bold = true;
         return b;
+    }
+
+    /// <summary>The play-style plate of <paramref name="mode"/> at the size it is drawn; a missing picture shows as
+    /// a plain plate.</summary>
+    public static UiImage PlayStyleImage(string name, Transform parent, Vector2 pos, DanMode mode)
+    {
+        var sprite = DanUtility.Sprite(DanUtility.GetDanPlayStyleTextureName(mode));
+        var img = UiFactory.Image(name, parent, pos, new Vector2(280, 56), sprite != null ? Color.White : Theme.MissingPicture);
+        img.Sprite = sprite;
+        return img;
     }
 }

@@ -67,6 +67,10 @@ public static class DanUtility
     public static string GetDanSelectEffectTextureName(DAN_GROUP group) =>
         s_effects.TryGetValue(group, out var name) ? PREFIX_TEXTURE_FOLDER + name + EXT_PNG : "";
 
+    /// <summary>The plate that says a course is played by touch or by controller, on the entrance and the course result.</summary>
+    public static string GetDanPlayStyleTextureName(DanMode mode) =>
+        DecideFolder + "Decide/" + (mode == DanMode.DanModeController ? "mode_controller" : "mode_tap") + EXT_PNG;
+
     public static string GetDanPlayStateTextureName(DanPlayState state) =>
         (int)state is >= 0 and <= 2 ? PREFIX_TEXTURE_FOLDER + s_playStates[(int)state] + EXT_PNG : "";
 

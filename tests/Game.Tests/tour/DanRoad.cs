@@ -46,6 +46,13 @@ public sealed class DanRoad
         t.Press("danNextStageBtn");
         t.WaitScene(DanResultScene.SceneName);
         t.Shots.Scene("ClassResult", settleFrames: 60);
+        // The course's play style is its plate of the content, as on the entrance; the failed caption stands clear
+        // of the stamp's frame.
+        var result = GameObject.FindObjectOfType<DanResultScene>()!;
+        var style = result.ControllerObject!.ActiveSelf ? result.ControllerObject : result.TapObject!;
+        Assert.True(style.ActiveSelf);
+        Assert.StartsWith("mode_", style.GetComponent<UiImage>()!.Sprite?.Name);
+        Assert.False(result.CompleteFailedObject!.RectTransform.WorldRect.Overlaps(result.FailedObject!.RectTransform.WorldRect));
         t.Press("RankingButton");
         t.WaitScene(DanRankingScene.SceneName);
         t.Shots.Scene("ClassRanking", settleFrames: 60);
