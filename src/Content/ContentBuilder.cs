@@ -10,7 +10,7 @@ namespace Lanefall.Content;
 public static class ContentBuilder
 {
     /// <summary>Raise when the output of the builder changes, so cached builds are made again.</summary>
-    public const int BuilderVersion = 9203;
+    public const int BuilderVersion = 9204;
     public const string StampName = "build.json";
 
     /// <summary>Builds the catalogue into <paramref name="folder"/> unless a finished build of these options is there;

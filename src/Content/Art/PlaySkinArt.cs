@@ -185,7 +185,8 @@ public static class PlaySkinArt
         }
     });
 
-    /// <summary>Lane covers: night sky, grid, stripes, dots, plain.</summary>
+    /// <summary>Lane covers: night sky, grid, stripes, dots, plain. They carry no lettering: the menus show a cover
+    /// as their whole background, and anything at its foot lands behind their bottom buttons.</summary>
     public static IEnumerable<(int Id, SKBitmap Bitmap)> LaneCovers()
     {
         for (int id = 0; id < CustomizeItems.LaneCoverCount; id++)
@@ -218,7 +219,6 @@ public static class PlaySkinArt
                             for (int x = 10 + (y / 24 % 2) * 12; x < 420; x += 24) c.DrawCircle(x, y, 3, ArtKit.Fill(accent.WithAlpha(90)));
                         break;
                 }
-                ArtKit.Text(c, "LANEFALL", new SKRect(0, 700, 420, 780), ArtKit.Paper.WithAlpha(120), 48, outline: false);
             }));
         }
     }

@@ -210,8 +210,9 @@ public static class ScreenArt
         const string r = "AssetBundles/CommonResult/Textures/";
         foreach (var name in DjLevels.Append("max"))
         {
-            s.Add($"{r}Ranking/DJ_sabun_{name}.png", Plate(name.ToUpperInvariant() + "-", ArtKit.Red, 120, 40));
-            s.Add($"{r}Ranking/DJ_sabun_{name}_w.png", Plate(name.ToUpperInvariant() + "+", ArtKit.Green, 120, 40));
+            // The level's name only: the screens put the sign and the points beside it.
+            s.Add($"{r}Ranking/DJ_sabun_{name}.png", Plate(name.ToUpperInvariant(), ArtKit.Red, 120, 40));
+            s.Add($"{r}Ranking/DJ_sabun_{name}_w.png", Plate(name.ToUpperInvariant(), ArtKit.Green, 120, 40));
         }
         foreach (var (f, t, col) in new[] { ("noplay", "NO PLAY", ArtKit.Steel), ("failed", "FAILED", ArtKit.Red), ("aclear", "ASSIST", ArtKit.Violet),
                      ("eclear", "EASY", ArtKit.Green), ("clear", "CLEAR", ArtKit.Blue), ("hclear", "HARD", ArtKit.Paper), ("exclear", "EX HARD", ArtKit.Gold), ("full", "FULL COMBO", ArtKit.Cyan) })

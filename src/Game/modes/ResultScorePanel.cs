@@ -164,12 +164,19 @@ public static class ResultScorePanel
     private static void Level(Transform? column, DJLEVEL level, ScreenSprites sprites) =>
         sprites.Show(column?.Find("DjLevel")?.GetComponent<UiImage>(), Tex + "Level/level_s_" + LevelNames[Math.Clamp((int)level, 0, 7)] + ".png");
 
-    /// <summary>How far above this play's level or short of the next (MAX above AAA), whichever is nearer.</summary>
+    /// <summary>How far above this play's level or short of the next (MAX above AAA), whichever is nearer: the level's
+    /// picture (its name only), then the sign and the points.</summary>
+    public static (string Picture, bool Plus, int Points) DjLevelDifference(DJLEVEL level, int exScore, int totalNotes)
+    {
+        var dist = DjLevelDistance.Of(level, exScore, totalNotes);
+        return (SabunPicture(dist.Target, dist.Minus), !dist.Minus, dist.Points);
+    }
+
     private static void DjLevelDifference(Transform d, ResultValues v, ScreenSprites sprites)
     {
-        var dist = DjLevelDistance.Of(v.DjLevel, v.Score, v.TotalNotes);
-        sprites.Show(d.Find("djlevelSabunDjLevel")?.GetComponent<UiImage>(), SabunPicture(dist.Target, dist.Minus));
-        Sign(d, "djlevelSabun", !dist.Minus, dist.Points);
+        var (picture, plus, points) = DjLevelDifference(v.DjLevel, v.Score, v.TotalNotes);
+        sprites.Show(d.Find("djlevelSabunDjLevel")?.GetComponent<UiImage>(), picture);
+        Sign(d, "djlevelSabun", plus, points);
     }
 
     private static void ScoreDifference(Transform d, ResultValues v)
@@ -208,8 +215,25 @@ public static class ResultScorePanel
         Active(d, name + "PlusNumber", plus);
         Active(d, name + "MinusMark", !plus);
         Active(d, name + "MinusNumber", !plus);
-        Number(d, name + (plus ? "PlusNumber" : "MinusNumber"), value);
+        string shown = name + (plus ? "Plus" : "Minus");
+        Number(d, shown + "Number", value);
+        AfterMark(d.Find(shown + "Mark"), d.Find(shown + "Number"), value);
     }
+
+    /// <summary>Moves a right-aligned number so its first digit follows the mark: a small difference reads "+0",
+    /// not "+" with the digits far off at the end of their field.</summary>
+    private static void AfterMark(Transform? mark, Transform? number, int value)
+    {
+        if (mark == null || number?.GetComponent<SpriteNumberRenderer>() is not { DigitMax: > 0 } digits) return;
+        var m = mark.RectTransform;
+        var n = number.RectTransform;
+        float digit = n.SizeDelta.X / digits.DigitMax;
+        int shown = Math.Min(SpriteNumberRenderer.GetDigit(Math.Max(0, value)), digits.DigitMax);
+        float firstDigit = m.AnchoredPosition.X + m.SizeDelta.X / 2 + MarkGap;
+        n.AnchoredPosition = new System.Numerics.Vector2(firstDigit + shown * digit - n.SizeDelta.X / 2, n.AnchoredPosition.Y);
+    }
+
+    public const float MarkGap = 2;
 
     private static void Number(Transform? parent, string name, int value) =>
         MusicSelectStatusWindow.SetNumber(parent?.Find(name)?.GetComponent<SpriteNumberRenderer>(), value);

@@ -104,6 +104,26 @@ public sealed class ResultRulesTests
         Assert.Equal((target, minus, points), (d.Target, d.Minus, d.Points));
     }
 
+    // 9 notes, a maximum of 18: E needs 4, D 6, AA 14, AAA 16. The picture names the level only; the screen puts
+    // the sign and the points after it, so a score of 0 reads "F +0".
+    [Theory]
+    [InlineData(0, "f_w", true, 0)]
+    [InlineData(1, "f_w", true, 1)]
+    [InlineData(2, "e", false, 2)]      // halfway to E
+    [InlineData(3, "e", false, 1)]
+    [InlineData(4, "e_w", true, 0)]     // on E's border
+    [InlineData(5, "d", false, 1)]
+    [InlineData(15, "aaa", false, 1)]
+    [InlineData(16, "aaa_w", true, 0)]  // on AAA's border
+    [InlineData(17, "max", false, 1)]
+    [InlineData(18, "max_w", true, 0)]  // the maximum
+    public void DjLevelDifferenceShownAtTheBorders(int ex, string picture, bool plus, int points)
+    {
+        var level = MusicUtility.GetDjLevel(ex, MusicUtility.GetMaxScore(9));
+        Assert.Equal(($"AssetBundles/CommonResult/Textures/Ranking/DJ_sabun_{picture}.png", plus, points),
+            ResultScorePanel.DjLevelDifference(level, ex, 9));
+    }
+
     [Theory]
     [InlineData(6, 2, 1, 1, 1, 14, 11, false, true)]
     [InlineData(6, 2, 0, 1, 5, 14, 11, false, true)]    // empty POORs on top of the notes

@@ -21,6 +21,16 @@ public sealed partial class ResultSceneTests
 
     private static int Shown(string path) => Part("detailScoreDataWindow/" + path).GetComponent<SpriteNumberRenderer>()!.Number;
 
+    private static void FollowsItsMark(string name, int value)
+    {
+        var mark = Part("detailScoreDataWindow/" + name + "Mark").RectTransform.WorldRect;
+        var number = Part("detailScoreDataWindow/" + name + "Number");
+        var field = number.RectTransform.WorldRect;
+        float digit = field.Width / number.GetComponent<SpriteNumberRenderer>()!.DigitMax;
+        float firstDigit = field.X + field.Width - SpriteNumberRenderer.GetDigit(value) * digit;
+        Assert.Equal(mark.X + mark.Width + ResultScorePanel.MarkGap, firstDigit, 2);
+    }
+
     [Fact]
     public void AFirstPlayBeatsANoPlayBestWithNoCountAndNoMissNumberToMeasure()
     {
@@ -33,6 +43,9 @@ public sealed partial class ResultSceneTests
         Assert.False(On("missCountSabunMinusNumber") || On("missCountSabunMinusMark") || On("missCountSabunPlusNumber"));
         Assert.Equal((15, 15, 0), (Shown("Score/ExScore"), Shown("scoreSabunPlusNumber"), Shown("BestScore/ExScore")));
         Assert.False(On("scoreSabunMinusNumber"));
+        // A difference reads as a signed number: its first digit right after the sign, not at the end of its field.
+        FollowsItsMark("scoreSabunPlus", 15);
+        FollowsItsMark(On("djlevelSabunPlusMark") ? "djlevelSabunPlus" : "djlevelSabunMinus", Shown(On("djlevelSabunPlusMark") ? "djlevelSabunPlusNumber" : "djlevelSabunMinusNumber"));
         Assert.True(Part("baseBg").ActiveSelf);
         Assert.Equal("HeaderClear", scene.ClearEffect!.Name);
         Assert.Equal("LevelB", GameObject.Find("Canvas/ResultUI/detailScoreDataWindow/DjLevel")!.Transform.Children.Single().GameObject.Name);
