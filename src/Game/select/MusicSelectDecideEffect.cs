@@ -108,15 +108,17 @@ public sealed class MusicSelectDecideEffect : Behaviour
             if (img != null) img.Enabled = img.Sprite != null;
     }
 
-    /// <summary>The effect's animation: the frame settles in and the texts fade up.</summary>
+    /// <summary>The effect's animation: the frame settles in and the texts fade up, sliding a short way in; at every
+    /// moment the texts and the frame lie inside the screen (the song's title is never cut at its edge).</summary>
     public static AnimatorController Controller()
     {
         var clip = new AnimationClip("Decide",
             new AnimationTrack("Bg", AnimatedProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(0.25f, 0.85f)),
-            new AnimationTrack("Diff_base", AnimatedProperty.Scale, new Keyframe(0f, new System.Numerics.Vector3(1.4f, 0.2f, 1f)),
+            new AnimationTrack("Diff_base", AnimatedProperty.Scale, new Keyframe(0f, new System.Numerics.Vector3(1.1f, 0.2f, 1f)),
                 new Keyframe(0.3f, new System.Numerics.Vector3(1f, 1f, 1f))),
-            new AnimationTrack("MusicInfo", AnimatedProperty.Position, new Keyframe(0f, new System.Numerics.Vector2(-720, 240)),
+            new AnimationTrack("MusicInfo", AnimatedProperty.Position, new Keyframe(0f, new System.Numerics.Vector2(-24, 240)),
                 new Keyframe(0.35f, new System.Numerics.Vector2(0, 240))),
+            new AnimationTrack("MusicInfo", AnimatedProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(0.3f, 1f)),
             new AnimationTrack("DifficultyText", AnimatedProperty.Scale, new Keyframe(0.1f, new System.Numerics.Vector3(2f, 2f, 1f)),
                 new Keyframe(0.4f, new System.Numerics.Vector3(1f, 1f, 1f))));
         return new AnimatorController("MusicSelectDecide", new AnimatorLayer("Base Layer", new AnimatorState("Decide", clip)));

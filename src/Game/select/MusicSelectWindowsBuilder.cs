@@ -207,7 +207,9 @@ public static class MusicSelectWindowsBuilder
         UiFactory.Image("DifficultyText", t, new Vector2(-90, -40), new Vector2(360, 64), Color.White);
         UiFactory.Image("DifficultyAscii", t, new Vector2(200, -40), new Vector2(120, 96), Color.White);
         UiFactory.Text("Ready", t, new Vector2(0, 400), new Vector2(680, 80), "STAGE START", 56, Theme.Gold);
-        var info = UiFactory.Rect("MusicInfo", t, new Vector2(0, 240), new Vector2(680, 200)).Transform;
+        var infoRoot = UiFactory.Rect("MusicInfo", t, new Vector2(0, 240), new Vector2(680, 200));
+        infoRoot.AddComponent<CanvasGroup>();
+        var info = infoRoot.Transform;
         UiFactory.Text("GenreText", info, new Vector2(0, 64), new Vector2(600, 34), "", 26, Theme.Label);
         UiFactory.Image("GenreImage", info, new Vector2(0, 64), new Vector2(600, 34), Color.White).PreserveAspect = true;
         UiFactory.Text("TitleText", info, new Vector2(0, 4), new Vector2(660, 64), "", 46, Color.White);

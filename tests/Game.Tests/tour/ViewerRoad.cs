@@ -27,4 +27,22 @@ public sealed class ViewerRoad
         t.WaitScene(GameMainSceneBuilder.ViewerDpSceneName);
         t.Shots.Scene("ViewerDp", settleFrames: 240);
     });
+
+    /// <summary>The single-play viewer: the decide effect on its way in, then the viewer with its controls.</summary>
+    [Fact]
+    [Screens("MusicSelect.MusicSelectDecideEffect", "GameMain.Viewer")]
+    public void ViewerSingle() => Tour.FromHome(t =>
+    {
+        t.Press("/Canvas/SafeArea/Modes/Mode1");
+        t.WaitScene(PlayModeSelectScene.SceneName);
+        t.Press("ButtonSingle");
+        t.WaitScene(MusicSelectSceneBuilder.SceneName);
+        while (Tour.Active<Tips>(w => w.IsOpen) != null) t.Key(Key.Escape);
+        t.Wait<MusicSelectScene>(s => s.IsSelecting);
+        t.Key(Key.Return);
+        t.Wait<MusicSelectDecideEffect>(e => e.Playing);
+        t.Shots.Window<MusicSelectDecideEffect>("MusicSelect", settleFrames: 8);
+        t.WaitScene(GameMainSceneBuilder.SceneName);
+        t.Shots.Scene(GameMainSceneBuilder.SceneName, settleFrames: 240, variant: "Viewer");
+    });
 }

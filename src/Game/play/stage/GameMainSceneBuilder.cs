@@ -26,6 +26,9 @@ public static class GameMainSceneBuilder
     private sealed class Layout
     {
         public float judgeY = -380f, bornY = 600f, laneBottom = -640f;
+        // The key blocks under the judge line: their height and how far their middle sits below the line, so that
+        // they end clear of the screen's bottom (the landscape screen has 130 units there).
+        public float keyHeight = 72f, keyDrop = 80f;
         public Vector2 canvasSize = new(720, 1280);
         public bool landscape, dp;
     }
@@ -35,6 +38,8 @@ public static class GameMainSceneBuilder
     private static float BornY { get => L.bornY; set => L.bornY = value; }
     private static float LaneBottom { get => L.laneBottom; set => L.laneBottom = value; }
     private static Vector2 CanvasSize { get => L.canvasSize; set => L.canvasSize = value; }
+    private static float KeyHeight { get => L.keyHeight; set => L.keyHeight = value; }
+    private static float KeyDrop { get => L.keyDrop; set => L.keyDrop = value; }
     private static bool s_landscape { get => L.landscape; set => L.landscape = value; }
     private static bool s_dp { get => L.dp; set => L.dp = value; }
 
@@ -58,11 +63,12 @@ public static class GameMainSceneBuilder
         if (landscape)
         {
             Screen.Orientation = ScreenOrientation.LandscapeLeft;
-            JudgeY = -230f; BornY = 330f; LaneBottom = -360f; CanvasSize = new Vector2(1280, 720);
+            SetLandscape();
         }
         else
         {
             JudgeY = -380f; BornY = 600f; LaneBottom = -640f; CanvasSize = new Vector2(720, 1280);
+            KeyHeight = 72f; KeyDrop = 80f;
         }
         var file = PlayerInfoFile.GetInstance();
         int sideIndex = (int)file.PlayerType;
@@ -114,7 +120,7 @@ public static class GameMainSceneBuilder
         s_landscape = true;
         s_dp = true;
         Screen.Orientation = ScreenOrientation.LandscapeLeft;
-        JudgeY = -230f; BornY = 330f; LaneBottom = -360f; CanvasSize = new Vector2(1280, 720);
+        SetLandscape();
         string[] sfx = { "Left", "Right" };
 
         var back = UiFactory.Canvas("BackCanvas", 1f, sortingOrder: 0);
@@ -151,6 +157,12 @@ public static class GameMainSceneBuilder
         scene.AddComponent<GameMainScene>();
     }
 
+    private static void SetLandscape()
+    {
+        JudgeY = -230f; BornY = 330f; LaneBottom = -360f; CanvasSize = new Vector2(1280, 720);
+        KeyHeight = 68f; KeyDrop = 60f;
+    }
+
     private static void BuildFullComboAndReady(Transform parent, int side, string suffix)
     {
         var full = UiFactory.Text("FullCombo" + suffix, parent, new Vector2(LaneCentre(side), 150), new Vector2(600, 120), "FULL COMBO", s_dp ? 56 : 72, Theme.Play.Gold);
@@ -165,12 +177,15 @@ public static class GameMainSceneBuilder
     {
         float cx = LaneCentre(side);
         BuildLaneBack(layout, side, "LaneBack");
+        // Portrait: the gauge row right under the key blocks, leaving the screen's foot to the viewer's controls.
         BuildScoreAndGauge(layout, s_landscape ? new Vector2(-470, 300) : new Vector2(-200, 590),
-            s_landscape ? new Vector2(520, -200) : new Vector2(250, -560),
-            s_landscape ? new Vector2(480, -250) : new Vector2(cx - 60, -560), s_landscape ? 300 : 500);
+            s_landscape ? new Vector2(520, -200) : new Vector2(250, GaugeRowY),
+            s_landscape ? new Vector2(480, -250) : new Vector2(cx - 60, GaugeRowY), s_landscape ? 300 : 500);
         BuildMusicSlider(layout, "MusicSlider", new Vector2(side == 0 ? 330 : -330, (JudgeY + BornY) / 2f));
         BuildHiSpeedAndDifficulty(layout);
     }
+
+    private static float GaugeRowY => JudgeY - KeyDrop - KeyHeight / 2f - 22f;
 
     private static void BuildLaneBack(Transform layout, int side, string name)
     {
@@ -255,10 +270,14 @@ public static class GameMainSceneBuilder
         for (int lane = 0; lane < 7; lane++)
         {
             float x = LanePos(side, lane);
-            UiFactory.Image($"Key{lane}", low.Transform, new Vector2(x, JudgeY - 90), new Vector2(LaneWidth(lane) - 4, 90),
+            UiFactory.Image($"Key{lane}", low.Transform, new Vector2(x, JudgeY - KeyDrop), new Vector2(LaneWidth(lane) - 4, KeyHeight),
                 lane % 2 == 1 ? Theme.Play.BlackKey : Theme.Play.WhiteKey);
         }
-        UiFactory.Image("Turntable", low.Transform, new Vector2(LanePos(side, 7), JudgeY - 90), new Vector2(96, 96), Theme.Play.Turntable);
+        // The turntable sits in the part of its lane on screen (the double-play lanes reach past the screen's sides).
+        float half = CanvasSize.X / 2f, sx = LanePos(side, 7), lw = LaneWidth(7) / 2f;
+        float left = Math.Max(sx - lw, -half), right = Math.Min(sx + lw, half);
+        float turntable = Math.Min(Math.Min(96f, KeyHeight + 8f), right - left - 4f);
+        UiFactory.Image("Turntable", low.Transform, new Vector2((left + right) / 2f, JudgeY - KeyDrop), new Vector2(turntable, turntable), Theme.Play.Turntable);
     }
 
     private static void BuildLayoutHigh(Transform basePos, string name, int side)
@@ -429,53 +448,77 @@ public static class GameMainSceneBuilder
         shutter.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0);
     }
 
-    private static void ViewerButton(Transform parent, string name, Vector2 pos, string label, Action<GameMainScene> action)
+    private static void ViewerButton(Transform parent, string name, Vector2 pos, Vector2 size, string label, Action<GameMainScene> action)
     {
-        var b = UiFactory.Rect(name, parent, pos, new Vector2(96, 56));
+        var b = UiFactory.Rect(name, parent, pos, size);
         b.AddComponent<UiImage>().Color = Theme.Play.OptionButton;
-        UiFactory.Text("Text", b.Transform, Vector2.Zero, new Vector2(96, 56), label, 22, Color.White);
+        UiFactory.Text("Text", b.Transform, Vector2.Zero, size, label, 22, Color.White);
         b.AddComponent<Button>().OnClick.AddListener(() =>
         {
             if (GameObject.FindObjectOfType<GameMainScene>() is { } scene) action(scene);
         });
     }
 
-    /// <summary>The chart viewer's controls: menu, play, time jumps, replay, repeat section and the lane number.</summary>
-    private static void BuildViewerControls(Transform basePos, string name, bool dp)
+    private static InputField LaneNumberField(Transform parent, string name, Vector2 pos, Vector2 size, float fontSize)
     {
-        var rs = UiFactory.Rect(name, basePos, new Vector2(0, LaneBottom + 40), new Vector2(CanvasSize.X, 70));
-        rs.AddComponent<ViewerRepeatSetting>();
-        float x = -CanvasSize.X / 2 + 56;
-        ViewerButton(rs.Transform, "MenuButton", new Vector2(x, 0), "MENU", s => s.OnViewerMenuButton());
-        ViewerButton(rs.Transform, "PlayButton", new Vector2(x += 100, 0), "▶", s => s.OnPlayButton());
-        ViewerButton(rs.Transform, "SubButton", new Vector2(x += 100, 0), "-5s", s => s.OnViewerTimeSubButton());
-        ViewerButton(rs.Transform, "AddButton", new Vector2(x += 100, 0), "+5s", s => s.OnViewerTimeAddButton());
-        ViewerButton(rs.Transform, "RepeatButton", new Vector2(x += 100, 0), "REPEAT", s => s.OnRepeatChange());
-        UiFactory.Image("On", rs.Transform.Find("RepeatButton")!, new Vector2(0, -24), new Vector2(80, 4), Theme.Play.On);
-        ViewerButton(rs.Transform, "StartButton", new Vector2(x += 100, 0), "A", s => s.OnRepeatStartPos());
-        ViewerButton(rs.Transform, "EndButton", new Vector2(x += 100, 0), "B", s => s.OnRepeatEndPos());
-        var field = UiFactory.Rect("InputField", rs.Transform, new Vector2(0, 70), new Vector2(200, 50));
+        var field = UiFactory.Rect(name, parent, pos, size);
         field.AddComponent<UiImage>().Color = Theme.Play.Field;
-        var text = UiFactory.Text("Text", field.Transform, Vector2.Zero, new Vector2(200, 50), "", 26, Color.White);
+        var text = UiFactory.Text("Text", field.Transform, Vector2.Zero, size, "", fontSize, Color.White);
         var input = field.AddComponent<InputField>();
         input.TextComponent = text;
         input.CharacterLimit = 7;
+        return input;
+    }
+
+    /// <summary>
+    /// The chart viewer's controls: menu, play, time jumps, repeat section, the lane numbers and their restart. Single
+    /// play puts them in two rows at the foot of the screen, under the gauge row; double play stacks them in the free
+    /// column between the two sides, so the key blocks, the gauge and its percentage stay in view.
+    /// </summary>
+    private static void BuildViewerControls(Transform basePos, string name, bool dp)
+    {
+        var rs = UiFactory.Rect(name, basePos, Vector2.Zero, CanvasSize);
+        rs.AddComponent<ViewerRepeatSetting>();
+        var buttons = new (string Name, string Label, Action<GameMainScene> Action)[]
+        {
+            ("MenuButton", "MENU", s => s.OnViewerMenuButton()), ("PlayButton", "▶", s => s.OnPlayButton()),
+            ("SubButton", "-5s", s => s.OnViewerTimeSubButton()), ("AddButton", "+5s", s => s.OnViewerTimeAddButton()),
+            ("RepeatButton", "REPEAT", s => s.OnRepeatChange()),
+            ("StartButton", "A", s => s.OnRepeatStartPos()), ("EndButton", "B", s => s.OnRepeatEndPos()),
+        };
+        var size = new Vector2(96, 46);
         if (dp)
         {
-            // The double-play viewer has one random number field per side.
-            field.RectTransform.AnchoredPosition = new Vector2(150, 0);
-            field.RectTransform.SizeDelta = new Vector2(150, 50);
-            var fieldDp = UiFactory.Rect("InputFieldDp", rs.Transform, new Vector2(310, 0), new Vector2(150, 50));
-            fieldDp.AddComponent<UiImage>().Color = Theme.Play.Field;
-            var textDp = UiFactory.Text("Text", fieldDp.Transform, Vector2.Zero, new Vector2(200, 50), "", 26, Color.White);
-            var inputDp = fieldDp.AddComponent<InputField>();
-            inputDp.TextComponent = textDp;
-            inputDp.CharacterLimit = 7;
+            // Two to a row in the centre column, from under the score down towards the judge line; REPEAT has a row
+            // of its own above the section's ends.
+            Vector2[] at =
+            {
+                new(-50, ViewerDpRowY(0)), new(50, ViewerDpRowY(0)), new(-50, ViewerDpRowY(1)), new(50, ViewerDpRowY(1)),
+                new(0, ViewerDpRowY(2)), new(-50, ViewerDpRowY(3)), new(50, ViewerDpRowY(3)),
+            };
+            for (int i = 0; i < buttons.Length; i++)
+                ViewerButton(rs.Transform, buttons[i].Name, at[i], size, buttons[i].Label, buttons[i].Action);
+            LaneNumberField(rs.Transform, "InputField", new Vector2(-50, ViewerDpRowY(4)), size, 18);
+            LaneNumberField(rs.Transform, "InputFieldDp", new Vector2(50, ViewerDpRowY(4)), size, 18);
+            ViewerButton(rs.Transform, "RandomRebuild", new Vector2(-50, ViewerDpRowY(5)), size, "乱", s => s.OnRandomRebuild());
+            ViewerButton(rs.Transform, "RandomRestart", new Vector2(50, ViewerDpRowY(5)), size, "再", s => s.OnRandomRestart());
         }
-        ViewerButton(rs.Transform, "RandomRebuild", dp ? new Vector2(450, 0) : new Vector2(160, 70), "乱", s => s.OnRandomRebuild());
-        ViewerButton(rs.Transform, "RandomRestart", dp ? new Vector2(550, 0) : new Vector2(260, 70), "再", s => s.OnRandomRestart());
+        else
+        {
+            // The lower row: the seven buttons across the screen; above it the lane number and its two buttons.
+            float low = LaneBottom + 4 + size.Y / 2, high = low + size.Y + 4;
+            float x = -CanvasSize.X / 2 + 56;
+            for (int i = 0; i < buttons.Length; i++, x += 100)
+                ViewerButton(rs.Transform, buttons[i].Name, new Vector2(x, low), size, buttons[i].Label, buttons[i].Action);
+            LaneNumberField(rs.Transform, "InputField", new Vector2(-100, high), new Vector2(200, size.Y), 26);
+            ViewerButton(rs.Transform, "RandomRebuild", new Vector2(60, high), size, "乱", s => s.OnRandomRebuild());
+            ViewerButton(rs.Transform, "RandomRestart", new Vector2(160, high), size, "再", s => s.OnRandomRestart());
+        }
+        UiFactory.Image("On", rs.Transform.Find("RepeatButton")!, new Vector2(0, -19), new Vector2(80, 4), Theme.Play.On);
         rs.SetActive(false);
     }
+
+    private static float ViewerDpRowY(int row) => 230f - row * 54f;
 
     private static void BuildPause(Transform safe, FrontCanvas front, bool pauseButton)
     {

@@ -510,4 +510,52 @@ public sealed class GameMainSceneTests : IDisposable
             Resources.RootPath = Path.Combine(AppContext.BaseDirectory, "resources");
         }
     }
+
+    /// <summary>
+    /// Where each part of the play screen lies: every key block and the turntable of a shown side inside the screen,
+    /// and in the viewer its controls inside the screen and clear of the key blocks, the gauge, its percentage and
+    /// the score, so that each reads.
+    /// </summary>
+    [Theory]
+    [InlineData(GameMainSceneBuilder.SceneName, LAYOUTTYPE.PORTRAIT, GAMEMODE.PLAY)]
+    [InlineData(GameMainSceneBuilder.LandscapeSceneName, LAYOUTTYPE.LANDSCAPE, GAMEMODE.PLAY)]
+    [InlineData(GameMainSceneBuilder.SceneName, LAYOUTTYPE.PORTRAIT, GAMEMODE.VIEWER)]
+    [InlineData(GameMainSceneBuilder.ViewerDpSceneName, LAYOUTTYPE.PORTRAIT, GAMEMODE.VIEWER)]
+    public void KeyBlocksLieOnScreenAndTheViewerControlsCoverNothingOfThePlay(string sceneName, LAYOUTTYPE layout, GAMEMODE mode)
+    {
+        if (sceneName == GameMainSceneBuilder.ViewerDpSceneName) PrepareDouble();
+        else Prepare();
+        PlayerInfo.Instance.GameMode = mode;
+        PlayerInfoFile.GetInstance().LayoutOption = layout;
+        SceneManager.LoadScene(sceneName);
+        m_host.Step(3);
+        var screen = GameObject.Find("/FrontCanvas")!.RectTransform.WorldRect;
+
+        static IEnumerable<GameObject> Shown(string root, Func<GameObject, bool> pick) =>
+            GameObject.Find(root)!.GetComponentsInChildren<Graphic>().Select(g => g.GameObject).Where(g => g.ActiveInHierarchy && pick(g));
+        static bool Inside(Rect r, Rect screen) => r.XMin >= screen.XMin && r.XMax <= screen.XMax && r.YMin >= screen.YMin && r.YMax <= screen.YMax;
+
+        var keys = Shown("/FrontCanvas", g => g.Name.StartsWith("Key", StringComparison.Ordinal) || g.Name == "Turntable").ToList();
+        Assert.Equal(sceneName == GameMainSceneBuilder.ViewerDpSceneName ? 16 : 8, keys.Count);
+        foreach (var key in keys) Assert.True(Inside(key.RectTransform.WorldRect, screen), $"{key.Name} at {key.RectTransform.WorldRect} leaves the screen {screen}");
+
+        var controls = Shown("/FrontCanvas", g => g.Transform.Parent?.Name is "RepeatSetting" or "RepeatSettingDp").ToList();
+        if (mode != GAMEMODE.VIEWER)
+        {
+            Assert.Empty(controls);
+            return;
+        }
+        Assert.True(controls.Count >= 9, "the viewer shows its controls");
+        var hud = keys.Concat(Shown("/BackCanvas", g => g.Name is "GrooveGaugePer" or "Percent" or "Score" or "ScoreLabel"
+            || g.Transform.Parent?.Name == "GrooveGauge")).ToList();
+        foreach (var control in controls)
+        {
+            var r = control.RectTransform.WorldRect;
+            Assert.True(Inside(r, screen), $"{control.Name} at {r} leaves the screen {screen}");
+            foreach (var part in hud)
+                Assert.False(r.Overlaps(part.RectTransform.WorldRect), $"{control.Name} at {r} covers {part.Name} at {part.RectTransform.WorldRect}");
+            foreach (var other in controls.Where(c => c != control))
+                Assert.False(r.Overlaps(other.RectTransform.WorldRect), $"{control.Name} and {other.Name} overlap");
+        }
+    }
 }
