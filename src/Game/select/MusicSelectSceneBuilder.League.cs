@@ -23,10 +23,12 @@ public static partial class MusicSelectSceneBuilder
     private static UiText Label(string name, Transform parent, Vector2 pos, float width, string text, float font = 26, Color? color = null) =>
         UiFactory.Text(name, parent, pos, new Vector2(width, 40), text, font, color ?? Color.White);
 
-    /// <summary>A window over the whole screen: a dimmed backdrop that takes the touches and a panel.</summary>
+    /// <summary>A window over the whole screen: a dimmed backdrop that takes the touches and a panel, drawn in front
+    /// of the whole screen while open (wherever it was built).</summary>
     private static (GameObject root, Transform panel) Window(string name, Transform parent, string panelName, Vector2 size)
     {
         var root = UiFactory.Rect(name, parent, Vector2.Zero, new Vector2(720, 1280));
+        root.AddComponent<ModalLayer>();
         // Larger than any screen shape: the veil covers everything under the window and takes every touch.
         var dim = UiFactory.Image("Dim", root.Transform, Vector2.Zero, new Vector2(4000, 4000), Theme.Dim(0.65f));
         dim.RaycastTarget = true;

@@ -57,9 +57,7 @@ public static partial class MusicSelectSceneBuilder
         sc.DecideEffect = MusicSelectWindowsBuilder.BuildDecide(sc);
         BuildLeague(sc, s, status);
 
-        // The windows over everything of the screen, innermost last; the touch guard over them all.
-        foreach (var name in new[] { "IchioshiWindow", "Ichioshi_W_Window", "VeltarisLeague", "PlayStartWindow", "ApRecoveryWindow", "TourWindow" })
-            s.Find(name)?.SetAsLastSibling();
+        // Open windows bring themselves in front of the screen; the touch guard lies over everything.
         front.Transform.Find("TouchGurard")?.SetAsLastSibling();
     }
 

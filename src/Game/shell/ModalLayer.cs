@@ -17,6 +17,12 @@ public sealed class ModalLayer : Behaviour
 
     public bool IsRaised => m_raised.Count > 0;
 
+    /// <summary>The part whose hiding ends the window: the root itself unless a window hides only its body (the root
+    /// keeps running the animation that shows and hides it).</summary>
+    public GameObject? Body { get; set; }
+
+    private bool Shown => (Body ?? GameObject).ActiveSelf;
+
     /// <summary>Brings the root and its holders to the front of their parents (a second call keeps the first places).</summary>
     public void Raise()
     {
@@ -35,7 +41,7 @@ public sealed class ModalLayer : Behaviour
     public void LowerWhenHidden()
     {
         if (m_raised.Count == 0 || m_lowering != null) return;
-        if (!GameObject.ActiveSelf)
+        if (!Shown)
         {
             Lower();
             return;
@@ -45,7 +51,7 @@ public sealed class ModalLayer : Behaviour
 
     private IEnumerator LowerRoutine()
     {
-        while (!IsDestroyed && GameObject.ActiveSelf) yield return null;
+        while (!IsDestroyed && Shown) yield return null;
         m_lowering = null;
         if (!IsDestroyed) Lower();
     }

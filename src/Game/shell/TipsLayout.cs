@@ -28,7 +28,10 @@ public static class TipsLayout
     public static Tips Build(string name, Transform parent, IEnumerable<Sprite?> pictures)
     {
         var root = UiFactory.Stretch(name, parent);
+        // Over every window opened before it (a pop-up notice waiting under the home tour), wherever it was built.
+        var layer = root.AddComponent<ModalLayer>();
         var main = UiFactory.Stretch("WindowMain", root.Transform);
+        layer.Body = main;
         main.AddComponent<CanvasGroup>();
         UiFactory.Image("Dim", main.Transform, Vector2.Zero, new Vector2(4000, 4000), new Color(0, 0, 0, 0.7f)).RaycastTarget = true;
         var frame = ShellUi.FramedPanel("Frame", main.Transform, new Vector2(0, 20), PageSize + new Vector2(40, 240));

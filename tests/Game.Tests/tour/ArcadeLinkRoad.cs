@@ -28,7 +28,7 @@ public sealed class ArcadeLinkRoad
 
         t.Press("/Canvas/SafeArea/NonLinkedPage/Panel/LinkCodeButton");
         var code = t.Wait<LinkCodeWindow>(w => w.IsShown);
-        t.Shots.Window<LinkCodeWindow>("AcLinkage");
+        t.Shots.Window<LinkCodeWindow>("AcLinkage", over: "CommonConnectSmall");
         AcLinkageSceneTests.EnterCode(AcLinkStatusCache.Instance.AcLink.LinkCode);
         t.Wait<LinkageResultWindow>(w => w.IsOpen && w.IsCloseButtonInteractable, 1200);
         t.Shots.Window<LinkageResultWindow>("AcLinkage");

@@ -155,7 +155,7 @@ public sealed class LeagueRoad
         t.WaitScene(ResultSceneBuilder.SceneName, maxFrames: 12000);
         t.Wait<LpResultWindow>(w => w.IsOpen, maxFrames: 1200);
         t.Shots.Scene(ResultSceneBuilder.SceneName, variant: "League");
-        t.Shots.Window<LpResultWindow>(ResultSceneBuilder.SceneName);
+        t.Shots.Window<LpResultWindow>(ResultSceneBuilder.SceneName, over: "LpNewRecord");
         t.Press("LpResultWindow/WindowMain/CloseButton");
         t.Until(() => Tour.Active<LpResultWindow>(w => w.IsOpen) == null, "points closed");
         t.Frames(60); // the result takes no answer in its first second

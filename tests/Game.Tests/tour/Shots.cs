@@ -38,14 +38,30 @@ internal sealed class Shots
     /// The window <typeparamref name="T"/> open on <paramref name="scene"/>; <paramref name="variant"/> names a
     /// second picture of the same class (another dialog's text). The window must be on screen and, when it says
     /// so (IsOpen, IsShown), open.
+    /// A window with a dimming over its whole screen must have nothing of that screen drawn over the dimming, and every
+    /// touch on the screen must land in it; <paramref name="over"/> names what belongs in front of it all the same
+    /// (its own effect beside it, a connection mark).
     /// </summary>
-    public void Window<T>(string scene, string? variant = null, int settleFrames = 30) where T : Behaviour
+    public void Window<T>(string scene, string? variant = null, int settleFrames = 30, params string[] over) where T : Behaviour
     {
         string name = scene + "." + typeof(T).Name + (variant == null ? "" : "." + variant);
         Assert.True(SceneManager.GetSceneByName(scene) != null, $"{name}: scene {scene} is not loaded (at {m_tour.Scene})");
         m_tour.Settle(settleFrames);
-        Assert.True(Tour.Active<T>(IsOpen) != null, $"{name}: no {typeof(T).Name} open");
+        var window = Tour.Active<T>(IsOpen);
+        Assert.True(window != null, $"{name}: no {typeof(T).Name} open");
+        CheckCovers(name, window!.GameObject, over);
         Take(name);
+    }
+
+    private void CheckCovers(string name, GameObject window, string[] over)
+    {
+        var dim = DrawOrder.Dimming(window);
+        if (dim == null) return;
+        var allowed = over.Select(n => GameObject.Find(n)).OfType<GameObject>().ToArray();
+        var above = DrawOrder.OverDimming(window, dim, allowed);
+        Assert.True(above.Count == 0, $"{name}: drawn over its dimming: {string.Join(", ", above.Take(8))}");
+        var missed = DrawOrder.TouchesMissing(window, m_tour.Host.CanvasWidth, m_tour.Host.CanvasHeight, allowed);
+        Assert.True(missed.Count == 0, $"{name}: touches taken past it by {string.Join(", ", missed.Take(8))}");
     }
 
     /// <summary>Open as the window says (its IsOpen or IsShown), else as it is on screen.</summary>
