@@ -37,7 +37,7 @@ public static class ArtBundles
             }),
             () => Sheet("mivotex", "mivotex", "AssetBundles/MivoTex/Atlas/page", (s, _) =>
             {
-                for (int i = 0; i < DemoCatalogue.Avatars.Count; i++) s.Add($"AssetBundles/MivoTex/mivo_{i + 1}.png", SongArt.Avatar(i + 1, DemoCatalogue.Avatars[i]));
+                for (int i = 0; i < DemoCatalogue.Avatars.Count; i++) s.Add($"AssetBundles/MivoTex/mivo_{i + 1}.png", SongArt.Avatar(i + 1));
             }),
             () => Sheet("musicselect/textures", "musicselect", "AssetBundles/MusicSelect/Atlas/page", (s, _) => { ScreenArt.AddMusicSelect(s); ScreenArt.AddStatusWindow(s); MusicSelectArt.Add(s); SelectArt.Add(s); }),
             () => Sheet("acscoreviewer/textures", "musicselect", "AssetBundles/MusicSelect/Atlas/scoreviewer", (s, _) => ScoreViewerArt.Add(s)),

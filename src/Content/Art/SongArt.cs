@@ -34,7 +34,8 @@ public static class SongArt
 
     public static SKBitmap SmallText(string text, SKColor color) => ArtKit.Draw(480, 40, c => ArtKit.Text(c, text, new SKRect(0, 0, 480, 40), color, 28));
 
-    public static SKBitmap Avatar(int id, string name) => ArtKit.Draw(256, 256, c =>
+    /// <summary>A profile icon. Many players wear the same one, so it carries no name: a ranking row's name is the player's.</summary>
+    public static SKBitmap Avatar(int id) => ArtKit.Draw(256, 256, c =>
     {
         var hair = ArtKit.Accent(id * 2 + 1);
         c.DrawCircle(128, 128, 124, ArtKit.Fill(ArtKit.Night));
@@ -53,6 +54,5 @@ public static class SongArt
         c.DrawArc(new SKRect(110, 150, 146, 180), 20, 140, false, mouth);
         using var cheek = ArtKit.Fill(ArtKit.Pink.WithAlpha(90));
         c.DrawCircle(84, 164, 10, cheek); c.DrawCircle(172, 164, 10, cheek);
-        ArtKit.Text(c, name, new SKRect(48, 212, 208, 248), ArtKit.Paper, 26);
     });
 }
