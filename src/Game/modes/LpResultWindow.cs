@@ -52,6 +52,8 @@ public sealed class LpResultWindow : WindowBase
         UiFactory.Text("Title", box.Transform, new Vector2(0, 235), new Vector2(560, 50), "LEAGUE POINT", 34, Theme.Prize);
         Row(box.Transform, "AllTimesBest", "ALL TIME BEST", 160);
         Row(box.Transform, "PeriodBest", "PERIOD BEST", 105);
+        NoRecord(box.Transform, "AllTimesBest", 160);
+        NoRecord(box.Transform, "PeriodBest", 105);
         Row(box.Transform, "ThisGame", "THIS GAME", 50);
         var arrow = UiFactory.Text("VlArrow", box.Transform, new Vector2(90, 50), new Vector2(40, 44), "", 30, Color.White);
         w.m_arrowAnimator = arrow.GameObject.AddComponent<Animator>();
@@ -80,6 +82,10 @@ public sealed class LpResultWindow : WindowBase
         UiFactory.Text(name + "Label", box, new Vector2(-150, y), new Vector2(240, 44), label, 26, Theme.Label, TextAlign.MiddleLeft);
         UiFactory.Text(name, box, new Vector2(0, y), new Vector2(110, 44), "", 30, Color.White, TextAlign.MiddleRight);
     }
+
+    /// <summary>Stands in for a best while the chart has no earlier record, so the row is not left blank.</summary>
+    private static void NoRecord(Transform box, string name, float y) =>
+        UiFactory.Text(name + "None", box, new Vector2(0, y), new Vector2(110, 44), "---", 30, Theme.Label, TextAlign.MiddleRight).GameObject.SetActive(false);
 
     private GameObject? Part(string name) => Transform.Find("WindowMain/" + name)?.GameObject;
 
@@ -115,6 +121,8 @@ public sealed class LpResultWindow : WindowBase
         // Without an earlier league record there are no bests to show.
         Part("AllTimesBest")?.SetActive(v.ShowBests);
         Part("PeriodBest")?.SetActive(v.ShowBests);
+        Part("AllTimesBestNone")?.SetActive(!v.ShowBests);
+        Part("PeriodBestNone")?.SetActive(!v.ShowBests);
     }
 
     public void Open()

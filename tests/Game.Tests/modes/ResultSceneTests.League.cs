@@ -86,6 +86,7 @@ public sealed partial class ResultSceneTests
         Assert.Equal(51, v.NextLp);
         Assert.Equal((LpResultWindow.Arrow.Up, true, 44), (v.Arrow, v.NewRecord, v.Plus));
         Assert.True(v.ShowBests);   // the record existed before: the play's write keeps its clear type off NO_PLAY
+        Assert.False(scene.LpWindow.Transform.Find("WindowMain/PeriodBestNone")!.GameObject.ActiveSelf);
         var newRecord = GameObject.Find("Canvas/ResultUI/LpNewRecord");
         Assert.True(newRecord is { ActiveSelf: true });
         m_host.Screenshot().SavePng(Path.Combine(Path.GetTempPath(), "lanefall-result-lp.png"));
@@ -118,6 +119,9 @@ public sealed partial class ResultSceneTests
         Assert.Equal((LpResultWindow.Arrow.Up, 7), (v.Arrow, v.Plus));
         GameObject Part(string name) => scene.LpWindow.Transform.Find("WindowMain/" + name)!.GameObject;
         Assert.Equal((false, false, true, false), (Part("AllTimesBest").ActiveSelf, Part("PeriodBest").ActiveSelf, Part("PlusNumber").ActiveSelf, Part("Minus").ActiveSelf));
+        // The rows say there is no record instead of standing blank.
+        Assert.Equal((true, true), (Part("AllTimesBestNone").ActiveSelf, Part("PeriodBestNone").ActiveSelf));
+        Assert.Equal("---", Part("PeriodBestNone").GetComponent<UiText>()!.Text);
         Assert.Equal(("7", "307", "---"), (Part("PlusNumber").GetComponent<UiText>()!.Text, Part("TotalLp").GetComponent<UiText>()!.Text, Part("NextLp").GetComponent<UiText>()!.Text));
         Assert.True(Part("VlArrow").GetComponent<Animator>()!.IsTriggerSet("Up"));
         Assert.False(Part("Present").ActiveSelf);
