@@ -83,11 +83,12 @@ internal static class League
                          r => (r.I("music_id"), r.I("note_grade")), openId, i % 2))
                 db.Exec("INSERT INTO league_plays VALUES ($0, $1, $2, $3, $4, $5, $6, $7, $8, 0, 1, 0, 0) ON CONFLICT DO NOTHING",
                     npcs[i], openId, music, grade, 2 + (i + grade) % 4, 1 + (i + grade) % 5, 600 + 50 * i + 40 * grade, 5 + i, 10 + 3 * i + grade);
+            // Their plays count towards their total as a player's own do.
+            var lp = db.Long("SELECT COALESCE(SUM(league_point), 0) FROM league_plays WHERE player = $0 AND open_id = $1", npcs[i], openId);
             db.Exec("""
-                INSERT INTO league_standings (player, open_id, league_id, before_league_id, league_point)
-                VALUES ($0, $1, $2, $2, (SELECT COALESCE(SUM(league_point), 0) FROM league_plays WHERE player = $0 AND open_id = $1))
-                ON CONFLICT DO NOTHING
-                """, npcs[i], openId, i % 2);
+                INSERT INTO league_standings (player, open_id, league_id, before_league_id, league_point, total_lp)
+                VALUES ($0, $1, $2, $2, $3, $3) ON CONFLICT DO NOTHING
+                """, npcs[i], openId, i % 2, lp);
         }
         LeagueSeeder.StandPlayers(db, openId);
         return (openId, start, start + PeriodSeconds);

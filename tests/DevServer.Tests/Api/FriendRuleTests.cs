@@ -100,6 +100,27 @@ public class FriendRuleTests
     }
 
     [Fact]
+    public async Task AFriendsLeaguePointsAgreeWithTheirLeaguePlays()
+    {
+        await using var t = await TestServer.StartAsync();
+        var p = await t.NewPlayer().RegisterAsync();
+        var scores = (await p.OkAsync("friend.GetFriendLeagueMusicScoreData"))["friend_league_music_info"]!["refresh"]!.AsArray();
+        var played = 0;
+        foreach (var f in await Ids(p, "friend.GetFriendList", "friend_list"))
+        {
+            var profile = (await p.OkAsync("friend.GetProfileAllData", new JsonObject { ["user_id"] = f }))["friend_profile_info"]!;
+            var (lp, best, total) = ((int)profile["lp"]!, (int)profile["best_lp"]!, (int)profile["total_lp"]!);
+            var rows = scores.Single(x => (long)x!["friend_user_id"]! == f)!["friend_league_score_list"]!.AsArray();
+            // This period's points are the sum of its plays; the best period and the total over the periods hold them.
+            Assert.Equal(rows.Sum(r => (int)r!["period_best_league_point"]!), lp);
+            Assert.True(best >= lp && total >= lp, $"friend {f}: lp {lp}, best {best}, total {total}");
+            Assert.All(rows, r => Assert.True((int)r!["best_league_point"]! >= (int)r!["period_best_league_point"]!));
+            if (lp > 0) played++;
+        }
+        Assert.True(played > 0);
+    }
+
+    [Fact]
     public async Task ACommentIsPlainTextOfTwentyUnitsAtMost()
     {
         await using var t = await TestServer.StartAsync();
