@@ -153,7 +153,7 @@ public static class CustomizeArt
             glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 12);
             c.DrawCircle(64, 56, 34, glow);
             ArtKit.Text(c, "♪", new SKRect(16, 8, 112, 100), ArtKit.Lighten(accent, 0.3f), 70);
-            ArtKit.Text(c, $"BGM {n + 1}", new SKRect(8, 94, 120, 122), ArtKit.Paper, 22);
+            ArtKit.Text(c, CustomizeItems.SelectBgmLabel(n), new SKRect(8, 94, 120, 122), ArtKit.Paper, 22);
         });
     }
 

@@ -32,6 +32,14 @@ public static class CustomizeItems
     /// <summary>The select-screen music items (20000 the standard one) and their music.</summary>
     public const int SelectBgmCount = 4;
 
+    /// <summary>What a select-screen music item's icon reads, counted from the standard one as the first: "BGM 3" for
+    /// texture 2. A gift of the item is named after it, so the name and the picture agree.</summary>
+    public static string SelectBgmLabel(int texNo) => "BGM " + (texNo + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The name a gift of a select-screen music item goes by ("選曲BGM 3" for item 20002).</summary>
+    public static string SelectBgmGiftName(int itemId) =>
+        "選曲" + SelectBgmLabel(All.First(i => i.Category == SelectBgm && i.ItemId == itemId).TexNo);
+
     private static readonly string[] SkinNames = ["スタンダード", "アクア", "ミント", "サンセット"];
 
     public static readonly IReadOnlyList<Item> All = Build();

@@ -1,3 +1,5 @@
+using Lanefall.Content;
+
 namespace Lanefall.DevServer;
 
 /// <summary>
@@ -9,7 +11,7 @@ namespace Lanefall.DevServer;
 internal static class LeagueSeeder
 {
     public const string MetaKey = "league_world";
-    public const int Version = 2;
+    public const int Version = 3;
 
     /// <summary>How many of the world's league players stand in each league, C5 to S1.</summary>
     public static int PlayersIn(int league) => league switch { 0 => 40, 5 => 130, _ => 12 };
@@ -29,10 +31,10 @@ internal static class LeagueSeeder
         (60, 2, GameRules.ItemSkipTicket, "スキップチケット", 1),
         (100, 1, GameRules.ItemPremium, "ZKダイヤ", 50),
         (200, 2, GameRules.ItemCustomizeGear, "カスタマイズギア", 20),
-        (300, 3, 20002, "選曲BGM 2", 1),
+        (300, 3, 20002, CustomizeItems.SelectBgmGiftName(20002), 1),
         (500, 2, GameRules.ItemMusicMedal, "ミュージックメダル", 3),
         (800, 2, GameRules.ItemVDisc, "Vディスク", 5),
-        (1000, 3, 20003, "選曲BGM 3", 1),
+        (1000, 3, 20003, CustomizeItems.SelectBgmGiftName(20003), 1),
         (1500, 1, GameRules.ItemPremium, "ZKダイヤ", 100),
         (2000, 2, GameRules.ItemSkipTicket, "スキップチケット", 3),
     ];

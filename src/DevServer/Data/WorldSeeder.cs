@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Lanefall.Content;
 
 namespace Lanefall.DevServer;
 
@@ -168,8 +169,8 @@ internal static class WorldSeeder
             ($0, 2, 103, 20, 'カスタマイズギア', 'カスタマイズアイテムと交換できます。', $2),
             ($0, 2, 104, 5, 'Vディスク', 'アーケード連携で使えます。', $1),
             ($0, 3, 200002, 1, 'プロフィールアイコン 2', 'プロフィールに使えるアイコンです。', $2),
-            ($0, 3, 20002, 1, '選曲BGM 2', '選曲画面のBGMを変更できます。', $2)
-            """, player, now + 86400L * 30, NoLimitTime);
+            ($0, 3, 20002, 1, $3, '選曲画面のBGMを変更できます。', $2)
+            """, player, now + 86400L * 30, NoLimitTime, CustomizeItems.SelectBgmGiftName(20002));
         // Enough mails to scroll; the maintenance notice and the warning open by themselves on the home screen.
         (int Type, int Status, string Title, string List, string Body, long Ago)[] mails =
         [

@@ -33,6 +33,7 @@ public sealed class DanSelectScene : Behaviour
     public const string SceneName = "ClassSelect";
     private const string CustomizeScene = "Customize";
     public const string NotEnoughZd = "ZDが不足しています";
+    public const string CostLabel = "挑戦に必要なZK DIAMOND";
     public const string NoController = "専用コントローラの接続を確認してください";
 
     private DECIDEMENU m_decideMenu = DECIDEMENU.NONE;

@@ -51,7 +51,8 @@ public static class DanSelectSceneBuilder
         scene.PlayStateImage = UiFactory.Image("PlayState", d, new Vector2(90, -10), new Vector2(200, 48), Color.White);
         scene.PlayStateText = UiFactory.Text("PlayStateText", d, new Vector2(90, -10), new Vector2(200, 48), "", 26, Theme.TextLight);
         UiFactory.Image("Divider", d, new Vector2(90, -45), new Vector2(400, 2), Theme.Dan.PanelEdge);
-        UiFactory.Text("CostLabel", d, new Vector2(-20, -75), new Vector2(180, 36), "ZK DIAMOND", 20, Theme.TextDim, TextAlign.MiddleLeft);
+        // The course's price, not the balance: a bare currency name beside a 0 read as an empty purse.
+        UiFactory.Text("CostLabel", d, new Vector2(20, -75), new Vector2(260, 36), DanSelectScene.CostLabel, 20, Theme.TextDim, TextAlign.MiddleLeft);
         scene.CostText = UiFactory.Text("Cost", d, new Vector2(200, -75), new Vector2(160, 40), "0", 30, Theme.Accent, TextAlign.MiddleRight);
         UiFactory.Text("RateLabel", d, new Vector2(-20, -110), new Vector2(180, 36), "最高達成率", 20, Theme.TextDim, TextAlign.MiddleLeft);
         scene.CompleteRateText = UiFactory.Text("CompleteRate", d, new Vector2(200, -110), new Vector2(160, 40), "0%", 30, Theme.TextLight, TextAlign.MiddleRight);

@@ -194,4 +194,22 @@ public class LeagueRankingTests
         Assert.Contains(rewards, r => (int)r!["is_get"]! == 1);
         Assert.Contains(rewards, r => (int)r!["is_get"]! == 0);
     }
+
+    /// <summary>Item 20002 is the third select music (20000 the standard one) and its icon reads "BGM 3": the reward
+    /// row and the welcome present must not call it "選曲BGM 2".</summary>
+    [Fact]
+    public async Task ASelectMusicGiftIsNamedAsItsIconReads()
+    {
+        await using var t = await TestServer.StartAsync();
+        var p = await InLeagueAsync(t, 14);
+        var rewards = (await p.OkAsync("league.GetTotalLpRewardData"))["total_lp_reward_list"]!["refresh"]!.AsArray();
+        var bgms = rewards.Where(r => (int)r!["item_type"]! == 3).Select(r => ((int)r!["item_id"]!, (string)r["item_name"]!)).ToList();
+        Assert.Equal([(20002, "選曲BGM 3"), (20003, "選曲BGM 4")], bgms);
+        foreach (var (id, name) in bgms)
+            Assert.Equal("選曲" + Lanefall.Content.CustomizeItems.SelectBgmLabel(
+                Lanefall.Content.CustomizeItems.All.Single(i => i.ItemId == id).TexNo), name);
+
+        var presents = (await p.OkAsync("present.GetPresentList", new JsonObject { ["category_type"] = 0, ["sort_type"] = 0, ["page"] = 1 }))["present_list"]!.AsArray();
+        Assert.Equal("選曲BGM 3", (string)presents.Single(x => (int)x!["category_id"]! == 20002)!["name"]!);
+    }
 }

@@ -214,6 +214,8 @@ public sealed class DanScenesTests : IDisposable
         Assert.Equal(DanType.Dan5kyu, table.GetSelectDanId());
         Assert.Equal(1f - 1f / 2.35f, table.m_scrollRect!.VerticalNormalizedPosition, 2);
         Assert.Equal(("80", "91%"), (scene.CostText!.Text, scene.CompleteRateText!.Text));
+        // The figure is what the course needs, and its label says so: a bare currency name read as the balance.
+        Assert.Contains("必要", scene.CostText.Transform.Parent!.Find("CostLabel")!.GetComponent<UiText>()!.Text);
 
         scene.Decide();                           // 79 < 80
         StepUntil(() => DialogText(scene).Length > 0, 10);
