@@ -14,7 +14,7 @@ namespace Lanefall.Game.Arcade;
 /// "AcActivity": the arcade activity time line of the linked player and the open rivals, one play style at a time,
 /// with favourites, comments and the enlarged best result. Goes back to the scene it came from.
 /// </summary>
-public sealed class AcActivityScene : Behaviour
+public sealed class AcActivityScene : Behaviour, ISelectingScene
 {
     public const string SceneName = "AcActivity";
 

@@ -15,7 +15,7 @@ namespace Lanefall.Game.Arcade;
 /// panel and the ways to the arcade viewers, under the header and the banner strip. Left by the back key or the
 /// back button for the home screen.
 /// </summary>
-public sealed class AcLinkageScene : Behaviour
+public sealed class AcLinkageScene : Behaviour, ISelectingScene
 {
     public const string SceneName = "AcLinkage";
     public const string Bgm = "bgm_other";

@@ -17,7 +17,7 @@ namespace Lanefall.Game.Arcade;
 /// A finished competition whose ranking is held is shown without asking again; an open one is asked at every tap.
 /// Goes back to the arcade link.
 /// </summary>
-public sealed class AcRankingViewerScene : Behaviour
+public sealed class AcRankingViewerScene : Behaviour, ISelectingScene
 {
     public const string SceneName = "AcRankingViewer";
 

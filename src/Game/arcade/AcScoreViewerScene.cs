@@ -18,7 +18,7 @@ namespace Lanefall.Game.Arcade;
 /// status panels that cycle under one button, sorting, narrowing, statistics, the music memos and a reload. Leaves
 /// for the scene it came from.
 /// </summary>
-public sealed class AcScoreViewerScene : Behaviour
+public sealed class AcScoreViewerScene : Behaviour, ISelectingScene
 {
     public const string SceneName = "AcScoreViewer";
     public const string Bgm = "bgm_other";

@@ -21,7 +21,7 @@ namespace Lanefall.Game.Modes;
 /// rate and whether the course was passed, submits the run once, puts the player's own arcade-judge option back and
 /// leaves for "ClassSelect" or the grade's ranking.
 /// </summary>
-public sealed class DanResultScene : Behaviour
+public sealed class DanResultScene : Behaviour, ISelectingScene
 {
     public const string SceneName = "ClassResult";
 

@@ -26,7 +26,7 @@ namespace Lanefall.Game.Modes;
 /// play state, the checks before a start (currency, controller), the confirmation, the entrance, and the way into
 /// stage 1, the ranking, the customise hub or back home.
 /// </summary>
-public sealed class DanSelectScene : Behaviour
+public sealed class DanSelectScene : Behaviour, ISelectingScene
 {
     public enum DECIDEMENU { PLAY = 0, BACK = 1, RANKING = 2, CUSTOMIZE = 3, NONE = -1 }
 

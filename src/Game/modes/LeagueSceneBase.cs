@@ -13,7 +13,7 @@ namespace Lanefall.Game.Modes;
 /// The steps the league's ranking and reward scenes share: the select music and the previous background, a fade-in,
 /// selecting until the back key or the back button, and a fade back to music select. They send no request.
 /// </summary>
-public abstract class LeagueSceneBase : Behaviour
+public abstract class LeagueSceneBase : Behaviour, ISelectingScene
 {
     public const string BackScene = "MusicSelect";
 

@@ -14,7 +14,7 @@ namespace Lanefall.Game.MusicPlayer;
 /// The listening mode's controller on "SceneMng": owns the playback back end, wires the windows, turns their
 /// requests into back-end calls, polls the back end every frame, and leaves for the title or the home screen.
 /// </summary>
-public sealed class MusicPlayerScene : Behaviour
+public sealed class MusicPlayerScene : Behaviour, ISelectingScene
 {
     public const string SceneName = "MusicPlayer";
     public const int DEFAULT_ALBUMID = 1000;

@@ -22,7 +22,7 @@ namespace Lanefall.Game.Select;
 /// Music select: the folder list with the open folder's song list, the chart grades, the preview music, the option
 /// window and the way out into a play (download of the backing track, stage start, stage set-up, play scene).
 /// </summary>
-public sealed partial class MusicSelectScene : Behaviour
+public sealed partial class MusicSelectScene : Behaviour, ISelectingScene
 {
     public enum DECIDEMENU { PLAY = 0, BACK = 1, RANKING = 3, LPREWARD = 4, CUSTOMIZE = 5, RELOAD = 6, FRIEND = 7, MAX = 8, NONE = -1 }
 

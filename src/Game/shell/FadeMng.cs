@@ -6,12 +6,17 @@ using Lanefall.Platform.Bundles;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Display;
 using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Input;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 
 namespace Lanefall.Game.Shell;
 
-/// <summary>The persistent screen fader "FadeMng": a colour ramp or the animated download background.</summary>
+/// <summary>
+/// The persistent screen fader "FadeMng": a colour ramp or the animated download background. While it covers the
+/// screen no scene takes keys, so they are held back and reach the scene that shows when it uncovers.
+/// </summary>
 public sealed class FadeMng : Behaviour
 {
     public enum TYPE { NONE = 0, FADEIN = 1, FADEOUT = 2, MAX = 3 }
@@ -48,7 +53,7 @@ public sealed class FadeMng : Behaviour
     protected override void Awake()
     {
         m_canvas = Transform.Find("FadeCanvas")?.GameObject;
-        m_canvas?.SetActive(false);
+        Cover(false);
         m_image = m_canvas?.Transform.Find("Image")?.GetComponent<UiImage>();
         if (m_image != null)
         {
@@ -73,7 +78,7 @@ public sealed class FadeMng : Behaviour
 
     public void FadeOut(float sec)
     {
-        m_canvas?.SetActive(true);
+        Cover(true);
         if (m_fadeKind == KIND.NEW_UI_IMAGE)
         {
             m_fadeType = TYPE.FADEOUT;
@@ -97,7 +102,7 @@ public sealed class FadeMng : Behaviour
 
     public void FadeIn(float sec)
     {
-        m_canvas?.SetActive(true);
+        Cover(true);
         if (m_fadeKind == KIND.NEW_UI_IMAGE)
         {
             m_fadeType = TYPE.FADEIN;
@@ -107,7 +112,7 @@ public sealed class FadeMng : Behaviour
         if (sec <= 0f)
         {
             m_fadeType = TYPE.NONE;
-            m_canvas?.SetActive(false);
+            Cover(false);
             return;
         }
         m_fadeType = TYPE.FADEIN;
@@ -119,19 +124,78 @@ public sealed class FadeMng : Behaviour
 
     protected override void Update()
     {
+        if (m_uncoveredAt >= 0 && Host.Current?.Input is { } input) HandOverKeysWhenSelecting(input);
         if (m_fadeKind == KIND.NEW_UI_IMAGE)
         {
             if (m_fadeType == TYPE.FADEIN && !IsFading())
             {
                 m_fadeType = TYPE.NONE;
-                m_canvas?.SetActive(false);
+                Cover(false);
             }
             return;
         }
         if (m_nowAlpha == m_targetAlpha || m_fadeType is not (TYPE.FADEIN or TYPE.FADEOUT)) return;
         m_nowAlpha = Math.Clamp(m_nowAlpha + m_deltaAlpha * Time.DeltaTime, 0f, 1f);
         ApplyAlpha(m_nowAlpha);
-        if (m_nowAlpha == m_targetAlpha && m_fadeType == TYPE.FADEIN) m_canvas?.SetActive(false);
+        if (m_nowAlpha == m_targetAlpha && m_fadeType == TYPE.FADEIN) Cover(false);
+    }
+
+    /// <summary>Longest wait, once uncovered, for the scene on screen to start selecting before it gets the held keys
+    /// (a tour or a notice in front of its selecting step takes keys too). A key pressed on the uncovered screen ends
+    /// the wait at once: the player answers what is shown.</summary>
+    public const double KeysWaitSeconds = 0.5;
+
+    // Keys pressed behind the cover (a fade-out, "Now Loading…", the next scene's load, its fade-in) are held back with
+    // their timestamps and go to the scene on screen once it selects: no press is lost, or taken by half.
+    private ISelectingScene? m_keysFor;
+    private double m_uncoveredAt = -1;
+    private int m_keysHeldAtUncover;
+
+    private void Cover(bool on)
+    {
+        if (m_canvas == null) return;
+        m_canvas.SetActive(on);
+        var input = Host.Current?.Input;
+        if (input == null) return;
+        if (on)
+        {
+            input.HoldKeys();
+            m_uncoveredAt = -1;
+            m_keysFor = null;
+            return;
+        }
+        if (!input.KeysHeldBack) return;
+        m_keysFor = SelectingSceneOnScreen();
+        m_uncoveredAt = Time.FrameStartTime;
+        m_keysHeldAtUncover = input.KeyEventsHeldBack;
+        HandOverKeysWhenSelecting(input);
+    }
+
+    private void HandOverKeysWhenSelecting(InputState input)
+    {
+        bool ready = m_keysHeldAtUncover == 0
+            || m_keysFor is not Behaviour { IsDestroyed: false } scene || !scene.GameObject.ActiveInHierarchy
+            || m_keysFor.IsSelecting || input.KeyEventsHeldBack > m_keysHeldAtUncover
+            || Time.FrameStartTime - m_uncoveredAt >= KeysWaitSeconds;
+        if (!ready) return;
+        input.HandOverKeys();
+        m_uncoveredAt = -1;
+        m_keysFor = null;
+    }
+
+    private static ISelectingScene? SelectingSceneOnScreen()
+    {
+        var roots = SceneManager.ActiveScene?.GetRootGameObjects();
+        if (roots == null) return null;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].GetComponentInChildren<ISelectingScene>() is { } scene) return scene;
+        return null;
+    }
+
+    protected override void OnDestroy()
+    {
+        Host.Current?.Input.HandOverKeys();
+        base.OnDestroy();
     }
 
     public bool IsFading()

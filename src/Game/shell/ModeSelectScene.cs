@@ -23,7 +23,7 @@ namespace Lanefall.Game.Shell;
 /// A fixed chain of steps (init, my-page refresh, avatar data, fade-in, selecting, term) ends with the chosen
 /// mode's data fetched and its first scene loaded. A mode whose scene is not in this build says so and stays home.
 /// </summary>
-public sealed partial class ModeSelectScene : Behaviour
+public sealed partial class ModeSelectScene : Behaviour, ISelectingScene
 {
     public const string SceneName = ModeSelectRouting.HomeScene;
     public const string MusicDataTablePath = "AssetBundles/Data/MusicDataTable.asset";

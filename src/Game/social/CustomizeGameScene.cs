@@ -16,7 +16,7 @@ namespace Lanefall.Game.Social;
 /// background ("未設定": the screen's default). Every way out sends the four choices and returns to the scene this one
 /// was entered from.
 /// </summary>
-public sealed class CustomizeGameScene : Behaviour
+public sealed class CustomizeGameScene : Behaviour, ISelectingScene
 {
     public const string SceneName = "CustomizeGame";
 

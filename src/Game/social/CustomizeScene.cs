@@ -16,7 +16,7 @@ namespace Lanefall.Game.Social;
 /// lane cover, notes); the chosen music plays at once; every way out sends the six choices and returns to the scene
 /// this one was entered from.
 /// </summary>
-public sealed class CustomizeScene : Behaviour
+public sealed class CustomizeScene : Behaviour, ISelectingScene
 {
     public const string SceneName = "Customize";
 

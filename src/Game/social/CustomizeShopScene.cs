@@ -16,7 +16,7 @@ namespace Lanefall.Game.Social;
 /// the paid premium currency through the exchange windows; songs can be previewed (the shop music pauses meanwhile).
 /// The customise button leads to "Customize".
 /// </summary>
-public sealed class CustomizeShopScene : Behaviour
+public sealed class CustomizeShopScene : Behaviour, ISelectingScene
 {
     public const string SceneName = "CustomizeShop";
     public const string ShopBgm = ModeSelectRouting.MenuBgm, PreviewLabel = "preview";

@@ -20,7 +20,7 @@ namespace Lanefall.Game.Social;
 /// its window; the back key goes to the innermost open window, else back to the scene the player came from (with the
 /// friends' scores fetched again first when that is music select).
 /// </summary>
-public sealed class FriendMenuScene : Behaviour
+public sealed class FriendMenuScene : Behaviour, ISelectingScene
 {
     public const string SceneName = "FriendMenu";
     public const string Bgm = "bgm_other";

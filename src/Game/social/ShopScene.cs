@@ -14,7 +14,7 @@ namespace Lanefall.Game.Social;
 /// "Shop", the hub of the customisation: the play skin ("Customize"), the menu backgrounds ("CustomizeGame") and the
 /// exchange shop ("CustomizeShop"), which return here; back to home. The header's plus button opens the exchange shop.
 /// </summary>
-public sealed class ShopScene : Behaviour
+public sealed class ShopScene : Behaviour, ISelectingScene
 {
     public const string SceneName = "Shop";
     public const string MenuBgm = ModeSelectRouting.MenuBgm;

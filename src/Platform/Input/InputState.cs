@@ -8,6 +8,8 @@ namespace Lanefall.Platform.Input;
 /// mapped controller. The host feeds it from SDL events; tests feed it through the same public methods
 /// (<see cref="PressKey"/>, <see cref="TouchDown"/> ...), which take canvas pixels (origin top-left).
 /// Events between two frames show in the next frame; nothing here allocates per frame once warm.
+/// While keys are held back (<see cref="HoldKeys"/>, a scene change covering the screen) key presses wait with
+/// their timestamps and reach the game, in order, once <see cref="HandOverKeys"/> lets them through.
 /// </summary>
 public sealed class InputState
 {
@@ -19,6 +21,7 @@ public sealed class InputState
     // Keys that went down since the controller last looked: a key let go again before the frame still counts.
     private readonly bool[] _pressedSinceLook = new bool[KeyCount];
     private readonly List<KeyEvent> _keyEvents = new(32);
+    private readonly KeyQueue _waiting = new(KeyCount);
     private readonly List<Track> _tracks = new(16);
     private readonly List<TouchPoint> _touches = new(16);
     private readonly List<JoystickState> _joysticks = new(4);
@@ -59,6 +62,16 @@ public sealed class InputState
     public void PressKey(Key key, ulong timestampNs = 0, bool repeat = false)
     {
         if ((uint)key >= KeyCount) return;
+        if (_waiting.Active)
+        {
+            _waiting.Press(key, timestampNs, repeat, _keys);
+            return;
+        }
+        ApplyPress(key, timestampNs, repeat);
+    }
+
+    private void ApplyPress(Key key, ulong timestampNs, bool repeat)
+    {
         _keyEvents.Add(new KeyEvent(key, true, repeat, timestampNs));
         if (repeat || _keys[(int)key]) return;
         _keys[(int)key] = true;
@@ -71,11 +84,43 @@ public sealed class InputState
     public void ReleaseKey(Key key, ulong timestampNs = 0)
     {
         if ((uint)key >= KeyCount) return;
+        if (_waiting.Active)
+        {
+            // A key held since before the hold was taken where it went down: it goes up quietly, so no scene
+            // sees the release of a press it never had.
+            if (_waiting.Release(key, timestampNs, _keys)) _keys[(int)key] = false;
+            return;
+        }
+        ApplyRelease(key, timestampNs);
+    }
+
+    private void ApplyRelease(Key key, ulong timestampNs)
+    {
         _keyEvents.Add(new KeyEvent(key, false, false, timestampNs));
         if (!_keys[(int)key]) return;
         _keys[(int)key] = false;
         _up[(int)key] = true;
     }
+
+    /// <summary>True from <see cref="HoldKeys"/> until every key event held back has reached the game.</summary>
+    public bool KeysHeldBack => _waiting.Active;
+
+    /// <summary>Key events waiting to be let through.</summary>
+    public int KeyEventsHeldBack => _waiting.Count;
+
+    /// <summary>
+    /// Holds key presses back from now on (a scene change covers the screen and no scene listens). Keys held
+    /// already stay held; one let go meanwhile goes up without an edge. Presses and their releases wait, with
+    /// their timestamps, for <see cref="HandOverKeys"/>. Repeats are dropped.
+    /// </summary>
+    public void HoldKeys() => _waiting.Hold(_keys);
+
+    /// <summary>
+    /// Lets the held-back key events through, oldest first, from the next frame: each frame takes them in order
+    /// up to a second press of one key, which waits for the frame after, so every press is seen once. Events
+    /// that arrive meanwhile queue behind them.
+    /// </summary>
+    public void HandOverKeys() => _waiting.HandOver();
 
     // ---- text entry ------------------------------------------------------------------------
 
@@ -190,6 +235,7 @@ public sealed class InputState
         Array.Clear(_up);
         AnyKeyDown = false;
         _keyEvents.Clear();
+        if (_waiting.Draining) ReplayWaitingKeys();
         for (int i = _tracks.Count - 1; i >= 0; i--)
         {
             var t = _tracks[i];
@@ -225,9 +271,22 @@ public sealed class InputState
         foreach (var j in _joysticks) j.ClearPresses();
     }
 
+    // Held-back events up to a second press of a key already pressed in this frame.
+    private void ReplayWaitingKeys()
+    {
+        while (_waiting.TryPeek(out var e))
+        {
+            if (e.Down && _down[(int)e.Key]) return;
+            _waiting.Dequeue();
+            if (e.Down) ApplyPress(e.Key, e.TimestampNs, false);
+            else ApplyRelease(e.Key, e.TimestampNs);
+        }
+    }
+
     /// <summary>Drops held touches and keys (focus lost, application paused).</summary>
     public void ReleaseAll()
     {
+        _waiting.Forget();
         for (int i = 0; i < _tracks.Count; i++)
         {
             var t = _tracks[i];

@@ -86,6 +86,142 @@ public sealed class InputStateTests
         Assert.False(_in.GetKey(Key.Escape));
     }
 
+    private bool[] DownEdges(params Key[] keys)
+    {
+        var r = new bool[keys.Length];
+        for (int i = 0; i < keys.Length; i++) r[i] = _in.GetKeyDown(keys[i]);
+        return r;
+    }
+
+    [Fact]
+    public void KeysPressedWhileHeldBack_ReachTheGameOnceAtTheHandOver_InOrderWithTheirTimestamps()
+    {
+        _in.HoldKeys();
+        Frame(() =>
+        {
+            _in.PressKey(Key.Escape, 100);
+            _in.PressKey(Key.Escape, 150, repeat: true);
+            _in.ReleaseKey(Key.Escape, 200);
+            _in.PressKey(Key.Z, 300);
+        });
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.False(_in.BackPressed || _in.GetKey(Key.Z) || _in.Controller.IsHeld(0));
+            Assert.Empty(_in.KeyEvents);
+            Frame();
+        }
+        Assert.True(_in.KeysHeldBack);
+
+        _in.HandOverKeys();
+        Frame();
+        Assert.True(_in.BackPressed);
+        Assert.False(_in.GetKey(Key.Escape));
+        Assert.Equal(
+            [new KeyEvent(Key.Escape, true, false, 100), new KeyEvent(Key.Escape, false, false, 200), new KeyEvent(Key.Z, true, false, 300)],
+            _in.KeyEvents);
+        Assert.True(_in.Controller.IsTriggered(0));
+        Assert.Equal(300ul, _in.Controller.PressedAtNs(0));
+        Assert.False(_in.KeysHeldBack);
+
+        // Once handed over, each press was seen once; the key pressed during the hold is held on.
+        Frame(() => _in.ReleaseKey(Key.Z, 900));
+        Assert.False(_in.BackPressed || _in.Controller.IsTriggered(0));
+        Assert.True(_in.GetKeyUp(Key.Z));
+    }
+
+    [Fact]
+    public void KeyHeldAcrossAHold_IsNoNewPress_AndOneLetGoDuringIt_GoesUpWithoutAnEdge()
+    {
+        Frame(() =>
+        {
+            _in.PressKey(Key.Z, 10);
+            _in.PressKey(Key.X, 20);
+        });
+        _in.HoldKeys();
+        Frame(() => _in.PressKey(Key.Z, 30, repeat: true));
+        Assert.True(_in.Controller.IsHeld(0) && _in.Controller.IsHeld(2));
+        Frame(() => _in.ReleaseKey(Key.X, 40));
+        Assert.False(_in.GetKey(Key.X) || _in.GetKeyUp(Key.X) || _in.Controller.IsHeld(2));
+
+        _in.HandOverKeys();
+        for (int i = 0; i < 2; i++)
+        {
+            Frame();
+            Assert.True(_in.GetKey(Key.Z) && _in.Controller.IsHeld(0));
+            Assert.False(_in.GetKeyDown(Key.Z) || _in.Controller.IsTriggered(0));
+            Assert.False(_in.GetKeyUp(Key.X) || _in.GetKey(Key.X));
+            Assert.Empty(_in.KeyEvents);
+        }
+        Assert.Equal(10ul, _in.Controller.PressedAtNs(0));
+    }
+
+    [Fact]
+    public void SecondPressOfAKeyHeldBack_ComesAFrameLater_AndNewEventsQueueBehindTheWaitingOnes()
+    {
+        _in.HoldKeys();
+        Frame(() =>
+        {
+            _in.PressKey(Key.Escape, 1);
+            _in.ReleaseKey(Key.Escape, 2);
+            _in.PressKey(Key.Escape, 3);
+            _in.ReleaseKey(Key.Escape, 4);
+        });
+        _in.HandOverKeys();
+        Frame(() => _in.PressKey(Key.Return, 5));
+        Assert.Equal([true, false], DownEdges(Key.Escape, Key.Return));
+        Assert.Equal(1ul, _in.KeyEvents[0].TimestampNs);
+        Frame();
+        Assert.Equal([true, true], DownEdges(Key.Escape, Key.Return));
+        Assert.Equal([3ul, 4ul, 5ul], _in.KeyEvents.Select(e => e.TimestampNs));
+        Frame();
+        Assert.Equal([false, false], DownEdges(Key.Escape, Key.Return));
+        Assert.True(_in.GetKey(Key.Return));
+    }
+
+    [Fact]
+    public void MoreEventsThanTheHoldKeeps_DropWholePresses_AndLeaveNoKeyStuck()
+    {
+        Frame(() => _in.PressKey(Key.C, 1));
+        _in.HoldKeys();
+        Frame(() =>
+        {
+            for (int i = 0; i < 300; i++)
+            {
+                _in.PressKey(Key.A, (ulong)(10 + 2 * i));
+                _in.ReleaseKey(Key.A, (ulong)(11 + 2 * i));
+            }
+            _in.PressKey(Key.B, 5000);
+        });
+        _in.HandOverKeys();
+        int downs = 0, ups = 0;
+        for (int f = 0; f < 400 && _in.KeysHeldBack; f++)
+        {
+            Frame();
+            downs += _in.KeyEvents.Count(e => e.Key == Key.A && e.Down);
+            ups += _in.KeyEvents.Count(e => e.Key == Key.A && !e.Down);
+            Assert.False(_in.GetKeyDown(Key.C));
+        }
+        Frame();
+        Assert.False(_in.KeysHeldBack);
+        Assert.InRange(downs, 1, 300);
+        Assert.Equal(downs, ups);
+        Assert.False(_in.GetKey(Key.A));
+        Assert.True(_in.GetKey(Key.B) && _in.GetKey(Key.C));
+    }
+
+    [Fact]
+    public void FocusLostDuringAHold_ForgetsTheWaitingPresses()
+    {
+        _in.HoldKeys();
+        Frame(() => _in.PressKey(Key.Z, 1));
+        _in.ReleaseAll();
+        Frame(() => _in.ReleaseKey(Key.Z, 2));
+        _in.HandOverKeys();
+        Frame();
+        Assert.False(_in.Controller.IsTriggered(0) || _in.GetKey(Key.Z) || _in.GetKeyUp(Key.Z));
+        Assert.False(_in.KeysHeldBack);
+    }
+
     [Fact]
     public void StandardLayout_MapsKeysToTheNineButtonsWithTriggerOnlyOnTheFirstFrame()
     {
