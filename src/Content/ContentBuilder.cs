@@ -11,6 +11,10 @@ public static class ContentBuilder
 {
     /// <summary>Raise when the output of the builder changes, so cached builds are made again.</summary>
     public const int BuilderVersion = 9204;
+
+    // Builds are deterministic, so the module id changes exactly when the builder's code does: a change that forgot
+    // to raise BuilderVersion, or two branches that raised it to the same number, still never reads a stale build.
+    private static readonly string CodeId = typeof(ContentBuilder).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..8];
     public const string StampName = "build.json";
 
     /// <summary>Builds the catalogue into <paramref name="folder"/> unless a finished build of these options is there;
@@ -68,7 +72,7 @@ public static class ContentBuilder
     public static bool IsBuilt(string folder, ContentBuildOptions options) => TryCached(folder, VersionOf(options)) != null;
 
     /// <summary>The name of the build the options make; the stamp, the bundle list and the chart table carry it.</summary>
-    public static string VersionOf(ContentBuildOptions options) => $"demo-{BuilderVersion}-{options.Seed}{(options.Small ? "-s" : "")}";
+    public static string VersionOf(ContentBuildOptions options) => $"demo-{BuilderVersion}.{CodeId}-{options.Seed}{(options.Small ? "-s" : "")}";
 
     private sealed record Stamp(string Version, string[] Bundles);
 
