@@ -18,6 +18,10 @@ public sealed class ServerClock(TimeProvider time)
     public static string Format(long unixSeconds) =>
         DateTimeOffset.FromUnixTimeSeconds(unixSeconds).ToOffset(ServiceZone).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
 
+    /// <summary>A date as the game writes it for the player (its shared date form), in the service's zone.</summary>
+    public static string FormatForPlayer(long unixSeconds) =>
+        DateTimeOffset.FromUnixTimeSeconds(unixSeconds).ToOffset(ServiceZone).ToString("yyyy/MM/dd HH:mm", CultureInfo.InvariantCulture);
+
     public static bool TryParseServiceTime(string text, string format, out long unixSeconds)
     {
         unixSeconds = 0;

@@ -122,7 +122,7 @@ internal static class WebPages
                 case "news/short.html":
                     var notices = await server.WithDbAsync((db, _) => db.Query("SELECT title, body, posted FROM notices ORDER BY posted DESC",
                         r => (r.S("title"), r.S("body"), r.L("posted"))), http.RequestAborted);
-                    await Html(http, "お知らせ", string.Concat(notices.Select(n => $"<h2>{E(n.Item1)}</h2><p>{E(ServerClock.Format(n.Item3))}</p>{P(n.Item2)}")));
+                    await Html(http, "お知らせ", string.Concat(notices.Select(n => $"<h2>{E(n.Item1)}</h2><p>{E(ServerClock.FormatForPlayer(n.Item3))}</p>{P(n.Item2)}")));
                     return;
                 case "support/index.php":
                     var playerId = http.Request.Query["player_id"].ToString();

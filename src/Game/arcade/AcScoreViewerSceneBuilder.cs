@@ -93,7 +93,7 @@ public static class AcScoreViewerSceneBuilder
         UiFactory.Text("TitleText", p, new Vector2(0, 0), new Vector2(640, 50), "", 38, Color.White);
         UiFactory.Text("ArtistText", p, new Vector2(0, -42), new Vector2(600, 30), "", 22, Theme.Label);
         var info = panel.AddComponent<AcScoreViewerSelectedMusicInfo>();
-        info.m_versionTextures = AcLinkageUtility.EditionLogos().Skip(1).ToList();
+        info.m_versionTextures = AcScoreViewerSelectedMusicInfo.LogoPaths().Select(SpriteAssetBundleCache.GetOtherSprite).ToList();
         return info;
     }
 

@@ -1,4 +1,5 @@
 using Lanefall.Game.Data;
+using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
@@ -51,6 +52,18 @@ public sealed class AcScoreViewerSelectedMusicInfo : Behaviour
             m_logo.Sprite = logo;
             m_logo.Enabled = logo != null;
         }
+    }
+
+    /// <summary>
+    /// Music select's edition logos in the order of the records' versions: version 1 is the first edition with its
+    /// sub-stream (music select's logo 0), version v from 2 on the edition after it (music select's logo v, as
+    /// music select's edition v - 1 is the second). Version + 12 is the record's folder, so the logo and the
+    /// folder name one edition.
+    /// </summary>
+    public static IEnumerable<string> LogoPaths()
+    {
+        for (int version = 1; version <= (int)AcScoreViewerConstants.ACVERSION.RELEASE_34 + 1; version++)
+            yield return $"{MusicSelectSelectedMusicInfo.LogoRoot}logo_{(version == 1 ? 0 : version):D2}.png";
     }
 
     public static Sprite? LogoAt(IReadOnlyList<Sprite?> logos, int version) => version >= 1 && version <= logos.Count ? logos[version - 1] : null;

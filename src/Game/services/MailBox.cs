@@ -224,7 +224,7 @@ public sealed class MailBox : WindowBase
         title = mail.Title,
         listBody = mail.ListBody,
         body = mail.Body,
-        sendDate = mail.SendDate == DateTime.MinValue ? "" : mail.SendDate.ToString(CultureInfo.CurrentCulture),
+        sendDate = mail.SendDate == DateTime.MinValue ? "" : DateText.General(mail.SendDate),
     };
 
     private void BuildNode()

@@ -87,12 +87,7 @@ public sealed partial class ModeSelectScene : Behaviour, ISelectingScene
                 foreach (var (face, text, color) in new[] { ("ButtonVeltarisLeagueOn", "LEAGUE", Theme.Menu), ("ButtonVeltarisLeagueShukei", "LEAGUE 集計中", Theme.Home.LeagueTallying), ("ButtonVeltarisLeagueOff", "LEAGUE 開催なし", Theme.Home.LeagueClosed) })
                 {
                     var b = ModeButton(face, league.Transform, Vector2.Zero, text, sub, () => scene.SelectMode(GAMEMODE.VELTARISLEAGUE), color);
-                    foreach (var (part, x) in new[] { ("Start", -200f), ("End", 200f) })
-                    {
-                        var p = UiFactory.Rect(part, b.Transform, new Vector2(x, 24), new Vector2(180, 30));
-                        UiFactory.Text("Date", p.Transform, new Vector2(-40, 0), new Vector2(90, 30), "", 18f, Theme.TextDim);
-                        UiFactory.Text("Time", p.Transform, new Vector2(45, 0), new Vector2(80, 30), "", 18f, Theme.TextDim);
-                    }
+                    if (face != "ButtonVeltarisLeagueOff") BuildLeaguePeriod(b.Transform);
                 }
                 continue;
             }
@@ -106,6 +101,18 @@ public sealed partial class ModeSelectScene : Behaviour, ISelectingScene
         UiFactory.Rect("Debug", safe.Transform, Vector2.Zero, new Vector2(10, 10));
         BuildNotices(safe.Transform, scene);
         BuildTips(safe.Transform);
+    }
+
+    // The period reads as one, start over end at the button's right, clear of its label.
+    private static void BuildLeaguePeriod(Transform face)
+    {
+        foreach (var (part, y) in new[] { ("Start", 16f), ("End", -16f) })
+        {
+            var p = UiFactory.Rect(part, face, new Vector2(180, y), new Vector2(140, 30));
+            UiFactory.Text("Date", p.Transform, new Vector2(-34, 0), new Vector2(66, 30), "", 18f, Theme.TextDim);
+            UiFactory.Text("Time", p.Transform, new Vector2(34, 0), new Vector2(66, 30), "", 18f, Theme.TextDim);
+        }
+        UiFactory.Text("Until", face, new Vector2(268, 16), new Vector2(36, 30), "～", 18f, Theme.TextDim);
     }
 
     private static Button ModeButton(string name, Transform parent, Vector2 pos, string label, string sub, Action onClick, Color face)

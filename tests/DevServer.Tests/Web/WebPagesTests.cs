@@ -30,4 +30,13 @@ public class WebPagesTests
         Assert.Contains("&lt;script&gt;1&lt;/script&gt;", html);
         Assert.DoesNotContain("<script>", html);
     }
+
+    [Fact]
+    public async Task NoticesShowTheirDateInTheGamesForm()
+    {
+        await using var t = await TestServer.StartAsync();
+        var html = await t.Http.GetStringAsync(t.Server.WebUrl + "/news/list.html");
+        Assert.Matches(@"<p>\d{4}/\d{2}/\d{2} \d{2}:\d{2}</p>", html);
+        Assert.DoesNotMatch(@"\d{4}-\d{2}-\d{2}", html);
+    }
 }

@@ -284,6 +284,22 @@ public sealed class AcScoreViewerRulesTests
     }
 
     [Fact]
+    public void ARecordsLogoShowsTheEditionOfItsFolder()
+    {
+        // Music select's logo k is labelled edition k + 1; the second edition has neither folder nor version.
+        var paths = AcScoreViewerSelectedMusicInfo.LogoPaths().ToList();
+        Assert.Equal(Enum.GetValues<ACVERSION>().Length, paths.Count);
+        for (int version = 1; version <= paths.Count; version++)
+        {
+            var logo = int.Parse(paths[version - 1][^6..^4]);
+            var folder = (CATEGORYTYPE)new AcMusicScoreInfoInstanceData { MusicID = version * 1000 + 75 }.GetVersionCategoryType();
+            Assert.Equal(EditionOf(folder), logo + 1);
+        }
+        Assert.Equal("28th STYLE", FOLDERNAME[(CATEGORYTYPE)new AcMusicScoreInfoInstanceData { MusicID = 27075 }.GetVersionCategoryType()]);
+        Assert.EndsWith("logo_27.png", paths[27 - 1]);
+    }
+
+    [Fact]
     public void ServerIndexesOutsideTheirTablesShowNothing()
     {
         Assert.Null(AcScoreViewerSelectedMusicInfo.LogoAt(new Lanefall.Platform.Graphics.Sprite?[3], 0));
