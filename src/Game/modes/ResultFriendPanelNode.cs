@@ -30,6 +30,8 @@ public sealed class ResultFriendPanelNode : Behaviour, IListItem<ResultFriendPan
     public const float RowHeight = 70f;
     public static readonly Vector2 Size = new(660, RowHeight - 6);
     private const string F = ResultSceneBuilder.Tex + "Friend/";
+    private const float IconX = -196, IconSize = 52;
+    private const float TrackUnits = 540, TrackLeft = IconX + IconSize / 2f + 10, TrackRight = 316;
 
     public ItemParam? Param { get; private set; }
     public ResultFriendPanelData? PanelData { get; private set; }
@@ -61,7 +63,7 @@ public sealed class ResultFriendPanelNode : Behaviour, IListItem<ResultFriendPan
         data.ClearLampExHard = ResultSceneBuilder.Pic(sprites, "ClearLampExHard", t, new Vector2(-240, 0), new Vector2(14, 52), F + "lamp_exhard.png").GameObject;
         data.ClearLampFullCombo = ResultSceneBuilder.Pic(sprites, "ClearLampFullCombo", t, new Vector2(-240, 0), new Vector2(14, 52), F + "lamp_fullcombo.png").GameObject;
         data.ClearLampFailed = ResultSceneBuilder.Pic(sprites, "ClearLampFailed", t, new Vector2(-240, 0), new Vector2(14, 52), F + "lamp_failed.png").GameObject;
-        data.Icon = ResultSceneBuilder.Pic(sprites, "Icon", t, new Vector2(-196, 2), new Vector2(52, 52), null);
+        data.Icon = ResultSceneBuilder.Pic(sprites, "Icon", t, new Vector2(IconX, 2), new Vector2(IconSize, IconSize), null);
         data.Name = UiFactory.Text("Name", t, new Vector2(-46, 6), new Vector2(236, 40), "", 24, Color.White, TextAlign.MiddleLeft);
         data.Score = ResultSceneBuilder.Digits(sprites, MusicSelectWindowsBuilder.Number("Score", t, new Vector2(148, 6), 5, new Vector2(20, 30)), false);
         data.SabunPlus = ResultSceneBuilder.Pic(sprites, "SabunPlus", t, new Vector2(218, 6), new Vector2(16, 22), F + "sabun_plus.png").GameObject;
@@ -69,11 +71,14 @@ public sealed class ResultFriendPanelNode : Behaviour, IListItem<ResultFriendPan
         data.SabunPlusScore = ResultSceneBuilder.Digits(sprites, MusicSelectWindowsBuilder.Number("SabunPlusScore", t, new Vector2(268, 6), 5, new Vector2(15, 22)), true);
         data.SabunMinusScore = ResultSceneBuilder.Digits(sprites, MusicSelectWindowsBuilder.Number("SabunMinusScore", t, new Vector2(268, 6), 5, new Vector2(15, 22)), true);
 
-        // The bar slides in from the left inside its track; its right end shows how far the score has come.
-        var track = UiFactory.Image("Progress", t, new Vector2(56, -22), new Vector2(540, 6), Theme.Row);
+        // The bar slides in from the left inside its track; its right end shows how far the score has come. The
+        // bar's positions are laid out for a track 540 wide, so the track keeps that width inside and is narrowed as
+        // a whole to the room between the avatar and the row's right end.
+        var track = UiFactory.Image("Progress", t, new Vector2((TrackLeft + TrackRight) / 2f, -22), new Vector2(TrackUnits, 6), Theme.Row);
         track.RaycastTarget = false;
+        track.Transform.LocalScale = new Vector3((TrackRight - TrackLeft) / TrackUnits, 1f, 1f);
         track.GameObject.AddComponent<Mask>();
-        data.ProgressBar = ResultSceneBuilder.Pic(sprites, "ProgressBar", track.Transform, Vector2.Zero, new Vector2(540, 6), null);
+        data.ProgressBar = ResultSceneBuilder.Pic(sprites, "ProgressBar", track.Transform, Vector2.Zero, new Vector2(TrackUnits, 6), null);
         foreach (var l in new[] { "aaa", "aa", "a", "b", "c", "d", "e", "f" })
         {
             data.ProgressImageList.Add(sprites.Get(F + $"progress_{l}.png"));

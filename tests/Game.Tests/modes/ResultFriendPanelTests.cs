@@ -94,6 +94,33 @@ public sealed class ResultFriendPanelTests : IDisposable
         finally { GameObject.DestroyImmediate(root); }
     }
 
+    /// <summary>The level bar's track lies in the row beside the avatar, clear of it, the lamp and the place, and
+    /// the bar's positions still span the track: a full score fills it, no score leaves a sliver at its left end.</summary>
+    [Fact]
+    public void TheLevelBarsTrackLiesInTheRowClearOfTheAvatarAndTheBarSpansIt()
+    {
+        var root = new GameObject("Rows");
+        try
+        {
+            var node = ResultFriendPanelNode.Create(root.Transform, new ScreenSprites("test"));
+            Rect At(string path) => ((RectTransform)node.Transform.Find(path)!).WorldRect;
+            var track = At("Progress");
+            var row = ((RectTransform)node.Transform).WorldRect;
+            Assert.True(track.XMin >= row.XMin && track.XMax <= row.XMax && track.YMin >= row.YMin && track.YMax <= row.YMax, $"{track} in {row}");
+            foreach (var part in new[] { "Icon", "ClearLamp", "Medal1", "Rank", "RankUnit" })
+                Assert.False(track.Overlaps(At(part)), $"the track {track} runs over {part} {At(part)}");
+
+            var bar = (RectTransform)node.PanelData!.ProgressBar!.Transform;
+            node.Init(new ResultFriendPanelNode.ItemParam { name = "full", totalNotes = 100, score = 200, djLevel = DJLEVEL.AAA });
+            Assert.Equal(track.XMin, bar.WorldRect.XMin, 1);
+            Assert.Equal(track.XMax, bar.WorldRect.XMax, 1);
+            node.Init(new ResultFriendPanelNode.ItemParam { name = "none", totalNotes = 100, score = 0, djLevel = DJLEVEL.F });
+            float shown = bar.WorldRect.XMax - track.XMin;
+            Assert.InRange(shown, 0.5f, track.Width * 0.02f);
+        }
+        finally { GameObject.DestroyImmediate(root); }
+    }
+
     // 100 notes: the maximum is 200; AAA needs 178, AA 156, A 134, E 45; F's threshold is 0.
     [Theory]
     [InlineData(DJLEVEL.F, 0, -536f)]

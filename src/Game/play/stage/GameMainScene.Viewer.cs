@@ -127,8 +127,20 @@ public sealed partial class GameMainScene
 
     private void ShowRandomNumbers()
     {
-        if (m_inputField != null) m_inputField.Text = (m_stageInfo.SheetData?.RandomNumber ?? 0).ToString();
-        if (m_inputFieldDp != null) m_inputFieldDp.Text = (m_stageInfo.SheetData?.RandomNumberDp ?? 0).ToString();
+        var option = m_stageInfo.RandomOption;
+        if (m_inputField != null) m_inputField.Text = LaneNumberText(option, m_stageInfo.SheetData?.RandomNumber ?? 0);
+        if (m_inputFieldDp != null) m_inputFieldDp.Text = LaneNumberText(option, m_stageInfo.SheetData?.RandomNumberDp ?? 0);
+    }
+
+    /// <summary>
+    /// What a lane-number field shows for the lanes on screen. The chart keeps 0 while no lane order was applied: with
+    /// no random the lanes stand in their own order, so the field reads 1234567; an S-random shuffles note by note and
+    /// has no lane order, so the field stays empty. Either reads back as "draw a new one" on a restart.
+    /// </summary>
+    internal static string LaneNumberText(RANDOMOPTION option, int number)
+    {
+        if (StageUtility.IsValidRandomNumber(number)) return number.ToString();
+        return option == RANDOMOPTION.OFF ? StageUtility.GetRandomNumber(StageUtility.GetRandomLaneList(option)).ToString() : "";
     }
 
     public void OnRandomRestart()

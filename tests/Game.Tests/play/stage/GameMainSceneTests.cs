@@ -287,7 +287,7 @@ public sealed class GameMainSceneTests : IDisposable
     }
 
     /// <summary>A double-play chart whose right side plays the left side's notes mirrored and 125 ms later.</summary>
-    private static void PrepareDouble()
+    private static void PrepareDouble(RANDOMOPTION random = RANDOMOPTION.OFF)
     {
         var records = new List<(uint, byte, byte, ushort)> { Bpm(0, 120), Measure(0), Measure(0, 1), Measure(2000), Measure(2000, 1) };
         foreach (var (t, lane) in s_notes)
@@ -306,7 +306,30 @@ public sealed class GameMainSceneTests : IDisposable
         info.PlayMode = PLAYMODE.DOUBLE;
         var stage = info.StageInfo!;
         Assert.True(stage.Init(GAMEMODE.VIEWER, 1, NOTEGRADE.DOUBLE_NORMAL, NOTEGRADEINPUTTYPE.CONTROLLER, GROOVEGAUGEOPTION.OFF,
-            RANDOMOPTION.OFF, ASSISTOPTION.OFF, MULTINOTEOPTION.OFF, DanStageNumber.DanStage1));
+            random, ASSISTOPTION.OFF, MULTINOTEOPTION.OFF, DanStageNumber.DanStage1));
+    }
+
+    /// <summary>The lane-number fields name the lane order on screen: the own order without a random, none for a
+    /// note-by-note random (never the chart's "none applied" 0), and the drawn order of each side otherwise.</summary>
+    [Theory]
+    [InlineData(RANDOMOPTION.OFF, "1234567")]
+    [InlineData(RANDOMOPTION.MIRROR, "7654321")]
+    [InlineData(RANDOMOPTION.S_RANDOM, "")]
+    [InlineData(RANDOMOPTION.RANDOM, null)]
+    [InlineData(RANDOMOPTION.R_RANDOM, null)]
+    public void DoublePlayViewerLaneNumberFieldsShowTheLaneOrderOnScreen(RANDOMOPTION random, string? expected)
+    {
+        PrepareDouble(random);
+        SceneManager.LoadScene(GameMainSceneBuilder.ViewerDpSceneName);
+        m_host.Step(5);
+        var sheet = GameObject.FindObjectOfType<GameMainScene>()!.NoteMng!.SheetData!;
+        var fields = (Front<InputField>(DpBase + "RepeatSettingDp/InputField").Text, Front<InputField>(DpBase + "RepeatSettingDp/InputFieldDp").Text);
+        if (expected != null) Assert.Equal((expected, expected), fields);
+        else
+        {
+            Assert.Equal((sheet.RandomNumber.ToString(), sheet.RandomNumberDp.ToString()), fields);
+            Assert.True(StageUtility.IsValidRandomNumber(sheet.RandomNumber) && StageUtility.IsValidRandomNumber(sheet.RandomNumberDp));
+        }
     }
 
     [Fact]
