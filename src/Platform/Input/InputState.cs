@@ -8,8 +8,8 @@ namespace Lanefall.Platform.Input;
 /// mapped controller. The host feeds it from SDL events; tests feed it through the same public methods
 /// (<see cref="PressKey"/>, <see cref="TouchDown"/> ...), which take canvas pixels (origin top-left).
 /// Events between two frames show in the next frame; nothing here allocates per frame once warm.
-/// While keys are held back (<see cref="HoldKeys"/>, a scene change covering the screen) key presses wait with
-/// their timestamps and reach the game, in order, once <see cref="HandOverKeys"/> lets them through.
+/// While keys are held back (<see cref="HoldKeys"/>, a scene change covering the screen) key and controller-button
+/// presses wait with their timestamps and reach the game, in order, once <see cref="HandOverKeys"/> lets them through.
 /// </summary>
 public sealed class InputState
 {
@@ -21,7 +21,7 @@ public sealed class InputState
     // Keys that went down since the controller last looked: a key let go again before the frame still counts.
     private readonly bool[] _pressedSinceLook = new bool[KeyCount];
     private readonly List<KeyEvent> _keyEvents = new(32);
-    private readonly KeyQueue _waiting = new(KeyCount);
+    private readonly KeyQueue _waiting;
     private readonly List<Track> _tracks = new(16);
     private readonly List<TouchPoint> _touches = new(16);
     private readonly List<JoystickState> _joysticks = new(4);
@@ -31,6 +31,7 @@ public sealed class InputState
 
     public InputState()
     {
+        _waiting = new KeyQueue(_keys, _joysticks);
         Controller = new ControllerInput(this);
     }
 
@@ -64,7 +65,7 @@ public sealed class InputState
         if ((uint)key >= KeyCount) return;
         if (_waiting.Active)
         {
-            _waiting.Press(key, timestampNs, repeat, _keys);
+            if (!repeat) _waiting.Add(new KeyQueue.Held(null, false, (int)key, true, timestampNs));
             return;
         }
         ApplyPress(key, timestampNs, repeat);
@@ -88,7 +89,7 @@ public sealed class InputState
         {
             // A key held since before the hold was taken where it went down: it goes up quietly, so no scene
             // sees the release of a press it never had.
-            if (_waiting.Release(key, timestampNs, _keys)) _keys[(int)key] = false;
+            if (_waiting.Add(new KeyQueue.Held(null, false, (int)key, false, timestampNs))) _keys[(int)key] = false;
             return;
         }
         ApplyRelease(key, timestampNs);
@@ -105,15 +106,15 @@ public sealed class InputState
     /// <summary>True from <see cref="HoldKeys"/> until every key event held back has reached the game.</summary>
     public bool KeysHeldBack => _waiting.Active;
 
-    /// <summary>Key events waiting to be let through.</summary>
+    /// <summary>Key and button events waiting to be let through.</summary>
     public int KeyEventsHeldBack => _waiting.Count;
 
     /// <summary>
-    /// Holds key presses back from now on (a scene change covers the screen and no scene listens). Keys held
-    /// already stay held; one let go meanwhile goes up without an edge. Presses and their releases wait, with
-    /// their timestamps, for <see cref="HandOverKeys"/>. Repeats are dropped.
+    /// Holds key and joystick/gamepad button presses back from now on (a scene change covers the screen and no scene
+    /// listens). Keys and buttons held already stay held; one let go meanwhile goes up without an edge. Presses and
+    /// their releases wait, with their timestamps, for <see cref="HandOverKeys"/>. Repeats are dropped.
     /// </summary>
-    public void HoldKeys() => _waiting.Hold(_keys);
+    public void HoldKeys() => _waiting.Hold();
 
     /// <summary>
     /// Lets the held-back key events through, oldest first, from the next frame: each frame takes them in order
@@ -207,7 +208,7 @@ public sealed class InputState
     public JoystickState AddJoystick(uint id, string name, int axes, int buttons, int hats, bool isGamepad)
     {
         RemoveJoystick(id);
-        var j = new JoystickState(id, name, axes, buttons, hats, isGamepad);
+        var j = new JoystickState(id, name, axes, buttons, hats, isGamepad, _waiting);
         _joysticks.Add(j);
         _joystickNames = _joysticks.Select(x => x.Name).ToArray();
         return j;
@@ -271,15 +272,24 @@ public sealed class InputState
         foreach (var j in _joysticks) j.ClearPresses();
     }
 
-    // Held-back events up to a second press of a key already pressed in this frame.
+    // Held-back events up to a second press of a key or button already pressed in this frame.
     private void ReplayWaitingKeys()
     {
         while (_waiting.TryPeek(out var e))
         {
-            if (e.Down && _down[(int)e.Key]) return;
+            if (e.Stick is { } stick)
+            {
+                if (e.Down && stick.PressedSinceLook(e.Gamepad, e.Code)) return;
+                _waiting.Dequeue();
+                if (e.Gamepad) stick.ApplyGamepadButton(e.Code, e.Down, e.TimestampNs);
+                else stick.ApplyButton(e.Code, e.Down, e.TimestampNs);
+                continue;
+            }
+            var key = (Key)e.Code;
+            if (e.Down && _down[e.Code]) return;
             _waiting.Dequeue();
-            if (e.Down) ApplyPress(e.Key, e.TimestampNs, false);
-            else ApplyRelease(e.Key, e.TimestampNs);
+            if (e.Down) ApplyPress(key, e.TimestampNs, false);
+            else ApplyRelease(key, e.TimestampNs);
         }
     }
 

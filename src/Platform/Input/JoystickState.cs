@@ -5,8 +5,13 @@ public sealed class JoystickState
 {
     public const byte HatUp = 1, HatRight = 2, HatDown = 4, HatLeft = 8;
 
-    internal JoystickState(uint id, string name, int axes, int buttons, int hats, bool isGamepad)
+    internal JoystickState(uint id, string name, int axes, int buttons, int hats, bool isGamepad, KeyQueue? waiting = null)
     {
+        _waiting = waiting;
+        _pendingButtons = new bool[buttons];
+        _queuedButtons = new int[buttons];
+        _pendingGamepad = new bool[GamepadButtonCount];
+        _queuedGamepad = new int[GamepadButtonCount];
         Id = id;
         Name = name;
         Axes = new float[axes];
@@ -25,6 +30,11 @@ public sealed class JoystickState
     // Press edges since the controller last looked, so a button let go again before the frame is not lost.
     private readonly bool[] _buttonPressed, _gamepadPressed;
     private readonly ulong[] _buttonPressNs, _gamepadPressNs;
+    // While a scene change holds input back: the buttons' states once every waiting event is through, and how many
+    // events of each button wait.
+    private readonly KeyQueue? _waiting;
+    private readonly bool[] _pendingButtons, _pendingGamepad;
+    private readonly int[] _queuedButtons, _queuedGamepad;
 
     public const int GamepadButtonCount = 26;
 
@@ -45,6 +55,16 @@ public sealed class JoystickState
     public void SetButton(int button, bool down, ulong timestampNs)
     {
         if ((uint)button >= Buttons.Length) return;
+        if (_waiting is { Active: true })
+        {
+            if (_waiting.Add(new KeyQueue.Held(this, false, button, down, timestampNs))) Buttons[button] = false;
+            return;
+        }
+        ApplyButton(button, down, timestampNs);
+    }
+
+    internal void ApplyButton(int button, bool down, ulong timestampNs)
+    {
         if (down && !Buttons[button]) { _buttonPressed[button] = true; _buttonPressNs[button] = timestampNs; }
         Buttons[button] = down;
         LastEventNs = timestampNs;
@@ -54,6 +74,16 @@ public sealed class JoystickState
     public void SetGamepadButton(int button, bool down, ulong timestampNs)
     {
         if ((uint)button >= GamepadButtonCount) return;
+        if (_waiting is { Active: true })
+        {
+            if (_waiting.Add(new KeyQueue.Held(this, true, button, down, timestampNs))) GamepadButtons[button] = false;
+            return;
+        }
+        ApplyGamepadButton(button, down, timestampNs);
+    }
+
+    internal void ApplyGamepadButton(int button, bool down, ulong timestampNs)
+    {
         if (down && !GamepadButtons[button]) { _gamepadPressed[button] = true; _gamepadPressNs[button] = timestampNs; }
         GamepadButtons[button] = down;
         LastEventNs = timestampNs;
@@ -72,6 +102,35 @@ public sealed class JoystickState
         bool p = _gamepadPressed[(int)button];
         timestampNs = p ? _gamepadPressNs[(int)button] : 0;
         return p;
+    }
+
+    /// <summary>The button went down since the controller last looked (a held-back press waits for the next frame).</summary>
+    internal bool PressedSinceLook(bool gamepad, int button) => gamepad ? _gamepadPressed[button] : _buttonPressed[button];
+
+    internal ref bool PendingButton(bool gamepad, int button) => ref gamepad ? ref _pendingGamepad[button] : ref _pendingButtons[button];
+    internal ref int QueuedButton(bool gamepad, int button) => ref gamepad ? ref _queuedGamepad[button] : ref _queuedButtons[button];
+
+    /// <summary>Expects the buttons to stay as they are now (a hold begins, or its waiting events were dropped).</summary>
+    internal void ExpectAsHeld()
+    {
+        Array.Copy(Buttons, _pendingButtons, Buttons.Length);
+        Array.Copy(GamepadButtons, _pendingGamepad, GamepadButtonCount);
+    }
+
+    internal void ClearQueued()
+    {
+        Array.Clear(_queuedButtons);
+        Array.Clear(_queuedGamepad);
+    }
+
+    /// <summary>The waiting events are dropped: buttons they would have let go go up now, presses are forgotten.</summary>
+    internal void SettleQueued()
+    {
+        for (int b = 0; b < Buttons.Length; b++)
+            if (_queuedButtons[b] > 0) Buttons[b] &= _pendingButtons[b];
+        for (int b = 0; b < GamepadButtonCount; b++)
+            if (_queuedGamepad[b] > 0) GamepadButtons[b] &= _pendingGamepad[b];
+        ExpectAsHeld();
     }
 
     internal void ClearPresses()

@@ -1,23 +1,31 @@
 namespace Lanefall.Platform.Input;
 
 /// <summary>
-/// Key events held back while no scene listens, in arrival order with their timestamps, and the state every key
-/// will have once they are all let through. A fixed ring: holding and draining allocate nothing.
+/// Key and controller-button events held back while no scene listens, in arrival order with their timestamps, and
+/// the state every key and button will have once they are all let through. A fixed ring: holding and draining
+/// allocate nothing.
 /// </summary>
 internal sealed class KeyQueue
 {
     public const int Capacity = 128;
 
-    private readonly KeyEvent[] _events = new KeyEvent[Capacity];
+    /// <summary>One held-back event: a key (no stick), or a button of a stick's plain or gamepad layout.</summary>
+    public readonly record struct Held(JoystickState? Stick, bool Gamepad, int Code, bool Down, ulong TimestampNs);
+
+    private readonly Held[] _events = new Held[Capacity];
+    private readonly bool[] _keys;
     private readonly bool[] _pending;
     private readonly int[] _queuedPerKey;
+    private readonly IReadOnlyList<JoystickState> _sticks;
     private int _head, _count;
     private bool _holding;
 
-    public KeyQueue(int keyCount)
+    public KeyQueue(bool[] keys, IReadOnlyList<JoystickState> sticks)
     {
-        _pending = new bool[keyCount];
-        _queuedPerKey = new int[keyCount];
+        _keys = keys;
+        _sticks = sticks;
+        _pending = new bool[keys.Length];
+        _queuedPerKey = new int[keys.Length];
     }
 
     /// <summary>Holding, or still letting held events through: new events go behind the waiting ones.</summary>
@@ -28,46 +36,42 @@ internal sealed class KeyQueue
     /// <summary>Handed over, with events still to let through.</summary>
     public bool Draining => !_holding && _count > 0;
 
-    public void Hold(bool[] live)
+    public void Hold()
     {
-        if (!Active) Array.Copy(live, _pending, _pending.Length);
+        if (!Active)
+        {
+            Array.Copy(_keys, _pending, _pending.Length);
+            for (int i = 0; i < _sticks.Count; i++) _sticks[i].ExpectAsHeld();
+        }
         _holding = true;
     }
 
     public void HandOver() => _holding = false;
 
-    public void Press(Key key, ulong timestampNs, bool repeat, bool[] live)
+    /// <summary>A press or release arriving while active. True when the key or button instead goes up at once and
+    /// quietly: it was held since before the hold, so its press was taken where it went down.</summary>
+    public bool Add(in Held e)
     {
-        int k = (int)key;
-        if (repeat || _pending[k]) return;
+        ref bool pending = ref Pending(e);
+        if (e.Down == pending) return false; // a repeat, or a release of a press already dropped
+        if (!e.Down && _holding && Live(e) && Queued(e) == 0)
+        {
+            pending = false;
+            return true;
+        }
         if (_count == Capacity)
         {
-            Overflow(live);
-            if (_pending[k]) return;
+            Overflow();
+            return Add(e);
         }
-        Enqueue(new KeyEvent(key, true, false, timestampNs));
-        _pending[k] = true;
-    }
-
-    /// <summary>Queues the release; true when the key instead goes up at once and quietly (held since before the hold).</summary>
-    public bool Release(Key key, ulong timestampNs, bool[] live)
-    {
-        int k = (int)key;
-        if (!_pending[k]) return false;
-        _pending[k] = false;
-        if (_holding && live[k] && _queuedPerKey[k] == 0) return true;
-        if (_count == Capacity)
-        {
-            Overflow(live);
-            // Nothing of this key waits any more: a live one goes up as one held since before the hold.
-            _pending[k] = false;
-            return live[k];
-        }
-        Enqueue(new KeyEvent(key, false, false, timestampNs));
+        pending = e.Down;
+        _events[(_head + _count) % Capacity] = e;
+        _count++;
+        Queued(e)++;
         return false;
     }
 
-    public bool TryPeek(out KeyEvent e)
+    public bool TryPeek(out Held e)
     {
         e = _count > 0 ? _events[_head] : default;
         return _count > 0;
@@ -75,36 +79,47 @@ internal sealed class KeyQueue
 
     public void Dequeue()
     {
-        _queuedPerKey[(int)_events[_head].Key]--;
+        Queued(_events[_head])--;
+        _events[_head] = default; // lets go of the stick
         _head = (_head + 1) % Capacity;
         _count--;
     }
 
-    /// <summary>Drops every waiting event and the keys' expected states (every key is being let go).</summary>
+    /// <summary>Drops every waiting event; keys are expected up (they are all being let go), buttons as they are.</summary>
     public void Forget()
     {
-        _head = _count = 0;
+        Clear();
         Array.Clear(_pending);
-        Array.Clear(_queuedPerKey);
+        for (int i = 0; i < _sticks.Count; i++) _sticks[i].ExpectAsHeld();
     }
 
-    private void Enqueue(KeyEvent e)
+    private ref bool Pending(in Held e) =>
+        ref e.Stick == null ? ref _pending[e.Code] : ref e.Stick.PendingButton(e.Gamepad, e.Code);
+
+    private ref int Queued(in Held e) =>
+        ref e.Stick == null ? ref _queuedPerKey[e.Code] : ref e.Stick.QueuedButton(e.Gamepad, e.Code);
+
+    private bool Live(in Held e) =>
+        e.Stick == null ? _keys[e.Code] : e.Gamepad ? e.Stick.GamepadButtons[e.Code] : e.Stick.Buttons[e.Code];
+
+    private void Clear()
     {
-        _events[(_head + _count) % Capacity] = e;
-        _count++;
-        _queuedPerKey[(int)e.Key]++;
+        Array.Clear(_events);
+        _head = _count = 0;
+        Array.Clear(_queuedPerKey);
+        for (int i = 0; i < _sticks.Count; i++) _sticks[i].ClearQueued();
     }
 
     // More events than the queue holds: whole presses are dropped rather than half of them let through.
     // Keys the waiting events would have let go are let go now; presses still waiting are forgotten.
-    private void Overflow(bool[] live)
+    private void Overflow()
     {
         for (int k = 0; k < _pending.Length; k++)
         {
-            if (_queuedPerKey[k] > 0) live[k] &= _pending[k];
-            _pending[k] = live[k];
+            if (_queuedPerKey[k] > 0) _keys[k] &= _pending[k];
+            _pending[k] = _keys[k];
         }
-        _head = _count = 0;
-        Array.Clear(_queuedPerKey);
+        for (int i = 0; i < _sticks.Count; i++) _sticks[i].SettleQueued();
+        Clear();
     }
 }

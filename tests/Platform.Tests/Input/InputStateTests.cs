@@ -285,6 +285,39 @@ public sealed class InputStateTests
         Assert.True(c.IsHeld(2) && !c.IsTriggered(2));
     }
 
+    [Theory]
+    [InlineData(TapSource.Key)]
+    [InlineData(TapSource.JoystickButton)]
+    [InlineData(TapSource.GamepadButton)]
+    public void ButtonPressedWhileHeldBack_TriggersOnceAtTheHandOver_AndOneHeldAcrossTriggersNoMore(TapSource source)
+    {
+        var button = Button2(source);
+        var c = _in.Controller;
+        _in.HoldKeys();
+        Frame(() => { button(true, 1000); button(false, 2000); button(true, 3000); });
+        Frame();
+        Assert.False(c.IsHeld(2) || c.IsTriggered(2));
+        _in.HandOverKeys();
+        // The tap and the press after it: two presses, one frame each, with their own timestamps.
+        Frame();
+        Assert.True(c.IsTriggered(2));
+        Assert.Equal(1000ul, c.PressedAtNs(2));
+        Frame();
+        Assert.True(c.IsTriggered(2) && c.IsHeld(2));
+        Assert.Equal(3000ul, c.PressedAtNs(2));
+
+        // Held across a second hold: no new trigger; let go during it: up, and no trigger afterwards either.
+        _in.HoldKeys();
+        Frame();
+        Assert.True(c.IsHeld(2) && !c.IsTriggered(2));
+        Frame(() => button(false, 4000));
+        Assert.False(c.IsHeld(2));
+        _in.HandOverKeys();
+        Frame();
+        Frame();
+        Assert.False(c.IsHeld(2) || c.IsTriggered(2) || _in.KeysHeldBack);
+    }
+
     [Fact]
     public void ScratchKeyTappedBetweenFrames_StillTurnsTheTurntable()
     {
