@@ -230,7 +230,8 @@ public static class AcActivitySceneBuilder
         AcViewerScreen.Label("DjLabel", r, new Vector2(-292, 2), new Vector2(60, 18), "DJ LV", 13f, Theme.Label);
         d._oldDjLevel = UiFactory.Image("OldDjLevel", r, new Vector2(-240, 2), new Vector2(50, 20), Color.White);
         d._nowDjLevel = UiFactory.Image("NowDjLevel", r, new Vector2(-186, 2), new Vector2(50, 20), Color.White);
-        d._newRecordDjLevel = Mark("NewDjLevel", new Vector2(-186, -14));
+        // Beside the DJ-level difference below (not on its figures, which take the place under the new DJ level).
+        d._newRecordDjLevel = Mark("NewDjLevel", new Vector2(-139, -16));
         d._djLevelSabun = UiFactory.Image("DjLevelSabun", r, new Vector2(-262, -22), new Vector2(60, 20), Color.White);
         d._djLevelSabunPlusMark = Sign("DjLevelSabunPlusMark", new Vector2(-222, -22), plus);
         d._djLevelSabunMinusMark = Sign("DjLevelSabunMinusMark", new Vector2(-222, -22), minus);

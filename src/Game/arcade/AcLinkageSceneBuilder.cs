@@ -281,11 +281,14 @@ public static class AcLinkageSceneBuilder
         var box = PresentBox.Build(parent, new Vector2(0, -200));
         var button = box.Transform.Find("PresentButton")!.RectTransform;
         button.SizeDelta = new Vector2(216, 80);
-        if (button.Transform.Find("Text")?.GetComponent<UiText>() is { } text)
+        // The home button's picture and label, widened: the label is written beside the picture, not under it.
+        if (button.Transform.Find("Icon") is { } icon) icon.RectTransform.AnchoredPosition = new Vector2(-72, 2);
+        if (button.Transform.Find("Label")?.GetComponent<UiText>() is { } text)
         {
-            text.RectTransform.SizeDelta = button.SizeDelta;
+            text.RectTransform.AnchoredPosition = new Vector2(30, 0);
+            text.RectTransform.SizeDelta = new Vector2(144, 40);
             text.Text = "プレゼント";
-            text.FontSize = 28f;
+            text.FontSize = 26f;
         }
         if (button.Transform.Find("Badge") is { } badge) badge.RectTransform.AnchoredPosition = new Vector2(96, 30);
         return box;

@@ -141,6 +141,8 @@ public static class AcRankingViewerSceneBuilder
     private static GameObject Bar(Transform parent, ScreenSprites p, MivoImageManager mivo)
     {
         var cell = ScrollList.Cell("CasualCompeRankingNode", parent, BarCell);
+        // The bars run leftwards from the content's right end (where the horizontal list puts line 0), not from its centre.
+        cell.RectTransform.AnchorMin = cell.RectTransform.AnchorMax = cell.RectTransform.Pivot = new Vector2(1, 1);
         var c = cell.Transform;
         var node = cell.AddComponent<CasualCompeRankingNode>();
         node._mivoImageManager = mivo;

@@ -18,6 +18,20 @@ public sealed class AcActivitySceneTests
     private static void Press(string path) => GameObject.Find(path)!.GetComponent<Button>()!.Press();
 
     /// <summary>Boots, links the account on the server's page and stands on the linked page.</summary>
+    /// <summary>A detail's "new record" marks leave every figure and sign of the panel readable.</summary>
+    private static void NewMarksCoverNoFigure(TimeLineScoreDetail d)
+    {
+        var figures = d.GameObject.GetComponentsInChildren<SpriteNumberRenderer>(true).Select(n => (n.GameObject.Name, n.GameObject.RectTransform.WorldRect))
+            .Concat(new[] { d._djLevelSabun, d._scoreSabunPlusMark, d._missCountSabunPlusMark, d._djLevelSabunPlusMark, d._targetSabunPlusMark, d._oldDjLevel, d._nowDjLevel }
+                .Select(i => (i!.GameObject.Name, i.RectTransform.WorldRect)))
+            .ToList();
+        foreach (var mark in new[] { d._newRecordClearType, d._newRecordDjLevel, d._newRecordScore, d._newRecordMissCount })
+        {
+            var at = mark!.RectTransform.WorldRect;
+            Assert.All(figures, f => Assert.False(f.WorldRect.Overlaps(at), $"{mark.Name} lies on {f.Name}"));
+        }
+    }
+
     internal static void ToLinkedPage(BootFlowHarness h)
     {
         h.Restart("--accept-policies", "--player-name", "TESTER");
@@ -63,6 +77,10 @@ public sealed class AcActivitySceneTests
         var openRivals = AcRivalScoreInfoCache.Instance.RivalInfoList.Where(r => r.IsOpen && r.PlayStyle == 0).Select(r => r.RivalZOVKID).ToHashSet();
         Assert.Subset(openRivals.Append(own).ToHashSet(), first.Select(d => d.zovkID).ToHashSet());
         Assert.All(first.Where(d => !d.bMyData), d => Assert.StartsWith("DJ ", d.djName));
+        h.Frames(5);
+        var details = GameObject.FindObjectsOfType<TimeLineScoreDetail>();
+        Assert.NotEmpty(details);
+        Assert.All(details, NewMarksCoverNoFigure);
 
         // Past the end: the days before the oldest held, for the own line and each open rival; then nothing more.
         PullPastEnd(h, table);

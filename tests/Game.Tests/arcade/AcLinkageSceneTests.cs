@@ -7,6 +7,7 @@ using Lanefall.Game.Shell;
 using Lanefall.Game.Tests.shell;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 using Lanefall.Platform.UI.Controls;
 using static Lanefall.Game.Play.GameConstants;
 
@@ -108,6 +109,15 @@ public sealed class AcLinkageSceneTests
         Assert.False(nonLinked.GameObject.ActiveSelf);
         Assert.Equal("ARCADE", linked._linkStatus!._djNameText!.Text);
         Assert.False(linked._linkStatus.ShowsDefaultAvatar);
+        // The present button's label sits beside its picture and fits the button.
+        var present = GameObject.Find("Canvas/SafeArea/LinkedPage/PresentBox/PresentButton")!.Transform;
+        var label = present.Find("Label")!.GetComponent<UiText>()!;
+        var icon = present.Find("Icon")!.RectTransform.WorldRect;
+        Assert.Equal("プレゼント", label.Text);
+        Assert.False(icon.Overlaps(label.RectTransform.WorldRect));
+        Assert.True(UIUtility.PreferredWidth(label) <= label.RectTransform.Size.X, "the present label is wider than its place");
+        Assert.True(present.GameObject.RectTransform.WorldRect.Contains(icon.Min) && present.GameObject.RectTransform.WorldRect.Contains(label.RectTransform.WorldRect.Max - new System.Numerics.Vector2(0.5f)));
+        Assert.Equal("", present.Find("Text")?.GetComponent<UiText>()?.Text ?? "");
 
         // Viewers not in this build: each button says so, sends nothing and leaves the page idle.
         foreach (var button in new[] { "AcActivityButton", "AcRankingButton" }.Where(b => !SceneManager.IsRegistered(b == "AcActivityButton" ? LinkedPage.AcActivityScene : LinkedPage.AcRankingViewerScene)))

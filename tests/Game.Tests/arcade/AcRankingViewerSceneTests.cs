@@ -57,6 +57,15 @@ public sealed class AcRankingViewerSceneTests
         var bars = ranking.VisibleCells.Select(c => c.GetComponent<CasualCompeRankingNode>()!).Where(n => n.Nodedata != null).ToList();
         Assert.NotEmpty(bars);
         Assert.All(bars, b => Assert.Equal(b.Nodedata!.bSelf ? Theme.Activity.RankSelf : Theme.Activity.RankOther, b._djNameText!.Color));
+        // The bars run leftwards from the view's right end in ranking order; those that fit are wholly on view.
+        var view = ranking.ScrollView!.Viewport!.WorldRect;
+        var step = AcRankingViewerSceneBuilder.BarCell.X;
+        var fits = (int)(view.Width / step);
+        Assert.All(bars.OrderBy(b => ranking.NodeList.ToList().IndexOf(b.Nodedata!)).Take(fits).Select((b, i) => (b.GameObject.RectTransform.WorldRect, i)), c =>
+        {
+            Assert.True(c.WorldRect.XMin >= view.XMin - 0.5f && c.WorldRect.XMax <= view.XMax + 0.5f, $"bar {c.i + 1} at {c.WorldRect} outside {view}");
+            Assert.Equal(view.XMax - (c.i + 1) * step, c.WorldRect.XMin, 1);
+        });
 
         // The other play style from the history held: no request, the ranking side not chosen.
         scene.OnChangePlayStyle();
