@@ -191,7 +191,6 @@ public static class SelectArt
         s.Add($"{o}slider_bar.png", ArtKit.Draw(420, 16, c =>
         {
             c.DrawRoundRect(new SKRect(1, 3, 419, 13), 5, 5, ArtKit.Fill(ArtKit.Steel));
-            c.DrawRect(209, 1, 2, 14, ArtKit.Fill(ArtKit.Paper.WithAlpha(160)));
         }));
         s.Add($"{o}slider_handle.png", ArtKit.Draw(36, 44, c => ArtKit.Plate(c, new SKRect(3, 3, 33, 41), ArtKit.Cyan, 8, 2)));
         s.Add($"{o}lane_bg.png", ArtKit.Draw(90, 150, c =>

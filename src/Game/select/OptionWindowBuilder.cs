@@ -227,6 +227,12 @@ public static class OptionWindowBuilder
         var row = UiFactory.Rect(name, page, new Vector2(0, y), new Vector2(680, 140));
         Picture("Title", row.Transform, new Vector2(-250, 40), new Vector2(170, 40), $"Title/{key}.png");
         var slider = Slider(row.Transform, "TimingSlider", new Vector2(30, -10), 420, min, max);
+        // The mark of no adjustment stands where the handle sits at 0, which is not the middle of a lopsided range.
+        var area = slider.HandleArea!;
+        var zero = UiFactory.Image("ZeroMark", area.Transform, new Vector2(((0f - min) / (max - min) - 0.5f) * area.Size.X, 0), new Vector2(2, 14),
+            Theme.TextLight.WithAlpha(0.6f));
+        zero.RaycastTarget = false;
+        zero.Transform.SetAsFirstSibling();
         StepButtons(row.Transform, new Vector2(30, -10), 420, step);
         var handle = slider.HandleRect!;
         var number = MusicSelectWindowsBuilder.Number("AdjustTimingAs", handle, new Vector2(10, 40), 3, new Vector2(20, 28));

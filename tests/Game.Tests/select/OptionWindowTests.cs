@@ -82,6 +82,20 @@ public sealed class OptionWindowTests : IDisposable
         Assert.Equal(ACJUDGE.OFF, viewer.ACJudgeOption);
     }
 
+    [Theory]
+    [InlineData("SetTiming")]
+    [InlineData("SetSoundTiming")]
+    public void TheNoAdjustmentMarkStandsUnderTheHandleAtZero(string row)
+    {
+        var w = OptionWindowBuilder.Build();
+        var slider = w.Transform.Find($"OptionPage2/{row}/TimingSlider")!.GetComponent<Lanefall.Platform.UI.Controls.Slider>()!;
+        var mark = slider.HandleArea!.Transform.Find("ZeroMark")!.RectTransform.WorldRect;
+        slider.Value = 0;
+        Assert.Equal(slider.HandleRect!.WorldRect.Center.X, mark.Center.X, 1);
+        slider.Value = slider.MaxValue;
+        Assert.NotEqual(slider.HandleRect.WorldRect.Center.X, mark.Center.X, 1);
+    }
+
     [Fact]
     public void PagesTurnOnlyToAnotherExistingPage()
     {
