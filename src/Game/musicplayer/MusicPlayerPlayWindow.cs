@@ -32,7 +32,7 @@ public sealed class MusicPlayerPlayWindow : WindowBase, MusicPlayerWindowInterfa
     private int m_jacketAlbumId = int.MinValue;
     private bool m_isPlaying;
 
-    private static readonly Dictionary<bool, string> s_playLabel = new() { [false] = "▶ PLAY", [true] = "■ PAUSE" };
+    private static readonly Dictionary<bool, string> s_playLabel = new() { [false] = "▶ PLAY", [true] = "II PAUSE" };
     private static readonly Dictionary<MusicPlayerUtility.REPEATTYPE, string> s_repeatLabel = new()
     {
         [MusicPlayerUtility.REPEATTYPE.OFF] = "REPEAT\nOFF", [MusicPlayerUtility.REPEATTYPE.ALL] = "REPEAT\nALL",

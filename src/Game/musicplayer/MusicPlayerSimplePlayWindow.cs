@@ -71,7 +71,7 @@ public sealed class MusicPlayerSimplePlayWindow : WindowBase, MusicPlayerWindowI
         {
             if (value == m_isPlaying) return;
             m_isPlaying = value;
-            MusicPlayerUi.SetLabel(m_playBtn, value ? "■" : "▶");
+            MusicPlayerUi.SetLabel(m_playBtn, value ? "II" : "▶");
         }
     }
 

@@ -13,7 +13,13 @@ namespace Lanefall.Game.MusicPlayer;
 public static class MusicPlayerUi
 {
     public static Button Button(string name, Transform parent, Vector2 pos, Vector2 size, string label, Action? onClick,
-        Color? face = null, float fontSize = 26f) => ShellUi.Button(name, parent, pos, size, label, onClick, face, fontSize);
+        Color? face = null, float fontSize = 26f)
+    {
+        var button = ShellUi.Button(name, parent, pos, size, label, onClick, face, fontSize);
+        if (face == Theme.MusicPlayer.CurrentSong && button.Transform.Find("Text")?.GetComponent<UiText>() is { } text)
+            text.Color = Theme.MusicPlayer.OnCurrentSong;
+        return button;
+    }
 
     /// <summary>A touchable image: raises the action on a click.</summary>
     public static UiImage Touchable(string name, Transform parent, Vector2 pos, Vector2 size, Color color, Action onClick)

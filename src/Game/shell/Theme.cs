@@ -298,6 +298,8 @@ public static class Theme
         public static readonly Color Row = Color.FromHex(0x1E2744);
         /// <summary>The title, artist and number of the song playing.</summary>
         public static readonly Color CurrentSong = Color.FromHex(0xCABB60);
+        /// <summary>A label on a button of that gold (white on it cannot be read).</summary>
+        public static readonly Color OnCurrentSong = Color.FromHex(0x1A1E30);
         public static readonly Color Button = ButtonFace;
         public static readonly Color Tab = Color.FromHex(0x2A3458);
         public static readonly Color Delete = Color.FromHex(0xB83A4C);

@@ -15,6 +15,28 @@ public sealed class MusicPlayerSceneTests
 {
     private static string Shot(string name) => Path.Combine(Path.GetTempPath(), $"lanefall-mp-{name}.png");
 
+    /// <summary>Every plain-faced button of the listening mode, its windows' ones too, has a label that stands out
+    /// from its face (a contrast of at least 4.5 to 1).</summary>
+    private static void LabelsReadOnTheirFaces()
+    {
+        static double Luminance(Lanefall.Platform.Graphics.Color c)
+        {
+            static double L(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+            return 0.2126 * L(c.R) + 0.7152 * L(c.G) + 0.0722 * L(c.B);
+        }
+        var checkedButtons = 0;
+        foreach (var button in GameObject.FindObjectsOfType<Button>(true))
+        {
+            if (button.GetComponent<Lanefall.Platform.UI.UiImage>() is not { Sprite: null } face) continue;
+            if (button.Transform.Find("Text")?.GetComponent<Lanefall.Platform.UI.UiText>() is not { Text.Length: > 0 } label) continue;
+            var (a, b) = (Luminance(face.Color), Luminance(label.Color));
+            var contrast = (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
+            Assert.True(contrast >= 4.5, $"{button.GameObject.Name} \"{label.Text}\": {contrast:0.0} to 1");
+            checkedButtons++;
+        }
+        Assert.True(checkedButtons > 10, $"{checkedButtons} buttons");
+    }
+
     [Fact]
     public void HomeToAPlayingSongAndBackHome()
     {
@@ -29,6 +51,7 @@ public sealed class MusicPlayerSceneTests
             h.RunUntil(() => GameObject.FindObjectOfType<MusicPlayerScene>() is { IsSelecting: true }, what: "music player");
             h.Frames(30);
             var scene = GameObject.FindObjectOfType<MusicPlayerScene>()!;
+            LabelsReadOnTheirFaces();
             var select = scene.m_albumSelect!;
             Assert.True(select.IsOpen);
             Assert.NotEmpty(select.Albums);
