@@ -28,7 +28,9 @@ public sealed class SettingDlWindow : WindowBase
         row.RaycastTarget = true;
         UiFactory.Text("Label", row.Transform, new Vector2(-50, 0), new Vector2(420, 90), "Wi-Fi接続時のみダウンロードする", 26f, Theme.TextLight, TextAlign.MiddleLeft);
         var box = UiFactory.Image("Background", row.Transform, new Vector2(220, 0), new Vector2(56, 56), Theme.Home.InputField);
-        var check = UiFactory.Image("Checkmark", box.Transform, Vector2.Zero, new Vector2(40, 40), Theme.Highlight);
+        // A tick, so the box reads as ticked (a filled square did not say on or off).
+        var check = UiFactory.Text("Checkmark", box.Transform, Vector2.Zero, new Vector2(56, 56), "✓", 44f, Theme.Highlight);
+        check.Bold = true;
         var toggle = row.GameObject.AddComponent<Toggle>();
         toggle.TargetGraphic = row;
         toggle.Graphic = check;

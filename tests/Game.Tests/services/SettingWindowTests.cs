@@ -7,6 +7,7 @@ using Lanefall.Game.Sound;
 using Lanefall.Game.Tests.shell;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 using static Lanefall.Game.Services.SettingWindow;
 
 namespace Lanefall.Game.Tests.services;
@@ -130,7 +131,12 @@ public sealed class SettingWindowTests
         var dl = menu.DlWindow!;
         Assert.False(dl.Toggle!.IsOn);
         var before = File.ReadAllBytes(PlayerInfoFile.FilePath);
+        var tick = Assert.IsType<UiText>(dl.Toggle.Graphic);
+        Assert.False(tick.GameObject.ActiveSelf);
         dl.Toggle.IsOn = true;
+        // On, the box shows a tick.
+        Assert.Equal("✓", tick.Text);
+        Assert.True(tick.GameObject.ActiveSelf);
         dl.Toggle.IsOn = false;
         dl.OnBackKey();
         Assert.False(dl.IsOpen);
