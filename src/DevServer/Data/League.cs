@@ -289,13 +289,15 @@ internal static class League
         };
     }
 
-    /// <summary>How often the player took part in an ended period's ranking, and how often they ended 1st, 2nd, 3rd, in
-    /// the top 10 and in the top 100.</summary>
+    /// <summary>How many periods' rankings the player took part in, the running one included once they have points in
+    /// it (an ended period ranked everyone with points), and how often they ended 1st, 2nd, 3rd, in the top 10 and in
+    /// the top 100.</summary>
     public static (long Joined, long First, long Second, long Third, long Ten, long Hundred) Placings(Db db, long player) => db.Row("""
         SELECT COUNT(*) AS joined, COALESCE(SUM(CASE WHEN final_rank = 1 THEN 1 ELSE 0 END), 0) AS first,
             COALESCE(SUM(CASE WHEN final_rank = 2 THEN 1 ELSE 0 END), 0) AS second, COALESCE(SUM(CASE WHEN final_rank = 3 THEN 1 ELSE 0 END), 0) AS third,
-            COALESCE(SUM(CASE WHEN final_rank <= 10 THEN 1 ELSE 0 END), 0) AS ten, COALESCE(SUM(CASE WHEN final_rank <= 100 THEN 1 ELSE 0 END), 0) AS hundred
-        FROM league_standings WHERE player = $0 AND final_rank > 0
+            COALESCE(SUM(CASE WHEN final_rank BETWEEN 1 AND 10 THEN 1 ELSE 0 END), 0) AS ten,
+            COALESCE(SUM(CASE WHEN final_rank BETWEEN 1 AND 100 THEN 1 ELSE 0 END), 0) AS hundred
+        FROM league_standings WHERE player = $0 AND (final_rank > 0 OR league_point > 0)
         """, r => (r.L("joined"), r.L("first"), r.L("second"), r.L("third"), r.L("ten"), r.L("hundred")), player)!.Value;
 
     /// <summary>Points of every league play the player made, summed over the periods.</summary>

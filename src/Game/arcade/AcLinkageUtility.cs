@@ -96,14 +96,17 @@ public static class AcLinkageUtility
         return WebImage.IsWebAddress(url) ? url : null;
     }
 
-    /// <summary>The edition logos by edition number (edition n shows music select's logo n - 1; 0 has none).</summary>
-    public static List<Sprite?> EditionLogos()
+    /// <summary>
+    /// The arcade's edition logos by edition number, as music select numbers a song's edition (its id / 1000): edition
+    /// n shows music select's logo n, and the last entry is the arcade's latest edition.
+    /// </summary>
+    public static IEnumerable<string> EditionLogoPaths()
     {
-        var list = new List<Sprite?> { null };
-        for (int i = 0; i < MusicSelectSelectedMusicInfo.LogoCount - 1; i++)
-            list.Add(SpriteAssetBundleCache.GetOtherSprite($"{MusicSelectSelectedMusicInfo.LogoRoot}logo_{i:D2}.png"));
-        return list;
+        for (int edition = 0; edition <= (int)MusicSelectConstants.ACVERSION.LATEST; edition++)
+            yield return MusicSelectSelectedMusicInfo.LogoPath(edition);
     }
+
+    public static List<Sprite?> EditionLogos() => EditionLogoPaths().Select(SpriteAssetBundleCache.GetOtherSprite).ToList();
 
     /// <summary>The sprite of a list at a server-given index; null when the index is outside the list.</summary>
     public static Sprite? At(IReadOnlyList<Sprite?> sprites, int index) => index >= 0 && index < sprites.Count ? sprites[index] : null;

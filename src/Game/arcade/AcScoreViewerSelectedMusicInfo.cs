@@ -63,7 +63,7 @@ public sealed class AcScoreViewerSelectedMusicInfo : Behaviour
     public static IEnumerable<string> LogoPaths()
     {
         for (int version = 1; version <= (int)AcScoreViewerConstants.ACVERSION.RELEASE_34 + 1; version++)
-            yield return $"{MusicSelectSelectedMusicInfo.LogoRoot}logo_{(version == 1 ? 0 : version):D2}.png";
+            yield return MusicSelectSelectedMusicInfo.LogoPath(version == 1 ? 0 : version);
     }
 
     public static Sprite? LogoAt(IReadOnlyList<Sprite?> logos, int version) => version >= 1 && version <= logos.Count ? logos[version - 1] : null;

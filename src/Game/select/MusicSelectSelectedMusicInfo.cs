@@ -29,6 +29,9 @@ public sealed class MusicSelectSelectedMusicInfo : Behaviour
     /// <summary>Shows no song: every text and picture empty.</summary>
     public void Clear() => MusicData = null;
 
+    /// <summary>The logo picture of an edition number (0 the first edition, 33 the arcade's latest, 34 this game's own).</summary>
+    public static string LogoPath(int logo) => $"{LogoRoot}logo_{logo:D2}.png";
+
     /// <summary>The logo index of an edition number: the newest edition (90) takes the last logo.</summary>
     public static int LogoIndex(int version, int count) => version == 90 ? count - 1 : version;
 
@@ -49,7 +52,7 @@ public sealed class MusicSelectSelectedMusicInfo : Behaviour
         m_artistNameTextMaxW = m_artistNameText?.RectTransform.Size.X ?? 0f;
         m_genreNameTextMaxW = m_genreNameText?.RectTransform.Size.X ?? 0f;
         if (m_versionTextures.Count == 0)
-            for (int i = 0; i < LogoCount; i++) m_versionTextures.Add(SpriteAssetBundleCache.GetOtherSprite($"{LogoRoot}logo_{i:D2}.png"));
+            for (int i = 0; i < LogoCount; i++) m_versionTextures.Add(SpriteAssetBundleCache.GetOtherSprite(LogoPath(i)));
     }
 
     private void ApplyMusicInfo()

@@ -121,6 +121,25 @@ public class FriendRuleTests
     }
 
     [Fact]
+    public async Task AFriendWithLeaguePointsTakesPartInThisPeriodsRanking()
+    {
+        await using var t = await TestServer.StartAsync();
+        var p = await t.NewPlayer().RegisterAsync();
+        var played = 0;
+        foreach (var f in await Ids(p, "friend.GetFriendList", "friend_list"))
+        {
+            var profile = (await p.OkAsync("friend.GetProfileAllData", new JsonObject { ["user_id"] = f }))["friend_profile_info"]!;
+            var lp = (int)profile["lp"]!;
+            // No period has ended yet: the running one is the only ranking, and nobody has finished anywhere in it.
+            Assert.Equal(lp > 0 ? 1 : 0, (int)profile["ranking_join_num"]!);
+            foreach (var key in new[] { "ranking_1_num", "ranking_2_num", "ranking_3_num", "ranking_10_num", "ranking_100_num" })
+                Assert.Equal(0, (int)profile[key]!);
+            if (lp > 0) played++;
+        }
+        Assert.True(played > 0);
+    }
+
+    [Fact]
     public async Task ACommentIsPlainTextOfTwentyUnitsAtMost()
     {
         await using var t = await TestServer.StartAsync();

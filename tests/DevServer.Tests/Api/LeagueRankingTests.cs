@@ -125,6 +125,9 @@ public class LeagueRankingTests
         var rank = (int)(await StandingAsync(p))["ranking"]!;
         var count = (int)(await p.OkAsync("league.GetRanking", new JsonObject { ["league_open_id"] = openId }))["league_ranking_data"]!["last_rank"]!;
         Assert.True(rank > 0);
+        // The running period's ranking counts as taken part in from the first points; its places only once it ends.
+        var now = await StandingAsync(p);
+        Assert.Equal((1, 0), ((int)now["ranking_join_num"]!, (int)now["ranking_hundred_num"]!));
 
         time.Advance(TimeSpan.FromDays(8));
         var next = await StandingAsync(p);

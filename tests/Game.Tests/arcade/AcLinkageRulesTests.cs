@@ -2,6 +2,7 @@ using Lanefall.Game.Arcade;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Data;
 using Lanefall.Game.Net;
+using Lanefall.Game.Select;
 
 namespace Lanefall.Game.Tests.arcade;
 
@@ -101,5 +102,26 @@ public sealed class AcLinkageRulesTests
         Reply.Fresh<AcLinkStatusCache>().AcLink.MivoImageUrl = prefix;
         Assert.Equal(expected, AcLinkageUtility.MivoImageUrl(id));
         ResponseCacheBase<AcLinkStatusCache>.Clean();
+    }
+
+    [Fact]
+    public void AnEditionsLogoIsTheOneItsSongsShowElsewhere()
+    {
+        // The link panel and the time line get edition numbers, as music select numbers a song's (its id / 1000).
+        var paths = AcLinkageUtility.EditionLogoPaths().ToList();
+        var records = AcScoreViewerSelectedMusicInfo.LogoPaths().ToList();
+        for (int edition = 0; edition < paths.Count; edition++)
+        {
+            Assert.Equal(MusicSelectSelectedMusicInfo.LogoPath(MusicSelectSelectedMusicInfo.LogoIndex(edition, MusicSelectSelectedMusicInfo.LogoCount)), paths[edition]);
+            // A record's version is its song's edition from the third edition on, where it has a folder of its own.
+            if (edition >= 2) Assert.Equal(records[edition - 1], paths[edition]);
+        }
+        Assert.EndsWith("logo_31.png", paths[31]);
+
+        // The last logo is the arcade's latest edition, whose songs take the time line's new-song colours.
+        var table = new TimeLineTable { _logoImages = paths.Select(_ => (Lanefall.Platform.Graphics.Sprite?)null).ToList(), _newMusicTitleColor = Lanefall.Platform.Graphics.Color.Red };
+        Assert.Equal((int)MusicSelectConstants.ACVERSION.LATEST, paths.Count - 1);
+        Assert.Equal(Lanefall.Platform.Graphics.Color.Red, table.TitleColors(33075, 1).Title);
+        Assert.NotEqual(Lanefall.Platform.Graphics.Color.Red, table.TitleColors(32075, 1).Title);
     }
 }
