@@ -9,8 +9,9 @@ internal readonly record struct PlayRecord(int MusicId, int NoteGrade, int Clear
 internal static class PlayRecords
 {
     /// <summary>
-    /// Reads the six record fields and checks them against the chart: EX score at most twice the notes, a full combo
-    /// only without a miss. The DJ level is the server's, from the score (the client's claim is not taken).
+    /// Reads the six record fields and checks them against the chart: EX score at most twice the notes. A full combo
+    /// may carry misses (an early press that counts as an empty POOR breaks no combo), and the submission holds no
+    /// combo breaks to check it by. The DJ level is the server's, from the score (the client's claim is not taken).
     /// </summary>
     public static (PlayRecord Record, int Notes, int Level) Read(CommandContext c, int inputType)
     {
@@ -18,8 +19,7 @@ internal static class PlayRecords
         var chart = Chart(c.Db, r.MusicId, inputType, r.NoteGrade)
             ?? throw CommandError.BadRequest("chart");
         if (r.ClearType is < 0 or > GameRules.NoPlay || r.DjLevel is < 0 or > GameRules.NoScore
-            || r.Score < 0 || r.Score > 2 * chart.Notes || r.MissCount < 0
-            || (r.ClearType == GameRules.FullCombo && r.MissCount != 0))
+            || r.Score < 0 || r.Score > 2 * chart.Notes || r.MissCount < 0)
             throw Invalid();
         return (r with { DjLevel = GameRules.DjLevel(r.Score, 2 * chart.Notes) }, chart.Notes, chart.Level);
     }
@@ -28,15 +28,14 @@ internal static class PlayRecords
 
     /// <summary>
     /// This play's clear type against the submitted best record, which merges it: the best is never worse than this
-    /// play, and a full combo this play leaves no miss in the best. <paramref name="allowed"/> are the clear types the
-    /// mode's gauge can give.
+    /// play. <paramref name="allowed"/> are the clear types the mode's gauge can give.
     /// </summary>
     public static int ThisPlayClear(CommandContext c, PlayRecord best, Func<int, bool> allowed)
     {
         var thisPlay = c.Int("this_play_clear_type");
         if (thisPlay is < 0 or > GameRules.NoPlay || !allowed(thisPlay))
             throw CommandError.BadRequest("this_play_clear_type");
-        if (best.ClearType > thisPlay || (thisPlay == GameRules.FullCombo && best.MissCount != 0))
+        if (best.ClearType > thisPlay)
             throw Invalid();
         return thisPlay;
     }

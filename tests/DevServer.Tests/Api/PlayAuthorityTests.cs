@@ -46,7 +46,8 @@ public class PlayAuthorityTests
     {
         { "AAA claimed with no score", Claim(3, 0, 0, 4, 3), "200", 7 },
         { "a plain claim", Claim(3, 3, (2 * Chart.Notes * 6 + 8) / 9, 4, 3), "200", 2 },
-        { "full combo with misses", Claim(0, 0, 2 * Chart.Notes, 4, 0), "400", -1 },
+        // Early presses that count as empty POORs are misses that break no combo.
+        { "full combo with empty POORs", Claim(0, 0, 2 * Chart.Notes, 4, 0), "200", 0 },
         { "best worse than this play", Claim(5, 3, 700, 4, 2), "400", -1 },
         { "a finished play without a clear type", Claim(7, 8, 0, 0, 7), "400", -1 },
     };
