@@ -380,12 +380,6 @@ public sealed partial class GameMainScene
         m_frontCanvas?.PlayJudgeEffect(noteData, dispJudge != JUDGE.NONE ? dispJudge : j, fastSlow, c);
         if (j == JUDGE.POOR) return;
         if (m_stageInfo.Score != scoreBefore) m_gameMainUI?.SetScore(m_stageInfo.Score);
-        else if (mode == GAMEMODE.VIEWER)
-        {
-            // The viewer's stage holds the chart's full score; the figure on screen climbs with the autoplay.
-            m_viewerScore += StageResultRules.ScorePoints(j);
-            m_gameMainUI?.SetScore(m_viewerScore);
-        }
         m_frontCanvas?.StartButtonEffect((int)noteData.PlayerType, noteData.ButtonNo);
         if (m_noteMng is { AutoPlay: true })
         {

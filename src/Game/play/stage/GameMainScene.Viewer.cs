@@ -61,8 +61,6 @@ public sealed partial class GameMainScene
     {
         if (m_noteMng == null) return;
         m_noteMng.SetPresentTime(msec);
-        m_viewerScore = 0;
-        m_gameMainUI?.SetScore(0);
         if (!m_pause && m_noteMng.BackTrackInstancID != AudioDefine.INSTANCE_ID_ERROR
             && AudioManager.GetInstanceStatus(m_noteMng.BackTrackInstancID) == AudioDefine.INSTANCE_STATUS.PAUSE)
             AudioManager.OffPause(m_noteMng.BackTrackInstancID, 0f);

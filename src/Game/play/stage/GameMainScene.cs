@@ -43,8 +43,6 @@ public sealed partial class GameMainScene : Behaviour
     private GameObject? m_pauseButton;
     private GameObject? m_pauseWindow;
     private GameObject? m_discconectMessage;
-    /// <summary>The viewer's EX SCORE on screen: the notes the autoplay took since the start or the last seek.</summary>
-    private int m_viewerScore;
     private STATUS m_status;
     private bool m_pause;
     private float m_lastPauseStartTime;
@@ -229,8 +227,8 @@ public sealed partial class GameMainScene : Behaviour
         if (m_playerInfo.GameMode == GAMEMODE.VIEWER)
         {
             ChangeAutoPlayFlag(true);
-            m_viewerScore = 0;
-            m_gameMainUI?.SetScore(0);
+            // The viewer shows the chart's full score from the start and never changes it.
+            m_gameMainUI?.SetScore(m_stageInfo.Score);
             InitViewer(GameObject.Find("/FrontCanvas")?.Transform.Find(IsDouble ? "SafeArea/BasePosition/Scaler" : "SafeArea/BasePosition"));
         }
         else ChangeAutoPlayFlag(false);

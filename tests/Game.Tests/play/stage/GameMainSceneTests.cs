@@ -62,23 +62,23 @@ public sealed class GameMainSceneTests : IDisposable
         (1000, 0), (1250, 1), (1500, 2), (1750, 3), (2000, 4), (2250, 5), (2500, 6), (2750, 0), (3000, 2), (3000, 4),
     };
 
-    private StageInfo Prepare(GROOVEGAUGEOPTION gauge = GROOVEGAUGEOPTION.OFF)
+    private StageInfo Prepare(GROOVEGAUGEOPTION gauge = GROOVEGAUGEOPTION.OFF, GAMEMODE mode = GAMEMODE.PLAY)
     {
         var records = new List<(uint, byte, byte, ushort)> { Bpm(0, 120), Measure(0), Measure(2000) };
         foreach (var (t, lane) in s_notes) records.Add(Note(t, lane));
         records.Add(End(4500));
-        return Prepare(records.ToArray(), gauge);
+        return Prepare(records.ToArray(), gauge, mode);
     }
 
-    private static StageInfo Prepare((uint, byte, byte, ushort)[] records, GROOVEGAUGEOPTION gauge = GROOVEGAUGEOPTION.OFF)
+    private static StageInfo Prepare((uint, byte, byte, ushort)[] records, GROOVEGAUGEOPTION gauge = GROOVEGAUGEOPTION.OFF, GAMEMODE mode = GAMEMODE.PLAY)
     {
         var chart = Single(records);
         StageInfo.SheetSource = _ => chart;
         var info = PlayerInfo.Instance;
         info.Init();
-        info.GameMode = GAMEMODE.PLAY;
+        info.GameMode = mode;
         var stage = info.StageInfo!;
-        Assert.True(stage.Init(GAMEMODE.PLAY, 1, NOTEGRADE.SINGLE_NORMAL, NOTEGRADEINPUTTYPE.CONTROLLER, gauge,
+        Assert.True(stage.Init(mode, 1, NOTEGRADE.SINGLE_NORMAL, NOTEGRADEINPUTTYPE.CONTROLLER, gauge,
             RANDOMOPTION.OFF, ASSISTOPTION.OFF, MULTINOTEOPTION.OFF, DanStageNumber.DanStage1));
         stage.InputType = INPUTTYPE.GAMEPAD;
         return stage;
@@ -202,15 +202,15 @@ public sealed class GameMainSceneTests : IDisposable
     [Fact]
     public void ViewerAutoplaysToTheEndOpensItsMenuAndLeavesForMusicSelect()
     {
-        var stage = Prepare();
-        PlayerInfo.Instance.GameMode = GAMEMODE.VIEWER;
+        var stage = Prepare(mode: GAMEMODE.VIEWER);
         SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
         m_host.Step();
         var scene = GameObject.FindObjectOfType<GameMainScene>()!;
-        // The EX SCORE on screen climbs with the autoplay, from 0 to the chart's full score.
+        // The EX SCORE on screen is the chart's full score from the start, and stays so through the play and a seek.
         string Shown() => GameObject.FindObjectsOfType<UiText>().Single(t => t.GameObject.Name == "Score" && t.GameObject.ActiveInHierarchy).Text;
+        string full = (s_notes.Length * 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
         m_host.Step(5);
-        Assert.Equal("0", Shown());
+        Assert.Equal(full, Shown());
         for (int frame = 0; frame < 60 * 15 && !scene.IsPaused; frame++) m_host.Step();
         Assert.True(scene.IsPaused, "the menu opens at the end of the chart");
         var menu = GameObject.Find("/FrontCanvas/SafeArea/ViewPauseWindow")!;
@@ -218,7 +218,7 @@ public sealed class GameMainSceneTests : IDisposable
         // The viewer plays itself: its menu speaks of no lost controller.
         Assert.False(menu.Transform.Find("LostConnection")!.GameObject.ActiveInHierarchy);
         Assert.Equal(s_notes.Length, scene.NoteMng!.JudgeCnt[JUDGE.PGREAT]);
-        Assert.Equal((s_notes.Length * 2).ToString(System.Globalization.CultureInfo.InvariantCulture), Shown());
+        Assert.Equal(full, Shown());
         int scoreBefore = stage.Score;
 
         // A seek while playing keeps the play running; the back button leaves without saving results.
@@ -228,6 +228,7 @@ public sealed class GameMainSceneTests : IDisposable
         scene.SetPlayPosition(2000);
         m_host.Step(10);
         Assert.InRange(scene.NoteMng.GetPresentTime(), 2100, 2400);
+        Assert.Equal(full, Shown());
         scene.OnViewerMenuButton();
         scene.OnGoToMusicSelect();
         for (int frame = 0; frame < 60 * 8 && scene.NextScene == null; frame++) m_host.Step();
