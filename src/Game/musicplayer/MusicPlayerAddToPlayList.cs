@@ -29,6 +29,8 @@ public sealed class MusicPlayerAddToPlayList : WindowBase, MusicPlayerWindowInte
     {
         var root = UiFactory.Rect("AddToPlayList", parent, Vector2.Zero, new Vector2(720, 1280));
         var w = root.AddComponent<MusicPlayerAddToPlayList>();
+        // Nothing under the window (the small player bar included) takes a touch while it is open.
+        UiFactory.Image("TouchGuard", root.Transform, Vector2.Zero, new Vector2(720, 1280), Color.Clear).RaycastTarget = true;
         var main = UiFactory.Rect("Main", root.Transform, Vector2.Zero, new Vector2(720, 1280));
         UiFactory.Image("Face", main.Transform, new Vector2(0, -10), new Vector2(720, 1000), Theme.MusicPlayer.Backdrop.WithAlpha(0.92f)).RaycastTarget = true;
         UiFactory.Text("Heading", main.Transform, new Vector2(-60, 470), new Vector2(560, 56), "プレイリストに追加", 32f, Color.White).Bold = true;
@@ -79,6 +81,7 @@ public sealed class MusicPlayerAddToPlayList : WindowBase, MusicPlayerWindowInte
     {
         if (IsOpen) return;
         ShowWindow();
+        Transform.SetAsLastSibling();
         if (m_scrollRect != null) m_scrollRect.VerticalNormalizedPosition = 1f;
     }
 

@@ -13,6 +13,7 @@ namespace Lanefall.Game.MusicPlayer;
 public sealed class MusicPlayerPlayWindow : WindowBase, MusicPlayerWindowInterface
 {
     public MusicPlayerSimplePlayWindow? m_simplePlayWindow;
+    public MusicPlayerAddToPlayList? m_addToPlayList;
     public Action<bool>? PlayDelegate;
     public Action? ForwardMusicDelegate;
     public Action? BackMusicDelegate;
@@ -120,6 +121,9 @@ public sealed class MusicPlayerPlayWindow : WindowBase, MusicPlayerWindowInterfa
 
     public void Open()
     {
+        if (IsOpen) return;
+        // The add window's opener comes back as it closes; the full player then takes that opener's place.
+        m_addToPlayList?.Close();
         if (!OpenWindow()) return;
         Transform.SetAsLastSibling();
     }

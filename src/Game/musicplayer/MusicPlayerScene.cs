@@ -107,6 +107,7 @@ public sealed class MusicPlayerScene : Behaviour, ISelectingScene
         m_albumDetail!.Init(m_albumSelect, m_customPlayList, m_library, m_search, m_playWindow!, m_downloadingWidnow!, m_confirmDialog, m_addToPlayList, this);
         m_simplePlayWindow!.Init(m_playWindow!);
         m_playWindow!.m_simplePlayWindow = m_simplePlayWindow;
+        m_playWindow.m_addToPlayList = m_addToPlayList;
         m_customPlayList?.Init(m_albumSelect, m_library, m_search, m_playWindow, m_confirmDialog);
         if (m_customPlayList != null)
             m_customPlayListDetail?.Init(m_customPlayList, m_playWindow, m_downloadingWidnow!, m_confirmDialog, m_addToPlayList, this);
@@ -442,11 +443,13 @@ public sealed class MusicPlayerScene : Behaviour, ISelectingScene
         SceneLoader.LoadScene(info.TitleStartType != 0 ? "Title" : ModeSelectRouting.HomeScene, true);
     }
 
-    // The view and the settings survive the process being ended while it is away.
+    // The view and the settings survive the process being ended while it is away, or the window closed.
     protected override void OnApplicationPause(bool paused)
     {
         if (paused) PlayerInfoFile.GetInstance().Save();
     }
+
+    protected override void OnApplicationQuit() => PlayerInfoFile.GetInstance().Save();
 
     protected override void OnDestroy()
     {

@@ -199,6 +199,41 @@ public sealed class MusicPlayerPlayListTests : IDisposable
     }
 
     [Fact]
+    public void TheFullPlayerClosesTheAddWindowBeforeItOpens()
+    {
+        CustomPlayListFile.GetInstance().CreateNewPlayList("Mix");
+        var (window, _) = OpenPlayLists();
+        var add = MusicPlayerAddToPlayList.Build(m_root.Transform);
+        add.Init();
+        var simple = MusicPlayerSimplePlayWindow.Build(m_root.Transform);
+        var play = MusicPlayerPlayWindow.Build(m_root.Transform);
+        simple.Init(play);
+        play.m_simplePlayWindow = simple;
+        play.m_addToPlayList = add;
+        play.LastMainWindow = window;
+        var song = Songs("aaaaaa01")[0];
+        simple.Open(song);
+        bool menuClosed = false;
+        add.OpenFrom(window, new List<AlbumDataTableModel.MusicParam> { song }, () => menuClosed = true);
+        Assert.False(window.IsOpen);
+        // Open over everything, the small player bar included.
+        Assert.Equal(m_root.Transform.ChildCount - 1, add.Transform.GetSiblingIndex());
+
+        simple.OnTouchedJacket();
+        Assert.True(play.IsOpen);
+        Assert.False(add.IsOpen);
+        Assert.True(menuClosed);
+        Assert.False(window.IsOpen);
+        Assert.False(simple.IsOpen);
+
+        // Closing the full player brings back the list window alone.
+        play.Close();
+        Assert.True(window.IsOpen);
+        Assert.False(add.IsOpen);
+        Assert.True(simple.IsOpen);
+    }
+
+    [Fact]
     public void PlayListDetailRemovesSongsButKeepsTheList()
     {
         var file = CustomPlayListFile.GetInstance();

@@ -276,7 +276,9 @@ public sealed class MusicPlayerSceneTests
             Assert.Equal(list.createTime, info.LastMpSelectPlayListId);
             scene.m_playWindow.OnBackKey();
             h.Frames(3);
-            Leave(h, scene);
+            // The window is closed here, not left through the menu: the view is kept all the same.
+            h.Host.Quit();
+            h.Frames(1);
 
             // After a restart the player opens on that list's songs.
             h.Restart("--accept-policies", "--player-name", "TESTER");
