@@ -13,6 +13,9 @@ public sealed class NewsWindow : WindowBase
     public Action? CloseDelegate { get; set; }
     public CommonWebView? WebView => m_webView;
 
+    /// <summary>Whether the last <see cref="Open(string?)"/> showed its page (a refused address shows nothing).</summary>
+    public bool PageShown { get; private set; }
+
     public static NewsWindow Build(Transform parent)
     {
         var root = UiFactory.Stretch("NewsWindow", parent);
@@ -43,7 +46,8 @@ public sealed class NewsWindow : WindowBase
         Transform.SetAsLastSibling();
         Bind();
         if (url != null) m_webView?.Open(url);
-        if (m_webView is not { IsOpen: true }) Close();
+        PageShown = m_webView is { IsOpen: true };
+        if (!PageShown) Close();
     }
 
     public void Close()

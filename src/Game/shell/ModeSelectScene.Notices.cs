@@ -73,12 +73,16 @@ public sealed partial class ModeSelectScene
         m_settingWindow?.SetNewsWindow(m_newsWindow);
     }
 
-    /// <summary>Once per visit: the newest notice counts as seen, then the tips that waited for the window.</summary>
+    /// <summary>Once per visit: the newest notice counts as seen (only when its page was shown), then the tips that
+    /// waited for the window.</summary>
     private void OnNewsClosed()
     {
-        var settings = PlayerInfoFile.GetInstance();
-        settings.NewInfoId = InformationCache.Instance.GetNewInfoId();
-        settings.Save();
+        if (m_newsWindow is { PageShown: true })
+        {
+            var settings = PlayerInfoFile.GetInstance();
+            settings.NewInfoId = InformationCache.Instance.GetNewInfoId();
+            settings.Save();
+        }
         OpenTipsIfNeeded();
         if (m_newsWindow != null) m_newsWindow.CloseDelegate = null;
     }

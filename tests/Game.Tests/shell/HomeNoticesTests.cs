@@ -86,6 +86,25 @@ public sealed class HomeNoticesTests : IDisposable
     }
 
     [Fact]
+    public async Task ANoticeWhosePageIsRefusedIsNotCountedAsSeen()
+    {
+        await using var session = await LocalServerSession.Start();
+        session.Manager.AttachToFrameLoop();
+        int seen = PlayerInfoFile.GetInstance().NewInfoId;
+        Assert.NotEqual(seen, InformationCache.Instance.GetNewInfoId());
+        ServerURLCache.Instance.ServerURL.m_AllInfoListShort = "file:///etc/hostname";
+        SceneManager.LoadScene("Title");
+        Frame();
+        SceneLoader.LoadScene(ModeSelectScene.SceneName, true);
+        ModeSelectScene? home = null;
+        TestWorld.StepUntil(m_host, () => (home = GameObject.FindObjectOfType<ModeSelectScene>()) is { IsSelecting: true }
+            && home.TipsManager!.ShownTips is { IsOpen: true }, "the tour after the notice closed");
+        Assert.False(home!.News!.IsOpen);
+        Assert.False(home.News.PageShown);
+        Assert.Equal(seen, PlayerInfoFile.GetInstance(reload: true).NewInfoId);
+    }
+
+    [Fact]
     public async Task HomesPopupsAndDialogsTakeEveryTouchOfWhatLiesUnderThem()
     {
         await using var session = await LocalServerSession.Start();
