@@ -31,11 +31,7 @@ public sealed class RivalTotalNode : Behaviour, IListItem<RivalTotalNode.ItemPar
         FriendRow.SetText(Transform, "NameText", p.name);
         FriendRow.SetText(Transform, "WinText", p.win.ToString());
         FriendRow.SetText(Transform, "LoseText", p.lose.ToString());
-        if (Transform.Find("WinGauge/WinImage")?.GetComponent<UiImage>() is { } gauge && gauge.RectTransform.Parent is RectTransform bar)
-        {
-            gauge.FillAmount = FriendTotalNode.WinFill(p.win, p.lose);
-            gauge.RectTransform.SizeDelta = gauge.RectTransform.SizeDelta with { X = bar.SizeDelta.X * gauge.FillAmount };
-        }
+        FriendTotalNode.ShowWinGauge(Transform, p.win, p.lose);
         FriendRow.SetImage(Transform, "BgImage", FriendUtility.GetScrollItemBgTexture(p.index_, true), keepColor: true);
     }
 

@@ -25,6 +25,18 @@ public sealed class FriendTotalNode : Behaviour, IListItem<FriendTotalNode.ItemP
     /// <summary>The share of wins the gauge fills; half when nothing was counted.</summary>
     public static float WinFill(int win, int lose) => win + lose <= 0 ? 0.5f : (float)win / (win + lose);
 
+    /// <summary>Fills a row's win bar; with nothing counted it stands half filled in one neutral colour, so it does
+    /// not read as an even record.</summary>
+    public static void ShowWinGauge(Transform row, int win, int lose)
+    {
+        if (row.Find("WinGauge/WinImage")?.GetComponent<UiImage>() is not { } gauge || gauge.RectTransform.Parent is not RectTransform bar) return;
+        gauge.FillAmount = WinFill(win, lose);
+        gauge.RectTransform.SizeDelta = gauge.RectTransform.SizeDelta with { X = bar.SizeDelta.X * gauge.FillAmount };
+        bool counted = win + lose > 0;
+        gauge.Color = counted ? Theme.Select.Win : Theme.Select.UncountedGauge;
+        if (bar.GetComponent<UiImage>() is { } track) track.Color = counted ? Theme.Select.LoseGauge : Theme.Select.UncountedGauge;
+    }
+
     public void Init(ItemParam p)
     {
         Param = p;
@@ -32,11 +44,7 @@ public sealed class FriendTotalNode : Behaviour, IListItem<FriendTotalNode.ItemP
         FriendRow.SetText(Transform, "WinText", p.win.ToString());
         FriendRow.SetText(Transform, "LoseText", p.lose.ToString());
         FriendRow.SetImage(Transform, "LeagueImage", FriendUtility.GetLeagueClassTexture(p.leagueId));
-        if (Transform.Find("WinGauge/WinImage")?.GetComponent<UiImage>() is { } gauge && gauge.RectTransform.Parent is RectTransform bar)
-        {
-            gauge.FillAmount = WinFill(p.win, p.lose);
-            gauge.RectTransform.SizeDelta = gauge.RectTransform.SizeDelta with { X = bar.SizeDelta.X * gauge.FillAmount };
-        }
+        ShowWinGauge(Transform, p.win, p.lose);
         FriendRow.SetImage(Transform, "BgImage", FriendUtility.GetScrollItemBgTexture(p.index, true), keepColor: true);
     }
 

@@ -207,6 +207,8 @@ public static class Theme
         public static readonly Color Win = Color.FromHex(0x60E090);
         public static readonly Color Lose = Color.FromHex(0xFF7070);
         public static readonly Color LoseGauge = Color.FromHex(0xFF6060);
+        /// <summary>Both parts of a win/loss bar with nothing counted yet: half filled, but no even record.</summary>
+        public static readonly Color UncountedGauge = Plain;
         public static readonly Color FriendName = Color.FromHex(0xE0F0FF);
         public static readonly Color RowBase = Color.FromHex(0x1C2438);
         public static readonly Color RowOpen = Color.FromHex(0x2A3A60);

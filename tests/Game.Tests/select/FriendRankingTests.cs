@@ -81,6 +81,22 @@ public sealed class FriendRankingTests
     }
 
     [Fact]
+    public void AWinBarWithNothingCountedIsHalfFilledInOneNeutralColour()
+    {
+        using var engine = new Lanefall.Platform.Core.EngineContext();
+        var row = MusicSelectWindowsBuilder.TotalRowParts(new Lanefall.Platform.Scenes.GameObject("List").Transform, "Row").Transform;
+        var bar = row.Find("WinGauge")!.GetComponent<Lanefall.Platform.UI.UiImage>()!;
+        var win = row.Find("WinGauge/WinImage")!.GetComponent<Lanefall.Platform.UI.UiImage>()!;
+        FriendTotalNode.ShowWinGauge(row, 0, 0);
+        Assert.Equal(0.5f, win.FillAmount);
+        Assert.Equal(bar.Color, win.Color);
+        FriendTotalNode.ShowWinGauge(row, 1, 3);
+        Assert.Equal(0.25f, win.FillAmount);
+        Assert.NotEqual(bar.Color, win.Color);
+        Assert.Equal(bar.RectTransform.SizeDelta.X / 4, win.RectTransform.SizeDelta.X);
+    }
+
+    [Fact]
     public void RowBackgroundsAlternateAndReversedRowsStartOnTheOtherPicture()
     {
         Assert.EndsWith("window_bgW01.png", FriendUtility.ScrollItemBgPath(0, false));
