@@ -9,6 +9,7 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPE
 dotnet build Lanefall.sln -c Release -nologo -v q || { echo "build failed"; echo "0 passed, 1 failed"; exit 1; }
 
 results=$(mktemp -d)
+trap 'rm -rf "$results"' EXIT
 rc=0
 # One project's run, its output kept for the end so runs side by side do not mix.
 run() {
@@ -17,8 +18,14 @@ run() {
     >"$results/$name.log" 2>&1
 }
 
-# The game's tests take longest: they run beside the other projects, which run one after another.
-run Game.Tests dotnet test tests/Game.Tests/Game.Tests.csproj & game=$!
+# The game's tests take longest: several processes side by side share out its classes (SDL allows one host per
+# process), beside the other projects, which run one after another. Each class runs once, in the first process free.
+shards=${LANEFALL_TEST_PROCESSES:-$(( $(nproc) / 3 > 2 ? $(nproc) / 3 : 2 ))}
+mkdir "$results/claims"
+game=()
+for i in $(seq 1 "$shards"); do
+  LANEFALL_TEST_CLAIMS="$results/claims" run "Game.Tests.$i" dotnet test tests/Game.Tests/Game.Tests.csproj & game+=($!)
+done
 for proj in tests/*/*.Tests.csproj; do
   name=$(basename "$proj" .csproj)
   [ "$name" = Game.Tests ] && continue
@@ -33,7 +40,7 @@ else
   pgwarn="WARNING: PostgreSQL could not be reached: the server's tests ran on SQLite only"
   echo "$pgwarn" >&2
 fi
-wait "$game" || rc=1
+for pid in "${game[@]}"; do wait "$pid" || rc=1; done
 for log in "$results"/*.log; do cat "$log"; done
 
 passed=0; failed=0; skipped=0

@@ -53,7 +53,8 @@ public sealed class GameTestFramework(IMessageSink sink) : XunitTestFramework(si
     {
         protected override Task<RunSummary> RunTestCollectionAsync(IMessageBus bus, ITestCollection collection,
             IEnumerable<IXunitTestCase> cases, CancellationTokenSource cancel) =>
-            new CollectionRunner(collection, cases, DiagnosticMessageSink, bus, TestCaseOrderer, new ExceptionAggregator(Aggregator), cancel).RunAsync();
+            // Classes run in the order of their cases (the runner itself keeps the order they were found in).
+            new CollectionRunner(collection, TestCaseOrderer.OrderTestCases(cases), DiagnosticMessageSink, bus, TestCaseOrderer, new ExceptionAggregator(Aggregator), cancel).RunAsync();
     }
 
     private sealed class CollectionRunner(ITestCollection collection, IEnumerable<IXunitTestCase> cases, IMessageSink diagnostics,
@@ -61,7 +62,7 @@ public sealed class GameTestFramework(IMessageSink sink) : XunitTestFramework(si
         : XunitTestCollectionRunner(collection, cases, diagnostics, bus, orderer, aggregator, cancel)
     {
         protected override Task<RunSummary> RunTestClassAsync(ITestClass testClass, IReflectionTypeInfo @class, IEnumerable<IXunitTestCase> cases) =>
-            new ClassRunner(testClass, @class, cases, DiagnosticMessageSink, MessageBus, TestCaseOrderer, new ExceptionAggregator(Aggregator),
+            !TestClaims.Claim(testClass) ? Task.FromResult(new RunSummary()) : new ClassRunner(testClass, @class, cases, DiagnosticMessageSink, MessageBus, TestCaseOrderer, new ExceptionAggregator(Aggregator),
                 CancellationTokenSource, CollectionFixtureMappings).RunAsync();
     }
 

@@ -7,7 +7,7 @@ using Xunit.Sdk;
 namespace Lanefall.Game.Tests;
 
 /// <summary>
-/// Runs collections, classes and tests in name order, the same on every machine (the runner's own order follows
+/// Runs collections, classes and tests in name order (the tour's roads first), the same on every machine (the runner's own order follows
 /// hashes of the assembly path, so a leftover between two classes showed up on one machine only). With
 /// LANEFALL_TEST_SHUFFLE=N the classes run in an order drawn from seed N instead, to hunt for such leftovers.
 /// </summary>
@@ -22,10 +22,14 @@ public sealed class TestOrder : ITestCollectionOrderer, ITestCaseOrderer
     public IEnumerable<TTestCase> OrderTestCases<TTestCase>(IEnumerable<TTestCase> testCases) where TTestCase : ITestCase
     {
         var byClass = testCases.GroupBy(t => t.TestMethod.TestClass.Class.Name, StringComparer.Ordinal);
-        return Arrange(byClass, g => g.Key)
+        // The tour's roads are the longest classes: first, so that processes sharing out the classes end together.
+        return Arrange(byClass, g => g.Key).OrderBy(g => IsTour(g.First()) ? 0 : 1)
             .SelectMany(g => g.OrderBy(t => t.TestMethod.Method.Name, StringComparer.Ordinal)
                               .ThenBy(t => t.DisplayName, StringComparer.Ordinal));
     }
+
+    private static bool IsTour(ITestCase test) =>
+        test.Traits.TryGetValue("Category", out var values) && values.Contains("Screens");
 
     private static IEnumerable<T> Arrange<T>(IEnumerable<T> items, Func<T, string> name)
     {

@@ -15,7 +15,21 @@ internal static class SmallCatalogue
     public static readonly ContentBuildOptions Options = new(Small: true);
 
     private static readonly Lazy<ContentBuildResult> s_built = new(() =>
-        ContentBuilder.Build(Path.Combine(Path.GetTempPath(), $"lanefall-boot-content-{ContentBuilder.VersionOf(Options)}-{Checkout}"), Options));
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"lanefall-boot-content-{ContentBuilder.VersionOf(Options)}-{Checkout}");
+        // Test processes side by side build it once: the others wait and find it built.
+        using var gate = Exclusive(folder + ".lock");
+        return ContentBuilder.Build(folder, Options);
+    });
+
+    private static FileStream Exclusive(string path)
+    {
+        for (var waited = System.Diagnostics.Stopwatch.StartNew(); ; Thread.Sleep(100))
+        {
+            try { return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+            catch (IOException) when (waited.Elapsed < TimeSpan.FromMinutes(5)) { }
+        }
+    }
 
     /// <summary>A short name of the checkout these tests were built in.</summary>
     private static string Checkout => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(AppContext.BaseDirectory)))[..12];
