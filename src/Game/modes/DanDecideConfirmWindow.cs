@@ -18,6 +18,9 @@ namespace Lanefall.Game.Modes;
 /// the course on the server. The dan select scene waits for <see cref="IsCheckEnd"/>.</summary>
 public sealed class DanDecideConfirmWindow : WindowBase
 {
+    // Its screen reads the keys for it, as its key hints say.
+    public DanDecideConfirmWindow() => KeysByScreen = true;
+
     public const string ObjectName = "DanDecideConfirmWindow";
 
     private bool m_bDecide;

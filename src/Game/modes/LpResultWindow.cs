@@ -15,6 +15,9 @@ namespace Lanefall.Game.Modes;
 /// total, whether a total-points reward was reached and what the next reward still needs.</summary>
 public sealed class LpResultWindow : WindowBase
 {
+    // Its screen reads the keys for it, as its key hints say.
+    public LpResultWindow() => KeysByScreen = true;
+
     public const string ObjectName = "LpResultWindow";
 
     public enum Arrow { Up, Stay, Down }

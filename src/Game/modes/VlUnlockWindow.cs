@@ -12,6 +12,9 @@ namespace Lanefall.Game.Modes;
 /// <summary>A locked league chart: its title, grade and level, the music medals it needs and the player owns, and the trade button.</summary>
 public sealed class VlUnlockWindow : WindowBase, IMusicSelectWindow
 {
+    // Its screen reads the keys for it, as its key hints say.
+    public VlUnlockWindow() => KeysByScreen = true;
+
     public const string ChangeButtonPath = "AssetBundles/MusicSelect/Textures/VeltarisLeague/vl_button_change.png";
     public const string ChangeButtonOffPath = "AssetBundles/MusicSelect/Textures/VeltarisLeague/vl_button_change_off.png";
     private static readonly string[] s_gradeNames = { "BEGINNER", "NORMAL", "HYPER", "ANOTHER" };

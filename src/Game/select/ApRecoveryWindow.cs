@@ -9,6 +9,9 @@ namespace Lanefall.Game.Select;
 /// <summary>Offers a stamina recovery for one AP drink or for premium currency; the scene's recovery routine sends it.</summary>
 public sealed class ApRecoveryWindow : WindowBase<ApRecoveryWindow.RESULT>, IMusicSelectWindow
 {
+    // Its screen reads the keys for it, as its key hints say.
+    public ApRecoveryWindow() => KeysByScreen = true;
+
     public enum RESULT { APDRINK = 0, ZKDIAMOND = 1, MAX = 2, NONE = -1 }
 
     public const string DrinkButtonPath = "AssetBundles/MusicSelect/Textures/VeltarisLeague/vl_button_aprecovery.png";

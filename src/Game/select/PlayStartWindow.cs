@@ -19,6 +19,9 @@ namespace Lanefall.Game.Select;
 /// </summary>
 public sealed class PlayStartWindow : WindowBase<PlayStartWindow.RESULT>, IMusicSelectWindow
 {
+    // Its screen reads the keys for it, as its key hints say.
+    public PlayStartWindow() => KeysByScreen = true;
+
     public enum RESULT { AP_PLAY = 0, AP_SKIP_PLAY = 1, TICKET_SKIP_PLAY = 2, BACK = 3, AP_LACK = 4, MAX = 5, NONE = -1 }
 
     public enum SkipType { Ap = 0, Ticket = 1 }

@@ -7,6 +7,9 @@ namespace Lanefall.Game.Select;
 /// <summary>Confirms a stamina recovery paid with the premium currency, showing the free and paid balances before and after.</summary>
 public sealed class ZDConfirmWindow : WindowBase<ZDConfirmWindow.RESULT>, IMusicSelectWindow
 {
+    // Its screen reads the keys for it, as its key hints say.
+    public ZDConfirmWindow() => KeysByScreen = true;
+
     public enum RESULT { YES = 0, NO = 1, MAX = 2, NONE = -1 }
 
     /// <summary>The stamina one recovery announces, and its price.</summary>

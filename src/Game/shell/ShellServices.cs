@@ -67,6 +67,10 @@ public sealed class ShellServices
     public Func<string> MakerSiteUrl { get; set; } = () =>
         Uri.TryCreate(NetEnvironment.Instance.Connection.RequestUrl, UriKind.Absolute, out var api) ? api.GetLeftPart(UriPartial.Authority) + "/web/maker/index.html" : "";
 
+    /// <summary>The windows played by keys that are shown, and the count that orders their showing.</summary>
+    public List<KeyCursor> KeyCursors { get; } = new();
+    public long KeyCursorStamp { get; set; }
+
     /// <summary>The canvas scaler's match value, worked out once from the screen.</summary>
     public float MatchWidthOrHeight { get; set; } = -1f;
 

@@ -23,6 +23,12 @@ public static class Theme
     public static readonly Color Label = Color.FromHex(0x90A0C0);
     /// <summary>The selected row or tab, and the face of a screen's main action.</summary>
     public static readonly Color Highlight = Color.FromHex(0x3C7CFF);
+    /// <summary>The frame round the button the keys are on in a window.</summary>
+    public static readonly Color KeyCursor = Accent;
+    /// <summary>A key cap's face, its edge and its label.</summary>
+    public static readonly Color KeyCapFace = Color.FromHex(0xE8ECF4);
+    public static readonly Color KeyCapEdge = Color.FromHex(0x8890A8);
+    public static readonly Color KeyCapText = Color.FromHex(0x202838);
     /// <summary>Figures and titles picked out in gold.</summary>
     public static readonly Color Gold = Color.FromHex(0xFFD060);
     /// <summary>The gold of a reward, a level-up or a recommendation.</summary>

@@ -42,10 +42,21 @@ public abstract class WindowBase : Behaviour
         return true;
     }
 
+    /// <summary>The screen reads the keys for this window itself (its own key hints): no key cursor.</summary>
+    public bool KeysByScreen { get; set; }
+
+    /// <summary>The back key's action for a window no screen hands the back key to; none leaves it to the screen.</summary>
+    protected virtual Action? BackKeyByCursor => null;
+
     /// <summary>Shows the window and plays "In" from its start, also when it is open already.</summary>
     protected void ShowWindow()
     {
         ShellAnimations.PlayIn(WindowAnimator, WindowObject);
+        var cursor = WindowObject.GetOrAddComponent<KeyCursor>();
+        cursor.IsShown = () => IsOpen;
+        cursor.Back = BackKeyByCursor;
+        cursor.Disabled = KeysByScreen;
+        cursor.Shown();
         WindowObject.GetComponent<ModalLayer>()?.Raise();
         IsOpen = true;
         OnOpened();

@@ -87,4 +87,45 @@ public sealed class EngineSettings
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    /// <summary>
+    /// Writes the key layout and mapping into "engine.json" of <paramref name="dataDirectory"/>, keeping its other
+    /// entries, and takes them into these settings. A file that cannot be read is left as it is: the answer is the
+    /// problem, else null.
+    /// </summary>
+    public string? SaveKeys(string dataDirectory, string layout, KeyConfig keys)
+    {
+        string path = Path.Combine(dataDirectory, FileName);
+        try
+        {
+            JsonObject root = new();
+            if (File.Exists(path))
+            {
+                var read = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions
+                {
+                    CommentHandling = JsonCommentHandling.Skip,
+                    AllowTrailingCommas = true,
+                });
+                root = read as JsonObject ?? throw new JsonException("engine settings are a JSON object");
+            }
+            // Hand-written files may spell the entries in any case: one entry each is kept.
+            foreach (var name in root.Select(p => p.Key).Where(k => k.Equals("keyLayout", StringComparison.OrdinalIgnoreCase)
+                || k.Equals("keys", StringComparison.OrdinalIgnoreCase)).ToList())
+                root.Remove(name);
+            var mapping = (JsonObject)JsonNode.Parse(keys.ToJson())!;
+            root["keyLayout"] = layout;
+            root["keys"] = mapping;
+            Directory.CreateDirectory(dataDirectory);
+            string temp = path + ".tmp";
+            File.WriteAllText(temp, root.ToJsonString(Json));
+            File.Move(temp, path, overwrite: true);
+            KeyLayout = layout;
+            Keys = (JsonObject)mapping.DeepClone();
+            return null;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            return $"{path}: {e.Message}";
+        }
+    }
 }

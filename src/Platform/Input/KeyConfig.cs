@@ -83,6 +83,9 @@ public sealed class KeyConfig
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 
+    /// <summary>A copy to change without touching this one.</summary>
+    public KeyConfig Clone() => FromJson(ToJson());
+
     /// <summary>Reads a saved configuration; missing entries keep the standard layout's values. Bad JSON throws <see cref="JsonException"/>.</summary>
     public static KeyConfig FromJson(string json)
     {

@@ -183,12 +183,12 @@ public sealed class MusicSelectFlowTests : IDisposable
         RunUntil(() => Dialog.IsOpen);
         Assert.Equal("だめです", Dialog.Message);
         Assert.Equal("", Dialog.Title);
-        // The pad keys do nothing over the dialog; the decide routine waits for it.
-        Tap(Key.Return);
-        Assert.Equal(1, m_sent);
+        // The decide routine waits for the dialog; Return presses the dialog's button and decides no song.
         Assert.True(scene.IsDeciding);
         m_host.Screenshot().SavePng(Path.Combine(Path.GetTempPath(), "lanefall-select-error-dialog.png"));
-        Dialog.Press(0);
+        Tap(Key.Return);
+        Assert.False(Dialog.IsOpen);
+        Assert.Equal(1, m_sent);
         m_host.Step(2);
         Assert.False(scene.IsDeciding);
         Assert.False(scene.TouchGuard!.ActiveSelf);

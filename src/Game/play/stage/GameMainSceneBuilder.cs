@@ -527,7 +527,7 @@ public static class GameMainSceneBuilder
         {
             var window = UiFactory.Rect(name, safe, Vector2.Zero, CanvasSize);
             window.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.6f);
-            var panel = UiFactory.Image("Panel", window.Transform, Vector2.Zero, new Vector2(520, 420), Theme.Window);
+            var panel = UiFactory.Image("Panel", window.Transform, Vector2.Zero, new Vector2(520, 480), Theme.Window);
             _ = panel;
             UiFactory.Text("Title", window.Transform, new Vector2(0, 150), new Vector2(480, 60), "PAUSE", 48, Color.White);
             var ret = UiFactory.Rect("ButtonReturn", window.Transform, new Vector2(0, 40), new Vector2(360, 80));
@@ -544,7 +544,12 @@ public static class GameMainSceneBuilder
             backBtn.AddComponent<UiImage>().Color = Theme.Play.Back;
             UiFactory.Text("Text", backBtn.Transform, Vector2.Zero, new Vector2(360, 80), "選曲へ戻る", 32, Color.White);
             backBtn.AddComponent<Button>().OnClick.AddListener(() => GameObject.FindObjectOfType<GameMainScene>()?.OnGoToMusicSelect());
-            UiFactory.Text("LostConnection", window.Transform, new Vector2(0, -170), new Vector2(480, 50), "コントローラーの接続が切れました", 26, Theme.Play.Warning);
+            // Keys: the cursor picks a button, Esc (or the first option button) goes back to the play.
+            KeyCaps.Cap("EscCap", window.Transform, new Vector2(222, 40), "Esc");
+            KeyCaps.CursorHints("KeyHints", window.Transform, new Vector2(0, -160), back: false);
+            var returnButton = ret.GetComponent<Button>()!;
+            window.AddComponent<KeyCursor>().Back = () => returnButton.Press();
+            UiFactory.Text("LostConnection", window.Transform, new Vector2(0, -205), new Vector2(480, 50), "コントローラーの接続が切れました", 26, Theme.Play.Warning);
         }
         _ = front;
     }

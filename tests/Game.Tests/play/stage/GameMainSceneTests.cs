@@ -582,4 +582,50 @@ public sealed class GameMainSceneTests : IDisposable
                 Assert.False(r.Overlaps(other.RectTransform.WorldRect), $"{control.Name} and {other.Name} overlap");
         }
     }
+    /// <summary>Presses and lets go <paramref name="key"/>, a frame each.</summary>
+    private void Tap(Key key)
+    {
+        foreach (bool down in new[] { true, false })
+        {
+            Action? once = null;
+            once = () =>
+            {
+                if (down) m_host.Input.PressKey(key);
+                else m_host.Input.ReleaseKey(key);
+                FrameLoop.RemoveInputPhase(once!);
+            };
+            FrameLoop.AddInputPhase(once);
+            m_host.Step();
+        }
+    }
+
+    [Fact]
+    public void PauseWindowIsPlayedByKeys()
+    {
+        Prepare();
+        SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+        m_host.Step();
+        var scene = GameObject.FindObjectOfType<GameMainScene>()!;
+        for (int frame = 0; frame < 600 && scene.Status != GameMainScene.STATUS.INITIALIZED; frame++) m_host.Step();
+        var window = GameObject.Find("/FrontCanvas")!.Transform.Find("SafeArea/PauseWindow")!.GameObject;
+
+        // Esc pauses, Esc again goes back to the play; so does Return on the cursor's first button.
+        Tap(Key.Escape);
+        Assert.True(scene.IsPaused && window.ActiveSelf);
+        Tap(Key.Escape);
+        Assert.False(scene.IsPaused || window.ActiveSelf);
+        Tap(Key.Escape);
+        Tap(Key.Return);
+        Assert.False(scene.IsPaused, "Return presses the first button");
+
+        // Down to the second button, shown by the cursor's frame, and the first key leaves for music select.
+        Tap(Key.Escape);
+        Tap(Key.Down);
+        var cursor = window.GetComponent<KeyCursor>()!;
+        Assert.Equal("ButtonBack", cursor.Current?.Name);
+        Assert.True(cursor.Current!.Transform.Find(KeyCursor.FrameName)!.GameObject.ActiveInHierarchy);
+        Tap(Key.Z);
+        for (int frame = 0; frame < 600 && scene.NextScene == null; frame++) m_host.Step();
+        Assert.Equal("MusicSelect", scene.NextScene);
+    }
 }
