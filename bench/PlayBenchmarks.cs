@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using BenchmarkDotNet.Attributes;
+using Lanefall.Game.Core;
 using Lanefall.Game.Play;
 
 namespace Lanefall.Bench;

@@ -6,6 +6,7 @@ using Lanefall.DevServer;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Data;
 using Lanefall.Game.Net;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Bench;

@@ -1,5 +1,5 @@
 using Lanefall.Game.Sound;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Bench.play;
 

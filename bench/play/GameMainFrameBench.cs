@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Bench.play;
 

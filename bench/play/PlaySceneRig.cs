@@ -1,5 +1,6 @@
 using Lanefall.Content;
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 using Lanefall.Game.Play;
 using Lanefall.Game.Play.Stage;
@@ -10,7 +11,7 @@ using Lanefall.Platform.Bundles;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Scenes;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Bench.play;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Lanefall.Content;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Bench.play;
 

@@ -1,11 +1,12 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using Lanefall.Game.Home;
 using Lanefall.Game;
 using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Scenes;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Bench.select;
 

@@ -14,9 +14,9 @@ public class LayeringTests
     /// <summary>Lowest first; the root namespace (boot) sits above every subsystem.</summary>
     private static readonly string[] GameOrder =
     [
-        "Game.Core", "Game.Play", "Game.Play.Stage", "Game.Sound", "Game.Assets", "Game.Net", "Game.Net.Requests", "Game.Data",
-        "Game.Shell", "Game.Select", "Game.Modes", "Game.Arcade", "Game.Social", "Game.MusicPlayer", "Game.Services",
-        "Game",
+        "Game.Core", "Game.Transport", "Game.Play", "Game.Sound", "Game.Assets", "Game.Data", "Game.Net", "Game.Net.Requests",
+        "Game.Shell", "Game.Play.Stage", "Game.Select", "Game.Modes", "Game.Social", "Game.MusicPlayer", "Game.Services",
+        "Game.Arcade", "Game.Home", "Game",
     ];
 
     private static readonly string[] PlatformOrder =

@@ -3,6 +3,7 @@ using Lanefall.Game.Assets;
 using Lanefall.Game.Data;
 using Lanefall.Game.Net;
 using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Input;

@@ -1,3 +1,4 @@
+using Lanefall.Game.Data;
 using Lanefall.Game.Net;
 using Lanefall.Platform.Core;
 using Microsoft.Extensions.Time.Testing;

@@ -179,7 +179,7 @@ public static class AcActivitySceneBuilder
         favo._favoriteButtonImage = heart;
         favo._node = node;
         heart.GameObject.AddComponent<Button>();
-        for (int i = 0; i < Play.GameConstants.TIMELINE_FAVORITE_MIVO_DISP_MAX; i++)
+        for (int i = 0; i < Core.GameConstants.TIMELINE_FAVORITE_MIVO_DISP_MAX; i++)
         {
             var f = UiFactory.Image($"FavoMivo{i}", c, At(-50 + i * 52, 446), new Vector2(46, 46), Theme.Inset);
             node._favoMivoAnimMivoList[i] = f.GameObject;
@@ -197,7 +197,7 @@ public static class AcActivitySceneBuilder
         inputText.RichText = false;
         var input = inputGo.AddComponent<InputField>();
         input.TextComponent = inputText;
-        input.CharacterLimit = Play.GameConstants.TIMELINE_COMMENTLEN_MAX;
+        input.CharacterLimit = Core.GameConstants.TIMELINE_COMMENTLEN_MAX;
         node._inputField = input;
         var hit = inputGo.AddComponent<UiImage>();
         hit.Color = Theme.Dim(0f);

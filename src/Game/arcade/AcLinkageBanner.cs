@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Graphics;

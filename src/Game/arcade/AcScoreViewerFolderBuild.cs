@@ -124,7 +124,7 @@ public static class AcScoreViewerFolderBuild
                 foreach (var r in song.NgPsInfoList)
                 {
                     if (!byId.TryGetValue(song.MusicID, out var mine) || !mine.NgPsInfoDict.TryGetValue(r.NoteGrade, out var own)) continue;
-                    if (r.ClearType == (int)Data.GameEnums.ClearType.NoPlay && r.Score == 0) continue;
+                    if (r.ClearType == (int)Core.GameEnums.ClearType.NoPlay && r.Score == 0) continue;
                     if (r.Score < 1) continue;
                     int g = AcScoreViewerUtility.ConvertNoteGrade(r.NoteGrade);
                     if (own.Score > r.Score) data.musicNodeInfoListWin.Add(new MusicNodeInfo(mine, g, playMode));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 using Lanefall.Game.Play;
 using Lanefall.Game.Select;

@@ -3,7 +3,7 @@ using Lanefall.Game.Assets;
 using Lanefall.Game.Select;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.UI;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Arcade;
 

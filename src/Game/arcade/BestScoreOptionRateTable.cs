@@ -2,7 +2,7 @@ using Lanefall.Game.Data;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.Text;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using UseOptionInfo = Lanefall.Game.Data.AcMusicScoreInfoInstanceData.UseOptionInfo;
 
 namespace Lanefall.Game.Arcade;

@@ -6,7 +6,7 @@ using Lanefall.Game.Shell;
 using Lanefall.Platform.Animation;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
-using static Lanefall.Game.Data.GameEnums;
+using static Lanefall.Game.Core.GameEnums;
 
 namespace Lanefall.Game.Arcade;
 

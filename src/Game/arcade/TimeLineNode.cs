@@ -12,7 +12,7 @@ using Lanefall.Platform.UI;
 using Lanefall.Platform.UI.Controls;
 using Lanefall.Platform.UI.Events;
 using Lanefall.Platform.Core;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Arcade;
 

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
+using Lanefall.Game.Transport;
 
 namespace Lanefall.Game.Assets;
 

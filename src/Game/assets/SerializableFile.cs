@@ -1,4 +1,5 @@
 using System.Reflection;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Hosting;
 using System.Text;
 using System.Text.Encodings.Web;

@@ -1,3 +1,5 @@
+using Lanefall.Game.Core;
+
 namespace Lanefall.Game.Data;
 
 /// <summary>The player's arcade scores of one song, one entry per chart key (0 to 4 single, 5 to 9 double play).</summary>

@@ -1,3 +1,5 @@
+using Lanefall.Game.Core;
+
 namespace Lanefall.Game.Data;
 
 /// <summary>The count owned of one item (GameEnums.Item).</summary>

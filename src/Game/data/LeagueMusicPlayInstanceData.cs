@@ -1,3 +1,5 @@
+using Lanefall.Game.Core;
+
 namespace Lanefall.Game.Data;
 
 /// <summary>The player's league record on one chart; read only when all twelve keys are present.</summary>

@@ -1,3 +1,5 @@
+using Lanefall.Game.Core;
+
 namespace Lanefall.Game.Data;
 
 /// <summary>One operator mail; read only when all eight keys are present.</summary>

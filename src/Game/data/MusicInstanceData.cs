@@ -1,3 +1,5 @@
+using Lanefall.Game.Core;
+
 namespace Lanefall.Game.Data;
 
 /// <summary>The best record of one chart. Clear type and DJ level: lower is better.</summary>

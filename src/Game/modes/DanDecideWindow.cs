@@ -5,8 +5,8 @@ using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
-using static Lanefall.Game.Play.GameConstants;
-using static Lanefall.Game.Data.GameEnums;
+using static Lanefall.Game.Core.GameConstants;
+using static Lanefall.Game.Core.GameEnums;
 
 namespace Lanefall.Game.Modes;
 

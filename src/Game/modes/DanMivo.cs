@@ -2,7 +2,7 @@ using Lanefall.Game.Data;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
-using static Lanefall.Game.Data.GameEnums;
+using static Lanefall.Game.Core.GameEnums;
 
 namespace Lanefall.Game.Modes;
 

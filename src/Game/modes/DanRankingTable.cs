@@ -1,7 +1,7 @@
 using Lanefall.Game.Data;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Scenes;
-using static Lanefall.Game.Data.GameEnums;
+using static Lanefall.Game.Core.GameEnums;
 
 namespace Lanefall.Game.Modes;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Net;
 using Lanefall.Game.Net.Requests;
 using Lanefall.Game.Play;
@@ -10,9 +11,9 @@ using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
-using static Lanefall.Game.Play.GameConstants;
-using static Lanefall.Game.Data.GameEnums;
-using DanStageNumber = Lanefall.Game.Data.DanStageNumber;
+using static Lanefall.Game.Core.GameConstants;
+using static Lanefall.Game.Core.GameEnums;
+using DanStageNumber = Lanefall.Game.Core.DanStageNumber;
 
 namespace Lanefall.Game.Modes;
 

@@ -4,7 +4,7 @@ using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.Text;
 using Lanefall.Platform.UI;
-using static Lanefall.Game.Data.GameEnums;
+using static Lanefall.Game.Core.GameEnums;
 
 namespace Lanefall.Game.Modes;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 using Lanefall.Game.Net;
 using Lanefall.Game.Net.Requests;
@@ -13,7 +14,7 @@ using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 using Lanefall.Platform.UI.Controls;
-using static Lanefall.Game.Data.GameEnums;
+using static Lanefall.Game.Core.GameEnums;
 
 namespace Lanefall.Game.Modes;
 

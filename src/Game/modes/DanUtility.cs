@@ -1,8 +1,8 @@
 using Lanefall.Game.Assets;
 using Lanefall.Platform.Graphics;
 using Lanefall.Game.Shell;
-using static Lanefall.Game.Play.GameConstants;
-using static Lanefall.Game.Data.GameEnums;
+using static Lanefall.Game.Core.GameConstants;
+using static Lanefall.Game.Core.GameEnums;
 
 namespace Lanefall.Game.Modes;
 

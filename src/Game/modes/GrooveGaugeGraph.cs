@@ -2,7 +2,7 @@ using System.Numerics;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.UI;
 using Lanefall.Game.Shell;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Modes;
 

@@ -1,10 +1,11 @@
 using System.Globalization;
 using Lanefall.Game.Data;
+using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
-using static Lanefall.Game.Modes.VeltarisLeagueConstants;
+using static Lanefall.Game.Select.VeltarisLeagueConstants;
 
 namespace Lanefall.Game.Modes;
 

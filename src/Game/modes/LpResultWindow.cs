@@ -7,7 +7,7 @@ using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.Text;
 using Lanefall.Platform.UI;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Modes;
 

@@ -6,7 +6,7 @@ using Lanefall.Platform.Scenes;
 using Lanefall.Platform.Text;
 using Lanefall.Platform.UI;
 using Lanefall.Platform.UI.Controls;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Modes;
 

@@ -3,7 +3,7 @@ using Lanefall.Game.Data;
 using Lanefall.Game.Play;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Scenes;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Modes;
 

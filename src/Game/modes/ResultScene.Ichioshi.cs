@@ -1,10 +1,11 @@
 using System.Collections;
 using Lanefall.Game.Data;
+using Lanefall.Game.Select;
 using Lanefall.Game.Services;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Modes;
 

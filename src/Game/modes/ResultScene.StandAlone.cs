@@ -1,5 +1,6 @@
 using System.Collections;
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 using Lanefall.Game.Net;
 using Lanefall.Game.Net.Requests;
@@ -10,7 +11,7 @@ using Lanefall.Game.Sound;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Modes;
 

@@ -6,7 +6,7 @@ using Lanefall.Platform.Bundles;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 using Lanefall.Platform.UI.Controls;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using FASTSLOW = Lanefall.Game.Play.NoteConstants.FASTSLOW;
 using JUDGE = Lanefall.Game.Play.NoteConstants.JUDGE;
 
@@ -86,7 +86,7 @@ public static class ResultScorePanel
             if (customBgItem == 0)
                 sprites.Show(baseBg, Tex + (v.EffectClearType is CLEARTYPE.FAILED or CLEARTYPE.NO_PLAY ? "base_failed.png" : "base.png"));
         }
-        commonBg?.SetCustomizeBg(Data.GameEnums.CustomizeGameCategory.Result, customBgItem);
+        commonBg?.SetCustomizeBg(Core.GameEnums.CustomizeGameCategory.Result, customBgItem);
 
         // This play.
         Lamp(score, ShownClearType(v), sprites);

@@ -1,4 +1,4 @@
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using FASTSLOW = Lanefall.Game.Play.NoteConstants.FASTSLOW;
 using JUDGE = Lanefall.Game.Play.NoteConstants.JUDGE;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Play;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Bundles;

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Lanefall.Game.Transport;
 
 namespace Lanefall.Game.Net;
 

@@ -3,6 +3,7 @@ using System.Net.Http;
 using System.Net.Http.Headers;
 using System.Runtime.InteropServices;
 using System.Text;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Core;
 
 namespace Lanefall.Game.Net;

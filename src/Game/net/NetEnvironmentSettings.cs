@@ -1,3 +1,5 @@
+using Lanefall.Game.Transport;
+
 namespace Lanefall.Game.Net;
 
 /// <summary>Development connection choices; nothing in the game makes or reads the file.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Core;
 
 namespace Lanefall.Game.Net;

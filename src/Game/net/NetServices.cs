@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Core;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Scenes;
 

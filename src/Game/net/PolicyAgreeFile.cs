@@ -1,5 +1,6 @@
 using Lanefall.Game.Assets;
 using Lanefall.Game.Core;
+using Lanefall.Game.Transport;
 
 namespace Lanefall.Game.Net;
 

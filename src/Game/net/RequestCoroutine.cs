@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Security.Cryptography;
 using System.Text;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Core;
 
 namespace Lanefall.Game.Net;

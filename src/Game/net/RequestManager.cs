@@ -1,5 +1,7 @@
 using System.Collections;
 using Lanefall.Game.Core;
+using Lanefall.Game.Data;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Core;
 
 namespace Lanefall.Game.Net;

@@ -1,3 +1,4 @@
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Scenes;
 

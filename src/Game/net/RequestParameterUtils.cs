@@ -1,3 +1,5 @@
+using Lanefall.Game.Transport;
+
 namespace Lanefall.Game.Net;
 
 /// <summary>Error facts of a finished request, for the routing and the screens.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using Lanefall.Game.Transport;
 
 namespace Lanefall.Game.Net;
 

@@ -1,3 +1,5 @@
+using Lanefall.Game.Transport;
+
 namespace Lanefall.Game.Net;
 
 /// <summary>The framework's own hooks: default words, and every dialog only logged.</summary>

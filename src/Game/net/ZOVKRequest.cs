@@ -1,4 +1,5 @@
 using Lanefall.Game.Data;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Net;

@@ -1,5 +1,6 @@
-using static Lanefall.Game.Data.GameEnums;
-using DanStageNumber = Lanefall.Game.Data.DanStageNumber;
+using Lanefall.Game.Core;
+using static Lanefall.Game.Core.GameEnums;
+using DanStageNumber = Lanefall.Game.Core.DanStageNumber;
 
 namespace Lanefall.Game.Play;
 

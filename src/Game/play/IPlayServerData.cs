@@ -1,3 +1,5 @@
+using Lanefall.Game.Core;
+
 namespace Lanefall.Game.Play;
 
 /// <summary>What the song-table merges and the score and item rules read of the server's cached data.</summary>

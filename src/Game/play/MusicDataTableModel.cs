@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using NOTETYPE = Lanefall.Game.Play.NoteConstants.NOTETYPE;
 
 namespace Lanefall.Game.Play;

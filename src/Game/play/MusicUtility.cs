@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using Lanefall.Platform.Animation;
 using Lanefall.Platform.Core;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Play;
 

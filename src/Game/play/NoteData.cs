@@ -1,3 +1,4 @@
+using Lanefall.Game.Core;
 using static Lanefall.Game.Play.NoteConstants;
 
 namespace Lanefall.Game.Play;

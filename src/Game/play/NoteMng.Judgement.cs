@@ -1,5 +1,6 @@
+using Lanefall.Game.Core;
 using static Lanefall.Game.Play.NoteConstants;
-using PLAYERTYPE = Lanefall.Game.Play.GameConstants.PLAYERTYPE;
+using PLAYERTYPE = Lanefall.Game.Core.GameConstants.PLAYERTYPE;
 
 namespace Lanefall.Game.Play;
 

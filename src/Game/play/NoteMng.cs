@@ -1,7 +1,8 @@
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Sound;
 using static Lanefall.Game.Play.NoteConstants;
-using PLAYERTYPE = Lanefall.Game.Play.GameConstants.PLAYERTYPE;
+using PLAYERTYPE = Lanefall.Game.Core.GameConstants.PLAYERTYPE;
 
 namespace Lanefall.Game.Play;
 

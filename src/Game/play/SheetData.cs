@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Lanefall.Game.Core;
 using static Lanefall.Game.Play.NoteConstants;
 
 namespace Lanefall.Game.Play;

@@ -1,7 +1,8 @@
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 using Lanefall.Platform.Bundles;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using JUDGE = Lanefall.Game.Play.NoteConstants.JUDGE;
 using FASTSLOW = Lanefall.Game.Play.NoteConstants.FASTSLOW;
 

@@ -1,4 +1,4 @@
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using JUDGE = Lanefall.Game.Play.NoteConstants.JUDGE;
 using FASTSLOW = Lanefall.Game.Play.NoteConstants.FASTSLOW;
 

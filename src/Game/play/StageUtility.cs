@@ -1,3 +1,5 @@
+using Lanefall.Game.Core;
+
 namespace Lanefall.Game.Play;
 
 /// <summary>Lane permutations of the random options, lane numbers, and green-number conversions.</summary>

@@ -1,7 +1,7 @@
 using Lanefall.Game.Data;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Scenes;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Select;
 

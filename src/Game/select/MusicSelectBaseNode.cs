@@ -1,6 +1,6 @@
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI.Events;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Select;
 

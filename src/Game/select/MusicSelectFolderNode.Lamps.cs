@@ -1,7 +1,7 @@
 using Lanefall.Game.Data;
 using Lanefall.Game.Modes;
 using Lanefall.Game.Play;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using static Lanefall.Game.Select.MusicSelectConstants;
 
 namespace Lanefall.Game.Select;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lanefall.Game.Play;
 using Lanefall.Game.Sound;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using static Lanefall.Game.Select.MusicSelectConstants;
 
 namespace Lanefall.Game.Select;

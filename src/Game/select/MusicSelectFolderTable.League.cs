@@ -1,9 +1,9 @@
 using Lanefall.Game.Data;
 using Lanefall.Game.Modes;
 using Lanefall.Game.Play;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using static Lanefall.Game.Select.MusicSelectConstants;
-using static Lanefall.Game.Modes.VeltarisLeagueConstants;
+using static Lanefall.Game.Select.VeltarisLeagueConstants;
 using MusicNodeInfo = Lanefall.Game.Select.MusicSelectFolderNode.MusicNodeInfo;
 
 namespace Lanefall.Game.Select;

@@ -5,7 +5,7 @@ using Lanefall.Game.Play;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
 using Lanefall.Platform.Scenes;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using static Lanefall.Game.Select.MusicSelectConstants;
 using MusicNodeInfo = Lanefall.Game.Select.MusicSelectFolderNode.MusicNodeInfo;
 

@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using Lanefall.Game.Data;
 using Lanefall.Game.Play;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using static Lanefall.Game.Select.MusicSelectConstants;
 using MusicNodeInfo = Lanefall.Game.Select.MusicSelectFolderNode.MusicNodeInfo;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 using Lanefall.Game.Modes;
 using Lanefall.Game.Play;
@@ -13,7 +14,7 @@ using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Select;
 

@@ -11,8 +11,8 @@ using Lanefall.Platform.Input;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
-using static Lanefall.Game.Play.GameConstants;
-using static Lanefall.Game.Modes.VeltarisLeagueConstants;
+using static Lanefall.Game.Core.GameConstants;
+using static Lanefall.Game.Select.VeltarisLeagueConstants;
 using MusicNodeInfo = Lanefall.Game.Select.MusicSelectFolderNode.MusicNodeInfo;
 using Lanefall.Game.Shell;
 

@@ -1,6 +1,6 @@
 using Lanefall.Game.Modes;
 using Lanefall.Platform.Scenes;
-using static Lanefall.Game.Modes.VlPromotionConditionWindow;
+using static Lanefall.Game.Select.VlPromotionConditionWindow;
 
 namespace Lanefall.Game.Select;
 

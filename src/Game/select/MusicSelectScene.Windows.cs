@@ -1,9 +1,9 @@
 using Lanefall.Game.Assets;
 using Lanefall.Game.Sound;
 using Lanefall.Platform.Scenes;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using static Lanefall.Game.Select.MusicSelectConstants;
-using static Lanefall.Game.Modes.VeltarisLeagueConstants;
+using static Lanefall.Game.Select.VeltarisLeagueConstants;
 
 namespace Lanefall.Game.Select;
 

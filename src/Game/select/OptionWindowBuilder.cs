@@ -164,7 +164,7 @@ public static class OptionWindowBuilder
         }
         GreenLine(normal.Transform, w);
         var floating = UiFactory.Rect("FloatingHiseed", page, new Vector2(0, 360), new Vector2(680, 160));
-        Slider(floating.Transform, "Scale", new Vector2(-100, 36), 330, Play.GameConstants.FLOATINGHISPEED_MIN, Play.GameConstants.FLOATINGHISPEED_MAX);
+        Slider(floating.Transform, "Scale", new Vector2(-100, 36), 330, Core.GameConstants.FLOATINGHISPEED_MIN, Core.GameConstants.FLOATINGHISPEED_MAX);
         StepButtons(floating.Transform, new Vector2(-100, 36), 330, s => w.OnFloatingHiSpeedButton(s * 5));
         var value100 = MusicSelectWindowsBuilder.Number("FloatingAs", floating.Transform, new Vector2(-100, -14), 3, new Vector2(24, 34));
         value100.m_zeroFill = true;

@@ -9,7 +9,7 @@ using Lanefall.Game.Sound;
 using Lanefall.Platform.Animation;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Scenes;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Select;
 

@@ -5,7 +5,7 @@ using Lanefall.Game.Play.Stage;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Select;
 

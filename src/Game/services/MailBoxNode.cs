@@ -40,7 +40,7 @@ public sealed class MailBoxNode : Behaviour
         SetText("ItemText", row.title);
         SetText("ContentText", row.listBody);
         SetText("DeadlineText", row.sendDate);
-        Transform.Find("Midoku")?.GameObject.SetActive(row.status == (int)Data.GameEnums.MailStatus.Unread);
+        Transform.Find("Midoku")?.GameObject.SetActive(row.status == (int)Core.GameEnums.MailStatus.Unread);
     }
 
     private void SetText(string path, string text)

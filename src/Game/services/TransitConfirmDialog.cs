@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Lanefall.Game.Net;
 using Lanefall.Game.Shell;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Animation;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.Text;

@@ -1,9 +1,11 @@
 using System.Collections;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Data;
+using Lanefall.Game.Home;
 using Lanefall.Game.Net;
 using Lanefall.Game.Net.Requests;
 using Lanefall.Game.Shell;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Routines;

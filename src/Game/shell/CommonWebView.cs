@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Game.Net;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Display;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;

@@ -1,8 +1,10 @@
 using Lanefall.DevServer;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Core;
+using Lanefall.Game.Data;
 using Lanefall.Game.Net;
 using Lanefall.Game.Sound;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Audio;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Hosting;

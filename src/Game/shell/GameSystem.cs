@@ -2,6 +2,7 @@ using Lanefall.Game.Assets;
 using Lanefall.Game.Net;
 using Lanefall.Game.Play;
 using Lanefall.Game.Sound;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Bundles;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Display;

@@ -1,6 +1,7 @@
 using System.Net.Http;
 using System.Numerics;
 using Lanefall.Game.Net;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Display;
 using Lanefall.Platform.Graphics;

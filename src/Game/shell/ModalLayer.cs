@@ -1,4 +1,5 @@
 using System.Collections;
+using Lanefall.Game.Core;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
 

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Net;
 using Lanefall.Game.Sound;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Animation;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;

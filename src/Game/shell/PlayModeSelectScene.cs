@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Lanefall.Game.Core;
 using Lanefall.Game.Play;
 using Lanefall.Game.Sound;
 using Lanefall.Platform.Graphics;

@@ -1,3 +1,4 @@
+using Lanefall.Game.Home;
 using Lanefall.Platform.Bundles;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;

@@ -3,6 +3,7 @@ using Lanefall.DevServer;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Core;
 using Lanefall.Game.Net;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Hosting;
 

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Http;
 using Lanefall.Game.Net;
+using Lanefall.Game.Transport;
 
 namespace Lanefall.Game.Shell;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Scenes;

@@ -1,3 +1,4 @@
+using Lanefall.Game.Data;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 

@@ -1,3 +1,4 @@
+using Lanefall.Game.Data;
 using Lanefall.Game.Sound;
 using Lanefall.Platform.Scenes;
 

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
+using Lanefall.Game.Data;
 using Lanefall.Game.Play;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Graphics;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 using Lanefall.Game.Play;
 using Lanefall.Game.Shell;

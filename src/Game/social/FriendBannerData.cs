@@ -1,5 +1,6 @@
 using System.Collections;
 using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;

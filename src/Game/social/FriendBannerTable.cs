@@ -1,10 +1,11 @@
 using System.Collections;
 using Lanefall.Game.Data;
 using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using static Lanefall.Game.Social.FriendBannerNode;
 
 namespace Lanefall.Game.Social;

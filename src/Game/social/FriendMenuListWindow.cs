@@ -3,6 +3,7 @@ using System.Globalization;
 using Lanefall.Game.Data;
 using Lanefall.Game.Net;
 using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.UI;

@@ -1,18 +1,20 @@
 using System.Collections;
 using System.Globalization;
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 using Lanefall.Game.Modes;
 using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Animation;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 using Lanefall.Platform.UI.Controls;
-using static Lanefall.Game.Data.GameEnums;
-using static Lanefall.Game.Play.GameConstants;
-using PlayCount = Lanefall.Game.Modes.VlPlayLogWindow.PlayCountStruct;
+using static Lanefall.Game.Core.GameEnums;
+using static Lanefall.Game.Core.GameConstants;
+using PlayCount = Lanefall.Game.Select.VlPlayLogWindow.PlayCountStruct;
 
 namespace Lanefall.Game.Social;
 

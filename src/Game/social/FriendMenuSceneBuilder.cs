@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Game.Play;
+using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Animation;
 using Lanefall.Platform.Graphics;

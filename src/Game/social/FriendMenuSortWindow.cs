@@ -2,7 +2,7 @@ using Lanefall.Game.Assets;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Social;
 

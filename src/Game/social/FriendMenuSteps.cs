@@ -1,6 +1,7 @@
 using System.Collections;
 using Lanefall.Game.Net;
 using Lanefall.Game.Shell;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Animation;
 using Lanefall.Platform.Hosting;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;

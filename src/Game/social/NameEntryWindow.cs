@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 using Lanefall.Game.Net;
 using Lanefall.Game.Net.Requests;
 using Lanefall.Game.Play;
 using Lanefall.Game.Shell;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;

@@ -1,3 +1,4 @@
+using Lanefall.Game.Core;
 using Lanefall.Game.Play;
 
 namespace Lanefall.Game.Sound;

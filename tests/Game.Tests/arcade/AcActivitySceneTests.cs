@@ -1,11 +1,12 @@
 using Lanefall.Game.Arcade;
 using Lanefall.Game.Data;
+using Lanefall.Game.Home;
 using Lanefall.Game.Play;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Tests.shell;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI.Controls;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Tests.arcade;
 

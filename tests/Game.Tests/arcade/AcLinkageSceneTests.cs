@@ -1,7 +1,9 @@
 using System.Net.Http;
 using Lanefall.Game.Arcade;
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
+using Lanefall.Game.Home;
 using Lanefall.Game.Play;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Tests.shell;
@@ -9,7 +11,7 @@ using Lanefall.Platform.Core;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 using Lanefall.Platform.UI.Controls;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Tests.arcade;
 

@@ -4,7 +4,7 @@ using Lanefall.Game.Select;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.Text;
 using static Lanefall.Game.Arcade.AcScoreViewerConstants;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using MusicNodeInfo = Lanefall.Game.Arcade.AcScoreViewerFolderNode.MusicNodeInfo;
 using U = Lanefall.Game.Arcade.AcScoreViewerUtility;
 

@@ -1,13 +1,14 @@
 using Lanefall.Game.Arcade;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Data;
+using Lanefall.Game.Home;
 using Lanefall.Game.Play;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Tests.shell;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI.Controls;
 using static Lanefall.Game.Arcade.AcScoreViewerConstants;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Tests.arcade;
 

@@ -1,5 +1,5 @@
 using Lanefall.Game.Arcade;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Tests.arcade;
 

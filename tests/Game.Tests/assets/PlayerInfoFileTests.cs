@@ -1,6 +1,8 @@
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Net;
 using Lanefall.Game.Play;
+using Lanefall.Game.Transport;
 
 namespace Lanefall.Game.Tests;
 

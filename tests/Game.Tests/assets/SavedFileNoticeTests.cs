@@ -1,5 +1,6 @@
 using Lanefall.Game.Assets;
 using Lanefall.Game.Net;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Hosting;
 
 namespace Lanefall.Game.Tests;

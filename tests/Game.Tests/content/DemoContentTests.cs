@@ -1,7 +1,7 @@
 using Lanefall.Content;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Play;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using static Lanefall.Game.Play.NoteConstants;
 
 namespace Lanefall.Game.Tests.content;

@@ -4,6 +4,7 @@ using Lanefall.DevServer;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Data;
 using Lanefall.Game.Net;
+using Lanefall.Game.Transport;
 
 namespace Lanefall.Game.Tests;
 

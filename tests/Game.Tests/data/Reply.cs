@@ -1,4 +1,6 @@
+using Lanefall.Game.Data;
 using Lanefall.Game.Net;
+using Lanefall.Game.Transport;
 
 namespace Lanefall.Game.Tests;
 

@@ -1,3 +1,4 @@
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 using Lanefall.Game.Play;
 

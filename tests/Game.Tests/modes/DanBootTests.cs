@@ -1,5 +1,7 @@
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
+using Lanefall.Game.Home;
 using Lanefall.Game.Modes;
 using Lanefall.Game.Play;
 using Lanefall.Game.Play.Stage;
@@ -8,9 +10,9 @@ using Lanefall.Game.Tests.shell;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 using Lanefall.Platform.UI.Controls;
-using static Lanefall.Game.Play.GameConstants;
-using static Lanefall.Game.Data.GameEnums;
-using DanStageNumber = Lanefall.Game.Data.DanStageNumber;
+using static Lanefall.Game.Core.GameConstants;
+using static Lanefall.Game.Core.GameEnums;
+using DanStageNumber = Lanefall.Game.Core.DanStageNumber;
 
 namespace Lanefall.Game.Tests.modes;
 

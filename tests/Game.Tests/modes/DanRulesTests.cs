@@ -1,11 +1,12 @@
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 using Lanefall.Game.Modes;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Play;
 using Lanefall.Game.Play.Stage;
-using static Lanefall.Game.Play.GameConstants;
-using static Lanefall.Game.Data.GameEnums;
-using DanStageNumber = Lanefall.Game.Data.DanStageNumber;
+using static Lanefall.Game.Core.GameConstants;
+using static Lanefall.Game.Core.GameEnums;
+using DanStageNumber = Lanefall.Game.Core.DanStageNumber;
 using JUDGE = Lanefall.Game.Play.NoteConstants.JUDGE;
 
 namespace Lanefall.Game.Tests.modes;

@@ -1,4 +1,5 @@
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 using Lanefall.Game.Modes;
 using Lanefall.Game.Net;
@@ -10,10 +11,10 @@ using Lanefall.Game.Sound;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
-using static Lanefall.Game.Play.GameConstants;
-using static Lanefall.Game.Data.GameEnums;
+using static Lanefall.Game.Core.GameConstants;
+using static Lanefall.Game.Core.GameEnums;
 using static Lanefall.Game.Tests.ChartBuilder;
-using DanStageNumber = Lanefall.Game.Data.DanStageNumber;
+using DanStageNumber = Lanefall.Game.Core.DanStageNumber;
 
 namespace Lanefall.Game.Tests.modes;
 

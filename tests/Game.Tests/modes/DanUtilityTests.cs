@@ -1,8 +1,8 @@
 using Lanefall.Game.Modes;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
-using static Lanefall.Game.Play.GameConstants;
-using static Lanefall.Game.Data.GameEnums;
+using static Lanefall.Game.Core.GameConstants;
+using static Lanefall.Game.Core.GameEnums;
 
 namespace Lanefall.Game.Tests.modes;
 

@@ -12,7 +12,7 @@ using Lanefall.Platform.Animation;
 using Lanefall.Platform.Input;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using static Lanefall.Game.Tests.ChartBuilder;
 
 namespace Lanefall.Game.Tests.modes;

@@ -1,3 +1,4 @@
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 using Lanefall.Game.Modes;
 using Lanefall.Game.Play;
@@ -5,9 +6,9 @@ using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using static Lanefall.Game.Tests.ChartBuilder;
-using DanStageNumber = Lanefall.Game.Data.DanStageNumber;
+using DanStageNumber = Lanefall.Game.Core.DanStageNumber;
 
 namespace Lanefall.Game.Tests.modes;
 

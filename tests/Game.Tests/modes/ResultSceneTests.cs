@@ -1,5 +1,6 @@
 using Lanefall.DevServer;
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 using Lanefall.Game.Modes;
 using Lanefall.Game.Net;
@@ -14,7 +15,7 @@ using Lanefall.Platform.Input;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 using Lanefall.Platform.UI.Controls;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using static Lanefall.Game.Tests.ChartBuilder;
 using JUDGE = Lanefall.Game.Play.NoteConstants.JUDGE;
 using FASTSLOW = Lanefall.Game.Play.NoteConstants.FASTSLOW;

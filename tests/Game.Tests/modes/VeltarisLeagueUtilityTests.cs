@@ -1,8 +1,9 @@
 using Lanefall.Game.Data;
 using Lanefall.Game.Modes;
 using Lanefall.Game.Play;
-using static Lanefall.Game.Play.GameConstants;
-using static Lanefall.Game.Modes.VeltarisLeagueConstants;
+using Lanefall.Game.Select;
+using static Lanefall.Game.Core.GameConstants;
+using static Lanefall.Game.Select.VeltarisLeagueConstants;
 
 namespace Lanefall.Game.Tests.modes;
 

@@ -1,13 +1,14 @@
 using Lanefall.Game.Data;
 using Lanefall.Game.Modes;
 using Lanefall.Game.Net;
+using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Bundles;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Scenes;
-using static Lanefall.Game.Play.GameConstants;
-using static Lanefall.Game.Modes.VeltarisLeagueConstants;
-using static Lanefall.Game.Modes.VlPromotionConditionWindow;
+using static Lanefall.Game.Core.GameConstants;
+using static Lanefall.Game.Select.VeltarisLeagueConstants;
+using static Lanefall.Game.Select.VlPromotionConditionWindow;
 using ChartData = Lanefall.Game.Data.LeagueMusicInfoInstanceData.LeagueMusicInstanceData;
 
 namespace Lanefall.Game.Tests.modes;

@@ -1,6 +1,6 @@
 using Lanefall.Game.Modes;
-using static Lanefall.Game.Modes.VeltarisLeagueConstants;
-using static Lanefall.Game.Modes.VlPromotionConditionWindow;
+using static Lanefall.Game.Select.VeltarisLeagueConstants;
+using static Lanefall.Game.Select.VlPromotionConditionWindow;
 
 namespace Lanefall.Game.Tests.modes;
 

@@ -1,10 +1,11 @@
 using Lanefall.Game.Assets;
+using Lanefall.Game.Home;
 using Lanefall.Game.MusicPlayer;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Tests.shell;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI.Controls;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Tests.musicplayer;
 

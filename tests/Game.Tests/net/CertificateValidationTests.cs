@@ -2,6 +2,7 @@ using System.Net.Http;
 using System.Net.Security;
 using System.Security.Cryptography.X509Certificates;
 using Lanefall.Game.Net;
+using Lanefall.Game.Transport;
 
 namespace Lanefall.Game.Tests;
 

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Text;
+using Lanefall.Game.Data;
 using Lanefall.Game.Net;
+using Lanefall.Game.Transport;
 
 namespace Lanefall.Game.Tests;
 

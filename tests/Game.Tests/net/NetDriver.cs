@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
 using Lanefall.Game.Net;
+using Lanefall.Game.Transport;
 
 namespace Lanefall.Game.Tests;
 

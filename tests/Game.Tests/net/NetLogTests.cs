@@ -1,4 +1,5 @@
 using Lanefall.Game.Net;
+using Lanefall.Game.Transport;
 
 namespace Lanefall.Game.Tests;
 

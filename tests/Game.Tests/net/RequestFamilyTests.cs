@@ -1,6 +1,7 @@
 using Lanefall.Game.Data;
 using Lanefall.Game.Net;
 using Lanefall.Game.Net.Requests;
+using Lanefall.Game.Transport;
 
 namespace Lanefall.Game.Tests;
 

@@ -1,3 +1,4 @@
+using Lanefall.Game.Data;
 using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Tests;

@@ -1,5 +1,6 @@
 using Lanefall.Game.Net;
 using Lanefall.Game.Shell;
+using Lanefall.Game.Transport;
 
 namespace Lanefall.Game.Tests;
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Lanefall.Game.Core;
 using Lanefall.Game.Play;
 
 namespace Lanefall.Game.Tests;

@@ -1,4 +1,5 @@
 using Lanefall.Content;
+using Lanefall.Game.Core;
 using Lanefall.Game.Play;
 using static Lanefall.Game.Play.NoteConstants;
 

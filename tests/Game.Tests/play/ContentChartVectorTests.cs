@@ -1,6 +1,6 @@
 using Lanefall.Content;
 using Lanefall.Game.Play;
-using NOTEGRADE = Lanefall.Game.Play.GameConstants.NOTEGRADE;
+using NOTEGRADE = Lanefall.Game.Core.GameConstants.NOTEGRADE;
 
 namespace Lanefall.Game.Tests;
 

@@ -1,6 +1,7 @@
+using Lanefall.Game.Core;
 using Lanefall.Game.Play;
-using static Lanefall.Game.Data.GameEnums;
-using DanStageNumber = Lanefall.Game.Data.DanStageNumber;
+using static Lanefall.Game.Core.GameEnums;
+using DanStageNumber = Lanefall.Game.Core.DanStageNumber;
 using JUDGE = Lanefall.Game.Play.NoteConstants.JUDGE;
 
 namespace Lanefall.Game.Tests;

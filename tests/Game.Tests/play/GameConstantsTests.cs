@@ -1,6 +1,7 @@
+using Lanefall.Game.Core;
 using Lanefall.Game.Play;
-using NOTEGRADE = Lanefall.Game.Play.GameConstants.NOTEGRADE;
-using NOTEGRADETYPE = Lanefall.Game.Play.GameConstants.NOTEGRADETYPE;
+using NOTEGRADE = Lanefall.Game.Core.GameConstants.NOTEGRADE;
+using NOTEGRADETYPE = Lanefall.Game.Core.GameConstants.NOTEGRADETYPE;
 
 namespace Lanefall.Game.Tests;
 

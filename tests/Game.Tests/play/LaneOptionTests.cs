@@ -1,7 +1,7 @@
 using Lanefall.Game.Play;
 using static Lanefall.Game.Tests.ChartBuilder;
-using RANDOMOPTION = Lanefall.Game.Play.GameConstants.RANDOMOPTION;
-using MULTINOTEOPTION = Lanefall.Game.Play.GameConstants.MULTINOTEOPTION;
+using RANDOMOPTION = Lanefall.Game.Core.GameConstants.RANDOMOPTION;
+using MULTINOTEOPTION = Lanefall.Game.Core.GameConstants.MULTINOTEOPTION;
 
 namespace Lanefall.Game.Tests;
 

@@ -1,3 +1,4 @@
+using Lanefall.Game.Core;
 using Lanefall.Game.Play;
 using Lanefall.Platform.Core;
 using static Lanefall.Game.Tests.ChartBuilder;

@@ -1,7 +1,8 @@
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 using Lanefall.Game.Play;
 using static Lanefall.Game.Play.NoteConstants;
-using GAMEMODE = Lanefall.Game.Play.GameConstants.GAMEMODE;
+using GAMEMODE = Lanefall.Game.Core.GameConstants.GAMEMODE;
 
 namespace Lanefall.Game.Tests;
 

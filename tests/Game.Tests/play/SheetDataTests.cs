@@ -1,7 +1,8 @@
+using Lanefall.Game.Core;
 using Lanefall.Game.Play;
 using static Lanefall.Game.Tests.ChartBuilder;
 using static Lanefall.Game.Play.NoteConstants;
-using NOTEGRADE = Lanefall.Game.Play.GameConstants.NOTEGRADE;
+using NOTEGRADE = Lanefall.Game.Core.GameConstants.NOTEGRADE;
 
 namespace Lanefall.Game.Tests;
 

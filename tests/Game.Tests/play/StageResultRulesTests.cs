@@ -1,7 +1,8 @@
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 using Lanefall.Game.Play;
 using static Lanefall.Game.Tests.ChartBuilder;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using JUDGE = Lanefall.Game.Play.NoteConstants.JUDGE;
 
 namespace Lanefall.Game.Tests;

@@ -1,7 +1,8 @@
 using System.Text;
 using Lanefall.Game.Modes;
 using Lanefall.Game.Play;
-using static Lanefall.Game.Play.GameConstants;
+using Lanefall.Game.Select;
+using static Lanefall.Game.Core.GameConstants;
 using LOCKTYPE = Lanefall.Game.Play.MusicDataTableModel.LOCKTYPE;
 
 namespace Lanefall.Game.Tests;

@@ -1,9 +1,10 @@
+using Lanefall.Game.Core;
 using Lanefall.Game.Play;
 using static Lanefall.Game.Tests.ChartBuilder;
 using static Lanefall.Game.Tests.PlayDriver;
 using static Lanefall.Game.Play.NoteConstants;
-using CLEARTYPE = Lanefall.Game.Play.GameConstants.CLEARTYPE;
-using DJLEVEL = Lanefall.Game.Play.GameConstants.DJLEVEL;
+using CLEARTYPE = Lanefall.Game.Core.GameConstants.CLEARTYPE;
+using DJLEVEL = Lanefall.Game.Core.GameConstants.DJLEVEL;
 
 namespace Lanefall.Game.Tests;
 

@@ -1,7 +1,7 @@
 using Lanefall.Game.Data;
 using Lanefall.Game.Select;
 using Lanefall.Game.Social;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Tests.select;
 

@@ -1,3 +1,5 @@
+using Lanefall.Game.Core;
+using Lanefall.Game.Home;
 using Lanefall.Game.Play;
 using Lanefall.Game.Select;
 using Lanefall.Game.Shell;

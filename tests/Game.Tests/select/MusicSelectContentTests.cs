@@ -1,14 +1,15 @@
 using Lanefall.Game.Assets;
 using Lanefall.Game.Data;
+using Lanefall.Game.Home;
 using Lanefall.Game.Play;
 using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Tests.shell;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI.Controls;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using static Lanefall.Game.Select.MusicSelectConstants;
-using static Lanefall.Game.Modes.VeltarisLeagueConstants;
+using static Lanefall.Game.Select.VeltarisLeagueConstants;
 
 namespace Lanefall.Game.Tests.select;
 

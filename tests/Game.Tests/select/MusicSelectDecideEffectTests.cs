@@ -1,7 +1,7 @@
 using Lanefall.Game.Select;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using static Lanefall.Game.Tests.select.SelectFixtures;
 
 namespace Lanefall.Game.Tests.select;

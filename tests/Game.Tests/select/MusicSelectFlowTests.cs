@@ -13,7 +13,7 @@ using Lanefall.Platform.Display;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Input;
 using Lanefall.Platform.Scenes;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using static Lanefall.Game.Tests.ChartBuilder;
 using static Lanefall.Game.Tests.select.SelectFixtures;
 using DECIDEMENU = Lanefall.Game.Select.MusicSelectScene.DECIDEMENU;

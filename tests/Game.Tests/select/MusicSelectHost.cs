@@ -10,7 +10,7 @@ using Lanefall.Platform.Audio;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Input;
 using Lanefall.Platform.Scenes;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using static Lanefall.Game.Tests.ChartBuilder;
 
 namespace Lanefall.Game.Tests.select;

@@ -1,9 +1,9 @@
 using Lanefall.Game.Data;
 using Lanefall.Game.Play;
 using Lanefall.Game.Select;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using static Lanefall.Game.Select.MusicSelectConstants;
-using static Lanefall.Game.Modes.VeltarisLeagueConstants;
+using static Lanefall.Game.Select.VeltarisLeagueConstants;
 using static Lanefall.Game.Tests.select.SelectFixtures;
 
 namespace Lanefall.Game.Tests.select;

@@ -5,7 +5,7 @@ using Lanefall.Game.Sound;
 using Lanefall.Platform.Input;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using static Lanefall.Game.Select.MusicSelectConstants;
 using static Lanefall.Game.Tests.select.SelectFixtures;
 

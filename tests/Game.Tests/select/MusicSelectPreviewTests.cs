@@ -1,6 +1,6 @@
 using Lanefall.Game.Select;
 using Lanefall.Game.Sound;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using static Lanefall.Game.Select.MusicSelectConstants;
 using static Lanefall.Game.Tests.select.SelectFixtures;
 

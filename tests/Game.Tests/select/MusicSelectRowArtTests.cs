@@ -1,6 +1,6 @@
 using Lanefall.Game.Data;
 using Lanefall.Game.Select;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using static Lanefall.Game.Select.MusicSelectConstants;
 using static Lanefall.Game.Tests.select.SelectFixtures;
 using MusicNodeInfo = Lanefall.Game.Select.MusicSelectFolderNode.MusicNodeInfo;

@@ -11,7 +11,7 @@ using Lanefall.Platform.Audio;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Input;
 using Lanefall.Platform.Scenes;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using static Lanefall.Game.Select.MusicSelectConstants;
 using static Lanefall.Game.Tests.ChartBuilder;
 using static Lanefall.Game.Tests.select.SelectFixtures;

@@ -2,7 +2,7 @@ using Lanefall.Game.Modes;
 using Lanefall.Game.Select;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Tests.select;
 

@@ -1,7 +1,7 @@
 using Lanefall.Game.Assets;
 using Lanefall.Game.Select;
 using Lanefall.Platform.Scenes;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Tests.select;
 

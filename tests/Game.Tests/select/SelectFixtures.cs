@@ -1,6 +1,6 @@
 using Lanefall.Game.Data;
 using Lanefall.Game.Play;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Tests.select;
 

@@ -1,11 +1,13 @@
 using Lanefall.DevServer;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Data;
+using Lanefall.Game.Home;
 using Lanefall.Game.Net;
 using Lanefall.Game.Services;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Tests.content;
 using Lanefall.Game.Tests.shell;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Tests.services;

@@ -1,8 +1,9 @@
 using Lanefall.Game.Data;
 using Lanefall.Game.Play;
+using Lanefall.Game.Select;
 using Lanefall.Game.Services;
 using Lanefall.Platform.Scenes;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Tests.services;
 

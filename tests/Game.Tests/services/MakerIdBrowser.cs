@@ -1,5 +1,6 @@
 using System.Net.Http;
 using Lanefall.Game.Net;
+using Lanefall.Game.Transport;
 
 namespace Lanefall.Game.Tests.services;
 

@@ -114,7 +114,7 @@ public sealed class NewsBannerTests : IDisposable
     {
         NetworkErrorScene.Register();
         SceneManager.LoadScene(NetworkErrorScene.SceneName);
-        string shop = ModeSelectRouting.TargetScene(Play.GameConstants.GAMEMODE.SHOP);
+        string shop = ModeSelectRouting.TargetScene(Core.GameConstants.GAMEMODE.SHOP);
         SceneManager.Register(shop, _ => { });
         m_host.Step();
         var (strip, news) = Home(Banner("banner/shop.png", 2, "", 30), Banner("banner/notice.png", 500, "", 30));

@@ -4,6 +4,7 @@ using Lanefall.Game.Net;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
 using Lanefall.Game.Tests.content;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Display;
 using Lanefall.Platform.Hosting;

@@ -1,9 +1,12 @@
 using Lanefall.DevServer;
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
+using Lanefall.Game.Home;
 using Lanefall.Game.Net;
 using Lanefall.Game.Play;
 using Lanefall.Game.Shell;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 

@@ -1,4 +1,6 @@
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
+using Lanefall.Game.Home;
 using Lanefall.Game.Net;
 using Lanefall.Game.Net.Requests;
 using Lanefall.Game.Shell;

@@ -1,5 +1,7 @@
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
+using Lanefall.Game.Home;
 using Lanefall.Game.Net;
 using Lanefall.Game.Services;
 using Lanefall.Game.Shell;
@@ -124,7 +126,7 @@ public sealed class HomeNoticesTests : IDisposable
         bool NoDialog() => !GameObject.FindObjectsOfType<CommonDialog>().Any(d => d.IsOpen);
 
         // A tap on the bonus over CLASS lets the bonus go and chooses nothing.
-        var classButton = GameObject.Find("/Canvas/SafeArea/Modes/Mode" + (int)Play.GameConstants.GAMEMODE.DAN)!;
+        var classButton = GameObject.Find("/Canvas/SafeArea/Modes/Mode" + (int)Core.GameConstants.GAMEMODE.DAN)!;
         TestWorld.Tap(m_host, classButton);
         TestWorld.StepUntil(m_host, () => !bonus.IsAnimation, "bonus let go", 60);
         Assert.True(NoDialog());

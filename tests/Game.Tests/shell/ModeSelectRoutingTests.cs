@@ -1,6 +1,7 @@
 using Lanefall.DevServer;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Data;
+using Lanefall.Game.Home;
 using Lanefall.Game.Net;
 using Lanefall.Game.Play;
 using Lanefall.Game.Shell;
@@ -8,7 +9,7 @@ using Lanefall.Platform.Bundles;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI.Controls;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Tests.shell;
 

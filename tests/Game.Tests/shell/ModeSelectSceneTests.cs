@@ -1,13 +1,14 @@
 using System.Globalization;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Data;
+using Lanefall.Game.Home;
 using Lanefall.Game.Services;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Bundles;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Tests.shell;
 

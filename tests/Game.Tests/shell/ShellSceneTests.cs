@@ -1,4 +1,5 @@
 using System.Collections;
+using Lanefall.Game.Core;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
 using Lanefall.Platform.Bundles;

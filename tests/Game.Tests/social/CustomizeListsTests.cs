@@ -3,7 +3,7 @@ using Lanefall.Game.Data;
 using Lanefall.Game.Social;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI.Controls;
-using CustomizeGameCategory = Lanefall.Game.Data.GameEnums.CustomizeGameCategory;
+using CustomizeGameCategory = Lanefall.Game.Core.GameEnums.CustomizeGameCategory;
 
 namespace Lanefall.Game.Tests.social;
 

@@ -96,7 +96,7 @@ public sealed class FriendMenuProfileWindowTests : IDisposable
         Assert.Equal("4/5", m_window.NoPlayNum!.Text);
         m_window.OnTouchNoteGradeDisable(3);
         Assert.Equal("4/14", m_window.ClearNum.Text);
-        Assert.True(Enumerable.Range(0, 4).All(g => m_window.Includes((Play.GameConstants.NOTEGRADETYPE)g)));
+        Assert.True(Enumerable.Range(0, 4).All(g => m_window.Includes((Core.GameConstants.NOTEGRADETYPE)g)));
         m_window.OnTouchNoteGradeDisable(12);
         Assert.Equal("4/14", m_window.ClearNum.Text);
     }

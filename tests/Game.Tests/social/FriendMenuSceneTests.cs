@@ -6,7 +6,7 @@ using Lanefall.Game.Social;
 using Lanefall.Platform.Bundles;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Scenes;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Tests.social;
 

@@ -1,6 +1,7 @@
 using Lanefall.Game.Data;
+using Lanefall.Game.Select;
 using Lanefall.Game.Social;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using Row = Lanefall.Game.Social.FriendBannerNode.ItemParam;
 
 namespace Lanefall.Game.Tests.social;

@@ -1,9 +1,10 @@
 using Lanefall.Game.Arcade;
 using Lanefall.Game.Data;
+using Lanefall.Game.Home;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Tests.arcade;
 using Lanefall.Platform.Input;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Tests.tour;
 

@@ -1,3 +1,4 @@
+using Lanefall.Game.Data;
 using Lanefall.Game.Modes;
 using Lanefall.Game.Play.Stage;
 using Lanefall.Game.Select;

@@ -1,3 +1,4 @@
+using Lanefall.Game.Home;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Services;
 using Lanefall.Game.Social;

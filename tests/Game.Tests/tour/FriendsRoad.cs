@@ -1,4 +1,5 @@
 using Lanefall.Game.Data;
+using Lanefall.Game.Home;
 using Lanefall.Game.Select;
 using Lanefall.Game.Services;
 using Lanefall.Game.Shell;

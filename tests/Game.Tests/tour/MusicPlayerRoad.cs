@@ -1,3 +1,4 @@
+using Lanefall.Game.Home;
 using Lanefall.Game.MusicPlayer;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Scenes;

@@ -3,7 +3,7 @@ using Lanefall.Game.Data;
 using Lanefall.Game.Play;
 using Lanefall.Game.Tests.arcade;
 using Lanefall.Platform.Input;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Tests.tour;
 

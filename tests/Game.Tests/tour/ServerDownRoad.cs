@@ -1,3 +1,4 @@
+using Lanefall.Game.Home;
 using Lanefall.Game.Shell;
 
 namespace Lanefall.Game.Tests.tour;

@@ -1,5 +1,6 @@
 using Lanefall.Game.Assets;
 using Lanefall.Game.Data;
+using Lanefall.Game.Home;
 using Lanefall.Game.Net;
 using Lanefall.Game.Services;
 using Lanefall.Game.Shell;

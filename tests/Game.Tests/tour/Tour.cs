@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Lanefall.Game.Home;
 using Lanefall.Game.Services;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Tests.shell;

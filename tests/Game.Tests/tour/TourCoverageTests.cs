@@ -1,3 +1,4 @@
+using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Scenes;
 

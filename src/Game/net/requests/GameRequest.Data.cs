@@ -1,5 +1,6 @@
 using System.Collections;
 using Lanefall.Game.Data;
+using Lanefall.Game.Transport;
 
 namespace Lanefall.Game.Net.Requests;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
+using Lanefall.Game.Data;
 using Lanefall.Game.Social;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;

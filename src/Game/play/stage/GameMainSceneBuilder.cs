@@ -8,7 +8,7 @@ using Lanefall.Platform.Scenes;
 using Lanefall.Platform.Text;
 using Lanefall.Platform.UI.Controls;
 using Lanefall.Platform.UI;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Play.Stage;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;

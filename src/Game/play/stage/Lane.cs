@@ -1,4 +1,6 @@
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
+using Lanefall.Game.Data;
 using Lanefall.Game.Social;
 using Lanefall.Platform.Scenes;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Game.Core;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 

@@ -1,4 +1,5 @@
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 using Lanefall.Game.Play;
 using Lanefall.Game.Play.Stage;
@@ -13,7 +14,7 @@ using Lanefall.Platform.ResourceFolder;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 using Lanefall.Platform.UI.Controls;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 using static Lanefall.Game.Tests.ChartBuilder;
 using JUDGE = Lanefall.Game.Play.NoteConstants.JUDGE;
 

@@ -1,0 +1,5 @@
+using Lanefall.Game.Net;
+
+namespace Lanefall.Game.Data;
+
+public delegate void OnPaarseEndHandler();

@@ -1,3 +1,0 @@
-namespace Lanefall.Game.Net;
-
-public delegate void OnPaarseEndHandler();
