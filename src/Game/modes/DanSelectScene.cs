@@ -219,13 +219,16 @@ public sealed class DanSelectScene : Behaviour, ISelectingScene
         }
         if (IsInputInvalied()) return;
         var pad = GamePadMng.Instance;
-        var scratch = pad.GetScratchStatusDirect();
-        if (input.GetKeyDown(Key.Down) || scratch == GamePadMng.SCRATCHSTATUS.TRIGGER_PLUS) Table?.MoveSelection(+1);
-        else if (input.GetKeyDown(Key.Up) || scratch == GamePadMng.SCRATCHSTATUS.TRIGGER_MINUS) Table?.MoveSelection(-1);
+        if (input.GetKeyDown(Key.Down)) Table?.MoveSelection(+1);
+        else if (input.GetKeyDown(Key.Up)) Table?.MoveSelection(-1);
         else if (input.GetKeyDown(Key.Return) || pad.IsTriggerWhite()) Decide();
         else if (input.GetKeyDown(Key.Left)) OnChangePlayModeButton(DanMode.DanModeTap);
         else if (input.GetKeyDown(Key.Right)) OnChangePlayModeButton(DanMode.DanModeController);
         else if (input.GetKeyDown(Key.Tab) || pad.IsTrigger(GamePadMng.GAME_KEY.BUTTON8)) OnOptionButton();
+        // The turntable steps once each time it starts turning. Read every frame while it turns (or while its key
+        // stays down), it ran the cursor to the last course, shadowed every key and pulled each tap back there.
+        else if (pad.ScratchStatus == GamePadMng.SCRATCHSTATUS.TRIGGER_PLUS) Table?.MoveSelection(+1);
+        else if (pad.ScratchStatus == GamePadMng.SCRATCHSTATUS.TRIGGER_MINUS) Table?.MoveSelection(-1);
     }
 
     public void OnOptionButton()

@@ -257,6 +257,30 @@ public sealed class DanScenesTests : IDisposable
     }
 
     [Fact]
+    public void ATurningTurntableStepsOnceAndLeavesTheKeysToThePlayer()
+    {
+        DanScreen.HasServer = () => false;
+        FrameLoop.AddInputPhase(PhaseInput);
+        Courses((1, 19, 0, 0, 0), (1, 17, 0, 0, 0), (1, 15, 0, 0, 0), (1, 13, 0, 0, 0), (1, 12, 0, 0, 0), (1, 8, 0, 0, 0), (1, 1, 100, 0, 0));
+        var file = PlayerInfoFile.GetInstance();
+        (file.LastDanMode, file.DanModeChosen, file.LastDanTypeController) = ((int)DanMode.DanModeController, true, 17);
+        var scene = OpenSelect();
+        var table = scene.Table!;
+        Assert.Equal((DanType)17, table.GetSelectDanId());
+
+        // The turntable's key held down: the turntable turns on and on, and the cursor moves one course.
+        m_host.Input.PressKey(Lanefall.Platform.Input.Key.LeftShift);
+        for (int i = 0; i < 40; i++) m_host.Step();
+        Assert.Equal((DanType)15, table.GetSelectDanId());
+        Key(Lanefall.Platform.Input.Key.Up);
+        Key(Lanefall.Platform.Input.Key.Up);
+        for (int i = 0; i < 20; i++) m_host.Step();
+        Assert.Equal((DanType)19, table.GetSelectDanId());
+        m_host.Input.ReleaseKey(Lanefall.Platform.Input.Key.LeftShift);
+        m_host.Step();
+    }
+
+    [Fact]
     public void FirstVisitShowsTheTourAndAFailedRankingFetchKeepsTheScreen()
     {
         DanScreen.HasServer = () => false;

@@ -56,5 +56,21 @@ public sealed class DanRoad
         t.Press("RankingButton");
         t.WaitScene(DanRankingScene.SceneName);
         t.Shots.Scene("ClassRanking", settleFrames: 60);
+
+        // Back to a course list that answers keys and taps, as before the course.
+        t.Key(Key.Escape);
+        t.WaitScene(DanSelectScene.SceneName);
+        var select = t.Wait<DanSelectScene>(s => s.IsSelecting);
+        var table = select.Table!;
+        var first = table.GetSelectDanId();
+        t.Key(Key.Down);
+        t.Frames(10);
+        var second = table.GetSelectDanId();
+        Assert.NotEqual(first, second);
+        t.Key(Key.Up);
+        t.Frames(10);
+        Assert.Equal(first, table.GetSelectDanId());
+        t.Frames(60);
+        Assert.Equal(first, table.GetSelectDanId());
     });
 }
