@@ -227,6 +227,10 @@ public sealed partial class ResultScene : Behaviour
             int n = (int)s.DanStageNumber;
             if (mode == GAMEMODE.DAN) ScreenSprites.Show(stageImage.GetComponent<UiImage>(), n >= 0 && n < DanStageImageList.Length ? DanStageImageList[n] : null);
         }
+        // The result's own sounds; the term step unbinds them again.
+        AuvoUtility.LoadSoundFromAssetBundle("iji", "Se", ".ogg");
+        AuvoUtility.LoadSoundFromAssetBundle("bgm_result", "Bgm", ".ogg");
+        AudioManager.Play("bgm_result", -1f);
         StartCoroutine(GamePadStatusRoutine());
     }
 
@@ -262,7 +266,6 @@ public sealed partial class ResultScene : Behaviour
         AudioManager.Play("se06", -1f);
         bool success = m_playerInfo.GameMode == GAMEMODE.DAN ? m_stageInfo.GrooveGaugeInternal > 0 : m_stageInfo.ClearType < CLEARTYPE.FAILED;
         if (success) m_kanseiInstanceID = AudioManager.Play("se07", -1f);
-        AudioManager.Play("bgm_result", -1f);
         m_clearEffect?.SetActive(true);
     }
 

@@ -40,12 +40,16 @@ public sealed class DanRoad
         // No key is hit: the course gauge runs empty and the stage is lost.
         t.WaitScene(ResultSceneBuilder.SceneName, maxFrames: 12000);
         t.Shots.Scene("Result", variant: "Dan");
+        Sounds.Playing("bgm_result");
+        Sounds.Loaded("bgm_result", "iji", "se06", "se18");
         // A lost stage ends the course: its one button leads to the course's result and says so.
         Assert.Equal("course_result", GameObject.Find("Canvas/ResultUI/danNextStageBtn")!.GetComponent<UiImage>()!.Sprite?.Name);
         t.Frames(60); // the result takes no answer in its first second
         t.Press("danNextStageBtn");
         t.WaitScene(DanResultScene.SceneName);
         t.Shots.Scene("ClassResult", settleFrames: 60);
+        Sounds.Playing("bgm_result");
+        Sounds.Loaded("bgm_result", "iji", "decide", "cancel");
         // The course's play style is its plate of the content, as on the entrance; the failed caption stands clear
         // of the stamp's frame.
         var result = GameObject.FindObjectOfType<DanResultScene>()!;
@@ -56,6 +60,8 @@ public sealed class DanRoad
         t.Press("RankingButton");
         t.WaitScene(DanRankingScene.SceneName);
         t.Shots.Scene("ClassRanking", settleFrames: 60);
+        Sounds.Playing("bgm_result");
+        Sounds.Loaded("bgm_result", "iji", "se03", "cancel");
 
         // Back to a course list that answers keys and taps, as before the course.
         t.Key(Key.Escape);

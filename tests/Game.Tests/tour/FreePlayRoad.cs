@@ -48,6 +48,9 @@ public sealed class FreePlayRoad
         t.Shots.Scene("GameMain", settleFrames: 240);
         t.WaitScene(ResultSceneBuilder.SceneName, maxFrames: 12000);
         t.Shots.Scene("Result");
+        // The result is heard with its music, and every sound it plays is there.
+        Sounds.Playing("bgm_result");
+        Sounds.Loaded("bgm_result", "iji", "se03", "se06", "se07", "se18", "decide", "cancel");
         t.Press("friendTab");
         t.Shots.Scene("Result", variant: "Friend");
         t.Press("detailTab");

@@ -155,6 +155,9 @@ public sealed class LeagueRoad
         t.WaitScene(ResultSceneBuilder.SceneName, maxFrames: 12000);
         t.Wait<LpResultWindow>(w => w.IsOpen, maxFrames: 1200);
         t.Shots.Scene(ResultSceneBuilder.SceneName, variant: "League");
+        // The league points' and the skill-up's sound, and the result's music.
+        Sounds.Playing("bgm_result");
+        Sounds.Loaded("bgm_result", "iji", "cancel", "se18");
         t.Shots.Window<LpResultWindow>(ResultSceneBuilder.SceneName, over: "LpNewRecord");
         t.Press("LpResultWindow/WindowMain/CloseButton");
         t.Until(() => Tour.Active<LpResultWindow>(w => w.IsOpen) == null, "points closed");
