@@ -63,8 +63,10 @@ public sealed class PlaySceneRig : IDisposable
     private void UseDemoSkin()
     {
         var sheet = new SpriteSheet("AssetBundles/GameMain/Atlas/page");
-        PlaySkinArt.AddGameMain(sheet, new List<BundleAsset>());
+        var extra = new List<BundleAsset>();
+        PlaySkinArt.AddGameMain(sheet, extra);
         var assets = sheet.Pack();
+        assets.AddRange(extra);
         var textures = new Dictionary<string, Texture>();
         var sprites = new Dictionary<string, Sprite>();
         foreach (var a in assets)

@@ -26,8 +26,14 @@ public static class PlaySkinArt
     /// <summary>The colour a judgement skin other than the standard one tints its words and digits with.</summary>
     public static SKColor? JudgeTint(int skin) => skin switch { 1 => ArtKit.Cyan, 2 => ArtKit.Green, 3 => ArtKit.Red, _ => null };
 
+    /// <summary>A note with depth: a dark lip under a bevelled face, a lit top edge and a soft glow.</summary>
     public static SKBitmap Note(int w, SKColor color) => ArtKit.Draw(w + 8, NoteH + 8, c =>
-        ArtKit.Plate(c, new SKRect(4, 4, w + 4, NoteH + 4), color, 4, glow: 3));
+    {
+        c.DrawRoundRect(new SKRect(4, 7, w + 4, NoteH + 4), 4, 4, ArtKit.Fill(ArtKit.Darken(color, 0.6f)));
+        ArtKit.Plate(c, new SKRect(4, 4, w + 4, NoteH + 1), color, 4, glow: 3);
+        using var shine = ArtKit.Fill(SKColors.White.WithAlpha(150));
+        c.DrawRoundRect(new SKRect(8, 5.5f, w, 7.5f), 1, 1, shine);
+    });
 
     public static void AddGameMain(SpriteSheet sheet, List<BundleAsset> extra)
     {
@@ -79,6 +85,7 @@ public static class PlaySkinArt
         foreach (var (name, col) in Difficulties)
             sheet.Add($"{Root}difficulty_{name}.png", Label(name.ToUpperInvariant(), col, 200, 40));
         sheet.Add($"{Root}fullcombo.png", Label("FULL COMBO", ArtKit.Gold, 480, 96));
+        PlayFrameArt.Add(sheet, extra);
     }
 
     public static readonly (string Name, SKColor Color)[] Difficulties =
@@ -134,6 +141,10 @@ public static class PlaySkinArt
     {
         using var p = ArtKit.Gradient(new SKPoint(0, 0), new SKPoint(w, 0), ArtKit.Darken(color, 0.2f), ArtKit.Lighten(color, phase == 1 ? 0.4f : 0.15f), ArtKit.Darken(color, 0.2f));
         c.DrawRect(4, 0, w - 8, 8, p);
+        // Rims on both sides give the body the round look of a tube.
+        using var rim = ArtKit.Fill(ArtKit.Lighten(color, 0.55f).WithAlpha(200));
+        c.DrawRect(4, 0, 2, 8, rim);
+        c.DrawRect(w - 6, 0, 2, 8, rim);
     });
 
     private static SKBitmap Cap(int w, SKColor color) => ArtKit.Draw(w + 8, NoteH / 2 + 8, c =>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Core;
 using Lanefall.Game.Data;
+using Lanefall.Game.Shell;
 using Lanefall.Game.Social;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
@@ -48,6 +49,11 @@ public sealed class FrontCanvas : Behaviour
         public readonly GameObject?[] hellDec = new GameObject?[8];
         public float readyStart = -1f;
         public readonly GameObject?[] pgreatWords = new GameObject?[3];
+        public PGreatGroup? pgreat;
+        public readonly UiImage?[] keys = new UiImage?[7];
+        public readonly bool[] keyDown = new bool[7];
+        public UiImage? turntable;
+        public float discAngle, discSpeed, discDriveUntil;
         public SuddenPlate? sudden;
         public HiddenPlate? hidden;
         public Transform? liftPlate;
@@ -69,6 +75,11 @@ public sealed class FrontCanvas : Behaviour
     private readonly float[] m_judgeStartTimes = new float[2];
     private readonly List<Side> m_sides = new();
     private readonly Sprite?[] m_explosionFrames = new Sprite?[8];
+    // Key pictures up and down, white keys first; none without a skin (the keys then lighten when down).
+    private readonly Sprite?[] m_keySprites = new Sprite?[4];
+
+    /// <summary>How fast a scratch spins the turntable (degrees a second) and how quickly it coasts to a stop.</summary>
+    public const float DiscSpinSpeed = 540f, DiscCoastRate = 4f;
 
     public int GreenNum => m_greenNum;
     public int FirstBpm => m_firstBpm;
@@ -114,6 +125,10 @@ public sealed class FrontCanvas : Behaviour
                 string[] words = { "PGreatGroup", "GreatGroup", "GoodGroup", "BadGroup", "PoorGroup" };
                 for (int j = 0; j < 5; j++) side.judgeWords[j] = side.judge.Transform.Find(words[j])?.GameObject;
                 foreach (var g in side.judgeGroups.Values) g.Init();
+                side.pgreat = side.judgeGroups.GetValueOrDefault(NoteConstants.JUDGE.PGREAT) as PGreatGroup;
+                int n = s_judgeTexNo;
+                PlayArt.ShowWord(side.judge.Transform.Find("BadGroup/Bad")?.GetComponent<UiImage>(), PlaySkin.Get($"AssetBundles/GameMain/Textures/Judge/{n:D2}/judge_bad{n}.png"));
+                PlayArt.ShowWord(side.judge.Transform.Find("PoorGroup/Poor")?.GetComponent<UiImage>(), PlaySkin.Get($"AssetBundles/GameMain/Textures/Judge/{n:D2}/judge_poor{n}.png"));
                 var pgWords = side.judgeWords[0]?.Transform.Find("PGreat");
                 for (int c = 0; c < 3 && pgWords != null && c < pgWords.ChildCount; c++) side.pgreatWords[c] = pgWords.GetChild(c).GameObject;
                 HideJudge(side);
@@ -124,6 +139,8 @@ public sealed class FrontCanvas : Behaviour
             if (side.slow != null) side.slow.Enabled = false;
             side.fullCombo?.SetActive(false);
             side.ready?.SetActive(false);
+            for (int k = 0; k < 7; k++) side.keys[k] = lowT?.Find($"Key{k}")?.GetComponent<UiImage>();
+            side.turntable = lowT?.Find("Turntable")?.GetComponent<UiImage>();
             int beamNo = CustomizeUtility.GetSettingItemTexNo(CustomizeCategory.KeyBeam);
             for (int lane = 0; lane < 8; lane++)
             {
@@ -155,6 +172,8 @@ public sealed class FrontCanvas : Behaviour
             m_sides.Add(side);
         }
         if (!dp) Transform.Find($"SafeArea/{(sideNo == 1 ? 2 : 1)}PUpperCover")?.GameObject.SetActive(false);
+        string[] keyPictures = { "key_white.png", "key_white_on.png", "key_black.png", "key_black_on.png" };
+        for (int k = 0; k < 4; k++) m_keySprites[k] = PlaySkin.Get(PlayArt.Frame + keyPictures[k]);
         int expNo = CustomizeUtility.GetSettingItemTexNo(CustomizeCategory.Explosion);
         for (int k = 0; k < 8; k++) m_explosionFrames[k] = PlaySkin.Get($"AssetBundles/GameMain/Textures/Exp/{expNo:D2}/exp_{k:D2}.png");
         m_greenNum = 0;
@@ -317,9 +336,43 @@ public sealed class FrontCanvas : Behaviour
         if (lane != 7)
         {
             side.laneEffects[lane]?.SetActive(active);
+            PressKey(side, lane, active);
             return;
         }
-        if (active) side.scratchBeamUntil = (float)Time.FrameTime + ScratchBeamTime;
+        if (!active) return;
+        float now = (float)Time.FrameTime;
+        side.scratchBeamUntil = now + ScratchBeamTime;
+        // The disc turns the way the turntable is turned (forwards when nothing says which way) while scratched.
+        var pad = GameServices.Current.Find<GamePadMng>();
+        side.discSpeed = pad != null && pad.IsPressScratchMinus() ? -DiscSpinSpeed : DiscSpinSpeed;
+        side.discDriveUntil = now + ScratchBeamTime;
+    }
+
+    /// <summary>A key's picture follows its lane: down while held or played, up otherwise.</summary>
+    private void PressKey(Side side, int lane, bool down)
+    {
+        if (side.keyDown[lane] == down || side.keys[lane] is not { } key) return;
+        side.keyDown[lane] = down;
+        int pair = lane % 2 == 1 ? 2 : 0;
+        if (m_keySprites[pair] != null && m_keySprites[pair + 1] != null) key.Sprite = m_keySprites[down ? pair + 1 : pair];
+        else key.Color = down ? Color.White : lane % 2 == 1 ? Theme.Play.BlackKey : Theme.Play.WhiteKey;
+    }
+
+    /// <summary>The turntable's angle in degrees, counter-clockwise; it changes only while the disc turns.</summary>
+    public float DiscAngle(int sideNo) => SideOf(sideNo)?.discAngle ?? 0f;
+
+    private static void TurnDisc(Side side, float now, float dt)
+    {
+        if (side.turntable == null || side.discSpeed == 0f) return;
+        // Driven while the scratch is worked, then coasting to a stop.
+        if (now >= side.discDriveUntil)
+        {
+            side.discSpeed *= MathF.Exp(-DiscCoastRate * dt);
+            if (MathF.Abs(side.discSpeed) < 5f) side.discSpeed = 0f;
+        }
+        // A real turntable turned forwards goes clockwise seen from above; the angle runs counter-clockwise.
+        side.discAngle = (side.discAngle - side.discSpeed * dt) % 360f;
+        side.turntable.Transform.LocalRotation = side.discAngle;
     }
 
     /// <summary>Lights a button for <see cref="ButtonEffectTime"/>; a new hit restarts the time.</summary>
@@ -399,6 +452,8 @@ public sealed class FrontCanvas : Behaviour
         else CalcGreenNum();
     }
 
+    private float m_lastUpdate;
+
     protected override void Update()
     {
         float now = (float)Time.FrameTime;
@@ -414,10 +469,12 @@ public sealed class FrontCanvas : Behaviour
             }
             if (side.judgeWords[0] is { ActiveSelf: true })
             {
-                // The PGREAT word flickers through its three colours.
+                // The PGREAT word flickers through its three colours, and its combo digits with it.
                 int phase = (int)(now * 30f) % 3;
                 for (int c = 0; c < 3; c++) side.pgreatWords[c]?.SetActive(c == phase);
+                side.pgreat?.ShowColor(phase);
             }
+            TurnDisc(side, now, m_lastUpdate > 0f ? Math.Clamp(now - m_lastUpdate, 0f, 0.1f) : 0f);
             for (int lane = 0; lane < 8; lane++)
             {
                 if (side.explosions[lane] is { Enabled: true } ex)
@@ -448,5 +505,6 @@ public sealed class FrontCanvas : Behaviour
                 else if (ready.GetComponent<UiText>() is { } text) text.Text = t < 2.5f ? "READY" : "GO!";
             }
         }
+        m_lastUpdate = now;
     }
 }

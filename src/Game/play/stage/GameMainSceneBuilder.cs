@@ -79,12 +79,13 @@ public static class GameMainSceneBuilder
         back.AddComponent<GameMainUI>();
         var backBase = UiFactory.Rect("SafeArea", back.Transform, Vector2.Zero, CanvasSize);
         var backPos = UiFactory.Rect("BasePosition", backBase.Transform, Vector2.Zero, CanvasSize);
-        UiFactory.Image("Background", backPos.Transform, Vector2.Zero, CanvasSize, Theme.Screen);
+        var background = UiFactory.Image("Background", backPos.Transform, Vector2.Zero, CanvasSize, Theme.Screen);
         for (int side = 1; side <= 2; side++)
         {
             var layout = UiFactory.Rect($"{side}PLayout", backPos.Transform, Vector2.Zero, CanvasSize);
             BuildHud(layout.Transform, side - 1);
         }
+        BuildStaticLayer(background, $"{(landscape ? "landscape" : "portrait")}_{sideIndex + 1}p");
 
         // Front canvas.
         var front = UiFactory.Canvas("FrontCanvas", landscape ? 1f : 0f, sortingOrder: 10);
@@ -129,12 +130,15 @@ public static class GameMainSceneBuilder
         var backBase = UiFactory.Rect("SafeArea", back.Transform, Vector2.Zero, CanvasSize);
         var backPos = UiFactory.Rect("BasePosition", backBase.Transform, Vector2.Zero, CanvasSize);
         var backScaler = UiFactory.Rect("Scaler", backPos.Transform, Vector2.Zero, CanvasSize);
-        UiFactory.Image("Background", backScaler.Transform, Vector2.Zero, CanvasSize, Theme.Screen);
+        var background = UiFactory.Image("Background", backScaler.Transform, Vector2.Zero, CanvasSize, Theme.Screen);
         for (int side = 0; side < 2; side++) BuildLaneBack(backScaler.Transform, side, "LaneBack" + sfx[side]);
+        BuildStaticLayer(background, "viewer_dp");
         BuildMusicSlider(backScaler.Transform, "MusicSliderRight", new Vector2(628, (JudgeY + BornY) / 2f));
         BuildMusicSlider(backScaler.Transform, "MusicSliderLeft", new Vector2(-628, (JudgeY + BornY) / 2f));
-        // Score and gauge sit in the free band above the lanes' tops.
-        BuildScoreAndGauge(backScaler.Transform, new Vector2(-40, 300), new Vector2(270, 345), new Vector2(0, 345), 360);
+        // The centre column between the sides, from the top: the song, the score, the gauge with its percentage,
+        // then the viewer's buttons; each clear of the screen's top edge and of the others.
+        BuildTitlePlate(backScaler.Transform, new Vector2(0, 316), new Vector2(200, 50), 17, 12);
+        BuildScoreAndGauge(backScaler.Transform, new Vector2(55, 244), new Vector2(-10, 170), new Vector2(0, 205), 190);
 
         var front = UiFactory.Canvas("FrontCanvas", 1f, sortingOrder: 10);
         front.GetComponent<CanvasScaler>()!.ReferenceResolution = CanvasSize;
@@ -183,6 +187,44 @@ public static class GameMainSceneBuilder
             s_landscape ? new Vector2(480, -250) : new Vector2(cx - 60, GaugeRowY), s_landscape ? 300 : 500);
         BuildMusicSlider(layout, "MusicSlider", new Vector2(side == 0 ? 330 : -330, (JudgeY + BornY) / 2f));
         BuildHiSpeedAndDifficulty(layout);
+        // The song's plate: left of the lanes in landscape; at the foot in portrait play, where the viewer has its
+        // buttons, so the viewer's plate sits in the band above the lanes.
+        if (s_landscape) BuildTitlePlate(layout, new Vector2(-486, 190), new Vector2(290, 72), 24, 16);
+        else if (PlayerInfo.Instance.GameMode == GAMEMODE.VIEWER) BuildTitlePlate(layout, new Vector2(-20, 620), new Vector2(330, 40), 17, 11);
+        else BuildTitlePlate(layout, new Vector2(0, -590), new Vector2(460, 72), 26, 17);
+    }
+
+    /// <summary>
+    /// The screen's fixed part as one opaque picture of the skin (background, lane frame, lanes, key deck): drawn in
+    /// one copy a frame, it replaces the background's and the lanes' fills, which then stay off.
+    /// </summary>
+    private static void BuildStaticLayer(UiImage background, string layout)
+    {
+        var image = UiFactory.Image("StaticLayer", background.Transform.Parent!, Vector2.Zero, CanvasSize, Theme.Screen);
+        image.RaycastTarget = false;
+        image.Transform.SetSiblingIndex(background.Transform.GetSiblingIndex() + 1);
+        if (!PlayArt.Show(image, $"{PlayArt.Frame}frame_{layout}.png"))
+        {
+            image.Enabled = false;
+            return;
+        }
+        background.Enabled = false;
+        foreach (var lane in background.Transform.Parent!.GameObject.GetComponentsInChildren<UiImage>())
+            if (lane.Name.StartsWith("LaneBg", StringComparison.Ordinal)) lane.Enabled = false;
+    }
+
+    /// <summary>The song's title and artist on a plate, filled in by the HUD.</summary>
+    private static void BuildTitlePlate(Transform layout, Vector2 pos, Vector2 size, float titleSize, float artistSize)
+    {
+        var plate = UiFactory.Image("TitlePlate", layout, pos, size, Theme.Play.OptionButton);
+        plate.RaycastTarget = false;
+        PlayArt.Show(plate, PlayArt.Frame + "title_plate.png");
+        float pad = size.Y * 0.1f;
+        var title = UiFactory.Text("Title", plate.Transform, new Vector2(0, size.Y * 0.16f), new Vector2(size.X - 24, size.Y * 0.55f), "", titleSize, Color.White);
+        title.Wrap = false;
+        title.Outline = 2f;
+        var artist = UiFactory.Text("Artist", plate.Transform, new Vector2(0, -size.Y * 0.27f + pad * 0.2f), new Vector2(size.X - 24, size.Y * 0.35f), "", artistSize, Theme.Play.Beat);
+        artist.Wrap = false;
     }
 
     private static float GaugeRowY => JudgeY - KeyDrop - KeyHeight / 2f - 22f;
@@ -216,9 +258,12 @@ public static class GameMainSceneBuilder
         for (int i = 0; i < TSUBU_MAX; i++)
         {
             var cell = i >= 40 ? Theme.Play.Hot : Theme.Play.Cool;
-            UiFactory.Image($"Gauge{i:D2}", gauge.Transform, new Vector2(-gaugeWidth / 2 + step * (i + 0.5f), 0), new Vector2(step * 0.8f, 24), cell);
+            var img = UiFactory.Image($"Gauge{i:D2}", gauge.Transform, new Vector2(-gaugeWidth / 2 + step * (i + 0.5f), 0), new Vector2(step * 0.8f, 24), cell);
+            // The normal gauge's cells: blue up to the clear line, red above it.
+            PlayArt.Show(img, $"AssetBundles/GameMain/Textures/Gauge/gauge_cell_{(i >= 40 ? "red" : "blue")}.png");
         }
-        _ = gg;
+        gg.m_red = PlaySkin.Get("AssetBundles/GameMain/Textures/Gauge/gauge_cell_red.png");
+        gg.m_yellow = PlaySkin.Get("AssetBundles/GameMain/Textures/Gauge/gauge_cell_yellow.png");
     }
 
     private static void BuildMusicSlider(Transform layout, string name, Vector2 pos)
@@ -270,14 +315,16 @@ public static class GameMainSceneBuilder
         for (int lane = 0; lane < 7; lane++)
         {
             float x = LanePos(side, lane);
-            UiFactory.Image($"Key{lane}", low.Transform, new Vector2(x, JudgeY - KeyDrop), new Vector2(LaneWidth(lane) - 4, KeyHeight),
+            var key = UiFactory.Image($"Key{lane}", low.Transform, new Vector2(x, JudgeY - KeyDrop), new Vector2(LaneWidth(lane) - 4, KeyHeight),
                 lane % 2 == 1 ? Theme.Play.BlackKey : Theme.Play.WhiteKey);
+            PlayArt.Show(key, PlayArt.Frame + (lane % 2 == 1 ? "key_black.png" : "key_white.png"));
         }
         // The turntable sits in the part of its lane on screen (the double-play lanes reach past the screen's sides).
         float half = CanvasSize.X / 2f, sx = LanePos(side, 7), lw = LaneWidth(7) / 2f;
         float left = Math.Max(sx - lw, -half), right = Math.Min(sx + lw, half);
         float turntable = Math.Min(Math.Min(96f, KeyHeight + 8f), right - left - 4f);
-        UiFactory.Image("Turntable", low.Transform, new Vector2((left + right) / 2f, JudgeY - KeyDrop), new Vector2(turntable, turntable), Theme.Play.Turntable);
+        var disc = UiFactory.Image("Turntable", low.Transform, new Vector2((left + right) / 2f, JudgeY - KeyDrop), new Vector2(turntable, turntable), Theme.Play.Turntable);
+        PlayArt.Show(disc, PlayArt.Frame + "turntable.png");
     }
 
     private static void BuildLayoutHigh(Transform basePos, string name, int side)
@@ -342,7 +389,11 @@ public static class GameMainSceneBuilder
         var judge = UiFactory.Rect("JudgeLine", basePos, new Vector2(0, JudgeY), new Vector2(CanvasSize.X, 8));
         var jl = judge.AddComponent<JudgeLine>();
         foreach (int side in sides)
-            UiFactory.Image(sides.Length == 1 ? "Line" : side == 0 ? "LineLeft" : "LineRight", judge.Transform, new Vector2(LaneCentre(side), 0), new Vector2(s_dp ? 540 : 600, 6), Theme.Play.JudgeLine);
+        {
+            var line = UiFactory.Image(sides.Length == 1 ? "Line" : side == 0 ? "LineLeft" : "LineRight", judge.Transform, new Vector2(LaneCentre(side), 0), new Vector2(s_dp ? 540 : 600, 6), Theme.Play.JudgeLine);
+            // The glowing line is taller than the plain one: its glow spills over the lanes' ends.
+            if (PlayArt.Show(line, PlayArt.Frame + "judgeline.png")) line.RectTransform.SizeDelta = new Vector2(s_dp ? 560 : 620, 28);
+        }
         UiFactory.Rect("BottomLine", judge.Transform, Vector2.Zero, new Vector2(600, 1));
         lane.m_bornLine = born.Transform;
         lane.m_judgeLine = jl;
@@ -396,45 +447,53 @@ public static class GameMainSceneBuilder
         var pg = UiFactory.Rect("PGreatGroup", judge.Transform, Vector2.Zero, new Vector2(600, 200));
         pg.AddComponent<PGreatGroup>();
         var pgWord = UiFactory.Rect("PGreat", pg.Transform, new Vector2(0, 30), new Vector2(420, 90));
-        WordText(pgWord.Transform, "PGreatWhite", "GREAT", Theme.Play.PGreat);
-        WordText(pgWord.Transform, "PGreatPink", "GREAT", Theme.Play.PGreatPink);
-        WordText(pgWord.Transform, "PGreatBlue", "GREAT", Theme.Play.PGreatBlue);
-        ComboDigits(pg.Transform, Theme.Play.PGreat);
+        Word(pgWord.Transform, "PGreatWhite", "GREAT", Theme.Play.PGreat);
+        Word(pgWord.Transform, "PGreatPink", "GREAT", Theme.Play.PGreatPink);
+        Word(pgWord.Transform, "PGreatBlue", "GREAT", Theme.Play.PGreatBlue);
+        ComboDigits(pg.Transform, Theme.Play.PGreat, pgreat: true);
         var gr = UiFactory.Rect("GreatGroup", judge.Transform, Vector2.Zero, new Vector2(600, 200));
         gr.AddComponent<GreatGroup>();
-        WordText(gr.Transform, "Great", "GREAT", Theme.Play.Great).RectTransform.AnchoredPosition = new Vector2(0, 30);
-        ComboDigits(gr.Transform, Theme.Play.Great);
+        Word(gr.Transform, "Great", "GREAT", Theme.Play.Great).RectTransform.AnchoredPosition = new Vector2(0, 30);
+        ComboDigits(gr.Transform, Theme.Play.Great, pgreat: false);
         var gd = UiFactory.Rect("GoodGroup", judge.Transform, Vector2.Zero, new Vector2(600, 200));
         gd.AddComponent<GreatGroup>();
-        WordText(gd.Transform, "Good", "GOOD", Theme.Play.Good).RectTransform.AnchoredPosition = new Vector2(0, 30);
-        ComboDigits(gd.Transform, Theme.Play.Good);
+        Word(gd.Transform, "Good", "GOOD", Theme.Play.Good).RectTransform.AnchoredPosition = new Vector2(0, 30);
+        ComboDigits(gd.Transform, Theme.Play.Good, pgreat: false);
         var bad = UiFactory.Rect("BadGroup", judge.Transform, Vector2.Zero, new Vector2(600, 200));
-        WordText(bad.Transform, "Bad", "BAD", Theme.Play.Bad).RectTransform.AnchoredPosition = new Vector2(0, 30);
+        Word(bad.Transform, "Bad", "BAD", Theme.Play.Bad).RectTransform.AnchoredPosition = new Vector2(0, 30);
         var poor = UiFactory.Rect("PoorGroup", judge.Transform, Vector2.Zero, new Vector2(600, 200));
-        WordText(poor.Transform, "Poor", "POOR", Theme.Play.Poor).RectTransform.AnchoredPosition = new Vector2(0, 30);
+        Word(poor.Transform, "Poor", "POOR", Theme.Play.Poor).RectTransform.AnchoredPosition = new Vector2(0, 30);
         var fs = UiFactory.Rect("JudgeFastSlow" + sfx, judgeBase.Transform, new Vector2(cx, -20), new Vector2(200, 40));
         UiFactory.Text("Fast", fs.Transform, Vector2.Zero, new Vector2(200, 40), "FAST", 30, Theme.Play.Cool).Outline = 2f;
         UiFactory.Text("Slow", fs.Transform, Vector2.Zero, new Vector2(200, 40), "SLOW", 30, Theme.Play.Slow).Outline = 2f;
         }
     }
 
-    private static UiText WordText(Transform parent, string name, string text, Color color)
+    /// <summary>A judgement word: the skin's picture (the size of the judgement skins' words), with a text for a
+    /// play without pictures.</summary>
+    private static UiImage Word(Transform parent, string name, string text, Color color)
     {
-        var t = UiFactory.Text(name, parent, Vector2.Zero, new Vector2(420, 90), text, 68, color);
+        var image = UiFactory.Image(name, parent, Vector2.Zero, new Vector2(300, 64), Color.Clear);
+        image.RaycastTarget = false;
+        var t = UiFactory.Text("Text", image.Transform, Vector2.Zero, new Vector2(420, 90), text, 68, color);
         t.Outline = 4f;
         t.OutlineColor = Theme.Outline;
         t.Bold = true;
-        return t;
+        return image;
     }
 
-    private static void ComboDigits(Transform group, Color color)
+    /// <summary>Four combo digits, units first; a PGREAT digit holds one picture per colour of the word.</summary>
+    private static void ComboDigits(Transform group, Color color, bool pgreat)
     {
         var combo = UiFactory.Rect("Combo", group, new Vector2(0, -40), new Vector2(240, 70));
         for (int k = 0; k < JudgeGroup.COMBO_DIGIT; k++)
         {
-            var digit = UiFactory.Text($"Combo{k}", combo.Transform, new Vector2(75 - k * 50, 0), new Vector2(50, 70), "0", 60, color);
-            digit.Outline = 3f;
-            digit.OutlineColor = Theme.Outline;
+            var digit = UiFactory.Image($"Combo{k}", combo.Transform, new Vector2(69 - k * 46, 0), new Vector2(44, 60), Color.Clear);
+            if (pgreat)
+                foreach (var c in new[] { "White", "Pink", "Blue" }) UiFactory.Image(c, digit.Transform, Vector2.Zero, new Vector2(44, 60), Color.Clear);
+            var text = UiFactory.Text("Text", digit.Transform, Vector2.Zero, new Vector2(50, 70), "0", 60, color);
+            text.Outline = 3f;
+            text.OutlineColor = Theme.Outline;
         }
     }
 
@@ -448,11 +507,27 @@ public static class GameMainSceneBuilder
         shutter.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0);
     }
 
+    // Each viewer button's icon, and the few letters that still go beside it.
+    private static (string Icon, string Caption) ViewerIcon(string label) => label switch
+    {
+        "MENU" => ("menu", ""), "▶" => ("play", ""), "-5s" => ("back5", "5s"), "+5s" => ("fwd5", "5s"), "REPEAT" => ("repeat", ""),
+        "A" => ("a", ""), "B" => ("b", ""), "乱" => ("random", ""), "再" => ("restart", ""), _ => ("", label),
+    };
+
     private static void ViewerButton(Transform parent, string name, Vector2 pos, Vector2 size, string label, Action<GameMainScene> action)
     {
         var b = UiFactory.Rect(name, parent, pos, size);
-        b.AddComponent<UiImage>().Color = Theme.Play.OptionButton;
-        UiFactory.Text("Text", b.Transform, Vector2.Zero, size, label, 22, Color.White);
+        var face = b.AddComponent<UiImage>();
+        face.Color = Theme.Play.OptionButton;
+        var (icon, caption) = ViewerIcon(label);
+        // With the skin's plate and icon the button shows its picture; without them, its label as before.
+        if (PlayArt.Show(face, PlayArt.Frame + "viewer_button.png") && PlaySkin.Get($"{PlayArt.Frame}icon_{icon}.png") is { } picture)
+        {
+            float iconX = caption.Length > 0 ? -18 : 0;
+            PlayArt.Show(UiFactory.Image("Icon", b.Transform, new Vector2(iconX, 0), new Vector2(40, 40), Color.White), picture);
+            if (caption.Length > 0) UiFactory.Text("Text", b.Transform, new Vector2(22, 0), new Vector2(44, size.Y), caption, 20, Color.White).Bold = true;
+        }
+        else UiFactory.Text("Text", b.Transform, Vector2.Zero, size, label, 22, Color.White);
         b.AddComponent<Button>().OnClick.AddListener(() =>
         {
             if (GameObject.FindObjectOfType<GameMainScene>() is { } scene) action(scene);
@@ -462,7 +537,9 @@ public static class GameMainSceneBuilder
     private static InputField LaneNumberField(Transform parent, string name, Vector2 pos, Vector2 size, float fontSize)
     {
         var field = UiFactory.Rect(name, parent, pos, size);
-        field.AddComponent<UiImage>().Color = Theme.Play.Field;
+        var frame = field.AddComponent<UiImage>();
+        frame.Color = Theme.Play.Field;
+        PlayArt.Show(frame, PlayArt.Frame + "viewer_field.png");
         var text = UiFactory.Text("Text", field.Transform, Vector2.Zero, size, "", fontSize, Color.White);
         var input = field.AddComponent<InputField>();
         input.TextComponent = text;
@@ -518,7 +595,8 @@ public static class GameMainSceneBuilder
         rs.SetActive(false);
     }
 
-    private static float ViewerDpRowY(int row) => 230f - row * 54f;
+    // Under the song, score and gauge of the centre column.
+    private static float ViewerDpRowY(int row) => 118f - row * 50f;
 
     private static void BuildPause(Transform safe, FrontCanvas front, bool pauseButton)
     {

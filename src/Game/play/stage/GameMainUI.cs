@@ -88,6 +88,11 @@ public sealed class GameMainUI : Behaviour
         SetDigit(b, "Difficulty/DifficultyText", $"AssetBundles/GameMain/Textures/difficulty_{diff}.png");
         SetDigit(b, "Difficulty/DifficultyLv", $"AssetBundles/GameMain/Textures/LvAscii/lv_ascii_{level:D2}.png");
         if (b.Find("Difficulty/Label")?.GetComponent<UiText>() is { } dt) dt.Text = $"{diff.ToUpperInvariant()} {level}";
+        if (info.StageInfo is { } stage && MusicDataTable.Instance.GetMusicData(stage.MusicID) is { } song)
+        {
+            if (b.Find("TitlePlate/Title")?.GetComponent<UiText>() is { } title) title.Text = song.title;
+            if (b.Find("TitlePlate/Artist")?.GetComponent<UiText>() is { } artist) artist.Text = song.artist;
+        }
     }
 
     private static void SetDigit(Transform b, string path, string sprite)
