@@ -1,4 +1,6 @@
 using System.Net;
+using System.Net.Security;
+using System.Security.Authentication;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -17,7 +19,7 @@ public static class DevServerHost
 
     public static async Task<RunningDevServer> StartAsync(DevServerOptions options, CancellationToken cancel = default)
     {
-        Directory.CreateDirectory(options.DataDir);
+        LocalFiles.CreatePrivateFolder(options.DataDir);
         var certificates = LocalCertificates.LoadOrCreate(options.DataDir);
         var keys = PayloadKeys.LoadOrCreate(options.DataDir, LocalCertificates.CaCertFile);
         var server = new GameServer(options, keys);
@@ -32,7 +34,16 @@ public static class DevServerHost
                 {
                     k.Limits.MaxRequestBodySize = MaxRequestBytes;
                     k.AddServerHeader = false;
-                    k.Listen(IPAddress.Loopback, options.Port, l => l.UseHttps(certificates.Server));
+                    k.Listen(IPAddress.Loopback, options.Port, l => l.UseHttps(https =>
+                    {
+                        https.ServerCertificate = certificates.Server;
+                        https.SslProtocols = SslProtocols.Tls12 | SslProtocols.Tls13;
+                        https.OnAuthenticate = (_, ssl) =>
+                        {
+                            if (!OperatingSystem.IsWindows())
+                                ssl.CipherSuitesPolicy = AeadOnly();
+                        };
+                    }));
                 });
             var app = builder.Build();
             Map(app, server);
@@ -49,8 +60,42 @@ public static class DevServerHost
         }
     }
 
+    /// <summary>Authenticated encryption only, with forward secrecy: no CBC suite is offered.</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static CipherSuitesPolicy AeadOnly() => new(
+    [
+        TlsCipherSuite.TLS_AES_256_GCM_SHA384, TlsCipherSuite.TLS_CHACHA20_POLY1305_SHA256, TlsCipherSuite.TLS_AES_128_GCM_SHA256,
+        TlsCipherSuite.TLS_ECDHE_ECDSA_WITH_AES_256_GCM_SHA384, TlsCipherSuite.TLS_ECDHE_ECDSA_WITH_CHACHA20_POLY1305_SHA256,
+        TlsCipherSuite.TLS_ECDHE_ECDSA_WITH_AES_128_GCM_SHA256,
+    ]);
+
+    /// <summary>
+    /// The headers every answer carries: HTTPS only from now on, no sniffing, no framing by another site, no address
+    /// handed on to other sites, and nothing stored by the browser unless a page allows it (pages with a code or a
+    /// form never do). An error with no page of its own gets a short page.
+    /// </summary>
+    private static void Guard(WebApplication app)
+    {
+        app.Use(async (http, next) =>
+        {
+            var h = http.Response.Headers;
+            h.StrictTransportSecurity = "max-age=31536000";
+            h.XContentTypeOptions = "nosniff";
+            h.XFrameOptions = "DENY";
+            h["Referrer-Policy"] = "same-origin";
+            h["Permissions-Policy"] = "camera=(), microphone=(), geolocation=(), payment=()";
+            h.CacheControl = "no-store";
+            if (!http.Request.Path.StartsWithSegments(GameServer.ApiPath))
+                h.ContentSecurityPolicy = WebPages.ContentPolicy();
+            await next(http);
+            if (http.Response is { HasStarted: false, StatusCode: >= 400, ContentLength: null } && !http.Request.Path.StartsWithSegments(GameServer.ApiPath))
+                await WebPages.Error(http);
+        });
+    }
+
     private static void Map(WebApplication app, GameServer server)
     {
+        Guard(app);
         app.MapPost(GameServer.ApiPath, async (HttpContext http) =>
         {
             var body = await ReadBodyAsync(http.Request, http.RequestAborted);
@@ -70,18 +115,21 @@ public static class DevServerHost
             await http.Response.Body.WriteAsync(reply, http.RequestAborted);
         });
 
-        app.MapGet("/asset/{stamp}/{**path}", async (HttpContext http, string stamp, string path) =>
+        // A stamp names one bundle list: an address of an older list (or of none) finds nothing, as its content is gone.
+        app.MapMethods("/asset/{stamp}/{**path}", WebPages.GetOrHead, async (HttpContext http, string stamp, string? path) =>
         {
-            var file = server.Assets.Resolve(path);
+            var file = stamp == server.Assets.Stamp() ? server.Assets.Resolve(path ?? "") : null;
             if (file is null)
             {
-                http.Response.StatusCode = 404;
+                await WebPages.NotFound(http);
                 return;
             }
             var bytes = await File.ReadAllBytesAsync(file, http.RequestAborted);
+            http.Response.Headers.CacheControl = "max-age=86400";
             http.Response.ContentType = "application/octet-stream";
             http.Response.ContentLength = bytes.Length;
-            await http.Response.Body.WriteAsync(bytes, http.RequestAborted);
+            if (!HttpMethods.IsHead(http.Request.Method))
+                await http.Response.Body.WriteAsync(bytes, http.RequestAborted);
         });
 
         WebPages.Map(app, server);

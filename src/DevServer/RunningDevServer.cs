@@ -56,9 +56,16 @@ public sealed class RunningDevServer : IAsyncDisposable
     {
         if (Interlocked.Exchange(ref _stopped, 1) != 0)
             return;
-        await _app.StopAsync();
-        await _app.DisposeAsync();
-        _server.Dispose();
+        try
+        {
+            await _app.StopAsync();
+            await _app.DisposeAsync();
+        }
+        finally
+        {
+            // The database closes after the host stopped taking requests, and also when the stop itself failed.
+            _server.Dispose();
+        }
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();

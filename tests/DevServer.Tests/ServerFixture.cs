@@ -121,6 +121,20 @@ public sealed class TestServer : IApi, IAsyncDisposable
         return (JsonObject)JsonNode.Parse(PayloadCipher.Decrypt(bytes, Server.Keys.ResponseKey))!;
     }
 
+    /// <summary>The form token a page's form carries.</summary>
+    public static string FormToken(string html) =>
+        System.Text.RegularExpressions.Regex.Match(html, "name=\"" + FormGuard.FieldName + "\" value=\"([^\"]+)\"") is { Success: true } m
+            ? m.Groups[1].Value : throw new Xunit.Sdk.XunitException("no form token in the page");
+
+    /// <summary>Opens the form's page as a browser would, then posts <paramref name="fields"/> with its token.</summary>
+    public async Task<HttpResponseMessage> PostFormAsync(string pageUrl, string postUrl, IEnumerable<KeyValuePair<string, string>> fields, HttpClient? http = null)
+    {
+        http ??= Http;
+        var token = FormToken(await http.GetStringAsync(pageUrl));
+        using var form = new FormUrlEncodedContent([.. fields, new(FormGuard.FieldName, token)]);
+        return await http.PostAsync(postUrl, form);
+    }
+
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();

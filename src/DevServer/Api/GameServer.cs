@@ -33,6 +33,43 @@ internal sealed class GameServer : IDisposable
     public string AssetUrl => BaseUrl + "/asset/" + Assets.Stamp();
     public string WebUrl => BaseUrl + "/web";
 
+    /// <summary>The web forms' tokens.</summary>
+    public FormGuard Forms { get; }
+
+    /// <summary>Secret hashes at once in this process: a burst of logins may not take every core.</summary>
+    public const int ConcurrentHashes = 2;
+
+    private readonly SemaphoreSlim _hashing = new(ConcurrentHashes, ConcurrentHashes);
+
+    /// <summary>
+    /// Requests of one session wait here for their turn (one at a time per process, as the player's row lock would
+    /// make them anyway), so that a burst from one player holds no more than one database connection; past
+    /// <see cref="WaitingPerSession"/> waiting, more are refused.
+    /// </summary>
+    public const int WaitingPerSession = 32;
+
+    private sealed class SessionGate
+    {
+        public readonly SemaphoreSlim Turn = new(1, 1);
+        public int Users;
+    }
+
+    private readonly Dictionary<string, SessionGate> _sessions = new(StringComparer.Ordinal);
+
+    /// <summary>Runs a slow secret hash on the pool, a few at a time.</summary>
+    public async Task<T> HashAsync<T>(Func<T> work, CancellationToken cancel)
+    {
+        await _hashing.WaitAsync(cancel);
+        try
+        {
+            return await Task.Run(work, cancel);
+        }
+        finally
+        {
+            _hashing.Release();
+        }
+    }
+
     public GameServer(DevServerOptions options, PayloadKeys keys)
     {
         Options = options;
@@ -41,6 +78,7 @@ internal sealed class GameServer : IDisposable
         Assets = new AssetFiles(options.ContentDir);
         _store = GameDatabase.Open(options, Clock.Now);
         _commands = Commands.All();
+        Forms = FormGuard.For(keys, Clock);
     }
 
     public IEnumerable<string> CommandNames => _commands.Names;
@@ -86,6 +124,9 @@ internal sealed class GameServer : IDisposable
         var uniqueId = request["unique_id"] is JsonValue u ? u.ToString() : "";
         if (uniqueId.Length > MaxUniqueIdLength)
             return ErrorReply(CommandError.BadRequest("unique_id"), null);
+        // No text the database is handed may hold a NUL (PostgreSQL cannot store one).
+        if (HoldsNul(parameters) || ssid.Contains('\0') || uniqueId.Contains('\0'))
+            return ErrorReply(CommandError.BadRequest("params"), null);
         await Failures.HoldAsync(name, cancel);
 
         if (Failures.Maintenance)
@@ -118,8 +159,71 @@ internal sealed class GameServer : IDisposable
 
         // Only a state-changing request of a signed-in player is remembered, by its params.
         var paramsHash = spec.Mutating && ssid.Length > 0 && uniqueId.Length > 0 ? Hash(parameters.ToJsonString()) : "";
-        return await _store.RunAsync(db => Run(db, spec, parameters, ssid, uniqueId, paramsHash, client), cancel);
+        var gate = ssid.Length > 0 ? Enter(ssid) : null;
+        if (ssid.Length > 0 && gate is null)
+            return ErrorReply(Busy, null);
+        try
+        {
+            if (gate is not null)
+                await gate.Turn.WaitAsync(cancel);
+            try
+            {
+                return await _store.RunAsync(db => Run(db, spec, parameters, ssid, uniqueId, paramsHash, client), cancel);
+            }
+            finally
+            {
+                gate?.Turn.Release();
+            }
+        }
+        catch (Exception e) when (IsStoreFailure(e) && !cancel.IsCancellationRequested)
+        {
+            // The database could not be reached or gave up (a pool time-out, a lost connection, a lock wait too long).
+            Console.Error.WriteLine($"devserver: {name} failed: {e.GetType().Name}: {e.Message}");
+            return ErrorReply(new CommandError("500", "SRV-101", "サーバーでエラーが発生しました。"), null);
+        }
+        finally
+        {
+            if (gate is not null)
+                Leave(ssid, gate);
+        }
     }
+
+    /// <summary>The answer to a session that already has as many requests in flight as it may.</summary>
+    private static readonly CommandError Busy = new("500", "SRV-102", "サーバーが混み合っています。しばらくしてからもう一度お試しください。");
+
+    private SessionGate? Enter(string ssid)
+    {
+        lock (_sessions)
+        {
+            if (!_sessions.TryGetValue(ssid, out var gate))
+                _sessions[ssid] = gate = new SessionGate();
+            if (gate.Users >= WaitingPerSession)
+                return null;
+            gate.Users++;
+            return gate;
+        }
+    }
+
+    private void Leave(string ssid, SessionGate gate)
+    {
+        lock (_sessions)
+        {
+            if (--gate.Users == 0)
+                _sessions.Remove(ssid);
+        }
+    }
+
+    private static bool IsStoreFailure(Exception e) =>
+        e is DbException or TimeoutException or InvalidOperationException or System.IO.IOException or System.Net.Sockets.SocketException
+        || e.InnerException is TimeoutException or System.IO.IOException or System.Net.Sockets.SocketException;
+
+    private static bool HoldsNul(JsonNode? node) => node switch
+    {
+        JsonObject o => o.Any(p => p.Key.Contains('\0') || HoldsNul(p.Value)),
+        JsonArray a => a.Any(HoldsNul),
+        JsonValue v => v.GetValueKind() == JsonValueKind.String && v.GetValue<string>().Contains('\0'),
+        _ => false,
+    };
 
     private JsonObject Run(Db db, CommandSpec spec, JsonObject parameters, string ssid, string uniqueId, string paramsHash, string client)
     {
@@ -129,9 +233,9 @@ internal sealed class GameServer : IDisposable
             return ErrorReply(new CommandError("401", "ACC-101", "セッションが切れました。タイトルに戻ります。"), null);
         if (Failures.AccountBan && (player != 0 || spec.Name == "account.SignIn"))
             return ErrorReply(new CommandError("403", "ACC-102", "このアカウントは利用を停止されています。"), null);
+        // A lock or a remembered reply the database fails to give goes out of the store as a logged SRV-101 (above).
         if (player != 0)
             db.LockPlayer(player);
-
         var remember = spec.Mutating && player != 0 && uniqueId.Length > 0;
         if (remember && RequestLog.Find(db, player, uniqueId, spec.Name, paramsHash) is { } earlier)
             return (JsonObject)JsonNode.Parse(earlier)!;
@@ -159,7 +263,7 @@ internal sealed class GameServer : IDisposable
             return ErrorReply(new CommandError("500", "SRV-101", "サーバーでエラーが発生しました。"), null);
         }
         if (remember)
-            RequestLog.Remember(db, player, uniqueId, spec.Name, paramsHash, reply.ToJsonString(), now);
+            RequestLog.Remember(db, player, uniqueId, spec.Name, paramsHash, reply, now);
         return reply;
     }
 

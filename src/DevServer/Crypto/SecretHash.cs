@@ -14,6 +14,9 @@ internal static class SecretHash
     private const int SaltBytes = 16, HashBytes = 32;
     private const string Scheme = "pbkdf2-sha256";
 
+    /// <summary>A hash of no one's secret: a login with an unknown ID checks against it, so it takes as long as any other.</summary>
+    public static readonly Lazy<string> Decoy = new(() => Hash(RandomNumberGenerator.GetHexString(32)));
+
     public static string Hash(string secret, int iterations = Iterations)
     {
         var salt = RandomNumberGenerator.GetBytes(SaltBytes);

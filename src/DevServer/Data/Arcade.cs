@@ -18,7 +18,7 @@ internal static class Arcade
             throw CommandError.Refused("ACL-102", "すでに連携しています。");
         string code;
         do
-            code = RandomNumberGenerator.GetString("0123456789", 8);
+            code = RandomNumberGenerator.GetString("0123456789", CodeDigits);
         while (db.Long("SELECT COUNT(*) FROM ac_links WHERE linkcode = $0 AND linkcode_expires > $1", code, now) > 0);
         // Pending until the code is used: the status reads 0 again also for a player who unlinked (2) before.
         db.Exec("""
@@ -28,12 +28,33 @@ internal static class Arcade
         return code;
     }
 
+    /// <summary>Digits of a link code: with the tries one address may make, guessing a live code is hopeless.</summary>
+    public const int CodeDigits = 16;
+
+    public enum LinkOutcome { Linked, Wrong, Throttled }
+
+    /// <summary>A code entered on the link page by <paramref name="client"/>: wrong codes are counted per address, and
+    /// past the limit the address waits before its next try is even looked at.</summary>
+    public static LinkOutcome TryLink(Db db, string client, string code, string djName, long now)
+    {
+        if (!Throttle.Allows(db, Throttle.LinkCode, client, now, Throttle.LinkCodeFailures, Throttle.LinkCodeWindowSeconds))
+            return LinkOutcome.Throttled;
+        if (CompleteLink(db, code, djName, now))
+            return LinkOutcome.Linked;
+        Throttle.Count(db, Throttle.LinkCode, client, now);
+        return LinkOutcome.Wrong;
+    }
+
     /// <summary>Entering a valid, unexpired code on the link page links its player to a new arcade profile.</summary>
     public static bool CompleteLink(Db db, string code, string djName, long now)
     {
-        if (code.Length == 0)
+        if (code.Length != CodeDigits || !code.All(char.IsAsciiDigit))
             return false;
-        var player = db.LongOrNull("SELECT player FROM ac_links WHERE linkcode = $0 AND linkcode_expires > $1 AND status <> 1", code, now);
+        // The code is claimed in the statement that checks it: of two entries at once, one links.
+        var player = db.LongOrNull("""
+            UPDATE ac_links SET linkcode = '', linkcode_expires = 0
+            WHERE linkcode = $0 AND linkcode_expires > $1 AND status <> 1 RETURNING player
+            """, code, now);
         if (player is null)
             return false;
         var name = new string(djName.ToUpperInvariant().Where(ch => ch is >= 'A' and <= 'Z' or >= '0' and <= '9').Take(6).ToArray());

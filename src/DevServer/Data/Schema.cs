@@ -173,5 +173,10 @@ internal static class Schema
         CREATE INDEX league_standings_by_league ON league_standings (open_id, league_id, league_point);
         CREATE TABLE league_npcs (player INTEGER PRIMARY KEY, league_id INTEGER NOT NULL, strength INTEGER NOT NULL);
         """,
+        // Tries on the web pages per address (hashed): wrong link codes, maker-ID logins.
+        """
+        CREATE TABLE web_attempts (kind TEXT NOT NULL, client TEXT NOT NULL, created INTEGER NOT NULL);
+        CREATE INDEX web_attempts_by_client ON web_attempts (kind, client, created);
+        """,
     ];
 }

@@ -20,6 +20,11 @@ internal sealed class SqliteStore : IGameStore
     public static SqliteStore Open(string path, SongCatalog catalog, long now)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        // The database holds secrets' hashes and sessions: owner-only, and so are the journal files SQLite makes beside it.
+        LocalFiles.CreateOwnerOnly(path);
+        foreach (var side in new[] { path + "-wal", path + "-shm" })
+            if (File.Exists(side))
+                LocalFiles.RestrictToOwner(side);
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
         connection.Open();
         var store = new SqliteStore(connection);
@@ -53,11 +58,14 @@ internal sealed class SqliteStore : IGameStore
         }
     }
 
+    private bool _disposed;
+
     public async Task<T> RunAsync<T>(Func<Db, T> work, CancellationToken cancel)
     {
         await _gate.WaitAsync(cancel);
         try
         {
+            ObjectDisposedException.ThrowIf(_disposed, this);
             _db.Begin();
             try
             {
@@ -77,10 +85,21 @@ internal sealed class SqliteStore : IGameStore
         }
     }
 
+    /// <summary>Waits for the transaction in flight (a stop may come while one runs); later work is refused.</summary>
     public void Dispose()
     {
-        _db.Dispose();
-        _connection.Dispose();
-        _gate.Dispose();
+        _gate.Wait();
+        try
+        {
+            if (_disposed)
+                return;
+            _disposed = true;
+            _db.Dispose();
+            _connection.Dispose();
+        }
+        finally
+        {
+            _gate.Release();
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Formats.Asn1;
 using System.Net;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
@@ -32,10 +33,15 @@ public sealed class LocalCertificates
         var caKey = Path.Combine(dataDir, CaKeyFile);
         var serverPath = Path.Combine(dataDir, ServerFile);
 
-        X509Certificate2 ca;
+        X509Certificate2? ca = null;
         if (File.Exists(caCrt) && File.Exists(caKey))
+        {
             ca = X509Certificate2.CreateFromPemFile(caCrt, caKey);
-        else
+            // An authority made before it was bound to the loopback names is made again (its server certificate with it).
+            if (ca.Extensions[NameConstraintsOid] is null)
+                ca = null;
+        }
+        if (ca is null)
         {
             ca = CreateAuthority();
             Write(caKey, ca.GetECDsaPrivateKey()!.ExportPkcs8PrivateKeyPem(), secret: true);
@@ -71,11 +77,34 @@ public sealed class LocalCertificates
         File.Move(tmp, path, overwrite: true);
     }
 
+    public const string NameConstraintsOid = "2.5.29.30";
+
+    /// <summary>The names the authority may sign for: this machine's loopback names only, so that even a copy trusted
+    /// system-wide can vouch for no other server.</summary>
+    public static X509Extension LoopbackNameConstraints()
+    {
+        var w = new AsnWriter(AsnEncodingRules.DER);
+        using (w.PushSequence())
+        {
+            using (w.PushSequence(new Asn1Tag(TagClass.ContextSpecific, 0)))
+            {
+                using (w.PushSequence())
+                    w.WriteCharacterString(UniversalTagNumber.IA5String, "localhost", new Asn1Tag(TagClass.ContextSpecific, 2));
+                using (w.PushSequence())
+                    w.WriteOctetString([127, 0, 0, 1, 255, 255, 255, 255], new Asn1Tag(TagClass.ContextSpecific, 7));
+                using (w.PushSequence())
+                    w.WriteOctetString([.. IPAddress.IPv6Loopback.GetAddressBytes(), .. Enumerable.Repeat((byte)255, 16)], new Asn1Tag(TagClass.ContextSpecific, 7));
+            }
+        }
+        return new X509Extension(NameConstraintsOid, w.Encode(), critical: true);
+    }
+
     private static X509Certificate2 CreateAuthority()
     {
         using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         var req = new CertificateRequest("CN=Lanefall Local Authority " + RandomNumberGenerator.GetHexString(8), key, HashAlgorithmName.SHA256);
         req.CertificateExtensions.Add(new X509BasicConstraintsExtension(true, true, 0, true));
+        req.CertificateExtensions.Add(LoopbackNameConstraints());
         req.CertificateExtensions.Add(new X509KeyUsageExtension(X509KeyUsageFlags.KeyCertSign | X509KeyUsageFlags.CrlSign, true));
         req.CertificateExtensions.Add(new X509SubjectKeyIdentifierExtension(req.PublicKey, false));
         var now = DateTimeOffset.UtcNow;

@@ -13,6 +13,8 @@ internal static class MakerIdLogin
 {
     public const string Path = "/web/makerid/login";
     public const int SecretMin = 8, SecretMax = 128, MaxFailures = 5;
+
+    /// <summary>The longest wait after repeated wrong secrets; the wait doubles with each failure past <see cref="MaxFailures"/>.</summary>
     public const long LockSeconds = 900;
 
     private const string Wrong = "IDまたはパスワードが正しくありません。";
@@ -28,13 +30,23 @@ internal static class MakerIdLogin
 
         /// <summary>Linking (entry 1) may set the secret of a new maker ID; taking over (entry 0) only logs in.</summary>
         public bool Links => Entry == "1";
+
+        /// <summary>Where the form's answer leads, for the page's content policy: the app's scheme or its loopback address.</summary>
+        public string Target => Uri.TryCreate(Redirect, UriKind.Absolute, out var u) && u.Scheme is "http" or "https"
+            ? u.GetLeftPart(UriPartial.Authority) : WebPages.AppScheme + ":";
     }
 
-    private enum Outcome { Issued, Wrong, Locked, Mismatch }
+    private enum Outcome { Issued, Wrong, Locked, Mismatch, Busy }
+
+    /// <summary>How long a maker ID waits after <paramref name="failures"/> wrong secrets in a row: nothing for the first
+    /// few, then a wait that doubles up to <see cref="LockSeconds"/>. The right secret after the wait logs in, so a
+    /// stranger's wrong tries delay the owner but never shut them out.</summary>
+    public static long WaitAfter(int failures) =>
+        failures < MaxFailures ? 0 : Math.Min(LockSeconds, 1L << Math.Min(failures - MaxFailures, 20));
 
     public static void Map(WebApplication app, GameServer server)
     {
-        app.MapGet(Path, async (HttpContext http) =>
+        app.MapMethods(Path, WebPages.GetOrHead, async (HttpContext http) =>
         {
             var flow = Flow.From(k => http.Request.Query[k]);
             if (!flow.Valid)
@@ -43,12 +55,17 @@ internal static class MakerIdLogin
                 await WebPages.Html(http, "IDログイン", WebPages.P("ログインを開始できません。アプリからもう一度お試しください。"));
                 return;
             }
-            await WebPages.Html(http, "IDログイン", Form(flow, ""));
+            await Page(http, server, flow, "");
         });
 
         app.MapPost(Path, async (HttpContext http) =>
         {
-            var form = await http.Request.ReadFormAsync(http.RequestAborted);
+            var form = await WebPages.ReadFormAsync(http);
+            if (form is null || !server.Forms.Accepts(http.Request, form, Path))
+            {
+                await WebPages.Refused(http);
+                return;
+            }
             var flow = Flow.From(k => form[k]);
             if (!flow.Valid)
             {
@@ -60,18 +77,19 @@ internal static class MakerIdLogin
             var secret = form["secret"].ToString();
             if (makerId.Length is < 3 or > 64 || makerId.Any(char.IsControl) || secret.Length is < SecretMin or > SecretMax)
             {
-                await WebPages.Html(http, "IDログイン", Form(flow, $"IDは3文字以上64文字以内、パスワードは{SecretMin}文字以上で入力してください。"));
+                await Page(http, server, flow, $"IDは3文字以上64文字以内、パスワードは{SecretMin}文字以上で入力してください。");
                 return;
             }
-            var (outcome, code) = await LogInAsync(server, flow, makerId, secret, form["secret_again"].ToString(), http.RequestAborted);
+            var (outcome, code) = await LogInAsync(server, Throttle.Client(http), flow, makerId, secret, form["secret_again"].ToString(), http.RequestAborted);
             if (outcome != Outcome.Issued)
             {
-                await WebPages.Html(http, "IDログイン", Form(flow, outcome switch
+                await Page(http, server, flow, outcome switch
                 {
                     Outcome.Locked => "ログインに続けて失敗したため、しばらくの間ログインできません。",
                     Outcome.Mismatch => "確認のパスワードが一致しません。",
+                    Outcome.Busy => "ログインの試行が多すぎます。しばらくしてからもう一度お試しください。",
                     _ => Wrong,
-                }));
+                });
                 return;
             }
             http.Response.StatusCode = StatusCodes.Status303SeeOther;
@@ -79,27 +97,48 @@ internal static class MakerIdLogin
         });
     }
 
-    /// <summary>Checks the secret (the slow hash runs outside any transaction) and issues the code.</summary>
-    private static async Task<(Outcome, string)> LogInAsync(GameServer server, Flow flow, string makerId, string secret, string again, CancellationToken cancel)
+    private static Task Page(HttpContext http, GameServer server, Flow flow, string error)
     {
-        var account = await server.WithDbAsync((db, _) => db.Row("SELECT secret_hash, failures, failed_since FROM maker_accounts WHERE maker_id = $0",
-            r => (Hash: r.S("secret_hash"), Failures: r.I("failures"), Since: r.L("failed_since")), makerId), cancel);
+        http.Response.Headers.ContentSecurityPolicy = WebPages.ContentPolicy(flow.Target);
+        return WebPages.Html(http, "IDログイン", Form(server, flow, error));
+    }
+
+    /// <summary>
+    /// Checks the secret (the slow hash runs outside any transaction, a few at a time) and issues the code. Every try
+    /// that would hash counts against the address; an unknown ID is checked against a decoy, so a wrong try takes as
+    /// long whether or not the ID exists.
+    /// </summary>
+    private static async Task<(Outcome, string)> LogInAsync(GameServer server, string client, Flow flow, string makerId, string secret, string again, CancellationToken cancel)
+    {
+        var (allowed, account) = await server.WithDbAsync((db, now) =>
+        {
+            if (!Throttle.Allows(db, Throttle.MakerLogin, client, now, Throttle.MakerLoginTries, Throttle.MakerLoginWindowSeconds))
+                return (false, null);
+            Throttle.Count(db, Throttle.MakerLogin, client, now);
+            return (true, db.Row("SELECT secret_hash, failures, failed_since FROM maker_accounts WHERE maker_id = $0",
+                r => (Hash: r.S("secret_hash"), Failures: r.I("failures"), Since: r.L("failed_since")), makerId));
+        }, cancel);
+        if (!allowed)
+            return (Outcome.Busy, "");
         if (account is null)
         {
             if (!flow.Links)
+            {
+                await server.HashAsync(() => SecretHash.Verify(secret, SecretHash.Decoy.Value), cancel);
                 return (Outcome.Wrong, "");
+            }
             if (again != secret)
                 return (Outcome.Mismatch, "");
-            var hash = SecretHash.Hash(secret);
+            var hash = await server.HashAsync(() => SecretHash.Hash(secret), cancel);
             return await server.WithDbAsync((db, now) =>
                 db.Exec("INSERT INTO maker_accounts (maker_id, secret_hash, created) VALUES ($0, $1, $2) ON CONFLICT DO NOTHING", makerId, hash, now) == 1
                     ? (Outcome.Issued, TransitCommands.IssueCode(db, makerId, flow.State, flow.Challenge, now))
                     : (Outcome.Wrong, ""), cancel);
         }
         var a = account.Value;
-        if (a.Failures >= MaxFailures && server.Clock.Now - a.Since < LockSeconds)
+        if (server.Clock.Now - a.Since < WaitAfter(a.Failures))
             return (Outcome.Locked, "");
-        var right = SecretHash.Verify(secret, a.Hash);
+        var right = await server.HashAsync(() => SecretHash.Verify(secret, a.Hash), cancel);
         return await server.WithDbAsync((db, now) =>
         {
             if (right)
@@ -107,26 +146,27 @@ internal static class MakerIdLogin
                 db.Exec("UPDATE maker_accounts SET failures = 0 WHERE maker_id = $0", makerId);
                 return (Outcome.Issued, TransitCommands.IssueCode(db, makerId, flow.State, flow.Challenge, now));
             }
-            // A new window of failures starts once the last one has run out.
+            // Failures in a row count on (the time of the last one starts the wait); a quiet spell as long as the
+            // longest wait starts a new row.
             db.Exec("""
-                UPDATE maker_accounts SET failures = CASE WHEN $1 - failed_since >= $2 THEN 1 ELSE failures + 1 END,
-                    failed_since = CASE WHEN $1 - failed_since >= $2 THEN $1 ELSE failed_since END
+                UPDATE maker_accounts SET failures = CASE WHEN $1 - failed_since >= $2 THEN 1 ELSE failures + 1 END, failed_since = $1
                 WHERE maker_id = $0
                 """, makerId, now, LockSeconds);
             return (Outcome.Wrong, "");
         }, cancel);
     }
 
-    private static string Form(Flow flow, string error) =>
+    private static string Form(GameServer server, Flow flow, string error) =>
         (error.Length > 0 ? $"<p class=\"error\">{WebPages.E(error)}</p>" : "")
         + $"""
           <form method="post" action="{Path}">
+          {server.Forms.Field(Path)}
           <input type="hidden" name="redirect_uri" value="{WebPages.E(flow.Redirect)}">
           <input type="hidden" name="entry" value="{WebPages.E(flow.Entry)}">
           <input type="hidden" name="state" value="{WebPages.E(flow.State)}">
           <input type="hidden" name="code_challenge" value="{WebPages.E(flow.Challenge)}">
           <input type="hidden" name="code_challenge_method" value="{WebPages.E(flow.Method)}">
-          <p><label>ID <input name="maker_id" maxlength="64" required autocomplete="username"></label></p>
+          <p><label>ID <input type="text" name="maker_id" maxlength="64" required autocomplete="username"></label></p>
           <p><label>パスワード <input type="password" name="secret" minlength="{SecretMin}" maxlength="{SecretMax}" required autocomplete="current-password"></label></p>
           """
         + (flow.Links ? $"""

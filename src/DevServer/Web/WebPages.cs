@@ -32,9 +32,11 @@ internal static class WebPages
         ["terms/stone.php"] = ("ゲーム内通貨利用規約", """
             <p>ZKダイヤはゲーム内でのみ使用できる通貨です。ローカルサーバーでは実際の支払いは発生しません。</p>
             <table>
+            <tbody>
             <tr><th>種類</th><th>入手方法</th><th>有効期限</th></tr>
             <tr><td>有償ZKダイヤ</td><td>ローカルサーバーでは販売しません</td><td>なし</td></tr>
             <tr><td>無償ZKダイヤ</td><td>プレゼントやログインボーナス</td><td>なし</td></tr>
+            </tbody>
             </table>
             <p>無償のZKダイヤから先に使用されます。</p>
             """),
@@ -51,18 +53,22 @@ internal static class WebPages
             """),
         ["terms/tokuteisho.php"] = ("特定商取引法に基づく表示", """
             <table>
+            <tbody>
             <tr><th>販売事業者</th><td>ローカルサーバーの運営者</td></tr>
             <tr><th>販売価格</th><td>ローカルサーバーでは有償の商品を販売しません</td></tr>
             <tr><th>支払方法</th><td>なし</td></tr>
             <tr><th>返品について</th><td>販売がないため対象外です</td></tr>
+            </tbody>
             </table>
             """),
         ["terms/shikin.php"] = ("資金決済法に基づく情報提供", """
             <p>ローカルサーバーでは有償の通貨は販売されません。</p>
             <table>
+            <tbody>
             <tr><th>名称</th><td>ZKダイヤ</td></tr>
             <tr><th>使用できる場所</th><td>本ゲーム内のみ</td></tr>
             <tr><th>お問い合わせ</th><td>ゲーム内の「お問い合わせ」から</td></tr>
+            </tbody>
             </table>
             """),
         ["terms/adid.php"] = ("広告IDの利用の通知", """
@@ -71,8 +77,8 @@ internal static class WebPages
         ["terms/subsc.php"] = ("定期購入について", "<p>ローカルサーバーでは定期購入は提供されません。</p>"),
         ["terms/subsc_chui_android.php"] = ("定期購入の注意事項", "<p>ローカルサーバーでは定期購入は提供されません。</p>"),
         ["help/index.html"] = ("ヘルプ", """
-            <p><img src="/img/banner/help.png" alt="HOW TO PLAY" width="640" height="150"></p>
-            <h2>遊び方</h2>
+            <p><a href="#play"><img class="banner" src="/img/banner/help.png" alt="HOW TO PLAY 遊び方をブラウザで見る" width="640" height="128"></a></p>
+            <h2 id="play">遊び方</h2>
             <p>ノーツが判定ラインに重なったときに鍵盤を押します。ターンテーブルはスクラッチで操作します。</p>
             <h2>もっと知る</h2>
             <ul>
@@ -85,16 +91,18 @@ internal static class WebPages
         ["help/league/reward.html"] = ("ランキング報酬について", """
             <p>リーグ期間の終了時に、順位に応じた報酬がプレゼントボックスに届きます。</p>
             <table>
+            <tbody>
             <tr><th>順位</th><th>報酬</th></tr>
             <tr><td>1位</td><td>ZKダイヤ100個</td></tr>
             <tr><td>2位・3位</td><td>ZKダイヤ50個</td></tr>
             <tr><td>4位から10位</td><td>ミュージックメダル2枚</td></tr>
+            </tbody>
             </table>
             <p>次のリーグへ昇格すると、リーグ昇格特典としてZKダイヤ50個が届きます。</p>
             <p>ランキングに参加するには、期間中にリーグ楽曲をプレーしてリーグポイントを獲得してください。</p>
             """),
         ["help/link.html"] = ("アーケード連携について", "<p>連携コードを発行し、連携コード入力ページで入力すると、アーケードのデータと連携できます。</p><p><a href=\"/web/help/index.html\">ヘルプに戻る</a></p>"),
-        ["news/pickup.html"] = ("ピックアップ", "<p><img src=\"/img/banner/pickup.png\" alt=\"PICK UP\" width=\"640\" height=\"150\"></p><p>今週のおすすめ楽曲をチェックしよう！</p>"),
+        ["news/pickup.html"] = ("ピックアップ", "<p><img class=\"banner\" src=\"/img/banner/pickup.png\" alt=\"PICK UP 今週のおすすめ楽曲\" width=\"640\" height=\"128\"></p><p>今週のおすすめ楽曲をチェックしよう！</p>"),
         ["maker/index.html"] = ("ORVANE", """
             <p>音楽ゲームをつくっています。</p>
             <h2>このゲームについて</h2>
@@ -107,12 +115,32 @@ internal static class WebPages
         ["store/index.html"] = ("ストア", "<p>新しいバージョンは、お使いの配布元から入手してください。</p>"),
     };
 
+    /// <summary>The methods every page and picture answers: a HEAD gets the headers of its GET.</summary>
+    public static readonly string[] GetOrHead = [HttpMethods.Get, HttpMethods.Head];
+
+    public const string LinkCodePath = "/web/linkcode";
+
     public static void Map(WebApplication app, GameServer server)
     {
-        app.MapGet("/web/{**path}", async (HttpContext http, string path) =>
+        app.MapMethods("/", GetOrHead, (HttpContext http) =>
         {
+            http.Response.StatusCode = StatusCodes.Status303SeeOther;
+            http.Response.Headers.Location = "/web/";
+            return Task.CompletedTask;
+        });
+
+        app.MapMethods("/web/{**path}", GetOrHead, async (HttpContext http, string? path) =>
+        {
+            path ??= "";
+            if (path is "" or "index.html")
+            {
+                Cacheable(http);
+                await Html(http, "LANEFALL", Index);
+                return;
+            }
             if (Static.TryGetValue(path, out var page))
             {
+                Cacheable(http);
                 await Html(http, page.Title, page.Body);
                 return;
             }
@@ -126,31 +154,41 @@ internal static class WebPages
                     return;
                 case "support/index.php":
                     var playerId = http.Request.Query["player_id"].ToString();
-                    await Html(http, "お問い合わせ", P("ローカルサーバーについてのお問い合わせは、プロジェクトの担当者までご連絡ください。")
-                        + (playerId.Length > 0 ? "<h2>お問い合わせの際にお伝えください</h2>" + "<table><tr><th>プレイヤーID</th><td>" + E(playerId) + "</td></tr></table>" : "")
+                    await Html(http, "お問い合わせ", P("ゲームについてのお問い合わせは、運営チームまでご連絡ください。")
+                        + (playerId.Length > 0 ? "<h2>お問い合わせの際にお伝えください</h2>" + "<table><tbody><tr><th>プレイヤーID</th><td>" + E(playerId) + "</td></tr></tbody></table>" : "")
                         + "<p><a href=\"/web/help/index.html\">ヘルプを見る</a></p>");
                     return;
                 case "linkcode":
-                    await Html(http, "連携コード入力", LinkCodeForm(""));
+                    await Html(http, "連携コード入力", LinkCodeForm(server, ""));
                     return;
             }
-            http.Response.StatusCode = 404;
-            await Html(http, "ページが見つかりません", P("お探しのページは見つかりませんでした。"));
+            await NotFound(http);
         });
 
-        app.MapPost("/web/linkcode", async (HttpContext http) =>
+        app.MapPost(LinkCodePath, async (HttpContext http) =>
         {
-            var form = await http.Request.ReadFormAsync(http.RequestAborted);
-            var code = form["code"].ToString().Trim();
+            var form = await ReadFormAsync(http);
+            if (form is null || !server.Forms.Accepts(http.Request, form, LinkCodePath))
+            {
+                await Refused(http);
+                return;
+            }
+            var code = new string(form["code"].ToString().Where(ch => !char.IsWhiteSpace(ch) && ch != '-').ToArray());
             var djName = form["dj_name"].ToString().Trim();
-            var linked = await server.WithDbAsync((db, now) => Arcade.CompleteLink(db, code, djName, now), http.RequestAborted);
-            await Html(http, "連携コード入力", linked ? P("連携が完了しました。アプリに戻ってください。") : LinkCodeForm("連携コードが正しくないか、有効期限が切れています。"));
+            var outcome = await server.WithDbAsync((db, now) => Arcade.TryLink(db, Throttle.Client(http), code, djName, now), http.RequestAborted);
+            await Html(http, "連携コード入力", outcome switch
+            {
+                Arcade.LinkOutcome.Linked => P("連携が完了しました。アプリに戻ってください。"),
+                Arcade.LinkOutcome.Throttled => LinkCodeForm(server, "入力の誤りが続いたため、しばらくの間入力できません。時間をおいてお試しください。"),
+                _ => LinkCodeForm(server, "連携コードが正しくないか、有効期限が切れています。"),
+            });
         });
 
         MakerIdLogin.Map(app, server);
 
-        app.MapGet("/img/{**path}", async (HttpContext http, string path) =>
+        app.MapMethods("/img/{**path}", GetOrHead, async (HttpContext http, string? path) =>
         {
+            path ??= "";
             byte[]? bytes;
             if (path.StartsWith(AvatarFolder, StringComparison.Ordinal))
             {
@@ -160,17 +198,72 @@ internal static class WebPages
                 bytes = known ? ArcadeArt.AvatarPng(id) : null;
             }
             else
-                bytes = ArcadeArt.BannerPng(path) ?? HomeArt.BannerPng(path) ?? Placeholder.Png(path);
+                bytes = ArcadeArt.BannerPng(path) ?? HomeArt.BannerPng(path);
             if (bytes == null)
             {
-                http.Response.StatusCode = 404;
+                await NotFound(http);
                 return;
             }
+            http.Response.Headers.CacheControl = "max-age=3600";
             http.Response.ContentType = "image/png";
             http.Response.ContentLength = bytes.Length;
-            await http.Response.Body.WriteAsync(bytes, http.RequestAborted);
+            if (!HttpMethods.IsHead(http.Request.Method))
+                await http.Response.Body.WriteAsync(bytes, http.RequestAborted);
         });
     }
+
+    /// <summary>The web root: where the pages a player may look for are.</summary>
+    private const string Index = """
+        <p>ゲームのヘルプ、お知らせ、規約はこちらからご覧いただけます。</p>
+        <ul>
+        <li><a href="/web/help/index.html">ヘルプ</a></li>
+        <li><a href="/web/news/list.html">お知らせ</a></li>
+        <li><a href="/web/help/link.html">アーケード連携について</a></li>
+        <li><a href="/web/linkcode">連携コード入力</a></li>
+        <li><a href="/web/terms/content.php">コンテンツ利用規約</a></li>
+        <li><a href="/web/terms/privacy.php">個人情報等保護方針</a></li>
+        <li><a href="/web/support/index.php">お問い合わせ</a></li>
+        </ul>
+        """;
+
+    /// <summary>A page that holds no code and no form may be kept by the browser, as long as it asks again first.</summary>
+    private static void Cacheable(HttpContext http) => http.Response.Headers.CacheControl = "no-cache";
+
+    /// <summary>A posted form, or none when the body is not one.</summary>
+    public static async Task<IFormCollection?> ReadFormAsync(HttpContext http)
+    {
+        if (!http.Request.HasFormContentType)
+            return null;
+        try
+        {
+            return await http.Request.ReadFormAsync(http.RequestAborted);
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A post that did not come from the server's own page (another site's, or a page kept too long).</summary>
+    public static async Task Refused(HttpContext http)
+    {
+        http.Response.StatusCode = StatusCodes.Status403Forbidden;
+        await Html(http, "送信できませんでした", P("このページからは送信できません。ページを開き直してから、もう一度お試しください。"));
+    }
+
+    public static Task NotFound(HttpContext http)
+    {
+        http.Response.StatusCode = StatusCodes.Status404NotFound;
+        return Html(http, "ページが見つかりません", P("お探しのページは見つかりませんでした。") + "<p><a href=\"/web/\">トップへ</a></p>");
+    }
+
+    /// <summary>The page of an error status that no page answered itself (a method a path does not take, a broken request).</summary>
+    public static Task Error(HttpContext http) => http.Response.StatusCode switch
+    {
+        404 => NotFound(http),
+        405 => Html(http, "ページを表示できません", P("このページはこの方法では開けません。")),
+        _ => Html(http, "ページを表示できません", P("リクエストを処理できませんでした。") + "<p><a href=\"/web/\">トップへ</a></p>"),
+    };
 
     /// <summary>Where under the image root the arcade avatars are (the link status's "mivo_img_url").</summary>
     public const string AvatarFolder = "mivo/";
@@ -191,12 +284,13 @@ internal static class WebPages
         return u.Scheme == AppScheme;
     }
 
-    private static string LinkCodeForm(string error) =>
+    private static string LinkCodeForm(GameServer server, string error) =>
         (error.Length > 0 ? $"<p class=\"error\">{E(error)}</p>" : "")
-        + """
-          <form method="post" action="/web/linkcode">
-          <p><label>連携コード <input name="code" maxlength="16" required></label></p>
-          <p><label>DJ NAME <input name="dj_name" maxlength="6" pattern="[A-Za-z0-9]{1,6}" value="PLAYER"></label></p>
+        + $"""
+          <form method="post" action="{LinkCodePath}">
+          {server.Forms.Field(LinkCodePath)}
+          <p><label>連携コード <input type="text" name="code" maxlength="24" inputmode="numeric" autocomplete="off" required></label></p>
+          <p><label>DJ NAME <input type="text" name="dj_name" maxlength="6" pattern="[A-Za-z0-9]{"{"}1,6{"}"}" value="PLAYER"></label></p>
           <p><button type="submit">連携する</button></p>
           </form>
           """;
@@ -205,20 +299,40 @@ internal static class WebPages
 
     public static string P(string text) => $"<p>{E(text)}</p>";
 
+    /// <summary>The pages' one style sheet; the content policy allows exactly this text.</summary>
+    public const string Style =
+        "body{font-family:sans-serif;max-width:40em;margin:1em auto;padding:0 1em;line-height:1.7;color:#222;background:#fff}"
+        + "h1{font-size:1.4em;border-bottom:3px solid #2a6fdb;padding-bottom:.2em}"
+        + "a{color:#1a4fa8}"
+        + ".error{color:#b00}"
+        + "img.banner{max-width:100%;height:auto;display:block}"
+        + "table{border-collapse:collapse;width:100%}th,td{border:1px solid #bbb;padding:.3em .6em;text-align:left;vertical-align:top}th{background:#eef2f8}"
+        + "input{max-width:100%;font-size:1em;padding:.2em}button{font-size:1em;padding:.3em 1.2em}";
+
+    private static readonly string StyleHash = "'sha256-" + Convert.ToBase64String(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(Style))) + "'";
+
+    /// <summary>What a page may load and where its forms may go: its own pictures and its one style, no scripts, no frames
+    /// around it; <paramref name="formTargets"/> adds where a form's answer may lead (the app, for the login).</summary>
+    public static string ContentPolicy(string formTargets = "") =>
+        $"default-src 'none'; img-src 'self'; style-src {StyleHash}; form-action 'self'{(formTargets.Length > 0 ? " " + formTargets : "")}; frame-ancestors 'none'; base-uri 'none'";
+
     public static async Task Html(HttpContext http, string title, string body)
     {
         var html = $"""
             <!DOCTYPE html>
             <html lang="ja"><head><meta charset="utf-8"><meta name="viewport" content="width=device-width, initial-scale=1">
             <title>{E(title)}</title>
-            <style>body{"{"}font-family:sans-serif;max-width:40em;margin:1em auto;padding:0 1em;line-height:1.7;color:#222{"}"} h1{"{"}font-size:1.4em{"}"} .error{"{"}color:#b00{"}"}</style>
-            </head><body><h1>{E(title)}</h1>
+            <style>{Style}</style>
+            </head><body><main><h1>{E(title)}</h1>
             {body}
-            </body></html>
+            </main></body></html>
             """;
         var bytes = Encoding.UTF8.GetBytes(html);
+        if (!http.Response.Headers.ContainsKey("Content-Security-Policy"))
+            http.Response.Headers.ContentSecurityPolicy = ContentPolicy();
         http.Response.ContentType = "text/html; charset=utf-8";
         http.Response.ContentLength = bytes.Length;
-        await http.Response.Body.WriteAsync(bytes, http.RequestAborted);
+        if (!HttpMethods.IsHead(http.Request.Method))
+            await http.Response.Body.WriteAsync(bytes, http.RequestAborted);
     }
 }

@@ -176,8 +176,7 @@ public class EveryCommandTests
 
     internal static async Task EnterLinkCodeAsync(TestServer t, string code)
     {
-        using var form = new FormUrlEncodedContent([new("code", code), new("dj_name", "tester")]);
-        using var page = await t.Http.PostAsync(t.Server.WebUrl + "/linkcode", form);
+        using var page = await t.PostFormAsync(t.Server.WebUrl + "/linkcode", t.Server.WebUrl + "/linkcode", [new("code", code), new("dj_name", "tester")]);
         Assert.Contains("連携が完了しました", await page.Content.ReadAsStringAsync());
     }
 }

@@ -11,15 +11,12 @@ public class LinkAuthorityTests
         await using var t = await TestServer.StartAsync(time: time);
         var p = await t.NewPlayer().RegisterAsync();
         var code = (string)(await p.OkAsync("linkage.GenerateLinkCode"))["ac_link_status"]!["linkcode"]!;
-        Assert.Equal(8, code.Length);
+        Assert.Equal(Arcade.CodeDigits, code.Length);
         time.Advance(new DevServerOptions { DataDir = "" }.LinkCodeLifetime + TimeSpan.FromSeconds(1));
         Assert.Equal("", (string)(await p.OkAsync("linkage.RequestACLinkStatus"))["ac_link_status"]!["linkcode"]!);
 
-        using (var form = new FormUrlEncodedContent([new("code", code), new("dj_name", "LATE")]))
-        {
-            using var page = await t.Http.PostAsync(t.Server.WebUrl + "/linkcode", form);
+        using (var page = await t.PostFormAsync(t.Server.WebUrl + "/linkcode", t.Server.WebUrl + "/linkcode", [new("code", code), new("dj_name", "LATE")]))
             Assert.Contains("有効期限", await page.Content.ReadAsStringAsync());
-        }
         Assert.Equal(0, (int)(await p.OkAsync("linkage.RequestACLinkStatusForTolvSite"))["ac_link_status"]!["acvx_linkstatus"]!);
         Assert.Equal("ACL-101", (string)(await p.SendAsync("linkage.GetAcMusicScoreInfo", new JsonObject { ["to_ac_viewer"] = 0 }))["errorCode"]!);
 

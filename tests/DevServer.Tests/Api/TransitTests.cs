@@ -25,10 +25,11 @@ public class TransitTests
         using var handler = LocalAuthorityTrust.CreateHandler(t.Server.Authority);
         handler.AllowAutoRedirect = false;
         using var http = new HttpClient(handler);
-        using var form = new FormUrlEncodedContent([new("maker_id", makerId), new("secret", secret), new("secret_again", again ?? ""),
+        var page = t.Server.WebUrl + "/makerid/login?client=lanefall&entry=" + entry + "&redirect_uri=" + Uri.EscapeDataString(Redirect)
+            + "&state=" + flow.State + "&code_challenge=" + flow.Challenge + "&code_challenge_method=S256";
+        using var reply = await t.PostFormAsync(page, t.Server.WebUrl + "/makerid/login", [new("maker_id", makerId), new("secret", secret), new("secret_again", again ?? ""),
             new("redirect_uri", Redirect), new("entry", entry.ToString()), new("state", flow.State),
-            new("code_challenge", flow.Challenge), new("code_challenge_method", "S256")]);
-        using var reply = await http.PostAsync(t.Server.WebUrl + "/makerid/login", form);
+            new("code_challenge", flow.Challenge), new("code_challenge_method", "S256")], http);
         if (reply.Headers.Location is not { } location)
             return null;
         var query = location.OriginalString[(Redirect.Length + 1)..].Split('&').Select(p => p.Split('=')).ToDictionary(p => p[0], p => Uri.UnescapeDataString(p[1]));
@@ -114,15 +115,26 @@ public class TransitTests
     }
 
     [Fact]
-    public async Task RepeatedWrongSecretsLockTheMakerIdForAWhile()
+    public async Task RepeatedWrongSecretsMakeTheMakerIdWaitButNeverShutTheOwnerOut()
     {
         var time = new ManualTime(DateTimeOffset.UtcNow);
         await using var t = await TestServer.StartAsync(time: time);
         await LinkedPlayerAsync(t, "maker-3", "correct horse");
         for (var i = 0; i < MakerIdLogin.MaxFailures; i++)
             Assert.Null(await LoginAsync(t, Flow.New(), "maker-3", "guess " + i + "!", entry: 0));
+        // Within the wait even the right secret is turned away, and a try there does not count.
         Assert.Null(await LoginAsync(t, Flow.New(), "maker-3", "correct horse", entry: 0));
-        time.Advance(TimeSpan.FromSeconds(MakerIdLogin.LockSeconds));
+        Assert.Null(await LoginAsync(t, Flow.New(), "maker-3", "guess again", entry: 0));
+        time.Advance(TimeSpan.FromSeconds(MakerIdLogin.WaitAfter(MakerIdLogin.MaxFailures)));
+        Assert.NotNull(await LoginAsync(t, Flow.New(), "maker-3", "correct horse", entry: 0));
+
+        // A stranger who waits out every wait only makes it longer, never longer than the cap, and the owner is let in after it.
+        for (var i = 0; i < MakerIdLogin.MaxFailures + 12; i++)
+        {
+            Assert.Null(await LoginAsync(t, Flow.New(), "maker-3", "guess " + i + "!", entry: 0));
+            time.Advance(TimeSpan.FromSeconds(MakerIdLogin.WaitAfter(i + 1)));
+        }
+        Assert.Equal(MakerIdLogin.LockSeconds, MakerIdLogin.WaitAfter(MakerIdLogin.MaxFailures + 12));
         Assert.NotNull(await LoginAsync(t, Flow.New(), "maker-3", "correct horse", entry: 0));
     }
 

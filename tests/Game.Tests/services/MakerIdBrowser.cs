@@ -33,13 +33,19 @@ internal sealed class MakerIdBrowser(string makerId, string secret)
         var page = new Uri(url);
         var query = page.Query.TrimStart('?').Split('&').Select(p => p.Split('=', 2)).ToDictionary(p => p[0], p => Uri.UnescapeDataString(p.Length > 1 ? p[1] : ""));
         using var http = new HttpClient(HttpHandlers.Current.Create(new HttpHandlerUse(HttpHandlerUse.Kind.WebPage, null)));
+        string token;
         using (var form = await http.GetAsync(page))
-            Assert.Contains("name=\"secret\"", await form.Content.ReadAsStringAsync());
+        {
+            var html = await form.Content.ReadAsStringAsync();
+            Assert.Contains("name=\"secret\"", html);
+            token = System.Text.RegularExpressions.Regex.Match(html, "name=\"form_token\" value=\"([^\"]+)\"").Groups[1].Value;
+        }
         var fields = new Dictionary<string, string>
         {
             ["maker_id"] = makerId, ["secret"] = secret, ["secret_again"] = query["entry"] == "1" ? secret : "",
             ["redirect_uri"] = query["redirect_uri"], ["entry"] = query["entry"], ["state"] = query["state"],
             ["code_challenge"] = query["code_challenge"], ["code_challenge_method"] = query["code_challenge_method"],
+            ["form_token"] = token,
         };
         if (Tamper != null) fields = Tamper(fields);
         using var post = await http.PostAsync(new Uri(page, page.AbsolutePath), new FormUrlEncodedContent(fields));

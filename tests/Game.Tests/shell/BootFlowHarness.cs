@@ -146,9 +146,16 @@ internal sealed class BootFlowHarness : IDisposable
     {
         if (m_stopped) return;
         m_stopped = true;
-        if (VeltarisRequest.HasInstance) NetSecondsPerFrame(null);
-        GameBoot.StopServer();
-        Host.Dispose();
+        // The host goes even when the server's stop fails, so one failing test cannot take the ones after it down.
+        try
+        {
+            if (VeltarisRequest.HasInstance) NetSecondsPerFrame(null);
+            GameBoot.StopServer();
+        }
+        finally
+        {
+            Host.Dispose();
+        }
     }
 
     public void Dispose()
