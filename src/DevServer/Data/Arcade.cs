@@ -29,7 +29,7 @@ internal static class Arcade
     }
 
     /// <summary>Digits of a link code: with the tries one address may make, guessing a live code is hopeless.</summary>
-    public const int CodeDigits = 16;
+    public const int CodeDigits = 12;
 
     public enum LinkOutcome { Linked, Wrong, Throttled }
 

@@ -117,8 +117,10 @@ public static class AcLinkageSceneBuilder
         var w = main.Transform;
         UiFactory.Text("Title", w, new Vector2(0, 260), new Vector2(560, 56), "連携コード", 36f, Theme.Accent).Bold = true;
         var codeBack = UiFactory.Image("CodeBack", w, new Vector2(0, 150), new Vector2(520, 110), Theme.Inset);
-        var code = UiFactory.Text("CodeText", codeBack.Transform, Vector2.Zero, new Vector2(520, 110), "", 72f, Theme.Arcade.Code);
+        // Twelve digits in three groups on one line.
+        var code = UiFactory.Text("CodeText", codeBack.Transform, Vector2.Zero, new Vector2(520, 110), "", 56f, Theme.Arcade.Code);
         code.Bold = true;
+        code.Wrap = false;
         var note = UiFactory.Text("Note", w, new Vector2(0, 20), new Vector2(560, 130),
             "連携コード入力ページで、このコードを入力してください。連携が終わるまで、この画面のままお待ちください。", 24f, Theme.TextLight);
         note.Wrap = true;

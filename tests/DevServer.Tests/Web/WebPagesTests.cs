@@ -181,7 +181,7 @@ public class WebPagesTests
 
         // The server's own page, as a browser posts it (its own origin) or as the game's panel does (no origin), goes through.
         using (var own = new HttpRequestMessage(HttpMethod.Post, t.Server.WebUrl + "/linkcode")
-               { Content = new FormUrlEncodedContent([new("code", "0000000000000000"), new("dj_name", "OWN"), new(FormGuard.FieldName, token)]) })
+               { Content = new FormUrlEncodedContent([new("code", "000000000000"), new("dj_name", "OWN"), new(FormGuard.FieldName, token)]) })
         {
             own.Headers.TryAddWithoutValidation("Origin", t.Server.BaseUrl);
             own.Headers.TryAddWithoutValidation("Sec-Fetch-Site", "same-origin");
@@ -203,7 +203,7 @@ public class WebPagesTests
         await using var t = await TestServer.StartAsync(time: time);
         var token = TestServer.FormToken(await t.Http.GetStringAsync(t.Server.WebUrl + "/linkcode"));
         time.Advance(TimeSpan.FromSeconds(FormGuard.LifetimeSeconds + 1));
-        using var form = new FormUrlEncodedContent([new("code", "0000000000000000"), new("dj_name", "LATE"), new(FormGuard.FieldName, token)]);
+        using var form = new FormUrlEncodedContent([new("code", "000000000000"), new("dj_name", "LATE"), new(FormGuard.FieldName, token)]);
         using var reply = await t.Http.PostAsync(t.Server.WebUrl + "/linkcode", form);
         Assert.Equal(HttpStatusCode.Forbidden, reply.StatusCode);
     }

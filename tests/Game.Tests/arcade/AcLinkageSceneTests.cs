@@ -33,11 +33,19 @@ public sealed class AcLinkageSceneTests
         var text = Task.Run(async () =>
         {
             using var http = new HttpClient(handler);
-            using var form = new FormUrlEncodedContent([new("code", code), new("dj_name", djName)]);
-            using var page = await http.PostAsync(url, form);
-            return await page.Content.ReadAsStringAsync();
+            return await PostLinkCodeAsync(http, url, code, djName);
         }).GetAwaiter().GetResult();
         Assert.Contains("連携が完了しました", text);
+    }
+
+    /// <summary>Opens the link-code page and sends its form, as the browser does; the answer's page.</summary>
+    internal static async Task<string> PostLinkCodeAsync(HttpClient http, string url, string code, string djName)
+    {
+        var form = await http.GetStringAsync(url);
+        var token = System.Text.RegularExpressions.Regex.Match(form, "name=\"form_token\" value=\"([^\"]+)\"").Groups[1].Value;
+        using var fields = new FormUrlEncodedContent([new("code", code), new("dj_name", djName), new("form_token", token)]);
+        using var page = await http.PostAsync(url, fields);
+        return await page.Content.ReadAsStringAsync();
     }
 
     [Fact]
@@ -77,8 +85,8 @@ public sealed class AcLinkageSceneTests
         Press("Canvas/SafeArea/LinkCodeWindow/Window/WindowMain/RegistPageButton");
         Assert.Equal(ServerURLCache.Instance.ServerURL.linkCode, opened[^1]);
         var code = AcLinkStatusCache.Instance.AcLink.LinkCode;
-        Assert.Equal(8, code.Length);
-        Assert.Equal(code[..4] + " " + code[4..], window.LinkCodeText);
+        Assert.Equal(Lanefall.DevServer.Arcade.CodeDigits, code.Length);
+        Assert.Equal(string.Join(" ", code.Chunk(4).Select(c => new string(c))), window.LinkCodeText);
         h.Frames(20);
         h.Host.Screenshot().SavePng(Shot("linkcode"));
         EnterCode(code);

@@ -99,8 +99,7 @@ public class LocalServerSessionCacheTests
         await Send("friend.RecommendSearchFriend");
 
         var code = (string)(await Send("linkage.GenerateLinkCode"))["ac_link_status"]!["linkcode"]!;
-        using (var form = new FormUrlEncodedContent([new("code", code), new("dj_name", "CLIENT")]))
-            (await http.PostAsync(server.WebUrl + "/linkcode", form)).Dispose();
+        await Lanefall.Game.Tests.arcade.AcLinkageSceneTests.PostLinkCodeAsync(http, server.WebUrl + "/linkcode", code, "CLIENT");
         await Send("linkage.RequestACLinkStatus");
         Assert.Equal("CLIENT", AcLinkStatusCache.Instance.AcLink.DJName);
         await Send("linkage.GetAcMusicScoreInfo", O(("to_ac_viewer", 1)));
