@@ -35,4 +35,10 @@ public sealed class EngineGamePadSource : IGamePadSource
     public bool ExecStaticMethod(int key) => Input?.Controller.IsHeld(key) ?? false;
 
     public bool WentDown(int key) => Input?.Controller.IsTriggered(key) ?? false;
+
+    public double PressTime(int key) => Input is { } input ? input.StampSeconds(input.Controller.PressedAtNs(key)) : double.NaN;
+
+    public double ReleaseTime(int key) => Input is { } input ? input.StampSeconds(input.Controller.ReleasedAtNs(key)) : double.NaN;
+
+    public double ScratchPressTime() => Input is { } input ? input.StampSeconds(input.Controller.ScratchPressedAtNs) : double.NaN;
 }

@@ -59,6 +59,12 @@ public sealed class GamePadMng : Behaviour
     private IBleGamePad m_ble = new NoBleGamePad();
     private readonly bool[] m_gameKeyPress = new bool[KEY_COUNT];
     private readonly bool[] m_gameKeyTrigger = new bool[KEY_COUNT];
+    // When this frame's presses and releases happened (engine-clock seconds; NaN without a stamp).
+    private readonly double[] m_gameKeyTriggerTime = new double[KEY_COUNT];
+    private readonly double[] m_gameKeyReleaseTime = new double[KEY_COUNT];
+    private double m_scratchPressTime = double.NaN;
+    private int m_scratchPressAge;
+    private double m_scratchTriggerTime = double.NaN;
     private readonly bool[] m_bleGameKeyPress = new bool[KEY_COUNT];
     private readonly bool[] m_bleGameKeyTrigger = new bool[KEY_COUNT];
     private bool m_isBleInitialized;
@@ -82,6 +88,9 @@ public sealed class GamePadMng : Behaviour
         Array.Clear(m_gameKeyTrigger);
         Array.Clear(m_bleGameKeyPress);
         Array.Clear(m_bleGameKeyTrigger);
+        Array.Fill(m_gameKeyTriggerTime, double.NaN);
+        Array.Fill(m_gameKeyReleaseTime, double.NaN);
+        m_scratchPressTime = m_scratchTriggerTime = double.NaN;
         try
         {
             m_isBleInitialized = ble.Init(BLE_SERVICE_UUID, BLE_CHARACTERISTIC_UUID, BLE_DESCRIPTOR_UUID);
@@ -105,6 +114,16 @@ public sealed class GamePadMng : Behaviour
     public bool IsTrigger(GAME_KEY key) => (uint)key < KEY_COUNT && (m_gameKeyTrigger[(int)key] || m_bleGameKeyTrigger[(int)key]);
 
     public bool IsPress(GAME_KEY key) => (uint)key < KEY_COUNT && (m_gameKeyPress[(int)key] || m_bleGameKeyPress[(int)key]);
+
+    /// <summary>When the key's trigger of this frame happened, in seconds of the engine's clock; NaN for a press
+    /// without a stamp (it counts at the frame's time) or no trigger.</summary>
+    public double GetTriggerTime(GAME_KEY key) => (uint)key < KEY_COUNT ? m_gameKeyTriggerTime[(int)key] : double.NaN;
+
+    /// <summary>When the key was let go (the frame it reads as up), in seconds of the engine's clock; NaN without a stamp.</summary>
+    public double GetReleaseTime(GAME_KEY key) => (uint)key < KEY_COUNT ? m_gameKeyReleaseTime[(int)key] : double.NaN;
+
+    /// <summary>When the turntable key or button that set off this frame's scratch trigger went down; NaN without one.</summary>
+    public double GetScratchTriggerTime() => m_scratchTriggerTime;
 
     public bool IsTriggerWhite() => IsTrigger(GAME_KEY.BUTTON0) || IsTrigger(GAME_KEY.BUTTON2) || IsTrigger(GAME_KEY.BUTTON4) || IsTrigger(GAME_KEY.BUTTON6);
 
@@ -187,6 +206,8 @@ public sealed class GamePadMng : Behaviour
         {
             Array.Clear(m_gameKeyPress);
             Array.Clear(m_gameKeyTrigger);
+            Array.Fill(m_gameKeyTriggerTime, double.NaN);
+            Array.Fill(m_gameKeyReleaseTime, double.NaN);
             byte id = m_ble.GetSamplingID();
             if (id == m_bleLastSamplingID)
             {
@@ -213,10 +234,18 @@ public sealed class GamePadMng : Behaviour
             for (int k = 0; k < KEY_COUNT; k++)
             {
                 bool held = m_source.ExecStaticMethod(k);
-                m_gameKeyTrigger[k] = held && (!m_gameKeyPress[k] || m_source.WentDown(k));
+                bool trigger = held && (!m_gameKeyPress[k] || m_source.WentDown(k));
+                m_gameKeyTriggerTime[k] = trigger ? m_source.PressTime(k) : double.NaN;
+                m_gameKeyReleaseTime[k] = m_gameKeyPress[k] && !held ? m_source.ReleaseTime(k) : double.NaN;
+                m_gameKeyTrigger[k] = trigger;
                 m_gameKeyPress[k] = held;
             }
             value = AxisValue();
+            // A turntable key sets the turntable turning; its trigger comes a frame or two later, once it has moved far
+            // enough, and is dated by that press.
+            double pressed = m_source.ScratchPressTime();
+            if (!double.IsNaN(pressed)) { m_scratchPressTime = pressed; m_scratchPressAge = 0; }
+            else if (++m_scratchPressAge > SCRATCH_PRESS_FRAMES) m_scratchPressTime = double.NaN;
         }
 
         if (m_b1stFlag)
@@ -227,7 +256,16 @@ public sealed class GamePadMng : Behaviour
         m_scratchBuffHead = (m_scratchBuffHead + 1) % SCRATCHBUFF_SIZE;
         m_scratchBuff[m_scratchBuffHead] = value;
         StepScratch(value);
+        m_scratchTriggerTime = double.NaN;
+        if (IsTriggerScratch() && !m_isBleMode)
+        {
+            m_scratchTriggerTime = m_scratchPressTime;
+            m_scratchPressTime = double.NaN;
+        }
     }
+
+    // Frames a turntable press may wait for the trigger it sets off.
+    private const int SCRATCH_PRESS_FRAMES = 3;
 
     private bool RingIsStill(float value)
     {

@@ -7,6 +7,10 @@ public interface IPlayClock
     /// stay small and exact however long the game has been running.</summary>
     double Milliseconds { get; }
 
+    /// <summary>The play clock's milliseconds at a reading of the engine's clock (an input event's moment). A clock
+    /// that cannot map one reads now.</summary>
+    double MillisecondsAt(double clockSeconds) => Milliseconds;
+
     /// <summary>Frames the engine has run so far.</summary>
     int FrameCount { get; }
 }

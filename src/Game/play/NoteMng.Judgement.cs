@@ -120,11 +120,13 @@ public partial class NoteMng
     }
 
     /// <summary>A press on a plain note.</summary>
-    public JUDGE JudgeInput(NoteData target, int offsetMsec)
+    public JUDGE JudgeInput(NoteData target, int offsetMsec) => JudgeInputAt(target, (long)GetPresentTime() + offsetMsec);
+
+    /// <summary>A press on a plain note at its own input time (<see cref="GetInputTime"/>).</summary>
+    public JUDGE JudgeInputAt(NoteData target, long t)
     {
         if (AutoPlay)
             return JUDGE.PGREAT;
-        long t = (long)GetPresentTime() + offsetMsec;
         bool isJudged = target.Judge != JUDGE.NONE;
         var result = JudgeNote(target.Time, t, false, isJudged, target.IsScratchNote());
         DebugLogFile.Instance.WriteCache("JudgeInput: " + JudgeName(result) + " . " + target.Time + " . " + t + " . " + (isJudged ? "True" : "False"));
@@ -148,13 +150,16 @@ public partial class NoteMng
     };
 
     /// <summary>A press (touchID or gameKey given) or a release (both -1) on a charge note.</summary>
-    public JUDGE JudgeInputChargeNote(ChargeNoteData target, int touchID, int gameKey, int offsetMsec)
+    public JUDGE JudgeInputChargeNote(ChargeNoteData target, int touchID, int gameKey, int offsetMsec) =>
+        JudgeInputChargeNoteAt(target, touchID, gameKey, (long)GetPresentTime() + offsetMsec);
+
+    /// <summary>A press or a release on a charge note at its own input time (<see cref="GetInputTime"/>).</summary>
+    public JUDGE JudgeInputChargeNoteAt(ChargeNoteData target, int touchID, int gameKey, long t)
     {
         if (AutoPlay)
             return JUDGE.PGREAT;
         if (target.EndJudge != JUDGE.NONE)
             return target.EndJudge;
-        long t = (long)GetPresentTime() + offsetMsec;
         bool release = touchID == -1 && gameKey == -1;
         var hell = target as HellChargeNoteData;
         bool countedRelease = release && (hell is null || t - target.EndTime > m_judgeRange[(int)JUDGE_DETAIL.EARLY_GOOD]);

@@ -52,6 +52,8 @@ public partial class NoteMng
     // Play-clock milliseconds (not process seconds): a long uptime costs no precision.
     private double m_playStartTime;
     private double m_pauseStartTime;
+    // Present time when the play clock last started, resumed or jumped: an input from before it is taken as then.
+    private int m_inputFloor;
     private int m_judgeStartTime;
     private readonly int[] m_judgeRange = new int[(int)JUDGE_DETAIL.MAX];
     private int[] m_judgeScratchRange = new int[(int)JUDGE_DETAIL.MAX];
@@ -85,6 +87,7 @@ public partial class NoteMng
         AdjustTime = SdAdjustTime = EmptyPoorCnt = BackTrackDuration = 0;
         m_tempoIdx = m_prescanTime = m_judgeStartTime = 0;
         m_playStartTime = m_pauseStartTime = 0;
+        m_inputFloor = 0;
         HiSpeedRate = 1f;
         WorkGreenNum = GameConstants.GREENNUM[0];
         BackTrackInstancID = SOUND_ERROR_ID;
@@ -147,6 +150,7 @@ public partial class NoteMng
     {
         PlayStart = true;
         m_playStartTime = m_clock.Milliseconds;
+        m_inputFloor = 0;
     }
 
     public bool Pause
@@ -168,6 +172,7 @@ public partial class NoteMng
                 if (!m_backTrackWaitsForStart)
                     m_sound.OffPause(BackTrackInstancID, -1f);
                 m_playStartTime = now - (m_pauseStartTime - m_playStartTime);
+                m_inputFloor = GetPresentTime();
             }
         }
     }
@@ -178,6 +183,20 @@ public partial class NoteMng
     {
         float t = (float)(_pause ? m_pauseStartTime - m_playStartTime : m_clock.Milliseconds - m_playStartTime);
         return (int)MathF.Round(t, MidpointRounding.ToEven);
+    }
+
+    /// <summary>
+    /// An input's time in present-time milliseconds, from the engine clock's reading at its event (NaN: an input
+    /// without a stamp, taken at the present time). Never later than the present time, nor earlier than the moment
+    /// the play clock last started, resumed or jumped.
+    /// </summary>
+    public long GetInputTime(double clockSeconds)
+    {
+        int present = GetPresentTime();
+        if (double.IsNaN(clockSeconds) || _pause || !PlayStart)
+            return present;
+        long t = (long)Math.Round(m_clock.MillisecondsAt(clockSeconds) - m_playStartTime, MidpointRounding.ToEven);
+        return Math.Clamp(t, Math.Min(m_inputFloor, present), present);
     }
 
     public void ChangeTempo(long presentTime)
@@ -442,6 +461,7 @@ public partial class NoteMng
         if (_pause)
             m_pauseStartTime = now;
         int present = GetPresentTime();
+        m_inputFloor = present;
 
         m_noteDataList.AddRange(m_garbageNoteDataList);
         m_garbageNoteDataList.Clear();

@@ -20,5 +20,7 @@ public sealed class PlayClock : IPlayClock
 
     public double Milliseconds => m_time.Seconds * 1000.0;
 
+    public double MillisecondsAt(double clockSeconds) => (clockSeconds - m_time.Offset) * 1000.0;
+
     public int FrameCount => (int)m_frames.FrameCount;
 }

@@ -197,13 +197,15 @@ public abstract unsafe class Host : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         Engine.Bind();
+        if (Audio.TakeRaiseRequest() is { } raised) EngineLog.Warning(raised);
         BeforeFrame();
         Engine.Frame.ProcessFrame();
         if (IsLandscape != _builtLandscape) BuildRootTarget();
         ApplyScreenSettings();
 
         Input.MultiTouchEnabled = _screen.MultiTouchEnabled;
-        Input.BeginFrame();
+        if (!_eventsBegun) Input.BeginFrame();
+        _eventsBegun = false;
         PumpEvents();
         if (_quitAsked) _app.Quit();
         Input.EndEvents(Engine.Frame.ElapsedFrameTime);
@@ -275,8 +277,26 @@ public abstract unsafe class Host : IDisposable
 
     // ---- events ----------------------------------------------------------------------------
 
+    // Events were read between frames already: the next frame's input began then.
+    private bool _eventsBegun;
+
+    /// <summary>
+    /// Reads the events that have come since the last look while the frame waits for its time: they belong to the
+    /// next frame, but a press is told to <see cref="ControllerInput.Pressed"/> now.
+    /// </summary>
+    protected void PumpEventsBetweenFrames()
+    {
+        if (!_eventsBegun) Input.BeginFrame();
+        _eventsBegun = true;
+        PumpEvents();
+    }
+
+    /// <summary>Takes a fresh pair of readings of the input clock and the engine's clock, when events carry real stamps.</summary>
+    protected virtual void SyncInputTimeBase() { }
+
     private void PumpEvents()
     {
+        SyncInputTimeBase();
         SDL_Event e;
         while (SDL_PollEvent(&e))
             HandleEvent(ref e);

@@ -146,9 +146,26 @@ public sealed unsafe class WindowHost : Host
         long now = timer.GetTimestamp();
         if (_nextFrameTicks == 0 || now - _nextFrameTicks > period * 4) _nextFrameTicks = now;
         _nextFrameTicks += period;
-        long wait = _nextFrameTicks - now;
-#pragma warning disable RS0030 // the window's frame pacing: the one place the engine blocks its thread, on real time
-        if (wait > 0) Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / timer.TimestampFrequency));
-#pragma warning restore RS0030
+        // The wait is spent reading input at about 2 kHz, so a press is seen (and its sound started) within half a
+        // millisecond instead of at the next frame's start.
+        long slice = timer.TimestampFrequency / PollsPerSecond;
+        for (long wait = _nextFrameTicks - now; wait > 0; wait = _nextFrameTicks - timer.GetTimestamp())
+        {
+            // The window's frame pacing: the one place the engine blocks its thread, on real time.
+            SDL_DelayNS((ulong)(Math.Min(wait, slice) * 1_000_000_000.0 / timer.TimestampFrequency));
+            PumpEventsBetweenFrames();
+        }
+    }
+
+    /// <summary>How often the frame-pacing wait reads the event queue.</summary>
+    public const int PollsPerSecond = 2000;
+
+    protected override void SyncInputTimeBase()
+    {
+        // SDL's ticks and the frame clock are both monotonic but not one clock: take SDL's between two readings of ours.
+        double before = Clock.Seconds;
+        ulong ticks = SDL_GetTicksNS();
+        double after = Clock.Seconds;
+        Input.TimeBase.Set(ticks, (before + after) * 0.5);
     }
 }

@@ -18,6 +18,7 @@ public sealed class InputState
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _up = new bool[KeyCount];
     private readonly ulong[] _keyDownNs = new ulong[KeyCount];
+    private readonly ulong[] _keyUpNs = new ulong[KeyCount];
     // Keys that went down since the controller last looked: a key let go again before the frame still counts.
     private readonly bool[] _pressedSinceLook = new bool[KeyCount];
     private readonly List<KeyEvent> _keyEvents = new(32);
@@ -49,6 +50,14 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => (uint)key < KeyCount && _down[(int)key];
     public bool GetKeyUp(Key key) => (uint)key < KeyCount && _up[(int)key];
     public ulong KeyDownAtNs(Key key) => (uint)key < KeyCount ? _keyDownNs[(int)key] : 0;
+    /// <summary>Timestamp (ns) of the event that last let the key go.</summary>
+    public ulong KeyUpAtNs(Key key) => (uint)key < KeyCount ? _keyUpNs[(int)key] : 0;
+
+    /// <summary>Maps event stamps onto the engine's clock; set by a host whose events carry real stamps.</summary>
+    public InputTimeBase TimeBase { get; } = new();
+
+    /// <summary>The engine clock's seconds at an event stamp, NaN when the stamp does not map (none, or no time base).</summary>
+    public double StampSeconds(ulong timestampNs) => TimeBase.ToClockSeconds(timestampNs);
 
     /// <summary>The key went down since the controller last looked (it may be up again already).</summary>
     internal bool PressedSinceLook(Key key) => (uint)key < KeyCount && _pressedSinceLook[(int)key];
@@ -80,6 +89,7 @@ public sealed class InputState
         _pressedSinceLook[(int)key] = true;
         _keyDownNs[(int)key] = timestampNs;
         AnyKeyDown = true;
+        Controller.KeyWentDown(key, timestampNs);
     }
 
     public void ReleaseKey(Key key, ulong timestampNs = 0)
@@ -101,6 +111,7 @@ public sealed class InputState
         if (!_keys[(int)key]) return;
         _keys[(int)key] = false;
         _up[(int)key] = true;
+        _keyUpNs[(int)key] = timestampNs;
     }
 
     /// <summary>True from <see cref="HoldKeys"/> until every key event held back has reached the game.</summary>
@@ -208,7 +219,7 @@ public sealed class InputState
     public JoystickState AddJoystick(uint id, string name, int axes, int buttons, int hats, bool isGamepad)
     {
         RemoveJoystick(id);
-        var j = new JoystickState(id, name, axes, buttons, hats, isGamepad, _waiting);
+        var j = new JoystickState(id, name, axes, buttons, hats, isGamepad, _waiting) { WentDown = Controller.StickWentDown };
         _joysticks.Add(j);
         _joystickNames = _joysticks.Select(x => x.Name).ToArray();
         return j;
@@ -303,7 +314,7 @@ public sealed class InputState
             if (!t.Ended) { t.Ended = true; t.Canceled = true; _tracks[i] = t; }
         }
         for (int k = 0; k < KeyCount; k++)
-            if (_keys[k]) { _keys[k] = false; _up[k] = true; }
+            if (_keys[k]) { _keys[k] = false; _up[k] = true; _keyUpNs[k] = 0; }
     }
 
     private Vector2 Flip(Vector2 p) => new(p.X, CanvasHeight - p.Y);

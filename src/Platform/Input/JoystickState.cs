@@ -25,11 +25,17 @@ public sealed class JoystickState
         _buttonPressed = new bool[buttons];
         _gamepadPressNs = new ulong[GamepadButtonCount];
         _gamepadPressed = new bool[GamepadButtonCount];
+        _buttonReleaseNs = new ulong[buttons];
+        _gamepadReleaseNs = new ulong[GamepadButtonCount];
     }
 
     // Press edges since the controller last looked, so a button let go again before the frame is not lost.
     private readonly bool[] _buttonPressed, _gamepadPressed;
     private readonly ulong[] _buttonPressNs, _gamepadPressNs;
+    private readonly ulong[] _buttonReleaseNs, _gamepadReleaseNs;
+
+    /// <summary>Told of each press the moment it is applied (plain layout or gamepad, the button, its stamp).</summary>
+    internal Action<JoystickState, bool, int, ulong>? WentDown;
     // While a scene change holds input back: the buttons' states once every waiting event is through, and how many
     // events of each button wait.
     private readonly KeyQueue? _waiting;
@@ -65,9 +71,12 @@ public sealed class JoystickState
 
     internal void ApplyButton(int button, bool down, ulong timestampNs)
     {
-        if (down && !Buttons[button]) { _buttonPressed[button] = true; _buttonPressNs[button] = timestampNs; }
+        bool press = down && !Buttons[button];
+        if (press) { _buttonPressed[button] = true; _buttonPressNs[button] = timestampNs; }
+        else if (!down && Buttons[button]) _buttonReleaseNs[button] = timestampNs;
         Buttons[button] = down;
         LastEventNs = timestampNs;
+        if (press) WentDown?.Invoke(this, false, button, timestampNs);
     }
 
     /// <summary>A button event of the standard gamepad layout (<see cref="GamepadButton"/> order).</summary>
@@ -84,9 +93,12 @@ public sealed class JoystickState
 
     internal void ApplyGamepadButton(int button, bool down, ulong timestampNs)
     {
-        if (down && !GamepadButtons[button]) { _gamepadPressed[button] = true; _gamepadPressNs[button] = timestampNs; }
+        bool press = down && !GamepadButtons[button];
+        if (press) { _gamepadPressed[button] = true; _gamepadPressNs[button] = timestampNs; }
+        else if (!down && GamepadButtons[button]) _gamepadReleaseNs[button] = timestampNs;
         GamepadButtons[button] = down;
         LastEventNs = timestampNs;
+        if (press) WentDown?.Invoke(this, true, button, timestampNs);
     }
 
     /// <summary>The button went down since the controller last looked; the press's timestamp.</summary>
@@ -103,6 +115,10 @@ public sealed class JoystickState
         timestampNs = p ? _gamepadPressNs[(int)button] : 0;
         return p;
     }
+
+    /// <summary>Timestamp (ns) of the event that last let the button go.</summary>
+    internal ulong ReleasedAtNs(bool gamepad, int button) =>
+        gamepad ? ((uint)button < GamepadButtonCount ? _gamepadReleaseNs[button] : 0) : ((uint)button < Buttons.Length ? _buttonReleaseNs[button] : 0);
 
     /// <summary>The button went down since the controller last looked (a held-back press waits for the next frame).</summary>
     internal bool PressedSinceLook(bool gamepad, int button) => gamepad ? _gamepadPressed[button] : _buttonPressed[button];

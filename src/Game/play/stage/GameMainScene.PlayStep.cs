@@ -89,7 +89,11 @@ public sealed partial class GameMainScene
                 else if (m_stageInfo.SuddenDeath) m_status = STATUS.SUDDENDEATH;
             }
             first = false;
-            if (m_status != STATUS.INITIALIZED) yield break;
+            if (m_status != STATUS.INITIALIZED)
+            {
+                m_shotAtPress = false;
+                yield break;
+            }
             if (!checkedFullCombo && notes.GetRemainingButtonCount() == 0)
             {
                 if (notes.JudgeCnt[JUDGE.BAD] == 0 && notes.JudgeCnt[JUDGE.POOR] == notes.EmptyPoorCnt) m_frontCanvas?.StartFullComboEffect();
@@ -139,6 +143,8 @@ public sealed partial class GameMainScene
             }
             CheckDissconnectGamePad();
             if (m_pause) GamePadUpdateOnPause();
+            m_shotAtPress = !notes.AutoPlay && !m_pause
+                && m_stageInfo.InputType == INPUTTYPE.GAMEPAD && m_stageInfo.NoteGradeInputType != NOTEGRADEINPUTTYPE.TAP;
             yield return null;
         }
     }
@@ -257,41 +263,60 @@ public sealed partial class GameMainScene
         ProcAfterJudged(copy, noFastSlow, JUDGE.POOR);
     }
 
+    // This frame's presses (lanes 0-6, 7 the turntable) in the order they happened.
+    private readonly int[] m_pressOrder = new int[8];
+    private readonly double[] m_pressTime = new double[8];
+
+    /// <summary>
+    /// Puts this frame's presses in the order they happened: each at its own time, those without a stamp at the
+    /// frame's time after them, in lane order.
+    /// </summary>
+    private int OrderPresses(GamePadMng pad, bool scratch)
+    {
+        int count = 0;
+        for (int lane = 0; lane < 8; lane++)
+        {
+            if (lane < 7 ? !pad.IsTrigger((GamePadMng.GAME_KEY)lane) : !scratch) continue;
+            double t = lane < 7 ? pad.GetTriggerTime((GamePadMng.GAME_KEY)lane) : pad.GetScratchTriggerTime();
+            double key = double.IsNaN(t) ? double.PositiveInfinity : t;
+            int i = count++;
+            for (; i > 0 && SortKey(m_pressTime[i - 1]) > key; i--)
+            {
+                m_pressOrder[i] = m_pressOrder[i - 1];
+                m_pressTime[i] = m_pressTime[i - 1];
+            }
+            m_pressOrder[i] = lane;
+            m_pressTime[i] = t;
+        }
+        return count;
+
+        static double SortKey(double t) => double.IsNaN(t) ? double.PositiveInfinity : t;
+    }
+
     private void GamePadInput(bool bAcJudgeOn)
     {
         var pad = m_gamePadMng;
         var notes = m_noteMng;
         if (pad == null || notes == null) return;
-        for (int key = 0; key < 7; key++)
+        bool scratch = pad.IsTriggerScratch() || pad.TriggerScratchReserve;
+        bool scratchDone = false;
+        int presses = OrderPresses(pad, scratch);
+        for (int p = 0; p < presses; p++)
         {
-            if (!pad.IsTrigger((GamePadMng.GAME_KEY)key)) continue;
-            var target = notes.GetNextNoteData(PLAYERTYPE.PLAYER1, key);
-            m_buttonShotSeReserve = true;
-            m_laneEffect[key] = key;
-            if (target == null) continue;
-            if (target.Judge == JUDGE.NONE)
-            {
-                JUDGE r = target is ChargeNoteData cn ? notes.JudgeInputChargeNote(cn, key, key, 0) : notes.JudgeInput(target, 0);
-                if (target.Judge != JUDGE.NONE) ProcAfterJudged(target, false, JUDGE.NONE);
-                else if (r == JUDGE.POOR && bAcJudgeOn) EmptyPoor(target, false);
-            }
-            else if (target is HellChargeNoteData hn) notes.JudgeInputChargeNote(hn, key, key, 0);
-            else if (bAcJudgeOn)
-            {
-                if (target is ChargeNoteData cn2) notes.JudgeInputChargeNote(cn2, key, key, 0);
-                else notes.JudgeInput(target, 0);
-                EmptyPoor(target, true);
-            }
+            long t = notes.GetInputTime(m_pressTime[p]);
+            if (m_pressOrder[p] == 7) scratchDone = ScratchPress(pad, notes, t);
+            else KeyPress(notes, m_pressOrder[p], t, bAcJudgeOn);
         }
         for (int key = 0; key < 7; key++)
         {
             if (notes.GetNextNoteData(PLAYERTYPE.PLAYER1, key) is not ChargeNoteData n || n.Judge == JUDGE.NONE) continue;
             if (pad.IsPress((GamePadMng.GAME_KEY)key)) continue;
+            long t = notes.GetInputTime(pad.GetReleaseTime((GamePadMng.GAME_KEY)key));
             if (n is HellChargeNoteData h)
             {
                 // Let go already: it drains until the key takes it again, and is not released again meanwhile.
                 if (h.TouchID == -1) continue;
-                notes.JudgeInputChargeNote(h, -1, -1, 0);
+                notes.JudgeInputChargeNoteAt(h, -1, -1, t);
                 if (h.IsJudged()) ProcAfterJudged(h, false, JUDGE.NONE);
                 else
                 {
@@ -302,26 +327,12 @@ public sealed partial class GameMainScene
             }
             else if (n.EndJudge == JUDGE.NONE)
             {
-                notes.JudgeInputChargeNote(n, -1, -1, 0);
+                notes.JudgeInputChargeNoteAt(n, -1, -1, t);
                 ProcAfterJudged(n, false, JUDGE.NONE);
             }
         }
+        if (scratchDone) return;
         var s = notes.GetNextNoteData(PLAYERTYPE.PLAYER1, 7);
-        if (pad.IsTriggerScratch() || pad.TriggerScratchReserve)
-        {
-            pad.TriggerScratchReserve = false;
-            m_scratchShotSeReserve = true;
-            m_frontCanvas?.SetActiveLaneEffect(0, 7, true);
-            if (s == null) return;
-            var before = s.Judge;
-            if (s is ChargeNoteData cn) notes.JudgeInputChargeNote(cn, 7, 7, 0);
-            else notes.JudgeInput(s, 0);
-            if (before == JUDGE.NONE && s.Judge != JUDGE.NONE)
-            {
-                ProcAfterJudged(s, false, JUDGE.NONE);
-                return;
-            }
-        }
         if (s is ChargeNoteData sc && sc.Judge != JUDGE.NONE)
         {
             if (sc is HellChargeNoteData hs)
@@ -345,6 +356,46 @@ public sealed partial class GameMainScene
                 if (sc.IsMSS() && sc.MssType != NoteConstants.MSSTYPE.TOP) pad.TriggerScratchReserve = true;
             }
         }
+    }
+
+    /// <summary>A key's press on its lane at input time <paramref name="t"/>.</summary>
+    private void KeyPress(NoteMng notes, int key, long t, bool bAcJudgeOn)
+    {
+        var target = notes.GetNextNoteData(PLAYERTYPE.PLAYER1, key);
+        m_buttonShotSeReserve = true;
+        m_laneEffect[key] = key;
+        if (target == null) return;
+        if (target.Judge == JUDGE.NONE)
+        {
+            JUDGE r = target is ChargeNoteData cn ? notes.JudgeInputChargeNoteAt(cn, key, key, t) : notes.JudgeInputAt(target, t);
+            if (target.Judge != JUDGE.NONE) ProcAfterJudged(target, false, JUDGE.NONE);
+            else if (r == JUDGE.POOR && bAcJudgeOn) EmptyPoor(target, false);
+        }
+        else if (target is HellChargeNoteData hn) notes.JudgeInputChargeNoteAt(hn, key, key, t);
+        else if (bAcJudgeOn)
+        {
+            if (target is ChargeNoteData cn2) notes.JudgeInputChargeNoteAt(cn2, key, key, t);
+            else notes.JudgeInputAt(target, t);
+            EmptyPoor(target, true);
+        }
+    }
+
+    /// <summary>The turntable's trigger at input time <paramref name="t"/>; true when it judged its note (the scratch
+    /// handling ends for the frame).</summary>
+    private bool ScratchPress(GamePadMng pad, NoteMng notes, long t)
+    {
+        pad.TriggerScratchReserve = false;
+        m_scratchShotSeReserve = true;
+        m_frontCanvas?.SetActiveLaneEffect(0, 7, true);
+        var s = notes.GetNextNoteData(PLAYERTYPE.PLAYER1, 7);
+        // Without a note the scratch handling ends.
+        if (s == null) return true;
+        var before = s.Judge;
+        if (s is ChargeNoteData cn) notes.JudgeInputChargeNoteAt(cn, 7, 7, t);
+        else notes.JudgeInputAt(s, t);
+        if (before != JUDGE.NONE || s.Judge == JUDGE.NONE) return false;
+        ProcAfterJudged(s, false, JUDGE.NONE);
+        return true;
     }
 
     public void ProcAfterJudged(NoteData? noteData, bool bFastSlowDispNone, JUDGE dispJudge)
@@ -409,6 +460,7 @@ public sealed partial class GameMainScene
         {
             if (m_pause) GamePadUpdateOnPause();
             else if (m_playerInfo.GameMode != GAMEMODE.VIEWER) ReadyInput();
+            m_shotAtPress = !m_pause && m_playerInfo.GameMode != GAMEMODE.VIEWER && m_stageInfo.InputType != INPUTTYPE.TOUCHPANEL;
             yield return null;
         }
     }
@@ -453,6 +505,7 @@ public sealed partial class GameMainScene
     protected override void LateUpdate()
     {
         if (m_status == STATUS.UNINITIALIZED || m_frontCanvas == null) return;
+        SkipShotsSounded();
         if (m_scratchShotSeReserve)
         {
             if (m_playerInfoFile.ScratchShotSeType != SHOTSETYPE.OFF) AudioManager.Play(m_scratchShotLabel, -1f);

@@ -160,6 +160,7 @@ public sealed partial class GameMainScene : Behaviour
         DebugLogFile.Instance.Open();
         AuvoUtility.LoadSoundFromAssetBundle("se23_miss", "Se", ".ogg");
         m_started = true;
+        ListenForPresses();
         StartCoroutine(MainCoroutine());
     }
 
