@@ -9,4 +9,7 @@ internal sealed class FakePlayClock : IPlayClock
     public int Frame;
 
     public int FrameCount => Frame;
+
+    /// <summary>The engine clock's seconds are the play clock's milliseconds / 1000.</summary>
+    public double MillisecondsAt(double clockSeconds) => clockSeconds * 1000.0;
 }

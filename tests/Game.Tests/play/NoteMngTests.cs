@@ -58,6 +58,28 @@ public class NoteMngTests
         Assert.Single(sound.Calls, c => c.StartsWith("resume"));
     }
 
+    [Fact]
+    public void AnInputIsTakenAtItsOwnMoment_NeverLaterThanNowNorBeforeTheClockLastStartedOrResumed()
+    {
+        var (m, clock, _) = Make(Read(Bpm(0, 120), End(60000)));
+        clock.Milliseconds = 1000;
+        m.Play();
+        clock.Milliseconds = 1500;
+        Assert.Equal(500, m.GetInputTime(double.NaN));   // no stamp: now
+        Assert.Equal(200, m.GetInputTime(1.2));
+        Assert.Equal(201, m.GetInputTime(1.2006));
+        Assert.Equal(500, m.GetInputTime(1.6));          // a clock a hair ahead: now
+        Assert.Equal(0, m.GetInputTime(0.5));            // before the play began
+
+        m.Pause = true;
+        clock.Milliseconds = 3500;
+        Assert.Equal(500, m.GetInputTime(3.4));          // paused: the held present time
+        m.Pause = false;
+        clock.Milliseconds = 3600;
+        Assert.Equal(550, m.GetInputTime(3.55));
+        Assert.Equal(500, m.GetInputTime(2.0));          // pressed during the pause: as it resumed
+    }
+
     // The play clock was once the engine's float seconds since start-up, which after hours of uptime only moves in
     // steps of milliseconds (4 ms after ten hours). It now counts milliseconds from the start of the play.
     [Theory]

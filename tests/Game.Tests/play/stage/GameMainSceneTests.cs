@@ -152,6 +152,109 @@ public sealed class GameMainSceneTests : IDisposable
         return scene;
     }
 
+    /// <summary>
+    /// Runs the scene to its end with frames <paramref name="frameDelta"/>(frame number) apart. Each scripted key
+    /// goes down or up at its own moment of the play (ms), between two frames, stamped on the host's clock (the
+    /// time base maps the clock's nanoseconds onto itself), and reaches the frame after that moment.
+    /// </summary>
+    private GameMainScene PlayStamped(Func<int, double> frameDelta, params (int time, int lane, bool down)[] script)
+    {
+        m_host.Input.TimeBase.Set(0, 0);
+        SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+        m_host.Step();
+        var scene = GameObject.FindObjectOfType<GameMainScene>()!;
+        double playStart = double.NaN;
+        int next = 0;
+        for (int frame = 0; frame < 20_000 && scene.NextScene == null; frame++)
+        {
+            double delta = frameDelta(frame);
+            m_host.Options.FrameDelta = delta;
+            double nextFrame = m_host.Clock.Seconds + delta;
+            for (; !double.IsNaN(playStart) && next < script.Length && playStart + script[next].time / 1000.0 <= nextFrame; next++)
+            {
+                var (t, lane, down) = script[next];
+                ulong stamp = (ulong)Math.Round((playStart + t / 1000.0) * 1e9);
+                if (down) m_host.Input.PressKey(s_laneKeys[lane], stamp);
+                else m_host.Input.ReleaseKey(s_laneKeys[lane], stamp);
+            }
+            m_host.Step();
+            // The play clock starts in the frame the play step begins, at that frame's reading.
+            if (double.IsNaN(playStart) && scene.NoteMng is { PlayStart: true }) playStart = m_host.Clock.Seconds;
+        }
+        m_host.Options.FrameDelta = 1.0 / 60;
+        Assert.Equal("Result", scene.NextScene);
+        Assert.Equal(script.Length, next);
+        return scene;
+    }
+
+    public static TheoryData<string> FrameRates => new() { "30", "60", "144", "uncapped" };
+
+    private static Func<int, double> Frames(string rate) => rate switch
+    {
+        "30" => _ => 1.0 / 30,
+        "60" => _ => 1.0 / 60,
+        "144" => _ => 1.0 / 144,
+        // As fast as frames come: short and uneven.
+        _ => f => (f % 4) switch { 0 => 0.0011, 1 => 0.0043, 2 => 0.0007, _ => 0.0026 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void PressesBetweenFramesAreJudgedAtTheirOwnMomentInTheOrderTheyHappened(string rate)
+    {
+        var stage = Prepare([Bpm(0, 120), Measure(0), Note(1000, 0), Note(1250, 3), Note(1500, 5), Note(1510, 1),
+            Note(2000, 4), Note(2250, 6), Note(2500, 2, 500), End(3500)]);
+        PlayStamped(Frames(rate),
+            (1007, 0, true), (1037, 0, false), (1231, 3, true), (1261, 3, false),
+            // Within one frame at 30 a second, the later lane first: judged in that order all the same.
+            (1503, 5, true), (1520, 1, true), (1533, 5, false), (1550, 1, false),
+            (2060, 4, true), (2090, 4, false), (2130, 6, true), (2160, 6, false),
+            (2495, 2, true), (3008, 2, false));
+        var notes = stage.SheetData!.NoteDataList.Where(n => n.IsButtonEvent()).ToDictionary(n => ((int)n.Time, n.ButtonNo));
+        // Each press is judged at its own moment: the offset is the script's, whatever the frames.
+        var judged = new[] { (1000, 0, 7, JUDGE.PGREAT), (1250, 3, -19, JUDGE.PGREAT), (1500, 5, 3, JUDGE.PGREAT),
+            (1510, 1, 10, JUDGE.PGREAT), (2000, 4, 60, JUDGE.GREAT), (2250, 6, -120, JUDGE.GOOD), (2500, 2, -5, JUDGE.PGREAT) };
+        foreach (var (time, lane, delay, judge) in judged)
+        {
+            var n = notes[(time, lane)];
+            Assert.True((delay, judge) == (n.DelayTime, n.Judge), $"note {time}/{lane}: {n.Judge} at {n.DelayTime} ms, expected {judge} at {delay}");
+        }
+        Assert.True(notes[(1500, 5)].Combo < notes[(1510, 1)].Combo, "the earlier press counts first");
+        var charge = (ChargeNoteData)notes[(2500, 2)];
+        Assert.Equal(8, charge.EndDelayTime);
+        Assert.Equal(JUDGE.PGREAT, charge.EndJudge);
+    }
+
+    [Fact]
+    public void AKeyDownSoundsItsShotTheMomentItIsRead_AndTheFrameThatJudgesItAddsNone()
+    {
+        Prepare();
+        PlayerInfoFile.GetInstance().ButtonShotSeType = SHOTSETYPE.CLAP;
+        GameSystem.InitSound();
+        AudioManager.AddAudioClip(EngineSoundClip.Of(AudioClip.FromPcm("shot_clap", new float[48000], 2, 48000)));
+        AudioManager.SetAudioClipToLabel("shot_clap");
+        SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+        m_host.Step();
+        var scene = GameObject.FindObjectOfType<GameMainScene>()!;
+        for (int frame = 0; frame < 60 * 10 && scene.NoteMng is not { PlayStart: true }; frame++) m_host.Step();
+        m_host.Step(5);
+        int before = m_host.Mixer.ActiveSources;
+        m_host.Input.PressKey(Key.Z);
+        Assert.Equal(before + 1, m_host.Mixer.ActiveSources); // before any frame ran
+        m_host.Step();
+        Assert.True(GamePadMng.Instance.IsTrigger(GamePadMng.GAME_KEY.BUTTON0), "the frame takes the press");
+        Assert.Equal(before + 1, m_host.Mixer.ActiveSources);
+        m_host.Input.ReleaseKey(Key.Z);
+
+        // Paused, a key sounds nothing.
+        scene.OnPauseButton(false);
+        m_host.Step();
+        int paused = m_host.Mixer.ActiveSources;
+        m_host.Input.PressKey(Key.X);
+        m_host.Step();
+        Assert.Equal(paused, m_host.Mixer.ActiveSources);
+    }
+
     [Fact]
     public void HellChargeNoteLetGoEarlyByKeyIsNotReleasedAgainAndEndsAsPoor()
     {
