@@ -1,7 +1,7 @@
 using Lanefall.Game.Sound;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Input;
-using static Lanefall.Game.Play.GameConstants;
+using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Play.Stage;
 
