@@ -166,6 +166,8 @@ internal static class FriendCommands
         else
             c.Db.Exec("DELETE FROM friend_requests WHERE from_player = $1 AND to_player = $0", c.Player, other);
         c.Result["friend_request_list"] = SocialRecords.RequestList(c.Db, c.Player, c.Now);
+        // The request window's friend count reads the friend list: an approval changes it.
+        if (approve == 1) c.Result["friend_list"] = SocialRecords.FriendList(c.Db, c.Player, c.Now);
         c.Result["friend"] = PlayerRecords.FriendCount(c.Db, c.Player);
     }
 

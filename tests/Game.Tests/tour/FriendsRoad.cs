@@ -95,11 +95,14 @@ public sealed class FriendsRoad
         t.Shots.Window<FriendMenuConfirmWindow>("FriendMenu");
         t.Press(Safe + "FriendMenuConfirmWindow/WindowMain/No");
         t.Until(() => Tour.Active<FriendMenuConfirmWindow>(w => w.IsOpen) == null, "rejection declined");
+        int friendsBefore = FriendListDataCache.Instance.FriendList.Count;
         t.Press(Requests + Row + "0/ApproveBtn");
         t.Wait<CommonDialog>(d => d.IsOpen);
         t.Shots.Window<CommonDialog>("FriendMenu", "Approved");
         t.Key(Key.Escape);
         t.Until(() => requests.FriendBannerTable!.Items.Count == 0 && !menu.FriendBadge!.ActiveSelf, "request approved");
+        // The count beside the requests takes the new friend in once the dialog is closed.
+        Assert.Equal(FriendMenuListWindow.CountText(friendsBefore + 1, UserDataCache.Instance.UserData.FriendMax), requests.TextFriendCount!.Text);
         t.Key(Key.Escape);
 
         // Search: the recommended player's id typed in, found, and asked.
