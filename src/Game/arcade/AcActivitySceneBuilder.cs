@@ -102,11 +102,15 @@ public static class AcActivitySceneBuilder
     public static List<Sprite?> DjLevels(ScreenSprites p) =>
         new[] { "aaa", "aa", "a", "b", "c", "d", "e", "f" }.Select(n => p.Get($"AssetBundles/Result/Textures/Level/level_s_{n}.png")).ToList();
 
-    private static SpriteNumberRenderer Number(ScreenSprites p, string name, Transform parent, Vector2 pos, int digits, bool small = true)
-    {
-        var r = MusicSelectWindowsBuilder.Number(name, parent, pos, digits, small ? new Vector2(14, 20) : new Vector2(20, 30));
-        return ResultSceneBuilder.Digits(p, r, small);
-    }
+    private static SpriteNumberRenderer Number(ScreenSprites p, string name, Transform parent, Vector2 pos, int digits, bool small = true) =>
+        Number(p, name, parent, pos, digits, small ? new Vector2(14, 20) : new Vector2(20, 30), small);
+
+    private static SpriteNumberRenderer Number(ScreenSprites p, string name, Transform parent, Vector2 pos, int digits, Vector2 digitSize, bool small = true) =>
+        ResultSceneBuilder.Digits(p, MusicSelectWindowsBuilder.Number(name, parent, pos, digits, digitSize), small);
+
+    // The judge counts' two columns in a detail panel: label, gap, four digits; the second column ends inside the panel.
+    internal const float JudgeColumnLeft = 134, JudgeColumnWidth = 92, JudgeLabelWidth = 34;
+    internal static readonly Vector2 JudgeDigit = new(13, 20);
 
     private static GameObject BuildNode(Transform parent, ScreenSprites p, MivoImageManager mivo, ZoomWindow zoom, RectTransform listRect)
     {
@@ -276,9 +280,10 @@ public static class AcActivitySceneBuilder
         var nums = new List<SpriteNumberRenderer>();
         for (int i = 0; i < judges.Length; i++)
         {
-            float x = i < 4 ? 150 : 245, y = 50 - (i % 4) * 22;
-            AcViewerScreen.Label(judges[i] + "Label", r, new Vector2(x - 4, y), new Vector2(40, 16), judges[i], 11f, Theme.Label);
-            nums.Add(Number(p, judges[i] + "Num", r, new Vector2(x + 44, y), 4, true));
+            // Each column: its label, then a gap, then the count's four digits, clear of the next column.
+            float left = i < 4 ? JudgeColumnLeft : JudgeColumnLeft + JudgeColumnWidth, y = 50 - (i % 4) * 22;
+            AcViewerScreen.Label(judges[i] + "Label", r, new Vector2(left + JudgeLabelWidth / 2, y), new Vector2(JudgeLabelWidth, 18), judges[i], 12f, Theme.Label);
+            nums.Add(Number(p, judges[i] + "Num", r, new Vector2(left + JudgeLabelWidth + 3 + 2 * JudgeDigit.X, y), 4, JudgeDigit));
         }
         (d._pgreat, d._great, d._good, d._bad, d._poor, d._fast, d._slow, d._comboBreak) = (nums[0], nums[1], nums[2], nums[3], nums[4], nums[5], nums[6], nums[7]);
         var pie = UiFactory.Rect("PieChart", r, new Vector2(84, -36), new Vector2(40, 40));
@@ -315,6 +320,13 @@ public static class AcActivitySceneBuilder
         return slider;
     }
 
+    private static GameObject SlideMark(Transform parent, string name, float x, string arrow)
+    {
+        var plate = UiFactory.Image(name, parent, new Vector2(x, 0), new Vector2(60, 120), Theme.Dim(0.7f));
+        UiFactory.Text("Arrow", plate.Transform, Vector2.Zero, new Vector2(60, 120), arrow, 40f, Theme.TextLight);
+        return plate.GameObject;
+    }
+
     private static ZoomWindow BuildZoomWindow(Transform front)
     {
         var root = UiFactory.Stretch("ZoomWindow", front);
@@ -323,6 +335,9 @@ public static class AcActivitySceneBuilder
         veil.RaycastTarget = true;
         var zoom = root.AddComponent<ZoomWindow>();
         zoom._pos = UiFactory.Rect("Pos", root.Transform, Vector2.Zero, Vector2.Zero);
+        // Marks at the screen's edges while more of the enlarged panel lies beyond them: it slides.
+        zoom._moreLeft = SlideMark(root.Transform, "MoreLeft", -318, "◀");
+        zoom._moreRight = SlideMark(root.Transform, "MoreRight", 318, "▶");
         zoom._anim = ShellAnimations.Attach(root, ShellAnimations.Dialog);
         root.SetActive(false);
         return zoom;

@@ -19,6 +19,7 @@ public static class AcRankingViewerSceneBuilder
     public const string Root = "AssetBundles/AcRankingViewer/Textures/";
     public const int RankPictures = 3;
     public static readonly Vector2 HistoryCell = new(680, 116), BarCell = new(112, 420), FullBar = new(56, 200);
+    public static readonly Vector2 RankDigit = new(18, 26), ScoreDigit = new(14, 20);
 
     public static void Register() => SceneManager.Register(AcRankingViewerScene.SceneName, _ => Build());
 
@@ -159,8 +160,11 @@ public static class AcRankingViewerSceneBuilder
         node._rankTextureList = Enumerable.Range(1, RankPictures).Select(r => p.Get($"{Root}rank_{r}.png")).ToList();
         var under = UiFactory.Rect("RankUnder8th", infoRoot.Transform, new Vector2(0, 12), new Vector2(60, 30));
         node._rankUnder8th = under;
-        node._rankNumRenderer = ResultSceneBuilder.Digits(p, MusicSelectWindowsBuilder.Number("RankNum", under.Transform, Vector2.Zero, 3, new Vector2(18, 26)), false);
-        node._scoreNumRenderer = ResultSceneBuilder.Digits(p, MusicSelectWindowsBuilder.Number("ScoreNum", infoRoot.Transform, new Vector2(0, -20), 4, new Vector2(14, 20)), true);
+        // Dark plates under the figures keep them readable where they stand on the bar's pale face.
+        UiFactory.Image("Plate", under.Transform, Vector2.Zero, new Vector2(44, 30), Theme.Dim(0.55f)).RaycastTarget = false;
+        node._rankNumRenderer = ResultSceneBuilder.Digits(p, MusicSelectWindowsBuilder.Number("RankNum", under.Transform, Vector2.Zero, 3, RankDigit), false);
+        UiFactory.Image("ScorePlate", infoRoot.Transform, new Vector2(0, -20), new Vector2(64, 22), Theme.Dim(0.55f)).RaycastTarget = false;
+        node._scoreNumRenderer = ResultSceneBuilder.Digits(p, MusicSelectWindowsBuilder.Number("ScoreNum", infoRoot.Transform, new Vector2(0, -20), 4, ScoreDigit), true);
         var frame = UiFactory.Image("MivoFrame", bottom.Transform, new Vector2(0, 110), new Vector2(64, 64), Theme.Inset);
         node._animMivo = frame.GameObject;
         node._mivoImage = UiFactory.Image("Mivo", frame.Transform, Vector2.Zero, new Vector2(58, 58), Color.White);

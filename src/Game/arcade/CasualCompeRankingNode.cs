@@ -52,6 +52,14 @@ public sealed class CasualCompeRankingNode : Behaviour, IListItem<CasualCompeRan
 
     public static STATE_DISP_POS RankInfoFor(float height) => height >= 100 ? STATE_DISP_POS.RANK_INFO_DOWN : STATE_DISP_POS.RANK_INFO_UP;
 
+    /// <summary>Moves a right-aligned number so the digits it shows stand over the bar's centre.</summary>
+    private static void CentreDigits(SpriteNumberRenderer? number, float digitWidth, float y)
+    {
+        if (number == null) return;
+        int unused = number.DigitMax - SpriteNumberRenderer.GetDigit(number.Number);
+        number.GameObject.RectTransform.AnchoredPosition = new Vector2(-Math.Max(0, unused) * digitWidth / 2, y);
+    }
+
     public void Init(RankingNodeData? r)
     {
         Nodedata = r;
@@ -67,6 +75,8 @@ public sealed class CasualCompeRankingNode : Behaviour, IListItem<CasualCompeRan
         _rankOver7th?.SetActive(picture);
         _rankUnder8th?.SetActive(!picture);
         if (_scoreNumRenderer != null) _scoreNumRenderer.Number = r.score;
+        CentreDigits(_rankNumRenderer, AcRankingViewerSceneBuilder.RankDigit.X, 0);
+        CentreDigits(_scoreNumRenderer, AcRankingViewerSceneBuilder.ScoreDigit.X, -20);
         if (_djNameText != null)
         {
             _djNameText.RichText = false;

@@ -22,6 +22,7 @@ public sealed class ZoomWindow : Behaviour, IPointerDownHandler, IDragHandler, I
     public GameObject? _pos;
     public Animator? _anim;
     public GameObject? _rootObj, _bestResult;
+    public GameObject? _moreLeft, _moreRight;
     private Vector3 _beforePos;
     private float _tapStartTime;
     private int _touchId = -1;
@@ -44,6 +45,7 @@ public sealed class ZoomWindow : Behaviour, IPointerDownHandler, IDragHandler, I
         panel.Transform.LocalPosition = new Vector3(p.X + (side == PLAYERTYPE.PLAYER2 ? -220 : 220), p.Y, 0);
         _anim?.SetTrigger("In");
         IsZooming = true;
+        ShowSlideMarks();
         // The touch that opened the view is not the one that may close it.
         _touchId = -1;
         _tapStartTime = float.NegativeInfinity;
@@ -72,6 +74,18 @@ public sealed class ZoomWindow : Behaviour, IPointerDownHandler, IDragHandler, I
         if (_bestResult == null) return;
         var p = _bestResult.Transform.LocalPosition;
         _bestResult.Transform.LocalPosition = new Vector3(Math.Clamp(p.X + dx, _minX, _maxX), p.Y, 0);
+        ShowSlideMarks();
+    }
+
+    /// <summary>Whether the panel can still slide to bring more into view from the left, and from the right.</summary>
+    public (bool left, bool right) MoreToSee => _bestResult == null ? (false, false)
+        : (_bestResult.Transform.LocalPosition.X < _maxX, _bestResult.Transform.LocalPosition.X > _minX);
+
+    private void ShowSlideMarks()
+    {
+        var (left, right) = MoreToSee;
+        _moreLeft?.SetActive(left);
+        _moreRight?.SetActive(right);
     }
 
     /// <summary>A tap on the view: closes it when the touch was quick (a slide does not).</summary>

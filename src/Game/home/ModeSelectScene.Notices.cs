@@ -152,6 +152,8 @@ public sealed partial class ModeSelectScene
         foreach (var type in pending)
         {
             if (LoginBonusMiniWindow == null) yield break;
+            // A mail that opened by itself is read first: the bonus would cover its text.
+            while (m_mailBox is { IsOpen: true }) yield return null;
             LoginBonusMiniWindow.StartLoginBonus((int)type, cache.GetLoginBonusData((int)type));
             ShownLoginBonuses.Add((int)type);
             yield return null;

@@ -70,13 +70,14 @@ public static class ResultSceneBuilder
         BuildScorePanel(sprites, detail.Transform);
         BuildDetailScore(sprites, detail.Transform);
         var graphRoot = UiFactory.Rect("Graph", detail.Transform, new Vector2(0, -330), new Vector2(660, 150));
-        var graph = UiFactory.Rect("GrooveGaugeGraph", graphRoot.Transform, Vector2.Zero, new Vector2(660, 150)).AddComponent<GrooveGaugeGraph>();
+        // The caption takes the top strip and the graph the rest, so a gauge at 100 % runs under the caption, not through it.
+        var graph = UiFactory.Rect("GrooveGaugeGraph", graphRoot.Transform, new Vector2(0, -13), new Vector2(660, 124)).AddComponent<GrooveGaugeGraph>();
         graph.RaycastTarget = false;
         graph.m_normalBaseTexture = sprites.Get(Tex + "Graph/gauge_normal.png");
         graph.m_easyBaseTexture = sprites.Get(Tex + "Graph/gauge_easy.png");
         graph.m_hardBaseTexture = sprites.Get(Tex + "Graph/gauge_hard.png");
         graph.m_exHardBaseTexture = sprites.Get(Tex + "Graph/gauge_exhard.png");
-        Pic(sprites, "Label", graphRoot.Transform, new Vector2(-238, 58), new Vector2(142, 25), Tex + "Label/groove.png");
+        Pic(sprites, "Label", graphRoot.Transform, new Vector2(-238, 62), new Vector2(142, 25), Tex + "Label/groove.png");
 
         // The controller, the arcade judge and the dan stage, on one line under the graph.
         var pad = Pic(sprites, "Bluetooth", detail.Transform, new Vector2(-306, -440), new Vector2(48, 48), Tex + "Pad/pad_usb.png");

@@ -88,6 +88,8 @@ public sealed class MusicPlayerConfirmDialog : WindowBase
     {
         var yes = YesDelegate;
         Close();
+        // A yes leads on (the download window opens in its place): gone at once, not fading out behind it.
+        WindowObject.SetActive(false);
         yes?.Invoke();
     }
 

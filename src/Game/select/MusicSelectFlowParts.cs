@@ -18,8 +18,8 @@ public static class MusicSelectFlowParts
     {
         var header = safe.Find("Header")!;
         var friend = ShellUi.Button("FriendBtn", header, new Vector2(298, 0), new Vector2(116, 56), "FRIEND", scene.OnClickFriendButton, Theme.Select.Option, 20f);
-        // On the button's top corner, clear of its word.
-        var badge = UiFactory.Image("FriendBadge", friend.Transform, new Vector2(50, 22), new Vector2(24, 24), Theme.Badge);
+        // Inside the button's top corner, clear of its word (the button stands at the screen's edge and top).
+        var badge = UiFactory.Image("FriendBadge", friend.Transform, new Vector2(44, 14), new Vector2(24, 24), Theme.Badge);
         var badgeText = UiFactory.Text("Text", badge.Transform, Vector2.Zero, new Vector2(24, 24), "", 16f, Color.White);
         badge.GameObject.SetActive(false);
         scene.FriendButton = friend.GameObject;

@@ -144,6 +144,13 @@ public sealed class OptionWindow : Behaviour
         if (renderer != null) renderer.Number = Math.Abs(value);
         plus?.SetActive(value >= 0);
         minus?.SetActive(value < 0);
+        if (renderer == null) return;
+        // Right before the first digit shown, not at a fixed place left of the widest value.
+        var digits = Math.Abs(value).ToString(System.Globalization.CultureInfo.InvariantCulture).Length;
+        var rt = renderer.GameObject.RectTransform;
+        float x = rt.AnchoredPosition.X + rt.SizeDelta.X / 2 - digits * OptionWindowBuilder.TimingDigit.X - 12;
+        foreach (var sign in new[] { plus, minus })
+            if (sign != null) sign.RectTransform.AnchoredPosition = sign.RectTransform.AnchoredPosition with { X = x };
     }
 
     // ---- set-up ---------------------------------------------------------------------------------
@@ -578,7 +585,9 @@ public sealed class OptionWindow : Behaviour
         var page = m_pages[m_currentPage]?.Transform;
         if (frame == null || page == null || m_cursor < 0 || m_cursor >= rows.Count) return;
         if (page.Find(rows[m_cursor].Path) is not { } target) return;
-        frame.Position = frame.Position with { Y = target.Position.Y };
+        // The frame takes the row's own place and size, so it never runs into the rows beside or the preview.
+        frame.Position = target.Position;
+        frame.GameObject.RectTransform.SizeDelta = target.GameObject.RectTransform.SizeDelta + new System.Numerics.Vector2(0, 4);
     }
 
     /// <summary>Keys and pad while open: the turntable or Up/Down pick a row, a white key or Right steps it, Left steps

@@ -145,9 +145,11 @@ public static class OptionWindowBuilder
         var page = UiFactory.Rect("OptionPage1", t, Vector2.Zero, WindowSize).Transform;
 
         // Hi-speed: the fixed steps or the floating value, the green number, and the preview lane beside them.
-        var hs = UiFactory.Rect("HiSpeedRow", page, new Vector2(0, 400), new Vector2(680, 180));
-        Picture("Title", hs.Transform, new Vector2(-250, 64), new Vector2(170, 40), "Title/hispeed.png");
-        var sw = UiFactory.Rect("FloatingSwitch", page, new Vector2(0, 464), new Vector2(680, 60));
+        // The two rows the keys frame stop short of the preview lane at their right, and the hi-speed row spans its two
+        // lines of values and the green number.
+        var hs = UiFactory.Rect("HiSpeedRow", page, new Vector2(-90, 362), new Vector2(500, 160));
+        Picture("Title", hs.Transform, new Vector2(-160, 102), new Vector2(170, 40), "Title/hispeed.png");
+        var sw = UiFactory.Rect("FloatingSwitch", page, new Vector2(0, 464), new Vector2(360, 60));
         Cells(sw.Transform, "Select", "floating", 0, 2, v => w.OnFloatingHiSpeedEnable(v == 1), cellWidth: 116, firstX: -66, step: 124);
         sw.Transform.Find("SelectTitle")!.GameObject.SetActive(false);
         var normal = UiFactory.Rect("NormalHiseed", page, new Vector2(0, 360), new Vector2(680, 160));
@@ -221,6 +223,8 @@ public static class OptionWindowBuilder
         page.GameObject.SetActive(false);
     }
 
+    internal static readonly Vector2 TimingDigit = new(20, 28);
+
     /// <summary>A timing: title, a slider whose handle carries the value, and minus and plus buttons at its ends.</summary>
     private static void TimingRow(Transform page, string name, string key, float y, Action<int> step, int min, int max)
     {
@@ -235,8 +239,9 @@ public static class OptionWindowBuilder
         zero.Transform.SetAsFirstSibling();
         StepButtons(row.Transform, new Vector2(30, -10), 420, step);
         var handle = slider.HandleRect!;
-        var number = MusicSelectWindowsBuilder.Number("AdjustTimingAs", handle, new Vector2(10, 40), 3, new Vector2(20, 28));
+        var number = MusicSelectWindowsBuilder.Number("AdjustTimingAs", handle, new Vector2(10, 40), 3, TimingDigit);
         Digits(number);
+        // The sign stands right before the value's first digit (the window moves it with the value's length).
         Picture("Plus", handle, new Vector2(-30, 40), new Vector2(20, 20), "sign_plus.png");
         Picture("Minus", handle, new Vector2(-30, 40), new Vector2(20, 20), "sign_minus.png").GameObject.SetActive(false);
     }

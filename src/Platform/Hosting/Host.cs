@@ -232,6 +232,10 @@ public abstract unsafe class Host : IDisposable
     /// <summary>Seconds a message (a missing Japanese font, unreadable settings) stays on screen.</summary>
     public const double MessageSeconds = 15;
 
+    /// <summary>Where the messages start, from the canvas's top: under a screen's header, where the screens keep no
+    /// control (the foot holds the buttons, the settings and the version line).</summary>
+    public const float MessageTop = 104;
+
     // Problems the player must know about are shown over the game for a while, not only logged.
     private void DrawMessages()
     {
@@ -239,15 +243,15 @@ public abstract unsafe class Host : IDisposable
         {
             double now = Engine.Frame.CurrentTime;
             var style = new TextStyle(20, Color.FromHex(0xFFE080), TextAlign.UpperLeft, Wrap: true);
-            float w = CanvasWidth - 32, y = CanvasHeight;
-            for (int i = _messages.Count - 1; i >= 0; i--)
+            float w = CanvasWidth - 32, y = MessageTop;
+            for (int i = 0; i < _messages.Count; i++)
             {
                 if (_messageShownAt[i] < 0) _messageShownAt[i] = now;
                 if (now - _messageShownAt[i] > MessageSeconds) continue;
                 float h = Text.Measure(_messages[i], style, w).Y + 16;
-                y -= h;
                 Canvas.FillRect(new RectF(0, y, CanvasWidth, h), new Color(0, 0, 0, 0.8f));
                 Canvas.DrawText(_messages[i], new RectF(16, y + 8, w, h - 16), style);
+                y += h;
             }
         }
     }

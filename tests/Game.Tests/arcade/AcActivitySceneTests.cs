@@ -33,6 +33,20 @@ public sealed class AcActivitySceneTests
         }
     }
 
+    /// <summary>The judge counts' labels and figures stand apart from each other and inside the panel.</summary>
+    private static void JudgeCountsStandApart(TimeLineScoreDetail d)
+    {
+        var panel = d.GameObject.RectTransform.WorldRect;
+        var parts = new[] { "PG", "GR", "GD", "BD", "PR", "FAST", "SLOW", "CB" }
+            .SelectMany(j => new[] { j + "Label", j + "Num" })
+            .Select(n => (Name: n, Rect: d.Transform.Find(n)!.RectTransform.WorldRect)).ToList();
+        foreach (var a in parts)
+        {
+            Assert.True(panel.Contains(a.Rect.Min) && panel.Contains(a.Rect.Max - new System.Numerics.Vector2(0.01f)), $"{a.Name} leaves the panel");
+            Assert.All(parts.Where(b => b.Name != a.Name), b => Assert.False(a.Rect.Overlaps(b.Rect), $"{a.Name} runs into {b.Name}"));
+        }
+    }
+
     internal static void ToLinkedPage(BootFlowHarness h)
     {
         h.Restart("--accept-policies", "--player-name", "TESTER");
@@ -82,6 +96,7 @@ public sealed class AcActivitySceneTests
         var details = GameObject.FindObjectsOfType<TimeLineScoreDetail>();
         Assert.NotEmpty(details);
         Assert.All(details, NewMarksCoverNoFigure);
+        Assert.All(details, JudgeCountsStandApart);
 
         // Past the end: the days before the oldest held, for the own line and each open rival; then nothing more.
         PullPastEnd(h, table);

@@ -57,6 +57,18 @@ public sealed class AcRankingViewerSceneTests
         var bars = ranking.VisibleCells.Select(c => c.GetComponent<CasualCompeRankingNode>()!).Where(n => n.Nodedata != null).ToList();
         Assert.NotEmpty(bars);
         Assert.All(bars, b => Assert.Equal(b.Nodedata!.bSelf ? Theme.Activity.RankSelf : Theme.Activity.RankOther, b._djNameText!.Color));
+        // Each bar's figures, whatever their length, stand over the bar's centre.
+        static float ShownCentre(SpriteNumberRenderer n)
+        {
+            var shown = n.GameObject.GetComponentsInChildren<Lanefall.Platform.UI.UiImage>(false).Where(i => i.Enabled && i.GameObject != n.GameObject).Select(i => i.RectTransform.WorldRect).ToList();
+            return (shown.Min(r => r.XMin) + shown.Max(r => r.XMax)) / 2;
+        }
+        Assert.All(bars, b =>
+        {
+            var centre = b._base!.WorldRect.Center.X;
+            Assert.Equal(centre, ShownCentre(b._scoreNumRenderer!), 1);
+            if (b._rankUnder8th!.ActiveSelf) Assert.Equal(centre, ShownCentre(b._rankNumRenderer!), 1);
+        });
         // The bars run leftwards from the view's right end in ranking order; those that fit are wholly on view.
         var view = ranking.ScrollView!.Viewport!.WorldRect;
         var step = AcRankingViewerSceneBuilder.BarCell.X;

@@ -89,6 +89,12 @@ public sealed partial class ResultSceneTests
         Assert.False(scene.LpWindow.Transform.Find("WindowMain/PeriodBestNone")!.GameObject.ActiveSelf);
         var newRecord = GameObject.Find("Canvas/ResultUI/LpNewRecord");
         Assert.True(newRecord is { ActiveSelf: true });
+        // It stands inside the window's frame, on none of the window's own texts.
+        var effect = newRecord!.RectTransform.WorldRect;
+        var box = scene.LpWindow.Transform.Find("WindowMain")!;
+        Assert.True(box.RectTransform.WorldRect.Contains(effect.Min) && box.RectTransform.WorldRect.Contains(effect.Max - new System.Numerics.Vector2(0.01f)));
+        foreach (var text in box.GameObject.GetComponentsInChildren<Lanefall.Platform.UI.UiText>(false))
+            Assert.False(text.RectTransform.WorldRect.Overlaps(effect), $"NEW RECORD! lies on {text.GameObject.Name}");
         m_host.Screenshot().SavePng(Path.Combine(Path.GetTempPath(), "lanefall-result-lp.png"));
 
         PressBack();

@@ -148,6 +148,9 @@ public sealed partial class ResultSceneTests : IDisposable
         Assert.Equal("HeaderClear", scene.ClearEffect!.Name);
         Assert.Equal(15, GameObject.Find("Canvas/ResultUI/detailScoreDataWindow/Score/ExScore")!.GetComponent<SpriteNumberRenderer>()!.Number);
         Assert.True(GameObject.FindObjectOfType<GrooveGaugeGraph>()!.Points.Count is > 50 and <= 61);
+        // The line, wherever it runs, stays clear of the graph's caption.
+        var caption = GameObject.Find("Canvas/ResultUI/detailScoreDataWindow/Graph/Label")!.RectTransform.WorldRect;
+        Assert.False(GameObject.FindObjectOfType<GrooveGaugeGraph>()!.GameObject.RectTransform.WorldRect.Overlaps(caption));
         _ = cached;
 
         Click("Canvas/ResultUI/continueBtn");

@@ -287,6 +287,9 @@ public sealed class MusicSelectFlowTests : IDisposable
         Assert.Equal(button, scene.FriendButton!.ActiveSelf);
         Assert.Equal(badge, scene.FriendBadge!.ActiveSelf);
         if (badge) Assert.Equal("3", scene.FriendBadgeText!.Text);
+        // The badge lies inside the button, which stands at the screen's corner.
+        var (at, on) = (scene.FriendBadge.RectTransform.WorldRect, scene.FriendButton.RectTransform.WorldRect);
+        Assert.True(at.XMin >= on.XMin && at.XMax <= on.XMax && at.YMin >= on.YMin && at.YMax <= on.YMax, $"{at} outside {on}");
         // The desktop keyboard is the wired pad: its icon is shown.
         Assert.Equal(0, scene.PadIconIndex);
         Assert.True(scene.PadIcon!.GameObject.ActiveSelf);

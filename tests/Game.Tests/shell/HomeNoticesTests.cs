@@ -74,8 +74,13 @@ public sealed class HomeNoticesTests : IDisposable
         Assert.True(home.TipsManager.ShownTips!.IsOpen);
         Assert.False(home.commonMivoBot.IsPlayed);
 
-        // With the tour gone the avatar says its line and the bonuses show one after another.
+        // With the tour gone the avatar says its line; the bonuses wait for the operator's pop-up mail to be read,
+        // then show one after another.
         Frame(backKey: true);
+        for (int i = 0; i < 30; i++) Frame();
+        Assert.True(home.Mail!.IsOpen);
+        Assert.Empty(home.ShownLoginBonuses);
+        while (home.Mail.IsOpen) home.Mail.OnBackKey();
         TestWorld.StepUntil(m_host, () => home.ShownLoginBonuses.Count == 1, "first login bonus");
         Assert.True(home.commonMivoBot.IsPlayed);
         Assert.Contains(home.commonMivoBot.Serifu, MivoBotInfoCache.Instance.MivoBot.MivoBotInfoList.Select(b => b.Serifu));

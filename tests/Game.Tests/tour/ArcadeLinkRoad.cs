@@ -49,8 +49,15 @@ public sealed class ArcadeLinkRoad
         var zoomed = Tour.Active<TimeLineTable>()!.VisibleCells.Select(c => c.GetComponent<TimeLineNode>()!)
             .First(n => n.IsVisible && n._bestResult!.ActiveSelf)._musicTitle!.Text;
         t.PressText(zoomed);
-        t.Wait<ZoomWindow>(w => w.IsZooming);
+        var zoom = t.Wait<ZoomWindow>(w => w.IsZooming);
+        // It opens showing the panel's left part: a mark says more lies to the right, and the marks follow a slide.
+        Assert.True(zoom.MoreToSee.right && zoom._moreRight!.ActiveSelf);
         t.Shots.Window<ZoomWindow>("AcActivity");
+        zoom.Slide(1000);
+        Assert.True(zoom._moreRight.ActiveSelf && !zoom._moreLeft!.ActiveSelf);
+        zoom.Slide(-1000);
+        Assert.True(zoom._moreLeft!.ActiveSelf && !zoom._moreRight.ActiveSelf);
+        zoom.Slide(1000);
         t.Press("/FrontCanvas/ZoomWindow");
         t.Until(() => Tour.Active<ZoomWindow>(w => w.IsZooming) == null, "zoom closed");
         t.Key(Key.Escape);

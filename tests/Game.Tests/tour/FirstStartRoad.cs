@@ -74,12 +74,17 @@ public sealed class FirstStartRoad
         t.Wait<Tips>(w => w.IsOpen);
         t.Shots.Window<Tips>("ModeSelect");
         t.Key(Key.Escape);
-        t.Wait<LoginBonusMiniWindow>(w => w.IsAnimation);
-        t.Shots.Window<LoginBonusMiniWindow>("ModeSelect", settleFrames: 20);
-        // The operator's pop-up notice waits under the greetings, opened by itself.
-        t.HomeSettled(keepMail: true);
+        // The operator's pop-up notice, opened by itself under the notices, is read before the login bonus shows.
         t.Wait<MailBox>(w => w.IsDetailOpen);
         t.Shots.Window<MailBox>("ModeSelect", "Forced");
+        Assert.Null(Tour.Active<LoginBonusMiniWindow>(w => w.IsAnimation));
+        while (Tour.Active<MailBox>(w => w.IsOpen) is { } mail)
+        {
+            t.Press(mail.IsDetailOpen ? "MailWindow/WindowMain/CloseButton" : "MailList/Window/CloseButton");
+            t.Frames(20);
+        }
+        t.Wait<LoginBonusMiniWindow>(w => w.IsAnimation);
+        t.Shots.Window<LoginBonusMiniWindow>("ModeSelect", settleFrames: 20);
         t.HomeSettled();
         t.Shots.Scene("ModeSelect");
     });

@@ -47,6 +47,8 @@ public sealed class MusicPlayerRoad
         t.Shots.Window<MusicPlayerConfirmDialog>("MusicPlayer", "Download");
         t.Press("ConfirmDialog/WindowMain/YesBtn");
         t.Wait<Downloading>(d => d.IsOpen);
+        // The question is gone at once, not fading behind the progress.
+        Assert.False(scene.m_confirmDialog!.GameObject.ActiveSelf);
         t.Shots.Window<Downloading>("MusicPlayer", settleFrames: 5);
         t.Until(() => scene.m_downloadingWidnow is { IsDownloading: false }, "album downloaded");
 

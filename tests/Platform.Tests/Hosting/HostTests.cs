@@ -182,14 +182,20 @@ public sealed unsafe class HostTests : EngineTest
     public void AMessageToldLaterIsDrawnForItsOwnSecondsAndThenGoes()
     {
         using var host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath() });
+        // Drawn under the top header's band; the screen's foot, where the buttons are, stays clear.
+        bool Lit(Lanefall.Platform.Graphics.Image shot, int top, int bottom)
+        {
+            for (int y = top; y < bottom; y++)
+                for (int x = 0; x < shot.Width / 2; x++)
+                    if (shot.GetPixel8(x, y).R > 64) return true;
+            return false;
+        }
         bool Shown()
         {
             host.Step();
             var shot = host.Screenshot();
-            for (int y = shot.Height - 60; y < shot.Height; y++)
-                for (int x = 0; x < shot.Width / 2; x++)
-                    if (shot.GetPixel8(x, y).R > 64) return true;
-            return false;
+            Assert.False(Lit(shot, shot.Height - 200, shot.Height));
+            return Lit(shot, (int)Host.MessageTop, (int)Host.MessageTop + 60);
         }
         host.Step((int)(Host.MessageSeconds * 60) + 120); // well past the start-up messages' time
         Assert.False(Shown());
