@@ -24,7 +24,7 @@ namespace Lanefall.Game.Services;
 /// </summary>
 public sealed class SettingWindow : WindowBase
 {
-    public enum TYPE { ACCOUNT, VOLUME, NEWS, HIKITSUGI, FRIEND, HELP, POLICY, TOIAWASE, DL_SETTING, ALLDATA_DOWNLOAD, MAX }
+    public enum TYPE { ACCOUNT, VOLUME, NEWS, HIKITSUGI, FRIEND, HELP, POLICY, TOIAWASE, DL_SETTING, ALLDATA_DOWNLOAD, KEY_CONFIG, MAX }
 
     /// <summary>The preload group the download of all data fetches.</summary>
     public const string AllDataPreloadName = "backtrack/custom";
@@ -37,7 +37,7 @@ public sealed class SettingWindow : WindowBase
     /// <summary>The entries in layout order and their labels.</summary>
     public static readonly (TYPE Type, string Label)[] Entries =
     {
-        (TYPE.ACCOUNT, "アカウント情報"), (TYPE.VOLUME, "音量設定"), (TYPE.NEWS, "お知らせ"), (TYPE.HIKITSUGI, "引き継ぎ設定"),
+        (TYPE.ACCOUNT, "アカウント情報"), (TYPE.VOLUME, "音量設定"), (TYPE.KEY_CONFIG, "キー設定"), (TYPE.NEWS, "お知らせ"), (TYPE.HIKITSUGI, "引き継ぎ設定"),
         (TYPE.FRIEND, "フレンド"), (TYPE.HELP, "ヘルプ"), (TYPE.POLICY, "規約等"), (TYPE.TOIAWASE, "お問い合わせ"),
         (TYPE.DL_SETTING, "ダウンロード設定"), (TYPE.ALLDATA_DOWNLOAD, "全データダウンロード"),
     };
@@ -62,6 +62,7 @@ public sealed class SettingWindow : WindowBase
     private SettingPolicySelWindow? m_policySelWindow;
     private TransitManager? m_transitManager;
     private InquiryWindow? m_inquiryWindow;
+    private KeyConfigWindow? m_keyConfigWindow;
     private bool m_created;
 
     public Action? CloseDelegate { get; set; }
@@ -81,6 +82,7 @@ public sealed class SettingWindow : WindowBase
     public SettingPolicySelWindow? PolicySelWindow => m_policySelWindow;
     public InquiryWindow? Inquiry => m_inquiryWindow;
     public TransitManager? Transit => m_transitManager;
+    public KeyConfigWindow? KeyConfig => m_keyConfigWindow;
 
     /// <summary>
     /// The menu under <paramref name="safe"/> (the screen's "SafeArea") with its button at <paramref name="buttonPos"/>,
@@ -115,6 +117,7 @@ public sealed class SettingWindow : WindowBase
 
         SettingAccountWindow.Build(safe);
         SettingVolumeWindow.Build(safe);
+        KeyConfigWindow.Build(safe);
         SettingDlWindow.Build(safe);
         SettingPolicySelWindow.Build(safe);
         InquiryWindow.Build(safe);
@@ -151,6 +154,7 @@ public sealed class SettingWindow : WindowBase
         m_policySelWindow = safe?.Find(SettingPolicySelWindow.ObjectName)?.GetComponent<SettingPolicySelWindow>();
         m_transitManager = safe?.Find(TransitManager.ObjectName)?.GetComponent<TransitManager>();
         m_inquiryWindow = safe?.Find(InquiryWindow.ObjectName)?.GetComponent<InquiryWindow>();
+        m_keyConfigWindow = safe?.Find(KeyConfigWindow.ObjectName)?.GetComponent<KeyConfigWindow>();
         m_accountWindow?.Bind();
         m_volumeWindow?.Bind();
         m_dlWindow?.Bind();
@@ -165,6 +169,7 @@ public sealed class SettingWindow : WindowBase
             {
                 TYPE.ACCOUNT => () => m_accountWindow is { IsOpen: true } a && Do(a.OnBackKey),
                 TYPE.VOLUME => () => m_volumeWindow is { IsOpen: true } v && Do(v.Close),
+                TYPE.KEY_CONFIG => () => m_keyConfigWindow is { IsOpen: true } k && Do(k.OnBackKey),
                 TYPE.HIKITSUGI => () => m_transitManager is { IsOpen: true } t && Do(t.OnBackKey),
                 TYPE.POLICY => () => m_policySelWindow is { IsOpen: true } p && Do(p.OnBackKey),
                 TYPE.TOIAWASE => () => m_inquiryWindow is { IsOpen: true } q && Do(q.OnBackKey),
@@ -232,6 +237,10 @@ public sealed class SettingWindow : WindowBase
             case TYPE.VOLUME:
                 ShellSound.Play("select");
                 m_volumeWindow?.Open();
+                break;
+            case TYPE.KEY_CONFIG:
+                ShellSound.Play("select");
+                m_keyConfigWindow?.Open();
                 break;
             case TYPE.NEWS:
                 ShellSound.Play("select");

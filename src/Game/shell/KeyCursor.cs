@@ -34,7 +34,7 @@ public sealed class KeyCursor : Behaviour
 
     private GameObject? m_current;
     private GameObject? m_frame;
-    private long m_shownFrame = -1;
+    private long m_shownFrame = -1, m_lastLook = -100;
     private long m_stamp;
     private bool m_plusHeld, m_minusHeld;
     private readonly List<GameObject> m_targets = new();
@@ -43,6 +43,8 @@ public sealed class KeyCursor : Behaviour
     public void Shown()
     {
         m_shownFrame = Time.FrameCount;
+        m_lastLook = -100;
+        m_current = null;
         var list = ShellServices.Current.KeyCursors;
         m_stamp = ++ShellServices.Current.KeyCursorStamp;
         if (!list.Contains(this)) list.Add(this);
@@ -84,6 +86,14 @@ public sealed class KeyCursor : Behaviour
             return;
         }
 
+        // The frame shows from the start, on the first button, so the first arrow already moves it.
+        if (Current == null && Time.FrameCount - m_lastLook >= 10)
+        {
+            m_lastLook = Time.FrameCount;
+            CollectTargets();
+            if (m_targets.Count > 0) Select(m_targets[0]);
+        }
+
         if (input.BackPressed && Back is { } back)
         {
             back();
@@ -104,7 +114,7 @@ public sealed class KeyCursor : Behaviour
         var current = Current;
         if (current == null || !m_targets.Contains(current))
         {
-            // The first key only shows where the cursor is; a decide with no cursor shown presses the first button.
+            // A window whose buttons came after the frame looked: the first key shows the frame, Return presses the first.
             Select(m_targets[0]);
             if (decide) Press(m_targets[0]);
             return;

@@ -41,6 +41,8 @@ public static class Theme
     public static readonly Color Quiet = Color.FromHex(0x404858);
     /// <summary>The count badge on a button.</summary>
     public static readonly Color Badge = Color.FromHex(0xE03040);
+    /// <summary>A key bound to two controls at once.</summary>
+    public static readonly Color KeyClash = Badge;
     /// <summary>The button that starts: game start, the first mode, buying; the tour's pages.</summary>
     public static readonly Color Start = Color.FromHex(0xD04868);
     /// <summary>The home menu's buttons.</summary>

@@ -179,6 +179,30 @@ public sealed unsafe class HostTests : EngineTest
         });
 
     [Fact]
+    public void SavedKeys_KeepTheFilesOtherEntries_AndADamagedFileIsLeftAsItIs()
+    {
+        var mine = Lanefall.Platform.Input.KeyConfig.HomeRow();
+        mine.Keys[0] = [Lanefall.Platform.Input.Key.M];
+        WithEngineJson("{ \"audioBufferFrames\": 512, // hand-written\n \"KEYS\": { \"Keys\": [[\"A\"]] }, }", dir =>
+        {
+            var settings = EngineSettings.Load(dir);
+            Assert.Null(settings.SaveKeys(dir, "homerow", mine));
+            var again = EngineSettings.Load(dir);
+            Assert.Null(again.LoadProblem);
+            Assert.Equal(512, again.AudioBufferFrames);
+            Assert.Equal("homerow", again.KeyLayout);
+            Assert.Equal([Lanefall.Platform.Input.Key.M], again.MakeKeyConfig().Keys[0]);
+            Assert.Equal([Lanefall.Platform.Input.Key.A], again.MakeKeyConfig().ScratchPlusKeys);
+            Assert.Equal([Lanefall.Platform.Input.Key.M], settings.MakeKeyConfig().Keys[0]);
+        });
+        WithEngineJson("{ \"keyLayout\": ", dir =>
+        {
+            Assert.Contains(EngineSettings.FileName, EngineSettings.Load(dir).SaveKeys(dir, "standard", mine));
+            Assert.Equal("{ \"keyLayout\": ", File.ReadAllText(Path.Combine(dir, EngineSettings.FileName)));
+        });
+    }
+
+    [Fact]
     public void AMessageToldLaterIsDrawnForItsOwnSecondsAndThenGoes()
     {
         using var host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath() });
