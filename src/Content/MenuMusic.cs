@@ -18,6 +18,7 @@ public static class MenuMusic
         var sections = new List<Section> { new(SectionKind.Verse, 0, 8), new(SectionKind.Chorus, 8, 8) };
         var plan = full with { Sections = sections };
         var pcm = Synth.Render(Composer.Compose(plan), 0, plan.Tempo.Ms(plan.EndBeat));
+        Mastering.Master(pcm, Synth.SampleRate, Mastering.MenuLoudness);
         return OggEncoder.Encode(pcm, Synth.SampleRate, s);
     }
 }

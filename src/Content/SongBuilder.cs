@@ -11,8 +11,12 @@ public static class SongBuilder
         var (song, charts, tap) = ComposeAndChart(entry, seed);
         var pcm = Synth.Render(song);
         int songSeed = StableSeed(seed, entry.MusicId);
+        // The preview is cut before the song is mastered: it gets the same loudness on its own, over its own fades.
+        var cut = PreviewOf(song, pcm);
+        Mastering.Master(cut, Synth.SampleRate, Mastering.SongLoudness, 0, 0);
+        Mastering.Master(pcm, Synth.SampleRate, Mastering.SongLoudness);
         var backTrack = OggEncoder.Encode(pcm, Synth.SampleRate, songSeed);
-        var preview = OggEncoder.Encode(PreviewOf(song, pcm), Synth.SampleRate, songSeed + 1);
+        var preview = OggEncoder.Encode(cut, Synth.SampleRate, songSeed + 1);
         return new BuiltSong(entry, song, backTrack, preview, charts, tap);
     }
 

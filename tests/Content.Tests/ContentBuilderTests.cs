@@ -12,7 +12,16 @@ public sealed class SmallBuild : IDisposable
     public void Dispose() { try { Directory.Delete(Folder, true); } catch (IOException) { } }
 }
 
-public class ContentBuilderTests : IClassFixture<SmallBuild>
+/// <summary>One small build for every class that reads it; they run one after another, as a loaded bundle's name is
+/// taken until it is unloaded.</summary>
+[CollectionDefinition(Name)]
+public sealed class SmallBuildCollection : ICollectionFixture<SmallBuild>
+{
+    public const string Name = "small build";
+}
+
+[Collection(SmallBuildCollection.Name)]
+public class ContentBuilderTests
 {
     private static readonly string[] PreloadGroups =
     {

@@ -2,14 +2,23 @@ using OggVorbisEncoder;
 
 namespace Lanefall.Content;
 
-/// <summary>Encodes float samples to Ogg Vorbis; the stream serial comes from the caller so output is reproducible.</summary>
+/// <summary>
+/// Encodes float samples to Ogg Vorbis; the stream serial comes from the caller so output is reproducible. The
+/// system's encoder libraries are used where present (<see cref="NativeVorbis"/>), the managed encoder otherwise.
+/// </summary>
 public static class OggEncoder
 {
+    /// <summary>True when encoding goes through the system's libraries.</summary>
+    public static bool UsesNative => NativeVorbis.IsAvailable;
+
+    public static byte[] Encode(float[][] input, int sampleRate, int serial, float quality = 0.3f)
+        => NativeVorbis.TryEncode(input, sampleRate, serial, quality) ?? EncodeManaged(input, sampleRate, serial, quality);
+
     /// <summary>
-    /// Encodes at the given quality; the encoder fails on a few inputs at some qualities, so neighbouring
+    /// The managed encoder at the given quality; it fails on a few inputs at some qualities, so neighbouring
     /// qualities are tried before giving up.
     /// </summary>
-    public static byte[] Encode(float[][] input, int sampleRate, int serial, float quality = 0.3f)
+    internal static byte[] EncodeManaged(float[][] input, int sampleRate, int serial, float quality = 0.3f)
     {
         var errors = new List<Exception>();
         foreach (float q in new[] { quality, quality + 0.05f, quality - 0.05f, quality + 0.1f })

@@ -3,7 +3,13 @@ namespace Lanefall.Content;
 /// <summary>Renders a song to stereo samples with small hand-made instruments.</summary>
 public static class Synth
 {
-    public const int SampleRate = 24000;
+    public const int SampleRate = 48000;
+
+    /// <summary>
+    /// The instruments' one-pole filters were voiced at 24 kHz: a coefficient from then, for this rate, so a filter
+    /// keeps its cutoff while the noise and the harmonics above it now reach 24 kHz.
+    /// </summary>
+    internal static float Pole(float at24k) => 1 - MathF.Pow(1 - at24k, 24000f / SampleRate);
 
     public static float[][] Render(Song song) => Render(song, 0, song.EndMs + 1500);
 
@@ -56,7 +62,7 @@ public static class Synth
         {
             case Voice.Kick:
             {
-                dur = (int)(0.4f * sr); float ph = 0;
+                dur = (int)(0.4f * sr); float ph = 0; int click = (int)(0.0025f * sr);
                 float drop = 1, dropStep = MathF.Exp(-35f / sr), amp = 1, ampStep = MathF.Exp(-7f / sr);
                 var (first, end, gl, gr) = Reach(start, dur, n, 0);
                 for (int i = 0; i < end; i++)
@@ -64,7 +70,7 @@ public static class Synth
                     ph += 2 * MathF.PI * (48 + 120 * drop) / sr;
                     if (i >= first)
                     {
-                        float s = (MathF.Sin(ph) * amp + (i < 60 ? 0.4f * (1 - i / 60f) : 0)) * v * 0.8f;
+                        float s = (MathF.Sin(ph) * amp + (i < click ? 0.4f * (1 - i / (float)click) : 0)) * v * 0.8f;
                         l[start + i] += s * gl; r[start + i] += s * gr;
                     }
                     drop *= dropStep; amp *= ampStep;
@@ -73,14 +79,14 @@ public static class Synth
             }
             case Voice.Snare:
             {
-                dur = (int)(0.25f * sr); float lp = 0;
+                dur = (int)(0.25f * sr); float lp = 0, pole = Pole(0.35f);
                 float noiseAmp = 1, noiseStep = MathF.Exp(-16f / sr), toneAmp = 1, toneStep = MathF.Exp(-30f / sr);
                 // The 185 Hz body as a rotating phasor.
                 float c = 1, sn = 0, rc = MathF.Cos(2 * MathF.PI * 185 / sr), rs = MathF.Sin(2 * MathF.PI * 185 / sr);
                 var (first, end, gl, gr) = Reach(start, dur, n, -0.05f);
                 for (int i = 0; i < end; i++)
                 {
-                    float nz = Noise(); lp += 0.35f * (nz - lp);
+                    float nz = Noise(); lp += pole * (nz - lp);
                     if (i >= first)
                     {
                         float s = ((nz - lp) * noiseAmp * 0.7f + sn * toneAmp * 0.5f) * v * 0.75f;
@@ -151,7 +157,7 @@ public static class Synth
                 for (int i = 0; i < end; i++)
                 {
                     float x = i / (float)dur;
-                    float a = 0.01f + 0.4f * x * x;
+                    float a = Pole(0.01f + 0.4f * x * x);
                     float nz = Noise(); lp += a * (nz - lp);
                     if (i >= first)
                     {
@@ -164,7 +170,7 @@ public static class Synth
             case Voice.Bass:
             {
                 float f = Freq(e.Pitch); dur = (int)((lenSec + 0.05) * sr); float ph = 0, lp = 0;
-                float sweep = 1, sweepDecay = MathF.Exp(-12f / sr);
+                float sweep = 1, sweepDecay = MathF.Exp(-12f / sr), cutLow = Pole(0.04f), cutHigh = Pole(0.29f) - cutLow;
                 var (first, end, gl, gr) = Reach(start, dur, n, 0);
                 for (int i = 0; i < end; i++)
                 {
@@ -172,7 +178,7 @@ public static class Synth
                     sweep *= sweepDecay;
                     ph += f / sr; if (ph >= 1) ph -= 1;
                     float saw = 2 * ph - 1;
-                    float cut = 0.04f + 0.25f * sweep;
+                    float cut = cutLow + cutHigh * sweep;
                     lp += cut * (saw - lp);
                     if (i < first) continue;
                     float env = Env(t, 0.004f, (float)lenSec, 0.05f);
@@ -188,6 +194,7 @@ public static class Synth
                 float p1 = 0, p2 = (seed % 100) / 100f, lp1 = 0, lp2 = 0;
                 float att = stab ? 0.003f : 0.06f;
                 float sweep = 1, sweepDecay = MathF.Exp(-20f / sr);
+                float stabLow = Pole(0.08f), stabHigh = Pole(0.38f) - stabLow, padCut = Pole(0.05f);
                 var (first, end, _, _) = Reach(start, dur, n, 0);
                 for (int i = 0; i < end; i++)
                 {
@@ -195,7 +202,7 @@ public static class Synth
                     sweep *= sweepDecay;
                     p1 += f * 1.004f / sr; if (p1 >= 1) p1 -= 1;
                     p2 += f * 0.996f / sr; if (p2 >= 1) p2 -= 1;
-                    float cut = stab ? 0.08f + 0.3f * sweep : 0.05f;
+                    float cut = stab ? stabLow + stabHigh * sweep : padCut;
                     lp1 += cut * ((2 * p1 - 1) - lp1); lp2 += cut * ((2 * p2 - 1) - lp2);
                     if (i < first) continue;
                     float env = Env(t, att, (float)lenSec, stab ? 0.06f : 0.25f);
@@ -208,7 +215,7 @@ public static class Synth
             {
                 float f = Freq(e.Pitch); dur = (int)((lenSec + 0.1) * sr); float ph = 0, lp = 0, vibHold = 1;
                 float pw = plan.LeadPulseWidth; float bright = plan.LeadBrightness;
-                float pluck = 1, pluckDecay = MathF.Exp(-8f / sr);
+                float pluck = 1, pluckDecay = MathF.Exp(-8f / sr), leadCut = Pole(0.12f + 0.3f * bright);
                 var (first, end, gl, gr) = Reach(start, dur, n, 0);
                 for (int i = 0; i < end; i++)
                 {
@@ -218,7 +225,7 @@ public static class Synth
                     vibHold = vib;
                     ph += f * vib / sr; if (ph >= 1) ph -= 1;
                     float osc = (ph < pw ? 1f : -1f) * 0.55f + (2 * ph - 1) * 0.45f;
-                    lp += (0.12f + 0.3f * bright) * (osc - lp);
+                    lp += leadCut * (osc - lp);
                     if (i < first) continue;
                     float env = Env(t, 0.004f, (float)lenSec, 0.08f) * (0.85f + 0.15f * pluck);
                     float s = lp * env * v * 0.34f;
@@ -261,10 +268,16 @@ public static class Synth
 
     private static void Master(float[] l, float[] r)
     {
+        // Without the mix's offset the saturation below is even on both sides.
+        Mastering.RemoveOffset(l, SampleRate);
+        Mastering.RemoveOffset(r, SampleRate);
         float peak = 1e-6f;
         for (int i = 0; i < l.Length; i++) peak = MathF.Max(peak, MathF.Max(MathF.Abs(l[i]), MathF.Abs(r[i])));
         float g = 2.2f / peak;
         for (int i = 0; i < l.Length; i++) { l[i] = Tanh(l[i] * g) * 0.89f; r[i] = Tanh(r[i] * g) * 0.89f; }
+        // The saturation of uneven waveforms leaves an offset; loudness and peaks are set later, in the mastering.
+        Mastering.RemoveOffset(l, SampleRate);
+        Mastering.RemoveOffset(r, SampleRate);
     }
 
     /// <summary>

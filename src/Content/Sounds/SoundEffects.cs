@@ -58,6 +58,9 @@ public static class SoundEffects
         public float[][] Finish()
         {
             var s = S[..Math.Max(1, Used)];
+            // A short uneven sound averages a little off zero: the step its mean leaves at the edges is inaudible.
+            float mean = s.Average();
+            for (int i = 0; i < s.Length; i++) s[i] -= mean;
             float peak = s.Max(x => MathF.Abs(x));
             if (peak > 0) for (int i = 0; i < s.Length; i++) s[i] = s[i] / peak * 0.7f;
             return new[] { s, (float[])s.Clone() };
@@ -99,7 +102,7 @@ public static class SoundEffects
         {
             s ^= s << 13; s ^= s >> 17; s ^= s << 5;
             float x = i / (float)n, nz = s / (float)uint.MaxValue * 2 - 1;
-            float a = up ? 0.03f + 0.5f * x : 0.5f - 0.47f * x;
+            float a = Synth.Pole(up ? 0.03f + 0.5f * x : 0.5f - 0.47f * x);
             lp += a * (nz - lp);
             b.Add(o + i, lp * MathF.Sin(MathF.PI * x) * 0.8f);
         }
@@ -123,12 +126,12 @@ public static class SoundEffects
 
     private static void Cheer(Buf b)
     {
-        uint s = 99; float lp = 0;
+        uint s = 99; float lp = 0, pole = Synth.Pole(0.2f);
         for (int i = 0; i < (int)(1.6f * Sr); i++)
         {
             s ^= s << 13; s ^= s >> 17; s ^= s << 5;
             float t = i / (float)Sr, nz = s / (float)uint.MaxValue * 2 - 1;
-            lp += 0.2f * (nz - lp);
+            lp += pole * (nz - lp);
             float env = MathF.Min(1, t * 6) * MathF.Exp(-t * 1.5f) * (0.7f + 0.3f * MathF.Sin(t * 37));
             b.Add(i, lp * env);
         }
@@ -148,7 +151,7 @@ public static class SoundEffects
 
     private static void Clap(Buf b)
     {
-        uint s = 777; float lp = 0;
+        uint s = 777; float lp = 0, pole = Synth.Pole(0.5f);
         foreach (float at in new[] { 0f, 0.011f, 0.022f })
         {
             int o = (int)(at * Sr);
@@ -156,7 +159,7 @@ public static class SoundEffects
             {
                 s ^= s << 13; s ^= s >> 17; s ^= s << 5;
                 float t = i / (float)Sr, nz = s / (float)uint.MaxValue * 2 - 1;
-                lp += 0.5f * (nz - lp);
+                lp += pole * (nz - lp);
                 b.Add(o + i, (nz - lp) * MathF.Exp(-t * (at < 0.02f ? 90 : 22)) * 0.8f);
             }
         }
@@ -164,12 +167,12 @@ public static class SoundEffects
 
     private static void Daon(Buf b)
     {
-        float ph = 0;
+        float ph = 0; int click = (int)(0.0033f * Sr);
         for (int i = 0; i < (int)(0.35f * Sr); i++)
         {
             float t = i / (float)Sr;
             ph += 2 * MathF.PI * (90 + 160 * MathF.Exp(-t * 25)) / Sr;
-            b.Add(i, MathF.Sin(ph) * MathF.Exp(-t * 9) + (i < 80 ? 0.3f * (1 - i / 80f) : 0));
+            b.Add(i, MathF.Sin(ph) * MathF.Exp(-t * 9) + (i < click ? 0.3f * (1 - i / (float)click) : 0));
         }
     }
 }
