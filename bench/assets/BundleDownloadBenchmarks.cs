@@ -60,7 +60,7 @@ public class BundleDownloadBenchmarks
         m_manager = new AssetBundleManager();
         m_manager.pathManager.ServerUrl = assetUrl;
         m_manager.AssetBundleManagerErrorCallback += e => m_error = e;
-        RunToEnd(m_manager.UpdateAssetBundleList(AssetBundleSource.Server));
+        RunToEnd(m_manager.UpdateAssetBundleList(AssetBundleSource.Server, assetUrl));
         RunToEnd(m_manager.Download(m_names, AssetBundleSource.Server));
     }
 

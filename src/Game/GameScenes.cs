@@ -1,4 +1,5 @@
 using Lanefall.Game.Arcade;
+using Lanefall.Game.Home;
 using Lanefall.Game.Modes;
 using Lanefall.Game.MusicPlayer;
 using Lanefall.Game.Play.Stage;
@@ -15,6 +16,8 @@ public static class GameScenes
     public static void RegisterAll()
     {
         ShellScenes.RegisterAll();
+        TitleScene.Register();
+        ModeSelectScene.Register();
         MusicSelectSceneBuilder.Register();
         GameMainSceneBuilder.Register();
         ResultSceneBuilder.Register();

@@ -6,7 +6,7 @@ namespace Lanefall.Game.Tests;
 /// <summary>
 /// Uses between folders point down the order of subsystems. An edge that points up is allowed only by a line of
 /// the folder's baseline (layering/*.txt, "Game.Play -> Game.Modes: why"); a line whose edge no code makes any
-/// more must go, so the baseline only shrinks.
+/// more must go, and a baseline holds no more lines than its ceiling here, so it only shrinks.
 /// </summary>
 [Collection(EngineCollection.Name)]
 public class LayeringTests
@@ -14,7 +14,7 @@ public class LayeringTests
     /// <summary>Lowest first; the root namespace (boot) sits above every subsystem.</summary>
     private static readonly string[] GameOrder =
     [
-        "Game.Core", "Game.Transport", "Game.Play", "Game.Sound", "Game.Assets", "Game.Data", "Game.Net", "Game.Net.Requests",
+        "Game.Core", "Game.Transport", "Game.Sound", "Game.Assets", "Game.Data", "Game.Play", "Game.Net", "Game.Net.Requests",
         "Game.Shell", "Game.Play.Stage", "Game.Select", "Game.Modes", "Game.Social", "Game.MusicPlayer", "Game.Services",
         "Game.Arcade", "Game.Home", "Game",
     ];
@@ -26,13 +26,35 @@ public class LayeringTests
         "Platform.UI", "Platform.UI.Events", "Platform.UI.Controls", "Platform.Animation", "Platform.Hosting",
     ];
 
+    /// <summary>How many lines each baseline may hold. A new line comes in only with the change that cuts more
+    /// than it adds (docs/architecture.md): the ceiling is lowered with every cut and raised by nothing else.</summary>
+    private const int GameCeiling = 0, PlatformCeiling = 5;
+
     [Fact]
     public void GameFoldersUseOnlyLowerOnesOrWhatTheBaselineAllows() =>
-        Check(typeof(Program).Assembly.Location, "Lanefall.Game", GameOrder, "Game.txt");
+        Check(typeof(Program).Assembly.Location, "Lanefall.Game", GameOrder, "Game.txt", GameCeiling);
 
     [Fact]
     public void PlatformFoldersUseOnlyLowerOnesOrWhatTheBaselineAllows() =>
-        Check(typeof(Host).Assembly.Location, "Lanefall.Platform", PlatformOrder, "Platform.txt");
+        Check(typeof(Host).Assembly.Location, "Lanefall.Platform", PlatformOrder, "Platform.txt", PlatformCeiling);
+
+    /// <summary>docs/architecture.md draws the same order the test holds (highest first there).</summary>
+    [Fact]
+    public void TheArchitecturePageShowsTheOrderTheTestHolds()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Lanefall.sln"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var page = File.ReadAllLines(Path.Combine(dir.FullName, "docs", "architecture.md"));
+        var game = page.Select(l => System.Text.RegularExpressions.Regex.Match(l, @"^ {4}Lanefall\.(Game(?:\.[\w.]+)?)\s"))
+            .Where(m => m.Success).Select(m => m.Groups[1].Value).Reverse().ToArray();
+        Assert.Equal(GameOrder, game);
+        int below = Array.FindIndex(page, l => l.Contains("Lanefall.Platform.*", StringComparison.Ordinal));
+        Assert.True(below >= 0, "docs/architecture.md lists no order for Lanefall.Platform.*");
+        var platform = string.Join(" ", page.Skip(below + 1).TakeWhile(l => l.StartsWith("      ", StringComparison.Ordinal)))
+            .Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Select(n => "Platform." + n);
+        Assert.Equal(PlatformOrder, platform);
+    }
 
     /// <summary>The reader must see a use wherever the compiler puts it, not only in signatures.</summary>
     [Fact]
@@ -51,7 +73,7 @@ public class LayeringTests
         _ = new ByBody();
     }
 
-    private static void Check(string assembly, string root, string[] order, string baselineName)
+    private static void Check(string assembly, string root, string[] order, string baselineName, int ceiling)
     {
         string Short(string ns) => ns["Lanefall.".Length..];
         var problems = new List<string>();
@@ -76,6 +98,12 @@ public class LayeringTests
             else if (Rank(key.Item1) >= 0 && Rank(key.Item2) >= 0 && Rank(key.Item2) < Rank(key.Item1))
                 problems.Add($"{baselinePath}:{n + 1}: {key.Item1} -> {key.Item2} points down and needs no line: remove it");
         }
+
+        if (allowed.Count > ceiling)
+            problems.Add($"{baselinePath} holds {allowed.Count} lines, more than its ceiling of {ceiling}: cut the new use " +
+                         "instead (a line comes in only with a change that removes more, see docs/architecture.md)");
+        else if (allowed.Count < ceiling)
+            problems.Add($"{baselinePath} is down to {allowed.Count} lines: lower its ceiling in {nameof(LayeringTests)} to {allowed.Count}");
 
         var edges = NamespaceUses.Of(assembly, root)
             .ToDictionary(e => (Short(e.Key.From), Short(e.Key.To)), e => e.Value);

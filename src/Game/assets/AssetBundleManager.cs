@@ -113,15 +113,16 @@ public sealed partial class AssetBundleManager
     }
 
     /// <summary>
-    /// Reads the cached list when the stored asset URL equals the server's, else downloads it. A cached list that is
+    /// Reads the cached list when the stored asset URL equals the server's (<paramref name="serverAssetUrl"/>, from
+    /// the server-URL table), else downloads it. A cached list that is
     /// missing or unusable is downloaded again, and the stored URL is cleared so the boot checks the groups again.
     /// </summary>
-    public async Task UpdateAssetBundleList(AssetBundleSource source)
+    public async Task UpdateAssetBundleList(AssetBundleSource source, string serverAssetUrl)
     {
         AssetLog.Info($"UpdateAssetBundleList Start\n Src={source}");
         var listPath = pathManager.CombineFileCachePath(AssetBundleList.FileName);
         var settings = PlayerInfoFile.GetInstance();
-        var serverUrl = ServerURLCache.Instance.ServerURL.m_Asset ?? "";
+        var serverUrl = serverAssetUrl ?? "";
         if (string.Equals(settings.AssetBundleURL, serverUrl, StringComparison.Ordinal))
         {
             if (File.Exists(listPath))

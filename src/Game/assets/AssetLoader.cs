@@ -42,8 +42,6 @@ public static class AssetLoader
                 S.manager.AssetBundleManagerErrorCallback += errorCallback;
             S.loaderAb.SetAssetBundleManager(S.manager);
             S.loader = new AssetLoaderListed(S.loaderAb, S.loaderResources);
-            // Every request reports the list's version as "bundle_version".
-            UserImplementsClassZOVK.AssetBundleVersion = GetAssetBundleVersion;
         }
         yield break;
     }
@@ -65,11 +63,11 @@ public static class AssetLoader
 
     public static string GetAssetBundleVersion() => S.manager?.GetAssetBundleVersion() ?? "";
 
-    public static IEnumerator CoUpdateAssetBundleList()
+    public static IEnumerator CoUpdateAssetBundleList(string serverAssetUrl)
     {
         if (S.manager == null)
             yield break;
-        yield return Wait(S.manager.UpdateAssetBundleList(S.assetBundleSource));
+        yield return Wait(S.manager.UpdateAssetBundleList(S.assetBundleSource, serverAssetUrl));
     }
 
     public static IEnumerator CoGetDownloadInfo(string preloadName, GetDownloadInfoCallback callback)

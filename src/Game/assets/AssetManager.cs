@@ -1,5 +1,3 @@
-using Lanefall.Game.Shell;
-
 namespace Lanefall.Game.Assets;
 
 public static class AssetManager
@@ -13,6 +11,15 @@ public static class AssetManager
         {
             get => AssetServices.Current.StorageFreeSize;
             set => AssetServices.Current.StorageFreeSize = value;
+        }
+
+        /// <summary>Free bytes on the drive of <paramref name="path"/> (its nearest existing folder).</summary>
+        public static long GetStorageFreeSize(string path)
+        {
+            var dir = Path.GetFullPath(path);
+            while (!Directory.Exists(dir))
+                dir = Path.GetDirectoryName(dir) ?? "/";
+            return new DriveInfo(dir).AvailableFreeSpace;
         }
 
         public static string ComputeHashForAssetBundleName(string name) => Hash.ComputeHash(name);

@@ -18,7 +18,7 @@ public sealed class AssetServices
     public string? StreamingAssetsPath { get; set; }
 
     /// <summary>Free bytes of the storage that holds a path.</summary>
-    public Func<string, long> StorageFreeSize { get; set; } = SystemUtility.GetStorageFreeSize;
+    public Func<string, long> StorageFreeSize { get; set; } = AssetManager.Utils.GetStorageFreeSize;
 
     /// <summary>Connections per host for every download; the downloader sets it.</summary>
     public uint ConnectionLimit { get; set; } = 4;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Lanefall.Game.Core;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
 using Lanefall.Game.Shell;

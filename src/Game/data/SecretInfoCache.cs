@@ -1,6 +1,3 @@
-using Lanefall.Game.Net;
-using Lanefall.Game.Play;
-
 namespace Lanefall.Game.Data;
 
 /// <summary>Hidden-chart unlock state, applied to the song table at every parse.</summary>
@@ -26,14 +23,20 @@ public sealed class SecretInfoCache : ResponseCacheBase<SecretInfoCache>
 
     public override void OnLateParse() { }
 
-    public void ApplyToGame() => ApplyToGame(MusicDataTable.Instance);
+    /// <summary>The game's song table, which names itself here when it is loaded; each parse writes into it.</summary>
+    public ISecretSongTable? SongTable { get; set; }
+
+    public void ApplyToGame()
+    {
+        if (SongTable != null) ApplyToGame(SongTable);
+    }
 
     /// <summary>Writes each song record's bits into the song table; nothing while no table is held, and songs it lacks are skipped.</summary>
-    public void ApplyToGame(MusicDataTable table)
+    public void ApplyToGame(ISecretSongTable table)
     {
         if (!table.IsInitialized()) return;
         foreach (var r in SecretInfoList)
             if (r.ItemType == SecretInfoInstanceData.MUSIC)
-                table.GetMusicData(r.Id)?.SetSecretParam(r.Param);
+                table.SetSecretParam(r.Id, r.Param);
     }
 }

@@ -31,7 +31,7 @@ public sealed partial class TitleScene
     private IEnumerator DownloadCoroutine(Action<bool, string> end)
     {
         Log("ABリストを更新確認\n");
-        yield return AssetLoader.CoUpdateAssetBundleList();
+        yield return AssetLoader.CoUpdateAssetBundleList(ServerURLCache.Instance.ServerURL.m_Asset ?? "");
         yield return null;
         var settings = PlayerInfoFile.GetInstance();
         string asset = ServerURLCache.Instance.ServerURL.m_Asset ?? "";

@@ -25,7 +25,7 @@ namespace Lanefall.Game.Home;
 /// The title screen and the boot sequence behind its start buttons: URL table, consent, sign-in, name entry,
 /// content downloads, master data and preload, then the chosen start's scene.
 /// </summary>
-public sealed partial class TitleScene : Behaviour
+public sealed partial class TitleScene : Behaviour, ITakeOverTitle
 {
     public const string SceneName = "Title";
     public const string ConnectionFailedMessage = "通信に失敗しました、通信環境の良い場所でアプリを再起動してください";

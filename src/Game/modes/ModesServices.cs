@@ -9,16 +9,6 @@ public sealed class ModesServices
 {
     public static ModesServices Current => GameServices.Current.Get<ModesServices>();
 
-    /// <summary>Sends the league rank-change report; replaced by tests that run without a server.</summary>
-    public Action<int, RequestDelegate, RequestDelegate> LeagueReportSender { get; set; } =
-        (openId, result, close) => GameRequest.League.SetShowLeagueUpDown(openId, result, null, close);
-
-    /// <summary>Send the league menu's ranking and reward-list requests; replaced by tests that run without a server.</summary>
-    public Action<int, RequestDelegate, RequestDelegate> LeagueRankingSender { get; set; } =
-        (openId, result, close) => GameRequest.League.GetRanking(openId, result, null, close);
-    public Action<RequestDelegate, RequestDelegate> LeagueLpRewardSender { get; set; } =
-        (result, close) => GameRequest.League.GetTotalLpRewardData(result, null, close);
-
     /// <summary>Whether the dan screens have a server to ask.</summary>
     public Func<bool> DanHasServer { get; set; } = () => VeltarisRequest.HasInstance;
 

@@ -243,16 +243,8 @@ public static class ResultSceneBuilder
     }
 
     /// <summary>A flat button with a centred label, for the result screen's windows.</summary>
-    public static Button MakeButton(string name, Transform parent, Vector2 pos, Vector2 size, string label, Color color)
-    {
-        var go = UiFactory.Rect(name, parent, pos, size);
-        var img = go.AddComponent<UiImage>();
-        img.Color = color;
-        var button = go.AddComponent<Button>();
-        var text = UiFactory.Text("Text", go.Transform, Vector2.Zero, size, label, 28, Color.White);
-        text.RaycastTarget = false;
-        return button;
-    }
+    public static Button MakeButton(string name, Transform parent, Vector2 pos, Vector2 size, string label, Color color) =>
+        UiFactory.LabelButton(name, parent, pos, size, label, color);
 
     /// <summary>A picture by path (or none yet, for pictures chosen by value); a missing one leaves a neutral frame.</summary>
     public static UiImage Pic(ScreenSprites sprites, string name, Transform parent, Vector2 pos, Vector2 size, string? path)

@@ -5,6 +5,7 @@ using Lanefall.Game.Net;
 using Lanefall.Game.Net.Requests;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;

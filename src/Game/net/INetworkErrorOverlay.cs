@@ -1,3 +1,5 @@
+using Lanefall.Game.Transport;
+
 namespace Lanefall.Game.Net;
 
 /// <summary>The dialogs of the network-error overlay scene that the game's hooks show.</summary>

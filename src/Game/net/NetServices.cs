@@ -14,21 +14,25 @@ public sealed class NetServices
     public static NetServices Current => GameServices.Current.Get<NetServices>();
 
     /// <summary>The game's hooks; start-up installs the game's before the first request.</summary>
-    public IUserImplementsClass Hooks { get; set; } = new UserImplementsClassDefault();
+    public IUserImplementsClass Hooks
+    {
+        get => TransportServices.Current.Hooks;
+        set => TransportServices.Current.Hooks = value;
+    }
 
     /// <summary>Where log lines go (level, then text).</summary>
-    public Action<string, string> LogSink { get; set; } = (level, text) =>
+    public Action<string, string> LogSink
     {
-        switch (level)
-        {
-            case "error": EngineLog.Error(text); break;
-            case "warning": EngineLog.Warning(text); break;
-            default: EngineLog.Info(text); break;
-        }
-    };
+        get => TransportServices.Current.LogSink;
+        set => TransportServices.Current.LogSink = value;
+    }
 
     /// <summary>Debug lines (request and reply bodies) are written only while this is on.</summary>
-    public bool LogDebug { get; set; }
+    public bool LogDebug
+    {
+        get => TransportServices.Current.LogDebug;
+        set => TransportServices.Current.LogDebug = value;
+    }
 
     /// <summary>Whether a handler's object is still alive: a handler of a destroyed scene object is skipped.</summary>
     public Func<object?, bool> IsHandlerAlive { get; set; } = target => target switch
@@ -39,13 +43,25 @@ public sealed class NetServices
     };
 
     /// <summary>The store address of the URL table; start-up points it at the URL-table cache.</summary>
-    public Func<string?> StoreBaseUrl { get; set; } = () => null;
+    public Func<string?> StoreBaseUrl
+    {
+        get => TransportServices.Current.StoreBaseUrl;
+        set => TransportServices.Current.StoreBaseUrl = value;
+    }
 
     /// <summary>Opens a URL in the system browser; start-up installs the real one.</summary>
-    public Action<string> Browser { get; set; } = url => NetLog.Info("open in browser: " + url);
+    public Action<string> Browser
+    {
+        get => TransportServices.Current.Browser;
+        set => TransportServices.Current.Browser = value;
+    }
 
     /// <summary>The request address of the development connection.</summary>
-    public string DevelopmentUrl { get; set; } = NetEnvironmentConnection.PlaceholderUrl;
+    public string DevelopmentUrl
+    {
+        get => TransportServices.Current.DevelopmentUrl;
+        set => TransportServices.Current.DevelopmentUrl = value;
+    }
 
     /// <summary>Debug commands leave the client only while this development switch is on.</summary>
     public bool DebugCommandsEnabled { get; set; }

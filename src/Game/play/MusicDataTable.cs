@@ -4,7 +4,7 @@ using Lanefall.Game.Data;
 namespace Lanefall.Game.Play;
 
 /// <summary>The process-wide holder of the loaded song table.</summary>
-public sealed class MusicDataTable
+public sealed class MusicDataTable : ISecretSongTable
 {
     public static MusicDataTable Instance => GameServices.Current.Get(static () => new MusicDataTable());
 
@@ -15,8 +15,14 @@ public sealed class MusicDataTable
     {
         DataTable = table;
         if (ReferenceEquals(this, Instance))
-            SecretInfoCache.Instance.ApplyToGame(this);
+        {
+            var secrets = SecretInfoCache.Instance;
+            secrets.SongTable = this;
+            secrets.ApplyToGame(this);
+        }
     }
+
+    public void SetSecretParam(int musicID, int param) => GetMusicData(musicID)?.SetSecretParam(param);
 
     public bool IsInitialized() => DataTable is not null;
 

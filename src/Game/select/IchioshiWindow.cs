@@ -78,7 +78,7 @@ public sealed class IchioshiWindow : WindowBase
         }
         w.m_allPlayMark = Mark("Present1", main.Transform, new Vector2(-150, -270), "全曲プレー特典");
         w.m_allClearMark = Mark("Present2", main.Transform, new Vector2(150, -270), "全曲クリア特典");
-        ResultSceneBuilder.MakeButton("CloseButton", main.Transform, new Vector2(0, -345), new Vector2(240, 54), "閉じる", Theme.Quiet)
+        UiFactory.LabelButton("CloseButton", main.Transform, new Vector2(0, -345), new Vector2(240, 54), "閉じる", Theme.Quiet)
             .OnClick.AddListener(() => w.Close(true));
         root.SetActive(false);
         return w;

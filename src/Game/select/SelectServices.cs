@@ -20,6 +20,12 @@ public sealed class SelectServices
     /// <summary>Seconds between two steps of the row rotation.</summary>
     public float RotationStepSeconds { get; set; } = 1f;
 
-    /// <summary>The last text shown through the windows' dialog.</summary>
-    public string LastMessage { get; set; } = "";
+    /// <summary>Send the league menu's ranking and reward-list requests and the rank-change report; replaced by
+    /// tests that run without a server.</summary>
+    public Action<int, RequestDelegate, RequestDelegate> LeagueRankingSender { get; set; } =
+        (openId, result, close) => GameRequest.League.GetRanking(openId, result, null, close);
+    public Action<RequestDelegate, RequestDelegate> LeagueLpRewardSender { get; set; } =
+        (result, close) => GameRequest.League.GetTotalLpRewardData(result, null, close);
+    public Action<int, RequestDelegate, RequestDelegate> LeagueReportSender { get; set; } =
+        (openId, result, close) => GameRequest.League.SetShowLeagueUpDown(openId, result, null, close);
 }

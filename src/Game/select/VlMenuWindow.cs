@@ -3,14 +3,12 @@ using System.Numerics;
 using Lanefall.Game.Data;
 using Lanefall.Game.Net;
 using Lanefall.Game.Net.Requests;
-using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 using static Lanefall.Game.Select.VeltarisLeagueConstants;
-using Lanefall.Game.Modes;
 
 namespace Lanefall.Game.Select;
 
@@ -33,15 +31,15 @@ public sealed class VlMenuWindow : WindowBase, IMusicSelectWindow
     /// <summary>Sends the ranking request; replaced by tests that run without a server.</summary>
     public static Action<int, RequestDelegate, RequestDelegate> RankingSender
     {
-        get => ModesServices.Current.LeagueRankingSender;
-        set => ModesServices.Current.LeagueRankingSender = value;
+        get => SelectServices.Current.LeagueRankingSender;
+        set => SelectServices.Current.LeagueRankingSender = value;
     }
 
     /// <summary>Sends the reward-list request; replaced by tests that run without a server.</summary>
     public static Action<RequestDelegate, RequestDelegate> LpRewardSender
     {
-        get => ModesServices.Current.LeagueLpRewardSender;
-        set => ModesServices.Current.LeagueLpRewardSender = value;
+        get => SelectServices.Current.LeagueLpRewardSender;
+        set => SelectServices.Current.LeagueLpRewardSender = value;
     }
 
     private CommonDialog? m_messageDialog;

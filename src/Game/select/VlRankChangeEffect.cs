@@ -12,7 +12,6 @@ using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 using static Lanefall.Game.Select.VeltarisLeagueConstants;
-using Lanefall.Game.Modes;
 
 namespace Lanefall.Game.Select;
 
@@ -29,8 +28,8 @@ public sealed class VlRankChangeEffect : WindowBase
     /// <summary>Sends the report; replaced by tests that run without a server.</summary>
     public static Action<int, RequestDelegate, RequestDelegate> ReportSender
     {
-        get => ModesServices.Current.LeagueReportSender;
-        set => ModesServices.Current.LeagueReportSender = value;
+        get => SelectServices.Current.LeagueReportSender;
+        set => SelectServices.Current.LeagueReportSender = value;
     }
 
     private Animator? m_animator;

@@ -2,7 +2,6 @@ using Lanefall.Game.Data;
 using Lanefall.Game.Play;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
-using Lanefall.Game.Select;
 using static Lanefall.Game.Core.GameConstants;
 using Lanefall.Game.Modes;
 

@@ -1,6 +1,5 @@
 using Lanefall.Game.Data;
 using Lanefall.Game.Play;
-using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
 using Lanefall.Platform.Scenes;

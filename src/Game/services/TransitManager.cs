@@ -31,7 +31,7 @@ public sealed class TransitManager : Behaviour
         "現在の端末でプレーしているデータは引き継ぎの設定がされたデータに上書きされます<br>現在のデータはプレーできなくなりますので<br>ご注意ください";
 
     private GameObject? m_TouchGuard;
-    public TitleScene? m_TitleScene;
+    public ITakeOverTitle? m_TitleScene;
     private TransitDialog? transitDialog;
     private TransitConfirmDialog? confirmDialog;
     private CommonDialog? commonDialog;

@@ -1,12 +1,10 @@
 using System.Collections;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Net;
-using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
-using Lanefall.Game.Select;
 
 namespace Lanefall.Game.Shell;
 
@@ -16,8 +14,8 @@ public static class SelectWindowUtility
     /// <summary>The last text shown through <see cref="Dialog"/>, for screens and tests without an overlay.</summary>
     public static string LastMessage
     {
-        get => SelectServices.Current.LastMessage;
-        private set => SelectServices.Current.LastMessage = value;
+        get => ShellServices.Current.WindowLastMessage;
+        private set => ShellServices.Current.WindowLastMessage = value;
     }
 
     /// <summary>Opens the overlay's simple dialog (empty title) and waits while it is open; without an overlay the text is only logged.</summary>

@@ -1,12 +1,11 @@
-using Lanefall.Game.Home;
 using Lanefall.Platform.Bundles;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 
 namespace Lanefall.Game.Shell;
 
-/// <summary>Registers the shell's scenes and the templates the shell builds in code; the scenes of the subsystems
-/// above the shell are registered by the game's root (<see cref="GameScenes"/>).</summary>
+/// <summary>Registers the shell's scenes and the templates the shell builds in code; the title, the home and the scenes of
+/// the subsystems above the shell are registered by the game's root (<see cref="GameScenes"/>).</summary>
 public static class ShellScenes
 {
     /// <summary>The background behind scene changes after the boot: the backdrop colour with a loading line.</summary>
@@ -31,9 +30,7 @@ public static class ShellScenes
         PrefabRegistry.Register(CommonBackBtn.PrefabPath, CommonBackBtn.BuildTemplate);
         PrefabRegistry.Register(CommonHeaderPrefabPath, BuildHeader);
         LogoScene.Register();
-        TitleScene.Register();
         NetworkErrorScene.Register();
-        ModeSelectScene.Register();
         PlayModeSelectScene.Register();
     }
 

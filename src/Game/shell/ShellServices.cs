@@ -25,6 +25,9 @@ public sealed class ShellServices
     public bool AcceptPolicies { get; set; }
     public string? PlayerName { get; set; }
 
+    /// <summary>The last text shown through the select windows' dialog (SelectWindowUtility).</summary>
+    public string WindowLastMessage { get; set; } = "";
+
     /// <summary>Where the demo content is built and with which options (tests share one small catalogue).</summary>
     public string? ContentFolder { get; set; }
     public ContentBuildOptions? ContentOptions { get; set; }

@@ -6,14 +6,6 @@ namespace Lanefall.Game.Shell;
 public static class SystemUtility
 {
     /// <summary>Free bytes on the file system that holds the path (the nearest existing folder of it).</summary>
-    public static long GetStorageFreeSize(string path)
-    {
-        var dir = Path.GetFullPath(path);
-        while (!Directory.Exists(dir))
-            dir = Path.GetDirectoryName(dir) ?? "/";
-        return new DriveInfo(dir).AvailableFreeSpace;
-    }
-
     /// <summary>True when a local-area interface (not mobile data) is up; on a desktop that is any wired or wireless link.</summary>
     public static bool IsWifiEnable() => ShellServices.Current.WifiEnabled();
 

@@ -3,6 +3,7 @@ using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.Text;
 using Lanefall.Platform.UI;
+using Lanefall.Platform.UI.Controls;
 
 namespace Lanefall.Game.Shell;
 
@@ -54,5 +55,17 @@ public static class UiFactory
         t.Color = color;
         t.Alignment = align;
         return t;
+    }
+
+    /// <summary>A flat button of one colour with a white label.</summary>
+    public static Button LabelButton(string name, Transform parent, Vector2 pos, Vector2 size, string label, Color color)
+    {
+        var go = Rect(name, parent, pos, size);
+        var img = go.AddComponent<UiImage>();
+        img.Color = color;
+        var button = go.AddComponent<Button>();
+        var text = Text("Text", go.Transform, Vector2.Zero, size, label, 28, Color.White);
+        text.RaycastTarget = false;
+        return button;
     }
 }

@@ -4,7 +4,6 @@ using System.Net.Security;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using Lanefall.Game.Core;
-using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Transport;
 

@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Transport;
 

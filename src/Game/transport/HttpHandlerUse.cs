@@ -1,5 +1,4 @@
 using System.Net;
-using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Transport;
 

@@ -2,7 +2,6 @@ using System.Net;
 using System.Net.Http;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Core;
-using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Transport;
 

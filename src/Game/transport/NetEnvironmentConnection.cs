@@ -1,4 +1,3 @@
-using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Transport;
 
@@ -18,8 +17,8 @@ public sealed class NetEnvironmentConnection
     /// <summary>The development end point: the local server unless start-up says otherwise.</summary>
     public static string DevelopmentUrl
     {
-        get => NetServices.Current.DevelopmentUrl;
-        set => NetServices.Current.DevelopmentUrl = value;
+        get => TransportServices.Current.DevelopmentUrl;
+        set => TransportServices.Current.DevelopmentUrl = value;
     }
 
     public static NetEnvironmentConnection Default => new()

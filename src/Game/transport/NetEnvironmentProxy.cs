@@ -1,4 +1,3 @@
-using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Transport;
 

@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Lanefall.Platform.Core;
-using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Transport;
 
@@ -13,15 +12,15 @@ public static partial class NetLog
     /// <summary>Where lines go (level, then text): the engine log unless the app shell points it elsewhere.</summary>
     public static Action<string, string> Sink
     {
-        get => NetServices.Current.LogSink;
-        set => NetServices.Current.LogSink = value;
+        get => TransportServices.Current.LogSink;
+        set => TransportServices.Current.LogSink = value;
     }
 
     /// <summary>Debug lines (request and reply bodies) are written only while this is on.</summary>
     public static bool DebugEnabled
     {
-        get => NetServices.Current.LogDebug;
-        set => NetServices.Current.LogDebug = value;
+        get => TransportServices.Current.LogDebug;
+        set => TransportServices.Current.LogDebug = value;
     }
 
     public static void Debug(string text)

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Transport;
 

@@ -1,4 +1,3 @@
-using Lanefall.Game.Net;
 using Lanefall.Game.Assets;
 
 namespace Lanefall.Game.Transport;

@@ -1,7 +1,6 @@
 using System.Net.Http;
 using System.Net.Sockets;
 using System.Security.Authentication;
-using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Transport;
 

@@ -1,5 +1,4 @@
 using Lanefall.Platform.Core;
-using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Transport;
 

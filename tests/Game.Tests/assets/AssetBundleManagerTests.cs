@@ -57,7 +57,7 @@ public sealed class AssetBundleManagerTests : IAsyncLifetime
     /// <summary>As <see cref="Run(Func{Task})"/>, for a step with a result; the task has ended when it returns.</summary>
     private T Run<T>(Func<Task<T>> start) => ((Task<T>)Run(() => (Task)start())).Result;
 
-    private void UpdateList() => Run(() => manager.UpdateAssetBundleList(AssetBundleSource.Server));
+    private void UpdateList() => Run(() => manager.UpdateAssetBundleList(AssetBundleSource.Server, ServerURLCache.Instance.ServerURL.m_Asset ?? ""));
 
     [Fact]
     public void NewServerUrl_DownloadsTheList()

@@ -53,7 +53,7 @@ public sealed class AssetLoaderTests : IAsyncLifetime
     {
         Run(AssetLoader.Setup(errors.Add));
         AssetLoader.SetupAssetBundleManager(server.BaseUrl);
-        Run(AssetLoader.CoUpdateAssetBundleList());
+        Run(AssetLoader.CoUpdateAssetBundleList(ServerURLCache.Instance.ServerURL.m_Asset ?? ""));
         if (downloadGroups.Length > 0)
             Run(AssetLoader.DownloadByPreloadNames(downloadGroups));
     }

@@ -66,7 +66,7 @@ public sealed class ContentFormatTests : IAsyncLifetime
     {
         Run(AssetLoader.Setup(errors.Add));
         AssetLoader.SetupAssetBundleManager(server.BaseUrl);
-        Run(AssetLoader.CoUpdateAssetBundleList());
+        Run(AssetLoader.CoUpdateAssetBundleList(ServerURLCache.Instance.ServerURL.m_Asset ?? ""));
         Assert.Equal("demo-1", AssetLoader.GetAssetBundleVersion());
         Assert.Equal("sheet/01001", AssetLoader.GetAssetBundleInfoByAssetPath("AssetBundles/Sounds/Sheet/01001.bytes")!.bundleName);
 
@@ -87,7 +87,7 @@ public sealed class ContentFormatTests : IAsyncLifetime
     {
         Run(AssetLoader.Setup(errors.Add));
         AssetLoader.SetupAssetBundleManager(server.BaseUrl);
-        Run(AssetLoader.CoUpdateAssetBundleList());
+        Run(AssetLoader.CoUpdateAssetBundleList(ServerURLCache.Instance.ServerURL.m_Asset ?? ""));
         Run(AssetLoader.DownloadByPreloadNames(["sheet", "common"]));
         var cached = AssetLoader.Manager!.pathManager.GetAssetBundleFileCachePath("sheet/01001");
         var bytes = File.ReadAllBytes(cached);

@@ -10,6 +10,7 @@ using Lanefall.Game.Play.Stage;
 using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Input;
 using Lanefall.Platform.Scenes;

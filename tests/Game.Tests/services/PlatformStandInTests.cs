@@ -1,6 +1,7 @@
 using Lanefall.Game.Data;
 using Lanefall.Game.Net;
 using Lanefall.Game.Services;
+using Lanefall.Game.Transport;
 using Lanefall.Platform.Hosting;
 
 namespace Lanefall.Game.Tests.services;

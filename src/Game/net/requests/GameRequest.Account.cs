@@ -1,4 +1,5 @@
 using Lanefall.Game.Data;
+using Lanefall.Game.Transport;
 
 namespace Lanefall.Game.Net.Requests;
 

@@ -1,3 +1,5 @@
+using Lanefall.Game.Transport;
+
 namespace Lanefall.Game.Net.Requests;
 
 public static partial class GameRequest

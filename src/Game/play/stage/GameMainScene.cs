@@ -3,6 +3,7 @@ using System.Numerics;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Core;
 using Lanefall.Game.Data;
+using Lanefall.Game.Play;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
 using Lanefall.Platform.Audio;

@@ -1,3 +1,4 @@
-namespace Lanefall.Game.Net;
+
+namespace Lanefall.Game.Transport;
 
 public delegate void OnPushRetry();

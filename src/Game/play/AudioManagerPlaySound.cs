@@ -1,7 +1,6 @@
 using Lanefall.Game.Sound;
-using Lanefall.Game.Play;
 
-namespace Lanefall.Game.Sound;
+namespace Lanefall.Game.Play;
 
 /// <summary>The note manager's sound calls on the game's sound engine.</summary>
 public sealed class AudioManagerPlaySound : IPlaySound

@@ -1,7 +1,7 @@
 using Lanefall.Game.Core;
-using Lanefall.Game.Play;
+using Lanefall.Game.Data;
 
-namespace Lanefall.Game.Data;
+namespace Lanefall.Game.Play;
 
 /// <summary>The play rules' view of the server data, read from the response caches.</summary>
 public sealed class ResponseCachePlayServerData : IPlayServerData

@@ -1,6 +1,5 @@
-using Lanefall.Game.Transport;
 
-namespace Lanefall.Game.Net;
+namespace Lanefall.Game.Transport;
 
 /// <summary>The framework's own hooks: default words, and every dialog only logged.</summary>
 public class UserImplementsClassDefault : IUserImplementsClass

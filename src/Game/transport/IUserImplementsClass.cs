@@ -1,6 +1,5 @@
-using Lanefall.Game.Transport;
 
-namespace Lanefall.Game.Net;
+namespace Lanefall.Game.Transport;
 
 /// <summary>What the request framework needs of the game: words, dialogs for failures and forced transitions, and device facts.</summary>
 public interface IUserImplementsClass

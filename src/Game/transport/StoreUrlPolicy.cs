@@ -1,6 +1,5 @@
-using Lanefall.Game.Transport;
 
-namespace Lanefall.Game.Net;
+namespace Lanefall.Game.Transport;
 
 /// <summary>
 /// Store pages named by a reply open in the browser only over https and only on the store host of the
@@ -11,15 +10,15 @@ public static class StoreUrlPolicy
     /// <summary>The store address of the URL table; start-up points it at the URL-table cache.</summary>
     public static Func<string?> StoreBaseUrl
     {
-        get => NetServices.Current.StoreBaseUrl;
-        set => NetServices.Current.StoreBaseUrl = value;
+        get => TransportServices.Current.StoreBaseUrl;
+        set => TransportServices.Current.StoreBaseUrl = value;
     }
 
     /// <summary>Opens a URL in the system browser; the platform layer installs the real one.</summary>
     public static Action<string> Browser
     {
-        get => NetServices.Current.Browser;
-        set => NetServices.Current.Browser = value;
+        get => TransportServices.Current.Browser;
+        set => TransportServices.Current.Browser = value;
     }
 
     public static bool IsAllowed(string? url)
