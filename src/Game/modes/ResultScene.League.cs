@@ -102,7 +102,7 @@ public sealed partial class ResultScene
     private bool RouteBackKeyToErrorDialog()
     {
         var overlay = NetworkErrorScene.GetInstance();
-        if (overlay != null && overlay.IsOpenSimpleErrorDialog()) { overlay.OnTouchBackKey(); return true; }
+        if (overlay != null && (overlay.IsOpenSimpleErrorDialog() || overlay.TookBackKeyThisFrame)) { overlay.OnTouchBackKey(); return true; }
         if (m_dialog is { IsOpen: true }) { m_dialog.Close(); return true; }
         return false;
     }

@@ -75,6 +75,9 @@ public sealed partial class ResultScene : Behaviour
     public bool Submitting => m_submission != null;
     /// <summary>The scene that the term step loaded; null until then.</summary>
     public string? LoadedScene { get; private set; }
+
+    /// <summary>A league play the server no longer takes sends the player to the title instead of any exit.</summary>
+    private bool m_leftForTitle;
     public ResultValues? Values { get; private set; }
     public bool SubmissionFailed { get; private set; }
     /// <summary>False when the play's counts could not be true of its chart: it was not merged and is not sent.</summary>
@@ -328,8 +331,11 @@ public sealed partial class ResultScene : Behaviour
             {
                 AudioManager.StopAll(-1f);
                 m_submission = null;
+                // Through the overlay's scene change: the fade-out and the bundles let go on the way to the title.
+                m_leftForTitle = true;
                 LoadedScene = "Title";
-                SceneLoader.LoadScene("Title", true);
+                if (NetworkErrorScene.GetInstance() is { } overlay) overlay.ChangeScene("Title");
+                else CoroutineRunner.StartStaticCoroutine(NetworkErrorScene.ChangeSceneCoroutine("Title", false));
                 yield break;
             }
         }
@@ -397,13 +403,12 @@ public sealed partial class ResultScene : Behaviour
         // Frame time is never exactly 0 here; keep it positive so the guard works on the first frame too.
         m_sceneStartTime = (float)Math.Max(Time.FrameStartTime, 1e-3);
         bool dan = m_playerInfo.GameMode == GAMEMODE.DAN;
-        while (m_nextScene == NEXTSCENE.NONE)
+        while (m_nextScene == NEXTSCENE.NONE && !m_leftForTitle)
         {
             var input = Host.Current?.Input;
             if (input != null && input.BackPressed)
             {
-                if (m_dialog is { IsOpen: true }) m_dialog.Close();
-                else m_nextScene = dan ? NEXTSCENE.DAN_GAMEMAIN : NEXTSCENE.MUSICSELECT;
+                if (!RouteBackKeyToErrorDialog()) m_nextScene = dan ? NEXTSCENE.DAN_GAMEMAIN : NEXTSCENE.MUSICSELECT;
             }
             else if (m_gamePadMng != null && PadShown)
             {
@@ -429,6 +434,7 @@ public sealed partial class ResultScene : Behaviour
 
     private IEnumerator TermStep()
     {
+        if (m_leftForTitle) yield break;
         var s = m_stageInfo;
         var mode = m_playerInfo.GameMode;
         if (m_nextScene == NEXTSCENE.GAMEMAIN && VeltarisRequest.HasInstance)

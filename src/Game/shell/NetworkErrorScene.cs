@@ -117,6 +117,12 @@ public sealed class NetworkErrorScene : Behaviour, INetworkErrorOverlay
         if (ShellUi.BackKeyDown && IsOpenSimpleErrorDialog()) OnTouchBackKey();
     }
 
+    private long m_backKeyFrame = -1;
+
+    /// <summary>The dialog took the back key this frame: a screen that reads the key after the overlay has run (its
+    /// dialog may be closed by now) leaves it alone.</summary>
+    public bool TookBackKeyThisFrame => m_backKeyFrame == Time.FrameCount;
+
     public void InConnecting(bool touchGuard) => Show(ref m_isBigConnecting, m_bigConnecting, m_bigConnectingAnimator, true, touchGuard);
     public void OutConnecting(bool touchGuard) => Show(ref m_isBigConnecting, m_bigConnecting, m_bigConnectingAnimator, false, touchGuard);
     public void InSmallConnecting(bool touchGuard) => Show(ref m_isSmallConnecting, m_smallConnecting, m_smallConnectingAnimator, true, touchGuard);
@@ -141,7 +147,9 @@ public sealed class NetworkErrorScene : Behaviour, INetworkErrorOverlay
 
     public void OnTouchBackKey()
     {
-        if (IsOpenSimpleErrorDialog()) m_errorDialog!.OnTouchBackKey();
+        if (!IsOpenSimpleErrorDialog()) return;
+        m_backKeyFrame = Time.FrameCount;
+        m_errorDialog!.OnTouchBackKey();
     }
 
     public CommonDialog? SimpleErrorDialog(string? title, string message)

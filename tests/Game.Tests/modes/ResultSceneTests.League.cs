@@ -244,6 +244,54 @@ public sealed partial class ResultSceneTests
     }
 
     [Fact]
+    public async Task ALeaguePlayOfAnEndedPeriodGoesToTheTitleThroughTheOverlaysSceneChange()
+    {
+        await using var session = await LocalServerSession.Start();
+        var m = session.Manager;
+        var table = MusicDataTable.Instance.DataTable;
+        try
+        {
+            RegisterOverlay();
+            var fade = FadeMng.Create();
+            GameObject.DontDestroyOnLoad(fade.GameObject);
+            Assert.False(NetDriver.Send(m, (r, c) => GameRequest.League.GetLeagueMusicInfoList(r, null, c)).isError);
+            var chart = LeagueMusicInfoCache.Instance.LeagueMusicInfo.LeagueMusicList.First(x => x.LeagueID == 0 && x.IsLock == 0 && x.NoteGrade == 1);
+            var song = DemoCatalogue.Songs.First(x => x.MusicId == chart.MusicID);
+            MusicDataTable.Instance.Init(new MusicDataTableModel { param = { select.SelectFixtures.Song(song.MusicId, song.Title, b: song.Levels[0], n: song.Levels[1]) } });
+            int openId = LeagueInfoCache.Instance.LeagueInfo.LeagueOpenID;
+            m.AttachToFrameLoop();
+            Assert.False(NetDriver.Send(m, (r, c) => GameRequest.Stage.StartStage(song.MusicId, 1, 0, (int)GAMEMODE.VELTARISLEAGUE, 0, 2, [], openId, r, null, c)).isError);
+            // The period ended while the song played: the server refuses the play (LEG-102).
+            LeagueInfoCache.Instance.LeagueInfo.LeagueOpenID = openId - 1;
+            var notes = SongCatalog.Demo.Songs.Single(s => s.MusicId == song.MusicId).Charts.Single(c => c.InputType == 0 && c.NoteGrade == 1).Notes;
+            Played(song.MusicId, NOTEGRADE.SINGLE_NORMAL, notes, CLEARTYPE.CLEAR, notes: notes - 1);
+            PlayerInfo.Instance.GameMode = GAMEMODE.VELTARISLEAGUE;
+            var scene = Open();
+            SceneManager.LoadSceneAsync(SceneLoader.NetworkErrorSceneName, LoadSceneMode.Additive);
+            StepUntil(() => scene.LpWindow is { IsOpen: true }, frames: 60 * 5);
+            scene.OnCloseLpResultWindow();
+            StepWithServer(() => scene.SubmissionFailed && GameObject.FindObjectOfType<ResultMessageDialog>() is { IsOpen: true });
+            GameObject.FindObjectOfType<ResultMessageDialog>()!.Close();
+            m_host.Step();
+            m_host.Step();
+            // The overlay changes the scene, after its fade-out; the result takes no exit of its own.
+            Assert.Equal("Title", NetworkErrorScene.JumpSceneName);
+            Assert.Equal(FadeMng.TYPE.FADEOUT, fade.FadeType);
+            Assert.Empty(m_loaded);
+            StepUntil(() => m_loaded.Count > 0, 120);
+            for (int i = 0; i < 60; i++) m_host.Step();
+            Assert.Equal(["Title"], m_loaded);
+        }
+        finally
+        {
+            if (table != null) MusicDataTable.Instance.Init(table);
+            LeagueCache.Instance.Initialize();
+            LeagueMusicInfoCache.Instance.Initialize();
+            LeagueInfoCache.Instance.Initialize();
+        }
+    }
+
+    [Fact]
     public async Task LeagueLoopFromMusicSelectThroughAPlayToThePointWindowAndBack()
     {
         await using var session = await LocalServerSession.Start();

@@ -11,6 +11,7 @@ using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
 using Lanefall.Game.Transport;
+using Lanefall.Platform.Bundles;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Input;
 using Lanefall.Platform.Scenes;
@@ -134,6 +135,36 @@ public sealed partial class ResultSceneTests : IDisposable
     }
 
     private void StepWithServer(Func<bool> done) => TestWorld.StepUntil(m_host, done);
+
+    /// <summary>The overlay scene with its dialog, as the scene loader adds it beside the result.</summary>
+    private static void RegisterOverlay()
+    {
+        PrefabRegistry.Register(CommonDialog.AssetBundlePath, CommonDialog.BuildTemplate);
+        PrefabRegistry.Register(CommonDialog.ResourcesPath, CommonDialog.BuildTemplate);
+        NetworkErrorScene.Register();
+    }
+
+    [Fact]
+    public void WithTheOverlaysRetryDialogOpenTheBackKeyGoesToItAlone()
+    {
+        RegisterOverlay();
+        Played(1, NOTEGRADE.SINGLE_NORMAL, 10, CLEARTYPE.CLEAR);
+        var scene = Open();
+        SceneManager.LoadSceneAsync(SceneLoader.NetworkErrorSceneName, LoadSceneMode.Additive);
+        for (int i = 0; i < 90; i++) m_host.Step();
+        var overlay = NetworkErrorScene.GetInstance()!;
+        int restarts = 0;
+        overlay.RetryDialog("", "通信に失敗しました", () => { }, () => restarts++);
+        m_host.Step();
+        PushKey(SDL.SDL_Scancode.SDL_SCANCODE_ESCAPE, true);
+        m_host.Step();
+        PushKey(SDL.SDL_Scancode.SDL_SCANCODE_ESCAPE, false);
+        for (int i = 0; i < 90; i++) m_host.Step();
+        // One scene change: the dialog's way to the title, not music select besides.
+        Assert.Equal(1, restarts);
+        Assert.Equal(ResultScene.NEXTSCENE.NONE, scene.NextScene);
+        Assert.Equal(["Title"], m_loaded);
+    }
 
     [Fact]
     public void FirstPlayMergesIntoTheCacheAndContinueIsRefusedForASecond()
