@@ -115,7 +115,10 @@ public sealed partial class MusicSelectScene
                     m_decideMenu = DECIDEMENU.RELOAD;
                     yield break;
                 }
+                // The skipped chart counts as played: its lamp in the song list and the open folder's lamp too.
+                MusicTable?.UpdateVlClearLamp();
                 UpdateVlLockInfo();
+                if (MusicTable != null) FolderTable?.UpdateCurrentFolderClearLamp(MusicTable.NoteGrade);
                 window.Close();
                 break;
             default:

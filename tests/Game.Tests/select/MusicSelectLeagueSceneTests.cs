@@ -237,12 +237,20 @@ public sealed class MusicSelectLeagueSceneTests : IDisposable
         Assert.False(NetDriver.Send(s.Manager, (r, c) => GameRequest.League.SetLeagueMusicPlayData(OpenId, record, false, r, null, c)).isError);
         int tickets = GameUtility.GetSkipTicketNum();
         var scene = Enter(s, song);
+        // The row's lamp as it stood before this period's play reached the list; the skip's record must show.
+        MusicSelectLamp Lamp() => GameObject.FindObjectsOfType<MusicSelectMusicNode>().Single(n => n.GameObject.ActiveInHierarchy && n.MusicDataParam?.musicID == song).Lamp;
+        VeltarisLeagueUtility.GetLeagueMusicPlayData(song, NOTEGRADE.SINGLE_NORMAL).ClearType = (int)CLEARTYPE.NO_PLAY;
+        scene.MusicTable!.UpdateVlClearLamp();
+        m_host.Step();
+        Assert.Equal(MusicSelectLamp.NONE, Lamp());
 
         Tap(Key.Return);
         Tap(Key.Right);
         TestWorld.StepUntil(m_host, () => !scene.IsPlayStartRunning, "skip for AP");
         Assert.False(scene.PlayStartWindow!.IsOpen);
         Assert.Equal(2, VeltarisLeagueUtility.GetLeagueMusicPlayData(song, NOTEGRADE.SINGLE_NORMAL).PlayCount);
+        m_host.Step();
+        Assert.Equal(MusicSelectLamp.CLEAR, Lamp());
 
         Tap(Key.Return);
         Tap(Key.Left);
