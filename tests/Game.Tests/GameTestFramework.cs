@@ -1,6 +1,7 @@
 using System.Reflection;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Core;
+using Lanefall.Platform.Core;
 using Xunit.Abstractions;
 using Xunit.Sdk;
 
@@ -17,20 +18,22 @@ public sealed class GameTestFramework(IMessageSink sink) : XunitTestFramework(si
     protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
         new Executor(assemblyName, SourceInformationProvider, DiagnosticMessageSink);
 
-    /// <summary>Fresh services for one test case: its own data folder, deleted afterwards.</summary>
+    /// <summary>Fresh services for one test case, with its own data folder (deleted afterwards) and its own engine
+    /// for what it builds without a host (a host brings its own).</summary>
     public static IDisposable FreshServices()
     {
         var services = new GameServices();
         var folder = Directory.CreateTempSubdirectory("lanefall-test-").FullName;
         var scope = GameServices.Use(services);
         DataFolder.PersistentDataPath = folder;
-        return new Cleanup(scope, folder);
+        return new Cleanup(scope, new EngineContext(), folder);
     }
 
-    private sealed class Cleanup(IDisposable scope, string folder) : IDisposable
+    private sealed class Cleanup(IDisposable scope, EngineContext engine, string folder) : IDisposable
     {
         public void Dispose()
         {
+            engine.Dispose();
             scope.Dispose();
             try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }

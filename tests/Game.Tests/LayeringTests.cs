@@ -8,7 +8,6 @@ namespace Lanefall.Game.Tests;
 /// the folder's baseline (layering/*.txt, "Game.Play -> Game.Modes: why"); a line whose edge no code makes any
 /// more must go, and a baseline holds no more lines than its ceiling here, so it only shrinks.
 /// </summary>
-[Collection(EngineCollection.Name)]
 public class LayeringTests
 {
     /// <summary>Lowest first; the root namespace (boot) sits above every subsystem.</summary>

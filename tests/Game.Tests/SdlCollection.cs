@@ -1,6 +1,6 @@
 namespace Lanefall.Game.Tests;
 
-/// <summary>Tests that start a host: they run in the <see cref="EngineCollection"/>, with every other engine test.</summary>
+/// <summary>Tests that start a host: they run in the <see cref="EngineCollection"/>, one host at a time.</summary>
 public static class SdlCollection
 {
     public const string Name = EngineCollection.Name;

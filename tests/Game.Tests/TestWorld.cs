@@ -13,17 +13,11 @@ using Lanefall.Platform.UI;
 namespace Lanefall.Game.Tests;
 
 /// <summary>
-/// Frame stepping for the game's scene tests. Every test runs on its own game services; an engine a test made without
-/// a host (objects built straight on the thread's engine) must not steer the next test: <see cref="Reset"/> disposes
-/// it (a host's engine goes with its host).
+/// Frame stepping for the game's scene tests. Every test runs on its own game services and engine (a host brings its
+/// own engine for as long as it lives), so nothing a test builds reaches the next.
 /// </summary>
 internal static class TestWorld
 {
-    public static void Reset()
-    {
-        if (EngineContext.CurrentOrNull is { Owner: null } leftover) leftover.Dispose();
-    }
-
     /// <summary>One frame; with <paramref name="backKey"/> the back key goes down as the frame's input is read.</summary>
     public static void Frame(HeadlessHost host, bool backKey = false)
     {

@@ -1,3 +1,5 @@
+using Lanefall.Platform.Core;
+
 namespace Lanefall.Game.Core;
 
 /// <summary>
@@ -17,15 +19,20 @@ public sealed class GameServices
     private object?[] m_parts = new object?[64];
     private readonly object m_gate = new();
 
-    /// <summary>The services of the calling flow: a test's own, or else the process's.</summary>
-    public static GameServices Current => (s_flow.Value ?? s_process).Services;
+    /// <summary>The services of the calling flow: a test's own, or else the process's (under the engine's strict
+    /// switch, as in the tests, a flow without its own throws: the read comes from a thread started outside it).</summary>
+    public static GameServices Current => Flow.Services;
+
+    private static Holder Flow => s_flow.Value ?? (EngineContext.Strict
+        ? throw new InvalidOperationException("no game services on this thread: it was started outside any test's flow")
+        : s_process);
 
     /// <summary>Makes <paramref name="services"/> current where <see cref="Current"/> is read from now on: for the
     /// calling test when it runs on its own services, for the whole process otherwise.</summary>
     public static void Install(GameServices services)
     {
         ArgumentNullException.ThrowIfNull(services);
-        (s_flow.Value ?? s_process).Services = services;
+        Flow.Services = services;
     }
 
     /// <summary>Gives the calling flow, and every task it starts, its own services until the scope is disposed.</summary>

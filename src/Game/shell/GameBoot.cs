@@ -144,8 +144,14 @@ public static class GameBoot
             Server = starting.GetAwaiter().GetResult();
             apiUrl = Server.ApiUrl;
             Application.Quitting += StopServer;
-            if (!s_exitHooked) AppDomain.CurrentDomain.ProcessExit += (_, _) => StopServer();
-            s_exitHooked = true;
+            // The process's end runs outside the game's flow: the hook stops the server of these services.
+            var services = GameServices.Current;
+            EventHandler exit = (_, _) =>
+            {
+                using (GameServices.Use(services)) StopServer();
+            };
+            ShellServices.Current.ServerExitHook = exit;
+            AppDomain.CurrentDomain.ProcessExit += exit;
         }
         else apiUrl = serverUrl!;
         var settings = ReadSettings(settingsDir);
@@ -216,8 +222,6 @@ public static class GameBoot
         HttpHandlers.Current.Create = handlers;
     }
 
-    private static bool s_exitHooked;
-
     public const string PortFileName = "server-port";
 
     /// <summary>
@@ -257,6 +261,9 @@ public static class GameBoot
 
     public static void StopServer()
     {
+        var shell = ShellServices.Current;
+        if (shell.ServerExitHook is { } exit) AppDomain.CurrentDomain.ProcessExit -= exit;
+        shell.ServerExitHook = null;
         var server = Server;
         Server = null;
         if (server != null) Task.Run(server.StopAsync).GetAwaiter().GetResult();

@@ -21,6 +21,9 @@ public sealed class ShellServices
     /// <summary>The in-process local server, when this start made one.</summary>
     public RunningDevServer? Server { get; set; }
 
+    /// <summary>Stops <see cref="Server"/> should the process end without a quit; unhooked when it stops.</summary>
+    public EventHandler? ServerExitHook { get; set; }
+
     /// <summary>Answers for unattended runs: agree to the policies, register this name.</summary>
     public bool AcceptPolicies { get; set; }
     public string? PlayerName { get; set; }

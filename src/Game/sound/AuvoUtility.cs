@@ -21,7 +21,11 @@ public static class AuvoUtility
     }
 
     /// <summary>Starts decoding clip assets by path ahead of their loads, where the host can (a seam like the two above).</summary>
-    public static Action<IEnumerable<string>> PrefetchAssetClips = _ => { };
+    public static Action<IEnumerable<string>> PrefetchAssetClips
+    {
+        get => SoundServices.Current.PrefetchAssetClips;
+        set => SoundServices.Current.PrefetchAssetClips = value;
+    }
 
     /// <summary>The content path of a label's clip (as <see cref="LoadSoundFromAssetBundle"/> loads it), or null.</summary>
     public static string? AssetClipPath(string labelName, string directory, string extension) =>

@@ -20,6 +20,9 @@ public sealed class SoundServices
     /// <summary>A clip asset by path through the asset loader: the clip (or null) and the handle to release.</summary>
     public Func<string, (ISoundClip? clip, IDisposable? handle)> LoadAssetClip { get; set; } = _ => (null, null);
 
+    /// <summary>Starts decoding clip assets by path ahead of their loads; start-up installs the asset clips' own.</summary>
+    public Action<IEnumerable<string>> PrefetchAssetClips { get; set; } = _ => { };
+
     /// <summary>The id of the next voice handed out; never 0.</summary>
     public int NextInstanceId { get; set; } = 1;
 

@@ -8,13 +8,21 @@ namespace Lanefall.Platform.Core;
 /// (<c>using var engine = new EngineContext();</c>). Disposing destroys every object (their OnDestroy runs) and
 /// leaves nothing behind, so the next engine starts from nothing.
 /// <para>The static facades (SceneManager, Screen, <see cref="Time"/>, ...) use <see cref="Current"/>: the engine
-/// bound to the calling thread (its constructor and its host's frames bind it), else the most recently made engine
-/// still alive, else a new one. Engines on separate threads are thus independent; worker threads have no business
-/// with the engine and must not rely on the fallback.</para>
+/// bound to the calling flow (its constructor and its host's frames bind it), which follows the flow into the tasks
+/// and pool threads it starts. A thread with none (one started with the flow suppressed, or by native code) finds
+/// the most recently made engine still alive, else a new one; with the <see cref="StrictSwitch"/> on, as in the
+/// tests, such a read throws instead, where it happens. Engines of separate flows are thus independent.</para>
 /// </summary>
 public sealed class EngineContext : IDisposable
 {
-    [ThreadStatic] private static EngineContext? t_bound;
+    /// <summary>The runtime switch (a <c>RuntimeHostConfigurationOption</c>) under which a read of the engine or of the
+    /// game's services with none bound to the calling flow throws instead of falling back to the process's.</summary>
+    public const string StrictSwitch = "Lanefall.StrictContexts";
+
+    /// <summary>Whether <see cref="StrictSwitch"/> is on in this process.</summary>
+    public static readonly bool Strict = AppContext.TryGetSwitch(StrictSwitch, out var on) && on;
+
+    private static readonly AsyncLocal<EngineContext?> s_bound = new();
     private static readonly List<EngineContext> s_live = new();
     private static int s_partKinds;
 
@@ -38,28 +46,33 @@ public sealed class EngineContext : IDisposable
         _phases = new List<Action>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < _phases.Length; i++) _phases[i] = new List<Action>();
         lock (s_live) s_live.Add(this);
-        _boundBefore = t_bound;
-        t_bound = this;
+        _boundBefore = s_bound.Value;
+        s_bound.Value = this;
     }
 
-    /// <summary>The engine of the calling thread (see the class notes).</summary>
+    /// <summary>The engine of the calling flow (see the class notes).</summary>
     public static EngineContext Current
     {
         get
         {
-            var bound = t_bound;
-            if (bound != null && !bound.IsDisposed) return bound;
+            var bound = s_bound.Value;
+            if (bound is { IsDisposed: false }) return bound;
+            if (Strict)
+                throw new InvalidOperationException(bound == null
+                    ? "no engine on this thread: it was started outside any engine's flow"
+                    : "this thread's engine was disposed: the work outlived its test or host");
             return CurrentOrNull ?? new EngineContext();
         }
     }
 
-    /// <summary>The engine the calling thread would use, without making one.</summary>
+    /// <summary>The engine the calling flow would use, without making one (under <see cref="Strict"/>, only its own).</summary>
     public static EngineContext? CurrentOrNull
     {
         get
         {
-            var bound = t_bound;
-            if (bound != null && !bound.IsDisposed) return bound;
+            var bound = s_bound.Value;
+            if (bound is { IsDisposed: false }) return bound;
+            if (Strict) return null;
             lock (s_live) return s_live.Count > 0 ? s_live[^1] : null;
         }
     }
@@ -98,11 +111,12 @@ public sealed class EngineContext : IDisposable
 
     public void RemoveFromPhase(FramePhase phase, Action action) => _phases[(int)phase].Remove(action);
 
-    /// <summary>Makes this the engine of the calling thread; the host does it at the start of every frame.</summary>
+    /// <summary>Makes this the engine of the calling flow; the host does it at the start of every frame.</summary>
     public void Bind()
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
-        t_bound = this;
+        // Setting a flow's value allocates: only when it changes, not every frame.
+        if (s_bound.Value != this) s_bound.Value = this;
     }
 
     /// <summary>One frame of <paramref name="deltaSeconds"/>: the clock advances by exactly that much when it is a
@@ -143,8 +157,8 @@ public sealed class EngineContext : IDisposable
     {
         if (IsDisposed) return;
         // Teardown callbacks (OnDestroy, scene-unloaded listeners) still see this engine as theirs.
-        var outer = t_bound;
-        t_bound = this;
+        var outer = s_bound.Value;
+        s_bound.Value = this;
         try
         {
             for (int i = _made.Count - 1; i >= 0; i--)
@@ -159,7 +173,7 @@ public sealed class EngineContext : IDisposable
         {
             IsDisposed = true;
             lock (s_live) s_live.Remove(this);
-            t_bound = outer == this ? _boundBefore is { IsDisposed: false } ? _boundBefore : null : outer;
+            s_bound.Value = outer == this ? _boundBefore is { IsDisposed: false } ? _boundBefore : null : outer;
         }
     }
 }

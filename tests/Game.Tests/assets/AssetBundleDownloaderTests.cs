@@ -5,7 +5,6 @@ using Microsoft.Extensions.Time.Testing;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(EngineCollection.Name)]
 public sealed class AssetBundleDownloaderTests : IAsyncLifetime
 {
     private readonly AssetTestHost host = new();

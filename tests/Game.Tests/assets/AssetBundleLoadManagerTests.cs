@@ -2,7 +2,6 @@ using Lanefall.Game.Assets;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(EngineCollection.Name)]
 public sealed class AssetBundleLoadManagerTests : IDisposable
 {
     private readonly AssetTestHost host = new();

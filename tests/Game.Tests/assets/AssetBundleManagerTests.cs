@@ -4,7 +4,6 @@ using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(EngineCollection.Name)]
 public sealed class AssetBundleManagerTests : IAsyncLifetime
 {
     private readonly AssetTestHost host = new();

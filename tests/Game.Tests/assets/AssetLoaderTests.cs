@@ -10,7 +10,6 @@ using Lanefall.Platform.Routines;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(EngineCollection.Name)]
 public sealed class AssetLoaderTests : IAsyncLifetime
 {
     private readonly AssetTestHost host = new();

@@ -9,7 +9,6 @@ using Lanefall.Platform.Routines;
 namespace Lanefall.Game.Tests;
 
 /// <summary>What the content builder writes is what the game reads: cipher, list, layout and the engine's container.</summary>
-[Collection(EngineCollection.Name)]
 public sealed class ContentFormatTests : IAsyncLifetime
 {
     private readonly AssetTestHost host = new();

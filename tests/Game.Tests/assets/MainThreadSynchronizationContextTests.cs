@@ -2,7 +2,6 @@ using Lanefall.Game.Assets;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(EngineCollection.Name)]
 public sealed class MainThreadSynchronizationContextTests : IDisposable
 {
     private readonly AssetTestHost host = new();

@@ -14,7 +14,6 @@ public sealed class SavedFileNoticeTests : IDisposable
 
     public SavedFileNoticeTests()
     {
-        TestWorld.Reset();
         DataFolder.PersistentDataPath = m_dir.Path;
         m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir.Path, Video = HeadlessVideo.None });
     }
@@ -23,7 +22,6 @@ public sealed class SavedFileNoticeTests : IDisposable
     {
         PlayerInfoFile.GetInstance(true);
         m_host.Dispose();
-        TestWorld.Reset();
         m_dir.Dispose();
     }
 

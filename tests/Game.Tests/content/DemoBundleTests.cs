@@ -4,7 +4,6 @@ using Lanefall.Game.Assets;
 namespace Lanefall.Game.Tests.content;
 
 /// <summary>A bundle the content builder writes, loaded through the asset layer (the engine keeps the loaded bundles).</summary>
-[Collection(EngineCollection.Name)]
 public class DemoBundleTests
 {
     [Fact]

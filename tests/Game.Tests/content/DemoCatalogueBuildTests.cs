@@ -6,7 +6,6 @@ using static Lanefall.Game.Core.GameConstants;
 namespace Lanefall.Game.Tests.content;
 
 /// <summary>The small catalogue as the asset server serves it, read through the asset layer's own list, cipher and loader.</summary>
-[Collection(EngineCollection.Name)]
 public sealed class DemoCatalogueBuildTests
 {
     private readonly string m_folder = SmallCatalogue.Built.Folder;

@@ -2,7 +2,6 @@ using Lanefall.Game.Data;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(EngineCollection.Name)]
 public class FrameworkCacheTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(EngineCollection.Name)]
 public class UserInstanceDataTests
 {
     static readonly DateTime Update = new(2025, 3, 1, 10, 0, 0);

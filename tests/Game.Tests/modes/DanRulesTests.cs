@@ -13,7 +13,6 @@ namespace Lanefall.Game.Tests.modes;
 
 /// <summary>The dan screens' rules that need no screen: scroll position, balances, triggers, level pictures,
 /// rank buckets, the controller check and the values a run submits.</summary>
-[Collection(EngineCollection.Name)]
 public class DanRulesTests
 {
     [Theory]

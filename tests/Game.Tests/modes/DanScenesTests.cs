@@ -29,7 +29,6 @@ public sealed class DanScenesTests : IDisposable
 
     public DanScenesTests()
     {
-        TestWorld.Reset();
         Directory.CreateDirectory(m_dir);
         DataFolder.PersistentDataPath = m_dir;
         m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
@@ -72,7 +71,6 @@ public sealed class DanScenesTests : IDisposable
         AudioManager.Terminate();
         AudioManager.Backend = null;
         m_host.Dispose();
-        TestWorld.Reset();
         if (m_previousTable != null) MusicDataTable.Instance.Init(m_previousTable);
         ResetCaches();
         PlayerInfo.Instance.Init();

@@ -6,12 +6,8 @@ using static Lanefall.Game.Core.GameEnums;
 
 namespace Lanefall.Game.Tests.modes;
 
-[Collection(EngineCollection.Name)]
-public sealed class DanUtilityTests : IDisposable
+public sealed class DanUtilityTests
 {
-    public DanUtilityTests() => TestWorld.Reset();
-    public void Dispose() => TestWorld.Reset();
-
     [Theory]
     [InlineData(DanType.DanKaiden, DAN_GROUP.DAN_GROUP_KAIDEN)]
     [InlineData(DanType.DanTyuden, DAN_GROUP.DAN_GROUP_TYUDEN)]

@@ -7,7 +7,6 @@ using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Tests.modes;
 
-[Collection(EngineCollection.Name)]
 public sealed class ResultFriendPanelTests : IDisposable
 {
     public void Dispose()

@@ -34,7 +34,6 @@ public sealed partial class ResultSceneTests : IDisposable
 
     public ResultSceneTests()
     {
-        TestWorld.Reset();
         Directory.CreateDirectory(m_dir);
         DataFolder.PersistentDataPath = m_dir;
         m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
@@ -62,7 +61,6 @@ public sealed partial class ResultSceneTests : IDisposable
         AudioManager.Terminate();
         AudioManager.Backend = null;
         m_host.Dispose();
-        TestWorld.Reset();
         ResetCaches();
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }
@@ -248,9 +246,6 @@ public sealed partial class ResultSceneTests : IDisposable
         Assert.NotNull(again.SheetData);
         _ = scene;
     }
-
-
-
 
     [Fact]
     public async Task SubmissionLeavesTheNewBestOnTheServerAndRetryStartsTheStageAgain()

@@ -29,7 +29,6 @@ public sealed class VlMenuWindowTests : IDisposable
 
     public VlMenuWindowTests()
     {
-        TestWorld.Reset();
         PrefabRegistry.Register(CommonDialog.AssetBundlePath, CommonDialog.BuildTemplate);
         SceneManager.Register("Title", _ => m_scenes.Add("Title"));
         LeagueCache.Instance.Initialize();
@@ -52,7 +51,6 @@ public sealed class VlMenuWindowTests : IDisposable
         LeagueMusicInfoCache.Instance.Initialize();
         LeagueInfoCache.Instance.Initialize();
         m_host.Dispose();
-        TestWorld.Reset();
     }
 
     private void Init(int league)

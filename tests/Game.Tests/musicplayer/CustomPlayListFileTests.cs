@@ -4,7 +4,6 @@ using Lanefall.Game.MusicPlayer;
 namespace Lanefall.Game.Tests.musicplayer;
 
 /// <summary>The playlists file: round trip, a damaged file kept aside, list order and ids, the built-in list.</summary>
-[Collection(EngineCollection.Name)]
 public sealed class CustomPlayListFileTests : IDisposable
 {
     private readonly string m_oldData = DataFolder.PersistentDataPath;

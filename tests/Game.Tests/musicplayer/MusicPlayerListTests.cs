@@ -6,7 +6,6 @@ using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Tests.musicplayer;
 
-[Collection(EngineCollection.Name)]
 public sealed class MusicPlayerListTests : IDisposable
 {
     private readonly string m_oldData = DataFolder.PersistentDataPath;
@@ -14,7 +13,6 @@ public sealed class MusicPlayerListTests : IDisposable
 
     public MusicPlayerListTests()
     {
-        TestWorld.Reset();
         AlbumDataTable.Reset();
         DataFolder.PersistentDataPath = m_dir;
         var songs = string.Join(",", Enumerable.Range(1, 14).Select(i =>
@@ -28,7 +26,6 @@ public sealed class MusicPlayerListTests : IDisposable
 
     public void Dispose()
     {
-        TestWorld.Reset();
         AlbumDataTable.Reset();
         DataFolder.PersistentDataPath = m_oldData;
         try { Directory.Delete(m_dir, true); } catch (IOException) { }

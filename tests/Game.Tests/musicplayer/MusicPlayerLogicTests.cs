@@ -8,7 +8,6 @@ using static Lanefall.Game.MusicPlayer.MusicPlayerUtility;
 namespace Lanefall.Game.Tests.musicplayer;
 
 /// <summary>The album table's rules, the local song files and the desktop back end's order, skip, repeat and shuffle.</summary>
-[Collection(EngineCollection.Name)]
 public sealed class MusicPlayerLogicTests : IDisposable
 {
     private readonly string m_oldData = DataFolder.PersistentDataPath;

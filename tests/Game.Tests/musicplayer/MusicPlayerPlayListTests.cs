@@ -10,7 +10,6 @@ namespace Lanefall.Game.Tests.musicplayer;
 
 /// <summary>The playlist windows without a scene: the playlists (new, rename with the keyboard, delete, NEW RELEASE),
 /// adding songs to a list, the playlist detail's removal, the confirm dialog's size and the downloader's checks.</summary>
-[Collection(EngineCollection.Name)]
 public sealed class MusicPlayerPlayListTests : IDisposable
 {
     private readonly string m_oldData = DataFolder.PersistentDataPath;
@@ -20,7 +19,6 @@ public sealed class MusicPlayerPlayListTests : IDisposable
 
     public MusicPlayerPlayListTests()
     {
-        TestWorld.Reset();
         AlbumDataTable.Reset();
         DataFolder.PersistentDataPath = m_dir;
         var model = AlbumDataTableModel.FromJson("""
@@ -41,7 +39,6 @@ public sealed class MusicPlayerPlayListTests : IDisposable
 
     public void Dispose()
     {
-        TestWorld.Reset();
         AlbumDataTable.Reset();
         DataFolder.PersistentDataPath = m_oldData;
         try { Directory.Delete(m_dir, true); } catch (IOException) { }

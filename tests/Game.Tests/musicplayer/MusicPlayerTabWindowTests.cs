@@ -10,7 +10,6 @@ namespace Lanefall.Game.Tests.musicplayer;
 
 /// <summary>The four tab windows' shared switching: a tab opens its window unless a row was touched in the same
 /// frame, and opening sets the play window's way back and, for albums and playlists only, the remembered view.</summary>
-[Collection(EngineCollection.Name)]
 public sealed class MusicPlayerTabWindowTests : IDisposable
 {
     private readonly MusicPlayerPlayWindow m_player;
@@ -21,7 +20,6 @@ public sealed class MusicPlayerTabWindowTests : IDisposable
 
     public MusicPlayerTabWindowTests()
     {
-        TestWorld.Reset();
         AlbumDataTable.Reset();
         var model = AlbumDataTableModel.FromJson("""
             {"albumParam":[{"albumID":1,"title":"A","category":0}],
@@ -43,7 +41,6 @@ public sealed class MusicPlayerTabWindowTests : IDisposable
 
     public void Dispose()
     {
-        TestWorld.Reset();
         AlbumDataTable.Reset();
     }
 

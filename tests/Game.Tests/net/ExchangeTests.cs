@@ -7,7 +7,7 @@ using Lanefall.Game.Transport;
 namespace Lanefall.Game.Tests;
 
 /// <summary>The request queue and the HTTP exchange against a loopback TLS server that misbehaves on purpose.</summary>
-[Collection(EngineCollection.Name)]
+[Collection(RealTimeCollection.Name)]
 public sealed class ExchangeTests
 {
     internal sealed class TestManager : RequestManager<TestManager>

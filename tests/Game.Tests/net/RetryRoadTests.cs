@@ -6,7 +6,7 @@ using Lanefall.Game.Transport;
 namespace Lanefall.Game.Tests;
 
 /// <summary>A whole request's road through a time-out, the retry offer and the player's retry.</summary>
-[Collection(EngineCollection.Name)]
+[Collection(RealTimeCollection.Name)]
 public sealed class RetryRoadTests
 {
     private static readonly System.Security.Cryptography.X509Certificates.X509Certificate2 ca = TestCertificates.MakeCa("Retry Test CA");

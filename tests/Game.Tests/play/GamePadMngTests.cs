@@ -34,7 +34,6 @@ internal sealed class FakeBlePad : IBleGamePad
     public byte GetScratch() => 0;   // the pad's own scratch is not driven by these tests
 }
 
-[Collection(EngineCollection.Name)]
 public class GamePadMngTests
 {
     private static (GamePadMng, FakeGamePadSource) Wired(string? name = null)

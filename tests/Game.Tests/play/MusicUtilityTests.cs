@@ -4,7 +4,6 @@ using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(EngineCollection.Name)]
 public class MusicUtilityTests
 {
     [Theory]

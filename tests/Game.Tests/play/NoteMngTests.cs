@@ -6,7 +6,6 @@ using static Lanefall.Game.Play.NoteConstants;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(EngineCollection.Name)]
 public class NoteMngTests
 {
     private static readonly PlaySettings Neutral = new(JudgeAdjust10Times: 20, SoundAdjust10Times: 20, HiSpeed: GameConstants.HISPEED.HISPEED_10);

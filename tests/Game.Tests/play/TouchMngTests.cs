@@ -5,7 +5,6 @@ using Lanefall.Platform.Input;
 
 namespace Lanefall.Game.Tests;
 
-[Collection(EngineCollection.Name)]
 public class TouchMngTests
 {
     private static TouchPoint T(int finger, TouchPhase phase, float x, float y, float rawX = 0, float rawY = 0) =>

@@ -34,7 +34,6 @@ internal sealed class MusicSelectHost : IDisposable
     public MusicSelectHost(IEnumerable<MusicDataTableModel.Param> songs, GAMEMODE mode = GAMEMODE.PLAY, PLAYMODE playMode = PLAYMODE.SINGLE,
         float previewSeconds = 30f)
     {
-        TestWorld.Reset();
         Directory.CreateDirectory(m_dir);
         DataFolder.PersistentDataPath = m_dir;
         Host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
@@ -98,7 +97,6 @@ internal sealed class MusicSelectHost : IDisposable
         AudioManager.Terminate();
         AudioManager.Backend = null;
         Host.Dispose();
-        TestWorld.Reset();
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }
 

@@ -9,7 +9,6 @@ using static Lanefall.Game.Tests.select.SelectFixtures;
 namespace Lanefall.Game.Tests.select;
 
 /// <summary>League folders, the last league selection, skip costs, premium-currency balances and the status switch.</summary>
-[Collection(EngineCollection.Name)]
 public sealed class MusicSelectLeagueRulesTests : IDisposable
 {
     private static readonly List<MusicDataTableModel.Param> s_table = new()

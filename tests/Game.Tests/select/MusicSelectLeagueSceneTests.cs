@@ -28,7 +28,6 @@ public sealed class MusicSelectLeagueSceneTests : IDisposable
 
     public MusicSelectLeagueSceneTests()
     {
-        TestWorld.Reset();
         Directory.CreateDirectory(m_dir);
         DataFolder.PersistentDataPath = m_dir;
         m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
@@ -57,7 +56,6 @@ public sealed class MusicSelectLeagueSceneTests : IDisposable
         if (m_previousTable != null) MusicDataTable.Instance.Init(m_previousTable);
         PlayerInfo.Instance.Init();
         m_host.Dispose();
-        TestWorld.Reset();
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }
 

@@ -31,7 +31,6 @@ public sealed class MusicSelectSceneTests : IDisposable
 
     public MusicSelectSceneTests()
     {
-        TestWorld.Reset();
         Directory.CreateDirectory(m_dir);
         DataFolder.PersistentDataPath = m_dir;
         m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
@@ -92,7 +91,6 @@ public sealed class MusicSelectSceneTests : IDisposable
         AudioManager.Terminate();
         AudioManager.Backend = null;
         m_host.Dispose();
-        TestWorld.Reset();
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }
 

@@ -7,13 +7,8 @@ using static Lanefall.Game.Core.GameConstants;
 namespace Lanefall.Game.Tests.select;
 
 /// <summary>The best-record panel's numbers, DJ-level distance, bar position and lamp.</summary>
-[Collection(EngineCollection.Name)]
-public sealed class MusicSelectStatusWindowTests : IDisposable
+public sealed class MusicSelectStatusWindowTests
 {
-    public MusicSelectStatusWindowTests() => TestWorld.Reset();
-
-    public void Dispose() => TestWorld.Reset();
-
     private static MusicSelectStatusWindow.Shown Draw(int score, int notes, int miss, CLEARTYPE clear)
     {
         var w = new GameObject("StatusWindowPlay").AddComponent<MusicSelectStatusWindow>();

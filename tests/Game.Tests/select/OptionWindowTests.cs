@@ -5,21 +5,18 @@ using static Lanefall.Game.Core.GameConstants;
 
 namespace Lanefall.Game.Tests.select;
 
-[Collection(EngineCollection.Name)]
 public sealed class OptionWindowTests : IDisposable
 {
     private readonly string m_dir = Path.Combine(Path.GetTempPath(), "lanefall-option-" + Guid.NewGuid().ToString("N"));
 
     public OptionWindowTests()
     {
-        TestWorld.Reset();
         Directory.CreateDirectory(m_dir);
         DataFolder.PersistentDataPath = m_dir;
     }
 
     public void Dispose()
     {
-        TestWorld.Reset();
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }
 

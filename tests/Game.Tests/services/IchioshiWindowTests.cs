@@ -8,7 +8,6 @@ using static Lanefall.Game.Core.GameConstants;
 namespace Lanefall.Game.Tests.services;
 
 /// <summary>The day's featured-song window: when the set is usable, the stars, the rewards and the taps.</summary>
-[Collection(EngineCollection.Name)]
 public sealed class IchioshiWindowTests : IDisposable
 {
     private readonly MusicDataTableModel? m_table = MusicDataTable.Instance.DataTable;
@@ -16,7 +15,6 @@ public sealed class IchioshiWindowTests : IDisposable
 
     public IchioshiWindowTests()
     {
-        TestWorld.Reset();
         RecommendedMusicInfoCache.Instance.Initialize();
         RecommendedCache.Instance.Initialize();
         MusicDataTable.Instance.Init(new MusicDataTableModel { param = [.. new[] { 1, 2, 3, 4 }.Select(id => select.SelectFixtures.Song(id, "Song " + id))] });
@@ -28,7 +26,6 @@ public sealed class IchioshiWindowTests : IDisposable
         RecommendedMusicInfoCache.Instance.Initialize();
         RecommendedCache.Instance.Initialize();
         if (m_table != null) MusicDataTable.Instance.Init(m_table);
-        TestWorld.Reset();
     }
 
     private static void Day(int[] songs, int[] clears)

@@ -16,14 +16,12 @@ public sealed class LoginBonusMiniWindowTapTests : IDisposable
 
     public LoginBonusMiniWindowTapTests()
     {
-        TestWorld.Reset();
         m_host = new HeadlessHost(new HostOptions { DataDirectory = DataFolder.PersistentDataPath });
     }
 
     public void Dispose()
     {
         m_host.Dispose();
-        TestWorld.Reset();
     }
 
     [Fact]

@@ -10,12 +10,8 @@ using static Lanefall.Game.Core.GameEnums;
 
 namespace Lanefall.Game.Tests.services;
 
-[Collection(EngineWorldCollection.Name)]
-public sealed class MailBoxTests : IDisposable
+public sealed class MailBoxTests
 {
-    public MailBoxTests() => TestWorld.Reset();
-    public void Dispose() => TestWorld.Reset();
-
     private static string Mail(int id, MailType type, MailStatus status, string title = "t") =>
         $"{{'mail_id':{id},'type':{(int)type},'status':{(int)status},'title':'{title}','list_body':'l{id}','body':'body {id}'," +
         "'send_date':'2026-12-01 10:00:00','end_date':'2027-01-01 00:00:00'}";

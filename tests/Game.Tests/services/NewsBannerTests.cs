@@ -17,7 +17,6 @@ public sealed class NewsBannerTests : IDisposable
 
     public NewsBannerTests()
     {
-        TestWorld.Reset();
         m_host = new HeadlessHost(new HostOptions { DataDirectory = DataFolder.PersistentDataPath });
         CustomApplicationOpenURL.Enabled = false;
     }
@@ -25,7 +24,6 @@ public sealed class NewsBannerTests : IDisposable
     public void Dispose()
     {
         m_host.Dispose();
-        TestWorld.Reset();
         CustomApplicationOpenURL.Enabled = m_browser;
     }
 

@@ -16,7 +16,6 @@ public sealed class PlatformStandInTests : IDisposable
 
     public PlatformStandInTests()
     {
-        TestWorld.Reset();
         m_host = new HeadlessHost(new HostOptions());
         AccountFile.GetInstance(reload: true).Clear();
         UserImplementsClass.Instance = new UserImplementsClassZOVK();
@@ -26,7 +25,6 @@ public sealed class PlatformStandInTests : IDisposable
     public void Dispose()
     {
         m_host.Dispose();
-        TestWorld.Reset();
     }
 
     private IEnumerable<string> Sent => m_manager.WaitingRequests.Select(r => (string)r.Parameter!["command_name"]!);

@@ -17,7 +17,6 @@ public sealed class PresentBoxTests : IDisposable
 
     public PresentBoxTests()
     {
-        TestWorld.Reset();
         m_host = new HeadlessHost(new HostOptions());
         PrefabRegistry.Register(CommonDialog.AssetBundlePath, CommonDialog.BuildTemplate);
         PrefabRegistry.Register(CommonDialog.ResourcesPath, CommonDialog.BuildTemplate);
@@ -29,7 +28,6 @@ public sealed class PresentBoxTests : IDisposable
     public void Dispose()
     {
         m_host.Dispose();
-        TestWorld.Reset();
     }
 
     private static PresentListInstanceData Present(int category, int id, int num, DateTime limit) => new()

@@ -6,13 +6,8 @@ using Lanefall.Platform.UI.Controls;
 namespace Lanefall.Game.Tests.shell;
 
 /// <summary>The arcade score viewer's debug panel: which option toggles a play style leaves usable.</summary>
-[Collection(EngineCollection.Name)]
-public sealed class AcScoreViewerDebugTests : IDisposable
+public sealed class AcScoreViewerDebugTests
 {
-    public AcScoreViewerDebugTests() => TestWorld.Reset();
-
-    public void Dispose() => TestWorld.Reset();
-
     private static Toggle Toggle(string label, bool interactable = true, bool on = false)
     {
         var go = new GameObject("Toggle");

@@ -26,14 +26,12 @@ public sealed class BannerPagerTests : IDisposable
 
     public BannerPagerTests()
     {
-        TestWorld.Reset();
         m_host = new HeadlessHost();
     }
 
     public void Dispose()
     {
         m_host.Dispose();
-        TestWorld.Reset();
     }
 
     private static (BannerPager pager, List<UiImage> points) Pager(params Page[] pages)

@@ -33,7 +33,6 @@ internal sealed class BootFlowHarness : IDisposable
     {
         m_overTls = overTls;
         m_developmentServer = developmentServer;
-        TestWorld.Reset();
         Start();
     }
 
@@ -43,7 +42,6 @@ internal sealed class BootFlowHarness : IDisposable
     {
         m_shared = shared;
         m_sharedDir = serverDataDir;
-        TestWorld.Reset();
         Start();
     }
 
@@ -161,7 +159,6 @@ internal sealed class BootFlowHarness : IDisposable
     public void Dispose()
     {
         StopHost();
-        TestWorld.Reset();
         if (AudioManager.IsInitialized()) AudioManager.Terminate();
         m_before.Restore();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }

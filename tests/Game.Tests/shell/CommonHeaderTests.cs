@@ -7,7 +7,6 @@ using Lanefall.Platform.UI.Controls;
 namespace Lanefall.Game.Tests.shell;
 
 /// <summary>The menu header against a user record of its own, on a fixed server clock.</summary>
-[Collection(EngineCollection.Name)]
 public sealed class CommonHeaderTests : IDisposable
 {
     private static readonly DateTime Now = new(2026, 5, 1, 12, 0, 0);
@@ -17,7 +16,6 @@ public sealed class CommonHeaderTests : IDisposable
 
     public CommonHeaderTests()
     {
-        TestWorld.Reset();
         m_clock = new WallClockScope(new DateTime(2026, 1, 1));
         m_clock.ServerShows(Now);
         m_user.Parse(new Dictionary<string, object?> { ["name"] = "RIVER", ["ap"] = 40L, ["max_ap"] = 150L, ["vm_amounts"] = 100L, ["vm_amounts_free"] = 23L });
@@ -30,7 +28,6 @@ public sealed class CommonHeaderTests : IDisposable
     public void Dispose()
     {
         m_clock.Dispose();
-        TestWorld.Reset();
     }
 
     private string Text(string path) => m_header.Transform.Find(path)!.GetComponent<UiText>()!.Text;

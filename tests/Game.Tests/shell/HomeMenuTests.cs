@@ -22,7 +22,6 @@ public sealed class HomeMenuTests : IDisposable
 
     public HomeMenuTests()
     {
-        TestWorld.Reset();
         m_settings = new SavedSettingsScope();
         m_host = new HeadlessHost(new HostOptions { DataDirectory = m_settings.Folder });
         PrefabRegistry.Register(CommonDialog.AssetBundlePath, CommonDialog.BuildTemplate);
@@ -37,7 +36,6 @@ public sealed class HomeMenuTests : IDisposable
     public void Dispose()
     {
         m_host.Dispose();
-        TestWorld.Reset();
         // The session filled the caches; a fresh process has none.
         ResponseCacheInstances.ForgetAll();
         m_settings.Dispose();

@@ -20,7 +20,6 @@ public sealed class HomeNoticesTests : IDisposable
 
     public HomeNoticesTests()
     {
-        TestWorld.Reset();
         m_settings = new SavedSettingsScope();
         m_host = new HeadlessHost(new HostOptions { DataDirectory = m_settings.Folder });
         PrefabRegistry.Register(CommonDialog.AssetBundlePath, CommonDialog.BuildTemplate);
@@ -33,7 +32,6 @@ public sealed class HomeNoticesTests : IDisposable
     public void Dispose()
     {
         m_host.Dispose();
-        TestWorld.Reset();
         ResponseCacheInstances.ForgetAll();
         m_settings.Dispose();
     }

@@ -16,7 +16,6 @@ public sealed class InAppWebViewTests : IDisposable
 
     public InAppWebViewTests()
     {
-        TestWorld.Reset();
         m_settings = new SavedSettingsScope();
         m_host = new HeadlessHost(new HostOptions { DataDirectory = m_settings.Folder });
     }
@@ -24,7 +23,6 @@ public sealed class InAppWebViewTests : IDisposable
     public void Dispose()
     {
         m_host.Dispose();
-        TestWorld.Reset();
         m_settings.Dispose();
     }
 

@@ -5,12 +5,8 @@ using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Tests.shell;
 
-[Collection(EngineCollection.Name)]
-public class ListControllerTests : IDisposable
+public class ListControllerTests
 {
-    public ListControllerTests() => TestWorld.Reset();
-    public void Dispose() => TestWorld.Reset();
-
     private sealed class Cell : Behaviour, IListItem<int>
     {
         public static readonly List<(int index, bool selected)> Fills = new();

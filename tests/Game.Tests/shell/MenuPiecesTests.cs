@@ -9,20 +9,17 @@ using static Lanefall.Game.Core.GameEnums;
 
 namespace Lanefall.Game.Tests.shell;
 
-[Collection(EngineCollection.Name)]
 public class MenuPiecesTests : IDisposable
 {
     private readonly SavedSettingsScope m_settings;
 
     public MenuPiecesTests()
     {
-        TestWorld.Reset();
         m_settings = new SavedSettingsScope();
     }
 
     public void Dispose()
     {
-        TestWorld.Reset();
         m_settings.Dispose();
     }
 

@@ -15,14 +15,12 @@ public sealed class ModalLayerTests : IDisposable
 
     public ModalLayerTests()
     {
-        TestWorld.Reset();
         m_host = new HeadlessHost(new HostOptions());
     }
 
     public void Dispose()
     {
         m_host.Dispose();
-        TestWorld.Reset();
     }
 
     /// <summary>A box whose button and modal window share one root, as the home screen's boxes are built.</summary>

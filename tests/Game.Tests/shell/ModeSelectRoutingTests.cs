@@ -23,7 +23,6 @@ public sealed class ModeSelectRoutingTests : IDisposable
 
     public ModeSelectRoutingTests()
     {
-        TestWorld.Reset();
         Directory.CreateDirectory(m_dir);
         DataFolder.PersistentDataPath = m_dir;
         m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
@@ -40,7 +39,6 @@ public sealed class ModeSelectRoutingTests : IDisposable
     public void Dispose()
     {
         m_host.Dispose();
-        TestWorld.Reset();
         // The session and the mode's downloads filled the caches; a fresh process has none.
         ResponseCacheInstances.ForgetAll();
         try { Directory.Delete(m_dir, true); } catch (IOException) { }

@@ -21,7 +21,6 @@ public sealed class ModeSelectSceneTests : IDisposable
 
     public ModeSelectSceneTests()
     {
-        TestWorld.Reset();
         Directory.CreateDirectory(m_dir);
         DataFolder.PersistentDataPath = m_dir;
         m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
@@ -36,7 +35,6 @@ public sealed class ModeSelectSceneTests : IDisposable
         FriendCache.Instance.Friend.FriendRequestCount = 0;
         AcLinkStatusCache.Instance.AcLink.LinkStatus = 0;
         m_host.Dispose();
-        TestWorld.Reset();
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }
 

@@ -19,7 +19,6 @@ public sealed class PlayModeSelectSceneTests : IDisposable
 
     public PlayModeSelectSceneTests()
     {
-        TestWorld.Reset();
         Directory.CreateDirectory(m_dir);
         DataFolder.PersistentDataPath = m_dir;
         m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
@@ -33,7 +32,6 @@ public sealed class PlayModeSelectSceneTests : IDisposable
     public void Dispose()
     {
         m_host.Dispose();
-        TestWorld.Reset();
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }
 

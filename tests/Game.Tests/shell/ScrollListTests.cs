@@ -6,12 +6,8 @@ using Lanefall.Platform.UI.Controls;
 
 namespace Lanefall.Game.Tests.shell;
 
-[Collection(EngineCollection.Name)]
-public sealed class ScrollListTests : IDisposable
+public sealed class ScrollListTests
 {
-    public ScrollListTests() => TestWorld.Reset();
-    public void Dispose() => TestWorld.Reset();
-
     private sealed class Row : Behaviour, IListItem<int>
     {
         public bool IsVisible { get => GameObject.ActiveSelf; set => GameObject.SetActive(value); }

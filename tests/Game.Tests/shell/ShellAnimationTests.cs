@@ -5,12 +5,8 @@ using Lanefall.Platform.UI;
 
 namespace Lanefall.Game.Tests.shell;
 
-[Collection(EngineCollection.Name)]
-public sealed class ShellAnimationTests : IDisposable
+public sealed class ShellAnimationTests
 {
-    public ShellAnimationTests() => TestWorld.Reset();
-    public void Dispose() => TestWorld.Reset();
-
     private static void Steps(int n)
     {
         for (int i = 0; i < n; i++) FrameLoop.Step();

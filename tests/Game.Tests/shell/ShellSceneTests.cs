@@ -9,12 +9,8 @@ using Lanefall.Platform.UI;
 
 namespace Lanefall.Game.Tests.shell;
 
-[Collection(EngineCollection.Name)]
-public class ShellSceneTests : IDisposable
+public class ShellSceneTests
 {
-    public ShellSceneTests() => TestWorld.Reset();
-    public void Dispose() => TestWorld.Reset();
-
     private sealed class Probe : SingletonBehaviour<Probe>
     {
         public int inits;

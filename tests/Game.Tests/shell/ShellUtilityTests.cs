@@ -2,7 +2,6 @@ using Lanefall.Game.Shell;
 
 namespace Lanefall.Game.Tests.shell;
 
-[Collection(EngineCollection.Name)]
 public class ShellUtilityTests
 {
     [Fact]

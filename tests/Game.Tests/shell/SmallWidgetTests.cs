@@ -7,14 +7,12 @@ using Lanefall.Platform.UI;
 
 namespace Lanefall.Game.Tests.shell;
 
-[Collection(EngineCollection.Name)]
 public class SmallWidgetTests : IDisposable
 {
     private readonly Func<string, TextStyle, float, Vector2>? _measurer;
 
     public SmallWidgetTests()
     {
-        TestWorld.Reset();
         _measurer = UiText.Measurer;
         UiText.Measurer = (s, _, _) => new Vector2(s.Length * 10, 20);
     }
@@ -22,7 +20,6 @@ public class SmallWidgetTests : IDisposable
     public void Dispose()
     {
         UiText.Measurer = _measurer;
-        TestWorld.Reset();
     }
 
     // Sprites named after what they show; no renderer is needed to tell them apart.

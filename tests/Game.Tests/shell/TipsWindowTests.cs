@@ -15,7 +15,6 @@ public sealed class TipsWindowTests : IDisposable
 
     public TipsWindowTests()
     {
-        TestWorld.Reset();
         m_host = new HeadlessHost(new HostOptions { DataDirectory = DataFolder.PersistentDataPath });
         var canvas = UiFactory.Canvas("Canvas", 0);
         m_tips = TipsLayout.Build("Tour", canvas.Transform, FirstPlayTourArt.Build());
@@ -27,7 +26,6 @@ public sealed class TipsWindowTests : IDisposable
     public void Dispose()
     {
         m_host.Dispose();
-        TestWorld.Reset();
     }
 
     private Vector2 Centre => new(m_host.Canvas.Width / 2f, m_host.Canvas.Height / 2f);

@@ -4,12 +4,8 @@ using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Tests.shell;
 
-[Collection(EngineCollection.Name)]
-public sealed class WindowBaseTests : IDisposable
+public sealed class WindowBaseTests
 {
-    public WindowBaseTests() => TestWorld.Reset();
-    public void Dispose() => TestWorld.Reset();
-
     private sealed class Plain : WindowBase
     {
         public int Opened;

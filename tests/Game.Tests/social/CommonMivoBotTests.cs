@@ -22,7 +22,6 @@ public sealed class CommonMivoBotTests : IDisposable
 
     public CommonMivoBotTests()
     {
-        TestWorld.Reset();
         m_settings = new SavedSettingsScope();
         m_host = new HeadlessHost(new HostOptions { DataDirectory = m_settings.Folder });
         PrefabRegistry.Register(CommonDialog.AssetBundlePath, CommonDialog.BuildTemplate);
@@ -34,7 +33,6 @@ public sealed class CommonMivoBotTests : IDisposable
     public void Dispose()
     {
         m_host.Dispose();
-        TestWorld.Reset();
         ResponseCacheInstances.ForgetAll();
         m_settings.Dispose();
     }

@@ -8,13 +8,8 @@ using CustomizeGameCategory = Lanefall.Game.Core.GameEnums.CustomizeGameCategory
 namespace Lanefall.Game.Tests.social;
 
 /// <summary>The lists of the customise screens and the exchange shop over a small catalogue, built without a server.</summary>
-[Collection(EngineCollection.Name)]
-public sealed class CustomizeListsTests : IDisposable
+public sealed class CustomizeListsTests
 {
-    public CustomizeListsTests() => TestWorld.Reset();
-
-    public void Dispose() => TestWorld.Reset();
-
     private static string Item(int id, int tex, int type = 2, int need = 10) =>
         $"{{'customize_item_id':{id},'name':'item {id}','default_open':0,'exchange_type':{type},'need_num':{need},'tex_no':{tex},'extended':'0'}}";
 

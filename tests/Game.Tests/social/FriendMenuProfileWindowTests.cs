@@ -18,7 +18,6 @@ public sealed class FriendMenuProfileWindowTests : IDisposable
 
     public FriendMenuProfileWindowTests()
     {
-        TestWorld.Reset();
         m_settings = new SavedSettingsScope();
         m_host = new HeadlessHost(new HostOptions { DataDirectory = m_settings.Folder });
         var canvas = UiFactory.Canvas("FrontCanvas", 0);
@@ -31,7 +30,6 @@ public sealed class FriendMenuProfileWindowTests : IDisposable
     public void Dispose()
     {
         m_host.Dispose();
-        TestWorld.Reset();
         ResponseCacheInstances.ForgetAll();
         m_settings.Dispose();
     }

@@ -20,7 +20,6 @@ public sealed class FriendMenuSceneTests : IDisposable
 
     public FriendMenuSceneTests()
     {
-        TestWorld.Reset();
         m_settings = new SavedSettingsScope();
         m_host = new HeadlessHost(new HostOptions { DataDirectory = m_settings.Folder });
         PrefabRegistry.Register(CommonDialog.AssetBundlePath, CommonDialog.BuildTemplate);
@@ -34,7 +33,6 @@ public sealed class FriendMenuSceneTests : IDisposable
     public void Dispose()
     {
         m_host.Dispose();
-        TestWorld.Reset();
         ResponseCacheInstances.ForgetAll();
         m_settings.Dispose();
     }

@@ -19,7 +19,6 @@ public sealed class NameEntryWindowTests : IDisposable
 
     public NameEntryWindowTests()
     {
-        TestWorld.Reset();
         m_settings = new SavedSettingsScope();
         m_host = new HeadlessHost(new HostOptions { DataDirectory = m_settings.Folder });
         PrefabRegistry.Register(CommonDialog.AssetBundlePath, CommonDialog.BuildTemplate);
@@ -32,7 +31,6 @@ public sealed class NameEntryWindowTests : IDisposable
     public void Dispose()
     {
         m_host.Dispose();
-        TestWorld.Reset();
         ResponseCacheInstances.ForgetAll();
         m_settings.Dispose();
     }

@@ -3,7 +3,6 @@ using Lanefall.Game.Sound;
 
 namespace Lanefall.Game.Tests.sound;
 
-[Collection(EngineCollection.Name)]
 public class AuvoUtilityTests : IDisposable
 {
     private readonly Func<string, (ISoundClip?, IDisposable?)> m_oldAsset = AuvoUtility.LoadAssetClip;

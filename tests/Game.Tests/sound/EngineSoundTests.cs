@@ -6,7 +6,6 @@ using Lanefall.Platform.Core;
 namespace Lanefall.Game.Tests.sound;
 
 /// <summary>A label played through the real mixer: the rendered samples show its fade and pitch.</summary>
-[Collection(EngineCollection.Name)]
 public class EngineSoundTests : IDisposable
 {
     private const int Rate = 48000;

@@ -3,7 +3,6 @@ using Lanefall.Game.Sound;
 
 namespace Lanefall.Game.Tests.sound;
 
-[Collection(EngineCollection.Name)]
 public class SoundAdmissionTests
 {
     private static SoundLabelDef Def(string name, string category, Action<SoundLabelDef>? edit = null)

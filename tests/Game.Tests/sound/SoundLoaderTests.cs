@@ -4,7 +4,6 @@ using Lanefall.Game.Sound;
 
 namespace Lanefall.Game.Tests.sound;
 
-[Collection(EngineCollection.Name)]
 public class SoundLoaderTests
 {
     private static Stream Xml(string body) => new MemoryStream(Encoding.UTF8.GetBytes("<?xml version=\"1.0\"?><Root>" + body + "</Root>"));

@@ -4,7 +4,6 @@ using Lanefall.Platform.Core;
 
 namespace Lanefall.Game.Tests.sound;
 
-[Collection(EngineCollection.Name)]
 public class SoundRecordTests : IDisposable
 {
     private readonly ManualClock m_clock = new();

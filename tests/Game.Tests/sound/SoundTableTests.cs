@@ -3,7 +3,6 @@ using Lanefall.Game.Sound;
 
 namespace Lanefall.Game.Tests.sound;
 
-[Collection(EngineCollection.Name)]
 public class SoundTableTests
 {
     private static SoundLabelDef Label(string name, string category = "se") =>

@@ -3,7 +3,6 @@ using Lanefall.Game.Sound;
 
 namespace Lanefall.Game.Tests.sound;
 
-[Collection(EngineCollection.Name)]
 public class SoundVoiceTests
 {
     private static SoundLabelDef Def(string name, Action<SoundLabelDef>? edit = null)

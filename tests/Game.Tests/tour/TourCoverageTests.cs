@@ -5,7 +5,6 @@ using Lanefall.Platform.Scenes;
 namespace Lanefall.Game.Tests.tour;
 
 /// <summary>Keeps the screen tour whole: every scene the game registers and every window class is on some road.</summary>
-[Collection(SdlCollection.Name)]
 public sealed class TourCoverageTests
 {
     /// <summary>
@@ -27,7 +26,6 @@ public sealed class TourCoverageTests
     [Fact]
     public void EveryRegisteredSceneIsOnARoad()
     {
-        TestWorld.Reset();
         GameScenes.RegisterAll();
         var reached = Listed().Select(s => s.Split('.')[0]).ToHashSet();
         var missing = SceneManager.RegisteredNames.Where(n => !reached.Contains(n)).Order().ToList();

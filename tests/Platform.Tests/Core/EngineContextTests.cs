@@ -92,19 +92,56 @@ public sealed class EngineContextTests
     }
 
     [Fact]
-    public void AThreadWithoutAnEngineOfItsOwn_UsesTheLatestLiveOne_AndTheEarlierOneWhenThatGoes()
+    public async Task WorkStartedFromAFlowUsesItsEngine_AndAReadOutsideAnyFlowOrAfterItsEngineFailsWhereItHappens()
     {
+        Assert.True(EngineContext.Strict, "the tests run with the strict switch on (Platform.Tests.csproj)");
         using var outer = new EngineContext();
-        EngineContext? seenElsewhere = null;
+        Thread late;
+        var release = new ManualResetEventSlim();
+        Exception? lateRead = null;
         using (var inner = new EngineContext())
         {
             Assert.Same(inner, EngineContext.Current);
-            var t = new Thread(() => seenElsewhere = EngineContext.Current);
-            t.Start();
-            t.Join();
-            Assert.Same(inner, seenElsewhere);
+            Assert.Same(inner, await Task.Run(() => EngineContext.Current));
+            Assert.Same(inner, OnThread(() => EngineContext.Current));
+
+            Thread outside;
+            Exception? read = null;
+            EngineContext? found = outer;
+            // A thread takes the flow when it starts.
+            using (ExecutionContext.SuppressFlow())
+            {
+                outside = new Thread(() =>
+                {
+                    found = EngineContext.CurrentOrNull;
+                    read = Record.Exception(() => EngineContext.Current);
+                });
+                outside.Start();
+            }
+            outside.Join();
+            Assert.Null(found);
+            Assert.Contains("no engine on this thread", Assert.IsType<InvalidOperationException>(read).Message);
+
+            late = new Thread(() =>
+            {
+                release.Wait();
+                lateRead = Record.Exception(() => EngineContext.Current);
+            });
+            late.Start();
         }
+        release.Set();
+        late.Join();
+        Assert.Contains("disposed", Assert.IsType<InvalidOperationException>(lateRead).Message);
         Assert.Same(outer, EngineContext.Current);
         Assert.Throws<ObjectDisposedException>(() => { var gone = new EngineContext(); gone.Dispose(); gone.Bind(); });
+    }
+
+    private static T OnThread<T>(Func<T> read)
+    {
+        T result = default!;
+        var t = new Thread(() => result = read());
+        t.Start();
+        t.Join();
+        return result;
     }
 }

@@ -32,7 +32,6 @@ public sealed class GameMainSceneTests : IDisposable
 
     public GameMainSceneTests()
     {
-        TestWorld.Reset();
         Directory.CreateDirectory(m_dir);
         DataFolder.PersistentDataPath = m_dir;
         m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
@@ -54,7 +53,6 @@ public sealed class GameMainSceneTests : IDisposable
         AudioManager.Backend = null;
         EngineLog.Sink = null;
         m_host.Dispose();
-        TestWorld.Reset();
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }
 

@@ -11,14 +11,12 @@ using static Lanefall.Game.Core.GameConstants;
 namespace Lanefall.Game.Tests.play.stage;
 
 /// <summary>Limits and white numbers of the lane covers on a small base: judge line at 0, birth line at 1000.</summary>
-[Collection(EngineCollection.Name)]
 public sealed class LaneCoverTests : IDisposable
 {
     private readonly string m_dir = Path.Combine(Path.GetTempPath(), "lanefall-cover-" + Guid.NewGuid().ToString("N"));
 
     public LaneCoverTests()
     {
-        TestWorld.Reset();
         Directory.CreateDirectory(m_dir);
         DataFolder.PersistentDataPath = m_dir;
         PlayerInfoFile.GetInstance(reload: true);
@@ -27,7 +25,6 @@ public sealed class LaneCoverTests : IDisposable
 
     public void Dispose()
     {
-        TestWorld.Reset();
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }
 
