@@ -39,6 +39,8 @@ public sealed class RunningDevServer : IAsyncDisposable
 
     public bool DevelopmentMode => _server.Options.DevelopmentMode;
 
+    internal long HashesRun => _server.HashesRun;
+
     internal IEnumerable<string> CommandNames => _server.CommandNames;
 
     /// <summary>Runs <paramref name="work"/> on the server's database in its own transaction (for tests).</summary>

@@ -35,10 +35,14 @@ public sealed class TestServer : IApi, IAsyncDisposable
         _time = time;
     }
 
+    /// <param name="postgresOptions">Settings added to the PostgreSQL connection string (a small pool, short time-outs).</param>
     public static async Task<TestServer> StartAsync(bool dev = true, string? contentDir = null, TimeProvider? time = null, string? dataDir = null,
-        int? registrationsPerHour = null)
+        int? registrationsPerHour = null, string? postgresOptions = null)
     {
-        var t = new TestServer(dataDir ?? Directory.CreateTempSubdirectory("lanefall-ds-").FullName, dev, contentDir, time, await NewSchemaAsync());
+        var schema = await NewSchemaAsync();
+        if (schema is not null && postgresOptions is not null)
+            schema = new NpgsqlConnectionStringBuilder(schema + ";" + postgresOptions).ConnectionString;
+        var t = new TestServer(dataDir ?? Directory.CreateTempSubdirectory("lanefall-ds-").FullName, dev, contentDir, time, schema);
         t._registrationsPerHour = registrationsPerHour ?? t._registrationsPerHour;
         await t.StartServerAsync();
         return t;

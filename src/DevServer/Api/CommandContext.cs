@@ -43,16 +43,20 @@ internal sealed class CommandContext(GameServer server, Db db, string command, J
         _ => throw CommandError.BadRequest(key),
     };
 
-    public List<int> Ints(string key)
+    /// <summary>The most entries a list parameter may hold unless its command says fewer: more than any screen of the
+    /// game sends, and few enough that one request cannot hold the database for long.</summary>
+    public const int MaxList = 1000;
+
+    public List<int> Ints(string key, int max = MaxList)
     {
-        if (Params[key] is not JsonArray a)
+        if (Params[key] is not JsonArray a || a.Count > max)
             throw CommandError.BadRequest(key);
         return a.Select(n => (int)ToNumber(n, key, int.MinValue, int.MaxValue)).ToList();
     }
 
-    public List<string> Strs(string key)
+    public List<string> Strs(string key, int max = MaxList)
     {
-        if (Params[key] is not JsonArray a)
+        if (Params[key] is not JsonArray a || a.Count > max)
             throw CommandError.BadRequest(key);
         return a.Select(n => n is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : throw CommandError.BadRequest(key)).ToList();
     }

@@ -56,10 +56,16 @@ internal sealed class GameServer : IDisposable
 
     private readonly Dictionary<string, SessionGate> _sessions = new(StringComparer.Ordinal);
 
+    private long _hashesRun;
+
+    /// <summary>Secret hashes run so far (each login that checks or sets a secret runs one).</summary>
+    public long HashesRun => Interlocked.Read(ref _hashesRun);
+
     /// <summary>Runs a slow secret hash on the pool, a few at a time.</summary>
     public async Task<T> HashAsync<T>(Func<T> work, CancellationToken cancel)
     {
         await _hashing.WaitAsync(cancel);
+        Interlocked.Increment(ref _hashesRun);
         try
         {
             return await Task.Run(work, cancel);

@@ -99,8 +99,8 @@ internal static class AccountCommands
     private static void SetUsePolicy(CommandContext c)
     {
         var player = c.RequirePlayer();
-        var kinds = c.Ints("check_kind");
-        var revs = c.Ints("check_rev");
+        var kinds = c.Ints("check_kind", PolicyKinds.Length * 2);
+        var revs = c.Ints("check_rev", PolicyKinds.Length * 2);
         if (kinds.Count != revs.Count)
             throw CommandError.BadRequest("check_rev");
         for (var i = 0; i < kinds.Count; i++)

@@ -15,6 +15,9 @@ internal static class CustomizeCommands
         t.Write("customize.ExchangeCustomizeItem", Exchange);
     }
 
+    /// <summary>The screen sends one id per category; no list may hold more than this.</summary>
+    public const int MaxCategories = 64;
+
     private static int? CategoryOf(CommandContext c, int item) =>
         c.Db.LongOrNull("SELECT category FROM customize_owned WHERE player = $0 AND item_id = $1", c.Player, item) is { } cat ? (int)cat : null;
 
@@ -22,7 +25,7 @@ internal static class CustomizeCommands
     /// a choice (the customise screen sends one id per category) and changes nothing.</summary>
     private static void SetItems(CommandContext c)
     {
-        var ids = c.Ints("customize_item_id");
+        var ids = c.Ints("customize_item_id", MaxCategories);
         var categories = new Dictionary<int, int>();
         foreach (var id in ids)
         {

@@ -71,7 +71,7 @@ internal static class FriendCommands
             var comment = c.Str("comment");
             if (comment.Length > GameRules.FriendCommentMax)
                 throw CommandError.Refused("FRD-108", $"コメントは{GameRules.FriendCommentMax}文字以内で入力してください。");
-            if (comment.Any(ch => char.IsControl(ch) || char.IsSurrogate(ch)))
+            if (!PlayerText.IsPlain(comment))
                 throw CommandError.Refused("FRD-109", "使用できない文字が含まれています。");
             c.Db.Exec("UPDATE players SET comment = $1 WHERE id = $0", c.Player, comment);
             c.Result["result"] = 1;
@@ -128,6 +128,8 @@ internal static class FriendCommands
     /// <summary>Refuses a new friendship when either side has reached its friend maximum.</summary>
     private static void CheckRoom(CommandContext c, long other)
     {
+        // The other side's row is held too: many players befriending one player at once are counted one after another.
+        c.Db.LockPlayer(other);
         static bool Full(Db db, long player) =>
             db.Long("SELECT COUNT(*) FROM friends WHERE player = $0", player) >= db.Long("SELECT friend_max FROM players WHERE id = $0", player);
         if (Full(c.Db, c.Player))

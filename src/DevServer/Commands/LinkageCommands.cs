@@ -5,7 +5,7 @@ namespace Lanefall.DevServer;
 /// <summary>The arcade link by link code and the arcade data viewers.</summary>
 internal static class LinkageCommands
 {
-    public const int MemoFolders = 10, MemoSongs = 10, CommentMax = 20;
+    public const int MemoFolders = 10, MemoSongs = 10, CommentMax = 20, MemoNameMax = 20;
 
     public static void Register(CommandTable t)
     {
@@ -62,9 +62,9 @@ internal static class LinkageCommands
             var zovkid = c.Str("zovkid");
             if (zovkid.Length == 0)
                 zovkid = own;
-            if (zovkid != own && c.Db.Long("SELECT COUNT(*) FROM ac_rivals WHERE zovkid = $0 AND rival = $1", own, zovkid) == 0)
+            if (!MaySeeDays(c.Db, own, zovkid, style))
                 throw CommandError.Refused("ACL-105", "このプレーヤーのデータは見られません。");
-            c.Result["ac_activity_info_list"] = Arcade.Activity(c.Db, own, zovkid, style, c.Int("day_id"));
+            c.Result["ac_activity_info_list"] = Arcade.Activity(c.Db, c.Player, own, zovkid, style, c.Int("day_id"));
         });
         t.Write("linkage.SetCommentsTimeLine", c =>
         {
@@ -74,15 +74,17 @@ internal static class LinkageCommands
             if (comments.Length > CommentMax)
                 throw CommandError.Refused("ACL-108", $"コメントは{CommentMax}文字以内で入力してください。");
             // Only the signed-in player's own days take comments, whatever day owner the request names.
-            var ok = c.Str("zovk_id") == own && !comments.Any(char.IsControl) && !comments.Any(char.IsSurrogate)
+            var ok = c.Str("zovk_id") == own && PlayerText.IsPlain(comments)
                 && c.Db.Exec("UPDATE ac_activity SET comments = $4 WHERE zovkid = $0 AND play_style = $1 AND day_id = $2 AND version = $3",
                     own, PlayStyle(c), c.Int("day_id"), c.Int("version"), comments) > 0;
             c.Result["result"] = ok ? 1 : 0;
         });
         t.Write("linkage.SetFavoriteTimeLine", c =>
         {
-            Arcade.RequireLinked(c.Db, c.Player);
+            var own = Arcade.RequireLinked(c.Db, c.Player);
             var (zovkid, style, day, version) = (c.Str("zovk_id"), PlayStyle(c), c.Int("day_id"), c.Int("version"));
+            if (!MaySeeDays(c.Db, own, zovkid, style))
+                throw CommandError.Refused("ACL-105", "このプレーヤーのデータは見られません。");
             if (c.Db.Long("SELECT COUNT(*) FROM ac_activity WHERE zovkid = $0 AND play_style = $1 AND day_id = $2 AND version = $3", zovkid, style, day, version) == 0)
                 throw CommandError.Refused("ACL-106", "このデータは見つかりません。");
             if (c.Int("favorite") == 1)
@@ -106,6 +108,10 @@ internal static class LinkageCommands
         });
     }
 
+    /// <summary>A player's own days, or those of a rival of that play style who keeps their activity open.</summary>
+    private static bool MaySeeDays(Db db, string own, string zovkid, int style) =>
+        zovkid == own || db.Long("SELECT COUNT(*) FROM ac_rivals WHERE zovkid = $0 AND rival = $1 AND play_style = $2 AND is_open = 1", own, zovkid, style) > 0;
+
     private static int PlayStyle(CommandContext c) => c.Int("play_style") is var s and (0 or 1) ? s : throw CommandError.BadRequest("play_style");
 
     private static void Status(CommandContext c) => c.Result["ac_link_status"] = PlayerRecords.AcLinkStatus(c.Server, c.Db, c.Player, c.Now);
@@ -120,7 +126,7 @@ internal static class LinkageCommands
         var folder = c.Int("folder_id");
         var name = c.Str("folder_name");
         var songs = c.Ints("music_list");
-        if (folder is < 0 or >= MemoFolders || name.Length > 20 || name.Any(char.IsControl) || songs.Count > MemoSongs)
+        if (folder is < 0 or >= MemoFolders || name.Length > MemoNameMax || !PlayerText.IsPlain(name) || songs.Count > MemoSongs)
             throw CommandError.BadRequest("memo");
         var known = c.Db.Query("SELECT music_id FROM songs", r => r.I("music_id")).ToHashSet();
         var list = songs.Where(known.Contains).Distinct().ToArray();

@@ -12,8 +12,10 @@ internal static class MailPresentCommands
         t.Read("mail.GetMailList", c => c.Result["mail"] = PlayerRecords.Mail(c.Db, c.Player, c.Now));
         t.Write("mail.Delete", c =>
         {
-            foreach (var id in c.Ints("mail_id"))
-                c.Db.Exec("UPDATE mails SET status = 5 WHERE id = $0 AND player = $1", id, c.Player);
+            // One statement for the whole list (ids are numbers, pasted as such).
+            var ids = c.Ints("mail_id").Distinct().ToList();
+            if (ids.Count > 0)
+                c.Db.Exec($"UPDATE mails SET status = 5 WHERE player = $0 AND id IN ({Db.List(ids)})", c.Player);
             c.Result["mail"] = PlayerRecords.Mail(c.Db, c.Player, c.Now);
         });
         t.Write("mail.SetRead", c =>
@@ -34,6 +36,12 @@ internal static class MailPresentCommands
         {
             // Each tap of an avatar moves on to its next line.
             var id = c.Int("mivo_id");
+            // Only an avatar that talks has a count; another id gets no lines and leaves nothing behind.
+            if (c.Db.Long("SELECT COUNT(*) FROM mivo_bot WHERE mivo_id = $0", id) == 0)
+            {
+                c.Result["mivo_bot_info_list"] = new JsonArray();
+                return;
+            }
             c.Db.Exec("INSERT INTO mivo_talks (player, mivo_id, n) VALUES ($0, $1, 1) ON CONFLICT (player, mivo_id) DO UPDATE SET n = mivo_talks.n + 1", c.Player, id);
             c.Result["mivo_bot_info_list"] = MivoLines(c, id, c.Db.Long("SELECT n FROM mivo_talks WHERE player = $0 AND mivo_id = $1", c.Player, id));
         });

@@ -27,9 +27,11 @@ internal static class MusicCommands
         });
         t.Write("musicplayer.Downloaded", c =>
         {
-            foreach (var gid in c.Strs("mp_gids").Distinct())
-                if (c.Db.Long("SELECT COUNT(*) FROM mp_songs WHERE mp_gid = $0", gid) > 0)
-                    c.Db.Exec("INSERT INTO mp_downloaded VALUES ($0, $1) ON CONFLICT DO NOTHING", c.Player, gid);
+            // One statement for the whole list; ids the player's songs do not have are dropped by it.
+            var gids = c.Strs("mp_gids").Distinct().ToList();
+            if (gids.Count > 0)
+                c.Db.Exec($"INSERT INTO mp_downloaded (player, mp_gid) SELECT $0, mp_gid FROM mp_songs WHERE mp_gid IN ({Db.Parameters(1, gids.Count)}) ON CONFLICT DO NOTHING",
+                    [c.Player, .. gids]);
         });
     }
 

@@ -43,10 +43,14 @@ internal static partial class TransitCommands
     }
 
     /// <summary>The maker ID of a live code whose caller echoes the flow's state and proves its verifier; else a refusal that says nothing more.</summary>
-    private static string ProvenMakerId(CommandContext c)
+    /// <remarks>With <paramref name="claim"/> the code is used up by the statement that reads it, so of two requests at
+    /// once only one finds it; a refusal undoes that with the rest of the command.</remarks>
+    private static string ProvenMakerId(CommandContext c, bool claim = false)
     {
         var (code, state, verifier) = (c.Str("code"), c.Str("state"), c.Str("code_verifier"));
-        var row = code.Length == 0 ? null : c.Db.One("SELECT maker_id, state, challenge FROM transit_codes WHERE code_hash = $0 AND expires > $1",
+        var row = code.Length == 0 ? null : c.Db.One(claim
+                ? "DELETE FROM transit_codes WHERE code_hash = $0 AND expires > $1 RETURNING maker_id, state, challenge"
+                : "SELECT maker_id, state, challenge FROM transit_codes WHERE code_hash = $0 AND expires > $1",
             r => Tuple.Create(r.S("maker_id"), r.S("state"), r.S("challenge")), GameServer.Hash(code), c.Now);
         if (row is null || !VerifierPattern().IsMatch(verifier)
             || !CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(state), Encoding.UTF8.GetBytes(row.Item2))
@@ -93,19 +97,18 @@ internal static partial class TransitCommands
 
     private static void Complete(CommandContext c)
     {
-        var makerId = ProvenMakerId(c);
-        var (player, count) = TiedPlayer(c, makerId);
+        var makerId = ProvenMakerId(c, claim: true);
+        var (player, _) = TiedPlayer(c, makerId);
         if (player != c.UInt("user_id"))
             throw CommandError.Refused("TRS-103", "引き継ぎ情報が一致しません。");
-        if (count >= MaxTransitCount)
+        // Counted in the statement that checks the limit: transfers at once cannot pass it together.
+        if (c.Db.Exec("UPDATE maker_ids SET transit_count = transit_count + 1 WHERE maker_id = $0 AND transit_count < $1", makerId, MaxTransitCount) == 0)
             throw CommandError.Refused("TRS-104", "引き継ぎ回数の上限に達しました。");
         c.Db.LockPlayer(player);
         // A fresh token moves the account: the old device's token and sessions stop working.
         var token = RandomNumberGenerator.GetHexString(48, lowercase: true);
         c.Db.Exec("UPDATE players SET token_hash = $1 WHERE id = $0", player, GameServer.Hash(token));
         c.Db.Exec("DELETE FROM sessions WHERE player = $0", player);
-        c.Db.Exec("UPDATE maker_ids SET transit_count = transit_count + 1 WHERE maker_id = $0", makerId);
-        UseUp(c);
         c.Result["token"] = token;
         c.Result["player_id"] = c.Db.Text("SELECT player_id FROM players WHERE id = $0", player);
         c.Result["user_create"] = 1;

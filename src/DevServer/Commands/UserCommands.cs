@@ -40,12 +40,7 @@ internal static class UserCommands
         c.Result["user_data"] = Players.UserData(c.Db, c.Player, c.Now);
     }
 
-    /// <summary>1 to 12 characters, no control characters, not only spaces.</summary>
-    public static bool ValidName(string name)
-    {
-        var length = new System.Globalization.StringInfo(name).LengthInTextElements;
-        return length is >= 1 and <= GameRules.NameMax && !name.Any(char.IsControl) && name.Trim().Length > 0;
-    }
+    public static bool ValidName(string name) => PlayerText.IsName(name);
 
     private static void SetUserName(CommandContext c)
     {

@@ -182,7 +182,7 @@ internal static class Arcade
     public const int ActivityPage = 10;
 
     /// <summary>One page of a player's days, newest first; <paramref name="beforeDay"/> &gt; 0 continues after that day.</summary>
-    public static JsonArray Activity(Db db, string ownZovkid, string zovkid, int style, int beforeDay)
+    public static JsonArray Activity(Db db, long viewer, string ownZovkid, string zovkid, int style, int beforeDay)
     {
         var days = db.Query("""
             SELECT * FROM ac_activity WHERE zovkid = $0 AND play_style = $1 AND ($2 <= 0 OR day_id < $2)
@@ -203,10 +203,16 @@ internal static class Arcade
             ["best_result_info_list"] = JsonNode.Parse(r.S("best_results")),
         }), zovkid, style, beforeDay, ActivityPage);
         foreach (var (day, version, row) in days)
+            // A marker who keeps their arcade data closed (or open to friends only, to others) is counted but not named; the
+            // viewer always sees their own mark.
             row["favo_list"] = new JsonArray(db.Query("""
-                SELECT f.player, COALESCE(l.zovkid, '') AS zovkid FROM ac_favorites f LEFT JOIN ac_links l ON l.player = f.player
-                WHERE f.zovkid = $0 AND f.play_style = $1 AND f.day_id = $2 AND f.version = $3
-                """, f => (JsonNode?)new JsonObject { ["user_id"] = f.L("player"), ["zovkid"] = f.S("zovkid") }, zovkid, style, day, version).ToArray());
+                SELECT CASE WHEN shown = 1 THEN player ELSE 0 END AS player, CASE WHEN shown = 1 THEN zovkid ELSE '' END AS zovkid FROM (
+                    SELECT f.player, COALESCE(l.zovkid, '') AS zovkid,
+                        CASE WHEN f.player = $4 OR p.aclink_open = 1
+                            OR (p.aclink_open = 2 AND EXISTS (SELECT 1 FROM friends x WHERE x.player = f.player AND x.friend = $4)) THEN 1 ELSE 0 END AS shown
+                    FROM ac_favorites f JOIN players p ON p.id = f.player LEFT JOIN ac_links l ON l.player = f.player
+                    WHERE f.zovkid = $0 AND f.play_style = $1 AND f.day_id = $2 AND f.version = $3) marks
+                """, f => (JsonNode?)new JsonObject { ["user_id"] = f.L("player"), ["zovkid"] = f.S("zovkid") }, zovkid, style, day, version, viewer).ToArray());
         return new JsonArray(days.Select(d => (JsonNode?)d.Row).ToArray());
     }
 

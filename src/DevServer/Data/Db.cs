@@ -30,6 +30,14 @@ internal sealed class Db : IDisposable
 
     public bool IsPostgres { get; }
 
+    private const int MaxKept = 512;
+
+    /// <summary>Numbers for an "IN (...)" list; the list must not be empty.</summary>
+    public static string List(IEnumerable<int> numbers) => string.Join(",", numbers.Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    /// <summary>"$first, $first+1, ..." for <paramref name="count"/> values bound as parameters.</summary>
+    public static string Parameters(int first, int count) => string.Join(", ", Enumerable.Range(first, count).Select(i => "$" + i));
+
     public void Begin() => _tx = _connection.BeginTransaction(IsolationLevel.ReadCommitted);
 
     public void Commit()
@@ -85,7 +93,8 @@ internal sealed class Db : IDisposable
 
     private void Return(string sql, DbCommand cmd)
     {
-        if (_kept is null || !_kept.TryAdd(sql, cmd))
+        // SQL made from a list (an "IN (...)" of its own) would fill the cache without end: it keeps a bounded number.
+        if (_kept is null || _kept.Count >= MaxKept || !_kept.TryAdd(sql, cmd))
             cmd.Dispose();
     }
 

@@ -193,5 +193,7 @@ public class FriendRuleTests
         }
         Assert.Equal(3, lines.Distinct().Count());
         Assert.Empty((await p.OkAsync("mivobot.GetSerifuAndAnimation", new JsonObject { ["mivo_id"] = 999 }))["mivo_bot_info_list"]!.AsArray());
+        // An avatar that does not exist gets no counter of its own.
+        Assert.Equal(0, await t.Server.Database((db, _) => db.Long("SELECT COUNT(*) FROM mivo_talks WHERE mivo_id = 999")));
     }
 }

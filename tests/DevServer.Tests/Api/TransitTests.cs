@@ -138,6 +138,26 @@ public class TransitTests
         Assert.NotNull(await LoginAsync(t, Flow.New(), "maker-3", "correct horse", entry: 0));
     }
 
+    /// <summary>Fifty completions of one take-over code at once: one token, one transfer counted (PostgreSQL runs them side by side).</summary>
+    [Fact]
+    public async Task ATakeOverCodeCompletedManyTimesAtOnceHandsOutOneToken()
+    {
+        await using var t = await TestServer.StartAsync();
+        await LinkedPlayerAsync(t, "maker-race", "correct horse");
+        var flow = Flow.New();
+        var code = (await LoginAsync(t, flow, "maker-race", "correct horse", entry: 0))!;
+        var reserve = Player.Ok(await t.SendAsync("transit.ReserveOrvaneId", flow.Proof(code)));
+        var replies = await Task.WhenAll(Enumerable.Range(0, 50).Select(_ =>
+        {
+            var complete = flow.Proof(code);
+            complete["user_id"] = reserve["user_id"]!.DeepClone();
+            return t.SendAsync("transit.CompleteOrvaneId", complete);
+        }));
+        Assert.Equal(1, replies.Count(r => (string)r["resultCode"]! == "200"));
+        Assert.All(replies.Where(r => (string)r["resultCode"]! != "200"), r => Assert.Equal("TRS-101", (string)r["errorCode"]!));
+        Assert.Equal(1, await t.Server.Database((db, _) => db.Long("SELECT transit_count FROM maker_ids WHERE maker_id = 'maker-race'")));
+    }
+
     [Fact]
     public async Task TheSecretIsStoredOnlyAsASaltedHash()
     {
