@@ -307,6 +307,12 @@ public sealed class OptionWindow : Behaviour
         IsOpen = false;
     }
 
+    /// <summary>The window's own close button: it closes the window and leaves a running preview as it is.</summary>
+    public void OnCloseButton()
+    {
+        if (IsOpen) Close();
+    }
+
     /// <summary>The back key stops a running preview first, then closes.</summary>
     public void OnTouchBackKey()
     {

@@ -50,7 +50,7 @@ public static class OptionWindowBuilder
             ScreenSprites.Show(b, Sprite($"page_button_{p + 1}.png"));
             Clickable(b, () => w.OnChangePageButton(page));
         }
-        Clickable(Picture("Close", t, new Vector2(300, 540), new Vector2(76, 76), "close.png", raycast: true), w.OnTouchBackKey);
+        Clickable(Picture("Close", t, new Vector2(300, 540), new Vector2(76, 76), "close.png", raycast: true), w.OnCloseButton);
 
         BuildPage1(t, w);
         BuildPage2(t, w);

@@ -147,6 +147,21 @@ public sealed class MusicSelectFlowTests : IDisposable
     }
 
     [Fact]
+    public void TheOptionWindowsCloseButtonClosesItAndLeavesThePreviewRunning()
+    {
+        var scene = Enter();
+        var w = scene.OptionWindow!;
+        scene.OpenOptionWindow();
+        for (int i = 0; i < 60 && !w.PreviewEnable; i++) { w.OnPreviewButton(); m_host.Step(); }
+        Assert.True(w.PreviewEnable);
+        static bool Under(Transform? t, GameObject root) { for (; t != null; t = t.Parent) if (t.GameObject == root) return true; return false; }
+        var root = w.GameObject.Transform.Parent?.GameObject ?? w.GameObject;
+        GameObject.FindObjectsOfType<Lanefall.Platform.UI.Controls.Button>().Single(b => b.GameObject.Name == "Close" && Under(b.Transform, root)).OnClick.Invoke();
+        Assert.False(w.IsOpen);
+        Assert.True(w.PreviewEnable);
+    }
+
+    [Fact]
     public void TheBackKeyClosesOneWindowAtATimeInChainOrderAndOnlyThenLeaves()
     {
         var scene = Enter();
