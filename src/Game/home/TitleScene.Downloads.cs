@@ -186,25 +186,79 @@ public sealed partial class TitleScene
                 yield return null;
             }
         }
+        if (m_cacheNotCleared is { Count: > 0 } left)
+        {
+            m_cacheNotCleared = null;
+            yield return ErrorDialogCoroutine(CacheNotClearedMessage(left));
+        }
         m_policyWindowCoroutine = null;
     }
+
+    private IReadOnlyList<string>? m_cacheNotCleared;
 
     private void ClearCache()
     {
         ShellSound.Play("decide");
-        string ab = Path.Combine(DataFolder.PersistentDataPath, "ab");
-        try
-        {
-            if (Directory.Exists(ab)) Directory.Delete(ab, true);
-        }
-        catch (IOException e)
-        {
-            EngineLog.Warning("cache clear: " + e.Message);
-        }
+        m_cacheNotCleared = DeleteCacheFolder(Path.Combine(DataFolder.PersistentDataPath, "ab"));
         var settings = PlayerInfoFile.GetInstance();
         settings.AssetBundleURL = "";
         settings.Save();
         m_cacheClearConfirmDialog?.Close();
+    }
+
+    /// <summary>Deletes the folder with everything in it, going on past what cannot be removed; returns those
+    /// entries, relative to the folder (none when all went).</summary>
+    public static IReadOnlyList<string> DeleteCacheFolder(string dir)
+    {
+        var left = new List<string>();
+        if (!Directory.Exists(dir)) return left;
+        void Remove(string path, bool folder)
+        {
+            try
+            {
+                if (folder) Directory.Delete(path, false);
+                else File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Warning("cache clear: " + e.Message);
+                left.Add(Path.GetRelativePath(dir, path));
+            }
+        }
+        void Walk(string folder)
+        {
+            string[] files, folders;
+            try
+            {
+                files = Directory.GetFiles(folder);
+                folders = Directory.GetDirectories(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Warning("cache clear: " + e.Message);
+                left.Add(Path.GetRelativePath(dir, folder));
+                return;
+            }
+            foreach (var f in files) Remove(f, false);
+            foreach (var d in folders)
+            {
+                int before = left.Count;
+                Walk(d);
+                // A folder that still holds what could not be removed stays; it is named by its contents.
+                if (left.Count == before) Remove(d, true);
+            }
+        }
+        Walk(dir);
+        if (left.Count == 0) Remove(dir, true);
+        return left;
+    }
+
+    /// <summary>What the player reads when part of the cache stayed: the first entries and how many more.</summary>
+    public static string CacheNotClearedMessage(IReadOnlyList<string> left)
+    {
+        const int shown = 3;
+        var text = "キャッシュの一部を削除できませんでした。\n" + string.Join("\n", left.Take(shown));
+        return left.Count > shown ? text + $"\nほか{left.Count - shown}件" : text;
     }
 
     private IEnumerator TermCoroutine()
