@@ -47,17 +47,31 @@ public static class Mastering
         }
     }
 
-    /// <summary>A first-order high-pass at a few hertz: takes the offset out and leaves the bass alone.</summary>
-    public static void RemoveOffset(float[] x, int rate, double cutoffHz = 5)
+    /// <summary>A first-order high-pass at a few hertz on both channels: takes the offset out and leaves the bass alone.</summary>
+    public static void RemoveOffset(float[] l, float[] r, int rate, double cutoffHz = 5)
     {
-        float r = (float)Math.Exp(-2 * Math.PI * cutoffHz / rate);
-        float prevIn = 0, prevOut = 0;
-        for (int i = 0; i < x.Length; i++)
+        float k = (float)Math.Exp(-2 * Math.PI * cutoffHz / rate);
+        float inL = 0, outL = 0, inR = 0, outR = 0;
+        for (int i = 0; i < l.Length; i++)
         {
-            float y = x[i] - prevIn + r * prevOut;
-            prevIn = x[i];
-            x[i] = prevOut = y;
+            float a = l[i], b = r[i];
+            outL = a - inL + k * outL;
+            outR = b - inR + k * outR;
+            inL = a; inR = b;
+            l[i] = outL; r[i] = outR;
         }
+    }
+
+    /// <summary>The largest absolute sample.</summary>
+    public static float SamplePeak(float[] x)
+    {
+        int vw = Vector<float>.Count, i = 0;
+        var best = Vector<float>.Zero;
+        for (; i + vw <= x.Length; i += vw) best = Vector.Max(best, Vector.Abs(new Vector<float>(x, i)));
+        float peak = 0;
+        for (int j = 0; j < vw; j++) peak = MathF.Max(peak, best[j]);
+        for (; i < x.Length; i++) peak = MathF.Max(peak, MathF.Abs(x[i]));
+        return peak;
     }
 
     /// <summary>Integrated loudness in LUFS of one or two channels; negative infinity for silence.</summary>
@@ -68,17 +82,7 @@ public static class Mastering
         // Mean square of the K-weighted signal per 100 ms quarter, summed over channels; a block is four quarters.
         int quarters = n / hop;
         var power = new double[quarters];
-        foreach (var c in pcm)
-        {
-            var k = KWeighting(c, rate);
-            for (int q = 0; q < quarters; q++)
-            {
-                double s = 0;
-                int end = (q + 1) * hop;
-                for (int i = q * hop; i < end; i++) s += k[i] * (double)k[i];
-                power[q] += s;
-            }
-        }
+        foreach (var c in pcm) KWeightedPower(c, rate, hop, power);
         var blocks = new List<double>();
         for (int q = 0; q + 4 <= quarters; q++) blocks.Add((power[q] + power[q + 1] + power[q + 2] + power[q + 3]) / block);
         static double Lufs(double z) => -0.691 + 10 * Math.Log10(z);
@@ -89,32 +93,37 @@ public static class Mastering
         return Lufs(gated.Average());
     }
 
-    /// <summary>The two filters of the loudness meter (a high shelf near 1.7 kHz, a high-pass near 38 Hz) at any rate.</summary>
-    private static float[] KWeighting(float[] x, int rate)
+    /// <summary>
+    /// Adds the energy of the K-weighted signal (a high shelf near 1.7 kHz, then a high-pass near 38 Hz, at any rate)
+    /// per <paramref name="hop"/> samples into <paramref name="power"/>.
+    /// </summary>
+    private static void KWeightedPower(float[] x, int rate, int hop, double[] power)
     {
         double k = Math.Tan(Math.PI * 1681.974450955533 / rate), q = 0.7071752369554196;
         double vh = Math.Pow(10, 3.999843853973347 / 20), vb = Math.Pow(vh, 0.4996667741545416);
         double a0 = 1 + k / q + k * k;
-        var shelf = ((vh + vb * k / q + k * k) / a0, 2 * (k * k - vh) / a0, (vh - vb * k / q + k * k) / a0, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
+        double b0 = (vh + vb * k / q + k * k) / a0, b1 = 2 * (k * k - vh) / a0, b2 = (vh - vb * k / q + k * k) / a0;
+        double a1 = 2 * (k * k - 1) / a0, a2 = (1 - k / q + k * k) / a0;
         k = Math.Tan(Math.PI * 38.13547087602444 / rate);
         q = 0.5003270373238773;
         a0 = 1 + k / q + k * k;
-        var highPass = (1.0, -2.0, 1.0, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
-        var y = new float[x.Length];
-        Biquad(x, y, shelf);
-        Biquad(y, y, highPass);
-        return y;
-    }
-
-    private static void Biquad(float[] x, float[] y, (double B0, double B1, double B2, double A1, double A2) f)
-    {
-        double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
-        for (int i = 0; i < x.Length; i++)
+        double c1 = 2 * (k * k - 1) / a0, c2 = (1 - k / q + k * k) / a0;
+        double x1 = 0, x2 = 0, y1 = 0, y2 = 0, z1 = 0, z2 = 0;
+        for (int block = 0; block < power.Length; block++)
         {
-            double v = x[i];
-            double o = f.B0 * v + f.B1 * x1 + f.B2 * x2 - f.A1 * y1 - f.A2 * y2;
-            x2 = x1; x1 = v; y2 = y1; y1 = o;
-            y[i] = (float)o;
+            double sum = 0;
+            int end = (block + 1) * hop;
+            for (int i = block * hop; i < end; i++)
+            {
+                double v = x[i];
+                double y = b0 * v + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
+                x2 = x1; x1 = v;
+                double z = y - 2 * y1 + y2 - c1 * z1 - c2 * z2;
+                y2 = y1; y1 = y;
+                z2 = z1; z1 = z;
+                sum += z * z;
+            }
+            power[block] += sum;
         }
     }
 
@@ -169,18 +178,17 @@ public static class Mastering
     /// </summary>
     private static void PeakEnvelope(float[] x, float[] env, bool overwrite)
     {
-        int n = x.Length, pad = Taps;
-        var padded = new float[n + 2 * pad];
-        x.CopyTo(padded, pad);
-        int vw = Vector<float>.Count;
+        int n = x.Length, vw = Vector<float>.Count, reach = Taps / 2 - 1;
         var phases = s_interpolator;
         var coef = s_interpolatorVectors;
-        ref float src = ref MemoryMarshal.GetArrayDataReference(padded);
-        int i = 0;
-        for (; i + vw <= n; i += vw)
+        ref float src = ref MemoryMarshal.GetArrayDataReference(x);
+        // Vectors where every tap falls inside the samples; one at a time near the ends, with silence beyond them.
+        int first = Math.Min(n, reach), last = Math.Max(first, n - Taps / 2);
+        int i = first;
+        for (; i + vw <= last; i += vw)
         {
-            var best = Vector.Abs(Vector.LoadUnsafe(ref src, (nuint)(pad + i)));
-            nuint start = (nuint)(pad + i - (Taps / 2 - 1));
+            var best = Vector.Abs(Vector.LoadUnsafe(ref src, (nuint)i));
+            nuint start = (nuint)(i - reach);
             for (int p = 1; p < Phases; p++)
             {
                 var acc = Vector<float>.Zero;
@@ -190,18 +198,23 @@ public static class Mastering
             if (overwrite) best.CopyTo(env, i);
             else Vector.Max(best, new Vector<float>(env, i)).CopyTo(env, i);
         }
-        for (; i < n; i++)
+        void One(int j)
         {
-            float best = MathF.Abs(padded[pad + i]);
+            float best = MathF.Abs(x[j]);
             for (int p = 1; p < Phases; p++)
             {
                 float acc = 0;
-                int start = pad + i - (Taps / 2 - 1);
-                for (int t = 0; t < Taps; t++) acc += padded[start + t] * phases[p][t];
+                for (int t = 0; t < Taps; t++)
+                {
+                    int at = j - reach + t;
+                    if (at >= 0 && at < n) acc += x[at] * phases[p][t];
+                }
                 best = MathF.Max(best, MathF.Abs(acc));
             }
-            env[i] = overwrite ? best : MathF.Max(env[i], best);
+            env[j] = overwrite ? best : MathF.Max(env[j], best);
         }
+        for (int j = 0; j < first; j++) One(j);
+        for (; i < n; i++) One(i);
     }
 
     /// <summary>

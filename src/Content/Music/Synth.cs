@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Lanefall.Content;
 
 /// <summary>Renders a song to stereo samples with small hand-made instruments.</summary>
@@ -269,15 +271,29 @@ public static class Synth
     private static void Master(float[] l, float[] r)
     {
         // Without the mix's offset the saturation below is even on both sides.
-        Mastering.RemoveOffset(l, SampleRate);
-        Mastering.RemoveOffset(r, SampleRate);
-        float peak = 1e-6f;
-        for (int i = 0; i < l.Length; i++) peak = MathF.Max(peak, MathF.Max(MathF.Abs(l[i]), MathF.Abs(r[i])));
+        Mastering.RemoveOffset(l, r, SampleRate);
+        float peak = MathF.Max(1e-6f, MathF.Max(Mastering.SamplePeak(l), Mastering.SamplePeak(r)));
         float g = 2.2f / peak;
-        for (int i = 0; i < l.Length; i++) { l[i] = Tanh(l[i] * g) * 0.89f; r[i] = Tanh(r[i] * g) * 0.89f; }
+        SoftClip(l, g);
+        SoftClip(r, g);
         // The saturation of uneven waveforms leaves an offset; loudness and peaks are set later, in the mastering.
-        Mastering.RemoveOffset(l, SampleRate);
-        Mastering.RemoveOffset(r, SampleRate);
+        Mastering.RemoveOffset(l, r, SampleRate);
+    }
+
+    /// <summary><see cref="Tanh"/> of x * g, times 0.89, a vector at a time; the input reaches at most 2.2, where the
+    /// approximant needs no clamp, and the same operations in the same order give the same floats as one at a time.</summary>
+    private static void SoftClip(float[] x, float g)
+    {
+        int vw = Vector<float>.Count, i = 0;
+        for (; i + vw <= x.Length; i += vw)
+        {
+            var v = new Vector<float>(x, i) * g;
+            var v2 = v * v;
+            var num = v * (new Vector<float>(135135f) + v2 * (new Vector<float>(17325f) + v2 * (new Vector<float>(378f) + v2)));
+            var den = new Vector<float>(135135f) + v2 * (new Vector<float>(62370f) + v2 * (new Vector<float>(3150f) + new Vector<float>(28f) * v2));
+            (num / den * 0.89f).CopyTo(x, i);
+        }
+        for (; i < x.Length; i++) x[i] = Tanh(x[i] * g) * 0.89f;
     }
 
     /// <summary>
