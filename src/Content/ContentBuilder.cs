@@ -105,6 +105,9 @@ public static class ContentBuilder
         Parallel.ForEach(parts, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
         {
             result[i] = SongBuilder.Build(catalogue[i], seed);
+            // A song leaves 50 MB of samples on the large-object heap, which only a full collection takes back: one in
+            // the background after each keeps the build's memory at what the songs in flight need.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
             songDone?.Invoke();
         });
         return result;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
@@ -160,12 +161,14 @@ public static class Mastering
     public static float TruePeak(float[][] pcm)
     {
         float peak = 0;
-        var tp = new float[pcm[0].Length];
+        int n = pcm[0].Length;
+        var tp = ArrayPool<float>.Shared.Rent(n);
         foreach (var c in pcm)
         {
-            PeakEnvelope(c, tp, overwrite: true);
-            for (int i = 0; i < tp.Length; i++) peak = MathF.Max(peak, tp[i]);
+            PeakEnvelope(c, tp, n, overwrite: true);
+            for (int i = 0; i < n; i++) peak = MathF.Max(peak, tp[i]);
         }
+        ArrayPool<float>.Shared.Return(tp);
         return peak;
     }
 
@@ -176,9 +179,9 @@ public static class Mastering
     /// For each sample, the highest absolute value from it to the next one (the sample and three interpolated
     /// points), into <paramref name="env"/>; with <paramref name="overwrite"/> false the larger of that and what is there.
     /// </summary>
-    private static void PeakEnvelope(float[] x, float[] env, bool overwrite)
+    private static void PeakEnvelope(float[] x, float[] env, int n, bool overwrite)
     {
-        int n = x.Length, vw = Vector<float>.Count, reach = Taps / 2 - 1;
+        int vw = Vector<float>.Count, reach = Taps / 2 - 1;
         var phases = s_interpolator;
         var coef = s_interpolatorVectors;
         ref float src = ref MemoryMarshal.GetArrayDataReference(x);
@@ -225,42 +228,54 @@ public static class Mastering
     public static void Limit(float[][] pcm, int rate, float ceiling)
     {
         int n = pcm[0].Length;
-        var env = new float[n];
-        for (int c = 0; c < pcm.Length; c++) PeakEnvelope(pcm[c], env, overwrite: c == 0);
-        bool over = false;
-        for (int i = 0; i < n && !over; i++) over = env[i] > ceiling;
-        if (!over) return;
-        for (int i = 0; i < n; i++) env[i] = env[i] > ceiling ? ceiling / env[i] : 1f;
-        int look = Math.Max(1, (int)(0.0015 * rate));
-        // Minimum over [i, i + look): a monotonic queue of indices, walked from the end.
-        var gain = new float[n];
-        var queue = new int[n];
-        int head = 0, tail = 0;
-        for (int i = n - 1; i >= 0; i--)
+        var pool = ArrayPool<float>.Shared;
+        var env = pool.Rent(n);
+        float[]? gain = null;
+        int[]? queue = null;
+        try
         {
-            while (tail > head && env[queue[tail - 1]] >= env[i]) tail--;
-            queue[tail++] = i;
-            while (queue[head] >= i + look) head++;
-            gain[i] = env[queue[head]];
+            for (int c = 0; c < pcm.Length; c++) PeakEnvelope(pcm[c], env, n, overwrite: c == 0);
+            bool over = false;
+            for (int i = 0; i < n && !over; i++) over = env[i] > ceiling;
+            if (!over) return;
+            for (int i = 0; i < n; i++) env[i] = env[i] > ceiling ? ceiling / env[i] : 1f;
+            int look = Math.Max(1, (int)(0.0015 * rate));
+            // Minimum over [i, i + look): a monotonic queue of indices, walked from the end.
+            gain = pool.Rent(n);
+            queue = ArrayPool<int>.Shared.Rent(n);
+            int head = 0, tail = 0;
+            for (int i = n - 1; i >= 0; i--)
+            {
+                while (tail > head && env[queue[tail - 1]] >= env[i]) tail--;
+                queue[tail++] = i;
+                while (queue[head] >= i + look) head++;
+                gain[i] = env[queue[head]];
+            }
+            float release = (float)(1 - Math.Exp(-1.0 / (0.08 * rate)));
+            float g = 1;
+            for (int i = 0; i < n; i++)
+            {
+                g = MathF.Min(gain[i], g + (1 - g) * release);
+                gain[i] = g;
+            }
+            // Average over [i - look + 1, i] (fewer at the start): every gain in it covers sample i, so the mean is at
+            // most what i needs.
+            double sum = 0;
+            for (int i = 0; i < n; i++)
+            {
+                sum += gain[i];
+                if (i >= look) sum -= gain[i - look];
+                env[i] = (float)(sum / Math.Min(i + 1, look));
+            }
+            foreach (var ch in pcm)
+                for (int i = 0; i < n; i++) ch[i] *= env[i];
         }
-        float release = (float)(1 - Math.Exp(-1.0 / (0.08 * rate)));
-        float g = 1;
-        for (int i = 0; i < n; i++)
+        finally
         {
-            g = MathF.Min(gain[i], g + (1 - g) * release);
-            gain[i] = g;
+            pool.Return(env);
+            if (gain != null) pool.Return(gain);
+            if (queue != null) ArrayPool<int>.Shared.Return(queue);
         }
-        // Average over [i - look + 1, i] (fewer at the start): every gain in it covers sample i, so the mean is at
-        // most what i needs.
-        double sum = 0;
-        for (int i = 0; i < n; i++)
-        {
-            sum += gain[i];
-            if (i >= look) sum -= gain[i - look];
-            env[i] = (float)(sum / Math.Min(i + 1, look));
-        }
-        foreach (var ch in pcm)
-            for (int i = 0; i < n; i++) ch[i] *= env[i];
     }
 
     private static void Scale(float[] x, float gain)

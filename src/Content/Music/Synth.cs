@@ -21,8 +21,11 @@ public static class Synth
         int n = (int)((toMs - fromMs) * SampleRate / 1000.0);
         var l = new float[n];
         var r = new float[n];
-        var wl = new float[n];
-        var wr = new float[n];
+        // The echo's send is mixed in below and let go: pooled, as eight songs at once would hold 200 MB of it.
+        var wl = System.Buffers.ArrayPool<float>.Shared.Rent(n);
+        var wr = System.Buffers.ArrayPool<float>.Shared.Rent(n);
+        Array.Clear(wl, 0, n);
+        Array.Clear(wr, 0, n);
         var tempo = song.Tempo;
         int index = 0;
         foreach (var e in song.Events)
@@ -34,10 +37,12 @@ public static class Synth
             if (startMs + lenMs + tail < fromMs || startMs >= toMs) continue;
             long start = (long)Math.Round((startMs - fromMs) * SampleRate / 1000.0);
             bool wet = e.Voice is Voice.Lead or Voice.Chord;
-            RenderEvent(e, start, lenMs / 1000.0, wet ? wl : l, wet ? wr : r, (uint)(song.Plan.Seed * 7919 + index), song.Plan);
+            RenderEvent(e, start, lenMs / 1000.0, wet ? wl : l, wet ? wr : r, n, (uint)(song.Plan.Seed * 7919 + index), song.Plan);
         }
-        Echo(wl, wr, tempo.Ms(0.75) - tempo.Ms(0));
+        Echo(wl, wr, n, tempo.Ms(0.75) - tempo.Ms(0));
         for (int i = 0; i < n; i++) { l[i] += wl[i]; r[i] += wr[i]; }
+        System.Buffers.ArrayPool<float>.Shared.Return(wl);
+        System.Buffers.ArrayPool<float>.Shared.Return(wr);
         Master(l, r);
         return new[] { l, r };
     }
@@ -50,7 +55,7 @@ public static class Synth
 
     private static float Freq(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
 
-    private static void RenderEvent(MusicEvent e, long start, double lenSec, float[] l, float[] r, uint seed, SongPlan plan)
+    private static void RenderEvent(MusicEvent e, long start, double lenSec, float[] l, float[] r, int n, uint seed, SongPlan plan)
     {
         const float sr = SampleRate;
         uint noise = seed | 1;
@@ -58,7 +63,6 @@ public static class Synth
         float v = e.Velocity;
         // Decays run as products (one multiply a sample, not an exponential); samples outside the buffer are still
         // stepped through, so an event's noise and phase do not depend on where the rendered span starts.
-        int n = l.Length;
         int dur;
         switch (e.Voice)
         {
@@ -258,10 +262,10 @@ public static class Synth
     }
 
     /// <summary>A ping-pong echo of the whole mix, quiet, so the lead has some space.</summary>
-    private static void Echo(float[] l, float[] r, double delayMs)
+    private static void Echo(float[] l, float[] r, int n, double delayMs)
     {
         int d = Math.Max(1, (int)(delayMs * SampleRate / 1000));
-        for (int i = d; i < l.Length; i++)
+        for (int i = d; i < n; i++)
         {
             float dl = r[i - d] * 0.3f, dr = l[i - d] * 0.3f;
             l[i] += dl; r[i] += dr;
