@@ -73,8 +73,17 @@ public sealed class LinkCodeWindow : Behaviour
 
     public void OnLinkCodeRegistPageButton()
     {
-        if (IsOpen) CustomApplicationOpenURL.OpenURL(ServerURLCache.Instance.ServerURL.linkCode);
+        if (!IsOpen) return;
+        // The page can be opened on another device too: its address is shown as a code to scan.
+        string url = ServerURLCache.Instance.ServerURL.linkCode ?? "";
+        if (_qr?.Texture is { IsDisposed: false } old) old.Dispose();
+        _qr = QrPicture.Make(url);
+        CustomApplicationOpenURL.OpenURL(url, _qr);
     }
+
+    private Lanefall.Platform.Graphics.Sprite? _qr;
+
+    protected override void OnDestroy() => _qr?.Texture.Dispose();
 
     private IEnumerator CGenerateLinkCode()
     {

@@ -356,6 +356,8 @@ public sealed class TransitManager : Behaviour
             m_waitIntentCoroutine = StartCoroutine(CoCheckIntent());
             while (!intentEnd) yield return null;
             StopWatch();
+            // The browser came back: the page's address is no more needed over the flow's next windows.
+            CustomApplicationOpenURL.CloseAddress();
             isCancel = endPointCode.Length == 0;
         }
         finally

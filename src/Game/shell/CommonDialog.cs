@@ -31,6 +31,9 @@ public sealed class CommonDialog : WindowBase
     private readonly List<GameObject> m_buttonList = new();
     private Coroutine? m_layout;
 
+    public const float PictureSize = 260f;
+    private static readonly Vector2 s_windowSize = new(620, 440);
+
     public bool CloseSeEnable { get; set; } = true;
     public Action? BackKeyDelegate { get; set; }
 
@@ -78,6 +81,7 @@ public sealed class CommonDialog : WindowBase
         UiFactory.Rect("ButtonGroup", window.Transform, new Vector2(0, -160), new Vector2(580, 80));
         ShellUi.Button("CloseButton", window.Transform, new Vector2(270, 180), new Vector2(56, 56), "×", null).GameObject.SetActive(false);
         ShellUi.Button("ButtonOrg", window.Transform, Vector2.Zero, new Vector2(240, 76), "", null).GameObject.SetActive(false);
+        UiFactory.Image("Picture", window.Transform, Vector2.Zero, new Vector2(PictureSize, PictureSize), Theme.Page).GameObject.SetActive(false);
         ShellAnimations.Attach(root, ShellAnimations.Dialog);
         root.AddComponent<CommonDialog>();
         return root;
@@ -117,11 +121,36 @@ public sealed class CommonDialog : WindowBase
         m_buttonGroup?.SetActive(false);
         m_closeButton?.SetActive(false);
         m_buttonOrg?.SetActive(false);
+        SetPicture(null);
         CloseSeEnable = true;
         InitWindow();
     }
 
     public void SetTitle(string? text) => DialogParts.SetTitle(m_title, text);
+
+    /// <summary>A picture between the message and the buttons (a code to scan); the window grows to hold it. None takes it away.</summary>
+    public void SetPicture(Sprite? picture)
+    {
+        var w = m_window?.RectTransform;
+        var image = m_window?.Transform.Find("Picture")?.GetComponent<UiImage>();
+        if (w == null || image == null) return;
+        float grow = picture == null ? 0 : PictureSize + 20f;
+        w.SizeDelta = s_windowSize + new Vector2(0, grow);
+        if (w.Transform.Find("Face") is RectTransform face) face.SizeDelta = w.SizeDelta - new Vector2(6, 6);
+        Place("Title", 170f);
+        Place("Message", 30f);
+        Place("CloseButton", 180f);
+        Place("ButtonGroup", -160f - grow);
+        image.RectTransform.AnchoredPosition = new Vector2(0, -100f);
+        image.Sprite = picture;
+        image.Color = Theme.TextLight;
+        image.GameObject.SetActive(picture != null);
+
+        void Place(string name, float y)
+        {
+            if (w.Transform.Find(name) is RectTransform rt) rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, y + grow / 2);
+        }
+    }
 
     public void SetMessage(string? text)
     {

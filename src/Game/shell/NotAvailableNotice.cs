@@ -33,21 +33,33 @@ public static class NotAvailableNotice
     /// </summary>
     public static void ShowOverCurrentScreen()
     {
-        if (NetworkErrorScene.GetInstance() is { ErrorDialog: not null } overlay)
-        {
-            ShellSound.Play("cancel");
-            overlay.SimpleErrorDialog(Title, Message);
-            return;
-        }
+        ShellSound.Play("cancel");
+        DialogOverCurrentScreen(Title, Message);
+    }
+
+    /// <summary>
+    /// A message with an OK button over whatever is on screen: in the network-error overlay's dialog when the overlay
+    /// is loaded (the screens hand it the back key), else in a dialog of its own on the active scene's canvas.
+    /// </summary>
+    public static CommonDialog? DialogOverCurrentScreen(string title, string message)
+    {
+        if (NetworkErrorScene.GetInstance() is { ErrorDialog: not null } overlay) return overlay.SimpleErrorDialog(title, message);
         var parent = ActiveCanvas();
         if (parent == null)
         {
-            GameLogger.LogWarningSection("SceneLoader", "no screen to show the not-available notice on");
-            return;
+            GameLogger.LogWarningSection("SceneLoader", "no screen to show a notice on: " + title);
+            return null;
         }
-        var reuse = parent.Find(DialogName)?.GetComponent<CommonDialog>();
-        var d = Show(parent, reuse);
-        if (d != null) d.GameObject.Name = DialogName;
+        var d = parent.Find(DialogName)?.GetComponent<CommonDialog>() ?? CommonDialog.CreateFromAssetBundles(parent) ?? CommonDialog.CreateFromResources(parent);
+        if (d == null) return null;
+        d.GameObject.Name = DialogName;
+        d.Init();
+        d.SetTitle(title);
+        d.SetMessage(message);
+        d.AddButton("OK", d.Close);
+        d.BackKeyDelegate = d.Close;
+        d.Open();
+        return d;
     }
 
     /// <summary>The safe area of the active scene's first canvas (or the canvas itself).</summary>

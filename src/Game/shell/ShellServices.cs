@@ -76,6 +76,9 @@ public sealed class ShellServices
 
     /// <summary>The windows played by keys that are shown, and the count that orders their showing.</summary>
     public List<KeyCursor> KeyCursors { get; } = new();
+
+    /// <summary>The dialog that shows the address of the page last opened in the browser.</summary>
+    public CommonDialog? AddressDialog { get; set; }
     public long KeyCursorStamp { get; set; }
 
     /// <summary>The canvas scaler's match value, worked out once from the screen.</summary>

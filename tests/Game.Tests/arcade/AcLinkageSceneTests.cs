@@ -84,6 +84,14 @@ public sealed class AcLinkageSceneTests
         h.RunUntil(() => window.IsShown, what: "link code shown");
         Press("Canvas/SafeArea/LinkCodeWindow/Window/WindowMain/RegistPageButton");
         Assert.Equal(ServerURLCache.Instance.ServerURL.linkCode, opened[^1]);
+        // The page's address is shown over the screen as well; the back key closes that first.
+        var address = NetworkErrorScene.GetInstance()!.ErrorDialog!;
+        Assert.True(address.IsOpen);
+        Assert.EndsWith(ServerURLCache.Instance.ServerURL.linkCode!, address.Message);
+        TestWorld.Frame(h.Host, backKey: true);
+        h.Frames(2);
+        Assert.False(address.IsOpen);
+        Assert.True(window.IsShown);
         var code = AcLinkStatusCache.Instance.AcLink.LinkCode;
         Assert.Equal(Lanefall.DevServer.Arcade.CodeDigits, code.Length);
         Assert.Equal(string.Join(" ", code.Chunk(4).Select(c => new string(c))), window.LinkCodeText);

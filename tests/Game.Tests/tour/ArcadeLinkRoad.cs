@@ -3,6 +3,7 @@ using Lanefall.Game.Data;
 using Lanefall.Game.Home;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Tests.arcade;
+using Lanefall.Platform.UI;
 using Lanefall.Platform.Input;
 using static Lanefall.Game.Core.GameConstants;
 
@@ -17,7 +18,7 @@ public sealed class ArcadeLinkRoad
     private const string Page = "/Canvas/SafeArea/LinkedPage/";
 
     [Fact]
-    [Screens("AcLinkage", "AcLinkage.LinkCodeWindow", "AcLinkage.LinkageResultWindow", "AcLinkage.Linked",
+    [Screens("AcLinkage", "AcLinkage.LinkCodeWindow", "AcLinkage.CommonDialog.BrowserNotStarted", "AcLinkage.LinkageResultWindow", "AcLinkage.Linked",
         "AcActivity", "AcActivity.Double", "AcActivity.ZoomWindow", "AcRankingViewer", "AcRankingViewer.Ranking", "AcRankingViewer.Double",
         "AcLinkage.VDiscExchangeWindow", "AcLinkage.PushNoticeSettings", "AcLinkage.CommonDialog.Unlink", "AcLinkage.LinkageResultWindow.Unlink")]
     public void ArcadeLink() => Tour.FromHome(t =>
@@ -30,6 +31,19 @@ public sealed class ArcadeLinkRoad
         t.Press("/Canvas/SafeArea/NonLinkedPage/Panel/LinkCodeButton");
         var code = t.Wait<LinkCodeWindow>(w => w.IsShown);
         t.Shots.Window<LinkCodeWindow>("AcLinkage", over: "CommonConnectSmall");
+
+        // No browser starts: the page's address is shown, with a code to scan and a copy button.
+        CustomApplicationOpenURL.Browser = _ => false;
+        t.Press("LinkCodeWindow/Window/WindowMain/RegistPageButton");
+        string url = ServerURLCache.Instance.ServerURL.linkCode!;
+        var page = t.Wait<CommonDialog>(d => d.IsOpen && d.Title == CustomApplicationOpenURL.NotOpenedTitle);
+        Assert.EndsWith(url, page.Message);
+        Assert.NotNull(page.Transform.Find("Window/Picture")!.GetComponent<UiImage>()!.Sprite);
+        t.Shots.Window<CommonDialog>("AcLinkage", "BrowserNotStarted", over: "CommonConnectSmall");
+        t.PressText(CustomApplicationOpenURL.CopyLabel);
+        Assert.Equal(url, t.Host.ClipboardText);
+        t.PressText("OK");
+        t.Until(() => !page.IsOpen, "address dialog closed");
         AcLinkageSceneTests.EnterCode(AcLinkStatusCache.Instance.AcLink.LinkCode);
         t.Wait<LinkageResultWindow>(w => w.IsOpen && w.IsCloseButtonInteractable, 1200);
         t.Shots.Window<LinkageResultWindow>("AcLinkage");

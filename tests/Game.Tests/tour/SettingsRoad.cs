@@ -84,9 +84,9 @@ public sealed class SettingsRoad
         t.Wait<TransitDialog>(w => w.IsOpen);
         t.Shots.Window<TransitDialog>("ModeSelect");
         t.Press("TransitDialog/Window/ButtonGroup/Button0");
-        t.Wait<CommonDialog>(d => d.IsOpen && d.Message == "完了しました");
+        var linked = t.Wait<CommonDialog>(d => d.IsOpen && d.Message == "完了しました");
         t.Shots.Window<CommonDialog>("ModeSelect", "Linked");
-        t.PressText("OK");
+        t.Press(linked.Buttons[0]);
         string playerId = AccountFile.GetInstance().player_id!;
 
         // A new phone on the same server: no account, the title's take-over.
@@ -103,9 +103,9 @@ public sealed class SettingsRoad
         t.Wait<TransitConfirmDialog>(w => w.IsOpen);
         t.Shots.Window<TransitConfirmDialog>("Title");
         t.Press("TransitConfirmDialog/Window/ButtonYes");
-        t.Wait<CommonDialog>(d => d.IsOpen && d.Message == "完了しました");
+        var takenOver = t.Wait<CommonDialog>(d => d.IsOpen && d.Message == "完了しました");
         t.Shots.Window<CommonDialog>("Title", "TakenOver");
-        t.PressText("OK");
+        t.Press(takenOver.Buttons[0]);
         t.Until(() => Tour.Active<TitleScene>(s => s.PlayerIdText == "ID: " + playerId) != null, "the old player's id");
     });
 }
