@@ -62,17 +62,7 @@ public sealed class PlaySceneRig : IDisposable
     // The play skin's pictures straight from the content builder's sheet, without bundles or the asset loader.
     private void UseDemoSkin()
     {
-        var sheet = new SpriteSheet("AssetBundles/GameMain/Atlas/page");
-        var extra = new List<BundleAsset>();
-        PlaySkinArt.AddGameMain(sheet, extra);
-        var assets = sheet.Pack();
-        assets.AddRange(extra);
-        var textures = new Dictionary<string, Texture>();
-        var sprites = new Dictionary<string, Sprite>();
-        foreach (var a in assets)
-            if (a.Kind == AssetKind.Texture) textures[a.Name] = Host.Canvas.LoadTexture(a.Data, a.Name);
-        foreach (var a in assets)
-            if (a.Sprite is { } s) sprites[a.Name] = new Sprite(textures[s.TextureName], new RectF(s.X, s.Y, s.Width, s.Height), s.Border, a.Name);
+        var sprites = PlaySkinArt.Load(Host.Canvas, PlaySkinArt.PackGameMain(laneCovers: false));
         PlaySkin.Lookup = path => sprites.GetValueOrDefault(path);
     }
 

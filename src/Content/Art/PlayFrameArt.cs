@@ -12,8 +12,12 @@ namespace Lanefall.Content;
 public static class PlayFrameArt
 {
     public const string Root = "AssetBundles/GameMain/Textures/Frame/";
-    public const int WhiteKeyW = 56, BlackKeyW = 44, KeyH = 72, DiscSize = 96;
+    public const int WhiteKeyW = 56, BlackKeyW = 44, KeyH = 72, DiscSize = 80;
     public const int ButtonW = 96, ButtonH = 46;
+
+    /// <summary>The turntable is drawn at this many angles, one step of 360 / DiscFrames degrees clockwise each: the
+    /// screen turns the disc by showing the next picture, without turning a picture every frame.</summary>
+    public const int DiscFrames = 32;
 
     /// <summary>Where the play screen puts its lanes, in canvas units from the centre (y up): the art is drawn to it.</summary>
     public sealed record Layout(string Name, int Width, int Height, float JudgeY, float BornY, float KeyY, float KeyH, float[][] Sides)
@@ -56,7 +60,7 @@ public static class PlayFrameArt
         sheet.Add($"{Root}key_white_on.png", Key(WhiteKeyW, white: true, pressed: true));
         sheet.Add($"{Root}key_black.png", Key(BlackKeyW, white: false, pressed: false));
         sheet.Add($"{Root}key_black_on.png", Key(BlackKeyW, white: false, pressed: true));
-        sheet.Add($"{Root}turntable.png", Disc(DiscSize));
+        for (int k = 0; k < DiscFrames; k++) sheet.Add($"{Root}turntable_{k:D2}.png", Disc(DiscSize, k * 360f / DiscFrames));
         sheet.Add($"{Root}judgeline.png", JudgeLine(620, 28));
         sheet.Add($"{Root}title_plate.png", TitlePlate(460, 72));
         sheet.Add($"{Root}viewer_button.png", ButtonPlate(ButtonW, ButtonH, ArtKit.Steel));
@@ -132,7 +136,7 @@ public static class PlayFrameArt
             // A ring round the turntable's place.
             // Where the play screen puts the disc: in the part of its lane on screen, at most the key deck's height.
             float onLeft = Math.Max(lanes[7] - LaneWidth(7) / 2, -W / 2), onRight = Math.Min(lanes[7] + LaneWidth(7) / 2, W / 2);
-            float disc = Math.Min(Math.Min(DiscSize, l.KeyH + 8), onRight - onLeft - 4);
+            float disc = Math.Min(Math.Min(96, l.KeyH + 8), onRight - onLeft - 4);
             using (var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = ArtKit.Darken(ArtKit.Steel, 0.4f) })
                 c.DrawCircle(X((onLeft + onRight) / 2), Y(l.KeyY), disc / 2 + 5, ring);
         }
@@ -187,9 +191,10 @@ public static class PlayFrameArt
     });
 
     /// <summary>The turntable seen from above: a black disc with grooves and a label whose stripe shows it turning.</summary>
-    public static SKBitmap Disc(int size) => ArtKit.Draw(size, size, c =>
+    public static SKBitmap Disc(int size, float degrees) => ArtKit.Draw(size, size, c =>
     {
         float m = size / 2f, r = m - 2;
+        c.RotateDegrees(degrees, m, m);
         using (var rim = ArtKit.Gradient(new SKPoint(0, 0), new SKPoint(size, size), ArtKit.Lighten(ArtKit.Steel, 0.5f), ArtKit.Darken(ArtKit.Steel, 0.4f)))
             c.DrawCircle(m, m, r, rim);
         using (var vinyl = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(m, m), r - 3, new[] { SKColors.Black, new SKColor(30, 32, 44), SKColors.Black }, null, SKShaderTileMode.Clamp) })

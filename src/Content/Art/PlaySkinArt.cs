@@ -1,4 +1,5 @@
 using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Graphics;
 using SkiaSharp;
 
 namespace Lanefall.Content;
@@ -86,6 +87,32 @@ public static class PlaySkinArt
             sheet.Add($"{Root}difficulty_{name}.png", Label(name.ToUpperInvariant(), col, 200, 40));
         sheet.Add($"{Root}fullcombo.png", Label("FULL COMBO", ArtKit.Gold, 480, 96));
         PlayFrameArt.Add(sheet, extra);
+    }
+
+    /// <summary>The play screen's pictures packed as the "gamemain" bundle holds them (and the lane covers), for
+    /// benchmarks and tests that draw the screen without bundles.</summary>
+    public static List<BundleAsset> PackGameMain(bool laneCovers)
+    {
+        var sheet = new SpriteSheet("AssetBundles/GameMain/Atlas/page");
+        var extra = new List<BundleAsset>();
+        AddGameMain(sheet, extra);
+        if (laneCovers)
+            foreach (var (id, bmp) in LaneCovers()) sheet.Add($"AssetBundles/PlaySkin/LaneCover/lane{id:D3}.png", bmp);
+        var assets = sheet.Pack();
+        assets.AddRange(extra);
+        return assets;
+    }
+
+    /// <summary>Packed pictures loaded into a canvas: each sprite by its asset path.</summary>
+    public static Dictionary<string, Sprite> Load(Canvas canvas, IEnumerable<BundleAsset> assets)
+    {
+        var textures = new Dictionary<string, Texture>(StringComparer.Ordinal);
+        var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        foreach (var a in assets)
+            if (a.Kind == AssetKind.Texture) textures[a.Name] = canvas.LoadTexture(a.Data, a.Name);
+        foreach (var a in assets)
+            if (a.Sprite is { } s) sprites[a.Name] = new Sprite(textures[s.TextureName], new RectF(s.X, s.Y, s.Width, s.Height), s.Border, a.Name);
+        return sprites;
     }
 
     public static readonly (string Name, SKColor Color)[] Difficulties =

@@ -369,6 +369,10 @@ public sealed unsafe class Canvas
     public void DrawTexture(Texture texture, RectF dest, Color tint, RectF? source = null, float rotationDegrees = 0, BlendMode blend = BlendMode.Alpha)
     {
         if (tint.A <= 0 || dest.IsEmpty || texture.IsDisposed) return;
+        // An opaque picture over the whole target (a screen's fixed layer) makes a waiting clear needless, as a fill does.
+        if (_clearPending && rotationDegrees == 0 && blend != BlendMode.Additive && texture.Opaque && tint.A >= 1f
+            && FillBounds(dest, out int x0, out int y0, out int x1, out int y1) && x0 == 0 && y0 == 0 && x1 == Width && y1 == Height)
+            _clearPending = false;
         FlushClear();
         if (rotationDegrees == 0 && CacheScaledCopies && Scaled.Draw(texture, dest, tint, source, blend)) return;
         if (DrawDirect && TryDrawDirect(texture, dest, tint, source, rotationDegrees, blend)) return;
@@ -599,6 +603,9 @@ public sealed unsafe class Canvas
 
     internal void Prepare(Texture t, Color tint, BlendMode blend)
     {
+        // A picture without alpha drawn at full alpha covers what is below: the renderer copies it (its blend of such
+        // a picture is a slow per-pixel loop).
+        if (blend == BlendMode.Alpha && t.Opaque && tint.A >= 1f) blend = BlendMode.None;
         if (t.Tint != tint)
         {
             t.Tint = tint;

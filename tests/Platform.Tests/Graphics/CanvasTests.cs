@@ -364,6 +364,8 @@ public sealed class CanvasTests : HeadlessTest
     public void AClearWaitsForTheNextDraw_AndOnlyAWholeOpaqueFillReplacesIt()
     {
         var target = Host.Canvas.CreateRenderTarget(40, 40);
+        // A picture without alpha over the whole screen is a fill too (a screen's fixed layer); its pixel (5, 5) is (35, 60, 0).
+        var still = Host.Canvas.LoadTexture(OpaquePng(720, 1280));
         var cases = new (Action<Canvas> Draw, int X, int Y, (int, int, int) Expected)[]
         {
             (c => { c.Clear(Color.Red); c.FillRect(new RectF(0, 0, 720, 1280), Color.Blue); }, 5, 5, (0, 0, 255)),
@@ -373,6 +375,9 @@ public sealed class CanvasTests : HeadlessTest
             (c => { c.Clear(Color.Red); c.PushTarget(target); c.Clear(Color.Green); c.PopTarget(); c.DrawTexture(target, new RectF(0, 0, 40, 40), Color.White); }, 5, 5, (0, 255, 0)),
             (c => { c.Clear(Color.Red); c.PushTarget(target); c.Clear(Color.Green); c.PopTarget(); c.DrawTexture(target, new RectF(0, 0, 40, 40), Color.White); }, 100, 100, (255, 0, 0)),
             (c => c.Clear(Color.Red), 300, 300, (255, 0, 0)),
+            (c => { c.Clear(Color.Red); c.DrawTexture(still, new RectF(0, 0, 720, 1280), Color.White); }, 5, 5, (35, 60, 0)),
+            (c => { c.Clear(Color.Red); c.DrawTexture(still, new RectF(0, 0, 720, 640), Color.White, new RectF(0, 0, 720, 640)); }, 5, 1000, (255, 0, 0)),
+            (c => { c.Clear(Color.Red); c.DrawTexture(still, new RectF(0, 0, 720, 1280), Color.White with { A = 0.5f }); }, 5, 5, (145, 30, 0)),
         };
         foreach (var (draw, x, y, expected) in cases)
         {

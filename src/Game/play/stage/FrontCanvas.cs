@@ -77,6 +77,8 @@ public sealed class FrontCanvas : Behaviour
     private readonly Sprite?[] m_explosionFrames = new Sprite?[8];
     // Key pictures up and down, white keys first; none without a skin (the keys then lighten when down).
     private readonly Sprite?[] m_keySprites = new Sprite?[4];
+    // The turntable at evenly spaced angles, clockwise from the first; without them the plain disc itself is turned.
+    private Sprite?[] m_discSprites = Array.Empty<Sprite?>();
 
     /// <summary>How fast a scratch spins the turntable (degrees a second) and how quickly it coasts to a stop.</summary>
     public const float DiscSpinSpeed = 540f, DiscCoastRate = 4f;
@@ -174,6 +176,7 @@ public sealed class FrontCanvas : Behaviour
         if (!dp) Transform.Find($"SafeArea/{(sideNo == 1 ? 2 : 1)}PUpperCover")?.GameObject.SetActive(false);
         string[] keyPictures = { "key_white.png", "key_white_on.png", "key_black.png", "key_black_on.png" };
         for (int k = 0; k < 4; k++) m_keySprites[k] = PlaySkin.Get(PlayArt.Frame + keyPictures[k]);
+        m_discSprites = PlayArt.DiscFrames();
         int expNo = CustomizeUtility.GetSettingItemTexNo(CustomizeCategory.Explosion);
         for (int k = 0; k < 8; k++) m_explosionFrames[k] = PlaySkin.Get($"AssetBundles/GameMain/Textures/Exp/{expNo:D2}/exp_{k:D2}.png");
         m_greenNum = 0;
@@ -358,10 +361,10 @@ public sealed class FrontCanvas : Behaviour
         else key.Color = down ? Color.White : lane % 2 == 1 ? Theme.Play.BlackKey : Theme.Play.WhiteKey;
     }
 
-    /// <summary>The turntable's angle in degrees, counter-clockwise; it changes only while the disc turns.</summary>
+    /// <summary>The turntable's angle in degrees, clockwise (the way it turns forwards); it changes only while the disc turns.</summary>
     public float DiscAngle(int sideNo) => SideOf(sideNo)?.discAngle ?? 0f;
 
-    private static void TurnDisc(Side side, float now, float dt)
+    private void TurnDisc(Side side, float now, float dt)
     {
         if (side.turntable == null || side.discSpeed == 0f) return;
         // Driven while the scratch is worked, then coasting to a stop.
@@ -370,9 +373,15 @@ public sealed class FrontCanvas : Behaviour
             side.discSpeed *= MathF.Exp(-DiscCoastRate * dt);
             if (MathF.Abs(side.discSpeed) < 5f) side.discSpeed = 0f;
         }
-        // A real turntable turned forwards goes clockwise seen from above; the angle runs counter-clockwise.
-        side.discAngle = (side.discAngle - side.discSpeed * dt) % 360f;
-        side.turntable.Transform.LocalRotation = side.discAngle;
+        side.discAngle = (side.discAngle + side.discSpeed * dt) % 360f;
+        int frames = m_discSprites.Length;
+        if (frames > 0)
+        {
+            int frame = ((int)MathF.Round(side.discAngle * frames / 360f) % frames + frames) % frames;
+            if (m_discSprites[frame] is { } sprite) side.turntable.Sprite = sprite;
+        }
+        // The transform's rotation runs counter-clockwise.
+        else side.turntable.Transform.LocalRotation = -side.discAngle;
     }
 
     /// <summary>Lights a button for <see cref="ButtonEffectTime"/>; a new hit restarts the time.</summary>

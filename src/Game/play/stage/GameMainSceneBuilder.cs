@@ -137,8 +137,8 @@ public static class GameMainSceneBuilder
         BuildMusicSlider(backScaler.Transform, "MusicSliderLeft", new Vector2(-628, (JudgeY + BornY) / 2f));
         // The centre column between the sides, from the top: the song, the score, the gauge with its percentage,
         // then the viewer's buttons; each clear of the screen's top edge and of the others.
-        BuildTitlePlate(backScaler.Transform, new Vector2(0, 316), new Vector2(200, 50), 17, 12);
-        BuildScoreAndGauge(backScaler.Transform, new Vector2(55, 244), new Vector2(-10, 170), new Vector2(0, 205), 190);
+        BuildTitlePlate(backScaler.Transform, new Vector2(0, 318), new Vector2(200, 48), 17, 12);
+        BuildScoreAndGauge(backScaler.Transform, new Vector2(55, 247), new Vector2(-10, 170), new Vector2(0, 205), 190);
 
         var front = UiFactory.Canvas("FrontCanvas", 1f, sortingOrder: 10);
         front.GetComponent<CanvasScaler>()!.ReferenceResolution = CanvasSize;
@@ -324,7 +324,7 @@ public static class GameMainSceneBuilder
         float left = Math.Max(sx - lw, -half), right = Math.Min(sx + lw, half);
         float turntable = Math.Min(Math.Min(96f, KeyHeight + 8f), right - left - 4f);
         var disc = UiFactory.Image("Turntable", low.Transform, new Vector2((left + right) / 2f, JudgeY - KeyDrop), new Vector2(turntable, turntable), Theme.Play.Turntable);
-        PlayArt.Show(disc, PlayArt.Frame + "turntable.png");
+        PlayArt.Show(disc, PlayArt.Frame + "turntable_00.png");
     }
 
     private static void BuildLayoutHigh(Transform basePos, string name, int side)
@@ -391,8 +391,13 @@ public static class GameMainSceneBuilder
         foreach (int side in sides)
         {
             var line = UiFactory.Image(sides.Length == 1 ? "Line" : side == 0 ? "LineLeft" : "LineRight", judge.Transform, new Vector2(LaneCentre(side), 0), new Vector2(s_dp ? 540 : 600, 6), Theme.Play.JudgeLine);
-            // The glowing line is taller than the plain one: its glow spills over the lanes' ends.
-            if (PlayArt.Show(line, PlayArt.Frame + "judgeline.png")) line.RectTransform.SizeDelta = new Vector2(s_dp ? 560 : 620, 28);
+            // The glowing line is taller than the plain one. In double play it spans its side's lanes from the
+            // turntable to the centre column, where the plain line is centred on the keys.
+            if (PlayArt.Show(line, PlayArt.Frame + "judgeline.png"))
+            {
+                line.RectTransform.SizeDelta = new Vector2(s_dp ? 592 : 620, 28);
+                if (s_dp) line.RectTransform.AnchoredPosition = new Vector2(side == 0 ? -396 : 396, 0);
+            }
         }
         UiFactory.Rect("BottomLine", judge.Transform, Vector2.Zero, new Vector2(600, 1));
         lane.m_bornLine = born.Transform;

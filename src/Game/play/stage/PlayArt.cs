@@ -12,6 +12,14 @@ public static class PlayArt
 {
     public const string Frame = "AssetBundles/GameMain/Textures/Frame/";
 
+    /// <summary>The turntable's pictures at evenly spaced angles, clockwise; empty when the skin has none.</summary>
+    public static Sprite?[] DiscFrames()
+    {
+        var frames = new List<Sprite?>();
+        for (int k = 0; PlaySkin.Get($"{Frame}turntable_{k:D2}.png") is { } s; k++) frames.Add(s);
+        return frames.ToArray();
+    }
+
     /// <summary>The skin's picture on <paramref name="image"/> in its own colours; false when there is none.</summary>
     public static bool Show(UiImage? image, string path) => Show(image, PlaySkin.Get(path));
 

@@ -1,0 +1,238 @@
+using Lanefall.Content;
+using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
+using Lanefall.Game.Data;
+using Lanefall.Game.Play;
+using Lanefall.Game.Play.Stage;
+using Lanefall.Game.Sound;
+using Lanefall.Platform.Bundles;
+using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Input;
+using Lanefall.Platform.ResourceFolder;
+using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
+using static Lanefall.Game.Core.GameConstants;
+using static Lanefall.Game.Tests.ChartBuilder;
+
+namespace Lanefall.Game.Tests.play.stage;
+
+/// <summary>The play screen drawn with the demo skin's pictures, as the content builder draws them.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class PlayScreenArtTests : IDisposable
+{
+    private readonly string m_dir = Path.Combine(Path.GetTempPath(), "lanefall-playart-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost m_host;
+    private readonly Dictionary<string, Sprite> m_sprites = new(StringComparer.Ordinal);
+
+    // The skin's pictures straight from the builder's sheet, without bundles; drawn once for all the tests.
+    private static readonly Lazy<List<BundleAsset>> s_skin = new(() => PlaySkinArt.PackGameMain(laneCovers: true));
+
+    public PlayScreenArtTests()
+    {
+        Directory.CreateDirectory(m_dir);
+        DataFolder.PersistentDataPath = m_dir;
+        m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
+        AudioManager.Terminate();
+        AudioManager.UseEngineHost = true;
+        AudioManager.Backend = new EngineSoundBackend(m_host.Mixer);
+        AudioManager.Initialize(-1);
+        GameMainSceneBuilder.Register();
+        SceneManager.Register("Result", _ => { });
+        SceneManager.Register("MusicSelect", _ => { });
+        PlayerInfoFile.GetInstance(reload: true);
+        foreach (var (path, sprite) in PlaySkinArt.Load(m_host.Canvas, s_skin.Value)) m_sprites[path] = sprite;
+        PlaySkin.Lookup = path => m_sprites.GetValueOrDefault(path);
+    }
+
+    public void Dispose()
+    {
+        AudioManager.Terminate();
+        AudioManager.Backend = null;
+        m_host.Dispose();
+        try { Directory.Delete(m_dir, true); } catch (IOException) { }
+    }
+
+    private static void Prepare(GAMEMODE mode, bool dp = false)
+    {
+        var records = new List<(uint, byte, byte, ushort)> { Bpm(0, 120), Measure(0), Measure(2000) };
+        for (int i = 0; i < 16; i++) records.Add(Note((uint)(1500 + i * 250), i % 8));
+        if (dp) records.Add(Note(2000, 3, side: 1));
+        records.Add(End(7000));
+        var chart = dp ? new ChartBuilder().Grade(NOTEGRADE.DOUBLE_NORMAL, records.ToArray()).Build() : Single(records.ToArray());
+        StageInfo.SheetSource = _ => chart;
+        var info = PlayerInfo.Instance;
+        info.Init();
+        info.GameMode = mode;
+        if (dp) info.PlayMode = PLAYMODE.DOUBLE;
+        Assert.True(info.StageInfo!.Init(mode, 1, dp ? NOTEGRADE.DOUBLE_NORMAL : NOTEGRADE.SINGLE_NORMAL, NOTEGRADEINPUTTYPE.CONTROLLER,
+            GROOVEGAUGEOPTION.OFF, RANDOMOPTION.OFF, ASSISTOPTION.OFF, MULTINOTEOPTION.OFF, DanStageNumber.DanStage1));
+        info.StageInfo.InputType = INPUTTYPE.GAMEPAD;
+    }
+
+    private static T At<T>(string path) where T : Component =>
+        GameObject.Find(path)?.GetComponent<T>() ?? throw new InvalidOperationException("no " + typeof(T).Name + " at " + path);
+
+    public static TheoryData<string, string, PLAYERTYPE> Layouts => new()
+    {
+        { "portrait_1p", GameMainSceneBuilder.SceneName, PLAYERTYPE.PLAYER1 },
+        { "portrait_2p", GameMainSceneBuilder.SceneName, PLAYERTYPE.PLAYER2 },
+        { "landscape_1p", GameMainSceneBuilder.LandscapeSceneName, PLAYERTYPE.PLAYER1 },
+        { "landscape_2p", GameMainSceneBuilder.LandscapeSceneName, PLAYERTYPE.PLAYER2 },
+        { "viewer_dp", GameMainSceneBuilder.ViewerDpSceneName, PLAYERTYPE.PLAYER1 },
+    };
+
+    /// <summary>
+    /// Each layout's fixed picture is drawn where the screen puts its lanes, judge line, birth line and keys, and it
+    /// replaces the background's and lanes' fills: an opaque texture (no alpha channel, so it is copied, not blended).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void StaticLayerLinesUpWithTheLanesAndReplacesTheFills(string layoutName, string sceneName, PLAYERTYPE side)
+    {
+        var layout = PlayFrameArt.Layouts.Single(l => l.Name == layoutName);
+        bool dp = layout.Double;
+        var lanes = dp ? LANEPOS_VIEWER_DOUBLE : layout.Landscape ? LANEPOS_LANDSCAPE : LANEPOS_PORTRAIT;
+        if (dp) for (int s = 0; s < 2; s++) Assert.Equal(lanes[s], layout.Sides[s]);
+        else Assert.Equal(lanes[(int)side], layout.Sides[0]);
+
+        Prepare(dp ? GAMEMODE.VIEWER : GAMEMODE.PLAY, dp);
+        var file = PlayerInfoFile.GetInstance();
+        file.PlayerType = side;
+        file.LayoutOption = layout.Landscape && !dp ? LAYOUTTYPE.LANDSCAPE : LAYOUTTYPE.PORTRAIT;
+        SceneManager.LoadScene(sceneName);
+        m_host.Step(3);
+        string front = dp ? "/FrontCanvas/SafeArea/BasePosition/Scaler/" : "/FrontCanvas/SafeArea/BasePosition/";
+        string back = dp ? "/BackCanvas/SafeArea/BasePosition/Scaler/" : "/BackCanvas/SafeArea/BasePosition/";
+        Assert.Equal(layout.JudgeY, At<JudgeLine>(front + "JudgeLine").Transform.LocalPosition.Y);
+        Assert.Equal(layout.BornY, GameObject.Find(front + "Lane/BornLine")!.Transform.LocalPosition.Y);
+        string low = dp ? "LayoutLowLeft" : $"{(int)side + 1}PLayoutLow";
+        var key = At<UiImage>(front + low + "/Key0");
+        Assert.Equal(layout.KeyY, key.Transform.LocalPosition.Y);
+        Assert.Equal(layout.KeyH, key.RectTransform.SizeDelta.Y);
+
+        var still = At<UiImage>(back + "StaticLayer");
+        Assert.True(still.Enabled);
+        Assert.Same(m_sprites[$"{PlayFrameArt.Root}frame_{layoutName}.png"], still.Sprite);
+        Assert.False(At<UiImage>(back + "Background").Enabled);
+        var fills = GameObject.Find("/BackCanvas")!.GetComponentsInChildren<UiImage>().Where(i => i.Name.StartsWith("LaneBg", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(fills);
+        Assert.All(fills, f => Assert.False(f.Enabled, f.Name));
+    }
+
+    [Fact]
+    public void StaticLayersAreStoredWithoutAlpha()
+    {
+        var extra = new List<BundleAsset>();
+        PlayFrameArt.Add(new SpriteSheet("x"), extra);
+        var textures = extra.Where(a => a.Kind == AssetKind.Texture).ToList();
+        Assert.Equal(PlayFrameArt.Layouts.Length, textures.Count);
+        // PNG colour type (byte 25 of the file): 2 is RGB without alpha.
+        Assert.All(textures, t => Assert.Equal(2, t.Data[25]));
+    }
+
+    /// <summary>A held key shows its pressed picture and lets go with the key; a scratch turns the disc, which coasts
+    /// to a stop and then stays where it stopped.</summary>
+    [Fact]
+    public void KeysGoDownWhileHeldAndTheDiscTurnsWithTheScratch()
+    {
+        Prepare(GAMEMODE.PLAY);
+        SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+        m_host.Step();
+        var scene = GameObject.FindObjectOfType<GameMainScene>()!;
+        for (int f = 0; f < 600 && scene.NoteMng is not { PlayStart: true }; f++) m_host.Step();
+        const string low = "/FrontCanvas/SafeArea/BasePosition/1PLayoutLow/";
+        var key = At<UiImage>(low + "Key0");
+        var black = At<UiImage>(low + "Key1");
+        var disc = At<UiImage>(low + "Turntable");
+        Assert.Same(m_sprites[PlayFrameArt.Root + "key_white.png"], key.Sprite);
+        Assert.Same(m_sprites[PlayFrameArt.Root + "turntable_00.png"], disc.Sprite);
+
+        m_host.Input.PressKey(Key.Z);
+        m_host.Input.PressKey(Key.S);
+        m_host.Step(3);
+        Assert.Same(m_sprites[PlayFrameArt.Root + "key_white_on.png"], key.Sprite);
+        Assert.Same(m_sprites[PlayFrameArt.Root + "key_black_on.png"], black.Sprite);
+        m_host.Input.ReleaseKey(Key.Z);
+        m_host.Step(2);
+        Assert.Same(m_sprites[PlayFrameArt.Root + "key_white.png"], key.Sprite);
+        Assert.Same(m_sprites[PlayFrameArt.Root + "key_black_on.png"], black.Sprite);
+        m_host.Input.ReleaseKey(Key.S);
+
+        // The disc turns by showing its pictures at the next angles, never by turning one picture.
+        m_host.Input.PressKey(Key.LeftShift);
+        m_host.Step(6);
+        m_host.Input.ReleaseKey(Key.LeftShift);
+        m_host.Step();
+        Assert.NotSame(m_sprites[PlayFrameArt.Root + "turntable_00.png"], disc.Sprite);
+        Assert.StartsWith(PlayFrameArt.Root + "turntable_", disc.Sprite!.Name);
+        Assert.Equal(0f, disc.Transform.LocalRotation);
+        m_host.Step(120);
+        var stopped = disc.Sprite;
+        m_host.Step(10);
+        Assert.Same(stopped, disc.Sprite);
+    }
+
+    /// <summary>The double-play viewer's centre column: song, score, gauge and percentage inside the screen's top
+    /// edge and clear of each other.</summary>
+    [Fact]
+    public void DoublePlayViewerColumnKeepsItsPartsApartAndOnScreen()
+    {
+        Prepare(GAMEMODE.VIEWER, dp: true);
+        SceneManager.LoadScene(GameMainSceneBuilder.ViewerDpSceneName);
+        m_host.Step(3);
+        var screen = GameObject.Find("/BackCanvas")!.RectTransform.WorldRect;
+        const string b = "/BackCanvas/SafeArea/BasePosition/Scaler/";
+        var parts = new[] { "TitlePlate", "ScoreLabel", "Score", "GrooveGauge", "GrooveGaugePer" }
+            .Select(n => (n, r: GameObject.Find(b + n)!.RectTransform.WorldRect)).ToList();
+        foreach (var (n, r) in parts)
+            Assert.True(r.YMax <= screen.YMax - 4 && r.YMin >= screen.YMin && r.XMin >= screen.XMin && r.XMax <= screen.XMax, $"{n} at {r} leaves the screen {screen}");
+        // The score's number and its label share a box; every other pair stays apart.
+        foreach (var (n, r) in parts)
+            foreach (var (m, q) in parts)
+                if (string.CompareOrdinal(n, m) < 0 && !(n == "Score" && m == "ScoreLabel"))
+                    Assert.False(r.Overlaps(q), $"{n} at {r} runs into {m} at {q}");
+    }
+
+    private static void Wear(CustomizeCategory category, int itemId, int texNo)
+    {
+        var info = new CustomizeItemInfoInstanceData { CustomizeCategory = (int)category };
+        info.CustomizeItemInfoList.Add(new CustomizeItemInfo { ItemId = itemId, TexNo = texNo });
+        CustomizeItemInfoCache.Instance.CustomizeItemInfoList.Add(info);
+        CustomizeCache.Instance.Customize.CustomizeItemList.Add(new CustomizeItemInstanceData { CustomizeCategory = (int)category, CustomizeItemId = itemId, IsSet = 1 });
+    }
+
+    /// <summary>Every skin the player can wear reaches the drawn screen: notes, judgement words, key beams,
+    /// explosions and the lane cover.</summary>
+    [Fact]
+    public void WornSkinsAreTheOnesOnScreen()
+    {
+        Wear(CustomizeCategory.Notes, 80002, 2);
+        Wear(CustomizeCategory.JudgeChar, 110002, 2);
+        Wear(CustomizeCategory.KeyBeam, 100002, 2);
+        Wear(CustomizeCategory.Explosion, 20002, 2);
+        Wear(CustomizeCategory.LaneCover, 50003, 3);
+        Prepare(GAMEMODE.VIEWER);
+        PlayerInfoFile.GetInstance().NoteAreaOption = NOTEAREAOPTION.SUDDENPLUS;
+        SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+        m_host.Step();
+        const string b = "/FrontCanvas/SafeArea/BasePosition/";
+        const string t = "AssetBundles/GameMain/Textures/";
+        Sprite? explosion = null, note = null;
+        for (int f = 0; f < 60 * 6 && (explosion == null || note == null); f++)
+        {
+            m_host.Step();
+            explosion ??= GameObject.Find("/FrontCanvas")!.GetComponentsInChildren<UiImage>().FirstOrDefault(i => i.Enabled && i.Name.StartsWith("Exp", StringComparison.Ordinal) && i.Sprite != null)?.Sprite;
+            note ??= GameObject.Find(b + "Lane/Hi")!.GetComponentsInChildren<NormalNote>().Select(n => n.Transform.Find("Image")?.GetComponent<UiImage>()?.Sprite)
+                .FirstOrDefault(s => s != null && s.Name!.Contains("note_white", StringComparison.Ordinal));
+        }
+        Assert.Equal($"{t}Note/02/note_white_zovk2.png", note?.Name);
+        Assert.StartsWith($"{t}Exp/02/", explosion?.Name);
+        // Hidden objects too: a word shows only while its judgement does.
+        string? Worn(string path) => GameObject.Find("/FrontCanvas")!.Transform.Find("SafeArea/BasePosition/" + path)?.GetComponent<UiImage>()?.Sprite?.Name;
+        Assert.Equal($"{t}Judge/02/judge_bad2.png", Worn("JudgeBase/Judge/BadGroup/Bad"));
+        Assert.Equal($"{t}Judge/02/judge_great_yellow2.png", Worn("JudgeBase/Judge/GreatGroup/Great"));
+        Assert.Equal($"{t}Keybeam/02/playm_bar_white2.png", Worn("1PLayoutLow/LaneEffect/Bar0"));
+        Assert.Equal("AssetBundles/PlaySkin/LaneCover/lane003.png", Worn("Sudden"));
+    }
+}
