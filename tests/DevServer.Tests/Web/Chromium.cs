@@ -87,6 +87,19 @@ internal sealed class Chromium : IAsyncDisposable
 
     public Task GoAsync(string url) => Call(m_http, HttpMethod.Post, $"session/{m_session}/url", new JsonObject { ["url"] = url });
 
+    /// <summary>Runs <paramref name="script"/> (a function body; <c>arguments[0]</c> is the callback of an asynchronous one)
+    /// in the page and returns what it gives back.</summary>
+    public async Task<JsonNode?> RunAsync(string script, bool async = false) =>
+        (await Call(m_http, HttpMethod.Post, $"session/{m_session}/execute/{(async ? "async" : "sync")}", new JsonObject { ["script"] = script, ["args"] = new JsonArray() }))["value"];
+
+    /// <summary>Sets the window to a screen of this size (a phone's or a desktop's).</summary>
+    public Task SizeAsync(int width, int height) =>
+        Call(m_http, HttpMethod.Post, $"session/{m_session}/window/rect", new JsonObject { ["width"] = width, ["height"] = height });
+
+    /// <summary>The page as shown, as PNG bytes.</summary>
+    public async Task<byte[]> ScreenshotAsync() =>
+        Convert.FromBase64String((string)(await Call(m_http, HttpMethod.Get, $"session/{m_session}/screenshot", null))["value"]!);
+
     public async Task<string> UrlAsync() => (string)(await Call(m_http, HttpMethod.Get, $"session/{m_session}/url", null))["value"]!;
 
     /// <summary>Waits until the page shows <paramref name="text"/> (a submitted form's answer may still be on its way);
