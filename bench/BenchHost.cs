@@ -24,7 +24,7 @@ public static class BenchHost
     /// The window host as a player runs it (real-time clock, frame pacing, an audio device) on SDL's offscreen video
     /// and its dummy audio device, or its disk device writing nowhere.
     /// </summary>
-    public static WindowHost StartWindow(out string dataDir, bool diskAudio)
+    public static WindowHost StartWindow(out string dataDir, bool diskAudio, HostOptions? options = null)
     {
         // Hints, not the environment: SDL reads the process's own, which the runtime does not change.
         SDL.SDL3.SDL_SetHint("SDL_VIDEO_DRIVER", "offscreen");
@@ -33,7 +33,10 @@ public static class BenchHost
         dataDir = Path.Combine(Path.GetTempPath(), "lanefall-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         DataFolder.PersistentDataPath = dataDir;
-        return new WindowHost(new HostOptions { DataDirectory = dataDir, Settings = new EngineSettings { SoftwareRenderer = true } });
+        options ??= new HostOptions();
+        options.DataDirectory = dataDir;
+        options.Settings ??= new EngineSettings { SoftwareRenderer = true };
+        return new WindowHost(options);
     }
 
     public static void Remove(string dataDir)

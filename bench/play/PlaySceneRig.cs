@@ -24,12 +24,13 @@ public sealed class PlaySceneRig : IDisposable
     /// <param name="skin">With the demo skin's note, judgement and explosion pictures (as the game draws them from its bundles).</param>
     /// <param name="mode">PLAY (no input: every note misses) or VIEWER (the autoplay hits every note).</param>
     /// <param name="backTrack">The song's backing track (interleaved stereo) under the shipped sound tables; none when null.</param>
+    /// <param name="backend">The sound library's sources on the host's mixer, when not the engine's own backend.</param>
     /// <param name="window">The window host on SDL's offscreen video and dummy (or, with <paramref name="diskAudio"/>, disk) audio device.</param>
     public PlaySceneRig(byte[] chart, NOTEGRADE grade, GAMEMODE mode, bool skin, HostOptions? options = null, (float[] Pcm, int Rate)? backTrack = null,
-        bool window = false, bool diskAudio = false)
+        bool window = false, bool diskAudio = false, Func<AudioMixer, ISoundBackend>? backend = null)
     {
-        Host = window ? BenchHost.StartWindow(out m_dir, diskAudio) : BenchHost.Start(out m_dir, options);
-        AudioManager.Backend = new EngineSoundBackend(Host.Mixer);
+        Host = window ? BenchHost.StartWindow(out m_dir, diskAudio, options) : BenchHost.Start(out m_dir, options);
+        AudioManager.Backend = backend?.Invoke(Host.Mixer) ?? new EngineSoundBackend(Host.Mixer);
         if (backTrack is var (pcm, rate))
         {
             GameSystem.InitSound();

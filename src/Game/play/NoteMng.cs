@@ -195,9 +195,12 @@ public partial class NoteMng
         int present = GetPresentTime();
         if (double.IsNaN(clockSeconds) || _pause || !PlayStart)
             return present;
-        long t = (long)Math.Round(m_clock.MillisecondsAt(clockSeconds) - m_playStartTime, MidpointRounding.ToEven);
+        long t = (long)Math.Round(GetPresentTimeAt(clockSeconds), MidpointRounding.ToEven);
         return Math.Clamp(t, Math.Min(m_inputFloor, present), present);
     }
+
+    /// <summary>The present time, unrounded, at a reading of the engine's clock while the play runs.</summary>
+    public double GetPresentTimeAt(double clockSeconds) => m_clock.MillisecondsAt(clockSeconds) - m_playStartTime;
 
     public void ChangeTempo(long presentTime)
     {

@@ -28,6 +28,11 @@ public sealed class AudioSource
 
     internal int MixerSlot = -1;
 
+    /// <summary>The mixer's frame (<see cref="AudioMixer.RenderedFrames"/> counting) at which the last start's first
+    /// frame was mixed; -1 until it is. For measuring how soon a sound leaves the mixer.</summary>
+    internal long FirstMixedFrame { get; private set; } = -1;
+    private bool _awaitingFirst;
+
     // Recent output per channel for spectrum queries; made on the first query so other sources pay nothing.
     private float[]? _tapL, _tapR;
     private int _tapHead;
@@ -154,6 +159,8 @@ public sealed class AudioSource
         {
             if (_state != State.Stopped || _paused) _pos = 0;
             _paused = false;
+            FirstMixedFrame = -1;
+            _awaitingFirst = true;
             _gainValid = false;
             long frames = (long)Math.Round(delay * _mixer.SampleRate);
             if (frames > 0)
@@ -213,6 +220,11 @@ public sealed class AudioSource
         _gainR = targetR;
         _gainValid = true;
 
+        if (_awaitingFirst)
+        {
+            _awaitingFirst = false;
+            FirstMixedFrame = _mixer.RenderedFrames + f;
+        }
         int n = clip.Samples;
         int ch = clip.Channels;
         double step = _pitch * (double)clip.Frequency / rate;

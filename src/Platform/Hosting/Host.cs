@@ -212,6 +212,7 @@ public abstract unsafe class Host : IDisposable
 
         Engine.RunFrame();
         Engine.PrepareDraw();
+        ReadInputDuringFrame();
 
         Canvas.BeginFrame();
         Canvas.Clear(Color.Black);
@@ -223,8 +224,10 @@ public abstract unsafe class Host : IDisposable
         DrawMessages();
         Text.EndFrame();
         Canvas.FlushClear();
+        ReadInputDuringFrame();
         Present();
         Canvas.EndFrame();
+        ReadInputDuringFrame();
         AfterFrame();
         return !QuitRequested;
     }
@@ -294,6 +297,12 @@ public abstract unsafe class Host : IDisposable
         _eventsBegun = true;
         PumpEvents();
     }
+
+    /// <summary>
+    /// Once the frame's behaviours have run, between its drawing steps: a host that reads input early does so here
+    /// too, so a press during a long frame is not left waiting for the frame's end.
+    /// </summary>
+    protected virtual void ReadInputDuringFrame() { }
 
     /// <summary>Takes a fresh pair of readings of the input clock and the engine's clock, when events carry real stamps.</summary>
     protected virtual void SyncInputTimeBase() { }

@@ -37,6 +37,12 @@ public sealed class HostOptions
     public double FrameDelta { get; set; } = 1.0 / 60.0;
     /// <summary>Keep the rendered mix of a Manual-audio headless host in <see cref="HeadlessHost.CapturedAudio"/>.</summary>
     public bool CaptureAudio { get; set; }
+    /// <summary>The window host reads input while a frame waits for its time (off: once a frame, at its start; the
+    /// older path, kept for measuring against).</summary>
+    public bool ReadInputWhileWaiting { get; set; } = true;
+    /// <summary>The window host maps event stamps onto its clock, so inputs count at their own moment (off: at the
+    /// frame's time; the older path, kept for measuring against).</summary>
+    public bool StampInput { get; set; } = true;
     /// <summary>Window size at start (window host); 0 = fit the display.</summary>
     public int WindowWidth { get; set; }
     public int WindowHeight { get; set; }

@@ -149,19 +149,26 @@ public sealed unsafe class WindowHost : Host
         // The wait is spent reading input at about 2 kHz, so a press is seen (and its sound started) within half a
         // millisecond instead of at the next frame's start.
         long slice = timer.TimestampFrequency / PollsPerSecond;
+        if (!Options.ReadInputWhileWaiting) slice = long.MaxValue;
         for (long wait = _nextFrameTicks - now; wait > 0; wait = _nextFrameTicks - timer.GetTimestamp())
         {
             // The window's frame pacing: the one place the engine blocks its thread, on real time.
             SDL_DelayNS((ulong)(Math.Min(wait, slice) * 1_000_000_000.0 / timer.TimestampFrequency));
-            PumpEventsBetweenFrames();
+            if (Options.ReadInputWhileWaiting) PumpEventsBetweenFrames();
         }
     }
 
     /// <summary>How often the frame-pacing wait reads the event queue.</summary>
     public const int PollsPerSecond = 2000;
 
+    protected override void ReadInputDuringFrame()
+    {
+        if (Options.ReadInputWhileWaiting) PumpEventsBetweenFrames();
+    }
+
     protected override void SyncInputTimeBase()
     {
+        if (!Options.StampInput) return;
         // SDL's ticks and the frame clock are both monotonic but not one clock: take SDL's between two readings of ours.
         double before = Clock.Seconds;
         ulong ticks = SDL_GetTicksNS();

@@ -24,4 +24,7 @@ public sealed class InputTimeBase
 
     /// <summary>The engine clock's seconds at an input stamp; NaN for no stamp (0) or no time base.</summary>
     public double ToClockSeconds(ulong stampNs) => IsSet && stampNs != 0 ? stampNs * 1e-9 + _offsetSeconds : double.NaN;
+
+    /// <summary>The input clock's stamp at a reading of the engine's clock (0 without a time base).</summary>
+    public ulong ToStampNs(double clockSeconds) => IsSet ? (ulong)Math.Max(0, Math.Round((clockSeconds - _offsetSeconds) * 1e9)) : 0;
 }
