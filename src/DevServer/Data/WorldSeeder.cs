@@ -40,8 +40,8 @@ internal static class WorldSeeder
         for (var i = 0; i < NpcNames.Length; i++)
         {
             var (row, _, _) = Players.Create(db, now - 86400 * (30 - i), npc: true, NpcNames[i]);
-            db.Exec("UPDATE players SET comment = $1, icon_id = $2, last_login_time = $3, tap_dan_id = $4, controller_dan_id = $5 WHERE id = $0",
-                row, "よろしくお願いします！", 1 + i % 4, now - 3600 * (i + 1), 3 + i % 5, 4 + i % 6);
+            db.Exec("UPDATE players SET comment = $1, icon_id = $2, last_login_time = $3 WHERE id = $0",
+                row, "よろしくお願いします！", 1 + i % 4, now - 3600 * (i + 1));
             // Each has one of the catalogue's lane covers behind the profile card.
             db.Exec("INSERT INTO customize_game VALUES ($0, 3, $1)", row, 5001 + i % 3);
             foreach (var song in songs)
@@ -72,11 +72,22 @@ internal static class WorldSeeder
                     mode, danId, cost, Song(d + mode), Song(d + mode + 1), Song(d + mode + 2), Song(d + mode + 3), grade, grade, last, last);
             }
 
+        // Each player climbed the courses in order: every course up to their grade passed, the next one tried and
+        // lost, none above; the grade their profile shows is the highest course passed.
         var npcRows = db.Query("SELECT id FROM players WHERE is_npc = 1 ORDER BY regist_time, id", r => r.L("id"));
         for (var i = 0; i < npcRows.Count; i++)
-            foreach (var (mode, danId) in db.Query("SELECT dan_mode, dan_id FROM dan_courses ORDER BY dan_mode, dan_id", r => (r.I("dan_mode"), r.I("dan_id"))))
-                if ((i + danId) % 3 != 0)
-                    db.Exec("INSERT INTO dan_results VALUES ($0, $1, $2, $3, $4, $5)", npcRows[i], mode, danId, (i + danId) % 2 == 0 ? 2 : 1, 40 + (i * 17 + danId * 7) % 61, 300 + i * 40);
+            for (var mode = 0; mode <= 1; mode++)
+            {
+                var top = (i * 2 + mode * 3 + 1) % courses.Length;
+                for (var d = 0; d <= Math.Min(top + 1, courses.Length - 1); d++)
+                {
+                    bool passed = d <= top;
+                    // A passed course was played to its end; a lost one shows how far through its four stages it got.
+                    var rate = passed ? 100 : 8 + (i * 13 + d * 5) % 80;
+                    db.Exec("INSERT INTO dan_results VALUES ($0, $1, $2, $3, $4, $5)", npcRows[i], mode, courses[d].Id, passed ? 2 : 1, rate, 300 + i * 40 + d * 25);
+                }
+                db.Exec($"UPDATE players SET {(mode == 0 ? "tap_dan_id" : "controller_dan_id")} = $1 WHERE id = $0", npcRows[i], courses[top].Id);
+            }
 
         db.Exec("INSERT INTO notices (id, icon_type, title, body, posted) VALUES (1, 1, $0, $1, $2), (2, 0, $3, $4, $5)",
             "ローカルサーバーへようこそ", "このサーバーはお使いのパソコンの中で動いています。", now - 86400,

@@ -47,7 +47,8 @@ public static class AcScoreViewerSceneBuilder
         scene.m_commonBg = bg.GetComponent<CommonBg>();
         scene.m_safeArea = safe;
 
-        UiFactory.Text("Heading", safe, new Vector2(-180, 590), new Vector2(340, 56), "SCORE VIEWER", 40f, Color.White, TextAlign.MiddleLeft).Bold = true;
+        // Centred in the header's free part left of its buttons, with the margin the other screens' headings keep.
+        UiFactory.Text("Heading", safe, new Vector2(-165, 590), new Vector2(360, 56), "SCORE VIEWER", 40f, Color.White, TextAlign.MiddleCenter).Bold = true;
         ShellUi.Button("ReloadButton", safe, new Vector2(110, 590), new Vector2(130, 60), "更新", scene.OnConnectReload, Theme.Quiet, 26f);
         var style = ShellUi.Button("PlayStyleButton", safe, new Vector2(264, 590), new Vector2(160, 60), "", scene.OnChangePlayStyle, Theme.ButtonFace);
         foreach (var (name, file, label) in new[] { ("SP", "diff_sp.png", "SP"), ("DP", "diff_dp.png", "DP") })

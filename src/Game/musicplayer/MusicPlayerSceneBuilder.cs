@@ -11,6 +11,21 @@ public static class MusicPlayerSceneBuilder
 {
     public static void Register() => SceneManager.Register(MusicPlayerScene.SceneName, _ => Build());
 
+    /// <summary>A vertical ramp of thin strips from <paramref name="bottomY"/> up, its opacity going from
+    /// <paramref name="bottomAlpha"/> to <paramref name="topAlpha"/>, in the backdrop's colour unless one is given.</summary>
+    private static void Fade(Transform parent, string name, float bottomY, float height, float bottomAlpha, float topAlpha, Color? color = null)
+    {
+        const int Strips = 20;
+        var root = UiFactory.Rect(name, parent, Vector2.Zero, Vector2.Zero).Transform;
+        var c = color ?? Theme.MusicPlayer.Backdrop;
+        float h = height / Strips;
+        for (int i = 0; i < Strips; i++)
+        {
+            float a = bottomAlpha + (topAlpha - bottomAlpha) * (i + 0.5f) / Strips;
+            UiFactory.Image($"Strip{i}", root, new Vector2(0, bottomY + h * (i + 0.5f)), new Vector2(4000, h), c.WithAlpha(a)).RaycastTarget = false;
+        }
+    }
+
     public static MusicPlayerScene Build()
     {
         var back = UiFactory.Canvas("BackCanvas", SystemUtility.GetMatchWidthOrHeight(), -10);
@@ -18,7 +33,10 @@ public static class MusicPlayerSceneBuilder
         // The current album's jacket across the screen's width, whole (its title included), dimmed behind the lists.
         var bg = UiFactory.Image("BgImage", back.Transform, new Vector2(0, 150), new Vector2(720, 720), Color.Clear);
         var bgImage = bg.GameObject.AddComponent<MusicPlayerBgImage>();
-        UiFactory.Image("Shade", back.Transform, new Vector2(0, -300), new Vector2(4000, 1000), new Color(0.04f, 0.05f, 0.1f, 0.75f));
+        // The jacket's lower edge and the shade's upper edge melt into what lies beyond them instead of cutting across.
+        Fade(back.Transform, "JacketFade", -210, 220, 1f, 0f);
+        var shade = UiFactory.Image("Shade", back.Transform, new Vector2(0, -300), new Vector2(4000, 1000), new Color(0.04f, 0.05f, 0.1f, 0.75f));
+        Fade(back.Transform, "ShadeFade", 200, 160, shade.Color.A, 0f, shade.Color);
 
         var canvas = UiFactory.Canvas("Canvas", SystemUtility.GetMatchWidthOrHeight());
         var safe = UiFactory.Rect("SafeArea", canvas.Transform, Vector2.Zero, new Vector2(720, 1280));

@@ -347,7 +347,10 @@ public sealed class TextRenderer : IDisposable
             // Latin words move whole to the next line; CJK text breaks between any two characters.
             if (fit < end && lastSpace > lineStart && text[fit] != ' ' && IsWordChar(text[fit]) && IsWordChar(text[fit - 1]))
                 lineEnd = lastSpace;
-            // A closing mark does not start a line: the character before it goes down with it.
+            // Japanese breaks between phrases when one ends in the line's later part; else between characters, where a
+            // closing mark does not start a line (the character before it goes down with it).
+            else if (fit < end && PhraseBreak(text, lineStart, fit) is > 0 and var phrase)
+                lineEnd = phrase;
             else
             {
                 while (lineEnd < end && lineEnd - 1 > lineStart && LineBreaking.StartsNoLine(text[lineEnd])) lineEnd--;
@@ -362,6 +365,16 @@ public sealed class TextRenderer : IDisposable
     }
 
     private static bool IsWordChar(char c) => c < 0x2E80 && !char.IsWhiteSpace(c);
+
+    /// <summary>The last phrase boundary at or before <paramref name="fit"/> that keeps at least half the line; 0 for none.</summary>
+    private static int PhraseBreak(string text, int lineStart, int fit)
+    {
+        int least = lineStart + Math.Max(1, (fit - lineStart) / 2);
+        for (int p = fit; p >= least; p--)
+            if (p > lineStart && p < text.Length && !char.IsLowSurrogate(text[p]) && LineBreaking.IsPhraseBreak(text[p - 1], text[p]))
+                return p;
+        return 0;
+    }
 
     private float MeasureSpan(ReadOnlySpan<char> s, in TextStyle style)
     {

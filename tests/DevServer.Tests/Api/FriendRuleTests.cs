@@ -121,6 +121,37 @@ public class FriendRuleTests
     }
 
     [Fact]
+    public async Task AFriendsGradeIsTheHighestCourseTheyPassedInTheClassRankings()
+    {
+        await using var t = await TestServer.StartAsync();
+        var p = await t.NewPlayer().RegisterAsync();
+        var courses = (await p.OkAsync("dan.GetDanList"))["dan_list"]!.AsArray().Select(d => ((int)d!["dan_mode"]!, (int)d!["dan_id"]!)).Distinct().ToList();
+        // Each course's ranking: who passed it (100 %) and who lost in it.
+        var passed = new Dictionary<(int Mode, int Id), HashSet<long>>();
+        var lost = new Dictionary<(int Mode, int Id), HashSet<long>>();
+        foreach (var (mode, id) in courses)
+        {
+            var data = (await p.OkAsync("dan.GetRanking", new JsonObject { ["dan_mode"] = mode, ["dan_id"] = id }))[mode == 0 ? "dan_tap_ranking_data" : "dan_controller_ranking_data"]!;
+            var rows = data["ranking_list"]!.AsArray();
+            passed[(mode, id)] = rows.Where(r => (int)r!["point"]! == 100).Select(r => (long)r!["user_id"]!).ToHashSet();
+            lost[(mode, id)] = rows.Where(r => (int)r!["point"]! < 100).Select(r => (long)r!["user_id"]!).ToHashSet();
+        }
+        foreach (var f in await Ids(p, "friend.GetFriendList", "friend_list"))
+        {
+            var profile = (await p.OkAsync("friend.GetProfileAllData", new JsonObject { ["user_id"] = f }))["friend_profile_info"]!;
+            foreach (var (mode, key) in new[] { (0, "tap_dan_id"), (1, "controller_dan_id") })
+            {
+                int grade = (int)profile[key]!;
+                Assert.True(grade > 0, $"friend {f} has no grade");
+                // A lower id is a higher grade: every course up to the grade passed, nothing above it passed, one tried.
+                Assert.All(courses.Where(c => c.Item1 == mode && c.Item2 >= grade), c => Assert.Contains(f, passed[c]));
+                Assert.All(courses.Where(c => c.Item1 == mode && c.Item2 < grade), c => Assert.DoesNotContain(f, passed[c]));
+                Assert.True(courses.Count(c => c.Item1 == mode && lost[c].Contains(f)) <= 1);
+            }
+        }
+    }
+
+    [Fact]
     public async Task AFriendWithLeaguePointsTakesPartInThisPeriodsRanking()
     {
         await using var t = await TestServer.StartAsync();

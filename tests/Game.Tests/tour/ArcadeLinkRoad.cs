@@ -20,7 +20,7 @@ public sealed class ArcadeLinkRoad
     [Fact]
     [Screens("AcLinkage", "AcLinkage.LinkCodeWindow", "AcLinkage.CommonDialog.BrowserNotStarted", "AcLinkage.LinkageResultWindow", "AcLinkage.Linked",
         "AcActivity", "AcActivity.Double", "AcActivity.ZoomWindow", "AcRankingViewer", "AcRankingViewer.Ranking", "AcRankingViewer.Double",
-        "AcLinkage.VDiscExchangeWindow", "AcLinkage.PushNoticeSettings", "AcLinkage.CommonDialog.Unlink", "AcLinkage.LinkageResultWindow.Unlink")]
+        "AcLinkage.VDiscExchangeWindow", "AcLinkage.PushNoticeSettings", "ModeSelect.Linked", "AcLinkage.CommonDialog.Unlink", "AcLinkage.LinkageResultWindow.Unlink")]
     public void ArcadeLink() => Tour.FromHome(t =>
     {
         t.Press("/Canvas/SafeArea/Modes/Mode" + (int)GAMEMODE.AC_LINKAGE);
@@ -104,6 +104,14 @@ public sealed class ArcadeLinkRoad
         t.Press(Page + "RivalChallengeSettingWindow/Window/WindowMain/Option1");
         t.Press(Page + "RivalChallengeSettingWindow/Window/WindowMain/CloseButton");
         t.Until(() => UserDataCache.Instance.UserData.RivalChallengePushNotificationType == 1, "setting saved");
+
+        // Home while linked, and back to unlink.
+        t.Key(Key.Escape);
+        t.HomeSettled();
+        t.Shots.Scene(ModeSelectScene.SceneName, variant: "Linked");
+        t.Press("/Canvas/SafeArea/Modes/Mode" + (int)GAMEMODE.AC_LINKAGE);
+        t.WaitScene(AcLinkageScene.SceneName);
+        t.Wait<AcLinkageScene>(s => s.IsSelecting && s._linkedPage is { IsLoadEnd: true });
 
         t.Press(Page + "UnlinkButton");
         t.Wait<CommonDialog>(d => d.IsOpen);

@@ -118,7 +118,7 @@ public sealed class LeagueRoad
     }, developmentServer: true);
 
     [Fact]
-    [Screens("MusicSelect.ApRecoveryWindow", "MusicSelect.ZDConfirmWindow", "Result.League", "Result.LpResultWindow", "LPReward.Achieved")]
+    [Screens("MusicSelect.ApRecoveryWindow", "MusicSelect.ZDConfirmWindow", "Result.SkillLevelUpWindow", "Result.League", "Result.LpResultWindow", "LPReward.Achieved")]
     public void LeaguePlay() => Tour.FromHome(t =>
     {
         GameRequest.DebugCommandsEnabled = true;
@@ -149,10 +149,15 @@ public sealed class LeagueRoad
         t.Press("ApRecoveryWindow/WindowMain/ApDrink/Decide");
         t.Until(() => Tour.Active<ApRecoveryWindow>(w => w.IsOpen) == null && Tour.Active<MusicSelectScene>(s => !s.IsRecoveryRunning) != null, "AP recovered");
 
-        // The play, lost at once, and its league points.
-        t.Press("PlayStartWindow/WindowMain/Play_Button");
-        t.WaitScene(GameMainSceneBuilder.SceneName);
-        t.WaitScene(ResultSceneBuilder.SceneName, maxFrames: 12000);
+        // The play, every note hit: the chart's first full combo raises its skill level, then its league points.
+        using (new WellPlayed(t.Host.Input))
+        {
+            t.Press("PlayStartWindow/WindowMain/Play_Button");
+            t.WaitScene(GameMainSceneBuilder.SceneName);
+            t.WaitScene(ResultSceneBuilder.SceneName, maxFrames: 30000);
+        }
+        t.Wait<SkillLevelUpWindow>(w => w.Playing, maxFrames: 1200);
+        t.Shots.Window<SkillLevelUpWindow>(ResultSceneBuilder.SceneName, settleFrames: 20);
         t.Wait<LpResultWindow>(w => w.IsOpen, maxFrames: 1200);
         t.Shots.Scene(ResultSceneBuilder.SceneName, variant: "League");
         // The league points' and the skill-up's sound, and the result's music.
@@ -175,7 +180,7 @@ public sealed class LeagueRoad
         t.Shots.Scene(LpRewardScene.SceneName, variant: "Achieved");
     }, developmentServer: true);
 
-    private static void Send(Tour t, Action<RequestDelegate, RequestDelegate> push)
+    internal static void Send(Tour t, Action<RequestDelegate, RequestDelegate> push)
     {
         var answer = new ResponseCallback();
         push(answer.Callback, answer.CloseCallback);

@@ -53,6 +53,23 @@ internal sealed class Shots
         Take(name);
     }
 
+    /// <summary>
+    /// A window that is a named panel of its scene rather than a class of its own (the play's pause window): the
+    /// object <paramref name="name"/> found under the scene must be on screen; the picture is Scene.Name, and the
+    /// same dimming checks hold.
+    /// </summary>
+    public void Panel(string scene, string name, int settleFrames = 30, params string[] over)
+    {
+        string picture = scene + "." + name;
+        Assert.True(SceneManager.GetSceneByName(scene) != null, $"{picture}: scene {scene} is not loaded (at {m_tour.Scene})");
+        m_tour.Settle(settleFrames);
+        var panel = GameObject.FindObjectsOfType<Lanefall.Platform.UI.UiImage>().Select(i => i.GameObject)
+            .FirstOrDefault(g => g.Name == name && g.ActiveInHierarchy);
+        Assert.True(panel != null, $"{picture}: no {name} on screen");
+        CheckCovers(picture, panel!, over);
+        Take(picture);
+    }
+
     private void CheckCovers(string name, GameObject window, string[] over)
     {
         var dim = DrawOrder.Dimming(window);

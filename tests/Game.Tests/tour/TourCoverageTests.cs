@@ -13,15 +13,28 @@ public sealed class TourCoverageTests
     /// </summary>
     private static readonly Dictionary<string, string> OffTour = new()
     {
-        ["ReviewWindow"] = "asks for a review only after nine cleared charts, some fifteen minutes of songs played to the end",
-        ["SkillLevelUpWindow"] = "a league chart's skill level rises with its first full combo, which a road does not play",
-        ["ResultMessageDialog"] = "a submission the server refuses with a code left to the result; the local server's error switch is answered by the network overlay's dialog instead",
+        ["ReviewWindow"] = "asks for a review only after nine cleared single-play charts; the tour's small catalogue has eight",
         ["IchioshiWindow"] = "the day's featured set needs three songs; the small catalogue has two",
         ["IchioshiWeeklyWindow"] = "the week's featured set needs three songs; the small catalogue has two",
         ["WebviewWindow"] = "the full-screen page window of WebviewManager, which no screen of the game uses",
     };
 
     private static IEnumerable<string> Listed() => ScreensAttribute.Roads().SelectMany(r => r.Screens.Shots);
+
+    /// <summary>Screens that are no class of their own (a scene's panel, a face a scene shows in one state), each
+    /// by the picture a road takes of it.</summary>
+    private static readonly string[] FacesAndPanels =
+    {
+        "GameMain.PauseWindow", "GameMain.ViewPauseWindow", "Result.FullCombo", "ModeSelect.Linked",
+    };
+
+    [Fact]
+    public void EveryPanelAndFaceIsOnARoad()
+    {
+        var listed = Listed().ToHashSet();
+        var missing = FacesAndPanels.Where(p => !listed.Contains(p)).ToList();
+        Assert.True(missing.Count == 0, $"No road of the screen tour takes {string.Join(", ", missing)}.");
+    }
 
     [Fact]
     public void EveryRegisteredSceneIsOnARoad()

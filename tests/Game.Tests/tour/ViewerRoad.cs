@@ -30,7 +30,7 @@ public sealed class ViewerRoad
 
     /// <summary>The single-play viewer: the decide effect on its way in, then the viewer with its controls.</summary>
     [Fact]
-    [Screens("MusicSelect.MusicSelectDecideEffect", "GameMain.Viewer")]
+    [Screens("MusicSelect.MusicSelectDecideEffect", "GameMain.Viewer", "GameMain.ViewPauseWindow")]
     public void ViewerSingle() => Tour.FromHome(t =>
     {
         t.Press("/Canvas/SafeArea/Modes/Mode1");
@@ -44,5 +44,9 @@ public sealed class ViewerRoad
         t.Shots.Window<MusicSelectDecideEffect>("MusicSelect", settleFrames: 8);
         t.WaitScene(GameMainSceneBuilder.SceneName);
         t.Shots.Scene(GameMainSceneBuilder.SceneName, settleFrames: 240, variant: "Viewer");
+        // Its menu pauses the chart over the viewer's own pause window.
+        t.Press("MenuButton");
+        t.Until(() => Tour.Active<GameMainScene>(s => s.IsPaused) != null, "viewer paused");
+        t.Shots.Panel(GameMainSceneBuilder.SceneName, "ViewPauseWindow");
     });
 }

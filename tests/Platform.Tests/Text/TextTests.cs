@@ -53,6 +53,34 @@ public sealed class TextTests : HeadlessTest
     }
 
     [Theory]
+    [InlineData('に', 'プ', true)]    // a word starts after kana
+    [InlineData('を', '押', true)]
+    [InlineData('。', 'こ', true)]    // after a full stop
+    [InlineData('ス', '名', true)]    // katakana then kanji
+    [InlineData('し', 'た', false)]   // inside a run of kana
+    [InlineData('ア', 'カ', false)]
+    [InlineData('動', 'い', false)]   // an ending belongs to its word
+    [InlineData('ー', 'を', false)]   // a particle belongs to its word
+    [InlineData('す', '。', false)]   // a closing mark never starts a line
+    [InlineData('「', '決', false)]   // nor does an opening one end it
+    public void JapaneseBreaksBetweenPhrases(char before, char after, bool breaks) =>
+        Assert.Equal(breaks, LineBreaking.IsPhraseBreak(before, after));
+
+    [Fact]
+    public void AWrappedLineEndsAtAPhraseNotInsideAWord()
+    {
+        var s = new TextStyle(30, Color.White, Wrap: true);
+        // The width holds "そんなにプレーし": breaking there would leave "たの！？" alone; the line ends after "そんなに".
+        float width = Host.Text.Measure("そんなにプレーし", s).X * 1.02f;
+        var size = Host.Text.Measure("そんなにプレーしたの！？", s, maxWidth: width);
+        Assert.Equal(Host.Text.Measure("プレーしたの！？", s).X, size.X, 1f);
+        // A phrase longer than half a line is not kept whole at the cost of a nearly empty line.
+        var run = Host.Text.Measure("あいうえおかきくけこ", s with { Wrap = false }).X;
+        var runs = Host.Text.Measure("漢あいうえおかきくけこさしすせそ", s, maxWidth: run);
+        Assert.InRange(runs.X, run * 0.9f, run * 1.01f);
+    }
+
+    [Theory]
     [InlineData(TextAlign.UpperLeft, 100, 200)]
     [InlineData(TextAlign.MiddleCenter, 300, 400)]
     [InlineData(TextAlign.LowerRight, 500, 600)]
