@@ -17,8 +17,9 @@ public sealed class GrooveGauge : Behaviour
 
     public int TsubuCount { get; private set; }
 
-    /// <summary>Colours of the red cells when no skin sprite is given.</summary>
+    /// <summary>Colours of the red and the EX HARD cells when no skin sprite is given.</summary>
     public Color RedTint = new(1f, 0.3f, 0.3f, 1f);
+    public Color YellowTint = new(1f, 0.85f, 0.2f, 1f);
 
     public void Init(GameConstants.GROOVEGAUGEOPTION option, int defaultInternal)
     {
@@ -30,12 +31,23 @@ public sealed class GrooveGauge : Behaviour
         {
             bool red = option == GameConstants.GROOVEGAUGEOPTION.HARD || dan || option == GameConstants.GROOVEGAUGEOPTION.ASSISTED_EASY && i >= 29;
             bool yellow = !red && option == GameConstants.GROOVEGAUGEOPTION.EX_HARD;
-            if (red) { if (m_red != null) m_tsubuList[i].Sprite = m_red; else m_tsubuList[i].Color = RedTint; }
-            else if (yellow) { if (m_yellow != null) m_tsubuList[i].Sprite = m_yellow; }
+            // A skin sprite is shown in its own colours: a tint left from the scene file's cell would recolour it.
+            if (red) Take(m_tsubuList[i], m_red, RedTint);
+            else if (yellow) Take(m_tsubuList[i], m_yellow, YellowTint);
         }
         m_onColor = Color.White;
         m_offColor = new Color(1, 1, 1, 0.2f);
         InternalValue = defaultInternal;
+    }
+
+    private static void Take(UiImage cell, Sprite? sprite, Color tint)
+    {
+        if (sprite != null)
+        {
+            cell.Sprite = sprite;
+            cell.Color = Color.White;
+        }
+        else cell.Color = tint;
     }
 
     public int InternalValue
