@@ -159,6 +159,11 @@ public static class ResultArt
         using var grid = ArtKit.Fill(ArtKit.Paper.WithAlpha(26));
         for (int i = 1; i < 10; i++) c.DrawRect(i * 66, 0, 1, 150, grid);
         for (int i = 0; i <= 5; i++) c.DrawRect(0, Y(i / 5f), 660, 1, grid);
+        // A gauge of 0 is drawn on the 0 line, a little above the picture's foot: the strip under it is dimmed and
+        // the line itself marked, so a line that ends there reads as an empty gauge.
+        using var below = ArtKit.Fill(ArtKit.Night.WithAlpha(150));
+        c.DrawRect(0, Y(0) + 1, 660, 150 - Y(0) - 1, below);
+        c.DrawRect(0, Y(0), 660, 1, ArtKit.Fill(ArtKit.Paper.WithAlpha(90)));
         using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2, Color = col.WithAlpha(160) };
         c.DrawRoundRect(new SKRect(1, 1, 659, 149), 8, 8, edge);
     });
