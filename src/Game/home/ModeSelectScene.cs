@@ -284,6 +284,7 @@ public sealed partial class ModeSelectScene : Behaviour, ISelectingScene
         if (MusicDataTable.Instance.IsInitialized()) MusicDataTable.Instance.DataTable!.ApplyServerMaster();
         GameFlagsCache.Instance.DownCallMypageApi();
         m_header?.UpdateUserData(true);
+        m_presentBox?.ApplyPresentCount(true);
         SetFriendBadge();
     }
 

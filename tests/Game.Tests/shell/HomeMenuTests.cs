@@ -103,4 +103,23 @@ public sealed class HomeMenuTests : IDisposable
         Assert.Null(again.TipsManager.ShownTips);
         Assert.Equal(1, m_settings.Settings.PlayCount);
     }
+
+    [Fact]
+    public async Task TheMyPageRefreshRedrawsThePresentBadgeFromTheNewCount()
+    {
+        await using var session = await LocalServerSession.Start();
+        session.Manager.AttachToFrameLoop();
+        Assert.False(NetDriver.Send(session.Manager, (r, c) => GameRequest.User.GetAllData(r, null, c)).isError);
+        int waiting = PresentBoxCache.Instance.Num;
+        Assert.True(waiting > 0);
+        // The count the home knew before the server asked for a refresh: none waiting.
+        PresentBoxCache.Instance.OnParse(new Dictionary<string, object?> { ["cnt"] = 0 });
+        GameFlagsCache.Instance.callMypageApi = true;
+
+        SceneManager.LoadScene("Title");
+        Frame();
+        var home = Visit();
+        Assert.False(GameFlagsCache.Instance.CallMypageApi);
+        Assert.Equal(waiting.ToString(System.Globalization.CultureInfo.InvariantCulture), home.Presents!.BadgeText);
+    }
 }
