@@ -6,7 +6,7 @@ namespace Lanefall.Bench;
 
 /// <summary>
 /// The demo catalogue is built on the game's first start: the whole build should take 8 s at most on 8 cores.
-/// Its baseline is the longest song alone (composed, rendered, encoded with its preview, charted), the least a build
+/// Its baseline is the longest song alone (composed, rendered, mastered, encoded with its preview, charted), the least a build
 /// spread over cores can take; the CPU column is the process's CPU time over all cores.
 /// </summary>
 [MemoryDiagnoser]
