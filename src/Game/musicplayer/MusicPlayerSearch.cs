@@ -39,6 +39,7 @@ public sealed class MusicPlayerSearch : MusicPlayerTabWindow
         input.TextComponent = text;
         input.Placeholder = hint;
         input.OnValueChanged.AddListener(_ => w.OnValueChanged());
+        input.OnSubmit.AddListener(_ => w.OnTouchSearchButton());
         w.m_inputField = input;
         MusicPlayerUi.Button("ExecBtn", main.Transform, new Vector2(250, 400), new Vector2(180, 64), "検索", w.OnTouchSearchButton, Theme.MusicPlayer.CurrentSong, 28f);
         w.m_searchTable = ScrollList.Table<MusicPlayerSearchTable>("ScrollView", main.Transform, new Vector2(0, -86), new Vector2(680, 828),

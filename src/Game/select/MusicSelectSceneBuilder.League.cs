@@ -73,10 +73,15 @@ public static partial class MusicSelectSceneBuilder
             Label(name.Trim() + "Label", numbers.Transform, new Vector2(-150, y + 22), 300, label, 22, Theme.Label);
             Label(name, numbers.Transform, new Vector2(-150, y - 16), 300, "0", 36);
         }
-        Btn("Play_Button", p, new Vector2(150, 210), new Vector2(260, 80), "プレー開始", Theme.Select.Decide, w.OnTouchApPlay);
-        Btn("Play_SkipAP_Button", p, new Vector2(150, 70), new Vector2(260, 80), "APでスキップ", Theme.Select.Skip, w.OnTouchApSkipPlay);
-        Btn("Play_SkipTicket_Button", p, new Vector2(150, -70), new Vector2(260, 80), "チケットでスキップ", Theme.Select.Skip, w.OnTouchTicketSkipPlay);
+        Btn("Play_Button", p, new Vector2(110, 210), new Vector2(200, 80), "プレー開始", Theme.Select.Decide, w.OnTouchApPlay);
+        Btn("Play_SkipAP_Button", p, new Vector2(110, 70), new Vector2(200, 80), "APでスキップ", Theme.Select.Skip, w.OnTouchApSkipPlay, 24);
+        Btn("Play_SkipTicket_Button", p, new Vector2(110, -70), new Vector2(200, 80), "チケットでスキップ", Theme.Select.Skip, w.OnTouchTicketSkipPlay, 22);
         Btn("Back_Button", p, new Vector2(-90, -210), new Vector2(220, 70), "戻る", Theme.Select.Plain, w.OnTouchBack);
+        // The keys music select takes for this window, beside the buttons they press.
+        KeyCaps.Cap("PlayKey", p, new Vector2(258, 210), "Enter");
+        KeyCaps.Cap("SkipApKey", p, new Vector2(238, 70), "→");
+        KeyCaps.Cap("SkipTicketKey", p, new Vector2(238, -70), "←");
+        KeyCaps.Cap("BackKey", p, new Vector2(-231, -210), "BS");
         var info = UiFactory.Rect("SkipPlayInfo", p, Vector2.Zero, new Vector2(620, 700));
         info.AddComponent<Animator>();
         Btn("InfoButton", info.Transform, new Vector2(170, -210), new Vector2(220, 70), "スキップとは", Theme.Select.Plain, w.OnTouchSkipPlayInfoIn, 24);
@@ -86,7 +91,6 @@ public static partial class MusicSelectSceneBuilder
             "スキッププレーは楽曲をプレーせずに\nこれまでのベスト記録でプレーした\nことにします。\nスキルレベルが高いほど必要APが\n少なくなります。", 24, Color.White);
         Btn("Close", panel.GameObject.Transform, new Vector2(0, -150), new Vector2(200, 64), "閉じる", Theme.Select.Plain, w.OnTouchSkipPlayInfoOut);
         panel.GameObject.SetActive(false);
-        Label("Help", p, new Vector2(0, -310), 600, "Enter: プレー  →: APスキップ  ←: チケット  BS: 戻る", 18, Theme.Label);
         sc.PlayStartWindow = w;
     }
 
@@ -98,13 +102,15 @@ public static partial class MusicSelectSceneBuilder
         var drink = UiFactory.Rect("ApDrink", p, new Vector2(0, 100), new Vector2(580, 120));
         Label("Name", drink.Transform, new Vector2(-150, 22), 260, "APドリンク", 26);
         Label("NumText", drink.Transform, new Vector2(-150, -20), 260, "0", 32, Theme.Gold);
-        Btn("Decide", drink.Transform, new Vector2(150, 0), new Vector2(240, 80), "使う", Theme.Select.Skip, w.OnTouchApDrink);
+        Btn("Decide", drink.Transform, new Vector2(110, 0), new Vector2(200, 80), "使う", Theme.Select.Skip, w.OnTouchApDrink);
+        KeyCaps.Cap("Key", drink.Transform, new Vector2(258, 0), "Enter");
         var zd = UiFactory.Rect("Zd", p, new Vector2(0, -50), new Vector2(580, 120));
         Label("Name", zd.Transform, new Vector2(-150, 22), 260, "ZK DIAMOND", 26);
         Label("NumText", zd.Transform, new Vector2(-150, -20), 260, "0", 32, Theme.Gold);
-        Btn("Decide", zd.Transform, new Vector2(150, 0), new Vector2(240, 80), "100 使う", Theme.Select.Skip, w.OnTouchZkDiamond);
+        Btn("Decide", zd.Transform, new Vector2(110, 0), new Vector2(200, 80), "100 使う", Theme.Select.Skip, w.OnTouchZkDiamond);
+        KeyCaps.Cap("Key", zd.Transform, new Vector2(238, 0), "→");
         Btn("Close", p, new Vector2(0, -190), new Vector2(220, 70), "閉じる", Theme.Select.Plain, w.Close);
-        Label("Help", p, new Vector2(0, -252), 600, "Enter: APドリンク  →: ZK DIAMOND  BS: 閉じる", 18, Theme.Label);
+        KeyCaps.Cap("CloseKey", p, new Vector2(141, -190), "BS");
 
         var (zroot, zp) = Window("ZDConfirmWindow", root.Transform, "WindowMain", new Vector2(600, 520));
         var z = zroot.AddComponent<ZDConfirmWindow>();
@@ -118,8 +124,10 @@ public static partial class MusicSelectSceneBuilder
             Label("Arrow", zp, new Vector2(50, y), 60, "→", 30);
             Label(after, zp, new Vector2(160, y), 160, "0", 30, Theme.Gold);
         }
-        Btn("Yes", zp, new Vector2(-130, -170), new Vector2(220, 76), "はい", Theme.Select.Decide, z.OnTouchYes);
-        Btn("No", zp, new Vector2(130, -170), new Vector2(220, 76), "いいえ", Theme.Select.Plain, z.OnTouchNo);
+        Btn("Yes", zp, new Vector2(-130, -160), new Vector2(220, 76), "はい", Theme.Select.Decide, z.OnTouchYes);
+        Btn("No", zp, new Vector2(130, -160), new Vector2(220, 76), "いいえ", Theme.Select.Plain, z.OnTouchNo);
+        KeyCaps.Cap("YesKey", zp, new Vector2(-130, -226), "Enter");
+        KeyCaps.Cap("NoKey", zp, new Vector2(130, -226), "BS");
         w.ZdConfirmWindow = z;
         sc.ApRecoveryWindow = w;
     }

@@ -12,10 +12,11 @@ public static class MusicSelectTourArt
     {
         TipsUtility.TIPS.FIRST_GAME_PLAY => new[]
         {
-            ("曲を選ぼう", "フォルダを開いて曲を選びます。上下キーかターンテーブルでカーソルを動かし、決定キーでフォルダを開きます。"),
+            ("曲を選ぼう", "フォルダを開いて曲を選びます。↑↓キーかターンテーブルでカーソルを動かし、Enterか白鍵（"
+                + KeyCaps.ButtonLabel(0) + "）でフォルダを開き、BSか黒鍵（" + KeyCaps.ButtonLabel(1) + "）で閉じます。Escで戻ります。"),
             ("難易度を選ぼう", "NORMAL・HYPER・ANOTHERのボタンで譜面を選べます。数字はその譜面のレベルです。"),
-            ("オプション", "OPTIONボタンでハイスピードや判定のタイミングなどを変えられます。"),
-            ("プレー開始", "DECIDEボタンでプレー開始。曲データがなければここでダウンロードします。"),
+            ("オプション", "OPTIONボタン（" + KeyCaps.ButtonLabel(8) + "キー）でハイスピードや判定のタイミングなどを変えられます。"),
+            ("プレー開始", "DECIDEボタン（Enter）でプレー開始。曲データがなければここでダウンロードします。"),
         },
         TipsUtility.TIPS.VL_BASIC => new[]
         {

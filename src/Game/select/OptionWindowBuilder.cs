@@ -51,6 +51,10 @@ public static class OptionWindowBuilder
             Clickable(b, () => w.OnChangePageButton(page));
         }
         Clickable(Picture("Close", t, new Vector2(300, 540), new Vector2(76, 76), "close.png", raycast: true), w.OnCloseButton);
+        // The window's keys as caps: Tab beside the page buttons, Esc under the close button, the rows' keys below the window.
+        KeyCaps.Cap("PageKey", t, new Vector2(231, 540), "Tab");
+        KeyCaps.Cap("CloseKey", t, new Vector2(300, 486), "Esc");
+        KeyCaps.Hints("KeyHints", root.Transform, new Vector2(0, -622), (["↑", "↓"], "選択"), (["←", "→"], "変更"), (["E"], "プレビュー"));
 
         BuildPage1(t, w);
         BuildPage2(t, w);

@@ -7,13 +7,15 @@ namespace Lanefall.Game.Shell;
 /// <summary>The pictures of the first-play tour, drawn once per renderer into textures of their own.</summary>
 public static class FirstPlayTourArt
 {
-    public static readonly (string title, string body)[] Pages =
-    {
-        ("ようこそ！", "上から落ちてくるノーツが判定ラインに重なった瞬間に、鍵盤とターンテーブルを叩こう。"),
+    /// <summary>The pages; the first names the keys of the mapping in use and the back key.</summary>
+    public static (string title, string body)[] Pages =>
+    [
+        ("ようこそ！", "上から落ちてくるノーツが判定ラインに重なった瞬間に、鍵盤とターンテーブルを叩こう。キーボードでは "
+            + KeyCaps.PlayKeys() + "。Escでポーズ、メニューではEscで戻ります（キーは「設定」の「キー設定」で変えられます）。"),
         ("まずはFREE PLAY", "ホームの「FREE PLAY」から曲と難易度を選んでプレー。慣れてきたらリーグや段位認定にも挑戦しよう。"),
         ("APについて", "プレーするとAPを使います。APは時間とともに回復します。残りAPと次の回復までの時間は画面上部に表示されます。"),
         ("自分好みに", "「SHOP」で手に入れたレーンカバーは、ホームの背景にもなります。さあ、はじめよう！"),
-    };
+    ];
 
     /// <summary>One picture per page, drawn once per renderer and shared by every visit of the screen; none
     /// (plain pages) where there is no renderer, as in tests.</summary>
@@ -23,17 +25,20 @@ public static class FirstPlayTourArt
         if (canvas == null) return Enumerable.Repeat<Sprite?>(null, Pages.Length).ToList();
         var shell = ShellServices.Current;
         var pictures = shell.TourPictures;
-        if (pictures == null || shell.TourCanvas != canvas || pictures.Any(p => p.Texture.IsDisposed))
+        string keys = KeyCaps.PlayKeys();
+        if (pictures == null || shell.TourCanvas != canvas || shell.TourKeys != keys || pictures.Any(p => p.Texture.IsDisposed))
         {
-            pictures = Enumerable.Range(0, Pages.Length).Select(i => Draw(canvas, i)).ToArray();
+            var pages = Pages;
+            pictures = Enumerable.Range(0, pages.Length).Select(i => Draw(canvas, pages, i)).ToArray();
             shell.TourPictures = pictures;
             shell.TourCanvas = canvas;
+            shell.TourKeys = keys;
         }
         return pictures.Cast<Sprite?>().ToList();
     }
 
-    private static Sprite Draw(Canvas canvas, int index) =>
-        DrawPage(canvas, "tour" + index, Pages[index].title, Pages[index].body, index, Pages.Length, (c, box) => DrawPicture(c, index, box));
+    private static Sprite Draw(Canvas canvas, (string title, string body)[] pages, int index) =>
+        DrawPage(canvas, "tour" + index, pages[index].title, pages[index].body, index, pages.Length, (c, box) => DrawPicture(c, index, box));
 
     /// <summary>One tour page: a title band, a picture box, the text and the page number.</summary>
     public static Sprite DrawPage(Canvas canvas, string name, string title, string body, int index, int count, Action<Canvas, RectF> picture)
@@ -69,6 +74,16 @@ public static class FirstPlayTourArt
                     c.FillRect(lane, i == 0 ? Theme.Play.ScratchLane : Theme.Play.KeyLane);
                     float y = box.Y + 30 + (i * 53 % 220);
                     c.FillRect(new RectF(lane.X + 4, y, lane.Width - 8, 14), i == 0 ? Theme.Play.Hot : i % 2 == 1 ? Color.White : Theme.Play.Cool);
+                    // Under each lane the cap of its key in the mapping in use.
+                    var config = KeyCaps.Config;
+                    var keys = i == 0 ? config.ScratchPlusKeys : config.Keys[i - 1];
+                    if (keys.Length > 0)
+                    {
+                        var cap = new RectF(lane.X + 2, box.Y + box.Height - 34, lane.Width - 4, 30);
+                        c.FillRect(cap, Theme.KeyCapEdge);
+                        c.FillRect(new RectF(cap.X + 2, cap.Y, cap.Width - 4, cap.Height - 4), Theme.KeyCapFace);
+                        c.DrawText(KeyCaps.Label(keys[0]), cap, new TextStyle(i == 0 ? 13f : 18f, Theme.KeyCapText, TextAlign.MiddleCenter, Bold: true));
+                    }
                 }
                 c.FillRect(new RectF(box.X, box.Y + box.Height - 40, box.Width, 4), Theme.Home.TourJudgeLine);
                 break;

@@ -36,7 +36,7 @@ public sealed class KeyCursor : Behaviour
     private GameObject? m_frame;
     private long m_shownFrame = -1, m_lastLook = -100;
     private long m_stamp;
-    private bool m_plusHeld, m_minusHeld;
+    private bool m_plusHeld, m_minusHeld, m_focusedField;
     private readonly List<GameObject> m_targets = new();
 
     /// <summary>The window was shown (again): it becomes the frontmost and waits a frame before it takes keys.</summary>
@@ -45,6 +45,7 @@ public sealed class KeyCursor : Behaviour
         m_shownFrame = Time.FrameCount;
         m_lastLook = -100;
         m_current = null;
+        m_focusedField = false;
         var list = ShellServices.Current.KeyCursors;
         m_stamp = ++ShellServices.Current.KeyCursorStamp;
         if (!list.Contains(this)) list.Add(this);
@@ -85,6 +86,17 @@ public sealed class KeyCursor : Behaviour
             if (Frontmost() != this) HideFrame();
             return;
         }
+
+        // A text field takes the keyboard as soon as its window shows, and every key while it has it; the Return
+        // that ended its edit is its own (it gave the text in).
+        var fields = GameObject.GetComponentsInChildren<InputField>();
+        if (!m_focusedField)
+        {
+            m_focusedField = true;
+            if (fields.FirstOrDefault(f => f.IsActiveAndEnabled && f.IsInteractable() && !f.ReadOnly) is { } first) first.ActivateInputField();
+        }
+        foreach (var f in fields)
+            if (f.IsFocused || f.SubmittedFrame == Time.FrameCount) return;
 
         // The frame shows from the start, on the first button, so the first arrow already moves it.
         if (Current == null && Time.FrameCount - m_lastLook >= 10)

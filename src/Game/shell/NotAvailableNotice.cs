@@ -16,11 +16,15 @@ public static class NotAvailableNotice
     public static CommonDialog? Show(Transform? parent, CommonDialog? reuse)
     {
         ShellSound.Play("cancel");
-        var d = reuse ?? CommonDialog.CreateFromAssetBundles(parent) ?? CommonDialog.CreateFromResources(parent);
+        return Fill(reuse ?? CommonDialog.CreateFromAssetBundles(parent) ?? CommonDialog.CreateFromResources(parent), Title, Message);
+    }
+
+    private static CommonDialog? Fill(CommonDialog? d, string title, string message)
+    {
         if (d == null) return null;
         d.Init();
-        d.SetTitle(Title);
-        d.SetMessage(Message);
+        d.SetTitle(title);
+        d.SetMessage(message);
         d.AddButton("OK", d.Close);
         d.BackKeyDelegate = d.Close;
         d.Open();
@@ -51,15 +55,8 @@ public static class NotAvailableNotice
             return null;
         }
         var d = parent.Find(DialogName)?.GetComponent<CommonDialog>() ?? CommonDialog.CreateFromAssetBundles(parent) ?? CommonDialog.CreateFromResources(parent);
-        if (d == null) return null;
-        d.GameObject.Name = DialogName;
-        d.Init();
-        d.SetTitle(title);
-        d.SetMessage(message);
-        d.AddButton("OK", d.Close);
-        d.BackKeyDelegate = d.Close;
-        d.Open();
-        return d;
+        if (d != null) d.GameObject.Name = DialogName;
+        return Fill(d, title, message);
     }
 
     /// <summary>The safe area of the active scene's first canvas (or the canvas itself).</summary>

@@ -91,6 +91,8 @@ public sealed class ShellServices
     /// <summary>Pictures drawn once per renderer: the first-play tour pages and the header's white pixel.</summary>
     public Canvas? TourCanvas { get; set; }
     public Sprite[]? TourPictures { get; set; }
+    /// <summary>The keys the tour's pictures name.</summary>
+    public string? TourKeys { get; set; }
     public Sprite? WhiteSprite { get; set; }
     public Canvas? WhiteCanvas { get; set; }
 }

@@ -120,6 +120,7 @@ public static class FriendMenuProfileBuilder
         var m = main.Transform;
         UiFactory.Text("Title", m, new Vector2(0, 150), new Vector2(540, 50), "コメント編集", 32f, Theme.Accent).Bold = true;
         w.InputField = Input(m, "InputField", new Vector2(0, 50), new Vector2(500, 72), GameConstants.COMMENTLEN_MAX, 28f);
+        w.InputField.OnSubmit.AddListener(_ => w.OnCommentDecide());
         UiFactory.Text("Hint", m, new Vector2(0, -20), new Vector2(500, 30), $"{GameConstants.COMMENTLEN_MAX}文字まで", 20f, Theme.TextDim);
         Button(m, "Cancel", new Vector2(-130, -130), new Vector2(230, 72), "キャンセル", w.OnCommentCancel);
         Button(m, "Decide", new Vector2(130, -130), new Vector2(230, 72), "決定", w.OnCommentDecide, Theme.Friend.Request);

@@ -100,6 +100,7 @@ public static class FriendMenuWindowsBuilder
         UiFactory.Image("Divider", main, new Vector2(0, Top - 220), new Vector2(620, 2), Theme.Friend.RowEdge);
         Label(main, "SearchLabel", new Vector2(-160, Top - 262), new Vector2(300, 32), "フレンドIDで検索", 22f, Theme.Friend.CardLabel);
         w.InputField = Input(main, "InputField", new Vector2(-70, Top - 316), new Vector2(440, 72), 16, 34f);
+        w.InputField.OnSubmit.AddListener(_ => w.OnSearchFriendId());
         Button(main, "SearchButton", new Vector2(240, Top - 316), new Vector2(150, 72), "検索", w.OnSearchFriendId, Theme.Friend.Request, 28f);
         Button(main, "RecommendButton", new Vector2(0, Top - 420), new Vector2(620, 76), "おすすめのプレイヤーを探す", w.OnRecommendFriendSerch, Theme.Select.Option, 26f);
 

@@ -56,7 +56,7 @@ public sealed class NameEntryWindow : WindowBase
         return win;
     }
 
-    private bool m_bound;
+    private bool m_bound, m_submitBound;
 
     /// <summary>Binds the children; the screen that holds the window calls it when it starts, as the window's own start would.</summary>
     public void Init()
@@ -64,6 +64,12 @@ public sealed class NameEntryWindow : WindowBase
         m_bound = true;
         var main = Transform.Find("WindowMain");
         m_inputField = main?.Find("InputField")?.GetComponent<InputField>();
+        if (!m_submitBound && m_inputField != null)
+        {
+            // Return in the field decides the name, as the decide button does.
+            m_submitBound = true;
+            m_inputField.OnSubmit.AddListener(_ => { if (IsOpen) OnDecideButton(); });
+        }
         m_connecting = main?.Find("Connecting")?.GameObject;
         m_cancelButton = main?.Find("ButtonGroup/Cancel")?.GameObject;
         m_connecting?.SetActive(false);

@@ -54,12 +54,17 @@ public sealed class FirstStartRoad
         t.Shots.Window<CommonWebView>("Title");
         t.Press("PolicyAgreeWindow/WebView/WindowMain/Close");
         t.Press("PolicyAgreeWindow/WindowMain/Agree");
-        t.Wait<NameEntryWindow>(w => w.IsOpen);
-        t.Press("NameEntryWindow/WindowMain/InputField");
+        var entry = t.Wait<NameEntryWindow>(w => w.IsOpen);
+        // The field has the keyboard as soon as the window shows (no click first); Return decides the name and
+        // closes the answer's dialog.
+        t.Frames(2);
         t.Type("TOURIST");
+        Assert.Equal("TOURIST", entry.InputText);
         t.Shots.Window<NameEntryWindow>("Title");
-        t.Press("NameEntryWindow/WindowMain/ButtonGroup/Decide");
-        t.Press("NameEntryWindow/CommonDialog/Window/ButtonGroup/Button0");
+        t.Key(Key.Return);
+        t.Until(() => entry.Dialog is { IsOpen: true }, "registered");
+        t.Frames(2);
+        t.Key(Key.Return);
         t.Wait<ConfirmDownload>(w => w.IsOpen);
         t.Shots.Window<ConfirmDownload>("Title");
         t.Press("CommonDlConfirmation/WindowMain/Ok");

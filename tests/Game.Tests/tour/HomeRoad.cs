@@ -16,7 +16,7 @@ namespace Lanefall.Game.Tests.tour;
 public sealed class HomeRoad
 {
     [Fact]
-    [Screens("ModeSelect.NewsWindow.All", "ModeSelect.MailBox", "ModeSelect.MailBox.Detail", "ModeSelect.PresentBox",
+    [Screens("ModeSelect.CommonDialog.BrowserPage", "ModeSelect.NewsWindow.All", "ModeSelect.MailBox", "ModeSelect.MailBox.Detail", "ModeSelect.PresentBox",
         "ModeSelect.PresentBox.Received", "ModeSelect.PresentBox.All", "ModeSelect.SettingWindow", "ModeSelect.CommonDialog")]
     public void Home() => Tour.FromHome(t =>
     {
@@ -34,6 +34,12 @@ public sealed class HomeRoad
         t.Until(() => strip.CurrentPage == 2 && !strip.IsScrolling, "the third banner", 900);
         t.Press("/Canvas/SafeArea/NewsBanner/Scroll View");
         Assert.EndsWith("/news/pickup.html", strip.Nodes[2].LastJump);
+        // The game says so and shows the page's address.
+        var page = t.Wait<CommonDialog>(d => d.IsOpen && d.Title == CustomApplicationOpenURL.OpenedTitle);
+        Assert.EndsWith(strip.Nodes[2].LastJump!, page.Message);
+        t.Shots.Window<CommonDialog>("ModeSelect", "BrowserPage");
+        t.Press(page.Buttons[0]);
+        t.Until(() => !page.IsOpen, "address closed");
 
         // Mail: every mail in a list that scrolls; the last one read, then deleted.
         t.Press("MailBox/MailButton");

@@ -20,6 +20,16 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public UiEvent<string> OnValueChanged { get; private set; } = new();
     public UiEvent<string> OnEndEdit { get; private set; } = new();
 
+    /// <summary>Return in a one-line field: the edit ends and the text is given in (the window's decide).</summary>
+    public UiEvent<string> OnSubmit { get; private set; } = new();
+
+    /// <summary>The frame of the last Return that ended an edit, so nothing else takes that key again.</summary>
+    public long SubmittedFrame { get; private set; } = -1;
+
+    /// <summary>The caret drawn after the text while the field has the keyboard; it blinks twice a second.</summary>
+    public const string Caret = "|";
+    private bool _caretShown;
+
     public UiText? TextComponent { get; set; }
     public Graphic? Placeholder { get; set; }
 
@@ -56,12 +66,14 @@ public sealed class InputField : Selectable, IPointerClickHandler
         IsFocused = true;
         EventSystem.SetSelected(GameObject);
         TextSource?.StartTextInput();
+        Refresh();
     }
 
     public void DeactivateInputField()
     {
         if (!IsFocused) return;
         IsFocused = false;
+        Refresh();
         TextSource?.StopTextInput();
         if (EventSystem.Selected == GameObject) EventSystem.SetSelected(null);
         OnEndEdit.Invoke(_text);
@@ -84,8 +96,16 @@ public sealed class InputField : Selectable, IPointerClickHandler
         if (src.SubmitPressed)
         {
             if (MultiLine) Append("\n");
-            else DeactivateInputField();
+            else
+            {
+                SubmittedFrame = Time.FrameCount;
+                DeactivateInputField();
+                OnSubmit.Invoke(_text);
+                return;
+            }
         }
+        bool caret = IsFocused && (int)(Time.RealtimeSinceStartup * 2) % 2 == 0;
+        if (caret != _caretShown) Refresh();
     }
 
     private void Append(string s)
@@ -127,8 +147,9 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     private void Refresh()
     {
+        _caretShown = IsFocused && (int)(Time.RealtimeSinceStartup * 2) % 2 == 0;
         if (TextComponent != null)
-            TextComponent.Text = ContentType == InputContentType.Password ? new string('*', _text.Length) : _text;
+            TextComponent.Text = (ContentType == InputContentType.Password ? new string('*', _text.Length) : _text) + (_caretShown ? Caret : "");
         if (Placeholder != null) Placeholder.GameObject.SetActive(_text.Length == 0);
     }
 
