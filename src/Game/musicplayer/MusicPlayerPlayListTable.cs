@@ -24,6 +24,7 @@ public sealed class MusicPlayerPlayListTable : ListController<CustomPlayListFile
 
     public MusicPlayerPlayListNode? EdittingNode => m_edittingNode;
     public TouchScreenKeyboard? Keyboard => m_touchScreenKeyBoard;
+    public const string RenameTitle = "プレイリスト名を入力";
     public CustomPlayListFile.Item? NewMusicsPlayList => m_newMusicsPlayList;
     public IEnumerable<MusicPlayerPlayListNode> Nodes => VisibleCells.Select(c => c.GetComponent<MusicPlayerPlayListNode>()!).Where(n => n != null);
 
@@ -72,7 +73,9 @@ public sealed class MusicPlayerPlayListTable : ListController<CustomPlayListFile
             GameLogger.LogSection("MusicPlayer", "ソフトウェアキーボードはサポートしていない!");
             return;
         }
-        m_touchScreenKeyBoard = TouchScreenKeyboard.Open(m_edittingNode.CustomPlayList.name, EditMenu.RectTransform, "OK", "キャンセル");
+        m_touchScreenKeyBoard = TouchScreenKeyboard.Open(m_edittingNode.CustomPlayList.name, EditMenu.RectTransform, "OK", "キャンセル", RenameTitle);
+        // The menu waits out of sight while the name is typed; a cancel brings it back.
+        EditMenu.Hide();
     }
 
     // Polls the keyboard while it is open: done or lost focus stores the name, cancel keeps the old one.
@@ -90,6 +93,7 @@ public sealed class MusicPlayerPlayListTable : ListController<CustomPlayListFile
                     m_edittingNode.ApplyPlayListName();
                     OnTouchCloseMenu();
                 }
+                else if (m_edittingNode?.CustomPlayList is { } kept) EditMenu?.Show(kept.name);
             }
             yield return null;
         }

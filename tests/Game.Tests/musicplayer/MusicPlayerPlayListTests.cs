@@ -103,6 +103,26 @@ public sealed class MusicPlayerPlayListTests : IDisposable
         table.OnTouchEditName();
         var kb = table.Keyboard!;
         Assert.True(kb.Active);
+        // A window of its own over the list, the menu out of sight under it; the keys on screen type too.
+        Assert.False(table.EditMenu.IsShown);
+        Assert.Equal(MusicPlayerPlayListTable.RenameTitle, GameObject.Find("TouchScreenKeyboard/Panel/Title")!.GetComponent<Lanefall.Platform.UI.UiText>()!.Text);
+        var panel = GameObject.Find("TouchScreenKeyboard/Panel")!.RectTransform.WorldRect;
+        var controls = new[] { "PageKey", "SpaceKey", "DeleteKey", "OkBtn", "CancelBtn", "InputField" }
+            .Select(n => GameObject.Find("TouchScreenKeyboard/Panel/" + n)!.RectTransform.WorldRect).ToList();
+        foreach (var key in GameObject.Find("TouchScreenKeyboard/Panel/Keys")!.GetComponentsInChildren<Button>())
+        {
+            var at = key.GameObject.RectTransform.WorldRect;
+            Assert.True(at.XMin >= panel.XMin && at.XMax <= panel.XMax && at.YMin >= panel.YMin && at.YMax <= panel.YMax);
+            Assert.All(controls, c => Assert.False(c.Overlaps(at), $"{key.GameObject.Name} lies on a control"));
+        }
+        kb.SetText("");
+        GameObject.Find("TouchScreenKeyboard/Panel/Keys/Keyあ")!.GetComponent<Button>()!.Press();
+        GameObject.Find("TouchScreenKeyboard/Panel/PageKey")!.GetComponent<Button>()!.Press();
+        Frames(1);
+        GameObject.Find("TouchScreenKeyboard/Panel/Keys/KeyZ")!.GetComponent<Button>()!.Press();
+        GameObject.Find("TouchScreenKeyboard/Panel/SpaceKey")!.GetComponent<Button>()!.Press();
+        GameObject.Find("TouchScreenKeyboard/Panel/DeleteKey")!.GetComponent<Button>()!.Press();
+        Assert.Equal("あZ", kb.Text);
         kb.SetText("A\u301CB <b>x</b>");
         kb.Finish(TouchScreenKeyboard.STATUS.Done);
         Frames(3);

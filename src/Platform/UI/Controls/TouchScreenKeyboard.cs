@@ -6,9 +6,10 @@ using Lanefall.Platform.Text;
 namespace Lanefall.Platform.UI.Controls;
 
 /// <summary>
-/// The on-screen keyboard of a desktop: a panel in front of the whole canvas with a text line taking the typed
-/// keys, OK (or Enter) and Cancel. Its caller polls <see cref="Status"/> and reads <see cref="Text"/> once it is
-/// no longer visible; the panel goes away by itself then.
+/// The on-screen keyboard of a desktop: a panel in front of the whole canvas with a heading, a text line taking the
+/// typed keys at once, keys to touch (kana or letters and digits, a space, a delete), OK (or Enter) and Cancel. Its
+/// caller polls <see cref="Status"/> and reads <see cref="Text"/> once it is no longer visible; the panel goes away
+/// by itself then.
 /// </summary>
 public sealed class TouchScreenKeyboard
 {
@@ -27,8 +28,20 @@ public sealed class TouchScreenKeyboard
 
     private TouchScreenKeyboard(string text) => _text = text;
 
-    /// <summary>Opens over the canvas that holds <paramref name="anchor"/>, with <paramref name="text"/> to edit.</summary>
-    public static TouchScreenKeyboard Open(string text, RectTransform anchor, string okLabel = "OK", string cancelLabel = "Cancel")
+    /// <summary>The keys to touch: kana, then letters and digits; each string is one row of ten.</summary>
+    public static readonly string[][] KeyPages =
+    [
+        ["あいうえおかきくけこ", "さしすせそたちつてと", "なにぬねのはひふへほ", "まみむめもやゆよらり", "るれろわをんゃゅょっ", "がぎぐげござじずぜぞ", "だぢづでどばびぶべぼ", "ぱぴぷぺぽー～！？・"],
+        ["ABCDEFGHIJ", "KLMNOPQRST", "UVWXYZ&$#*", "0123456789", "abcdefghij", "klmnopqrst", "uvwxyz.-!?"],
+    ];
+
+    public int KeyPage { get; private set; }
+    private GameObject? _keys;
+    private UiText? _pageLabel;
+
+    /// <summary>Opens over the canvas that holds <paramref name="anchor"/>, with <paramref name="text"/> to edit
+    /// under the heading <paramref name="title"/>.</summary>
+    public static TouchScreenKeyboard Open(string text, RectTransform anchor, string okLabel = "OK", string cancelLabel = "Cancel", string title = "")
     {
         var kb = new TouchScreenKeyboard(text ?? "");
         var canvas = RectTransformUtility.RootCanvas(anchor);
@@ -43,8 +56,12 @@ public sealed class TouchScreenKeyboard
         dim.Color = new Color(0, 0, 0, 0.6f);
         dim.RaycastTarget = true;
 
-        var panel = Box("Panel", root.RectTransform, Vector2.Zero, new Vector2(640, 300), new Color(0.12f, 0.14f, 0.22f, 1f));
-        var line = Box("InputField", panel.RectTransform, new Vector2(0, 50), new Vector2(580, 72), new Color(0.95f, 0.95f, 0.95f, 1f));
+        var panel = Box("Panel", root.RectTransform, Vector2.Zero, new Vector2(680, 940), Color.FromHex(Palette.Night));
+        panel.GetComponent<UiImage>()!.RaycastTarget = true;
+        var heading = Label("Title", panel.RectTransform, new Vector2(620, 50), 30f, Color.FromHex(Palette.Gold), TextAlign.MiddleCenter);
+        heading.RectTransform.AnchoredPosition = new Vector2(0, 420);
+        heading.Text = title;
+        var line = Box("InputField", panel.RectTransform, new Vector2(0, 345), new Vector2(620, 72), Color.FromHex(Palette.Paper));
         line.GetComponent<UiImage>()!.RaycastTarget = true;
         var shown = Label("Text", line.RectTransform, new Vector2(560, 64), 30f, new Color(0.1f, 0.1f, 0.1f, 1f), TextAlign.MiddleLeft);
         shown.RichText = false;
@@ -56,8 +73,15 @@ public sealed class TouchScreenKeyboard
         watch.Keyboard = kb;
         field.OnEndEdit.AddListener(_ => watch.Pending = true);
         kb._field = field;
-        KeyButton(panel.RectTransform, "OkBtn", new Vector2(140, -80), okLabel, () => kb.Finish(STATUS.Done));
-        KeyButton(panel.RectTransform, "CancelBtn", new Vector2(-140, -80), cancelLabel, () => kb.Finish(STATUS.Canceled));
+        KeyButton(panel.RectTransform, "OkBtn", new Vector2(160, -400), okLabel, () => kb.Finish(STATUS.Done), Color.FromHex(Palette.Blue));
+        KeyButton(panel.RectTransform, "CancelBtn", new Vector2(-160, -400), cancelLabel, () => kb.Finish(STATUS.Canceled), Color.FromHex(Palette.Steel));
+        kb._keys = new GameObject("Keys", panel.RectTransform);
+        kb._keys.RectTransform.AnchoredPosition = new Vector2(0, 60);
+        var (page, _) = SmallKey(panel.RectTransform, "PageKey", new Vector2(-240, -250), new Vector2(140, 56), "", () => kb.ShowKeys(1 - kb.KeyPage));
+        kb._pageLabel = page;
+        SmallKey(panel.RectTransform, "SpaceKey", new Vector2(0, -250), new Vector2(300, 56), "SPACE", () => kb.Type(" "));
+        SmallKey(panel.RectTransform, "DeleteKey", new Vector2(240, -250), new Vector2(140, 56), "⌫", kb.DeleteLast);
+        kb.ShowKeys(0);
         kb._root = root;
         field.ActivateInputField();
         return kb;
@@ -80,6 +104,39 @@ public sealed class TouchScreenKeyboard
     {
         if (_field != null) _field.Text = text;
         else _text = text;
+    }
+
+    /// <summary>A touched key: its text goes at the line's end, within the line's limit.</summary>
+    public void Type(string key)
+    {
+        if (_field == null) return;
+        var text = _field.Text + key;
+        if (_field.CharacterLimit > 0 && text.Length > _field.CharacterLimit) return;
+        _field.Text = text;
+    }
+
+    /// <summary>The delete key: the last letter goes (a surrogate pair as one).</summary>
+    public void DeleteLast()
+    {
+        if (_field is not { Text.Length: > 0 } f) return;
+        int cut = f.Text.Length >= 2 && char.IsLowSurrogate(f.Text[^1]) ? 2 : 1;
+        f.Text = f.Text[..^cut];
+    }
+
+    /// <summary>Shows the keys of page <paramref name="page"/> (0 kana, 1 letters and digits).</summary>
+    public void ShowKeys(int page)
+    {
+        if (_keys == null) return;
+        KeyPage = Math.Clamp(page, 0, KeyPages.Length - 1);
+        for (int i = _keys.Transform.ChildCount - 1; i >= 0; i--) GameObject.Destroy(_keys.Transform.GetChild(i).GameObject);
+        var rows = KeyPages[KeyPage];
+        for (int r = 0; r < rows.Length; r++)
+            for (int c = 0; c < rows[r].Length; c++)
+            {
+                var key = rows[r][c].ToString();
+                SmallKey(_keys.RectTransform, "Key" + key, new Vector2(-279 + c * 62, 205 - r * 62), new Vector2(56, 56), key, () => Type(key));
+            }
+        if (_pageLabel != null) _pageLabel.Text = KeyPage == 0 ? "ABC" : "かな";
     }
 
     private sealed class EndWatch : Behaviour
@@ -114,9 +171,23 @@ public sealed class TouchScreenKeyboard
         return text;
     }
 
-    private static void KeyButton(RectTransform parent, string name, Vector2 pos, string label, Action onClick)
+    private static (UiText Label, GameObject Key) SmallKey(RectTransform parent, string name, Vector2 pos, Vector2 size, string label, Action onClick)
     {
-        var go = Box(name, parent, pos, new Vector2(240, 76), new Color(0.25f, 0.3f, 0.45f, 1f));
+        var go = Box(name, parent, pos, size, Color.FromHex(Palette.Steel));
+        var img = go.GetComponent<UiImage>()!;
+        img.RaycastTarget = true;
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = img;
+        button.OnClick.AddListener(onClick);
+        var text = Label("Text", go.RectTransform, size, 26f, Color.FromHex(Palette.Paper), TextAlign.MiddleCenter);
+        text.RichText = false;
+        text.Text = label;
+        return (text, go);
+    }
+
+    private static void KeyButton(RectTransform parent, string name, Vector2 pos, string label, Action onClick, Color face)
+    {
+        var go = Box(name, parent, pos, new Vector2(260, 76), face);
         var img = go.GetComponent<UiImage>()!;
         img.RaycastTarget = true;
         var button = go.AddComponent<Button>();
