@@ -57,9 +57,10 @@ public static class Synth
 
     private static void RenderEvent(MusicEvent e, long start, double lenSec, float[] l, float[] r, int n, uint seed, SongPlan plan)
     {
-        const float sr = SampleRate;
+        const float sr = SampleRate, dt = 1f / SampleRate;
         uint noise = seed | 1;
-        float Noise() { noise ^= noise << 13; noise ^= noise >> 17; noise ^= noise << 5; return (noise / (float)uint.MaxValue) * 2f - 1f; }
+        // Signed, the xorshift's bits are already uniform over [-1, 1): a multiply instead of a division a sample.
+        float Noise() { noise ^= noise << 13; noise ^= noise >> 17; noise ^= noise << 5; return (int)noise * (1f / 2147483648f); }
         float v = e.Velocity;
         // Decays run as products (one multiply a sample, not an exponential); samples outside the buffer are still
         // stepped through, so an event's noise and phase do not depend on where the rendered span starts.
@@ -73,7 +74,7 @@ public static class Synth
                 var (first, end, gl, gr) = Reach(start, dur, n, 0);
                 for (int i = 0; i < end; i++)
                 {
-                    ph += 2 * MathF.PI * (48 + 120 * drop) / sr;
+                    ph += (48 + 120 * drop) * (2 * MathF.PI / sr);
                     if (i >= first)
                     {
                         float s = (MathF.Sin(ph) * amp + (i < click ? 0.4f * (1 - i / (float)click) : 0)) * v * 0.8f;
@@ -141,12 +142,12 @@ public static class Synth
             }
             case Voice.Tom:
             {
-                dur = (int)(0.4f * sr); float ph = 0; float f0 = Freq(e.Pitch);
+                dur = (int)(0.4f * sr); float ph = 0; float f0 = Freq(e.Pitch), omega = 2 * MathF.PI * f0 / sr;
                 float bend = 1, bendStep = MathF.Exp(-20f / sr), amp = 1, ampStep = MathF.Exp(-9f / sr);
                 var (first, end, gl, gr) = Reach(start, dur, n, 0.15f);
                 for (int i = 0; i < end; i++)
                 {
-                    ph += 2 * MathF.PI * f0 * (1 + 0.6f * bend) / sr;
+                    ph += (1 + 0.6f * bend) * omega;
                     if (i >= first)
                     {
                         float s = MathF.Sin(ph) * amp * v * 0.8f;
@@ -175,19 +176,20 @@ public static class Synth
             }
             case Voice.Bass:
             {
-                float f = Freq(e.Pitch); dur = (int)((lenSec + 0.05) * sr); float ph = 0, lp = 0;
+                float f = Freq(e.Pitch), step = f / sr; dur = (int)((lenSec + 0.05) * sr); float ph = 0, lp = 0;
+                var shape = new Envelope(0.004f, (float)lenSec, 0.05f);
                 float sweep = 1, sweepDecay = MathF.Exp(-12f / sr), cutLow = Pole(0.04f), cutHigh = Pole(0.29f) - cutLow;
                 var (first, end, gl, gr) = Reach(start, dur, n, 0);
                 for (int i = 0; i < end; i++)
                 {
-                    float t = i / sr;
+                    float t = i * dt;
                     sweep *= sweepDecay;
-                    ph += f / sr; if (ph >= 1) ph -= 1;
+                    ph += step; if (ph >= 1) ph -= 1;
                     float saw = 2 * ph - 1;
                     float cut = cutLow + cutHigh * sweep;
                     lp += cut * (saw - lp);
                     if (i < first) continue;
-                    float env = Env(t, 0.004f, (float)lenSec, 0.05f);
+                    float env = shape.At(t);
                     float tri = ph < 0.5f ? 4 * ph - 1 : 3 - 4 * ph;
                     float s = (lp * 0.7f + tri * 0.5f) * env * v * 0.55f;
                     l[start + i] += s * gl; r[start + i] += s * gr;
@@ -198,20 +200,21 @@ public static class Synth
             {
                 float f = Freq(e.Pitch); bool stab = lenSec < 0.5; dur = (int)((lenSec + 0.25) * sr);
                 float p1 = 0, p2 = (seed % 100) / 100f, lp1 = 0, lp2 = 0;
-                float att = stab ? 0.003f : 0.06f;
+                float att = stab ? 0.003f : 0.06f, step1 = f * 1.004f / sr, step2 = f * 0.996f / sr;
+                var shape = new Envelope(att, (float)lenSec, stab ? 0.06f : 0.25f);
                 float sweep = 1, sweepDecay = MathF.Exp(-20f / sr);
                 float stabLow = Pole(0.08f), stabHigh = Pole(0.38f) - stabLow, padCut = Pole(0.05f);
                 var (first, end, _, _) = Reach(start, dur, n, 0);
                 for (int i = 0; i < end; i++)
                 {
-                    float t = i / sr;
+                    float t = i * dt;
                     sweep *= sweepDecay;
-                    p1 += f * 1.004f / sr; if (p1 >= 1) p1 -= 1;
-                    p2 += f * 0.996f / sr; if (p2 >= 1) p2 -= 1;
+                    p1 += step1; if (p1 >= 1) p1 -= 1;
+                    p2 += step2; if (p2 >= 1) p2 -= 1;
                     float cut = stab ? stabLow + stabHigh * sweep : padCut;
                     lp1 += cut * ((2 * p1 - 1) - lp1); lp2 += cut * ((2 * p2 - 1) - lp2);
                     if (i < first) continue;
-                    float env = Env(t, att, (float)lenSec, stab ? 0.06f : 0.25f);
+                    float env = shape.At(t);
                     float g = v * env * (stab ? 0.2f : 0.14f);
                     l[start + i] += lp1 * g; r[start + i] += lp2 * g;
                 }
@@ -221,19 +224,20 @@ public static class Synth
             {
                 float f = Freq(e.Pitch); dur = (int)((lenSec + 0.1) * sr); float ph = 0, lp = 0, vibHold = 1;
                 float pw = plan.LeadPulseWidth; float bright = plan.LeadBrightness;
-                float pluck = 1, pluckDecay = MathF.Exp(-8f / sr), leadCut = Pole(0.12f + 0.3f * bright);
+                float pluck = 1, pluckDecay = MathF.Exp(-8f / sr), leadCut = Pole(0.12f + 0.3f * bright), step = f / sr;
+                var shape = new Envelope(0.004f, (float)lenSec, 0.08f);
                 var (first, end, gl, gr) = Reach(start, dur, n, 0);
                 for (int i = 0; i < end; i++)
                 {
-                    float t = i / sr;
+                    float t = i * dt;
                     pluck *= pluckDecay;
                     float vib = t > 0.18f && (i & 63) == 0 ? 1 + 0.004f * MathF.Sin(2 * MathF.PI * 5.5f * t) : vibHold;
                     vibHold = vib;
-                    ph += f * vib / sr; if (ph >= 1) ph -= 1;
+                    ph += step * vib; if (ph >= 1) ph -= 1;
                     float osc = (ph < pw ? 1f : -1f) * 0.55f + (2 * ph - 1) * 0.45f;
                     lp += leadCut * (osc - lp);
                     if (i < first) continue;
-                    float env = Env(t, 0.004f, (float)lenSec, 0.08f) * (0.85f + 0.15f * pluck);
+                    float env = shape.At(t) * (0.85f + 0.15f * pluck);
                     float s = lp * env * v * 0.34f;
                     l[start + i] += s * gl; r[start + i] += s * gr;
                 }
@@ -253,12 +257,18 @@ public static class Synth
         return (first, Math.Max(first, end), (1 - pan) * 0.8f, (1 + pan) * 0.8f);
     }
 
-    private static float Env(float t, float attack, float hold, float release)
+    /// <summary>Linear attack, hold and release, with the divisions taken once per note.</summary>
+    private readonly struct Envelope(float attack, float hold, float release)
     {
-        if (t < attack) return t / attack;
-        if (t < hold) return 1;
-        float x = 1 - (t - hold) / release;
-        return x > 0 ? x : 0;
+        private readonly float m_perAttack = 1 / attack, m_perRelease = 1 / release;
+
+        public float At(float t)
+        {
+            if (t < attack) return t * m_perAttack;
+            if (t < hold) return 1;
+            float x = 1 - (t - hold) * m_perRelease;
+            return x > 0 ? x : 0;
+        }
     }
 
     /// <summary>A ping-pong echo of the whole mix, quiet, so the lead has some space.</summary>
