@@ -41,6 +41,9 @@ public static class ResultArt
         }
         s.Add($"{R}Mark/plus.png", SelectArt.Figure("+", ArtKit.Green, 22, 28));
         s.Add($"{R}Mark/minus.png", SelectArt.Figure("-", ArtKit.Red, 22, 28));
+        // The miss count's marks: more misses is the loss, fewer the gain.
+        s.Add($"{R}Mark/plus_worse.png", SelectArt.Figure("+", ArtKit.Red, 22, 28));
+        s.Add($"{R}Mark/minus_better.png", SelectArt.Figure("-", ArtKit.Green, 22, 28));
         s.Add($"{R}Mark/new_record.png", Tag("NEW RECORD", ArtKit.Gold, 124, 24));
         s.Add($"{R}Mark/no_count.png", Tag("NO COUNT", ArtKit.Steel, 124, 28));
 

@@ -18,6 +18,9 @@ public sealed class SpriteSheet
 
     public int Count => _items.Count;
 
+    /// <summary>The picture added under <paramref name="path"/>, or null.</summary>
+    internal SKBitmap? Picture(string path) => _items.Find(i => i.Path == path).Bitmap;
+
     public void Add(string path, SKBitmap bitmap)
     {
         if (bitmap.Width + 2 * Pad > PageWidth) throw new ArgumentException("picture wider than a page: " + path);

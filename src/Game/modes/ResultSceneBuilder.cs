@@ -158,7 +158,7 @@ public static class ResultSceneBuilder
         Pic(sprites, "djlevelSabunDjLevel", d, new Vector2(DiffX - 38, DjY), new Vector2(78, 26), null).PreserveAspect = true;
         Sign(sprites, "djlevelSabun", d, new Vector2(DiffX + 10, DjY), 4);
         Sign(sprites, "scoreSabun", d, new Vector2(DiffX - 30, ScoreY), 5);
-        Sign(sprites, "missCountSabun", d, new Vector2(DiffX - 30, MissY), 4);
+        Sign(sprites, "missCountSabun", d, new Vector2(DiffX - 30, MissY), 4, fewerIsBetter: true);
     }
 
     /// <summary>The lamp, level, EX score and misses of this play or of the best.</summary>
@@ -173,9 +173,15 @@ public static class ResultSceneBuilder
     }
 
     /// <summary>A plus and a minus mark with a number each, side by side at one place.</summary>
-    private static void Sign(ScreenSprites sprites, string name, Transform d, Vector2 at, int digits)
+    /// <summary>The difference marks: a gain is green and a loss red, so for the misses (fewer is better) the plus
+    /// mark is the red one and the minus mark the green one.</summary>
+    public static (string plus, string minus) SignPictures(bool fewerIsBetter) =>
+        fewerIsBetter ? ("plus_worse.png", "minus_better.png") : ("plus.png", "minus.png");
+
+    private static void Sign(ScreenSprites sprites, string name, Transform d, Vector2 at, int digits, bool fewerIsBetter = false)
     {
-        foreach (var (sign, file) in new[] { ("Plus", "plus.png"), ("Minus", "minus.png") })
+        var (plus, minus) = SignPictures(fewerIsBetter);
+        foreach (var (sign, file) in new[] { ("Plus", plus), ("Minus", minus) })
         {
             Pic(sprites, $"{name}{sign}Mark", d, at, new Vector2(16, 22), Tex + "Mark/" + file);
             Digits(sprites, MusicSelectWindowsBuilder.Number($"{name}{sign}Number", d, at + new Vector2(12 + digits * 7, 0), digits, new Vector2(14, 22)), true);
