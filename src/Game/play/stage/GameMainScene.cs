@@ -125,8 +125,6 @@ public sealed partial class GameMainScene : Behaviour
                 m_pauseButton?.SetActive(false);
                 m_autoPlayMark?.SetActive(false);
                 m_pauseWindow = front?.Transform.Find("SafeArea/ViewPauseWindow")?.GameObject;
-                // The viewer plays itself: no controller of the player's can go away.
-                m_pauseWindow?.Transform.Find("LostConnection")?.GameObject.SetActive(false);
             }
             else
             {

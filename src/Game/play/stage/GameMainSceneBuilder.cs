@@ -632,7 +632,9 @@ public static class GameMainSceneBuilder
             KeyCaps.CursorHints("KeyHints", window.Transform, new Vector2(0, -160), back: false);
             var returnButton = ret.GetComponent<Button>()!;
             window.AddComponent<KeyCursor>().Back = () => returnButton.Press();
-            UiFactory.Text("LostConnection", window.Transform, new Vector2(0, -205), new Vector2(480, 50), "コントローラーの接続が切れました", 26, Theme.Play.Warning);
+            // Only a play can lose its controller; the viewer plays itself and its menu has no such notice.
+            if (!viewer)
+                UiFactory.Text("LostConnection", window.Transform, new Vector2(0, -205), new Vector2(480, 50), "コントローラーの接続が切れました", 26, Theme.Play.Warning);
         }
         _ = front;
     }

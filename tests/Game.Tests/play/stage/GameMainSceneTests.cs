@@ -318,7 +318,7 @@ public sealed class GameMainSceneTests : IDisposable
         var menu = GameObject.Find("/FrontCanvas/SafeArea/ViewPauseWindow")!;
         Assert.True(menu.ActiveSelf);
         // The viewer plays itself: its menu speaks of no lost controller.
-        Assert.False(menu.Transform.Find("LostConnection")!.GameObject.ActiveInHierarchy);
+        Assert.Null(menu.Transform.Find("LostConnection"));
         Assert.Equal(s_notes.Length, scene.NoteMng!.JudgeCnt[JUDGE.PGREAT]);
         Assert.Equal(full, Shown());
         int scoreBefore = stage.Score;
@@ -457,7 +457,10 @@ public sealed class GameMainSceneTests : IDisposable
             }
         }
         Assert.True(scene.IsPaused, "the menu opens at the end of the chart: " + string.Join("\n", m_log));
-        Assert.True(GameObject.Find("/FrontCanvas/SafeArea/ViewPauseWindow")!.ActiveSelf);
+        var menu = GameObject.Find("/FrontCanvas/SafeArea/ViewPauseWindow")!;
+        Assert.True(menu.ActiveSelf);
+        // Nor does the double-play viewer's menu speak of a lost controller.
+        Assert.DoesNotContain(GameObject.FindObjectsOfType<UiText>(), t => t.GameObject.ActiveInHierarchy && t.Text.Contains("コントローラーの接続"));
         Assert.True(GameObject.Find("/FrontCanvas/SafeArea/BasePosition/Scaler/RepeatSettingDp")!.ActiveSelf);
         // Every note of both sides was played by the autoplay.
         Assert.Equal(2 * (s_notes.Length + 1), scene.NoteMng!.JudgeCnt[JUDGE.PGREAT]);
