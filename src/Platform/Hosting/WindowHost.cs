@@ -71,12 +71,49 @@ public sealed unsafe class WindowHost : Host
         return (h * CanvasShort / CanvasLong, h);
     }
 
+    /// <summary>Frames a fullscreen request has to take before the window goes borderless over the display instead
+    /// (without a window manager nothing answers the request).</summary>
+    public const int FullscreenWaitFrames = 30;
+
+    private int _fullscreenWait = -1;
+    private SDL_Rect _windowed;
+
+    /// <summary>The window is a borderless one the size of its display, standing in for fullscreen.</summary>
+    public bool BorderlessFullscreen { get; private set; }
+
+    /// <summary>Asks for fullscreen by the system only when set (tests turn it off to see the stand-in).</summary>
+    public bool SystemFullscreen { get; set; } = true;
+
     protected override void ApplyScreenSettings()
     {
         if (Fullscreen != _fullscreen)
         {
             _fullscreen = Fullscreen;
-            SDL_SetWindowFullscreen(Window, _fullscreen);
+            if (_fullscreen)
+            {
+                SDL_Rect r;
+                SDL_GetWindowPosition(Window, &r.x, &r.y);
+                SDL_GetWindowSize(Window, &r.w, &r.h);
+                _windowed = r;
+                _fullscreenWait = SystemFullscreen && SDL_SetWindowFullscreen(Window, true) ? FullscreenWaitFrames : 0;
+            }
+            else
+            {
+                _fullscreenWait = -1;
+                if (BorderlessFullscreen) LeaveBorderless();
+                else SDL_SetWindowFullscreen(Window, false);
+            }
+        }
+        if (_fullscreen && _fullscreenWait >= 0 && _fullscreenWait-- == 0 && !CoversDisplay(out var display))
+        {
+            // Nothing made the window fullscreen: a borderless window the size of the display.
+            SDL_SetWindowFullscreen(Window, false);
+            SDL_SetWindowBordered(Window, false);
+            SDL_SetWindowPosition(Window, display.x, display.y);
+            SDL_SetWindowSize(Window, display.w, display.h);
+            SDL_RaiseWindow(Window);
+            SDL_SyncWindow(Window);
+            BorderlessFullscreen = true;
         }
         if (Engine.Get<ScreenSettings>().VSyncCount != _vsync)
         {
@@ -87,6 +124,30 @@ public sealed unsafe class WindowHost : Host
             _vsyncActive = _vsync > 0 && SDL_SetRenderVSync(RendererHandle, _vsync) && SDL_GetRenderVSync(RendererHandle, &actual) && actual > 0;
             if (_vsync == 0) SDL_SetRenderVSync(RendererHandle, 0);
         }
+    }
+
+    /// <summary>The window covers the whole display it is on; <paramref name="display"/> is that display's bounds.</summary>
+    private bool CoversDisplay(out SDL_Rect display)
+    {
+        display = default;
+        var id = SDL_GetDisplayForWindow(Window);
+        if (id == 0) id = SDL_GetPrimaryDisplay();
+        SDL_Rect bounds;
+        if (id == 0 || !SDL_GetDisplayBounds(id, &bounds)) return true;
+        display = bounds;
+        int x, y, w, h;
+        SDL_GetWindowPosition(Window, &x, &y);
+        SDL_GetWindowSize(Window, &w, &h);
+        return (SDL_GetWindowFlags(Window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0 && w >= bounds.w && h >= bounds.h;
+    }
+
+    private void LeaveBorderless()
+    {
+        BorderlessFullscreen = false;
+        SDL_SetWindowBordered(Window, true);
+        SDL_SetWindowSize(Window, _windowed.w, _windowed.h);
+        SDL_SetWindowPosition(Window, _windowed.x, _windowed.y);
+        SDL_SyncWindow(Window);
     }
 
     protected override void Present()

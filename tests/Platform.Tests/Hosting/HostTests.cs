@@ -266,6 +266,39 @@ public sealed unsafe class HostTests : EngineTest
     }
 
     [Fact]
+    public void Fullscreen_WithNothingToGrantIt_IsABorderlessWindowTheSizeOfTheDisplay_AndBackAgain()
+    {
+        SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "offscreen");
+        var settings = new EngineSettings { SoftwareRenderer = true, VSync = false };
+        using var host = new WindowHost(new HostOptions { DataDirectory = Path.GetTempPath(), Settings = settings, WindowWidth = 400, WindowHeight = 640 });
+        host.SystemFullscreen = false;
+        host.RunFrame();
+        int count;
+        var windows = SDL_GetWindows(&count);
+        var window = windows[0];
+        SDL_free(windows);
+        (int W, int H) Size()
+        {
+            int w, h;
+            SDL_GetWindowSize(window, &w, &h);
+            return (w, h);
+        }
+        SDL_Rect display;
+        Assert.True(SDL_GetDisplayBounds(SDL_GetDisplayForWindow(window), &display), SDL_GetError());
+
+        host.Fullscreen = true;
+        host.RunFrame();
+        Assert.True(host.BorderlessFullscreen);
+        // (The offscreen driver keeps no border flag to look at; the size is the stand-in's mark.)
+        Assert.Equal((display.w, display.h), Size());
+
+        host.Fullscreen = false;
+        host.RunFrame();
+        Assert.False(host.BorderlessFullscreen);
+        Assert.Equal((400, 640), Size());
+    }
+
+    [Fact]
     public void SoftwareWindow_ShowsTheCanvasLetterboxedInTheWindowSurface()
     {
         SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "offscreen");
