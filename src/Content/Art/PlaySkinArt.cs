@@ -47,6 +47,8 @@ public static class PlaySkinArt
             sheet.Add($"{dir}note_scratch_zovk{n}.png", Note(ScratchW, scratch));
             foreach (var (kind, w, col) in new[] { ("white", WhiteW, white), ("blue", BlueW, blue), ("scratch", ScratchW, scratch) })
             {
+                // A hell-charge head: the key's colour under a violet rim, so it reads apart from a normal charge.
+                sheet.Add($"{dir}note_{kind}_hcn_zovk{n}.png", HellHead(w, col));
                 sheet.Add($"{dir}note_{kind}_cn_off.png", Body(w, ArtKit.Darken(col, 0.45f), 0));
                 sheet.Add($"{dir}note_{kind}_cn_on0.png", Body(w, col, 0));
                 sheet.Add($"{dir}note_{kind}_cn_on1.png", Body(w, ArtKit.Lighten(col, 0.35f), 1));
@@ -172,6 +174,16 @@ public static class PlaySkinArt
         using var rim = ArtKit.Fill(ArtKit.Lighten(color, 0.55f).WithAlpha(200));
         c.DrawRect(4, 0, 2, 8, rim);
         c.DrawRect(w - 6, 0, 2, 8, rim);
+    });
+
+    private static SKBitmap HellHead(int w, SKColor color) => ArtKit.Draw(w + 8, NoteH + 8, c =>
+    {
+        c.DrawRoundRect(new SKRect(4, 7, w + 4, NoteH + 4), 4, 4, ArtKit.Fill(ArtKit.Darken(ArtKit.Violet, 0.5f)));
+        ArtKit.Plate(c, new SKRect(4, 4, w + 4, NoteH + 1), ArtKit.Mix(color, ArtKit.Violet, 0.45f), 4, glow: 3);
+        using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2, Color = ArtKit.Lighten(ArtKit.Violet, 0.4f) };
+        c.DrawRoundRect(new SKRect(5, 5, w + 3, NoteH), 3, 3, rim);
+        using var stripe = new SKPaint { IsAntialias = true, StrokeWidth = 2, Color = ArtKit.Paper.WithAlpha(150) };
+        for (float x = 10; x < w; x += 10) c.DrawLine(x, NoteH - 1, x + 5, 6, stripe);
     });
 
     private static SKBitmap Cap(int w, SKColor color) => ArtKit.Draw(w + 8, NoteH / 2 + 8, c =>

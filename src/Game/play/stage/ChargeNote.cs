@@ -23,9 +23,19 @@ public class ChargeNote : NoteBase
         if (m_head != null) m_head.Enabled = true;
         if (m_tail != null) m_tail.Enabled = true;
         if (m_body != null) m_body.Enabled = true;
-        if (note.ButtonNo != 7 || note is not ChargeNoteData cn) return;
-        const string dir = "AssetBundles/GameMain/Textures/Note/";
+        if (note is not ChargeNoteData cn) return;
         bool hell = this is HellChargeNote;
+        int kind = note.ButtonNo == 7 ? 2 : note.ButtonNo % 2;
+        UseBodySprites(kind);
+        if (note.ButtonNo != 7)
+        {
+            // A key's charge note wears the note skin: the key's note (a hell charge its own head) at both ends.
+            var end = PlaySkin.Get(hell ? SkinPath(kind, HELL_HEAD) : NormalNote.SkinPath(kind));
+            if (m_head != null && end != null) { m_head.Sprite = end; m_head.Color = Color.White; }
+            if (m_tail != null && end != null) { m_tail.Sprite = end; m_tail.Color = Color.White; }
+            return;
+        }
+        const string dir = "AssetBundles/GameMain/Textures/Note/";
         string head = hell ? dir + "notes_bss2_start.png" : dir + "notes_bss_start.png";
         string tail = hell ? dir + "notes_bss2_end.png" : dir + "notes_bss_end.png";
         switch (cn.MssType)
@@ -39,8 +49,41 @@ public class ChargeNote : NoteBase
             head = cn.MssType is NoteConstants.MSSTYPE.TOP or NoteConstants.MSSTYPE.MIDDLE ? dir + "notes_bss_auto_joint.png" : dir + "notes_bss_auto_start.png";
             tail = dir + "notes_bss_auto_end.png";
         }
-        if (m_head != null && PlaySkin.Get(head) is { } hs) m_head.Sprite = hs;
-        if (m_tail != null && PlaySkin.Get(tail) is { } ts) m_tail.Sprite = ts;
+        if (m_head != null && PlaySkin.Get(head) is { } hs) { m_head.Sprite = hs; m_head.Color = Color.White; }
+        if (m_tail != null && PlaySkin.Get(tail) is { } ts) { m_tail.Sprite = ts; m_tail.Color = Color.White; }
+    }
+
+    // The note skin's body pictures by kind of key (white 0, blue 1, scratch 2).
+    protected const int HELL_HEAD = 0, BODY_OFF = 1, BODY_ON0 = 2, BODY_ON1 = 3, BODY_OFF0 = 4, BODY_OFF1 = 5;
+    private static readonly string[] s_parts = { "hcn_zovk{0}", "cn_off", "cn_on0", "cn_on1", "cn_off0", "cn_off1" };
+    private static readonly string[] s_kinds = { "white", "blue", "scratch" };
+
+    // The paths of the last skin asked for, swapped in whole (as the plain notes' are), so a note's set-up makes no string.
+    private static ChargePaths? s_paths;
+
+    private sealed record ChargePaths(int TexNo, string[,] Paths);
+
+    protected static string SkinPath(int kind, int part)
+    {
+        int n = NormalNote.s_texNo;
+        var paths = s_paths;
+        if (paths == null || paths.TexNo != n)
+        {
+            var made = new string[3, s_parts.Length];
+            for (int k = 0; k < 3; k++)
+                for (int p = 0; p < s_parts.Length; p++)
+                    made[k, p] = $"AssetBundles/GameMain/Textures/Note/{n:D2}/note_{s_kinds[k]}_{string.Format(System.Globalization.CultureInfo.InvariantCulture, s_parts[p], n)}.png";
+            paths = new ChargePaths(n, made);
+            s_paths = paths;
+        }
+        return paths.Paths[kind, part];
+    }
+
+    protected virtual void UseBodySprites(int kind)
+    {
+        m_bodyOff = PlaySkin.Get(SkinPath(kind, BODY_OFF)) ?? m_bodyOff;
+        m_bodyOn0 = PlaySkin.Get(SkinPath(kind, BODY_ON0)) ?? m_bodyOn0;
+        m_bodyOn1 = PlaySkin.Get(SkinPath(kind, BODY_ON1)) ?? m_bodyOn1;
     }
 
     protected override void Update()
@@ -58,7 +101,9 @@ public class ChargeNote : NoteBase
             m_body.RectTransform.AnchoredPosition = new Vector2(0, span * 0.5f);
             var sprite = cn.TouchID == -1 ? m_bodyOff : AnimTime < 0.5f ? m_bodyOn0 : m_bodyOn1;
             if (sprite != null) m_body.Sprite = sprite;
-            m_body.Color = cn.TouchID == -1 ? new Color(0.55f, 0.55f, 0.6f, 0.85f) : new Color(1f, 1f, 1f, AnimTime < 0.5f ? 0.95f : 0.8f);
+            // The skin's bodies carry their own light and shade; the plain body is dimmed while not held.
+            if (sprite == null) m_body.Color = cn.TouchID == -1 ? new Color(0.55f, 0.55f, 0.6f, 0.85f) : new Color(1f, 1f, 1f, AnimTime < 0.5f ? 0.95f : 0.8f);
+            else m_body.Color = Color.White;
         }
         if (m_head != null && cn.Pos <= 0f) m_head.Enabled = false;
         if (!Finished && cn.EndPos <= 0f && cn.IsJudged())

@@ -7,6 +7,13 @@ public sealed class HellChargeNote : ChargeNote
 {
     public Sprite? m_bodyOff0, m_bodyOff1;
 
+    protected override void UseBodySprites(int kind)
+    {
+        base.UseBodySprites(kind);
+        m_bodyOff0 = PlaySkin.Get(SkinPath(kind, BODY_OFF0)) ?? m_bodyOff0;
+        m_bodyOff1 = PlaySkin.Get(SkinPath(kind, BODY_OFF1)) ?? m_bodyOff1;
+    }
+
     protected override void Update()
     {
         base.Update();

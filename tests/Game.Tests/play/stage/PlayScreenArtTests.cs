@@ -235,4 +235,36 @@ public sealed class PlayScreenArtTests : IDisposable
         Assert.Equal($"{t}Keybeam/02/playm_bar_white2.png", Worn("1PLayoutLow/LaneEffect/Bar0"));
         Assert.Equal("AssetBundles/PlaySkin/LaneCover/lane003.png", Worn("Sudden"));
     }
+
+    /// <summary>Charge notes wear the note skin: a normal charge the key's note at both ends and the skin's body, a
+    /// hell charge its own head and body.</summary>
+    [Fact]
+    public void ChargeNotesWearTheNoteSkin()
+    {
+        Wear(CustomizeCategory.Notes, 80001, 1);
+        var chart = Single(Bpm(0, 120), Note(1500, 0, 800), Hell(1600), Note(1700, 1, 800), End(5000));
+        StageInfo.SheetSource = _ => chart;
+        var info = PlayerInfo.Instance;
+        info.Init();
+        info.GameMode = GAMEMODE.VIEWER;
+        Assert.True(info.StageInfo!.Init(GAMEMODE.VIEWER, 1, NOTEGRADE.SINGLE_NORMAL, NOTEGRADEINPUTTYPE.CONTROLLER,
+            GROOVEGAUGEOPTION.OFF, RANDOMOPTION.OFF, ASSISTOPTION.OFF, MULTINOTEOPTION.OFF, DanStageNumber.DanStage1));
+        SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+        m_host.Step();
+        const string n = "AssetBundles/GameMain/Textures/Note/01/";
+        ChargeNote? normal = null, hell = null;
+        for (int f = 0; f < 60 * 4 && (normal == null || hell == null); f++)
+        {
+            m_host.Step();
+            foreach (var c in GameObject.Find("/FrontCanvas/SafeArea/BasePosition/Lane/Hi")!.GetComponentsInChildren<ChargeNote>())
+                if (c is HellChargeNote h) hell ??= h; else normal ??= c;
+        }
+        static string? Part(ChargeNote c, string part) => c.Transform.Find(part)?.GetComponent<UiImage>()?.Sprite?.Name;
+        Assert.Equal(n + "note_white_zovk1.png", Part(normal!, "Head"));
+        Assert.Equal(n + "note_white_zovk1.png", Part(normal!, "Tail"));
+        Assert.Equal(n + "note_white_cn_off.png", normal!.m_bodyOff?.Name);
+        Assert.Equal(n + "note_white_cn_on0.png", normal.m_bodyOn0?.Name);
+        Assert.Equal(n + "note_blue_hcn_zovk1.png", Part(hell!, "Head"));
+        Assert.Equal(n + "note_blue_cn_off1.png", ((HellChargeNote)hell!).m_bodyOff1?.Name);
+    }
 }
