@@ -14,6 +14,9 @@ public static class WebImage
 {
     public const int MaxBytes = 4 * 1024 * 1024;
 
+    /// <summary>Banners and avatars are a few hundred pixels; a picture larger than this on a side is refused before decoding.</summary>
+    public const int MaxSide = 2048;
+
     /// <summary>A transfer still running after this long is given up, so no screen waits on it for ever.</summary>
     public const float TimeoutSeconds = 20f;
 
@@ -53,6 +56,12 @@ public static class WebImage
         if (canvas == null)
         {
             error = "no renderer";
+            return null;
+        }
+        // The header tells the size: a hostile server's huge picture is never decoded.
+        if (!Image.TryReadSize(png, out var w, out var h) || w > MaxSide || h > MaxSide)
+        {
+            error = w > 0 ? $"picture too large ({w}x{h})" : "not a readable picture";
             return null;
         }
         try

@@ -67,6 +67,8 @@ public sealed class DanRankingNode : Behaviour, IListItem<DanRankingTable.Rankin
         }
         node.m_avatar = UiFactory.Image("Avatar", f, new Vector2(-size.X / 2 + 140, 0), new Vector2(size.Y - 16, size.Y - 16), Color.White);
         node.m_name = UiFactory.Text("Name", f, new Vector2(20, 0), new Vector2(280, size.Y), "", 28, Theme.TextLight, TextAlign.MiddleLeft);
+        // Another player's name is shown as written: markup in it is text.
+        node.m_name.RichText = false;
         node.m_achievement = UiFactory.Text("Achievement", f, new Vector2(size.X / 2 - 96, 0), new Vector2(120, size.Y), "", 32, Theme.Accent, TextAlign.MiddleRight);
         UiFactory.Text("Percent", f, new Vector2(size.X / 2 - 22, -4), new Vector2(30, size.Y), "%", 20, Theme.TextDim);
         go.SetActive(false);

@@ -57,6 +57,8 @@ public sealed class LeagueRankingNode : Behaviour, IListItem<LeagueRankingTable.
         }
         node.m_icon = UiFactory.Image("Icon", f, new Vector2(left + 150, 0), new Vector2(size.Y - 14, size.Y - 14), Theme.Inset);
         node.m_name = UiFactory.Text("Name", f, new Vector2(left + 200 + 130, 0), new Vector2(260, size.Y), "", 26, Theme.TextLight, TextAlign.MiddleLeft);
+        // Another player's name is shown as written: markup in it is text.
+        node.m_name.RichText = false;
         node.m_point = LeagueRankingSceneBuilder.Number("Point", f, new Vector2(size.X / 2 - 124, 0), 6, new Vector2(24, 34));
         UiFactory.Text("Lp", f, new Vector2(size.X / 2 - 30, -4), new Vector2(40, 30), "LP", 20, Theme.TextDim);
         go.SetActive(false);

@@ -65,6 +65,8 @@ public sealed class ResultFriendPanelNode : Behaviour, IListItem<ResultFriendPan
         data.ClearLampFailed = ResultSceneBuilder.Pic(sprites, "ClearLampFailed", t, new Vector2(-240, 0), new Vector2(14, 52), F + "lamp_failed.png").GameObject;
         data.Icon = ResultSceneBuilder.Pic(sprites, "Icon", t, new Vector2(IconX, 2), new Vector2(IconSize, IconSize), null);
         data.Name = UiFactory.Text("Name", t, new Vector2(-46, 6), new Vector2(236, 40), "", 24, Color.White, TextAlign.MiddleLeft);
+        // A friend's name is shown as written: markup in it is text.
+        data.Name.RichText = false;
         data.Score = ResultSceneBuilder.Digits(sprites, MusicSelectWindowsBuilder.Number("Score", t, new Vector2(148, 6), 5, new Vector2(20, 30)), false);
         data.SabunPlus = ResultSceneBuilder.Pic(sprites, "SabunPlus", t, new Vector2(218, 6), new Vector2(16, 22), F + "sabun_plus.png").GameObject;
         data.SabunMinus = ResultSceneBuilder.Pic(sprites, "SabunMinus", t, new Vector2(218, 6), new Vector2(16, 22), F + "sabun_minus.png").GameObject;

@@ -17,6 +17,10 @@ public sealed class HttpWebRequestor
     public const string ContentType = "application/json; charset=utf-8";
     private const int ReadSize = 1024;
 
+    /// <summary>The largest reply body taken: no reply that could be read is larger (a reply inflates to at most
+    /// <see cref="CompressUtils.MaxDecodedBytes"/>, and its body is smaller than that), so a larger one is refused as it comes.</summary>
+    public const int MaxReplyBytes = CompressUtils.MaxDecodedBytes;
+
     private readonly string proxyHost;
     private readonly int proxyPort;
     private readonly string url;
@@ -135,12 +139,16 @@ public sealed class HttpWebRequestor
             Interlocked.Increment(ref progressStamp);
 
             phase = RequestStatus.Code.ResponseFailedWebException;
+            if (reply.Content.Headers.ContentLength > MaxReplyBytes)
+                throw new InvalidDataException("reply too large");
             await using var stream = await reply.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);
             using var body = new MemoryStream();
             var buffer = new byte[ReadSize];
             int n;
             while ((n = await stream.ReadAsync(buffer, cancel.Token).ConfigureAwait(false)) > 0)
             {
+                if (body.Length + n > MaxReplyBytes)
+                    throw new InvalidDataException("reply too large");
                 body.Write(buffer, 0, n);
                 Interlocked.Add(ref currentLength, n);
                 Interlocked.Increment(ref progressStamp);

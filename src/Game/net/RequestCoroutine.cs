@@ -16,6 +16,7 @@ public sealed class RequestCoroutine
     public const string GzipContentType = "application/x-gzip";
     private const string FakeReply = "{\"dummy\":\"dummy\"}";
 
+
     private readonly string url;
     private readonly Dictionary<string, object?>? request;
     private readonly RequestCoroutineDelegate? userDelegate;
@@ -114,6 +115,7 @@ public sealed class RequestCoroutine
             }
 
             current.Request();
+            var started = Clock.Seconds;
             var lastChange = Clock.Seconds;
             var lastStamp = 0L;
             yield return null;
@@ -127,7 +129,8 @@ public sealed class RequestCoroutine
                     lastChange = Clock.Seconds;
                     lastStamp = stamp;
                 }
-                if (EnvConnection.NetworkTimeout > 0 && Clock.Seconds - lastChange >= EnvConnection.NetworkTimeout)
+                if ((EnvConnection.NetworkTimeout > 0 && Clock.Seconds - lastChange >= EnvConnection.NetworkTimeout)
+                    || (EnvConnection.AttemptDeadline > 0 && Clock.Seconds - started >= EnvConnection.AttemptDeadline))
                 {
                     timedOut = true;
                     break;

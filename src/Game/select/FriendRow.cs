@@ -7,9 +7,12 @@ namespace Lanefall.Game.Select;
 /// <summary>Small helpers the friend rows share to fill their named children.</summary>
 public static class FriendRow
 {
+    /// <summary>Sets a child's text as written: what a friend wrote is never read as markup.</summary>
     public static void SetText(Transform row, string child, string text)
     {
-        if (row.Find(child)?.GetComponent<UiText>() is { } t) t.Text = text;
+        if (row.Find(child)?.GetComponent<UiText>() is not { } t) return;
+        t.RichText = false;
+        t.Text = text;
     }
 
     /// <summary>Sets a child's picture; a missing picture hides the child rather than drawing a blank box.</summary>

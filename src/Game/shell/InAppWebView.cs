@@ -39,9 +39,17 @@ public sealed class InAppWebView : Behaviour
     private readonly Dictionary<Uri, Picture> m_pictures = new();
     private bool m_relayout;
 
+    /// <summary>Pictures one page may fetch; further ones show their alternative text.</summary>
+    public const int MaxPictures = 200;
+
+    /// <summary>While pictures arrive, the page is laid out again at most this often (and once more when the last came).</summary>
+    public const float RelayoutSeconds = 0.25f;
+
+    private double m_laidAt;
+
     private sealed class Picture
     {
-        public Task<byte[]?>? Load;
+        public Task<Image?>? Load;
         public Texture? Texture;
         public Sprite? Sprite;
         public bool Failed;
@@ -178,15 +186,23 @@ public sealed class InAppWebView : Behaviour
             m_load = null;
             Finish(done.IsCompletedSuccessfully ? done.Result : new WebPageLoader.Failed("ページを表示できませんでした"));
         }
+        bool pending = false;
         foreach (var (uri, picture) in m_pictures)
         {
-            if (picture.Load is not { IsCompleted: true } load) continue;
+            if (picture.Load is not { IsCompleted: true } load)
+            {
+                pending |= picture.Load != null;
+                continue;
+            }
             picture.Load = null;
             MakePicture(uri, picture, load.IsCompletedSuccessfully ? load.Result : null);
             m_relayout = true;
         }
         float width = ViewWidth();
-        if (m_page != null && (m_relayout || MathF.Abs(width - m_laidWidth) > 0.5f))
+        bool widthChanged = MathF.Abs(width - m_laidWidth) > 0.5f;
+        // Pictures arriving one by one would lay a large page out again on frame after frame: they are gathered.
+        bool due = m_relayout && (!pending || Time.RealtimeSinceStartup - m_laidAt >= RelayoutSeconds);
+        if (m_page != null && (due || widthChanged))
         {
             m_relayout = false;
             Draw(keepScroll: true);
@@ -202,9 +218,11 @@ public sealed class InAppWebView : Behaviour
                 m_loaded?.Invoke(Url);
                 break;
             case WebPageLoader.LeftServer left:
-                // A page that sends the player elsewhere (back to the app after a login, say): outside the game.
-                if (TransportSecurity.IsAllowed(left.To)) OpenOutside(left.To.AbsoluteUri);
-                if (m_page == null) m_error?.Invoke(Url);
+                // A page that sends the player to another server ends here; the address is offered, and only a tap opens it.
+                var to = System.Net.WebUtility.HtmlEncode(left.To.AbsoluteUri);
+                Show(WebPageParser.Parse("<p class=\"error\">このページは別のサイトへ移動しようとしています。</p>"
+                    + (TransportSecurity.IsAllowed(left.To) ? $"<p><a href=\"{to}\">{to}</a></p>" : $"<p>{to}</p>"), new Uri(Url)));
+                m_error?.Invoke(Url);
                 break;
             case WebPageLoader.Failed failed:
                 Show(WebPageParser.Parse("<p class=\"error\">" + System.Net.WebUtility.HtmlEncode(failed.Message) + "</p>", new Uri(Url)));
@@ -218,28 +236,22 @@ public sealed class InAppWebView : Behaviour
         ForgetPictures();
         m_page = page;
         foreach (var block in page.Blocks)
-            if (block is WebPage.Image { Source: { } src } && !m_pictures.ContainsKey(src))
+            if (block is WebPage.Image { Source: { } src } && !m_pictures.ContainsKey(src) && m_pictures.Count < MaxPictures)
                 m_pictures[src] = new Picture { Load = WebPageLoader.PictureAsync(src, m_cancel?.Token ?? default) };
         Draw(keepScroll: false);
     }
 
-    private void MakePicture(Uri uri, Picture picture, byte[]? bytes)
+    /// <summary>A picture decoded on a pool thread becomes a texture here; only the upload runs on the frame.</summary>
+    private void MakePicture(Uri uri, Picture picture, Image? pixels)
     {
         var canvas = Host.Current?.Canvas;
-        if (bytes == null || canvas == null)
+        if (pixels == null || canvas == null)
         {
             picture.Failed = true;
             return;
         }
-        try
-        {
-            picture.Texture = canvas.LoadTexture(bytes, uri.AbsolutePath);
-            picture.Sprite = new Sprite(picture.Texture, name: uri.AbsolutePath);
-        }
-        catch (MediaFormatException)
-        {
-            picture.Failed = true;
-        }
+        picture.Texture = canvas.CreateTexture(pixels.Width, pixels.Height, pixels.Rgba, uri.AbsolutePath);
+        picture.Sprite = new Sprite(picture.Texture, name: uri.AbsolutePath);
     }
 
     private Vector2? PictureSize(Uri uri) =>
@@ -258,6 +270,7 @@ public sealed class InAppWebView : Behaviour
         m_laidWidth = width;
         if (width <= 0) return;
         m_layout = WebPageLayout.Lay(m_page, width, UiText.Measure, PictureSize);
+        m_laidAt = Time.RealtimeSinceStartup;
         foreach (var box in m_layout.Boxes) Place(content, box, oldFields);
         content.SizeDelta = new Vector2(content.SizeDelta.X, m_layout.Height + Padding * 2);
         m_scroll.VerticalNormalizedPosition = keepScroll ? position : 1f;

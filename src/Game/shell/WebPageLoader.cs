@@ -13,6 +13,9 @@ namespace Lanefall.Game.Shell;
 public static class WebPageLoader
 {
     public const int MaxPageBytes = 2 << 20, MaxPictureBytes = 4 << 20, MaxRedirects = 5;
+
+    /// <summary>The largest side of a picture a page may show; a larger one is refused from its header, never decoded.</summary>
+    public const int MaxPictureSide = 4096;
     public static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(15);
 
     public abstract record Outcome;
@@ -20,7 +23,8 @@ public static class WebPageLoader
     /// <summary>A page to show: <paramref name="Status"/> is the server's code (an error page is shown too).</summary>
     public sealed record Shown(WebPage Page, int Status) : Outcome;
 
-    /// <summary>The page leads off its server: the panel hands <paramref name="To"/> to the system browser.</summary>
+    /// <summary>The page leads off its server: the panel shows the page's error and offers <paramref name="To"/>, which
+    /// opens only when the player taps it.</summary>
     public sealed record LeftServer(Uri To) : Outcome;
 
     public sealed record Failed(string Message) : Outcome;
@@ -62,7 +66,10 @@ public static class WebPageLoader
                 if (media != null && media != "text/html" && media != "text/plain" && media != "application/xhtml+xml")
                     return new Failed("このページは表示できない形式です");
                 string text = await ReadTextAsync(reply.Content, MaxPageBytes, timeout.Token).ConfigureAwait(false);
-                var page = media == "text/plain" ? WebPageParser.Parse("<pre>" + WebUtility.HtmlEncode(text) + "</pre>", address) : WebPageParser.Parse(text, address);
+                // The parse runs under the same time limit as the transfer.
+                var page = media == "text/plain"
+                    ? WebPageParser.Parse("<pre>" + WebUtility.HtmlEncode(text) + "</pre>", address, timeout.Token)
+                    : WebPageParser.Parse(text, address, timeout.Token);
                 return new Shown(page, status);
             }
         }
@@ -80,8 +87,23 @@ public static class WebPageLoader
         }
     }
 
-    /// <summary>A picture's bytes, or none when it cannot be fetched or is too large.</summary>
-    public static async Task<byte[]?> PictureAsync(Uri address, CancellationToken cancel)
+    /// <summary>A picture's pixels, fetched and decoded off the main thread, or none when it cannot be fetched or read or
+    /// is too large (in bytes or on a side).</summary>
+    public static async Task<Lanefall.Platform.Graphics.Image?> PictureAsync(Uri address, CancellationToken cancel)
+    {
+        var bytes = await PictureBytesAsync(address, cancel).ConfigureAwait(false);
+        if (bytes == null || cancel.IsCancellationRequested) return null;
+        try
+        {
+            return Lanefall.Platform.Graphics.Image.Decode(bytes, address.AbsolutePath, MaxPictureSide);
+        }
+        catch (Lanefall.Platform.Core.MediaFormatException)
+        {
+            return null;
+        }
+    }
+
+    private static async Task<byte[]?> PictureBytesAsync(Uri address, CancellationToken cancel)
     {
         if (!TransportSecurity.IsAllowed(address)) return null;
         var handlers = HttpHandlers.Current;

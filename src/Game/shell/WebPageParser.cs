@@ -34,14 +34,73 @@ public sealed class WebPageParser
     private Uri m_base;
     private WebPage.Form? m_form;
 
+    private CancellationToken m_cancel;
+
     private WebPageParser(Uri address) => m_base = address;
 
-    /// <summary>The page at <paramref name="address"/> from its HTML text.</summary>
-    public static WebPage Parse(string html, Uri address)
+    /// <summary>Elements whose end tag may be left out (they close by themselves), and those that never hold anything.</summary>
+    private static readonly HashSet<string> SelfClosing = new(StringComparer.OrdinalIgnoreCase)
     {
+        "p", "li", "dt", "dd", "tr", "td", "th", "option", "optgroup", "thead", "tbody", "tfoot", "colgroup", "caption", "rb", "rt", "rp",
+        "br", "img", "input", "hr", "meta", "link", "area", "base", "col", "embed", "param", "source", "track", "wbr",
+    };
+
+    /// <summary>
+    /// Counts elements and how deep open elements nest, from the tags alone, in one pass (comments skipped, elements
+    /// that close by themselves not counted as nesting): an upper bound of what the parser would build.
+    /// </summary>
+    public static void CheckBounds(string html)
+    {
+        int depth = 0, elements = 0, nextGt = -1;
+        for (int i = 0; i < html.Length; i++)
+        {
+            if (html[i] != '<' || i + 1 >= html.Length) continue;
+            char next = html[i + 1];
+            if (next == '!')
+            {
+                int end = html.AsSpan(i).StartsWith("<!--", StringComparison.Ordinal) ? html.IndexOf("-->", i + 4, StringComparison.Ordinal) : html.IndexOf('>', i);
+                if (end < 0) break;
+                i = end;
+                continue;
+            }
+            bool closing = next == '/';
+            int start = closing ? i + 2 : i + 1;
+            int j = start;
+            while (j < html.Length && char.IsAsciiLetterOrDigit(html[j])) j++;
+            if (j == start || !char.IsAsciiLetter(html[start])) continue;
+            var name = html.AsSpan(start, j - start).ToString();
+            if (SelfClosing.Contains(name)) { if (!closing) elements++; continue; }
+            if (closing)
+            {
+                depth = Math.Max(0, depth - 1);
+                continue;
+            }
+            // The next '>' is looked for again only once passed, so the pass stays linear whatever the text.
+            if (nextGt < j && nextGt != int.MaxValue) nextGt = html.IndexOf('>', j) is var g and >= 0 ? g : int.MaxValue;
+            if (nextGt != int.MaxValue && html[nextGt - 1] == '/') { elements++; continue; }
+            elements++;
+            if (++depth > MaxDepth) throw new InvalidDataException("ページの入れ子が深すぎます");
+            if (elements > MaxElements) throw new InvalidDataException("ページが大きすぎます");
+        }
+        if (elements > MaxElements) throw new InvalidDataException("ページが大きすぎます");
+    }
+
+    /// <summary>The deepest nesting of elements and the most elements a page may have; a page past either is refused
+    /// before it is parsed (a hostile page could otherwise keep a core busy for minutes).</summary>
+    public const int MaxDepth = 256, MaxElements = 50_000;
+
+    /// <summary>The page at <paramref name="address"/> from its HTML text; a page too deep or too large gives an
+    /// <see cref="InvalidDataException"/>, and <paramref name="cancel"/> stops the work.</summary>
+    public static WebPage Parse(string html, Uri address, CancellationToken cancel = default)
+    {
+        CheckBounds(html);
+        cancel.ThrowIfCancellationRequested();
         var doc = new HtmlParser().ParseDocument(html);
-        var parser = new WebPageParser(address);
-        if (doc.QuerySelector("base[href]")?.GetAttribute("href") is { } baseHref && Resolve(address, baseHref) is { } b)
+        cancel.ThrowIfCancellationRequested();
+        var parser = new WebPageParser(address) { m_cancel = cancel };
+        // A base address may move links and pictures within the page's own server only.
+        if (doc.QuerySelector("base[href]")?.GetAttribute("href") is { } baseHref && Resolve(address, baseHref) is { } b
+            && WebPageLoader.SameServer(address, b))
             parser.m_base = b;
         string title = Collapse(doc.Title ?? "").Trim();
         if (doc.Body != null)
@@ -56,6 +115,7 @@ public sealed class WebPageParser
     // Walks the children of a block element; inline content gathers into runs until the next block starts.
     private void Blocks(IElement parent, Context ctx)
     {
+        m_cancel.ThrowIfCancellationRequested();
         foreach (var node in parent.ChildNodes)
         {
             if (node is IText text)

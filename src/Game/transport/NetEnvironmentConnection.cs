@@ -9,6 +9,10 @@ public sealed class NetEnvironmentConnection
 
     public string Name = "";
     public float NetworkTimeout = 40;
+
+    /// <summary>The longest one attempt may take however steadily its reply comes (seconds; 0 for no limit): the
+    /// no-progress time-out alone would wait for ever on a byte every few seconds.</summary>
+    public float AttemptDeadline = 90;
     public int NetworkRetry = 3;
     public float NetworkRetryWait = 1;
     public string RequestUrl = PlaceholderUrl;

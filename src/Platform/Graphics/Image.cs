@@ -31,14 +31,17 @@ public sealed class Image
         return (Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
     }
 
-    /// <summary>Decodes PNG (or any format the image codec reads); damaged data gives a <see cref="MediaFormatException"/>.</summary>
-    public static Image Decode(ReadOnlySpan<byte> data, string name = "image")
+    /// <summary>Decodes PNG (or any format the image codec reads); damaged data gives a <see cref="MediaFormatException"/>.
+    /// A picture wider or taller than <paramref name="maxSide"/> is refused from its header, before any pixel is made.</summary>
+    public static Image Decode(ReadOnlySpan<byte> data, string name = "image", int maxSide = int.MaxValue)
     {
         if (data.IsEmpty) throw new MediaFormatException($"{name}: empty image data");
         using var stream = new SKMemoryStream(data.ToArray());
         using var codec = SKCodec.Create(stream);
         if (codec == null || codec.Info.Width <= 0 || codec.Info.Height <= 0)
             throw new MediaFormatException($"{name}: not a readable PNG image ({data.Length} bytes)");
+        if (codec.Info.Width > maxSide || codec.Info.Height > maxSide || (long)codec.Info.Width * codec.Info.Height * 4 > int.MaxValue)
+            throw new MediaFormatException($"{name}: picture too large ({codec.Info.Width}x{codec.Info.Height})");
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var img = new Image(info.Width, info.Height);
         unsafe
@@ -51,6 +54,18 @@ public sealed class Image
             }
         }
         return img;
+    }
+
+    /// <summary>The picture's size as its header gives it, without decoding; false when it is no picture the codec reads.</summary>
+    public static bool TryReadSize(ReadOnlySpan<byte> data, out int width, out int height)
+    {
+        (width, height) = (0, 0);
+        if (data.IsEmpty) return false;
+        using var stream = new SKMemoryStream(data.ToArray());
+        using var codec = SKCodec.Create(stream);
+        if (codec == null) return false;
+        (width, height) = (codec.Info.Width, codec.Info.Height);
+        return width > 0 && height > 0;
     }
 
     /// <summary>

@@ -39,13 +39,49 @@ public sealed class UiText : Graphic, ILayoutElement
         get => _numberLength > 0 ? new string(NumberDigits) : _text;
         set
         {
-            value ??= "";
+            value = Bounded(value ?? "");
             if (_numberLength == 0 && _text == value) return;
             _numberLength = 0;
             _text = value;
             LayoutRebuilder.MarkLayoutForRebuild(IsAttached ? RectTransform : null);
         }
     }
+
+    /// <summary>The most UTF-16 units a text holds; past it the rest is not drawn.</summary>
+    public const int MaxLength = 65_536;
+
+    /// <summary>The most combining marks drawn on one letter; more are dropped.</summary>
+    public const int MaxMarksPerLetter = 8;
+
+    /// <summary>
+    /// The text as it is kept for drawing: at most <see cref="MaxLength"/> units and <see cref="MaxMarksPerLetter"/>
+    /// marks on a letter, so that no text (another player's name, a server's reply) can cost a frame seconds to lay
+    /// out. An ordinary text comes back as the same string.
+    /// </summary>
+    public static string Bounded(string text)
+    {
+        int marks = 0, cut = -1;
+        int end = Math.Min(text.Length, MaxLength);
+        if (end < text.Length && char.IsHighSurrogate(text[end - 1])) end--;
+        for (int i = 0; i < end; i++)
+        {
+            marks = IsMark(text[i]) ? marks + 1 : 0;
+            if (marks > MaxMarksPerLetter) { cut = i; break; }
+        }
+        if (cut < 0) return end == text.Length ? text : text[..end];
+        var sb = new System.Text.StringBuilder(end);
+        marks = 0;
+        for (int i = 0; i < end; i++)
+        {
+            marks = IsMark(text[i]) ? marks + 1 : 0;
+            if (marks <= MaxMarksPerLetter) sb.Append(text[i]);
+        }
+        return sb.ToString();
+    }
+
+    private static bool IsMark(char c) =>
+        c >= '\u0300' && System.Globalization.CharUnicodeInfo.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.NonSpacingMark
+            or System.Globalization.UnicodeCategory.SpacingCombiningMark or System.Globalization.UnicodeCategory.EnclosingMark;
 
     // A number shown without a string (SetNumber): its digits, drawn from the text renderer's kept digit strip.
     // Held by value, so a copy of the object (a prefab instance) has digits of its own.

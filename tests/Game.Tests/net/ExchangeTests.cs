@@ -96,6 +96,21 @@ public sealed class ExchangeTests
                 await e.Stream.WriteAsync(body);
             }, RequestStatus.Code.ResponseFailedWebException, 3, "【626_" },
         { "no answer at all", e => Task.Delay(TimeSpan.FromSeconds(5)), RequestStatus.Code.ClientTimeout, 3, "【650】\n" },
+        // Larger than any reply the game could open: refused from its length, before a byte of it is kept.
+        { "a reply longer than any could be", async e =>
+            {
+                await e.Stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: application/x-gzip\r\nContent-Length: {HttpWebRequestor.MaxReplyBytes + 1L}\r\n\r\n"));
+                await e.Stream.FlushAsync();
+                await Task.Delay(TimeSpan.FromSeconds(3));
+            }, RequestStatus.Code.ResponseFailedException, 3, "【627" },
+        // No length, and more bytes than any reply could be: refused once past the cap.
+        { "a reply without length that never ends", async e =>
+            {
+                await e.Stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Type: application/x-gzip\r\nConnection: close\r\n\r\n"u8.ToArray());
+                var chunk = new byte[1 << 20];
+                for (var sent = 0; sent <= HttpWebRequestor.MaxReplyBytes / chunk.Length + 1; sent++)
+                    await e.Stream.WriteAsync(chunk);
+            }, RequestStatus.Code.ResponseFailedException, 3, "【627" },
     };
 
     [Theory]
@@ -110,6 +125,26 @@ public sealed class ExchangeTests
         Assert.Equal(attempts, server.RequestCount);
         Assert.StartsWith(userErrorStart, record.UserError);
         Assert.Equal(status == RequestStatus.Code.ClientTimeout, record.IsSystemTimeout);
+    }
+
+    /// <summary>A reply that trickles in, never long without a byte, still ends when the attempt's deadline passes.</summary>
+    [Fact]
+    public void AReplyTrickledForEverEndsAtTheAttemptsDeadline()
+    {
+        NetEnvironment.Instance.Connection = new NetEnvironmentConnection { NetworkTimeout = 1f, NetworkRetry = 1, NetworkRetryWait = 0.05f, AttemptDeadline = 1.5f };
+        using var server = new FakeHttpsServer(serverCertificate, async e =>
+        {
+            await e.Stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Type: application/x-gzip\r\nConnection: close\r\n\r\n"u8.ToArray());
+            for (var i = 0; i < 400; i++)
+            {
+                await e.Stream.WriteAsync(new byte[] { 0 });
+                await e.Stream.FlushAsync();
+                await Task.Delay(20);
+            }
+        });
+        var record = Run(server.Url);
+        Assert.True(record.IsSystemTimeout, record.Error);
+        Assert.Equal(RequestStatus.Code.ClientTimeout, record.StatusCode);
     }
 
     [Fact]

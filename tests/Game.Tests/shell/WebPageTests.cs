@@ -119,4 +119,41 @@ public sealed class WebPageTests
         Assert.Equal((108, 192, 108, 192), CommonWebView.Margins(new Vector2(0.1f, 0.9f), new Vector2(0.9f, 0.1f), 1080, 1920));
         Assert.Equal((0, 0, 0, 0), CommonWebView.Margins(new Vector2(0, 1), new Vector2(1, 0), 720, 1280));
     }
+
+    public static TheoryData<string, string> HostilePages => new()
+    {
+        { "100 000 nested blocks", string.Concat(Enumerable.Repeat("<div>", 100_000)) + "x" },
+        { "100 000 unclosed bold tags", string.Concat(Enumerable.Repeat("<b>a", 100_000)) },
+        { "20 000 nested lists", string.Concat(Enumerable.Repeat("<ul><li>", 20_000)) },
+        { "too many elements", string.Concat(Enumerable.Repeat("<span>a</span>", WebPageParser.MaxElements + 1)) },
+    };
+
+    /// <summary>A page deeper or larger than any real one is refused from its tags, before the parser builds anything.</summary>
+    [Theory]
+    [MemberData(nameof(HostilePages))]
+    public void APageTooDeepOrTooLargeIsRefusedBeforeParsing(string why, string html)
+    {
+        Assert.NotNull(why);
+        Assert.Throws<InvalidDataException>(() => WebPageParser.Parse(html, Page));
+    }
+
+    /// <summary>Elements that close by themselves, comments and self-closed tags do not count as nesting.</summary>
+    [Fact]
+    public void LongPagesOfOrdinaryMarkupStillParse()
+    {
+        var html = "<!-- " + string.Concat(Enumerable.Repeat("<div>", 1000)) + " --><ul>" + string.Concat(Enumerable.Repeat("<li>item<br/>", 3000)) + "</ul>"
+            + string.Concat(Enumerable.Repeat("<p>para", 3000)) + "<table>" + string.Concat(Enumerable.Repeat("<tr><td>a<td>b", 500)) + "</table>";
+        var page = WebPageParser.Parse(html, Page);
+        Assert.True(page.Blocks.Count > 3000);
+    }
+
+    /// <summary>A base address moves links and pictures within the page's own server only.</summary>
+    [Fact]
+    public void ABaseAddressOnAnotherServerIsIgnored()
+    {
+        var elsewhere = WebPageParser.Parse("<base href=\"http://127.0.0.1:9/x/\"><img src=\"probe.png\" alt=\"p\">", Page);
+        Assert.Equal(new Uri(Page, "probe.png"), Assert.IsType<WebPage.Image>(elsewhere.Blocks.Single()).Source);
+        var within = WebPageParser.Parse("<base href=\"/img/\"><img src=\"probe.png\" alt=\"p\">", Page);
+        Assert.Equal(new Uri("https://127.0.0.1:8443/img/probe.png"), Assert.IsType<WebPage.Image>(within.Blocks.Single()).Source);
+    }
 }
