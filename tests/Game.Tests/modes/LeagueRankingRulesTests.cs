@@ -38,6 +38,24 @@ public sealed class LeagueRankingRulesTests
     [InlineData(-3)]
     public void ARowWithoutAPlaceHasNoKind(int rank) => Assert.Null(RowKind(rank));
 
+    /// <summary>Another player's name is drawn as they wrote it: markup in it is text, in the league and the dan ranking.</summary>
+    [Fact]
+    public void MarkupInAnotherPlayersNameIsDrawnAsText()
+    {
+        using var engine = new EngineContext();
+        const string name = "<color=red>運営</color>";
+        var league = LeagueRankingNode.Create(new GameObject("List").Transform, new System.Numerics.Vector2(650, 84));
+        league.Init(new LeagueRankingTable.RankingNode { rank = 1, point = 10, playerName = name });
+        var dan = DanRankingNode.Create(new GameObject("Dan").Transform, new System.Numerics.Vector2(650, 84));
+        dan.Init(new DanRankingTable.RankingNodeItem { rank = 1, name = name });
+        foreach (var row in new[] { league.GameObject, dan.GameObject })
+        {
+            var text = row.GetComponentsInChildren<Lanefall.Platform.UI.UiText>(includeInactive: true).Single(t => t.GameObject.Name == "Name");
+            Assert.Equal(name, text.DisplayText);
+            Assert.Null(text.Runs);
+        }
+    }
+
     [Fact]
     public void ARecycledRowWithoutAPlaceShowsNoneOfTheLastRowsPlace()
     {
