@@ -51,6 +51,8 @@ public static class ClockDriftRun
             if (trackS <= 0f || chartMs < 500) continue;
             points.Add((chartMs / 1000.0, trackS * 1000.0 - chartMs));
         }
+        if (window)
+            Console.WriteLine($"window host: device buffer {rig.Host.Audio.BufferFrames} frames, {rig.Host.Audio.Underruns} underruns over the song");
         if (points.Count < 2) return new Fit(double.NaN, double.NaN, double.NaN, points.Count);
         double mx = points.Average(p => p.ChartS), my = points.Average(p => p.OffsetMs);
         double sxy = points.Sum(p => (p.ChartS - mx) * (p.OffsetMs - my)), sxx = points.Sum(p => (p.ChartS - mx) * (p.ChartS - mx));

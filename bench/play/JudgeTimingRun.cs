@@ -33,7 +33,9 @@ public static class JudgeTimingRun
         var (entry, _, grade, chart, _, _) = PlaySongRun.DensestChart();
         Console.WriteLine($"song: {entry.TitleAscii}; {presses} presses a run");
         Console.WriteLine($"{"judged offset error ms",-40} {"p50",7} {"p99",7} {"max",7} {"mean",7} {"judged",7}");
-        foreach (int fps in new[] { 30, 60, 144, 0 })
+        int only = KeyToSoundRun.IntArg(args, "--fps", -1);
+        s_verbose = args.Contains("--verbose");
+        foreach (int fps in only >= 0 ? new[] { only } : new[] { 30, 60, 144, 0 })
         {
             string rate = fps > 0 ? $"{fps} fps" : "uncapped";
             var baseline = Measure(chart, grade, presses, fps, stamped: false, out double baseFps);
@@ -43,6 +45,8 @@ public static class JudgeTimingRun
         }
         return 0;
     }
+
+    private static bool s_verbose;
 
     private static void Print(string what, List<double> errors, int presses)
     {
@@ -110,18 +114,25 @@ public static class JudgeTimingRun
         long startFrame = host.FrameCount;
         double startClock = host.Clock.Seconds;
         int until = presses.Count > 0 ? (int)presses[^1].Note.Time + 500 : 0;
+        int pausedFrames = 0;
         while (notes.GetPresentTime() < until && rig.Scene is { NextScene: null })
         {
             Pace();
             rig.Step();
+            if (rig.Scene is { IsPaused: true }) pausedFrames++;
         }
+        // A pause moves the play clock against the moments planned from it: the run says so rather than mislead.
+        if (pausedFrames > 0) Console.WriteLine($"  the play was paused for {pausedFrames} frames: offsets after it are off by the pause");
         realFps = (host.FrameCount - startFrame) / Math.Max(1e-9, host.Clock.Seconds - startClock);
         pusher.Join();
 
         var errors = new List<double>();
         foreach (var (note, offset) in presses)
             if (note.Judge != NoteConstants.JUDGE.NONE)
+            {
                 errors.Add(note.DelayTime - offset);
+                if (s_verbose) Console.WriteLine($"  note {note.Time} lane {note.ButtonNo}: {note.Judge} delay {note.DelayTime} offset {offset:F2}");
+            }
         return errors;
     }
 

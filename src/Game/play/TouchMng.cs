@@ -94,11 +94,23 @@ public sealed class TouchMng : Behaviour
     private readonly Dictionary<int, float> m_touchBeganTime = [];
     private readonly List<DoubleTapInfo> m_doubleTapInfo = [];
     private readonly List<int> m_endedDrags = [];
+    // This frame's touch-downs and lifts by touch id, in seconds of the engine's clock (from the events' stamps).
+    private readonly Dictionary<int, double> m_triggerTime = [];
+    private readonly Dictionary<int, double> m_releaseTime = [];
+    private InputState? m_input;
+
+    /// <summary>When this frame's touch went down, in seconds of the engine's clock; NaN without a stamp.</summary>
+    public double GetTriggerTime(int touchID) => m_triggerTime.TryGetValue(touchID, out double t) ? t : double.NaN;
+
+    /// <summary>When the touch lifted this frame, in seconds of the engine's clock; NaN without a stamp.</summary>
+    public double GetReleaseTime(int touchID) => m_releaseTime.TryGetValue(touchID, out double t) ? t : double.NaN;
+
+    private double StampSeconds(TouchPoint t) => m_input?.StampSeconds(t.TimestampNs) ?? double.NaN;
 
     protected override void Update()
     {
-        var touches = Host.Current?.Input.Touches;
-        Refresh(touches ?? [], (float)Time.RealtimeSinceStartup);
+        m_input = Host.Current?.Input;
+        Refresh(m_input?.Touches ?? [], (float)Time.RealtimeSinceStartup);
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -130,6 +142,8 @@ public sealed class TouchMng : Behaviour
     public void Refresh(IReadOnlyList<TouchPoint> touches, float now)
     {
         Trigger.Clear();
+        m_triggerTime.Clear();
+        m_releaseTime.Clear();
         DoubleTap.Clear();
         Flick.Clear();
         DragTrigger.Clear();
@@ -164,6 +178,7 @@ public sealed class TouchMng : Behaviour
         m_touchBeganTime[finger] = now;
         Press[finger] = new PressInfo { TouchID = id, FingerID = finger, Pos = t.Position };
         Trigger[id] = t.Position;
+        m_triggerTime[id] = StampSeconds(t);
         Drag[finger] = new DragInfo(finger, id, t.Position, DragInfo.SCRATCHSTATUS.STOP);
         int wait = m_doubleTapInfo.FindIndex(w => Vector2.Distance(w.FirstPos, t.Position) < DOUBLETAPDISTANCE);
         if (wait >= 0)
@@ -239,7 +254,10 @@ public sealed class TouchMng : Behaviour
         int finger = t.FingerId;
         int id = -1;
         if (Press.Remove(finger, out var press))
+        {
             id = press.TouchID;
+            m_releaseTime[id] = StampSeconds(t);
+        }
         if (Drag.TryGetValue(finger, out var drag))
             drag.IsEnd = true;
         if (!m_touchBeganTime.Remove(finger, out float began) || now - began > FLICK_TIME)

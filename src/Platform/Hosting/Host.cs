@@ -220,6 +220,7 @@ public abstract unsafe class Host : IDisposable
         {
             try { _drawers[i](Canvas); }
             catch (Exception e) { EngineLog.Exception(e, "drawer"); }
+            ReadInputDuringFrame();
         }
         DrawMessages();
         Text.EndFrame();

@@ -173,7 +173,7 @@ public sealed partial class GameMainScene
             if (n is HellChargeNoteData h)
             {
                 if (h.TouchID == -1 || touch.IsPress(h.TouchID)) continue;
-                notes.JudgeInputChargeNote(h, -1, -1, 0);
+                notes.JudgeInputChargeNoteAt(h, -1, -1, notes.GetInputTime(touch.GetReleaseTime(h.TouchID)));
                 if (lane == 7) m_scratchShotSeReserve = true;
                 if (h.IsJudged()) ProcAfterJudged(h, false, JUDGE.NONE);
                 else
@@ -185,7 +185,7 @@ public sealed partial class GameMainScene
             }
             else if (n.EndJudge == JUDGE.NONE && !touch.IsPress(n.TouchID))
             {
-                notes.JudgeInputChargeNote(n, -1, -1, 0);
+                notes.JudgeInputChargeNoteAt(n, -1, -1, notes.GetInputTime(touch.GetReleaseTime(n.TouchID)));
                 ProcAfterJudged(n, false, JUDGE.NONE);
                 if (lane == 7) m_scratchShotSeReserve = true;
             }
@@ -231,20 +231,22 @@ public sealed partial class GameMainScene
     chosen:
         if (target != null)
         {
+            // The touch's own moment (a slide's trigger has none: the present time).
+            long t = notes.GetInputTime(m_inputMng?.GetTriggerTime(touchKey) ?? double.NaN);
             if (target.Judge == JUDGE.NONE)
             {
-                JUDGE r = target is ChargeNoteData cn ? notes.JudgeInputChargeNote(cn, touchKey, -1, 0) : notes.JudgeInput(target, 0);
+                JUDGE r = target is ChargeNoteData cn ? notes.JudgeInputChargeNoteAt(cn, touchKey, -1, t) : notes.JudgeInputAt(target, t);
                 if (target.Judge != JUDGE.NONE) ProcAfterJudged(target, false, JUDGE.NONE);
                 else if (r == JUDGE.POOR && bAcJudgeOn) EmptyPoor(target, false);
             }
             else if (target is HellChargeNoteData hn)
             {
-                notes.JudgeInputChargeNote(hn, touchKey, -1, 0);
+                notes.JudgeInputChargeNoteAt(hn, touchKey, -1, t);
             }
             else if (bAcJudgeOn)
             {
-                if (target is ChargeNoteData cn2) notes.JudgeInputChargeNote(cn2, touchKey, -1, 0);
-                else notes.JudgeInput(target, 0);
+                if (target is ChargeNoteData cn2) notes.JudgeInputChargeNoteAt(cn2, touchKey, -1, t);
+                else notes.JudgeInputAt(target, t);
                 EmptyPoor(target, true);
             }
             m_laneEffect[touchKey] = target.ButtonNo;
