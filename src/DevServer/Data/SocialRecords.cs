@@ -74,8 +74,9 @@ internal static class SocialRecords
         var (own, friends) = (other == viewer, AreFriends(db, viewer, other));
         var zovkid = Shows(p.AclinkOpen, own, friends) ? db.Text("SELECT zovkid FROM ac_links WHERE player = $0 AND status = 1", other) ?? "" : "";
         var open = Shows(p.LeagueOpen, own, friends);
-        var charts = db.Long("SELECT COUNT(*) FROM charts WHERE input_type = 0 AND note_grade <= 3");
-        var played = db.Long("SELECT COUNT(*) FROM scores WHERE player = $0 AND input_type = 0 AND note_grade <= 3 AND clear_type < 7", other);
+        // The league's songs and charts as that player's own league list shows them, counted the way the game counts its
+        // own: released NORMAL charts for the songs, every released chart for the charts, out of the list's totals.
+        var list = League.MusicList(db, other, openId).Select(e => (Grade: (int)e!["note_grade"]!, Locked: (int)e!["is_lock"]! == 1)).ToList();
         var result = new JsonObject
         {
             ["name"] = p.Name,
@@ -91,10 +92,10 @@ internal static class SocialRecords
             ["lp"] = db.Long("SELECT league_point FROM league_standings WHERE player = $0 AND open_id = $1", other, openId),
             ["best_lp"] = db.Long("SELECT MAX(league_point) FROM league_standings WHERE player = $0", other),
             ["total_lp"] = League.TotalLp(db, other),
-            ["music_open_num"] = db.Long("SELECT COUNT(*) FROM songs WHERE lock_type = 0"),
-            ["music_open_max"] = db.Long("SELECT COUNT(*) FROM songs"),
-            ["note_grade_open_num"] = played,
-            ["note_grade_open_max"] = charts,
+            ["music_open_num"] = list.Count(e => e.Grade == 1 && !e.Locked),
+            ["music_open_max"] = list.Count(e => e.Grade == 1),
+            ["note_grade_open_num"] = list.Count(e => !e.Locked),
+            ["note_grade_open_max"] = list.Count,
             ["is_open_league_data"] = open ? 1 : 0,
         };
         var placings = League.Placings(db, other);
@@ -109,7 +110,7 @@ internal static class SocialRecords
             var lamps = new JsonArray();
             for (var grade = 0; grade <= 3; grade++)
             {
-                var total = db.Long("SELECT COUNT(*) FROM league_music WHERE open_id = $0 AND note_grade = $1", openId, grade);
+                var total = list.Count(e => e.Grade == grade);
                 var counts = new long[7];
                 foreach (var ct in db.Query("SELECT clear_type FROM league_plays WHERE player = $0 AND open_id = $1 AND note_grade = $2", r => r.I("clear_type"), other, openId, grade))
                     if (ct is >= 0 and <= 6)

@@ -152,6 +152,33 @@ public class FriendRuleTests
     }
 
     [Fact]
+    public async Task AFriendsLeagueSongAndChartCountsComeFromTheirLeaguesList()
+    {
+        await using var t = await TestServer.StartAsync();
+        var p = await t.NewPlayer().RegisterAsync();
+        var own = (await p.OkAsync("league.GetLeagueMusicInfo"))["league_music_info"]!["refresh"]!["league_music_list"]!.AsArray();
+        var ownLeague = (int)(await p.OkAsync("friend.GetProfileAllData", new JsonObject { ["user_id"] = await IdOf(p) }))["friend_profile_info"]!["league_id"]!;
+        var compared = 0;
+        foreach (var f in await Ids(p, "friend.GetFriendList", "friend_list"))
+        {
+            var profile = (await p.OkAsync("friend.GetProfileAllData", new JsonObject { ["user_id"] = f }))["friend_profile_info"]!;
+            var (songs, songsMax, charts, chartsMax) = ((int)profile["music_open_num"]!, (int)profile["music_open_max"]!,
+                (int)profile["note_grade_open_num"]!, (int)profile["note_grade_open_max"]!);
+            Assert.InRange(songs, 0, songsMax);
+            Assert.InRange(charts, songs, chartsMax);
+            // Each grade's lamps count that list's charts of the grade, and all of them add up to its total.
+            if (profile["friend_profile_league_note_grade_info"] is JsonArray lamps)
+                Assert.Equal(chartsMax, lamps.Sum(l => new[] { "full_combo", "ex_hard", "hard", "clear", "easy_clear", "assist_clear", "failed", "no_play" }.Sum(k => (int)l![k]!)));
+            if ((int)profile["league_id"]! != ownLeague) continue;
+            // A friend in the player's own league has the same list.
+            Assert.Equal(own.Count, chartsMax);
+            Assert.Equal(own.Count(e => (int)e!["note_grade"]! == 1), songsMax);
+            compared++;
+        }
+        Assert.True(compared > 0);
+    }
+
+    [Fact]
     public async Task AFriendWithLeaguePointsTakesPartInThisPeriodsRanking()
     {
         await using var t = await TestServer.StartAsync();
