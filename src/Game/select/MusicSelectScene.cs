@@ -400,6 +400,9 @@ public sealed partial class MusicSelectScene : Behaviour, ISelectingScene
                 yield break;
             }
             answeredWithError = true;
+            // The answer is in: the indicator goes before the message, not after the player has read it.
+            Overlay?.OutSmallConnecting(true);
+            Connecting?.SetActive(false);
             string code = RequestParameterUtils.GetErrorCode(callback.response);
             yield return OnStageStartError(code, callback.response.UserError ?? "");
         }

@@ -198,6 +198,8 @@ public sealed class MusicSelectFlowTests : IDisposable
         Assert.Equal("", Dialog.Title);
         // The decide routine waits for the dialog; Return presses the dialog's button and decides no song.
         Assert.True(scene.IsDeciding);
+        // The answer is in: nothing says it is still being fetched.
+        Assert.False(NetworkErrorScene.GetInstance()!.IsConnecting());
         m_host.Screenshot().SavePng(Path.Combine(Path.GetTempPath(), "lanefall-select-error-dialog.png"));
         Tap(Key.Return);
         Assert.False(Dialog.IsOpen);
