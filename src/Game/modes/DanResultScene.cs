@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Core;
+using Lanefall.Game.Data;
 using Lanefall.Game.Net;
 using Lanefall.Game.Net.Requests;
 using Lanefall.Game.Play;
@@ -54,6 +55,7 @@ public sealed class DanResultScene : Behaviour, ISelectingScene
     public UiText? GradeText { get; set; }
     public DanMivo? Mivo { get; set; }
     public DanCommonBg? Bg { get; set; }
+    public CommonBg? CommonBg { get; set; }
     public GameObject? SuccessObject { get; set; }
     public GameObject? FailedObject { get; set; }
     public GameObject? CompleteFailedObject { get; set; }
@@ -137,6 +139,11 @@ public sealed class DanResultScene : Behaviour, ISelectingScene
         }
         if (GradeText != null) GradeText.Text = picture == null ? DanUtility.DisplayName(m_danInfo.DanId) : "";
         Bg?.Init(m_danInfo.DanId);
+        // The background the player chose for results, shown as music select shows its own; with none chosen the
+        // course's coloured ground stays in view.
+        int bgItem = CustomizeGameCache.Instance.GetSettingItemId((int)CustomizeGameCategory.Result);
+        CommonBg?.SetCustomizeBg(CustomizeGameCategory.MusicSelect, bgItem);
+        if (bgItem == 0) CommonBg?.DefaultBg?.SetActive(false);
         Mivo?.Init(m_danInfo.DanId);
         if (AudioManager.IsInitialized())
         {

@@ -19,6 +19,10 @@ public static class DanResultSceneBuilder
         var scene = DanSelectSceneBuilder.Frame<DanResultScene>("DanResultScene", "段位認定 結果", "CLASS RESULT", out var canvas, out var bg, out var s);
         scene.Canvas = canvas;
         scene.Bg = bg;
+        // The player's chosen result background, over the course's coloured ground.
+        var shared = CommonBg.BuildTemplate(default);
+        shared.Transform.SetParent(bg.Transform.Parent!, false);
+        scene.CommonBg = shared.GetComponent<CommonBg>();
 
         var top = ShellUi.FramedPanel("GradePanel", s, new Vector2(0, 410), new Vector2(680, 200), Theme.Dan.Panel);
         var t = top.Transform;

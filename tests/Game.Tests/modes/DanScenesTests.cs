@@ -342,6 +342,12 @@ public sealed class DanScenesTests : IDisposable
         dan.SetDanHistoryData(DanStageNumber.DanStage1, first);
         dan.SetDanHistoryData(DanStageNumber.DanStage2, new DanInfo.DanHistoryData { notes = 10 });
         PlayerInfoFile.GetInstance().ACJudgeOption = ACJUDGE.ON;    // the course's rule during the run
+        // The player's chosen result background: a lane cover of the catalogue.
+        Reply.Give(Reply.Fresh<CustomizeItemInfoCache>(),
+            "{'refresh':[{'customize_category':5,'customize_item_list':[{'customize_item_id':5002,'name':'cover','default_open':0,'exchange_type':2,'need_num':10,'tex_no':3,'extended':'0'}]}]}");
+        Reply.Give(Reply.Fresh<CustomizeGameCache>(), "{'refresh':[{'customize_game_category':2,'customize_item_id':5002}]}");
+        var covers = new List<string>();
+        CommonBg.SpriteLookup = path => { covers.Add(path); return new Lanefall.Platform.Graphics.Sprite(m_host.Canvas.CreateTexture(2, 2, new byte[16], "cover")); };
         SceneManager.LoadScene(DanResultScene.SceneName);
         m_host.Step();
         var scene = Find<DanResultScene>()!;
@@ -353,6 +359,9 @@ public sealed class DanScenesTests : IDisposable
         Assert.True(DanScreen.IsDialogOpen(canvas));
         DanScreen.DialogBackKey(canvas);
         StepUntil(() => scene.IsSelecting, 10);
+        Assert.True(scene.CommonBg!.CustomizeBg!.ActiveInHierarchy);
+        Assert.False(scene.CommonBg.DefaultBg!.ActiveSelf);
+        Assert.Equal([CommonBg.LaneCoverPath(3)], covers);
 
         sends = 0;
         scene.OnRankingButton();
