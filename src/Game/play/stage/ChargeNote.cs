@@ -63,6 +63,9 @@ public class ChargeNote : NoteBase
 
     private sealed record ChargePaths(int TexNo, string[,] Paths);
 
+    /// <summary>Makes the skin's charge-note paths at set-up, not at the play's first charge note.</summary>
+    internal static void PrepareSkinPaths() => SkinPath(0, 0);
+
     protected static string SkinPath(int kind, int part)
     {
         int n = NormalNote.s_texNo;

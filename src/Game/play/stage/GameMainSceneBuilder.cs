@@ -307,7 +307,8 @@ public static class GameMainSceneBuilder
             float w = LaneWidth(lane);
             var beamColor = LaneColor(lane) with { A = 0.35f };
             UiFactory.Image(lane == 7 ? "BarScratch" : $"Bar{lane}", beams.Transform, new Vector2(x, JudgeY + 200), new Vector2(w, 400), beamColor);
-            if (lane < 7) UiFactory.Image($"Light{lane}", lights.Transform, new Vector2(x, JudgeY - 40), new Vector2(w, 60), LaneColor(lane) with { A = 0.8f });
+            // A press lights its key cap.
+            if (lane < 7) UiFactory.Image($"Light{lane}", lights.Transform, new Vector2(x, JudgeY - KeyDrop), new Vector2(w - 4, KeyHeight), LaneColor(lane) with { A = 0.35f }).RaycastTarget = false;
             // Touch areas cover each lane's column from the screen bottom to the middle of the lane.
             if (touchAreas != null)
                 UiFactory.Rect($"TouchArea{lane}", touchAreas.Transform, new Vector2(x, (LaneBottom + 100f) / 2f), new Vector2(w + 8, 100f - LaneBottom));
@@ -325,6 +326,7 @@ public static class GameMainSceneBuilder
         float turntable = Math.Min(Math.Min(96f, KeyHeight + 8f), right - left - 4f);
         var disc = UiFactory.Image("Turntable", low.Transform, new Vector2((left + right) / 2f, JudgeY - KeyDrop), new Vector2(turntable, turntable), Theme.Play.Turntable);
         PlayArt.Show(disc, PlayArt.Frame + "turntable_00.png");
+        lights.Transform.SetAsLastSibling();
     }
 
     private static void BuildLayoutHigh(Transform basePos, string name, int side)

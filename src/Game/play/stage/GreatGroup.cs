@@ -29,6 +29,7 @@ public sealed class GreatGroup : JudgeGroup
 
     public override void SetCombo(int combo)
     {
+        CentreDigits(combo);
         int c = combo;
         for (int k = 0; k < COMBO_DIGIT; k++)
         {

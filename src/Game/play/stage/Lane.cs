@@ -45,6 +45,7 @@ public sealed class Lane : Behaviour
         m_hiPriBase = Transform.Find("Hi");
         NormalNote.s_texNo = CustomizeUtility.GetSettingItemTexNo(CustomizeCategory.Notes);
         NormalNote.SkinPath(0); // the skin's note paths are made here, not by the play's first note
+        ChargeNote.PrepareSkinPaths();
         NoteObjList.Clear();
         // Enough note objects for the chart's busiest moment, so the play never makes one.
         var peaks = noteMng.SheetData is { } sheet

@@ -47,6 +47,7 @@ public sealed class PGreatGroup : JudgeGroup
 
     public override void SetCombo(int combo)
     {
+        CentreDigits(combo);
         int c = combo;
         for (int k = 0; k < COMBO_DIGIT; k++)
         {

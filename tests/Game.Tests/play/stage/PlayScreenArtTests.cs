@@ -267,4 +267,26 @@ public sealed class PlayScreenArtTests : IDisposable
         Assert.Equal(n + "note_blue_hcn_zovk1.png", Part(hell!, "Head"));
         Assert.Equal(n + "note_blue_cn_off1.png", ((HellChargeNote)hell!).m_bodyOff1?.Name);
     }
+
+    /// <summary>The combo under GREAT in the skin's digits, at most four, centred under the word whatever its length.</summary>
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(7, "7")]
+    [InlineData(57, "57")]
+    [InlineData(12345, "2345")]
+    public void ComboShowsInTheSkinsDigitsCentredUnderTheWord(int combo, string shown)
+    {
+        Prepare(GAMEMODE.PLAY);
+        SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+        m_host.Step(3);
+        var group = GameObject.Find("/FrontCanvas")!.Transform.Find("SafeArea/BasePosition/JudgeBase/Judge/GreatGroup")!.GetComponent<GreatGroup>()!;
+        group.GameObject.SetActive(true);
+        group.SetCombo(combo);
+        var digits = Enumerable.Range(0, JudgeGroup.COMBO_DIGIT).Select(k => group.Transform.Find($"Combo/Combo{k}")!.GameObject)
+            .Where(d => d.ActiveSelf).Reverse().ToList();
+        var names = digits.Select(d => d.GetComponent<UiImage>()!.Sprite!.Name).ToList();
+        Assert.Equal(shown, string.Concat(names.Select(n => n[n.IndexOf("judge_combo_", StringComparison.Ordinal) + "judge_combo_".Length])));
+        float middle = digits.Average(d => d.RectTransform.WorldRect.Center.X);
+        Assert.InRange(middle - group.RectTransform.WorldRect.Center.X, -1f, 1f);
+    }
 }
