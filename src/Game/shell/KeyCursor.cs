@@ -38,6 +38,7 @@ public sealed class KeyCursor : Behaviour
     private long m_stamp;
     private bool m_plusHeld, m_minusHeld, m_focusedField;
     private readonly List<GameObject> m_targets = new();
+    private readonly List<InputField> m_fields = new();
 
     /// <summary>The window was shown (again): it becomes the frontmost and waits a frame before it takes keys.</summary>
     public void Shown()
@@ -89,14 +90,16 @@ public sealed class KeyCursor : Behaviour
 
         // A text field takes the keyboard as soon as its window shows, and every key while it has it; the Return
         // that ended its edit is its own (it gave the text in).
-        var fields = GameObject.GetComponentsInChildren<InputField>();
         if (!m_focusedField)
         {
+            // Looked for once a showing, so a window shown makes no garbage a frame.
             m_focusedField = true;
-            if (fields.FirstOrDefault(f => f.IsActiveAndEnabled && f.IsInteractable() && !f.ReadOnly) is { } first) first.ActivateInputField();
+            m_fields.Clear();
+            GameObject.GetComponentsInChildren(m_fields);
+            if (m_fields.FirstOrDefault(f => f.IsActiveAndEnabled && f.IsInteractable() && !f.ReadOnly) is { } first) first.ActivateInputField();
         }
-        foreach (var f in fields)
-            if (f.IsFocused || f.SubmittedFrame == Time.FrameCount) return;
+        foreach (var f in m_fields)
+            if (!f.IsDestroyed && (f.IsFocused || f.SubmittedFrame == Time.FrameCount)) return;
 
         // The frame shows from the start, on the first button, so the first arrow already moves it.
         if (Current == null && Time.FrameCount - m_lastLook >= 10)

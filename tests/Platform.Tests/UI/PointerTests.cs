@@ -274,8 +274,9 @@ public class PointerTests : EngineTest
             var field = go.AddComponent<InputField>();
             field.TextComponent = label;
             field.CharacterLimit = 6;
-            string? ended = null;
+            string? ended = null, submitted = null;
             field.OnEndEdit.AddListener(s => ended = s);
+            field.OnSubmit.AddListener(s => submitted = s);
 
             _touch.Tap(ScreenOf(go));
             Assert.True(field.IsFocused && keys.Active);
@@ -286,10 +287,15 @@ public class PointerTests : EngineTest
             keys.BackspacePressed = true;
             FrameLoop.Step();
             keys.BackspacePressed = false;
+            // The caret stands after the text while the field has the keyboard, half of each second.
+            Assert.Equal("ライブ🎵" + InputField.Caret, label.Text);
+            FrameLoop.Step(0.5f);
             Assert.Equal("ライブ🎵", label.Text);
             keys.SubmitPressed = true;
-            FrameLoop.Step();
+            FrameLoop.Step(0.5f);
             Assert.Equal("ライブ🎵", ended);
+            Assert.Equal("ライブ🎵", submitted);
+            Assert.Equal("ライブ🎵", label.Text);
             Assert.False(field.IsFocused || keys.Active);
         }
         finally { InputField.TextSource = null; }
