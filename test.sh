@@ -41,6 +41,8 @@ else
   echo "$pgwarn" >&2
 fi
 for pid in "${game[@]}"; do wait "$pid" || rc=1; done
+# A process whose runner broke down (its framework, orderer or a class it loads) may run nothing and still exit 0.
+grep -l "Catastrophic failure" "$results"/*.log >/dev/null 2>&1 && rc=1
 for log in "$results"/*.log; do cat "$log"; done
 
 passed=0; failed=0; skipped=0
