@@ -19,28 +19,28 @@ run() {
 }
 
 # The game's tests take longest: several processes side by side share out its classes (SDL allows one host per
-# process), beside the other projects, which run one after another. Each class runs once, in the first process free.
+# process), beside the other projects, each in a process of its own. Each class runs once, in the first process free.
 shards=${LANEFALL_TEST_PROCESSES:-$(( $(nproc) / 3 > 2 ? $(nproc) / 3 : 2 ))}
 mkdir "$results/claims"
-game=()
+game=(); others=()
 for i in $(seq 1 "$shards"); do
   LANEFALL_TEST_CLAIMS="$results/claims" run "Game.Tests.$i" dotnet test tests/Game.Tests/Game.Tests.csproj & game+=($!)
 done
 for proj in tests/*/*.Tests.csproj; do
   name=$(basename "$proj" .csproj)
   [ "$name" = Game.Tests ] && continue
-  run "$name" dotnet test "$proj" || rc=1
+  run "$name" dotnet test "$proj" & others+=($!)
 done
 
 # The server's tests run a second time with the state in PostgreSQL (a fresh schema per test server).
 pg="${LANEFALL_TEST_POSTGRES:-$(.ci/postgres)}"
 if [ -n "$pg" ]; then
-  LANEFALL_TEST_POSTGRES="$pg" run DevServer.Tests.postgresql dotnet test tests/DevServer.Tests/DevServer.Tests.csproj || rc=1
+  LANEFALL_TEST_POSTGRES="$pg" run DevServer.Tests.postgresql dotnet test tests/DevServer.Tests/DevServer.Tests.csproj & others+=($!)
 else
   pgwarn="WARNING: PostgreSQL could not be reached: the server's tests ran on SQLite only"
   echo "$pgwarn" >&2
 fi
-for pid in "${game[@]}"; do wait "$pid" || rc=1; done
+for pid in "${others[@]}" "${game[@]}"; do wait "$pid" || rc=1; done
 # A process whose runner broke down (its framework, orderer or a class it loads) may run nothing and still exit 0.
 grep -l "Catastrophic failure" "$results"/*.log >/dev/null 2>&1 && rc=1
 for log in "$results"/*.log; do cat "$log"; done
