@@ -230,10 +230,20 @@ public sealed unsafe class WindowHost : Host
     protected override void SyncInputTimeBase()
     {
         if (!Options.StampInput) return;
-        // SDL's ticks and the frame clock are both monotonic but not one clock: take SDL's between two readings of ours.
-        double before = Clock.Seconds;
-        ulong ticks = SDL_GetTicksNS();
-        double after = Clock.Seconds;
-        Input.TimeBase.Set(ticks, (before + after) * 0.5);
+        // SDL's ticks and the frame clock are both monotonic but not one clock: take SDL's between two readings of
+        // ours, the tightest of three pairs (one the thread was preempted in would be off by the preemption).
+        double best = double.MaxValue, clock = 0;
+        ulong ticks = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            double before = Clock.Seconds;
+            ulong t = SDL_GetTicksNS();
+            double after = Clock.Seconds;
+            if (after - before >= best) continue;
+            best = after - before;
+            clock = (before + after) * 0.5;
+            ticks = t;
+        }
+        Input.TimeBase.Set(ticks, clock);
     }
 }

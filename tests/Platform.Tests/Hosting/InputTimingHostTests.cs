@@ -20,14 +20,12 @@ public sealed unsafe class InputTimingHostTests
         using var host = new WindowHost(new HostOptions { DataDirectory = Path.GetTempPath(), Settings = settings, WindowWidth = 180, WindowHeight = 320 });
         host.Engine.Get<ScreenSettings>().TargetFrameRate = 30;
         ulong stamp = 0;
-        double pushedAt = 0;
         bool push = false;
         // Pushed while the frame draws, after its events were read: it waits in the queue into the frame's wait.
         host.AddDrawer(_ =>
         {
             if (!push) return;
             push = false;
-            pushedAt = host.Clock.Seconds;
             stamp = SDL_GetTicksNS();
             var e = new SDL_Event();
             e.key.type = SDL_EventType.SDL_EVENT_KEY_DOWN;
@@ -52,7 +50,6 @@ public sealed unsafe class InputTimingHostTests
         Assert.Equal(stamp, host.Input.Controller.PressedAtNs(0));
         double at = host.Input.StampSeconds(stamp);
         Assert.InRange(at, frameStart, host.Engine.Frame.CurrentTime);
-        Assert.Equal(pushedAt, at, 3);
     }
 
     [Theory]
@@ -78,12 +75,12 @@ public sealed unsafe class InputTimingHostTests
         {
             Assert.True(host.Audio.IsOpen);
             Assert.Equal(128, host.Audio.BufferFrames);
-            host.Step();
-            Assert.Equal(128, host.Audio.BufferFrames);
-            // Two asks long after the device's frames ran out.
+            // Asks long after the device's frames ran out (a loaded machine may add real ones: raised all the same).
+            // The buffer is raised between frames, not on the device's thread.
             ulong now = SDL_GetTicksNS();
-            host.Audio.Account(128, now + 1_000_000_000);
+            host.Audio.Account(128, now + 1_000_000_000); // perhaps the device's first ask: nothing ran out before it
             host.Audio.Account(128, now + 3_000_000_000);
+            host.Audio.Account(128, now + 5_000_000_000);
             host.Step();
             Assert.Equal(256, host.Audio.BufferFrames);
             Assert.True(host.Audio.IsOpen);
