@@ -17,8 +17,9 @@ public static class Mastering
     /// <summary>Menu music sits a little under the songs.</summary>
     public const double MenuLoudness = -16;
 
-    /// <summary>The limiter's ceiling before encoding; decoding may overshoot it by about a decibel at most.</summary>
-    public const double CeilingDb = -2.2;
+    /// <summary>The limiter's ceiling before encoding: the encoder's overshoot (up to about 0.8 dB on these songs)
+    /// leaves the decoded files under -1 dBTP with room to spare.</summary>
+    public const double CeilingDb = -3.5;
 
     /// <summary>Start and end fade of a song or loop (raised cosine): long enough to take the click off a hit on
     /// the first sample, short enough to leave the hit's timing alone.</summary>
