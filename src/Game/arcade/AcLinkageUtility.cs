@@ -17,13 +17,6 @@ public static class AcLinkageUtility
     public const string TextureRoot = "AssetBundles/AcLinkage/Textures/";
     public const string DefaultMivoPath = TextureRoot + "mivo_default.png";
 
-    /// <summary>Sends one request and waits for its answer (no indicator of its own).</summary>
-    public static IEnumerator Send(ResponseCallback callback, Action<RequestDelegate, RequestDelegate> push)
-    {
-        push(callback.Callback, callback.CloseCallback);
-        yield return callback.CoWaitForFinish();
-    }
-
     /// <summary>Behind the connecting indicator with its touch guard: waits <paramref name="seconds"/>, sends one
     /// request and, when it failed, shows the server's message and waits for it; the indicator goes at the end.</summary>
     public static IEnumerator SendAfter(float seconds, ResponseCallback callback, Action<RequestDelegate, RequestDelegate> push)
@@ -31,7 +24,7 @@ public static class AcLinkageUtility
         var overlay = NetworkErrorScene.GetInstance();
         overlay?.InSmallConnecting(true);
         yield return new WaitSeconds(seconds);
-        yield return Send(callback, push);
+        yield return RequestStep.Send(callback, push);
         if (callback.isError) yield return ErrorDialog(callback);
         overlay?.OutSmallConnecting(true);
     }

@@ -18,7 +18,7 @@ namespace Lanefall.Game.Arcade;
 /// A finished competition whose ranking is held is shown without asking again; an open one is asked at every tap.
 /// Goes back to the arcade link.
 /// </summary>
-public sealed class AcRankingViewerScene : Behaviour, ISelectingScene
+public sealed class AcRankingViewerScene : ScreenScene
 {
     public const string SceneName = "AcRankingViewer";
 
@@ -41,7 +41,6 @@ public sealed class AcRankingViewerScene : Behaviour, ISelectingScene
     public FadeMng? _fadeMng;
     private bool m_dialogOpenLastFrame;
 
-    public bool IsSelecting { get; private set; }
     public bool IsConnecting => _connectRoutine != null;
     /// <summary>Ranking requests sent in this scene, for tests.</summary>
     public int RankingRequests { get; private set; }
@@ -70,8 +69,12 @@ public sealed class AcRankingViewerScene : Behaviour, ISelectingScene
                 _decideMenu = DECIDEMENU.BACK;
             };
         ApplyStyleImage();
-        StartCoroutine(MainCoroutine());
+        base.Start();
     }
+
+    protected override string BackScene => AcLinkageScene.SceneName;
+
+    protected override bool Ended => _decideMenu != DECIDEMENU.NONE;
 
     protected override void OnDestroy() => SpriteAssetBundleCache.UnloadTexture();
 
@@ -83,7 +86,7 @@ public sealed class AcRankingViewerScene : Behaviour, ISelectingScene
 
     private void ApplyStyleImage() => TimeLineNode.Pic(_playStyleButton, AcLinkageUtility.At(_playStyleImages, (int)PlayerInfo.Instance.PlayMode));
 
-    private IEnumerator MainCoroutine()
+    protected override IEnumerator InitStep()
     {
         yield return null;
         yield return AcViewerStandAlone.Run(_errorDialog, _commonHeader, () => new Action<RequestDelegate, RequestDelegate>[]
@@ -93,29 +96,19 @@ public sealed class AcRankingViewerScene : Behaviour, ISelectingScene
         ApplyStyleImage();
         _rankingTable?.ClearRanking();
         _historyTable?.CreateHistory((int)PlayerInfo.Instance.PlayMode);
-        yield return null;
-        if (_fadeMng != null)
-        {
-            _fadeMng.FadeIn(GameConstants.FADETIME_DEFAULT);
-            while (_fadeMng.IsFading()) yield return null;
-        }
-        IsSelecting = true;
-        while (_decideMenu == DECIDEMENU.NONE)
-        {
-            if (ShellUi.BackKeyDown) OnBackKey();
-            yield return null;
-        }
-        IsSelecting = false;
+    }
+
+    protected override IEnumerator TermStep()
+    {
         _fadeMng?.FadeOut(GameConstants.FADETIME_DEFAULT);
         yield return new WaitSeconds(GameConstants.FADETIME_DEFAULT);
         _mivoImageManager?.UnloadTexture(false);
         _mivoImageManager?.UnloadTexture(true);
-        SceneLoader.LoadScene(AcLinkageScene.SceneName, true);
     }
 
     protected override void LateUpdate() => m_dialogOpenLastFrame = NetworkErrorScene.GetInstance()?.IsOpenSimpleErrorDialog() == true;
 
-    private void OnBackKey()
+    protected override void OnBackKey()
     {
         if (AcViewerScreen.OnBackKey(m_dialogOpenLastFrame, _errorDialog, _connectRoutine != null)) _decideMenu = DECIDEMENU.BACK;
     }
@@ -138,7 +131,7 @@ public sealed class AcRankingViewerScene : Behaviour, ISelectingScene
         overlay?.InSmallConnecting(true);
         yield return null;
         var cb = new ResponseCallback();
-        yield return AcLinkageUtility.Send(cb, (r, c) => GameRequest.Linkage.GetAcCasualCompeHistory(r, null, c));
+        yield return RequestStep.Send(cb, (r, c) => GameRequest.Linkage.GetAcCasualCompeHistory(r, null, c));
         overlay?.OutSmallConnecting(true);
         if (cb.isError)
         {
@@ -165,7 +158,7 @@ public sealed class AcRankingViewerScene : Behaviour, ISelectingScene
         yield return null;
         RankingRequests++;
         var cb = new ResponseCallback();
-        yield return AcLinkageUtility.Send(cb, (q, c) => GameRequest.Linkage.GetAcCasualCompeRanking(r.compeID, q, null, c));
+        yield return RequestStep.Send(cb, (q, c) => GameRequest.Linkage.GetAcCasualCompeRanking(r.compeID, q, null, c));
         overlay?.OutSmallConnecting(true);
         if (cb.isError)
         {

@@ -105,7 +105,7 @@ public sealed class AcScoreViewerScene : Behaviour, ISelectingScene
         })
         {
             var cb = new ResponseCallback();
-            yield return AcLinkageUtility.Send(cb, push);
+            yield return RequestStep.Send(cb, push);
             if (cb.isError) yield return ErrorDialog(failed);
         }
         yield return new WaitSeconds(0.1f);
@@ -436,7 +436,7 @@ public sealed class AcScoreViewerScene : Behaviour, ISelectingScene
             if (i > 0) yield return new WaitSeconds(0.1f);
             overlay?.InSmallConnecting(touchGuard);
             var cb = new ResponseCallback();
-            yield return AcLinkageUtility.Send(cb, steps[i]);
+            yield return RequestStep.Send(cb, steps[i]);
             overlay?.OutSmallConnecting(touchGuard);
             if (!cb.isError) continue;
             yield return ErrorDialog(AcLinkageUtility.ErrorText(cb));
@@ -463,7 +463,7 @@ public sealed class AcScoreViewerScene : Behaviour, ISelectingScene
         var overlay = NetworkErrorScene.GetInstance();
         overlay?.InSmallConnecting(true);
         var cb = new ResponseCallback();
-        yield return AcLinkageUtility.Send(cb, (r, c) => GameRequest.Linkage.SendAcMusicMemo(style, folderId, memo.FolderName, memo.MusicIDList.ToList(), r, null, c));
+        yield return RequestStep.Send(cb, (r, c) => GameRequest.Linkage.SendAcMusicMemo(style, folderId, memo.FolderName, memo.MusicIDList.ToList(), r, null, c));
         overlay?.OutSmallConnecting(true);
         if (cb.isError)
         {

@@ -40,7 +40,7 @@ public static class AcViewerStandAlone
     private static IEnumerator ConnectAndWait(CommonDialog? dialog, Action<RequestDelegate, RequestDelegate> push)
     {
         var cb = new ResponseCallback();
-        yield return AcLinkageUtility.Send(cb, push);
+        yield return RequestStep.Send(cb, push);
         if (!cb.isError || dialog == null) yield break;
         AcLinkageUtility.Inform(dialog, FailedMessage);
         while (dialog.IsOpen) yield return null;

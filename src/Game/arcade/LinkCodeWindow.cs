@@ -90,7 +90,7 @@ public sealed class LinkCodeWindow : Behaviour
         var overlay = NetworkErrorScene.GetInstance();
         overlay?.InSmallConnecting(true);
         var cb = new ResponseCallback();
-        yield return AcLinkageUtility.Send(cb, (r, c) => GameRequest.Linkage.GenerateLinkCode(r, null, c));
+        yield return RequestStep.Send(cb, (r, c) => GameRequest.Linkage.GenerateLinkCode(r, null, c));
         if (cb.isError)
         {
             yield return AcLinkageUtility.ErrorDialog(cb);
@@ -122,7 +122,7 @@ public sealed class LinkCodeWindow : Behaviour
             if (++counter < PollIntervalSeconds) continue;
             if (_isCanceled) { EndByCancel(overlay); yield break; }
             var cb = new ResponseCallback();
-            yield return AcLinkageUtility.Send(cb, (r, c) => GameRequest.Linkage.RequestACLinkStatusForTolvSite(r, null, c));
+            yield return RequestStep.Send(cb, (r, c) => GameRequest.Linkage.RequestACLinkStatusForTolvSite(r, null, c));
             if (cb.isError)
             {
                 yield return AcLinkageUtility.ErrorDialog(cb);

@@ -75,7 +75,7 @@ public sealed class LinkStatus : Behaviour
         }
 
         var cb = new ResponseCallback();
-        yield return AcLinkageUtility.Send(cb, (r, c) => GameRequest.Linkage.RequestACLinkStatus(r, null, c));
+        yield return RequestStep.Send(cb, (r, c) => GameRequest.Linkage.RequestACLinkStatus(r, null, c));
         if (cb.isError)
         {
             yield return AcLinkageUtility.ErrorDialog(cb);

@@ -145,7 +145,7 @@ public sealed class LinkedPage : Behaviour
         var overlay = NetworkErrorScene.GetInstance();
         if (indicator) overlay?.InSmallConnecting(true);
         var cb = new ResponseCallback();
-        yield return AcLinkageUtility.Send(cb, push);
+        yield return RequestStep.Send(cb, push);
         if (indicator || cb.isError) overlay?.OutSmallConnecting(true);
         if (cb.isError)
         {

@@ -122,7 +122,7 @@ public sealed class PushNoticeSettings : Behaviour
         overlay?.InSmallConnecting(true);
         var cb = new ResponseCallback();
         var (rival, casual, activity) = ((int)RivalChallengePushNotificationType, (int)CasualCompePushNotificationType, (int)ActivityFavoritePushNotificationType);
-        yield return AcLinkageUtility.Send(cb, (r, c) => GameRequest.User.SetUserSettings(rival, casual, activity, r, null, c));
+        yield return RequestStep.Send(cb, (r, c) => GameRequest.User.SetUserSettings(rival, casual, activity, r, null, c));
         overlay?.OutSmallConnecting(true);
         if (cb.isError)
         {

@@ -256,7 +256,7 @@ public sealed class TimeLineTable : ListController<TimeLineNode.NodeData>
         foreach (var (style, id, day) in requests)
         {
             var cb = new ResponseCallback();
-            yield return AcLinkageUtility.Send(cb, (r, c) => GameRequest.Linkage.GetAcActivityTimeLine(style, id, day, r, null, c));
+            yield return RequestStep.Send(cb, (r, c) => GameRequest.Linkage.GetAcActivityTimeLine(style, id, day, r, null, c));
             if (cb.isError)
             {
                 yield return AcLinkageUtility.ErrorDialog(cb);

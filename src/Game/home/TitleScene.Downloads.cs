@@ -117,7 +117,7 @@ public sealed partial class TitleScene
                 yield return new WaitSeconds(0.02f);
                 Log("リーグ開催情報取得開始\n");
                 var league = new ResponseCallback();
-                yield return Send((r, c) => GameRequest.League.GetLeagueInfo(r, null, c), league);
+                yield return RequestStep.Send(league, (r, c) => GameRequest.League.GetLeagueInfo(r, null, c));
                 Log("リーグ開催情報取得終了\n");
                 if (league.isError)
                 {
@@ -128,7 +128,7 @@ public sealed partial class TitleScene
                 if (CustomizeItemInfoCache.Instance.CustomizeItemListCount() > 0) yield break;
                 yield return new WaitSeconds(0.02f);
                 var items = new ResponseCallback();
-                yield return Send((r, c) => GameRequest.Customize.GetCustomizeItemInfo(r, null, c), items);
+                yield return RequestStep.Send(items, (r, c) => GameRequest.Customize.GetCustomizeItemInfo(r, null, c));
                 if (items.isError)
                 {
                     var dialog = overlay?.SimpleErrorDialog("", items.response.UserError);
@@ -142,7 +142,7 @@ public sealed partial class TitleScene
             {
                 yield return new WaitSeconds(0.02f);
                 var list = new ResponseCallback();
-                yield return Send((r, c) => GameRequest.Music.GetMusicPlayerInfoList(r, null, c), list);
+                yield return RequestStep.Send(list, (r, c) => GameRequest.Music.GetMusicPlayerInfoList(r, null, c));
                 Log("音楽プレーヤー楽曲マスター取得\n");
                 if (list.isError)
                 {

@@ -120,7 +120,7 @@ public sealed class DanDecideConfirmWindow : WindowBase
             yield break;
         }
         ResponseCallback? cb = null;
-        yield return DanScreen.Send((r, c) => GameRequest.Dan.StartDan((int)m_danMode, (int)m_danId, r, null, c), v => cb = v);
+        yield return RequestStep.Ask((r, c) => GameRequest.Dan.StartDan((int)m_danMode, (int)m_danId, r, null, c), v => cb = v, DanScreen.HasServer);
         if (DanScreen.Failed(cb))
         {
             DanScreen.SetConnecting(canvas, false);

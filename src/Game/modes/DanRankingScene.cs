@@ -96,9 +96,9 @@ public sealed class DanRankingScene : Behaviour
         yield return DanScreen.StandAloneSignIn(Canvas ?? Transform, v => ok = v);
         if (!ok) yield break;
         ResponseCallback? cb = null;
-        yield return DanScreen.Send((r, c) => GameRequest.Dan.GetDanRanking((int)DanMode.DanModeController, danId, r, null, c), v => cb = v);
+        yield return RequestStep.Ask((r, c) => GameRequest.Dan.GetDanRanking((int)DanMode.DanModeController, danId, r, null, c), v => cb = v, DanScreen.HasServer);
         if (DanScreen.Failed(cb)) yield break;
-        yield return DanScreen.Send((r, c) => GameRequest.Dan.GetDanRanking((int)DanMode.DanModeTap, danId, r, null, c), v => cb = v);
+        yield return RequestStep.Ask((r, c) => GameRequest.Dan.GetDanRanking((int)DanMode.DanModeTap, danId, r, null, c), v => cb = v, DanScreen.HasServer);
         if (DanScreen.Failed(cb)) yield break;
         PlayerInfo.Instance.DanInfo ??= new DanInfo();
         PlayerInfo.Instance.DanInfo.Init(DanMode.DanModeTap, (DanType)danId, GameConstants.ACJUDGE.OFF);

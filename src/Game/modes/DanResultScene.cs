@@ -187,8 +187,8 @@ public sealed class DanResultScene : Behaviour, ISelectingScene
         var (state, gauges, clears, rate) = RunValues(m_danInfo);
         int acJudge = (int)PlayerInfoFile.GetInstance().ACJudgeOption;
         ResponseCallback? cb = null;
-        yield return DanScreen.Send((r, c) => GameRequest.Dan.ResultDan((int)m_danInfo.DanMode, (int)m_danInfo.DanId, state, acJudge,
-            m_danInfo.TotalMaxCombo, rate, gauges, clears, r, null, c), v => cb = v);
+        yield return RequestStep.Ask((r, c) => GameRequest.Dan.ResultDan((int)m_danInfo.DanMode, (int)m_danInfo.DanId, state, acJudge,
+            m_danInfo.TotalMaxCombo, rate, gauges, clears, r, null, c), v => cb = v, DanScreen.HasServer);
         Submitted = true;
         if (DanScreen.Failed(cb))
         {
@@ -213,9 +213,9 @@ public sealed class DanResultScene : Behaviour, ISelectingScene
         DanScreen.SetConnecting(canvas, true);
         int id = (int)m_danInfo.DanId;
         ResponseCallback? cb = null;
-        yield return DanScreen.Send((r, c) => GameRequest.Dan.GetDanRanking((int)DanMode.DanModeController, id, r, null, c), v => cb = v);
+        yield return RequestStep.Ask((r, c) => GameRequest.Dan.GetDanRanking((int)DanMode.DanModeController, id, r, null, c), v => cb = v, DanScreen.HasServer);
         if (!DanScreen.Failed(cb))
-            yield return DanScreen.Send((r, c) => GameRequest.Dan.GetDanRanking((int)DanMode.DanModeTap, id, r, null, c), v => cb = v);
+            yield return RequestStep.Ask((r, c) => GameRequest.Dan.GetDanRanking((int)DanMode.DanModeTap, id, r, null, c), v => cb = v, DanScreen.HasServer);
         if (DanScreen.Failed(cb))
         {
             DanScreen.SetConnecting(canvas, false);

@@ -10,7 +10,7 @@ using Lanefall.Platform.UI;
 namespace Lanefall.Game.Modes;
 
 /// <summary>One row of the league ranking: name, profile icon and points, framed and numbered by its place.</summary>
-public sealed class LeagueRankingNode : Behaviour, IListItem<LeagueRankingTable.RankingNode>
+public sealed class LeagueRankingNode : ListCell<LeagueRankingTable.RankingNode>
 {
     public enum CONTENTS { TYPE_1_3 = 0, TYPE_4_9 = 1, TYPE_10_99 = 2, TYPE_100 = 3, MAX = 4 }
     public enum FRAME { TYPE_1 = 0, TYPE_2 = 1, TYPE_3 = 2, TYPE_4_9 = 3, TYPE_10_100 = 4, MAX = 5 }
@@ -26,7 +26,6 @@ public sealed class LeagueRankingNode : Behaviour, IListItem<LeagueRankingTable.
     private UiText? m_name;
     private SpriteNumberRendererEx? m_point;
 
-    public bool IsVisible { get => GameObject.ActiveSelf; set => GameObject.SetActive(value); }
     public CONTENTS? Contents { get; private set; }
     public FRAME? Frame { get; private set; }
     public string RankText => Contents is { } c && c is CONTENTS.TYPE_4_9 or CONTENTS.TYPE_10_99
@@ -109,15 +108,7 @@ public sealed class LeagueRankingNode : Behaviour, IListItem<LeagueRankingTable.
             frame.Find(contentsNameList[i])?.GameObject.SetActive(type is { } t && (int)t == i);
     }
 
-    public void OnUpdateItem(ListController<LeagueRankingTable.RankingNode> controller, int index, bool isSelected, LeagueRankingTable.RankingNode? data)
-    {
-        if (data == null)
-        {
-            rankingItem = null;
-            IsVisible = false;
-            return;
-        }
-        Init(data);
-        IsVisible = true;
-    }
+    protected override void Fill(LeagueRankingTable.RankingNode data, int index, bool isSelected) => Init(data);
+
+    protected override void Clear() => rankingItem = null;
 }

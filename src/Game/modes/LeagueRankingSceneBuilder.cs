@@ -19,7 +19,7 @@ public static class LeagueRankingSceneBuilder
 
     public static LeagueRankingScene Build()
     {
-        var scene = Frame<LeagueRankingScene>("LeagueRankingScene", "リーグランキング", Tex + "bg.png", out var s);
+        var scene = ScreenFrame.Build<LeagueRankingScene>("LeagueRankingScene", "リーグランキング", Tex + "bg.png", out var s);
 
         var panel = ShellUi.FramedPanel("LeagueRankingMyInfo", s, new Vector2(0, 380), new Vector2(680, 300), Theme.Select.Window);
         var info = panel.AddComponent<LeagueRankingMyInfo>();
@@ -98,34 +98,6 @@ public static class LeagueRankingSceneBuilder
         var mark = UiFactory.Image("Mark", face.Transform, new Vector2(0, -36), new Vector2(300, 10), Theme.Accent, Sprite(Tex + "tab_mark.png"));
         if (mark.Sprite != null) mark.Color = Color.White;
         return (face, mark.GameObject);
-    }
-
-    /// <summary>The league screens' frame: the screen's backdrop with the previous background, a header with the title and back button.</summary>
-    public static T Frame<T>(string sceneObject, string title, string background, out Transform safe) where T : LeagueSceneBase, new()
-    {
-        Screen.Orientation = ScreenOrientation.Portrait;
-        var back = ShellUi.ScreenCanvas("BackCanvas", 0);
-        var bg = CommonBg.BuildTemplate(default);
-        bg.Transform.SetParent(back.Transform, false);
-        var picture = UiFactory.Stretch("Picture", bg.Transform.Find("DefaultBg")!).AddComponent<UiImage>();
-        picture.RaycastTarget = false;
-        ScreenSprites.Show(picture, Sprite(background));
-        var front = ShellUi.ScreenCanvas("FrontCanvas", 10);
-        safe = UiFactory.Rect("SafeArea", front.Transform, Vector2.Zero, new Vector2(720, 1280)).Transform;
-        var scene = new GameObject(sceneObject).AddComponent<T>();
-        scene.CommonBg = bg.GetComponent<CommonBg>();
-
-        var header = UiFactory.Rect("Header", safe, new Vector2(0, 600), new Vector2(720, 80));
-        var plate = UiFactory.Image("Bg", header.Transform, Vector2.Zero, new Vector2(720, 80), Color.White);
-        ScreenSprites.Show(plate, Sprite("AssetBundles/MusicSelect/Textures/Info/header.png"));
-        var backBtn = CommonBackBtn.BuildTemplate(default);
-        backBtn.Transform.SetParent(header.Transform, false);
-        backBtn.Name = "BackBtn";
-        backBtn.RectTransform.AnchoredPosition = new Vector2(-290, 0);
-        scene.BackButton = backBtn.GetComponent<CommonBackBtn>();
-        var text = UiFactory.Text("Title", header.Transform, new Vector2(40, 0), new Vector2(520, 70), title, 34, Theme.TextLight);
-        text.Bold = true;
-        return scene;
     }
 
     /// <summary>A number of <paramref name="digits"/> digit pictures ending at the right of <paramref name="center"/>'s box, with the invalid mark.</summary>

@@ -10,7 +10,7 @@ using Lanefall.Platform.UI;
 namespace Lanefall.Game.Modes;
 
 /// <summary>One reward: its item's icon, name and amount, and the total league points it needs.</summary>
-public sealed class LpRewardNode : Behaviour, IListItem<LpRewardTable.RewardNode>
+public sealed class LpRewardNode : ListCell<LpRewardTable.RewardNode>
 {
     /// <summary>The icons by index, for the item ids of <see cref="IconIndex"/>; the last is drawn for any other item.</summary>
     public static readonly string[] ItemPictures =
@@ -27,7 +27,6 @@ public sealed class LpRewardNode : Behaviour, IListItem<LpRewardTable.RewardNode
     private UiImage? m_icon;
     private UiText? m_name, m_num, m_needLp;
 
-    public bool IsVisible { get => GameObject.ActiveSelf; set => GameObject.SetActive(value); }
     public int IconShown { get; private set; } = -1;
     public string NumText => m_num?.Text ?? "";
     public string NeedLpText => m_needLp?.Text ?? "";
@@ -79,15 +78,7 @@ public sealed class LpRewardNode : Behaviour, IListItem<LpRewardTable.RewardNode
         if (m_needLp != null) m_needLp.Text = row.needTotalLp.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void OnUpdateItem(ListController<LpRewardTable.RewardNode> controller, int index, bool isSelected, LpRewardTable.RewardNode? data)
-    {
-        if (data == null)
-        {
-            rewardItem = null;
-            IsVisible = false;
-            return;
-        }
-        Init(data);
-        IsVisible = true;
-    }
+    protected override void Fill(LpRewardTable.RewardNode data, int index, bool isSelected) => Init(data);
+
+    protected override void Clear() => rewardItem = null;
 }

@@ -17,7 +17,7 @@ public static class LpRewardSceneBuilder
 
     public static LpRewardScene Build()
     {
-        var scene = LeagueRankingSceneBuilder.Frame<LpRewardScene>("LpRewardScene", "LP報酬", Tex + "bg.png", out var s);
+        var scene = ScreenFrame.Build<LpRewardScene>("LpRewardScene", "LP報酬", Tex + "bg.png", out var s);
 
         var total = ShellUi.FramedPanel("TotalLpPanel", s, new Vector2(0, 460), new Vector2(680, 150), Theme.Select.Window);
         var t = total.Transform;

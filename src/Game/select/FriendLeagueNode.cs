@@ -5,7 +5,7 @@ using Lanefall.Platform.Scenes;
 namespace Lanefall.Game.Select;
 
 /// <summary>One row of the friend league ranking: place, name, league class, league points and skill stars.</summary>
-public sealed class FriendLeagueNode : Behaviour, IListItem<FriendLeagueNode.ItemParam>
+public sealed class FriendLeagueNode : ListCell<FriendLeagueNode.ItemParam>
 {
     public sealed class ItemParam
     {
@@ -20,7 +20,6 @@ public sealed class FriendLeagueNode : Behaviour, IListItem<FriendLeagueNode.Ite
     }
 
     public ItemParam? Param { get; private set; }
-    public bool IsVisible { get => GameObject.ActiveSelf; set => GameObject.SetActive(value); }
     public Action? TouchedDelegate { get; set; }
 
     public void Init(ItemParam p)
@@ -37,9 +36,7 @@ public sealed class FriendLeagueNode : Behaviour, IListItem<FriendLeagueNode.Ite
         FriendRow.SetImage(Transform, "BgImage", FriendUtility.GetScrollItemBgTexture(p.no, true), keepColor: true);
     }
 
-    public void OnUpdateItem(ListController<ItemParam> controller, int index, bool isSelected, ItemParam? data)
-    {
-        if (data != null) { Init(data); IsVisible = true; }
-        else { Param = null; IsVisible = false; }
-    }
+    protected override void Fill(ItemParam data, int index, bool isSelected) => Init(data);
+
+    protected override void Clear() => Param = null;
 }

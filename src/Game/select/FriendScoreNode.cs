@@ -5,7 +5,7 @@ using Lanefall.Platform.Scenes;
 namespace Lanefall.Game.Select;
 
 /// <summary>One row of the friend score ranking: place, name, league class, DJ level, best score and lamp.</summary>
-public sealed class FriendScoreNode : Behaviour, IListItem<FriendScoreNode.ItemParam>
+public sealed class FriendScoreNode : ListCell<FriendScoreNode.ItemParam>
 {
     public sealed class ItemParam
     {
@@ -20,7 +20,6 @@ public sealed class FriendScoreNode : Behaviour, IListItem<FriendScoreNode.ItemP
     }
 
     public ItemParam? Param { get; private set; }
-    public bool IsVisible { get => GameObject.ActiveSelf; set => GameObject.SetActive(value); }
     public Action? TouchedDelegate { get; set; }
 
     public void Init(ItemParam p)
@@ -39,9 +38,7 @@ public sealed class FriendScoreNode : Behaviour, IListItem<FriendScoreNode.ItemP
         FriendRow.SetImage(Transform, "BgImage", FriendUtility.GetScrollItemBgTexture(p.no, false), keepColor: true);
     }
 
-    public void OnUpdateItem(ListController<ItemParam> controller, int index, bool isSelected, ItemParam? data)
-    {
-        if (data != null) { Init(data); IsVisible = true; }
-        else { Param = null; IsVisible = false; }
-    }
+    protected override void Fill(ItemParam data, int index, bool isSelected) => Init(data);
+
+    protected override void Clear() => Param = null;
 }

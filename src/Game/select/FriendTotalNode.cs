@@ -6,7 +6,7 @@ using Lanefall.Platform.UI;
 namespace Lanefall.Game.Select;
 
 /// <summary>One row of the win/lose totals against a friend.</summary>
-public sealed class FriendTotalNode : Behaviour, IListItem<FriendTotalNode.ItemParam>
+public sealed class FriendTotalNode : ListCell<FriendTotalNode.ItemParam>
 {
     public sealed class ItemParam
     {
@@ -19,7 +19,6 @@ public sealed class FriendTotalNode : Behaviour, IListItem<FriendTotalNode.ItemP
     }
 
     public ItemParam? Param { get; private set; }
-    public bool IsVisible { get => GameObject.ActiveSelf; set => GameObject.SetActive(value); }
     public Action? TouchedDelegate { get; set; }
 
     /// <summary>The share of wins the gauge fills; half when nothing was counted.</summary>
@@ -48,9 +47,7 @@ public sealed class FriendTotalNode : Behaviour, IListItem<FriendTotalNode.ItemP
         FriendRow.SetImage(Transform, "BgImage", FriendUtility.GetScrollItemBgTexture(p.index, true), keepColor: true);
     }
 
-    public void OnUpdateItem(ListController<ItemParam> controller, int index, bool isSelected, ItemParam? data)
-    {
-        if (data != null) { Init(data); IsVisible = true; }
-        else { Param = null; IsVisible = false; }
-    }
+    protected override void Fill(ItemParam data, int index, bool isSelected) => Init(data);
+
+    protected override void Clear() => Param = null;
 }

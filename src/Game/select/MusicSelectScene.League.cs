@@ -153,7 +153,7 @@ public sealed partial class MusicSelectScene
             if (item != 0)
             {
                 var callback = new ResponseCallback();
-                yield return SelectWindowUtility.Send(callback, (r, c) => GameRequest.User.RecoveryAp(item, r, null, c));
+                yield return RequestStep.Send(callback, (r, c) => GameRequest.User.RecoveryAp(item, r, null, c), connecting: true);
                 if (callback.isError) yield return SelectWindowUtility.Dialog(callback.response.UserError ?? "");
                 else RecoveredAp++;
             }

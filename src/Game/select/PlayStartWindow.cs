@@ -157,7 +157,7 @@ public sealed class PlayStartWindow : WindowBase<PlayStartWindow.RESULT>, IMusic
             var callback = new ResponseCallback();
             int openId = LeagueInfoCache.Instance.LeagueInfo.LeagueOpenID;
             int skip = (int)m_skipType;
-            yield return SelectWindowUtility.Send(callback, (r, c) => GameRequest.League.SkipPlay(openId, MusicID, (int)NoteGrade, skip, r, null, c));
+            yield return RequestStep.Send(callback, (r, c) => GameRequest.League.SkipPlay(openId, MusicID, (int)NoteGrade, skip, r, null, c), connecting: true);
             if (!callback.isError)
             {
                 yield return SelectWindowUtility.Dialog("スキッププレーを行いました");

@@ -145,7 +145,7 @@ public sealed class VlMenuWindow : WindowBase, IMusicSelectWindow
         var callback = new ResponseCallback();
         try
         {
-            yield return SelectWindowUtility.Send(callback, send);
+            yield return RequestStep.Send(callback, send, connecting: true);
             if (!callback.isError)
             {
                 then()?.Invoke();

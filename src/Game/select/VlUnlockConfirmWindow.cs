@@ -94,8 +94,7 @@ public sealed class VlUnlockConfirmWindow : WindowBase, IMusicSelectWindow
             int kind = type == NOTEGRADETYPE.NORMAL ? 0 : 1;
             int grade = (int)ConvertToSingleNoteGrade(type);
             int item = medal ? GameUtility.ITEM_MUSIC_MEDAL : ItemPremium;
-            yield return SelectWindowUtility.Send(callback,
-                (r, c) => GameRequest.League.UnlockMusic(openId, kind, musicData.musicID, grade, item, r, null, c));
+            yield return RequestStep.Send(callback, (r, c) => GameRequest.League.UnlockMusic(openId, kind, musicData.musicID, grade, item, r, null, c), connecting: true);
             if (!callback.isError)
             {
                 ResultWindow?.Open(musicData, type, medal);

@@ -210,7 +210,7 @@ public sealed class TransitManager : Behaviour
         try
         {
             var cb = new ResponseCallback();
-            yield return Send((r, c) => GameRequest.Transit.AssociateOrvaneId(endPointCode, m_flow?.State, m_flow?.CodeVerifier, 0, r, null, c), cb);
+            yield return RequestStep.Send(cb, (r, c) => GameRequest.Transit.AssociateOrvaneId(endPointCode, m_flow?.State, m_flow?.CodeVerifier, 0, r, null, c), connecting: true);
             if (cb.isError)
             {
                 yield return OpenAbortDialog("引き継ぎ設定に失敗しました");
@@ -227,7 +227,7 @@ public sealed class TransitManager : Behaviour
                     yield break;
                 }
                 var again = new ResponseCallback();
-                yield return Send((r, c) => GameRequest.Transit.AssociateOrvaneId(endPointCode, m_flow?.State, m_flow?.CodeVerifier, 1, r, null, c), again);
+                yield return RequestStep.Send(again, (r, c) => GameRequest.Transit.AssociateOrvaneId(endPointCode, m_flow?.State, m_flow?.CodeVerifier, 1, r, null, c), connecting: true);
                 if (again.isError)
                 {
                     yield return OpenAbortDialog("引き継ぎ設定に失敗しました");
@@ -273,7 +273,7 @@ public sealed class TransitManager : Behaviour
         try
         {
             var reserve = new ResponseCallback();
-            yield return Send((r, c) => GameRequest.Transit.ReserveOrvaneId(endPointCode, m_flow?.State, m_flow?.CodeVerifier, r, null, c), reserve);
+            yield return RequestStep.Send(reserve, (r, c) => GameRequest.Transit.ReserveOrvaneId(endPointCode, m_flow?.State, m_flow?.CodeVerifier, r, null, c), connecting: true);
             if (reserve.isError)
             {
                 yield return OpenAbortDialog("情報取得に失敗しました");
@@ -287,7 +287,7 @@ public sealed class TransitManager : Behaviour
                 yield break;
             }
             var complete = new ResponseCallback();
-            yield return Send((r, c) => GameRequest.Transit.CompleteOrvaneId(user_id, endPointCode, m_flow?.State, m_flow?.CodeVerifier, r, null, c), complete);
+            yield return RequestStep.Send(complete, (r, c) => GameRequest.Transit.CompleteOrvaneId(user_id, endPointCode, m_flow?.State, m_flow?.CodeVerifier, r, null, c), connecting: true);
             var result = complete.isError ? null : complete.responseResult;
             // A success that names no new account would leave the old one in place: it is no success.
             if (result == null || ResponseJson.ToText(result.GetValueOrDefault(AccountCache.REQ_MSG_PLAYER_ID)).Length == 0
@@ -344,7 +344,7 @@ public sealed class TransitManager : Behaviour
         {
             m_listener = new LoopbackRedirectListener(LaunchAddress.Current);
             var cb = new ResponseCallback();
-            yield return Send((r, c) => GameRequest.Transit.GetOrvaneIdURL(r, null, c), cb);
+            yield return RequestStep.Send(cb, (r, c) => GameRequest.Transit.GetOrvaneIdURL(r, null, c), connecting: true);
             string url = cb.isError ? "" : GetOrvaneUrl(cb.responseResult, send);
             if (url.Length == 0)
             {
@@ -400,15 +400,6 @@ public sealed class TransitManager : Behaviour
     }
 
     // ---- requests and messages -------------------------------------------------------------------
-
-    private static IEnumerator Send(Action<RequestDelegate, RequestDelegate> push, ResponseCallback cb)
-    {
-        var overlay = NetworkErrorScene.GetInstance();
-        overlay?.InSmallConnecting(true);
-        push(cb.Callback, cb.CloseCallback);
-        yield return cb.CoWaitForFinish();
-        overlay?.OutSmallConnecting(true);
-    }
 
     private IEnumerator OpenCommonDialog(string title, string message, bool yesNo)
     {

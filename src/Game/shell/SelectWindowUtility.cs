@@ -27,22 +27,6 @@ public static class SelectWindowUtility
         while (dialog is { IsOpen: true }) yield return null;
     }
 
-    /// <summary>Sends one request behind the small connecting indicator and waits for it; the answer is in the callback.</summary>
-    public static IEnumerator Send(ResponseCallback callback, Action<RequestDelegate, RequestDelegate> push)
-    {
-        var overlay = NetworkErrorScene.GetInstance();
-        overlay?.InSmallConnecting(true);
-        try
-        {
-            push(callback.Callback, callback.CloseCallback);
-            yield return callback.CoWaitForFinish();
-        }
-        finally
-        {
-            overlay?.OutSmallConnecting(true);
-        }
-    }
-
     /// <summary>The league errors after which the game returns to the title: stop the sound and change scene.</summary>
     public static void GoToTitle()
     {

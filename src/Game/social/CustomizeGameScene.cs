@@ -96,7 +96,7 @@ public sealed class CustomizeGameScene : Behaviour, ISelectingScene
         SentIds = ids;
         if (!VeltarisRequest.HasInstance) yield break;
         var cb = new ResponseCallback();
-        yield return SelectWindowUtility.Send(cb, (r, c) => GameRequest.Customize.SetCustomizeGameItem(ids, r, null, c));
+        yield return RequestStep.Send(cb, (r, c) => GameRequest.Customize.SetCustomizeGameItem(ids, r, null, c), connecting: true);
         if (cb.isError) yield return SelectWindowUtility.Dialog(cb.response.UserError);
     }
 }

@@ -89,7 +89,7 @@ public abstract class CustomizeShopExchangeWindowBase : WindowBase
             m_routine = null;
             yield break;
         }
-        yield return SelectWindowUtility.Send(cb, (r, c) => GameRequest.Customize.ExchangeCustomizeItem(row.itemId, r, null, c));
+        yield return RequestStep.Send(cb, (r, c) => GameRequest.Customize.ExchangeCustomizeItem(row.itemId, r, null, c), connecting: true);
         if (cb.isError)
         {
             string code = RequestParameterUtils.GetErrorCode(cb.response);

@@ -104,7 +104,7 @@ public sealed class CustomizeShopSettingWindow : WindowBase
         SentIds = [itemId];
         var cb = new ResponseCallback();
         if (VeltarisRequest.HasInstance)
-            yield return SelectWindowUtility.Send(cb, (r, c) => GameRequest.Customize.SetCustomizeItem(SentIds, r, null, c));
+            yield return RequestStep.Send(cb, (r, c) => GameRequest.Customize.SetCustomizeItem(SentIds, r, null, c), connecting: true);
         bool failed = !VeltarisRequest.HasInstance || cb.isError;
         if (!failed) m_okDialog?.Open();
         else

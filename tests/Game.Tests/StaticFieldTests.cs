@@ -1,0 +1,68 @@
+using Lanefall.Platform.Hosting;
+using Mono.Cecil;
+
+namespace Lanefall.Game.Tests;
+
+/// <summary>
+/// Static fields that can change (not readonly, not const) are state outside the engine context and the game
+/// services. Each one is allowed only by a line of layering/static-fields.txt with its reason; a line whose field is
+/// gone fails too, so the list only shrinks. A static auto-property counts as its field.
+/// </summary>
+public class StaticFieldTests
+{
+    [Fact]
+    public void StaticFieldsAreOnlyThoseTheBaselineAllows()
+    {
+        const string baselinePath = "tests/Game.Tests/layering/static-fields.txt";
+        var problems = new List<string>();
+        var allowed = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var raw in File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "layering", "static-fields.txt")))
+        {
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var m = System.Text.RegularExpressions.Regex.Match(line, @"^(\S+): (\S.*)$");
+            if (!m.Success) problems.Add($"{baselinePath}: not 'Type.Field: why': {line}");
+            else if (!allowed.Add(m.Groups[1].Value)) problems.Add($"{baselinePath}: {m.Groups[1].Value} is listed twice");
+        }
+
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var assembly in new[] { typeof(Program).Assembly.Location, typeof(Host).Assembly.Location })
+            found.UnionWith(MutableStatics(assembly));
+        foreach (var field in found.Where(f => !allowed.Contains(f)))
+            problems.Add($"{field} is a static field that can change: keep the state in EngineContext or GameServices " +
+                         $"(a part), make it readonly, or add '{field}: <why>' to {baselinePath}");
+        foreach (var field in allowed.Where(f => !found.Contains(f)).Order())
+            problems.Add($"{baselinePath} allows {field}, which is gone or readonly now: remove the line");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>Static fields neither readonly nor const, by "Namespace.Type.Field" (nested types with '+');
+    /// compiler-made types (lambda caches, state machines) are left out.</summary>
+    private static IEnumerable<string> MutableStatics(string assemblyPath)
+    {
+        using var module = ModuleDefinition.ReadModule(assemblyPath);
+        foreach (var type in module.GetTypes())
+        {
+            if (CompilerMade(type)) continue;
+            foreach (var f in type.Fields)
+            {
+                if (!f.IsStatic || f.IsInitOnly || f.IsLiteral) continue;
+                var name = f.Name;
+                if (name.StartsWith('<'))
+                {
+                    if (!name.EndsWith("k__BackingField", StringComparison.Ordinal)) continue;
+                    name = name[1..name.IndexOf('>')];
+                }
+                yield return type.FullName.Replace('/', '+') + "." + name;
+            }
+        }
+    }
+
+    private static bool CompilerMade(TypeDefinition? t)
+    {
+        for (; t != null; t = t.DeclaringType)
+            if (t.Name.StartsWith('<') || t.CustomAttributes.Any(a => a.AttributeType.Name == "CompilerGeneratedAttribute"))
+                return true;
+        return false;
+    }
+}
