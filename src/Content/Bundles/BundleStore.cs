@@ -8,9 +8,9 @@ namespace Lanefall.Content;
 /// <summary>Lays bundles and the bundle list out as the asset server serves them.</summary>
 public static class BundleStore
 {
-    public const string ListName = "ablist.json";
+    public const string ListName = BundleFormat.ListName;
 
-    public static string HashName(string bundleName) => Convert.ToHexStringLower(SHA1.HashData(Encoding.ASCII.GetBytes(bundleName)));
+    public static string HashName(string bundleName) => BundleFormat.NameHash(bundleName);
 
     /// <summary>Path of a bundle below the served folder: first hex digit of the name's SHA-1, "/", the digest.</summary>
     public static string RelativePath(string bundleName)
@@ -49,32 +49,7 @@ public static class BundleStore
         return w.ToArray();
     }
 
-    public static byte[] ListJson(string version, IEnumerable<BundleListEntry> entries)
-    {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteString("version", version);
-            w.WriteStartArray("assetBundles");
-            foreach (var e in entries)
-            {
-                w.WriteStartObject();
-                w.WriteString("bundleName", e.BundleName);
-                w.WriteStartArray("assetNames"); foreach (var a in e.AssetNames) w.WriteStringValue(a); w.WriteEndArray();
-                w.WriteStartArray("dependsBundleNames"); foreach (var d in e.DependsBundleNames) w.WriteStringValue(d); w.WriteEndArray();
-                w.WriteNumber("crc", e.Crc);
-                w.WriteString("hash", e.Hash);
-                w.WriteNumber("size", e.Size);
-                w.WriteString("expire", e.Expire);
-                w.WriteString("preloadName", e.PreloadName);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-            w.WriteEndObject();
-        }
-        return ms.ToArray();
-    }
+    public static byte[] ListJson(string version, IEnumerable<BundleListEntry> entries) => BundleFormat.WriteListJson(version, entries);
 
     public static void WriteList(string folder, string version, IEnumerable<BundleListEntry> entries)
         => File.WriteAllBytes(Path.Combine(folder, ListName), BundleCipher.Encipher(ListName, ListJson(version, entries)));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanefall.Content;
 
 namespace Lanefall.DevServer;
 
@@ -8,7 +9,7 @@ namespace Lanefall.DevServer;
 /// </summary>
 internal sealed class AssetFiles(string? root)
 {
-    public const string ListName = "ablist.json";
+    public const string ListName = BundleFormat.ListName;
 
     public string? Root { get; } = root is null ? null : Path.GetFullPath(root);
 

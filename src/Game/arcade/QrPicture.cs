@@ -1,3 +1,4 @@
+using Lanefall.Game.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Hosting;
 
@@ -47,7 +48,7 @@ public static class QrPicture
     /// <summary>The code as a picture on the host's renderer; null without one or for a text too long. The caller disposes its texture.</summary>
     public static Sprite? Make(string text)
     {
-        var canvas = Host.Current?.Canvas;
+        var canvas = GameHost.Canvas;
         if (canvas == null || Pixels(text, out int width) is not { } rgba) return null;
         return new Sprite(canvas.CreateTexture(width, width, rgba, "qr"));
     }

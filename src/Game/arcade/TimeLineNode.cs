@@ -143,7 +143,7 @@ public sealed class TimeLineNode : Behaviour, IListItem<TimeLineNode.NodeData>, 
             _inputField.GameObject.SetActive(e.bMyData || e.comments.Length > 0);
             _inputField.Interactable = e.bMyData;
             _inputField.ReadOnly = !e.bMyData;
-            if (_inputField.TextComponent != null) _inputField.TextComponent.Color = e.bMyData ? new Color(0, 0, 0, 1) : new Color(1, 1, 1, 1);
+            if (_inputField.TextComponent != null) _inputField.TextComponent.Color = e.bMyData ? Color.Black : Color.White;
             _inputField.SetTextWithoutNotify(e.comments);
             if (_inputBack != null) _inputBack.Enabled = e.bMyData;
         }
@@ -184,7 +184,7 @@ public sealed class TimeLineNode : Behaviour, IListItem<TimeLineNode.NodeData>, 
 
     private void ApplyFavoColor(bool favo)
     {
-        if (_favoButton != null) _favoButton.Color = favo ? new Color(1, 0, 0, 1) : new Color(0, 0, 0, 1);
+        if (_favoButton != null) _favoButton.Color = favo ? Color.Red : Color.Black;
     }
 
     public BestResultData? FirstOf(AcActivityBestResultType kind) => _nodeData?.bestResultList.Find(r => r.bestResultType == kind);
@@ -289,7 +289,7 @@ public sealed class TimeLineNode : Behaviour, IListItem<TimeLineNode.NodeData>, 
         ShellSound.Play("decide");
         overlay?.InSmallConnecting(true);
         var cb = new ResponseCallback();
-        yield return AcLinkageUtility.Send(cb, (r, c) => GameRequest.Linkage.SetCommentsTimeLine((int)PlayerInfo.Instance.PlayMode, e.zovkID, e.dayID, e.version, text, r, null, c));
+        yield return RequestStep.Send(cb, (r, c) => GameRequest.Linkage.SetCommentsTimeLine((int)PlayerInfo.Instance.PlayMode, e.zovkID, e.dayID, e.version, text, r, null, c));
         if (cb.isError)
         {
             // The server's own message says why; it stands alone.
@@ -324,7 +324,7 @@ public sealed class TimeLineNode : Behaviour, IListItem<TimeLineNode.NodeData>, 
         var cb = new ResponseCallback();
         var own = AcLinkStatusCache.Instance.AcLink.ZOVKID;
         int flag = e.bFavo ? 1 : 0;
-        yield return AcLinkageUtility.Send(cb, (r, c) => GameRequest.Linkage.SetFavoriteTimeLine(e.playStyle, e.zovkID, e.dayID, e.version, own, flag, r, null, c));
+        yield return RequestStep.Send(cb, (r, c) => GameRequest.Linkage.SetFavoriteTimeLine(e.playStyle, e.zovkID, e.dayID, e.version, own, flag, r, null, c));
         overlay?.OutSmallConnecting(true);
         if (cb.isError)
         {

@@ -1,4 +1,5 @@
 using System.Text;
+using Lanefall.Content;
 
 namespace Lanefall.Game.Assets;
 
@@ -9,8 +10,7 @@ namespace Lanefall.Game.Assets;
 /// </summary>
 public sealed class AssetBundleCryptoStream : Stream
 {
-    private const int Iterations = 100;
-    private const int KeyLength = 16;
+    private const int KeyLength = BundleFormat.KeyLength;
 
     private readonly Stream baseStream;
     private AesCounterKeystream keystream;
@@ -28,7 +28,7 @@ public sealed class AssetBundleCryptoStream : Stream
         var saltBytes = text[passwordLength..];
         Crypto.WriteSalt(salt, saltBytes);
         Span<byte> key = stackalloc byte[KeyLength];
-        Pbkdf1Sha1.DeriveKey(text[..passwordLength], saltBytes, Iterations, key);
+        BundleFormat.DeriveKey(text[..passwordLength], saltBytes, key);
         keystream = new AesCounterKeystream(key);
     }
 
@@ -44,7 +44,7 @@ public sealed class AssetBundleCryptoStream : Stream
     public static byte[] DeriveKey(string password, byte[] salt)
     {
         var key = new byte[KeyLength];
-        Pbkdf1Sha1.DeriveKey(Encoding.UTF8.GetBytes(password), salt, Iterations, key);
+        BundleFormat.DeriveKey(Encoding.UTF8.GetBytes(password), salt, key);
         return key;
     }
 

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Lanefall.Content;
 
 namespace Lanefall.Game.Assets;
 
@@ -79,47 +80,15 @@ public sealed class AssetBundleList
     /// <summary>Overwrites the list from JSON text and rebuilds the lookups; a duplicate bundle name is an error.</summary>
     public void FromJson(string json)
     {
-        using var doc = JsonDocument.Parse(json);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
-            throw new JsonException("the bundle list is not a JSON object");
-        var newVersion = version;
-        var newBundles = assetBundles;
-        if (root.TryGetProperty("version", out var v))
-            newVersion = v.ValueKind == JsonValueKind.Null ? "" : v.GetString() ?? "";
-        if (root.TryGetProperty("assetBundles", out var list))
-            newBundles = list.ValueKind == JsonValueKind.Null ? null : list.EnumerateArray().Select(ReadEntry).ToArray();
+        var read = BundleFormat.ReadListJson(json);
+        var newVersion = read.Version ?? version;
+        var newBundles = read.HasEntries ? read.Entries?.Select(ToInfo).ToArray() : assetBundles;
         RebuildLookups(newBundles);
         version = newVersion;
         assetBundles = newBundles;
     }
 
-    public string ToJson()
-    {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-        {
-            w.WriteStartObject();
-            w.WriteString("version", version);
-            w.WriteStartArray("assetBundles");
-            foreach (var e in assetBundles ?? [])
-            {
-                w.WriteStartObject();
-                w.WriteString("bundleName", e.bundleName);
-                WriteArray(w, "assetNames", e.assetNames);
-                WriteArray(w, "dependsBundleNames", e.dependsBundleNames);
-                w.WriteNumber("crc", e.crc);
-                w.WriteString("hash", e.hash);
-                w.WriteNumber("size", e.size);
-                w.WriteString("expire", e.expire);
-                w.WriteString("preloadName", e.preloadName);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(ms.ToArray());
-    }
+    public string ToJson() => Encoding.UTF8.GetString(BundleFormat.WriteListJson(version, (assetBundles ?? []).Select(ToEntry)));
 
     public bool TryGetAssetBundleInfo(string bundleName, out AssetBundleInfo info)
     {
@@ -176,39 +145,14 @@ public sealed class AssetBundleList
         }
     }
 
-    private static AssetBundleInfo ReadEntry(JsonElement e)
+    private static AssetBundleInfo ToInfo(BundleListEntry e) => new()
     {
-        var info = new AssetBundleInfo();
-        if (e.ValueKind != JsonValueKind.Object)
-            throw new JsonException("a bundle entry is not an object");
-        foreach (var p in e.EnumerateObject())
-        {
-            if (p.Value.ValueKind == JsonValueKind.Null)
-                continue;
-            switch (p.Name)
-            {
-                case "bundleName": info.bundleName = p.Value.GetString() ?? ""; break;
-                case "assetNames": info.assetNames = ReadArray(p.Value); break;
-                case "dependsBundleNames": info.dependsBundleNames = ReadArray(p.Value); break;
-                case "crc": info.crc = p.Value.GetUInt32(); break;
-                case "hash": info.hash = p.Value.GetString() ?? ""; break;
-                case "size": info.size = p.Value.GetInt64(); break;
-                case "expire": info.expire = p.Value.GetString() ?? ""; break;
-                case "preloadName": info.preloadName = p.Value.GetString() ?? ""; break;
-            }
-        }
-        return info;
-    }
+        bundleName = e.BundleName, assetNames = [.. e.AssetNames], dependsBundleNames = [.. e.DependsBundleNames], crc = e.Crc,
+        hash = e.Hash, size = e.Size, expire = e.Expire, preloadName = e.PreloadName,
+    };
 
-    private static string[] ReadArray(JsonElement e) => e.EnumerateArray().Select(x => x.GetString() ?? "").ToArray();
-
-    private static void WriteArray(Utf8JsonWriter w, string name, string[] values)
-    {
-        w.WriteStartArray(name);
-        foreach (var v in values)
-            w.WriteStringValue(v);
-        w.WriteEndArray();
-    }
+    private static BundleListEntry ToEntry(AssetBundleInfo e) =>
+        new(e.bundleName, e.assetNames, e.dependsBundleNames, e.crc, e.hash, e.size, e.expire, e.preloadName);
 
     private static string FileNameOf(string path)
     {

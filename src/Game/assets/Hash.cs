@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Lanefall.Content;
 
 namespace Lanefall.Game.Assets;
 
@@ -12,5 +13,5 @@ public static class Hash
     public static string ComputeHash(Stream stream) => Convert.ToHexStringLower(SHA1.HashData(stream));
 
     /// <summary>Digest of the text's ASCII bytes (a character outside ASCII counts as '?').</summary>
-    public static string ComputeHash(string text) => ComputeHash(Encoding.ASCII.GetBytes(text));
+    public static string ComputeHash(string text) => BundleFormat.NameHash(text);
 }

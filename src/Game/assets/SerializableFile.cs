@@ -1,4 +1,5 @@
 using System.Reflection;
+using Lanefall.Game.Core;
 using Lanefall.Game.Transport;
 using Lanefall.Platform.Hosting;
 using System.Text;
@@ -184,7 +185,7 @@ public class SerializableFile
     /// <summary>Tells the player that a save failed; a file that shows its own message overrides this.</summary>
     protected virtual void TellSaveFailure(string message) => TellPlayer(message);
 
-    private static void TellPlayer(string message) => Host.Current?.Notify(message);
+    private static void TellPlayer(string message) => GameHost.Notify(message);
 
     /// <summary>The JSON text of the stored fields, as written before compression.</summary>
     public string ToJson()

@@ -1,4 +1,5 @@
 using System.Collections;
+using Lanefall.Game.Core;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Hosting;
@@ -52,7 +53,7 @@ public static class WebImage
     public static Texture? Decode(byte[] png, string name, out string? error)
     {
         error = null;
-        var canvas = Host.Current?.Canvas;
+        var canvas = GameHost.Canvas;
         if (canvas == null)
         {
             error = "no renderer";

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 using Lanefall.Game.Net;
 using Lanefall.Game.Net.Requests;
@@ -313,7 +314,7 @@ public sealed partial class ModeSelectScene : Behaviour, ISelectingScene
         IsSelecting = true;
         while (m_gameMode == GAMEMODE.NONE)
         {
-            if (Host.Current?.Input.BackPressed ?? false) OnBackKey();
+            if (GameHost.Input?.BackPressed ?? false) OnBackKey();
             GreetAndShowLoginBonus();
             yield return null;
         }

@@ -235,7 +235,7 @@ public sealed partial class TitleScene : Behaviour, ITakeOverTitle
         if (m_fadeMng == null) yield break;
         m_fadeMng.FadeIn(GameConstants.FADETIME_DEFAULT);
         while (m_fadeMng.IsFading()) yield return null;
-        m_fadeMng.SetFadeColor(new Color(0, 0, 0, 1));
+        m_fadeMng.SetFadeColor(Color.Black);
     }
 
     public void ShowPlayerID()
@@ -521,18 +521,12 @@ public sealed partial class TitleScene : Behaviour, ITakeOverTitle
         return (needed, revised);
     }
 
-    private static IEnumerator Send(Action<RequestDelegate, RequestDelegate> push, ResponseCallback cb)
-    {
-        push(cb.Callback, cb.CloseCallback);
-        yield return cb.CoWaitForFinish();
-    }
-
     private IEnumerator PolicyConsentCoroutine(Action<bool, string> end)
     {
         if (!m_successGetLatestPolicyVer)
         {
             var cb = new ResponseCallback();
-            yield return Send((r, c) => GameRequest.Policy.CheckUsePolicy(r, null, c), cb);
+            yield return RequestStep.Send(cb, (r, c) => GameRequest.Policy.CheckUsePolicy(r, null, c));
             if (cb.isError)
             {
                 end(false, cb.response.UserError);
@@ -579,7 +573,7 @@ public sealed partial class TitleScene : Behaviour, ITakeOverTitle
         {
             Log("アカウント登録通信開始\n");
             var cb = new ResponseCallback();
-            yield return Send((r, c) => GameRequest.Account.Regist(r, null, c), cb);
+            yield return RequestStep.Send(cb, (r, c) => GameRequest.Account.Regist(r, null, c));
             Log("アカウント登録通信終了\n");
             if (cb.isError)
             {
@@ -592,7 +586,7 @@ public sealed partial class TitleScene : Behaviour, ITakeOverTitle
 
         Log("サインイン通信開始\n");
         var signIn = new ResponseCallback();
-        yield return Send((r, c) => GameRequest.Account.SignIn(r, null, c), signIn);
+        yield return RequestStep.Send(signIn, (r, c) => GameRequest.Account.SignIn(r, null, c));
         Log("サインイン通信終了\n");
         if (signIn.isError)
         {
@@ -606,7 +600,7 @@ public sealed partial class TitleScene : Behaviour, ITakeOverTitle
         {
             Log("ユーザー登録通信開始\n");
             var regist = new ResponseCallback();
-            yield return Send((r, c) => GameRequest.User.Regist(null, r, null, c), regist);
+            yield return RequestStep.Send(regist, (r, c) => GameRequest.User.Regist(null, r, null, c));
             Log("ユーザー登録通信終了\n");
             if (regist.isError)
             {
@@ -623,7 +617,7 @@ public sealed partial class TitleScene : Behaviour, ITakeOverTitle
 
         Log("ユーザー情報取得通信開始\n");
         var all = new ResponseCallback();
-        yield return Send((r, c) => GameRequest.User.GetAllData(r, null, c), all);
+        yield return RequestStep.Send(all, (r, c) => GameRequest.User.GetAllData(r, null, c));
         Log("ユーザー情報取得通信終了\n");
         if (all.isError)
         {
@@ -638,7 +632,7 @@ public sealed partial class TitleScene : Behaviour, ITakeOverTitle
         {
             Log("規約同意保存通信開始\n");
             var set = new ResponseCallback();
-            yield return Send((r, c) => GameRequest.Policy.SetUsePolicy(r, null, c), set);
+            yield return RequestStep.Send(set, (r, c) => GameRequest.Policy.SetUsePolicy(r, null, c));
             Log("規約同意保存通信終了\n");
             if (set.isError)
             {
@@ -704,7 +698,7 @@ public sealed partial class TitleScene : Behaviour, ITakeOverTitle
         {
             yield return new WaitSeconds(0.02f);
             var cb = new ResponseCallback();
-            yield return Send((r, c) => GameRequest.Policy.CheckUsePolicy(r, null, c), cb);
+            yield return RequestStep.Send(cb, (r, c) => GameRequest.Policy.CheckUsePolicy(r, null, c));
             if (cb.isError)
             {
                 yield return ErrorDialogCoroutine(ConnectionFailedMessage);

@@ -1,4 +1,5 @@
 using System.Collections;
+using Lanefall.Game.Shell;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Routines;
@@ -38,7 +39,7 @@ public sealed class DanCommonBg : Behaviour
 
     public void SetColor(float r, float g, float b, float a)
     {
-        m_nowColor = new Color(r, g, b, a);
+        m_nowColor = Theme.Rgba(r, g, b, a);
         foreach (var img in m_imageColorList)
             if (img != null) img.Color = m_nowColor;
     }

@@ -83,7 +83,7 @@ public sealed class DanDecideWindow : Behaviour
         {
             var icon = DanUtility.ProfileIcon(UserDataCache.Instance.UserData.IconId);
             m_mivoImage.Sprite = icon;
-            m_mivoImage.Color = icon != null ? Color.White : new Color(1, 1, 1, 0.1f);
+            m_mivoImage.Color = icon != null ? Color.White : Color.White.WithAlpha(0.1f);
         }
         var picture = DanUtility.Sprite(DanUtility.GetDanDecideTextureName(id));
         if (m_danImage != null)
@@ -111,7 +111,7 @@ public sealed class DanDecideWindow : Behaviour
             if (m_tintImages[i] is not { } img) continue;
             img.Color = i switch
             {
-                0 => new Color(c.R * 0.18f, c.G * 0.18f, c.B * 0.18f, 1f),
+                0 => Theme.Darker(c, 0.18f),
                 2 => c.WithAlpha(0.3f),
                 3 => c.WithAlpha(0.9f),
                 5 => c.WithAlpha(0.9f),

@@ -19,7 +19,7 @@ public sealed class DanMivo : Behaviour
         {
             var icon = DanUtility.ProfileIcon(UserDataCache.Instance.UserData.IconId);
             m_mivoIcon.Sprite = icon;
-            m_mivoIcon.Color = icon != null ? Color.White : new Color(1f, 1f, 1f, 0.15f);
+            m_mivoIcon.Color = icon != null ? Color.White : Color.White.WithAlpha(0.15f);
         }
         int g = (int)DanUtility.ConvertDanGroup(id);
         var c = g < m_colorList.Length ? m_colorList[g] : Color.White;

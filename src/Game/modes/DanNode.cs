@@ -10,12 +10,11 @@ using static Lanefall.Game.Core.GameEnums;
 namespace Lanefall.Game.Modes;
 
 /// <summary>One course button of the dan course list: the grade's button picture and, when selected, its group's glow.</summary>
-public sealed class DanNode : Behaviour, IListItem<DanTable.Node>, IPointerClickHandler
+public sealed class DanNode : ListCell<DanTable.Node>, IPointerClickHandler
 {
     public DanTable.Node? danItemNode;
     public Action<DanNode, DanTable.Node>? TouchedDelegate { get; set; }
     public Action<DanNode, DanTable.Node>? DecideDelegate { get; set; }
-    public bool IsVisible { get => GameObject.ActiveSelf; set => GameObject.SetActive(value); }
 
     private UiImage? m_btn, m_effectOn, m_frame;
     private UiText? m_label;
@@ -33,7 +32,7 @@ public sealed class DanNode : Behaviour, IListItem<DanTable.Node>, IPointerClick
         rt.Pivot = new Vector2(0.5f, 1f);
         rt.SizeDelta = size;
         var hit = go.AddComponent<UiImage>();
-        hit.Color = new Color(0, 0, 0, 0);
+        hit.Color = Color.Clear;
         hit.RaycastTarget = true;
         var node = go.AddComponent<DanNode>();
         var item = UiFactory.Rect("DanItem", go.Transform, Vector2.Zero, size);
@@ -84,17 +83,9 @@ public sealed class DanNode : Behaviour, IListItem<DanTable.Node>, IPointerClick
         DanScreen.PlaySe("select");
     }
 
-    public void OnUpdateItem(ListController<DanTable.Node> controller, int index, bool isSelected, DanTable.Node? data)
-    {
-        if (data == null)
-        {
-            danItemNode = null;
-            IsVisible = false;
-            return;
-        }
-        Init(data);
-        IsVisible = true;
-    }
+    protected override void Fill(DanTable.Node data, int index, bool isSelected) => Init(data);
+
+    protected override void Clear() => danItemNode = null;
 
     public void OnPointerClick(PointerEventData eventData) => OnTouch();
 

@@ -9,7 +9,7 @@ using Lanefall.Platform.UI;
 namespace Lanefall.Game.Modes;
 
 /// <summary>One row of the dan ranking: place, avatar, name and complete rate, the player's own row marked.</summary>
-public sealed class DanRankingNode : Behaviour, IListItem<DanRankingTable.RankingNodeItem>
+public sealed class DanRankingNode : ListCell<DanRankingTable.RankingNodeItem>
 {
     public enum FRAME { TYPE_1 = 0, TYPE_2 = 1, TYPE_3 = 2, TYPE_4_9 = 3, TYPE_10_100 = 4 }
     public enum CONTENTS { TYPE_1_3 = 0, TYPE_4_9 = 1, TYPE_10_99 = 2, TYPE_100 = 3 }
@@ -23,7 +23,6 @@ public sealed class DanRankingNode : Behaviour, IListItem<DanRankingTable.Rankin
     };
 
     public DanRankingTable.RankingNodeItem? danRankingItem;
-    public bool IsVisible { get => GameObject.ActiveSelf; set => GameObject.SetActive(value); }
 
     private UiImage? m_frame, m_avatar;
     private GameObject? m_myBord;
@@ -84,7 +83,7 @@ public sealed class DanRankingNode : Behaviour, IListItem<DanRankingTable.Rankin
         {
             var icon = DanUtility.ProfileIcon(row.iconId);
             m_avatar.Sprite = icon;
-            m_avatar.Color = icon != null ? Color.White : new Color(1, 1, 1, 0.12f);
+            m_avatar.Color = icon != null ? Color.White : Color.White.WithAlpha(0.12f);
         }
         if (m_achievement != null) m_achievement.Text = row.completeRate.ToString(CultureInfo.InvariantCulture);
         if (RowKind(row.rank) is not { } kind) return;
@@ -118,15 +117,7 @@ public sealed class DanRankingNode : Behaviour, IListItem<DanRankingTable.Rankin
 
     public void SetSelected(bool on) => m_selected = on;
 
-    public void OnUpdateItem(ListController<DanRankingTable.RankingNodeItem> controller, int index, bool isSelected, DanRankingTable.RankingNodeItem? data)
-    {
-        if (data == null)
-        {
-            danRankingItem = null;
-            IsVisible = false;
-            return;
-        }
-        Init(data);
-        IsVisible = true;
-    }
+    protected override void Fill(DanRankingTable.RankingNodeItem data, int index, bool isSelected) => Init(data);
+
+    protected override void Clear() => danRankingItem = null;
 }

@@ -32,21 +32,7 @@ public static class DanScreen
         set => ModesServices.Current.DanHasServer = value;
     }
 
-    public static bool BackKeyDown => Host.Current?.Input.BackPressed ?? false;
-
-    /// <summary>Sends one request and waits for its answer; without a request manager it fails at once.</summary>
-    public static IEnumerator Send(Action<RequestDelegate, RequestDelegate> push, Action<ResponseCallback?> done)
-    {
-        if (!HasServer())
-        {
-            done(null);
-            yield break;
-        }
-        var cb = new ResponseCallback();
-        push(cb.Callback, cb.CloseCallback);
-        yield return cb.CoWaitForFinish();
-        done(cb);
-    }
+    public static bool BackKeyDown => GameHost.Input?.BackPressed ?? false;
 
     public static bool Failed(ResponseCallback? cb) => cb == null || cb.isError;
 
@@ -66,7 +52,7 @@ public static class DanScreen
         {
             if (!on) return;
             found = UiFactory.Stretch(OwnConnectingName, canvas);
-            found.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.35f);
+            found.AddComponent<UiImage>().Color = Theme.Dim(0.35f);
             UiFactory.Text("Label", found.Transform, Vector2.Zero, new Vector2(400, 60), "通信中...", 28, Theme.TextLight);
         }
         found.SetActive(on);
@@ -153,7 +139,7 @@ public static class DanScreen
             })
             {
                 ResponseCallback? cb = null;
-                yield return Send(push, v => cb = v);
+                yield return RequestStep.Ask(push, v => cb = v, HasServer);
                 if (Failed(cb)) { ok = false; break; }
             }
         }
@@ -163,7 +149,7 @@ public static class DanScreen
             yield return new WaitSeconds(0.02f);
             SetConnecting(canvas, true);
             ResponseCallback? cb = null;
-            yield return Send((r, c) => GameRequest.Customize.GetCustomizeItemInfo(r, null, c), v => cb = v);
+            yield return RequestStep.Ask((r, c) => GameRequest.Customize.GetCustomizeItemInfo(r, null, c), v => cb = v, HasServer);
             SetConnecting(canvas, false);
             if (Failed(cb))
             {

@@ -205,7 +205,7 @@ public sealed class DanSelectScene : Behaviour, ISelectingScene
             else if (!m_checkRunning) OnBackButton();
             return;
         }
-        var input = Host.Current?.Input;
+        var input = GameHost.Input;
         if (input == null || DanScreen.IsDialogOpen(canvas)) return;
         if (OptionWindow is { IsOpen: true } open)
         {
@@ -364,9 +364,9 @@ public sealed class DanSelectScene : Behaviour, ISelectingScene
         var canvas = Canvas ?? Transform;
         DanScreen.SetConnecting(canvas, true);
         ResponseCallback? cb = null;
-        yield return DanScreen.Send((r, c) => GameRequest.Dan.GetDanRanking((int)DanMode.DanModeController, (int)m_decideId, r, null, c), v => cb = v);
+        yield return RequestStep.Ask((r, c) => GameRequest.Dan.GetDanRanking((int)DanMode.DanModeController, (int)m_decideId, r, null, c), v => cb = v, DanScreen.HasServer);
         if (!DanScreen.Failed(cb))
-            yield return DanScreen.Send((r, c) => GameRequest.Dan.GetDanRanking((int)DanMode.DanModeTap, (int)m_decideId, r, null, c), v => cb = v);
+            yield return RequestStep.Ask((r, c) => GameRequest.Dan.GetDanRanking((int)DanMode.DanModeTap, (int)m_decideId, r, null, c), v => cb = v, DanScreen.HasServer);
         if (DanScreen.Failed(cb))
         {
             DanScreen.SetConnecting(canvas, false);

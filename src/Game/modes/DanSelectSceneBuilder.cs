@@ -76,7 +76,7 @@ public static class DanSelectSceneBuilder
         scene.ConfirmWindow = DanDecideConfirmWindow.Create(canvas);
         scene.TourWindow = Tour(canvas);
         var guard = UiFactory.Stretch("TouchGuard", canvas);
-        guard.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0);
+        guard.AddComponent<UiImage>().Color = Color.Clear;
         guard.SetActive(false);
         scene.TouchGuard = guard;
 

@@ -49,7 +49,7 @@ public sealed class LpResultWindow : WindowBase
     public static LpResultWindow Create(Transform parent)
     {
         var root = UiFactory.Stretch(ObjectName, parent);
-        root.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.6f);
+        root.AddComponent<UiImage>().Color = Theme.Dim(0.6f);
         var box = UiFactory.Image("WindowMain", root.Transform, Vector2.Zero, new Vector2(600, 620), Theme.Window);
         var w = root.AddComponent<LpResultWindow>();
         UiFactory.Text("Title", box.Transform, new Vector2(0, 205), new Vector2(560, 50), "LEAGUE POINT", 34, Theme.Prize);

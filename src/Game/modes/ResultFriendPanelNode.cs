@@ -11,7 +11,7 @@ using static Lanefall.Game.Core.GameConstants;
 namespace Lanefall.Game.Modes;
 
 /// <summary>One recycled cell of the result friend ranking.</summary>
-public sealed class ResultFriendPanelNode : Behaviour, IListItem<ResultFriendPanelNode.ItemParam>
+public sealed class ResultFriendPanelNode : ListCell<ResultFriendPanelNode.ItemParam>
 {
     public sealed class ItemParam
     {
@@ -36,7 +36,6 @@ public sealed class ResultFriendPanelNode : Behaviour, IListItem<ResultFriendPan
     public ItemParam? Param { get; private set; }
     public ResultFriendPanelData? PanelData { get; private set; }
     public Action? TouchedDelegate { get; set; }
-    public bool IsVisible { get => GameObject.ActiveSelf; set => GameObject.SetActive(value); }
 
     /// <summary>The row template: grounds, place, lamp, avatar, name, score, difference and level bar.</summary>
     public static ResultFriendPanelNode Create(Transform parent, ScreenSprites sprites)
@@ -45,7 +44,7 @@ public sealed class ResultFriendPanelNode : Behaviour, IListItem<ResultFriendPan
         var t = row.Transform;
         var node = row.AddComponent<ResultFriendPanelNode>();
         var hit = row.AddComponent<UiImage>();
-        hit.Color = new Color(0, 0, 0, 0);
+        hit.Color = Color.Clear;
         row.AddComponent<Button>().OnClick.AddListener(() => node.TouchedDelegate?.Invoke());
         var data = row.AddComponent<ResultFriendPanelData>();
         data.Sprites = sprites;
@@ -96,15 +95,7 @@ public sealed class ResultFriendPanelNode : Behaviour, IListItem<ResultFriendPan
         Transform.LocalScale = Vector3.One;
     }
 
-    public void OnUpdateItem(ListController<ItemParam> controller, int index, bool isSelected, ItemParam? data)
-    {
-        if (data == null)
-        {
-            Param = null;
-            IsVisible = false;
-            return;
-        }
-        Init(data);
-        IsVisible = true;
-    }
+    protected override void Fill(ItemParam data, int index, bool isSelected) => Init(data);
+
+    protected override void Clear() => Param = null;
 }

@@ -22,7 +22,7 @@ public sealed class ResultMessageDialog : WindowBase
         var parent = GameObject.Find("Canvas")?.Transform ?? owner;
         var root = UiFactory.Stretch(ObjectName, parent);
         var guard = root.AddComponent<UiImage>();
-        guard.Color = new Color(0, 0, 0, 0.6f);
+        guard.Color = Theme.Dim(0.6f);
         var box = UiFactory.Image("Box", root.Transform, Vector2.Zero, new Vector2(560, 320), Theme.Window);
         var dlg = root.AddComponent<ResultMessageDialog>();
         dlg.m_text = UiFactory.Text("Message", box.Transform, new Vector2(0, 40), new Vector2(520, 180), "", 26, Color.White);
@@ -50,7 +50,7 @@ public sealed class ResultMessageDialog : WindowBase
             if (!on) return;
             var parent = GameObject.Find("Canvas")?.Transform ?? owner;
             found = UiFactory.Stretch(ConnectingName, parent);
-            found.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.3f);
+            found.AddComponent<UiImage>().Color = Theme.Dim(0.3f);
             UiFactory.Text("Label", found.Transform, new Vector2(0, 0), new Vector2(400, 60), "通信中...", 28, Color.White);
         }
         found.SetActive(on);

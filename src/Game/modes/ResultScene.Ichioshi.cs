@@ -1,4 +1,5 @@
 using System.Collections;
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 using Lanefall.Game.Select;
 using Lanefall.Game.Services;
@@ -54,7 +55,7 @@ public sealed partial class ResultScene
         m_ichioshiWindow.StartEffect();
         while (m_ichioshiWindow.IsOpen)
         {
-            if (Host.Current?.Input is { BackPressed: true })
+            if (GameHost.Input is { BackPressed: true })
             {
                 if (!RouteBackKeyToErrorDialog()) m_ichioshiWindow.Close(true);
             }

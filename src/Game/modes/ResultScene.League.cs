@@ -1,4 +1,5 @@
 using System.Collections;
+using Lanefall.Game.Core;
 using Lanefall.Game.Play;
 using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
@@ -81,7 +82,7 @@ public sealed partial class ResultScene
         m_lpResultWindow.Open();
         while (m_lpResultWindow.IsOpen)
         {
-            bool back = Host.Current?.Input is { BackPressed: true };
+            bool back = GameHost.Input is { BackPressed: true };
             bool white = PadIconShown && m_gamePadMng!.IsTriggerWhite();
             if (back || white)
             {

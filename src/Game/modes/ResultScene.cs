@@ -281,7 +281,7 @@ public sealed partial class ResultScene : Behaviour
         yield return new WaitSeconds(0.5f);
         while (m_reviewWindow.IsOpen)
         {
-            if (Host.Current?.Input is { BackPressed: true }) m_reviewWindow.OnBackKey();
+            if (GameHost.Input is { BackPressed: true }) m_reviewWindow.OnBackKey();
             yield return null;
         }
     }
@@ -405,7 +405,7 @@ public sealed partial class ResultScene : Behaviour
         bool dan = m_playerInfo.GameMode == GAMEMODE.DAN;
         while (m_nextScene == NEXTSCENE.NONE && !m_leftForTitle)
         {
-            var input = Host.Current?.Input;
+            var input = GameHost.Input;
             if (input != null && input.BackPressed)
             {
                 if (!RouteBackKeyToErrorDialog()) m_nextScene = dan ? NEXTSCENE.DAN_GAMEMAIN : NEXTSCENE.MUSICSELECT;

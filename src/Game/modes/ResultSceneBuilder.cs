@@ -265,7 +265,7 @@ public static class ResultSceneBuilder
     {
         var go = UiFactory.Rect(name, parent, pos, new Vector2(320, 52));
         var hit = go.AddComponent<UiImage>();
-        hit.Color = new Color(0, 0, 0, 0);
+        hit.Color = Color.Clear;
         Pic(sprites, name + "On", go.Transform, Vector2.Zero, new Vector2(320, 52), $"{Tex}Tab/{file}_on.png");
         Pic(sprites, name + "Off", go.Transform, Vector2.Zero, new Vector2(320, 52), $"{Tex}Tab/{file}_off.png");
         return go.AddComponent<Button>();

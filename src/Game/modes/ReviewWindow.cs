@@ -30,7 +30,7 @@ public sealed class ReviewWindow : WindowBase
     public static ReviewWindow Create(Transform parent)
     {
         var root = UiFactory.Stretch(ObjectName, parent);
-        root.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.6f);
+        root.AddComponent<UiImage>().Color = Theme.Dim(0.6f);
         var box = UiFactory.Image("Box", root.Transform, Vector2.Zero, new Vector2(600, 520), Theme.Window);
         UiFactory.Text("Message", box.Transform, new Vector2(0, 170), new Vector2(560, 140),
             "いつもプレーありがとうございます。\nよろしければレビューをお願いします。", 26, Color.White);

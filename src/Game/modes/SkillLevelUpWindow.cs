@@ -26,7 +26,7 @@ public sealed class SkillLevelUpWindow : Behaviour
         var root = UiFactory.Stretch(ObjectName, parent);
         var w = root.AddComponent<SkillLevelUpWindow>();
         w.m_animator = root.AddComponent<Animator>();
-        var box = UiFactory.Image("Effect", root.Transform, new Vector2(0, 120), new Vector2(560, 220), new Color(0.05f, 0.07f, 0.16f, 1f));
+        var box = UiFactory.Image("Effect", root.Transform, new Vector2(0, 120), new Vector2(560, 220), Theme.EffectBox);
         box.RaycastTarget = false;
         UiFactory.Text("Title", box.Transform, new Vector2(0, 50), new Vector2(520, 60), "SKILL LEVEL UP!", 40, Theme.Prize).RaycastTarget = false;
         w.m_stars = UiFactory.Text("Stars", box.Transform, new Vector2(0, -40), new Vector2(520, 80), "", 52, Theme.Prize);

@@ -1,4 +1,5 @@
 using Lanefall.Game.Assets;
+using Lanefall.Game.Shell;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
@@ -33,7 +34,7 @@ public sealed class MusicPlayerBgImage : Behaviour
         if (m_image != null)
         {
             m_image.Sprite = sprite;
-            m_image.Color = sprite == null ? Color.Clear : new Color(0.35f, 0.35f, 0.45f, 1f);
+            m_image.Color = sprite == null ? Color.Clear : Theme.PlayerBackTint;
         }
         m_jacketLoadedAlbumID = m_albumId;
         Draws++;

@@ -53,7 +53,7 @@ public sealed class MusicPlayerPlayWindow : WindowBase, MusicPlayerWindowInterfa
         var root = UiFactory.Stretch("PlayWindow", parent);
         var w = root.AddComponent<MusicPlayerPlayWindow>();
         var main = UiFactory.Rect("Main", root.Transform, Vector2.Zero, new Vector2(720, 1280));
-        UiFactory.Image("Dim", main.Transform, Vector2.Zero, new Vector2(720, 1280), new Color(0.03f, 0.04f, 0.09f, 0.9f)).RaycastTarget = true;
+        UiFactory.Image("Dim", main.Transform, Vector2.Zero, new Vector2(720, 1280), Theme.PlayerGlaze).RaycastTarget = true;
         MusicPlayerUi.Button("CloseBtn", main.Transform, new Vector2(270, 500), new Vector2(140, 64), "CLOSE", w.OnTouchedCloseButton, Theme.MusicPlayer.Tab);
         w.m_jacket = UiFactory.Image("Jacket", main.Transform, new Vector2(0, 210), new Vector2(440, 440), Color.White);
         w.m_albumName = UiFactory.Text("AlbumName", main.Transform, new Vector2(0, -50), new Vector2(640, 40), "", 26f, Theme.TextDim);

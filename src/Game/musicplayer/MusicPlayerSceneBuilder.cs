@@ -35,7 +35,7 @@ public static class MusicPlayerSceneBuilder
         var bgImage = bg.GameObject.AddComponent<MusicPlayerBgImage>();
         // The jacket's lower edge and the shade's upper edge melt into what lies beyond them instead of cutting across.
         Fade(back.Transform, "JacketFade", -210, 220, 1f, 0f);
-        var shade = UiFactory.Image("Shade", back.Transform, new Vector2(0, -300), new Vector2(4000, 1000), new Color(0.04f, 0.05f, 0.1f, 0.75f));
+        var shade = UiFactory.Image("Shade", back.Transform, new Vector2(0, -300), new Vector2(4000, 1000), Theme.PlayerShade);
         Fade(back.Transform, "ShadeFade", 200, 160, shade.Color.A, 0f, shade.Color);
 
         var canvas = UiFactory.Canvas("Canvas", SystemUtility.GetMatchWidthOrHeight());
@@ -43,7 +43,7 @@ public static class MusicPlayerSceneBuilder
         var sceneMng = new GameObject("SceneMng");
         var scene = sceneMng.AddComponent<MusicPlayerScene>();
 
-        UiFactory.Image("TopBar", safe.Transform, new Vector2(0, 590), new Vector2(720, 100), new Color(0.05f, 0.07f, 0.15f, 0.9f));
+        UiFactory.Image("TopBar", safe.Transform, new Vector2(0, 590), new Vector2(720, 100), Theme.PlayerTopBar);
         UiFactory.Text("Title", safe.Transform, new Vector2(40, 590), new Vector2(420, 60), "MUSIC PLAYER", 38f, Theme.MusicPlayer.CurrentSong).Bold = true;
         var backBtn = MusicPlayerUi.Button("BackBtn", safe.Transform, new Vector2(-275, 590), new Vector2(150, 64), "END",
             scene.OnTouchedBackButton, Theme.MusicPlayer.Tab, 24f);

@@ -1,3 +1,4 @@
+using Lanefall.Game.Core;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Input;
 
@@ -10,7 +11,7 @@ namespace Lanefall.Game.Play;
 /// </summary>
 public sealed class EngineGamePadSource : IGamePadSource
 {
-    private static InputState? Input => Host.Current?.Input;
+    private static InputState? Input => GameHost.Input;
     private string[] m_names = [];
     private string[]? m_lastSystemNames;
 

@@ -109,7 +109,7 @@ public sealed class TouchMng : Behaviour
 
     protected override void Update()
     {
-        m_input = Host.Current?.Input;
+        m_input = GameHost.Input;
         Refresh(m_input?.Touches ?? [], (float)Time.RealtimeSinceStartup);
     }
 

@@ -31,7 +31,7 @@ public sealed class IchioshiWeeklyWindow : WindowBase
     public static IchioshiWeeklyWindow Create(Transform parent)
     {
         var root = UiFactory.Stretch(ObjectName, parent);
-        root.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.6f);
+        root.AddComponent<UiImage>().Color = Theme.Dim(0.6f);
         root.GetComponent<UiImage>()!.RaycastTarget = true;
         var w = root.AddComponent<IchioshiWeeklyWindow>();
         var main = ShellUi.FramedPanel("WindowMain", root.Transform, Vector2.Zero, new Vector2(640, 640), Theme.Window);

@@ -33,7 +33,7 @@ public sealed class IchioshiWindow : WindowBase
     public const string CommentAllPlayed = "イチオシをクリアして特典を獲得しよう♪";
     public const string CommentPlay = "イチオシをプレーして特典を獲得しよう♪";
 
-    private static readonly Color MarkOff = new(0.22f, 0.24f, 0.32f, 1f);
+    private static readonly Color MarkOff = Theme.PageMarkOff;
 
     private readonly Dictionary<int, MusicDataTableModel.Param> m_musicDataDict = new();
     private bool m_beforeAllPlay, m_beforeAllClear, m_afterAllPlay, m_afterAllClear;
@@ -54,11 +54,11 @@ public sealed class IchioshiWindow : WindowBase
     public static IchioshiWindow Create(Transform parent)
     {
         var root = UiFactory.Stretch(ObjectName, parent);
-        root.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.6f);
+        root.AddComponent<UiImage>().Color = Theme.Dim(0.6f);
         var w = root.AddComponent<IchioshiWindow>();
         var main = UiFactory.Image("WindowMain", root.Transform, Vector2.Zero, new Vector2(640, 760), Theme.Window);
         UiFactory.Text("Title", main.Transform, new Vector2(0, 330), new Vector2(600, 60), "今日のイチオシ", 38, Theme.Prize);
-        var mivo = UiFactory.Image("Mivo", main.Transform, new Vector2(-220, 200), new Vector2(140, 140), new Color(1, 1, 1, 0.15f));
+        var mivo = UiFactory.Image("Mivo", main.Transform, new Vector2(-220, 200), new Vector2(140, 140), Color.White.WithAlpha(0.15f));
         mivo.RaycastTarget = false;
         UiFactory.Text("MivoName", main.Transform, new Vector2(-220, 110), new Vector2(180, 30), "", 20, Theme.Home.MascotName);
         var comment = UiFactory.Rect("Comment", main.Transform, new Vector2(80, 200), new Vector2(420, 140));

@@ -55,7 +55,7 @@ public static class MusicSelectFlowParts
         scene.PadSprites = new[] { Sprite("Pad/pad_usb.png"), Sprite("Pad/pad_ble.png") };
 
         // Over the whole screen, above every part of it; shown while a decision runs.
-        var guard = UiFactory.Image("TouchGurard", front.Transform, Vector2.Zero, new Vector2(4000, 4000), new Color(0, 0, 0, 0.01f));
+        var guard = UiFactory.Image("TouchGurard", front.Transform, Vector2.Zero, new Vector2(4000, 4000), Theme.Dim(0.01f));
         guard.RaycastTarget = true;
         guard.GameObject.SetActive(false);
         scene.TouchGuard = guard.GameObject;

@@ -124,7 +124,7 @@ public sealed class MusicSelectFolderNodeView : MusicSelectBaseNode, IListItem<M
         {
             float t = (float)(Time.RealtimeSinceStartup % 2.0) / 2f;
             float k = 0.8f + 0.2f * MathF.Sin(t * MathF.Tau);
-            fc.Color = new Color(k, k, k, 1f);
+            fc.Color = Theme.Grey(k);
         }
     }
 

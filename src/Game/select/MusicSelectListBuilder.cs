@@ -37,7 +37,7 @@ public static class MusicSelectListBuilder
         songs.PadScrollAdjustObj = Line("PadScrollAdjustObjMusic", safe, songTop + RowPitch * 1.5f);
 
         var mask = UiFactory.Rect("SelectCursorMask", safe, new Vector2(0, songTop - songH / 2), new Vector2(RowSize.X + 20, songH + 8));
-        mask.AddComponent<UiImage>().Color = new Color(1, 1, 1, 1);
+        mask.AddComponent<UiImage>().Color = Color.White;
         mask.GetComponent<UiImage>()!.RaycastTarget = false;
         mask.AddComponent<Mask>().ShowMaskGraphic = false;
         var cursor = UiFactory.Image("PanelSelect", mask.Transform, Vector2.Zero, RowSize + new Vector2(12, 12), Color.White);

@@ -220,7 +220,7 @@ public sealed partial class MusicSelectScene : Behaviour, ISelectingScene
             if (ShellUi.BackKeyDown) OnBackKey();
             // The option window takes the keys and the pad while open, from the frame after it opened.
             else if (OptionWindow is { IsOpen: true } ow && m_optionOpenedFrame != Time.FrameCount) { if (!DialogOpen) ow.UpdateInput(); }
-            else GamePadUpdate(Host.Current?.Input);
+            else GamePadUpdate(GameHost.Input);
             yield return null;
         }
         IsSelecting = false;

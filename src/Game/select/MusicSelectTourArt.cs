@@ -1,3 +1,4 @@
+using Lanefall.Game.Core;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Hosting;
@@ -41,7 +42,7 @@ public static class MusicSelectTourArt
     public static List<Sprite?> Build(TipsUtility.TIPS tour)
     {
         var pages = PagesOf(tour);
-        var canvas = Host.Current?.Canvas;
+        var canvas = GameHost.Canvas;
         var list = new List<Sprite?>();
         for (int i = 0; i < pages.Length; i++)
         {

@@ -200,7 +200,7 @@ public static class MusicSelectWindowsBuilder
         var canvas = UiFactory.Canvas("DecideCanvas", 0f, sortingOrder: 20);
         var decide = UiFactory.Rect("Decide", canvas.Transform, Vector2.Zero, new Vector2(720, 1280));
         var t = decide.Transform;
-        UiFactory.Image("Bg", t, Vector2.Zero, new Vector2(720, 1280), new Color(0.02f, 0.03f, 0.08f, 0.85f));
+        UiFactory.Image("Bg", t, Vector2.Zero, new Vector2(720, 1280), Theme.Glaze.WithAlpha(0.85f));
         UiFactory.Image("Diff_base", t, new Vector2(0, -40), new Vector2(640, 200), Color.White);
         UiFactory.Image("DiffFrameTop", t, new Vector2(0, 62), new Vector2(640, 8), Color.White);
         UiFactory.Image("DiffFrameUnder", t, new Vector2(0, -142), new Vector2(640, 8), Color.White);

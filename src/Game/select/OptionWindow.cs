@@ -1,4 +1,5 @@
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Play;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
@@ -39,7 +40,7 @@ public sealed class OptionWindow : Behaviour
     private bool m_previewEnable;
     private bool m_initialized;
 
-    private readonly Color m_onColor = new(1, 1, 1, 1), m_offColor = new(1, 1, 1, 0);
+    private readonly Color m_onColor = Color.White, m_offColor = Color.White.WithAlpha(0);
     private readonly Dictionary<int, UiImage> m_hiSpeedCursor = new(), m_randomCursor = new(), m_gaugeCursor = new(), m_assistCursor = new(),
         m_multiNoteCursor = new(), m_noteAreaCursor = new(), m_layoutCursor = new(), m_acJudgeCursor = new(), m_playerTypeCursor = new(),
         m_judgeDetailCursor = new(), m_scratchShotCursor = new(), m_buttonShotCursor = new(), m_floatingCursor = new();
@@ -601,7 +602,7 @@ public sealed class OptionWindow : Behaviour
     public void UpdateInput()
     {
         if (!IsOpen) return;
-        var input = Host.Current?.Input;
+        var input = GameHost.Input;
         var pad = GamePadMng.Instance;
         var rows = PageRows(m_currentPage);
         if (rows.Count == 0) return;

@@ -53,7 +53,7 @@ public sealed class VlRankChangeEffect : WindowBase
     {
         var root = UiFactory.Stretch(ObjectName, parent);
         var dim = root.AddComponent<UiImage>();
-        dim.Color = new Color(0, 0, 0, 0.75f);
+        dim.Color = Theme.Dim(0.75f);
         dim.RaycastTarget = true;
         var e = root.AddComponent<VlRankChangeEffect>();
         var main = ShellUi.FramedPanel("WindowMain", root.Transform, Vector2.Zero, new Vector2(640, 720), Theme.Window);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Game.Core;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Input;
@@ -80,9 +81,8 @@ public sealed class KeyConfigWindow : WindowBase
         if (IsOpen) return;
         m_message ??= Transform.Find("WindowMain/Message")?.GetComponent<UiText>();
         InitWindow();
-        var host = Host.Current;
-        m_config = (host?.Input.Controller.Config ?? KeyConfig.Standard()).Clone();
-        m_layout = Layouts.FirstOrDefault(l => l == host?.Settings.KeyLayout?.ToLowerInvariant()) ?? Layouts[0];
+        m_config = (GameHost.Input?.Controller.Config ?? KeyConfig.Standard()).Clone();
+        m_layout = Layouts.FirstOrDefault(l => l == GameHost.KeyLayout?.ToLowerInvariant()) ?? Layouts[0];
         m_device = DEVICE.KEYBOARD;
         m_listenRow = -1;
         m_saveProblem = null;
@@ -163,7 +163,7 @@ public sealed class KeyConfigWindow : WindowBase
 
     protected override void Update()
     {
-        if (!IsOpen || m_listenRow < 0 || Host.Current?.Input is not { } input) return;
+        if (!IsOpen || m_listenRow < 0 || GameHost.Input is not { } input) return;
         if (Pressed(input) is not { } got) return;
         ShellSound.Play("decide");
         Set(m_config, m_device, m_listenRow, got.Value, got.Negative);
@@ -210,7 +210,7 @@ public sealed class KeyConfigWindow : WindowBase
     private void SnapshotPads()
     {
         Array.Clear(m_padWasDown);
-        var input = Host.Current?.Input;
+        var input = GameHost.Input;
         if (input == null) return;
         foreach (var j in input.Joysticks)
         {
@@ -223,12 +223,7 @@ public sealed class KeyConfigWindow : WindowBase
     /// <summary>Plays the mapping from now on and writes it to engine.json.</summary>
     private void Apply()
     {
-        var host = Host.Current;
-        if (host != null)
-        {
-            host.Input.Controller.Config = m_config.Clone();
-            m_saveProblem = host.Settings.SaveKeys(host.DataDirectory, m_layout, m_config);
-        }
+        if (GameHost.HasHost) m_saveProblem = GameHost.ApplyKeys(m_layout, m_config);
         Refresh();
     }
 

@@ -110,7 +110,7 @@ public sealed class CommonBg : Behaviour
     /// <summary>Draws a blurred copy of the sprite into a texture of its own and shows it on the raw image.</summary>
     public void ApplyTexture(Sprite sprite, RawImage image)
     {
-        var canvas = Host.Current?.Canvas;
+        var canvas = GameHost.Canvas;
         if (canvas == null) return;
         // At half size: a picture this soft loses nothing to the raw image's linear scaling.
         const int w = BlurWidth / 2, h = BlurHeight / 2;
@@ -122,7 +122,7 @@ public sealed class CommonBg : Behaviour
             {
                 canvas.Clear(Color.Black);
                 // A little darker than the picture, as the blurred layer sits behind the sharp one.
-                canvas.DrawSprite(sprite, new RectF(0, 0, w, h), new Color(0.9f, 0.9f, 0.9f, 1f));
+                canvas.DrawSprite(sprite, new RectF(0, 0, w, h), Theme.Grey(0.9f));
                 pixels = canvas.ReadPixels();
             }
             finally { canvas.PopTarget(); }
@@ -162,7 +162,7 @@ public sealed class CommonBg : Behaviour
         var bg = root.AddComponent<CommonBg>();
         var def = UiFactory.Stretch("DefaultBg", root.Transform);
         def.AddComponent<UiImage>().Color = Theme.Backdrop;
-        UiFactory.Image("Glow", def.Transform, new Vector2(0, 380), new Vector2(720, 420), new Color(0.2f, 0.3f, 0.65f, 0.35f));
+        UiFactory.Image("Glow", def.Transform, new Vector2(0, 380), new Vector2(720, 420), Theme.MenuGlow);
         var custom = UiFactory.Stretch("CustomizeBg", root.Transform);
         var back = UiFactory.Image("LaneCoverBack", custom.Transform, Vector2.Zero, BackSize, Color.Black);
         T Layer<T>(string name, Transform parent) where T : Graphic, new()
@@ -175,16 +175,16 @@ public sealed class CommonBg : Behaviour
         bg.LaneCoverBackBrightImage = Layer<RawImage>("BackBright", back.Transform);
         bg.LaneCoverBackDarkImage = Layer<RawImage>("BackDark", back.Transform);
         bg.LaneCoverBackBrightFilterImage = Layer<UiImage>("BackBrightFilter", back.Transform);
-        bg.LaneCoverBackBrightFilterImage.Color = new Color(0, 0, 0, 0.35f);
+        bg.LaneCoverBackBrightFilterImage.Color = Theme.Dim(0.35f);
         bg.LaneCoverBackDarkFilterImage = Layer<UiImage>("BackDarkFilter", back.Transform);
-        bg.LaneCoverBackDarkFilterImage.Color = new Color(0, 0, 0, 0.55f);
-        var front = UiFactory.Image("LaneCoverFront", custom.Transform, Vector2.Zero, FrontSize, new Color(0, 0, 0, 0));
+        bg.LaneCoverBackDarkFilterImage.Color = Theme.Dim(0.55f);
+        var front = UiFactory.Image("LaneCoverFront", custom.Transform, Vector2.Zero, FrontSize, Color.Clear);
         bg.LaneCoverFront = front;
         bg.LaneCoverBrightImage = Layer<UiImage>("FrontBright", front.Transform);
         bg.LaneCoverDarkImage = Layer<UiImage>("FrontDark", front.Transform);
         // The front picture sits behind the screen's buttons: dimmed so their text stays readable.
-        bg.LaneCoverBrightImage.Color = new Color(0.7f, 0.7f, 0.7f, 1);
-        bg.LaneCoverDarkImage.Color = new Color(0.55f, 0.55f, 0.55f, 1);
+        bg.LaneCoverBrightImage.Color = Theme.Grey(0.7f);
+        bg.LaneCoverDarkImage.Color = Theme.Grey(0.55f);
         bg.DefaultBg = def;
         bg.CustomizeBg = custom;
         custom.SetActive(false);

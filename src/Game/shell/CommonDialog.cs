@@ -72,7 +72,7 @@ public sealed class CommonDialog : WindowBase
         var root = new GameObject("CommonDialog");
         root.RectTransform.StretchToParent();
         root.AddComponent<ModalLayer>();
-        var dim = UiFactory.Image("Dim", root.Transform, Vector2.Zero, new Vector2(4000, 4000), new Color(0, 0, 0, 0.6f));
+        var dim = UiFactory.Image("Dim", root.Transform, Vector2.Zero, new Vector2(4000, 4000), Theme.Dim(0.6f));
         dim.RaycastTarget = true;
         var window = ShellUi.FramedPanel("Window", root.Transform, Vector2.Zero, new Vector2(620, 440));
         UiFactory.Text("Title", window.Transform, new Vector2(0, 170), new Vector2(580, 60), "", 34f, Theme.Accent);

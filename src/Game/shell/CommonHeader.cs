@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Hosting;
@@ -115,7 +116,7 @@ public sealed class CommonHeader : Behaviour
     // A filled image needs a picture to cut; the gauge is a plain bar, so one white pixel per renderer.
     private static Sprite? WhiteSprite()
     {
-        var canvas = Host.Current?.Canvas;
+        var canvas = GameHost.Canvas;
         if (canvas == null) return null;
         var shell = ShellServices.Current;
         if (shell.WhiteSprite == null || shell.WhiteCanvas != canvas || shell.WhiteSprite.Texture.IsDisposed)
@@ -141,7 +142,7 @@ public sealed class CommonHeader : Behaviour
         rt.SizeDelta = new Vector2(0, Height);
         rt.AnchoredPosition = Vector2.Zero;
         var back = UiFactory.Stretch("Back", root.Transform).AddComponent<UiImage>();
-        back.Color = new Color(0.02f, 0.03f, 0.08f, 0.86f);
+        back.Color = Theme.Glaze.WithAlpha(0.86f);
         back.RaycastTarget = true; // the bar takes the touches that land on it
         var edge = UiFactory.Image("Edge", root.Transform, Vector2.Zero, new Vector2(0, 3), Theme.PanelEdge);
         edge.RectTransform.AnchorMin = new Vector2(0, 0);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Lanefall.Game.Core;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Hosting;
@@ -105,7 +106,7 @@ public static class CustomApplicationOpenURL
         dialog.AddButton(CopyLabel, () =>
         {
             ShellSound.Play("select");
-            if (Host.Current is { } host) host.ClipboardText = url;
+            GameHost.SetClipboard(url);
         });
         dialog.SetPicture(code);
         ShellServices.Current.AddressDialog = dialog;

@@ -13,7 +13,7 @@ public sealed class DataLoadingWindow : WindowBase
     {
         // In the gap between the title's lowest buttons and the version line, so the boot covers none of them.
         var root = UiFactory.Rect("DataLoadingWindow", parent, new Vector2(0, -560), new Vector2(400, 48));
-        UiFactory.Image("Back", root.Transform, Vector2.Zero, new Vector2(400, 48), new Color(0, 0, 0, 0.55f));
+        UiFactory.Image("Back", root.Transform, Vector2.Zero, new Vector2(400, 48), Theme.Dim(0.55f));
         UiFactory.Text("Text", root.Transform, Vector2.Zero, new Vector2(380, 44), "Now Loading…", 26f, Theme.TextLight);
         var w = root.AddComponent<DataLoadingWindow>();
         root.SetActive(false);

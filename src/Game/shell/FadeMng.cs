@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Platform.Animation;
 using Lanefall.Platform.Bundles;
 using Lanefall.Platform.Core;
@@ -31,7 +32,7 @@ public sealed class FadeMng : Behaviour
     private Animator? m_dlbgAnim;
     private TYPE m_fadeType;
     private KIND m_fadeKind;
-    private Color m_fadeColor = new(0, 0, 0, 1);
+    private Color m_fadeColor = Color.Black;
     private float m_targetAlpha = 1f;
     private float m_nowAlpha = 1f;
     private float m_deltaAlpha = 1f;
@@ -124,7 +125,7 @@ public sealed class FadeMng : Behaviour
 
     protected override void Update()
     {
-        if (m_uncoveredAt >= 0 && Host.Current?.Input is { } input) HandOverKeysWhenSelecting(input);
+        if (m_uncoveredAt >= 0 && GameHost.Input is { } input) HandOverKeysWhenSelecting(input);
         if (m_fadeKind == KIND.NEW_UI_IMAGE)
         {
             if (m_fadeType == TYPE.FADEIN && !IsFading())
@@ -155,7 +156,7 @@ public sealed class FadeMng : Behaviour
     {
         if (m_canvas == null) return;
         m_canvas.SetActive(on);
-        var input = Host.Current?.Input;
+        var input = GameHost.Input;
         if (input == null) return;
         if (on)
         {
@@ -194,7 +195,7 @@ public sealed class FadeMng : Behaviour
 
     protected override void OnDestroy()
     {
-        Host.Current?.Input.HandOverKeys();
+        GameHost.Input?.HandOverKeys();
         base.OnDestroy();
     }
 

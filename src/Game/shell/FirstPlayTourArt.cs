@@ -1,3 +1,4 @@
+using Lanefall.Game.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Text;
@@ -21,7 +22,7 @@ public static class FirstPlayTourArt
     /// (plain pages) where there is no renderer, as in tests.</summary>
     public static List<Sprite?> Build()
     {
-        var canvas = Host.Current?.Canvas;
+        var canvas = GameHost.Canvas;
         if (canvas == null) return Enumerable.Repeat<Sprite?>(null, Pages.Length).ToList();
         var shell = ShellServices.Current;
         var pictures = shell.TourPictures;
@@ -107,7 +108,7 @@ public static class FirstPlayTourArt
             }
             default:
                 for (int i = 0; i < 12; i++)
-                    c.FillRect(new RectF(box.X + 20 + i * 32, box.Y + 20, 16, box.Height - 40), new Color(0.35f, 0.45f, 0.85f, 0.15f + i * 0.05f));
+                    c.FillRect(new RectF(box.X + 20 + i * 32, box.Y + 20, 16, box.Height - 40), Theme.TourStripe.WithAlpha(0.15f + i * 0.05f));
                 c.FillRect(new RectF(box.X + box.Width / 2 - 60, box.Y + 20, 120, box.Height - 40), Theme.PanelEdge);
                 break;
         }

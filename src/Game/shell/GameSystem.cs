@@ -1,4 +1,5 @@
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Net;
 using Lanefall.Game.Play;
 using Lanefall.Game.Sound;
@@ -37,7 +38,7 @@ public static class GameSystem
         InitNetwork(apiUrl, settings);
         PlayerInfo.Instance.Init();
         Screen.TargetFrameRate = 60;
-        if (Host.Current != null) Host.Current.Input.MultiTouchEnabled = false;
+        if (GameHost.Input is { } input) input.MultiTouchEnabled = false;
     }
 
     /// <summary>The request manager (ticked every frame), the game's error hooks and the production connection.</summary>

@@ -1,5 +1,6 @@
 using System.Net.Http;
 using System.Numerics;
+using Lanefall.Game.Core;
 using Lanefall.Game.Net;
 using Lanefall.Game.Transport;
 using Lanefall.Platform.Core;
@@ -244,7 +245,7 @@ public sealed class InAppWebView : Behaviour
     /// <summary>A picture decoded on a pool thread becomes a texture here; only the upload runs on the frame.</summary>
     private void MakePicture(Uri uri, Picture picture, Image? pixels)
     {
-        var canvas = Host.Current?.Canvas;
+        var canvas = GameHost.Canvas;
         if (pixels == null || canvas == null)
         {
             picture.Failed = true;

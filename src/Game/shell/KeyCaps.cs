@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Game.Core;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Input;
 using Lanefall.Platform.Scenes;
@@ -16,7 +17,7 @@ public static class KeyCaps
     public const float Height = 40f;
 
     /// <summary>The controller's mapping in use now (the standard one without a host).</summary>
-    public static KeyConfig Config => Host.Current?.Input.Controller.Config ?? KeyConfig.Standard();
+    public static KeyConfig Config => GameHost.Input?.Controller.Config ?? KeyConfig.Standard();
 
     /// <summary>How a key is written on its cap.</summary>
     public static string Label(Key key) => key switch

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Game.Core;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Input;
@@ -75,7 +76,7 @@ public sealed class KeyCursor : Behaviour
 
     protected override void LateUpdate()
     {
-        var input = Host.Current?.Input;
+        var input = GameHost.Input;
         if (input == null) return;
         var pad = input.Controller;
         bool plus = pad.ScratchPlusHeld, minus = pad.ScratchMinusHeld;

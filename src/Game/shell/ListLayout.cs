@@ -22,7 +22,7 @@ public sealed record ListLayout
     public MovementType Movement { get; init; } = MovementType.Elastic;
     public bool Inertia { get; init; } = true;
     /// <summary>The viewport's own colour. It takes the touches that start a drag, so it is never fully clear.</summary>
-    public Color ViewportColor { get; init; } = new(0, 0, 0, 0.01f);
+    public Color ViewportColor { get; init; } = Theme.Dim(0.01f);
     /// <summary>Draws the viewport's colour behind the content (a tinted well); off, it only takes the touches.</summary>
     public bool DrawViewport { get; init; }
 

@@ -82,7 +82,7 @@ public sealed class NetworkErrorScene : Behaviour, INetworkErrorOverlay
     {
         new GameObject("SceneMng").AddComponent<NetworkErrorScene>();
         var canvas = UiFactory.Canvas("Canvas", SystemUtility.GetMatchWidthOrHeight(), sortingOrder: 900);
-        var guard = UiFactory.Image("Screen", canvas.Transform, Vector2.Zero, new Vector2(4000, 4000), new Color(0, 0, 0, 0.01f));
+        var guard = UiFactory.Image("Screen", canvas.Transform, Vector2.Zero, new Vector2(4000, 4000), Theme.Dim(0.01f));
         guard.RaycastTarget = true;
         guard.GameObject.SetActive(false);
         var safe = UiFactory.Stretch("SafeArea", canvas.Transform);

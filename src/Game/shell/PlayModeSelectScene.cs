@@ -135,7 +135,7 @@ public sealed class PlayModeSelectScene : Behaviour
     {
         while (!m_end)
         {
-            if (Host.Current?.Input.BackPressed ?? false)
+            if (GameHost.Input?.BackPressed ?? false)
             {
                 if (m_notice is { IsOpen: true }) m_notice.OnTouchBackKey();
                 else OnTouchBackButton();

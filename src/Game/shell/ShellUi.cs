@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Game.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Input;
@@ -11,14 +12,14 @@ namespace Lanefall.Game.Shell;
 public static class ShellUi
 {
     /// <summary>The back key (Escape) went down this frame.</summary>
-    public static bool BackKeyDown => Host.Current?.Input.BackPressed ?? false;
+    public static bool BackKeyDown => GameHost.Input?.BackPressed ?? false;
 
     /// <summary>A finger or the mouse was lifted this frame.</summary>
     public static bool TouchEnded
     {
         get
         {
-            var touches = Host.Current?.Input.Touches;
+            var touches = GameHost.Input?.Touches;
             if (touches == null) return false;
             foreach (var t in touches)
                 if (t.Phase == TouchPhase.Ended) return true;

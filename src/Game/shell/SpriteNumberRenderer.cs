@@ -75,7 +75,7 @@ public class SpriteNumberRenderer : Behaviour
             value /= 10;
             img.Enabled = true;
             img.Sprite = digit < m_numberTextures.Count ? m_numberTextures[digit] : null;
-            img.Color = new Color(1f, 1f, 1f, leadingZero && m_zeroTranslucent ? 0.5f : 1f);
+            img.Color = Color.White.WithAlpha(leadingZero && m_zeroTranslucent ? 0.5f : 1f);
         }
     }
 }

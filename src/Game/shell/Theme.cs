@@ -82,6 +82,38 @@ public static class Theme
     /// <summary>The black veil behind a modal window, at <paramref name="alpha"/>.</summary>
     public static Color Dim(float alpha) => new(0, 0, 0, alpha);
 
+    /// <summary>A neutral grey of brightness <paramref name="k"/>: a filter over a picture.</summary>
+    public static Color Grey(float k) => new(k, k, k);
+
+    /// <summary><paramref name="c"/> darkened to <paramref name="k"/> of its brightness, opaque.</summary>
+    public static Color Darker(Color c, float k) => new(c.R * k, c.G * k, c.B * k);
+
+    /// <summary>A colour worked out channel by channel (a blend between two theme colours).</summary>
+    public static Color Rgba(float r, float g, float b, float a) => new(r, g, b, a);
+
+    /// <summary>The near-black glaze of a header, a band or a window's ground over a picture (at the alpha it needs).</summary>
+    public static readonly Color Glaze = new(0.02f, 0.03f, 0.08f);
+    /// <summary>The blue glow over the top of the menu background.</summary>
+    public static readonly Color MenuGlow = new(0.2f, 0.3f, 0.65f, 0.35f);
+    /// <summary>The title's lane stripes and the first-play tour's stripes.</summary>
+    public static readonly Color TitleLane = new(0.12f, 0.16f, 0.3f, 0.55f);
+    public static readonly Color TourStripe = new(0.35f, 0.45f, 0.85f);
+    /// <summary>A hell charge note's body while its gauge falls, and a charge note not yet held.</summary>
+    public static readonly Color HellChargeDecay = new(1f, 0.45f, 0.45f);
+    public static readonly Color ChargeUntouched = new(0.55f, 0.55f, 0.6f, 0.85f);
+    /// <summary>The music player: the play window's ground, the shade under the list, the top bar and the
+    /// tint of the jacket behind it.</summary>
+    public static readonly Color PlayerGlaze = new(0.03f, 0.04f, 0.09f, 0.9f);
+    public static readonly Color PlayerShade = new(0.04f, 0.05f, 0.1f, 0.75f);
+    public static readonly Color PlayerTopBar = new(0.05f, 0.07f, 0.15f, 0.9f);
+    public static readonly Color PlayerBackTint = new(0.35f, 0.35f, 0.45f);
+    /// <summary>The groove gauge's red and EX HARD tints, and a recommendation window's unlit page mark.</summary>
+    public static readonly Color GaugeRedTint = new(1f, 0.3f, 0.3f);
+    public static readonly Color GaugeYellowTint = new(1f, 0.85f, 0.2f);
+    public static readonly Color PageMarkOff = new(0.22f, 0.24f, 0.32f);
+    /// <summary>The box of a timed effect (the skill level-up).</summary>
+    public static readonly Color EffectBox = new(0.05f, 0.07f, 0.16f);
+
     /// <summary>The demo art's own colours.</summary>
     public static class Art
     {

@@ -14,8 +14,8 @@ namespace Lanefall.Game.Shell;
 /// <summary>A paged picture window explaining a screen: a horizontal carousel with page markers, next and close.</summary>
 public sealed class Tips : WindowBase, IPointerDownHandler, IPointerUpHandler
 {
-    public static readonly Color CurrentPoint = new(1, 1, 1, 1);
-    public static readonly Color OtherPoint = new(0.45f, 0.45f, 0.45f, 1);
+    public static readonly Color CurrentPoint = Color.White;
+    public static readonly Color OtherPoint = Theme.Grey(0.45f);
 
     public List<Sprite?> m_tipsSprites = new();
     public TipsUtility.TIPS TipsType { get; set; } = TipsUtility.TIPS.NONE;

@@ -33,7 +33,7 @@ public static class TipsLayout
         var main = UiFactory.Stretch("WindowMain", root.Transform);
         layer.Body = main;
         main.AddComponent<CanvasGroup>();
-        UiFactory.Image("Dim", main.Transform, Vector2.Zero, new Vector2(4000, 4000), new Color(0, 0, 0, 0.7f)).RaycastTarget = true;
+        UiFactory.Image("Dim", main.Transform, Vector2.Zero, new Vector2(4000, 4000), Theme.Dim(0.7f)).RaycastTarget = true;
         var frame = ShellUi.FramedPanel("Frame", main.Transform, new Vector2(0, 20), PageSize + new Vector2(40, 240));
         _ = frame;
 

@@ -20,7 +20,7 @@ internal static class TitleArt
         for (int i = 0; i < 7; i++)
         {
             float x = -270 + i * 80;
-            UiFactory.Image("Lane" + i, lanes.Transform, new Vector2(x, 0), new Vector2(70, 1280), new Color(0.12f, 0.16f, 0.3f, 0.55f));
+            UiFactory.Image("Lane" + i, lanes.Transform, new Vector2(x, 0), new Vector2(70, 1280), Theme.TitleLane);
             for (int n = 0; n < 3; n++)
             {
                 float y = 500 - ((i * 173 + n * 397) % 1000);
@@ -29,7 +29,7 @@ internal static class TitleArt
             }
         }
         UiFactory.Image("JudgeLine", lanes.Transform, new Vector2(0, -380), new Vector2(620, 6), Theme.Accent with { A = 0.8f });
-        UiFactory.Image("LogoBand", parent, new Vector2(0, 300), new Vector2(720, 240), new Color(0.02f, 0.03f, 0.08f, 0.75f));
+        UiFactory.Image("LogoBand", parent, new Vector2(0, 300), new Vector2(720, 240), Theme.Glaze.WithAlpha(0.75f));
         var title = UiFactory.Text("Logo", parent, new Vector2(0, 320), new Vector2(700, 150), EngineInfo.ProductName, 110f, Color.White);
         title.Bold = true;
         title.Outline = 4f;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Lanefall.Game.Core;
 using Lanefall.Game.Net;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Transport;
@@ -24,18 +25,8 @@ public static class FriendMenuSteps
     }
 
     /// <summary>Sends one request and waits for its outcome; an outcome is always given, an error one without a server.</summary>
-    public static IEnumerator Send(Action<RequestDelegate, RequestDelegate> push, Action<Outcome> done)
-    {
-        if (!VeltarisRequest.HasInstance)
-        {
-            done(new Outcome(null));
-            yield break;
-        }
-        var cb = new ResponseCallback();
-        push(cb.Callback, cb.CloseCallback);
-        yield return cb.CoWaitForFinish();
-        done(new Outcome(cb));
-    }
+    public static IEnumerator Send(Action<RequestDelegate, RequestDelegate> push, Action<Outcome> done) =>
+        RequestStep.Ask(push, cb => done(new Outcome(cb)));
 
     /// <summary>The overlay's simple dialog with no title, waited on until the player closes it.</summary>
     public static IEnumerator Message(string text)
@@ -52,7 +43,7 @@ public static class FriendMenuSteps
     /// <summary>Puts a friend ID on the clipboard and says so until the player closes the notice; then <paramref name="done"/>.</summary>
     public static IEnumerator CopyFriendId(string? friendId, Action done)
     {
-        if (Host.Current is { } host) host.ClipboardText = friendId ?? "";
+        GameHost.SetClipboard(friendId ?? "");
         yield return Message("フレンドIDをコピーしました");
         done();
     }

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Lanefall.Content;
 using Lanefall.Game.Assets;
 
 namespace Lanefall.Game.Tests;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Game.Core;
+using Lanefall.Game.Shell;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
@@ -105,7 +106,7 @@ public class ChargeNote : NoteBase
             var sprite = cn.TouchID == -1 ? m_bodyOff : AnimTime < 0.5f ? m_bodyOn0 : m_bodyOn1;
             if (sprite != null) m_body.Sprite = sprite;
             // The skin's bodies carry their own light and shade; the plain body is dimmed while not held.
-            if (sprite == null) m_body.Color = cn.TouchID == -1 ? new Color(0.55f, 0.55f, 0.6f, 0.85f) : new Color(1f, 1f, 1f, AnimTime < 0.5f ? 0.95f : 0.8f);
+            if (sprite == null) m_body.Color = cn.TouchID == -1 ? Theme.ChargeUntouched : Color.White.WithAlpha(AnimTime < 0.5f ? 0.95f : 0.8f);
             else m_body.Color = Color.White;
         }
         if (m_head != null && cn.Pos <= 0f) m_head.Enabled = false;

@@ -40,7 +40,7 @@ public sealed class DanStageStartWindow : Behaviour
         var w = root.AddComponent<DanStageStartWindow>();
         var r = root.Transform;
         // The banner covers the play and takes the touches meant for what lies under it (the lift plate).
-        UiFactory.Image("Dim", r, Vector2.Zero, new Vector2(4000, 4000), new Color(0, 0, 0, 0.72f)).RaycastTarget = true;
+        UiFactory.Image("Dim", r, Vector2.Zero, new Vector2(4000, 4000), Theme.Dim(0.72f)).RaycastTarget = true;
         UiFactory.Image("Belt", r, new Vector2(0, 60), new Vector2(4000, 340), Theme.Dan.Panel.WithAlpha(0.95f));
         UiFactory.Image("LineTop", r, new Vector2(0, 230), new Vector2(4000, 4), Theme.Accent);
         UiFactory.Image("LineBottom", r, new Vector2(0, -110), new Vector2(4000, 4), Theme.Accent);

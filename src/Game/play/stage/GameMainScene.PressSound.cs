@@ -1,3 +1,4 @@
+using Lanefall.Game.Core;
 using Lanefall.Game.Sound;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Input;
@@ -19,7 +20,7 @@ public sealed partial class GameMainScene
 
     private void ListenForPresses()
     {
-        m_pressSource = Host.Current?.Input.Controller;
+        m_pressSource = GameHost.Input?.Controller;
         if (m_pressSource != null) m_pressSource.Pressed += OnControllerPressed;
     }
 

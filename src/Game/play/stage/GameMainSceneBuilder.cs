@@ -412,7 +412,7 @@ public static class GameMainSceneBuilder
         // The lift plate rises with the judge line and covers the lane below it; the mask keeps it to the lane.
         float laneH = BornY - JudgeY, maskY = (JudgeY + BornY) / 2f;
         var liftMask = UiFactory.Rect("LiftMask", basePos, new Vector2(0, maskY), new Vector2(CanvasSize.X, laneH));
-        liftMask.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0);
+        liftMask.AddComponent<UiImage>().Color = Color.Clear;
         liftMask.AddComponent<Mask>().ShowMaskGraphic = false;
         float width = s_dp ? 540 : 610;
         for (int i = 0; i < sides.Length; i++)
@@ -511,7 +511,7 @@ public static class GameMainSceneBuilder
         UiFactory.Image("Top", shutter.Transform, new Vector2(0, (BornY - JudgeY) * 0.75f), new Vector2(620, (BornY - JudgeY) * 0.5f), Theme.Play.Shutter);
         UiFactory.Image("Bottom", shutter.Transform, new Vector2(0, -(BornY - JudgeY) * 0.75f), new Vector2(620, (BornY - JudgeY) * 0.5f), Theme.Play.Shutter);
         shutter.AddComponent<Mask>().ShowMaskGraphic = false;
-        shutter.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0);
+        shutter.AddComponent<UiImage>().Color = Color.Clear;
     }
 
     // Each viewer button's icon, and the few letters that still go beside it.
@@ -611,7 +611,7 @@ public static class GameMainSceneBuilder
         foreach (var name in pauseButton ? new[] { "PauseWindow", "ViewPauseWindow" } : new[] { "ViewPauseWindow" })
         {
             var window = UiFactory.Rect(name, safe, Vector2.Zero, CanvasSize);
-            window.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.6f);
+            window.AddComponent<UiImage>().Color = Theme.Dim(0.6f);
             var panel = UiFactory.Image("Panel", window.Transform, Vector2.Zero, new Vector2(520, 480), Theme.Window);
             _ = panel;
             UiFactory.Text("Title", window.Transform, new Vector2(0, 150), new Vector2(480, 60), "PAUSE", 48, Color.White);

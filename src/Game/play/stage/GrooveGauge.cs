@@ -1,4 +1,5 @@
 using Lanefall.Game.Core;
+using Lanefall.Game.Shell;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
@@ -10,7 +11,7 @@ public sealed class GrooveGauge : Behaviour
 {
     public Sprite? m_red, m_yellow;
     public Color m_onColor = Color.White;
-    public Color m_offColor = new(1, 1, 1, 0.2f);
+    public Color m_offColor = Color.White.WithAlpha(0.2f);
     private readonly List<UiImage> m_tsubuList = new(GameConstants.TSUBU_MAX);
     private int m_effectTimer;
     private int m_internal;
@@ -18,8 +19,8 @@ public sealed class GrooveGauge : Behaviour
     public int TsubuCount { get; private set; }
 
     /// <summary>Colours of the red and the EX HARD cells when no skin sprite is given.</summary>
-    public Color RedTint = new(1f, 0.3f, 0.3f, 1f);
-    public Color YellowTint = new(1f, 0.85f, 0.2f, 1f);
+    public Color RedTint = Theme.GaugeRedTint;
+    public Color YellowTint = Theme.GaugeYellowTint;
 
     public void Init(GameConstants.GROOVEGAUGEOPTION option, int defaultInternal)
     {
@@ -36,7 +37,7 @@ public sealed class GrooveGauge : Behaviour
             else if (yellow) Take(m_tsubuList[i], m_yellow, YellowTint);
         }
         m_onColor = Color.White;
-        m_offColor = new Color(1, 1, 1, 0.2f);
+        m_offColor = Color.White.WithAlpha(0.2f);
         InternalValue = defaultInternal;
     }
 
@@ -66,7 +67,7 @@ public sealed class GrooveGauge : Behaviour
         var img = m_tsubuList[i];
         var tint = img.Color;
         var c = on ? m_onColor : m_offColor;
-        img.Color = new Color(tint.R, tint.G, tint.B, c.A);
+        img.Color = tint.WithAlpha(c.A);
     }
 
     protected override void LateUpdate()

@@ -1,3 +1,4 @@
+using Lanefall.Game.Shell;
 using Lanefall.Platform.Graphics;
 
 namespace Lanefall.Game.Play.Stage;
@@ -26,6 +27,6 @@ public sealed class HellChargeNote : ChargeNote
             _ => m_bodyOff,
         };
         if (sprite != null) m_body.Sprite = sprite;
-        if (hn.State == HellChargeNoteData.STATE.DEC) m_body.Color = new Color(1f, 0.45f, 0.45f, odd ? 0.6f : 0.9f);
+        if (hn.State == HellChargeNoteData.STATE.DEC) m_body.Color = Theme.HellChargeDecay.WithAlpha(odd ? 0.6f : 0.9f);
     }
 }

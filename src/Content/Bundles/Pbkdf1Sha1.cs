@@ -2,9 +2,8 @@ using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
-using Lanefall.Game.Transport;
 
-namespace Lanefall.Game.Assets;
+namespace Lanefall.Content;
 
 /// <summary>
 /// PBKDF1 with SHA-1: the hash of password || salt, hashed again and again. Every hash after the first is of a
@@ -12,7 +11,7 @@ namespace Lanefall.Game.Assets;
 /// the library's one-shot hash costs as much per call as the whole block (a hundred rounds took 80 µs, longer
 /// than deciphering a 64 KiB bundle).
 /// </summary>
-internal static class Pbkdf1Sha1
+public static class Pbkdf1Sha1
 {
     /// <summary>Fills <paramref name="key"/> (at most 20 bytes) with the first bytes of the last of <paramref name="iterations"/> hashes.</summary>
     public static void DeriveKey(ReadOnlySpan<byte> password, ReadOnlySpan<byte> salt, int iterations, Span<byte> key)

@@ -7,7 +7,7 @@ using System.Runtime.Intrinsics.X86;
 using System.Security.Cryptography;
 using AesNi = System.Runtime.Intrinsics.X86.Aes;
 
-namespace Lanefall.Game.Assets;
+namespace Lanefall.Content;
 
 /// <summary>
 /// The bundle keystream: byte p of it is byte p%16 of AES-128(int64 LE (p/16)+1, then 8 zero bytes). With the
@@ -15,7 +15,7 @@ namespace Lanefall.Game.Assets;
 /// the library's cipher needs a native context per stream and per call, which cost more than the blocks of a
 /// 64 KiB bundle. Without them the library's ECB cipher makes the blocks.
 /// </summary>
-internal struct AesCounterKeystream : IDisposable
+public struct AesCounterKeystream : IDisposable
 {
     private const int Block = 16;
     // Keystream made per library call.
