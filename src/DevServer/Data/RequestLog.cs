@@ -29,8 +29,8 @@ internal static class RequestLog
             player, uniqueId, command, paramsHash, text, now);
         if (db.Long("SELECT COUNT(*) FROM request_log WHERE player = $0", player) > PerPlayer)
             db.Exec("""
-                DELETE FROM request_log WHERE player = $0 AND created < (
-                    SELECT created FROM request_log WHERE player = $0 ORDER BY created DESC LIMIT 1 OFFSET $1)
+                DELETE FROM request_log WHERE player = $0 AND (created, unique_id) < (
+                    SELECT created, unique_id FROM request_log WHERE player = $0 ORDER BY created DESC, unique_id DESC LIMIT 1 OFFSET $1)
                 """, player, PerPlayer - 1);
     }
 }

@@ -124,7 +124,13 @@ internal static class MakerIdLogin
         {
             if (!flow.Links)
             {
+                // An unknown ID fails, waits and answers as a known one does, so neither the time nor the wait tells it apart.
+                var unknown = Throttle.UnknownId(makerId);
+                var (failures, last) = await server.WithDbAsync((db, now) => Throttle.Failures(db, unknown, now, LockSeconds), cancel);
+                if (server.Clock.Now - last < WaitAfter(failures))
+                    return (Outcome.Locked, "");
                 await server.HashAsync(() => SecretHash.Verify(secret, SecretHash.Decoy.Value), cancel);
+                await server.WithDbAsync((db, now) => { Throttle.Count(db, unknown, "", now); return 0; }, cancel);
                 return (Outcome.Wrong, "");
             }
             if (again != secret)

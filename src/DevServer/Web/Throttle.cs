@@ -29,6 +29,17 @@ internal static class Throttle
         return db.Long("SELECT COUNT(*) FROM web_attempts WHERE kind = $0 AND client = $1", kind, client) < limit;
     }
 
+    /// <summary>The kind under which wrong tries on a maker ID nobody has are counted (by a hash of the ID).</summary>
+    public static string UnknownId(string makerId) => "makerid-unknown:" + GameServer.Hash(makerId);
+
+    /// <summary>Tries of <paramref name="kind"/> within the window (older ones are forgotten), and when the last was.</summary>
+    public static (int Count, long Last) Failures(Db db, string kind, long now, long windowSeconds)
+    {
+        db.Exec("DELETE FROM web_attempts WHERE kind = $0 AND created <= $1", kind, now - windowSeconds);
+        return db.Row("SELECT COUNT(*) AS n, COALESCE(MAX(created), 0) AS last FROM web_attempts WHERE kind = $0",
+            r => (r.I("n"), r.L("last")), kind) ?? (0, 0);
+    }
+
     public static void Count(Db db, string kind, string client, long now) =>
         db.Exec("INSERT INTO web_attempts (kind, client, created) VALUES ($0, $1, $2)", kind, client, now);
 }

@@ -93,8 +93,9 @@ public class HostilePlayerTests
         var kept = await t.Server.Database((db, now) =>
         {
             RequestLog.Remember(db, row, "big", "user.SetUserName", "h", big, now);
+            // Many in one second as well: the cap holds also among replies of the same time.
             for (var i = 0; i < RequestLog.PerPlayer + 50; i++)
-                RequestLog.Remember(db, row, "u" + i, "user.SetUserName", "h", new JsonObject { ["resultCode"] = "200" }, now - 1000 + i);
+                RequestLog.Remember(db, row, "u" + i, "user.SetUserName", "h", new JsonObject { ["resultCode"] = "200" }, now - 1000 + i / 100);
             return db.Text("SELECT reply FROM request_log WHERE unique_id = 'big'");
         });
         Assert.True(kept is null || kept.Length < 200);
@@ -179,7 +180,12 @@ public class HostilePlayerTests
         Assert.Contains("正しくありません", await Login("nobody-1", "wrong secret", 0));
         Assert.Equal(hashes + 2, t.Server.HashesRun);
 
-        for (var i = 3; i < Throttle.MakerLoginTries; i++)
+        // Wrong tries on an unknown ID bring the same wait as on a known one: the answer does not tell which IDs exist.
+        for (var i = 0; i < MakerIdLogin.MaxFailures; i++)
+            Assert.Contains("正しくありません", await Login("nobody-2", "wrong secret", 0));
+        Assert.Contains("しばらくの間ログインできません", await Login("nobody-2", "wrong secret", 0));
+
+        for (var i = 3 + MakerIdLogin.MaxFailures + 1; i < Throttle.MakerLoginTries; i++)
             await Login("guess-" + i, "wrong secret", 0);
         var before = t.Server.HashesRun;
         Assert.Contains("試行が多すぎます", await Login("owner-1", "owner secret", 0));
