@@ -41,6 +41,11 @@ public sealed partial class ModeSelectScene
     private static void BuildNotices(Transform safe, ModeSelectScene scene)
     {
         scene.m_newsBanner = NewsBanner.Build(safe, new Vector2(0, -362), new Vector2(640, 128));
+        // The home's recommend space of the cross-promotion service: it refreshes once the service is set up, after each
+        // of its screens closes and when the game comes back from a pause.
+        var farvio = scene.m_newsBanner.GameObject.AddComponent<KitraFarvioListener>();
+        farvio.adType = KitraFarvioInitializer.AdType.Recommend;
+        farvio.adName = AttributionSupport.HomeAdName;
         scene.commonMivoBot = CommonMivoBot.Build(safe, new Vector2(-150, -520));
         // Mail and presents sit in a row under the banner strip, clear of the background logo below it.
         MailBox.Build(safe, new Vector2(150, -470));

@@ -17,7 +17,12 @@ public sealed class AttributionSupport : SingletonBehaviour<AttributionSupport>
     public const string ObjectName = "AttributionSupport";
 
     public AttributionClient Client { get; set; } = new();
-    public KitraFarvioInitializer? farvioInitializer = new();
+    /// <summary>The cross-promotion space the home screen listens to.</summary>
+    public const string HomeAdName = "home";
+    public KitraFarvioInitializer? farvioInitializer = new()
+    {
+        ads = [new(KitraFarvioInitializer.AdType.Recommend, HomeAdName, KitraFarvioPlugin.AdModel.LIST, HomeAdName)],
+    };
     public string eventTokenLaunch = "";
     private string? adId;
     private bool launchEventSended;

@@ -93,6 +93,80 @@ public sealed class PlatformStandInTests : IDisposable
         Assert.Equal("isBusy", KitraFarvio.Error);
     }
 
+    private sealed class Receiver : Lanefall.Platform.Scenes.Behaviour, IKitraFarvioMessages
+    {
+        public readonly List<string> Names = new();
+        public void OnFarvioMessage(string name, object? argument) => Names.Add(name);
+    }
+
+    [Fact]
+    public void AListenerAsksForARefreshOnceSetUpAfterAClosedScreenAndAfterAPause()
+    {
+        var go = new Lanefall.Platform.Scenes.GameObject("Banner");
+        var listener = go.AddComponent<KitraFarvioListener>();
+        listener.adType = KitraFarvioInitializer.AdType.Recommend;
+        listener.adName = "home";
+        var receiver = go.AddComponent<Receiver>();
+        // Nothing until the settings are in place.
+        for (int i = 0; i < 5; i++) m_host.Step();
+        Assert.False(listener.IsInit);
+        Assert.Empty(receiver.Names);
+        new KitraFarvioInitializer { ads = [new(KitraFarvioInitializer.AdType.Recommend, "home", KitraFarvioPlugin.AdModel.LIST, "1")] }.Activate();
+        m_host.Step();
+        Assert.True(listener.IsInit);
+        Assert.Equal(["OnCurrentAdStart", "OnAdStart", "OnCurrentAdVisible", "OnAdVisible", "OnCurrentAdAdded", "OnAdAdded"], receiver.Names.Take(6));
+        // A refresh: its load states name no space, so they have no "current" form; the space stays hidden.
+        Assert.Contains("OnAdLoadStarted", receiver.Names);
+        Assert.Equal("OnAdLoadFinished", receiver.Names.Last(n => n.Contains("Load")));
+        Assert.DoesNotContain(receiver.Names, n => n.StartsWith("OnCurrentAdLoad"));
+        for (int i = 0; i < receiver.Names.Count; i++)
+            if (receiver.Names[i].StartsWith("OnCurrentAd")) Assert.Equal("OnAd" + receiver.Names[i]["OnCurrentAd".Length..], receiver.Names[i + 1]);
+        Assert.Equal(false, listener.Sent.Last(m => m.Name == "OnAdVisible").Argument);
+
+        // A screen that closes: its messages, then a refresh.
+        receiver.Names.Clear();
+        KitraFarvio.Open(KitraFarvio.GetAd<KitraFarvio.Recommend>("home"));
+        var order = new[] { "OnCurrentAdOpen", "OnCurrentAdClosed", "OnAdLoadStarted", "OnAdLoadFinished" }.Select(n => receiver.Names.IndexOf(n)).ToList();
+        Assert.All(order, i => Assert.True(i >= 0));
+        Assert.Equal(order.Order(), order);
+
+        // Back from a pause: a refresh a little later.
+        receiver.Names.Clear();
+        Lanefall.Platform.Scenes.Application.SetPaused(true);
+        Lanefall.Platform.Scenes.Application.SetPaused(false);
+        m_host.Step();
+        Assert.DoesNotContain("OnAdLoadStarted", receiver.Names);
+        for (int i = 0; i < 30; i++) m_host.Step();
+        Assert.Contains("OnAdLoadFinished", receiver.Names);
+
+        // Gone, it says so to itself and hears no more.
+        Lanefall.Platform.Scenes.GameObject.DestroyImmediate(go);
+        Assert.Contains(listener.Sent.TakeLast(4), m => m.Name == "OnAdRemoved");
+        int told = listener.Sent.Count;
+        KitraFarvio.UpdateState();
+        Assert.Equal(told, listener.Sent.Count);
+    }
+
+    [Fact]
+    public void EmulatedScreensCloseOnceAndOneRefusedByItsCheckGoesWithoutItsClose()
+    {
+        int closed = 0;
+        var refused = KitraFarvioEmulationView.CreateAdScreen("refused", () => false, () => closed++);
+        var shown = KitraFarvioEmulationView.CreateAdScreen("おすすめ", () => true, () => closed++);
+        var area = KitraFarvioEmulationView.CreateAdArea("area", () => true, () => closed += 10, (System.Numerics.Vector2.Zero, new System.Numerics.Vector2(400, 100)));
+        for (int i = 0; i < 3; i++) m_host.Step();
+        Assert.True(refused.GameObject.IsDestroyed);
+        Assert.Equal(0, closed);
+        Assert.Equal([shown, area], KitraFarvioEmulationView.Open);
+        KitraFarvioEmulationView.SetVisibility(KitraFarvioEmulationView.ViewType.AdArea, false);
+        Assert.False(area.Visible);
+        Assert.True(shown.Visible);
+        KitraFarvioEmulationView.Close(KitraFarvioEmulationView.ViewType.AdScreen);
+        m_host.Step();
+        Assert.Equal(1, closed);
+        Assert.Equal([area], KitraFarvioEmulationView.Open);
+    }
+
     [Fact]
     public void PushTokensAreRegisteredOncePerAllowanceAndNoneArrivesHere()
     {

@@ -92,5 +92,10 @@ public sealed class FirstStartRoad
         t.Shots.Window<LoginBonusMiniWindow>("ModeSelect", settleFrames: 20);
         t.HomeSettled();
         t.Shots.Scene("ModeSelect");
+        // The launch set the cross-promotion service up; home's space asked for its state (the service has nothing to show).
+        var farvio = Tour.Active<KitraFarvioListener>()!;
+        Assert.True(farvio.IsInit);
+        Assert.Contains(farvio.Sent, m => m.Name == "OnAdLoadFinished");
+        Assert.Equal(false, farvio.Sent.Last(m => m.Name == "OnCurrentAdVisible").Argument);
     });
 }
