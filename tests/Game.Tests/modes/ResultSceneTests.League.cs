@@ -320,6 +320,7 @@ public sealed partial class ResultSceneTests
             m_host.Step();
             var selectScene = GameObject.FindObjectOfType<MusicSelectScene>()!;
             for (int i = 0; i < 600 && !selectScene.IsSelecting; i++) m_host.Step();
+            var folder = selectScene.FolderTable!.GetCurrentFolder()!.Category;
             m_press = Key.Return;
             m_host.Step();
             m_release = Key.Return;
@@ -340,7 +341,13 @@ public sealed partial class ResultSceneTests
             result.OnCloseLpResultWindow();
             for (int i = 0; i < 70; i++) m_host.Step();
             Click("Canvas/ResultUI/continueBtn");
-            StepWithServer(() => GameObject.FindObjectOfType<MusicSelectScene>() is { IsLeague: true });
+            StepWithServer(() => GameObject.FindObjectOfType<MusicSelectScene>() is { IsLeague: true, IsSelecting: true });
+            // Back in the league's list with the folder of the played chart open, as free play comes back.
+            var back = GameObject.FindObjectOfType<MusicSelectScene>()!;
+            for (int i = 0; i < 180; i++) m_host.Step();
+            Assert.Equal(folder, back.FolderTable!.GetCurrentFolder()?.Category);
+            Assert.True(back.FolderTable.GetCurrentFolder()!.Opened);
+            Assert.Equal(song.MusicId, back.SelectedEntry?.musicData.musicID);
         }
         finally
         {
