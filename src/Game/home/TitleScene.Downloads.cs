@@ -2,6 +2,7 @@ using System.Collections;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Core;
 using Lanefall.Game.Data;
+using Lanefall.Game.MusicPlayer;
 using Lanefall.Game.Net;
 using Lanefall.Game.Net.Requests;
 using Lanefall.Game.Play;
@@ -166,7 +167,24 @@ public sealed partial class TitleScene
         }
         EngineLog.Info("preloadにかかった時間=" + Time.Wall.GetElapsedTime(started).TotalSeconds.ToString("F3", System.Globalization.CultureInfo.InvariantCulture));
         yield return null;
-        if (NetworkErrorScene.AssetBundleError) Log("AB Error 5\n");
+        if (NetworkErrorScene.AssetBundleError)
+        {
+            Log("AB Error 5\n");
+            yield break;
+        }
+        if (m_startType == GameConstants.TITLE_START_TYPE.MUSIC_PLAYER)
+        {
+            Log("load AlbumDataTable\n");
+            yield return MusicPlayerScene.LoadAlbumTableCoroutine();
+        }
+    }
+
+    /// <summary>A music-player start takes the server's track flags of this sign-in into the album table, also
+    /// when the table was loaded on an earlier visit: tracks the server opened or closed since then follow.</summary>
+    private void ApplyMusicPlayerFlags()
+    {
+        if (m_startType == GameConstants.TITLE_START_TYPE.MUSIC_PLAYER && AlbumDataTable.Instance.IsInitialized())
+            AlbumDataTable.Instance.DataTable!.ApplyServerMaster();
     }
 
     private static PreloadedAssetBundles? s_preloaded

@@ -455,6 +455,7 @@ public sealed partial class TitleScene : Behaviour, ITakeOverTitle
 
         Log("マスター反映\n");
         yield return PreloadCoroutine();
+        ApplyMusicPlayerFlags();
 
         var fade = m_fadeMng ?? FadeMng.Find();
         if (fade != null)
