@@ -393,12 +393,18 @@ public static class GameMainSceneBuilder
         foreach (int side in sides)
         {
             var line = UiFactory.Image(sides.Length == 1 ? "Line" : side == 0 ? "LineLeft" : "LineRight", judge.Transform, new Vector2(LaneCentre(side), 0), new Vector2(s_dp ? 540 : 600, 6), Theme.Play.JudgeLine);
-            // The glowing line is taller than the plain one. In double play it spans its side's lanes from the
-            // turntable to the centre column, where the plain line is centred on the keys.
+            // The glowing line is taller than the plain one and spans its side's lanes from end to end (on screen).
             if (PlayArt.Show(line, PlayArt.Frame + "judgeline.png"))
             {
-                line.RectTransform.SizeDelta = new Vector2(s_dp ? 592 : 620, 28);
-                if (s_dp) line.RectTransform.AnchoredPosition = new Vector2(side == 0 ? -396 : 396, 0);
+                float left = CanvasSize.X / 2f, right = -left;
+                for (int l = 0; l < 8; l++)
+                {
+                    left = Math.Min(left, LanePos(side, l) - LaneWidth(l) / 2f - 3f);
+                    right = Math.Max(right, LanePos(side, l) + LaneWidth(l) / 2f + 3f);
+                }
+                left = Math.Max(left, -CanvasSize.X / 2f); right = Math.Min(right, CanvasSize.X / 2f);
+                line.RectTransform.SizeDelta = new Vector2(right - left + 8f, 28);
+                line.RectTransform.AnchoredPosition = new Vector2((left + right) / 2f, 0);
             }
         }
         UiFactory.Rect("BottomLine", judge.Transform, Vector2.Zero, new Vector2(600, 1));
