@@ -36,7 +36,11 @@ public sealed class LinkCodeWindow : Behaviour
     public bool IsShown => m_window?.ActiveSelf ?? false;
     public string LinkCodeText => _linkCodeText?.Text ?? "";
 
-    protected override void Awake() => m_window?.SetActive(false);
+    protected override void Awake()
+    {
+        if (m_window != null) m_window.GetOrAddComponent<KeyCursor>().IsShown = () => IsOpen;
+        m_window?.SetActive(false);
+    }
 
     protected override void Start()
     {

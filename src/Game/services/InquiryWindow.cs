@@ -32,6 +32,7 @@ public sealed class InquiryWindow : Behaviour
     public void Open()
     {
         GameObject.SetActive(true);
+        GameObject.GetOrAddComponent<KeyCursor>();
         Transform.SetAsLastSibling();
         if (m_webView == null)
         {

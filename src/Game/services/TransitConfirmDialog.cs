@@ -143,6 +143,9 @@ public sealed class TransitConfirmDialog : Behaviour
         ShellAnimations.PlayIn(m_animator, GameObject);
         GetComponent<ModalLayer>()?.Raise();
         IsOpen = true;
+        var keys = GameObject.GetOrAddComponent<KeyCursor>();
+        keys.IsShown = () => IsOpen;
+        keys.Shown();
     }
 
     public void Close()
