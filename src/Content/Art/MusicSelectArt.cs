@@ -18,7 +18,8 @@ public static class MusicSelectArt
 
     public static void Add(SpriteSheet s)
     {
-        foreach (var (file, col) in FolderBands) s.Add($"{R}List/so_b_{file}.png", Band(col));
+        foreach (var (file, col) in FolderBands)
+            s.Add($"{R}List/so_b_{file}.png", file == "tap" ? TitledBand(col, ScreenArt.FolderName(92)) : Band(col));
         s.Add($"{R}List/so_b_fcombo.png", RainbowBand());
         s.Add($"{R}List/newmark.png", Badge("NEW", ArtKit.Gold));
         s.Add($"{R}List/unplayed.png", Badge("未プレー", ArtKit.Cyan));
@@ -58,6 +59,16 @@ public static class MusicSelectArt
     /// <summary>A folder name drawn over the band art, so it carries no plate of its own.</summary>
     public static SKBitmap FolderTitle(string text) => ArtKit.Draw(480, 64, c =>
         ArtKit.Text(c, text, new SKRect(0, 0, 480, 64), ArtKit.Paper, 38, align: SKTextAlign.Left));
+
+    /// <summary>The touch-chart folder shows its band without a separate name picture: the band carries the name,
+    /// where the other folders' name pictures stand.</summary>
+    private static SKBitmap TitledBand(SKColor col, string text)
+    {
+        var band = Band(col);
+        using var c = new SKCanvas(band);
+        ArtKit.Text(c, text, new SKRect(60, 16, 540, 80), ArtKit.Paper, 38, align: SKTextAlign.Left);
+        return band;
+    }
 
     internal static SKBitmap Band(SKColor col) => ArtKit.Draw(660, 96, c =>
     {
