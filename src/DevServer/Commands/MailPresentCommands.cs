@@ -93,9 +93,13 @@ internal static class MailPresentCommands
         var rows = c.Db.Query("SELECT * FROM mivo_bot WHERE $0 < 0 OR mivo_id = $0 ORDER BY mivo_id, line_no",
             r => (Id: r.I("mivo_id"), Line: r.S("serifu"), Anime: r.S("anime_name")), mivoId ?? -1);
         var day = ServerClock.Day(c.Now);
+        // The lines follow the player's own history: a brand-new player is not told they played a lot.
+        var history = new WorldSeeder.History(
+            c.Db.Long("SELECT COUNT(*) FROM scores WHERE player = $0 AND clear_type < 7", c.Player),
+            (c.Now - c.Db.Long("SELECT regist_time FROM players WHERE id = $0", c.Player)) / 86400);
         return new JsonArray(rows.GroupBy(x => x.Id).Select(g =>
         {
-            var lines = g.ToList();
+            var lines = g.Where(x => WorldSeeder.Suits(x.Line, history)).DefaultIfEmpty(g.First()).ToList();
             var pick = lines[(int)((day + talks) % lines.Count)];
             return (JsonNode?)new JsonObject { ["mivo_id"] = pick.Id, ["serifu"] = pick.Line, ["anime_name"] = pick.Anime };
         }).ToArray());

@@ -90,7 +90,7 @@ internal static class WorldSeeder
             }
 
         db.Exec("INSERT INTO notices (id, icon_type, title, body, posted) VALUES (1, 1, $0, $1, $2), (2, 0, $3, $4, $5)",
-            "ローカルサーバーへようこそ", "このサーバーはお使いのパソコンの中で動いています。", now - 86400,
+            WelcomeNoticeTitle, WelcomeNoticeBody, now - 86400,
             "重要なお知らせ", "リーグ期間が始まりました。", now - 3600);
         db.Exec("INSERT INTO login_bonuses (id, title, type, max_step, start_time, end_time) VALUES (1, $0, 0, 7, $2, $3), (2, $1, 1, 5, $2, $4)",
             "ログインボーナス", "期間限定ログインボーナス", now - 86400, now + 86400L * 3650, now + 86400L * 30);
@@ -113,31 +113,26 @@ internal static class WorldSeeder
         }
 
         // Every avatar of the demo content talks; each line names the motion it is said with.
-        (string Line, string Anime)[] lines =
-        [
-            ("おかえりなさい！今日も一曲いきましょう。", "Happy"),
-            ("リーグで上を目指そう！", "IdleEye"),
-            ("新しい曲はもう聴いた？", "Wave"),
-            ("フルコンボ、狙っちゃう？", "Jump"),
-            ("段位認定、挑戦してみる？", "Nod"),
-            ("えっ、もうそんなにプレーしたの！？", "Surprise"),
-        ];
         for (var m = 1; m <= MivoCount; m++)
             for (var n = 0; n < 4; n++)
             {
-                var (line, anime) = lines[(m - 1 + n) % lines.Length];
-                db.Exec("INSERT INTO mivo_bot VALUES ($0, $1, $2, $3)", m, n + 1, line, anime);
+                var line = MivoLines[(m - 1 + n) % MivoLines.Length];
+                db.Exec("INSERT INTO mivo_bot VALUES ($0, $1, $2, $3)", m, n + 1, line.Line, line.Anime);
             }
     }
 
     /// <summary>The home screen's world, seeded again when <see cref="HomeVersion"/> is newer than the database's.</summary>
     public const string HomeMetaKey = "home_world";
-    public const int HomeVersion = 1;
+    public const int HomeVersion = 2;
+
+    public const string WelcomeNoticeTitle = "Lanefallへようこそ";
+    public const string WelcomeNoticeBody = "Lanefallを遊んでいただきありがとうございます。7つの鍵盤とターンテーブルで、オリジナル楽曲のリズムをお楽しみください。";
 
     /// <summary>The home banners, one per way a tap jumps (the shop, the notices, a page under the web address, a
     /// full address), and the arcade-link login bonus.</summary>
     public static void SeedHome(Db db, long now)
     {
+        db.Exec("UPDATE notices SET title = $0, body = $1 WHERE id = 1", WelcomeNoticeTitle, WelcomeNoticeBody);
         db.Exec("DELETE FROM banners WHERE display_place = 1");
         db.Exec("""
             INSERT INTO banners (path_name, jump_type, url, display_time, display_place) VALUES
@@ -153,6 +148,25 @@ internal static class WorldSeeder
 
     /// <summary>The talking avatars, one per avatar of the demo content.</summary>
     public const int MivoCount = 6;
+
+    /// <summary>What a player has done, as the avatars' lines take it into account.</summary>
+    public readonly record struct History(long Plays, long DaysSinceJoining);
+
+    /// <summary>The avatars' lines, each with the motion it is said with and whom it suits: a welcome back for one who
+    /// came before, surprise at many plays only for one who played many.</summary>
+    public static readonly (string Line, string Anime, Func<History, bool> Suits)[] MivoLines =
+    [
+        ("おかえりなさい！今日も一曲いきましょう。", "Happy", h => h.DaysSinceJoining >= 1),
+        ("リーグで上を目指そう！", "IdleEye", _ => true),
+        ("新しい曲はもう聴いた？", "Wave", _ => true),
+        ("フルコンボ、狙っちゃう？", "Jump", _ => true),
+        ("段位認定、挑戦してみる？", "Nod", _ => true),
+        ("えっ、もうそんなにプレーしたの！？", "Surprise", h => h.Plays >= 50),
+    ];
+
+    /// <summary>Whether a line suits the player (a line not of the demo's own set suits everyone).</summary>
+    public static bool Suits(string line, History history) =>
+        Array.Find(MivoLines, l => l.Line == line) is not { Line: not null } known || known.Suits(history);
 
     /// <summary>What a new player starts with besides the defaults: friends among the others, pending requests both
     /// ways, welcome presents and mail.</summary>
@@ -185,8 +199,8 @@ internal static class WorldSeeder
         // Enough mails to scroll; the maintenance notice and the warning open by themselves on the home screen.
         (int Type, int Status, string Title, string List, string Body, long Ago)[] mails =
         [
-            (1, 1, "ようこそ", "ローカルサーバーからのお便り", "Lanefallへようこそ！プレゼントボックスにプレゼントが届いています。", 0),
-            (2, 1, "メンテナンスのお知らせ", "定期メンテナンスを行います", "いつもLanefallをお楽しみいただきありがとうございます。\n\nこのローカルサーバーではメンテナンスは行われませんが、本番のサーバーではメンテナンス中はプレイできません。", 60),
+            (1, 1, "ようこそ", "Lanefall運営チームより", "Lanefallへようこそ！プレゼントボックスにプレゼントが届いています。", 0),
+            (2, 1, "メンテナンスのお知らせ", "定期メンテナンスを行います", "いつもLanefallをお楽しみいただきありがとうございます。\n\nメンテナンス中はゲームをプレーできません。日時はお知らせでご案内します。ご不便をおかけしますが、ご理解のほどよろしくお願いいたします。", 60),
             (3, 1, "ご利用上の注意", "大切なお知らせです", "アカウントの情報は他の人に教えないでください。\n\nデータの引き継ぎには設定メニューの「データ引き継ぎ」を使ってください。", 120),
             (1, 1, "リーグ開催中", "リーグ期間が始まりました", "リーグでほかのプレイヤーとスコアを競いましょう。上位に入ると報酬がもらえます。", 3600),
             (1, 2, "段位認定について", "段位認定に挑戦しよう", "段位認定では4曲を続けてプレーします。ゲージが最後まで残れば合格です。", 7200),

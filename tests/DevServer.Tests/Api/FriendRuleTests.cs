@@ -250,6 +250,14 @@ public class FriendRuleTests
             lines.Add((string)talk[0]!["serifu"]!);
         }
         Assert.Equal(3, lines.Distinct().Count());
+        // A brand-new player is neither welcomed back nor told they played a lot, by any avatar on any tap.
+        foreach (var bot in bots)
+            for (var i = 0; i < 4; i++)
+            {
+                var line = (string)(await p.OkAsync("mivobot.GetSerifuAndAnimation", new JsonObject { ["mivo_id"] = (int)bot!["mivo_id"]! }))["mivo_bot_info_list"]![0]!["serifu"]!;
+                Assert.DoesNotContain("もうそんなにプレー", line);
+                Assert.DoesNotContain("おかえりなさい", line);
+            }
         Assert.Empty((await p.OkAsync("mivobot.GetSerifuAndAnimation", new JsonObject { ["mivo_id"] = 999 }))["mivo_bot_info_list"]!.AsArray());
         // An avatar that does not exist gets no counter of its own.
         Assert.Equal(0, await t.Server.Database((db, _) => db.Long("SELECT COUNT(*) FROM mivo_talks WHERE mivo_id = 999")));

@@ -104,7 +104,7 @@ public sealed class NewsBannerTests : IDisposable
         Assert.True(news.IsOpen);
         Assert.Equal(ServerURLCache.Instance.ServerURL.AllInfoList, news.WebView!.Url);
         // The page is read before the server goes.
-        TestWorld.StepUntil(m_host, () => news.WebView.ShownText.Contains("ローカルサーバーへようこそ"), "the notice list");
+        TestWorld.StepUntil(m_host, () => news.WebView.ShownText.Contains(Lanefall.DevServer.WorldSeeder.WelcomeNoticeTitle), "the notice list");
     }
 
     [Fact]
