@@ -96,6 +96,7 @@ public sealed class AcRankingViewerScene : ScreenScene
         ApplyStyleImage();
         _rankingTable?.ClearRanking();
         _historyTable?.CreateHistory((int)PlayerInfo.Instance.PlayMode);
+        yield return null;
     }
 
     protected override IEnumerator TermStep()

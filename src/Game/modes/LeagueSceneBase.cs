@@ -33,7 +33,7 @@ public abstract class LeagueSceneBase : ScreenScene
             AudioManager.Play(m_bgmLabel, -1f);
         }
         InitContent();
-        yield break;
+        yield return null;
     }
 
     protected override IEnumerator TermStep()

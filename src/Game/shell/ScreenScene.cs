@@ -41,10 +41,9 @@ public abstract class ScreenScene : Behaviour, ISelectingScene
     private IEnumerator MainStep()
     {
         Fade = FadeMng.Find();
-        yield return InitStep();
         CommonBg?.SetPrevBg();
         if (BackButton != null) BackButton.BackButtonDelegate = OnBack;
-        yield return null;
+        yield return InitStep();
         if (Fade != null)
         {
             Fade.FadeIn(GameConstants.FADETIME_DEFAULT);

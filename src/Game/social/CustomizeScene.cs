@@ -17,12 +17,11 @@ namespace Lanefall.Game.Social;
 /// lane cover, notes); the chosen music plays at once; every way out sends the six choices and returns to the scene
 /// this one was entered from.
 /// </summary>
-public sealed class CustomizeScene : Behaviour, ISelectingScene
+public sealed class CustomizeScene : ScreenScene
 {
     public const string SceneName = "Customize";
 
     private bool m_end;
-    private FadeMng? m_fadeMng;
 
     public CustomizeCategorySelect? CategorySelect { get; set; }
     public CustomizeItemSelect? ItemSelect { get; set; }
@@ -30,35 +29,19 @@ public sealed class CustomizeScene : Behaviour, ISelectingScene
     public CommonBackBtn? CommonBackBtnObj { get; set; }
     public UiText? CgNum { get; set; }
 
-    public bool IsSelecting { get; private set; }
-    public bool IsEnd => m_end;
     /// <summary>The ids sent on leaving, once they are.</summary>
     public int[]? SentIds { get; private set; }
 
     public static void Register() => SceneManager.Register(SceneName, _ => CustomizeSceneBuilder.Build());
 
-    protected override void Start() => StartCoroutine(MainCoroutine());
+    protected override string BackScene => CustomizeScreen.PreviousScene;
 
-    private IEnumerator MainCoroutine()
-    {
-        InitStep();
-        yield return CustomizeScreen.FadeIn(m_fadeMng);
-        IsSelecting = true;
-        while (!m_end)
-        {
-            if (CustomizeScreen.BackKey()) Leave();
-            yield return null;
-        }
-        IsSelecting = false;
-        yield return ConnectStep();
-        yield return TermStep();
-    }
+    protected override bool Ended => m_end;
 
-    private void InitStep()
+    protected override IEnumerator InitStep()
     {
         // Started as the first scene: bring up the sound library first.
         if (!AudioManager.IsInitialized()) GameSystem.InitSound();
-        m_fadeMng = FadeMng.Find();
         CommonBgObj?.SetPrevBg();
         CustomizeScreen.SetNumber(CgNum, GameUtility.GetCustomizeGearNum());
         if (CategorySelect != null)
@@ -68,6 +51,12 @@ public sealed class CustomizeScene : Behaviour, ISelectingScene
         }
         ItemSelect?.Init();
         if (CommonBackBtnObj != null) CommonBackBtnObj.BackButtonDelegate = Leave;
+        yield break;
+    }
+
+    protected override void OnBackKey()
+    {
+        if (CustomizeScreen.BackKey()) Leave();
     }
 
     /// <summary>The back button and the back key: the choices are sent on the way out.</summary>
@@ -88,11 +77,13 @@ public sealed class CustomizeScene : Behaviour, ISelectingScene
         if (cb.isError) yield return SelectWindowUtility.Dialog(cb.response.UserError);
     }
 
-    private IEnumerator TermStep()
+    /// <summary>The choices are sent, then the screen fades out with its music.</summary>
+    protected override IEnumerator TermStep()
     {
+        yield return ConnectStep();
         string label = ItemSelect?.GetSelectBgmLabel() ?? AuvoUtility.GetSelectBgmLabel(0);
-        m_fadeMng?.FadeOut(GameConstants.FADETIME_DEFAULT);
+        Fade?.FadeOut(GameConstants.FADETIME_DEFAULT);
         if (AudioManager.IsInitialized()) AudioManager.StopLabel(label, GameConstants.FADETIME_DEFAULT);
-        yield return CustomizeScreen.Leave(null, CustomizeScreen.PreviousScene);
+        yield return CustomizeScreen.FadeOut(null);
     }
 }

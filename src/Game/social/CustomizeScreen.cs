@@ -93,10 +93,16 @@ public static class CustomizeScreen
     /// <summary>The way out of a screen: fade out, wait the fade, empty the sprite cache, load the next scene with the overlay.</summary>
     public static IEnumerator Leave(FadeMng? fade, string scene)
     {
+        yield return FadeOut(fade);
+        SceneLoader.LoadScene(scene, true);
+    }
+
+    /// <summary>Fade out, wait the fade, empty the sprite cache: a screen's last step before the next scene loads.</summary>
+    public static IEnumerator FadeOut(FadeMng? fade)
+    {
         fade?.FadeOut(GameConstants.FADETIME_DEFAULT);
         yield return new WaitSeconds(GameConstants.FADETIME_DEFAULT);
         if (AssetLoader.IsReady) SpriteAssetBundleCache.UnloadTexture();
-        SceneLoader.LoadScene(scene, true);
     }
 
     /// <summary>The scene this one was entered from; home when there is none.</summary>

@@ -15,12 +15,11 @@ namespace Lanefall.Game.Social;
 /// "Shop", the hub of the customisation: the play skin ("Customize"), the menu backgrounds ("CustomizeGame") and the
 /// exchange shop ("CustomizeShop"), which return here; back to home. The header's plus button opens the exchange shop.
 /// </summary>
-public sealed class ShopScene : Behaviour, ISelectingScene
+public sealed class ShopScene : ScreenScene
 {
     public const string SceneName = "Shop";
     public const string MenuBgm = ModeSelectRouting.MenuBgm;
 
-    private FadeMng? m_fadeMng;
     private string? m_next;
 
     public CommonBg? CommonBgObj { get; set; }
@@ -29,7 +28,6 @@ public sealed class ShopScene : Behaviour, ISelectingScene
     public UiText? CgNum { get; set; }
     public UiText? MmNum { get; set; }
 
-    public bool IsSelecting { get; private set; }
     public string? NextScene => m_next;
 
     public static void Register() => SceneManager.Register(SceneName, _ => Build());
@@ -71,12 +69,13 @@ public sealed class ShopScene : Behaviour, ISelectingScene
         UiFactory.Text("Sub", button.Transform, new Vector2(0, -44), new Vector2(520, 34), sub, 22f, Theme.Home.ModeSub);
     }
 
-    protected override void Start() => StartCoroutine(MainCoroutine());
+    protected override string BackScene => m_next ?? ModeSelectRouting.HomeScene;
 
-    private IEnumerator MainCoroutine()
+    protected override bool Ended => m_next != null;
+
+    protected override IEnumerator InitStep()
     {
         if (!AudioManager.IsInitialized()) GameSystem.InitSound();
-        m_fadeMng = FadeMng.Find();
         PlayerInfo.Instance.GameMode = GameConstants.GAMEMODE.SHOP;
         AuvoUtility.LoadSoundFromAssetBundle(MenuBgm, "Bgm", ".ogg");
         // The menu music plays on from home; coming back from the customise screen it starts again.
@@ -86,16 +85,15 @@ public sealed class ShopScene : Behaviour, ISelectingScene
         CustomizeScreen.SetNumber(MmNum, GameUtility.GetMusicMedalNum());
         if (Header != null) Header.ZDPlusButtonDelegate = () => Go(CustomizeShopScene.SceneName, "");
         if (CommonBackBtnObj != null) CommonBackBtnObj.BackButtonDelegate = Back;
-        yield return CustomizeScreen.FadeIn(m_fadeMng);
-        IsSelecting = true;
-        while (m_next == null)
-        {
-            if (CustomizeScreen.BackKey()) Back();
-            yield return null;
-        }
-        IsSelecting = false;
-        yield return CustomizeScreen.Leave(m_fadeMng, m_next);
+        yield break;
     }
+
+    protected override void OnBackKey()
+    {
+        if (CustomizeScreen.BackKey()) Back();
+    }
+
+    protected override IEnumerator TermStep() => CustomizeScreen.FadeOut(Fade);
 
     /// <summary>Opens one of the customisation scenes unless the hub is leaving already.</summary>
     public void Go(string scene) => Go(scene, "decide");
