@@ -166,15 +166,25 @@ public static class PlaySkinArt
         ArtKit.Text(c, text, new SKRect(0, 0, w, h), ArtKit.Paper, h * 0.6f);
     });
 
-    private static SKBitmap Body(int w, SKColor color, int phase) => ArtKit.Draw(w, 8, c =>
+    /// <summary>A charge note's body, as wide as the screen draws it and taller than a lane: the screen shows as much
+    /// of it as the note is long instead of stretching a short picture every frame.</summary>
+    public const int BodyHeight = 1024;
+
+    public static int BodyWidth(int noteWidth) => (int)(noteWidth * 0.8f);
+
+    private static SKBitmap Body(int noteWidth, SKColor color, int phase)
     {
-        using var p = ArtKit.Gradient(new SKPoint(0, 0), new SKPoint(w, 0), ArtKit.Darken(color, 0.2f), ArtKit.Lighten(color, phase == 1 ? 0.4f : 0.15f), ArtKit.Darken(color, 0.2f));
-        c.DrawRect(4, 0, w - 8, 8, p);
-        // Rims on both sides give the body the round look of a tube.
-        using var rim = ArtKit.Fill(ArtKit.Lighten(color, 0.55f).WithAlpha(200));
-        c.DrawRect(4, 0, 2, 8, rim);
-        c.DrawRect(w - 6, 0, 2, 8, rim);
-    });
+        int w = BodyWidth(noteWidth);
+        return ArtKit.Draw(w, BodyHeight, c =>
+        {
+            using var p = ArtKit.Gradient(new SKPoint(0, 0), new SKPoint(w, 0), ArtKit.Darken(color, 0.2f), ArtKit.Lighten(color, phase == 1 ? 0.4f : 0.15f), ArtKit.Darken(color, 0.2f));
+            c.DrawRect(0, 0, w, BodyHeight, p);
+            // Rims on both sides give the body the round look of a tube.
+            using var rim = ArtKit.Fill(ArtKit.Lighten(color, 0.55f).WithAlpha(200));
+            c.DrawRect(0, 0, 2, BodyHeight, rim);
+            c.DrawRect(w - 2, 0, 2, BodyHeight, rim);
+        });
+    }
 
     private static SKBitmap HellHead(int w, SKColor color) => ArtKit.Draw(w + 8, NoteH + 8, c =>
     {

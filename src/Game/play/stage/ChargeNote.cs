@@ -100,11 +100,24 @@ public class ChargeNote : NoteBase
         if (m_tail != null) m_tail.RectTransform.AnchoredPosition = new Vector2(0, span);
         if (m_body != null)
         {
-            var size = m_body.RectTransform.SizeDelta;
-            m_body.RectTransform.SizeDelta = new Vector2(size.X, MathF.Max(0f, span));
-            m_body.RectTransform.AnchoredPosition = new Vector2(0, span * 0.5f);
             var sprite = cn.TouchID == -1 ? m_bodyOff : AnimTime < 0.5f ? m_bodyOn0 : m_bodyOn1;
-            if (sprite != null) m_body.Sprite = sprite;
+            if (sprite != null)
+            {
+                // The skin's body is taller than a lane and shown only as far as the note reaches, at its own size.
+                m_body.Sprite = sprite;
+                m_body.Type = UiImageType.Filled;
+                m_body.FillMethod = FillMethod.Vertical;
+                m_body.FillOrigin = FillOrigin.Bottom;
+                m_body.RectTransform.SizeDelta = new Vector2(sprite.Width, sprite.Height);
+                m_body.RectTransform.AnchoredPosition = new Vector2(0, sprite.Height * 0.5f);
+                m_body.FillAmount = MathF.Round(MathF.Max(0f, span)) / sprite.Height;
+            }
+            else
+            {
+                var size = m_body.RectTransform.SizeDelta;
+                m_body.RectTransform.SizeDelta = new Vector2(size.X, MathF.Max(0f, span));
+                m_body.RectTransform.AnchoredPosition = new Vector2(0, span * 0.5f);
+            }
             // The skin's bodies carry their own light and shade; the plain body is dimmed while not held.
             if (sprite == null) m_body.Color = cn.TouchID == -1 ? Theme.ChargeUntouched : Color.White.WithAlpha(AnimTime < 0.5f ? 0.95f : 0.8f);
             else m_body.Color = Color.White;

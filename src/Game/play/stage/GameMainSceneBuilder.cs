@@ -169,9 +169,13 @@ public static class GameMainSceneBuilder
 
     private static void BuildFullComboAndReady(Transform parent, int side, string suffix)
     {
-        var full = UiFactory.Text("FullCombo" + suffix, parent, new Vector2(LaneCentre(side), 150), new Vector2(600, 120), "FULL COMBO", s_dp ? 56 : 72, Theme.Play.Gold);
-        full.Outline = 4f;
-        full.OutlineColor = Theme.Play.FullComboOutline;
+        // The skin's FULL COMBO picture, with a text for a play without pictures.
+        var full = UiFactory.Image("FullCombo" + suffix, parent, new Vector2(LaneCentre(side), 150), s_dp ? new Vector2(440, 88) : new Vector2(480, 96), Color.Clear);
+        full.RaycastTarget = false;
+        var fullText = UiFactory.Text("Text", full.Transform, Vector2.Zero, new Vector2(600, 120), "FULL COMBO", s_dp ? 56 : 72, Theme.Play.Gold);
+        fullText.Outline = 4f;
+        fullText.OutlineColor = Theme.Play.FullComboOutline;
+        PlayArt.ShowWord(full, PlaySkin.Get("AssetBundles/GameMain/Textures/fullcombo.png"));
         var ready = UiFactory.Text("Ready" + suffix, parent, new Vector2(LaneCentre(side), 100), new Vector2(600, 120), "READY", s_dp ? 64 : 80, Color.White);
         ready.Outline = 4f;
         ready.OutlineColor = Theme.Play.ReadyOutline;
