@@ -69,7 +69,7 @@ internal static class MusicCommands
         if (lockType is null or 1 or 2)
             throw CommandError.Refused("STG-103", "この楽曲は現在プレーできません。");
         if (mode == GameRules.ModePlay && PlayerRecords.IsShopSongLocked(c.Db, c.Player, musicId))
-            throw CommandError.Refused("STG-103", "この楽曲はショップで交換するとGAME PLAYで遊べます。");
+            throw CommandError.Refused("STG-103", "この楽曲はショップで交換するとFREE PLAYで遊べます。");
         var running = PlayerRecords.RunningRecommendedIds(c.Db, c.Now);
         if (c.Params["recommended_ids"] is not null && c.Ints("recommended_ids").Any(id => !running.Contains(id)))
             throw CommandError.Refused("RCM-101", "おすすめ楽曲の期間が終了しました。タイトルに戻ります。");

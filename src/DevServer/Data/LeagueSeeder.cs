@@ -29,13 +29,13 @@ internal static class LeagueSeeder
         (1, 2, GameRules.ItemApDrink, "APドリンク", 1),
         (30, 2, GameRules.ItemMusicMedal, "ミュージックメダル", 1),
         (60, 2, GameRules.ItemSkipTicket, "スキップチケット", 1),
-        (100, 1, GameRules.ItemPremium, "ZKダイヤ", 50),
+        (100, 1, GameRules.ItemPremium, "ZK DIAMOND", 50),
         (200, 2, GameRules.ItemCustomizeGear, "カスタマイズギア", 20),
         (300, 3, 20002, CustomizeItems.SelectBgmGiftName(20002), 1),
         (500, 2, GameRules.ItemMusicMedal, "ミュージックメダル", 3),
         (800, 2, GameRules.ItemVDisc, "Vディスク", 5),
         (1000, 3, 20003, CustomizeItems.SelectBgmGiftName(20003), 1),
-        (1500, 1, GameRules.ItemPremium, "ZKダイヤ", 100),
+        (1500, 1, GameRules.ItemPremium, "ZK DIAMOND", 100),
         (2000, 2, GameRules.ItemSkipTicket, "スキップチケット", 3),
     ];
 

@@ -99,7 +99,7 @@ internal static class Players
     {
         var (paid, free) = db.One("SELECT vm_paid, vm_free FROM players WHERE id = $0", r => Tuple.Create(r.L("vm_paid"), r.L("vm_free")), player)!;
         if (paid + free < amount)
-            throw CommandError.Refused(errorCode, "ZKダイヤが不足しています");
+            throw CommandError.Refused(errorCode, "ZK DIAMONDが不足しています");
         var fromFree = Math.Min(free, amount);
         db.Exec("UPDATE players SET vm_free = vm_free - $1, vm_paid = vm_paid - $2 WHERE id = $0", player, fromFree, amount - fromFree);
     }
@@ -108,7 +108,7 @@ internal static class Players
     public static void SpendPaidDiamonds(Db db, long player, long amount, string errorCode)
     {
         if (db.Long("SELECT vm_paid FROM players WHERE id = $0", player) < amount)
-            throw CommandError.Refused(errorCode, "ZKダイヤ(有償分)が不足しています");
+            throw CommandError.Refused(errorCode, "ZK DIAMOND(有償分)が不足しています");
         db.Exec("UPDATE players SET vm_paid = vm_paid - $1 WHERE id = $0", player, amount);
     }
 

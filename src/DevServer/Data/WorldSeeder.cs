@@ -187,7 +187,7 @@ internal static class WorldSeeder
         // One present of every kind: the currency, each item and ticket, and two customise items.
         db.Exec("""
             INSERT INTO presents (player, category_type, category_id, num, name, description, limit_time) VALUES
-            ($0, 1, 1, 300, 'ZKダイヤ', 'はじめてのプレゼントです。', $1),
+            ($0, 1, 1, 300, 'ZK DIAMOND', 'はじめてのプレゼントです。', $1),
             ($0, 2, 100, 2, 'APドリンク', 'スタミナを回復できます。', $1),
             ($0, 2, 102, 1, 'スキップチケット', 'リーグのプレイを省略できます。', $1),
             ($0, 2, 101, 3, 'ミュージックメダル', '楽曲の解禁に使えます。', $2),

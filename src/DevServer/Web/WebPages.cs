@@ -17,7 +17,7 @@ internal static class WebPages
     private static readonly Dictionary<string, (string Title, string Body)> Static = new(StringComparer.Ordinal)
     {
         ["terms/content.php"] = ("コンテンツ利用規約", """
-            <p>本サービスをご利用いただく前に、この利用規約をお読みください。このローカルサーバーはお使いのパソコンの中だけで動作し、データは外部に送信されません。</p>
+            <p>Lanefall（以下「本サービス」）をご利用いただく前に、この利用規約をお読みください。本サービスをご利用いただいた時点で、この規約に同意いただいたものとします。</p>
             <h2>第1条（適用）</h2>
             <p>この規約は、本サービスのゲーム内で提供される楽曲、譜面、画像その他のコンテンツの利用に適用されます。</p>
             <h2>第2条（禁止事項）</h2>
@@ -28,17 +28,19 @@ internal static class WebPages
             </ol>
             <h2>第3条（個人情報）</h2>
             <p>プレイヤーの情報の扱いは<a href="/web/terms/privacy.php">個人情報等保護方針</a>に定めます。</p>
+            <h2>第4条（規約の変更）</h2>
+            <p>運営チームは、必要に応じてこの規約を変更することがあります。変更後の規約は、ゲーム内のお知らせでご案内した時点から適用されます。</p>
             """),
         ["terms/stone.php"] = ("ゲーム内通貨利用規約", """
-            <p>ZKダイヤはゲーム内でのみ使用できる通貨です。ローカルサーバーでは実際の支払いは発生しません。</p>
+            <p>ZK DIAMONDは本サービスの中でのみ使用できる通貨です。有償分と無償分があり、どちらもアイテムとの交換やAPの回復に使えます。</p>
             <table>
             <tbody>
             <tr><th>種類</th><th>入手方法</th><th>有効期限</th></tr>
-            <tr><td>有償ZKダイヤ</td><td>ローカルサーバーでは販売しません</td><td>なし</td></tr>
-            <tr><td>無償ZKダイヤ</td><td>プレゼントやログインボーナス</td><td>なし</td></tr>
+            <tr><td>ZK DIAMOND（有償分）</td><td>ゲーム内のショップでの購入</td><td>なし</td></tr>
+            <tr><td>ZK DIAMOND（無償分）</td><td>プレゼント、ログインボーナス、リーグの報酬</td><td>なし</td></tr>
             </tbody>
             </table>
-            <p>無償のZKダイヤから先に使用されます。</p>
+            <p>無償分のZK DIAMONDから先に使用されます。ショップでの交換には有償分だけを使用します。購入したZK DIAMONDの払い戻しはできません。</p>
             """),
         ["terms/privacy.php"] = ("個人情報等保護方針", """
             <p>このゲームが扱うプレイヤーの情報と、その使い道を説明します。</p>
@@ -49,23 +51,23 @@ internal static class WebPages
             <li>引き継ぎに使うIDと、そのパスワードのハッシュ値</li>
             </ul>
             <h2>使い道</h2>
-            <p>ゲームの提供と、フレンドやランキングの表示にのみ使います。情報はこのローカルサーバーのデータベースに保存され、外部に送信されません。</p>
+            <p>ゲームの提供、フレンドやランキングの表示、お問い合わせへの対応にのみ使います。法令に基づく場合を除き、ご本人の同意なく第三者に提供することはありません。</p>
             """),
         ["terms/tokuteisho.php"] = ("特定商取引法に基づく表示", """
             <table>
             <tbody>
-            <tr><th>販売事業者</th><td>ローカルサーバーの運営者</td></tr>
-            <tr><th>販売価格</th><td>ローカルサーバーでは有償の商品を販売しません</td></tr>
-            <tr><th>支払方法</th><td>なし</td></tr>
-            <tr><th>返品について</th><td>販売がないため対象外です</td></tr>
+            <tr><th>販売事業者</th><td>Lanefall運営チーム</td></tr>
+            <tr><th>販売価格</th><td>ゲーム内のショップに表示します</td></tr>
+            <tr><th>支払方法</th><td>ご利用のストアの決済方法</td></tr>
+            <tr><th>返品について</th><td>デジタルコンテンツの性質上、購入後の返品・キャンセルはお受けできません</td></tr>
             </tbody>
             </table>
             """),
         ["terms/shikin.php"] = ("資金決済法に基づく情報提供", """
-            <p>ローカルサーバーでは有償の通貨は販売されません。</p>
+            <p>本サービスで販売するZK DIAMOND（有償分）についてお知らせします。</p>
             <table>
             <tbody>
-            <tr><th>名称</th><td>ZKダイヤ</td></tr>
+            <tr><th>名称</th><td>ZK DIAMOND</td></tr>
             <tr><th>使用できる場所</th><td>本ゲーム内のみ</td></tr>
             <tr><th>お問い合わせ</th><td>ゲーム内の「お問い合わせ」から</td></tr>
             </tbody>
@@ -74,8 +76,8 @@ internal static class WebPages
         ["terms/adid.php"] = ("広告IDの利用の通知", """
             <p>このゲームは端末の広告IDを読み取らず、送信もしません。インストール計測やプッシュ通知のサービスにも接続しません。</p>
             """),
-        ["terms/subsc.php"] = ("定期購入について", "<p>ローカルサーバーでは定期購入は提供されません。</p>"),
-        ["terms/subsc_chui_android.php"] = ("定期購入の注意事項", "<p>ローカルサーバーでは定期購入は提供されません。</p>"),
+        ["terms/subsc.php"] = ("定期購入について", "<p>本サービスには定期購入の商品はありません。</p>"),
+        ["terms/subsc_chui_android.php"] = ("定期購入の注意事項", "<p>本サービスには定期購入の商品はありません。</p>"),
         ["help/index.html"] = ("ヘルプ", """
             <p><a href="#play"><img class="banner" src="/img/banner/help.png" alt="HOW TO PLAY 遊び方をブラウザで見る" width="640" height="128"></a></p>
             <h2 id="play">遊び方</h2>
@@ -93,12 +95,12 @@ internal static class WebPages
             <table>
             <tbody>
             <tr><th>順位</th><th>報酬</th></tr>
-            <tr><td>1位</td><td>ZKダイヤ100個</td></tr>
-            <tr><td>2位・3位</td><td>ZKダイヤ50個</td></tr>
+            <tr><td>1位</td><td>ZK DIAMOND 100個</td></tr>
+            <tr><td>2位・3位</td><td>ZK DIAMOND 50個</td></tr>
             <tr><td>4位から10位</td><td>ミュージックメダル2枚</td></tr>
             </tbody>
             </table>
-            <p>次のリーグへ昇格すると、リーグ昇格特典としてZKダイヤ50個が届きます。</p>
+            <p>次のリーグへ昇格すると、リーグ昇格特典としてZK DIAMOND 50個が届きます。</p>
             <p>ランキングに参加するには、期間中にリーグ楽曲をプレーしてリーグポイントを獲得してください。</p>
             """),
         ["help/link.html"] = ("アーケード連携について", "<p>連携コードを発行し、連携コード入力ページで入力すると、アーケードのデータと連携できます。</p><p><a href=\"/web/help/index.html\">ヘルプに戻る</a></p>"),
@@ -106,7 +108,7 @@ internal static class WebPages
         ["maker/index.html"] = ("ORVANE", """
             <p>音楽ゲームをつくっています。</p>
             <h2>このゲームについて</h2>
-            <p>7つの鍵盤とターンテーブルで遊ぶリズムゲームです。ローカルサーバーでは、すべての楽曲を自由に遊べます。</p>
+            <p>7つの鍵盤とターンテーブルで遊ぶリズムゲームです。オリジナル楽曲をキーボードやコントローラー、タッチで楽しめます。</p>
             <ul>
             <li><a href="/web/help/index.html">遊び方</a></li>
             <li><a href="/web/terms/content.php">コンテンツ利用規約</a></li>
@@ -154,7 +156,7 @@ internal static class WebPages
                     return;
                 case "support/index.php":
                     var playerId = http.Request.Query["player_id"].ToString();
-                    await Html(http, "お問い合わせ", P("ゲームについてのお問い合わせは、運営チームまでご連絡ください。")
+                    await Html(http, "お問い合わせ", Support
                         + (playerId.Length > 0 ? "<h2>お問い合わせの際にお伝えください</h2>" + "<table><tbody><tr><th>プレイヤーID</th><td>" + E(playerId) + "</td></tr></tbody></table>" : "")
                         + "<p><a href=\"/web/help/index.html\">ヘルプを見る</a></p>");
                     return;
@@ -211,6 +213,24 @@ internal static class WebPages
                 await http.Response.Body.WriteAsync(bytes, http.RequestAborted);
         });
     }
+
+    /// <summary>The support page: the questions players ask most, then where to write.</summary>
+    private const string Support = """
+        <p>お問い合わせの前に、よくあるご質問をご確認ください。</p>
+        <h2>よくあるご質問</h2>
+        <dl>
+        <dt>機種変更のときにデータを引き継ぐには？</dt>
+        <dd>設定メニューの「データ引き継ぎ」から、引き継ぎ用のIDを設定してください。新しい端末のタイトル画面で同じIDを使うと引き継げます。</dd>
+        <dt>鍵盤の音が遅れて聞こえます。</dt>
+        <dd>選曲画面のオプションの「音タイミング」と「判定タイミング」で、音と判定のタイミングを調整できます。</dd>
+        <dt>コントローラーが反応しません。</dt>
+        <dd>コントローラーを接続し直してから、ゲームを起動し直してください。キーの割り当ては設定メニューから変更できます。</dd>
+        <dt>購入したZK DIAMONDが届きません。</dt>
+        <dd>通信状態のよい場所でタイトル画面に戻り、もう一度ゲームを始めてください。反映されない場合は下の窓口までご連絡ください。</dd>
+        </dl>
+        <h2>お問い合わせ窓口</h2>
+        <p>上記で解決しない場合は、Lanefall運営チーム（support@lanefall.example）までメールでご連絡ください。内容を確認のうえ、順番にご返信いたします。</p>
+        """;
 
     /// <summary>The web root: where the pages a player may look for are.</summary>
     private const string Index = """

@@ -48,6 +48,29 @@ public class WebPagesTests
         Assert.DoesNotContain("<script>", shown);
     }
 
+    /// <summary>Words a player must not meet: how this copy is served, and the currency or a mode by another name.</summary>
+    public static readonly string[] NotThePlayersWords = ["ローカルサーバー", "本番のサーバー", "プロジェクトの担当者", "お使いのパソコン", "ZKダイヤ", "GAME PLAYで遊べます"];
+
+    [Fact]
+    public async Task EveryPageMailAndNoticeSpeaksAsTheGamesOperator()
+    {
+        await using var t = await TestServer.StartAsync();
+        var texts = new List<(string Where, string Text)>();
+        foreach (var page in new[] { "/terms/content.php", "/terms/stone.php", "/terms/privacy.php", "/terms/tokuteisho.php",
+                     "/terms/shikin.php", "/terms/adid.php", "/terms/subsc.php", "/terms/subsc_chui_android.php", "/help/index.html",
+                     "/help/reward.html", "/help/league/reward.html", "/help/link.html", "/news/list.html", "/news/pickup.html",
+                     "/maker/index.html", "/store/index.html", "/support/index.php", "/linkcode", "" })
+            texts.Add((page, await t.Http.GetStringAsync(t.Server.WebUrl + page)));
+        var p = await t.NewPlayer().RegisterAsync();
+        texts.Add(("mail", (await p.OkAsync("mail.GetMailList")).ToJsonString()));
+        texts.Add(("presents", (await p.OkAsync("present.GetPresentList")).ToJsonString()));
+        foreach (var (where, text) in texts)
+            foreach (var word in NotThePlayersWords)
+                Assert.False(text.Contains(word), $"{where} says {word}");
+        // The support page says where to write.
+        Assert.Contains("support@", texts.Single(x => x.Where == "/support/index.php").Text);
+    }
+
     [Fact]
     public async Task NoticesShowTheirDateInTheGamesForm()
     {
