@@ -97,7 +97,7 @@ public sealed class TouchMng : Behaviour
     // This frame's touch-downs and lifts by touch id, in seconds of the engine's clock (from the events' stamps).
     private readonly Dictionary<int, double> m_triggerTime = [];
     private readonly Dictionary<int, double> m_releaseTime = [];
-    private InputState? m_input;
+    private InputTimeBase? m_timeBase;
 
     /// <summary>When this frame's touch went down, in seconds of the engine's clock; NaN without a stamp.</summary>
     public double GetTriggerTime(int touchID) => m_triggerTime.TryGetValue(touchID, out double t) ? t : double.NaN;
@@ -105,12 +105,12 @@ public sealed class TouchMng : Behaviour
     /// <summary>When the touch lifted this frame, in seconds of the engine's clock; NaN without a stamp.</summary>
     public double GetReleaseTime(int touchID) => m_releaseTime.TryGetValue(touchID, out double t) ? t : double.NaN;
 
-    private double StampSeconds(TouchPoint t) => m_input?.StampSeconds(t.TimestampNs) ?? double.NaN;
+    private double StampSeconds(TouchPoint t) => m_timeBase?.ToClockSeconds(t.TimestampNs) ?? double.NaN;
 
     protected override void Update()
     {
-        m_input = GameHost.Input;
-        Refresh(m_input?.Touches ?? [], (float)Time.RealtimeSinceStartup);
+        var input = GameHost.Input;
+        Refresh(input?.Touches ?? [], (float)Time.RealtimeSinceStartup, input?.TimeBase);
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -138,9 +138,11 @@ public sealed class TouchMng : Behaviour
         return r.Width <= 0 || r.Height <= 0 || (pos.X >= r.X && pos.X <= r.X + r.Width && pos.Y >= r.Y && pos.Y <= r.Y + r.Height);
     }
 
-    /// <summary>One frame of the manager over the platform's touch list (in its order) at real time now.</summary>
-    public void Refresh(IReadOnlyList<TouchPoint> touches, float now)
+    /// <summary>One frame of the manager over the platform's touch list (in its order) at real time now; the time
+    /// base, when given, dates each touch-down and lift by its event's stamp.</summary>
+    public void Refresh(IReadOnlyList<TouchPoint> touches, float now, InputTimeBase? timeBase = null)
     {
+        m_timeBase = timeBase;
         Trigger.Clear();
         m_triggerTime.Clear();
         m_releaseTime.Clear();

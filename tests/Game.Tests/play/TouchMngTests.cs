@@ -25,6 +25,25 @@ public class TouchMngTests
     }
 
     [Fact]
+    public void TouchDownsAndLiftsAreDatedByTheirStamps_ForTheFrameThatSeesThem()
+    {
+        var m = new TouchMng();
+        var clock = new InputTimeBase();
+        clock.Set(1_000_000_000, 20.0); // stamp 1 s is 20 s on the engine's clock
+        TouchPoint At(TouchPhase phase, ulong ns) => new(3, phase, new Vector2(10, 10), new Vector2(10, 10), new Vector2(10, 10), ns);
+        m.Refresh([At(TouchPhase.Began, 1_250_000_000)], 0f, clock);
+        Assert.Equal(20.25, m.GetTriggerTime(0), 9);
+        Assert.True(double.IsNaN(m.GetReleaseTime(0)));
+        m.Refresh([At(TouchPhase.Stationary, 0)], 0.02f, clock);
+        Assert.True(double.IsNaN(m.GetTriggerTime(0)));
+        m.Refresh([At(TouchPhase.Ended, 1_300_000_000)], 0.04f, clock);
+        Assert.Equal(20.3, m.GetReleaseTime(0), 9);
+        // Without a time base (or a stamp), the frame's time.
+        m.Refresh([At(TouchPhase.Began, 1_400_000_000)], 0.06f);
+        Assert.True(double.IsNaN(m.GetTriggerTime(1)));
+    }
+
+    [Fact]
     public void TouchOutsideTheEnableRectIsIgnoredForItsLife()
     {
         var m = new TouchMng { EnableRect = new RectF(0, 0, 100, 100) };
