@@ -135,6 +135,37 @@ public sealed class BootFlowTests
     }
 
     [Fact]
+    public void AMusicPlayerStartTakesTheServersTrackFlagsIntoATableLoadedBefore()
+    {
+        using var h = new BootFlowHarness();
+        h.Restart("--accept-policies", "--player-name", "LISTENER");
+        h.RunUntil(() => GameObject.FindObjectOfType<ModeSelectScene>() is { IsSelecting: true }, what: "home");
+        // The album table as an earlier visit left it: a track the server has opened since is still closed.
+        CoroutineRunner.StartStaticCoroutine(Lanefall.Game.MusicPlayer.MusicPlayerScene.LoadAlbumTableCoroutine());
+        h.RunUntil(() => Lanefall.Game.MusicPlayer.AlbumDataTable.Instance.IsInitialized(), what: "album table");
+        var table = Lanefall.Game.MusicPlayer.AlbumDataTable.Instance.DataTable!;
+        var track = table.musicParam[0];
+        track.openType = Lanefall.Game.MusicPlayer.MusicPlayerConstants.OPENTYPE.DISABLE;
+        // Back to the title with nothing left unread, so the start goes to the music player.
+        int pending = 0;
+        foreach (var mail in MailCache.Instance.GetUnreadMailList())
+        {
+            pending++;
+            Lanefall.Game.Net.Requests.GameRequest.Mail.SetRead(mail.MailId, _ => pending--, null, null);
+        }
+        h.RunUntil(() => pending == 0, what: "mails read");
+        var settings = PlayerInfoFile.GetInstance();
+        settings.NewInfoId = InformationCache.Instance.GetNewInfoId();
+        settings.Save();
+        NetworkErrorScene.GetInstance()!.ChangeScene("Title");
+        var title = ReadyTitle(h);
+        title.OnTouchStart((int)GameConstants.TITLE_START_TYPE.MUSIC_PLAYER);
+        h.RunUntil(() => h.Scene is "MusicPlayer" or "ModeSelect", what: "the start's scene");
+        Assert.Equal("MusicPlayer", h.Scene);
+        Assert.Equal(Lanefall.Game.MusicPlayer.MusicPlayerConstants.OPENTYPE.ENABLE, track.openType);
+    }
+
+    [Fact]
     public void RetryAfterATimeOutSendsTheRequestAgainAndTheBootGoesOn()
     {
         using var h = new BootFlowHarness();
