@@ -60,7 +60,8 @@ public sealed class LinkStatus : Behaviour
         byte[]? png = null;
         string? error = "no avatar address";
         if (url != null) yield return Fetch(url, (bytes, e) => { png = bytes; error = e; });
-        var texture = png == null ? null : WebImage.Decode(png, "mivo", out error);
+        Texture? texture = null;
+        if (png != null) yield return WebImage.DecodeAsync(png, "mivo", (t, e) => { texture = t; error = e; });
         if (texture != null)
         {
             var old = _mivoTexture;

@@ -91,7 +91,8 @@ public sealed class MivoImageManager : Behaviour
         string? error = "no avatar address";
         if (url != null) yield return Fetch(url, (bytes, e) => { png = bytes; error = e; });
         var entry = new MivoImageData();
-        var texture = png == null ? null : WebImage.Decode(png, "mivo " + zovkId, out error);
+        Texture? texture = null;
+        if (png != null) yield return WebImage.DecodeAsync(png, "mivo " + zovkId, (t, e) => { texture = t; error = e; });
         if (texture != null)
         {
             entry.tex = texture;

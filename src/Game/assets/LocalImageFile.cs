@@ -80,7 +80,8 @@ public static class LocalImageFile
             byte[]? kept = null;
             try { kept = File.ReadAllBytes(file); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { AssetLog.Info(e.Message); }
-            var cached = kept == null ? null : WebImage.Decode(kept, path, out error);
+            Texture? cached = null;
+            if (kept != null) yield return WebImage.DecodeAsync(kept, path, (t, _) => cached = t);
             if (cached != null)
             {
                 done(cached);
@@ -92,7 +93,8 @@ public static class LocalImageFile
         byte[]? png = null;
         error = "no image address";
         if (url != null) yield return fetch(url, (bytes, e) => { png = bytes; error = e; });
-        var texture = png == null ? null : WebImage.Decode(png, path, out error);
+        Texture? texture = null;
+        if (png != null) yield return WebImage.DecodeAsync(png, path, (t, e) => { texture = t; error = e; });
         if (texture == null)
         {
             AssetLog.Info("image " + path + ": " + error);

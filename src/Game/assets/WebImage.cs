@@ -76,6 +76,20 @@ public static class WebImage
         }
     }
 
+    /// <summary>
+    /// The picture decoded on a pool thread (bounded to <see cref="MaxSide"/> from its header) and made a texture on
+    /// the frame that follows; <paramref name="done"/> gets the texture, or null and the reason.
+    /// </summary>
+    public static IEnumerator DecodeAsync(byte[] png, string name, Action<Texture?, string?> done)
+    {
+        var decode = Task.Run(() => Image.Decode(png, name, MaxSide));
+        while (!decode.IsCompleted) yield return null;
+        var canvas = GameHost.Canvas;
+        if (canvas == null) done(null, "no renderer");
+        else if (!decode.IsCompletedSuccessfully) done(null, decode.Exception?.InnerException?.Message ?? "not a readable picture");
+        else done(canvas.CreateTexture(decode.Result.Width, decode.Result.Height, decode.Result.Rgba, name), null);
+    }
+
     /// <summary>A sprite over the whole texture, its pivot at the corner.</summary>
     public static Sprite SpriteOf(Texture texture) =>
         new(texture, new RectF(0, 0, texture.Width, texture.Height), name: texture.Name) { Pivot = System.Numerics.Vector2.Zero };

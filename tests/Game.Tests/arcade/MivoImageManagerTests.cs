@@ -54,6 +54,12 @@ public sealed class MivoImageManagerTests : IDisposable
         m_pending.Remove(id);
         answer(ok ? Png : null, ok ? null : "failed");
         m_host.Step();
+        // A picture is decoded off the frame: a few frames may pass before it is in.
+        for (int i = 0; ok && i < 500 && m_manager.GetMivoImage(id) == null; i++)
+        {
+            Thread.Sleep(1);
+            m_host.Step();
+        }
     }
 
     [Fact]
