@@ -88,8 +88,8 @@ public static class ScreenArt
         s.Add($"{r}StartPlay/Play_SkipTicket_Button.png", Plate("チケットでスキップ", ArtKit.Gold, 260, 80));
         s.Add($"{r}StartPlay/Play_SkipTicket_Button_off.png", Plate("チケットでスキップ", ArtKit.Steel, 260, 80));
         for (int n = 0; n <= 3; n++) s.Add($"{r}VeltarisLeague/vl_skil_star_{n:D2}.png", Star(ArtKit.Gold, n));
-        s.Add($"{r}VeltarisLeague/vl_button_change.png", Button("CHANGE", ArtKit.Cyan, false));
-        s.Add($"{r}VeltarisLeague/vl_button_change_off.png", Button("CHANGE", ArtKit.Cyan, true));
+        s.Add($"{r}VeltarisLeague/vl_button_change.png", Button("UNLOCK", ArtKit.Cyan, false));
+        s.Add($"{r}VeltarisLeague/vl_button_change_off.png", Button("UNLOCK", ArtKit.Cyan, true));
         s.Add($"{r}VeltarisLeague/vl_button_aprecovery.png", Button("AP RECOVERY", ArtKit.Green, false));
         s.Add($"{r}VeltarisLeague/vl_button_aprecovery_off.png", Button("AP RECOVERY", ArtKit.Green, true));
         LeagueArt.AddEmblems(s, $"{r}VeltarisLeague/");

@@ -14,7 +14,8 @@ internal static class WorldSeeder
     /// <summary>The limit date of a present that never runs out: 2100-01-01 00:00:00 in the service's time.</summary>
     public static readonly long NoLimitTime = new DateTimeOffset(2100, 1, 1, 0, 0, 0, ServerClock.ServiceZone).ToUnixTimeSeconds();
 
-    public static readonly string[] NpcNames = ["ミナト", "KAEDE", "ソラ", "RIN", "ハルカ", "TAKUMI"];
+    // The same names as their arcade DJ names, so a friend is called one way on every screen.
+    public static readonly string[] NpcNames = ["MINATO", "KAEDE", "SORA", "RIN", "HARUKA", "TAKUMI"];
 
     public static void SyncCatalog(Db db, SongCatalog catalog)
     {

@@ -76,6 +76,9 @@ public sealed class MusicSelectDecideEffect : Behaviour
         return (kind, listCount <= 0 ? -1 : Math.Clamp(level - 1, 0, listCount - 1));
     }
 
+    public const string StageStartText = "STAGE START", ViewerStartText = "CHART VIEWER";
+    public string ReadyText => Transform.Find("Ready")?.GetComponent<UiText>()?.Text ?? "";
+
     public void PlayDecide(MusicDataTableModel.Param row, NOTEGRADE noteGrade, NOTEGRADEINPUTTYPE inputType)
     {
         Init();
@@ -99,6 +102,9 @@ public sealed class MusicSelectDecideEffect : Behaviour
         if (m_levelImage != null && index >= 0) m_levelImage.Sprite = levels[index];
 
         if (m_animator != null) m_animator.Speed = 1f;
+        // The chart viewer starts a chart to watch, not a stage.
+        if (Transform.Find("Ready")?.GetComponent<UiText>() is { } ready)
+            ready.Text = PlayerInfo.Instance.GameMode == GAMEMODE.VIEWER ? ViewerStartText : StageStartText;
 
         int type = (int)ConvertToNoteGradeType(noteGrade);
         if (m_noteGradeBaseImage != null && type < m_noteGradeBaseSpriteList.Count) m_noteGradeBaseImage.Sprite = m_noteGradeBaseSpriteList[type];

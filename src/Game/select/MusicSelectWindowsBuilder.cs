@@ -206,7 +206,7 @@ public static class MusicSelectWindowsBuilder
         UiFactory.Image("DiffFrameUnder", t, new Vector2(0, -142), new Vector2(640, 8), Color.White);
         UiFactory.Image("DifficultyText", t, new Vector2(-90, -40), new Vector2(360, 64), Color.White);
         UiFactory.Image("DifficultyAscii", t, new Vector2(200, -40), new Vector2(120, 96), Color.White);
-        UiFactory.Text("Ready", t, new Vector2(0, 400), new Vector2(680, 80), "STAGE START", 56, Theme.Gold);
+        UiFactory.Text("Ready", t, new Vector2(0, 400), new Vector2(680, 80), MusicSelectDecideEffect.StageStartText, 56, Theme.Gold);
         var infoRoot = UiFactory.Rect("MusicInfo", t, new Vector2(0, 240), new Vector2(680, 200));
         infoRoot.AddComponent<CanvasGroup>();
         var info = infoRoot.Transform;

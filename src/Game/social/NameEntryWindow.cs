@@ -10,6 +10,7 @@ using Lanefall.Game.Transport;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 using Lanefall.Platform.UI.Controls;
 
 namespace Lanefall.Game.Social;
@@ -32,10 +33,14 @@ public sealed class NameEntryWindow : WindowBase
     public string InputText { get => m_inputField?.Text ?? ""; set { if (m_inputField != null) m_inputField.Text = value; } }
     public bool IsRequesting => m_setUserNameCoroutine != null;
 
+    public const string RegisterTitle = "プレイヤー名登録", RenameTitle = "プレイヤー名変更";
+    private UiText? m_title;
+    public string TitleText => m_title?.Text ?? "";
+
     public static NameEntryWindow Build(Transform parent)
     {
         var (root, w) = ShellUi.Modal("NameEntryWindow", parent, new Vector2(620, 480), 0.6f);
-        UiFactory.Text("Title", w.Transform, new Vector2(0, 190), new Vector2(580, 60), "プレイヤー名登録", 34f, Theme.Accent);
+        var title = UiFactory.Text("Title", w.Transform, new Vector2(0, 190), new Vector2(580, 60), RegisterTitle, 34f, Theme.Accent);
         UiFactory.Text("Text", w.Transform, new Vector2(0, 110), new Vector2(580, 80),
             "プレイヤー名を入力してください\n(半角英数字と $&.*#!?- で12文字まで)", 24f, Theme.TextDim);
         var fieldBack = UiFactory.Image("InputField", w.Transform, new Vector2(0, 10), new Vector2(480, 80), Theme.Home.InputField);
@@ -46,6 +51,7 @@ public sealed class NameEntryWindow : WindowBase
         field.TargetGraphic = fieldBack;
         var conn = UiFactory.Text("Connecting", w.Transform, new Vector2(0, -60), new Vector2(400, 40), "通信中…", 24f, Theme.TextDim);
         var win = root.AddComponent<NameEntryWindow>();
+        win.m_title = title;
         var group = UiFactory.Rect("ButtonGroup", w.Transform, new Vector2(0, -160), new Vector2(580, 90));
         ShellUi.Button("Cancel", group.Transform, new Vector2(-150, 0), new Vector2(240, 76), "キャンセル", win.OnCancelButton);
         ShellUi.Button("Decide", group.Transform, new Vector2(150, 0), new Vector2(240, 76), "決定", win.OnDecideButton);
@@ -97,6 +103,8 @@ public sealed class NameEntryWindow : WindowBase
         if (!m_bound) Init();
         ShowWindow();
         m_cancelButton?.SetActive(needCancelButton);
+        // A first name is registered; one already chosen (the settings, with a way back) is changed.
+        if (m_title != null) m_title.Text = needCancelButton ? RenameTitle : RegisterTitle;
         // Alone, the decide button sits in the middle.
         if (m_cancelButton?.Transform.Parent?.Find("Decide") is { } decide)
             decide.GameObject.RectTransform.AnchoredPosition = new Vector2(needCancelButton ? 150 : 0, 0);

@@ -55,6 +55,7 @@ public sealed class FirstStartRoad
         t.Press("PolicyAgreeWindow/WebView/WindowMain/Close");
         t.Press("PolicyAgreeWindow/WindowMain/Agree");
         var entry = t.Wait<NameEntryWindow>(w => w.IsOpen);
+        Assert.Equal(NameEntryWindow.RegisterTitle, entry.TitleText);
         // The field has the keyboard as soon as the window shows (no click first); Return decides the name and
         // closes the answer's dialog.
         t.Frames(2);

@@ -41,7 +41,8 @@ public sealed class SettingsRoad
         t.Wait<SettingAccountWindow>(w => w.IsOpen);
         t.Shots.Window<SettingAccountWindow>("ModeSelect");
         t.Press("SettingAcountWindow/WindowMain/PlayerNameField/Face");
-        t.Wait<NameEntryWindow>(w => w.IsOpen);
+        var rename = t.Wait<NameEntryWindow>(w => w.IsOpen);
+        Assert.Equal(NameEntryWindow.RenameTitle, rename.TitleText);
         t.Shots.Window<NameEntryWindow>("ModeSelect");
         t.Press("NameEntryWindow/WindowMain/ButtonGroup/Cancel");
         t.Press("SettingAcountWindow/WindowMain/Close");

@@ -40,7 +40,8 @@ public sealed class ViewerRoad
         while (Tour.Active<Tips>(w => w.IsOpen) != null) t.Key(Key.Escape);
         t.Wait<MusicSelectScene>(s => s.IsSelecting);
         t.Key(Key.Return);
-        t.Wait<MusicSelectDecideEffect>(e => e.Playing);
+        var decide = t.Wait<MusicSelectDecideEffect>(e => e.Playing);
+        Assert.Equal(MusicSelectDecideEffect.ViewerStartText, decide.ReadyText);
         t.Shots.Window<MusicSelectDecideEffect>("MusicSelect", settleFrames: 8);
         t.WaitScene(GameMainSceneBuilder.SceneName);
         t.Shots.Scene(GameMainSceneBuilder.SceneName, settleFrames: 240, variant: "Viewer");
