@@ -245,8 +245,7 @@ public sealed partial class ModeSelectScene : Behaviour, ISelectingScene
         m_overlay ??= NetworkErrorScene.GetInstance();
         m_overlay?.InSmallConnecting(true);
         var cb = new ResponseCallback();
-        push(cb.Callback, cb.CloseCallback);
-        yield return cb.CoWaitForFinish();
+        yield return RequestStep.Send(cb, push);
         if (cb.isError)
         {
             done(false);
