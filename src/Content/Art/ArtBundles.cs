@@ -54,6 +54,7 @@ public static class ArtBundles
             () => Sheet("common/textures", "common", "AssetBundles/Common/Atlas/page", (s, extra) =>
             {
                 ScreenArt.AddCommon(s);
+                MenuArt.Add(s);
                 ScreenArt.AddDanPictures(s, "AssetBundles/Common/Textures/Class/");
                 DanDecideArt.Add(s);
                 extra.Add(Prefab("AssetBundles/Common/Prefabs/CommonDialog.prefab"));

@@ -12,6 +12,7 @@ public sealed class SpriteSheet
     private const int PageWidth = 2048, Pad = 2;
     private readonly string _pagePrefix;
     private readonly List<(string Path, SKBitmap Bitmap)> _items = new();
+    private readonly Dictionary<string, System.Numerics.Vector4> _borders = new(StringComparer.Ordinal);
 
     /// <param name="pagePrefix">Asset path prefix of the page textures, e.g. "AssetBundles/GameMain/Atlas/page".</param>
     public SpriteSheet(string pagePrefix) => _pagePrefix = pagePrefix;
@@ -21,8 +22,10 @@ public sealed class SpriteSheet
     /// <summary>The picture added under <paramref name="path"/>, or null.</summary>
     internal SKBitmap? Picture(string path) => _items.Find(i => i.Path == path).Bitmap;
 
-    public void Add(string path, SKBitmap bitmap)
+    /// <param name="border">Left, top, right, bottom edges kept unstretched when the picture is drawn sliced.</param>
+    public void Add(string path, SKBitmap bitmap, System.Numerics.Vector4 border = default)
     {
+        if (border != default) _borders[path] = border;
         if (bitmap.Width + 2 * Pad > PageWidth) throw new ArgumentException("picture wider than a page: " + path);
         _items.Add((path, bitmap));
     }
@@ -55,7 +58,7 @@ public sealed class SpriteSheet
             });
             assets.Add(new BundleAsset(texName, AssetKind.Texture, ArtKit.Png(sheet)));
             foreach (var p in placed)
-                assets.Add(new BundleAsset(p.Path, AssetKind.Sprite, Array.Empty<byte>(), Sprite: new SpriteInfo(texName, p.X, p.Y, p.Bmp.Width, p.Bmp.Height)));
+                assets.Add(new BundleAsset(p.Path, AssetKind.Sprite, Array.Empty<byte>(), Sprite: new SpriteInfo(texName, p.X, p.Y, p.Bmp.Width, p.Bmp.Height, _borders.GetValueOrDefault(p.Path))));
             page++;
         }
         foreach (var i in _items) i.Bitmap.Dispose();

@@ -61,6 +61,18 @@ public sealed partial class ModeSelectScene : Behaviour, ISelectingScene
         (GAMEMODE.AC_LINKAGE, "ARCADE LINK", "アーケード連携"),
     };
 
+    /// <summary>Each mode's icon in the content's menu pictures.</summary>
+    public static string IconOf(GAMEMODE mode) => mode switch
+    {
+        GAMEMODE.PLAY => "icon_freeplay",
+        GAMEMODE.VELTARISLEAGUE => "icon_league",
+        GAMEMODE.DAN => "icon_class",
+        GAMEMODE.VIEWER => "icon_viewer",
+        GAMEMODE.MUSICPLAYER => "icon_musicplayer",
+        GAMEMODE.SHOP => "icon_shop",
+        _ => "icon_arcade",
+    };
+
     public static void Register() => SceneManager.Register(SceneName, _ => Build());
 
     private const float ModePitch = 96f, ModeHeight = 86f;
@@ -88,12 +100,12 @@ public sealed partial class ModeSelectScene : Behaviour, ISelectingScene
                 var league = UiFactory.Rect("ButtonVeltarisLeague", safe.Transform, pos + new Vector2(0, -60), new Vector2(600, ModeHeight));
                 foreach (var (face, text, color) in new[] { ("ButtonVeltarisLeagueOn", "LEAGUE", Theme.Menu), ("ButtonVeltarisLeagueShukei", "LEAGUE 集計中", Theme.Home.LeagueTallying), ("ButtonVeltarisLeagueOff", "LEAGUE 開催なし", Theme.Home.LeagueClosed) })
                 {
-                    var b = ModeButton(face, league.Transform, Vector2.Zero, text, sub, () => scene.SelectMode(GAMEMODE.VELTARISLEAGUE), color);
+                    var b = ModeButton(face, league.Transform, Vector2.Zero, mode, text, sub, () => scene.SelectMode(GAMEMODE.VELTARISLEAGUE), color);
                     if (face != "ButtonVeltarisLeagueOff") BuildLeaguePeriod(b.Transform);
                 }
                 continue;
             }
-            ModeButton("Mode" + (int)mode, list.Transform, pos, label, sub, () => scene.SelectMode(mode), i == 0 ? Theme.Start : Theme.Menu);
+            ModeButton("Mode" + (int)mode, list.Transform, pos, mode, label, sub, () => scene.SelectMode(mode), i == 0 ? Theme.Start : Theme.Menu);
         }
         var ac = UiFactory.Image("AcConnectIcon", safe.Transform, new Vector2(300, 440), new Vector2(80, 40), Theme.Accent);
         UiFactory.Text("Text", ac.Transform, Vector2.Zero, new Vector2(80, 40), "AC", 24f, Color.Black).Bold = true;
@@ -117,17 +129,8 @@ public sealed partial class ModeSelectScene : Behaviour, ISelectingScene
         UiFactory.Text("Until", face, new Vector2(268, 16), new Vector2(36, 30), "～", 18f, Theme.TextDim);
     }
 
-    private static Button ModeButton(string name, Transform parent, Vector2 pos, string label, string sub, Action onClick, Color face)
-    {
-        var b = ShellUi.Button(name, parent, pos, new Vector2(600, ModeHeight), "", onClick, face);
-        var text = b.Transform.Find("Text")!.GetComponent<UiText>()!;
-        text.Text = label;
-        text.FontSize = 34f;
-        text.Bold = true;
-        text.RectTransform.AnchoredPosition = new Vector2(0, 10);
-        UiFactory.Text("Sub", b.Transform, new Vector2(0, -26), new Vector2(560, 28), sub, 18f, Theme.TextDim);
-        return b;
-    }
+    private static Button ModeButton(string name, Transform parent, Vector2 pos, GAMEMODE mode, string label, string sub, Action onClick, Color face) =>
+        MenuTile.Build(name, parent, pos, new Vector2(600, ModeHeight), IconOf(mode), label, sub, onClick, face);
 
     private static GameObject Badge(string name, Transform parent, Vector2 pos)
     {

@@ -69,9 +69,9 @@ public static class DanSelectSceneBuilder
         scene.Hint = UiFactory.Text("Hint", s, new Vector2(0, -525), new Vector2(680, 32), DanSelectScene.ControllerHint, 20, Theme.TextDim);
 
         // Bottom buttons.
-        DanScreen.Button("BackButton", s, new Vector2(-240, -592), new Vector2(200, 80), "BACK", scene.OnBackButton, Theme.Dan.Back);
-        DanScreen.Button("OptionButton", s, new Vector2(0, -592), new Vector2(220, 80), "OPTION", scene.OnOptionButton, Theme.Dan.Option);
-        DanScreen.Button("RankingButton", s, new Vector2(240, -592), new Vector2(200, 80), "RANKING", scene.OnRankingButton, Theme.Dan.Ranking);
+        MenuTile.Dress(DanScreen.Button("BackButton", s, new Vector2(-240, -592), new Vector2(200, 80), "BACK", scene.OnBackButton, Theme.Dan.Back), new Vector2(200, 80), "icon_back");
+        MenuTile.Dress(DanScreen.Button("OptionButton", s, new Vector2(0, -592), new Vector2(220, 80), "OPTION", scene.OnOptionButton, Theme.Dan.Option), new Vector2(220, 80), "icon_option");
+        MenuTile.Dress(DanScreen.Button("RankingButton", s, new Vector2(240, -592), new Vector2(200, 80), "RANKING", scene.OnRankingButton, Theme.Dan.Ranking), new Vector2(200, 80), "icon_ranking");
 
         scene.ConfirmWindow = DanDecideConfirmWindow.Create(canvas);
         scene.TourWindow = Tour(canvas);

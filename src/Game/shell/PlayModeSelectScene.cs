@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Lanefall.Game.Assets;
 using Lanefall.Game.Core;
 using Lanefall.Game.Play;
 using Lanefall.Game.Sound;
@@ -45,12 +46,16 @@ public sealed class PlayModeSelectScene : Behaviour
         var canvas = UiFactory.Canvas("Canvas", SystemUtility.GetMatchWidthOrHeight());
         var safe = UiFactory.Rect("SafeArea", canvas.Transform, Vector2.Zero, new Vector2(720, 1280));
         CommonHeader.Build(safe.Transform);
-        UiFactory.Text("Heading", safe.Transform, new Vector2(0, 420), new Vector2(680, 80), "PLAY STYLE", 52f, Color.White).Bold = true;
+        // The screen belongs to the chart viewer: its heading says so, with the viewer's icon from home.
+        UiFactory.Text("Heading", safe.Transform, new Vector2(40, 430), new Vector2(560, 80), "CHART VIEWER", 52f, Color.White).Bold = true;
+        var mark = UiFactory.Image("HeadingIcon", safe.Transform, new Vector2(-250, 430), new Vector2(72, 72), Color.White);
+        ScreenSprites.Show(mark, AssetLoader.IsReady ? SpriteAssetBundleCache.GetOtherSprite(MenuTile.Icon("icon_viewer")) : null);
+        UiFactory.Text("Sub", safe.Transform, new Vector2(0, 370), new Vector2(680, 36), "譜面を観るプレースタイルを選ぶ", 24f, Theme.TextDim);
         var scene = canvas.AddComponent<PlayModeSelectScene>();
         scene.CommonBgObj = bg.GetComponent<CommonBg>();
-        MakeButton("ButtonSingle", safe.Transform, new Vector2(0, 120), "SINGLE PLAY", "1人用の譜面", Theme.Home.SinglePlay,
+        MakeButton("ButtonSingle", safe.Transform, new Vector2(0, 120), "icon_single", "SINGLE PLAY", "1人用の譜面", Theme.Home.SinglePlay,
             () => scene.SelectPlayMode((int)GameConstants.PLAYMODE.SINGLE));
-        MakeButton("ButtonDouble", safe.Transform, new Vector2(0, -120), "DOUBLE PLAY", "2人分の鍵盤を1人で", Theme.Home.DoublePlay,
+        MakeButton("ButtonDouble", safe.Transform, new Vector2(0, -120), "icon_double", "DOUBLE PLAY", "2人分の鍵盤を1人で", Theme.Home.DoublePlay,
             () => scene.SelectPlayMode((int)GameConstants.PLAYMODE.DOUBLE));
         var backButton = CommonBackBtn.BuildTemplate(default);
         backButton.Transform.SetParent(safe.Transform, false);
@@ -59,19 +64,8 @@ public sealed class PlayModeSelectScene : Behaviour
         return scene;
     }
 
-    private static void MakeButton(string name, Transform parent, Vector2 pos, string label, string? sub, Color face,
-        Action onClick, Vector2? size = null, float fontSize = 44f)
-    {
-        var s = size ?? new Vector2(560, 180);
-        var img = UiFactory.Image(name, parent, pos, s, face);
-        img.RaycastTarget = true;
-        var button = img.GameObject.AddComponent<Button>();
-        button.TargetGraphic = img;
-        button.OnClick.AddListener(onClick);
-        var text = UiFactory.Text("Text", img.Transform, new Vector2(0, sub == null ? 0 : 18), s, label, fontSize, Color.White);
-        text.Bold = true;
-        if (sub != null) UiFactory.Text("Sub", img.Transform, new Vector2(0, -44), new Vector2(s.X - 40, 34), sub, 22f, Theme.Home.ModeSub);
-    }
+    private static void MakeButton(string name, Transform parent, Vector2 pos, string icon, string label, string sub, Color face, Action onClick) =>
+        MenuTile.Build(name, parent, pos, new Vector2(560, 180), icon, label, sub, onClick, face, 44f, 22f);
 
     protected override void Start() => StartCoroutine(MainCoroutine());
 

@@ -35,22 +35,18 @@ public static class FriendMenuSceneBuilder
         scene.CommonBgObj = bg.GetComponent<CommonBg>();
 
         var menu = UiFactory.Rect("FriendMenu", safe, new Vector2(0, -60), new Vector2(640, 760));
-        (string name, string label, string sub, Action click)[] entries =
+        (string name, string icon, string label, string sub, Action click)[] entries =
         {
-            ("FriendListButton", "フレンドリスト", "フレンドとライバルの一覧", scene.OnClickFriendListViewButton),
-            ("FriendRequestButton", "フレンド申請", "届いた申請を承認・拒否", scene.OnClickFriendRequestButton),
-            ("FriendSearchButton", "フレンド検索", "フレンドIDやおすすめから探す", scene.OnClickFriendSearchButton),
-            ("MyProfileButton", "プロフィール", "コメントとアイコンの変更", scene.OnClickMyProfileButton),
-            ("FriendSettingsButton", "フレンド設定", "プロフィールの公開範囲", scene.OnClickFriendSettingsButton),
+            ("FriendListButton", "icon_friendlist", "フレンドリスト", "フレンドとライバルの一覧", scene.OnClickFriendListViewButton),
+            ("FriendRequestButton", "icon_friendrequest", "フレンド申請", "届いた申請を承認・拒否", scene.OnClickFriendRequestButton),
+            ("FriendSearchButton", "icon_friendsearch", "フレンド検索", "フレンドIDやおすすめから探す", scene.OnClickFriendSearchButton),
+            ("MyProfileButton", "icon_profile", "プロフィール", "コメントとアイコンの変更", scene.OnClickMyProfileButton),
+            ("FriendSettingsButton", "icon_friendsetting", "フレンド設定", "プロフィールの公開範囲", scene.OnClickFriendSettingsButton),
         };
         for (int i = 0; i < entries.Length; i++)
         {
-            var (name, label, sub, click) = entries[i];
-            var b = ShellUi.Button(name, menu.Transform, new Vector2(0, 300 - i * 150), new Vector2(600, 124), "", click, Theme.Friend.Entry);
-            var text = b.Transform.Find("Text")!.GetComponent<UiText>()!;
-            (text.Text, text.FontSize, text.Bold) = (label, 38f, true);
-            text.RectTransform.AnchoredPosition = new Vector2(0, 14);
-            UiFactory.Text("Sub", b.Transform, new Vector2(0, -32), new Vector2(560, 30), sub, 20f, Theme.Home.ModeSub);
+            var (name, icon, label, sub, click) = entries[i];
+            MenuTile.Build(name, menu.Transform, new Vector2(0, 300 - i * 150), new Vector2(600, 124), icon, label, sub, click, Theme.Friend.Entry, 38f, 20f);
         }
         var badge = UiFactory.Image("FriendBadge", menu.Transform.Find("FriendRequestButton")!, new Vector2(280, 46), new Vector2(48, 48), Theme.Badge);
         UiFactory.Text("Text", badge.Transform, Vector2.Zero, new Vector2(48, 48), "", 22f, Color.White).Bold = true;

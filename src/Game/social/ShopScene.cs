@@ -47,9 +47,9 @@ public sealed class ShopScene : ScreenScene
         UiFactory.Text("Sub", safe, new Vector2(0, 384), new Vector2(680, 36), "カスタマイズ", 24f, Theme.TextDim);
         scene.CgNum = CustomizeScreen.Counter("CG", safe, new Vector2(-110, 310), CustomizeScreen.GearIcon, Theme.Customize.Gear);
         scene.MmNum = CustomizeScreen.Counter("MM", safe, new Vector2(110, 310), CustomizeScreen.MedalIcon, Theme.Customize.Medal);
-        Entry("ButtonCustomize", safe, new Vector2(0, 140), "CUSTOMIZE", "プレー画面のスキンを変える", Theme.Home.SinglePlay, () => scene.Go(CustomizeScene.SceneName));
-        Entry("ButtonCustomizeGame", safe, new Vector2(0, -60), "BACKGROUND", "メニュー画面の背景を変える", Theme.Menu, () => scene.Go(CustomizeGameScene.SceneName));
-        Entry("ButtonCustomizeShop", safe, new Vector2(0, -260), "EXCHANGE SHOP", "アイテムや楽曲と交換する", Theme.Start, () => scene.Go(CustomizeShopScene.SceneName));
+        Entry("ButtonCustomize", safe, new Vector2(0, 140), "icon_customize", "CUSTOMIZE", "プレー画面のスキンを変える", Theme.Home.SinglePlay, () => scene.Go(CustomizeScene.SceneName));
+        Entry("ButtonCustomizeGame", safe, new Vector2(0, -60), "icon_background", "BACKGROUND", "メニュー画面の背景を変える", Theme.Menu, () => scene.Go(CustomizeGameScene.SceneName));
+        Entry("ButtonCustomizeShop", safe, new Vector2(0, -260), "icon_exchange", "EXCHANGE SHOP", "アイテムや楽曲と交換する", Theme.Start, () => scene.Go(CustomizeShopScene.SceneName));
         var backButton = CommonBackBtn.BuildTemplate(default);
         backButton.Transform.SetParent(safe, false);
         backButton.RectTransform.AnchoredPosition = new Vector2(-280, -570);
@@ -57,17 +57,8 @@ public sealed class ShopScene : ScreenScene
         return scene;
     }
 
-    private static void Entry(string name, Transform parent, Vector2 pos, string label, string sub, Color face, Action onClick)
-    {
-        var size = new Vector2(560, 170);
-        var button = ShellUi.Button(name, parent, pos, size, "", onClick, face);
-        var text = button.Transform.Find("Text")!.GetComponent<UiText>()!;
-        text.Text = label;
-        text.FontSize = 44f;
-        text.Bold = true;
-        text.RectTransform.AnchoredPosition = new Vector2(0, 18);
-        UiFactory.Text("Sub", button.Transform, new Vector2(0, -44), new Vector2(520, 34), sub, 22f, Theme.Home.ModeSub);
-    }
+    private static void Entry(string name, Transform parent, Vector2 pos, string icon, string label, string sub, Color face, Action onClick) =>
+        MenuTile.Build(name, parent, pos, new Vector2(560, 170), icon, label, sub, onClick, face, 44f, 22f);
 
     protected override string BackScene => m_next ?? ModeSelectRouting.HomeScene;
 

@@ -31,6 +31,7 @@ internal sealed class Shots
     {
         m_tour.Until(() => SceneManager.GetSceneByName(name) != null, "scene " + name);
         m_tour.Settle(settleFrames);
+        CheckMenuIcons(name);
         Take(variant == null ? name : name + "." + variant);
     }
 
@@ -79,6 +80,15 @@ internal sealed class Shots
         Assert.True(above.Count == 0, $"{name}: drawn over its dimming: {string.Join(", ", above.Take(8))}");
         var missed = DrawOrder.TouchesMissing(window, m_tour.Host.CanvasWidth, m_tour.Host.CanvasHeight, allowed);
         Assert.True(missed.Count == 0, $"{name}: touches taken past it by {string.Join(", ", missed.Take(8))}");
+    }
+
+    /// <summary>A hub's entries show the content's icons, never the neutral frame of a missing picture.</summary>
+    private static void CheckMenuIcons(string scene)
+    {
+        var blank = GameObject.FindObjectsOfType<Lanefall.Platform.UI.UiImage>()
+            .Where(i => i.GameObject.Name == MenuTile.IconName && i.GameObject.ActiveInHierarchy && i.Sprite == null)
+            .Select(i => i.GameObject.Transform.Parent?.GameObject.Name).ToList();
+        Assert.True(blank.Count == 0, $"{scene}: menu entries without their icon: {string.Join(", ", blank)}");
     }
 
     /// <summary>Open as the window says (its IsOpen or IsShown), else as it is on screen.</summary>
