@@ -8,6 +8,11 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPE
 
 dotnet build Lanefall.sln -c Release -nologo -v q || { echo "build failed"; echo "0 passed, 1 failed"; exit 1; }
 
+# The server pages' checkers come from npm, pinned in .ci/pages; installed once where npm is at hand.
+if [ ! -d .ci/pages/node_modules/axe-core ] && command -v npm >/dev/null 2>&1; then
+  (cd .ci/pages && npm ci --ignore-scripts --no-audit --no-fund >/dev/null 2>&1) || echo "warning: could not install the page checkers (.ci/pages)"
+fi
+
 results=$(mktemp -d)
 trap 'rm -rf "$results"' EXIT
 rc=0
