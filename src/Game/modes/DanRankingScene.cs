@@ -20,7 +20,7 @@ namespace Lanefall.Game.Modes;
 
 /// <summary>"ClassRanking": the cached rankings of one dan grade for touch and controller play, with the player's
 /// own rank and rate; back to "ClassSelect".</summary>
-public sealed class DanRankingScene : Behaviour
+public sealed class DanRankingScene : ScreenScene
 {
     public enum BUTTON_STATE { ON = 0, OFF = 1 }
 
@@ -33,7 +33,6 @@ public sealed class DanRankingScene : Behaviour
     private DanMode m_selectDanMode;
     private int myRank = 1;
     private bool m_end;
-    private FadeMng? m_fadeMng;
 
     public int danId = (int)DanType.DanKaiden;
     public Transform? Canvas { get; set; }
@@ -51,7 +50,6 @@ public sealed class DanRankingScene : Behaviour
 
     public DanMode SelectDanMode => m_selectDanMode;
     public int MyRank => myRank;
-    public bool IsEnd => m_end;
     public string? NextScene { get; private set; }
 
     public static void Register() => SceneManager.Register(SceneName, _ => DanRankingSceneBuilder.Build());
@@ -69,24 +67,15 @@ public sealed class DanRankingScene : Behaviour
         _ => 8,
     };
 
-    protected override void Start() => StartCoroutine(MainCoroutine());
+    protected override string BackScene => DanSelectScene.SceneName;
 
-    private IEnumerator MainCoroutine()
+    protected override bool Ended => m_end;
+
+    protected override void OnBackKey()
     {
-        yield return ConnectStep();
-        yield return InitStep();
-        yield return DanScreen.FadeIn(m_fadeMng);
-        while (!m_end)
-        {
-            if (DanScreen.BackKeyDown)
-            {
-                var canvas = Canvas ?? Transform;
-                if (DanScreen.IsDialogOpen(canvas)) DanScreen.DialogBackKey(canvas);
-                else OnBackButton();
-            }
-            yield return null;
-        }
-        yield return TermStep();
+        var canvas = Canvas ?? Transform;
+        if (DanScreen.IsDialogOpen(canvas)) DanScreen.DialogBackKey(canvas);
+        else OnBackButton();
     }
 
     private IEnumerator ConnectStep()
@@ -104,10 +93,10 @@ public sealed class DanRankingScene : Behaviour
         PlayerInfo.Instance.DanInfo.Init(DanMode.DanModeTap, (DanType)danId, GameConstants.ACJUDGE.OFF);
     }
 
-    private IEnumerator InitStep()
+    protected override IEnumerator InitStep()
     {
+        yield return ConnectStep();
         if (!AudioManager.IsInitialized()) GameSystem.InitSound();
-        m_fadeMng = FadeMng.Find();
         m_danInfo = PlayerInfo.Instance.DanInfo ??= new DanInfo();
         var grade = m_danInfo.DanId;
         Bg?.Init(grade);
@@ -185,15 +174,14 @@ public sealed class DanRankingScene : Behaviour
         m_end = true;
     }
 
-    private IEnumerator TermStep()
+    protected override IEnumerator TermStep()
     {
-        m_fadeMng?.FadeOut(GameConstants.FADETIME_DEFAULT);
+        Fade?.FadeOut(GameConstants.FADETIME_DEFAULT);
         yield return new WaitSeconds(GameConstants.FADETIME_DEFAULT);
         if (AssetLoader.IsReady) SpriteAssetBundleCache.UnloadTexture();
         yield return DanScreen.StopAndUnset("bgm_result");
         if (AudioManager.IsInitialized()) AudioManager.UnsetAudioClipToLabel("iji");
         yield return DanScreen.StopAndUnset(ModeSelectRouting.MenuBgm);
         NextScene = DanSelectScene.SceneName;
-        SceneLoader.LoadScene(DanSelectScene.SceneName, true);
     }
 }
