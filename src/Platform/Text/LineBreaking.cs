@@ -37,6 +37,8 @@ public static class LineBreaking
         if (StartsNoLine(after) || NoLineEnd.Contains(before)) return false;
         if (BreakAfter.Contains(before) || NoLineEnd.Contains(after)) return true;
         var (a, b) = (Of(before), Of(after));
+        // The honorific お and ご belong to the word they start (ご理解, お楽しみ).
+        if (before is 'お' or 'ご' && b == Script.Kanji) return false;
         return (a, b) switch
         {
             (Script.Hiragana, Script.Kanji or Script.Katakana or Script.Latin) => true,

@@ -353,6 +353,8 @@ public sealed class TextRenderer : IDisposable
                 lineEnd = phrase;
             else
             {
+                // A paragraph's last few characters do not stand alone on a line ("す。"): they take a few more with them.
+                if (fit < end && end - fit < MinTail && fit - lineStart > 2 * MinTail && IsCjk(text[fit])) lineEnd = end - MinTail;
                 while (lineEnd < end && lineEnd - 1 > lineStart && LineBreaking.StartsNoLine(text[lineEnd])) lineEnd--;
                 if (lineEnd < end && lineEnd - 1 > lineStart && char.IsLowSurrogate(text[lineEnd])) lineEnd--;
             }
@@ -365,6 +367,11 @@ public sealed class TextRenderer : IDisposable
     }
 
     private static bool IsWordChar(char c) => c < 0x2E80 && !char.IsWhiteSpace(c);
+
+    private static bool IsCjk(char c) => c >= 0x2E80;
+
+    /// <summary>The fewest characters a wrapped paragraph's last line keeps.</summary>
+    private const int MinTail = 4;
 
     /// <summary>The last phrase boundary at or before <paramref name="fit"/> that keeps at least half the line; 0 for none.</summary>
     private static int PhraseBreak(string text, int lineStart, int fit)

@@ -63,6 +63,8 @@ public sealed class TextTests : HeadlessTest
     [InlineData('ー', 'を', false)]   // a particle belongs to its word
     [InlineData('す', '。', false)]   // a closing mark never starts a line
     [InlineData('「', '決', false)]   // nor does an opening one end it
+    [InlineData('ご', '理', false)]   // an honorific belongs to its word
+    [InlineData('お', '楽', false)]
     public void JapaneseBreaksBetweenPhrases(char before, char after, bool breaks) =>
         Assert.Equal(breaks, LineBreaking.IsPhraseBreak(before, after));
 
@@ -74,6 +76,10 @@ public sealed class TextTests : HeadlessTest
         float width = Host.Text.Measure("そんなにプレーし", s).X * 1.02f;
         var size = Host.Text.Measure("そんなにプレーしたの！？", s, maxWidth: width);
         Assert.Equal(Host.Text.Measure("プレーしたの！？", s).X, size.X, 1f);
+        // Where no phrase ends in the line's later part, the paragraph's end still does not stand alone.
+        float most = Host.Text.Measure("いただきありがとうございま", s with { Wrap = false }).X * 1.02f;
+        var tail = Host.Text.Measure("いただきありがとうございます。", s, maxWidth: most);
+        Assert.InRange(tail.X, 0, Host.Text.Measure("いただきありがとうござ", s with { Wrap = false }).X * 1.02f);
         // A phrase longer than half a line is not kept whole at the cost of a nearly empty line.
         var run = Host.Text.Measure("あいうえおかきくけこ", s with { Wrap = false }).X;
         var runs = Host.Text.Measure("漢あいうえおかきくけこさしすせそ", s, maxWidth: run);
