@@ -27,7 +27,7 @@ public class LayeringTests
 
     /// <summary>How many lines each baseline may hold. A new line comes in only with the change that cuts more
     /// than it adds (docs/architecture.md): the ceiling is lowered with every cut and raised by nothing else.</summary>
-    private const int GameCeiling = 0, PlatformCeiling = 5;
+    private const int GameCeiling = 0, PlatformCeiling = 4;
 
     [Fact]
     public void GameFoldersUseOnlyLowerOnesOrWhatTheBaselineAllows() =>

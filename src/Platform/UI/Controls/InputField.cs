@@ -6,7 +6,7 @@ namespace Lanefall.Platform.UI.Controls;
 /// <summary>A one-line (or multi-line) text entry: a click focuses it and starts text input; typed characters are
 /// filtered by <see cref="ContentType"/> and cut at <see cref="CharacterLimit"/>; Enter (single line) or a click
 /// elsewhere ends the edit with <see cref="OnEndEdit"/>.</summary>
-public sealed class InputField : Selectable, IPointerClickHandler
+public sealed class InputField : Selectable, IPointerClickHandler, IDeselectHandler
 {
     private string _text = "";
 
@@ -79,7 +79,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         OnEndEdit.Invoke(_text);
     }
 
-    internal void OnDeselected() => DeactivateInputField();
+    void IDeselectHandler.OnDeselected() => DeactivateInputField();
 
     protected override void Update()
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Input;
 using Lanefall.Platform.Scenes;
-using Lanefall.Platform.UI.Controls;
 
 namespace Lanefall.Platform.UI.Events;
 
@@ -87,7 +86,7 @@ internal sealed class EventSystemState : IEngineState<EventSystemState>
         if (Selected == go) return;
         var old = Selected;
         Selected = go;
-        old?.GetComponent<InputField>()?.OnDeselected();
+        old?.GetComponent<IDeselectHandler>()?.OnDeselected();
     }
 
     public void ProcessTouches(IReadOnlyList<TouchPoint> touches)
@@ -155,7 +154,7 @@ internal sealed class EventSystemState : IEngineState<EventSystemState>
         d.EligibleForClick = true;
         d.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(hit);
         if (d.PointerDrag != null) ExecuteEvents.Execute(d.PointerDrag, d, ExecuteEvents.InitializePotentialDrag);
-        var field = ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit)?.GetComponent<InputField>();
+        var field = ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit)?.GetComponent<IDeselectHandler>();
         if (field == null) SetSelected(null);
     }
 
