@@ -156,6 +156,9 @@ public abstract unsafe class Host : IDisposable
         Canvas = new Canvas(RendererHandle, RootSurface);
         Text = new TextRenderer(Canvas, Fonts);
         Canvas.Text = Text;
+        // The first release of a texture binds its native call, a small allocation in whichever frame first lets a
+        // picture go (a text not drawn for a while, mid-song): made once here instead.
+        Canvas.CreateTexture(1, 1, default, "first release").Dispose();
         Media.Register(Engine.Get<AssetDecoderTable>());
         BuildRootTarget();
         UiHostBridge.Attach(this);

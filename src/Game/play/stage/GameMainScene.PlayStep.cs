@@ -77,6 +77,8 @@ public sealed partial class GameMainScene
         while (m_pause && m_status != STATUS.ABORT) yield return null;
         var notes = m_noteMng!;
         long totalPlayTime = notes.GetTotalPlayTime();
+        // The gauge is recorded every half second up to the chart's end: sized once here, so no frame of the song grows it.
+        m_stageInfo.GrooveGaugeRecord.EnsureCapacity(m_stageInfo.GrooveGaugeRecord.Count + (int)Math.Min(totalPlayTime / 500 + 4, 1 << 16));
         bool checkedFullCombo = false;
         bool bAcJudgeOn = m_playerInfoFile.ACJudgeOption == ACJUDGE.ON;
         notes.Play();
