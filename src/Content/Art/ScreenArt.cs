@@ -89,6 +89,8 @@ public static class ScreenArt
         s.Add($"{r}StartPlay/Play_SkipTicket_Button_off.png", Plate("チケットでスキップ", ArtKit.Steel, 260, 80));
         for (int n = 0; n <= 3; n++) s.Add($"{r}VeltarisLeague/vl_skil_star_{n:D2}.png", Star(ArtKit.Gold, n));
         s.Add($"{r}VeltarisLeague/vl_button_change.png", Button("UNLOCK", ArtKit.Cyan, false));
+        // The status panel's switch between its faces has a picture of its own (the unlock window's trade button is another).
+        s.Add($"{r}status_change.png", Button("CHANGE", ArtKit.Cyan, false));
         s.Add($"{r}VeltarisLeague/vl_button_change_off.png", Button("UNLOCK", ArtKit.Cyan, true));
         s.Add($"{r}VeltarisLeague/vl_button_aprecovery.png", Button("AP RECOVERY", ArtKit.Green, false));
         s.Add($"{r}VeltarisLeague/vl_button_aprecovery_off.png", Button("AP RECOVERY", ArtKit.Green, true));

@@ -28,6 +28,9 @@ public static class MusicSelectWindowsBuilder
     }
 
     /// <summary>A number of digit pictures centred at <paramref name="rightPos"/>, least significant digit on the right.</summary>
+    /// <summary>The status panel's switch between its play, viewer and friend faces.</summary>
+    public const string StatusChangePath = "AssetBundles/MusicSelect/Textures/status_change.png";
+
     public static SpriteNumberRenderer Number(string name, Transform parent, Vector2 rightPos, int digits, Vector2 digitSize)
     {
         var go = UiFactory.Rect(name, parent, rightPos, new Vector2(digits * digitSize.X, digitSize.Y));
@@ -84,7 +87,7 @@ public static class MusicSelectWindowsBuilder
         league.SetActive(false);
 
         var change = UiFactory.Image("Switch", status.Transform, new Vector2(280, 290), new Vector2(120, 36), Color.White,
-            SpriteAssetBundleCache.GetOtherSprite("AssetBundles/MusicSelect/Textures/VeltarisLeague/vl_button_change.png"));
+            SpriteAssetBundleCache.GetOtherSprite(StatusChangePath));
         change.RaycastTarget = true;
         change.GameObject.AddComponent<Button>().OnClick.AddListener(scene.OnTouchStatusWindow);
         scene.StatusChangeButton = change.GameObject;
