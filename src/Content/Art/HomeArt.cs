@@ -15,13 +15,13 @@ public static class HomeArt
     public const string BannerFolder = Root + "Banner/";
     public const int BannerWidth = 640, BannerHeight = 128;
 
-    /// <summary>Icons of the present rows and of the result: file stem, glyph, colour (the row icon is stem, the
+    /// <summary>Icons of the present rows and of the result: file stem and the item drawn (the row icon is stem, the
     /// result icon stem + "_big").</summary>
-    public static readonly (string Stem, string Glyph, SKColor Color)[] PresentIcons =
+    public static readonly (string Stem, ItemArt.Kind Kind)[] PresentIcons =
     {
-        ("icon_music", "♪", ArtKit.Pink), ("icon_apdrink", "AP", ArtKit.Green), ("icon_mm", "M", ArtKit.Gold),
-        ("icon_skipticket", "SKIP", ArtKit.Gold), ("icon_cg", "G", ArtKit.Violet), ("icon_vd", "V", ArtKit.Blue),
-        ("icon_zd", "◆", ArtKit.Cyan), ("icon_selectbgm", "BGM", ArtKit.Pink),
+        ("icon_music", ItemArt.Kind.Music), ("icon_apdrink", ItemArt.Kind.ApDrink), ("icon_mm", ItemArt.Kind.Medal),
+        ("icon_skipticket", ItemArt.Kind.SkipTicket), ("icon_cg", ItemArt.Kind.Gear), ("icon_vd", ItemArt.Kind.VDisc),
+        ("icon_zd", ItemArt.Kind.Diamond), ("icon_selectbgm", ItemArt.Kind.SelectBgm),
     };
 
     /// <summary>The login bonus frame of each kind (normal, limited time, arcade link), in kind order.</summary>
@@ -42,12 +42,12 @@ public static class HomeArt
 
     public static void Add(SpriteSheet s)
     {
-        foreach (var (stem, glyph, color) in PresentIcons)
+        foreach (var (stem, kind) in PresentIcons)
         {
-            s.Add($"{PresentFolder}{stem}.png", Item(glyph, color, 96));
-            s.Add($"{PresentFolder}{stem}_big.png", Item(glyph, color, 200));
+            s.Add($"{PresentFolder}{stem}.png", ItemArt.Draw(kind, 96));
+            s.Add($"{PresentFolder}{stem}_big.png", ItemArt.Draw(kind, 200));
         }
-        s.Add($"{PresentFolder}icon_multi_big.png", Gift(200, ArtKit.Gold, "ALL"));
+        s.Add($"{PresentFolder}icon_multi_big.png", ItemArt.Draw(ItemArt.Kind.Multi, 200));
         s.Add($"{PresentFolder}present_button.png", Gift(96, ArtKit.Pink, null));
         s.Add($"{PresentFolder}get_effect.png", Burst(420, ArtKit.Gold));
         s.Add($"{PresentFolder}row.png", Row(600, 140, ArtKit.Blue));
@@ -87,19 +87,6 @@ public static class HomeArt
         if (sub.Length > 0) ArtKit.Text(c, sub, new SKRect(28, 78, BannerWidth - 28, 116), ArtKit.Lighten(color, 0.6f), 26, align: SKTextAlign.Left);
         using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = ArtKit.Lighten(color, 0.4f) };
         c.DrawRoundRect(new SKRect(2, 2, BannerWidth - 2, BannerHeight - 2), 13, 13, rim);
-    });
-
-    /// <summary>An item icon: a bright disc with a ring and the item's glyph.</summary>
-    public static SKBitmap Item(string glyph, SKColor color, int size) => ArtKit.Draw(size, size, c =>
-    {
-        float m = size / 2f;
-        using var body = ArtKit.Gradient(new SKPoint(0, 0), new SKPoint(0, size), ArtKit.Lighten(color, 0.35f), ArtKit.Darken(color, 0.45f));
-        c.DrawCircle(m, m, m - 4, body);
-        using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = size / 24f, Color = ArtKit.Lighten(color, 0.7f) };
-        c.DrawCircle(m, m, m - 4 - size / 48f, ring);
-        using var shine = ArtKit.Fill(SKColors.White.WithAlpha(60));
-        c.DrawOval(new SKRect(size * 0.22f, size * 0.12f, size * 0.78f, size * 0.42f), shine);
-        ArtKit.Text(c, glyph, new SKRect(size * 0.1f, 0, size * 0.9f, size), ArtKit.Paper, size * (glyph.Length > 2 ? 0.3f : 0.44f));
     });
 
     /// <summary>A present box with a ribbon, and a label on it when given.</summary>

@@ -75,7 +75,7 @@ public static class LeagueArt
             using var line = ArtKit.Gradient(new SKPoint(120, 0), new SKPoint(640, 0), ArtKit.Violet.WithAlpha(0), ArtKit.Violet.WithAlpha(120));
             c.DrawRect(120, 96, 520, 3, line);
         }));
-        s.Add($"{P}item_other.png", ScreenArt.Icon("?", ArtKit.Steel, 96));
+        s.Add($"{P}item_other.png", ItemArt.Draw(ItemArt.Kind.Other, 96));
     }
 
     /// <summary>The league group's frame: a tall shield in the group's colour with its letter above the division.</summary>

@@ -57,6 +57,85 @@ public static class MenuArt
         c.DrawRoundRect(new SKRect(r.Left + 1.5f, r.Top + 1.5f, r.Right - 1.5f, r.Bottom - 1.5f), 17, 17, rim);
     });
 
+    /// <summary>The music player's transport pictures: white marks the buttons' faces show.</summary>
+    public const string TransportFolder = "AssetBundles/MusicPlayer/Textures/Transport/";
+
+    public static readonly (string Stem, Action<SKCanvas, SKPaint, SKPaint> Draw)[] Transport =
+    {
+        ("play", (c, f, _) => { using var p = Poly(44, 30, 98, 64, 44, 98); c.DrawPath(p, f); }),
+        ("pause", (c, f, _) => { c.DrawRoundRect(new SKRect(36, 30, 56, 98), 5, 5, f); c.DrawRoundRect(new SKRect(72, 30, 92, 98), 5, 5, f); }),
+        ("prev", (c, f, _) =>
+        {
+            c.DrawRoundRect(new SKRect(24, 36, 34, 92), 3, 3, f);
+            using var a = Poly(70, 36, 34, 64, 70, 92); c.DrawPath(a, f);
+            using var b = Poly(106, 36, 70, 64, 106, 92); c.DrawPath(b, f);
+        }),
+        ("next", (c, f, _) =>
+        {
+            c.DrawRoundRect(new SKRect(94, 36, 104, 92), 3, 3, f);
+            using var a = Poly(58, 36, 94, 64, 58, 92); c.DrawPath(a, f);
+            using var b = Poly(22, 36, 58, 64, 22, 92); c.DrawPath(b, f);
+        }),
+        ("repeat", (c, f, s) => Repeat(c, f, s, false)),
+        ("repeat_one", (c, f, s) => Repeat(c, f, s, true)),
+        ("shuffle", Shuffle),
+    };
+
+    private static void Repeat(SKCanvas c, SKPaint f, SKPaint s, bool one)
+    {
+        var line = s.Clone();
+        line.StrokeWidth = 8;
+        line.StrokeCap = SKStrokeCap.Butt;
+        using var b = new SKPathBuilder();
+        b.MoveTo(30, 70); b.LineTo(30, 52); b.QuadTo(30, 40, 42, 40); b.LineTo(86, 40);
+        b.MoveTo(98, 58); b.LineTo(98, 76); b.QuadTo(98, 88, 86, 88); b.LineTo(42, 88);
+        using var path = b.Detach();
+        c.DrawPath(path, line);
+        using var h1 = Poly(84, 26, 104, 40, 84, 54); c.DrawPath(h1, f);
+        using var h2 = Poly(44, 74, 24, 88, 44, 102); c.DrawPath(h2, f);
+        if (one) ArtKit.Text(c, "1", new SKRect(46, 46, 82, 82), ArtKit.Paper, 30, outline: false);
+        line.Dispose();
+    }
+
+    private static void Shuffle(SKCanvas c, SKPaint f, SKPaint s)
+    {
+        var line = s.Clone();
+        line.StrokeWidth = 8;
+        line.StrokeCap = SKStrokeCap.Butt;
+        using var b = new SKPathBuilder();
+        b.MoveTo(20, 40); b.LineTo(40, 40); b.CubicTo(64, 40, 64, 88, 88, 88);
+        b.MoveTo(20, 88); b.LineTo(40, 88); b.CubicTo(64, 88, 64, 40, 88, 40);
+        using var path = b.Detach();
+        c.DrawPath(path, line);
+        using var h1 = Poly(86, 26, 108, 40, 86, 54); c.DrawPath(h1, f);
+        using var h2 = Poly(86, 74, 108, 88, 86, 102); c.DrawPath(h2, f);
+        line.Dispose();
+    }
+
+    public static void AddTransport(SpriteSheet s)
+    {
+        foreach (var (stem, draw) in Transport) s.Add($"{TransportFolder}{stem}.png", Mark(draw));
+    }
+
+    /// <summary>A white mark with a soft dark edge, for a button face of any colour.</summary>
+    public static SKBitmap Mark(Action<SKCanvas, SKPaint, SKPaint> draw) => ArtKit.Draw(Size, Size, c =>
+    {
+        using var fill = ArtKit.Fill(ArtKit.Paper);
+        using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 8, Color = ArtKit.Paper, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
+        using (var ink = ArtKit.Fill(ArtKit.Ink.WithAlpha(140)))
+        using (var inkStroke = stroke.Clone())
+        {
+            inkStroke.Color = ink.Color;
+            ink.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2);
+            inkStroke.MaskFilter = ink.MaskFilter;
+            c.Save();
+            c.Translate(0, 2);
+            draw(c, ink, inkStroke);
+            c.Restore();
+        }
+        draw(c, fill, stroke);
+    });
+
     /// <summary>A rounded badge with a glossy top and the pictogram drawn by <paramref name="draw"/> (fill, stroke).</summary>
     public static SKBitmap Badge(SKColor color, Action<SKCanvas, SKPaint, SKPaint> draw) => ArtKit.Draw(Size, Size, c =>
     {

@@ -54,6 +54,14 @@ public static class ScoreViewerArt
             c.DrawRoundRect(new SKRect(4, 4, 668, 96), 12, 12, edge);
         }));
         s.Add($"{v}statistics_logo.png", ScreenArt.Plate("STATISTICS", ArtKit.Cyan, 200, 44));
-        s.Add($"{v}pie.png", ArtKit.Draw(256, 256, c => c.DrawCircle(128, 128, 126, ArtKit.Fill(SKColors.White))));
+        // Drawn at the size the pie is shown, so nothing is scaled; the rim covers the fan's stepped outer edge.
+        s.Add($"{v}pie.png", ArtKit.Draw(300, 300, c => c.DrawCircle(150, 150, 148, ArtKit.Fill(SKColors.White))));
+        s.Add($"{v}pie_rim.png", ArtKit.Draw(300, 300, c =>
+        {
+            using var shade = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 10, Color = ArtKit.Night };
+            c.DrawCircle(150, 150, 146, shade);
+            using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = ArtKit.Lighten(ArtKit.Steel, 0.4f) };
+            c.DrawCircle(150, 150, 141, rim);
+        }));
     }
 }

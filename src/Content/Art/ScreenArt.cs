@@ -173,9 +173,9 @@ public static class ScreenArt
     {
         const string r = "AssetBundles/Common/Textures/";
         for (int n = 0; n < 20; n++) s.Add($"{r}leagueClass/leagueClass_{n}.png", Icon(Leagues[n], LeagueColor(n), 96));
-        foreach (var (f, t, col) in new[] { ("zd", "◆", ArtKit.Cyan), ("music", "♪", ArtKit.Pink), ("mm", "M", ArtKit.Gold), ("cg", "G", ArtKit.Violet),
-                     ("apdrink", "AP", ArtKit.Green), ("Vd", "V", ArtKit.Blue), ("SkipTicket", "S", ArtKit.Gold) })
-            s.Add($"{r}item/item_{f}.png", Icon(t, col, 96));
+        foreach (var (f, kind) in new[] { ("zd", ItemArt.Kind.Diamond), ("music", ItemArt.Kind.Music), ("mm", ItemArt.Kind.Medal), ("cg", ItemArt.Kind.Gear),
+                     ("apdrink", ItemArt.Kind.ApDrink), ("Vd", ItemArt.Kind.VDisc), ("SkipTicket", ItemArt.Kind.SkipTicket) })
+            s.Add($"{r}item/item_{f}.png", ItemArt.Draw(kind, 96));
         s.Add($"{r}ichioshi/star_play.png", Star(ArtKit.Cyan, 1, 40));
         s.Add($"{r}ichioshi/star_clear.png", Star(ArtKit.Gold, 1, 40));
     }
@@ -225,6 +225,7 @@ public static class ScreenArt
     public static void AddMenus(SpriteSheet s)
     {
         s.Add("AssetBundles/MusicPlayer/Textures/gomi_button.png", WasteBin(ArtKit.Red, 72));
+        MenuArt.AddTransport(s);
         s.Add("AssetBundles/MusicPlayer/Textures/end_button.png", Button("END", ArtKit.Pink, false));
         // The music player's tabs, lit and not.
         foreach (var (file, text) in new[] { ("album", "ALBUMS"), ("library", "LIBRARY"), ("playlist", "PLAYLISTS"), ("search", "SEARCH") })

@@ -20,6 +20,7 @@ public static class AcScoreViewerSceneBuilder
     public const string Root = "AssetBundles/MusicSelect/Textures/AcScoreViewer/";
     public const string MemoAddPicture = Root + "memo_add.png", MemoDeletePicture = Root + "memo_delete.png";
     public const string CursorPicture = Root + "cursor.png", StatisticsLogoPicture = Root + "statistics_logo.png";
+    public const string PieRimPicture = Root + "pie_rim.png";
 
     private const float ListTop = 40f, ListBottom = -548f;
 
@@ -407,9 +408,6 @@ public static class AcScoreViewerSceneBuilder
     private static readonly string[] s_clearNames = { "FULL COMBO", "EX HARD", "HARD", "CLEAR", "EASY", "ASSIST", "FAILED", "NO PLAY" };
     private static readonly string[] s_djNames = { "AAA", "AA", "A", "B", "C", "D", "E", "F", "NO SCORE" };
 
-    /// <summary>The slice colours: clear lamps and DJ levels in their own colours.</summary>
-    private static readonly Color[] s_clearColors =
-        { Theme.Lamp.FullCombo, Theme.Lamp.ExHard, Theme.Lamp.Hard, Theme.Lamp.Clear, Theme.Lamp.Easy, Theme.Lamp.Assist, Theme.Lamp.Failed, Theme.Lamp.NoPlay };
 
     private static AcScoreViewerStatisticsWindow BuildStatisticsWindow(Transform safe)
     {
@@ -424,18 +422,15 @@ public static class AcScoreViewerSceneBuilder
         (window.ClearTypeButtonOnImage, window.ClearTypeButtonOffImage) = Tab(clearTab.Transform, "CLEAR LAMP");
         (window.DJLevelButtonOnImage, window.DJLevelButtonOffImage) = Tab(djTab.Transform, "DJ LEVEL");
 
-        window.ClearTypePieChart = Pie("ClearTypePieChart", w, s_clearColors);
-        window.DJLevelPieChart = Pie("DJLevelPieChart", w, DjColors());
-        window.ClearTypeRoot = Legend("ClearTypeRoot", w, s_clearNames, s_clearColors, window.ClearTypeRateTextList, window.ClearTypeNoteNumTextList, window.ClearTypePercentList);
-        window.DJLevelRoot = Legend("DJLevelRoot", w, s_djNames, DjColors(), window.DJLevelRateTextList, window.DJLevelNoteNumTextList, window.DJLevelPercentList);
+        window.ClearTypePieChart = Pie("ClearTypePieChart", w, Theme.Arcade.StatClear);
+        window.DJLevelPieChart = Pie("DJLevelPieChart", w, Theme.Arcade.StatDj);
+        window.ClearTypeRoot = Legend("ClearTypeRoot", w, s_clearNames, Theme.Arcade.StatClear, window.ClearTypeRateTextList, window.ClearTypeNoteNumTextList, window.ClearTypePercentList);
+        window.DJLevelRoot = Legend("DJLevelRoot", w, s_djNames, Theme.Arcade.StatDj, window.DJLevelRateTextList, window.DJLevelNoteNumTextList, window.DJLevelPercentList);
         ShellUi.Button("ChangeInfoButton", w, new Vector2(-130, -392), new Vector2(220, 64), "% / 譜面数", window.OnChangeInfoButton, Theme.Quiet, 24f);
         ShellUi.Button("BackButton", w, new Vector2(130, -392), new Vector2(220, 64), "閉じる", window.OnBackButton, Theme.Quiet, 26f);
         window.WindowAnime = ShellAnimations.Attach(modal, ShellAnimations.Dialog);
         return window;
     }
-
-    private static Color[] DjColors() =>
-        new[] { Theme.Gold, Theme.Lamp.FullCombo, Theme.Lamp.Easy, Theme.Lamp.Clear, Theme.Lamp.Assist, Theme.Lamp.Hard, Theme.Lamp.Failed, Theme.Quiet, Theme.Deep };
 
     private static (GameObject On, GameObject Off) Tab(Transform tab, string label)
     {
@@ -456,6 +451,8 @@ public static class AcScoreViewerSceneBuilder
         var chart = root.AddComponent<PieChart>();
         chart.PieChartElementPrefab = element.GameObject;
         chart.ColorList.AddRange(colors);
+        // A smooth rim drawn over the fan's edge, in front of every slice (the slices take the places before it).
+        chart.Overlay = UiFactory.Image("Rim", root.Transform, Vector2.Zero, new Vector2(300, 300), Color.White, Picture(PieRimPicture)).GameObject;
         return chart;
     }
 
@@ -466,8 +463,9 @@ public static class AcScoreViewerSceneBuilder
         {
             int col = i % 2, line = i / 2;
             var pos = new Vector2(col == 0 ? -150 : 150, 120 - line * 56);
+            UiFactory.Image("SwatchRim" + i, root.Transform, pos + new Vector2(-126, 0), new Vector2(26, 26), Theme.Arcade.StatRim);
             UiFactory.Image("Swatch" + i, root.Transform, pos + new Vector2(-126, 0), new Vector2(20, 20), colors[i]);
-            UiFactory.Text("Name" + i, root.Transform, pos + new Vector2(-50, 0), new Vector2(130, 40), names[i], 19f, Theme.TextLight, TextAlign.MiddleLeft);
+            UiFactory.Text("Name" + i, root.Transform, pos + new Vector2(-44, 0), new Vector2(124, 40), names[i], 19f, Theme.TextLight, TextAlign.MiddleLeft);
             rates.Add(UiFactory.Text("Rate" + i, root.Transform, pos + new Vector2(76, 0), new Vector2(100, 40), "", 24f, Color.White, TextAlign.MiddleRight));
             percents.Add(UiFactory.Text("Percent" + i, root.Transform, pos + new Vector2(136, 0), new Vector2(20, 40), "%", 18f, Theme.Label).GameObject);
             counts.Add(UiFactory.Text("Num" + i, root.Transform, pos + new Vector2(90, 0), new Vector2(120, 40), "", 24f, Color.White, TextAlign.MiddleRight));

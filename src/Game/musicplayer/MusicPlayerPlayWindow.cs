@@ -33,13 +33,16 @@ public sealed class MusicPlayerPlayWindow : WindowBase, MusicPlayerWindowInterfa
     private int m_jacketAlbumId = int.MinValue;
     private bool m_isPlaying;
 
-    private static readonly Dictionary<bool, string> s_playLabel = new() { [false] = "▶ PLAY", [true] = "II PAUSE" };
-    private static readonly Dictionary<MusicPlayerUtility.REPEATTYPE, string> s_repeatLabel = new()
+    // The transport's pictures, and the state captions under repeat and shuffle.
+    private static readonly Dictionary<bool, string> s_playPicture = new() { [false] = MusicPlayerUi.TransportPicture("play"), [true] = MusicPlayerUi.TransportPicture("pause") };
+    private static readonly Dictionary<MusicPlayerUtility.REPEATTYPE, (string Picture, string Caption)> s_repeat = new()
     {
-        [MusicPlayerUtility.REPEATTYPE.OFF] = "REPEAT\nOFF", [MusicPlayerUtility.REPEATTYPE.ALL] = "REPEAT\nALL",
-        [MusicPlayerUtility.REPEATTYPE.ONE] = "REPEAT\nONE",
+        [MusicPlayerUtility.REPEATTYPE.OFF] = (MusicPlayerUi.TransportPicture("repeat"), "OFF"),
+        [MusicPlayerUtility.REPEATTYPE.ALL] = (MusicPlayerUi.TransportPicture("repeat"), "ALL"),
+        [MusicPlayerUtility.REPEATTYPE.ONE] = (MusicPlayerUi.TransportPicture("repeat_one"), "ONE"),
     };
-    private static readonly Dictionary<bool, string> s_shuffleLabel = new() { [false] = "SHUFFLE\nOFF", [true] = "SHUFFLE\nON" };
+    private static readonly string s_shufflePicture = MusicPlayerUi.TransportPicture("shuffle");
+    private static readonly Dictionary<bool, string> s_shuffleCaption = new() { [false] = "OFF", [true] = "ON" };
 
     public int JacketLoads { get; private set; }
     public string NowTimeText => m_nowTime?.Text ?? "";
@@ -64,11 +67,12 @@ public sealed class MusicPlayerPlayWindow : WindowBase, MusicPlayerWindowInterfa
         w.m_slider.PlayPosDelegate = f => w.PlayPosDelegate?.Invoke(f);
         w.m_nowTime = UiFactory.Text("NowTime", main.Transform, new Vector2(-240, -280), new Vector2(120, 36), "00:00", 24f, Theme.TextDim, TextAlign.MiddleLeft);
         w.m_totalTime = UiFactory.Text("TotalTime", main.Transform, new Vector2(240, -280), new Vector2(120, 36), "00:00", 24f, Theme.TextDim, TextAlign.MiddleRight);
-        w.m_shuffleBtn = MusicPlayerUi.Button("ShuffleBtn", main.Transform, new Vector2(-270, -400), new Vector2(120, 90), s_shuffleLabel[false], w.OnTouchedShuffleButton, Theme.MusicPlayer.Tab, 20f);
-        MusicPlayerUi.Button("BackBtn", main.Transform, new Vector2(-135, -400), new Vector2(110, 90), "|◀◀", w.OnTouchedBackButton, Theme.MusicPlayer.Button);
-        w.m_playBtn = MusicPlayerUi.Button("PlayBtn", main.Transform, new Vector2(0, -400), new Vector2(140, 110), s_playLabel[false], w.OnTouchedPlayButton, Theme.MusicPlayer.CurrentSong, 26f);
-        MusicPlayerUi.Button("ForwardBtn", main.Transform, new Vector2(135, -400), new Vector2(110, 90), "▶▶|", w.OnTouchedForwardButton, Theme.MusicPlayer.Button);
-        w.m_repeatBtn = MusicPlayerUi.Button("RepeatBtn", main.Transform, new Vector2(270, -400), new Vector2(120, 90), s_repeatLabel[MusicPlayerUtility.REPEATTYPE.OFF], w.OnTouchedRepeatButton, Theme.MusicPlayer.Tab, 20f);
+        w.m_shuffleBtn = MusicPlayerUi.IconButton("ShuffleBtn", main.Transform, new Vector2(-270, -400), new Vector2(120, 90), s_shufflePicture, w.OnTouchedShuffleButton, Theme.MusicPlayer.Tab, s_shuffleCaption[false]);
+        MusicPlayerUi.IconButton("BackBtn", main.Transform, new Vector2(-135, -400), new Vector2(110, 90), MusicPlayerUi.TransportPicture("prev"), w.OnTouchedBackButton, Theme.MusicPlayer.Button);
+        w.m_playBtn = MusicPlayerUi.IconButton("PlayBtn", main.Transform, new Vector2(0, -400), new Vector2(140, 110), s_playPicture[false], w.OnTouchedPlayButton, Theme.MusicPlayer.CurrentSong);
+        MusicPlayerUi.IconButton("ForwardBtn", main.Transform, new Vector2(135, -400), new Vector2(110, 90), MusicPlayerUi.TransportPicture("next"), w.OnTouchedForwardButton, Theme.MusicPlayer.Button);
+        var repeat = s_repeat[MusicPlayerUtility.REPEATTYPE.OFF];
+        w.m_repeatBtn = MusicPlayerUi.IconButton("RepeatBtn", main.Transform, new Vector2(270, -400), new Vector2(120, 90), repeat.Picture, w.OnTouchedRepeatButton, Theme.MusicPlayer.Tab, repeat.Caption);
         root.SetActive(false);
         return w;
     }
@@ -99,7 +103,7 @@ public sealed class MusicPlayerPlayWindow : WindowBase, MusicPlayerWindowInterfa
         {
             if (value == m_isPlaying) return;
             m_isPlaying = value;
-            MusicPlayerUi.SetLabel(m_playBtn, s_playLabel[value]);
+            MusicPlayerUi.SetIcon(m_playBtn, s_playPicture[value]);
         }
     }
 
@@ -161,14 +165,14 @@ public sealed class MusicPlayerPlayWindow : WindowBase, MusicPlayerWindowInterfa
     public void OnTouchedShuffleButton()
     {
         ShuffleEnable = !ShuffleEnable;
-        MusicPlayerUi.SetLabel(m_shuffleBtn, s_shuffleLabel[ShuffleEnable]);
+        MusicPlayerUi.SetIcon(m_shuffleBtn, s_shufflePicture, s_shuffleCaption[ShuffleEnable]);
         ShuffleDelegate?.Invoke(ShuffleEnable);
     }
 
     public void OnTouchedRepeatButton()
     {
         RepeatType = (MusicPlayerUtility.REPEATTYPE)(((int)RepeatType + 1) % 3);
-        MusicPlayerUi.SetLabel(m_repeatBtn, s_repeatLabel[RepeatType]);
+        MusicPlayerUi.SetIcon(m_repeatBtn, s_repeat[RepeatType].Picture, s_repeat[RepeatType].Caption);
         RepeatDelegate?.Invoke(RepeatType);
     }
 }

@@ -35,7 +35,7 @@ public sealed class MusicPlayerSimplePlayWindow : WindowBase, MusicPlayerWindowI
         w.m_artistName = UiFactory.Text("ArtistName", main.Transform, new Vector2(-20, 0), new Vector2(400, 32), "", 22f, Theme.MusicPlayer.CurrentSong, TextAlign.MiddleLeft);
         w.m_slider = MusicPlayerSeekBar.Build(main.Transform, new Vector2(-20, -40), 400);
         w.m_slider.PlayPosDelegate = f => w.PlayPosDelegate?.Invoke(f);
-        w.m_playBtn = MusicPlayerUi.Button("PlayBtn", main.Transform, new Vector2(280, 5), new Vector2(110, 100), "▶", w.OnTouchedPlayButton, Theme.MusicPlayer.CurrentSong, 40f);
+        w.m_playBtn = MusicPlayerUi.IconButton("PlayBtn", main.Transform, new Vector2(280, 5), new Vector2(110, 100), MusicPlayerUi.TransportPicture("play"), w.OnTouchedPlayButton, Theme.MusicPlayer.CurrentSong);
         root.SetActive(false);
         return w;
     }
@@ -71,7 +71,7 @@ public sealed class MusicPlayerSimplePlayWindow : WindowBase, MusicPlayerWindowI
         {
             if (value == m_isPlaying) return;
             m_isPlaying = value;
-            MusicPlayerUi.SetLabel(m_playBtn, value ? "II" : "▶");
+            MusicPlayerUi.SetIcon(m_playBtn, MusicPlayerUi.TransportPicture(value ? "pause" : "play"));
         }
     }
 

@@ -21,6 +21,37 @@ public static class MusicPlayerUi
         return button;
     }
 
+    /// <summary>The transport buttons' pictures in the content, by stem ("play", "pause", "prev", "next", "repeat",
+    /// "repeat_one", "shuffle").</summary>
+    public static string TransportPicture(string stem) => "AssetBundles/MusicPlayer/Textures/Transport/" + stem + ".png";
+
+    /// <summary>A button showing a picture ("Icon"), with its "Text" as a small caption under it when given.</summary>
+    public static Button IconButton(string name, Transform parent, Vector2 pos, Vector2 size, string picture, Action? onClick,
+        Color? face = null, string caption = "")
+    {
+        var button = Button(name, parent, pos, size, caption, onClick, face, 16f);
+        float side = MathF.Min(size.X, size.Y) * (caption.Length > 0 ? 0.62f : 0.72f);
+        var icon = UiFactory.Image("Icon", button.Transform, new Vector2(0, caption.Length > 0 ? 10 : 0), new Vector2(side, side), Color.White);
+        icon.PreserveAspect = true;
+        if (button.Transform.Find("Text")?.GetComponent<UiText>() is { } text)
+        {
+            text.RectTransform.SizeDelta = new Vector2(size.X, 22);
+            text.RectTransform.AnchoredPosition = new Vector2(0, -size.Y / 2 + 14);
+            text.Bold = true;
+        }
+        SetIcon(button, picture, caption);
+        return button;
+    }
+
+    /// <summary>Shows <paramref name="picture"/> (a neutral frame where the content lacks it) and the caption.</summary>
+    public static void SetIcon(Button? button, string picture, string caption = "")
+    {
+        var icon = button?.Transform.Find("Icon")?.GetComponent<UiImage>();
+        ScreenSprites.Show(icon, AssetLoader.IsReady ? SpriteAssetBundleCache.GetOtherSprite(picture) : null);
+        if (icon != null) icon.PreserveAspect = true;
+        SetLabel(button, caption);
+    }
+
     /// <summary>A touchable image: raises the action on a click.</summary>
     public static UiImage Touchable(string name, Transform parent, Vector2 pos, Vector2 size, Color color, Action onClick)
     {

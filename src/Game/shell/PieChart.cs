@@ -14,6 +14,8 @@ public sealed class PieChart : Behaviour
     public GameObject? PieChartElementPrefab;
     public List<Color> ColorList = new();
     public Sprite? topSprite;
+    /// <summary>Drawn in front of every slice (a rim over the fan's edge), when set.</summary>
+    public GameObject? Overlay;
     public readonly List<GameObject> elementList = new();
 
     public void Init()
@@ -51,5 +53,6 @@ public sealed class PieChart : Behaviour
         }
         // Later slices lie under the earlier ones: the first is drawn last.
         for (int i = count - 1; i >= 0; i--) elementList[i].Transform.SetAsLastSibling();
+        Overlay?.Transform.SetAsLastSibling();
     }
 }

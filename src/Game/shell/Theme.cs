@@ -363,6 +363,20 @@ public static class Theme
         /// <summary>An option of a push-notice setting: chosen, and not.</summary>
         public static readonly Color OptionOn = Highlight;
         public static readonly Color OptionOff = Row;
+        /// <summary>The statistics pie's slices and legend swatches, lamp by lamp: near lamps get hues far apart
+        /// (full combo pale against EX HARD's yellow, FAILED dark against HARD's red).</summary>
+        public static readonly IReadOnlyList<Color> StatClear = new[]
+        {
+            Color.FromHex(0xE8F6FF), Lamp.ExHard, Lamp.Hard, Lamp.Clear, Lamp.Easy, Lamp.Assist, Color.FromHex(0x7A2E44), Quiet,
+        };
+        /// <summary>The same for the DJ levels, AAA to F and no score.</summary>
+        public static readonly IReadOnlyList<Color> StatDj = new[]
+        {
+            Gold, Color.FromHex(0xF4EED8), Color.FromHex(0xFF70B0), Lamp.Clear, Color.FromHex(0x50D8E8), Lamp.Easy, Lamp.Assist,
+            Color.FromHex(0x8A4A4A), Quiet,
+        };
+        /// <summary>The rim round the pie and the swatches.</summary>
+        public static readonly Color StatRim = PanelEdge;
     }
 
     /// <summary>The friend menu: its entries, player rows, the profile card and the visibility switches.</summary>
