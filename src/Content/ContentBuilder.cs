@@ -10,7 +10,7 @@ namespace Lanefall.Content;
 public static class ContentBuilder
 {
     /// <summary>Raise when the output of the builder changes, so cached builds are made again.</summary>
-    public const int BuilderVersion = 9205;
+    public const int BuilderVersion = 9206;
 
     // Builds are deterministic, so the module id changes exactly when the builder's code does: a change that forgot
     // to raise BuilderVersion, or two branches that raised it to the same number, still never reads a stale build.

@@ -55,6 +55,7 @@ public static class ArtBundles
             {
                 ScreenArt.AddCommon(s);
                 MenuArt.Add(s);
+                TipsArt.Add(s);
                 ScreenArt.AddDanPictures(s, "AssetBundles/Common/Textures/Class/");
                 DanDecideArt.Add(s);
                 extra.Add(Prefab("AssetBundles/Common/Prefabs/CommonDialog.prefab"));

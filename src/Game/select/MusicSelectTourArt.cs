@@ -1,3 +1,4 @@
+using Lanefall.Content;
 using Lanefall.Game.Core;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Graphics;
@@ -38,6 +39,15 @@ public static class MusicSelectTourArt
         _ => Array.Empty<(string, string)>(),
     };
 
+    /// <summary>The tour's number among the content's pictures (the first game, the league basics, the ranking, the A league).</summary>
+    public static int TourNumber(TipsUtility.TIPS tour) => tour switch
+    {
+        TipsUtility.TIPS.VL_BASIC => 1,
+        TipsUtility.TIPS.VL_RANKING => 2,
+        TipsUtility.TIPS.VL_A_LEAGUE => 3,
+        _ => 0,
+    };
+
     /// <summary>One picture per page; none (plain pages) where there is no renderer, as in tests.</summary>
     public static List<Sprite?> Build(TipsUtility.TIPS tour)
     {
@@ -56,6 +66,7 @@ public static class MusicSelectTourArt
     // A small picture of the screen part the page speaks of: list rows, grade buttons or the league ladder.
     private static void DrawPicture(Canvas c, TipsUtility.TIPS tour, int page, RectF box)
     {
+        if (FirstPlayTourArt.DrawArt(c, TipsArt.SelectPath(TourNumber(tour), page), box)) return;
         c.FillRect(box, Theme.GaugeTrack);
         if (tour == TipsUtility.TIPS.FIRST_GAME_PLAY && page == 1)
         {

@@ -1,3 +1,5 @@
+using Lanefall.Content;
+using Lanefall.Game.Assets;
 using Lanefall.Game.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Hosting;
@@ -60,9 +62,40 @@ public static class FirstPlayTourArt
         return new Sprite(target, name: name);
     }
 
-    // A small scene per page: lanes with notes, the mode buttons, the AP bar, a lane cover.
+    /// <summary>Draws the content's picture at <paramref name="path"/> into the box; false when the content has none
+    /// (no bundles yet, as in tests), so the caller draws its plain scene.</summary>
+    public static bool DrawArt(Canvas c, string path, RectF box)
+    {
+        if (SpriteAssetBundleCache.GetOtherSprite(path) is not { } art || art.Texture.IsDisposed) return false;
+        c.DrawSprite(art, box, Color.White);
+        return true;
+    }
+
+    // Under each lane the cap of its key in the mapping in use, in the strip the picture leaves free.
+    private static void DrawCaps(Canvas c, RectF box)
+    {
+        float lw = box.Width / 8;
+        var config = KeyCaps.Config;
+        for (int i = 0; i < 8; i++)
+        {
+            var keys = i == 0 ? config.ScratchPlusKeys : config.Keys[i - 1];
+            if (keys.Length == 0) continue;
+            var cap = new RectF(box.X + i * lw + 4, box.Y + box.Height - TipsArt.CapStrip + 2, lw - 8, TipsArt.CapStrip - 4);
+            c.FillRect(cap, Theme.KeyCapEdge);
+            c.FillRect(new RectF(cap.X + 2, cap.Y, cap.Width - 4, cap.Height - 4), Theme.KeyCapFace);
+            c.DrawText(KeyCaps.Label(keys[0]), cap, new TextStyle(i == 0 ? 13f : 18f, Theme.KeyCapText, TextAlign.MiddleCenter, Bold: true));
+        }
+    }
+
+    // The content's picture of each page (the lanes and keys, the home menu, the AP bar, a lane cover); a plain
+    // scene where there is none.
     private static void DrawPicture(Canvas c, int index, RectF box)
     {
+        if (DrawArt(c, TipsArt.TourPath(index), box))
+        {
+            if (index == 0) DrawCaps(c, box);
+            return;
+        }
         c.FillRect(box, Theme.GaugeTrack);
         switch (index)
         {
@@ -75,18 +108,9 @@ public static class FirstPlayTourArt
                     c.FillRect(lane, i == 0 ? Theme.Play.ScratchLane : Theme.Play.KeyLane);
                     float y = box.Y + 30 + (i * 53 % 220);
                     c.FillRect(new RectF(lane.X + 4, y, lane.Width - 8, 14), i == 0 ? Theme.Play.Hot : i % 2 == 1 ? Color.White : Theme.Play.Cool);
-                    // Under each lane the cap of its key in the mapping in use.
-                    var config = KeyCaps.Config;
-                    var keys = i == 0 ? config.ScratchPlusKeys : config.Keys[i - 1];
-                    if (keys.Length > 0)
-                    {
-                        var cap = new RectF(lane.X + 2, box.Y + box.Height - 34, lane.Width - 4, 30);
-                        c.FillRect(cap, Theme.KeyCapEdge);
-                        c.FillRect(new RectF(cap.X + 2, cap.Y, cap.Width - 4, cap.Height - 4), Theme.KeyCapFace);
-                        c.DrawText(KeyCaps.Label(keys[0]), cap, new TextStyle(i == 0 ? 13f : 18f, Theme.KeyCapText, TextAlign.MiddleCenter, Bold: true));
-                    }
                 }
                 c.FillRect(new RectF(box.X, box.Y + box.Height - 40, box.Width, 4), Theme.Home.TourJudgeLine);
+                DrawCaps(c, box);
                 break;
             }
             case 1:
