@@ -83,6 +83,16 @@ public static class ArtKit
         c.DrawText(text, x, y, SKTextAlign.Left, font, fill);
     }
 
+    /// <summary>A closed polygon through the points x0, y0, x1, y1, ...</summary>
+    public static SKPath Polygon(params float[] xy)
+    {
+        using var b = new SKPathBuilder();
+        b.MoveTo(xy[0], xy[1]);
+        for (int i = 2; i < xy.Length; i += 2) b.LineTo(xy[i], xy[i + 1]);
+        b.Close();
+        return b.Detach();
+    }
+
     public static SKColor Lighten(SKColor c, float t) => Mix(c, SKColors.White, t);
     public static SKColor Darken(SKColor c, float t) => Mix(c, SKColors.Black, t);
 

@@ -40,14 +40,7 @@ public static class ItemArt
         }
     });
 
-    private static SKPath Poly(params float[] xy)
-    {
-        using var b = new SKPathBuilder();
-        b.MoveTo(xy[0], xy[1]);
-        for (int i = 2; i < xy.Length; i += 2) b.LineTo(xy[i], xy[i + 1]);
-        b.Close();
-        return b.Detach();
-    }
+    private static SKPath Poly(params float[] xy) => ArtKit.Polygon(xy);
 
     private static SKPaint Shade(SKColor color, float top, float bottom) =>
         ArtKit.Gradient(new SKPoint(0, top), new SKPoint(0, bottom), ArtKit.Lighten(color, 0.45f), color, ArtKit.Darken(color, 0.4f));

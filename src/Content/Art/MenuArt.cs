@@ -171,14 +171,7 @@ public static class MenuArt
         c.Restore();
     });
 
-    private static SKPath Poly(params float[] xy)
-    {
-        using var b = new SKPathBuilder();
-        b.MoveTo(xy[0], xy[1]);
-        for (int i = 2; i < xy.Length; i += 2) b.LineTo(xy[i], xy[i + 1]);
-        b.Close();
-        return b.Detach();
-    }
+    private static SKPath Poly(params float[] xy) => ArtKit.Polygon(xy);
 
     private static void Play(SKCanvas c, SKPaint f, SKPaint s)
     {

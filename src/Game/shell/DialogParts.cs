@@ -26,10 +26,18 @@ internal static class DialogParts
         buttons.Add(clone);
         var text = clone.Transform.Find("Text")?.GetComponent<UiText>();
         if (text != null) text.Text = label;
+        // A lone answer is the primary one; beside others, one that declines or leaves is the secondary.
+        foreach (var b in buttons)
+            if (b.GetComponent<UiImage>() is { } face)
+                face.Color = buttons.Count > 1 && IsDecline(b.Transform.Find("Text")?.GetComponent<UiText>()?.Text ?? "") ? Theme.ButtonSecondary : Theme.ButtonPrimary;
         var trigger = clone.GetOrAddComponent<EventTrigger>();
         if (action != null) trigger.AddListener(EventTriggerType.PointerClick, _ => action());
         return clone;
     }
+
+    /// <summary>An answer drawn as the secondary button: one that declines or leaves.</summary>
+    public static bool IsDecline(string label) =>
+        label is "キャンセル" or "いいえ" or "閉じる" or "戻る" or "タイトルに戻る" || label.Equals("cancel", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Runs a button's action as a click would (keyboard and tests).</summary>
     public static void Press(List<GameObject> buttons, int index)

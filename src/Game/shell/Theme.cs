@@ -45,6 +45,10 @@ public static class Theme
     public static readonly Color KeyClash = Badge;
     /// <summary>The button that starts: game start, the first mode, buying; the tour's pages.</summary>
     public static readonly Color Start = Color.FromHex(0xD04868);
+    /// <summary>A dialog's answers: the affirmative (OK, はい, the action asked about) and the other (キャンセル,
+    /// いいえ, 閉じる), the other always to the left of or under the affirmative.</summary>
+    public static readonly Color ButtonPrimary = Start;
+    public static readonly Color ButtonSecondary = Quiet;
     /// <summary>The home menu's buttons.</summary>
     public static readonly Color Menu = Color.FromHex(0x2F4C9E);
     /// <summary>A gauge's empty track.</summary>
