@@ -17,7 +17,7 @@ namespace Lanefall.Bench.play;
 /// stamps left unread, so each press counts at the time of the frame that handles it, as the game did before.
 /// Not a BenchmarkDotNet class: presses happen in real time.
 ///
-///     dotnet run -c Release --project bench -- --judge-timing [--presses 80]
+///     dotnet run -c Release --project bench -- --judge-timing [--presses 80] [--fps 30,60,144,0] [--verbose]
 /// </summary>
 public static class JudgeTimingRun
 {
@@ -33,9 +33,10 @@ public static class JudgeTimingRun
         var (entry, _, grade, chart, _, _) = PlaySongRun.DensestChart();
         Console.WriteLine($"song: {entry.TitleAscii}; {presses} presses a run");
         Console.WriteLine($"{"judged offset error ms",-40} {"p50",7} {"p99",7} {"max",7} {"mean",7} {"judged",7}");
-        int only = KeyToSoundRun.IntArg(args, "--fps", -1);
+        int at = Array.IndexOf(args, "--fps");
+        int[] rates = at >= 0 && at + 1 < args.Length ? args[at + 1].Split(',').Select(int.Parse).ToArray() : [30, 60, 144, 0];
         s_verbose = args.Contains("--verbose");
-        foreach (int fps in only >= 0 ? new[] { only } : new[] { 30, 60, 144, 0 })
+        foreach (int fps in rates)
         {
             string rate = fps > 0 ? $"{fps} fps" : "uncapped";
             var baseline = Measure(chart, grade, presses, fps, stamped: false, out double baseFps);
@@ -90,6 +91,7 @@ public static class JudgeTimingRun
         var random = new Random(43);
         var presses = plan.Select(n => (Note: n, Offset: random.NextDouble() * 40 - 20)).ToList();
         var stamps = presses.Select(p => StampAt(p.Note.Time + p.Offset)).ToArray();
+        var late = new double[stamps.Length];
         var pusher = new Thread(() =>
         {
             var ups = new List<(ulong At, SDL_Scancode Key)>();
@@ -105,6 +107,7 @@ public static class JudgeTimingRun
                 if (i == stamps.Length) break;
                 WaitUntil(next);
                 var key = s_laneKeys[presses[i].Note.ButtonNo];
+                late[i] = (SDL_GetTicksNS() - next) / 1e6;
                 KeyToSoundRun.Push(key, true, next);
                 ups.Add((next + 30_000_000, key));
                 ups.Sort((a, b) => a.At.CompareTo(b.At));
@@ -127,12 +130,13 @@ public static class JudgeTimingRun
         pusher.Join();
 
         var errors = new List<double>();
-        foreach (var (note, offset) in presses)
-            if (note.Judge != NoteConstants.JUDGE.NONE)
-            {
-                errors.Add(note.DelayTime - offset);
-                if (s_verbose) Console.WriteLine($"  note {note.Time} lane {note.ButtonNo}: {note.Judge} delay {note.DelayTime} offset {offset:F2}");
-            }
+        for (int i = 0; i < presses.Count; i++)
+        {
+            var (note, offset) = presses[i];
+            if (note.Judge == NoteConstants.JUDGE.NONE) continue;
+            errors.Add(note.DelayTime - offset);
+            if (s_verbose) Console.WriteLine($"  note {note.Time} lane {note.ButtonNo}: {note.Judge} delay {note.DelayTime} offset {offset:F2}, pushed {late[i]:F2} ms after its moment");
+        }
         return errors;
     }
 
