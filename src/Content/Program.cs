@@ -20,11 +20,12 @@ public static class Program
         if (args.Length >= 2 && args[0] == "--resources")
         {
             SoundSettings.WriteResources(args[1]);
+            BrandArt.WriteResources(args[1]);
             return 0;
         }
         if (args.Length < 1 || args[0].StartsWith('-'))
         {
-            Console.Error.WriteLine("usage: Lanefall.Content OUT [--small] [--seed N]\n       Lanefall.Content --resources DIR   (title clips)\n       Lanefall.Content --sound-tables DIR\n       Lanefall.Content --wav FILE [MUSICID]");
+            Console.Error.WriteLine("usage: Lanefall.Content OUT [--small] [--seed N]\n       Lanefall.Content --resources DIR   (title clips, logos, title art)\n       Lanefall.Content --sound-tables DIR\n       Lanefall.Content --wav FILE [MUSICID]");
             return 2;
         }
         int s = 1;

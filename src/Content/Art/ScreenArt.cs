@@ -95,6 +95,7 @@ public static class ScreenArt
         s.Add($"{r}VeltarisLeague/vl_button_aprecovery.png", Button("AP RECOVERY", ArtKit.Green, false));
         s.Add($"{r}VeltarisLeague/vl_button_aprecovery_off.png", Button("AP RECOVERY", ArtKit.Green, true));
         LeagueArt.AddEmblems(s, $"{r}VeltarisLeague/");
+        s.Add($"{r}VeltarisLeague/vl_rankchange_burst.png", HomeArt.Burst(420, ArtKit.Paper));
         foreach (var (f, t, col) in new[] { ("noplay", "NO PLAY", ArtKit.Steel), ("failed", "FAILED", ArtKit.Red), ("aclear", "ASSIST", ArtKit.Violet),
                      ("eclear", "EASY", ArtKit.Green), ("clear", "CLEAR", ArtKit.Blue), ("hclear", "HARD", ArtKit.Paper), ("exclear", "EX HARD", ArtKit.Gold) })
             s.Add($"{r}AcScoreViewer/ClearType/l_{f}.png", Plate(t, col, 160, 36));

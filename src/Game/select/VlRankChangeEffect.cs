@@ -35,7 +35,7 @@ public sealed class VlRankChangeEffect : WindowBase
     private Animator? m_animator;
     private GameObject? m_okButton, m_folderLine, m_rewardLine, m_placing;
     private UiText? m_heading, m_folderText, m_rewardText, m_rankText, m_countText;
-    private UiImage? m_icon, m_beforeIcon;
+    private UiImage? m_icon, m_beforeIcon, m_burst;
     private UiText? m_iconText, m_beforeIconText;
     private Coroutine? m_report;
     private string m_seLabel = "iji";
@@ -58,6 +58,9 @@ public sealed class VlRankChangeEffect : WindowBase
         var e = root.AddComponent<VlRankChangeEffect>();
         var main = ShellUi.FramedPanel("WindowMain", root.Transform, Vector2.Zero, new Vector2(640, 720), Theme.Window);
         var t = main.Transform;
+        // Behind the emblem, the light the change plays in; tinted by the kind of change.
+        e.m_burst = UiFactory.Image("Burst", t, new Vector2(0, 170), new Vector2(340, 340), Color.White);
+        e.m_burst.RaycastTarget = false;
         e.m_heading = UiFactory.Text("Heading", t, new Vector2(0, 290), new Vector2(600, 70), "", 44, Theme.Accent);
         (e.m_icon, e.m_iconText) = Icon("LeagueIcon", t, new Vector2(0, 170), 120);
         e.m_folderLine = UiFactory.Rect("FolderLine", t, new Vector2(0, 50), new Vector2(600, 70));
@@ -72,8 +75,74 @@ public sealed class VlRankChangeEffect : WindowBase
         e.m_rankText = UiFactory.Text("Rank", p, new Vector2(20, -15), new Vector2(200, 70), "", 48, Color.White);
         e.m_countText = UiFactory.Text("Count", p, new Vector2(200, -20), new Vector2(160, 50), "", 26, Theme.TextLight);
         e.m_okButton = ShellUi.Button("OkButton", t, new Vector2(0, -290), new Vector2(240, 72), "OK", e.Close).GameObject;
+        foreach (var part in new[] { e.m_folderLine, e.m_rewardLine, e.m_placing }) part.AddComponent<CanvasGroup>();
+        ShellAnimations.Attach(root, Motion());
         root.SetActive(false);
         return e;
+    }
+
+    /// <summary>The effect's motion: "In" plays the promotion, staying or demotion by the integer "Type" (its sign),
+    /// "Out" fades the effect and hides it.</summary>
+    public static AnimatorController Motion()
+    {
+        var layer = new AnimatorLayer("Base Layer",
+            new AnimatorState("Idle", null,
+                new AnimatorTransition("Promotion", new AnimatorCondition(ShellAnimations.In), new AnimatorCondition("Type", AnimatorConditionMode.Greater, 0)),
+                new AnimatorTransition("Stay", new AnimatorCondition(ShellAnimations.In), new AnimatorCondition("Type", AnimatorConditionMode.Equals, 0)),
+                new AnimatorTransition("Demotion", new AnimatorCondition(ShellAnimations.In), new AnimatorCondition("Type", AnimatorConditionMode.Less, 0))),
+            new AnimatorState("Promotion", ChangeClip(1), AnimatorTransition.OnTrigger("Out", ShellAnimations.Out)),
+            new AnimatorState("Stay", ChangeClip(0), AnimatorTransition.OnTrigger("Out", ShellAnimations.Out)),
+            new AnimatorState("Demotion", ChangeClip(-1), AnimatorTransition.OnTrigger("Out", ShellAnimations.Out)),
+            new AnimatorState("Out", new AnimationClip("RankChangeOut",
+                new AnimationTrack("", AnimatedProperty.Alpha, new Keyframe(0, 1f), new Keyframe(0.2f, 0f)),
+                new AnimationTrack("", AnimatedProperty.Active, new Keyframe(0, 1f), new Keyframe(0.2f, 0f))), AnimatorTransition.AtEnd("Idle")));
+        return new AnimatorController("VlRankChangeEffect", layer)
+            .AddParameter(ShellAnimations.In, AnimatorParameterType.Trigger)
+            .AddParameter(ShellAnimations.Out, AnimatorParameterType.Trigger)
+            .AddParameter("Type", AnimatorParameterType.Int);
+    }
+
+    // Promotion: the new emblem rises and swells out of a bright burst; staying: the emblem pulses once;
+    // demotion: the emblem drops in and shakes. Then the heading, the folder line, the rewards and the placing
+    // come in one after another.
+    private static AnimationClip ChangeClip(int kind)
+    {
+        var icon = new Vector2(0, 170);
+        var tracks = new List<AnimationTrack>
+        {
+            new("", AnimatedProperty.Alpha, new Keyframe(0, 0f), new Keyframe(0.2f, 1f)),
+            new("WindowMain", AnimatedProperty.Scale, new Keyframe(0, new Vector3(0.88f, 0.88f, 1)), new Keyframe(0.25f, Vector3.One)),
+            new("WindowMain/Heading", AnimatedProperty.Alpha, new Keyframe(0, 0f), new Keyframe(0.55f, 0f), new Keyframe(0.75f, 1f)),
+            new("WindowMain/Heading", AnimatedProperty.Scale, new Keyframe(0, new Vector3(1.4f, 1.4f, 1)), new Keyframe(0.55f, new Vector3(1.4f, 1.4f, 1)), new Keyframe(0.75f, Vector3.One)),
+            new("WindowMain/FolderLine", AnimatedProperty.Alpha, new Keyframe(0, 0f), new Keyframe(0.85f, 0f), new Keyframe(1.05f, 1f)),
+            new("WindowMain/FolderLine", AnimatedProperty.Position, new Keyframe(0, new Vector2(-60, 50)), new Keyframe(0.85f, new Vector2(-60, 50)), new Keyframe(1.05f, new Vector2(0, 50))),
+            new("WindowMain/RewardLine", AnimatedProperty.Alpha, new Keyframe(0, 0f), new Keyframe(1.05f, 0f), new Keyframe(1.25f, 1f)),
+            new("WindowMain/Placing", AnimatedProperty.Alpha, new Keyframe(0, 0f), new Keyframe(1.25f, 0f), new Keyframe(1.45f, 1f)),
+        };
+        if (kind > 0)
+        {
+            tracks.Add(new("WindowMain/LeagueIcon", AnimatedProperty.Position, new Keyframe(0, icon - new Vector2(0, 90)), new Keyframe(0.2f, icon - new Vector2(0, 90)), new Keyframe(0.55f, icon)));
+            tracks.Add(new("WindowMain/LeagueIcon", AnimatedProperty.Scale, new Keyframe(0, new Vector3(0.2f, 0.2f, 1)), new Keyframe(0.2f, new Vector3(0.2f, 0.2f, 1)),
+                new Keyframe(0.55f, new Vector3(1.4f, 1.4f, 1)), new Keyframe(0.75f, Vector3.One)));
+            tracks.Add(new("WindowMain/Burst", AnimatedProperty.Scale, new Keyframe(0, new Vector3(0.2f, 0.2f, 1)), new Keyframe(0.5f, new Vector3(0.2f, 0.2f, 1)), new Keyframe(0.9f, new Vector3(1.3f, 1.3f, 1)), new Keyframe(1.6f, Vector3.One)));
+            tracks.Add(new("WindowMain/Burst", AnimatedProperty.Alpha, new Keyframe(0, 0f), new Keyframe(0.5f, 0f), new Keyframe(0.7f, 1f), new Keyframe(1.6f, 0.6f)));
+            tracks.Add(new("WindowMain/Burst", AnimatedProperty.Rotation, new Keyframe(0, 0f), new Keyframe(1.6f, 40f)));
+        }
+        else if (kind == 0)
+        {
+            tracks.Add(new("WindowMain/LeagueIcon", AnimatedProperty.Scale, new Keyframe(0, Vector3.One), new Keyframe(0.3f, Vector3.One),
+                new Keyframe(0.45f, new Vector3(1.15f, 1.15f, 1)), new Keyframe(0.65f, Vector3.One)));
+            tracks.Add(new("WindowMain/Burst", AnimatedProperty.Alpha, new Keyframe(0, 0f), new Keyframe(0.35f, 0f), new Keyframe(0.6f, 0.5f), new Keyframe(1.2f, 0.3f)));
+        }
+        else
+        {
+            tracks.Add(new("WindowMain/LeagueIcon", AnimatedProperty.Position, new Keyframe(0, icon + new Vector2(0, 120)), new Keyframe(0.2f, icon + new Vector2(0, 120)),
+                new Keyframe(0.45f, icon), new Keyframe(0.52f, icon + new Vector2(-10, 0)), new Keyframe(0.59f, icon + new Vector2(10, 0)),
+                new Keyframe(0.66f, icon + new Vector2(-6, 0)), new Keyframe(0.73f, icon)));
+            tracks.Add(new("WindowMain/LeagueIcon", AnimatedProperty.Alpha, new Keyframe(0, 0f), new Keyframe(0.2f, 0f), new Keyframe(0.4f, 1f)));
+            tracks.Add(new("WindowMain/Burst", AnimatedProperty.Alpha, new Keyframe(0, 0f), new Keyframe(0.45f, 0f), new Keyframe(0.6f, 0.35f), new Keyframe(1.2f, 0.2f)));
+        }
+        return new AnimationClip(kind > 0 ? "RankUp" : kind == 0 ? "RankStay" : "RankDown", tracks.ToArray());
     }
 
     private static (UiImage, UiText) Icon(string name, Transform parent, Vector2 pos, float size)
@@ -124,6 +193,12 @@ public sealed class VlRankChangeEffect : WindowBase
         AuvoUtility.LoadSoundFromAssetBundle(m_seLabel, "Se", ".ogg");
         if (m_heading != null) m_heading.Text = Type > 0 ? "リーグ昇格！" : Type == 0 ? "リーグ残留" : "リーグ降格";
         SetIcon(m_icon, m_iconText, now);
+        if (m_burst != null)
+        {
+            m_burst.Sprite = SpriteAssetBundleCache.GetOtherSprite(IconFolder + "vl_rankchange_burst.png");
+            m_burst.Enabled = m_burst.Sprite != null;
+            m_burst.Color = Type > 0 ? Theme.Prize : Type == 0 ? Theme.Accent : Theme.TextDim;
+        }
 
         m_folderLine?.SetActive(Type != 0);
         if (m_folderText != null && Type != 0)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Lanefall.Content;
 using Lanefall.Game.Core;
 using Lanefall.Game.Play;
 using Lanefall.Platform.Core;
@@ -36,15 +37,26 @@ public sealed class LogoScene : Behaviour
         bg.Color = Color.White;
         bg.RaycastTarget = false;
         var maker = UiFactory.Rect("Orvane", canvas.Transform, Vector2.Zero, new Vector2(700, 300));
+        var brand = UiFactory.Rect("Ravuno", canvas.Transform, Vector2.Zero, new Vector2(700, 300));
+        // The logos the content drew; the names in type where the resources lack them.
+        if (TitleArt.ResourceSprite(BrandArt.MakerLogo) is { } makerLogo && TitleArt.ResourceSprite(BrandArt.BrandLogo) is { } brandLogo)
+        {
+            UiFactory.Image("Image", maker.Transform, Vector2.Zero, new Vector2(BrandArt.LogoW, BrandArt.LogoH), Color.White).Sprite = makerLogo;
+            UiFactory.Image("Image", brand.Transform, Vector2.Zero, new Vector2(BrandArt.LogoW, BrandArt.LogoH), Color.White).Sprite = brandLogo;
+        }
+        else PlainLogos(maker, brand);
+        new GameObject("SceneMng").AddComponent<LogoScene>();
+    }
+
+    private static void PlainLogos(GameObject maker, GameObject brand)
+    {
         UiFactory.Text("Text", maker.Transform, new Vector2(0, 20), new Vector2(700, 120), "ORVANE", 88f, Theme.Home.MakerName).Bold = true;
         UiFactory.Text("Sub", maker.Transform, new Vector2(0, -70), new Vector2(700, 60), "GAMES", 36f, Theme.Home.MakerSub);
-        var brand = UiFactory.Rect("Ravuno", canvas.Transform, Vector2.Zero, new Vector2(700, 300));
         var t = UiFactory.Text("Text", brand.Transform, new Vector2(0, 20), new Vector2(700, 140), EngineInfo.ProductName, 96f, Theme.Home.BrandName);
         t.Bold = true;
         t.Outline = 3f;
         t.OutlineColor = Theme.Home.BrandOutline;
         UiFactory.Text("Sub", brand.Transform, new Vector2(0, -80), new Vector2(700, 60), "RAVUNO", 34f, Theme.Home.BrandSub);
-        new GameObject("SceneMng").AddComponent<LogoScene>();
     }
 
     protected override void Start()

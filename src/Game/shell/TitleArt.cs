@@ -1,7 +1,10 @@
 using System.Numerics;
+using Lanefall.Content;
+using Lanefall.Game.Core;
 using Lanefall.Platform.Animation;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
+using Lanefall.Platform.ResourceFolder;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 
@@ -15,6 +18,23 @@ internal static class TitleArt
         var bg = UiFactory.Stretch("Background", parent).AddComponent<UiImage>();
         bg.Color = Theme.Backdrop;
         bg.RaycastTarget = false;
+        // The content's key art and logo; the plain lanes and the name in type where the resources lack them.
+        if (ResourceSprite(BrandArt.KeyArt) is { } keyArt && ResourceSprite(BrandArt.TitleLogo) is { } logo)
+        {
+            bg.Sprite = keyArt;
+            bg.Color = Color.White;
+            UiFactory.Image("Logo", parent, new Vector2(0, 300), new Vector2(BrandArt.LogoW, BrandArt.LogoH), Color.White).Sprite = logo;
+            return;
+        }
+        PlainBackground(parent);
+    }
+
+    /// <summary>A picture of the resources folder as a sprite; none where it is missing or there is no renderer.</summary>
+    public static Sprite? ResourceSprite(string path) =>
+        GameHost.Canvas != null && Resources.Load<Texture>(path) is { IsDisposed: false } texture ? new Sprite(texture, name: path) : null;
+
+    private static void PlainBackground(Transform parent)
+    {
         var lanes = UiFactory.Rect("Lanes", parent, new Vector2(0, 120), new Vector2(720, 1280));
         var laneColours = new[] { Theme.Home.TitleWhiteNote, Theme.Home.TitleBlueNote, Theme.Home.TitleWhiteNote, Theme.Home.TitleBlueNote, Theme.Home.TitleWhiteNote, Theme.Home.TitleBlueNote, Theme.Home.TitleWhiteNote };
         for (int i = 0; i < 7; i++)

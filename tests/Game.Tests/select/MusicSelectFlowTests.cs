@@ -7,6 +7,7 @@ using Lanefall.Game.Play;
 using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
+using Lanefall.Platform.Animation;
 using Lanefall.Platform.Audio;
 using Lanefall.Platform.Bundles;
 using Lanefall.Platform.Display;
@@ -473,6 +474,29 @@ public sealed class MusicSelectFlowTests : IDisposable
         Assert.False(effect.IsOpen);
         RunUntil(() => scene.IsSelecting);
         Assert.Equal(DECIDEMENU.NONE, scene.DecideMenu);
+    }
+
+    [Theory]
+    [InlineData(10, 9, "Promotion")]
+    [InlineData(9, 9, "Stay")]
+    [InlineData(9, 10, "Demotion")]
+    public void ALeagueChangePlaysTheMotionOfItsKindAndHidesWhenClosed(int now, int before, string motion)
+    {
+        PlayerInfo.Instance.GameMode = GAMEMODE.VELTARISLEAGUE;
+        var league = LeagueCache.Instance.League;
+        (league.LeagueUpdownFlag, league.LeagueID, league.BeforeLeagueID, league.LastLeagueRank) = (1, now, before, 0);
+        foreach (var tour in new[] { TipsUtility.TIPS.VL_BASIC, TipsUtility.TIPS.VL_RANKING, TipsUtility.TIPS.VL_A_LEAGUE }) TipsUtility.SetChecked(tour);
+        RequestDelegate? answer = null;
+        VlRankChangeEffect.ReportSender = (id, result, close) => answer = result;
+        var scene = Enter(s => s.RankChangeEffect is { IsOpen: true });
+        var effect = scene.RankChangeEffect!;
+        m_host.Step(2);
+        Assert.True(effect.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName(motion));
+        answer!(Answer(ResultCode.RESULT_OK));
+        m_host.Step(2);
+        Tap(Key.Escape);
+        RunUntil(() => !effect.GameObject.ActiveSelf);
+        RunUntil(() => scene.IsSelecting);
     }
 
     [Fact]

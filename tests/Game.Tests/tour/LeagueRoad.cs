@@ -112,7 +112,7 @@ public sealed class LeagueRoad
         // Back in the league, the promotion is shown and reported.
         t.WaitScene(MusicSelectSceneBuilder.SceneName);
         t.Wait<VlRankChangeEffect>(e => e.IsOpen && e.OkButtonShown);
-        t.Shots.Window<VlRankChangeEffect>("MusicSelect");
+        t.Shots.Window<VlRankChangeEffect>("MusicSelect", settleFrames: 120);
         t.Press("VlRankChangeEffect/WindowMain/OkButton");
         BackInLeague(t);
     }, developmentServer: true);
