@@ -209,7 +209,7 @@ public static class TipsArt
     // A lane cover from the shop drawn down over the lanes, and the same cover as the home screen's background.
     private static void LaneCover(SKCanvas c)
     {
-        var cover = PlaySkinArt.LaneCovers().First().Bitmap;
+        var cover = PlaySkinArt.LaneCovers().Skip(2).First().Bitmap;
         var lanes = new SKRect(30, 20, 230, H - 20);
         for (int i = 0; i < 7; i++)
             c.DrawRect(lanes.Left + i * lanes.Width / 7 + 1, lanes.Top, lanes.Width / 7 - 2, lanes.Height, ArtKit.Fill(i % 2 == 0 ? ArtKit.Mix(ArtKit.Ink, ArtKit.Steel, 0.2f) : ArtKit.Darken(ArtKit.Blue, 0.8f)));
@@ -262,7 +262,7 @@ public static class TipsArt
             bool on = g == 2;
             var r = new SKRect(15 + (g - 1) * (bw + 15), on ? 70 : 90, 15 + (g - 1) * (bw + 15) + bw, on ? 250 : 230);
             ArtKit.Plate(c, r, on ? col : ArtKit.Darken(col, 0.35f), 14, glow: on ? 8 : 0);
-            ArtKit.Text(c, name, new SKRect(r.Left + 4, r.Top + 10, r.Right - 4, r.Top + 50), ArtKit.Paper, 24);
+            ArtKit.Text(c, name.ToUpperInvariant(), new SKRect(r.Left + 4, r.Top + 10, r.Right - 4, r.Top + 50), ArtKit.Paper, 24);
             ArtKit.Text(c, levels[g - 1], new SKRect(r.Left, r.Top + 50, r.Right, r.Bottom - 20), ArtKit.Paper, 72);
             if (on) Glow(c, r, ArtKit.Paper, 14);
         }
@@ -308,7 +308,7 @@ public static class TipsArt
         ArtKit.Text(c, "DEMO TRANCE", new SKRect(156, 40, W - 40, 84), ArtKit.Paper, 28, align: SKTextAlign.Left);
         var (name, col) = PlaySkinArt.Difficulties[2];
         ArtKit.Plate(c, new SKRect(156, 96, 290, 132), col, 8);
-        ArtKit.Text(c, name + " 7", new SKRect(156, 96, 290, 132), ArtKit.Paper, 20);
+        ArtKit.Text(c, name.ToUpperInvariant() + " 7", new SKRect(156, 96, 290, 132), ArtKit.Paper, 20);
         var decide = new SKRect(90, 190, W - 90, 280);
         ArtKit.Plate(c, decide, ArtKit.Pink, 18, glow: 10);
         ArtKit.Text(c, "DECIDE", decide, ArtKit.Paper, 44);
