@@ -20,9 +20,6 @@ public static class TipsArt
     /// <summary>Music select's tours' pictures: the tour's number and the page.</summary>
     public static string SelectPath(int tour, int page) => $"{Folder}select_{tour}_{page}.png";
 
-    /// <summary>Music select's tours by number (first game, league basics, league ranking, A league) and their page counts.</summary>
-    public static readonly (int Tour, int Pages)[] SelectTours = { (0, 4), (1, 3), (2, 2), (3, 2) };
-
     public static void Add(SpriteSheet s)
     {
         s.Add(TourPath(0), Scene(Lanes));

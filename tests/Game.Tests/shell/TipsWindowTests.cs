@@ -1,5 +1,7 @@
 using System.Numerics;
+using Lanefall.Content;
 using Lanefall.Game.Assets;
+using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.UI.Controls;
@@ -26,6 +28,18 @@ public sealed class TipsWindowTests : IDisposable
     public void Dispose()
     {
         m_host.Dispose();
+    }
+
+    [Fact]
+    public void EveryPageOfEveryTourHasItsPictureInTheContent()
+    {
+        var sheet = new SpriteSheet("t");
+        TipsArt.Add(sheet);
+        var drawn = sheet.Pack().Select(a => a.Name).ToHashSet();
+        var tours = new[] { TipsUtility.TIPS.FIRST_GAME_PLAY, TipsUtility.TIPS.VL_BASIC, TipsUtility.TIPS.VL_RANKING, TipsUtility.TIPS.VL_A_LEAGUE };
+        var wanted = Enumerable.Range(0, FirstPlayTourArt.Pages.Length).Select(TipsArt.TourPath)
+            .Concat(tours.SelectMany(t => Enumerable.Range(0, MusicSelectTourArt.PagesOf(t).Length).Select(p => TipsArt.SelectPath(MusicSelectTourArt.TourNumber(t), p))));
+        Assert.Equal(Array.Empty<string>(), wanted.Except(drawn).ToArray());
     }
 
     private Vector2 Centre => new(m_host.Canvas.Width / 2f, m_host.Canvas.Height / 2f);
