@@ -125,7 +125,7 @@ public static class AcLinkageSceneBuilder
             "連携コード入力ページで、このコードを入力してください。連携が終わるまで、この画面のままお待ちください。", 24f, Theme.TextLight);
         note.Wrap = true;
         ShellUi.Button("RegistPageButton", w, new Vector2(0, -110), new Vector2(480, 84), "連携コード入力ページへ", window.OnLinkCodeRegistPageButton, Theme.Start, 30f);
-        ShellUi.Button("CancelButton", w, new Vector2(0, -220), new Vector2(300, 72), "キャンセル", window.Cancel, Theme.Quiet, 28f);
+        ShellUi.Answer("CancelButton", w, new Vector2(0, -220), new Vector2(300, 72), "キャンセル", window.Cancel, primary: false, 28f);
         var debug = UiFactory.Rect("Debug", w, new Vector2(0, -290), new Vector2(10, 10));
         window._linkCodeText = code;
         window._anim = ShellAnimations.Attach(modal, ShellAnimations.Dialog);

@@ -49,7 +49,7 @@ public static class AcScoreViewerSceneBuilder
         scene.m_safeArea = safe;
 
         // Centred in the header's free part left of its buttons, with the margin the other screens' headings keep.
-        UiFactory.Text("Heading", safe, new Vector2(-165, 590), new Vector2(360, 56), "SCORE VIEWER", 40f, Color.White, TextAlign.MiddleCenter).Bold = true;
+        ShellUi.Heading("Heading", safe, new Vector2(-165, 590), new Vector2(360, 56), "SCORE VIEWER", 40f);
         ShellUi.Button("ReloadButton", safe, new Vector2(110, 590), new Vector2(130, 60), "更新", scene.OnConnectReload, Theme.Quiet, 26f);
         var style = ShellUi.Button("PlayStyleButton", safe, new Vector2(264, 590), new Vector2(160, 60), "", scene.OnChangePlayStyle, Theme.ButtonFace);
         foreach (var (name, file, label) in new[] { ("SP", "diff_sp.png", "SP"), ("DP", "diff_dp.png", "DP") })
@@ -400,7 +400,7 @@ public static class AcScoreViewerSceneBuilder
             window.NoteGradeOnImageList.Add(on.GameObject);
         }
         ShellUi.Button("AllButton", w, new Vector2(-120, -222), new Vector2(200, 64), "すべて", window.OnAll, Theme.Quiet, 26f);
-        ShellUi.Button("OkButton", w, new Vector2(120, -222), new Vector2(200, 64), "OK", window.OnOk, Theme.Start, 28f);
+        ShellUi.Answer("OkButton", w, new Vector2(120, -222), new Vector2(200, 64), "OK", window.OnOk, primary: true, 28f);
         window.WindowAnime = ShellAnimations.Attach(modal, ShellAnimations.Dialog);
         return window;
     }

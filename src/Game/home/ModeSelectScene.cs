@@ -85,7 +85,7 @@ public sealed partial class ModeSelectScene : Behaviour, ISelectingScene
         var safe = UiFactory.Stretch("SafeArea", canvas.Transform);
         var menuBg = BuildBackground();
         CommonHeader.Build(safe.Transform);
-        UiFactory.Text("Heading", safe.Transform, new Vector2(0, 440), new Vector2(680, 70), "MODE SELECT", 48f, Color.White).Bold = true;
+        ShellUi.Heading("Heading", safe.Transform, new Vector2(0, 440), new Vector2(680, 70), "MODE SELECT");
         var scene = new GameObject("SceneMng").AddComponent<ModeSelectScene>();
         scene.CommonBgObj = menuBg;
         var list = UiFactory.Rect("Modes", safe.Transform, new Vector2(0, -60), new Vector2(640, 900));

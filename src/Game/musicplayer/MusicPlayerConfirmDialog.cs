@@ -31,8 +31,8 @@ public sealed class MusicPlayerConfirmDialog : WindowBase
         var message = UiFactory.Text("Message", window.Transform, new Vector2(0, 50), new Vector2(560, 120), "", 28f, Color.White);
         message.Wrap = true;
         UiFactory.Text("DlSize", window.Transform, new Vector2(0, -40), new Vector2(560, 44), "", 26f, Theme.TextDim);
-        MusicPlayerUi.Button("NoBtn", window.Transform, new Vector2(-140, -160), new Vector2(240, 80), "いいえ", d.OnTouchNo, Theme.MusicPlayer.Tab, 28f);
-        MusicPlayerUi.Button("YesBtn", window.Transform, new Vector2(140, -160), new Vector2(240, 80), "はい", d.OnTouchYes, Theme.MusicPlayer.CurrentSong, 28f);
+        ShellUi.Answer("NoBtn", window.Transform, new Vector2(-140, -160), new Vector2(240, 80), "いいえ", d.OnTouchNo, primary: false, 28f);
+        ShellUi.Answer("YesBtn", window.Transform, new Vector2(140, -160), new Vector2(240, 80), "はい", d.OnTouchYes, primary: true, 28f);
         ShellAnimations.Attach(root, ShellAnimations.Dialog);
         root.SetActive(false);
         return d;

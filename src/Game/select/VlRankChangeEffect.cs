@@ -74,7 +74,7 @@ public sealed class VlRankChangeEffect : WindowBase
         (e.m_beforeIcon, e.m_beforeIconText) = Icon("BeforeIcon", p, new Vector2(-220, -20), 64);
         e.m_rankText = UiFactory.Text("Rank", p, new Vector2(20, -15), new Vector2(200, 70), "", 48, Color.White);
         e.m_countText = UiFactory.Text("Count", p, new Vector2(200, -20), new Vector2(160, 50), "", 26, Theme.TextLight);
-        e.m_okButton = ShellUi.Button("OkButton", t, new Vector2(0, -290), new Vector2(240, 72), "OK", e.Close).GameObject;
+        e.m_okButton = ShellUi.Answer("OkButton", t, new Vector2(0, -290), new Vector2(240, 72), "OK", e.Close, primary: true).GameObject;
         foreach (var part in new[] { e.m_folderLine, e.m_rewardLine, e.m_placing }) part.AddComponent<CanvasGroup>();
         ShellAnimations.Attach(root, Motion());
         root.SetActive(false);

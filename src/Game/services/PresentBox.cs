@@ -109,7 +109,7 @@ public sealed class PresentBox : WindowBase
         two.SetActive(false);
         big.GameObject.SetActive(false);
         UiFactory.Text("Message", shown.Transform, new Vector2(0, -150), new Vector2(520, 60), "プレゼントを受け取りました", 32f, Theme.TextLight).Bold = true;
-        ShellUi.Button("OkButton", shown.Transform, new Vector2(0, -240), new Vector2(260, 80), "OK", () => box?.OntouchReveiveOkButton(), fontSize: 30f);
+        ShellUi.Answer("OkButton", shown.Transform, new Vector2(0, -240), new Vector2(260, 80), "OK", () => box?.OntouchReveiveOkButton(), primary: true);
         ShellAnimations.Attach(get, PresentBoxAnimations.Result);
         box = root.AddComponent<PresentBox>();
         return box;

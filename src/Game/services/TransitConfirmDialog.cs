@@ -60,8 +60,8 @@ public sealed class TransitConfirmDialog : Behaviour
         }
         UiFactory.Text("Question", w.Transform, new Vector2(0, -190), new Vector2(580, 50), "このデータを引き継ぎますか？", 26f, Theme.TextLight);
         var dialog = root.AddComponent<TransitConfirmDialog>();
-        ShellUi.Button("ButtonNo", w.Transform, new Vector2(-150, -300), new Vector2(240, 80), "いいえ", () => dialog.m_no?.Invoke(), Theme.ButtonSecondary);
-        ShellUi.Button("ButtonYes", w.Transform, new Vector2(150, -300), new Vector2(240, 80), "はい", () => dialog.m_yes?.Invoke(), Theme.ButtonPrimary);
+        ShellUi.Answer("ButtonNo", w.Transform, new Vector2(-150, -300), new Vector2(240, 80), "いいえ", () => dialog.m_no?.Invoke(), primary: false);
+        ShellUi.Answer("ButtonYes", w.Transform, new Vector2(150, -300), new Vector2(240, 80), "はい", () => dialog.m_yes?.Invoke(), primary: true);
         var off = ShellUi.Button("ButtonYesOff", w.Transform, new Vector2(150, -300), new Vector2(240, 80), "はい", null, Theme.Quiet);
         off.Interactable = false;
         off.Transform.Find("Text")!.GetComponent<UiText>()!.Color = Theme.TextDim;

@@ -25,8 +25,8 @@ public sealed class ConfirmDownload : WindowBase
             "ゲームに必要なデータをダウンロードします。\nWi-Fi環境でのダウンロードを推奨します。", 26f, Theme.TextLight);
         UiFactory.Text("Text2", w.Transform, new Vector2(0, -20), new Vector2(580, 60), "", 32f, Theme.TextLight);
         var c = root.AddComponent<ConfirmDownload>();
-        ShellUi.Button("Cancel", w.Transform, new Vector2(-150, -160), new Vector2(240, 76), "キャンセル", c.OnTouchCancel);
-        ShellUi.Button("Ok", w.Transform, new Vector2(150, -160), new Vector2(240, 76), "OK", c.OnTouchOk);
+        ShellUi.Answer("Cancel", w.Transform, new Vector2(-150, -160), new Vector2(240, 76), "キャンセル", c.OnTouchCancel, primary: false);
+        ShellUi.Answer("Ok", w.Transform, new Vector2(150, -160), new Vector2(240, 76), "OK", c.OnTouchOk, primary: true);
         return c;
     }
 

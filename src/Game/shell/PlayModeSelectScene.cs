@@ -47,7 +47,7 @@ public sealed class PlayModeSelectScene : Behaviour
         var safe = UiFactory.Rect("SafeArea", canvas.Transform, Vector2.Zero, new Vector2(720, 1280));
         CommonHeader.Build(safe.Transform);
         // The screen belongs to the chart viewer: its heading says so, with the viewer's icon from home.
-        UiFactory.Text("Heading", safe.Transform, new Vector2(40, 430), new Vector2(560, 80), "CHART VIEWER", 52f, Color.White).Bold = true;
+        ShellUi.Heading("Heading", safe.Transform, new Vector2(40, 430), new Vector2(560, 80), "CHART VIEWER");
         var mark = UiFactory.Image("HeadingIcon", safe.Transform, new Vector2(-250, 430), new Vector2(72, 72), Color.White);
         ScreenSprites.Show(mark, AssetLoader.IsReady ? SpriteAssetBundleCache.GetOtherSprite(MenuTile.Icon("icon_viewer")) : null);
         UiFactory.Text("Sub", safe.Transform, new Vector2(0, 370), new Vector2(680, 36), "譜面を観るプレースタイルを選ぶ", 24f, Theme.TextDim);

@@ -4,6 +4,7 @@ using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Input;
 using Lanefall.Platform.Scenes;
+using Lanefall.Platform.UI;
 using Lanefall.Platform.UI.Controls;
 
 namespace Lanefall.Game.Shell;
@@ -56,6 +57,19 @@ public static class ShellUi
         if (onClick != null) button.OnClick.AddListener(onClick);
         return button;
     }
+
+    /// <summary>A screen's heading: one face everywhere, bold white, centred in its box (toolkit.md, "One look").</summary>
+    public static UiText Heading(string name, Transform parent, Vector2 pos, Vector2 size, string text, float fontSize = 48f)
+    {
+        var heading = UiFactory.Text(name, parent, pos, size, text, fontSize, Theme.TextLight);
+        heading.Bold = true;
+        return heading;
+    }
+
+    /// <summary>A dialog's answer: the affirmative one in the primary face, the other in the secondary (toolkit.md,
+    /// "One look").</summary>
+    public static Button Answer(string name, Transform parent, Vector2 pos, Vector2 size, string label, Action? onClick, bool primary, float fontSize = 30f) =>
+        Button(name, parent, pos, size, label, onClick, primary ? Theme.ButtonPrimary : Theme.ButtonSecondary, fontSize);
 
     /// <summary>A full-screen canvas for a screen, scaled on the screen's match value.</summary>
     public static GameObject ScreenCanvas(string name, int sortingOrder = 0) =>

@@ -46,8 +46,9 @@ public static class Theme
     /// <summary>The button that starts: game start, the first mode, buying; the tour's pages.</summary>
     public static readonly Color Start = Color.FromHex(0xD04868);
     /// <summary>A dialog's answers: the affirmative (OK, はい, the action asked about) and the other (キャンセル,
-    /// いいえ, 閉じる), the other always to the left of or under the affirmative.</summary>
-    public static readonly Color ButtonPrimary = Start;
+    /// いいえ, 閉じる), the other always to the left of or under the affirmative. The primary is the start colour
+    /// deepened so white reads on it at 5:1.</summary>
+    public static readonly Color ButtonPrimary = Color.FromHex(0xB8365A);
     public static readonly Color ButtonSecondary = Quiet;
     /// <summary>The home menu's buttons.</summary>
     public static readonly Color Menu = Color.FromHex(0x2F4C9E);

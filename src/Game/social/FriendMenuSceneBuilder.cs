@@ -28,7 +28,7 @@ public static class FriendMenuSceneBuilder
         var front = UiFactory.Canvas("FrontCanvas", SystemUtility.GetMatchWidthOrHeight());
         var safe = UiFactory.Rect("SafeArea", front.Transform, Vector2.Zero, new Vector2(720, 1280)).Transform;
         CommonHeader.Build(safe);
-        UiFactory.Text("Heading", safe, new Vector2(0, 440), new Vector2(680, 70), "FRIEND", 48f, Color.White).Bold = true;
+        ShellUi.Heading("Heading", safe, new Vector2(0, 440), new Vector2(680, 70), "FRIEND");
         UiFactory.Text("Sub", safe, new Vector2(0, 395), new Vector2(680, 30), "フレンド", 22f, Theme.TextDim);
 
         var scene = new GameObject("FriendMenuScene").AddComponent<FriendMenuScene>();

@@ -53,8 +53,8 @@ public sealed class NameEntryWindow : WindowBase
         var win = root.AddComponent<NameEntryWindow>();
         win.m_title = title;
         var group = UiFactory.Rect("ButtonGroup", w.Transform, new Vector2(0, -160), new Vector2(580, 90));
-        ShellUi.Button("Cancel", group.Transform, new Vector2(-150, 0), new Vector2(240, 76), "キャンセル", win.OnCancelButton);
-        ShellUi.Button("Decide", group.Transform, new Vector2(150, 0), new Vector2(240, 76), "決定", win.OnDecideButton);
+        ShellUi.Answer("Cancel", group.Transform, new Vector2(-150, 0), new Vector2(240, 76), "キャンセル", win.OnCancelButton, primary: false);
+        ShellUi.Answer("Decide", group.Transform, new Vector2(150, 0), new Vector2(240, 76), "決定", win.OnDecideButton, primary: true);
         conn.GameObject.SetActive(false);
         var dialog = CommonDialog.BuildTemplate(default);
         dialog.Transform.SetParent(root.Transform, false);

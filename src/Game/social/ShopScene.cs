@@ -42,8 +42,7 @@ public sealed class ShopScene : ScreenScene
         var scene = new GameObject("SceneMng").AddComponent<ShopScene>();
         scene.Header = CommonHeader.Build(safe);
         scene.CommonBgObj = bg.GetComponent<CommonBg>();
-        var heading = UiFactory.Text("Heading", safe, new Vector2(0, 440), new Vector2(680, 80), "SHOP", 56f, Color.White);
-        heading.Bold = true;
+        ShellUi.Heading("Heading", safe, new Vector2(0, 440), new Vector2(680, 80), "SHOP");
         UiFactory.Text("Sub", safe, new Vector2(0, 384), new Vector2(680, 36), "カスタマイズ", 24f, Theme.TextDim);
         scene.CgNum = CustomizeScreen.Counter("CG", safe, new Vector2(-110, 310), CustomizeScreen.GearIcon, Theme.Customize.Gear);
         scene.MmNum = CustomizeScreen.Counter("MM", safe, new Vector2(110, 310), CustomizeScreen.MedalIcon, Theme.Customize.Medal);
