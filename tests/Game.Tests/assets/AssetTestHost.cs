@@ -58,9 +58,12 @@ public sealed class AssetTestHost : IDisposable
 
     public void OnMain(Action work) => OnMain(() => { work(); return 0; });
 
+    /// <summary>Runs frames until the condition holds: at least <paramref name="maxFrames"/> frames, and on a loaded
+    /// machine (where the loopback servers answer slowly) for up to a minute of real time.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 3000)
     {
-        for (var i = 0; i < maxFrames; i++)
+        long until = Environment.TickCount64 + 60_000;
+        for (var i = 0; i < maxFrames || Environment.TickCount64 < until; i++)
         {
             if (condition())
                 return true;
