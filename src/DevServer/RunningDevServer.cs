@@ -43,6 +43,8 @@ public sealed class RunningDevServer : IAsyncDisposable
 
     internal IEnumerable<string> CommandNames => _server.CommandNames;
 
+    internal KeptReplies Replies => _server.Replies;
+
     /// <summary>Runs <paramref name="work"/> on the server's database in its own transaction (for tests).</summary>
     internal Task<T> Database<T>(Func<Db, long, T> work) => _server.WithDbAsync(work, CancellationToken.None);
 

@@ -33,6 +33,9 @@ internal sealed class GameServer : IDisposable
     public string AssetUrl => BaseUrl + "/asset/" + Assets.Stamp();
     public string WebUrl => BaseUrl + "/web";
 
+    /// <summary>Each player's last user.GetAllData while it holds.</summary>
+    public KeptReplies Replies { get; } = new();
+
     /// <summary>The web forms' tokens.</summary>
     public FormGuard Forms { get; }
 

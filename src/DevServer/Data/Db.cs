@@ -38,19 +38,43 @@ internal sealed class Db : IDisposable
     /// <summary>"$first, $first+1, ..." for <paramref name="count"/> values bound as parameters.</summary>
     public static string Parameters(int first, int count) => string.Join(", ", Enumerable.Range(first, count).Select(i => "$" + i));
 
-    public void Begin() => _tx = _connection.BeginTransaction(IsolationLevel.ReadCommitted);
+    private List<Action>? _afterCommit;
+
+    public void Begin()
+    {
+        _afterCommit = null;
+        _tx = _connection.BeginTransaction(IsolationLevel.ReadCommitted);
+    }
 
     public void Commit()
     {
         _tx?.Commit();
         _tx = null;
+        var after = _afterCommit;
+        _afterCommit = null;
+        if (after is not null)
+            foreach (var action in after)
+                action();
     }
 
     public void Rollback()
     {
+        _afterCommit = null;
         _tx?.Rollback();
         _tx = null;
     }
+
+    /// <summary>Runs <paramref name="action"/> once the transaction has committed; nothing when it rolls back.</summary>
+    public void AfterCommit(Action action) => (_afterCommit ??= []).Add(action);
+
+    /// <summary>
+    /// A stamp that differs whenever any row of the database may have changed since it was read: every row this
+    /// connection inserted, updated or deleted (rolled back or not) and every commit of another connection. Null on
+    /// PostgreSQL, whose other server processes write where this one cannot count.
+    /// </summary>
+    public (long Changes, long Version)? ChangeStamp() => IsPostgres
+        ? null
+        : Row("SELECT total_changes() AS c, (SELECT data_version FROM pragma_data_version()) AS v", r => (r.GetInt64(0), r.GetInt64(1)));
 
     /// <summary>Marks a point inside the transaction that <see cref="RollbackToMark"/> goes back to.</summary>
     public void Mark() => Exec("SAVEPOINT mark");

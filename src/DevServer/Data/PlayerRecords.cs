@@ -246,12 +246,12 @@ internal static class PlayerRecords
         db.Query("SELECT id FROM recommended_sets WHERE start_time <= $0 AND end_time > $0", r => r.L("id"), now).ToHashSet();
 
     /// <summary>The review prompt shows once the player has some plays and has not answered yet.</summary>
-    public static JsonObject Review(Db db, long player, long now)
-    {
-        var status = db.Long("SELECT review_status FROM players WHERE id = $0", player);
-        var plays = db.Long("SELECT COUNT(*) FROM plays WHERE player = $0", player);
-        return new JsonObject { ["disp_date"] = status == 0 && plays >= 5 ? ServerClock.Format(now) : ZeroDate };
-    }
+    public static JsonObject Review(Db db, long player, long now) => Review(ReviewDue(db, player), now);
+
+    public static bool ReviewDue(Db db, long player) =>
+        db.Long("SELECT review_status FROM players WHERE id = $0", player) == 0 && db.Long("SELECT COUNT(*) FROM plays WHERE player = $0", player) >= 5;
+
+    public static JsonObject Review(bool due, long now) => new() { ["disp_date"] = due ? ServerClock.Format(now) : ZeroDate };
 
     /// <summary>The highest dan course passed in each mode.</summary>
     public static JsonObject Dan(Db db, long player) =>
@@ -268,10 +268,20 @@ internal static class PlayerRecords
         ["friend_request_count"] = db.Long("SELECT COUNT(*) FROM friend_requests WHERE to_player = $0", player),
     };
 
-    /// <summary>Everything the title and the home screen read after sign-in.</summary>
+    /// <summary>The parts of <see cref="AllData"/> that are the clock itself, written fresh for every answer.</summary>
+    private static readonly HashSet<string> ClockParts = ["server_time", "review"];
+
+    /// <summary>Everything the title and the home screen read after sign-in; kept per player while it holds (<see cref="KeptReplies"/>).</summary>
     public static void AllData(CommandContext c)
     {
         var (db, player, now) = (c.Db, c.Player, c.Now);
+        var stamp = db.ChangeStamp();
+        if (stamp is { } current && c.Server.Replies.Find(player, current, now) is { } kept)
+        {
+            foreach (var (key, json) in kept.Parts)
+                c.Result[key] = json is not null ? KeptReplies.Part(json) : key == "server_time" ? ServerClock.Format(now) : Review(kept.ReviewDue, now);
+            return;
+        }
         var bonus = LoginBonus(db, player, now);
         c.Result["user_data"] = Players.UserData(db, player, now);
         c.Result["server_time"] = ServerClock.Format(now);
@@ -293,8 +303,40 @@ internal static class PlayerRecords
         c.Result["login_bonus_info"] = bonus;
         c.Result["ac_link_status"] = AcLinkStatus(c.Server, db, player, now);
         c.Result["infomation"] = Information(db);
-        c.Result["review"] = Review(db, player, now);
+        var reviewDue = ReviewDue(db, player);
+        c.Result["review"] = Review(reviewDue, now);
         c.Result["friend"] = FriendCount(db, player);
         c.Result["dan"] = Dan(db, player);
+        // Kept only when building it changed nothing: a build that wrote (a login bonus day, a period's standing)
+        // reads differently the next time.
+        if (stamp is { } before && db.ChangeStamp() == before)
+            c.Server.Replies.Keep(db, player, before, now, StableUntil(db, player, now), c.Result, ClockParts, reviewDue);
+    }
+
+    /// <summary>
+    /// The first moment after <paramref name="now"/> at which a part of <see cref="AllData"/> reads differently with the
+    /// database unchanged: the service day turning (the login bonus advances), a login bonus, recommendation set or
+    /// league period starting or ending, one of the player's presents, mails or link code running out, the next
+    /// stamina point. Every time that part compares with the clock is here.
+    /// </summary>
+    public static long StableUntil(Db db, long player, long now)
+    {
+        var nextDay = (ServerClock.Day(now) + 1) * 86400 - (long)ServerClock.ServiceZone.TotalSeconds;
+        var stored = db.LongOrNull($"""
+            SELECT MIN(t) FROM (
+                SELECT start_time AS t FROM login_bonuses WHERE start_time > $1
+                UNION ALL SELECT end_time FROM login_bonuses WHERE end_time > $1
+                UNION ALL SELECT start_time FROM recommended_sets WHERE start_time > $1
+                UNION ALL SELECT end_time FROM recommended_sets WHERE end_time > $1
+                UNION ALL SELECT start_time FROM league_periods WHERE start_time > $1
+                UNION ALL SELECT end_time FROM league_periods WHERE end_time > $1
+                UNION ALL SELECT limit_time FROM presents WHERE player = $0 AND limit_time > $1
+                UNION ALL SELECT end_time FROM mails WHERE player = $0 AND end_time > $1
+                UNION ALL SELECT linkcode_expires FROM ac_links WHERE player = $0 AND linkcode_expires > $1
+                UNION ALL SELECT ap_update_time + (($1 - ap_update_time) / {GameRules.ApRecoverySeconds} + 1) * {GameRules.ApRecoverySeconds}
+                    FROM players WHERE id = $0 AND ap < max_ap
+            ) AS times
+            """, player, now);
+        return Math.Min(nextDay, stored ?? long.MaxValue);
     }
 }

@@ -72,7 +72,9 @@ internal static class Players
         var stamp = current >= max ? now : updated + (current - ap) * GameRules.ApRecoverySeconds;
         if (updated > now)
             stamp = now;
-        db.Exec("UPDATE players SET ap = $1, ap_update_time = $2 WHERE id = $0", player, current, stamp);
+        // Nothing recovered yet: the row stays as it is (a write would make every reply kept for the player stale).
+        if (current != ap || stamp != updated)
+            db.Exec("UPDATE players SET ap = $1, ap_update_time = $2 WHERE id = $0", player, current, stamp);
         return current;
     }
 
