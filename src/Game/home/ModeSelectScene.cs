@@ -4,6 +4,7 @@ using System.Numerics;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Core;
 using Lanefall.Game.Data;
+using Lanefall.Game.MusicPlayer;
 using Lanefall.Game.Net;
 using Lanefall.Game.Net.Requests;
 using Lanefall.Game.Play;
@@ -483,7 +484,9 @@ public sealed partial class ModeSelectScene : Behaviour, ISelectingScene
         var paths = ModeSelectRouting.PreloadPaths(mode);
         // The bundles stay loaded until the next full unload (the way back to the title).
         if (paths.Length > 0) yield return AssetLoader.PreloadByAssetPaths(paths, held => s_preloaded = held);
-        if (NetworkErrorScene.JumpSceneName == null) SceneLoader.LoadScene(ModeSelectRouting.TargetScene(mode), true);
+        if (NetworkErrorScene.JumpSceneName != null) yield break;
+        if (mode == GAMEMODE.MUSICPLAYER) MusicPlayerScene.Load();
+        else SceneLoader.LoadScene(ModeSelectRouting.TargetScene(mode), true);
     }
 
     private static PreloadedAssetBundles? s_preloaded

@@ -300,6 +300,7 @@ public sealed partial class TitleScene
         GameSystem.LoadResidentSoundFromAssetBundles();
         PlayerInfoFile.GetInstance().TitleStartType = m_startType;
         m_dataLoadWindow?.Close();
-        SceneLoader.LoadScene(StartScenes[(int)m_startType], true);
+        if (StartScenes[(int)m_startType] == MusicPlayerScene.SceneName) MusicPlayerScene.Load();
+        else SceneLoader.LoadScene(StartScenes[(int)m_startType], true);
     }
 }

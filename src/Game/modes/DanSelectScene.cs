@@ -433,10 +433,10 @@ public sealed class DanSelectScene : Behaviour, ISelectingScene
                     Screen.Orientation = ScreenOrientation.LandscapeLeft;
                     if (i < 2) yield return new WaitSeconds(1f);
                 }
-                Load(GameMainSceneBuilder.LandscapeSceneName, false);
+                Load(GameMainSceneBuilder.LandscapeSceneName, false, info.StageInfo);
                 break;
             case DECIDEMENU.PLAY:
-                Load(GameMainSceneBuilder.SceneName, false);
+                Load(GameMainSceneBuilder.SceneName, false, info.StageInfo);
                 break;
             case DECIDEMENU.RANKING:
                 info.DanInfo ??= new DanInfo();
@@ -452,10 +452,11 @@ public sealed class DanSelectScene : Behaviour, ISelectingScene
         }
     }
 
-    private void Load(string scene, bool overlay)
+    private void Load(string scene, bool overlay, StageInfo? play = null)
     {
         NextScene = scene;
-        SceneLoader.LoadScene(scene, overlay);
+        if (play != null) SceneLoader.LoadScene(scene, play, overlay);
+        else SceneLoader.LoadScene(scene, overlay);
         if (AssetLoader.IsReady) SpriteAssetBundleCache.UnloadTexture();
     }
 }

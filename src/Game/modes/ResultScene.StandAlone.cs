@@ -30,8 +30,8 @@ public sealed partial class ResultScene
 
     private IEnumerator ConnectStep()
     {
-        // A play leaves its chart behind; with the sound engine up and a chart, this is the ordinary road.
-        if (AudioManager.IsInitialized() && PlayerInfo.Instance.StageInfo?.SheetData != null) yield break;
+        // Loaded by a play, which leaves its chart behind, with the sound engine up: the ordinary road.
+        if (AudioManager.IsInitialized() && m_play?.SheetData != null) yield break;
 
         if (!AudioManager.IsInitialized()) GameSystem.InitSound();
         if (!AssetLoader.IsReady)

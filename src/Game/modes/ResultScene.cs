@@ -37,6 +37,8 @@ public sealed partial class ResultScene : Behaviour
     private PlayerInfo m_playerInfo = null!;
     private StageInfo m_stageInfo = null!;
     private IEnumerator? m_submission;
+    /// <summary>The play the screen was loaded with; none when it was started on its own.</summary>
+    private StageInfo? m_play;
     private MusicInstanceData m_bestRecord = new();
     private LeagueMusicPlayInstanceData? m_leagueRecord;
     private float m_sceneStartTime = -1f;
@@ -92,6 +94,10 @@ public sealed partial class ResultScene : Behaviour
 
     private IEnumerator MainRoutine()
     {
+        // The play to show comes from the play screen that loaded this one; the steps read it, as everything after
+        // them (a retry, the next dan stage) does, on the player's info.
+        m_play = GameObject.Scene.ArgumentOrNull<StageInfo>();
+        if (m_play != null) PlayerInfo.Instance.StageInfo = m_play;
         yield return ConnectStep();
         if (PlayerInfo.Instance.StageInfo?.SheetData == null)
         {
@@ -512,7 +518,7 @@ public sealed partial class ResultScene : Behaviour
     {
         if (PlayerInfoFile.GetInstance().LayoutOption == LAYOUTTYPE.PORTRAIT)
         {
-            Load(GameMainSceneBuilder.SceneName, false);
+            Load(GameMainSceneBuilder.SceneName, false, m_stageInfo);
             yield break;
         }
         Screen.Orientation = ScreenOrientation.LandscapeLeft;
@@ -522,12 +528,13 @@ public sealed partial class ResultScene : Behaviour
             Screen.Orientation = ScreenOrientation.LandscapeLeft;
             if (i < 2) yield return new WaitSeconds(1f);
         }
-        Load(GameMainSceneBuilder.LandscapeSceneName, false);
+        Load(GameMainSceneBuilder.LandscapeSceneName, false, m_stageInfo);
     }
 
-    private void Load(string scene, bool overlay)
+    private void Load(string scene, bool overlay, StageInfo? play = null)
     {
         LoadedScene = scene;
-        SceneLoader.LoadScene(scene, overlay);
+        if (play != null) SceneLoader.LoadScene(scene, play, overlay);
+        else SceneLoader.LoadScene(scene, overlay);
     }
 }

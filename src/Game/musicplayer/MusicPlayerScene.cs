@@ -61,16 +61,20 @@ public sealed class MusicPlayerScene : Behaviour, ISelectingScene
     public bool IsSelecting { get; private set; }
     public bool IsLeaving => !m_continueScene;
 
+    /// <summary>Opens the music player on the view the listener left last time.</summary>
+    public static void Load() => SceneLoader.LoadScene(SceneName, MusicPlayerStart.LastView(PlayerInfoFile.GetInstance()), true);
+
     protected override void Start() => StartCoroutine(MainCoroutine());
 
     private IEnumerator MainCoroutine()
     {
+        var start = GameObject.Scene.ArgumentOf<MusicPlayerStart>();
         m_fadeMng = FadeMng.Find();
         yield return LoadAlbumTableCoroutine();
         foreach (var m in AlbumDataTable.Instance.GetDisableMpMusicDataList())
             MusicPlayerUtility.DeleteLocalMusicData(m.gid);
         CustomPlayListFile.GetInstance().RemoveUnplayable();
-        yield return InitStepCoroutine();
+        yield return InitStepCoroutine(start);
         if (m_fadeMng != null)
         {
             m_fadeMng.FadeIn(GameConstants.FADETIME_DEFAULT);
@@ -96,7 +100,7 @@ public sealed class MusicPlayerScene : Behaviour, ISelectingScene
         AlbumDataTable.Instance.Init(model);
     }
 
-    private IEnumerator InitStepCoroutine()
+    private IEnumerator InitStepCoroutine(MusicPlayerStart start)
     {
         m_soundMng = CreateSoundMng();
         m_soundMng.Init();
@@ -155,20 +159,20 @@ public sealed class MusicPlayerScene : Behaviour, ISelectingScene
         m_simplePlayWindow.PlayDelegate = play => { if (play) Play(m_simplePlayWindow.MusicDataParam); else Pause(); };
         m_simplePlayWindow.PlayPosDelegate = SetPlayPosition;
 
-        yield return RestoreLastView(info);
+        yield return OpenStartView(start);
         yield return null;
     }
 
-    // The view the listener left last time: an album's songs, the playlists, or one playlist's songs.
-    private IEnumerator RestoreLastView(PlayerInfoFile info)
+    // The view it was handed (the one the listener left last time): an album's songs, the playlists, or one playlist's songs.
+    private IEnumerator OpenStartView(MusicPlayerStart start)
     {
         var select = m_albumSelect!;
         select.Open();
-        switch ((MusicPlayerConstants.PLAYMODE)info.LastMpPlayMode)
+        switch (start.View)
         {
             case MusicPlayerConstants.PLAYMODE.ALBUM_MUSIC_SELECT:
                 var albums = AlbumDataTable.Instance.DataTable?.albumParam ?? new List<AlbumDataTableModel.AlbumParam>();
-                var last = albums.Find(a => (int)a.category == info.LastMpCategory && a.albumID == info.LastMpSelectAlbumId);
+                var last = albums.Find(a => (int)a.category == start.Category && a.albumID == start.AlbumId);
                 if (last != null) select.SelectedDelegate?.Invoke(last);
                 break;
             case MusicPlayerConstants.PLAYMODE.PLAYLIST_SELECT:
@@ -182,7 +186,7 @@ public sealed class MusicPlayerScene : Behaviour, ISelectingScene
                 while (!table.IsInit()) yield return null;
                 foreach (var list in CustomPlayListFile.GetInstance().GetPlayLists())
                 {
-                    if (list.createTime != info.LastMpSelectPlayListId) continue;
+                    if (list.createTime != start.PlayListId) continue;
                     table.VerticalPosition = 1f;
                     yield return null;
                     var node = table.GetPlayListNode(list);

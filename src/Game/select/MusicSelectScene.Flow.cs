@@ -387,7 +387,8 @@ public sealed partial class MusicSelectScene
             }
         }
         NextScene = scene;
-        SceneLoader.LoadScene(scene, overlay);
+        if (play) SceneLoader.LoadScene(scene, PlayerInfo.Instance.StageInfo!, overlay);
+        else SceneLoader.LoadScene(scene, overlay);
     }
 
     private void StoreLastSelection(PlayerInfoFile file, NOTEGRADE converted)

@@ -27,7 +27,15 @@ public static class SceneLoader
         return false;
     }
 
-    public static void LoadScene(string sceneName, bool netErrorScene)
+    public static void LoadScene(string sceneName, bool netErrorScene) => Load(sceneName, null, netErrorScene);
+
+    /// <summary>Loads a scene that takes its input from its loader (the play a result shows, the play or chart the
+    /// play screen runs, the view the music player opens on): the scene reads it with
+    /// <c>Scene.ArgumentOf&lt;TArg&gt;()</c>, and a load of it without one fails there, naming the scene.</summary>
+    public static void LoadScene<TArg>(string sceneName, TArg argument, bool netErrorScene) where TArg : class =>
+        Load(sceneName, argument ?? throw new ArgumentNullException(nameof(argument)), netErrorScene);
+
+    private static void Load(string sceneName, object? argument, bool netErrorScene)
     {
         if (!CanLoad(sceneName))
         {
@@ -36,7 +44,7 @@ public static class SceneLoader
             return;
         }
         prevSceneName = SceneManager.ActiveScene?.Name ?? "";
-        SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Single);
+        SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Single, argument);
         if (!netErrorScene) return;
         // Title and Routing may run with the bundles unloaded, so the overlay takes its dialog from resources.
         NetworkErrorScene.UseResouces = sceneName is "Title" or "Routing";

@@ -33,6 +33,10 @@ public abstract class ScreenScene : Behaviour, ISelectingScene
     /// <summary>The scene the back key and the back button return to.</summary>
     protected abstract string BackScene { get; }
 
+    /// <summary>What the loader handed the screen (<c>SceneLoader.LoadScene(scene, argument, overlay)</c>); a screen
+    /// loaded without it fails here, naming the scene and the type it takes.</summary>
+    protected T Argument<T>() where T : class => GameObject.Scene.ArgumentOf<T>();
+
     /// <summary>A screen that keeps its own end state (a menu choice, say) answers here as well.</summary>
     protected virtual bool Ended => false;
 

@@ -38,9 +38,14 @@ public static class SceneManager
 
     public static bool SetActiveScene(Scene scene) => World.SetActiveScene(scene);
 
-    public static SceneOperation LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => LoadSceneAsync(name, mode);
+    public static SceneOperation LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single, object? argument = null) =>
+        LoadSceneAsync(name, mode, argument);
 
-    public static SceneOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) => World.LoadSceneAsync(name, mode);
+    /// <summary>Loads <paramref name="name"/> at the start of the next frame, handing it <paramref name="argument"/>
+    /// (<see cref="Scene.Argument"/>, readable from its builder on). The argument lives with the scene: the next load
+    /// of the same name starts without one unless that load hands one too.</summary>
+    public static SceneOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single, object? argument = null) =>
+        World.LoadSceneAsync(name, mode, argument);
 
     public static SceneOperation UnloadSceneAsync(string name) => World.UnloadSceneAsync(name);
 

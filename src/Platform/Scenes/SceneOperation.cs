@@ -6,14 +6,17 @@ namespace Lanefall.Platform.Scenes;
 /// yield it to wait for completion. An unknown scene name completes at once with <see cref="Error"/> set.</summary>
 public sealed class SceneOperation : IYieldCondition
 {
-    internal SceneOperation(string sceneName, bool unload, LoadSceneMode mode)
+    internal SceneOperation(string sceneName, bool unload, LoadSceneMode mode, object? argument = null)
     {
         SceneName = sceneName;
         IsUnload = unload;
         Mode = mode;
+        Argument = argument;
     }
 
     public string SceneName { get; }
+    /// <summary>What the loaded scene is handed (<see cref="Scenes.Scene.Argument"/>).</summary>
+    public object? Argument { get; }
     public bool IsUnload { get; }
     public LoadSceneMode Mode { get; }
     public bool IsDone { get; private set; }

@@ -74,9 +74,9 @@ internal sealed class World : IEngineState<World>, IDisposable
         return true;
     }
 
-    public SceneOperation LoadSceneAsync(string name, LoadSceneMode mode)
+    public SceneOperation LoadSceneAsync(string name, LoadSceneMode mode, object? argument = null)
     {
-        var op = new SceneOperation(name, false, mode);
+        var op = new SceneOperation(name, false, mode, argument);
         if (!_builders.ContainsKey(name))
         {
             EngineLog.Error("scene not registered: " + name);
@@ -113,7 +113,7 @@ internal sealed class World : IEngineState<World>, IDisposable
         {
             for (int i = _loaded.Count - 1; i >= 0; i--) UnloadScene(_loaded[i]);
         }
-        var scene = new Scene(op.SceneName);
+        var scene = new Scene(op.SceneName, op.Argument);
         _loaded.Add(scene);
         scene.IsLoaded = true;
         if (op.Mode == LoadSceneMode.Single || ActiveScene == null) ActiveScene = scene;

@@ -102,7 +102,7 @@ public sealed partial class ResultSceneTests : IDisposable
 
     private ResultScene Open()
     {
-        SceneManager.LoadScene(ResultSceneBuilder.SceneName);
+        SceneManager.LoadScene(ResultSceneBuilder.SceneName, argument: PlayerInfo.Instance.StageInfo);
         m_host.Step();
         var scene = GameObject.FindObjectOfType<ResultScene>();
         Assert.NotNull(scene);

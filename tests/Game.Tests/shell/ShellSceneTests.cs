@@ -1,5 +1,6 @@
 using System.Collections;
 using Lanefall.Game.Core;
+using Lanefall.Game.Play;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
 using Lanefall.Platform.Bundles;
@@ -69,10 +70,14 @@ public class ShellSceneTests
         Assert.True(NetworkErrorScene.UseResouces);
         Assert.NotNull(SceneManager.GetSceneByName(SceneLoader.NetworkErrorSceneName));
 
-        SceneLoader.LoadScene("GameMain", false);
+        // A scene that takes its input gets it from the load, the overlay beside it none.
+        var play = new StageInfo();
+        SceneLoader.LoadScene("GameMain", play, false);
         FrameLoop.Step();
         Assert.Equal("Title", SceneLoader.prevSceneName);
         Assert.Null(SceneManager.GetSceneByName(SceneLoader.NetworkErrorSceneName));
+        Assert.Same(play, SceneManager.GetSceneByName("GameMain")!.ArgumentOf<StageInfo>());
+        Assert.Null(SceneManager.GetSceneByName("Title"));
     }
 
     [Fact]

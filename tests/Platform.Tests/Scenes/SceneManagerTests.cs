@@ -73,4 +73,32 @@ public class SceneManagerTests : EngineTest
         Assert.Equal("bad", op.Error);
         FrameLoop.Step();
     }
+
+    private sealed record Play(int Music);
+
+    [Fact]
+    public void ASceneKeepsTheArgumentItWasLoadedWithAndTheNextLoadStartsWithout()
+    {
+        Play? seenByBuilder = null;
+        SceneManager.Register("Result", s => { seenByBuilder = new GameObject("ResultRoot").Scene.ArgumentOrNull<Play>(); });
+        var play = new Play(7);
+        SceneManager.LoadScene("Result", argument: play);
+        SceneManager.LoadScene("NetworkError", LoadSceneMode.Additive);
+        FrameLoop.Step();
+        Assert.Same(play, seenByBuilder);
+        Assert.Same(play, GameObject.Find("ResultRoot")!.Scene.ArgumentOf<Play>());
+        // The overlay loaded beside it has an argument of its own: none.
+        var overlay = GameObject.Find("NetRoot")!.Scene;
+        Assert.Null(overlay.ArgumentOrNull<Play>());
+        Assert.Contains("NetworkError was loaded without its argument (Play)",
+            Assert.Throws<InvalidOperationException>(() => overlay.ArgumentOf<Play>()).Message);
+
+        SceneManager.LoadScene("Result");
+        FrameLoop.Step();
+        Assert.Null(seenByBuilder);
+        var wrong = SceneManager.LoadScene("Title", argument: "a song name");
+        FrameLoop.Step();
+        Assert.Contains("with a String where it takes a Play",
+            Assert.Throws<InvalidOperationException>(() => wrong.Scene!.ArgumentOrNull<Play>()).Message);
+    }
 }

@@ -64,6 +64,7 @@ public sealed partial class GameMainScene
             }
         }
         NextScene = next;
-        SceneLoader.LoadScene(next, true);
+        if (next == "Result") SceneLoader.LoadScene(next, m_stageInfo, true);
+        else SceneLoader.LoadScene(next, true);
     }
 }

@@ -93,7 +93,10 @@ public sealed partial class GameMainScene : Behaviour
     protected override void Start()
     {
         m_playerInfo = PlayerInfo.Instance;
-        m_stageInfo = m_playerInfo.StageInfo ?? new StageInfo();
+        // The loader hands the play (in the viewer, the chart shown); the parts of the screen that look for the play
+        // on the player's info find the same one there.
+        m_stageInfo = GameObject.Scene.ArgumentOf<StageInfo>();
+        m_playerInfo.StageInfo = m_stageInfo;
         m_danInfo = m_playerInfo.DanInfo;
         m_playerInfoFile = PlayerInfoFile.GetInstance();
         // Every lane of a side, so the autoplay's first note on a lane does not grow it.

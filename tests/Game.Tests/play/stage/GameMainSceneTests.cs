@@ -86,7 +86,7 @@ public sealed class GameMainSceneTests : IDisposable
     /// <summary>Runs the scene until it leaves for the next one; presses a note's key when its time comes.</summary>
     private GameMainScene Play(Func<uint, int, int?> offsetOf, string? shotAt = null, string sceneName = GameMainSceneBuilder.SceneName)
     {
-        SceneManager.LoadScene(sceneName);
+        SceneManager.LoadScene(sceneName, argument: PlayerInfo.Instance.StageInfo);
         m_host.Step();
         var scene = GameObject.FindObjectOfType<GameMainScene>()!;
         Assert.NotNull(scene);
@@ -130,7 +130,7 @@ public sealed class GameMainSceneTests : IDisposable
     /// </summary>
     private GameMainScene PlayScript(params (int time, int lane, bool down)[] script)
     {
-        SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+        SceneManager.LoadScene(GameMainSceneBuilder.SceneName, argument: PlayerInfo.Instance.StageInfo);
         m_host.Step();
         var scene = GameObject.FindObjectOfType<GameMainScene>()!;
         int next = 0;
@@ -158,7 +158,7 @@ public sealed class GameMainSceneTests : IDisposable
     private GameMainScene PlayStamped(Func<int, double> frameDelta, params (int time, int lane, bool down)[] script)
     {
         m_host.Input.TimeBase.Set(0, 0);
-        SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+        SceneManager.LoadScene(GameMainSceneBuilder.SceneName, argument: PlayerInfo.Instance.StageInfo);
         m_host.Step();
         var scene = GameObject.FindObjectOfType<GameMainScene>()!;
         double playStart = double.NaN;
@@ -231,7 +231,7 @@ public sealed class GameMainSceneTests : IDisposable
         GameSystem.InitSound();
         AudioManager.AddAudioClip(EngineSoundClip.Of(AudioClip.FromPcm("shot_clap", new float[48000], 2, 48000)));
         AudioManager.SetAudioClipToLabel("shot_clap");
-        SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+        SceneManager.LoadScene(GameMainSceneBuilder.SceneName, argument: PlayerInfo.Instance.StageInfo);
         m_host.Step();
         var scene = GameObject.FindObjectOfType<GameMainScene>()!;
         for (int frame = 0; frame < 60 * 10 && scene.NoteMng is not { PlayStart: true }; frame++) m_host.Step();
@@ -305,7 +305,7 @@ public sealed class GameMainSceneTests : IDisposable
     public void ViewerAutoplaysToTheEndOpensItsMenuAndLeavesForMusicSelect()
     {
         var stage = Prepare(mode: GAMEMODE.VIEWER);
-        SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+        SceneManager.LoadScene(GameMainSceneBuilder.SceneName, argument: PlayerInfo.Instance.StageInfo);
         m_host.Step();
         var scene = GameObject.FindObjectOfType<GameMainScene>()!;
         // The EX SCORE on screen is the chart's full score from the start, and stays so through the play and a seek.
@@ -352,7 +352,7 @@ public sealed class GameMainSceneTests : IDisposable
             AudioManager.AddAudioClip(clip);
             AudioManager.SetAudioClipToLabel("backtrack");
             Prepare();
-            SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+            SceneManager.LoadScene(GameMainSceneBuilder.SceneName, argument: PlayerInfo.Instance.StageInfo);
             m_host.Step();
             var scene = GameObject.FindObjectOfType<GameMainScene>()!;
             int samples = 0;
@@ -423,7 +423,7 @@ public sealed class GameMainSceneTests : IDisposable
     public void DoublePlayViewerLaneNumberFieldsShowTheLaneOrderOnScreen(RANDOMOPTION random, string? expected)
     {
         PrepareDouble(random);
-        SceneManager.LoadScene(GameMainSceneBuilder.ViewerDpSceneName);
+        SceneManager.LoadScene(GameMainSceneBuilder.ViewerDpSceneName, argument: PlayerInfo.Instance.StageInfo);
         m_host.Step(5);
         var sheet = GameObject.FindObjectOfType<GameMainScene>()!.NoteMng!.SheetData!;
         var fields = (Front<InputField>(DpBase + "RepeatSettingDp/InputField").Text, Front<InputField>(DpBase + "RepeatSettingDp/InputFieldDp").Text);
@@ -439,7 +439,7 @@ public sealed class GameMainSceneTests : IDisposable
     public void DoublePlayViewerAutoplaysBothSidesToTheEnd()
     {
         PrepareDouble();
-        SceneManager.LoadScene(GameMainSceneBuilder.ViewerDpSceneName);
+        SceneManager.LoadScene(GameMainSceneBuilder.ViewerDpSceneName, argument: PlayerInfo.Instance.StageInfo);
         m_host.Step();
         Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.Orientation);
         Assert.Equal(1f, GameObject.Find("/FrontCanvas")!.GetComponent<CanvasScaler>()!.MatchWidthOrHeight);
@@ -479,7 +479,7 @@ public sealed class GameMainSceneTests : IDisposable
     {
         PlayerInfoFile.GetInstance().NoteAreaOption = NOTEAREAOPTION.OFF;
         PrepareDouble();
-        SceneManager.LoadScene(GameMainSceneBuilder.ViewerDpSceneName);
+        SceneManager.LoadScene(GameMainSceneBuilder.ViewerDpSceneName, argument: PlayerInfo.Instance.StageInfo);
         m_host.Step(5);
         var scene = GameObject.FindObjectOfType<GameMainScene>()!;
         var front = GameObject.Find("/FrontCanvas")!.GetComponent<FrontCanvas>()!;
@@ -520,7 +520,7 @@ public sealed class GameMainSceneTests : IDisposable
         file.NoteAreaOption = NOTEAREAOPTION.SUDDENPLUS;
         file.SuddenPos = 0.7f;
         PrepareDouble();
-        SceneManager.LoadScene(GameMainSceneBuilder.ViewerDpSceneName);
+        SceneManager.LoadScene(GameMainSceneBuilder.ViewerDpSceneName, argument: PlayerInfo.Instance.StageInfo);
         m_host.Step(5);
         var scene = GameObject.FindObjectOfType<GameMainScene>()!;
         var front = GameObject.Find("/FrontCanvas")!.GetComponent<FrontCanvas>()!;
@@ -543,7 +543,7 @@ public sealed class GameMainSceneTests : IDisposable
         file.LayoutOption = LAYOUTTYPE.LANDSCAPE;
         file.SuddenPos = 0.6f; file.HiddenPos = 0.3f; file.LiftPos = 0.1f;
         file.SuddenPosLS = 0.4f; file.HiddenPosLS = 0.2f; file.LiftPosLS = 0.05f;
-        SceneManager.LoadScene(GameMainSceneBuilder.LandscapeSceneName);
+        SceneManager.LoadScene(GameMainSceneBuilder.LandscapeSceneName, argument: PlayerInfo.Instance.StageInfo);
         m_host.Step(5);
         var front = GameObject.Find("/FrontCanvas")!.GetComponent<FrontCanvas>()!;
         var sudden = Front<SuddenPlate>("SafeArea/BasePosition/Sudden");
@@ -568,7 +568,7 @@ public sealed class GameMainSceneTests : IDisposable
             AudioManager.AddAudioClip(clip);
             AudioManager.SetAudioClipToLabel("backtrack");
             PrepareDouble();
-            SceneManager.LoadScene(GameMainSceneBuilder.ViewerDpSceneName);
+            SceneManager.LoadScene(GameMainSceneBuilder.ViewerDpSceneName, argument: PlayerInfo.Instance.StageInfo);
             m_host.Step();
             var scene = GameObject.FindObjectOfType<GameMainScene>()!;
             for (int frame = 0; frame < 60 * 5 && scene.NoteMng is not { PlayStart: true }; frame++) m_host.Step();
@@ -604,7 +604,7 @@ public sealed class GameMainSceneTests : IDisposable
             AudioManager.SetAudioClipToLabel("backtrack");
             Prepare();
             PlayerInfo.Instance.GameMode = GAMEMODE.VIEWER;
-            SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+            SceneManager.LoadScene(GameMainSceneBuilder.SceneName, argument: PlayerInfo.Instance.StageInfo);
             m_host.Step();
             var scene = GameObject.FindObjectOfType<GameMainScene>()!;
             int TrackMs() => (int)(AudioManager.GetPlayTime(scene.NoteMng!.BackTrackInstancID) * 1000f);
@@ -656,7 +656,7 @@ public sealed class GameMainSceneTests : IDisposable
         else Prepare();
         PlayerInfo.Instance.GameMode = mode;
         PlayerInfoFile.GetInstance().LayoutOption = layout;
-        SceneManager.LoadScene(sceneName);
+        SceneManager.LoadScene(sceneName, argument: PlayerInfo.Instance.StageInfo);
         m_host.Step(3);
         var screen = GameObject.Find("/FrontCanvas")!.RectTransform.WorldRect;
 
@@ -708,7 +708,7 @@ public sealed class GameMainSceneTests : IDisposable
     public void PauseWindowIsPlayedByKeys()
     {
         Prepare();
-        SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+        SceneManager.LoadScene(GameMainSceneBuilder.SceneName, argument: PlayerInfo.Instance.StageInfo);
         m_host.Step();
         var scene = GameObject.FindObjectOfType<GameMainScene>()!;
         for (int frame = 0; frame < 600 && scene.Status != GameMainScene.STATUS.INITIALIZED; frame++) m_host.Step();

@@ -100,7 +100,7 @@ public sealed class PlayScreenArtTests : IDisposable
         var file = PlayerInfoFile.GetInstance();
         file.PlayerType = side;
         file.LayoutOption = layout.Landscape && !dp ? LAYOUTTYPE.LANDSCAPE : LAYOUTTYPE.PORTRAIT;
-        SceneManager.LoadScene(sceneName);
+        SceneManager.LoadScene(sceneName, argument: PlayerInfo.Instance.StageInfo);
         m_host.Step(3);
         string front = dp ? "/FrontCanvas/SafeArea/BasePosition/Scaler/" : "/FrontCanvas/SafeArea/BasePosition/";
         string back = dp ? "/BackCanvas/SafeArea/BasePosition/Scaler/" : "/BackCanvas/SafeArea/BasePosition/";
@@ -137,7 +137,7 @@ public sealed class PlayScreenArtTests : IDisposable
     public void KeysGoDownWhileHeldAndTheDiscTurnsWithTheScratch()
     {
         Prepare(GAMEMODE.PLAY);
-        SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+        SceneManager.LoadScene(GameMainSceneBuilder.SceneName, argument: PlayerInfo.Instance.StageInfo);
         m_host.Step();
         var scene = GameObject.FindObjectOfType<GameMainScene>()!;
         for (int f = 0; f < 600 && scene.NoteMng is not { PlayStart: true }; f++) m_host.Step();
@@ -179,7 +179,7 @@ public sealed class PlayScreenArtTests : IDisposable
     public void DoublePlayViewerColumnKeepsItsPartsApartAndOnScreen()
     {
         Prepare(GAMEMODE.VIEWER, dp: true);
-        SceneManager.LoadScene(GameMainSceneBuilder.ViewerDpSceneName);
+        SceneManager.LoadScene(GameMainSceneBuilder.ViewerDpSceneName, argument: PlayerInfo.Instance.StageInfo);
         m_host.Step(3);
         var screen = GameObject.Find("/BackCanvas")!.RectTransform.WorldRect;
         const string b = "/BackCanvas/SafeArea/BasePosition/Scaler/";
@@ -214,7 +214,7 @@ public sealed class PlayScreenArtTests : IDisposable
         Wear(CustomizeCategory.LaneCover, 50003, 3);
         Prepare(GAMEMODE.VIEWER);
         PlayerInfoFile.GetInstance().NoteAreaOption = NOTEAREAOPTION.SUDDENPLUS;
-        SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+        SceneManager.LoadScene(GameMainSceneBuilder.SceneName, argument: PlayerInfo.Instance.StageInfo);
         m_host.Step();
         const string b = "/FrontCanvas/SafeArea/BasePosition/";
         const string t = "AssetBundles/GameMain/Textures/";
@@ -249,7 +249,7 @@ public sealed class PlayScreenArtTests : IDisposable
         info.GameMode = GAMEMODE.VIEWER;
         Assert.True(info.StageInfo!.Init(GAMEMODE.VIEWER, 1, NOTEGRADE.SINGLE_NORMAL, NOTEGRADEINPUTTYPE.CONTROLLER,
             GROOVEGAUGEOPTION.OFF, RANDOMOPTION.OFF, ASSISTOPTION.OFF, MULTINOTEOPTION.OFF, DanStageNumber.DanStage1));
-        SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+        SceneManager.LoadScene(GameMainSceneBuilder.SceneName, argument: PlayerInfo.Instance.StageInfo);
         m_host.Step();
         const string n = "AssetBundles/GameMain/Textures/Note/01/";
         ChargeNote? normal = null, hell = null;
@@ -277,7 +277,7 @@ public sealed class PlayScreenArtTests : IDisposable
     public void ComboShowsInTheSkinsDigitsCentredUnderTheWord(int combo, string shown)
     {
         Prepare(GAMEMODE.PLAY);
-        SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+        SceneManager.LoadScene(GameMainSceneBuilder.SceneName, argument: PlayerInfo.Instance.StageInfo);
         m_host.Step(3);
         var group = GameObject.Find("/FrontCanvas")!.Transform.Find("SafeArea/BasePosition/JudgeBase/Judge/GreatGroup")!.GetComponent<GreatGroup>()!;
         group.GameObject.SetActive(true);
