@@ -1,3 +1,4 @@
+using Lanefall.Game.Core;
 using Lanefall.Game.Tests.LayeringFixture.High;
 using Lanefall.Platform.Hosting;
 
@@ -29,13 +30,47 @@ public class LayeringTests
     /// than it adds (docs/architecture.md): the ceiling is lowered with every cut and raised by nothing else.</summary>
     private const int GameCeiling = 0, PlatformCeiling = 4;
 
+    /// <summary>The highest folder compiled into the game's core (src/GameCore); every folder above it is in the
+    /// game's own assembly.</summary>
+    private const string CoreTop = "Game.Play";
+
+    private static string GameAssembly => typeof(Program).Assembly.Location;
+    private static string CoreAssembly => typeof(GameServices).Assembly.Location;
+
     [Fact]
     public void GameFoldersUseOnlyLowerOnesOrWhatTheBaselineAllows() =>
-        Check(typeof(Program).Assembly.Location, "Lanefall.Game", GameOrder, "Game.txt", GameCeiling);
+        Check([CoreAssembly, GameAssembly], "Lanefall.Game", GameOrder, "Game.txt", GameCeiling);
+
+    /// <summary>The compiler keeps the core from using the game above it as long as the core holds only the folders
+    /// up to <see cref="CoreTop"/> and references no project of the game's but the engine and the content's bundle
+    /// format.</summary>
+    [Fact]
+    public void TheCoreHoldsTheFoldersUpToPlayAndReferencesNothingAboveThem()
+    {
+        int top = Array.IndexOf(GameOrder, CoreTop);
+        var problems = new List<string>();
+        foreach (var (path, inCore) in new[] { (CoreAssembly, true), (GameAssembly, false) })
+        {
+            using var module = Mono.Cecil.ModuleDefinition.ReadModule(path);
+            foreach (var ns in module.GetTypes().Where(t => t.DeclaringType == null && t.Namespace.StartsWith("Lanefall.Game", StringComparison.Ordinal))
+                         .Select(t => t.Namespace["Lanefall.".Length..]).Distinct().Order())
+            {
+                int rank = Array.IndexOf(GameOrder, ns);
+                if (rank >= 0 && (rank <= top) != inCore)
+                    problems.Add($"{ns} is compiled into {module.Assembly.Name.Name}: the folders up to {CoreTop} belong in " +
+                                 "src/GameCore/GameCore.csproj, those above it in src/Game/Game.csproj");
+            }
+            if (!inCore) continue;
+            foreach (var r in module.AssemblyReferences.Where(r => r.Name.StartsWith("Lanefall", StringComparison.OrdinalIgnoreCase)
+                                                                    && r.Name is not ("Lanefall.Platform" or "Lanefall.Content")))
+                problems.Add($"{module.Assembly.Name.Name} references {r.Name}: the core stands only on the engine and the content's bundle format");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
 
     [Fact]
     public void PlatformFoldersUseOnlyLowerOnesOrWhatTheBaselineAllows() =>
-        Check(typeof(Host).Assembly.Location, "Lanefall.Platform", PlatformOrder, "Platform.txt", PlatformCeiling);
+        Check([typeof(Host).Assembly.Location], "Lanefall.Platform", PlatformOrder, "Platform.txt", PlatformCeiling);
 
     /// <summary>docs/architecture.md draws the same order the test holds (highest first there).</summary>
     [Fact]
@@ -72,7 +107,7 @@ public class LayeringTests
         _ = new ByBody();
     }
 
-    private static void Check(string assembly, string root, string[] order, string baselineName, int ceiling)
+    private static void Check(string[] assemblies, string root, string[] order, string baselineName, int ceiling)
     {
         string Short(string ns) => ns["Lanefall.".Length..];
         var problems = new List<string>();
@@ -104,7 +139,7 @@ public class LayeringTests
         else if (allowed.Count < ceiling)
             problems.Add($"{baselinePath} is down to {allowed.Count} lines: lower its ceiling in {nameof(LayeringTests)} to {allowed.Count}");
 
-        var edges = NamespaceUses.Of(assembly, root)
+        var edges = NamespaceUses.Of(assemblies, root)
             .ToDictionary(e => (Short(e.Key.From), Short(e.Key.To)), e => e.Value);
         foreach (var ((from, to), why) in edges.OrderBy(e => e.Key))
         {

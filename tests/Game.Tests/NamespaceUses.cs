@@ -3,35 +3,46 @@ using Mono.Cecil;
 namespace Lanefall.Game.Tests;
 
 /// <summary>
-/// The namespace-to-namespace uses inside one assembly, read from its metadata and IL: base types, interfaces,
-/// generic constraints, fields, properties, events, signatures, attributes, locals, caught exceptions and every
-/// type, method and field a method body touches. Nested and compiler-made types (closures, iterators, async state
-/// machines) count as their outermost type.
+/// The namespace-to-namespace uses inside a set of assemblies (the game and its core are read as one), read from
+/// their metadata and IL: base types, interfaces, generic constraints, fields, properties, events, signatures,
+/// attributes, locals, caught exceptions and every type, method and field a method body touches. Nested and
+/// compiler-made types (closures, iterators, async state machines) count as their outermost type.
 /// </summary>
 internal static class NamespaceUses
 {
+    public static Dictionary<(string From, string To), SortedSet<string>> Of(string assemblyPath, string root) =>
+        Of([assemblyPath], root);
+
     /// <summary>(from, to) -> the "FromType -> ToType" pairs that make the edge, for namespaces at or under
-    /// <paramref name="root"/>.</summary>
-    public static Dictionary<(string From, string To), SortedSet<string>> Of(string assemblyPath, string root)
+    /// <paramref name="root"/>; a use from one of the assemblies into another counts as one inside.</summary>
+    public static Dictionary<(string From, string To), SortedSet<string>> Of(IReadOnlyList<string> assemblyPaths, string root)
     {
-        using var module = ModuleDefinition.ReadModule(assemblyPath);
-        var edges = new Dictionary<(string, string), SortedSet<string>>();
-        foreach (var type in module.GetTypes())
+        var modules = assemblyPaths.Select(p => ModuleDefinition.ReadModule(p)).ToList();
+        try
         {
-            var owner = Outermost(type);
-            if (!Under(owner.Namespace, root)) continue;
-            foreach (var used in Uses(type))
+            var names = modules.Select(m => m.Assembly.Name.Name).ToHashSet(StringComparer.Ordinal);
+            var edges = new Dictionary<(string, string), SortedSet<string>>();
+            foreach (var module in modules)
+            foreach (var type in module.GetTypes())
             {
-                var def = Local(used, module);
-                if (def == null) continue;
-                var target = Outermost(def);
-                if (target.Namespace == owner.Namespace || !Under(target.Namespace, root)) continue;
-                var key = (owner.Namespace, target.Namespace);
-                if (!edges.TryGetValue(key, out var why)) edges[key] = why = new SortedSet<string>(StringComparer.Ordinal);
-                why.Add(owner.Name + " -> " + target.Name);
+                var owner = Outermost(type);
+                if (!Under(owner.Namespace, root)) continue;
+                foreach (var used in Uses(type))
+                {
+                    var target = Local(used, module, names);
+                    if (target == null) continue;
+                    if (target.Namespace == owner.Namespace || !Under(target.Namespace, root)) continue;
+                    var key = (owner.Namespace, target.Namespace);
+                    if (!edges.TryGetValue(key, out var why)) edges[key] = why = new SortedSet<string>(StringComparer.Ordinal);
+                    why.Add(owner.Name + " -> " + target.Name);
+                }
             }
+            return edges;
         }
-        return edges;
+        finally
+        {
+            foreach (var m in modules) m.Dispose();
+        }
     }
 
     private static bool Under(string ns, string root) => ns == root || ns.StartsWith(root + ".", StringComparison.Ordinal);
@@ -42,13 +53,17 @@ internal static class NamespaceUses
         return t;
     }
 
-    /// <summary>The definition when the reference points into this module, else null.</summary>
-    private static TypeDefinition? Local(TypeReference? r, ModuleDefinition module)
+    /// <summary>The outermost type a reference names when it points into this module or one of the others read
+    /// (<paramref name="assemblies"/>, by name), else null.</summary>
+    private static TypeReference? Local(TypeReference? r, ModuleDefinition module, HashSet<string> assemblies)
     {
         while (r is TypeSpecification spec) r = spec.ElementType;   // a function pointer has none
         if (r is null or GenericParameter) return null;
-        if (r is TypeDefinition d) return d.Module == module ? d : null;
-        return r.Scope == module ? r.Resolve() : null;
+        if (r is TypeDefinition d) return d.Module == module ? Outermost(d) : null;
+        if (r.Scope == module) return r.Resolve() is { } def ? Outermost(def) : null;
+        if (r.Scope is not AssemblyNameReference a || !assemblies.Contains(a.Name)) return null;
+        while (r.DeclaringType != null) r = r.DeclaringType;
+        return r;
     }
 
     private static IEnumerable<TypeReference> Uses(TypeDefinition type)

@@ -1,3 +1,4 @@
+using Lanefall.Game.Core;
 using Lanefall.Platform.Hosting;
 using Mono.Cecil;
 
@@ -26,7 +27,7 @@ public class StaticFieldTests
         }
 
         var found = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var assembly in new[] { typeof(Program).Assembly.Location, typeof(Host).Assembly.Location })
+        foreach (var assembly in new[] { typeof(Program).Assembly.Location, typeof(GameServices).Assembly.Location, typeof(Host).Assembly.Location })
             found.UnionWith(MutableStatics(assembly));
         foreach (var field in found.Where(f => !allowed.Contains(f)))
             problems.Add($"{field} is a static field that can change: keep the state in EngineContext or GameServices " +

@@ -1,5 +1,4 @@
 using System.Runtime.ExceptionServices;
-using Lanefall.Game.Net;
 using Lanefall.Game.Transport;
 
 namespace Lanefall.Game.Assets;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Lanefall.Game.Core;
 using Lanefall.Game.Data;
-using Lanefall.Game.Shell;
 
 namespace Lanefall.Game.Assets;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using Lanefall.Game.Core;
-using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Assets;
 

@@ -1,5 +1,4 @@
 using Lanefall.Game.Core;
-using Lanefall.Game.Shell;
 
 namespace Lanefall.Game.Assets;
 

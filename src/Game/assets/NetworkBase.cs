@@ -1,5 +1,4 @@
 using System.Net;
-using Lanefall.Game.Net;
 using Lanefall.Game.Transport;
 
 namespace Lanefall.Game.Assets;

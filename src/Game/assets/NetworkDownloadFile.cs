@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Net;
 using System.Net.Http;
-using Lanefall.Game.Net;
 using Lanefall.Game.Transport;
 
 namespace Lanefall.Game.Assets;

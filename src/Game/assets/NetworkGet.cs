@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Http;
-using Lanefall.Game.Net;
 using Lanefall.Game.Transport;
 using Lanefall.Platform.Core;
 

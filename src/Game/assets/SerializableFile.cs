@@ -5,7 +5,6 @@ using Lanefall.Platform.Hosting;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Lanefall.Game.Net;
 using Lanefall.Platform.Core;
 
 namespace Lanefall.Game.Assets;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
-using Lanefall.Game.Shell;
 
 namespace Lanefall.Game.Core;
 

@@ -1,5 +1,3 @@
-using Lanefall.Game.Net;
-
 namespace Lanefall.Game.Data;
 
 /// <summary>The linked player's casual competitions, replaced whole by {"history_list": {"refresh": [...]}}.</summary>

@@ -1,5 +1,3 @@
-using Lanefall.Game.Net;
-
 namespace Lanefall.Game.Data;
 
 /// <summary>The arcade music memo folders; the score viewer edits the local copy, then uploads the folder.</summary>

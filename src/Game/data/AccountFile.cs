@@ -1,6 +1,5 @@
 using Lanefall.Game.Assets;
 using Lanefall.Game.Core;
-using Lanefall.Game.Net;
 using Lanefall.Game.Transport;
 
 namespace Lanefall.Game.Data;

@@ -1,5 +1,3 @@
-using Lanefall.Game.Social;
-
 namespace Lanefall.Game.Data;
 
 public enum CustomizeCategory

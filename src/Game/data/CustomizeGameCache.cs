@@ -1,5 +1,3 @@
-using Lanefall.Game.Net;
-
 namespace Lanefall.Game.Data;
 
 /// <summary>The item chosen for each screen; "update" matches on the screen category alone.</summary>

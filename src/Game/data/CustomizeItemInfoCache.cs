@@ -1,5 +1,3 @@
-using Lanefall.Game.Net;
-
 namespace Lanefall.Game.Data;
 
 /// <summary>The customisation catalogue, one entry per category; empty until fetched.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Lanefall.Game.Core;
-using Lanefall.Game.Social;
 
 namespace Lanefall.Game.Data;
 

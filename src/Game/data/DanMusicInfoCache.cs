@@ -1,5 +1,4 @@
 using Lanefall.Game.Core;
-using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Data;
 

@@ -1,5 +1,3 @@
-using Lanefall.Game.Net;
-
 namespace Lanefall.Game.Data;
 
 public sealed class FriendCache : ResponseCacheBase<FriendCache>

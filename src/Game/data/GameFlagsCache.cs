@@ -1,5 +1,3 @@
-using Lanefall.Game.Net;
-
 namespace Lanefall.Game.Data;
 
 /// <summary>The server's request that the client refreshes its data through the home screen.</summary>

@@ -1,5 +1,3 @@
-using Lanefall.Game.Net;
-
 namespace Lanefall.Game.Data;
 
 /// <summary>A cache the reply routine offers every reply's "result" table to, in registration order.</summary>

@@ -1,5 +1,3 @@
-using Lanefall.Game.Net;
-
 namespace Lanefall.Game.Data;
 
 /// <summary>The player's items: "refresh" replaces, "update" replaces by item id, "add" appends.</summary>

@@ -1,5 +1,3 @@
-using Lanefall.Game.Net;
-
 namespace Lanefall.Game.Data;
 
 /// <summary>The total-points rewards: "refresh" replaces, "update" replaces the row of the same need or appends.</summary>

@@ -1,5 +1,3 @@
-using Lanefall.Game.Net;
-
 namespace Lanefall.Game.Data;
 
 /// <summary>The server's song master; an empty list means it has not been fetched yet.</summary>

@@ -1,5 +1,3 @@
-using Lanefall.Game.Net;
-
 namespace Lanefall.Game.Data;
 
 /// <summary>Received presents; defined for the key "receive_list" but not registered, so no reply reaches it.</summary>

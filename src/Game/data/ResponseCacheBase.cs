@@ -1,5 +1,4 @@
 using Lanefall.Game.Core;
-using Lanefall.Game.Net;
 using Lanefall.Game.Transport;
 
 namespace Lanefall.Game.Data;

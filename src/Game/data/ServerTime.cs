@@ -1,6 +1,5 @@
 using Lanefall.Game.Core;
 using Lanefall.Platform.Core;
-using Lanefall.Game.Net;
 
 namespace Lanefall.Game.Data;
 

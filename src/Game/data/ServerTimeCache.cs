@@ -1,4 +1,3 @@
-using Lanefall.Game.Net;
 using Lanefall.Platform.Core;
 
 namespace Lanefall.Game.Data;

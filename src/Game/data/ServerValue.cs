@@ -1,5 +1,4 @@
 using System.Globalization;
-using Lanefall.Game.Net;
 using Lanefall.Game.Transport;
 
 namespace Lanefall.Game.Data;
