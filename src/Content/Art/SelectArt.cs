@@ -18,7 +18,6 @@ public static class SelectArt
             using var line = ArtKit.Gradient(new SKPoint(0, 0), new SKPoint(720, 0), ArtKit.Cyan.WithAlpha(0), ArtKit.Cyan, ArtKit.Pink, ArtKit.Pink.WithAlpha(0));
             c.DrawRect(0, 76, 720, 4, line);
         }));
-        s.Add($"{R}Info/title_musicselect.png", ArtKit.Draw(240, 48, c => ArtKit.Text(c, "MUSIC SELECT", new SKRect(0, 0, 240, 48), ArtKit.Paper, 34)));
         s.Add($"{R}Info/info_bg.png", Panel(680, 148, ArtKit.Night, ArtKit.Cyan));
 
         for (int g = 0; g < 4; g++)

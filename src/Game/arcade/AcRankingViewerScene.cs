@@ -109,7 +109,7 @@ public sealed class AcRankingViewerScene : ScreenScene
 
     protected override void LateUpdate() => m_dialogOpenLastFrame = NetworkErrorScene.GetInstance()?.IsOpenSimpleErrorDialog() == true;
 
-    protected override void OnBackKey()
+    public override void OnBackKey()
     {
         if (AcViewerScreen.OnBackKey(m_dialogOpenLastFrame, _errorDialog, _connectRoutine != null)) _decideMenu = DECIDEMENU.BACK;
     }

@@ -71,7 +71,7 @@ public sealed class DanRankingScene : ScreenScene
 
     protected override bool Ended => m_end;
 
-    protected override void OnBackKey()
+    public override void OnBackKey()
     {
         var canvas = Canvas ?? Transform;
         if (DanScreen.IsDialogOpen(canvas)) DanScreen.DialogBackKey(canvas);

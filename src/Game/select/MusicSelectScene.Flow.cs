@@ -62,8 +62,6 @@ public sealed partial class MusicSelectScene
     public GameObject? FriendBadge { get; set; }
     public UiText? FriendBadgeText { get; set; }
 
-    /// <summary>True from the end of the fade-in and the tour until a decision: input is polled only then.</summary>
-    public bool IsSelecting { get; private set; }
     public string SelectBgmLabel => m_selectBgmLabel;
     /// <summary>The tour shown when selecting starts; NONE for none.</summary>
     public TipsUtility.TIPS NeedTips => m_needTips;
@@ -75,6 +73,8 @@ public sealed partial class MusicSelectScene
     private bool IsRoutineRunning => m_deciding || IsLeagueRoutineRunning;
 
     private static NetworkErrorScene? Overlay => NetworkErrorScene.GetInstance();
+
+    private bool m_nextWithOverlay = true, m_nextPlay;
 
     /// <summary>The parts of the flow found in the scene and the routines started, at the end of Start.</summary>
     private void StartFlow()
@@ -95,7 +95,7 @@ public sealed partial class MusicSelectScene
                 TourWindow.TipsType = m_needTips;
             }
         }
-        StartCoroutine(MainStep());
+        base.Start();
         StartCoroutine(GamePadStatusStep());
     }
 
@@ -178,24 +178,12 @@ public sealed partial class MusicSelectScene
         m_bgmInstanceID = AudioManager.Play(m_selectBgmLabel);
     }
 
-    private IEnumerator MainStep()
+    /// <summary>After the fade-in: the game flag, the league change, then the preview runs beside the selecting.</summary>
+    protected override IEnumerator ShownStep()
     {
-        yield return null;
-        yield return InitStep();
-        yield return FadeinStep();
         yield return CheckGameFlagStep();
         yield return VlRankChangeEffectStep();
         StartCoroutine(PreviewControlStep());
-        yield return SelectStep();
-        yield return TermStep();
-    }
-
-    private static IEnumerator FadeinStep()
-    {
-        var fade = FadeMng.Find();
-        if (fade == null) yield break;
-        fade.FadeIn(FADETIME_DEFAULT);
-        while (fade.IsFading()) yield return null;
     }
 
     /// <summary>Data changed on the server: tell the player and go home, where the data is fetched again.</summary>
@@ -261,7 +249,7 @@ public sealed partial class MusicSelectScene
     /// The back key goes to the first of: the error dialog, the featured-song windows, the option window, the league menu, the unlock window,
     /// the AP recovery window, the play-start window; only then, with nothing running, does it leave the scene.
     /// </summary>
-    public void OnBackKey()
+    public override void OnBackKey()
     {
         var overlay = Overlay;
         // The overlay closes its own dialog on the key; the press that closed it is spent.
@@ -295,6 +283,10 @@ public sealed partial class MusicSelectScene
     {
         if (RequestDecideMenu(DECIDEMENU.BACK)) AudioManager.Play("cancel");
     }
+
+    public override void OnBack() => OnTouchBackButton();
+
+    protected override string BackScene => NextSceneOf(DECIDEMENU.BACK, m_gameMode, m_playMode, LAYOUTTYPE.PORTRAIT).scene;
 
     public void OnClickFriendButton()
     {
@@ -332,7 +324,7 @@ public sealed partial class MusicSelectScene
         else SceneLoader.LoadScene("Title", true);
     }
 
-    private IEnumerator TermStep()
+    protected override IEnumerator TermStep()
     {
         AudioManager.StopLabel(m_selectBgmLabel, FADETIME_DEFAULT);
         AudioManager.StopLabel(PreviewLabel, FADETIME_DEFAULT);
@@ -364,11 +356,10 @@ public sealed partial class MusicSelectScene
             while (Time.RealtimeSinceStartup < until) yield return null;
         }
 
-        var fade = FadeMng.Find();
-        if (fade != null)
+        if (Fade != null)
         {
-            fade.FadeKind = play ? FadeMng.KIND.SIMPLE : FadeMng.KIND.NEW_UI_IMAGE;
-            fade.FadeOut(FADETIME_DEFAULT);
+            Fade.FadeKind = play ? FadeMng.KIND.SIMPLE : FadeMng.KIND.NEW_UI_IMAGE;
+            Fade.FadeOut(FADETIME_DEFAULT);
             yield return new WaitSeconds(FADETIME_DEFAULT);
         }
 
@@ -387,8 +378,14 @@ public sealed partial class MusicSelectScene
             }
         }
         NextScene = scene;
-        if (play) SceneLoader.LoadScene(scene, PlayerInfo.Instance.StageInfo!, overlay);
-        else SceneLoader.LoadScene(scene, overlay);
+        m_nextWithOverlay = overlay;
+        m_nextPlay = play;
+    }
+
+    protected override void LoadNextScene()
+    {
+        if (m_nextPlay) SceneLoader.LoadScene(NextScene!, PlayerInfo.Instance.StageInfo!, m_nextWithOverlay);
+        else SceneLoader.LoadScene(NextScene!, m_nextWithOverlay);
     }
 
     private void StoreLastSelection(PlayerInfoFile file, NOTEGRADE converted)

@@ -23,7 +23,7 @@ namespace Lanefall.Game.Select;
 /// Music select: the folder list with the open folder's song list, the chart grades, the preview music, the option
 /// window and the way out into a play (download of the backing track, stage start, stage set-up, play scene).
 /// </summary>
-public sealed partial class MusicSelectScene : Behaviour, ISelectingScene
+public sealed partial class MusicSelectScene : ScreenScene
 {
     public enum DECIDEMENU { PLAY = 0, BACK = 1, RANKING = 3, LPREWARD = 4, CUSTOMIZE = 5, RELOAD = 6, FRIEND = 7, MAX = 8, NONE = -1 }
 
@@ -66,9 +66,6 @@ public sealed partial class MusicSelectScene : Behaviour, ISelectingScene
     public OptionWindow? OptionWindow { get; set; }
     public MusicSelectFolderTable? FolderTable { get; set; }
     public MusicSelectMusicTable? MusicTable { get; set; }
-    /// <summary>The back button in the header.</summary>
-    public CommonBackBtn? BackButton { get; set; }
-    public CommonBg? CommonBg { get; set; }
     /// <summary>The screen's picture lookups, dropped with the scene.</summary>
     public ScreenSprites Sprites { get; } = new("MusicSelect");
 
@@ -110,11 +107,13 @@ public sealed partial class MusicSelectScene : Behaviour, ISelectingScene
         OptionWindow?.SetTapOffPage(false);
         if (OptionWindow != null) OptionWindow.CustomizeDelegate = () => RequestDecideMenu(DECIDEMENU.CUSTOMIZE);
         StartLeague();
-        if (BackButton != null) BackButton.BackButtonDelegate = OnTouchBackButton;
-        CommonBg?.SetCustomizeBg(GameEnums.CustomizeGameCategory.MusicSelect,
-            CustomizeGameCache.Instance.GetSettingItemId((int)GameEnums.CustomizeGameCategory.MusicSelect));
         StartFlow();
     }
+
+    /// <summary>The menu background of the player's music-select item.</summary>
+    protected override void ShowBackground() =>
+        CommonBg?.SetCustomizeBg(GameEnums.CustomizeGameCategory.MusicSelect,
+            CustomizeGameCache.Instance.GetSettingItemId((int)GameEnums.CustomizeGameCategory.MusicSelect));
 
     protected override void OnDestroy()
     {
@@ -154,9 +153,11 @@ public sealed partial class MusicSelectScene : Behaviour, ISelectingScene
         MusicDataTable.Instance.Init(model);
     }
 
-    /// <summary>The folders with the last selection, the status panel of the mode, the chart of the restored song, the menu music.</summary>
-    private IEnumerator InitStep()
+    /// <summary>A frame's wait, then the folders with the last selection, the status panel of the mode, the chart of
+    /// the restored song, the menu music.</summary>
+    protected override IEnumerator InitStep()
     {
+        yield return null;
         PlayerInfo.Instance.InitStage();
         if (FolderTable != null)
         {
@@ -200,7 +201,8 @@ public sealed partial class MusicSelectScene : Behaviour, ISelectingScene
         ApplyNeedAp();
     }
 
-    private IEnumerator SelectStep()
+    /// <summary>The tour of a first visit, then selecting until a decision, which shows the touch guard.</summary>
+    protected override IEnumerator SelectStep()
     {
         RankChangeEffect?.GameObject.SetActive(false);
         yield return new WaitSeconds(0.25f);
@@ -213,18 +215,17 @@ public sealed partial class MusicSelectScene : Behaviour, ISelectingScene
             // The key that closed the tour is spent.
             yield return null;
         }
-        IsSelecting = true;
-        while (true)
-        {
-            if (m_decideMenu != DECIDEMENU.NONE) break;
-            if (ShellUi.BackKeyDown) OnBackKey();
-            // The option window takes the keys and the pad while open, from the frame after it opened.
-            else if (OptionWindow is { IsOpen: true } ow && m_optionOpenedFrame != Time.FrameCount) { if (!DialogOpen) ow.UpdateInput(); }
-            else GamePadUpdate(GameHost.Input);
-            yield return null;
-        }
-        IsSelecting = false;
+        yield return base.SelectStep();
         TouchGuard?.SetActive(true);
+    }
+
+    protected override bool Ended => m_decideMenu != DECIDEMENU.NONE;
+
+    protected override void OnSelecting()
+    {
+        // The option window takes the keys and the pad while open, from the frame after it opened.
+        if (OptionWindow is { IsOpen: true } ow && m_optionOpenedFrame != Time.FrameCount) { if (!DialogOpen) ow.UpdateInput(); }
+        else GamePadUpdate(GameHost.Input);
     }
 
     /// <summary>The pad's command of this frame: the turntable moves, a white key decides, a black key closes.</summary>

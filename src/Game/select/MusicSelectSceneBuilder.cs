@@ -24,21 +24,11 @@ public static partial class MusicSelectSceneBuilder
 
     public static void Build()
     {
-        Screen.Orientation = ScreenOrientation.Portrait;
-        var back = ShellUi.ScreenCanvas("BackCanvas", 0);
-        var bg = CommonBg.BuildTemplate(default);
-        bg.Transform.SetParent(back.Transform, false);
-        var picture = UiFactory.Stretch("Picture", bg.Transform.Find("DefaultBg")!).AddComponent<UiImage>();
-        picture.RaycastTarget = false;
-        ScreenSprites.Show(picture, Sprite("AssetBundles/CommonMusicSelect/Textures/bg.png"));
+        // The heading leaves the right of the bar to the header's buttons (featured songs, pad, friends).
+        var sc = ScreenFrame.Build<MusicSelectScene>("MusicSelectScene", "MUSIC SELECT", "AssetBundles/CommonMusicSelect/Textures/bg.png",
+            out var s, titleWidth: 220);
+        var front = s.Parent!.GameObject;
 
-        var front = ShellUi.ScreenCanvas("FrontCanvas", 10);
-        var safe = UiFactory.Rect("SafeArea", front.Transform, Vector2.Zero, new Vector2(720, 1280));
-        var s = safe.Transform;
-        var sc = new GameObject("MusicSelectScene").AddComponent<MusicSelectScene>();
-        sc.CommonBg = bg.GetComponent<CommonBg>();
-
-        BuildHeader(s, sc);
         var info = UiFactory.Rect("MusicInfo", s, new Vector2(0, 478), new Vector2(680, 148));
         var infoBg = UiFactory.Image("Bg", info.Transform, Vector2.Zero, new Vector2(680, 148), Color.White);
         ScreenSprites.Show(infoBg, Sprite(Tex + "Info/info_bg.png"));
@@ -73,21 +63,6 @@ public static partial class MusicSelectSceneBuilder
         button.TargetGraphic = img;
         button.OnClick.AddListener(onClick);
         return img.GameObject;
-    }
-
-    private static void BuildHeader(Transform s, MusicSelectScene sc)
-    {
-        var header = UiFactory.Rect("Header", s, new Vector2(0, 600), new Vector2(720, 80));
-        var plate = UiFactory.Image("Bg", header.Transform, Vector2.Zero, new Vector2(720, 80), Color.White);
-        ScreenSprites.Show(plate, Sprite(Tex + "Info/header.png"));
-        var backBtn = CommonBackBtn.BuildTemplate(default);
-        backBtn.Transform.SetParent(header.Transform, false);
-        backBtn.Name = "BackBtn";
-        backBtn.RectTransform.AnchoredPosition = new Vector2(-290, 0);
-        sc.BackButton = backBtn.GetComponent<CommonBackBtn>();
-        var title = UiFactory.Image("Title", header.Transform, new Vector2(-114, 0), new Vector2(210, 48), Color.White);
-        title.PreserveAspect = true;
-        ScreenSprites.Show(title, Sprite(Tex + "Info/title_musicselect.png"));
     }
 
     /// <summary>The four grade buttons: label picture, level picture, charge marks, the disabled veil and the league lock.</summary>

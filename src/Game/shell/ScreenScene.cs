@@ -6,10 +6,11 @@ using Lanefall.Platform.Scenes;
 namespace Lanefall.Game.Shell;
 
 /// <summary>
-/// The life every screen's controller shares: get ready (<see cref="InitStep"/>), fade in, select until the screen
-/// ends (the back key and the back button end it with the cancel sound, <see cref="EndTo"/> ends it towards another
-/// scene), fade out (<see cref="TermStep"/>) and load the next scene. A screen overrides the steps it does otherwise
-/// and keeps the rest; docs/toolkit.md ("A new screen") shows one.
+/// The life every screen's controller shares: get ready (<see cref="InitStep"/>), fade in (<see cref="FadeinStep"/>),
+/// anything the screen shows before the player may act (<see cref="ShownStep"/>), select until the screen ends
+/// (<see cref="SelectStep"/>: the back key and the back button end it with the cancel sound, <see cref="EndTo"/> ends
+/// it towards another scene), fade out (<see cref="TermStep"/>) and load the next scene (<see cref="LoadNextScene"/>).
+/// A screen overrides the steps it does otherwise and keeps the rest; docs/toolkit.md ("A new screen") shows one.
 /// </summary>
 public abstract class ScreenScene : Behaviour, ISelectingScene
 {
@@ -45,14 +46,36 @@ public abstract class ScreenScene : Behaviour, ISelectingScene
     private IEnumerator MainStep()
     {
         Fade = FadeMng.Find();
-        CommonBg?.SetPrevBg();
+        ShowBackground();
         if (BackButton != null) BackButton.BackButtonDelegate = OnBack;
         yield return InitStep();
-        if (Fade != null)
-        {
-            Fade.FadeIn(GameConstants.FADETIME_DEFAULT);
-            while (Fade.IsFading()) yield return null;
-        }
+        yield return FadeinStep();
+        yield return ShownStep();
+        yield return SelectStep();
+        yield return TermStep();
+        LoadNextScene();
+    }
+
+    /// <summary>The menu background: by default the previous screen's picture.</summary>
+    protected virtual void ShowBackground() => CommonBg?.SetPrevBg();
+
+    /// <summary>Fades in over the default fade time and waits while the fader is fading.</summary>
+    protected IEnumerator FadeinStep()
+    {
+        if (Fade == null) yield break;
+        Fade.FadeIn(GameConstants.FADETIME_DEFAULT);
+        while (Fade.IsFading()) yield return null;
+    }
+
+    /// <summary>After the fade-in, before the player may act: a dialog, an effect or a tour the screen shows first.</summary>
+    protected virtual IEnumerator ShownStep()
+    {
+        yield break;
+    }
+
+    /// <summary>Every frame until the screen ends: the back key to <see cref="OnBackKey"/>, else <see cref="OnSelecting"/>.</summary>
+    protected virtual IEnumerator SelectStep()
+    {
         IsSelecting = true;
         while (!IsEnd)
         {
@@ -61,9 +84,10 @@ public abstract class ScreenScene : Behaviour, ISelectingScene
             yield return null;
         }
         IsSelecting = false;
-        yield return TermStep();
-        SceneLoader.LoadScene(m_next ?? BackScene, true);
     }
+
+    /// <summary>Loads the scene the screen ended towards (by default <see cref="BackScene"/>) with the network overlay.</summary>
+    protected virtual void LoadNextScene() => SceneLoader.LoadScene(m_next ?? BackScene, true);
 
     /// <summary>Gets the screen ready before it fades in: by default <see cref="InitContent"/>.</summary>
     protected virtual IEnumerator InitStep()
@@ -79,10 +103,10 @@ public abstract class ScreenScene : Behaviour, ISelectingScene
     protected virtual void OnSelecting() { }
 
     /// <summary>The back key: by default as the back button.</summary>
-    protected virtual void OnBackKey() => OnBack();
+    public virtual void OnBackKey() => OnBack();
 
     /// <summary>The back key or the back button: back to <see cref="BackScene"/>.</summary>
-    public void OnBack()
+    public virtual void OnBack()
     {
         if (IsEnd || !IsSelecting) return;
         ShellSound.Play("cancel");

@@ -54,7 +54,7 @@ public sealed class CustomizeScene : ScreenScene
         yield break;
     }
 
-    protected override void OnBackKey()
+    public override void OnBackKey()
     {
         if (CustomizeScreen.BackKey()) Leave();
     }

@@ -78,7 +78,7 @@ public sealed class ShopScene : ScreenScene
         yield break;
     }
 
-    protected override void OnBackKey()
+    public override void OnBackKey()
     {
         if (CustomizeScreen.BackKey()) Back();
     }
