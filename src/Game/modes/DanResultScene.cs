@@ -23,7 +23,7 @@ namespace Lanefall.Game.Modes;
 /// rate and whether the course was passed, submits the run once, puts the player's own arcade-judge option back and
 /// leaves for "ClassSelect" or the grade's ranking.
 /// </summary>
-public sealed class DanResultScene : Behaviour, ISelectingScene
+public sealed class DanResultScene : ScreenScene
 {
     public const string SceneName = "ClassResult";
 
@@ -41,7 +41,6 @@ public sealed class DanResultScene : Behaviour, ISelectingScene
     private bool m_gotoRanking;
     private bool m_fetchRunning;
     private bool m_allClear;
-    private FadeMng? m_fadeMng;
 
     public Transform? Canvas { get; set; }
     public UiText?[] GaugeTexts { get; set; } = new UiText?[4];
@@ -55,7 +54,6 @@ public sealed class DanResultScene : Behaviour, ISelectingScene
     public UiText? GradeText { get; set; }
     public DanMivo? Mivo { get; set; }
     public DanCommonBg? Bg { get; set; }
-    public CommonBg? CommonBg { get; set; }
     public GameObject? SuccessObject { get; set; }
     public GameObject? FailedObject { get; set; }
     public GameObject? CompleteFailedObject { get; set; }
@@ -66,35 +64,34 @@ public sealed class DanResultScene : Behaviour, ISelectingScene
     public bool IsAllClear => m_allClear;
     public bool Submitted { get; private set; }
     public bool SubmissionFailed { get; private set; }
-    public bool IsSelecting { get; private set; }
     public bool IsEnding => m_end;
     public string? NextScene { get; private set; }
 
     public static void Register() => SceneManager.Register(SceneName, _ => DanResultSceneBuilder.Build());
 
-    protected override void Start() => StartCoroutine(MainCoroutine());
+    protected override string BackScene => DanSelectScene.SceneName;
 
-    private IEnumerator MainCoroutine()
+    protected override bool Ended => m_end;
+
+    /// <summary>The init step sets the background of the player's result item.</summary>
+    protected override void ShowBackground() { }
+
+    /// <summary>After the fade-in: the pass animation, then the run's submission.</summary>
+    protected override IEnumerator ShownStep()
     {
-        yield return ConnectStep();
-        yield return InitStep();
-        yield return DanScreen.FadeIn(m_fadeMng);
         yield return SuccessStep();
         yield return SubmissionStep();
-        IsSelecting = true;
-        while (!m_end)
-        {
-            if (DanScreen.BackKeyDown)
-            {
-                var canvas = Canvas ?? Transform;
-                if (DanScreen.IsDialogOpen(canvas)) DanScreen.DialogBackKey(canvas);
-                else if (!m_fetchRunning) EndScene();
-            }
-            yield return null;
-        }
-        IsSelecting = false;
-        yield return TermStep();
     }
+
+    /// <summary>The back key: the dialog takes it, else the screen ends unless the ranking is being fetched.</summary>
+    public override void OnBackKey()
+    {
+        var canvas = Canvas ?? Transform;
+        if (DanScreen.IsDialogOpen(canvas)) DanScreen.DialogBackKey(canvas);
+        else if (!m_fetchRunning) EndScene();
+    }
+
+    public override void OnBack() => OnBackButton();
 
     private IEnumerator ConnectStep()
     {
@@ -102,10 +99,11 @@ public sealed class DanResultScene : Behaviour, ISelectingScene
         yield return DanScreen.StandAloneSignIn(Canvas ?? Transform, _ => { });
     }
 
-    private IEnumerator InitStep()
+    /// <summary>Connect (when the scene runs first), then the run's figures, the grade, the background and the music.</summary>
+    protected override IEnumerator InitStep()
     {
+        yield return ConnectStep();
         if (!AudioManager.IsInitialized()) GameSystem.InitSound();
-        m_fadeMng = FadeMng.Find();
         m_danInfo = PlayerInfo.Instance.DanInfo ??= new DanInfo();
         m_allClear = m_danInfo.IsAllClear();
         for (var s = DanStageNumber.DanStage1; s <= DanStageNumber.DanStage4; s++)
@@ -240,9 +238,9 @@ public sealed class DanResultScene : Behaviour, ISelectingScene
         m_end = true;
     }
 
-    private IEnumerator TermStep()
+    protected override IEnumerator TermStep()
     {
-        m_fadeMng?.FadeOut(FADETIME_DEFAULT);
+        Fade?.FadeOut(FADETIME_DEFAULT);
         yield return new WaitSeconds(FADETIME_DEFAULT);
         if (AssetLoader.IsReady) SpriteAssetBundleCache.UnloadTexture();
         var file = PlayerInfoFile.GetInstance();
@@ -259,6 +257,7 @@ public sealed class DanResultScene : Behaviour, ISelectingScene
             yield return DanScreen.StopAndUnset(ModeSelectRouting.MenuBgm);
             NextScene = DanSelectScene.SceneName;
         }
-        SceneLoader.LoadScene(NextScene, true);
     }
+
+    protected override void LoadNextScene() => SceneLoader.LoadScene(NextScene ?? BackScene, true);
 }

@@ -101,14 +101,6 @@ public static class DanScreen
         if (AudioManager.IsInitialized()) AudioManager.Play(label, -1f);
     }
 
-    /// <summary>Fades the fader in and waits while it runs.</summary>
-    public static IEnumerator FadeIn(FadeMng? fade)
-    {
-        if (fade == null) yield break;
-        fade.FadeIn(GameConstants.FADETIME_DEFAULT);
-        while (fade.IsFading()) yield return null;
-    }
-
     /// <summary>Stops a label with a fade, waits (at most 3 s) until it can be removed and unbinds its clip.</summary>
     public static IEnumerator StopAndUnset(string label, float fade = 0.3f)
     {

@@ -27,7 +27,7 @@ namespace Lanefall.Game.Modes;
 /// play state, the checks before a start (currency, controller), the confirmation, the entrance, and the way into
 /// stage 1, the ranking, the customise hub or back home.
 /// </summary>
-public sealed class DanSelectScene : Behaviour, ISelectingScene
+public sealed class DanSelectScene : ScreenScene
 {
     public enum DECIDEMENU { PLAY = 0, BACK = 1, RANKING = 2, CUSTOMIZE = 3, NONE = -1 }
 
@@ -43,7 +43,8 @@ public sealed class DanSelectScene : Behaviour, ISelectingScene
     private TipsUtility.TIPS m_needTips = TipsUtility.TIPS.NONE;
     private string m_selectBgmLabel = "bgm_musicselect1", m_selectSeLabel = "se05";
     private int m_bgmInstanceID = AudioDefine.INSTANCE_ID_ERROR;
-    private FadeMng? m_fadeMng;
+    private bool m_nextWithOverlay = true;
+    private StageInfo? m_nextPlay;
     private DanMode m_decideMode;
     private DanType m_decideId;
 
@@ -77,22 +78,13 @@ public sealed class DanSelectScene : Behaviour, ISelectingScene
     public DanMode SelectDanMode => m_selectDanMode;
     public bool IsChecking => m_checkRunning;
     public string? NextScene { get; private set; }
-    public bool IsSelecting { get; private set; }
     public bool IsTourOpen => TourWindow?.ActiveSelf == true;
 
     public static void Register() => SceneManager.Register(SceneName, _ => DanSelectSceneBuilder.Build());
 
-    protected override void Start() => StartCoroutine(MainCoroutine());
+    protected override string BackScene => ModeSelectRouting.HomeScene;
 
-    private IEnumerator MainCoroutine()
-    {
-        yield return ConnectStep();
-        yield return InitStep();
-        yield return DanScreen.FadeIn(m_fadeMng);
-        yield return SelectingStep();
-        yield return DecideStep();
-        yield return TermStep();
-    }
+    protected override bool Ended => m_decideMenu != DECIDEMENU.NONE;
 
     public bool IsInputInvalied() => m_decideMenu != DECIDEMENU.NONE || m_checkRunning;
 
@@ -105,10 +97,11 @@ public sealed class DanSelectScene : Behaviour, ISelectingScene
         MusicSelectScene.EnsureSongTable();
     }
 
-    private IEnumerator InitStep()
+    /// <summary>Connect (when the scene runs first), then get the list, the mode, the option window and the music ready.</summary>
+    protected override IEnumerator InitStep()
     {
+        yield return ConnectStep();
         if (!AudioManager.IsInitialized()) GameSystem.InitSound();
-        m_fadeMng = FadeMng.Find();
         Bg?.Init(DanType.Dan5kyu);
         Mivo?.Init(DanType.Dan5kyu);
         var file = PlayerInfoFile.GetInstance();
@@ -169,7 +162,8 @@ public sealed class DanSelectScene : Behaviour, ISelectingScene
         }
     }
 
-    private IEnumerator SelectingStep()
+    /// <summary>The tour of a first visit, then selecting until an outcome is set.</summary>
+    protected override IEnumerator SelectStep()
     {
         if (m_needTips != TipsUtility.TIPS.NONE && TourWindow != null)
         {
@@ -183,28 +177,24 @@ public sealed class DanSelectScene : Behaviour, ISelectingScene
             TipsUtility.SetChecked(m_needTips);
             m_needTips = TipsUtility.TIPS.NONE;
         }
-        IsSelecting = true;
-        while (m_decideMenu == DECIDEMENU.NONE)
-        {
-            HandleInput();
-            yield return null;
-        }
-        IsSelecting = false;
+        yield return base.SelectStep();
     }
 
-    /// <summary>The back key first, then the desktop keys: up/down pick a course, return decides, left/right switch
-    /// the mode, tab opens the option window.</summary>
-    private void HandleInput()
+    /// <summary>The back key: the dialog, the option window, the confirmation, else back home.</summary>
+    public override void OnBackKey()
     {
         var canvas = Canvas ?? Transform;
-        if (DanScreen.BackKeyDown)
-        {
-            if (DanScreen.IsDialogOpen(canvas)) DanScreen.DialogBackKey(canvas);
-            else if (OptionWindow is { IsOpen: true } ow) { ow.OnTouchBackKey(); OptionView?.Invoke(ow); }
-            else if (ConfirmWindow is { IsOpen: true } cw) cw.OnTouchBackKey();
-            else if (!m_checkRunning) OnBackButton();
-            return;
-        }
+        if (DanScreen.IsDialogOpen(canvas)) DanScreen.DialogBackKey(canvas);
+        else if (OptionWindow is { IsOpen: true } ow) { ow.OnTouchBackKey(); OptionView?.Invoke(ow); }
+        else if (ConfirmWindow is { IsOpen: true } cw) cw.OnTouchBackKey();
+        else if (!m_checkRunning) OnBackButton();
+    }
+
+    /// <summary>The desktop keys: up/down pick a course, return decides, left/right switch the mode, tab opens the
+    /// option window.</summary>
+    protected override void OnSelecting()
+    {
+        var canvas = Canvas ?? Transform;
         var input = GameHost.Input;
         if (input == null || DanScreen.IsDialogOpen(canvas)) return;
         if (OptionWindow is { IsOpen: true } open)
@@ -245,6 +235,8 @@ public sealed class DanSelectScene : Behaviour, ISelectingScene
         DanScreen.PlaySe("cancel");
         m_decideMenu = DECIDEMENU.BACK;
     }
+
+    public override void OnBack() => OnBackButton();
 
     private void SetHighlights(DanMode mode)
     {
@@ -393,8 +385,10 @@ public sealed class DanSelectScene : Behaviour, ISelectingScene
         while (DecideWindow != null && DecideWindow.IsOpen()) yield return null;
     }
 
-    private IEnumerator TermStep()
+    /// <summary>The entrance of a started course, then the music stopped, the options saved, the stage set and the fade-out.</summary>
+    protected override IEnumerator TermStep()
     {
+        yield return DecideStep();
         yield return DanScreen.StopAndUnset(m_selectBgmLabel);
         var file = PlayerInfoFile.GetInstance();
         OptionWindow?.ApplyTo(file);
@@ -416,10 +410,10 @@ public sealed class DanSelectScene : Behaviour, ISelectingScene
                 GROOVEGAUGEOPTION.OFF, RANDOMOPTION.OFF, ASSISTOPTION.OFF, MULTINOTEOPTION.OFF, DanStageNumber.DanStage1);
             info.StageInfo.InputType = controller ? INPUTTYPE.GAMEPAD : INPUTTYPE.TOUCHPANEL;
         }
-        if (m_fadeMng != null)
+        if (Fade != null)
         {
-            m_fadeMng.FadeKind = play ? FadeMng.KIND.SIMPLE : FadeMng.KIND.NEW_UI_IMAGE;
-            m_fadeMng.FadeOut(FADETIME_DEFAULT);
+            Fade.FadeKind = play ? FadeMng.KIND.SIMPLE : FadeMng.KIND.NEW_UI_IMAGE;
+            Fade.FadeOut(FADETIME_DEFAULT);
         }
         yield return new WaitSeconds(FADETIME_DEFAULT);
 
@@ -455,8 +449,14 @@ public sealed class DanSelectScene : Behaviour, ISelectingScene
     private void Load(string scene, bool overlay, StageInfo? play = null)
     {
         NextScene = scene;
-        if (play != null) SceneLoader.LoadScene(scene, play, overlay);
-        else SceneLoader.LoadScene(scene, overlay);
+        m_nextWithOverlay = overlay;
+        m_nextPlay = play;
+    }
+
+    protected override void LoadNextScene()
+    {
+        if (m_nextPlay != null) SceneLoader.LoadScene(NextScene!, m_nextPlay, m_nextWithOverlay);
+        else SceneLoader.LoadScene(NextScene ?? BackScene, m_nextWithOverlay);
         if (AssetLoader.IsReady) SpriteAssetBundleCache.UnloadTexture();
     }
 }

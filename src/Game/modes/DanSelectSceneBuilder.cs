@@ -86,23 +86,20 @@ public static class DanSelectSceneBuilder
         return scene;
     }
 
-    /// <summary>The dark backdrop with bands and a stripe that take the grade group's colour.</summary>
-    /// <summary>The dan screens' frame: a portrait back canvas with the tinted background, the front canvas and its
-    /// safe area, the scene's object and the header.</summary>
+    /// <summary>The dan screens' frame (<see cref="ScreenFrame"/>): the tinted background on the back canvas, the
+    /// front canvas and its safe area, the scene's object and the title bar (the screens' back buttons are at the foot).</summary>
     internal static T Frame<T>(string sceneObject, string title, string sub, out Transform canvas, out DanCommonBg bg, out Transform safe)
         where T : Behaviour, new()
     {
-        Screen.Orientation = ScreenOrientation.Portrait;
-        var back = UiFactory.Canvas("BackCanvas", SystemUtility.GetMatchWidthOrHeight(), 0);
+        var back = ScreenFrame.Canvases("FrontCanvas", out safe);
         bg = BuildBackground(back.Transform);
-        var front = UiFactory.Canvas("FrontCanvas", SystemUtility.GetMatchWidthOrHeight(), 10);
-        safe = UiFactory.Rect("SafeArea", front.Transform, Vector2.Zero, new Vector2(720, 1280)).Transform;
         var scene = new GameObject(sceneObject).AddComponent<T>();
-        canvas = front.Transform;
-        Header(safe, title, sub);
+        canvas = safe.Parent!;
+        ScreenFrame.Header(safe, title, sub, backButton: false);
         return scene;
     }
 
+    /// <summary>The dark backdrop with bands and a stripe that take the grade group's colour.</summary>
     public static DanCommonBg BuildBackground(Transform canvas)
     {
         var root = UiFactory.Rect("DanCommonBg", canvas, Vector2.Zero, new Vector2(720, 1280));
@@ -116,15 +113,6 @@ public static class DanSelectSceneBuilder
         bg.m_colorList = DanUtility.GroupColors.Select(c => c.WithAlpha(0.22f)).ToArray();
         UiFactory.Image("Shade", root.Transform, new Vector2(0, 0), new Vector2(4000, 700), Theme.Dan.Backdrop.WithAlpha(0.55f));
         return bg;
-    }
-
-    public static void Header(Transform s, string title, string sub)
-    {
-        var header = UiFactory.Rect("Header", s, new Vector2(0, 590), new Vector2(720, 90));
-        UiFactory.Image("Bg", header.Transform, Vector2.Zero, new Vector2(720, 90), Theme.GaugeTrack.WithAlpha(0.85f));
-        UiFactory.Image("Accent", header.Transform, new Vector2(-352, 0), new Vector2(8, 60), Theme.Accent);
-        UiFactory.Text("Title", header.Transform, new Vector2(-150, 6), new Vector2(380, 60), title, 40, Theme.TextLight, TextAlign.MiddleLeft).Bold = true;
-        UiFactory.Text("Sub", header.Transform, new Vector2(-150, -28), new Vector2(380, 24), sub, 18, Theme.TextDim, TextAlign.MiddleLeft);
     }
 
     /// <summary>A mode tab; the returned highlight is active while its mode is shown.</summary>
