@@ -16,12 +16,11 @@ namespace Lanefall.Game.Social;
 /// background ("未設定": the screen's default). Every way out sends the four choices and returns to the scene this one
 /// was entered from.
 /// </summary>
-public sealed class CustomizeGameScene : Behaviour, ISelectingScene
+public sealed class CustomizeGameScene : ScreenScene
 {
     public const string SceneName = "CustomizeGame";
 
     private bool m_end;
-    private FadeMng? m_fadeMng;
 
     public CustomizeGameCategoryItemSelect? CategoryItemSelect { get; set; }
     public CustomizeGameLaneCoverItemSelect? LaneCoverItemSelect { get; set; }
@@ -29,39 +28,24 @@ public sealed class CustomizeGameScene : Behaviour, ISelectingScene
     public CommonBackBtn? CommonBackBtnObj { get; set; }
     public UiText? CgNum { get; set; }
 
-    public bool IsSelecting { get; private set; }
-    public bool IsEnd => m_end;
     public int[]? SentIds { get; private set; }
 
     public static void Register() => SceneManager.Register(SceneName, _ => CustomizeGameSceneBuilder.Build());
 
-    protected override void Start() => StartCoroutine(MainCoroutine());
+    protected override string BackScene => CustomizeScreen.PreviousScene;
 
-    private IEnumerator MainCoroutine()
+    protected override bool Ended => m_end;
+
+    protected override IEnumerator InitStep()
     {
         if (!AudioManager.IsInitialized())
         {
             // Started as the first scene: sound, sign-in, the player's data and the catalogue first.
             bool ok = false;
             yield return DanScreen.StandAloneSignIn(Transform, v => ok = v);
-            if (!ok) yield break;
+            // Without them the screen stays as it is.
+            while (!ok) yield return null;
         }
-        InitStep();
-        yield return CustomizeScreen.FadeIn(m_fadeMng);
-        IsSelecting = true;
-        while (!m_end)
-        {
-            if (CustomizeScreen.BackKey()) OnBackKey();
-            yield return null;
-        }
-        IsSelecting = false;
-        yield return ConnectStep();
-        yield return CustomizeScreen.Leave(m_fadeMng, CustomizeScreen.PreviousScene);
-    }
-
-    private void InitStep()
-    {
-        m_fadeMng = FadeMng.Find();
         CommonBgObj?.SetPrevBg();
         CustomizeScreen.SetNumber(CgNum, GameUtility.GetCustomizeGearNum());
         CategoryItemSelect?.Init();
@@ -69,10 +53,11 @@ public sealed class CustomizeGameScene : Behaviour, ISelectingScene
         if (CommonBackBtnObj != null) CommonBackBtnObj.BackButtonDelegate = Leave;
     }
 
-    /// <summary>The back key closes the lane-cover list when it is shown, else leaves.</summary>
-    public void OnBackKey()
+    /// <summary>The back key goes to the overlay's dialog first; then it closes the lane-cover list when it is
+    /// shown, else leaves.</summary>
+    public override void OnBackKey()
     {
-        if (m_end) return;
+        if (m_end || !CustomizeScreen.BackKey()) return;
         if (LaneCoverItemSelect is { IsShown: true } list)
         {
             ShellSound.Play("cancel");
@@ -88,6 +73,13 @@ public sealed class CustomizeGameScene : Behaviour, ISelectingScene
         if (m_end) return;
         ShellSound.Play("cancel");
         m_end = true;
+    }
+
+    /// <summary>The choices are sent, then the screen fades out.</summary>
+    protected override IEnumerator TermStep()
+    {
+        yield return ConnectStep();
+        yield return CustomizeScreen.FadeOut(Fade);
     }
 
     private IEnumerator ConnectStep()

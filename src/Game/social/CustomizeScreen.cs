@@ -42,27 +42,15 @@ public static class CustomizeScreen
             CustomizeUtility.GetTextureName(category, 0));
 
     /// <summary>
-    /// A screen's frame: "BackCanvas" with the shared background, "FrontCanvas/SafeArea" (returned) holding the title
-    /// bar "Header" with its back button, and the scene object "SceneMng" carrying <typeparamref name="T"/>.
+    /// A screen's frame (<see cref="ScreenFrame"/>): "BackCanvas" with the shared background, "FrontCanvas/SafeArea"
+    /// (returned) holding the title bar "Header" with its back button, and the scene object "SceneMng" carrying
+    /// <typeparamref name="T"/>.
     /// </summary>
     public static T Frame<T>(string title, string sub, out CommonBg bg, out CommonBackBtn back, out Transform safe) where T : Behaviour, new()
     {
-        var backCanvas = UiFactory.Canvas("BackCanvas", SystemUtility.GetMatchWidthOrHeight(), -10);
-        var bgObject = CommonBg.BuildTemplate(default);
-        bgObject.Transform.SetParent(backCanvas.Transform, false);
-        bg = bgObject.GetComponent<CommonBg>()!;
-        var front = UiFactory.Canvas("FrontCanvas", SystemUtility.GetMatchWidthOrHeight());
-        safe = UiFactory.Rect("SafeArea", front.Transform, Vector2.Zero, new Vector2(720, 1280)).Transform;
-        var header = UiFactory.Image("Header", safe, new Vector2(0, 584), new Vector2(720, 112), Theme.Customize.Header);
-        header.RaycastTarget = true;
-        UiFactory.Image("Edge", header.Transform, new Vector2(0, -55), new Vector2(720, 3), Theme.PanelEdge);
-        var t = UiFactory.Text("Title", header.Transform, new Vector2(40, 12), new Vector2(440, 60), title, 44, Theme.Customize.Title);
-        t.Bold = true;
-        UiFactory.Text("Sub", header.Transform, new Vector2(40, -32), new Vector2(440, 30), sub, 20, Theme.TextDim);
-        var backObject = CommonBackBtn.BuildTemplate(default);
-        backObject.Transform.SetParent(header.Transform, false);
-        backObject.RectTransform.AnchoredPosition = new Vector2(-284, 0);
-        back = backObject.GetComponent<CommonBackBtn>()!;
+        var backCanvas = ScreenFrame.Canvases("FrontCanvas", out safe, backOrder: -10, frontOrder: 0);
+        bg = ScreenFrame.Background(backCanvas.Transform);
+        back = ScreenFrame.Header(safe, title, sub).Back!;
         return new GameObject("SceneMng").AddComponent<T>();
     }
 
@@ -80,21 +68,6 @@ public static class CustomizeScreen
     public static void SetNumber(UiText? text, long value)
     {
         if (text != null) text.Text = value.ToString(CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>Fades in with the default fade time and waits while it runs.</summary>
-    public static IEnumerator FadeIn(FadeMng? fade)
-    {
-        if (fade == null) yield break;
-        fade.FadeIn(GameConstants.FADETIME_DEFAULT);
-        while (fade.IsFading()) yield return null;
-    }
-
-    /// <summary>The way out of a screen: fade out, wait the fade, empty the sprite cache, load the next scene with the overlay.</summary>
-    public static IEnumerator Leave(FadeMng? fade, string scene)
-    {
-        yield return FadeOut(fade);
-        SceneLoader.LoadScene(scene, true);
     }
 
     /// <summary>Fade out, wait the fade, empty the sprite cache: a screen's last step before the next scene loads.</summary>

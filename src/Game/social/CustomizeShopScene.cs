@@ -17,7 +17,7 @@ namespace Lanefall.Game.Social;
 /// the paid premium currency through the exchange windows; songs can be previewed (the shop music pauses meanwhile).
 /// The customise button leads to "Customize".
 /// </summary>
-public sealed class CustomizeShopScene : Behaviour, ISelectingScene
+public sealed class CustomizeShopScene : ScreenScene
 {
     public const string SceneName = "CustomizeShop";
     public const string ShopBgm = ModeSelectRouting.MenuBgm, PreviewLabel = "preview";
@@ -27,7 +27,6 @@ public sealed class CustomizeShopScene : Behaviour, ISelectingScene
     private bool m_end, m_gotoNextCustomize, m_pause;
     private int m_previewRequest = -1;
     private int m_previewInstanceID = AudioDefine.INSTANCE_ID_ERROR;
-    private FadeMng? m_fadeMng;
 
     public CustomizeShopTable.ItemParam? SelectPreviewItem { get; private set; }
     public UiText? Cg { get; set; }
@@ -42,36 +41,28 @@ public sealed class CustomizeShopScene : Behaviour, ISelectingScene
     public CommonBackBtn? CommonBackBtnObj { get; set; }
     public CustomizeShopTable? Table { get; set; }
 
-    public bool IsSelecting { get; private set; }
     public bool IsPaused => m_pause;
     public int PreviewRequest => m_previewRequest;
     public bool IsGotoNextCustomize => m_gotoNextCustomize;
 
     public static void Register() => SceneManager.Register(SceneName, _ => CustomizeShopSceneBuilder.Build());
 
-    protected override void Start() => StartCoroutine(MainCoroutine());
+    protected override string BackScene => ReturnScene(SceneLoader.prevSceneName);
 
-    private IEnumerator MainCoroutine()
+    protected override bool Ended => m_end;
+
+    /// <summary>The preview runs beside the selecting.</summary>
+    protected override IEnumerator ShownStep()
     {
-        InitStep();
-        yield return CustomizeScreen.FadeIn(m_fadeMng);
         StartCoroutine(PreviewControlRoutine());
-        IsSelecting = true;
-        while (!m_end)
-        {
-            if (CustomizeScreen.BackKey()) OnBackKey();
-            yield return null;
-        }
-        IsSelecting = false;
-        yield return TermStep();
+        yield break;
     }
 
-    private void InitStep()
+    protected override void InitContent()
     {
         if (!AudioManager.IsInitialized()) GameSystem.InitSound();
         AuvoUtility.LoadSoundFromAssetBundle(ShopBgm, "Bgm", ".ogg");
         if (AudioManager.IsInitialized() && !AudioManager.IsPlayingLabel(ShopBgm)) AudioManager.Play(ShopBgm, -1f);
-        m_fadeMng = FadeMng.Find();
         var safe = GameObject.Find("/FrontCanvas/SafeArea")?.Transform;
         if (Table != null && safe != null)
         {
@@ -143,13 +134,14 @@ public sealed class CustomizeShopScene : Behaviour, ISelectingScene
         if (m_end) return;
         ShellSound.Play("decide");
         m_gotoNextCustomize = true;
+        EndTo(CustomizeScene.SceneName);
         m_end = true;
     }
 
-    /// <summary>The back key: an open exchange window first, then leaving.</summary>
-    public void OnBackKey()
+    /// <summary>The back key: the overlay's dialog, an open exchange window, then leaving.</summary>
+    public override void OnBackKey()
     {
-        if (m_end) return;
+        if (m_end || !CustomizeScreen.BackKey()) return;
         if (m_exchangeWindow is { IsOpen: true } general) { general.Close(); return; }
         if (m_exchangeZDWindow is { IsOpen: true } premium) { premium.Close(); return; }
         Leave();
@@ -224,7 +216,7 @@ public sealed class CustomizeShopScene : Behaviour, ISelectingScene
         return true;
     }
 
-    private IEnumerator TermStep()
+    protected override IEnumerator TermStep()
     {
         if (AudioManager.IsInitialized())
         {
@@ -232,7 +224,7 @@ public sealed class CustomizeShopScene : Behaviour, ISelectingScene
             // Back to the hub the shop music plays on; to the customise screen, or paused for a preview, it stops.
             if (m_gotoNextCustomize || m_pause) AudioManager.StopLabel(ShopBgm, GameConstants.FADETIME_DEFAULT);
         }
-        yield return CustomizeScreen.Leave(m_fadeMng, m_gotoNextCustomize ? CustomizeScene.SceneName : ReturnScene(SceneLoader.prevSceneName));
+        yield return CustomizeScreen.FadeOut(Fade);
     }
 
     /// <summary>The scene the shop was entered from; the hub when that was the customise screen the shop opened
