@@ -447,6 +447,8 @@ public static class AcScoreViewerSceneBuilder
         var element = UiFactory.Image("Element", root.Transform, Vector2.Zero, new Vector2(300, 300), Color.White, Picture(Root + "pie.png"));
         element.Type = UiImageType.Filled;
         element.FillMethod = FillMethod.Radial360;
+        // From twelve o'clock, as the result's and the activity's pies.
+        element.FillOrigin = FillOrigin.Top;
         element.GameObject.SetActive(false);
         var chart = root.AddComponent<PieChart>();
         chart.PieChartElementPrefab = element.GameObject;

@@ -502,34 +502,58 @@ public sealed unsafe class Canvas
             FillOrigin.Bottom => MathF.PI / 2,
             _ => MathF.PI,
         };
-        float sweep = amount * MathF.PI * 2 * (clockwise ? 1 : -1);
+        float turn = clockwise ? 1 : -1;
+        float sweep = amount * MathF.PI * 2 * turn;
         const int Segments = 48;
         int steps = Math.Max(1, (int)MathF.Ceiling(Segments * amount));
-        var tex = sprite.Texture;
-        float u0 = sprite.Rect.X / tex.Width, v0 = sprite.Rect.Y / tex.Height;
-        float du = sprite.Rect.Width / tex.Width, dv = sprite.Rect.Height / tex.Height;
-        var vertices = Scratch(steps + 2);
-        var indices = ScratchIndex(steps * 3);
+        var vertices = Scratch(steps + 4);
+        var indices = ScratchIndex(steps * 3 + 6);
         var c = dest.Center;
-        vertices[0] = new Vertex(c, tint, new Vector2(u0 + du * 0.5f, v0 + dv * 0.5f));
+        var clear = new Color(tint.R, tint.G, tint.B, 0);
+        vertices[0] = RadialVertex(sprite, dest, c, tint);
         for (int i = 0; i <= steps; i++)
-        {
-            float a = start + sweep * i / steps;
-            // Project the direction onto the rectangle's edge (square mapping keeps corners filled).
-            float dx = MathF.Cos(a), dy = MathF.Sin(a);
-            float k = 1f / MathF.Max(MathF.Abs(dx), MathF.Abs(dy));
-            float nx = dx * k * 0.5f, ny = dy * k * 0.5f; // -0.5..0.5
-            vertices[i + 1] = new Vertex(
-                new Vector2(c.X + nx * dest.Width, c.Y + ny * dest.Height), tint,
-                new Vector2(u0 + du * (0.5f + nx), v0 + dv * (0.5f + ny)));
-        }
+            vertices[i + 1] = RadialVertex(sprite, dest, EdgePoint(dest, start + sweep * i / steps), tint);
         for (int i = 0; i < steps; i++)
         {
             indices[i * 3] = 0;
             indices[i * 3 + 1] = i + 1;
             indices[i * 3 + 2] = i + 2;
         }
-        DrawGeometry(tex, vertices.AsSpan(0, steps + 2), indices.AsSpan(0, steps * 3), blend);
+        // The fan's own edge along the cut is a hard step line (the start edge runs along an axis): a strip of
+        // FeatherWidth beyond it fades the cut out, so it reads smooth against whatever lies under the fill.
+        const float FeatherWidth = 1.5f;
+        float end = start + sweep;
+        var normal = new Vector2(-MathF.Sin(end), MathF.Cos(end)) * turn;
+        var rim = EdgePoint(dest, end);
+        float reach = Vector2.Distance(c, rim);
+        if (reach > FeatherWidth)
+        {
+            int k = steps + 2;
+            vertices[k] = RadialVertex(sprite, dest, EdgePoint(dest, end + turn * FeatherWidth / reach), clear);
+            vertices[k + 1] = RadialVertex(sprite, dest, c + normal * FeatherWidth, clear);
+            int j = steps * 3;
+            (indices[j], indices[j + 1], indices[j + 2]) = (0, steps + 1, k);
+            (indices[j + 3], indices[j + 4], indices[j + 5]) = (0, k, k + 1);
+            DrawGeometry(sprite.Texture, vertices.AsSpan(0, steps + 4), indices.AsSpan(0, steps * 3 + 6), blend);
+            return;
+        }
+        DrawGeometry(sprite.Texture, vertices.AsSpan(0, steps + 2), indices.AsSpan(0, steps * 3), blend);
+    }
+
+    // The point of the rectangle's edge in the direction of angle a from its centre (a square mapping keeps corners filled).
+    private static Vector2 EdgePoint(RectF dest, float a)
+    {
+        float dx = MathF.Cos(a), dy = MathF.Sin(a);
+        float k = 0.5f / MathF.Max(MathF.Abs(dx), MathF.Abs(dy));
+        return new Vector2(dest.Center.X + dx * k * dest.Width, dest.Center.Y + dy * k * dest.Height);
+    }
+
+    // A vertex at p inside dest, with the sprite's texture coordinate there (clamped to the sprite).
+    private static Vertex RadialVertex(Sprite sprite, RectF dest, Vector2 p, Color tint)
+    {
+        var tex = sprite.Texture;
+        float fx = Math.Clamp((p.X - dest.X) / dest.Width, 0, 1), fy = Math.Clamp((p.Y - dest.Y) / dest.Height, 0, 1);
+        return new Vertex(p, tint, new Vector2((sprite.Rect.X + sprite.Rect.Width * fx) / tex.Width, (sprite.Rect.Y + sprite.Rect.Height * fy) / tex.Height));
     }
 
     /// <summary>Coloured triangles, optionally textured (vertex colours multiply the texture). Indices may be empty.</summary>

@@ -51,6 +51,21 @@ public sealed class CanvasTests : HeadlessTest
     }
 
     [Fact]
+    public void RadialFill_CutIsSmoothedAcrossItsEdge()
+    {
+        // 0.3 of a turn from 12 o'clock ends at 18 degrees below the right horizontal: a slanted cut, which a bare
+        // fan leaves as a step line of only lit and dark pixels.
+        var sprite = new Sprite(Solid(8, 8, Color.White));
+        var img = Draw(c => c.DrawFilled(sprite, new RectF(100, 100, 100, 100), Color.White, FillMethod.Radial360, FillOrigin.Top, 0.3f));
+        for (int x = 170; x <= 190; x += 5)
+        {
+            var column = Enumerable.Range(150, 30).Select(y => img.GetPixel8(x, y).R).ToList();
+            Assert.Contains(column, r => r is > 20 and < 235);
+            Assert.True(column[0] > 235 && column[^1] < 20, $"column {x}: lit above the cut and dark below it");
+        }
+    }
+
+    [Fact]
     public void RenderTarget_DrawsOffscreenAndBackWithTintAndNestedClips()
     {
         var rt = Host.Canvas.CreateRenderTarget(64, 64);
