@@ -57,7 +57,7 @@ public static class MusicSelectTourArt
         for (int i = 0; i < pages.Length; i++)
         {
             int n = i;
-            list.Add(canvas == null ? null : FirstPlayTourArt.DrawPage(canvas, $"selecttour{(int)tour}_{n}", pages[n].title, pages[n].body, n, pages.Length,
+            list.Add(canvas == null ? null : FirstPlayTourArt.DrawPage(canvas, $"selecttour{(int)tour}_{n}", pages[n].title, pages[n].body,
                 (c, box) => DrawPicture(c, tour, n, box)));
         }
         return list;

@@ -41,10 +41,11 @@ public static class FirstPlayTourArt
     }
 
     private static Sprite Draw(Canvas canvas, (string title, string body)[] pages, int index) =>
-        DrawPage(canvas, "tour" + index, pages[index].title, pages[index].body, index, pages.Length, (c, box) => DrawPicture(c, index, box));
+        DrawPage(canvas, "tour" + index, pages[index].title, pages[index].body, (c, box) => DrawPicture(c, index, box));
 
-    /// <summary>One tour page: a title band, a picture box, the text and the page number.</summary>
-    public static Sprite DrawPage(Canvas canvas, string name, string title, string body, int index, int count, Action<Canvas, RectF> picture)
+    /// <summary>One tour page: a title band, a picture box and the text. The window's page points say which page
+    /// is on view, so the page itself carries no number.</summary>
+    public static Sprite DrawPage(Canvas canvas, string name, string title, string body, Action<Canvas, RectF> picture)
     {
         int w = (int)TipsLayout.PageSize.X, h = (int)TipsLayout.PageSize.Y;
         var target = canvas.CreateRenderTarget(w, h, name);
@@ -56,7 +57,6 @@ public static class FirstPlayTourArt
             canvas.DrawText(title, new RectF(24, 0, w - 48, 120), new TextStyle(44f, Color.White, TextAlign.MiddleCenter, Bold: true));
             picture(canvas, new RectF(60, 150, w - 120, 330));
             canvas.DrawText(body, new RectF(40, 510, w - 80, 220), new TextStyle(28f, Theme.TextLight, TextAlign.UpperLeft, Wrap: true, LineSpacing: 1.25f));
-            canvas.DrawText($"{index + 1} / {count}", new RectF(0, h - 44, w - 24, 36), new TextStyle(22f, Theme.TextDim, TextAlign.MiddleRight));
         }
         finally { canvas.PopTarget(); }
         return new Sprite(target, name: name);
