@@ -19,6 +19,8 @@ public sealed class FirstStartRoad
         "ModeSelect.NewsWindow", "ModeSelect.Tips", "ModeSelect.LoginBonusMiniWindow", "ModeSelect.MailBox.Forced", "ModeSelect")]
     public void FirstStart() => Tour.FirstStart(t =>
     {
+        // The maker logo once its white fade-in is over (the fader is made with the scene's first step).
+        t.Until(() => Platform.Scenes.GameObject.Find("/Canvas/Orvane") is { ActiveInHierarchy: true }, "maker logo shown");
         t.Shots.Scene("Logo", settleFrames: 10);
         t.WaitScene(TitleScene.SceneName);
         t.Shots.Scene("Title");
