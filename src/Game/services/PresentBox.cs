@@ -109,6 +109,10 @@ public sealed class PresentBox : WindowBase
         two.SetActive(false);
         big.GameObject.SetActive(false);
         UiFactory.Text("Message", shown.Transform, new Vector2(0, -150), new Vector2(520, 60), "プレゼントを受け取りました", 32f, Theme.TextLight).Bold = true;
+        // After receiving all: what came in, one line a present with its icon (scrolls when there are many).
+        var received = ScrollList.View(ReceivedListName, shown.Transform, new Vector2(0, BulkListY), new Vector2(ReceivedRowWidth, BulkListHeight),
+            new ListLayout { Movement = MovementType.Clamped, DrawViewport = true, ViewportColor = Theme.Row });
+        received.GameObject.SetActive(false);
         ShellUi.Answer("OkButton", shown.Transform, new Vector2(0, -240), new Vector2(260, 80), "OK", () => box?.OntouchReveiveOkButton(), primary: true);
         ShellAnimations.Attach(get, PresentBoxAnimations.Result);
         box = root.AddComponent<PresentBox>();
@@ -368,6 +372,7 @@ public sealed class PresentBox : WindowBase
             ApplyPresentCount(false);
             GiveRows();
             ShowResult(IconOf(row, m_resultIcons));
+            LayOutResult(bulk: false);
         }
         finally
         {
@@ -393,14 +398,79 @@ public sealed class PresentBox : WindowBase
             }
             var message = PresentReceiveErrorCache.Instance.ErrorMessage;
             if (message.Length > 0) yield return ShowError(overlay, message);
+            var sent = m_nodeInfoList.ToList();
             BuildNode();
+            // What the server kept is still in its list; the rest came in.
+            var kept = m_nodeInfoList.Select(r => r.id).ToHashSet();
+            m_received.Clear();
+            m_received.AddRange(sent.Where(r => !kept.Contains(r.id)));
             ShowResult(m_resultIcons.GetValueOrDefault(IconKind.Multi));
+            LayOutResult(bulk: true);
+            FillReceived();
         }
         finally
         {
             m_receiveAllCoroutine = null;
         }
     }
+
+    public const string ReceivedListName = "ReceivedList";
+    private const float ReceivedRowWidth = 500, ReceivedRowHeight = 64, BulkListY = -70, BulkListHeight = 400;
+
+    /// <summary>The presents the last receive-all brought in (what the server took of what was sent).</summary>
+    public IReadOnlyList<PresentNodeInfo> Received => m_received;
+    private readonly List<PresentNodeInfo> m_received = new();
+
+    /// <summary>The result's parts for one present (its big icon) or for all (a smaller icon over the list of them).</summary>
+    private void LayOutResult(bool bulk)
+    {
+        var body = Transform.Find("PresentGet/Body");
+        if (body == null) return;
+        void Place(string name, float y, Vector2? size = null)
+        {
+            if (body.Find(name) is not { } part) return;
+            part.RectTransform.AnchoredPosition = new Vector2(0, y);
+            if (size is not { } sz) return;
+            part.RectTransform.SizeDelta = sz;
+            // A framed panel's face stays inside its edge.
+            if (part.Find("Face") is { } face) face.RectTransform.SizeDelta = sz - new Vector2(6, 6);
+        }
+        Place("Panel", 0, bulk ? new Vector2(580, 1000) : new Vector2(560, 600));
+        Place("Effect", bulk ? 320 : 80, bulk ? new Vector2(300, 300) : new Vector2(440, 440));
+        Place("ItemZdBig", bulk ? 320 : 80, bulk ? new Vector2(150, 150) : new Vector2(200, 200));
+        Place("Message", bulk ? 200 : -150);
+        Place("OkButton", bulk ? -410 : -240);
+        body.Find(ReceivedListName)?.GameObject.SetActive(bulk);
+    }
+
+    /// <summary>Fills the list of the result with the presents received: icon, then the row's own title (name and count).</summary>
+    private void FillReceived()
+    {
+        var view = Transform.Find("PresentGet/Body/" + ReceivedListName)?.GetComponent<ScrollRect>();
+        var content = view?.Content;
+        if (view == null || content == null) return;
+        foreach (var old in content.Children.ToList()) GameObject.Destroy(old.GameObject);
+        m_rowIcons ??= LoadIcons("");
+        const float gap = 6;
+        for (int i = 0; i < m_received.Count; i++)
+        {
+            var row = UiFactory.Rect("Row" + i, content, Vector2.Zero, new Vector2(ReceivedRowWidth, ReceivedRowHeight));
+            var rt = row.RectTransform;
+            rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 1);
+            rt.AnchoredPosition = new Vector2(0, -gap - i * (ReceivedRowHeight + gap));
+            var icon = UiFactory.Image("Item", row.Transform, new Vector2(-ReceivedRowWidth / 2 + 40, 0), new Vector2(56, 56), Color.White);
+            icon.Sprite = IconOf(m_received[i], m_rowIcons);
+            icon.PreserveAspect = true;
+            if (icon.Sprite == null) icon.Color = Theme.Art.Gold;
+            var title = UiFactory.Text("ItemText", row.Transform, new Vector2(40, 0), new Vector2(ReceivedRowWidth - 100, ReceivedRowHeight),
+                m_received[i].title, 24f, Theme.TextLight, TextAlign.MiddleLeft);
+            UIUtility.OmitText(title);
+        }
+        content.SizeDelta = new Vector2(0, gap + m_received.Count * (ReceivedRowHeight + gap));
+        view.VerticalNormalizedPosition = 1f;
+    }
+
+    private Dictionary<IconKind, Sprite?>? m_rowIcons;
 
     private void ShowResult(Sprite? icon)
     {

@@ -113,8 +113,17 @@ public sealed class PresentBoxTests : IDisposable
         Assert.Equal(99, box.ResultCount);
         Assert.True(box.IsOpen);
 
+        var waitingRows = box.Rows.ToList();
+        Assert.False(box.Transform.Find("PresentGet/Body/" + ReceivedListName)!.GameObject.ActiveSelf);
         box.Transform.Find("PresentWindow/Body/Window/AllGetButton")!.GetComponent<PresentReceiveAll>()!.OnPointerClick(new());
         Until(() => box.IsResultShown, "the result of all");
+        // The result says what came in: every present, its title and its icon, in the list's order.
+        Assert.Equal(waitingRows.Select(r => r.id), box.Received.Select(r => r.id));
+        var list = box.Transform.Find("PresentGet/Body/" + ReceivedListName)!;
+        Assert.True(list.GameObject.ActiveSelf);
+        var lines = list.Find("Viewport/Content")!.Children;
+        Assert.Equal(waitingRows.Select(r => r.title), lines.Select(l => l.Find("ItemText")!.GetComponent<UiText>()!.Text));
+        Assert.All(lines.Zip(waitingRows), p => Assert.Same(IconOf(p.Second, LoadIcons("")), p.First.Find("Item")!.GetComponent<UiImage>()!.Sprite));
         Assert.Empty(box.Rows);
         Assert.Empty(PresentListCache.Instance.PresentListList);
         Assert.Equal("", box.BadgeText);
