@@ -1,3 +1,4 @@
+using Lanefall.Platform.Text;
 using SkiaSharp;
 using Palette = Lanefall.Platform.Graphics.Palette;
 
@@ -23,6 +24,20 @@ public static class ArtKit
         ?? SKTypeface.FromFamilyName("sans-serif", SKFontStyle.Bold) ?? SKTypeface.Default);
 
     public static SKTypeface Typeface => Face.Value;
+
+    // The engine's own face, for words that must read as the screens' text.
+    private static readonly Lazy<FontProvider> Screens = new(() => new FontProvider());
+
+    /// <summary>Words as a screen sets them: the engine's face at <paramref name="size"/>, centred in the box, no outline.</summary>
+    public static void ScreenText(SKCanvas c, string text, SKRect box, SKColor color, float size)
+    {
+        using var font = new SKFont(Screens.Value.Typeface, size) { Subpixel = true, Edging = SKFontEdging.Antialias };
+        float width = font.MeasureText(text);
+        if (width > box.Width * 0.96f) { font.Size = size * box.Width * 0.96f / width; width = font.MeasureText(text); }
+        var m = font.Metrics;
+        using var fill = Fill(color);
+        c.DrawText(text, box.MidX - width / 2, box.MidY - (m.Ascent + m.Descent) / 2, SKTextAlign.Left, font, fill);
+    }
 
     public static SKBitmap Draw(int w, int h, Action<SKCanvas> draw)
     {

@@ -50,8 +50,7 @@ public static class ResultArt
         foreach (var (f, col, line) in new[] { ("normal", ArtKit.Green, 0.8f), ("easy", ArtKit.Violet, 0.6f), ("hard", ArtKit.Steel, 0f), ("exhard", ArtKit.Gold, 0f) })
             s.Add($"{R}Graph/gauge_{f}.png", GraphBase(col, line));
 
-        s.Add($"{R}Pad/pad_usb.png", ScreenArt.Icon("USB", ArtKit.Gold, 56));
-        s.Add($"{R}Pad/pad_ble.png", ScreenArt.Icon("BT", ArtKit.Cyan, 56));
+        ScreenArt.AddPadMarks(s, R);
         s.Add($"{R}Option/acjudge.png", Tag("AC判定", ArtKit.Violet, 110, 34));
         string[] stages = { "1st STAGE", "2nd STAGE", "3rd STAGE", "FINAL STAGE" };
         for (int i = 0; i < stages.Length; i++)

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Palette = Lanefall.Platform.Graphics.Palette;
 
 namespace Lanefall.Content;
 
@@ -45,12 +46,42 @@ public static class ScreenArt
 
     public static SKBitmap Button(string text, SKColor color, bool off) => Plate(text, off ? ArtKit.Steel : color, 240, 72);
 
+    /// <summary>A button of a window in the screens' own look (docs/toolkit.md, "One look"), at the size the window
+    /// lays it out: the flat face with its words in the screens' face; the off face greyed, its words dimmed.</summary>
+    public static SKBitmap FlatButton(string text, uint face, bool off, int w, int h, float size) => ArtKit.Draw(w, h, c =>
+    {
+        c.DrawRect(new SKRect(0, 0, w, h), ArtKit.Fill(new SKColor(off ? Palette.Off : face)));
+        ArtKit.ScreenText(c, text, new SKRect(0, 0, w, h), new SKColor(off ? Palette.Dim : Palette.Light), size);
+    });
+
     public static SKBitmap Icon(string glyph, SKColor color, int size = 96) => ArtKit.Draw(size, size, c =>
     {
         c.DrawCircle(size / 2f, size / 2f, size / 2f - 3, ArtKit.Fill(ArtKit.Darken(color, 0.4f)));
         using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = color };
         c.DrawCircle(size / 2f, size / 2f, size / 2f - 4, ring);
         ArtKit.Text(c, glyph, new SKRect(6, 0, size - 6, size), ArtKit.Paper, size * 0.42f);
+    });
+
+    /// <summary>The controller mark of the screens that show which controller is connected (music select, result,
+    /// dan select): one look on all of them, a controller drawn over the name of its connection.</summary>
+    public static void AddPadMarks(SpriteSheet s, string root)
+    {
+        s.Add($"{root}Pad/pad_usb.png", PadMark("USB", ArtKit.Gold));
+        s.Add($"{root}Pad/pad_ble.png", PadMark("BT", ArtKit.Cyan));
+    }
+
+    private static SKBitmap PadMark(string connection, SKColor color, int size = 56) => ArtKit.Draw(size, size, c =>
+    {
+        float u = size / 56f;
+        c.DrawCircle(size / 2f, size / 2f, size / 2f - 3 * u, ArtKit.Fill(ArtKit.Darken(color, 0.4f)));
+        using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3 * u, Color = color };
+        c.DrawCircle(size / 2f, size / 2f, size / 2f - 4 * u, ring);
+        // The controller: a body with the turntable at its left and three keys.
+        var body = new SKRect(12 * u, 13 * u, 44 * u, 29 * u);
+        c.DrawRoundRect(body, 4 * u, 4 * u, ArtKit.Fill(ArtKit.Paper));
+        c.DrawCircle(19 * u, 21 * u, 5 * u, ArtKit.Fill(ArtKit.Darken(color, 0.2f)));
+        for (int k = 0; k < 3; k++) c.DrawRect(new SKRect((27 + k * 5.5f) * u, 17 * u, (30.5f + k * 5.5f) * u, 25 * u), ArtKit.Fill(ArtKit.Ink));
+        ArtKit.Text(c, connection, new SKRect(8 * u, 30 * u, 48 * u, 47 * u), ArtKit.Paper, 14 * u);
     });
 
     public static SKBitmap Star(SKColor color, int filled, int size = 48) => ArtKit.Draw(size * 3, size, c =>
@@ -84,16 +115,17 @@ public static class ScreenArt
         }
         foreach (var l in new[] { "y", "g", "b", "a", "l" })
             for (int n = 0; n <= 12; n++) s.Add($"{r}ListAs/list_{l}{n}.png", Icon(n.ToString(), l switch { "y" => ArtKit.Gold, "g" => ArtKit.Green, "b" => ArtKit.Blue, "a" => ArtKit.Red, _ => ArtKit.Violet }, 48));
-        // The button's whole face, its words included: the screen shows no label over it.
-        s.Add($"{r}StartPlay/Play_SkipTicket_Button.png", Plate("チケットでスキップ", ArtKit.Gold, 260, 80));
-        s.Add($"{r}StartPlay/Play_SkipTicket_Button_off.png", Plate("チケットでスキップ", ArtKit.Steel, 260, 80));
+        // The window buttons' whole faces, their words included (the screen shows no label over them), in the look
+        // of the windows' other buttons.
+        s.Add($"{r}StartPlay/Play_SkipTicket_Button.png", FlatButton("チケットでスキップ", Palette.Face, false, 200, 80, 22));
+        s.Add($"{r}StartPlay/Play_SkipTicket_Button_off.png", FlatButton("チケットでスキップ", Palette.Face, true, 200, 80, 22));
         for (int n = 0; n <= 3; n++) s.Add($"{r}VeltarisLeague/vl_skil_star_{n:D2}.png", Star(ArtKit.Gold, n));
-        s.Add($"{r}VeltarisLeague/vl_button_change.png", Button("UNLOCK", ArtKit.Cyan, false));
+        s.Add($"{r}VeltarisLeague/vl_button_change.png", FlatButton("メダルで解放", Palette.Face, false, 240, 80, 26));
         // The status panel's switch between its faces has a picture of its own (the unlock window's trade button is another).
         s.Add($"{r}status_change.png", Button("CHANGE", ArtKit.Cyan, false));
-        s.Add($"{r}VeltarisLeague/vl_button_change_off.png", Button("UNLOCK", ArtKit.Cyan, true));
-        s.Add($"{r}VeltarisLeague/vl_button_aprecovery.png", Button("AP RECOVERY", ArtKit.Green, false));
-        s.Add($"{r}VeltarisLeague/vl_button_aprecovery_off.png", Button("AP RECOVERY", ArtKit.Green, true));
+        s.Add($"{r}VeltarisLeague/vl_button_change_off.png", FlatButton("メダルで解放", Palette.Face, true, 240, 80, 26));
+        s.Add($"{r}VeltarisLeague/vl_button_aprecovery.png", FlatButton("使う", Palette.Face, false, 200, 80, 26));
+        s.Add($"{r}VeltarisLeague/vl_button_aprecovery_off.png", FlatButton("使う", Palette.Face, true, 200, 80, 26));
         LeagueArt.AddEmblems(s, $"{r}VeltarisLeague/");
         s.Add($"{r}VeltarisLeague/vl_rankchange_burst.png", HomeArt.Burst(420, ArtKit.Paper));
         foreach (var (f, t, col) in new[] { ("noplay", "NO PLAY", ArtKit.Steel), ("failed", "FAILED", ArtKit.Red), ("aclear", "ASSIST", ArtKit.Violet),
@@ -156,6 +188,7 @@ public static class ScreenArt
         s.Add($"{r}txt_Unchallenge.png", Plate("未挑戦", ArtKit.Steel, 200, 48));
         s.Add($"{r}txt_failed.png", Plate("FAILED", ArtKit.Red, 200, 48));
         s.Add($"{r}txt_Success.png", Plate("合格", ArtKit.Gold, 200, 48));
+        AddPadMarks(s, r);
     }
 
     /// <summary>The dan grade's entrance picture (common) and profile picture (friend menu).</summary>
@@ -227,7 +260,8 @@ public static class ScreenArt
     {
         s.Add("AssetBundles/MusicPlayer/Textures/gomi_button.png", WasteBin(ArtKit.Red, 72));
         MenuArt.AddTransport(s);
-        s.Add("AssetBundles/MusicPlayer/Textures/end_button.png", Button("END", ArtKit.Pink, false));
+        // The top bar's way out while a tab is open, in the face of its way back (a leaving button).
+        s.Add("AssetBundles/MusicPlayer/Textures/end_button.png", FlatButton("END", Palette.Quiet, false, 150, 64, 24));
         // The music player's tabs, lit and not.
         foreach (var (file, text) in new[] { ("album", "ALBUMS"), ("library", "LIBRARY"), ("playlist", "PLAYLISTS"), ("search", "SEARCH") })
         {

@@ -77,8 +77,7 @@ public static class SelectArt
             glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Solid, 5);
             c.DrawRoundRect(new SKRect(6, 6, 666, 102), 14, 14, glow);
         }));
-        s.Add($"{R}Pad/pad_usb.png", ScreenArt.Icon("USB", ArtKit.Gold, 56));
-        s.Add($"{R}Pad/pad_ble.png", ScreenArt.Icon("BT", ArtKit.Cyan, 56));
+        ScreenArt.AddPadMarks(s, R);
         AddOption(s);
     }
 

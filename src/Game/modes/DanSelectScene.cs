@@ -11,6 +11,7 @@ using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Sound;
 using Lanefall.Platform.Display;
+using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Input;
 using Lanefall.Platform.Routines;
@@ -70,8 +71,10 @@ public sealed class DanSelectScene : ScreenScene
     public DanDecideConfirmWindow? ConfirmWindow { get; set; }
     public DanDecideWindow? DecideWindow { get; set; }
     public GameObject? TourWindow { get; set; }
-    public GameObject? ControllerIcon { get; set; }
-    public UiText? ControllerIconText { get; set; }
+    /// <summary>The controller mark, shown while a controller is connected, in the look music select and the result give it.</summary>
+    public UiImage? ControllerIcon { get; set; }
+    /// <summary>The mark's pictures: a USB controller, then a Bluetooth one.</summary>
+    public static readonly string[] ControllerPictures = { DanUtility.PREFIX_TEXTURE_FOLDER + "Pad/pad_usb.png", DanUtility.PREFIX_TEXTURE_FOLDER + "Pad/pad_ble.png" };
     public GameObject? TouchGuard { get; set; }
 
     public DECIDEMENU DecideMenu => m_decideMenu;
@@ -152,12 +155,19 @@ public sealed class DanSelectScene : ScreenScene
 
     private IEnumerator ControllerIconRoutine()
     {
+        var pictures = Array.ConvertAll(ControllerPictures, SpriteAssetBundleCache.GetOtherSprite);
         while (true)
         {
             var pad = GamePadMng.Instance;
             bool ble = pad.GetBLEStatus() == GamePadMng.BLESTATUS.CONNECTED, usb = pad.UsbStatus != GamePadMng.USBSTATUS.NONE;
-            ControllerIcon?.SetActive(ble || usb);
-            if (ControllerIconText != null) ControllerIconText.Text = ble ? "BT" : "USB";
+            if (ControllerIcon != null)
+            {
+                ControllerIcon.GameObject.SetActive(ble || usb);
+                var picture = pictures[ble ? 1 : 0];
+                ControllerIcon.Sprite = picture;
+                // Without its picture the mark keeps the colour of the art it stands for.
+                ControllerIcon.Color = picture != null ? Color.White : ble ? Theme.Art.Cyan : Theme.Art.Gold;
+            }
             yield return null;
         }
     }

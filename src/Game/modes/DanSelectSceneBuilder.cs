@@ -22,9 +22,10 @@ public static class DanSelectSceneBuilder
         var scene = Frame<DanSelectScene>("DanSelectScene", "段位認定", "CLASS", out var canvas, out var bg, out var s);
         scene.Canvas = canvas;
         scene.Bg = bg;
-        var icon = UiFactory.Image("ControllerIcon", s, new Vector2(300, 590), new Vector2(84, 40), Theme.Dan.PanelEdge);
-        scene.ControllerIcon = icon.GameObject;
-        scene.ControllerIconText = UiFactory.Text("Text", icon.Transform, Vector2.Zero, new Vector2(84, 40), "USB", 20, Theme.TextLight);
+        var icon = UiFactory.Image("ControllerIcon", s, new Vector2(300, 590), new Vector2(52, 52), Color.White);
+        icon.RaycastTarget = false;
+        icon.GameObject.SetActive(false);
+        scene.ControllerIcon = icon;
 
         // Mode tabs.
         var tabs = UiFactory.Rect("ModeTabs", s, new Vector2(0, 500), new Vector2(680, 70));

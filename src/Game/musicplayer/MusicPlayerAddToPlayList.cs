@@ -42,7 +42,7 @@ public sealed class MusicPlayerAddToPlayList : WindowBase, MusicPlayerWindowInte
             () => w.m_playListTable.OnTouchAddNewList(), Theme.MusicPlayer.Button, 28f);
         var (result, window) = ShellUi.Modal("Result", root.Transform, new Vector2(520, 260), 0.5f, Theme.MusicPlayer.Face);
         w.m_resultText = UiFactory.Text("Message", window.Transform, new Vector2(0, 40), new Vector2(480, 60), "", 30f, Color.White);
-        MusicPlayerUi.Button("OkBtn", window.Transform, new Vector2(0, -60), new Vector2(220, 76), "OK", w.OnTouchedResult, Theme.MusicPlayer.CurrentSong, 28f);
+        MusicPlayerUi.Button("OkBtn", window.Transform, new Vector2(0, -60), new Vector2(220, 76), "OK", w.OnTouchedResult, Theme.ButtonPrimary, 28f);
         result.SetActive(false);
         w.m_result = result;
         root.SetActive(false);

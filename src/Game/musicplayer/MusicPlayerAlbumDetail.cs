@@ -52,8 +52,8 @@ public sealed class MusicPlayerAlbumDetail : WindowBase, MusicPlayerWindowInterf
         w.m_jacketImage = UiFactory.Image("Jacket", header.Transform, new Vector2(-220, 0), new Vector2(220, 220), Color.White);
         w.m_albumName = UiFactory.Text("AlbumName", header.Transform, new Vector2(115, 60), new Vector2(430, 90), "", 32f, Color.White, TextAlign.MiddleLeft);
         w.m_albumName.Bold = true;
-        MusicPlayerUi.Button("PlayBtn", header.Transform, new Vector2(-25, -60), new Vector2(150, 80), "▶ PLAY", w.OnTouchedPlayButton, Theme.MusicPlayer.CurrentSong, 26f);
-        MusicPlayerUi.Button("AddAllBtn", header.Transform, new Vector2(125, -60), new Vector2(130, 80), "＋リスト", w.OnTouchedAllPlayList, Theme.MusicPlayer.Tab, 24f);
+        MusicPlayerUi.Button("PlayBtn", header.Transform, new Vector2(-25, -60), new Vector2(150, 80), "▶ PLAY", w.OnTouchedPlayButton, Theme.ButtonPrimary, 26f);
+        MusicPlayerUi.Button("AddAllBtn", header.Transform, new Vector2(125, -60), new Vector2(130, 80), "＋リスト", w.OnTouchedAllPlayList, Theme.ButtonFace, 24f);
         w.m_dlButton = MusicPlayerUi.Button("Download", header.Transform, new Vector2(265, -60), new Vector2(130, 80), "DL ALL", w.OnTouchedAllDownload, Theme.MusicPlayer.Button, 24f);
         w.m_musicTable = ScrollList.Table<MusicPlayerMusicTable>("ScrollView", main.Transform, new Vector2(0, -165), new Vector2(680, 650),
             MusicPlayerUi.ListLayout(MusicPlayerMusicNode.Size, 8),

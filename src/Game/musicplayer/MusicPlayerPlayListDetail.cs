@@ -57,7 +57,7 @@ public sealed class MusicPlayerPlayListDetail : WindowBase, MusicPlayerWindowInt
         w.m_playListName2 = UiFactory.Text("PlayListName", header.Transform, new Vector2(115, 70), new Vector2(430, 60), "", 32f, Color.White, TextAlign.MiddleLeft);
         w.m_playListName2.Bold = true;
         w.m_musicCount = UiFactory.Text("MusicCount", header.Transform, new Vector2(115, 20), new Vector2(430, 40), "", 24f, Theme.TextDim, TextAlign.MiddleLeft);
-        MusicPlayerUi.Button("PlayBtn", header.Transform, new Vector2(30, -60), new Vector2(200, 80), "▶ PLAY", w.OnTouchedPlayButton, Theme.MusicPlayer.CurrentSong, 28f);
+        MusicPlayerUi.Button("PlayBtn", header.Transform, new Vector2(30, -60), new Vector2(200, 80), "▶ PLAY", w.OnTouchedPlayButton, Theme.ButtonPrimary, 28f);
         w.m_dlButton = MusicPlayerUi.Button("Download", header.Transform, new Vector2(230, -60), new Vector2(170, 80), "DL ALL", w.OnTouchedAllDownload, Theme.MusicPlayer.Button, 24f);
         w.m_musicTable = ScrollList.Table<MusicPlayerPlayListDetailTable>("ScrollView", main.Transform, new Vector2(0, -165), new Vector2(680, 650),
             MusicPlayerUi.ListLayout(MusicPlayerPlayListMusicNode.Size, 8),

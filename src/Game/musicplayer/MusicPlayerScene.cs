@@ -387,7 +387,7 @@ public sealed class MusicPlayerScene : Behaviour, ISelectingScene
         if (m_backButton != null)
         {
             m_backButton.Sprite = sprite;
-            m_backButton.Color = sprite != null ? Color.White : Theme.MusicPlayer.Tab;
+            m_backButton.Color = sprite != null ? Color.White : Theme.ButtonSecondary;
         }
         if (m_backButtonText != null) m_backButtonText.Text = sprite != null ? "" : end ? "END" : "◀ BACK";
     }

@@ -46,7 +46,7 @@ public static class MusicPlayerSceneBuilder
         UiFactory.Image("TopBar", safe.Transform, new Vector2(0, 590), new Vector2(720, 100), Theme.PlayerTopBar);
         ShellUi.Heading("Title", safe.Transform, new Vector2(40, 590), new Vector2(420, 60), "MUSIC PLAYER", 38f);
         var backBtn = MusicPlayerUi.Button("BackBtn", safe.Transform, new Vector2(-275, 590), new Vector2(150, 64), "END",
-            scene.OnTouchedBackButton, Theme.MusicPlayer.Tab, 24f);
+            scene.OnTouchedBackButton, Theme.ButtonSecondary, 24f);
         scene.m_backButtonText = backBtn.Transform.Find("Text")?.GetComponent<UiText>();
         scene.m_backButton = backBtn.GetComponent<UiImage>();
 

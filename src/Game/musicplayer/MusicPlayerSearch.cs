@@ -41,7 +41,7 @@ public sealed class MusicPlayerSearch : MusicPlayerTabWindow
         input.OnValueChanged.AddListener(_ => w.OnValueChanged());
         input.OnSubmit.AddListener(_ => w.OnTouchSearchButton());
         w.m_inputField = input;
-        MusicPlayerUi.Button("ExecBtn", main.Transform, new Vector2(250, 400), new Vector2(180, 64), "検索", w.OnTouchSearchButton, Theme.MusicPlayer.CurrentSong, 28f);
+        MusicPlayerUi.Button("ExecBtn", main.Transform, new Vector2(250, 400), new Vector2(180, 64), "検索", w.OnTouchSearchButton, Theme.ButtonPrimary, 28f);
         w.m_searchTable = ScrollList.Table<MusicPlayerSearchTable>("ScrollView", main.Transform, new Vector2(0, -86), new Vector2(680, 828),
             MusicPlayerUi.ListLayout(MusicPlayerPlayListMusicNode.Size, 8),
             t => t.listBase = MusicPlayerPlayListMusicNode.Create(t.cacheTransform!).RectTransform);

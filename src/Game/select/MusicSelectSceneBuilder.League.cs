@@ -16,7 +16,7 @@ public static partial class MusicSelectSceneBuilder
         var img = UiFactory.Image(name, parent, pos, size, color);
         img.RaycastTarget = true;
         img.GameObject.AddComponent<Button>().OnClick.AddListener(onClick);
-        UiFactory.Text("Text", img.GameObject.Transform, Vector2.Zero, size, label, font, Color.White);
+        UiFactory.Text("Text", img.GameObject.Transform, Vector2.Zero, size, label, font, Theme.TextLight);
         return img.GameObject;
     }
 
@@ -73,10 +73,10 @@ public static partial class MusicSelectSceneBuilder
             Label(name.Trim() + "Label", numbers.Transform, new Vector2(-150, y + 22), 300, label, 22, Theme.Label);
             Label(name, numbers.Transform, new Vector2(-150, y - 16), 300, "0", 36);
         }
-        Btn("Play_Button", p, new Vector2(110, 210), new Vector2(200, 80), "プレー開始", Theme.Select.Decide, w.OnTouchApPlay);
-        Btn("Play_SkipAP_Button", p, new Vector2(110, 70), new Vector2(200, 80), "APでスキップ", Theme.Select.Skip, w.OnTouchApSkipPlay, 24);
-        Btn("Play_SkipTicket_Button", p, new Vector2(110, -70), new Vector2(200, 80), "チケットでスキップ", Theme.Select.Skip, w.OnTouchTicketSkipPlay, 22);
-        Btn("Back_Button", p, new Vector2(-90, -210), new Vector2(220, 70), "戻る", Theme.Select.Plain, w.OnTouchBack);
+        Btn("Play_Button", p, new Vector2(110, 210), new Vector2(200, 80), "プレー開始", Theme.ButtonPrimary, w.OnTouchApPlay);
+        Btn("Play_SkipAP_Button", p, new Vector2(110, 70), new Vector2(200, 80), "APでスキップ", Theme.ButtonFace, w.OnTouchApSkipPlay, 22);
+        Btn("Play_SkipTicket_Button", p, new Vector2(110, -70), new Vector2(200, 80), "チケットでスキップ", Theme.ButtonFace, w.OnTouchTicketSkipPlay, 22);
+        Btn("Back_Button", p, new Vector2(-90, -210), new Vector2(220, 70), "戻る", Theme.ButtonSecondary, w.OnTouchBack);
         // The keys music select takes for this window, beside the buttons they press.
         KeyCaps.Cap("PlayKey", p, new Vector2(258, 210), "Enter");
         KeyCaps.Cap("SkipApKey", p, new Vector2(238, 70), "→");
@@ -84,12 +84,12 @@ public static partial class MusicSelectSceneBuilder
         KeyCaps.Cap("BackKey", p, new Vector2(-231, -210), "BS");
         var info = UiFactory.Rect("SkipPlayInfo", p, Vector2.Zero, new Vector2(620, 700));
         info.AddComponent<Animator>();
-        Btn("InfoButton", info.Transform, new Vector2(170, -210), new Vector2(220, 70), "スキップとは", Theme.Select.Plain, w.OnTouchSkipPlayInfoIn, 24);
+        Btn("InfoButton", info.Transform, new Vector2(170, -210), new Vector2(220, 70), "スキップとは", Theme.ButtonFace, w.OnTouchSkipPlayInfoIn, 24);
         var panel = UiFactory.Image("Panel", info.Transform, Vector2.Zero, new Vector2(580, 420), Theme.Select.InfoPanel);
         panel.RaycastTarget = true;
         UiFactory.Text("Text", panel.GameObject.Transform, new Vector2(0, 50), new Vector2(540, 260),
             "スキッププレーは楽曲をプレーせずに\nこれまでのベスト記録でプレーした\nことにします。\nスキルレベルが高いほど必要APが\n少なくなります。", 24, Color.White);
-        Btn("Close", panel.GameObject.Transform, new Vector2(0, -150), new Vector2(200, 64), "閉じる", Theme.Select.Plain, w.OnTouchSkipPlayInfoOut);
+        Btn("Close", panel.GameObject.Transform, new Vector2(0, -150), new Vector2(200, 64), "閉じる", Theme.ButtonSecondary, w.OnTouchSkipPlayInfoOut);
         panel.GameObject.SetActive(false);
         sc.PlayStartWindow = w;
     }
@@ -102,14 +102,14 @@ public static partial class MusicSelectSceneBuilder
         var drink = UiFactory.Rect("ApDrink", p, new Vector2(0, 100), new Vector2(580, 120));
         Label("Name", drink.Transform, new Vector2(-150, 22), 260, "APドリンク", 26);
         Label("NumText", drink.Transform, new Vector2(-150, -20), 260, "0", 32, Theme.Gold);
-        Btn("Decide", drink.Transform, new Vector2(110, 0), new Vector2(200, 80), "使う", Theme.Select.Skip, w.OnTouchApDrink);
+        Btn("Decide", drink.Transform, new Vector2(110, 0), new Vector2(200, 80), "使う", Theme.ButtonFace, w.OnTouchApDrink);
         KeyCaps.Cap("Key", drink.Transform, new Vector2(258, 0), "Enter");
         var zd = UiFactory.Rect("Zd", p, new Vector2(0, -50), new Vector2(580, 120));
         Label("Name", zd.Transform, new Vector2(-150, 22), 260, "ZK DIAMOND", 26);
         Label("NumText", zd.Transform, new Vector2(-150, -20), 260, "0", 32, Theme.Gold);
-        Btn("Decide", zd.Transform, new Vector2(110, 0), new Vector2(200, 80), "100 使う", Theme.Select.Skip, w.OnTouchZkDiamond);
+        Btn("Decide", zd.Transform, new Vector2(110, 0), new Vector2(200, 80), "100 使う", Theme.ButtonFace, w.OnTouchZkDiamond);
         KeyCaps.Cap("Key", zd.Transform, new Vector2(238, 0), "→");
-        Btn("Close", p, new Vector2(0, -190), new Vector2(220, 70), "閉じる", Theme.Select.Plain, w.Close);
+        Btn("Close", p, new Vector2(0, -190), new Vector2(220, 70), "閉じる", Theme.ButtonSecondary, w.Close);
         KeyCaps.Cap("CloseKey", p, new Vector2(141, -190), "BS");
 
         var (zroot, zp) = Window("ZDConfirmWindow", root.Transform, "WindowMain", new Vector2(600, 520));
@@ -124,8 +124,8 @@ public static partial class MusicSelectSceneBuilder
             Label("Arrow", zp, new Vector2(50, y), 60, "→", 30);
             Label(after, zp, new Vector2(160, y), 160, "0", 30, Theme.Gold);
         }
-        Btn("Yes", zp, new Vector2(-130, -160), new Vector2(220, 76), "はい", Theme.Select.Decide, z.OnTouchYes);
-        Btn("No", zp, new Vector2(130, -160), new Vector2(220, 76), "いいえ", Theme.Select.Plain, z.OnTouchNo);
+        Btn("Yes", zp, new Vector2(-130, -160), new Vector2(220, 76), "はい", Theme.ButtonPrimary, z.OnTouchYes);
+        Btn("No", zp, new Vector2(130, -160), new Vector2(220, 76), "いいえ", Theme.ButtonSecondary, z.OnTouchNo);
         KeyCaps.Cap("YesKey", zp, new Vector2(-130, -226), "Enter");
         KeyCaps.Cap("NoKey", zp, new Vector2(130, -226), "BS");
         w.ZdConfirmWindow = z;
@@ -148,9 +148,9 @@ public static partial class MusicSelectSceneBuilder
         Label("NeedMM", p, new Vector2(-150, 10), 260, "0", 34);
         Label("HaveLabel", p, new Vector2(150, 50), 260, "所持ミュージックメダル", 22, Theme.Label);
         Label("HaveMM", p, new Vector2(150, 10), 260, "0", 34);
-        Btn("MmButton", p, new Vector2(-130, -100), new Vector2(240, 80), "メダルで解放", Theme.Select.Skip, unlock.OnTouchMmButton);
-        Btn("ZdButton", p, new Vector2(130, -100), new Vector2(240, 80), "ZDで解放", Theme.Select.Plain, unlock.OnTouchZdButton);
-        Btn("Close", p, new Vector2(0, -210), new Vector2(220, 64), "閉じる", Theme.Select.Plain, unlock.OnTouchBackKey);
+        Btn("MmButton", p, new Vector2(-130, -100), new Vector2(240, 80), "メダルで解放", Theme.ButtonFace, unlock.OnTouchMmButton);
+        Btn("ZdButton", p, new Vector2(130, -100), new Vector2(240, 80), "ZDで解放", Theme.ButtonFace, unlock.OnTouchZdButton);
+        Btn("Close", p, new Vector2(0, -210), new Vector2(220, 64), "閉じる", Theme.ButtonSecondary, unlock.OnTouchBackKey);
 
         var (croot, cp) = Window("VlUnlockConfirmWindow", vl, "Window", new Vector2(600, 500));
         var confirm = croot.AddComponent<VlUnlockConfirmWindow>();
@@ -161,8 +161,8 @@ public static partial class MusicSelectSceneBuilder
             Label(name + "Label", cp, new Vector2(x, 90), 180, label, 22, Theme.Label);
             Label(name, cp, new Vector2(x, 44), 180, "0", 36);
         }
-        Btn("UnlockButton", cp, new Vector2(-130, -130), new Vector2(220, 76), "解放する", Theme.Select.Decide, confirm.OnTouchUnlockButton);
-        Btn("Back", cp, new Vector2(130, -130), new Vector2(220, 76), "やめる", Theme.Select.Plain, confirm.OnTouchBackKey);
+        Btn("UnlockButton", cp, new Vector2(-130, -130), new Vector2(220, 76), "解放する", Theme.ButtonPrimary, confirm.OnTouchUnlockButton);
+        Btn("Back", cp, new Vector2(130, -130), new Vector2(220, 76), "やめる", Theme.ButtonSecondary, confirm.OnTouchBackKey);
 
         var (rroot, rp) = Window("VlUnlockResultWindow", vl, "Window", new Vector2(600, 560));
         var result = rroot.AddComponent<VlUnlockResultWindow>();
@@ -170,7 +170,7 @@ public static partial class MusicSelectSceneBuilder
         Chart(rp);
         Label("Icon", rp, new Vector2(-110, 30), 260, "", 24, Theme.Label);
         Label("Have", rp, new Vector2(120, 30), 160, "0", 34);
-        Btn("Ok", rp, new Vector2(0, -190), new Vector2(220, 76), "OK", Theme.Select.Decide, result.Close);
+        Btn("Ok", rp, new Vector2(0, -190), new Vector2(220, 76), "OK", Theme.ButtonPrimary, result.Close);
 
         confirm.ResultWindow = result;
         unlock.ConfirmWindow = confirm;

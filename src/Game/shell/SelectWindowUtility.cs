@@ -49,7 +49,7 @@ public static class SelectWindowUtility
         if (image == null) return;
         var sprite = SpriteAssetBundleCache.GetOtherSprite(spritePath);
         if (sprite != null) { image.Sprite = sprite; image.Color = Color.White; }
-        else image.Color = on ? Theme.Select.Skip : Theme.Select.ButtonOff;
+        else image.Color = on ? Theme.ButtonFace : Theme.Select.ButtonOff;
         // The picture carries the button's words; the label stays for a face without one.
         image.Transform.Find("Text")?.GameObject.SetActive(sprite == null);
     }

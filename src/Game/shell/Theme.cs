@@ -13,10 +13,10 @@ public static class Theme
     public static readonly Color Backdrop = Color.FromHex(0x0C1224);
     public static readonly Color Panel = Color.FromHex(0x1C2848);
     public static readonly Color PanelEdge = Color.FromHex(0x5A78D0);
-    public static readonly Color ButtonFace = Color.FromHex(0x3558B8);
+    public static readonly Color ButtonFace = Color.FromHex(Palette.Face);
     public static readonly Color Accent = Color.FromHex(0xFFC840);
-    public static readonly Color TextLight = Color.FromHex(0xF0F4FF);
-    public static readonly Color TextDim = Color.FromHex(0xA8B4D8);
+    public static readonly Color TextLight = Color.FromHex(Palette.Light);
+    public static readonly Color TextDim = Color.FromHex(Palette.Dim);
     /// <summary>The dark ground of the select, play and result screens; dark text on a light plate.</summary>
     public static readonly Color Screen = Color.FromHex(0x0A0E1A);
     /// <summary>Small labels and secondary text on a dark panel.</summary>
@@ -38,7 +38,7 @@ public static class Theme
     /// <summary>A row's face, an unselected tab, a bar's empty track.</summary>
     public static readonly Color Row = Color.FromHex(0x283048);
     /// <summary>A button that dismisses or puts off (close, later).</summary>
-    public static readonly Color Quiet = Color.FromHex(0x404858);
+    public static readonly Color Quiet = Color.FromHex(Palette.Quiet);
     /// <summary>The count badge on a button.</summary>
     public static readonly Color Badge = Color.FromHex(0xE03040);
     /// <summary>A key bound to two controls at once.</summary>
@@ -259,7 +259,7 @@ public static class Theme
         public static readonly Color RowOpen = Color.FromHex(0x2A3A60);
         /// <summary>A chart grade the song does not have; a league chart's locked face.</summary>
         public static readonly Color NoChart = Play.Cover;
-        public static readonly Color ButtonOff = Color.FromHex(0x3A3E4A);
+        public static readonly Color ButtonOff = Color.FromHex(Palette.Off);
         public static readonly Color PadTint = Color.FromHex(0x50A0FF);
         /// <summary>The green number of the hi-speed, as the play screen shows it.</summary>
         public static readonly Color GreenNumber = Color.FromHex(0x60F080);

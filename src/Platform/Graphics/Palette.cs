@@ -15,4 +15,12 @@ public static class Palette
     public const uint Green = 0xFF5CF08C;
     public const uint Red = 0xFFFF4A4A;
     public const uint Violet = 0xFFA86CFF;
+
+    // The screens' own button look, for the button pictures the content draws in it: the face of a plain button,
+    // of a declining one, of one that cannot be pressed, and their words.
+    public const uint Face = 0xFF3558B8;
+    public const uint Quiet = 0xFF404858;
+    public const uint Off = 0xFF3A3E4A;
+    public const uint Light = 0xFFF0F4FF;
+    public const uint Dim = 0xFFA8B4D8;
 }
