@@ -109,7 +109,7 @@ public static class AcActivitySceneBuilder
         ResultSceneBuilder.Digits(p, MusicSelectWindowsBuilder.Number(name, parent, pos, digits, digitSize), small);
 
     // The judge counts' two columns in a detail panel: label, gap, four digits; the second column ends inside the panel.
-    internal const float JudgeColumnLeft = 134, JudgeColumnWidth = 92, JudgeLabelWidth = 34;
+    internal const float JudgeColumnLeft = 131, JudgeColumnWidth = 98, JudgeLabelWidth = 34;
     internal static readonly Vector2 JudgeDigit = new(13, 20);
 
     private static GameObject BuildNode(Transform parent, ScreenSprites p, MivoImageManager mivo, ZoomWindow zoom, RectTransform listRect)
@@ -243,8 +243,8 @@ public static class AcActivitySceneBuilder
         d._djLevelSabunMinus = Number(p, "DjLevelSabunMinus", r, new Vector2(-190, -22), 4);
         d._djLevelEffects = Enumerable.Range(0, 8).Select(i => (GameObject?)UiFactory.Rect($"DjLevelEffect{i}", r, new Vector2(-186, 2), new Vector2(50, 20))).ToList();
 
-        // Column 2: EX score and miss count, old, now and the difference.
-        AcViewerScreen.Label("ScoreLabel", r, new Vector2(-110, 50), new Vector2(70, 18), "EX SCORE", 13f, Theme.Label);
+        // Column 2: EX score and miss count, old, now and the difference; the labels end clear of a four-digit score.
+        AcViewerScreen.Label("ScoreLabel", r, new Vector2(-130, 50), new Vector2(60, 18), "EX SCORE", 13f, Theme.Label, TextAlign.MiddleRight);
         d._oldScore = Number(p, "OldScore", r, new Vector2(-60, 50), 4);
         d._nowScore = Number(p, "NowScore", r, new Vector2(-60, 26), 4);
         d._newRecordScore = Mark("NewScore", new Vector2(-6, 50));
@@ -252,7 +252,7 @@ public static class AcActivitySceneBuilder
         d._scoreSabunMinusMark = Sign("ScoreSabunMinusMark", new Vector2(-24, 26), minus);
         d._scoreSabunPlus = Number(p, "ScoreSabunPlus", r, new Vector2(10, 26), 4);
         d._scoreSabunMinus = Number(p, "ScoreSabunMinus", r, new Vector2(10, 26), 4);
-        AcViewerScreen.Label("MissLabel", r, new Vector2(-110, 2), new Vector2(70, 18), "MISS", 13f, Theme.Label);
+        AcViewerScreen.Label("MissLabel", r, new Vector2(-130, 2), new Vector2(60, 18), "MISS", 13f, Theme.Label, TextAlign.MiddleRight);
         d._oldMissCount = Number(p, "OldMissCount", r, new Vector2(-60, 2), 4);
         d._nowMissCount = Number(p, "NowMissCount", r, new Vector2(-60, -22), 4);
         d._oldMissCountDisabledMark = UiFactory.Image("OldMissNoValue", r, new Vector2(-60, 2), new Vector2(56, 20), Color.White, noValue);

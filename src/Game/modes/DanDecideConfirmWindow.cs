@@ -56,9 +56,9 @@ public sealed class DanDecideConfirmWindow : WindowBase
             float y = 60 - r * 90;
             UiFactory.Image("Row" + r, t, new Vector2(0, y), new Vector2(560, 74), Theme.Dan.ConfirmRow);
             UiFactory.Text("Label" + r, t, new Vector2(-150, y), new Vector2(240, 60), rows[r], 22, Theme.TextDim, TextAlign.MiddleLeft);
-            w.m_balances[r * 2] = UiFactory.Text(r == 0 ? "FreeBefore" : "PaidBefore", t, new Vector2(60, y), new Vector2(120, 60), "", 30, Theme.TextLight, TextAlign.MiddleRight);
-            UiFactory.Text("Arrow" + r, t, new Vector2(140, y), new Vector2(40, 60), "→", 28, Theme.TextDim);
-            w.m_balances[r * 2 + 1] = UiFactory.Text(r == 0 ? "FreeAfter" : "PaidAfter", t, new Vector2(220, y), new Vector2(120, 60), "", 30, Theme.Accent, TextAlign.MiddleRight);
+            w.m_balances[r * 2] = UiFactory.Text(r == 0 ? "FreeBefore" : "PaidBefore", t, new Vector2(44, y), new Vector2(120, 60), "", 30, Theme.TextLight, TextAlign.MiddleRight);
+            UiFactory.Text("Arrow" + r, t, new Vector2(126, y), new Vector2(40, 60), "→", 28, Theme.TextDim);
+            w.m_balances[r * 2 + 1] = UiFactory.Text(r == 0 ? "FreeAfter" : "PaidAfter", t, new Vector2(200, y), new Vector2(120, 60), "", 30, Theme.Accent, TextAlign.MiddleRight);
         }
         UiFactory.Text("Note", t, new Vector2(0, -110), new Vector2(560, 40), "無償分から先に消費されます", 20, Theme.TextDim);
         DanScreen.Button("CancelButton", t, new Vector2(-150, -205), new Vector2(240, 80), "キャンセル", w.Close, Theme.Dan.Back);

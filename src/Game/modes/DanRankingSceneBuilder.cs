@@ -46,7 +46,8 @@ public static class DanRankingSceneBuilder
             scene.OwnRankObjects[i] = go;
         }
         UiFactory.Text("RateLabel", o, new Vector2(-40, -88), new Vector2(140, 30), "達成率", 20, Theme.TextDim, TextAlign.MiddleLeft);
-        scene.MyCompleteRateText = UiFactory.Text("MyCompleteRate", o, new Vector2(110, -88), new Vector2(180, 36), "0", 30, Theme.Accent);
+        // The figure ends just before its unit, whatever its width.
+        scene.MyCompleteRateText = UiFactory.Text("MyCompleteRate", o, new Vector2(62, -88), new Vector2(180, 36), "0", 30, Theme.Accent, TextAlign.MiddleRight);
         UiFactory.Text("Percent", o, new Vector2(172, -90), new Vector2(40, 36), "%", 20, Theme.TextDim);
 
         var tabs = UiFactory.Rect("ModeTabs", s, new Vector2(0, 230), new Vector2(680, 70));

@@ -80,6 +80,9 @@ public static class MusicSelectWindowsBuilder
         total.SetActive(false);
 
         var league = FriendWindow("StatusWindowFriendLeague", area.Transform, "FRIEND LEAGUE");
+        // The two point columns say what they count, in the words of the player's own league panel.
+        UiFactory.Text("LpHeading", league.Transform, new Vector2(40, 64), new Vector2(130, 24), "今期ベストLP", 14, Theme.Label, TextAlign.MiddleRight);
+        UiFactory.Text("BestLpHeading", league.Transform, new Vector2(160, 64), new Vector2(90, 24), "最高LP", 14, Theme.Label, TextAlign.MiddleRight);
         var leagueTable = FriendTable<FriendLeagueTable, FriendLeagueNode.ItemParam>(league.Transform, LeagueRow);
         var lw = league.AddComponent<MusicSelectFriendLeagueStatusWindow>();
         lw.LeagueTable = leagueTable;
@@ -175,12 +178,13 @@ public static class MusicSelectWindowsBuilder
         UiFactory.Text("NameText", t, new Vector2(-180, 0), new Vector2(200, RowH), "", 20, Color.White, TextAlign.MiddleLeft);
         UiFactory.Text("WinLabel", t, new Vector2(-40, 0), new Vector2(50, RowH), "WIN", 16, Theme.Select.Win);
         UiFactory.Text("WinText", t, new Vector2(10, 0), new Vector2(50, RowH), "", 22, Color.White);
-        var gauge = UiFactory.Image("WinGauge", t, new Vector2(140, 0), new Vector2(200, 12), Theme.Select.LoseGauge);
+        var gauge = UiFactory.Image("WinGauge", t, new Vector2(125, 0), new Vector2(180, 12), Theme.Select.LoseGauge);
         // The win share is drawn as the width of the green part from the left end.
-        var win = UiFactory.Image("WinImage", gauge.GameObject.Transform, new Vector2(-100, 0), new Vector2(100, 12), Theme.Select.Win);
+        var win = UiFactory.Image("WinImage", gauge.GameObject.Transform, new Vector2(-90, 0), new Vector2(90, 12), Theme.Select.Win);
         win.RectTransform.Pivot = new Vector2(0, 0.5f);
-        UiFactory.Text("LoseText", t, new Vector2(262, 0), new Vector2(40, RowH), "", 22, Color.White);
-        UiFactory.Text("LoseLabel", t, new Vector2(300, 0), new Vector2(40, RowH), "LOSE", 14, Theme.Select.Lose);
+        UiFactory.Text("LoseText", t, new Vector2(240, 0), new Vector2(40, RowH), "", 22, Color.White);
+        // LOSE mirrors WIN: the same size, clear of the row's rounded end.
+        UiFactory.Text("LoseLabel", t, new Vector2(284, 0), new Vector2(50, RowH), "LOSE", 16, Theme.Select.Lose);
         return row;
     }
 

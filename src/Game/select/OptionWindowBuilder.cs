@@ -287,14 +287,15 @@ public static class OptionWindowBuilder
     {
         Picture("GreenLabel", panel, new Vector2(-200, -56), new Vector2(150, 32), "Title/greennumber.png");
         UiFactory.Text("GreenText", panel, new Vector2(-70, -56), new Vector2(120, 40), "", 30, Theme.Select.GreenNumber, TextAlign.MiddleLeft).RaycastTarget = false;
-        Clickable(Picture("PreviewButton", panel, new Vector2(250, -70), new Vector2(130, 40), "preview_play.png", raycast: true), w.OnPreviewButton);
+        Clickable(Picture("PreviewButton", panel, new Vector2(250, -82), new Vector2(130, 40), "preview_play.png", raycast: true), w.OnPreviewButton);
     }
 
     /// <summary>The falling-note preview beside the hi-speed values: a short lane, its birth and judge lines and the
     /// white-note template.</summary>
     private static void BuildPreview(Transform page, OptionWindow w)
     {
-        var preview = UiFactory.Rect("Preview", page, new Vector2(250, 420), new Vector2(130, 150));
+        // Low enough to leave the close key's cap above it clear.
+        var preview = UiFactory.Rect("Preview", page, new Vector2(250, 390), new Vector2(130, 150));
         var lane = UiFactory.Image("PreviewLane", preview.Transform, Vector2.Zero, new Vector2(90, 150), Color.White);
         ScreenSprites.Show(lane, Sprite("lane_bg.png"));
         lane.RaycastTarget = false;

@@ -65,8 +65,9 @@ public sealed class VlMenuWindow : WindowBase, IMusicSelectWindow
         for (int i = 0; i < Entries.Length; i++)
         {
             int idx = i;
+            // One face for every entry: the two that open screens of their own look no different from the others.
             ShellUi.Button(Entries[i].Name, m, new Vector2(0, 220 - i * 84), new Vector2(460, 72), Entries[i].Label, () => w.OnTouchMenu(idx),
-                i is 0 or 2 ? Theme.Select.Skip : Theme.Select.Option, 28);
+                Theme.Select.Option, 28);
         }
         ShellUi.Button("CloseButton", m, new Vector2(0, -300), new Vector2(240, 68), "閉じる", w.Close, Theme.Select.Plain, 26);
         root.SetActive(false);

@@ -35,6 +35,7 @@ public sealed class VlPromotionConditionWindow : WindowBase
 
     private PROMOTIONTYPE m_promotionType;
     private UiText? m_heading, m_text;
+    private UiImage? m_body;
     private GameObject? m_clearTypeInfo, m_clearTypeButton;
     private Animator? m_clearTypeAnimator;
 
@@ -55,8 +56,9 @@ public sealed class VlPromotionConditionWindow : WindowBase
         UiFactory.Text("Text", plate.Transform, Vector2.Zero, new Vector2(600, 64), type == PROMOTIONTYPE.UP ? "昇格条件" : "降格条件", 30, Theme.Gold);
         w.m_heading = UiFactory.Text("Heading", m, new Vector2(0, 330), new Vector2(600, 56), "", 32, Theme.TextLight);
         w.m_heading.Bold = true;
-        var body = UiFactory.Image("Body", m, new Vector2(0, -20), new Vector2(620, 600), Theme.Inset);
-        w.m_text = UiFactory.Text("ConditionText", body.Transform, new Vector2(0, 0), new Vector2(580, 570), "", 24, Theme.TextLight, TextAlign.UpperLeft);
+        var body = w.m_body = UiFactory.Image("Body", m, Vector2.Zero, Vector2.Zero, Theme.Inset);
+        w.m_text = UiFactory.Text("ConditionText", body.Transform, Vector2.Zero, Vector2.Zero, "", 24, Theme.TextLight, TextAlign.UpperLeft);
+        w.PlaceBody(headed: true);
         w.m_text.Wrap = true;
         ShellUi.Button("CloseButton", m, new Vector2(type == PROMOTIONTYPE.UP ? 150 : 0, -385), new Vector2(240, 72), "閉じる", w.Close, Theme.Select.Plain, 26);
         if (type == PROMOTIONTYPE.UP)
@@ -102,10 +104,23 @@ public sealed class VlPromotionConditionWindow : WindowBase
             m_heading.GameObject.SetActive(heading != null);
             m_heading.Text = heading ?? "";
         }
+        PlaceBody(heading != null);
         m_clearTypeButton?.SetActive(promotionType == PROMOTIONTYPE.UP);
         m_clearTypeInfo?.SetActive(false);
         IsClearTypeInfoOpen = false;
         ApplyConditionText();
+    }
+
+    // Without a heading the conditions move up into its place, leaving no blank band under the title.
+    private void PlaceBody(bool headed)
+    {
+        var size = new Vector2(620, headed ? 600 : 680);
+        if (m_body != null)
+        {
+            m_body.RectTransform.AnchoredPosition = new Vector2(0, headed ? -20 : 20);
+            m_body.RectTransform.SizeDelta = size;
+        }
+        if (m_text != null) m_text.RectTransform.SizeDelta = size - new Vector2(40, 30);
     }
 
     /// <summary>The text again, with the counts of the latest standing.</summary>

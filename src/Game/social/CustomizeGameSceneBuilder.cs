@@ -18,7 +18,7 @@ public static class CustomizeGameSceneBuilder
         scene.CommonBackBtnObj = back;
         var baseRoot = UiFactory.Rect("Base", safe, Vector2.Zero, new Vector2(720, 1280)).Transform;
         scene.CgNum = CustomizeScreen.Counter("CG", baseRoot, new Vector2(230, 474), CustomizeScreen.GearIcon, Theme.Customize.Gear);
-        UiFactory.Text("Hint", baseRoot, new Vector2(-120, 474), new Vector2(420, 40), "背景にするレーンカバーを選んでください", 22, Theme.TextDim, TextAlign.MiddleLeft);
+        UiFactory.Text("Hint", baseRoot, new Vector2(-120, 474), new Vector2(420, 40), "画面ごとに背景を選んでください", 22, Theme.TextDim, TextAlign.MiddleLeft);
 
         var screens = UiFactory.Rect("CustomizeGameCategoryItemSelect", baseRoot, new Vector2(0, -70), new Vector2(680, 1030));
         var screenSelect = screens.AddComponent<CustomizeGameCategoryItemSelect>();

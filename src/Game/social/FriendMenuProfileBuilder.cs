@@ -122,8 +122,8 @@ public static class FriendMenuProfileBuilder
         w.InputField = Input(m, "InputField", new Vector2(0, 50), new Vector2(500, 72), GameConstants.COMMENTLEN_MAX, 28f);
         w.InputField.OnSubmit.AddListener(_ => w.OnCommentDecide());
         UiFactory.Text("Hint", m, new Vector2(0, -20), new Vector2(500, 30), $"{GameConstants.COMMENTLEN_MAX}文字まで", 20f, Theme.TextDim);
-        Button(m, "Cancel", new Vector2(-130, -130), new Vector2(230, 72), "キャンセル", w.OnCommentCancel);
-        Button(m, "Decide", new Vector2(130, -130), new Vector2(230, 72), "決定", w.OnCommentDecide, Theme.Friend.Request);
+        Button(m, "Cancel", new Vector2(-130, -130), new Vector2(230, 72), "キャンセル", w.OnCommentCancel, Theme.ButtonSecondary);
+        Button(m, "Decide", new Vector2(130, -130), new Vector2(230, 72), "決定", w.OnCommentDecide, Theme.ButtonPrimary);
         w.CommentWindow = root;
     }
 
@@ -150,8 +150,8 @@ public static class FriendMenuProfileBuilder
             cell.AddComponent<ProfileIconNode>();
             t.listBase = cell.RectTransform;
         });
-        Button(m, "Cancel", new Vector2(-130, -320), new Vector2(230, 72), "キャンセル", w.OnIconSettingCancel);
-        Button(m, "Decide", new Vector2(130, -320), new Vector2(230, 72), "決定", w.OnIconSettingDecide, Theme.Friend.Request);
+        Button(m, "Cancel", new Vector2(-130, -320), new Vector2(230, 72), "キャンセル", w.OnIconSettingCancel, Theme.ButtonSecondary);
+        Button(m, "Decide", new Vector2(130, -320), new Vector2(230, 72), "決定", w.OnIconSettingDecide, Theme.ButtonPrimary);
         w.IconWindow = root;
     }
 }

@@ -75,7 +75,7 @@ public static class FriendMenuWindowsBuilder
         var (w, main) = Window<FriendMenuConfirmWindow>("FriendMenuConfirmWindow", safe, new Vector2(580, 380), "フレンド申請の拒否");
         UiFactory.Text("Message", main, new Vector2(0, 30), new Vector2(520, 110), "このフレンド申請を拒否しますか？", 26f, Theme.TextLight);
         Button(main, "No", new Vector2(-135, -120), new Vector2(240, 76), "キャンセル", w.Close, Theme.ButtonSecondary);
-        Button(main, "Reject", new Vector2(135, -120), new Vector2(240, 76), "拒否する", w.OnRejectBtn, Theme.Friend.Refuse);
+        Button(main, "Reject", new Vector2(135, -120), new Vector2(240, 76), "拒否する", w.OnRejectBtn, Theme.ButtonPrimary);
         return w;
     }
 

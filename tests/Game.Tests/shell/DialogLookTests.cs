@@ -1,4 +1,5 @@
 using Lanefall.Game.Shell;
+using Lanefall.Game.Social;
 using Lanefall.Platform.Bundles;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
@@ -39,5 +40,39 @@ public class DialogLookTests
         dialog.Init();
         dialog.AddButton("閉じる", null);
         Assert.Equal(Theme.ButtonPrimary, dialog.Buttons[0].GetComponent<UiImage>()!.Color);
+    }
+
+    // Windows that build their own answers keep the same rule: the declining answer secondary and on the left, the
+    // action asked about primary and on the right.
+    [Fact]
+    public void TheFriendMenusOwnQuestionsTakeTheSameAnswers()
+    {
+        var t = UiFactory.Canvas("Canvas", 0.5f).Transform;
+        var profile = FriendMenuProfileBuilder.Build(t);
+        var questions = new (Transform Window, string Decline, string Accept)[]
+        {
+            (FriendMenuWindowsBuilder.ConfirmWindow(t).Transform, "No", "Reject"),
+            (FriendMenuWindowsBuilder.CancelWindow(t, FriendMenuWindowsBuilder.ListWindow(t, FriendMenuWindowsBuilder.SortWindow(t))).Transform, "No", "Remove"),
+            (profile.CommentWindow!.Transform, "Cancel", "Decide"),
+            (profile.IconWindow!.Transform, "Cancel", "Decide"),
+        };
+        foreach (var (window, decline, accept) in questions)
+        {
+            var (no, yes) = (Named(window, decline), Named(window, accept));
+            Assert.True(no.GetComponent<UiImage>()!.Color == Theme.ButtonSecondary, window.GameObject.Name + " " + decline);
+            Assert.True(yes.GetComponent<UiImage>()!.Color == Theme.ButtonPrimary, window.GameObject.Name + " " + accept);
+            Assert.True(no.RectTransform.AnchoredPosition.X < yes.RectTransform.AnchoredPosition.X, window.GameObject.Name);
+        }
+    }
+
+    private static GameObject Named(Transform root, string name)
+    {
+        foreach (var child in root.Children)
+        {
+            if (child.GameObject.Name == name) return child.GameObject;
+            try { return Named(child, name); }
+            catch (KeyNotFoundException) { }
+        }
+        throw new KeyNotFoundException(name + " under " + root.GameObject.Name);
     }
 }

@@ -53,6 +53,18 @@ public static class GameMainSceneBuilder
         SceneManager.Register(ViewerDpSceneName, _ => BuildViewerDp());
     }
 
+    /// <summary>The outer edges of one side's eight lanes.</summary>
+    private static (float Left, float Right) LaneEdges(int side)
+    {
+        float left = float.MaxValue, right = float.MinValue;
+        for (int l = 0; l < 8; l++)
+        {
+            left = Math.Min(left, LanePos(side, l) - LaneWidth(l) / 2f - 3f);
+            right = Math.Max(right, LanePos(side, l) + LaneWidth(l) / 2f + 3f);
+        }
+        return (left, right);
+    }
+
     private static float LaneWidth(int lane) => lane == 7 ? 104f : lane % 2 == 1 ? 48f : 60f;
     private static Color LaneColor(int lane) => lane == 7 ? Theme.Play.Red : lane % 2 == 1 ? Theme.Highlight : Theme.Play.Paper;
 
@@ -189,7 +201,9 @@ public static class GameMainSceneBuilder
         BuildScoreAndGauge(layout, s_landscape ? new Vector2(-470, 300) : new Vector2(-200, 590),
             s_landscape ? new Vector2(520, -200) : new Vector2(250, GaugeRowY),
             s_landscape ? new Vector2(480, -250) : new Vector2(cx - 60, GaugeRowY), s_landscape ? 300 : 500);
-        BuildMusicSlider(layout, "MusicSlider", new Vector2(side == 0 ? 330 : -330, (JudgeY + BornY) / 2f));
+        // The song's progress runs beside the lanes, clear of their frame (landscape lanes are wider).
+        var (laneLeft, laneRight) = LaneEdges(side);
+        BuildMusicSlider(layout, "MusicSlider", new Vector2(side == 0 ? laneRight + 30 : laneLeft - 30, (JudgeY + BornY) / 2f));
         BuildHiSpeedAndDifficulty(layout);
         // The song's plate: left of the lanes in landscape; at the foot in portrait play, where the viewer has its
         // buttons, so the viewer's plate sits in the band above the lanes.
@@ -400,12 +414,7 @@ public static class GameMainSceneBuilder
             // The glowing line is taller than the plain one and spans its side's lanes from end to end (on screen).
             if (PlayArt.Show(line, PlayArt.Frame + "judgeline.png"))
             {
-                float left = CanvasSize.X / 2f, right = -left;
-                for (int l = 0; l < 8; l++)
-                {
-                    left = Math.Min(left, LanePos(side, l) - LaneWidth(l) / 2f - 3f);
-                    right = Math.Max(right, LanePos(side, l) + LaneWidth(l) / 2f + 3f);
-                }
+                var (left, right) = LaneEdges(side);
                 left = Math.Max(left, -CanvasSize.X / 2f); right = Math.Min(right, CanvasSize.X / 2f);
                 line.RectTransform.SizeDelta = new Vector2(right - left + 8f, 28);
                 line.RectTransform.AnchoredPosition = new Vector2((left + right) / 2f, 0);
@@ -626,7 +635,8 @@ public static class GameMainSceneBuilder
             _ = panel;
             UiFactory.Text("Title", window.Transform, new Vector2(0, 150), new Vector2(480, 60), "PAUSE", 48, Color.White);
             var ret = UiFactory.Rect("ButtonReturn", window.Transform, new Vector2(0, 40), new Vector2(360, 80));
-            ret.AddComponent<UiImage>().Color = Theme.Highlight;
+            // The answers of every dialog: going on is the primary one, leaving the secondary.
+            ret.AddComponent<UiImage>().Color = Theme.ButtonPrimary;
             UiFactory.Text("Text", ret.Transform, Vector2.Zero, new Vector2(360, 80), "プレイに戻る", 32, Color.White);
             bool viewer = name == "ViewPauseWindow";
             ret.AddComponent<Button>().OnClick.AddListener(() =>
@@ -636,7 +646,7 @@ public static class GameMainSceneBuilder
                 else scene?.OnPauseWindowClose();
             });
             var backBtn = UiFactory.Rect("ButtonBack", window.Transform, new Vector2(0, -80), new Vector2(360, 80));
-            backBtn.AddComponent<UiImage>().Color = Theme.Play.Back;
+            backBtn.AddComponent<UiImage>().Color = Theme.ButtonSecondary;
             UiFactory.Text("Text", backBtn.Transform, Vector2.Zero, new Vector2(360, 80), "選曲へ戻る", 32, Color.White);
             backBtn.AddComponent<Button>().OnClick.AddListener(() => GameObject.FindObjectOfType<GameMainScene>()?.OnGoToMusicSelect());
             // Keys: the cursor picks a button, Esc (or the first option button) goes back to the play.
