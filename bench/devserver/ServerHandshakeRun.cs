@@ -9,8 +9,9 @@ namespace Lanefall.Bench;
 
 /// <summary>
 /// Requests the way the game sends them: a new handler and connection for each one, "Connection: close", the
-/// game's own certificate check. p50 and p99 of a whole request, against the same request on a kept-alive
-/// connection (no handshake) as the baseline.
+/// game's own connect and certificate check (a resumed TLS session from the second connection on). p50 and p99 of
+/// a whole request, against the same request on a kept-alive connection (no handshake) as the baseline, and the
+/// same new connections made to the address (127.0.0.1), with which every handshake is a full one.
 /// <code>dotnet run -c Release --project bench -- --server-handshake [--requests 400]</code>
 /// </summary>
 public static class ServerHandshakeRun
@@ -27,14 +28,16 @@ public static class ServerHandshakeRun
             using var kept = new HttpClient(LocalAuthorityTrust.CreateHandler(server.Authority));
             var ssid = await SignUpAsync(server, kept);
             Console.WriteLine($"{requests} requests each; the game's way opens a connection per request");
-            Console.WriteLine("| request | kept-alive p50 ms | kept-alive p99 ms | game's way p50 ms | game's way p99 ms |");
-            Console.WriteLine("|---|---|---|---|---|");
+            Console.WriteLine("| request | kept-alive p50 ms | kept-alive p99 ms | game's way p50 ms | game's way p99 ms | by address (full handshakes) p50 ms | p99 ms |");
+            Console.WriteLine("|---|---|---|---|---|---|---|");
             foreach (var command in new[] { "data.GetServerURL", "user.GetAllData" })
             {
                 var body = Envelope(server, command, command == "user.GetAllData" ? ssid : "");
                 var baseline = await TimeAsync(requests, () => PostAsync(kept, server.ApiUrl, body));
                 var fresh = await TimeAsync(requests, () => FreshAsync(server.ApiUrl, body));
-                Console.WriteLine($"| {command} | {baseline.P50:F2} | {baseline.P99:F2} | {fresh.P50:F2} | {fresh.P99:F2} |");
+                // The platform resumes sessions with host names only: the address makes every handshake a full one.
+                var full = await TimeAsync(requests, () => FreshAsync(server.ApiUrl.Replace("//localhost:", "//127.0.0.1:"), body));
+                Console.WriteLine($"| {command} | {baseline.P50:F2} | {baseline.P99:F2} | {fresh.P50:F2} | {fresh.P99:F2} | {full.P50:F2} | {full.P99:F2} |");
             }
             return 0;
         }
@@ -69,11 +72,11 @@ public static class ServerHandshakeRun
         return await reply.Content.ReadAsByteArrayAsync();
     }
 
-    /// <summary>As the game's requestor: its own handler, no pooled connection, the game's certificate check.</summary>
+    /// <summary>As the game's requestor: the game's own handler for one exchange (no pooled connection, the game's
+    /// connect and certificate check), made for this request alone.</summary>
     private static async Task<byte[]> FreshAsync(string url, byte[] body)
     {
-        using var handler = new SocketsHttpHandler { UseCookies = false, AllowAutoRedirect = false, UseProxy = false, PooledConnectionLifetime = TimeSpan.Zero };
-        CertificateValidation.Install(handler);
+        using var handler = HttpHandlers.Connect(new HttpHandlerUse(HttpHandlerUse.Kind.Api, null));
         using var http = new HttpClient(handler, disposeHandler: false);
         return await PostAsync(http, url, body, close: true);
     }

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Security;
 using System.Security.Authentication;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -37,20 +36,20 @@ public static class DevServerHost
                     k.Listen(IPAddress.Loopback, options.Port, l => l.UseHttps(https =>
                     {
                         https.ServerCertificate = certificates.Server;
-                        https.SslProtocols = SslProtocols.Tls12 | SslProtocols.Tls13;
-                        https.OnAuthenticate = (_, ssl) =>
-                        {
-                            if (!OperatingSystem.IsWindows())
-                                ssl.CipherSuitesPolicy = AeadOnly();
-                        };
+                        // TLS 1.3 alone: every suite of it is authenticated encryption with forward secrecy, so no
+                        // suite list is set, and with none the platform keeps one TLS context for every connection
+                        // and resumes sessions from the tickets it gives out (a suite list makes a context per
+                        // connection, which resumes nothing).
+                        https.SslProtocols = SslProtocols.Tls13;
                     }));
                 });
             var app = builder.Build();
             Map(app, server);
             await app.StartAsync(cancel);
+            // Named, not numbered: clients resume TLS sessions with a host name (the certificate holds both).
             server.BaseUrl = options.InProcess
-                ? "https://127.0.0.1"
-                : "https://127.0.0.1:" + new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First()).Port;
+                ? "https://localhost"
+                : "https://localhost:" + new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First()).Port;
             return new RunningDevServer(app, server, certificates);
         }
         catch
@@ -59,15 +58,6 @@ public static class DevServerHost
             throw;
         }
     }
-
-    /// <summary>Authenticated encryption only, with forward secrecy: no CBC suite is offered.</summary>
-    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    private static CipherSuitesPolicy AeadOnly() => new(
-    [
-        TlsCipherSuite.TLS_AES_256_GCM_SHA384, TlsCipherSuite.TLS_CHACHA20_POLY1305_SHA256, TlsCipherSuite.TLS_AES_128_GCM_SHA256,
-        TlsCipherSuite.TLS_ECDHE_ECDSA_WITH_AES_256_GCM_SHA384, TlsCipherSuite.TLS_ECDHE_ECDSA_WITH_CHACHA20_POLY1305_SHA256,
-        TlsCipherSuite.TLS_ECDHE_ECDSA_WITH_AES_128_GCM_SHA256,
-    ]);
 
     /// <summary>
     /// The headers every answer carries: HTTPS only from now on, no sniffing, no framing by another site, no address

@@ -17,7 +17,7 @@ public sealed class RunningDevServer : IAsyncDisposable
         Authority = certificates.Authority;
     }
 
-    /// <summary>"https://127.0.0.1:port".</summary>
+    /// <summary>"https://localhost:port" (it listens on 127.0.0.1).</summary>
     public string BaseUrl => _server.BaseUrl;
 
     /// <summary>The game API endpoint, ending in "qmt/api/index.php".</summary>

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http;
+using System.Net.Sockets;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Core;
 
@@ -115,8 +116,45 @@ public sealed class HttpHandlers
         handler.AutomaticDecompression = use.Use == HttpHandlerUse.Kind.WebPage ? DecompressionMethods.All : DecompressionMethods.None;
         handler.UseProxy = use.Proxy != null;
         handler.Proxy = use.Proxy;
+        handler.ConnectCallback = ConnectAsync;
         CertificateValidation.Install(handler);
         return handler;
+    }
+
+    /// <summary>
+    /// Opens the connection. "localhost" is this machine and is never looked up (the system's table may name only one
+    /// of its loopback addresses): its IPv4 loopback first, where the local server listens, then the IPv6 one. Any other
+    /// host is resolved as usual. The local server is addressed by that name so the platform can resume TLS sessions
+    /// with it, which it does for host names only, never for addresses.
+    /// </summary>
+    public static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken cancel)
+    {
+        var target = context.DnsEndPoint;
+        if (!string.Equals(target.Host, "localhost", StringComparison.OrdinalIgnoreCase))
+            return await OpenAsync(target, cancel).ConfigureAwait(false);
+        try
+        {
+            return await OpenAsync(new IPEndPoint(IPAddress.Loopback, target.Port), cancel).ConfigureAwait(false);
+        }
+        catch (SocketException) when (Socket.OSSupportsIPv6)
+        {
+            return await OpenAsync(new IPEndPoint(IPAddress.IPv6Loopback, target.Port), cancel).ConfigureAwait(false);
+        }
+    }
+
+    private static async ValueTask<Stream> OpenAsync(EndPoint endPoint, CancellationToken cancel)
+    {
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        try
+        {
+            await socket.ConnectAsync(endPoint, cancel).ConfigureAwait(false);
+            return new NetworkStream(socket, ownsSocket: true);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
     }
 
     private sealed class Finish(HttpHandlers owner) : IDisposable

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Security;
 using System.Net.Sockets;
@@ -44,16 +45,16 @@ public class LocalCertificatesTests
         }
     }
 
-    /// <summary>The suites a client may agree on: only authenticated encryption, on TLS 1.2 and 1.3.</summary>
+    /// <summary>TLS 1.3 alone, whose suites are all authenticated encryption: TLS 1.2 is refused, its AEAD suites too.</summary>
     [Fact]
-    public async Task OnlyAeadSuitesAreOffered()
+    public async Task OnlyTls13IsOffered()
     {
         await using var t = await TestServer.StartAsync();
         var server = new Uri(t.Server.BaseUrl);
         async Task<TlsCipherSuite?> Handshake(SslProtocols protocol, TlsCipherSuite suite)
         {
             using var tcp = new TcpClient();
-            await tcp.ConnectAsync(server.Host, server.Port);
+            await tcp.ConnectAsync(IPAddress.Loopback, server.Port);
             await using var tls = new SslStream(tcp.GetStream(), false, (_, cert, chain, errors) => LocalAuthorityTrust.Validate(t.Server.Authority, cert, chain, errors));
             try
             {
@@ -68,13 +69,40 @@ public class LocalCertificatesTests
                 return null;
             }
         }
-        foreach (var cbc in new[] { TlsCipherSuite.TLS_ECDHE_ECDSA_WITH_AES_256_CBC_SHA384, TlsCipherSuite.TLS_ECDHE_ECDSA_WITH_AES_128_CBC_SHA256,
-                     TlsCipherSuite.TLS_ECDHE_ECDSA_WITH_AES_256_CBC_SHA, TlsCipherSuite.TLS_ECDHE_ECDSA_WITH_AES_128_CBC_SHA })
-            Assert.Null(await Handshake(SslProtocols.Tls12, cbc));
-        foreach (var aead in new[] { TlsCipherSuite.TLS_ECDHE_ECDSA_WITH_AES_256_GCM_SHA384, TlsCipherSuite.TLS_ECDHE_ECDSA_WITH_AES_128_GCM_SHA256,
-                     TlsCipherSuite.TLS_ECDHE_ECDSA_WITH_CHACHA20_POLY1305_SHA256 })
-            Assert.Equal(aead, await Handshake(SslProtocols.Tls12, aead));
-        Assert.Equal(TlsCipherSuite.TLS_AES_128_GCM_SHA256, await Handshake(SslProtocols.Tls13, TlsCipherSuite.TLS_AES_128_GCM_SHA256));
+        foreach (var tls12 in new[] { TlsCipherSuite.TLS_ECDHE_ECDSA_WITH_AES_256_CBC_SHA384, TlsCipherSuite.TLS_ECDHE_ECDSA_WITH_AES_128_CBC_SHA,
+                     TlsCipherSuite.TLS_ECDHE_ECDSA_WITH_AES_256_GCM_SHA384, TlsCipherSuite.TLS_ECDHE_ECDSA_WITH_CHACHA20_POLY1305_SHA256 })
+            Assert.Null(await Handshake(SslProtocols.Tls12, tls12));
+        foreach (var tls13 in new[] { TlsCipherSuite.TLS_AES_256_GCM_SHA384, TlsCipherSuite.TLS_CHACHA20_POLY1305_SHA256, TlsCipherSuite.TLS_AES_128_GCM_SHA256 })
+            Assert.Equal(tls13, await Handshake(SslProtocols.Tls13, tls13));
+    }
+
+    /// <summary>The server hands out session tickets and takes them back: a second connection resumes the first one's
+    /// session instead of a full handshake (told by another TLS stack, as the platform does not say).</summary>
+    [Fact]
+    public async Task ASecondConnectionResumesTheSession()
+    {
+        await using var t = await TestServer.StartAsync();
+        var server = new Uri(t.Server.BaseUrl);
+        var session = Path.Combine(t.DataDir, "tls-session");
+        async Task<string> Connect(string sessionArgument)
+        {
+            var start = new ProcessStartInfo("openssl")
+            {
+                RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true,
+            };
+            foreach (var a in new[] { "s_client", "-connect", "127.0.0.1:" + server.Port, "-servername", server.Host, "-tls1_3",
+                         "-CAfile", Path.Combine(t.DataDir, LocalCertificates.CaCertFile), "-verify_return_error", sessionArgument, session })
+                start.ArgumentList.Add(a);
+            using var openssl = Process.Start(start) ?? throw new InvalidOperationException("openssl did not start");
+            // A request whose answer comes after the tickets; the server closes the connection after it.
+            await openssl.StandardInput.WriteAsync($"GET /nothing HTTP/1.1\r\nHost: {server.Authority}\r\nConnection: close\r\n\r\n");
+            await openssl.StandardInput.FlushAsync();
+            var output = openssl.StandardOutput.ReadToEndAsync();
+            await openssl.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            return await output;
+        }
+        Assert.Contains("New, TLSv1.3", await Connect("-sess_out"));
+        Assert.Contains("Reused, TLSv1.3", await Connect("-sess_in"));
     }
 
     /// <summary>The authority signs for the loopback names only: a certificate it made for any other name fails the chain.</summary>

@@ -53,4 +53,32 @@ public class TransportSecurityTests
         Assert.Null(CompressUtils.DecodeGZip(bomb));
         Assert.Equal(1000, CompressUtils.DecodeGZip(CompressUtils.EncodeGZip(new byte[1000])!)!.Length);
     }
+
+    /// <summary>"localhost" reaches this machine whichever of its loopback addresses a server listens on, without a
+    /// lookup (the system's table may name only one of them).</summary>
+    [Fact]
+    public async Task LocalhostReachesEitherLoopbackAddress()
+    {
+        foreach (var address in new[] { System.Net.IPAddress.Loopback, System.Net.IPAddress.IPv6Loopback })
+        {
+            using var listener = new System.Net.Sockets.TcpListener(address, 0);
+            listener.Start();
+            var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+            var served = Task.Run(async () =>
+            {
+                using var peer = await listener.AcceptTcpClientAsync();
+                var stream = peer.GetStream();
+                using var reader = new StreamReader(stream, leaveOpen: true);
+                while (await reader.ReadLineAsync() is { Length: > 0 })
+                {
+                }
+                await stream.WriteAsync("HTTP/1.1 204 No Content\r\nConnection: close\r\n\r\n"u8.ToArray());
+            });
+            using var handler = HttpHandlers.Connect(new HttpHandlerUse(HttpHandlerUse.Kind.Api, null));
+            using var client = new HttpClient(handler);
+            using var reply = await client.GetAsync($"http://localhost:{port}/x");
+            Assert.Equal(System.Net.HttpStatusCode.NoContent, reply.StatusCode);
+            await served;
+        }
+    }
 }
