@@ -179,7 +179,8 @@ public static class MusicPlayerUi
         button.GameObject.SetActive(deleteAll || downloadable);
         SetLabel(button, deleteAll ? "全て削除" : "DL ALL");
         var img = button.GetComponent<UiImage>();
-        if (img != null) img.Color = deleteAll ? Theme.MusicPlayer.Delete.WithAlpha(deletable ? 1f : 0.5f) : Theme.MusicPlayer.Button;
+        // One plain face in both states: beside the primary PLAY a red face would read as a second one.
+        if (img != null) img.Color = Theme.MusicPlayer.Button.WithAlpha(deleteAll && !deletable ? 0.5f : 1f);
     }
 
     /// <summary>A tab window opened: remembered as the view to come back to, unless a list's songs are (those are

@@ -124,10 +124,11 @@ public static partial class MusicSelectSceneBuilder
             Label("Arrow", zp, new Vector2(50, y), 60, "→", 30);
             Label(after, zp, new Vector2(160, y), 160, "0", 30, Theme.Gold);
         }
-        Btn("Yes", zp, new Vector2(-130, -160), new Vector2(220, 76), "はい", Theme.ButtonPrimary, z.OnTouchYes);
-        Btn("No", zp, new Vector2(130, -160), new Vector2(220, 76), "いいえ", Theme.ButtonSecondary, z.OnTouchNo);
-        KeyCaps.Cap("YesKey", zp, new Vector2(-130, -226), "Enter");
-        KeyCaps.Cap("NoKey", zp, new Vector2(130, -226), "BS");
+        Btn("Yes", zp, new Vector2(130, -160), new Vector2(220, 76), "はい", Theme.ButtonPrimary, z.OnTouchYes);
+        // The other answer to the left of the affirmative, as in every dialog.
+        Btn("No", zp, new Vector2(-130, -160), new Vector2(220, 76), "いいえ", Theme.ButtonSecondary, z.OnTouchNo);
+        KeyCaps.Cap("YesKey", zp, new Vector2(130, -226), "Enter");
+        KeyCaps.Cap("NoKey", zp, new Vector2(-130, -226), "BS");
         w.ZdConfirmWindow = z;
         sc.ApRecoveryWindow = w;
     }
@@ -161,8 +162,8 @@ public static partial class MusicSelectSceneBuilder
             Label(name + "Label", cp, new Vector2(x, 90), 180, label, 22, Theme.Label);
             Label(name, cp, new Vector2(x, 44), 180, "0", 36);
         }
-        Btn("UnlockButton", cp, new Vector2(-130, -130), new Vector2(220, 76), "解放する", Theme.ButtonPrimary, confirm.OnTouchUnlockButton);
-        Btn("Back", cp, new Vector2(130, -130), new Vector2(220, 76), "やめる", Theme.ButtonSecondary, confirm.OnTouchBackKey);
+        Btn("UnlockButton", cp, new Vector2(130, -130), new Vector2(220, 76), "解放する", Theme.ButtonPrimary, confirm.OnTouchUnlockButton);
+        Btn("Back", cp, new Vector2(-130, -130), new Vector2(220, 76), "やめる", Theme.ButtonSecondary, confirm.OnTouchBackKey);
 
         var (rroot, rp) = Window("VlUnlockResultWindow", vl, "Window", new Vector2(600, 560));
         var result = rroot.AddComponent<VlUnlockResultWindow>();
