@@ -20,7 +20,7 @@ namespace Lanefall.Game.Social;
 /// its window; the back key goes to the innermost open window, else back to the scene the player came from (with the
 /// friends' scores fetched again first when that is music select).
 /// </summary>
-public sealed class FriendMenuScene : Behaviour, ISelectingScene
+public sealed class FriendMenuScene : ScreenScene
 {
     public const string SceneName = "FriendMenu";
     public const string Bgm = "bgm_other";
@@ -36,11 +36,8 @@ public sealed class FriendMenuScene : Behaviour, ISelectingScene
     public CommonBackBtn? CommonBackBtn;
 
     private CommonDialog? m_errorDialog;
-    private FadeMng? m_fadeMng;
     private bool m_end;
-
-    public bool IsEnd => m_end;
-    public bool IsSelecting { get; private set; }
+    private string? m_back;
     /// <summary>The scene the menu went back to, once it did.</summary>
     public string? NextScene { get; private set; }
 
@@ -87,24 +84,21 @@ public sealed class FriendMenuScene : Behaviour, ISelectingScene
         if (scaler != null) scaler.MatchWidthOrHeight = SystemUtility.GetMatchWidthOrHeight();
     }
 
-    protected override void Start() => StartCoroutine(MainCoroutine());
-
     protected override void OnDestroy()
     {
         if (AssetLoader.IsReady) SpriteAssetBundleCache.UnloadTexture();
     }
 
-    private IEnumerator MainCoroutine()
+    /// <summary>Back to the scene the player came from; home when there is none.</summary>
+    protected override string BackScene => SceneLoader.prevSceneName is { Length: > 0 } prev ? prev : ModeSelectRouting.HomeScene;
+
+    protected override bool Ended => m_end;
+
+    /// <summary>Connect (when the scene runs first), then the windows, the badge and the back button.</summary>
+    protected override IEnumerator InitStep()
     {
         yield return ConnectCoroutine();
         yield return InitCoroutine();
-        if (m_fadeMng != null)
-        {
-            m_fadeMng.FadeIn(FADETIME_DEFAULT);
-            while (m_fadeMng.IsFading()) yield return null;
-        }
-        yield return SelectingCoroutine();
-        yield return TermCoroutine();
     }
 
     // ---- entries -------------------------------------------------------------------------------------------
@@ -220,7 +214,6 @@ public sealed class FriendMenuScene : Behaviour, ISelectingScene
         AuvoUtility.LoadSoundFromAssetBundle(Bgm, "Bgm", ".ogg");
         // From the home screen the menu music plays on.
         if (AudioManager.IsInitialized() && !AudioManager.IsPlayingLabel(Bgm)) AudioManager.Play(Bgm, -1f);
-        m_fadeMng = FadeMng.Find();
         CommonBgObj?.SetPrevBg();
         if (FriendMenuListWindow != null)
         {
@@ -249,16 +242,10 @@ public sealed class FriendMenuScene : Behaviour, ISelectingScene
         yield return null;
     }
 
-    private IEnumerator SelectingCoroutine()
+    /// <summary>The entries come back once their window has closed.</summary>
+    protected override void OnSelecting()
     {
-        IsSelecting = true;
-        while (!m_end)
-        {
-            if (!IsOpenWindow() && FriendMenu is { ActiveSelf: false }) FriendMenu.SetActive(true);
-            if (ShellUi.BackKeyDown) OnBackKey();
-            yield return null;
-        }
-        IsSelecting = false;
+        if (!IsOpenWindow() && FriendMenu is { ActiveSelf: false }) FriendMenu.SetActive(true);
     }
 
     private bool m_dialogOpenLastFrame;
@@ -266,8 +253,9 @@ public sealed class FriendMenuScene : Behaviour, ISelectingScene
     // The overlay closes its own dialog on the back key too: a key that closed it this frame goes no further.
     protected override void LateUpdate() => m_dialogOpenLastFrame = NetworkErrorScene.GetInstance()?.IsOpenSimpleErrorDialog() ?? false;
 
-    private void OnBackKey()
+    public override void OnBackKey()
     {
+        OnSelecting();
         var overlay = NetworkErrorScene.GetInstance();
         if (overlay != null && overlay.IsOpenSimpleErrorDialog()) overlay.OnTouchBackKey();
         else if (m_dialogOpenLastFrame) { }
@@ -284,9 +272,11 @@ public sealed class FriendMenuScene : Behaviour, ISelectingScene
         }
     }
 
-    private IEnumerator TermCoroutine()
+    /// <summary>To music select the friends' scores are fetched again first (a failure goes to the title), then the
+    /// screen fades out.</summary>
+    protected override IEnumerator TermStep()
     {
-        string back = SceneLoader.prevSceneName is { Length: > 0 } prev ? prev : ModeSelectRouting.HomeScene;
+        string back = BackScene;
         if (back == "MusicSelect")
         {
             bool ok = false;
@@ -294,14 +284,21 @@ public sealed class FriendMenuScene : Behaviour, ISelectingScene
             if (!ok) yield break;
             if (AudioManager.IsInitialized()) AudioManager.StopLabel(Bgm, 0.3f);
         }
-        if (m_fadeMng != null)
+        if (Fade != null)
         {
-            m_fadeMng.FadeOut(FADETIME_DEFAULT);
+            Fade.FadeOut(FADETIME_DEFAULT);
             yield return new WaitSeconds(FADETIME_DEFAULT);
         }
         if (AssetLoader.IsReady) SpriteAssetBundleCache.UnloadTexture();
-        NextScene = back;
-        SceneLoader.LoadScene(back, true);
+        m_back = back;
+    }
+
+    /// <summary>Loads the scene the term step chose; none after a failed fetch, which went to the title.</summary>
+    protected override void LoadNextScene()
+    {
+        if (m_back == null) return;
+        NextScene = m_back;
+        SceneLoader.LoadScene(m_back, true);
     }
 
     /// <summary>The friends' scores music select reads, fetched again: any error shows and goes to the title.</summary>

@@ -22,17 +22,12 @@ public static class FriendMenuSceneBuilder
 
     public static FriendMenuScene Build()
     {
-        var back = UiFactory.Canvas("BackCanvas", SystemUtility.GetMatchWidthOrHeight(), -10);
-        var bg = CommonBg.BuildTemplate(default);
-        bg.Transform.SetParent(back.Transform, false);
-        var front = UiFactory.Canvas("FrontCanvas", SystemUtility.GetMatchWidthOrHeight());
-        var safe = UiFactory.Rect("SafeArea", front.Transform, Vector2.Zero, new Vector2(720, 1280)).Transform;
-        CommonHeader.Build(safe);
-        ShellUi.Heading("Heading", safe, new Vector2(0, 440), new Vector2(680, 70), "FRIEND");
-        UiFactory.Text("Sub", safe, new Vector2(0, 395), new Vector2(680, 30), "フレンド", 22f, Theme.TextDim);
+        var back = ScreenFrame.Canvases("FrontCanvas", out var safe, backOrder: -10, frontOrder: 0);
+        var bg = ScreenFrame.Background(back.Transform);
+        ScreenFrame.Hub(safe, "FRIEND", "フレンド");
 
         var scene = new GameObject("FriendMenuScene").AddComponent<FriendMenuScene>();
-        scene.CommonBgObj = bg.GetComponent<CommonBg>();
+        scene.CommonBgObj = bg;
 
         var menu = UiFactory.Rect("FriendMenu", safe, new Vector2(0, -60), new Vector2(640, 760));
         (string name, string icon, string label, string sub, Action click)[] entries =
