@@ -15,7 +15,7 @@ namespace Lanefall.Game.Arcade;
 /// "AcActivity": the arcade activity time line of the linked player and the open rivals, one play style at a time,
 /// with favourites, comments and the enlarged best result. Goes back to the scene it came from.
 /// </summary>
-public sealed class AcActivityScene : Behaviour, ISelectingScene
+public sealed class AcActivityScene : ScreenScene
 {
     public const string SceneName = "AcActivity";
 
@@ -34,8 +34,6 @@ public sealed class AcActivityScene : Behaviour, ISelectingScene
     public FadeMng? _fadeMng;
     private bool m_dialogOpenLastFrame;
 
-    public bool IsSelecting { get; private set; }
-
     protected override void Start()
     {
         _errorDialog = AcLinkageUtility.Dialog(_safearea, "ErrorDialog");
@@ -49,40 +47,29 @@ public sealed class AcActivityScene : Behaviour, ISelectingScene
             };
         _commonBg?.SetCustomizeBg(GameEnums.CustomizeGameCategory.MusicSelect, CustomizeGameCache.Instance.GetSettingItemId((int)GameEnums.CustomizeGameCategory.MusicSelect));
         _playStyleButton?.ApplyImage();
-        StartCoroutine(MainCoroutine());
+        base.Start();
     }
 
     protected override void OnDestroy() => SpriteAssetBundleCache.UnloadTexture();
 
-    private IEnumerator MainCoroutine()
+    protected override string BackScene => string.IsNullOrEmpty(SceneLoader.prevSceneName) ? AcLinkageScene.SceneName : SceneLoader.prevSceneName;
+
+    protected override bool Ended => _decideMenu != DECIDEMENU.NONE;
+
+    protected override IEnumerator InitStep()
     {
         yield return null;
         yield return AcViewerStandAlone.Run(_errorDialog, _commonHeader, StandAloneRequests);
         _playStyleButton?.ApplyImage();
         _timeLineTable?.CreateTimeLine((int)PlayerInfo.Instance.PlayMode);
         yield return null;
-        if (_fadeMng != null)
-        {
-            _fadeMng.FadeIn(GameConstants.FADETIME_DEFAULT);
-            while (_fadeMng.IsFading()) yield return null;
-        }
-        IsSelecting = true;
-        while (_decideMenu == DECIDEMENU.NONE)
-        {
-            if (ShellUi.BackKeyDown) OnBackKey();
-            yield return null;
-        }
-        IsSelecting = false;
-        _fadeMng?.FadeOut(GameConstants.FADETIME_DEFAULT);
-        yield return new WaitSeconds(GameConstants.FADETIME_DEFAULT);
-        SceneLoader.LoadScene(string.IsNullOrEmpty(SceneLoader.prevSceneName) ? AcLinkageScene.SceneName : SceneLoader.prevSceneName, true);
     }
 
     // The overlay closes its dialog on the back key before the routines run: a key that came while the dialog was
     // open at the end of the last frame is the dialog's.
     protected override void LateUpdate() => m_dialogOpenLastFrame = NetworkErrorScene.GetInstance()?.IsOpenSimpleErrorDialog() == true;
 
-    private void OnBackKey()
+    public override void OnBackKey()
     {
         if (AcViewerScreen.OnBackKey(m_dialogOpenLastFrame, _errorDialog, false)) _decideMenu = DECIDEMENU.BACK;
     }

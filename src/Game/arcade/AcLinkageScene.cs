@@ -16,7 +16,7 @@ namespace Lanefall.Game.Arcade;
 /// panel and the ways to the arcade viewers, under the header and the banner strip. Left by the back key or the
 /// back button for the home screen.
 /// </summary>
-public sealed class AcLinkageScene : Behaviour, ISelectingScene
+public sealed class AcLinkageScene : ScreenScene
 {
     public const string SceneName = "AcLinkage";
     public const string Bgm = "bgm_other";
@@ -40,8 +40,6 @@ public sealed class AcLinkageScene : Behaviour, ISelectingScene
     /// <summary>The notice window the banners open, under "/Canvas/SafeArea".</summary>
     public NewsWindow? m_newsWindow;
 
-    public bool IsSelecting { get; private set; }
-
     protected override void Start()
     {
         _errorDialog = AcLinkageUtility.Dialog(_safearea, "ErrorDialog");
@@ -53,22 +51,19 @@ public sealed class AcLinkageScene : Behaviour, ISelectingScene
                 ShellSound.Play("cancel");
                 _decideMenu = DECIDEMENU.BACK;
             };
-        StartCoroutine(MainCoroutine());
+        base.Start();
     }
 
     protected override void OnDestroy() => SpriteAssetBundleCache.UnloadTexture();
 
-    private IEnumerator MainCoroutine()
+    protected override string BackScene => ModeSelectRouting.HomeScene;
+
+    protected override bool Ended => _decideMenu != DECIDEMENU.NONE;
+
+    /// <summary>The music, the page of the link state (the linked page after its load) and the banners.</summary>
+    protected override IEnumerator InitStep()
     {
         yield return null;
-        yield return InitStepCoroutine();
-        yield return FadeinStepCoroutine();
-        yield return SelectingCoroutine();
-        yield return TermCoroutine();
-    }
-
-    private IEnumerator InitStepCoroutine()
-    {
         AuvoUtility.LoadSoundFromAssetBundle(Bgm, "Bgm", ".ogg");
         // Music carried over from home or another arcade screen goes on without a restart.
         if (AudioManager.IsInitialized() && !AudioManager.IsPlayingLabel(Bgm)) AudioManager.Play(Bgm, -1f);
@@ -97,24 +92,6 @@ public sealed class AcLinkageScene : Behaviour, ISelectingScene
         yield return null;
     }
 
-    private IEnumerator FadeinStepCoroutine()
-    {
-        if (_fadeMng == null) yield break;
-        _fadeMng.FadeIn(GameConstants.FADETIME_DEFAULT);
-        while (_fadeMng.IsFading()) yield return null;
-    }
-
-    private IEnumerator SelectingCoroutine()
-    {
-        IsSelecting = true;
-        while (_decideMenu == DECIDEMENU.NONE)
-        {
-            if (ShellUi.BackKeyDown) OnBackKey(m_dialogOpenLastFrame);
-            yield return null;
-        }
-        IsSelecting = false;
-    }
-
     // The overlay closes its own dialog on the back key in its update, before the routines run: a key that came
     // while the dialog was open at the end of the last frame is the dialog's.
     private bool m_dialogOpenLastFrame;
@@ -122,10 +99,10 @@ public sealed class AcLinkageScene : Behaviour, ISelectingScene
     protected override void LateUpdate() => m_dialogOpenLastFrame = NetworkErrorScene.GetInstance()?.IsOpenSimpleErrorDialog() == true;
 
     /// <summary>The back key: the overlay's dialog first, then the notice window, the pages' windows, else leave.</summary>
-    private void OnBackKey(bool dialogWasOpen)
+    public override void OnBackKey()
     {
         var overlay = NetworkErrorScene.GetInstance();
-        if (dialogWasOpen || overlay != null && overlay.IsOpenSimpleErrorDialog())
+        if (m_dialogOpenLastFrame || overlay != null && overlay.IsOpenSimpleErrorDialog())
         {
             overlay?.OnTouchBackKey();
             return;
@@ -140,11 +117,11 @@ public sealed class AcLinkageScene : Behaviour, ISelectingScene
         _decideMenu = DECIDEMENU.BACK;
     }
 
-    private IEnumerator TermCoroutine()
+    /// <summary>Fades out and preloads the scenes the link leads to before home loads.</summary>
+    protected override IEnumerator TermStep()
     {
         _fadeMng?.FadeOut(GameConstants.FADETIME_DEFAULT);
         yield return new WaitSeconds(GameConstants.FADETIME_DEFAULT);
         yield return AssetLoader.PreloadByAssetPaths(TermPreloadScenes.Select(LinkedPage.SceneBundlePath).ToArray(), _ => { });
-        SceneLoader.LoadScene(ModeSelectRouting.HomeScene, true);
     }
 }

@@ -26,16 +26,12 @@ public static class AcLinkageSceneBuilder
 
     public static AcLinkageScene Build()
     {
-        var back = UiFactory.Canvas("BackCanvas", SystemUtility.GetMatchWidthOrHeight(), -10);
-        var bg = CommonBg.BuildTemplate(default);
-        bg.Transform.SetParent(back.Transform, false);
-        var canvas = ShellUi.ScreenCanvas("Canvas");
-        var safe = UiFactory.Stretch("SafeArea", canvas.Transform).Transform;
-        var header = CommonHeader.Build(safe);
-        UiFactory.Text("Heading", safe, new Vector2(0, 494), new Vector2(680, 56), "ARCADE LINK", 44f, Color.White).Bold = true;
+        var back = ScreenFrame.Canvases("Canvas", out var safe, stretch: true, backOrder: -10, frontOrder: 0);
+        var bg = ScreenFrame.Background(back.Transform);
+        var header = ScreenFrame.Hub(safe, "ARCADE LINK", at: new Vector2(0, 494), size: new Vector2(680, 56), fontSize: 44f);
 
         var scene = new GameObject("SceneMng").AddComponent<AcLinkageScene>();
-        scene._commonBg = bg.GetComponent<CommonBg>();
+        scene._commonBg = bg;
         scene._commonHeader = header;
         scene._safearea = safe;
         scene._banner = BuildBanner(safe);

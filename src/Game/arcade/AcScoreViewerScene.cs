@@ -19,7 +19,7 @@ namespace Lanefall.Game.Arcade;
 /// status panels that cycle under one button, sorting, narrowing, statistics, the music memos and a reload. Leaves
 /// for the scene it came from.
 /// </summary>
-public sealed class AcScoreViewerScene : Behaviour, ISelectingScene
+public sealed class AcScoreViewerScene : ScreenScene
 {
     public const string SceneName = "AcScoreViewer";
     public const string Bgm = "bgm_other";
@@ -53,8 +53,6 @@ public sealed class AcScoreViewerScene : Behaviour, ISelectingScene
     public DECIDEMENU m_decideMenu = DECIDEMENU.NONE;
     public STATUSWINDOW m_statusWindowType = STATUSWINDOW.SCORE_DATA;
 
-    public bool IsSelecting { get; private set; }
-
     protected override void Start()
     {
         m_errorDialog = CommonDialog.CreateFromResources(m_safeArea);
@@ -67,23 +65,16 @@ public sealed class AcScoreViewerScene : Behaviour, ISelectingScene
             CustomizeGameCache.Instance.GetSettingItemId((int)GameEnums.CustomizeGameCategory.MusicSelect));
         int saved = PlayerInfoFile.GetInstance().AcScoreViewerStatusWindow;
         m_statusWindowType = saved is >= 0 and < (int)STATUSWINDOW.MAX ? (STATUSWINDOW)saved : STATUSWINDOW.SCORE_DATA;
-        StartCoroutine(MainCoroutine());
+        base.Start();
     }
+
+    protected override string BackScene => string.IsNullOrEmpty(SceneLoader.prevSceneName) ? AcLinkageScene.SceneName : SceneLoader.prevSceneName;
+
+    protected override bool Ended => m_decideMenu != DECIDEMENU.NONE;
 
     protected override void OnDestroy()
     {
         if (AssetLoader.IsReady) SpriteAssetBundleCache.UnloadTexture();
-    }
-
-    private IEnumerator MainCoroutine()
-    {
-        yield return null;
-        yield return ConnectStep();
-        yield return InitStep();
-        yield return FadeInStep();
-        yield return DataCheckStep();
-        yield return SelectingStep();
-        yield return TermStep();
     }
 
     // ---- steps -------------------------------------------------------------------------------------
@@ -112,8 +103,11 @@ public sealed class AcScoreViewerScene : Behaviour, ISelectingScene
         yield return LoadArcadeData(0, touchGuard: false, stopOnScoreError: false);
     }
 
-    private IEnumerator InitStep()
+    /// <summary>A frame's wait and the connect step (on its own only), then the windows, the lists and the music.</summary>
+    protected override IEnumerator InitStep()
     {
+        yield return null;
+        yield return ConnectStep();
         m_playStatusWindow?.Init();
         m_statisticsWindow?.Init();
         m_sortingWindow?.Init();
@@ -152,12 +146,7 @@ public sealed class AcScoreViewerScene : Behaviour, ISelectingScene
         yield return null;
     }
 
-    private IEnumerator FadeInStep()
-    {
-        if (m_fadeMng == null) yield break;
-        m_fadeMng.FadeIn(GameConstants.FADETIME_DEFAULT);
-        while (m_fadeMng.IsFading()) yield return null;
-    }
+    protected override IEnumerator ShownStep() => DataCheckStep();
 
     private IEnumerator DataCheckStep()
     {
@@ -177,19 +166,8 @@ public sealed class AcScoreViewerScene : Behaviour, ISelectingScene
 
     protected override void LateUpdate() => m_dialogOpenLastFrame = NetworkErrorScene.GetInstance()?.IsOpenSimpleErrorDialog() == true;
 
-    private IEnumerator SelectingStep()
-    {
-        IsSelecting = true;
-        while (m_decideMenu == DECIDEMENU.NONE)
-        {
-            if (ShellUi.BackKeyDown) OnBackKey();
-            yield return null;
-        }
-        IsSelecting = false;
-    }
-
     /// <summary>The back key: the overlay's dialog, else (unless connecting) the innermost window, else leave.</summary>
-    public void OnBackKey()
+    public override void OnBackKey()
     {
         var overlay = NetworkErrorScene.GetInstance();
         // The overlay closes its own dialog in its update: a key that came while it was open is the dialog's.
@@ -208,7 +186,7 @@ public sealed class AcScoreViewerScene : Behaviour, ISelectingScene
         m_decideMenu = DECIDEMENU.BACK;
     }
 
-    private IEnumerator TermStep()
+    protected override IEnumerator TermStep()
     {
         var file = PlayerInfoFile.GetInstance();
         file.ACSVLastPlayStyle = (int)PlayerInfo.Instance.PlayMode;
@@ -229,9 +207,6 @@ public sealed class AcScoreViewerScene : Behaviour, ISelectingScene
             m_fadeMng.FadeOut(GameConstants.FADETIME_DEFAULT);
             yield return new WaitSeconds(GameConstants.FADETIME_DEFAULT);
         }
-        var back = string.IsNullOrEmpty(SceneLoader.prevSceneName) ? AcLinkageScene.SceneName : SceneLoader.prevSceneName;
-        SceneLoader.LoadScene(back, true);
-        yield return null;
     }
 
     // ---- controls ----------------------------------------------------------------------------------

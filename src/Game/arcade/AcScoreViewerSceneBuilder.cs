@@ -38,14 +38,12 @@ public static class AcScoreViewerSceneBuilder
 
     public static AcScoreViewerScene Build()
     {
-        var back = UiFactory.Canvas("BackCanvas", SystemUtility.GetMatchWidthOrHeight(), -10);
-        var bg = CommonBg.BuildTemplate(default);
-        bg.Transform.SetParent(back.Transform, false);
-        var front = UiFactory.Canvas("FrontCanvas", SystemUtility.GetMatchWidthOrHeight(), 0);
-        var safe = UiFactory.Stretch("SafeArea", front.Transform).Transform;
+        var back = ScreenFrame.Canvases("FrontCanvas", out var safe, stretch: true, backOrder: -10, frontOrder: 0);
+        var bg = ScreenFrame.Background(back.Transform);
+        var front = safe.Parent!.GameObject;
 
         var scene = new GameObject("SceneMng").AddComponent<AcScoreViewerScene>();
-        scene.m_commonBg = bg.GetComponent<CommonBg>();
+        scene.m_commonBg = bg;
         scene.m_safeArea = safe;
 
         // Centred in the header's free part left of its buttons, with the margin the other screens' headings keep.

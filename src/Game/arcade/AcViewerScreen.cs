@@ -13,17 +13,14 @@ public static class AcViewerScreen
 {
     public readonly record struct Frame(CommonBg? Bg, CommonHeader Header, Transform Safe);
 
-    /// <summary>The background canvas, the screen canvas with its safe area, the header and the heading.</summary>
+    /// <summary>The background canvas, the screen canvas with its safe area, the header and the heading
+    /// (<see cref="ScreenFrame"/>), the heading left of the play-style button.</summary>
     public static Frame Build(string heading, float headingSize)
     {
-        var back = UiFactory.Canvas("BackCanvas", SystemUtility.GetMatchWidthOrHeight(), -10);
-        var bg = CommonBg.BuildTemplate(default);
-        bg.Transform.SetParent(back.Transform, false);
-        var canvas = ShellUi.ScreenCanvas("Canvas");
-        var safe = UiFactory.Stretch("SafeArea", canvas.Transform).Transform;
-        var header = CommonHeader.Build(safe);
-        UiFactory.Text("Heading", safe, new Vector2(-90, 494), new Vector2(420, 56), heading, headingSize, Color.White).Bold = true;
-        return new Frame(bg.GetComponent<CommonBg>(), header, safe);
+        var back = ScreenFrame.Canvases("Canvas", out var safe, stretch: true, backOrder: -10, frontOrder: 0);
+        var bg = ScreenFrame.Background(back.Transform);
+        var header = ScreenFrame.Hub(safe, heading, at: new Vector2(-90, 494), size: new Vector2(420, 56), fontSize: headingSize);
+        return new Frame(bg, header, safe);
     }
 
     /// <summary>The back button and, over everything, the touch guard.</summary>

@@ -97,11 +97,12 @@ public static class ScreenFrame
         return (header.Transform, back);
     }
 
-    /// <summary>A hub's top: the player's bar and the heading "Heading" under it, with the line "Sub" when given.</summary>
-    public static CommonHeader Hub(Transform safe, string heading, string? sub = null)
+    /// <summary>A hub's top: the player's bar and the heading "Heading" under it, with the line "Sub" when given;
+    /// a screen with a button beside its heading (the arcade viewers' play style) gives the heading's place.</summary>
+    public static CommonHeader Hub(Transform safe, string heading, string? sub = null, Vector2? at = null, Vector2? size = null, float fontSize = 48f)
     {
         var header = CommonHeader.Build(safe);
-        ShellUi.Heading("Heading", safe, HubHeadingAt, new Vector2(680, 70), heading);
+        ShellUi.Heading("Heading", safe, at ?? HubHeadingAt, size ?? new Vector2(680, 70), heading, fontSize);
         if (sub != null) UiFactory.Text("Sub", safe, HubSubAt, new Vector2(680, 30), sub, 22f, Theme.TextDim);
         return header;
     }

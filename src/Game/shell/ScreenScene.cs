@@ -62,6 +62,8 @@ public abstract class ScreenScene : Behaviour, ISelectingScene
     /// <summary>Fades in over the default fade time and waits while the fader is fading.</summary>
     protected IEnumerator FadeinStep()
     {
+        // A screen started first makes the fader while it gets ready.
+        Fade ??= FadeMng.Find();
         if (Fade == null) yield break;
         Fade.FadeIn(GameConstants.FADETIME_DEFAULT);
         while (Fade.IsFading()) yield return null;
