@@ -26,7 +26,7 @@ namespace Lanefall.Game.Home;
 /// A fixed chain of steps (init, my-page refresh, avatar data, fade-in, selecting, term) ends with the chosen
 /// mode's data fetched and its first scene loaded. A mode whose scene is not in this build says so and stays home.
 /// </summary>
-public sealed partial class ModeSelectScene : Behaviour, ISelectingScene
+public sealed partial class ModeSelectScene : ScreenScene
 {
     public const string SceneName = ModeSelectRouting.HomeScene;
     public const string MusicDataTablePath = "AssetBundles/Data/MusicDataTable.asset";
@@ -37,7 +37,7 @@ public sealed partial class ModeSelectScene : Behaviour, ISelectingScene
 
     private GAMEMODE m_gameMode = GAMEMODE.NONE;
     private PLAYMODE m_playMode = PLAYMODE.NONE;
-    private FadeMng? m_fadeMng;
+    private bool m_load;
     private CommonDialog? m_confirmDialog;
     private CommonDialog? m_noticeDialog;
     private CommonHeader? m_header;
@@ -46,7 +46,6 @@ public sealed partial class ModeSelectScene : Behaviour, ISelectingScene
     private Transform? m_safe;
 
     public GAMEMODE ChosenMode => m_gameMode;
-    public bool IsSelecting { get; private set; }
     public PLAYMODE ChosenPlayMode => m_playMode;
     public CommonDialog? ConfirmDialog => m_confirmDialog;
     public CommonDialog? Dialog => m_noticeDialog;
@@ -85,8 +84,7 @@ public sealed partial class ModeSelectScene : Behaviour, ISelectingScene
         var canvas = ShellUi.ScreenCanvas("Canvas");
         var safe = UiFactory.Stretch("SafeArea", canvas.Transform);
         var menuBg = BuildBackground();
-        CommonHeader.Build(safe.Transform);
-        ShellUi.Heading("Heading", safe.Transform, new Vector2(0, 440), new Vector2(680, 70), "MODE SELECT");
+        ScreenFrame.Hub(safe.Transform, "MODE SELECT");
         var scene = new GameObject("SceneMng").AddComponent<ModeSelectScene>();
         scene.CommonBgObj = menuBg;
         var list = UiFactory.Rect("Modes", safe.Transform, new Vector2(0, -60), new Vector2(640, 900));
@@ -153,17 +151,33 @@ public sealed partial class ModeSelectScene : Behaviour, ISelectingScene
         if (scaler != null) scaler.MatchWidthOrHeight = SystemUtility.GetMatchWidthOrHeight();
     }
 
-    protected override void Start() => StartCoroutine(MainCoroutine());
+    /// <summary>Home has no way back; a chosen mode leads on.</summary>
+    protected override string BackScene => ModeSelectRouting.TargetScene(m_gameMode);
 
-    private IEnumerator MainCoroutine()
+    protected override bool Ended => m_gameMode != GAMEMODE.NONE;
+
+    /// <summary>The init step sets the background of the player's home item.</summary>
+    protected override void ShowBackground() { }
+
+    /// <summary>Before the fade-in: init, the my-page refresh and the avatar.</summary>
+    protected override IEnumerator InitStep()
     {
         yield return InitStepCoroutine();
         yield return CheckGameFlagCoroutine();
         yield return ConnectMivoBotInfoCoroutine();
-        yield return FadeinStepCoroutine();
-        yield return SelectingCoroutine();
-        yield return TermCoroutine();
     }
+
+    /// <summary>After the fade-in: the short notice or the tour, and the play count of a visit from the title.</summary>
+    protected override IEnumerator ShownStep()
+    {
+        yield return ShortNoticeOrTips();
+        // Saved when the scene ends with a chosen mode.
+        if (SceneLoader.prevSceneName == "Title") PlayerInfoFile.GetInstance().PlayCount++;
+    }
+
+    protected override void OnSelecting() => GreetAndShowLoginBonus();
+
+    protected override IEnumerator TermStep() => TermCoroutine();
 
     private IEnumerator InitStepCoroutine()
     {
@@ -184,7 +198,6 @@ public sealed partial class ModeSelectScene : Behaviour, ISelectingScene
         m_confirmDialog = CommonDialog.CreateFromAssetBundles(m_safe) ?? CommonDialog.CreateFromResources(m_safe);
         m_confirmDialog?.Init();
         m_confirmDialog?.FillQuitQuestion();
-        m_fadeMng = FadeMng.Find();
         m_header = m_safe?.Find("Header")?.GetComponent<CommonHeader>();
         if (m_header != null)
         {
@@ -300,31 +313,8 @@ public sealed partial class ModeSelectScene : Behaviour, ISelectingScene
         if (ok) yield return CreateMivoModel();
     }
 
-    private IEnumerator FadeinStepCoroutine()
-    {
-        if (m_fadeMng != null)
-        {
-            m_fadeMng.FadeIn(FADETIME_DEFAULT);
-            while (m_fadeMng.IsFading()) yield return null;
-        }
-        yield return ShortNoticeOrTips();
-        // Saved when the scene ends with a chosen mode.
-        if (SceneLoader.prevSceneName == "Title") PlayerInfoFile.GetInstance().PlayCount++;
-    }
-
-    private IEnumerator SelectingCoroutine()
-    {
-        IsSelecting = true;
-        while (m_gameMode == GAMEMODE.NONE)
-        {
-            if (GameHost.Input?.BackPressed ?? false) OnBackKey();
-            GreetAndShowLoginBonus();
-            yield return null;
-        }
-        IsSelecting = false;
-    }
-
-    private void OnBackKey()
+    /// <summary>The back key: the innermost window takes it, else the quit question opens.</summary>
+    public override void OnBackKey()
     {
         m_overlay ??= NetworkErrorScene.GetInstance();
         if (NewsTakesBackKey()) { }
@@ -336,6 +326,8 @@ public sealed partial class ModeSelectScene : Behaviour, ISelectingScene
         else if (MailTakesBackKey()) { }
         else if (m_confirmDialog is { IsOpen: false }) m_confirmDialog.Open();
         // With the quit question already open the key does nothing.
+        // The greeting and the login bonuses go on in the frame of the key as well.
+        GreetAndShowLoginBonus();
     }
 
     // ---- mode operations -----------------------------------------------------------------------
@@ -471,7 +463,7 @@ public sealed partial class ModeSelectScene : Behaviour, ISelectingScene
         }
 
         ShellSound.Play("decide_mode");
-        m_fadeMng?.FadeOut(FADETIME_DEFAULT);
+        Fade?.FadeOut(FADETIME_DEFAULT);
         yield return new WaitSeconds(FADETIME_DEFAULT);
 
         if (!ModeSelectRouting.KeepsMenuMusic(mode) && AudioManager.IsInitialized())
@@ -485,8 +477,15 @@ public sealed partial class ModeSelectScene : Behaviour, ISelectingScene
         // The bundles stay loaded until the next full unload (the way back to the title).
         if (paths.Length > 0) yield return AssetLoader.PreloadByAssetPaths(paths, held => s_preloaded = held);
         if (NetworkErrorScene.JumpSceneName != null) yield break;
-        if (mode == GAMEMODE.MUSICPLAYER) MusicPlayerScene.Load();
-        else SceneLoader.LoadScene(ModeSelectRouting.TargetScene(mode), true);
+        m_load = true;
+    }
+
+    /// <summary>The chosen mode's first scene, once the term step got it ready; none after a failed request or a jump.</summary>
+    protected override void LoadNextScene()
+    {
+        if (!m_load) return;
+        if (m_gameMode == GAMEMODE.MUSICPLAYER) MusicPlayerScene.Load();
+        else SceneLoader.LoadScene(ModeSelectRouting.TargetScene(m_gameMode), true);
     }
 
     private static PreloadedAssetBundles? s_preloaded
