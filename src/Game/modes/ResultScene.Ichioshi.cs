@@ -3,7 +3,7 @@ using Lanefall.Game.Core;
 using Lanefall.Game.Data;
 using Lanefall.Game.Select;
 using Lanefall.Game.Services;
-using Lanefall.Platform.Hosting;
+using Lanefall.Game.Shell;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
 using static Lanefall.Game.Core.GameConstants;
@@ -55,7 +55,7 @@ public sealed partial class ResultScene
         m_ichioshiWindow.StartEffect();
         while (m_ichioshiWindow.IsOpen)
         {
-            if (GameHost.Input is { BackPressed: true })
+            if (ShellUi.BackKeyDown)
             {
                 if (!RouteBackKeyToErrorDialog()) m_ichioshiWindow.Close(true);
             }

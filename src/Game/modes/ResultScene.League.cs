@@ -82,7 +82,7 @@ public sealed partial class ResultScene
         m_lpResultWindow.Open();
         while (m_lpResultWindow.IsOpen)
         {
-            bool back = GameHost.Input is { BackPressed: true };
+            bool back = ShellUi.BackKeyDown;
             bool white = PadIconShown && m_gamePadMng!.IsTriggerWhite();
             if (back || white)
             {

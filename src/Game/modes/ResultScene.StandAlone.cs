@@ -84,8 +84,7 @@ public sealed partial class ResultScene
     {
         NetworkErrorScene.GetInstance()?.InSmallConnecting(false);
         var cb = new ResponseCallback();
-        push(cb.Callback, cb.CloseCallback);
-        yield return cb.CoWaitForFinish();
+        yield return RequestStep.Send(cb, push);
         NetworkErrorScene.GetInstance()?.OutSmallConnecting(false);
         if (cb.isError) yield return ShowDialog(serverMessage ? cb.response.UserError ?? "" : StandAloneFailure);
     }

@@ -13,7 +13,6 @@ using Lanefall.Game.Sound;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Display;
 using Lanefall.Platform.Graphics;
-using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Routines;
 using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
@@ -22,17 +21,16 @@ using static Lanefall.Game.Core.GameConstants;
 namespace Lanefall.Game.Modes;
 
 /// <summary>
-/// The result screen: shows the play beside the best record, merges the play into the cached best record,
-/// submits it, and leads to the player's choice of retry, next dan stage or music select.
+/// The result screen: shows the play it is handed beside the best record, merges the play into the cached best
+/// record, submits it, and leads to the player's choice of retry, next dan stage or music select.
 /// </summary>
-public sealed partial class ResultScene : Behaviour
+public sealed partial class ResultScene : ScreenScene
 {
     public enum NEXTSCENE { GAMEMAIN = 0, MUSICSELECT = 1, DAN_GAMEMAIN = 2, MAX = 3, NONE = -1 }
 
     /// <summary>Seconds after the selection step begins before the buttons and controller keys are taken.</summary>
     public const float SelectGuard = 1f;
 
-    private FadeMng? m_fadeMng;
     private GamePadMng? m_gamePadMng;
     private PlayerInfo m_playerInfo = null!;
     private StageInfo m_stageInfo = null!;
@@ -56,7 +54,8 @@ public sealed partial class ResultScene : Behaviour
     public ResultFriendPanelTable? FriendTable { get; set; }
     public GameObject? DetailWindow { get; set; }
     public GameObject? FriendWindow { get; set; }
-    public CommonBg? CommonBg { get; set; }
+    /// <summary>The menu background behind the panel, which a customised result background replaces.</summary>
+    public CommonBg? Background { get; set; }
     /// <summary>The controller icon and its two pictures: USB, then Bluetooth.</summary>
     public UiImage? GamePadStatus { get; set; }
     public Sprite?[] GamePadStatusImg { get; set; } = new Sprite?[2];
@@ -90,9 +89,14 @@ public sealed partial class ResultScene : Behaviour
     public bool IsDebugCheck => m_isDebugCheck;
     public GameObject? ClearEffect => m_clearEffect;
 
-    protected override void Start() => StartCoroutine(MainRoutine());
+    /// <summary>The chosen exits load their own scenes (<see cref="LoadNextScene"/>); this is the back key's way out.</summary>
+    protected override string BackScene => "MusicSelect";
 
-    private IEnumerator MainRoutine()
+    protected override bool Ended => m_nextScene != NEXTSCENE.NONE || m_leftForTitle;
+
+    // The steps: connect (a start on its own), init, fade-in, then the featured-song, league and review steps
+    // (ShownStep), the selection (OnSelecting, OnBackKey) and the term step, each to its end.
+    protected override IEnumerator InitStep()
     {
         // The play to show comes from the play screen that loaded this one; the steps read it, as everything after
         // them (a retry, the next dan stage) does, on the player's info.
@@ -101,25 +105,19 @@ public sealed partial class ResultScene : Behaviour
         yield return ConnectStep();
         if (PlayerInfo.Instance.StageInfo?.SheetData == null)
         {
-            // Not even a stand-in play could be made (no song table or chart): there is nothing to show.
+            // Not even a stand-in play could be made (no song table or chart): there is nothing to show, and the
+            // screen waits for music select to replace it.
             EngineLog.Warning("result screen without a play and without a chart to stand in for one");
             LoadedScene = "MusicSelect";
             SceneLoader.LoadScene("MusicSelect", true);
-            yield break;
+            while (true) yield return null;
         }
-        yield return InitStep();
-        yield return FadeInStep();
-        yield return IchioshiStep();
-        yield return LeagueStep();
-        yield return ReviewStep();
-        yield return SelectStep();
-        yield return TermStep();
+        yield return InitValuesStep();
     }
 
-    private IEnumerator InitStep()
+    private IEnumerator InitValuesStep()
     {
         yield return null;
-        m_fadeMng = FadeMng.Find();
         m_gamePadMng = GameObject.Find(GamePadMng.OBJECT_NAME)?.GetComponent<GamePadMng>();
         m_playerInfo = PlayerInfo.Instance;
         m_stageInfo = m_playerInfo.StageInfo!;
@@ -194,7 +192,7 @@ public sealed partial class ResultScene : Behaviour
 
         OnDetailScoreWindow();
         if (PanelRoot != null)
-            m_clearEffect = ResultScorePanel.Draw(PanelRoot, Values, Sprites, CommonBg,
+            m_clearEffect = ResultScorePanel.Draw(PanelRoot, Values, Sprites, Background,
                 CustomizeGameCache.Instance.GetSettingItemId((int)GameEnums.CustomizeGameCategory.Result));
         if (Graph != null)
         {
@@ -265,17 +263,19 @@ public sealed partial class ResultScene : Behaviour
     private bool PadShown => GamePadStatus != null ? GamePadStatus.GameObject.ActiveSelf
         : m_gamePadMng != null && m_gamePadMng.UsbStatus != GamePadMng.USBSTATUS.NONE;
 
-    private IEnumerator FadeInStep()
+    /// <summary>Faded in: the sounds and the header, then the featured-song, league and review steps; the
+    /// selection's guard starts when they end.</summary>
+    protected override IEnumerator ShownStep()
     {
-        if (m_fadeMng != null)
-        {
-            m_fadeMng.FadeIn(FADETIME_DEFAULT);
-            yield return new WaitSeconds(FADETIME_DEFAULT);
-        }
         AudioManager.Play("se06", -1f);
         bool success = m_playerInfo.GameMode == GAMEMODE.DAN ? m_stageInfo.GrooveGaugeInternal > 0 : m_stageInfo.ClearType < CLEARTYPE.FAILED;
         if (success) m_kanseiInstanceID = AudioManager.Play("se07", -1f);
         m_clearEffect?.SetActive(true);
+        yield return IchioshiStep();
+        yield return LeagueStep();
+        yield return ReviewStep();
+        // Frame time is never exactly 0 here; keep it positive so the guard works on the first frame too.
+        m_sceneStartTime = (float)Math.Max(Time.FrameStartTime, 1e-3);
     }
 
     private IEnumerator ReviewStep()
@@ -287,7 +287,7 @@ public sealed partial class ResultScene : Behaviour
         yield return new WaitSeconds(0.5f);
         while (m_reviewWindow.IsOpen)
         {
-            if (GameHost.Input is { BackPressed: true }) m_reviewWindow.OnBackKey();
+            if (ShellUi.BackKeyDown) m_reviewWindow.OnBackKey();
             yield return null;
         }
     }
@@ -310,24 +310,25 @@ public sealed partial class ResultScene : Behaviour
         var s = m_stageInfo;
         bool acJudge = PlayerInfoFile.GetInstance().ACJudgeOption == ACJUDGE.ON;
         var cb = new ResponseCallback();
+        Action<RequestDelegate, RequestDelegate> push;
         if (mode == GAMEMODE.DAN)
         {
             var dan = m_playerInfo.DanInfo ?? new DanInfo();
-            GameRequest.Dan.SetDanMusicPlayData((int)dan.DanMode, m_bestRecord, (int)s.ClearType, acJudge, cb.Callback, null, cb.CloseCallback);
+            push = (r, c) => GameRequest.Dan.SetDanMusicPlayData((int)dan.DanMode, m_bestRecord, (int)s.ClearType, acJudge, r, null, c);
         }
         else if (mode == GAMEMODE.VELTARISLEAGUE)
         {
-            GameRequest.League.SetLeagueMusicPlayData(LeagueInfoCache.Instance.LeagueInfo.LeagueOpenID, m_leagueRecord!, acJudge, cb.Callback, null, cb.CloseCallback);
+            push = (r, c) => GameRequest.League.SetLeagueMusicPlayData(LeagueInfoCache.Instance.LeagueInfo.LeagueOpenID, m_leagueRecord!, acJudge, r, null, c);
         }
         else
         {
             var ids = RecommendedMusicInfoCache.Instance.GetAllRecommendedIDs();
             if (s.NoteGradeInputType == NOTEGRADEINPUTTYPE.TAP)
-                GameRequest.Music.SetTapMusicPlayData(m_bestRecord, (int)s.ClearType, ids, acJudge, cb.Callback, null, cb.CloseCallback);
+                push = (r, c) => GameRequest.Music.SetTapMusicPlayData(m_bestRecord, (int)s.ClearType, ids, acJudge, r, null, c);
             else
-                GameRequest.Music.SetMusicPlayData(m_bestRecord, (int)s.ClearType, ids, acJudge, cb.Callback, null, cb.CloseCallback);
+                push = (r, c) => GameRequest.Music.SetMusicPlayData(m_bestRecord, (int)s.ClearType, ids, acJudge, r, null, c);
         }
-        yield return cb.CoWaitForFinish();
+        yield return RequestStep.Send(cb, push);
         if (cb.isError)
         {
             SubmissionFailed = true;
@@ -404,42 +405,36 @@ public sealed partial class ResultScene : Behaviour
     public void OnContinue() => SetSceneEnd(NEXTSCENE.MUSICSELECT);
     public void OnDanNextStage() => SetSceneEnd(NEXTSCENE.DAN_GAMEMAIN);
 
-    private IEnumerator SelectStep()
+    /// <summary>The back key, once the overlay's error dialog has none of it, leaves as the continue button (the
+    /// next dan stage in a course), without the guard.</summary>
+    public override void OnBackKey()
     {
-        // Frame time is never exactly 0 here; keep it positive so the guard works on the first frame too.
-        m_sceneStartTime = (float)Math.Max(Time.FrameStartTime, 1e-3);
-        bool dan = m_playerInfo.GameMode == GAMEMODE.DAN;
-        while (m_nextScene == NEXTSCENE.NONE && !m_leftForTitle)
+        if (!RouteBackKeyToErrorDialog()) m_nextScene = m_playerInfo.GameMode == GAMEMODE.DAN ? NEXTSCENE.DAN_GAMEMAIN : NEXTSCENE.MUSICSELECT;
+    }
+
+    /// <summary>The controller keys, while its icon is shown: white continues, black retries (either goes on in a course).</summary>
+    protected override void OnSelecting()
+    {
+        if (m_gamePadMng == null || !PadShown) return;
+        if (m_playerInfo.GameMode == GAMEMODE.DAN)
         {
-            var input = GameHost.Input;
-            if (input != null && input.BackPressed)
-            {
-                if (!RouteBackKeyToErrorDialog()) m_nextScene = dan ? NEXTSCENE.DAN_GAMEMAIN : NEXTSCENE.MUSICSELECT;
-            }
-            else if (m_gamePadMng != null && PadShown)
-            {
-                if (dan)
-                {
-                    if (m_gamePadMng.IsTriggerWhite() || m_gamePadMng.IsTriggerBlack()) SetSceneEnd(NEXTSCENE.DAN_GAMEMAIN);
-                }
-                else
-                {
-                    if (m_gamePadMng.IsTriggerWhite()) SetSceneEnd(NEXTSCENE.MUSICSELECT);
-                    if (m_gamePadMng.IsTriggerBlack()) SetSceneEnd(NEXTSCENE.GAMEMAIN);
-                }
-            }
-            yield return null;
+            if (m_gamePadMng.IsTriggerWhite() || m_gamePadMng.IsTriggerBlack()) SetSceneEnd(NEXTSCENE.DAN_GAMEMAIN);
         }
+        else
+        {
+            if (m_gamePadMng.IsTriggerWhite()) SetSceneEnd(NEXTSCENE.MUSICSELECT);
+            if (m_gamePadMng.IsTriggerBlack()) SetSceneEnd(NEXTSCENE.GAMEMAIN);
+        }
+    }
+
+    protected override IEnumerator TermStep()
+    {
         if (m_submission != null)
         {
             ResultMessageDialog.SetConnecting(Transform, true);
             while (m_submission != null) yield return null;
             ResultMessageDialog.SetConnecting(Transform, false);
         }
-    }
-
-    private IEnumerator TermStep()
-    {
         if (m_leftForTitle) yield break;
         var s = m_stageInfo;
         var mode = m_playerInfo.GameMode;
@@ -448,10 +443,10 @@ public sealed partial class ResultScene : Behaviour
             ResultMessageDialog.SetConnecting(Transform, true);
             var cb = new ResponseCallback();
             var pad = m_gamePadMng;
-            GameRequest.Stage.StartStage(s.MusicID, (int)s.NoteGrade, (int)s.NoteGradeInputType, (int)mode, (int)m_playerInfo.PlayMode,
+            yield return RequestStep.Send(cb, (r, c) => GameRequest.Stage.StartStage(s.MusicID, (int)s.NoteGrade, (int)s.NoteGradeInputType, (int)mode,
+                (int)m_playerInfo.PlayMode,
                 GameUtility.ConvertPlayControllerType(pad?.UsbStatus ?? GamePadMng.USBSTATUS.NONE, pad?.GetBLEStatus() ?? GamePadMng.BLESTATUS.UNINITIALIZED),
-                RecommendedMusicInfoCache.Instance.GetAllRecommendedIDs(), LeagueInfoCache.Instance.LeagueInfo.LeagueOpenID, cb.Callback, null, cb.CloseCallback);
-            yield return cb.CoWaitForFinish();
+                RecommendedMusicInfoCache.Instance.GetAllRecommendedIDs(), LeagueInfoCache.Instance.LeagueInfo.LeagueOpenID, r, null, c));
             ResultMessageDialog.SetConnecting(Transform, false);
             if (cb.isError)
             {
@@ -474,10 +469,10 @@ public sealed partial class ResultScene : Behaviour
             else danNext = false; // the backing track is missing: end the course here instead of starting without it
         }
 
-        if (m_fadeMng != null)
+        if (Fade != null)
         {
-            m_fadeMng.FadeKind = m_nextScene == NEXTSCENE.GAMEMAIN || danNext ? FadeMng.KIND.SIMPLE : FadeMng.KIND.NEW_UI_IMAGE;
-            m_fadeMng.FadeOut(FADETIME_DEFAULT);
+            Fade.FadeKind = m_nextScene == NEXTSCENE.GAMEMAIN || danNext ? FadeMng.KIND.SIMPLE : FadeMng.KIND.NEW_UI_IMAGE;
+            Fade.FadeOut(FADETIME_DEFAULT);
         }
         yield return new WaitSeconds(FADETIME_DEFAULT);
         if (AssetLoader.IsReady) SpriteAssetBundleCache.UnloadTexture();
@@ -531,10 +526,17 @@ public sealed partial class ResultScene : Behaviour
         Load(GameMainSceneBuilder.LandscapeSceneName, false, m_stageInfo);
     }
 
-    private void Load(string scene, bool overlay, StageInfo? play = null)
+    // The exit the term step chose; none when the way to the title went through the overlay.
+    private (string scene, bool overlay, StageInfo? play)? m_exit;
+
+    private void Load(string scene, bool overlay, StageInfo? play = null) => m_exit = (scene, overlay, play);
+
+    protected override void LoadNextScene()
     {
-        LoadedScene = scene;
-        if (play != null) SceneLoader.LoadScene(scene, play, overlay);
-        else SceneLoader.LoadScene(scene, overlay);
+        if (m_exit is not { } exit) return;
+        var (next, overlay, play) = exit;
+        LoadedScene = next;
+        if (play != null) SceneLoader.LoadScene(next, play, overlay);
+        else SceneLoader.LoadScene(next, overlay);
     }
 }

@@ -59,7 +59,7 @@ public static class ResultSceneBuilder
         bgObject.Transform.SetParent(canvas.Transform, false);
         var scene = new GameObject("ResultScene").AddComponent<ResultScene>();
         var sprites = scene.Sprites;
-        scene.CommonBg = bgObject.GetComponent<CommonBg>();
+        scene.Background = bgObject.GetComponent<CommonBg>();
 
         var ui = UiFactory.Rect("ResultUI", canvas.Transform, Vector2.Zero, new Vector2(720, 1280));
         var u = ui.Transform;

@@ -10,7 +10,7 @@ using Lanefall.Platform.UI.Events;
 namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>One album row: the jacket, the title and the number of songs offered.</summary>
-public sealed class MusicPlayerAlbumNode : Behaviour, IListItem<AlbumDataTableModel.AlbumParam>, IPointerClickHandler
+public sealed class MusicPlayerAlbumNode : ListCell<AlbumDataTableModel.AlbumParam>, IPointerClickHandler
 {
     public static readonly Vector2 Size = new(680, 128);
 
@@ -19,7 +19,6 @@ public sealed class MusicPlayerAlbumNode : Behaviour, IListItem<AlbumDataTableMo
 
     public Action<MusicPlayerAlbumNode>? TouchedDelegate { get; set; }
     public AlbumDataTableModel.AlbumParam? AlbumDataParam { get; private set; }
-    public bool IsVisible { get => GameObject.ActiveSelf; set => GameObject.SetActive(value); }
 
     /// <summary>The row template.</summary>
     public static MusicPlayerAlbumNode Create(Transform parent)
@@ -30,19 +29,15 @@ public sealed class MusicPlayerAlbumNode : Behaviour, IListItem<AlbumDataTableMo
         return node;
     }
 
-    public void OnUpdateItem(ListController<AlbumDataTableModel.AlbumParam> controller, int index, bool isSelected, AlbumDataTableModel.AlbumParam? data)
+    protected override void Fill(AlbumDataTableModel.AlbumParam data, int index, bool isSelected)
     {
         AlbumDataParam = data;
-        if (data == null)
-        {
-            IsVisible = false;
-            return;
-        }
         if (m_jacket != null) m_jacket.Sprite = SpriteAssetBundleCache.GetJacket(data.albumID);
         if (m_albumName != null) m_albumName.Text = data.title;
         if (m_count != null) m_count.Text = string.Format("{0:D}曲", AlbumDataTable.Instance.GetMpMusicDataList(data.albumID).Count);
-        IsVisible = true;
     }
+
+    protected override void Clear() => AlbumDataParam = null;
 
     public void OnPointerClick(PointerEventData eventData) => TouchedDelegate?.Invoke(this);
 }

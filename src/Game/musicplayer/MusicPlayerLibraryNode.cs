@@ -10,7 +10,7 @@ using Lanefall.Platform.UI.Events;
 namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>One library row: an album and its downloaded songs, in album order.</summary>
-public sealed class MusicPlayerLibraryNode : Behaviour, IListItem<List<AlbumDataTableModel.MusicParam>>, IPointerClickHandler
+public sealed class MusicPlayerLibraryNode : ListCell<List<AlbumDataTableModel.MusicParam>>, IPointerClickHandler
 {
     public static readonly Vector2 Size = new(680, 128);
 
@@ -21,7 +21,6 @@ public sealed class MusicPlayerLibraryNode : Behaviour, IListItem<List<AlbumData
     public Action<MusicPlayerLibraryNode>? TouchedEditDelegate { get; set; }
     public AlbumDataTableModel.AlbumParam? AlbumDataParam { get; private set; }
     public List<AlbumDataTableModel.MusicParam> MusicDataParams { get; private set; } = new();
-    public bool IsVisible { get => GameObject.ActiveSelf; set => GameObject.SetActive(value); }
 
     /// <summary>The row template.</summary>
     public static MusicPlayerLibraryNode Create(Transform parent)
@@ -42,17 +41,12 @@ public sealed class MusicPlayerLibraryNode : Behaviour, IListItem<List<AlbumData
         if (m_jacketImage != null) m_jacketImage.Sprite = SpriteAssetBundleCache.GetJacket(albumId);
     }
 
-    public void OnUpdateItem(ListController<List<AlbumDataTableModel.MusicParam>> controller, int index, bool isSelected, List<AlbumDataTableModel.MusicParam>? data)
+    protected override void Fill(List<AlbumDataTableModel.MusicParam> data, int index, bool isSelected) => Init(data);
+
+    protected override void Clear()
     {
-        if (data == null)
-        {
-            AlbumDataParam = null;
-            MusicDataParams = new();
-            IsVisible = false;
-            return;
-        }
-        Init(data);
-        IsVisible = true;
+        AlbumDataParam = null;
+        MusicDataParams = new();
     }
 
     public void OnPointerClick(PointerEventData eventData) => TouchedDelegate?.Invoke(this);

@@ -27,17 +27,12 @@ public sealed class MusicPlayerMusicNode : MusicPlayerSongNode
         if (m_trackNo != null) m_trackNo.Text = trackNo.ToString();
     }
 
-    public override void OnUpdateItem(ListController<AlbumDataTableModel.MusicParam> controller, int index, bool isSelected, AlbumDataTableModel.MusicParam? data)
+    protected override void Fill(AlbumDataTableModel.MusicParam data, int index, bool isSelected)
     {
         MusicDataParam = data;
-        if (data == null)
-        {
-            IsVisible = false;
-            return;
-        }
         // The number is the position in the list, not the song's own track number.
         Init(data, index + 1);
-        ApplyList(controller, data);
+        ApplyList(data);
     }
 
     protected override void Recolour(Color c)

@@ -38,17 +38,12 @@ public sealed class MusicPlayerPlayListMusicNode : MusicPlayerSongNode
         if (m_trackNo != null) m_trackNo.Text = string.Format("{0:D}", trackNo);
     }
 
-    public override void OnUpdateItem(ListController<AlbumDataTableModel.MusicParam> controller, int index, bool isSelected, AlbumDataTableModel.MusicParam? data)
+    protected override void Fill(AlbumDataTableModel.MusicParam data, int index, bool isSelected)
     {
         MusicDataParam = data;
-        if (data == null)
-        {
-            IsVisible = false;
-            return;
-        }
         Init(data);
         SetTrackNo(index + 1);
-        ApplyList(controller, data);
+        ApplyList(data);
     }
 
     protected override void Recolour(Color c)

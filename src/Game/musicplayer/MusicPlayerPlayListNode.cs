@@ -12,7 +12,7 @@ namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>One playlist row (of the playlists window and of the add-to-playlist window): the jackets of its first
 /// albums, its name, the number of songs, and the edit button of a stored list.</summary>
-public sealed class MusicPlayerPlayListNode : Behaviour, IListItem<CustomPlayListFile.Item>, IPointerClickHandler
+public sealed class MusicPlayerPlayListNode : ListCell<CustomPlayListFile.Item>, IPointerClickHandler
 {
     public static readonly Vector2 Size = new(680, 128);
     private const int JacketCount = 3;
@@ -25,7 +25,6 @@ public sealed class MusicPlayerPlayListNode : Behaviour, IListItem<CustomPlayLis
     public Action<MusicPlayerPlayListNode>? TouchedDelegate { get; set; }
     public Action<MusicPlayerPlayListNode>? TouchedEditDelegate { get; set; }
     public CustomPlayListFile.Item? CustomPlayList { get; private set; }
-    public bool IsVisible { get => GameObject.ActiveSelf; set => GameObject.SetActive(value); }
     public string NameText => m_playListName?.Text ?? "";
     public string CountText => m_musicCount?.Text ?? "";
     public int ShownJackets => m_jacketImages.Count(j => j.GameObject.ActiveSelf);
@@ -101,14 +100,10 @@ public sealed class MusicPlayerPlayListNode : Behaviour, IListItem<CustomPlayLis
 
     public void SetEditable(bool editable) => m_editButton?.SetActive(editable);
 
-    public void OnUpdateItem(ListController<CustomPlayListFile.Item> controller, int index, bool isSelected, CustomPlayListFile.Item? data)
+    protected override void Clear() => CustomPlayList = null;
+
+    protected override void Fill(CustomPlayListFile.Item data, int index, bool isSelected)
     {
-        if (data == null)
-        {
-            CustomPlayList = null;
-            IsVisible = false;
-            return;
-        }
         if (!m_bound)
         {
             // A cell is a copy of the list's template, whose button still calls the template.
@@ -117,7 +112,6 @@ public sealed class MusicPlayerPlayListNode : Behaviour, IListItem<CustomPlayLis
         }
         Init(data);
         SetEditable(data.isEditable);
-        IsVisible = true;
     }
 
     public void OnPointerClick(PointerEventData eventData) => TouchedDelegate?.Invoke(this);

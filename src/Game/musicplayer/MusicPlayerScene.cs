@@ -14,8 +14,9 @@ namespace Lanefall.Game.MusicPlayer;
 /// <summary>
 /// The listening mode's controller on "SceneMng": owns the playback back end, wires the windows, turns their
 /// requests into back-end calls, polls the back end every frame, and leaves for the title or the home screen.
+/// It opens on the view it is handed (<see cref="MusicPlayerStart"/>).
 /// </summary>
-public sealed class MusicPlayerScene : Behaviour, ISelectingScene
+public sealed class MusicPlayerScene : ScreenScene
 {
     public const string SceneName = "MusicPlayer";
     public const int DEFAULT_ALBUMID = 1000;
@@ -52,36 +53,31 @@ public sealed class MusicPlayerScene : Behaviour, ISelectingScene
     private List<AlbumDataTableModel.MusicParam> m_playList = new();
     private MusicPlayerUtility.PLAYLISTTYPE m_playListType = MusicPlayerUtility.PLAYLISTTYPE.NONE;
     private bool m_continueScene = true;
-    private FadeMng? m_fadeMng;
     private MusicPlayerSoundMng? m_soundMng;
     private Coroutine? m_backCheckCoroutine;
 
     public MusicPlayerSoundMng? SoundMng => m_soundMng;
     public MusicPlayerUtility.PLAYLISTTYPE PlayListType => m_playListType;
-    public bool IsSelecting { get; private set; }
     public bool IsLeaving => !m_continueScene;
+
+    /// <summary>Back to the title when the game was started in the music player, else home.</summary>
+    protected override string BackScene => PlayerInfoFile.GetInstance().TitleStartType != 0 ? "Title" : ModeSelectRouting.HomeScene;
+
+    /// <summary>The listener said yes to leaving.</summary>
+    protected override bool Ended => !m_continueScene;
 
     /// <summary>Opens the music player on the view the listener left last time.</summary>
     public static void Load() => SceneLoader.LoadScene(SceneName, MusicPlayerStart.LastView(PlayerInfoFile.GetInstance()), true);
 
-    protected override void Start() => StartCoroutine(MainCoroutine());
-
-    private IEnumerator MainCoroutine()
+    /// <summary>Clean-up of songs no longer offered, then the windows, then the view it was handed.</summary>
+    protected override IEnumerator InitStep()
     {
-        var start = GameObject.Scene.ArgumentOf<MusicPlayerStart>();
-        m_fadeMng = FadeMng.Find();
+        var start = Argument<MusicPlayerStart>();
         yield return LoadAlbumTableCoroutine();
         foreach (var m in AlbumDataTable.Instance.GetDisableMpMusicDataList())
             MusicPlayerUtility.DeleteLocalMusicData(m.gid);
         CustomPlayListFile.GetInstance().RemoveUnplayable();
         yield return InitStepCoroutine(start);
-        if (m_fadeMng != null)
-        {
-            m_fadeMng.FadeIn(GameConstants.FADETIME_DEFAULT);
-            while (m_fadeMng.IsFading()) yield return null;
-        }
-        yield return PlayerStepCoroutine();
-        yield return TermStepCoroutine();
     }
 
     /// <summary>The title and the home screen normally load the table; a scene reached without it loads it here.</summary>
@@ -336,42 +332,30 @@ public sealed class MusicPlayerScene : Behaviour, ISelectingScene
         return p;
     }
 
-    private IEnumerator PlayerStepCoroutine()
+    /// <summary>Each frame while the listener stays: the back end's song, state and times into the windows.</summary>
+    protected override void OnSelecting()
     {
-        IsSelecting = true;
-        while (true)
-        {
-            if (!m_continueScene)
-            {
-                IsSelecting = false;
-                m_soundMng?.Term();
-                var overlay = NetworkErrorScene.GetInstance();
-                overlay?.InSmallConnecting(false);
-                yield return new WaitSeconds(0.5f);
-                overlay?.OutSmallConnecting(false);
-                yield break;
-            }
-            var sound = m_soundMng!;
-            (sound as MusicPlayerSoundMngKitra)?.Step();
-            var current = sound.GetCurrentMusic();
-            if (current != null && current != CurrentMusicGID) SetCurrentMusic(current);
-            IsPlaying = sound.IsPlaying();
-            if (m_playWindow != null) m_playWindow.IsPlaying = IsPlaying;
-            if (m_simplePlayWindow != null) m_simplePlayWindow.IsPlaying = IsPlaying;
-            if (m_albumDetail != null) m_albumDetail.IsPlaying = IsPlaying;
-            if (m_customPlayListDetail != null) m_customPlayListDetail.IsPlaying = IsPlaying;
-            if (m_search != null) m_search.IsPlaying = IsPlaying;
-            int total = sound.GetDuration(), now = sound.GetCurrentPosition();
-            m_playWindow?.SetCurrentPosition(total, now);
-            m_simplePlayWindow?.SetCurrentPosition(total, now);
-            ApplyBackButton();
-            if (ShellUi.BackKeyDown && !(m_downloadingWidnow?.IsDownloading ?? false)) OnBackKey();
-            yield return null;
-        }
+        var sound = m_soundMng!;
+        (sound as MusicPlayerSoundMngKitra)?.Step();
+        var current = sound.GetCurrentMusic();
+        if (current != null && current != CurrentMusicGID) SetCurrentMusic(current);
+        IsPlaying = sound.IsPlaying();
+        if (m_playWindow != null) m_playWindow.IsPlaying = IsPlaying;
+        if (m_simplePlayWindow != null) m_simplePlayWindow.IsPlaying = IsPlaying;
+        if (m_albumDetail != null) m_albumDetail.IsPlaying = IsPlaying;
+        if (m_customPlayListDetail != null) m_customPlayListDetail.IsPlaying = IsPlaying;
+        if (m_search != null) m_search.IsPlaying = IsPlaying;
+        int total = sound.GetDuration(), now = sound.GetCurrentPosition();
+        m_playWindow?.SetCurrentPosition(total, now);
+        m_simplePlayWindow?.SetCurrentPosition(total, now);
+        ApplyBackButton();
     }
 
-    private void OnBackKey()
+    /// <summary>A frame the back key went down in polls as well; the key waits while a download runs.</summary>
+    public override void OnBackKey()
     {
+        OnSelecting();
+        if (m_downloadingWidnow?.IsDownloading ?? false) return;
         var overlay = NetworkErrorScene.GetInstance();
         if (overlay != null && overlay.IsOpenSimpleErrorDialog()) overlay.OnTouchBackKey();
         else if (m_errorDialog is { IsOpen: true }) m_errorDialog.OnTouchBackKey();
@@ -436,16 +420,17 @@ public sealed class MusicPlayerScene : Behaviour, ISelectingScene
     public CommonDialog? LeaveDialog => m_backDialog;
     public CommonDialog? ErrorDialog => m_errorDialog;
 
-    private IEnumerator TermStepCoroutine()
+    /// <summary>Playback ends behind the connecting indicator, the screen fades out and the settings are saved;
+    /// then <see cref="BackScene"/> loads.</summary>
+    protected override IEnumerator TermStep()
     {
-        if (m_fadeMng != null)
-        {
-            m_fadeMng.FadeOut(GameConstants.FADETIME_DEFAULT);
-            yield return new WaitSeconds(GameConstants.FADETIME_DEFAULT);
-        }
-        var info = PlayerInfoFile.GetInstance();
-        info.Save();
-        SceneLoader.LoadScene(info.TitleStartType != 0 ? "Title" : ModeSelectRouting.HomeScene, true);
+        m_soundMng?.Term();
+        var overlay = NetworkErrorScene.GetInstance();
+        overlay?.InSmallConnecting(false);
+        yield return new WaitSeconds(0.5f);
+        overlay?.OutSmallConnecting(false);
+        if (Fade != null) yield return base.TermStep();
+        PlayerInfoFile.GetInstance().Save();
     }
 
     // The view and the settings survive the process being ended while it is away, or the window closed.

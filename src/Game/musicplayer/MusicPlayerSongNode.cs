@@ -10,7 +10,7 @@ using Lanefall.Platform.UI.Events;
 namespace Lanefall.Game.MusicPlayer;
 
 /// <summary>What the song rows share: title, artist, the download-or-delete button, and the playing colour.</summary>
-public abstract class MusicPlayerSongNode : Behaviour, IListItem<AlbumDataTableModel.MusicParam>, IPointerClickHandler
+public abstract class MusicPlayerSongNode : ListCell<AlbumDataTableModel.MusicParam>, IPointerClickHandler
 {
     public static readonly Vector2 Size = new(680, 96);
 
@@ -23,7 +23,6 @@ public abstract class MusicPlayerSongNode : Behaviour, IListItem<AlbumDataTableM
     public bool Downloadable { get; set; } = true;
     /// <summary>A song on the device may be deleted (not while music plays).</summary>
     public bool Deletable { get; set; } = true;
-    public bool IsVisible { get => GameObject.ActiveSelf; set => GameObject.SetActive(value); }
 
     /// <summary>Builds the title, the artist and the button on the row; the texts start at <paramref name="textX"/>.</summary>
     protected void BuildParts(Transform row, float textX, float textWidth)
@@ -83,20 +82,19 @@ public abstract class MusicPlayerSongNode : Behaviour, IListItem<AlbumDataTableM
     }
 
     /// <summary>Fills the row's marks from its list.</summary>
-    protected void ApplyList(ListController<AlbumDataTableModel.MusicParam> controller, AlbumDataTableModel.MusicParam data)
+    protected void ApplyList(AlbumDataTableModel.MusicParam data)
     {
         BindButtons();
-        if (controller is MusicPlayerSongTable table)
+        if (List is MusicPlayerSongTable table)
         {
             Downloadable = table.Downloadable;
             Deletable = table.Deletable;
             IsPlaying = table.IsCurrent(data);
         }
         Downloaded = MusicPlayerUtility.IsExistLocalMusicData(data.gid, false);
-        IsVisible = true;
     }
 
-    public abstract void OnUpdateItem(ListController<AlbumDataTableModel.MusicParam> controller, int index, bool isSelected, AlbumDataTableModel.MusicParam? data);
+    protected override void Clear() => MusicDataParam = null;
 
     public void ApplyDlButtonImage()
     {

@@ -10,8 +10,12 @@ public abstract class ListCell<T> : Behaviour, IListItem<T> where T : class
 {
     public bool IsVisible { get => GameObject.ActiveSelf; set => GameObject.SetActive(value); }
 
+    /// <summary>The list the cell was last filled by (a cell that reads the list's own state while it fills).</summary>
+    protected ListController<T>? List { get; private set; }
+
     public void OnUpdateItem(ListController<T> controller, int index, bool isSelected, T? data)
     {
+        List = controller;
         if (data == null)
         {
             Clear();
