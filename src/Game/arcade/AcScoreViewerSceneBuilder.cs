@@ -369,10 +369,12 @@ public static class AcScoreViewerSceneBuilder
             UiFactory.Text("Text", on.Transform, Vector2.Zero, new Vector2(460, 54), s_sortLabels[i], 26f, Color.White);
             window.SortOnImageList.Add(on.GameObject);
         }
+        // One of the two order marks shows at a time, in one place, captioned (the order is changed on the screen).
         var order = UiFactory.Rect("Order", w, new Vector2(0, -318), new Vector2(460, 40));
-        foreach (var (name, label, x) in new[] { ("Asc", "昇順", -60f), ("Desc", "降順", 60f) })
+        UiFactory.Text("Caption", order.Transform, new Vector2(-70, 0), new Vector2(120, 36), "並び順", 22f, Theme.TextDim, TextAlign.MiddleRight);
+        foreach (var (name, label) in new[] { ("Asc", "昇順"), ("Desc", "降順") })
         {
-            var mark = UiFactory.Image(name, order.Transform, new Vector2(x, 0), new Vector2(110, 36), Theme.Arcade.OptionOn);
+            var mark = UiFactory.Image(name, order.Transform, new Vector2(55, 0), new Vector2(110, 36), Theme.Arcade.OptionOn);
             UiFactory.Text("Text", mark.Transform, Vector2.Zero, new Vector2(110, 36), label, 22f, Color.White);
             window.SortOrderImageList.Add(mark.GameObject);
         }

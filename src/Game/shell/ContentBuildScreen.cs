@@ -16,6 +16,8 @@ public sealed class ContentBuildScreen
     public const string Note = "遊ぶ曲と譜面、絵、バンドルを作っています。次からはすぐに始まります。";
 
     private volatile ContentBuildProgress m_progress = new(0, 0, false, 0, 0);
+    private Sprite? m_logo;
+    private bool m_logoLoaded;
 
     public ContentBuildProgress Progress => m_progress;
 
@@ -50,6 +52,17 @@ public sealed class ContentBuildScreen
         canvas.FillRect(new RectF(0, 0, w, h), Theme.Backdrop);
         float pw = MathF.Min(w - 80, 640), ph = 360;
         var panel = new RectF((w - pw) / 2, (h - ph) / 2, pw, ph);
+        // The game's title logo over the window (it ships with the program, so it is there before any content).
+        if (!m_logoLoaded)
+        {
+            m_logo = TitleArt.ResourceSprite(BrandArt.TitleLogo);
+            m_logoLoaded = true;
+        }
+        if (m_logo != null)
+        {
+            float lw = MathF.Min(pw - 80, 560), lh = lw * BrandArt.LogoH / BrandArt.LogoW;
+            canvas.DrawSprite(m_logo, new RectF((w - lw) / 2, panel.Y - 40 - lh, lw, lh), Color.White);
+        }
         canvas.FillRect(panel, Theme.Window);
         canvas.DrawRectOutline(panel, Theme.PanelEdge, 2);
         float x = panel.X + 32, inner = pw - 64, y = panel.Y + 28;

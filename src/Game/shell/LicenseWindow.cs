@@ -26,6 +26,10 @@ public sealed class LicenseWindow : WindowBase
         content.SizeDelta = new Vector2(0, 3000);
         var text = UiFactory.Text("Text", content.Transform, Vector2.Zero, new Vector2(580, 3000), "", 20f, Theme.TextLight, TextAlign.UpperLeft);
         text.RectTransform.StretchToParent();
+        // The text keeps a margin inside its box, as a page does, and a little air between its lines.
+        text.RectTransform.OffsetMin = new Vector2(16, 0);
+        text.RectTransform.OffsetMax = new Vector2(-16, -14);
+        text.LineSpacing = 1.15f;
         var win = root.AddComponent<LicenseWindow>();
         ShellUi.Button("Close", w.Transform, new Vector2(0, -440), new Vector2(260, 76), "閉じる", win.Close);
         return win;

@@ -243,12 +243,34 @@ public sealed class WebPageLayout
         }
     }
 
-    /// <summary>The pieces a line may break between: a word and the spaces after it, any one Japanese character, a line break.</summary>
+    /// <summary>The longest Japanese phrase kept whole on a line; a longer run breaks between its characters.</summary>
+    public const int LongestPhrase = 8;
+
+    /// <summary>The pieces a line may break between: a word and the spaces after it, a Japanese phrase (as the text
+    /// renderer breaks them; one character at a time within a longer run), a line break.</summary>
     public static IEnumerable<string> Tokens(string text, bool pre)
     {
         var word = new StringBuilder();
+        var phrase = new StringBuilder();
+        IEnumerable<string> EndPhrase()
+        {
+            if (phrase.Length == 0) yield break;
+            if (phrase.Length <= LongestPhrase) yield return phrase.ToString();
+            else foreach (char p in phrase.ToString()) yield return p.ToString();
+            phrase.Clear();
+        }
         foreach (char c in text)
         {
+            if (IsWide(c))
+            {
+                if (word.Length > 0) yield return word.ToString();
+                word.Clear();
+                if (phrase.Length > 0 && LineBreaking.IsPhraseBreak(phrase[^1], c))
+                    foreach (var t in EndPhrase()) yield return t;
+                phrase.Append(c);
+                continue;
+            }
+            foreach (var t in EndPhrase()) yield return t;
             if (c == '\n')
             {
                 if (word.Length > 0) yield return word.ToString();
@@ -261,17 +283,12 @@ public sealed class WebPageLayout
                 yield return word.ToString();
                 word.Clear();
             }
-            else if (IsWide(c))
-            {
-                if (word.Length > 0) yield return word.ToString();
-                word.Clear();
-                yield return c.ToString();
-            }
             else
             {
                 word.Append(c);
             }
         }
+        foreach (var t in EndPhrase()) yield return t;
         if (word.Length > 0) yield return word.ToString();
     }
 

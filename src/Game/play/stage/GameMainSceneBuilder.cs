@@ -637,7 +637,7 @@ public static class GameMainSceneBuilder
             var ret = UiFactory.Rect("ButtonReturn", window.Transform, new Vector2(0, 40), new Vector2(360, 80));
             // The answers of every dialog: going on is the primary one, leaving the secondary.
             ret.AddComponent<UiImage>().Color = Theme.ButtonPrimary;
-            UiFactory.Text("Text", ret.Transform, Vector2.Zero, new Vector2(360, 80), "プレイに戻る", 32, Color.White);
+            UiFactory.Text("Text", ret.Transform, Vector2.Zero, new Vector2(360, 80), "プレーに戻る", 32, Color.White);
             bool viewer = name == "ViewPauseWindow";
             ret.AddComponent<Button>().OnClick.AddListener(() =>
             {
