@@ -31,8 +31,8 @@ public sealed class PieChart : Behaviour
         }
     }
 
-    /// <summary>Each slice is drawn as a fill from the start up to its own end, the first slice in front, so the pie
-    /// needs no turned pictures; the last slice closes the circle.</summary>
+    /// <summary>Each slice is a radial fill of its own share, starting where the slices before it ended (the fill's
+    /// start stands for turning the slice, so no picture is turned); the last slice closes the circle.</summary>
     public void SetValue(IReadOnlyList<int> values)
     {
         foreach (var e in elementList) e.SetActive(false);
@@ -44,14 +44,16 @@ public sealed class PieChart : Behaviour
             var img = e.GetComponent<UiImage>();
             if (img == null) continue;
             if (i == 0 && topSprite != null) img.Sprite = topSprite;
-            sum += Math.Clamp(values[i], 0, 10000) / 10000f;
-            img.FillAmount = i == count - 1 ? 1f : Math.Min(sum, 1f);
+            float fill = Math.Clamp(values[i], 0, 10000) / 10000f;
+            img.FillStart = sum;
+            sum += fill;
+            img.FillAmount = i == count - 1 ? fill + 1 - sum : fill;
             e.SetActive(img.FillAmount > 0);
             e.Transform.LocalRotation = 0;
             e.Transform.LocalPosition = Vector3.Zero;
             if (i < ColorList.Count) img.Color = ColorList[i];
         }
-        // Later slices lie under the earlier ones: the first is drawn last.
+        // Each slice's cut fades out over the next one, so the next lies under it: the first is drawn last.
         for (int i = count - 1; i >= 0; i--) elementList[i].Transform.SetAsLastSibling();
         Overlay?.Transform.SetAsLastSibling();
     }

@@ -460,9 +460,11 @@ public sealed unsafe class Canvas
 
     /// <summary>
     /// Draws the revealed part of a sprite: <paramref name="amount"/> 0..1 of it, from <paramref name="origin"/>.
-    /// Radial fills sweep a full turn from the middle of the origin edge, clockwise unless told otherwise.
+    /// Radial fills sweep a full turn from the middle of the origin edge, clockwise unless told otherwise, beginning
+    /// <paramref name="start"/> of a turn past it (a pie's later slices).
     /// </summary>
-    public void DrawFilled(Sprite sprite, RectF dest, Color tint, FillMethod method, FillOrigin origin, float amount, bool clockwise = true, BlendMode blend = BlendMode.Alpha)
+    public void DrawFilled(Sprite sprite, RectF dest, Color tint, FillMethod method, FillOrigin origin, float amount, bool clockwise = true,
+        BlendMode blend = BlendMode.Alpha, float start = 0)
     {
         amount = Math.Clamp(amount, 0f, 1f);
         if (amount <= 0 || tint.A <= 0 || dest.IsEmpty) return;
@@ -487,29 +489,28 @@ public sealed unsafe class Canvas
                         new RectF(s.X, s.Bottom - s.Height * amount, s.Width, s.Height * amount), 0, blend);
                 return;
             default:
-                DrawRadial(sprite, dest, tint, origin, amount, clockwise, blend);
+                DrawRadial(sprite, dest, tint, origin, amount, clockwise, blend, start);
                 return;
         }
     }
 
-    private void DrawRadial(Sprite sprite, RectF dest, Color tint, FillOrigin origin, float amount, bool clockwise, BlendMode blend)
+    private void DrawRadial(Sprite sprite, RectF dest, Color tint, FillOrigin origin, float amount, bool clockwise, BlendMode blend, float startTurn)
     {
         // A fan from the centre: angle 0 points at the origin edge; screen y is down so clockwise is +angle.
+        float turn = clockwise ? 1 : -1;
         float start = origin switch
         {
             FillOrigin.Top => -MathF.PI / 2,
             FillOrigin.Right => 0,
             FillOrigin.Bottom => MathF.PI / 2,
             _ => MathF.PI,
-        };
-        float turn = clockwise ? 1 : -1;
+        } + startTurn * MathF.PI * 2 * turn;
         float sweep = amount * MathF.PI * 2 * turn;
         const int Segments = 48;
         int steps = Math.Max(1, (int)MathF.Ceiling(Segments * amount));
-        var vertices = Scratch(steps + 4);
-        var indices = ScratchIndex(steps * 3 + 6);
+        var vertices = Scratch(steps + 6);
+        var indices = ScratchIndex(steps * 3 + 12);
         var c = dest.Center;
-        var clear = new Color(tint.R, tint.G, tint.B, 0);
         vertices[0] = RadialVertex(sprite, dest, c, tint);
         for (int i = 0; i <= steps; i++)
             vertices[i + 1] = RadialVertex(sprite, dest, EdgePoint(dest, start + sweep * i / steps), tint);
@@ -519,25 +520,33 @@ public sealed unsafe class Canvas
             indices[i * 3 + 1] = i + 1;
             indices[i * 3 + 2] = i + 2;
         }
-        // The fan's own edge along the cut is a hard step line (the start edge runs along an axis): a strip of
-        // FeatherWidth beyond it fades the cut out, so it reads smooth against whatever lies under the fill.
+        int vertexCount = steps + 2, indexCount = steps * 3;
+        // The fan's own edges along the cuts are hard step lines: a strip beyond each fades it out, so a cut reads
+        // smooth against whatever lies under the fill. A fill from its origin starts along an axis, which needs none.
+        Feather(sprite, dest, tint, start + sweep, turn, steps + 1, vertices, indices, ref vertexCount, ref indexCount);
+        if (startTurn != 0) Feather(sprite, dest, tint, start, -turn, 1, vertices, indices, ref vertexCount, ref indexCount);
+        DrawGeometry(sprite.Texture, vertices.AsSpan(0, vertexCount), indices.AsSpan(0, indexCount), blend);
+    }
+
+    // Adds the strip that fades the fan's cut at angle a (its rim vertex at index rim) out over FeatherWidth, on the
+    // side the angle grows to by side.
+    private static void Feather(Sprite sprite, RectF dest, Color tint, float a, float side, int rim, Vertex[] vertices, int[] indices,
+        ref int vertexCount, ref int indexCount)
+    {
         const float FeatherWidth = 1.5f;
-        float end = start + sweep;
-        var normal = new Vector2(-MathF.Sin(end), MathF.Cos(end)) * turn;
-        var rim = EdgePoint(dest, end);
-        float reach = Vector2.Distance(c, rim);
-        if (reach > FeatherWidth)
-        {
-            int k = steps + 2;
-            vertices[k] = RadialVertex(sprite, dest, EdgePoint(dest, end + turn * FeatherWidth / reach), clear);
-            vertices[k + 1] = RadialVertex(sprite, dest, c + normal * FeatherWidth, clear);
-            int j = steps * 3;
-            (indices[j], indices[j + 1], indices[j + 2]) = (0, steps + 1, k);
-            (indices[j + 3], indices[j + 4], indices[j + 5]) = (0, k, k + 1);
-            DrawGeometry(sprite.Texture, vertices.AsSpan(0, steps + 4), indices.AsSpan(0, steps * 3 + 6), blend);
-            return;
-        }
-        DrawGeometry(sprite.Texture, vertices.AsSpan(0, steps + 2), indices.AsSpan(0, steps * 3), blend);
+        var c = dest.Center;
+        float reach = Vector2.Distance(c, EdgePoint(dest, a));
+        if (reach <= FeatherWidth) return;
+        var clear = new Color(tint.R, tint.G, tint.B, 0);
+        var normal = new Vector2(-MathF.Sin(a), MathF.Cos(a)) * side;
+        int k = vertexCount;
+        vertices[k] = RadialVertex(sprite, dest, EdgePoint(dest, a + side * FeatherWidth / reach), clear);
+        vertices[k + 1] = RadialVertex(sprite, dest, c + normal * FeatherWidth, clear);
+        int j = indexCount;
+        (indices[j], indices[j + 1], indices[j + 2]) = (0, rim, k);
+        (indices[j + 3], indices[j + 4], indices[j + 5]) = (0, k, k + 1);
+        vertexCount += 2;
+        indexCount += 6;
     }
 
     // The point of the rectangle's edge in the direction of angle a from its centre (a square mapping keeps corners filled).

@@ -15,8 +15,8 @@ public sealed class CanvasUiRenderer : IUiRenderer
     public void DrawSprite(Sprite sprite, RectF dest, Color tint) => _canvas.DrawSprite(sprite, dest, tint);
     public void DrawSliced(Sprite sprite, RectF dest, Color tint, float borderScale) => _canvas.DrawSliced(sprite, dest, tint, BlendMode.Alpha, borderScale);
 
-    public void DrawFilled(Sprite sprite, RectF dest, Color tint, FillMethod method, FillOrigin origin, float amount, bool clockwise)
-        => _canvas.DrawFilled(sprite, dest, tint, method, origin, amount, clockwise);
+    public void DrawFilled(Sprite sprite, RectF dest, Color tint, FillMethod method, FillOrigin origin, float amount, bool clockwise, float start)
+        => _canvas.DrawFilled(sprite, dest, tint, method, origin, amount, clockwise, start: start);
 
     public void DrawQuad(Sprite? sprite, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Color tint)
     {

@@ -12,7 +12,8 @@ public interface IUiRenderer
     void DrawSprite(Sprite sprite, RectF dest, Color tint);
     /// <summary>9-slice with corners <paramref name="borderScale"/> times their pixel size.</summary>
     void DrawSliced(Sprite sprite, RectF dest, Color tint, float borderScale);
-    void DrawFilled(Sprite sprite, RectF dest, Color tint, FillMethod method, FillOrigin origin, float amount, bool clockwise);
+    /// <summary>The revealed part of a sprite; a radial fill begins <paramref name="start"/> of a turn past its origin.</summary>
+    void DrawFilled(Sprite sprite, RectF dest, Color tint, FillMethod method, FillOrigin origin, float amount, bool clockwise, float start);
     void DrawQuad(Sprite? sprite, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Color tint);
     void DrawTexture(Texture texture, RectF dest, Color tint, RectF? source);
     void DrawText(string text, RectF box, in TextStyle style);

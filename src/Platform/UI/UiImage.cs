@@ -26,6 +26,9 @@ public class UiImage : Graphic, ILayoutElement
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
     public FillOrigin FillOrigin { get; set; } = FillOrigin.Left;
     public bool FillClockwise { get; set; } = true;
+    /// <summary>Where a radial fill begins, as a share of a turn from its origin in its direction: the slices of a
+    /// pie each start where the one before ended, without turning their pictures.</summary>
+    public float FillStart { get; set; }
     public bool PreserveAspect { get; set; }
 
     /// <summary>0..1; only a <see cref="UiImageType.Filled"/> image shows it.</summary>
@@ -63,7 +66,7 @@ public class UiImage : Graphic, ILayoutElement
         switch (Type)
         {
             case UiImageType.Sliced when sprite.HasBorder: r.DrawSliced(sprite, rect, color, ctx.Scale); break;
-            case UiImageType.Filled: r.DrawFilled(sprite, rect, color, FillMethod, FillOrigin, _fill, FillClockwise); break;
+            case UiImageType.Filled: r.DrawFilled(sprite, rect, color, FillMethod, FillOrigin, _fill, FillClockwise, FillStart); break;
             default: r.DrawSprite(sprite, rect, color); break;
         }
     }

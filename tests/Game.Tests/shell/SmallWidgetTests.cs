@@ -88,9 +88,11 @@ public class SmallWidgetTests : IDisposable
         pie.SetValue(new[] { 2500, 2500 });
         var a = pie.elementList[0].GetComponent<UiImage>()!;
         var b = pie.elementList[1].GetComponent<UiImage>()!;
-        // Each slice fills up to its own end, the first drawn over the rest; the last closes the circle.
-        Assert.Equal(0.25f, a.FillAmount, 4);
-        Assert.Equal(1f, b.FillAmount, 4);
+        // Each slice fills its own share from where the one before ended, the first drawn over the rest; the last
+        // closes the circle.
+        Assert.Equal((0f, 0.25f), (a.FillStart, a.FillAmount));
+        Assert.Equal(0.25f, b.FillStart, 4);
+        Assert.Equal(0.75f, b.FillAmount, 4);
         Assert.True(a.Transform.GetSiblingIndex() > b.Transform.GetSiblingIndex());
         Assert.Equal(new Color(0.1f, 0, 0), b.Color);
         Assert.False(pie.elementList[2].ActiveSelf);

@@ -66,6 +66,20 @@ public sealed class CanvasTests : HeadlessTest
     }
 
     [Fact]
+    public void RadialFill_BeginsWhereItIsToldAndItsSlantedStartIsSmoothed()
+    {
+        // A quarter begun an eighth of a turn past 12 o'clock: from half past one to half past four.
+        var sprite = new Sprite(Solid(8, 8, Color.White));
+        var img = Draw(c => c.DrawFilled(sprite, new RectF(100, 100, 100, 100), Color.White, FillMethod.Radial360, FillOrigin.Top, 0.25f, start: 0.125f));
+        Assert.True(Lit(img, 180, 150));   // 3 o'clock
+        Assert.False(Lit(img, 160, 110));  // before the start
+        Assert.False(Lit(img, 160, 190));  // past the end
+        // Along the start cut (the diagonal up and to the right) the pixels on its line are part lit.
+        var across = Enumerable.Range(0, 9).Select(i => img.GetPixel8(166 + i, 130 + i).R).ToList();
+        Assert.Contains(across, r => r is > 20 and < 235);
+    }
+
+    [Fact]
     public void RenderTarget_DrawsOffscreenAndBackWithTintAndNestedClips()
     {
         var rt = Host.Canvas.CreateRenderTarget(64, 64);
