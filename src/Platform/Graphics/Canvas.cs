@@ -33,6 +33,7 @@ public sealed unsafe class Canvas
         _renderer = renderer;
         _rootSurface = rootSurface;
         DrawDirect = rootSurface != null;
+        DeferDraws = rootSurface != null;
         StripOpaqueFills = SDL_GetRendererName(renderer) == "software";
         CacheScaledCopies = StripOpaqueFills;
         Scaled = new ScaledCopies(this);
@@ -105,13 +106,14 @@ public sealed unsafe class Canvas
                 {
                     var t = NewTexture(argb->w, argb->h, name, opaque);
                     SDL_UpdateTexture(t.Handle, null, argb->pixels, argb->pitch);
+                    t.Owner = this;
                     return t;
                 }
                 finally { SDL_DestroySurface(argb); }
             }
             var tex = SDL_CreateTextureFromSurface(_renderer, surface);
             if (tex == null) throw new MediaFormatException($"{name}: texture creation failed: {SDL_GetError()}");
-            return new Texture(tex, surface->w, surface->h, name);
+            return new Texture(tex, surface->w, surface->h, name) { Owner = this };
         }
         finally
         {
@@ -124,6 +126,8 @@ public sealed unsafe class Canvas
     {
         var t = NewTexture(width, height, name);
         if (!rgba.IsEmpty) t.Upload(rgba);
+        // Set once filled: a new picture is in no waiting draw.
+        t.Owner = this;
         return t;
     }
 
@@ -154,17 +158,48 @@ public sealed unsafe class Canvas
     {
         var tex = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, width, height);
         if (tex == null) throw new InvalidOperationException($"{name}: render target creation failed: {SDL_GetError()}");
-        return new RenderTarget(tex, width, height, name);
+        return new RenderTarget(tex, width, height, name) { Owner = this };
     }
 
     /// <summary>Binds <paramref name="target"/> to a new render target texture of the size; false when the renderer cannot make one.</summary>
-    internal bool TryRebindTarget(RenderTarget target, int width, int height)
+    internal bool TryRebindTarget(Texture target, int width, int height)
     {
         var tex = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, width, height);
         if (tex == null) return false;
         target.Rebind(tex, width, height);
         return true;
     }
+
+    /// <summary>Binds <paramref name="picture"/> to a new picture of the size whose memory the canvas reads and
+    /// writes (on a root surface only); false when the renderer cannot make one.</summary>
+    internal bool TryRebindPicture(Texture picture, int width, int height, bool opaque)
+    {
+        if (_rootSurface == null) return false;
+        var format = opaque ? SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888 : SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888;
+        var tex = SDL_CreateTexture(_renderer, format, SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, width, height);
+        if (tex == null) return false;
+        IntPtr pixels;
+        int pitch;
+        if (!SDL_LockTexture(tex, null, &pixels, &pitch))
+        {
+            SDL_DestroyTexture(tex);
+            return false;
+        }
+        SDL_UnlockTexture(tex);
+        picture.Rebind(tex, width, height);
+        picture.Pixels = (uint*)pixels;
+        picture.PixelPitch = pitch / 4;
+        picture.Opaque = opaque;
+        return true;
+    }
+
+    /// <summary>The size of the memory drawing lands in: the pushed target, else the root surface (larger than
+    /// the canvas) or the root target.</summary>
+    internal (int Width, int Height) TargetMemorySize =>
+        _target != null ? (_target.Width, _target.Height) : _rootSurface != null ? (_rootSurface->w, _rootSurface->h) : (Width, Height);
+
+    /// <summary>Whether draws now land in the root surface, which the canvas can blend into itself.</summary>
+    internal bool DrawsIntoRootMemory => DrawDirect && _target == null && _rootSurface != null;
 
     // ---- targets and clipping --------------------------------------------------------------
 
@@ -252,6 +287,7 @@ public sealed unsafe class Canvas
     /// <summary>Carries out a clear still waiting; the host calls it before presenting.</summary>
     internal void FlushClear()
     {
+        if (_list.Count > 0 && !_replaying) Replay();
         if (!_clearPending) return;
         _clearPending = false;
         if (_target == null && _rootSurface != null)
@@ -270,6 +306,18 @@ public sealed unsafe class Canvas
     public void FillRect(RectF rect, Color color)
     {
         if (color.A <= 0 || rect.IsEmpty) return;
+        if (Deferring)
+        {
+            ref var op = ref Record(DrawList.Kind.Fill, rect, color);
+            op.Covers = color.A >= 1f;
+            Bound(ref op, rect);
+            return;
+        }
+        FillNow(rect, color);
+    }
+
+    private void FillNow(RectF rect, Color color)
+    {
         // An opaque fill replaces what is below; without blending the software renderer fills several times faster.
         bool opaque = color.A >= 1f;
         if (_clearPending)
@@ -290,6 +338,132 @@ public sealed unsafe class Canvas
         if (opaque) SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
     }
 
+    /// <summary>Whether fills and pictures into the canvas memory wait in a list until something needs the pixels
+    /// (the frame's end, a target, a read-back, a picture changed), so that those a later opaque one covers are never
+    /// drawn (on by default on a root surface).</summary>
+    internal bool DeferDraws { get; set; }
+
+    private readonly DrawList _list = new();
+    private bool _replaying, _replayHasClip;
+    private SDL_Rect _replayClip;
+
+    /// <summary>The draw list's last replay: draws left out whole, and opaque fills drawn only in part.</summary>
+    internal (int Culled, int Cut) LastCulled => (_list.LastCulled, _list.LastHoles);
+
+    private bool Deferring => DeferDraws && _target == null && _rootSurface != null && !_replaying;
+
+    // A clear still waiting goes first in the list, as a fill of the whole canvas that replaces every pixel.
+    private void TakeClear()
+    {
+        if (!_clearPending) return;
+        _clearPending = false;
+        ref var op = ref _list.Add();
+        op.Kind = DrawList.Kind.Clear;
+        op.Color = _clearColor;
+        op.Covers = true;
+        op.X1 = _rootWidth;
+        op.Y1 = _rootHeight;
+    }
+
+    private ref DrawList.Op Record(DrawList.Kind kind, RectF dest, Color color)
+    {
+        TakeClear();
+        ref var op = ref _list.Add();
+        op.Kind = kind;
+        op.Dest = dest;
+        op.Color = color;
+        return ref op;
+    }
+
+    private void Bound(ref DrawList.Op op, RectF rect)
+    {
+        op.HasClip = TryGetClip(out op.Clip);
+        if (!FillBounds(rect, out op.X0, out op.Y0, out op.X1, out op.Y1)) op.X0 = op.X1 = op.Y0 = op.Y1 = 0;
+    }
+
+    /// <summary>A picture the list may hold is about to change or go: what waits is drawn first.</summary>
+    internal void BeforeTextureChange()
+    {
+        if (_list.Count > 0 && !_replaying) Replay();
+    }
+
+    private void Replay()
+    {
+        _list.Cull();
+        _replaying = true;
+        bool sdlClip = false;
+        SDL_Rect sdlRect = default;
+        SDL_SetRenderClipRect(_renderer, null);
+        try
+        {
+            for (int i = 0; i < _list.Count; i++)
+            {
+                ref var op = ref _list[i];
+                if (op.Culled) continue;
+                if (op.Kind == DrawList.Kind.Clear || (op.Kind == DrawList.Kind.Fill && op.Covers))
+                {
+                    FillOpaque(ref op);
+                    continue;
+                }
+                _replayHasClip = op.HasClip;
+                _replayClip = op.Clip;
+                if (op.HasClip != sdlClip || (op.HasClip && (op.Clip.x != sdlRect.x || op.Clip.y != sdlRect.y || op.Clip.w != sdlRect.w || op.Clip.h != sdlRect.h)))
+                {
+                    sdlClip = op.HasClip;
+                    sdlRect = op.Clip;
+                    var r = op.Clip;
+                    SDL_SetRenderClipRect(_renderer, sdlClip ? &r : null);
+                }
+                if (op.Kind == DrawList.Kind.Fill && op.HasHole)
+                {
+                    // The four parts around the hole, in whole pixels inside the fill's own.
+                    FillPart(op.X0, op.Y0, op.X1, op.HY0, op.Color);
+                    FillPart(op.X0, op.HY1, op.X1, op.Y1, op.Color);
+                    FillPart(op.X0, op.HY0, op.HX0, op.HY1, op.Color);
+                    FillPart(op.HX1, op.HY0, op.X1, op.HY1, op.Color);
+                }
+                else if (op.Kind == DrawList.Kind.Fill) FillNow(op.Dest, op.Color);
+                else DrawTextureNow(op.Texture!, op.Dest, op.Color, op.HasSource ? op.Source : null, op.Rotation, op.Blend);
+            }
+        }
+        finally
+        {
+            _replaying = false;
+            _list.Reset();
+            ApplyClip();
+        }
+    }
+
+    private void FillPart(int x0, int y0, int x1, int y1, Color color)
+    {
+        if (x0 < x1 && y0 < y1) FillNow(new RectF(x0, y0, x1 - x0, y1 - y0), color);
+    }
+
+    // An opaque fill or a clear, written straight into the canvas memory row by row, less the part a later cover takes.
+    private void FillOpaque(ref DrawList.Op op)
+    {
+        SDL_FlushRenderer(_renderer);
+        var t = new SoftwareRaster.Tint(op.Color);
+        uint value = (op.Kind == DrawList.Kind.Clear ? t.A : 255u) << 24 | t.R << 16 | t.G << 8 | t.B;
+        if (!op.HasHole)
+        {
+            FillRows(op.X0, op.Y0, op.X1, op.Y1, value);
+            return;
+        }
+        FillRows(op.X0, op.Y0, op.X1, op.HY0, value);
+        FillRows(op.X0, op.HY1, op.X1, op.Y1, value);
+        FillRows(op.X0, op.HY0, op.HX0, op.HY1, value);
+        FillRows(op.HX1, op.HY0, op.X1, op.HY1, value);
+    }
+
+    private void FillRows(int x0, int y0, int x1, int y1, uint value)
+    {
+        if (x0 >= x1 || y0 >= y1) return;
+        uint* row = (uint*)_rootSurface->pixels + (long)y0 * (_rootSurface->pitch / 4) + x0;
+        int pitch = _rootSurface->pitch / 4, w = x1 - x0;
+        for (int y = y0; y < y1; y++, row += pitch) new Span<uint>(row, w).Fill(value);
+    }
+
     /// <summary>Whether scaled pictures are drawn from kept copies at their drawn size (on by default on the software renderer).</summary>
     internal bool CacheScaledCopies { get; set; }
 
@@ -299,6 +473,11 @@ public sealed unsafe class Canvas
     /// <summary>The clip in force in the renderer's pixels, if any.</summary>
     internal bool TryGetClip(out SDL_Rect clip)
     {
+        if (_replaying)
+        {
+            clip = _replayClip;
+            return _replayHasClip;
+        }
         clip = _clipRect;
         return _clips.Count > _clipBase;
     }
@@ -328,9 +507,8 @@ public sealed unsafe class Canvas
         x1 = x0 + (int)rect.Width; y1 = y0 + (int)rect.Height;
         x0 = Math.Max(x0, 0); y0 = Math.Max(y0, 0);
         x1 = Math.Min(x1, Width); y1 = Math.Min(y1, Height);
-        if (_clips.Count > _clipBase)
+        if (TryGetClip(out var c))
         {
-            var c = _clipRect;
             x0 = Math.Max(x0, c.x); y0 = Math.Max(y0, c.y);
             x1 = Math.Min(x1, c.x + c.w); y1 = Math.Min(y1, c.y + c.h);
         }
@@ -369,6 +547,33 @@ public sealed unsafe class Canvas
     public void DrawTexture(Texture texture, RectF dest, Color tint, RectF? source = null, float rotationDegrees = 0, BlendMode blend = BlendMode.Alpha)
     {
         if (tint.A <= 0 || dest.IsEmpty || texture.IsDisposed) return;
+        if (Deferring)
+        {
+            ref var op = ref Record(DrawList.Kind.Picture, dest, tint);
+            op.Texture = texture;
+            op.HasSource = source.HasValue;
+            op.Source = source ?? default;
+            op.Rotation = rotationDegrees;
+            op.Blend = blend;
+            op.Covers = rotationDegrees == 0 && blend != BlendMode.Additive && texture.Opaque && tint.A >= 1f;
+            if (rotationDegrees == 0) Bound(ref op, dest);
+            else
+            {
+                // The turned rect's box, a pixel out for its antialiased edge.
+                double rad = rotationDegrees * (Math.PI / 180.0), cos = Math.Abs(Math.Cos(rad)), sin = Math.Abs(Math.Sin(rad));
+                double ex = dest.Width * 0.5 * cos + dest.Height * 0.5 * sin + 1, ey = dest.Width * 0.5 * sin + dest.Height * 0.5 * cos + 1;
+                var c = dest.Center;
+                int x0 = (int)Math.Floor(c.X - ex), y0 = (int)Math.Floor(c.Y - ey);
+                Bound(ref op, new RectF(x0, y0, (int)Math.Ceiling(c.X + ex) - x0, (int)Math.Ceiling(c.Y + ey) - y0));
+            }
+            return;
+        }
+        DrawTextureNow(texture, dest, tint, source, rotationDegrees, blend);
+    }
+
+    private void DrawTextureNow(Texture texture, RectF dest, Color tint, RectF? source, float rotationDegrees, BlendMode blend)
+    {
+        if (texture.IsDisposed) return;
         // An opaque picture over the whole target (a screen's fixed layer) makes a waiting clear needless, as a fill does.
         if (_clearPending && rotationDegrees == 0 && blend != BlendMode.Additive && texture.Opaque && tint.A >= 1f
             && FillBounds(dest, out int x0, out int y0, out int x1, out int y1) && x0 == 0 && y0 == 0 && x1 == Width && y1 == Height)
@@ -393,7 +598,7 @@ public sealed unsafe class Canvas
 
     // The software renderer blends tinted and additive pictures in a plain per-pixel loop and builds a new picture
     // for every turned draw; those go straight into the root surface instead, after the renderer ran what it has queued.
-    private bool TryDrawDirect(Texture texture, RectF dest, Color tint, RectF? source, float rotationDegrees, BlendMode blend)
+    internal bool TryDrawDirect(Texture texture, RectF dest, Color tint, RectF? source, float rotationDegrees, BlendMode blend)
     {
         if (_target != null || _rootSurface == null || texture.Pixels == null || blend == BlendMode.None) return false;
         // The renderer's rounding of a copy's rects: truncated towards zero, the source kept inside the picture.

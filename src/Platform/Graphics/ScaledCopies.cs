@@ -6,27 +6,29 @@ namespace Lanefall.Platform.Graphics;
 
 /// <summary>
 /// Copies of scaled pictures at the size they are drawn, for the software renderer: it scales a picture into a
-/// new buffer on every draw, which made the notes of a play frame its main cost. A copy is made once the same
-/// picture is drawn at the same size (and tint) a second frame running, and drawn unscaled from then on; the
-/// renderer's own scaling fills it, so the picture is the one a scaled draw shows. Copies unused for
+/// new buffer on every draw, which made the notes of a play frame and the full-screen backgrounds of the menus
+/// their main cost. A copy is made once the same picture is drawn at the same size a second frame running, and
+/// drawn unscaled from then on; the renderer's own scaling fills it, so the picture is the one a scaled draw shows.
+/// Into the canvas memory a copy is kept untinted and blended tinted, faded or added by the canvas itself (a fade
+/// changes the tint every frame); into a render target the tint is baked into the copy. Copies unused for
 /// <see cref="EvictAfterFrames"/> frames are freed.
 /// </summary>
 internal sealed unsafe class ScaledCopies : IDisposable
 {
     public const int EvictAfterFrames = 120;
-    /// <summary>Largest copy kept, in pixels; bigger pictures are scaled at every draw.</summary>
-    public const int MaxPixels = 512 * 512;
+    /// <summary>Largest copy kept, in pixels (a full-screen picture with room to spare); bigger ones are scaled at every draw.</summary>
+    public const int MaxPixels = 1 << 21;
     /// <summary>Most pictures tracked at once.</summary>
     public const int MaxCopies = 256;
-    /// <summary>Most pixels kept in copies at once (16 MB).</summary>
-    public const int MaxTotalPixels = 4 << 20;
+    /// <summary>Most pixels kept in copies at once (32 MB).</summary>
+    public const int MaxTotalPixels = 8 << 20;
 
     private readonly Canvas _canvas;
     // Sized once: a play draws effects whose copies come and go, and none of that may feed the collector.
     private readonly Dictionary<Key, Entry> _entries = new(MaxCopies);
     private readonly List<Key> _evict = new(MaxCopies);
     // Copies let go, kept for the next picture drawn at their size, and empty wrappers for new sizes.
-    private readonly List<RenderTarget> _spare = new(MaxCopies);
+    private readonly List<Texture> _spare = new(MaxCopies);
     private readonly Stack<RenderTarget> _empty = new(MaxCopies);
     private long _sparePixels;
     private long _frame;
@@ -53,7 +55,7 @@ internal sealed unsafe class ScaledCopies : IDisposable
 
     private struct Entry
     {
-        public RenderTarget? Copy;
+        public Texture? Copy;
         public long FirstFrame, LastFrame;
     }
 
@@ -64,13 +66,22 @@ internal sealed unsafe class ScaledCopies : IDisposable
         int x = (int)dest.X, y = (int)dest.Y, w = (int)dest.Width, h = (int)dest.Height;
         int sx = 0, sy = 0, sw = texture.Width, sh = texture.Height;
         if (source is RectF s) { sx = (int)s.X; sy = (int)s.Y; sw = (int)s.Width; sh = (int)s.Height; }
-        if (w <= 0 || h <= 0 || sw <= 0 || sh <= 0 || (w == sw && h == sh) || w * h > MaxPixels) return false;
-        // Clipped scaled draws scale only the visible part, which samples differently: leave them to the renderer.
-        if (x < 0 || y < 0 || x + w > _canvas.Width || y + h > _canvas.Height) return false;
-        if (_canvas.TryGetClip(out var c) && (x < c.x || y < c.y || x + w > c.x + c.w || y + h > c.y + c.h)) return false;
-        // Alpha-blended draws get the tint baked into the copy: the renderer blends an untinted picture in a fast
-        // loop, where a tinted one takes a slow per-pixel path (the two round a channel by a step or two apart).
-        bool bake = blend == BlendMode.Alpha;
+        if (w <= 0 || h <= 0 || sw <= 0 || sh <= 0 || (w == sw && h == sh) || (long)w * h > MaxPixels) return false;
+        // A draw that crosses the target memory's top or left edge, or leaves it, the renderer scales whole into a
+        // picture of its own and copies the visible part, as a kept copy does. Other clipped scaled draws scale only
+        // the visible part, which samples differently: those stay with the renderer.
+        var (mw, mh) = _canvas.TargetMemorySize;
+        bool whole = x < 0 || y < 0 || x + w > mw || y + h > mh;
+        if (!whole)
+        {
+            if (x + w > _canvas.Width || y + h > _canvas.Height) return false;
+            if (_canvas.TryGetClip(out var c) && (x < c.x || y < c.y || x + w > c.x + c.w || y + h > c.y + c.h)) return false;
+        }
+        // Into the canvas memory the canvas blends a tinted copy itself; elsewhere alpha-blended draws get the tint
+        // baked into the copy: the renderer blends an untinted picture in a fast loop, where a tinted one takes a
+        // slow per-pixel path (the two round a channel by a step or two apart).
+        bool direct = texture.Pixels != null && _canvas.DrawsIntoRootMemory;
+        bool bake = !direct && blend == BlendMode.Alpha;
         var key = new Key(texture, sx, sy, sw, sh, w, h, bake ? tint : Color.White);
         if (!_entries.ContainsKey(key) && _entries.Count >= MaxCopies) return false;
         ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out bool known);
@@ -80,19 +91,43 @@ internal sealed unsafe class ScaledCopies : IDisposable
         {
             // Seen for the first time this frame: a picture drawn at a new size every frame (a growing effect) never gets a copy.
             if (e.FirstFrame == _frame || _pixels + w * h > MaxTotalPixels) return false;
-            e.Copy = MakeCopy(texture, sx, sy, sw, sh, w, h, key.Tint);
+            e.Copy = direct ? MakeStretched(texture, sx, sy, sw, sh, w, h) : MakeCopy(texture, sx, sy, sw, sh, w, h, key.Tint);
             if (e.Copy == null) return false;
             _pixels += w * h;
         }
+        if (direct && _canvas.TryDrawDirect(e.Copy, new RectF(x, y, w, h), tint, null, 0, blend)) return true;
         _canvas.Prepare(e.Copy, bake ? Color.White : tint, blend);
         var d = new SDL_FRect { x = x, y = y, w = w, h = h };
         SDL_RenderTexture(_canvas.Renderer, e.Copy.Handle, null, &d);
         return true;
     }
 
-    private RenderTarget? MakeCopy(Texture texture, int sx, int sy, int sw, int sh, int w, int h, Color tint)
+    // Scaled without blending into the copy's own memory, by the same scaling a scaled draw does first.
+    private Texture? MakeStretched(Texture texture, int sx, int sy, int sw, int sh, int w, int h)
     {
-        var copy = TakeTarget(w, h);
+        var copy = TakeTexture(w, h, streaming: true, texture.Opaque);
+        if (copy == null) return null;
+        var format = texture.Opaque ? SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888 : SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888;
+        var from = SDL_CreateSurfaceFrom(texture.Width, texture.Height, format, (IntPtr)texture.Pixels, texture.PixelPitch * 4);
+        var to = SDL_CreateSurfaceFrom(w, h, format, (IntPtr)copy.Pixels, copy.PixelPitch * 4);
+        bool done = false;
+        if (from != null && to != null)
+        {
+            SDL_SetSurfaceBlendMode(from, SDL_BlendMode.SDL_BLENDMODE_NONE);
+            var src = new SDL_Rect { x = sx, y = sy, w = sw, h = sh };
+            var dst = new SDL_Rect { x = 0, y = 0, w = w, h = h };
+            done = SDL_BlitSurfaceScaled(from, &src, to, &dst, texture.Nearest ? SDL_ScaleMode.SDL_SCALEMODE_NEAREST : SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+        }
+        if (from != null) SDL_DestroySurface(from);
+        if (to != null) SDL_DestroySurface(to);
+        if (done) return copy;
+        Release(copy);
+        return null;
+    }
+
+    private Texture? MakeCopy(Texture texture, int sx, int sy, int sw, int sh, int w, int h, Color tint)
+    {
+        var copy = TakeTexture(w, h, streaming: false, opaque: false);
         if (copy == null) return null;
         // Scaled without blending into the copy: the same scaling a blended draw does first, tinted when baked.
         var renderer = _canvas.Renderer;
@@ -128,37 +163,41 @@ internal sealed unsafe class ScaledCopies : IDisposable
         _evict.Clear();
     }
 
-    /// <summary>Most pixels kept in spare copies (4 MB).</summary>
-    public const int MaxSparePixels = 1 << 20;
+    /// <summary>Most pixels kept in spare copies (8 MB).</summary>
+    public const int MaxSparePixels = 1 << 21;
 
-    /// <summary>A target of the size: a spare one of that size, else an empty or other spare wrapper bound anew.</summary>
-    private RenderTarget? TakeTarget(int w, int h)
+    /// <summary>A copy of the size and kind (a render target, or a picture in memory with or without alpha): a spare
+    /// one that fits, else an empty or other spare wrapper bound anew.</summary>
+    private Texture? TakeTexture(int w, int h, bool streaming, bool opaque)
     {
         for (int i = 0; i < _spare.Count; i++)
-            if (_spare[i].Width == w && _spare[i].Height == h) return TakeSpare(i);
-        var target = _empty.Count > 0 ? _empty.Pop() : _spare.Count > 0 ? TakeSpare(_spare.Count - 1) : new RenderTarget("scaled");
-        if (_canvas.TryRebindTarget(target, w, h)) return target;
-        target.Rebind(null, 0, 0);
-        _empty.Push(target);
+        {
+            var t = _spare[i];
+            if (t.Width == w && t.Height == h && (t.Pixels != null) == streaming && t.Opaque == opaque) return TakeSpare(i);
+        }
+        var copy = _empty.Count > 0 ? _empty.Pop() : _spare.Count > 0 ? TakeSpare(_spare.Count - 1) : new RenderTarget("scaled");
+        if (streaming ? _canvas.TryRebindPicture(copy, w, h, opaque) : _canvas.TryRebindTarget(copy, w, h)) return copy;
+        copy.Rebind(null, 0, 0);
+        _empty.Push((RenderTarget)copy);
         return null;
     }
 
-    private RenderTarget TakeSpare(int i)
+    private Texture TakeSpare(int i)
     {
-        var target = _spare[i];
+        var copy = _spare[i];
         _spare[i] = _spare[^1];
         _spare.RemoveAt(_spare.Count - 1);
-        _sparePixels -= target.Width * target.Height;
-        return target;
+        _sparePixels -= copy.Width * copy.Height;
+        return copy;
     }
 
-    private void Release(RenderTarget copy)
+    private void Release(Texture copy)
     {
         long px = copy.Width * copy.Height;
         if (_sparePixels + px > MaxSparePixels)
         {
             copy.Rebind(null, 0, 0);
-            _empty.Push(copy);
+            _empty.Push((RenderTarget)copy);
             return;
         }
         _spare.Add(copy);

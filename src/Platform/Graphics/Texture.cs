@@ -24,11 +24,13 @@ public unsafe class Texture : IDisposable
     /// <summary>Makes this wrapper stand for another texture of the renderer (the old one is destroyed); null leaves it empty.</summary>
     internal void Rebind(SDL_Texture* handle, int width, int height)
     {
+        Owner?.BeforeTextureChange();
         if (Handle != null) SDL_DestroyTexture(Handle);
         Handle = handle;
         Width = handle == null ? 0 : width;
         Height = handle == null ? 0 : height;
         Pixels = null;
+        Opaque = false;
         Tint = Color.White;
         Blend = BlendMode.Alpha;
         if (handle == null) return;
@@ -49,6 +51,9 @@ public unsafe class Texture : IDisposable
     /// <summary>Stored without alpha (every pixel opaque).</summary>
     internal bool Opaque;
 
+    /// <summary>The canvas that made it, whose waiting draws must be carried out before the picture changes.</summary>
+    internal Canvas? Owner;
+
     internal BlendMode Blend = BlendMode.Alpha;
     // The colour and alpha modulation last set on the native texture, to skip repeated calls.
     internal Color Tint = Color.White;
@@ -68,6 +73,7 @@ public unsafe class Texture : IDisposable
     public void Upload(ReadOnlySpan<byte> rgba)
     {
         ObjectDisposedException.ThrowIf(Handle == null, this);
+        Owner?.BeforeTextureChange();
         if (rgba.Length < Width * Height * 4) throw new ArgumentException("pixel buffer smaller than the texture", nameof(rgba));
         // Textures are stored in the renderer's native 32-bit order (ARGB8888), for which its blitters are fastest.
         // A pooled buffer: a text's texture is uploaded whenever the text changes (a score), which must not feed the collector.
@@ -88,6 +94,7 @@ public unsafe class Texture : IDisposable
     {
         if (Handle != null)
         {
+            Owner?.BeforeTextureChange();
             SDL_DestroyTexture(Handle);
             Handle = null;
             Pixels = null;

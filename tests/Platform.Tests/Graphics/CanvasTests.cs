@@ -143,7 +143,7 @@ public sealed class CanvasTests : HeadlessTest
     }
 
     [Fact]
-    public void OpaqueFillsCutIntoStrips_DrawTheSamePixelsAsOneFill()
+    public void OpaqueFillsCutIntoStripsOrWrittenByTheCanvas_DrawTheSamePixelsAsOneFill()
     {
         // Fractional, negative and oversized rects, under a clip and into a smaller target: every rounding case.
         var rng = new Random(5);
@@ -170,10 +170,70 @@ public sealed class CanvasTests : HeadlessTest
             c.DrawTexture(target, new RectF(600, 1200, 97, 61), Color.White);
         }
         Host.Canvas.StripOpaqueFills = false;
+        Host.Canvas.DeferDraws = false;
         var whole = Draw(Scene);
         Host.Canvas.StripOpaqueFills = true;
         var strips = Draw(Scene);
+        Host.Canvas.DeferDraws = true;
+        var direct = Draw(Scene);
         Assert.Equal(whole.Rgba, strips.Rgba);
+        Assert.Equal(whole.Rgba, direct.Rgba);
+    }
+
+    [Fact]
+    public void DrawsUnderALaterOpaqueOne_AreLeftOutAndTheFrameLooksTheSame()
+    {
+        // A menu under a loading screen's opaque fade, a list whose rows cover its view's background, a clear and a
+        // fill partly covered, a turned picture and a tinted one, a picture that changes between two of its draws.
+        var cell = new Sprite(SoftEdgedAtlas(), new RectF(32, 0, 32, 32));
+        var opaque = new Sprite(Host.Canvas.LoadTexture(OpaquePng(37, 21)));
+        var changing = Solid(16, 16, Color.Red);
+        void Menu(Canvas c)
+        {
+            c.FillRect(new RectF(0, -20, 720, 1320), new Color(0.1f, 0.1f, 0.2f));
+            c.DrawSprite(cell, new RectF(100, 100, 64, 64), new Color(1, 0.5f, 0.5f, 0.7f));
+            c.DrawSprite(cell, new RectF(300, 100, 48, 48), Color.White, 30);
+            c.FillRect(new RectF(-1640, -1360, 4000, 4000), new Color(0, 0, 0, 0.6f));
+        }
+        void List(Canvas c, bool change)
+        {
+            c.FillRect(new RectF(10, 40, 700, 1200), new Color(0.1f, 0.1f, 0.2f));
+            c.PushClip(new RectF(10, 40, 700, 1200));
+            for (int i = 0; i < 110; i++)
+            {
+                c.FillRect(new RectF(10, 40 + i * 12, 700, 12), (i & 1) == 0 ? new Color(0.2f, 0.2f, 0.3f) : new Color(0.25f, 0.25f, 0.35f));
+                c.DrawSprite(cell, new RectF(20, 40 + i * 12, 10, 10), Color.White);
+            }
+            c.PopClip();
+            // A window over the list: its dimming is drawn around its panel only.
+            c.FillRect(new RectF(-1640, -1360, 4000, 4000), new Color(0, 0, 0, 0.6f));
+            c.FillRect(new RectF(40, 160, 640, 400), new Color(0.3f, 0.4f, 0.8f));
+            c.DrawSprite(opaque, new RectF(200, 600, 37, 21), Color.White);
+            c.DrawTexture(changing, new RectF(400, 600, 16, 16), Color.White);
+            if (change) changing.Upload(Enumerable.Repeat(new byte[] { 0, 0, 255, 255 }, 256).SelectMany(b => b).ToArray());
+            c.DrawTexture(changing, new RectF(420, 600, 16, 16), Color.White);
+        }
+        void Scene(Canvas c, bool change)
+        {
+            Menu(c);
+            c.FillRect(new RectF(-920, -640, 2560, 2560), Color.Black);
+            List(c, change);
+        }
+        var red = Enumerable.Repeat(new byte[] { 255, 0, 0, 255 }, 256).SelectMany(b => b).ToArray();
+        Host.Canvas.DeferDraws = false;
+        var drawn = Draw(c => Scene(c, true));
+        var still = Draw(c => Scene(c, false));
+        changing.Upload(red);
+        Host.Canvas.DeferDraws = true;
+        var culled = Draw(c => Scene(c, true));
+        Assert.Equal(drawn.Rgba, culled.Rgba);
+        Assert.Equal((255, 0, 0), Rgb(culled, 405, 605)); // drawn before the picture changed
+        Assert.Equal((0, 0, 255), Rgb(culled, 425, 605));
+        Assert.Equal(still.Rgba, Draw(c => Scene(c, false)).Rgba);
+        // Left out: the clear and the menu under the fade, the view's background under its rows, the ten rows and
+        // their icons the clip hides. Drawn around what covers them: the fade around the list, the window's dimming
+        // and the 34 rows under its panel around the panel.
+        Assert.Equal((26, 36), Host.Canvas.LastCulled);
     }
 
     [Fact]
@@ -209,10 +269,30 @@ public sealed class CanvasTests : HeadlessTest
         Host.Canvas.CacheScaledCopies = true;
         Draw(Scene);
         var fromCopies = Draw(Scene);
-        Assert.Equal(5, Host.Canvas.Scaled.Count); // the scaled draws wholly inside the canvas and the clip
-        int worst = 0;
-        for (int i = 0; i < scaled.Rgba.Length; i++) worst = Math.Max(worst, Math.Abs(scaled.Rgba[i] - fromCopies.Rgba[i]));
-        Assert.InRange(worst, 0, 2); // a tint baked into a copy is blended by a loop that rounds apart
+        // The scaled draws wholly inside the canvas and the clip, and the one off the left edge (the renderer scales
+        // that one whole too), but not the one the clip cuts.
+        Assert.Equal(6, Host.Canvas.Scaled.Count);
+        // Tinted, faded and added copies are blended by the canvas with the renderer's own rounding.
+        Assert.Equal(scaled.Rgba, fromCopies.Rgba);
+    }
+
+    [Fact]
+    public void AFadingFullScreenPicture_IsScaledOnceAndBlendedAsTheRendererWould()
+    {
+        // A menu background: a small picture stretched past the canvas's top and bottom, dimmed and fading in.
+        var back = new Sprite(SoftEdgedAtlas());
+        void Scene(Canvas c, float alpha)
+        {
+            c.FillRect(new RectF(0, 0, 720, 1280), new Color(0.1f, 0.2f, 0.3f));
+            c.DrawSprite(back, new RectF(0, -20, 720, 1320), new Color(0.55f, 0.55f, 0.6f, alpha));
+        }
+        Host.Canvas.CacheScaledCopies = false;
+        var expected = new[] { 0.2f, 0.5f, 0.9f }.Select(a => Draw(c => Scene(c, a)).Rgba).ToArray();
+        Host.Canvas.CacheScaledCopies = true;
+        Draw(c => Scene(c, 0.1f));
+        var actual = new[] { 0.2f, 0.5f, 0.9f }.Select(a => Draw(c => Scene(c, a)).Rgba).ToArray();
+        Assert.Equal(1, Host.Canvas.Scaled.Count);
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], actual[i]);
     }
 
     [Fact]
