@@ -40,18 +40,15 @@ public sealed class PlayModeSelectScene : Behaviour
 
     public static PlayModeSelectScene Build()
     {
-        var back = UiFactory.Canvas("BackCanvas", SystemUtility.GetMatchWidthOrHeight(), -10);
-        var bg = CommonBg.BuildTemplate(default);
-        bg.Transform.SetParent(back.Transform, false);
-        var canvas = UiFactory.Canvas("Canvas", SystemUtility.GetMatchWidthOrHeight());
-        var safe = UiFactory.Rect("SafeArea", canvas.Transform, Vector2.Zero, new Vector2(720, 1280));
-        CommonHeader.Build(safe.Transform);
+        var backCanvas = ScreenFrame.Canvases("Canvas", out var safeArea, backOrder: -10, frontOrder: 0);
+        var safe = safeArea.GameObject;
+        var bg = ScreenFrame.Background(backCanvas.Transform).GameObject;
         // The screen belongs to the chart viewer: its heading says so, with the viewer's icon from home.
-        ShellUi.Heading("Heading", safe.Transform, new Vector2(40, 430), new Vector2(560, 80), "CHART VIEWER");
+        ScreenFrame.Hub(safeArea, "CHART VIEWER", at: new Vector2(40, 430), size: new Vector2(560, 80));
         var mark = UiFactory.Image("HeadingIcon", safe.Transform, new Vector2(-250, 430), new Vector2(72, 72), Color.White);
         ScreenSprites.Show(mark, AssetLoader.IsReady ? SpriteAssetBundleCache.GetOtherSprite(MenuTile.Icon("icon_viewer")) : null);
         UiFactory.Text("Sub", safe.Transform, new Vector2(0, 370), new Vector2(680, 36), "譜面を観るプレースタイルを選ぶ", 24f, Theme.TextDim);
-        var scene = canvas.AddComponent<PlayModeSelectScene>();
+        var scene = safeArea.Parent!.GameObject.AddComponent<PlayModeSelectScene>();
         scene.CommonBgObj = bg.GetComponent<CommonBg>();
         MakeButton("ButtonSingle", safe.Transform, new Vector2(0, 120), "icon_single", "SINGLE PLAY", "1人用の譜面", Theme.Home.SinglePlay,
             () => scene.SelectPlayMode((int)GameConstants.PLAYMODE.SINGLE));

@@ -34,16 +34,11 @@ public sealed class ShopScene : ScreenScene
 
     public static ShopScene Build()
     {
-        var back = UiFactory.Canvas("BackCanvas", SystemUtility.GetMatchWidthOrHeight(), -10);
-        var bg = CommonBg.BuildTemplate(default);
-        bg.Transform.SetParent(back.Transform, false);
-        var canvas = UiFactory.Canvas("Canvas", SystemUtility.GetMatchWidthOrHeight());
-        var safe = UiFactory.Rect("SafeArea", canvas.Transform, Vector2.Zero, new Vector2(720, 1280)).Transform;
+        var back = ScreenFrame.Canvases("Canvas", out var safe, backOrder: -10, frontOrder: 0);
+        var bg = ScreenFrame.Background(back.Transform);
         var scene = new GameObject("SceneMng").AddComponent<ShopScene>();
-        scene.Header = CommonHeader.Build(safe);
-        scene.CommonBgObj = bg.GetComponent<CommonBg>();
-        ShellUi.Heading("Heading", safe, new Vector2(0, 440), new Vector2(680, 80), "SHOP");
-        UiFactory.Text("Sub", safe, new Vector2(0, 384), new Vector2(680, 36), "カスタマイズ", 24f, Theme.TextDim);
+        scene.Header = ScreenFrame.Hub(safe, "SHOP", "カスタマイズ");
+        scene.CommonBgObj = bg;
         scene.CgNum = CustomizeScreen.Counter("CG", safe, new Vector2(-110, 310), CustomizeScreen.GearIcon, Theme.Customize.Gear);
         scene.MmNum = CustomizeScreen.Counter("MM", safe, new Vector2(110, 310), CustomizeScreen.MedalIcon, Theme.Customize.Medal);
         Entry("ButtonCustomize", safe, new Vector2(0, 140), "icon_customize", "CUSTOMIZE", "プレー画面のスキンを変える", Theme.Home.SinglePlay, () => scene.Go(CustomizeScene.SceneName));
