@@ -23,8 +23,8 @@ public static partial class MusicSelectSceneBuilder
     private static UiText Label(string name, Transform parent, Vector2 pos, float width, string text, float font = 26, Color? color = null) =>
         UiFactory.Text(name, parent, pos, new Vector2(width, 40), text, font, color ?? Color.White);
 
-    /// <summary>A window over the whole screen: a dimmed backdrop that takes the touches and a panel, drawn in front
-    /// of the whole screen while open (wherever it was built).</summary>
+    /// <summary>A window over the whole screen: a dimmed backdrop that takes the touches and the dialogs' framed
+    /// panel, drawn in front of the whole screen while open (wherever it was built).</summary>
     private static (GameObject root, Transform panel) Window(string name, Transform parent, string panelName, Vector2 size)
     {
         var root = UiFactory.Rect(name, parent, Vector2.Zero, new Vector2(720, 1280));
@@ -32,8 +32,7 @@ public static partial class MusicSelectSceneBuilder
         // Larger than any screen shape: the veil covers everything under the window and takes every touch.
         var dim = UiFactory.Image("Dim", root.Transform, Vector2.Zero, new Vector2(4000, 4000), Theme.Dim(0.65f));
         dim.RaycastTarget = true;
-        var panel = UiFactory.Image(panelName, root.Transform, Vector2.Zero, size, Theme.Select.Window);
-        return (root, panel.GameObject.Transform);
+        return (root, ShellUi.FramedPanel(panelName, root.Transform, Vector2.Zero, size, Theme.Select.Window).Transform);
     }
 
     /// <summary>The league's parts: the league record panel, the play-start, recovery and unlock windows.</summary>
