@@ -16,13 +16,16 @@ public static class KeyBindings
 
     public static readonly string[] RowLabels =
     {
-        "鍵盤1", "鍵盤2", "鍵盤3", "鍵盤4", "鍵盤5", "鍵盤6", "鍵盤7", "ターンテーブル＋", "ターンテーブル－", "オプション1", "オプション2",
+        "鍵盤1", "鍵盤2", "鍵盤3", "鍵盤4", "鍵盤5", "鍵盤6", "鍵盤7", "ターンテーブル（＋）", "ターンテーブル（－）", "オプション1", "オプション2",
     };
 
     public static readonly string[] DeviceLabels = { "キーボード", "ジョイスティック", "ゲームパッド" };
 
     /// <summary>The layouts to choose from, as engine.json names them.</summary>
     public static readonly string[] Layouts = { "standard", "homerow" };
+
+    /// <summary>The layouts as the player reads them, in the order of <see cref="Layouts"/>.</summary>
+    public static readonly string[] LayoutLabels = { "標準", "ホームポジション" };
 
     private static bool IsAxisRow(DEVICE device, int row) => device == DEVICE.JOYSTICK && row is ScratchPlusRow or ScratchMinusRow;
 

@@ -55,8 +55,8 @@ public sealed class KeyConfigWindow : WindowBase
         for (int l = 0; l < Layouts.Length; l++)
         {
             string layout = Layouts[l];
-            ShellUi.Button("Layout_" + layout, w.Transform, new Vector2(-40 + l * 200, 400), new Vector2(190, 56), layout,
-                () => win.OnTouchLayout(layout), fontSize: 24f);
+            ShellUi.Button("Layout_" + layout, w.Transform, new Vector2(-40 + l * 200, 400), new Vector2(190, 56), LayoutLabels[l],
+                () => win.OnTouchLayout(layout), fontSize: 22f);
         }
         for (int r = 0; r < RowCount; r++)
         {
@@ -71,7 +71,7 @@ public sealed class KeyConfigWindow : WindowBase
         var message = UiFactory.Text("Message", w.Transform, new Vector2(0, RowTop - RowCount * RowHeight - 6), new Vector2(620, 56), "", 22f, Theme.TextDim);
         message.Wrap = true;
         ShellUi.Button("Reset", w.Transform, new Vector2(-160, -540), new Vector2(290, 72), "初期設定に戻す", win.OnTouchReset, fontSize: 26f);
-        ShellUi.Button("Close", w.Transform, new Vector2(160, -540), new Vector2(290, 72), "閉じる", win.OnTouchClose);
+        ShellUi.Button("Close", w.Transform, new Vector2(160, -540), new Vector2(290, 72), "閉じる", win.OnTouchClose, Theme.ButtonSecondary);
         root.SetActive(false);
         return win;
     }

@@ -4,6 +4,7 @@ using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Routines;
+using Lanefall.Platform.UI;
 
 namespace Lanefall.Game.Shell;
 
@@ -19,6 +20,7 @@ public static class CustomApplicationOpenURL
     public const string OpenedMessage = "ページが開かないときは、次のアドレスをブラウザで開いてください。";
     public const string NotOpenedMessage = "次のアドレスをブラウザで開いてください。";
     public const string CopyLabel = "コピー";
+    public const string CloseLabel = "閉じる";
 
     /// <summary>Seconds the browser's starter is watched for a failure it reports late.</summary>
     public const double WatchSeconds = 10;
@@ -103,6 +105,8 @@ public static class CustomApplicationOpenURL
         var dialog = NotAvailableNotice.DialogOverCurrentScreen(opened ? OpenedTitle : NotOpenedTitle,
             (opened ? OpenedMessage : NotOpenedMessage) + "\n" + url);
         if (dialog == null) return null;
+        // The first answer only closes the address: it says so and stands as the secondary answer beside the copy.
+        if (dialog.Buttons.Count > 0 && dialog.Buttons[0].Transform.Find("Text")?.GetComponent<UiText>() is { } close) close.Text = CloseLabel;
         dialog.AddButton(CopyLabel, () =>
         {
             ShellSound.Play("select");

@@ -48,7 +48,7 @@ public static class Theme
     /// <summary>A dialog's answers: the affirmative (OK, はい, the action asked about) and the other (キャンセル,
     /// いいえ, 閉じる), the other always to the left of or under the affirmative. The primary is the start colour
     /// deepened so white reads on it at 5:1.</summary>
-    public static readonly Color ButtonPrimary = Color.FromHex(0xB8365A);
+    public static readonly Color ButtonPrimary = Color.FromHex(Palette.Primary);
     public static readonly Color ButtonSecondary = Quiet;
     /// <summary>The home menu's buttons.</summary>
     public static readonly Color Menu = Color.FromHex(0x2F4C9E);

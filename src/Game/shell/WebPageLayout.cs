@@ -265,7 +265,7 @@ public sealed class WebPageLayout
             {
                 if (word.Length > 0) yield return word.ToString();
                 word.Clear();
-                if (phrase.Length > 0 && LineBreaking.IsPhraseBreak(phrase[^1], c))
+                if (phrase.Length > 0 && LineBreaking.IsPhraseBreak(phrase.Length > 1 ? phrase[^2] : null, phrase[^1], c))
                     foreach (var t in EndPhrase()) yield return t;
                 phrase.Append(c);
                 continue;

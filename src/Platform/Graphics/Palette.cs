@@ -17,8 +17,9 @@ public static class Palette
     public const uint Violet = 0xFFA86CFF;
 
     // The screens' own button look, for the button pictures the content draws in it: the face of a plain button,
-    // of a declining one, of one that cannot be pressed, and their words.
+    // of a declining one, of one that cannot be pressed, and their words; the affirmative answer's face.
     public const uint Face = 0xFF3558B8;
+    public const uint Primary = 0xFFB8365A;
     public const uint Quiet = 0xFF404858;
     public const uint Off = 0xFF3A3E4A;
     public const uint Light = 0xFFF0F4FF;

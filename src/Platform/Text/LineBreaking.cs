@@ -32,8 +32,17 @@ public static class LineBreaking
     /// ending belongs to the word before it, so kanji or katakana followed by hiragana, and runs of one kind of kana,
     /// hold together).
     /// </summary>
-    public static bool IsPhraseBreak(char before, char after)
+    public static bool IsPhraseBreak(char before, char after) => IsPhraseBreak(null, before, after);
+
+    /// <summary>Particles that may stand alone between two kanji words (楽曲の鍵盤); any other single kana there is
+    /// the inner ending of one compound word (引き継ぐ, 受け取る) and holds it together.</summary>
+    private const string Particles = "のをにがはでともへや";
+
+    /// <summary>As <see cref="IsPhraseBreak(char, char)"/>, knowing the character before too.</summary>
+    public static bool IsPhraseBreak(char? twoBefore, char before, char after)
     {
+        if (twoBefore is { } t && Of(t) == Script.Kanji && Of(before) == Script.Hiragana && Of(after) == Script.Kanji && !Particles.Contains(before))
+            return false;
         if (StartsNoLine(after) || NoLineEnd.Contains(before)) return false;
         if (BreakAfter.Contains(before) || NoLineEnd.Contains(after)) return true;
         var (a, b) = (Of(before), Of(after));

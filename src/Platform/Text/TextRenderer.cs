@@ -378,7 +378,7 @@ public sealed class TextRenderer : IDisposable
     {
         int least = lineStart + Math.Max(1, (fit - lineStart) / 2);
         for (int p = fit; p >= least; p--)
-            if (p > lineStart && p < text.Length && !char.IsLowSurrogate(text[p]) && LineBreaking.IsPhraseBreak(text[p - 1], text[p]))
+            if (p > lineStart && p < text.Length && !char.IsLowSurrogate(text[p]) && LineBreaking.IsPhraseBreak(p - 2 >= lineStart ? text[p - 2] : null, text[p - 1], text[p]))
                 return p;
         return 0;
     }

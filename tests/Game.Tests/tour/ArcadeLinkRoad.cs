@@ -42,7 +42,7 @@ public sealed class ArcadeLinkRoad
         t.Shots.Window<CommonDialog>("AcLinkage", "BrowserNotStarted", over: "CommonConnectSmall");
         t.PressText(CustomApplicationOpenURL.CopyLabel);
         Assert.Equal(url, t.Host.ClipboardText);
-        t.PressText("OK");
+        t.PressText(CustomApplicationOpenURL.CloseLabel);
         t.Until(() => !page.IsOpen, "address dialog closed");
         AcLinkageSceneTests.EnterCode(AcLinkStatusCache.Instance.AcLink.LinkCode);
         t.Wait<LinkageResultWindow>(w => w.IsOpen && w.IsCloseButtonInteractable, 1200);

@@ -68,6 +68,16 @@ public sealed class TextTests : HeadlessTest
     public void JapaneseBreaksBetweenPhrases(char before, char after, bool breaks) =>
         Assert.Equal(breaks, LineBreaking.IsPhraseBreak(before, after));
 
+    // Three characters: a single kana between kanji holds a compound word together, unless it is a particle.
+    [Theory]
+    [InlineData("引き継", false)]
+    [InlineData("受け取", false)]
+    [InlineData("曲の鍵", true)]
+    [InlineData("面を選", true)]
+    [InlineData("しき継", true)]    // not a single kana after a kanji: a word starts
+    public void ACompoundWordHoldsTogetherAcrossItsKana(string three, bool breaks) =>
+        Assert.Equal(breaks, LineBreaking.IsPhraseBreak(three[0], three[1], three[2]));
+
     [Fact]
     public void AWrappedLineEndsAtAPhraseNotInsideAWord()
     {

@@ -73,8 +73,9 @@ public sealed class TouchScreenKeyboard
         watch.Keyboard = kb;
         field.OnEndEdit.AddListener(_ => watch.Pending = true);
         kb._field = field;
-        KeyButton(panel.RectTransform, "OkBtn", new Vector2(160, -400), okLabel, () => kb.Finish(STATUS.Done), Color.FromHex(Palette.Blue));
-        KeyButton(panel.RectTransform, "CancelBtn", new Vector2(-160, -400), cancelLabel, () => kb.Finish(STATUS.Canceled), Color.FromHex(Palette.Steel));
+        // The answers in the screens' one look: the affirmative primary, the other secondary at its left.
+        KeyButton(panel.RectTransform, "OkBtn", new Vector2(160, -400), okLabel, () => kb.Finish(STATUS.Done), Color.FromHex(Palette.Primary));
+        KeyButton(panel.RectTransform, "CancelBtn", new Vector2(-160, -400), cancelLabel, () => kb.Finish(STATUS.Canceled), Color.FromHex(Palette.Quiet));
         kb._keys = new GameObject("Keys", panel.RectTransform);
         kb._keys.RectTransform.AnchoredPosition = new Vector2(0, 60);
         var (page, _) = SmallKey(panel.RectTransform, "PageKey", new Vector2(-240, -250), new Vector2(140, 56), "", () => kb.ShowKeys(1 - kb.KeyPage));
