@@ -405,7 +405,7 @@ public sealed class PresentBox : WindowBase
             m_received.Clear();
             m_received.AddRange(sent.Where(r => !kept.Contains(r.id)));
             ShowResult(m_resultIcons.GetValueOrDefault(IconKind.Multi));
-            LayOutResult(bulk: true);
+            LayOutResult(bulk: m_received.Count > 0);
             FillReceived();
         }
         finally

@@ -138,6 +138,29 @@ public sealed class PresentBoxTests : IDisposable
     }
 
     [Fact]
+    public async Task ReceivingAllListsOnlyWhatTheServerGave()
+    {
+        await using var session = await LocalServerSession.Start();
+        session.Manager.AttachToFrameLoop();
+        // The player's V-discs at their limit: the server keeps the V-disc present and says so.
+        await session.Server.Database((db, _) => db.Exec(
+            "INSERT INTO items (player, item_id, num) SELECT id, 104, 100 FROM players WHERE is_npc = 0 ON CONFLICT (player, item_id) DO UPDATE SET num = 100"));
+        var box = Box();
+        box.OnTouchOpenButton();
+        Until(() => box.ListState == PresentBoxAnimations.In, "the list in");
+        var sent = box.Rows.ToList();
+        Assert.Contains(sent, r => r.item_id == 104);
+
+        box.Transform.Find("PresentWindow/Body/Window/AllGetButton")!.GetComponent<PresentReceiveAll>()!.OnPointerClick(new());
+        var overlay = NetworkErrorScene.GetInstance()!;
+        Until(() => overlay.IsOpenSimpleErrorDialog(), "the server's note");
+        overlay.OnTouchBackKey();
+        Until(() => box.IsResultShown, "the result of all");
+        Assert.Equal(new[] { 104 }, box.Rows.Select(r => r.item_id));
+        Assert.Equal(sent.Where(r => r.item_id != 104).Select(r => r.id), box.Received.Select(r => r.id));
+    }
+
+    [Fact]
     public async Task AFailedFetchLeavesTheBoxClosedAndTheNextTapWorks()
     {
         await using var session = await LocalServerSession.Start();
