@@ -1,3 +1,4 @@
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Input;
@@ -6,8 +7,10 @@ namespace Lanefall.Game.Core;
 
 /// <summary>
 /// What the game takes of the window host its engine runs in: the input state, the drawing canvas, the clipboard
-/// and notices. The one place of the game that reads <c>Host.Current</c> (banned elsewhere): a screen is handed the
-/// input here, so a test's own host (or none) is what every screen sees.
+/// and notices. The one place of the game that reads <c>Host.Current</c> (banned elsewhere). A behaviour takes the
+/// input of its own engine's host (<see cref="InputOf"/> with <c>GameObject.Engine</c>); the ambient
+/// <see cref="Input"/> is left to code without an object of its own, and the types that still read it are held by
+/// tests/Game.Tests/layering/host-input.txt.
 /// </summary>
 public static class GameHost
 {
@@ -15,8 +18,11 @@ public static class GameHost
     private static Host? Current => Host.Current;
 #pragma warning restore RS0030
 
-    /// <summary>The host's input state, or null without a host (a test without a window, a tool).</summary>
+    /// <summary>The input state of the calling flow's host, or null without a host (a test without a window, a tool).</summary>
     public static InputState? Input => Current?.Input;
+
+    /// <summary>The input state of the host that runs <paramref name="engine"/>, or null when no host runs it.</summary>
+    public static InputState? InputOf(EngineContext engine) => (engine.Owner as Host)?.Input;
 
     /// <summary>The canvas art is drawn onto, or null without a host.</summary>
     public static Canvas? Canvas => Current?.Canvas;

@@ -55,7 +55,7 @@ public sealed partial class ResultScene
         m_ichioshiWindow.StartEffect();
         while (m_ichioshiWindow.IsOpen)
         {
-            if (ShellUi.BackKeyDown)
+            if (BackKeyDown)
             {
                 if (!RouteBackKeyToErrorDialog()) m_ichioshiWindow.Close(true);
             }

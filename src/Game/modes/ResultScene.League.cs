@@ -82,7 +82,7 @@ public sealed partial class ResultScene
         m_lpResultWindow.Open();
         while (m_lpResultWindow.IsOpen)
         {
-            bool back = ShellUi.BackKeyDown;
+            bool back = BackKeyDown;
             bool white = PadIconShown && m_gamePadMng!.IsTriggerWhite();
             if (back || white)
             {

@@ -287,7 +287,7 @@ public sealed partial class ResultScene : ScreenScene
         yield return new WaitSeconds(0.5f);
         while (m_reviewWindow.IsOpen)
         {
-            if (ShellUi.BackKeyDown) m_reviewWindow.OnBackKey();
+            if (BackKeyDown) m_reviewWindow.OnBackKey();
             yield return null;
         }
     }

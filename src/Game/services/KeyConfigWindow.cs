@@ -81,7 +81,7 @@ public sealed class KeyConfigWindow : WindowBase
         if (IsOpen) return;
         m_message ??= Transform.Find("WindowMain/Message")?.GetComponent<UiText>();
         InitWindow();
-        m_config = (GameHost.Input?.Controller.Config ?? KeyConfig.Standard()).Clone();
+        m_config = (GameHost.InputOf(GameObject.Engine)?.Controller.Config ?? KeyConfig.Standard()).Clone();
         m_layout = Layouts.FirstOrDefault(l => l == GameHost.KeyLayout?.ToLowerInvariant()) ?? Layouts[0];
         m_device = DEVICE.KEYBOARD;
         m_listenRow = -1;
@@ -163,7 +163,7 @@ public sealed class KeyConfigWindow : WindowBase
 
     protected override void Update()
     {
-        if (!IsOpen || m_listenRow < 0 || GameHost.Input is not { } input) return;
+        if (!IsOpen || m_listenRow < 0 || GameHost.InputOf(GameObject.Engine) is not { } input) return;
         if (Pressed(input) is not { } got) return;
         ShellSound.Play("decide");
         Set(m_config, m_device, m_listenRow, got.Value, got.Negative);
@@ -210,7 +210,7 @@ public sealed class KeyConfigWindow : WindowBase
     private void SnapshotPads()
     {
         Array.Clear(m_padWasDown);
-        var input = GameHost.Input;
+        var input = GameHost.InputOf(GameObject.Engine);
         if (input == null) return;
         foreach (var j in input.Joysticks)
         {

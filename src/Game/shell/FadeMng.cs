@@ -125,7 +125,7 @@ public sealed class FadeMng : Behaviour
 
     protected override void Update()
     {
-        if (m_uncoveredAt >= 0 && GameHost.Input is { } input) HandOverKeysWhenSelecting(input);
+        if (m_uncoveredAt >= 0 && Input is { } input) HandOverKeysWhenSelecting(input);
         if (m_fadeKind == KIND.NEW_UI_IMAGE)
         {
             if (m_fadeType == TYPE.FADEIN && !IsFading())
@@ -149,6 +149,9 @@ public sealed class FadeMng : Behaviour
     // Keys pressed behind the cover (a fade-out, "Now Loading…", the next scene's load, its fade-in) are held back with
     // their timestamps and go to the scene on screen once it selects: no press is lost, or taken by half.
     private ISelectingScene? m_keysFor;
+
+    // The keys of the host that runs the fader's own engine.
+    private InputState? Input => GameHost.InputOf(GameObject.Engine);
     private double m_uncoveredAt = -1;
     private int m_keysHeldAtUncover;
 
@@ -156,7 +159,7 @@ public sealed class FadeMng : Behaviour
     {
         if (m_canvas == null) return;
         m_canvas.SetActive(on);
-        var input = GameHost.Input;
+        var input = Input;
         if (input == null) return;
         if (on)
         {
@@ -195,7 +198,7 @@ public sealed class FadeMng : Behaviour
 
     protected override void OnDestroy()
     {
-        GameHost.Input?.HandOverKeys();
+        Input?.HandOverKeys();
         base.OnDestroy();
     }
 

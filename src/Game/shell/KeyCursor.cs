@@ -76,7 +76,7 @@ public sealed class KeyCursor : Behaviour
 
     protected override void LateUpdate()
     {
-        var input = GameHost.Input;
+        var input = GameHost.InputOf(GameObject.Engine);
         if (input == null) return;
         var pad = input.Controller;
         bool plus = pad.ScratchPlusHeld, minus = pad.ScratchMinusHeld;

@@ -126,7 +126,7 @@ public sealed class PlayModeSelectScene : Behaviour
     {
         while (!m_end)
         {
-            if (GameHost.Input?.BackPressed ?? false)
+            if (GameHost.InputOf(GameObject.Engine)?.BackPressed ?? false)
             {
                 if (m_notice is { IsOpen: true }) m_notice.OnTouchBackKey();
                 else OnTouchBackButton();

@@ -38,6 +38,9 @@ public abstract class ScreenScene : Behaviour, ISelectingScene
     /// loaded without it fails here, naming the scene and the type it takes.</summary>
     protected T Argument<T>() where T : class => GameObject.Scene.ArgumentOf<T>();
 
+    /// <summary>The back key (Escape) went down this frame, on the host of the screen's own engine.</summary>
+    protected bool BackKeyDown => GameHost.InputOf(GameObject.Engine)?.BackPressed ?? false;
+
     /// <summary>A screen that keeps its own end state (a menu choice, say) answers here as well.</summary>
     protected virtual bool Ended => false;
 
@@ -81,7 +84,7 @@ public abstract class ScreenScene : Behaviour, ISelectingScene
         IsSelecting = true;
         while (!IsEnd)
         {
-            if (ShellUi.BackKeyDown) OnBackKey();
+            if (BackKeyDown) OnBackKey();
             else OnSelecting();
             yield return null;
         }
