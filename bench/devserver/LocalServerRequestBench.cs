@@ -16,8 +16,8 @@ namespace Lanefall.Bench;
 
 /// <summary>
 /// One user.GetAllData through the whole envelope (encrypt, HTTPS on loopback, session, database, reply, decrypt)
-/// against a bare endpoint on the same TLS setup that returns the same reply bytes. Requests per second is
-/// 1 / Mean; the P99 column gives the 99th-percentile latency.
+/// against a bare endpoint on the same TLS setup that returns the same reply bytes; also with no reply kept.
+/// Requests per second is 1 / Mean; the P99 column gives the 99th-percentile latency.
 /// </summary>
 [Config(typeof(Columns))]
 public class LocalServerRequestBench
@@ -108,6 +108,14 @@ public class LocalServerRequestBench
     [Benchmark]
     public async Task<int> GetAllDataThroughTheEnvelope() =>
         PayloadCipher.Decrypt(await PostAsync(_server.ApiUrl, PayloadCipher.Encrypt(_envelope, _server.Keys.RequestKey)), _server.Keys.ResponseKey).Length;
+
+    /// <summary>The same request with no reply kept (as the first one after any write): every part read again.</summary>
+    [Benchmark]
+    public async Task<int> GetAllDataBuiltAgain()
+    {
+        _server.Replies.Clear();
+        return await GetAllDataThroughTheEnvelope();
+    }
 
     [GlobalCleanup]
     public async Task Cleanup()

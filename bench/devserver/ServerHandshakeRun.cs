@@ -28,8 +28,9 @@ public static class ServerHandshakeRun
             using var kept = new HttpClient(LocalAuthorityTrust.CreateHandler(server.Authority));
             var ssid = await SignUpAsync(server, kept);
             Console.WriteLine($"{requests} requests each; the game's way opens a connection per request");
-            Console.WriteLine("| request | kept-alive p50 ms | kept-alive p99 ms | game's way p50 ms | game's way p99 ms | by address (full handshakes) p50 ms | p99 ms |");
-            Console.WriteLine("|---|---|---|---|---|---|---|");
+            Console.WriteLine("p50 / p99 / CPU of both ends per request, ms");
+            Console.WriteLine("| request | kept-alive | game's way | by address (full handshakes) |");
+            Console.WriteLine("|---|---|---|---|");
             foreach (var command in new[] { "data.GetServerURL", "user.GetAllData" })
             {
                 var body = Envelope(server, command, command == "user.GetAllData" ? ssid : "");
@@ -37,7 +38,7 @@ public static class ServerHandshakeRun
                 var fresh = await TimeAsync(requests, () => FreshAsync(server.ApiUrl, body));
                 // The platform resumes sessions with host names only: the address makes every handshake a full one.
                 var full = await TimeAsync(requests, () => FreshAsync(server.ApiUrl.Replace("//localhost:", "//127.0.0.1:"), body));
-                Console.WriteLine($"| {command} | {baseline.P50:F2} | {baseline.P99:F2} | {fresh.P50:F2} | {fresh.P99:F2} | {full.P50:F2} | {full.P99:F2} |");
+                Console.WriteLine($"| {command} | {baseline} | {fresh} | {full} |");
             }
             return 0;
         }
@@ -81,18 +82,26 @@ public static class ServerHandshakeRun
         return await PostAsync(http, url, body, close: true);
     }
 
-    private static async Task<(double P50, double P99)> TimeAsync(int count, Func<Task<byte[]>> request)
+    private readonly record struct Figures(double P50, double P99, double Cpu)
+    {
+        public override string ToString() => $"{P50:F2} / {P99:F2} / {Cpu:F2}";
+    }
+
+    /// <summary>Latency percentiles, and the process's CPU time per request (the server runs in it too).</summary>
+    private static async Task<Figures> TimeAsync(int count, Func<Task<byte[]>> request)
     {
         for (var i = 0; i < 20; i++)
             await request();
         var times = new double[count];
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         for (var i = 0; i < count; i++)
         {
             var start = Stopwatch.GetTimestamp();
             await request();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
+        var cpuEach = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / count;
         Array.Sort(times);
-        return (times[count / 2], times[Math.Min(count - 1, (int)(count * 0.99))]);
+        return new Figures(times[count / 2], times[Math.Min(count - 1, (int)(count * 0.99))], cpuEach);
     }
 }

@@ -61,9 +61,12 @@ internal static class PlayerRecords
     /// <summary>Background per screen (home, music select, result, profile): the chosen lane cover, else the first owned one.</summary>
     public static JsonArray CustomizeGame(Db db, long player)
     {
+        var chosen = db.Query("SELECT game_category, item_id FROM customize_game WHERE player = $0", r => (Screen: r.I("game_category"), Item: r.L("item_id")), player)
+            .ToDictionary(x => x.Screen, x => x.Item);
+        var firstOwned = Enumerable.Range(0, 4).All(chosen.ContainsKey) ? 0 : db.Long("SELECT MIN(item_id) FROM customize_owned WHERE player = $0 AND category = 5", player);
         var list = new JsonArray();
         for (var screen = 0; screen <= 3; screen++)
-            list.Add(new JsonObject { ["customize_game_category"] = screen, ["customize_item_id"] = GameBackground(db, player, screen) });
+            list.Add(new JsonObject { ["customize_game_category"] = screen, ["customize_item_id"] = chosen.TryGetValue(screen, out var item) ? item : firstOwned });
         return list;
     }
 
@@ -230,6 +233,10 @@ internal static class PlayerRecords
     {
         var sets = db.Query("SELECT * FROM recommended_sets WHERE start_time <= $0 AND end_time > $0 ORDER BY id",
             r => (Id: r.I("id"), Type: r.I("type"), Message: r.S("message"), Start: r.L("start_time"), End: r.L("end_time")), now);
+        var songs = db.Query("""
+            SELECT rs.set_id, rs.recommended_no, rs.music_id FROM recommended_songs rs JOIN recommended_sets st ON st.id = rs.set_id
+            WHERE st.start_time <= $0 AND st.end_time > $0 ORDER BY rs.set_id, rs.recommended_no
+            """, r => (Set: r.I("set_id"), No: r.I("recommended_no"), Music: r.I("music_id")), now).ToLookup(x => x.Set);
         return new JsonArray(sets.Select(s => (JsonNode?)new JsonObject
         {
             ["recommended_id"] = s.Id,
@@ -237,8 +244,7 @@ internal static class PlayerRecords
             ["message"] = s.Message,
             ["start_date"] = ServerClock.Format(s.Start),
             ["end_date"] = ServerClock.Format(s.End),
-            ["recommended_music_list"] = new JsonArray(db.Query("SELECT * FROM recommended_songs WHERE set_id = $0 ORDER BY recommended_no",
-                r => (JsonNode?)new JsonObject { ["recommended_no"] = r.I("recommended_no"), ["music_id"] = r.I("music_id") }, s.Id).ToArray()),
+            ["recommended_music_list"] = new JsonArray(songs[s.Id].Select(x => (JsonNode?)new JsonObject { ["recommended_no"] = x.No, ["music_id"] = x.Music }).ToArray()),
         }).ToArray());
     }
 
@@ -249,17 +255,21 @@ internal static class PlayerRecords
     public static JsonObject Review(Db db, long player, long now) => Review(ReviewDue(db, player), now);
 
     public static bool ReviewDue(Db db, long player) =>
-        db.Long("SELECT review_status FROM players WHERE id = $0", player) == 0 && db.Long("SELECT COUNT(*) FROM plays WHERE player = $0", player) >= 5;
+        db.Long("SELECT CASE WHEN review_status = 0 AND (SELECT COUNT(*) FROM plays WHERE player = $0) >= 5 THEN 1 ELSE 0 END FROM players WHERE id = $0", player) == 1;
 
     public static JsonObject Review(bool due, long now) => new() { ["disp_date"] = due ? ServerClock.Format(now) : ZeroDate };
 
     /// <summary>The highest dan course passed in each mode.</summary>
-    public static JsonObject Dan(Db db, long player) =>
-        Refresh(new JsonArray(Enumerable.Range(0, 2).Select(mode => (JsonNode?)new JsonObject
+    public static JsonObject Dan(Db db, long player)
+    {
+        var passed = db.Query("SELECT dan_mode, MIN(dan_id) AS dan_id FROM dan_results WHERE player = $0 AND play_state = 2 GROUP BY dan_mode",
+            r => (Mode: r.I("dan_mode"), Dan: r.L("dan_id")), player).ToDictionary(x => x.Mode, x => x.Dan);
+        return Refresh(new JsonArray(Enumerable.Range(0, 2).Select(mode => (JsonNode?)new JsonObject
         {
             ["dan_mode"] = mode,
-            ["dan_id"] = db.Long("SELECT COALESCE(MIN(dan_id), 0) FROM dan_results WHERE player = $0 AND dan_mode = $1 AND play_state = 2", player, mode),
+            ["dan_id"] = passed.GetValueOrDefault(mode),
         }).ToArray()));
+    }
 
     public static JsonObject GameFlags() => new() { ["refresh"] = new JsonObject { ["call_mypage_api"] = 0 } };
 
