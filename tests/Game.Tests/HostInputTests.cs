@@ -14,27 +14,13 @@ public class HostInputTests
     [Fact]
     public void OnlyTheListedTypesReadTheAmbientInput()
     {
-        const string baselinePath = "tests/Game.Tests/layering/host-input.txt";
-        var problems = new List<string>();
-        var allowed = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var raw in File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "layering", "host-input.txt")))
-        {
-            var line = raw.Trim();
-            if (line.Length == 0 || line.StartsWith('#')) continue;
-            var m = System.Text.RegularExpressions.Regex.Match(line, @"^(\S+): (\S.*)$");
-            if (!m.Success) problems.Add($"{baselinePath}: not 'Type: why': {line}");
-            else if (!allowed.Add(m.Groups[1].Value)) problems.Add($"{baselinePath}: {m.Groups[1].Value} is listed twice");
-        }
-
+        var baseline = new ReasonBaseline("host-input.txt", "Type: why");
         var found = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var assembly in new[] { typeof(Program).Assembly.Location, typeof(GameServices).Assembly.Location }.Distinct())
             found.UnionWith(Readers(assembly));
-        foreach (var type in found.Where(t => !allowed.Contains(t)))
-            problems.Add($"{type} reads GameHost.Input: a behaviour takes its own engine's (GameHost.InputOf(GameObject.Engine)), " +
-                         $"a screen ScreenScene's BackKeyDown; else add '{type}: <why>' to {baselinePath}");
-        foreach (var type in allowed.Where(t => !found.Contains(t)).Order())
-            problems.Add($"{baselinePath} allows {type}, which no longer reads GameHost.Input: remove the line");
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        baseline.Hold(found, type => $"{type} reads GameHost.Input: a behaviour takes its own engine's (GameHost.InputOf(GameObject.Engine)), " +
+                                     $"a screen ScreenScene's BackKeyDown; else add '{type}: <why>' to {baseline.Path}",
+            "which no longer reads GameHost.Input");
     }
 
     /// <summary>The types (by full name, a lambda's or a routine's code counted as its outer type's) that call the

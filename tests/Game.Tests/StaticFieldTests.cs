@@ -14,27 +14,13 @@ public class StaticFieldTests
     [Fact]
     public void StaticFieldsAreOnlyThoseTheBaselineAllows()
     {
-        const string baselinePath = "tests/Game.Tests/layering/static-fields.txt";
-        var problems = new List<string>();
-        var allowed = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var raw in File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "layering", "static-fields.txt")))
-        {
-            var line = raw.Trim();
-            if (line.Length == 0 || line.StartsWith('#')) continue;
-            var m = System.Text.RegularExpressions.Regex.Match(line, @"^(\S+): (\S.*)$");
-            if (!m.Success) problems.Add($"{baselinePath}: not 'Type.Field: why': {line}");
-            else if (!allowed.Add(m.Groups[1].Value)) problems.Add($"{baselinePath}: {m.Groups[1].Value} is listed twice");
-        }
-
+        var baseline = new ReasonBaseline("static-fields.txt", "Type.Field: why");
         var found = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var assembly in new[] { typeof(Program).Assembly.Location, typeof(GameServices).Assembly.Location, typeof(Host).Assembly.Location })
             found.UnionWith(MutableStatics(assembly));
-        foreach (var field in found.Where(f => !allowed.Contains(f)))
-            problems.Add($"{field} is a static field that can change: keep the state in EngineContext or GameServices " +
-                         $"(a part), make it readonly, or add '{field}: <why>' to {baselinePath}");
-        foreach (var field in allowed.Where(f => !found.Contains(f)).Order())
-            problems.Add($"{baselinePath} allows {field}, which is gone or readonly now: remove the line");
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        baseline.Hold(found, field => $"{field} is a static field that can change: keep the state in EngineContext or GameServices " +
+                                      $"(a part), make it readonly, or add '{field}: <why>' to {baseline.Path}",
+            "which is gone or readonly now");
     }
 
     /// <summary>Static fields neither readonly nor const, by "Namespace.Type.Field" (nested types with '+');
