@@ -279,9 +279,10 @@ public sealed partial class TitleScene
         return left.Count > shown ? text + $"\nほか{left.Count - shown}件" : text;
     }
 
-    private IEnumerator TermCoroutine()
+    /// <summary>Fades out and stops the title's sounds; the start's scene loads after it.</summary>
+    protected override IEnumerator TermStep()
     {
-        var fade = m_fadeMng ?? FadeMng.Find();
+        var fade = Fade ?? FadeMng.Find();
         if (fade != null)
         {
             fade.FadeKind = fade.IsLoaded ? FadeMng.KIND.NEW_UI_IMAGE : FadeMng.KIND.SIMPLE;
@@ -300,6 +301,10 @@ public sealed partial class TitleScene
         GameSystem.LoadResidentSoundFromAssetBundles();
         PlayerInfoFile.GetInstance().TitleStartType = m_startType;
         m_dataLoadWindow?.Close();
+    }
+
+    protected override void LoadNextScene()
+    {
         if (StartScenes[(int)m_startType] == MusicPlayerScene.SceneName) MusicPlayerScene.Load();
         else SceneLoader.LoadScene(StartScenes[(int)m_startType], true);
     }

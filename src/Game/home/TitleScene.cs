@@ -25,7 +25,7 @@ namespace Lanefall.Game.Home;
 /// The title screen and the boot sequence behind its start buttons: URL table, consent, sign-in, name entry,
 /// content downloads, master data and preload, then the chosen start's scene.
 /// </summary>
-public sealed partial class TitleScene : Behaviour, ITakeOverTitle
+public sealed partial class TitleScene : ScreenScene, ITakeOverTitle
 {
     public const string SceneName = "Title";
     public const string ConnectionFailedMessage = "通信に失敗しました、通信環境の良い場所でアプリを再起動してください";
@@ -57,7 +57,6 @@ public sealed partial class TitleScene : Behaviour, ITakeOverTitle
     private CommonDialog? m_confirmDialog;
     private CommonDialog? m_privacyPolicyConfirmDialog;
     private CommonDialog? m_cacheClearConfirmDialog;
-    private FadeMng? m_fadeMng;
     private UserImplementsClassZOVK? m_userImplements;
     private NetworkErrorScene? m_netErrorScene;
     private Coroutine? m_policyWindowCoroutine;
@@ -65,6 +64,7 @@ public sealed partial class TitleScene : Behaviour, ITakeOverTitle
 
     private bool m_initialized;
     private bool m_touchedStart;
+    private bool m_booting, m_booted;
     private bool m_policyAgreed;
     private bool m_successGetServerUrl;
     private bool m_successGetLatestPolicyVer;
@@ -202,18 +202,16 @@ public sealed partial class TitleScene : Behaviour, ITakeOverTitle
         // A returning player's launch event; a new one's goes out once the account is made.
         AttributionSupport.Instance?.TrackLaunchEvent();
         m_startType = GameConstants.TITLE_START_TYPE.NORMAL;
-        StartCoroutine(MainCoroutine());
+        base.Start();
     }
 
-    private IEnumerator MainCoroutine()
-    {
-        yield return InitStepCoroutine();
-        yield return FadeinStepCoroutine();
-        yield return WaitingCoroutine();
-        yield return TermCoroutine();
-    }
+    /// <summary>The title has no way back: a start leads on to the scene of its type.</summary>
+    protected override string BackScene => StartScenes[(int)m_startType];
 
-    private IEnumerator InitStepCoroutine()
+    protected override bool Ended => m_booted;
+
+    /// <summary>The player's data, the volumes, the title's sounds, the controller manager and the start buttons.</summary>
+    protected override IEnumerator InitStep()
     {
         PlayerInfo.Instance.Init();
         var settings = PlayerInfoFile.GetInstance();
@@ -229,13 +227,11 @@ public sealed partial class TitleScene : Behaviour, ITakeOverTitle
         yield return null;
     }
 
-    private IEnumerator FadeinStepCoroutine()
+    /// <summary>After the fade-in the fader turns black for the scene changes that follow.</summary>
+    protected override IEnumerator ShownStep()
     {
-        m_fadeMng = FadeMng.Find();
-        if (m_fadeMng == null) yield break;
-        m_fadeMng.FadeIn(GameConstants.FADETIME_DEFAULT);
-        while (m_fadeMng.IsFading()) yield return null;
-        m_fadeMng.SetFadeColor(Color.Black);
+        Fade?.SetFadeColor(Color.Black);
+        yield break;
     }
 
     public void ShowPlayerID()
@@ -331,28 +327,50 @@ public sealed partial class TitleScene : Behaviour, ITakeOverTitle
         EngineLog.Info("title: " + line.TrimEnd('\n'));
     }
 
-    private IEnumerator WaitingCoroutine()
+    /// <summary>Waits for the overlay, then the player's start (the boot runs from it) or the idle back key.</summary>
+    protected override IEnumerator SelectStep()
     {
         while ((m_netErrorScene = NetworkErrorScene.GetInstance()) == null) yield return null;
         m_userImplements = UserImplementsClass.Instance as UserImplementsClassZOVK;
         if (GameBoot.Unattended && m_initialized) OnTouchStart((int)GameConstants.TITLE_START_TYPE.NORMAL);
-        while (true)
+        yield return base.SelectStep();
+    }
+
+    protected override void OnSelecting()
+    {
+        if (m_booting) return;
+        if (m_touchedStart)
         {
-            if (m_touchedStart)
-            {
-                m_dataLoadWindow?.Open();
-                yield return null;
-                EndTapPulse();
-                bool done = false;
-                yield return BootChain(ok => done = ok);
-                if (done) yield break;
-                ContinueEnd();
-                continue;
-            }
-            if (ShellUi.BackKeyDown) IdleBackKey();
-            EndTapPulse();
-            yield return null;
+            m_booting = true;
+            m_dataLoadWindow?.Open();
+            StartCoroutine(BootStep());
+            return;
         }
+        EndTapPulse();
+    }
+
+    /// <summary>The boot from a start, a frame after the loading window opened; back to waiting when it did not end.</summary>
+    private IEnumerator BootStep()
+    {
+        yield return null;
+        EndTapPulse();
+        bool done = false;
+        yield return BootChain(ok => done = ok);
+        if (done) m_booted = true;
+        else ContinueEnd();
+        m_booting = false;
+    }
+
+    /// <summary>The back key while idle; the boot's waits do not read it.</summary>
+    public override void OnBackKey()
+    {
+        if (m_booting || m_touchedStart)
+        {
+            OnSelecting();
+            return;
+        }
+        IdleBackKey();
+        EndTapPulse();
     }
 
     // The tap animation starts on a one-frame pulse, also when the boot runs on from the tap.
@@ -457,7 +475,7 @@ public sealed partial class TitleScene : Behaviour, ITakeOverTitle
         yield return PreloadCoroutine();
         ApplyMusicPlayerFlags();
 
-        var fade = m_fadeMng ?? FadeMng.Find();
+        var fade = Fade ?? FadeMng.Find();
         if (fade != null)
         {
             fade.LoadDlbg();

@@ -16,12 +16,11 @@ namespace Lanefall.Game.Shell;
 /// The viewer's choice between single and double play before its music select. Leaves for "MusicSelect" with a
 /// chosen play mode, for "Shop" from the header's plus button, or back home on the back key or back button.
 /// </summary>
-public sealed class PlayModeSelectScene : Behaviour
+public sealed class PlayModeSelectScene : ScreenScene
 {
     public const string SceneName = "PlayModeSelect";
     public const string MenuBgm = ModeSelectRouting.MenuBgm;
 
-    private FadeMng? m_fadeMng;
     private bool m_end;
     private bool m_gotoShop;
 
@@ -33,7 +32,6 @@ public sealed class PlayModeSelectScene : Behaviour
     public const string ShopScene = "Shop";
     public CommonDialog? Notice => m_notice;
 
-    public bool IsEnd => m_end;
     public bool IsGotoShop => m_gotoShop;
 
     public static void Register() => SceneManager.Register(SceneName, _ => Build());
@@ -64,15 +62,11 @@ public sealed class PlayModeSelectScene : Behaviour
     private static void MakeButton(string name, Transform parent, Vector2 pos, string icon, string label, string sub, Color face, Action onClick) =>
         MenuTile.Build(name, parent, pos, new Vector2(560, 180), icon, label, sub, onClick, face, 44f, 22f);
 
-    protected override void Start() => StartCoroutine(MainCoroutine());
+    /// <summary>Music select with a chosen play mode, the shop hub from the plus button, else home.</summary>
+    protected override string BackScene =>
+        PlayerInfo.Instance.PlayMode != GameConstants.PLAYMODE.NONE ? "MusicSelect" : m_gotoShop ? ShopScene : ModeSelectRouting.HomeScene;
 
-    private IEnumerator MainCoroutine()
-    {
-        yield return InitStepCoroutine();
-        yield return FadeinStepCoroutine();
-        yield return SelectingCoroutine();
-        yield return TermCoroutine();
-    }
+    protected override bool Ended => m_end;
 
     /// <summary>Bound to the play mode buttons: 0 single, 1 double.</summary>
     public void SelectPlayMode(int playMode)
@@ -101,10 +95,9 @@ public sealed class PlayModeSelectScene : Behaviour
         m_end = true;
     }
 
-    private IEnumerator InitStepCoroutine()
+    protected override IEnumerator InitStep()
     {
         PlayerInfo.Instance.PlayMode = GameConstants.PLAYMODE.NONE;
-        m_fadeMng = FadeMng.Find();
         AuvoUtility.LoadSoundFromAssetBundle(MenuBgm, "Bgm", ".ogg");
         // Music carried over from the home screen goes on without a break.
         if (AudioManager.IsInitialized() && !AudioManager.IsPlayingLabel(MenuBgm)) AudioManager.Play(MenuBgm, -1f);
@@ -115,38 +108,24 @@ public sealed class PlayModeSelectScene : Behaviour
         yield return null;
     }
 
-    private IEnumerator FadeinStepCoroutine()
+    /// <summary>The back key: the notice takes it, else back home.</summary>
+    public override void OnBackKey()
     {
-        if (m_fadeMng == null) yield break;
-        m_fadeMng.FadeIn(GameConstants.FADETIME_DEFAULT);
-        while (m_fadeMng.IsFading()) yield return null;
+        if (m_notice is { IsOpen: true }) m_notice.OnTouchBackKey();
+        else OnTouchBackButton();
     }
 
-    private IEnumerator SelectingCoroutine()
+    /// <summary>Fades out; to music select the menu music stops.</summary>
+    protected override IEnumerator TermStep()
     {
-        while (!m_end)
-        {
-            if (GameHost.InputOf(GameObject.Engine)?.BackPressed ?? false)
-            {
-                if (m_notice is { IsOpen: true }) m_notice.OnTouchBackKey();
-                else OnTouchBackButton();
-            }
-            yield return null;
-        }
-    }
-
-    private IEnumerator TermCoroutine()
-    {
-        m_fadeMng?.FadeOut(GameConstants.FADETIME_DEFAULT);
+        Fade?.FadeOut(GameConstants.FADETIME_DEFAULT);
         yield return new WaitSeconds(GameConstants.FADETIME_DEFAULT);
         if (PlayerInfo.Instance.PlayMode != GameConstants.PLAYMODE.NONE)
         {
             AudioManager.StopLabel(MenuBgm, 0.3f);
             while (AudioManager.IsInitialized() && !AudioManager.CanRemoveLabel(MenuBgm)) yield return null;
             AudioManager.UnsetAudioClipToLabel(MenuBgm);
-            SceneLoader.LoadScene("MusicSelect", true);
         }
-        else SceneLoader.LoadScene(m_gotoShop ? ShopScene : ModeSelectRouting.HomeScene, true);
     }
 
     private static void PlaySe(string label)
