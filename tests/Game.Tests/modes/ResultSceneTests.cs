@@ -231,6 +231,23 @@ public sealed partial class ResultSceneTests : IDisposable
     }
 
     [Fact]
+    public void TheScreenShowsThePlayItIsHandedAndHandsItOnToTheRetry()
+    {
+        var play = Played(3, NOTEGRADE.SINGLE_ANOTHER, 12, CLEARTYPE.CLEAR);
+        // The player's info holds another play by now: the screen takes the one its loader hands it, and puts it there.
+        PlayerInfo.Instance.InitStage();
+        SceneManager.LoadScene(ResultSceneBuilder.SceneName, argument: play);
+        StepUntil(() => GameObject.FindObjectOfType<ResultScene>() is { Values: not null });
+        var scene = GameObject.FindObjectOfType<ResultScene>()!;
+        Assert.Equal((3, 12, false), (scene.Values!.MusicId, scene.Values.Score, scene.IsDebugCheck));
+        Assert.Same(play, PlayerInfo.Instance.StageInfo);
+        for (int i = 0; i < 70; i++) m_host.Step();
+        Click("Canvas/ResultUI/retryBtn");
+        StepUntil(() => m_loaded.Count > 0);
+        Assert.Same(play, SceneManager.GetSceneByName(GameMainSceneBuilder.SceneName)!.ArgumentOf<StageInfo>());
+    }
+
+    [Fact]
     public void RetryStartsTheSameChartAgainOnAChartOfOneNote()
     {
         var stage = Played(3, NOTEGRADE.SINGLE_ANOTHER, 2, CLEARTYPE.FULL_COMBO, bad: 0, poor: 0, notes: 0);
