@@ -37,7 +37,8 @@ public class UiFrameBenchmarks
         Environment.SetEnvironmentVariable("SDL_RENDER_DRIVER", "software");
         Environment.SetEnvironmentVariable("SDL_FRAMEBUFFER_ACCELERATION", "0");
         Environment.SetEnvironmentVariable("SDL_AUDIO_DRIVER", "dummy");
-        _host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath() });
+        // Every frame is rastered, also one whose scroll moved less than a pixel.
+        _host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath(), RedrawUnchangedFrames = true });
         var canvas = new GameObject("FrontCanvas");
         canvas.AddComponent<UiCanvas>();
         canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(720, 1280);

@@ -29,7 +29,8 @@ public class SpriteBench
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath() });
+        // Every frame is rastered, though the sprites stand still.
+        _host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath(), RedrawUnchangedFrames = true });
         // Sixteen 32x32 cells like real skin art: an opaque disc of its own colour with a soft edge, clear around it.
         var px = new byte[128 * 128 * 4];
         for (int y = 0; y < 128; y++)

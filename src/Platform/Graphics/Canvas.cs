@@ -206,28 +206,38 @@ public sealed unsafe class Canvas
     /// <summary>Draws into <paramref name="target"/> until the matching <see cref="PopTarget"/>. Clips do not carry over.</summary>
     public void PushTarget(RenderTarget target)
     {
-        FlushClear();
+        if (Recording) _recorded.AddTarget(target);
+        // Drawn outside a recorded frame: pictures drawn from it now show something else.
+        else target.Version++;
+        PushTargetNow(target);
+    }
+
+    private void PushTargetNow(RenderTarget target)
+    {
+        if (!Recording) FlushClear();
         _targets.Push((_target, _clipBase));
         _target = target;
         _clipBase = _clips.Count;
-        SDL_SetRenderTarget(_renderer, target.Handle);
+        if (!Recording) SDL_SetRenderTarget(_renderer, target.Handle);
         ApplyClip();
     }
 
     public void PopTarget()
     {
         if (_targets.Count == 0) throw new InvalidOperationException("PopTarget without PushTarget");
-        FlushClear();
+        if (Recording) _recorded.Add(FrameRecord.Op.PopTarget);
+        else FlushClear();
         _clips.RemoveRange(_clipBase, _clips.Count - _clipBase);
         (_target, _clipBase) = _targets.Pop();
         var t = _target ?? RootTarget;
-        SDL_SetRenderTarget(_renderer, t == null ? null : t.Handle);
+        if (!Recording) SDL_SetRenderTarget(_renderer, t == null ? null : t.Handle);
         ApplyClip();
     }
 
     /// <summary>Restricts drawing to <paramref name="rect"/> intersected with the clip already in force.</summary>
     public void PushClip(RectF rect)
     {
+        if (Recording) _recorded.AddClip(rect);
         if (_clips.Count > _clipBase) rect = rect.Intersect(_clips[^1]);
         _clips.Add(rect);
         ApplyClip();
@@ -236,6 +246,7 @@ public sealed unsafe class Canvas
     public void PopClip()
     {
         if (_clips.Count <= _clipBase) throw new InvalidOperationException("PopClip without PushClip");
+        if (Recording) _recorded.Add(FrameRecord.Op.PopClip);
         _clips.RemoveAt(_clips.Count - 1);
         ApplyClip();
     }
@@ -251,9 +262,9 @@ public sealed unsafe class Canvas
             var r = new SDL_Rect { x = l, y = t, w = Math.Max(0, (int)MathF.Ceiling(c.Right) - l), h = Math.Max(0, (int)MathF.Ceiling(c.Bottom) - t) };
             if (r.w == 0 || r.h == 0) r = new SDL_Rect { x = -10, y = -10, w = 1, h = 1 }; // empty clip: draw nothing
             _clipRect = r;
-            SDL_SetRenderClipRect(_renderer, &r);
+            if (!Recording) SDL_SetRenderClipRect(_renderer, &r);
         }
-        else SDL_SetRenderClipRect(_renderer, null);
+        else if (!Recording) SDL_SetRenderClipRect(_renderer, null);
     }
 
     /// <summary>Called by the host at the start of a frame's draw phase.</summary>
@@ -268,6 +279,67 @@ public sealed unsafe class Canvas
         SDL_SetRenderClipRect(_renderer, null);
     }
 
+    // ---- retained frames -------------------------------------------------------------------
+
+    private FrameRecord _recorded = new(), _shown = new();
+    private bool _shownValid, _replayedEarly;
+
+    /// <summary>The draw calls go to the frame's list instead of the renderer, until <see cref="FinishRecording"/>.</summary>
+    internal bool Recording { get; private set; }
+
+    /// <summary>Called by the host after <see cref="BeginFrame"/>: the frame's drawing is listed, not yet rastered.</summary>
+    internal void BeginRecording()
+    {
+        _recorded.Reset();
+        _replayedEarly = false;
+        Recording = true;
+    }
+
+    /// <summary>
+    /// Rasters the frame's list unless it matches the last frame drawn, whose picture then still stands in the
+    /// logical canvas. True when the frame was drawn; <paramref name="redraw"/> draws it in any case.
+    /// </summary>
+    internal bool FinishRecording(bool redraw)
+    {
+        if (!Recording)
+        {
+            // Drawn as it came after a read-back: no list says what the picture is.
+            _shownValid = false;
+            return _replayedEarly;
+        }
+        Recording = false;
+        if (!redraw && _shownValid && _recorded.SameAs(_shown)) return false;
+        Play(_recorded);
+        (_recorded, _shown) = (_shown, _recorded);
+        _shownValid = true;
+        return true;
+    }
+
+    /// <summary>The logical canvas no longer holds the last frame drawn (rebuilt, or lost by the renderer): the next frame is drawn whole.</summary>
+    internal void ForgetShownFrame() => _shownValid = false;
+
+    private void Play(FrameRecord list)
+    {
+        Recording = false;
+        BeginFrame();
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref readonly var c = ref list[i];
+            switch (c.Op)
+            {
+                case FrameRecord.Op.Clear: Clear(c.Color); break;
+                case FrameRecord.Op.Fill: FillRect(c.Dest, c.Color); break;
+                case FrameRecord.Op.Texture: DrawTexture(c.Texture!, c.Dest, c.Color, c.HasSource ? c.Source : null, c.Value, c.Blend); break;
+                case FrameRecord.Op.Sliced: DrawSlicedNow(c.Texture!, c.Source, c.Border, c.Dest, c.Color, c.Blend, c.Value); break;
+                case FrameRecord.Op.Geometry: DrawGeometry(c.Texture, list.Vertices(c), list.Indices(c), c.Blend); break;
+                case FrameRecord.Op.PushTarget: PushTargetNow((RenderTarget)c.Texture!); break;
+                case FrameRecord.Op.PopTarget: PopTarget(); break;
+                case FrameRecord.Op.PushClip: PushClip(c.Dest); break;
+                case FrameRecord.Op.PopClip: PopClip(); break;
+            }
+        }
+    }
+
     // ---- drawing ---------------------------------------------------------------------------
 
     private bool _clearPending;
@@ -276,6 +348,11 @@ public sealed unsafe class Canvas
     /// <summary>Clears the whole target (clip ignored).</summary>
     public void Clear(Color color)
     {
+        if (Recording)
+        {
+            _recorded.Add(FrameRecord.Op.Clear, default, color);
+            return;
+        }
         FlushClear();
         _clearColor = color;
         _clearPending = true;
@@ -306,6 +383,11 @@ public sealed unsafe class Canvas
     public void FillRect(RectF rect, Color color)
     {
         if (color.A <= 0 || rect.IsEmpty) return;
+        if (Recording)
+        {
+            _recorded.AddFill(rect, color);
+            return;
+        }
         if (Deferring)
         {
             ref var op = ref Record(DrawList.Kind.Fill, rect, color);
@@ -382,8 +464,14 @@ public sealed unsafe class Canvas
     }
 
     /// <summary>A picture the list may hold is about to change or go: what waits is drawn first.</summary>
-    internal void BeforeTextureChange()
+    internal void BeforeTextureChange(Texture texture)
     {
+        // A picture the frame being recorded drew already: those draws are carried out now, with the pixels they saw.
+        if (Recording && _recorded.Holds(texture))
+        {
+            Play(_recorded);
+            _replayedEarly = true;
+        }
         if (_list.Count > 0 && !_replaying) Replay();
     }
 
@@ -547,6 +635,11 @@ public sealed unsafe class Canvas
     public void DrawTexture(Texture texture, RectF dest, Color tint, RectF? source = null, float rotationDegrees = 0, BlendMode blend = BlendMode.Alpha)
     {
         if (tint.A <= 0 || dest.IsEmpty || texture.IsDisposed) return;
+        if (Recording)
+        {
+            _recorded.AddTexture(texture, dest, tint, source, rotationDegrees, blend);
+            return;
+        }
         if (Deferring)
         {
             ref var op = ref Record(DrawList.Kind.Picture, dest, tint);
@@ -652,15 +745,22 @@ public sealed unsafe class Canvas
     {
         if (!sprite.HasBorder) { DrawSprite(sprite, dest, tint, 0, blend); return; }
         if (tint.A <= 0 || dest.IsEmpty || sprite.Texture.IsDisposed) return;
+        if (Recording) _recorded.AddSliced(sprite, dest, tint, blend, borderScale);
+        else DrawSlicedNow(sprite.Texture, sprite.Rect, sprite.Border, dest, tint, blend, borderScale);
+    }
+
+    private void DrawSlicedNow(Texture texture, RectF source, Vector4 b, RectF dest, Color tint, BlendMode blend, float borderScale)
+    {
+        if (texture.IsDisposed) return;
         FlushClear();
-        var b = sprite.Border; // left, top, right, bottom
+        // b: left, top, right, bottom
         float scale = borderScale > 0 ? borderScale : 1f;
         if ((b.X + b.Z) * scale > dest.Width) scale = dest.Width / (b.X + b.Z);
         if ((b.Y + b.W) * scale > dest.Height) scale = dest.Height / (b.Y + b.W);
-        Prepare(sprite.Texture, tint, blend);
-        var s = ToFRect(sprite.Rect);
+        Prepare(texture, tint, blend);
+        var s = ToFRect(source);
         var d = ToFRect(dest);
-        SDL_RenderTexture9Grid(_renderer, sprite.Texture.Handle, &s, b.X, b.Z, b.Y, b.W, scale, &d);
+        SDL_RenderTexture9Grid(_renderer, texture.Handle, &s, b.X, b.Z, b.Y, b.W, scale, &d);
     }
 
     /// <summary>
@@ -773,12 +873,16 @@ public sealed unsafe class Canvas
     /// <summary>Coloured triangles, optionally textured (vertex colours multiply the texture). Indices may be empty.</summary>
     public void DrawGeometry(Texture? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, BlendMode blend = BlendMode.Alpha)
     {
-        if (vertices.IsEmpty) return;
+        if (vertices.IsEmpty || texture is { IsDisposed: true }) return;
+        if (Recording)
+        {
+            _recorded.AddGeometry(texture, vertices, indices, blend);
+            return;
+        }
         FlushClear();
         SDL_Texture* t = null;
         if (texture != null)
         {
-            if (texture.IsDisposed) return;
             Prepare(texture, Color.White, blend);
             t = texture.Handle;
         }
@@ -816,6 +920,12 @@ public sealed unsafe class Canvas
     /// <summary>Reads the pixels of the current target (the logical canvas when none is pushed).</summary>
     public Image ReadPixels()
     {
+        // Read in the middle of a recorded frame: what it drew so far is carried out, the rest of it as it comes.
+        if (Recording)
+        {
+            Play(_recorded);
+            _replayedEarly = true;
+        }
         FlushClear();
         SDL_SetRenderClipRect(_renderer, null);
         var surface = SDL_RenderReadPixels(_renderer, null);

@@ -24,9 +24,10 @@ public unsafe class Texture : IDisposable
     /// <summary>Makes this wrapper stand for another texture of the renderer (the old one is destroyed); null leaves it empty.</summary>
     internal void Rebind(SDL_Texture* handle, int width, int height)
     {
-        Owner?.BeforeTextureChange();
+        Owner?.BeforeTextureChange(this);
         if (Handle != null) SDL_DestroyTexture(Handle);
         Handle = handle;
+        Version++;
         Width = handle == null ? 0 : width;
         Height = handle == null ? 0 : height;
         Pixels = null;
@@ -54,6 +55,10 @@ public unsafe class Texture : IDisposable
     /// <summary>The canvas that made it, whose waiting draws must be carried out before the picture changes.</summary>
     internal Canvas? Owner;
 
+    /// <summary>Counts changes of the pixels (uploads, rebinding, drawing into a target outside a recorded frame),
+    /// so a frame's draw calls tell a changed picture from the one drawn before.</summary>
+    internal int Version;
+
     internal BlendMode Blend = BlendMode.Alpha;
     // The colour and alpha modulation last set on the native texture, to skip repeated calls.
     internal Color Tint = Color.White;
@@ -73,7 +78,8 @@ public unsafe class Texture : IDisposable
     public void Upload(ReadOnlySpan<byte> rgba)
     {
         ObjectDisposedException.ThrowIf(Handle == null, this);
-        Owner?.BeforeTextureChange();
+        Owner?.BeforeTextureChange(this);
+        Version++;
         if (rgba.Length < Width * Height * 4) throw new ArgumentException("pixel buffer smaller than the texture", nameof(rgba));
         // Textures are stored in the renderer's native 32-bit order (ARGB8888), for which its blitters are fastest.
         // A pooled buffer: a text's texture is uploaded whenever the text changes (a score), which must not feed the collector.
@@ -94,7 +100,7 @@ public unsafe class Texture : IDisposable
     {
         if (Handle != null)
         {
-            Owner?.BeforeTextureChange();
+            Owner?.BeforeTextureChange(this);
             SDL_DestroyTexture(Handle);
             Handle = null;
             Pixels = null;

@@ -190,6 +190,7 @@ public abstract unsafe class Host : IDisposable
             Canvas.RootTarget?.Dispose();
             Canvas.RootTarget = Canvas.CreateRenderTarget(CanvasWidth, CanvasHeight, "canvas");
         }
+        Canvas.ForgetShownFrame();
         _builtLandscape = IsLandscape;
         Input.CanvasHeight = CanvasHeight;
         _screen.SetSize(CanvasWidth, CanvasHeight);
@@ -217,7 +218,10 @@ public abstract unsafe class Host : IDisposable
         Engine.PrepareDraw();
         ReadInputDuringFrame();
 
+        // The drawers list the frame's drawing; it is rastered and presented only when it differs from the last
+        // frame drawn, whose picture otherwise still stands in the canvas (and on screen).
         Canvas.BeginFrame();
+        Canvas.BeginRecording();
         Canvas.Clear(Color.Black);
         for (int i = 0; i < _drawers.Count; i++)
         {
@@ -226,15 +230,41 @@ public abstract unsafe class Host : IDisposable
             ReadInputDuringFrame();
         }
         DrawMessages();
+        bool drawn = Canvas.FinishRecording(Options.RedrawUnchangedFrames);
+        LastFrameDrawn = drawn;
         Text.EndFrame();
-        Canvas.FlushClear();
-        ReadInputDuringFrame();
-        Present();
-        Canvas.EndFrame();
+        if (drawn)
+        {
+            DrawnFrames++;
+            Canvas.FlushClear();
+            ReadInputDuringFrame();
+            Present();
+            Canvas.EndFrame();
+            _presentAgain = false;
+        }
+        else if (_presentAgain)
+        {
+            _presentAgain = false;
+            Present();
+        }
         ReadInputDuringFrame();
         AfterFrame();
         return !QuitRequested;
     }
+
+    private bool _presentAgain;
+
+    /// <summary>Whether the last frame was rastered and presented: false when it showed the same picture as the frame before.</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>Frames rastered and presented since the host started.</summary>
+    public long DrawnFrames { get; private set; }
+
+    /// <summary>The window's content was lost or moved (exposed, resized): the kept picture is shown again next frame.</summary>
+    protected void PresentAgain() => _presentAgain = true;
+
+    /// <summary>The canvas lost its picture (the renderer's targets were reset): the next frame is drawn whole.</summary>
+    protected void DrawAgain() => Canvas.ForgetShownFrame();
 
     /// <summary>Seconds a message (a missing Japanese font, unreadable settings) stays on screen.</summary>
     public const double MessageSeconds = 15;
@@ -334,12 +364,27 @@ public abstract unsafe class Host : IDisposable
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
                 _app.SetFocused(true);
                 break;
+            case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+            case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+            case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+            case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+            case SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED:
+            case SDL_EventType.SDL_EVENT_WINDOW_ENTER_FULLSCREEN:
+            case SDL_EventType.SDL_EVENT_WINDOW_LEAVE_FULLSCREEN:
+            case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
+                PresentAgain();
+                break;
+            case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
+            case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
+                DrawAgain();
+                break;
             case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
                 Input.ReleaseAll();
                 _app.SetPaused(true);
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
                 _app.SetPaused(false);
+                PresentAgain();
                 break;
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
                 if (e.key.scancode == SDL_Scancode.SDL_SCANCODE_F11 && !e.key.repeat) Fullscreen = !Fullscreen;

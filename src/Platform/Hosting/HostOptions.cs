@@ -43,6 +43,9 @@ public sealed class HostOptions
     /// <summary>The window host maps event stamps onto its clock, so inputs count at their own moment (off: at the
     /// frame's time; the older path, kept for measuring against).</summary>
     public bool StampInput { get; set; } = true;
+    /// <summary>Raster and present every frame, also one that shows the same picture as the frame before (for
+    /// measuring what a drawn frame costs).</summary>
+    public bool RedrawUnchangedFrames { get; set; }
     /// <summary>Window size at start (window host); 0 = fit the display.</summary>
     public int WindowWidth { get; set; }
     public int WindowHeight { get; set; }

@@ -62,8 +62,10 @@ public sealed class LoopbackRedirectListener : IDisposable
                 + WebUtility.HtmlEncode(ours ? ReturnPage : "ページが見つかりません") + "</p></body></html>");
             var head = Encoding.ASCII.GetBytes((ours ? "HTTP/1.1 200 OK" : "HTTP/1.1 404 Not Found")
                 + "\r\nContent-Type: text/html; charset=utf-8\r\nCache-Control: no-store\r\nConnection: close\r\nContent-Length: " + body.Length + "\r\n\r\n");
-            await stream.WriteAsync(head, timeout.Token).ConfigureAwait(false);
-            await stream.WriteAsync(body, timeout.Token).ConfigureAwait(false);
+            // The game stops listening as soon as it sees the address: the page still goes out, on a time-out of its own.
+            using var write = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+            await stream.WriteAsync(head, write.Token).ConfigureAwait(false);
+            await stream.WriteAsync(body, write.Token).ConfigureAwait(false);
         }
         catch (Exception e) when (e is IOException or OperationCanceledException or SocketException or ObjectDisposedException)
         {

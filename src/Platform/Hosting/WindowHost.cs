@@ -198,13 +198,18 @@ public sealed unsafe class WindowHost : Host
     {
         // With working vsync the present paces the loop; otherwise sleep to the frame-rate target (60 when vsync
         // was asked for but the renderer cannot give it, so a software window does not spin a core).
+        // A frame that showed the same picture presented nothing, so nothing waited for the display: it sleeps too.
         int fps = Engine.Get<ScreenSettings>().TargetFrameRate;
-        if (_vsyncActive) return;
-        if (fps <= 0 && _vsync > 0) fps = 60;
-        if (fps <= 0) return;
         var timer = TimeProvider.System;
-        long period = timer.TimestampFrequency / fps;
         long now = timer.GetTimestamp();
+        if (_vsyncActive && LastFrameDrawn)
+        {
+            _nextFrameTicks = now;
+            return;
+        }
+        if (fps <= 0 && (_vsync > 0 || !LastFrameDrawn)) fps = 60;
+        if (fps <= 0) return;
+        long period = timer.TimestampFrequency / fps;
         if (_nextFrameTicks == 0 || now - _nextFrameTicks > period * 4) _nextFrameTicks = now;
         _nextFrameTicks += period;
         // The wait is spent reading input at about 2 kHz, so a press is seen (and its sound started) within half a

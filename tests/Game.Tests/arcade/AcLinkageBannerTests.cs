@@ -51,7 +51,9 @@ public sealed class AcLinkageBannerTests : IDisposable
         banner.Fetch = Fetch;
         m_host.Step();
         banner.LoadBanner();
-        for (int i = 0; i < 60 && !banner.IsLoadEnd; i++) m_host.Step();
+        // The pictures are decoded beside the frames, which take almost no time while the screen stands still.
+        long until = Environment.TickCount64 + 10_000;
+        for (int i = 0; (i < 60 || Environment.TickCount64 < until) && !banner.IsLoadEnd; i++) m_host.Step();
         Assert.True(banner.IsLoadEnd);
         return banner;
     }

@@ -114,11 +114,13 @@ internal sealed class BootFlowHarness : IDisposable
         Host.RunFrame();
     }
 
-    /// <summary>Steps frames until the condition holds; fails after <paramref name="maxFrames"/>.</summary>
+    /// <summary>Steps frames until the condition holds; fails after <paramref name="maxFrames"/> frames and, as frames
+    /// showing the same picture take almost no time while the start-up's work goes on beside them, a minute of real time.</summary>
     public void RunUntil(Func<bool> done, int maxFrames = 6000, string what = "condition")
     {
         var exchanges = HttpHandlers.Current;
-        for (int i = 0; i < maxFrames && !done(); i++)
+        long until = Environment.TickCount64 + 60_000;
+        for (int i = 0; (i < maxFrames || Environment.TickCount64 < until) && !done(); i++)
         {
             // Frames that count the network's time run on; others wait for an exchange in flight.
             if (m_netStep == 0) TestWorld.AwaitExchanges(exchanges);

@@ -264,6 +264,8 @@ public sealed class CanvasTests : HeadlessTest
                 if (i == 6) c.PopClip();
             }
         }
+        // A copy is made from a picture drawn the same way two frames running: each frame is rastered.
+        Host.Options.RedrawUnchangedFrames = true;
         Host.Canvas.CacheScaledCopies = false;
         var scaled = Draw(Scene);
         Host.Canvas.CacheScaledCopies = true;
@@ -300,6 +302,8 @@ public sealed class CanvasTests : HeadlessTest
     {
         var red = new Sprite(Solid(8, 8, Color.Red));
         var green = new Sprite(Solid(8, 8, Color.Green));
+        // Copies and tiles age with the frames rastered.
+        Host.Options.RedrawUnchangedFrames = true;
         void Scene(Canvas c, Sprite sprite, Color fill)
         {
             c.DrawSprite(sprite, new RectF(10, 10, 40, 40), Color.White);
