@@ -111,7 +111,7 @@ public static partial class MusicSelectSceneBuilder
         Btn("Close", p, new Vector2(0, -190), new Vector2(220, 70), "閉じる", Theme.ButtonSecondary, w.Close);
         KeyCaps.Cap("CloseKey", p, new Vector2(141, -190), "BS");
 
-        var (zroot, zp) = Window("ZDConfirmWindow", root.Transform, "WindowMain", new Vector2(600, 520));
+        var (zroot, zp) = Window("ZDConfirmWindow", root.Transform, "WindowMain", new Vector2(620, 560));
         var z = zroot.AddComponent<ZDConfirmWindow>();
         Label("ApText", zp, new Vector2(0, 200), 560, "", 30, Theme.Gold);
         Label("ZdText", zp, new Vector2(0, 150), 560, "", 26);
@@ -132,6 +132,7 @@ public static partial class MusicSelectSceneBuilder
         sc.ApRecoveryWindow = w;
     }
 
+    // The confirmation and result windows open over the window they follow at its size, so no edge of it shows.
     private static void BuildUnlockWindows(MusicSelectScene sc, Transform vl)
     {
         static void Chart(Transform window)
@@ -152,7 +153,7 @@ public static partial class MusicSelectSceneBuilder
         Btn("ZdButton", p, new Vector2(130, -100), new Vector2(240, 80), "ZDで解放", Theme.ButtonFace, unlock.OnTouchZdButton);
         Btn("Close", p, new Vector2(0, -210), new Vector2(220, 64), "閉じる", Theme.ButtonSecondary, unlock.OnTouchBackKey);
 
-        var (croot, cp) = Window("VlUnlockConfirmWindow", vl, "Window", new Vector2(600, 500));
+        var (croot, cp) = Window("VlUnlockConfirmWindow", vl, "Window", new Vector2(620, 560));
         var confirm = croot.AddComponent<VlUnlockConfirmWindow>();
         Label("Message", cp, new Vector2(0, 190), 560, "", 26, Theme.Gold);
         (string name, string label, float x)[] cols = { ("Price", "必要数", -200), ("Before", "所持数", 0), ("After", "解放後", 200) };
@@ -164,7 +165,7 @@ public static partial class MusicSelectSceneBuilder
         Btn("UnlockButton", cp, new Vector2(130, -130), new Vector2(220, 76), "解放する", Theme.ButtonPrimary, confirm.OnTouchUnlockButton);
         Btn("Back", cp, new Vector2(-130, -130), new Vector2(220, 76), "やめる", Theme.ButtonSecondary, confirm.OnTouchBackKey);
 
-        var (rroot, rp) = Window("VlUnlockResultWindow", vl, "Window", new Vector2(600, 560));
+        var (rroot, rp) = Window("VlUnlockResultWindow", vl, "Window", new Vector2(620, 560));
         var result = rroot.AddComponent<VlUnlockResultWindow>();
         Label("Head", rp, new Vector2(0, 236), 560, "譜面を解放しました", 30, Theme.Gold);
         Chart(rp);

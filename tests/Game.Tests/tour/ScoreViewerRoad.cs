@@ -19,6 +19,7 @@ public sealed class ScoreViewerRoad
     [Screens("AcScoreViewer", "AcScoreViewer.AcScoreViewerStatusWindow", "AcScoreViewer.AcScoreViewerRivalScoreStatusWindow",
         "AcScoreViewer.AcScoreViewerRivalTotalStatusWindow", "AcScoreViewer.OptionRate", "AcScoreViewer.Folders",
         "AcScoreViewer.AcScoreViewerSortingWindow", "AcScoreViewer.AcScoreViewerNarrowingWindow", "AcScoreViewer.AcScoreViewerStatisticsWindow",
+        "AcScoreViewer.AcScoreViewerStatisticsWindow.DjLevel",
         "AcScoreViewer.AcScoreViewerMusicMemoControlWindow", "AcScoreViewer.Double")]
     public void ScoreViewer() => Tour.FromHome(t =>
     {
@@ -53,6 +54,9 @@ public sealed class ScoreViewerRoad
         t.Until(() => !scene.m_narrowingWindow!.IsOpen, "narrowing closed");
         t.Press(Safe + "Buttons/StatisticsButton");
         t.Shots.Window<AcScoreViewerStatisticsWindow>("AcScoreViewer");
+        // The other pie: the DJ levels, nine slices and swatches.
+        t.Press(Safe + "StatisticsWindow/WindowMain/DJLevelButton");
+        t.Shots.Window<AcScoreViewerStatisticsWindow>("AcScoreViewer", "DjLevel");
         t.Key(Key.Escape);
         t.Until(() => !scene.m_statisticsWindow!.IsOpen, "statistics closed");
         t.Press(Safe + "Buttons/MusicMemoButton");
