@@ -36,11 +36,7 @@ public static class AcLinkageSceneBuilder
         scene._safearea = safe;
         scene._banner = BuildBanner(safe);
         // Under the pages, so that their windows cover it.
-        var backButton = CommonBackBtn.BuildTemplate(default);
-        backButton.Transform.SetParent(safe, false);
-        backButton.Name = "BackButton";
-        backButton.RectTransform.AnchoredPosition = new Vector2(-280, -584);
-        scene._commonBackBtn = backButton.GetComponent<CommonBackBtn>();
+        scene._commonBackBtn = ScreenFrame.FootBack(safe, -584, "BackButton");
 
         var front = UiFactory.Canvas("FrontCanvas", SystemUtility.GetMatchWidthOrHeight(), 20);
         var frontSafe = UiFactory.Stretch("SafeArea", front.Transform).Transform;

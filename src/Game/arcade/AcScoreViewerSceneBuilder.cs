@@ -63,11 +63,7 @@ public static class AcScoreViewerSceneBuilder
         BuildButtons(safe, scene);
         BuildLists(safe, scene);
 
-        var backButton = CommonBackBtn.BuildTemplate(default);
-        backButton.Transform.SetParent(safe, false);
-        backButton.Name = "BackButton";
-        backButton.RectTransform.AnchoredPosition = new Vector2(-280, -596);
-        scene._commonBackBtn = backButton.GetComponent<CommonBackBtn>();
+        scene._commonBackBtn = ScreenFrame.FootBack(safe, -596, "BackButton");
 
         scene.m_sortingWindow = BuildSortingWindow(safe);
         scene.m_narrowingWindow = BuildNarrowingWindow(safe);

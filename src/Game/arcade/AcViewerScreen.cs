@@ -26,13 +26,10 @@ public static class AcViewerScreen
     /// <summary>The back button and, over everything, the touch guard.</summary>
     public static (CommonBackBtn? Back, GameObject Guard) Finish(Transform safe)
     {
-        var backButton = CommonBackBtn.BuildTemplate(default);
-        backButton.Transform.SetParent(safe, false);
-        backButton.Name = "BackButton";
-        backButton.RectTransform.AnchoredPosition = new Vector2(-280, -584);
+        var back = ScreenFrame.FootBack(safe, -584, "BackButton");
         var guard = UiFactory.Image("TouchGuard", safe, Vector2.Zero, new Vector2(4000, 4000), Theme.Dim(0f));
         guard.RaycastTarget = true;
-        return (backButton.GetComponent<CommonBackBtn>(), guard.GameObject);
+        return (back, guard.GameObject);
     }
 
     /// <summary>A one-line text shown as it stands (server texts are never markup).</summary>

@@ -19,9 +19,7 @@ public sealed partial class ModeSelectScene
     private static CommonBg BuildBackground()
     {
         var back = ShellUi.ScreenCanvas("BackCanvas", -10);
-        var bg = CommonBg.BuildTemplate(default);
-        bg.Transform.SetParent(back.Transform, false);
-        return bg.GetComponent<CommonBg>()!;
+        return ScreenFrame.Background(back.Transform);
     }
 
     /// <summary>The tip queue with the tour window, over everything else of the screen.</summary>

@@ -20,9 +20,7 @@ public static class DanResultSceneBuilder
         scene.Canvas = canvas;
         scene.Bg = bg;
         // The player's chosen result background, over the course's coloured ground.
-        var shared = CommonBg.BuildTemplate(default);
-        shared.Transform.SetParent(bg.Transform.Parent!, false);
-        scene.CommonBg = shared.GetComponent<CommonBg>();
+        scene.CommonBg = ScreenFrame.Background(bg.Transform.Parent!);
 
         var top = ShellUi.FramedPanel("GradePanel", s, new Vector2(0, 410), new Vector2(680, 200), Theme.Dan.Panel);
         var t = top.Transform;

@@ -52,10 +52,7 @@ public sealed class PlayModeSelectScene : ScreenScene
             () => scene.SelectPlayMode((int)GameConstants.PLAYMODE.SINGLE));
         MakeButton("ButtonDouble", safe.Transform, new Vector2(0, -120), "icon_double", "DOUBLE PLAY", "2人分の鍵盤を1人で", Theme.Home.DoublePlay,
             () => scene.SelectPlayMode((int)GameConstants.PLAYMODE.DOUBLE));
-        var backButton = CommonBackBtn.BuildTemplate(default);
-        backButton.Transform.SetParent(safe.Transform, false);
-        backButton.RectTransform.AnchoredPosition = new Vector2(-280, -570);
-        scene.m_commonBackBtn = backButton.GetComponent<CommonBackBtn>();
+        scene.m_commonBackBtn = ScreenFrame.FootBack(safe.Transform);
         return scene;
     }
 

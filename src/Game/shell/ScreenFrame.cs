@@ -107,5 +107,16 @@ public static class ScreenFrame
         return header;
     }
 
+    /// <summary>A hub's back button at the foot of its left edge (<paramref name="y"/> up from the centre), named
+    /// <paramref name="name"/> where the screen finds it by one.</summary>
+    public static CommonBackBtn FootBack(Transform safe, float y = -570, string? name = null)
+    {
+        var backButton = CommonBackBtn.BuildTemplate(default);
+        backButton.Transform.SetParent(safe, false);
+        if (name != null) backButton.Name = name;
+        backButton.RectTransform.AnchoredPosition = new Vector2(-280, y);
+        return backButton.GetComponent<CommonBackBtn>()!;
+    }
+
     private static Sprite? Sprite(string path) => AssetLoader.IsReady ? SpriteAssetBundleCache.GetOtherSprite(path) : null;
 }

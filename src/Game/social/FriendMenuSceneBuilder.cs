@@ -49,10 +49,7 @@ public static class FriendMenuSceneBuilder
         scene.FriendMenu = menu;
         scene.FriendBadge = badge.GameObject;
 
-        var backButton = CommonBackBtn.BuildTemplate(default);
-        backButton.Transform.SetParent(safe, false);
-        backButton.RectTransform.AnchoredPosition = new Vector2(-280, -570);
-        scene.CommonBackBtn = backButton.GetComponent<CommonBackBtn>();
+        scene.CommonBackBtn = ScreenFrame.FootBack(safe);
 
         // The windows, in the order they stack: a confirmation over its list, a profile over everything.
         var sort = FriendMenuWindowsBuilder.SortWindow(safe);

@@ -44,10 +44,7 @@ public sealed class ShopScene : ScreenScene
         Entry("ButtonCustomize", safe, new Vector2(0, 140), "icon_customize", "CUSTOMIZE", "プレー画面のスキンを変える", Theme.Home.SinglePlay, () => scene.Go(CustomizeScene.SceneName));
         Entry("ButtonCustomizeGame", safe, new Vector2(0, -60), "icon_background", "BACKGROUND", "メニュー画面の背景を変える", Theme.Menu, () => scene.Go(CustomizeGameScene.SceneName));
         Entry("ButtonCustomizeShop", safe, new Vector2(0, -260), "icon_exchange", "EXCHANGE SHOP", "アイテムや楽曲と交換する", Theme.Start, () => scene.Go(CustomizeShopScene.SceneName));
-        var backButton = CommonBackBtn.BuildTemplate(default);
-        backButton.Transform.SetParent(safe, false);
-        backButton.RectTransform.AnchoredPosition = new Vector2(-280, -570);
-        scene.CommonBackBtnObj = backButton.GetComponent<CommonBackBtn>();
+        scene.CommonBackBtnObj = ScreenFrame.FootBack(safe);
         return scene;
     }
 
