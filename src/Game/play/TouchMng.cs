@@ -109,7 +109,7 @@ public sealed class TouchMng : Behaviour
 
     protected override void Update()
     {
-        var input = GameHost.Input;
+        var input = GameHost.InputOf(GameObject.Engine);
         Refresh(input?.Touches ?? [], (float)Time.RealtimeSinceStartup, input?.TimeBase);
     }
 

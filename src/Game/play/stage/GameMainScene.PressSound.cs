@@ -20,7 +20,7 @@ public sealed partial class GameMainScene
 
     private void ListenForPresses()
     {
-        m_pressSource = GameHost.Input?.Controller;
+        m_pressSource = GameHost.InputOf(GameObject.Engine)?.Controller;
         if (m_pressSource != null) m_pressSource.Pressed += OnControllerPressed;
     }
 

@@ -437,7 +437,7 @@ public sealed partial class GameMainScene : Behaviour
     protected override void Update()
     {
         if (!m_started) return;
-        var input = GameHost.Input;
+        var input = GameHost.InputOf(GameObject.Engine);
         if (input != null && input.BackPressed) OnPauseButton(true);
         if (m_gamePadMng != null && m_gamePadMng.IsTrigger(GamePadMng.GAME_KEY.BUTTON7)) OnPauseButton(true);
         if (m_frontCanvas != null)
