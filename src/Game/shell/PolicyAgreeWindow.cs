@@ -28,8 +28,8 @@ public sealed class PolicyAgreeWindow : WindowBase
             ShellUi.Button("Page" + (int)kind, w.Transform, new Vector2(0, 100 - i * 96), new Vector2(520, 80), name,
                 () => win.OpenPolicyPage((int)kind), Theme.Home.PolicyPage, 26f);
         }
-        ShellUi.Button("Decline", w.Transform, new Vector2(-150, -330), new Vector2(250, 80), "同意しない", () => win.Close(false), Theme.Home.Decline);
-        ShellUi.Button("Agree", w.Transform, new Vector2(150, -330), new Vector2(250, 80), "同意する", () => win.Close(true));
+        ShellUi.Button("Decline", w.Transform, new Vector2(-150, -330), new Vector2(250, 80), "同意しない", () => win.Close(false), Theme.ButtonSecondary);
+        ShellUi.Button("Agree", w.Transform, new Vector2(150, -330), new Vector2(250, 80), "同意する", () => win.Close(true), Theme.ButtonPrimary);
         win.m_commonWebView = CommonWebView.Build(root.Transform);
         root.SetActive(false);
         return win;

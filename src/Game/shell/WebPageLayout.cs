@@ -214,18 +214,22 @@ public sealed class WebPageLayout
                     // A word's trailing space may hang past the line's end.
                     float fits = token.Length > 1 && token[^1] == ' ' ? Measure(token.TrimEnd(' '), size, b).X : w;
                     bool hangs = token.Length == 1 && LineBreaking.StartsNoLine(token[0]);
-                    if (!lineEmpty && x + fits > right && !hangs && token != " ")
+                    // A Japanese phrase that does not fit goes down whole, unless the line would be left less than
+                    // half full: then it fills the line and breaks between its characters.
+                    bool splits = !lineEmpty && x + fits > right && token.Length > 1 && IsWide(token[0]) && x - left < (right - left) / 2;
+                    if (!lineEmpty && x + fits > right && !hangs && token != " " && !splits)
                     {
                         NewLine();
                     }
-                    if (lineEmpty && w > right - left && token.Length > 1)
+                    if (splits || lineEmpty && w > right - left && token.Length > 1)
                     {
-                        // A word wider than the line (an address, say) breaks between its letters.
+                        // A word wider than the line (an address, say) breaks between its letters; a closing mark
+                        // stays on the line it ends.
                         foreach (var ch in token)
                         {
                             string s = ch.ToString();
                             float cw = Measure(s, size, b).X;
-                            if (!lineEmpty && x + cw > right) NewLine();
+                            if (!lineEmpty && x + cw > right && !LineBreaking.StartsNoLine(ch)) NewLine();
                             fragment.Append(s);
                             x += cw;
                             lineEmpty = false;
@@ -243,11 +247,8 @@ public sealed class WebPageLayout
         }
     }
 
-    /// <summary>The longest Japanese phrase kept whole on a line; a longer run breaks between its characters.</summary>
-    public const int LongestPhrase = 8;
-
-    /// <summary>The pieces a line may break between: a word and the spaces after it, a Japanese phrase (as the text
-    /// renderer breaks them; one character at a time within a longer run), a line break.</summary>
+    /// <summary>The pieces a line may break between: a word and the spaces after it, a Japanese phrase (where the
+    /// text renderer breaks them), a line break.</summary>
     public static IEnumerable<string> Tokens(string text, bool pre)
     {
         var word = new StringBuilder();
@@ -255,8 +256,7 @@ public sealed class WebPageLayout
         IEnumerable<string> EndPhrase()
         {
             if (phrase.Length == 0) yield break;
-            if (phrase.Length <= LongestPhrase) yield return phrase.ToString();
-            else foreach (char p in phrase.ToString()) yield return p.ToString();
+            yield return phrase.ToString();
             phrase.Clear();
         }
         foreach (char c in text)

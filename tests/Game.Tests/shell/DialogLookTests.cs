@@ -45,7 +45,7 @@ public class DialogLookTests
     // Windows that build their own answers keep the same rule: the declining answer secondary and on the left, the
     // action asked about primary and on the right.
     [Fact]
-    public void TheFriendMenusOwnQuestionsTakeTheSameAnswers()
+    public void HandBuiltQuestionsTakeTheSameAnswers()
     {
         var t = UiFactory.Canvas("Canvas", 0.5f).Transform;
         var profile = FriendMenuProfileBuilder.Build(t);
@@ -55,6 +55,7 @@ public class DialogLookTests
             (FriendMenuWindowsBuilder.CancelWindow(t, FriendMenuWindowsBuilder.ListWindow(t, FriendMenuWindowsBuilder.SortWindow(t))).Transform, "No", "Remove"),
             (profile.CommentWindow!.Transform, "Cancel", "Decide"),
             (profile.IconWindow!.Transform, "Cancel", "Decide"),
+            (PolicyAgreeWindow.Build(t).Transform, "Decline", "Agree"),
         };
         foreach (var (window, decline, accept) in questions)
         {

@@ -91,6 +91,8 @@ public sealed class WebPageTests
         // Between phrases where they are short: a word does not split at the line's end ("鍵/盤").
         { "<p>7つの鍵盤とターンテーブル</p>", 100, new[] { "7つの鍵盤と", "ターンテーブル" } },
         { "<p>ありがとうございます。7つの鍵盤で</p>", 150, new[] { "ありがとうございます。7つの", "鍵盤で" } },
+        // A long phrase that would leave a line less than half full fills it instead.
+        { "<p>あの楽しみくださいませ</p>", 60, new[] { "あの楽しみく", "ださいませ" } },
         // A link keeps its own box, on the lines it runs over.
         { "<p>go <a href=\"/x\">to the page</a> now</p>", 100, new[] { "go|to the", "page| now" } },
         { "<p>a<br>b</p>", 100, new[] { "a", "b" } },
