@@ -98,7 +98,15 @@ public class LocalCertificatesTests
             await openssl.StandardInput.WriteAsync($"GET /nothing HTTP/1.1\r\nHost: {server.Authority}\r\nConnection: close\r\n\r\n");
             await openssl.StandardInput.FlushAsync();
             var output = openssl.StandardOutput.ReadToEndAsync();
-            await openssl.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            try
+            {
+                await openssl.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            }
+            catch (TimeoutException)
+            {
+                openssl.Kill();
+                throw;
+            }
             return await output;
         }
         Assert.Contains("New, TLSv1.3", await Connect("-sess_out"));
