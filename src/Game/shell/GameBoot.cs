@@ -24,7 +24,17 @@ public static class GameBoot
     /// <summary>The in-process local server, when this run started one.</summary>
     public static RunningDevServer? Server
     {
-        get => ShellServices.Current.Server;
+        get
+        {
+            // Whatever needs the local server before its start has finished waits for it.
+            var shell = ShellServices.Current;
+            if (shell.ServerStarting is { } starting)
+            {
+                shell.Server = starting.GetAwaiter().GetResult();
+                shell.ServerStarting = null;
+            }
+            return shell.Server;
+        }
         private set => ShellServices.Current.Server = value;
     }
 
@@ -107,7 +117,8 @@ public static class GameBoot
         string settingsDir = dataDir;
         // Saved files carry the settings' own key when they name one (localFileKey), so it is taken before any of
         // them is read, and before the local server starts and may write the settings; a first start has none yet.
-        SerializableFile.UseSettings(File.Exists(ApplicationSettings.PathIn(settingsDir)) ? ReadSettings(settingsDir) : null);
+        var known = File.Exists(ApplicationSettings.PathIn(settingsDir)) ? ReadSettings(settingsDir) : null;
+        SerializableFile.UseSettings(known);
         Task<RunningDevServer>? starting = null;
         if (serverUrl == null)
         {
@@ -120,6 +131,7 @@ public static class GameBoot
             if (!built.Skipped) EngineLog.Info($"demo content built in {built.Elapsed.TotalSeconds:F1} s");
             // The server starts on a worker while this thread reads the player's files and sets up sound and scenes.
             starting = Task.Run(() => StartLocalServer(settingsDir, content));
+            ShellServices.Current.ServerStarting = starting;
         }
         AccountFile.GetInstance(reload: true);
         PolicyAgreeFile.GetInstance(reload: true);
@@ -138,11 +150,8 @@ public static class GameBoot
 
         registerScenes();
 
-        string apiUrl;
         if (starting != null)
         {
-            Server = starting.GetAwaiter().GetResult();
-            apiUrl = Server.ApiUrl;
             Application.Quitting += StopServer;
             // The process's end runs outside the game's flow: the hook stops the server of these services.
             var services = GameServices.Current;
@@ -153,14 +162,34 @@ public static class GameBoot
             ShellServices.Current.ServerExitHook = exit;
             AppDomain.CurrentDomain.ProcessExit += exit;
         }
-        else apiUrl = serverUrl!;
-        var settings = ReadSettings(settingsDir);
+        // A first start waits here for the server, which writes the settings. Otherwise the server's start goes on
+        // beside the logos, which ask nothing of it: the next scene connects to it (waiting when it is not up yet).
+        bool later = starting != null && known != null;
+        string apiUrl = starting == null ? serverUrl! : later ? NetEnvironmentConnection.PlaceholderUrl : Server!.ApiUrl;
+        var settings = later ? known! : ReadSettings(settingsDir);
         SerializableFile.UseSettings(settings);
-        // Installed after the server started: blocking on its start must not wait on the main thread's own queue.
+        // Blocking on the server's start never waits on this queue: the start runs on workers without a context.
         MainThreadSynchronizationContext.Install();
         GameSystem.Init(apiUrl, settings);
         host.ActiveSceneName = () => SceneManager.ActiveScene?.Name;
+        if (later) ConnectAfterLogo(settingsDir);
         SceneManager.LoadScene(LogoScene.SceneName);
+    }
+
+    /// <summary>Points the requests at the local server when the first scene after the logo loads, with the settings
+    /// as its start left them.</summary>
+    private static void ConnectAfterLogo(string settingsDir)
+    {
+        void Loaded(Scene scene, LoadSceneMode mode)
+        {
+            if (scene.Name == LogoScene.SceneName) return;
+            SceneManager.SceneLoaded -= Loaded;
+            var server = Server!;
+            var settings = ReadSettings(settingsDir);
+            SerializableFile.UseSettings(settings);
+            GameSystem.Connect(server.ApiUrl, settings);
+        }
+        SceneManager.SceneLoaded += Loaded;
     }
 
     /// <summary>The title screen's sounds in the resources folder, by path without extension.</summary>
@@ -264,7 +293,21 @@ public static class GameBoot
         var shell = ShellServices.Current;
         if (shell.ServerExitHook is { } exit) AppDomain.CurrentDomain.ProcessExit -= exit;
         shell.ServerExitHook = null;
-        var server = Server;
+        var server = shell.Server;
+        if (shell.ServerStarting is { } pending)
+        {
+            shell.ServerStarting = null;
+            try
+            {
+                server = pending.GetAwaiter().GetResult();
+            }
+            catch (Exception e)
+            {
+                // A start that failed left nothing to stop.
+                EngineLog.Warning("the local server did not start: " + e.Message);
+                server = null;
+            }
+        }
         Server = null;
         if (server != null) Task.Run(server.StopAsync).GetAwaiter().GetResult();
     }

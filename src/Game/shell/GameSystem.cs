@@ -52,6 +52,15 @@ public static class GameSystem
         return manager;
     }
 
+    /// <summary>Points the running request manager at the game server once its address is known (the local server
+    /// starts beside the first frames), with the settings as they are then.</summary>
+    public static void Connect(string apiUrl, ApplicationSettings settings)
+    {
+        VeltarisRequest.Instance.Settings = settings;
+        CertificateValidation.UseLocalAnchorFrom(settings);
+        NetEnvironment.Instance.SetEnv(NetEnvironmentConnection.Production(apiUrl));
+    }
+
     /// <summary>(Re)creates the sound library and loads its three settings tables from the resources folder.</summary>
     public static void InitSound()
     {

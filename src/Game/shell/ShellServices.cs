@@ -21,6 +21,9 @@ public sealed class ShellServices
     /// <summary>The in-process local server, when this start made one.</summary>
     public RunningDevServer? Server { get; set; }
 
+    /// <summary>The local server's start while it runs beside the first frames; null once taken or when none was started.</summary>
+    public Task<RunningDevServer>? ServerStarting { get; set; }
+
     /// <summary>Stops <see cref="Server"/> should the process end without a quit; unhooked when it stops.</summary>
     public EventHandler? ServerExitHook { get; set; }
 

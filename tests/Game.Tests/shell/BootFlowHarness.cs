@@ -28,6 +28,9 @@ internal sealed class BootFlowHarness : IDisposable
     private readonly string m_sharedDir = "";
     private bool m_stopped;
 
+    /// <summary>When set, the in-process server's next starts wait for it (at most 30 s) before they begin.</summary>
+    public ManualResetEventSlim? ServerStartHold { get; set; }
+
     /// <param name="developmentServer">The local server answers its debug commands (a road that sets up a standing).</param>
     public BootFlowHarness(bool overTls = false, bool developmentServer = false)
     {
@@ -58,11 +61,16 @@ internal sealed class BootFlowHarness : IDisposable
         }
         else if (!m_overTls)
         {
-            ShellServices.Current.StartLocalServer = options => Task.Run(() => DevServerHost.StartAsync(new DevServerOptions
+            var hold = ServerStartHold;
+            ShellServices.Current.StartLocalServer = options =>
             {
-                DataDir = options.DataDir, ContentDir = options.ContentDir, Port = options.Port, InProcess = true,
-                DevelopmentMode = m_developmentServer,
-            })).GetAwaiter().GetResult();
+                hold?.Wait(TimeSpan.FromSeconds(30));
+                return Task.Run(() => DevServerHost.StartAsync(new DevServerOptions
+                {
+                    DataDir = options.DataDir, ContentDir = options.ContentDir, Port = options.Port, InProcess = true,
+                    DevelopmentMode = m_developmentServer,
+                })).GetAwaiter().GetResult();
+            };
             HttpHandlers.Current.Create = _ => (GameBoot.Server ?? throw new InvalidOperationException("no local server")).CreateHandler();
         }
         Host = new HeadlessHost(new HostOptions { DataDirectory = DataDir });

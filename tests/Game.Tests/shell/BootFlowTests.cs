@@ -60,6 +60,26 @@ public sealed class BootFlowTests
         Assert.True(h.Host.Mixer.ActiveSources > 0, "the home music plays on the new start's mixer");
     }
 
+    [Fact]
+    public void ASecondStartShowsTheLogosWhileTheLocalServerStartsAndTheTitleWaitsForIt()
+    {
+        using var h = new BootFlowHarness();
+        h.Restart("--accept-policies", "--player-name", "TESTER");
+        h.RunUntilScene("ModeSelect");
+
+        using var hold = new ManualResetEventSlim();
+        h.ServerStartHold = hold;
+        h.Restart("--accept-policies", "--player-name", "TESTER");
+        h.Frames(30);
+        Assert.Equal("Logo", h.Scene);
+        Assert.False(hold.IsSet);
+        Assert.Null(ShellServices.Current.Server);
+        hold.Set();
+        h.RunUntilScene("ModeSelect");
+        Assert.Equal("TESTER", UserDataCache.Instance.UserData.Name);
+        Assert.NotNull(GameBoot.Server);
+    }
+
     private sealed class AnyStoredFile() : SerializableFile(true, true);
 
     [Fact]
