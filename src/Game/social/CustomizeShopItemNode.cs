@@ -82,7 +82,10 @@ public sealed class CustomizeShopItemNode : Behaviour, IListItem<CustomizeShopTa
         node.m_preview = preview.GameObject;
         node.m_previewButton = preview.GameObject.AddComponent<Button>();
         node.m_previewButton.TargetGraphic = preview;
-        node.m_line = UiFactory.Image("SeparateLine", t, new Vector2(textX + textW / 2, 2), new Vector2(textW, 2), Theme.PanelEdge).GameObject;
+        // Pinned at its left end, under the title's first letter: a song's shorter line keeps that end.
+        var line = UiFactory.Image("SeparateLine", t, new Vector2(textX, 2), new Vector2(textW, 2), Theme.PanelEdge);
+        line.RectTransform.Pivot = new Vector2(0, 0.5f);
+        node.m_line = line.GameObject;
         go.SetActive(false);
         return node;
     }

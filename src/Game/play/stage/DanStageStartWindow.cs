@@ -56,17 +56,31 @@ public sealed class DanStageStartWindow : Behaviour
         w.m_titleImage = UiFactory.Image("TitleImage", m, new Vector2(0, 15), new Vector2(660, 80), Color.White);
         w.m_artistText = UiFactory.Text("ArtistText", m, new Vector2(0, -50), new Vector2(640, 40), "", 28, Theme.TextLight);
         w.m_artistImage = UiFactory.Image("ArtistImage", m, new Vector2(0, -50), new Vector2(640, 40), Color.White);
-        var grade = UiFactory.Rect("DifficultyText", r, new Vector2(-90, -50), new Vector2(240, 56));
+        UiFactory.Image("DifficultyPlate", r, new Vector2(10, -50), new Vector2(460, 84), Theme.Inset);
+        var grade = UiFactory.Rect("DifficultyText", r, new Vector2(-70, -50), new Vector2(280, 60));
         w.m_gradeImage = grade.AddComponent<UiImage>();
         w.m_gradeText = UiFactory.Text("Label", grade.Transform, Vector2.Zero, new Vector2(240, 56), "", 32, Color.White);
         w.m_gradeText.Bold = true;
-        var level = UiFactory.Rect("DifficultyAscii", r, new Vector2(110, -50), new Vector2(140, 56));
+        var level = UiFactory.Rect("DifficultyAscii", r, new Vector2(160, -50), new Vector2(110, 72));
         w.m_levelImage = level.AddComponent<UiImage>();
         w.m_levelText = UiFactory.Text("Label", level.Transform, Vector2.Zero, new Vector2(140, 56), "", 34, Theme.TextLight);
         w.m_levelText.Bold = true;
+        // The chart grade and level as the decide effect draws them (the level in numbers, as on every screen).
+        w.m_gradeImage.PreserveAspect = w.m_levelImage.PreserveAspect = true;
+        var levels = new[] { w.m_levelSpriteBList, w.m_levelSpriteNList, w.m_levelSpriteHList, w.m_levelSpriteAList };
+        for (int g = 0; g < 4; g++)
+        {
+            w.m_noteGradeSpriteList.Add(DecideSprite($"grade_{s_gradeLetters[g]}.png"));
+            for (int lv = 1; lv <= (g == 0 ? 3 : 12); lv++) levels[g].Add(DecideSprite($"level_{s_gradeLetters[g]}_{lv}.png"));
+        }
         root.SetActive(false);
         return w;
     }
+
+    private const string DecideRoot = "AssetBundles/MusicSelect/Textures/Decide/";
+    private static readonly string[] s_gradeLetters = { "b", "n", "h", "a" };
+
+    private static Sprite? DecideSprite(string file) => SpriteAssetBundleCache.GetOtherSprite(DecideRoot + file);
 
     /// <summary>The level digits list of a chart grade: B, H, A or N.</summary>
     public static char LevelListOf(NOTEGRADE grade) => grade switch
