@@ -78,8 +78,7 @@ public static class LeagueRankingSceneBuilder
         (_, table.BestMark) = Tab(tabs.Transform, "BestRankingButton", 170, Sprite(Tex + "tab_best.png"), "ベストランキング", table.OnTouchBestRankingButton);
         scene.Table = table;
 
-        ShellUi.Button("RankingRewardButton", s, new Vector2(180, -592), new Vector2(300, 68), "ランキング報酬について", table.OnTouchRankingRewardButton, Theme.Select.Skip, 24);
-        ShellUi.Button("BackButton", s, new Vector2(-180, -592), new Vector2(300, 68), "戻る", scene.OnBack, Theme.Select.Plain, 26);
+        ShellUi.Button("RankingRewardButton", s, new Vector2(0, -592), new Vector2(360, 68), "ランキング報酬について", table.OnTouchRankingRewardButton, Theme.Select.Skip, 24);
         return scene;
     }
 

@@ -27,9 +27,9 @@ public static class LpRewardSceneBuilder
         UiFactory.Text("Lp", t, new Vector2(290, -24), new Vector2(50, 40), "LP", 24, Theme.TextDim);
 
         var tabs = UiFactory.Rect("Tabs", s, new Vector2(0, 330), new Vector2(680, 70));
-        var list = UiFactory.Rect("RewardList", s, new Vector2(0, -125), new Vector2(680, 820));
-        UiFactory.Image("ListBg", list.Transform, Vector2.Zero, new Vector2(680, 820), Theme.Select.Window.WithAlpha(0.85f));
-        var table = ScrollList.Table<LpRewardTable>("ScrollView", list.Transform, Vector2.Zero, new Vector2(664, 806), new ListLayout
+        var list = UiFactory.Rect("RewardList", s, new Vector2(0, -165), new Vector2(680, 900));
+        UiFactory.Image("ListBg", list.Transform, Vector2.Zero, new Vector2(680, 900), Theme.Select.Window.WithAlpha(0.85f));
+        var table = ScrollList.Table<LpRewardTable>("ScrollView", list.Transform, Vector2.Zero, new Vector2(664, 886), new ListLayout
         {
             CellSize = new Vector2(650, 110), Spacing = new Vector2(0, 8), Padding = new RectOffset(0, 0, 6, 6), Movement = MovementType.Clamped,
         });
@@ -39,8 +39,6 @@ public static class LpRewardSceneBuilder
         (_, table.NotAchievedMark) = LeagueRankingSceneBuilder.Tab(tabs.Transform, "NotAchievedButton", -170, Sprite(Tex + "tab_not_achieved.png"), "未達成", table.OnTouchNotAchievedButton);
         (_, table.AchievedMark) = LeagueRankingSceneBuilder.Tab(tabs.Transform, "AchievedButton", 170, Sprite(Tex + "tab_achieved.png"), "達成済み", table.OnTouchAchievedButton);
         scene.Table = table;
-
-        ShellUi.Button("BackButton", s, new Vector2(0, -592), new Vector2(300, 68), "戻る", scene.OnBack, Theme.Select.Plain, 26);
         return scene;
     }
 

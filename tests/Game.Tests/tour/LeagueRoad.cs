@@ -93,7 +93,7 @@ public sealed class LeagueRoad
         t.WaitScene(LpRewardScene.SceneName);
         t.Wait<LpRewardScene>(s => s.IsSelecting);
         t.Shots.Scene(LpRewardScene.SceneName);
-        t.Press("BackButton");
+        t.Press("Header/BackBtn");
         BackInLeague(t);
 
         // In B5 the ranking opens: the local server's debug switch promotes the player there, as a period's end would.
