@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Palette = Lanefall.Platform.Graphics.Palette;
 
 namespace Lanefall.Content;
 
@@ -33,8 +34,9 @@ public static class ActivityArt
         s.Add(Root + "ResultBg/result_bg_underb.png", ResultBack(ArtKit.Steel, 0, false));
         s.Add(Root + "ResultBg/result_bg_failed.png", ResultBack(ArtKit.Red, 1, false));
         s.Add(Root + "ResultBg/result_bg_special.png", ResultBack(ArtKit.Violet, 2, true));
-        s.Add(Root + "result_btn_clear.png", ScreenArt.Plate("LAMP", ArtKit.Green, 150, 52));
-        s.Add(Root + "result_btn_score.png", ScreenArt.Plate("SCORE", ArtKit.Gold, 150, 52));
+        // The best result's switch between the lamp and the score, a plain button of the card.
+        s.Add(Root + "result_btn_clear.png", ScreenArt.FlatButton("LAMP", Palette.Face, false, 150, 52, 22));
+        s.Add(Root + "result_btn_score.png", ScreenArt.FlatButton("SCORE", Palette.Face, false, 150, 52, 22));
         s.Add(Root + "favorite.png", Heart());
         s.Add(Root + "favorite_base.png", ArtKit.Draw(72, 72, c => c.DrawCircle(36, 36, 33, ArtKit.Fill(ArtKit.Paper))));
         s.Add(Root + "side_1p.png", ScreenArt.Plate("1P", ArtKit.Blue, 64, 36));

@@ -29,9 +29,9 @@ public static class ArtKit
     private static readonly Lazy<FontProvider> Screens = new(() => new FontProvider());
 
     /// <summary>Words as a screen sets them: the engine's face at <paramref name="size"/>, centred in the box, no outline.</summary>
-    public static void ScreenText(SKCanvas c, string text, SKRect box, SKColor color, float size)
+    public static void ScreenText(SKCanvas c, string text, SKRect box, SKColor color, float size, bool bold = false)
     {
-        using var font = new SKFont(Screens.Value.Typeface, size) { Subpixel = true, Edging = SKFontEdging.Antialias };
+        using var font = new SKFont(Screens.Value.Typeface, size) { Subpixel = true, Edging = SKFontEdging.Antialias, Embolden = bold };
         float width = font.MeasureText(text);
         if (width > box.Width * 0.96f) { font.Size = size * box.Width * 0.96f / width; width = font.MeasureText(text); }
         var m = font.Metrics;

@@ -28,12 +28,6 @@ public static class BackgroundArt
         c.DrawCircle(560, 260, 220, glow);
     });
 
-    public static readonly (string Name, string Text)[] ModeButtons =
-    {
-        ("play", "PLAY"), ("league", "LEAGUE"), ("dan", "段位認定"), ("viewer", "VIEWER"),
-        ("musicplayer", "MUSIC PLAYER"), ("aclinkage", "ARCADE LINK"), ("shop", "SHOP"),
-    };
-
     public static void AddScreen(SpriteSheet s, string folder, int seed)
     {
         s.Add($"AssetBundles/{folder}/Textures/bg.png", Background(seed));
@@ -48,11 +42,5 @@ public static class BackgroundArt
         if (folder == "LPReward") LeagueArt.AddReward(s);
         if (folder == "AcActivity") ActivityArt.AddActivity(s);
         if (folder == "AcRankingViewer") ActivityArt.AddRanking(s);
-        if (folder == "ModeSelect")
-            for (int i = 0; i < ModeButtons.Length; i++)
-            {
-                s.Add($"AssetBundles/ModeSelect/Textures/mode_{ModeButtons[i].Name}.png", ScreenArt.Plate(ModeButtons[i].Text, ArtKit.Accent(i), 560, 120));
-                s.Add($"AssetBundles/ModeSelect/Textures/mode_{ModeButtons[i].Name}_off.png", ScreenArt.Plate(ModeButtons[i].Text, ArtKit.Steel, 560, 120));
-            }
     }
 }

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Palette = Lanefall.Platform.Graphics.Palette;
 
 namespace Lanefall.Content;
 
@@ -51,8 +52,10 @@ public static class CustomizeArt
         foreach (var (unit, code, color) in Currencies)
         {
             s.Add($"{Root}Customize_{unit}sentence.png", Unit(code, color));
-            s.Add($"{Root}{code}exchange_button.png", ExchangeButton(color, false));
-            s.Add($"{Root}{code}exchange_button_off.png", ExchangeButton(color, true));
+            // The row's exchange at the size the row lays it out, in the screens' button look; "_off" when the
+            // currency does not reach.
+            s.Add($"{Root}{code}exchange_button.png", ScreenArt.FlatButton("交換する", Palette.Face, false, 190, 62, 26));
+            s.Add($"{Root}{code}exchange_button_off.png", ScreenArt.FlatButton("不足", Palette.Face, true, 190, 62, 26));
         }
         s.Add(PlayIconPath, RoundButton(ArtKit.Green, play: true));
         s.Add(StopIconPath, RoundButton(ArtKit.Red, play: false));
@@ -226,12 +229,6 @@ public static class CustomizeArt
         c.DrawCircle(24, 24, 14, ArtKit.Fill(color));
         ArtKit.Text(c, code == "ZD" ? "◆" : code == "CG" ? "G" : "M", new SKRect(10, 10, 38, 38), ArtKit.Ink, 18, outline: false);
         ArtKit.Text(c, code == "ZD" ? "ZD(有償)" : code, new SKRect(40, 4, 146, 44), ArtKit.Paper, 24);
-    });
-
-    private static SKBitmap ExchangeButton(SKColor color, bool off) => ArtKit.Draw(220, 72, c =>
-    {
-        ArtKit.Plate(c, new SKRect(3, 3, 217, 69), off ? ArtKit.Darken(ArtKit.Steel, 0.35f) : ArtKit.Darken(color, 0.15f), 16, glow: off ? 0 : 3);
-        ArtKit.Text(c, off ? "不足" : "交換する", new SKRect(8, 0, 212, 72), off ? ArtKit.Steel : ArtKit.Paper, 32);
     });
 
     private static SKBitmap RoundButton(SKColor color, bool play) => ArtKit.Draw(80, 80, c =>

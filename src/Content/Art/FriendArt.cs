@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Palette = Lanefall.Platform.Graphics.Palette;
 
 namespace Lanefall.Content;
 
@@ -13,19 +14,13 @@ public static class FriendArt
 
     public static void Add(SpriteSheet s)
     {
-        s.Add(Textures + "button_Active.png", Switch("RIVAL", ArtKit.Gold, lit: true, 128, 52));
-        s.Add(Textures + "button_Active_off.png", Switch("RIVAL", ArtKit.Steel, lit: false, 128, 52));
-        s.Add(Textures + "toggle_on.png", Switch("", ArtKit.Cyan, lit: true, 180, 64));
-        s.Add(Textures + "toggle_off.png", Switch("", ArtKit.Steel, lit: false, 180, 64));
+        // Switches in the screens' look: the one set on the lit face of a tab on show, the others on the tab face
+        // (the setting window writes its choices' words over the toggles).
+        s.Add(Textures + "button_Active.png", ScreenArt.FlatButton("RIVAL", Palette.TabOn, false, 128, 52, 22));
+        s.Add(Textures + "button_Active_off.png", ScreenArt.FlatButton("RIVAL", Palette.Tab, false, 128, 52, 22));
+        s.Add(Textures + "toggle_on.png", ScreenArt.FlatButton("", Palette.TabOn, false, 180, 64, 1));
+        s.Add(Textures + "toggle_off.png", ScreenArt.FlatButton("", Palette.Tab, false, 180, 64, 1));
     }
-
-    /// <summary>A switch plate: lit with a glow, or dark and flat.</summary>
-    private static SKBitmap Switch(string text, SKColor color, bool lit, int w, int h) => ArtKit.Draw(w, h, c =>
-    {
-        var r = new SKRect(3, 3, w - 3, h - 3);
-        ArtKit.Plate(c, r, lit ? color : ArtKit.Darken(color, 0.45f), h / 3f, glow: lit ? 3 : 0);
-        if (text.Length > 0) ArtKit.Text(c, text, new SKRect(8, 0, w - 8, h), lit ? ArtKit.Ink : ArtKit.Lighten(ArtKit.Steel, 0.3f), h * 0.5f, outline: lit ? false : true);
-    });
 
     public static void AddMivo(SpriteSheet s, IReadOnlyList<string> avatars)
     {

@@ -1,5 +1,6 @@
 using Lanefall.Platform.Bundles;
 using SkiaSharp;
+using Palette = Lanefall.Platform.Graphics.Palette;
 
 namespace Lanefall.Content;
 
@@ -63,8 +64,9 @@ public static class PlayFrameArt
         for (int k = 0; k < DiscFrames; k++) sheet.Add($"{Root}turntable_{k:D2}.png", Disc(DiscSize, k * 360f / DiscFrames));
         sheet.Add($"{Root}judgeline.png", JudgeLine(620, 28));
         sheet.Add($"{Root}title_plate.png", TitlePlate(460, 72));
-        sheet.Add($"{Root}viewer_button.png", ButtonPlate(ButtonW, ButtonH, ArtKit.Steel));
-        sheet.Add($"{Root}viewer_button_on.png", ButtonPlate(ButtonW, ButtonH, ArtKit.Cyan));
+        // The viewer's buttons: the screens' flat face under the icon the screen lays on it, the lit one as a tab on show.
+        sheet.Add($"{Root}viewer_button.png", ScreenArt.FlatButton("", Palette.Face, false, ButtonW, ButtonH, 1));
+        sheet.Add($"{Root}viewer_button_on.png", ScreenArt.FlatButton("", Palette.TabOn, false, ButtonW, ButtonH, 1));
         sheet.Add($"{Root}viewer_field.png", Field(200, ButtonH));
         foreach (var (name, draw) in Icons) sheet.Add($"{Root}icon_{name}.png", ArtKit.Draw(40, 40, c => draw(c)));
     }
@@ -234,16 +236,6 @@ public static class PlayFrameArt
         using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2, Color = ArtKit.Cyan.WithAlpha(200) };
         c.DrawRoundRect(r, 12, 12, rim);
         c.DrawRect(r.Left + 14, r.Bottom - 6, r.Width * 0.3f, 2, ArtKit.Fill(ArtKit.Pink));
-    });
-
-    public static SKBitmap ButtonPlate(int w, int h, SKColor color) => ArtKit.Draw(w, h, c =>
-    {
-        var r = new SKRect(2, 2, w - 2, h - 2);
-        using var body = ArtKit.Gradient(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom), ArtKit.Lighten(color, 0.35f), color, ArtKit.Darken(color, 0.45f));
-        c.DrawRoundRect(r, h / 2f - 2, h / 2f - 2, body);
-        using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.5f, Color = ArtKit.Lighten(color, 0.6f).WithAlpha(220) };
-        var inner = r; inner.Inflate(-1, -1);
-        c.DrawRoundRect(inner, h / 2f - 3, h / 2f - 3, rim);
     });
 
     private static SKBitmap Field(int w, int h) => ArtKit.Draw(w, h, c =>

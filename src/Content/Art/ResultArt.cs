@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Palette = Lanefall.Platform.Graphics.Palette;
 
 namespace Lanefall.Content;
 
@@ -58,14 +59,16 @@ public static class ResultArt
 
         foreach (var (f, t) in new[] { ("detail", "DETAIL"), ("friend", "FRIEND") })
         {
-            s.Add($"{R}Tab/{f}_on.png", ScreenArt.Plate(t, ArtKit.Cyan, 320, 52));
-            s.Add($"{R}Tab/{f}_off.png", ScreenArt.Plate(t, ArtKit.Steel, 320, 52));
+            s.Add($"{R}Tab/{f}_on.png", ScreenArt.FlatTab(t, true, 320, 52, 24));
+            s.Add($"{R}Tab/{f}_off.png", ScreenArt.FlatTab(t, false, 320, 52, 24));
         }
-        s.Add($"{R}Button/retry.png", ScreenArt.Plate("RETRY", ArtKit.Blue, 300, 84));
-        s.Add($"{R}Button/continue.png", ScreenArt.Plate("MUSIC SELECT", ArtKit.Pink, 300, 84));
-        s.Add($"{R}Button/next_stage.png", ScreenArt.Plate("NEXT STAGE", ArtKit.Gold, 300, 84));
+        // The retry is the screen's decisive action, the way back to music select leaves; a dan stage's one way on
+        // stands alone, on the primary face.
+        s.Add($"{R}Button/retry.png", ScreenArt.FlatButton("RETRY", Palette.Primary, false, 300, 84, 32));
+        s.Add($"{R}Button/continue.png", ScreenArt.FlatButton("MUSIC SELECT", Palette.Quiet, false, 300, 84, 32));
+        s.Add($"{R}Button/next_stage.png", ScreenArt.FlatButton("NEXT STAGE", Palette.Primary, false, 300, 84, 32));
         // After a lost or the last stage the same button leads to the course's result.
-        s.Add($"{R}Button/course_result.png", ScreenArt.Plate("COURSE RESULT", ArtKit.Violet, 300, 84));
+        s.Add($"{R}Button/course_result.png", ScreenArt.FlatButton("COURSE RESULT", Palette.Primary, false, 300, 84, 32));
         s.Add($"{R}panel.png", SelectArt.Panel(690, 300, ArtKit.Night, ArtKit.Blue));
         s.Add($"{R}song_bg.png", SelectArt.Panel(690, 112, ArtKit.Darken(ArtKit.Blue, 0.55f), ArtKit.Cyan));
         // The judge pie's slice: a white ring that each judgement tints.

@@ -53,7 +53,7 @@ public static class ScoreViewerArt
             using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5, Color = ArtKit.Gold };
             c.DrawRoundRect(new SKRect(4, 4, 668, 96), 12, 12, edge);
         }));
-        s.Add($"{v}statistics_logo.png", ScreenArt.Plate("STATISTICS", ArtKit.Cyan, 200, 44));
+        s.Add($"{v}statistics_logo.png", ScreenArt.Heading("STATISTICS", 200, 44, 28));
         // Drawn at the size the pie is shown, so nothing is scaled; the rim covers the fan's stepped outer edge.
         s.Add($"{v}pie.png", ArtKit.Draw(300, 300, c => c.DrawCircle(150, 150, 148, ArtKit.Fill(SKColors.White))));
         s.Add($"{v}pie_rim.png", ArtKit.Draw(300, 300, c =>

@@ -44,8 +44,6 @@ public static class ScreenArt
         ArtKit.Text(c, text, new SKRect(8, 0, w - 8, h), ArtKit.Paper, h * 0.55f);
     });
 
-    public static SKBitmap Button(string text, SKColor color, bool off) => Plate(text, off ? ArtKit.Steel : color, 240, 72);
-
     /// <summary>A button of a window in the screens' own look (docs/toolkit.md, "One look"), at the size the window
     /// lays it out: the flat face with its words in the screens' face; the off face greyed, its words dimmed.</summary>
     public static SKBitmap FlatButton(string text, uint face, bool off, int w, int h, float size) => ArtKit.Draw(w, h, c =>
@@ -53,6 +51,22 @@ public static class ScreenArt
         c.DrawRect(new SKRect(0, 0, w, h), ArtKit.Fill(new SKColor(off ? Palette.Off : face)));
         ArtKit.ScreenText(c, text, new SKRect(0, 0, w, h), new SKColor(off ? Palette.Dim : Palette.Light), size);
     });
+
+    /// <summary>A tab in the screens' own look, as the hand-built tabs are: the one on show on the lit face with the
+    /// accent bar along its foot, the others on the tab face; flat, its words in the screens' face.</summary>
+    public static SKBitmap FlatTab(string text, bool on, int w, int h, float size) => ArtKit.Draw(w, h, c =>
+    {
+        c.DrawRect(new SKRect(0, 0, w, h), ArtKit.Fill(new SKColor(on ? Palette.TabOn : Palette.Tab)));
+        if (on) c.DrawRect(new SKRect(0, h - TabEdge, w, h), ArtKit.Fill(new SKColor(Palette.TabEdge)));
+        ArtKit.ScreenText(c, text, new SKRect(0, 0, w, on ? h - TabEdge : h), new SKColor(Palette.Light), size);
+    });
+
+    /// <summary>The height of the accent bar under the tab on show.</summary>
+    public const int TabEdge = 6;
+
+    /// <summary>A heading a screen shows as a picture: its words as the screens set a heading (bold, light), no plate.</summary>
+    public static SKBitmap Heading(string text, int w, int h, float size) => ArtKit.Draw(w, h, c =>
+        ArtKit.ScreenText(c, text, new SKRect(0, 0, w, h), new SKColor(Palette.Light), size, bold: true));
 
     public static SKBitmap Icon(string glyph, SKColor color, int size = 96) => ArtKit.Draw(size, size, c =>
     {
@@ -122,7 +136,7 @@ public static class ScreenArt
         for (int n = 0; n <= 3; n++) s.Add($"{r}VeltarisLeague/vl_skil_star_{n:D2}.png", Star(ArtKit.Gold, n));
         s.Add($"{r}VeltarisLeague/vl_button_change.png", FlatButton("メダルで解放", Palette.Face, false, 240, 80, 26));
         // The status panel's switch between its faces has a picture of its own (the unlock window's trade button is another).
-        s.Add($"{r}status_change.png", Button("CHANGE", ArtKit.Cyan, false));
+        s.Add($"{r}status_change.png", FlatButton("CHANGE", Palette.Face, false, 120, 36, 18));
         s.Add($"{r}VeltarisLeague/vl_button_change_off.png", FlatButton("メダルで解放", Palette.Face, true, 240, 80, 26));
         s.Add($"{r}VeltarisLeague/vl_button_aprecovery.png", FlatButton("使う", Palette.Face, false, 200, 80, 26));
         s.Add($"{r}VeltarisLeague/vl_button_aprecovery_off.png", FlatButton("使う", Palette.Face, true, 200, 80, 26));
@@ -173,11 +187,17 @@ public static class ScreenArt
 
     private static SKColor DanColor(int group) => group switch { 0 => ArtKit.Gold, 1 => ArtKit.Violet, 2 => ArtKit.Red, 3 => ArtKit.Blue, _ => ArtKit.Green };
 
+    /// <summary>The face of a grade's button in the dan list: flat, in its group's colour, dark enough for light words.</summary>
+    public static uint DanFace(int group) => (uint)ArtKit.Darken(DanColor(group), 0.45f);
+
+    /// <summary>The size the dan list lays a grade's button out at (its cell less the frame round it).</summary>
+    public const int DanButtonW = 412, DanButtonH = 74;
+
     /// <summary>The dan screens' buttons, glows and states ("class" group).</summary>
     public static void AddClass(SpriteSheet s)
     {
         const string r = "AssetBundles/Class/Textures/";
-        foreach (var (name, text, group) in DanGrades) s.Add($"{r}btn_{name}.png", Plate(text, DanColor(group), 240, 80));
+        foreach (var (name, text, group) in DanGrades) s.Add($"{r}btn_{name}.png", FlatButton(text, DanFace(group), false, DanButtonW, DanButtonH, 36));
         foreach (var (name, group) in new[] { ("Kaiden", 0), ("Chuden", 1), ("Dan02", 2), ("Dan01", 3), ("Kyu", 4) })
             s.Add($"{r}effect_{name}.png", ArtKit.Draw(280, 120, c =>
             {
@@ -262,11 +282,11 @@ public static class ScreenArt
         MenuArt.AddTransport(s);
         // The top bar's way out while a tab is open, in the face of its way back (a leaving button).
         s.Add("AssetBundles/MusicPlayer/Textures/end_button.png", FlatButton("END", Palette.Quiet, false, 150, 64, 24));
-        // The music player's tabs, lit and not.
+        // The music player's tabs, lit and not, at the size the list windows lay them out.
         foreach (var (file, text) in new[] { ("album", "ALBUMS"), ("library", "LIBRARY"), ("playlist", "PLAYLISTS"), ("search", "SEARCH") })
         {
-            s.Add($"AssetBundles/MusicPlayer/Textures/home_header_{file}.png", Button(text, ArtKit.Cyan, false));
-            s.Add($"AssetBundles/MusicPlayer/Textures/home_header_{file}_off.png", Button(text, ArtKit.Cyan, true));
+            s.Add($"AssetBundles/MusicPlayer/Textures/home_header_{file}.png", FlatTab(text, true, 164, 56, 22));
+            s.Add($"AssetBundles/MusicPlayer/Textures/home_header_{file}_off.png", FlatTab(text, false, 164, 56, 22));
         }
     }
 

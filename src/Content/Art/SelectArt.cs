@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Palette = Lanefall.Platform.Graphics.Palette;
 
 namespace Lanefall.Content;
 
@@ -62,8 +63,9 @@ public static class SelectArt
         s.Add($"{R}Number/label_bpm.png", Label("BPM", ArtKit.Cyan, 80, 28));
         s.Add($"{R}Number/label_ap.png", Label("消費AP", ArtKit.Gold, 96, 28));
 
-        s.Add($"{R}Button/option.png", ScreenArt.Plate("OPTION", ArtKit.Blue, 220, 84));
-        s.Add($"{R}Button/decide.png", ScreenArt.Plate("DECIDE", ArtKit.Pink, 220, 84));
+        // The screen's decisive action on the primary face, the way to the options beside it on the plain one.
+        s.Add($"{R}Button/option.png", ScreenArt.FlatButton("OPTION", Palette.Face, false, 220, 84, 30));
+        s.Add($"{R}Button/decide.png", ScreenArt.FlatButton("DECIDE", Palette.Primary, false, 220, 84, 30));
         s.Add($"{R}List/exp_select.png", ArtKit.Draw(220, 60, c =>
         {
             ArtKit.Text(c, "曲をタップして選ぶ", new SKRect(0, 2, 220, 32), ArtKit.Paper, 20);
@@ -161,8 +163,8 @@ public static class SelectArt
         // The chosen page's button takes its "_off" picture: lit, as the page on show.
         for (int p = 1; p <= 2; p++)
         {
-            s.Add($"{o}page_button_{p}.png", ScreenArt.Button($"PAGE {p}", ArtKit.Cyan, true));
-            s.Add($"{o}page_button_{p}_off.png", ScreenArt.Button($"PAGE {p}", ArtKit.Cyan, false));
+            s.Add($"{o}page_button_{p}.png", ScreenArt.FlatTab($"PAGE {p}", false, 220, 66, 28));
+            s.Add($"{o}page_button_{p}_off.png", ScreenArt.FlatTab($"PAGE {p}", true, 220, 66, 28));
         }
         s.Add($"{o}row_cursor.png", ArtKit.Draw(680, 76, c =>
         {
@@ -177,9 +179,9 @@ public static class SelectArt
         }));
         s.Add($"{o}cover.png", ArtKit.Draw(64, 64, c => c.DrawRect(0, 0, 64, 64, ArtKit.Fill(ArtKit.Ink.WithAlpha(185)))));
         s.Add($"{o}close.png", ScreenArt.Icon("×", ArtKit.Red, 76));
-        s.Add($"{o}customize.png", ScreenArt.Plate("CUSTOMIZE", ArtKit.Violet, 280, 64));
-        s.Add($"{o}preview_play.png", ScreenArt.Plate("PREVIEW", ArtKit.Green, 130, 40));
-        s.Add($"{o}preview_stop.png", ScreenArt.Plate("STOP", ArtKit.Red, 130, 40));
+        s.Add($"{o}customize.png", ScreenArt.FlatButton("CUSTOMIZE", Palette.Face, false, 280, 64, 26));
+        s.Add($"{o}preview_play.png", ScreenArt.FlatButton("PREVIEW", Palette.Face, false, 130, 40, 18));
+        s.Add($"{o}preview_stop.png", ScreenArt.FlatButton("STOP", Palette.Quiet, false, 130, 40, 18));
         s.Add($"{o}plus.png", ScreenArt.Icon("+", ArtKit.Cyan, 56));
         s.Add($"{o}minus.png", ScreenArt.Icon("-", ArtKit.Cyan, 56));
         s.Add($"{o}sign_plus.png", Figure("+", ArtKit.Green, 20, 20));
@@ -205,11 +207,26 @@ public static class SelectArt
             for (int v = 0; v < values.Length; v++)
             {
                 var (word, info) = values[v];
-                if (word.Length > 0) s.Add($"{o}Value/{key}_{v}.png", ScreenArt.Plate(word, ArtKit.Blue, 128, 56));
+                if (word.Length > 0)
+                {
+                    var (w, h) = ValueSize(key);
+                    s.Add($"{o}Value/{key}_{v}.png", ScreenArt.FlatButton(word, Palette.Face, false, w, h, 24));
+                }
                 if (info.Length > 0) s.Add($"{o}Info/{key}_{v}.png", Explanation(info));
             }
         }
     }
+
+    /// <summary>The size the option window lays a row's value buttons out at.</summary>
+    public static (int W, int H) ValueSize(string key) => key switch
+    {
+        "hispeed" => (86, 52),
+        "floating" => (116, 56),
+        "layout" or "playerside" or "acjudge" or "fastslow" => (170, 56),
+        "style" or "gauge" => (92, 56),
+        "lanecover" => (72, 56),
+        _ => (110, 56),
+    };
 
     /// <summary>An explanation at the foot of the option window: one or two lines on a plate.</summary>
     private static SKBitmap Explanation(string text) => ArtKit.Draw(660, 130, c =>

@@ -60,30 +60,33 @@ public static partial class MusicSelectSceneBuilder
         BuildLeagueMenu(sc, safe, vl.Transform);
     }
 
+    // The window holds its rows and answers with an even margin above the title and below the answers.
+    private static readonly Vector2 PlayStartSize = new(620, 640);
+
     private static void BuildPlayStartWindow(MusicSelectScene sc, Transform safe)
     {
-        var (root, p) = Window("PlayStartWindow", safe, "WindowMain", new Vector2(620, 700));
+        var (root, p) = Window("PlayStartWindow", safe, "WindowMain", PlayStartSize);
         var w = root.AddComponent<PlayStartWindow>();
-        Label("Title", p, new Vector2(0, 300), 560, "プレー方法を選んでください", 32, Theme.Gold);
-        var numbers = UiFactory.Rect("Number", p, Vector2.Zero, new Vector2(620, 700));
-        (string name, string label, float y)[] rows = { ("AP_Need", "必要AP", 210), ("SkipAP_Need ", "スキップ必要AP", 70), ("SkipTicket_Num", "スキップチケット所持数", -70) };
+        Label("Title", p, new Vector2(0, 270), 560, "プレー方法を選んでください", 32, Theme.Gold);
+        var numbers = UiFactory.Rect("Number", p, Vector2.Zero, PlayStartSize);
+        (string name, string label, float y)[] rows = { ("AP_Need", "必要AP", 180), ("SkipAP_Need ", "スキップ必要AP", 40), ("SkipTicket_Num", "スキップチケット所持数", -100) };
         foreach (var (name, label, y) in rows)
         {
             Label(name.Trim() + "Label", numbers.Transform, new Vector2(-150, y + 22), 300, label, 22, Theme.Label);
             Label(name, numbers.Transform, new Vector2(-150, y - 16), 300, "0", 36);
         }
-        Btn("Play_Button", p, new Vector2(110, 210), new Vector2(200, 80), "プレー開始", Theme.ButtonPrimary, w.OnTouchApPlay);
-        Btn("Play_SkipAP_Button", p, new Vector2(110, 70), new Vector2(200, 80), "APでスキップ", Theme.ButtonFace, w.OnTouchApSkipPlay, 22);
-        Btn("Play_SkipTicket_Button", p, new Vector2(110, -70), new Vector2(200, 80), "チケットでスキップ", Theme.ButtonFace, w.OnTouchTicketSkipPlay, 22);
-        Btn("Back_Button", p, new Vector2(-90, -210), new Vector2(220, 70), "戻る", Theme.ButtonSecondary, w.OnTouchBack);
+        Btn("Play_Button", p, new Vector2(110, 180), new Vector2(200, 80), "プレー開始", Theme.ButtonPrimary, w.OnTouchApPlay);
+        Btn("Play_SkipAP_Button", p, new Vector2(110, 40), new Vector2(200, 80), "APでスキップ", Theme.ButtonFace, w.OnTouchApSkipPlay, 22);
+        Btn("Play_SkipTicket_Button", p, new Vector2(110, -100), new Vector2(200, 80), "チケットでスキップ", Theme.ButtonFace, w.OnTouchTicketSkipPlay, 22);
+        Btn("Back_Button", p, new Vector2(-90, -240), new Vector2(220, 70), "戻る", Theme.ButtonSecondary, w.OnTouchBack);
         // The keys music select takes for this window, beside the buttons they press.
-        KeyCaps.Cap("PlayKey", p, new Vector2(258, 210), "Enter");
-        KeyCaps.Cap("SkipApKey", p, new Vector2(238, 70), "→");
-        KeyCaps.Cap("SkipTicketKey", p, new Vector2(238, -70), "←");
-        KeyCaps.Cap("BackKey", p, new Vector2(-231, -210), "BS");
-        var info = UiFactory.Rect("SkipPlayInfo", p, Vector2.Zero, new Vector2(620, 700));
+        KeyCaps.Cap("PlayKey", p, new Vector2(258, 180), "Enter");
+        KeyCaps.Cap("SkipApKey", p, new Vector2(238, 40), "→");
+        KeyCaps.Cap("SkipTicketKey", p, new Vector2(238, -100), "←");
+        KeyCaps.Cap("BackKey", p, new Vector2(-231, -240), "BS");
+        var info = UiFactory.Rect("SkipPlayInfo", p, Vector2.Zero, PlayStartSize);
         info.AddComponent<Animator>();
-        Btn("InfoButton", info.Transform, new Vector2(170, -210), new Vector2(220, 70), "スキップとは", Theme.ButtonFace, w.OnTouchSkipPlayInfoIn, 24);
+        Btn("InfoButton", info.Transform, new Vector2(170, -240), new Vector2(220, 70), "スキップとは", Theme.ButtonFace, w.OnTouchSkipPlayInfoIn, 24);
         var panel = UiFactory.Image("Panel", info.Transform, Vector2.Zero, new Vector2(580, 420), Theme.Select.InfoPanel);
         panel.RaycastTarget = true;
         UiFactory.Text("Text", panel.GameObject.Transform, new Vector2(0, 50), new Vector2(540, 260),

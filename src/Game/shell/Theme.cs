@@ -14,7 +14,7 @@ public static class Theme
     public static readonly Color Panel = Color.FromHex(0x1C2848);
     public static readonly Color PanelEdge = Color.FromHex(0x5A78D0);
     public static readonly Color ButtonFace = Color.FromHex(Palette.Face);
-    public static readonly Color Accent = Color.FromHex(0xFFC840);
+    public static readonly Color Accent = Color.FromHex(Palette.TabEdge);
     public static readonly Color TextLight = Color.FromHex(Palette.Light);
     public static readonly Color TextDim = Color.FromHex(Palette.Dim);
     /// <summary>The dark ground of the select, play and result screens; dark text on a light plate.</summary>
@@ -22,7 +22,7 @@ public static class Theme
     /// <summary>Small labels and secondary text on a dark panel.</summary>
     public static readonly Color Label = Color.FromHex(0x90A0C0);
     /// <summary>The selected row or tab, and the face of a screen's main action.</summary>
-    public static readonly Color Highlight = Color.FromHex(0x3C7CFF);
+    public static readonly Color Highlight = Color.FromHex(Palette.TabOn);
     /// <summary>The frame round the button the keys are on in a window.</summary>
     public static readonly Color KeyCursor = Accent;
     /// <summary>A key cap's face, its edge and its label.</summary>
@@ -348,7 +348,7 @@ public static class Theme
         /// <summary>A label on a button of that gold (white on it cannot be read).</summary>
         public static readonly Color OnCurrentSong = Color.FromHex(0x1A1E30);
         public static readonly Color Button = ButtonFace;
-        public static readonly Color Tab = Color.FromHex(0x2A3458);
+        public static readonly Color Tab = Color.FromHex(Palette.Tab);
         public static readonly Color Delete = Color.FromHex(0xB83A4C);
         public static readonly Color Bar = Color.FromHex(0x232D52);
         public static readonly Color Track = Color.FromHex(0x3A4468);

@@ -24,4 +24,9 @@ public static class Palette
     public const uint Off = 0xFF3A3E4A;
     public const uint Light = 0xFFF0F4FF;
     public const uint Dim = 0xFFA8B4D8;
+
+    // Tabs: the face of one not on show, of the one on show, and the bar under the one on show.
+    public const uint Tab = 0xFF2A3458;
+    public const uint TabOn = 0xFF3C7CFF;
+    public const uint TabEdge = 0xFFFFC840;
 }
