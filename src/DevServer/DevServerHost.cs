@@ -19,9 +19,11 @@ public static class DevServerHost
     public static async Task<RunningDevServer> StartAsync(DevServerOptions options, CancellationToken cancel = default)
     {
         LocalFiles.CreatePrivateFolder(options.DataDir);
-        var certificates = LocalCertificates.LoadOrCreate(options.DataDir);
-        var keys = PayloadKeys.LoadOrCreate(options.DataDir, LocalCertificates.CaCertFile);
-        var server = new GameServer(options, keys);
+        // The certificates, the database and the web host are made side by side: each is a good share of the start.
+        var certificatesLoading = Task.Run(() => LocalCertificates.LoadOrCreate(options.DataDir), cancel);
+        var serverOpening = Task.Run(() => new GameServer(options, PayloadKeys.LoadOrCreate(options.DataDir, LocalCertificates.CaCertFile)), cancel);
+        GameServer? server = null;
+        LocalCertificates certificates = null!;
         try
         {
             var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = options.DataDir, Args = [] });
@@ -43,7 +45,10 @@ public static class DevServerHost
                         https.SslProtocols = SslProtocols.Tls13;
                     }));
                 });
+            // Building the host configures its listener, which takes the certificate.
+            certificates = await certificatesLoading;
             var app = builder.Build();
+            server = await serverOpening;
             Map(app, server);
             await app.StartAsync(cancel);
             // Named, not numbered: clients resume TLS sessions with a host name (the certificate holds both).
@@ -54,7 +59,9 @@ public static class DevServerHost
         }
         catch
         {
-            server.Dispose();
+            // Neither part is left running or unobserved when the other failed.
+            try { await Task.WhenAll(certificatesLoading, serverOpening); } catch (Exception) { }
+            (server ?? (serverOpening.IsCompletedSuccessfully ? serverOpening.Result : null))?.Dispose();
             throw;
         }
     }
