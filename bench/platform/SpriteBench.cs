@@ -70,6 +70,7 @@ public class SpriteBench
     public void Frame3000Sprites()
     {
         _host.Canvas.DrawDirect = true;
+        _host.Canvas.DeferDraws = true;
         _host.Step();
     }
 
@@ -78,6 +79,7 @@ public class SpriteBench
     public void RendererAlone()
     {
         _host.Canvas.DrawDirect = false;
+        _host.Canvas.DeferDraws = false;
         _host.Step();
     }
 

@@ -36,7 +36,10 @@ public sealed unsafe class Canvas
         DeferDraws = rootSurface != null;
         StripOpaqueFills = SDL_GetRendererName(renderer) == "software";
         CacheScaledCopies = StripOpaqueFills;
+        SliceInPieces = StripOpaqueFills;
         Scaled = new ScaledCopies(this);
+        Turned = new TurnedCopies();
+        CacheTurnedCopies = true;
         Solids = new SolidTiles(this);
         SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
     }
@@ -511,6 +514,7 @@ public sealed unsafe class Canvas
                     FillPart(op.HX1, op.HY0, op.X1, op.HY1, op.Color);
                 }
                 else if (op.Kind == DrawList.Kind.Fill) FillNow(op.Dest, op.Color);
+                else if (op.Kind == DrawList.Kind.Geometry) DrawGeometryNow(op.Texture, _list.Vertices(op), _list.Indices(op), op.Blend);
                 else DrawTextureNow(op.Texture!, op.Dest, op.Color, op.HasSource ? op.Source : null, op.Rotation, op.Blend);
             }
         }
@@ -556,6 +560,10 @@ public sealed unsafe class Canvas
     internal bool CacheScaledCopies { get; set; }
 
     internal ScaledCopies Scaled { get; }
+    internal TurnedCopies Turned { get; }
+
+    /// <summary>Whether pictures the canvas turns itself are drawn from kept turned copies (on by default).</summary>
+    internal bool CacheTurnedCopies { get; set; }
     internal SolidTiles Solids { get; }
 
     /// <summary>The clip in force in the renderer's pixels, if any.</summary>
@@ -574,6 +582,7 @@ public sealed unsafe class Canvas
     internal void EndFrame()
     {
         Scaled.EndFrame();
+        Turned.EndFrame();
         Solids.EndFrame();
     }
 
@@ -718,7 +727,7 @@ public sealed unsafe class Canvas
         if (rotationDegrees != 0)
         {
             SDL_FlushRenderer(_renderer);
-            if (cx0 < cx1 && cy0 < cy1)
+            if (cx0 < cx1 && cy0 < cy1 && !(CacheTurnedCopies && Turned.Draw(root, pitch, cx0, cy0, cx1, cy1, texture, sx, sy, sw, sh, dest, rotationDegrees, t, additive)))
                 SoftwareRaster.DrawTransformed(root, pitch, cx0, cy0, cx1, cy1, src, texture.PixelPitch, sw, sh, dest, rotationDegrees, t,
                     additive, texture.Nearest, texture.Opaque);
             return true;
@@ -752,15 +761,46 @@ public sealed unsafe class Canvas
     private void DrawSlicedNow(Texture texture, RectF source, Vector4 b, RectF dest, Color tint, BlendMode blend, float borderScale)
     {
         if (texture.IsDisposed) return;
-        FlushClear();
         // b: left, top, right, bottom
         float scale = borderScale > 0 ? borderScale : 1f;
         if ((b.X + b.Z) * scale > dest.Width) scale = dest.Width / (b.X + b.Z);
         if ((b.Y + b.W) * scale > dest.Height) scale = dest.Height / (b.Y + b.W);
+        if (SliceInPieces)
+        {
+            DrawSlices(texture, source, b, dest, tint, blend, scale);
+            return;
+        }
+        FlushClear();
         Prepare(texture, tint, blend);
         var s = ToFRect(source);
         var d = ToFRect(dest);
         SDL_RenderTexture9Grid(_renderer, texture.Handle, &s, b.X, b.Z, b.Y, b.W, scale, &d);
+    }
+
+    /// <summary>Whether 9-slices are drawn as nine pictures of the canvas (on by default on the software renderer,
+    /// whose own 9-slice scales and tints every part on every draw).</summary>
+    internal bool SliceInPieces { get; set; }
+
+    // The renderer's own cut: borders rounded up to whole pixels on screen, the centre first, then the corners and edges.
+    private void DrawSlices(Texture t, RectF s, Vector4 b, RectF dest, Color tint, BlendMode blend, float scale)
+    {
+        float dl = MathF.Ceiling(b.X * scale), dt = MathF.Ceiling(b.Y * scale), dr = MathF.Ceiling(b.Z * scale), db = MathF.Ceiling(b.W * scale);
+        float sw = s.Width - b.X - b.Z, sh = s.Height - b.Y - b.W, dw = dest.Width - dl - dr, dh = dest.Height - dt - db;
+        float sx1 = s.X + b.X, sx2 = s.Right - b.Z, sy1 = s.Y + b.Y, sy2 = s.Bottom - b.W;
+        float x1 = dest.X + dl, x2 = dest.Right - dr, y1 = dest.Y + dt, y2 = dest.Bottom - db;
+        void Part(float sx, float sy, float w, float h, float x, float y, float pw, float ph)
+        {
+            if (w > 0 && h > 0 && pw > 0 && ph > 0) DrawTexture(t, new RectF(x, y, pw, ph), tint, new RectF(sx, sy, w, h), 0, blend);
+        }
+        Part(sx1, sy1, sw, sh, x1, y1, dw, dh);
+        Part(s.X, s.Y, b.X, b.Y, dest.X, dest.Y, dl, dt);
+        Part(sx2, s.Y, b.Z, b.Y, x2, dest.Y, dr, dt);
+        Part(sx2, sy2, b.Z, b.W, x2, y2, dr, db);
+        Part(s.X, sy2, b.X, b.W, dest.X, y2, dl, db);
+        Part(s.X, sy1, b.X, sh, dest.X, y1, dl, dh);
+        Part(sx2, sy1, b.Z, sh, x2, y1, dr, dh);
+        Part(sx1, s.Y, sw, b.Y, x1, dest.Y, dw, dt);
+        Part(sx1, sy2, sw, b.W, x1, y2, dw, db);
     }
 
     /// <summary>
@@ -879,6 +919,28 @@ public sealed unsafe class Canvas
             _recorded.AddGeometry(texture, vertices, indices, blend);
             return;
         }
+        if (Deferring)
+        {
+            ref var op = ref Record(DrawList.Kind.Geometry, default, Color.White);
+            op.Texture = texture;
+            op.Blend = blend;
+            _list.AddGeometry(ref op, vertices, indices);
+            // The triangles' box, a pixel out for the renderer's edge rule.
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            foreach (var v in vertices)
+            {
+                x0 = MathF.Min(x0, v.Position.X); y0 = MathF.Min(y0, v.Position.Y);
+                x1 = MathF.Max(x1, v.Position.X); y1 = MathF.Max(y1, v.Position.Y);
+            }
+            int bx = (int)MathF.Floor(x0) - 1, by = (int)MathF.Floor(y0) - 1;
+            Bound(ref op, new RectF(bx, by, (int)MathF.Ceiling(x1) + 1 - bx, (int)MathF.Ceiling(y1) + 1 - by));
+            return;
+        }
+        DrawGeometryNow(texture, vertices, indices, blend);
+    }
+
+    private void DrawGeometryNow(Texture? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, BlendMode blend)
+    {
         FlushClear();
         SDL_Texture* t = null;
         if (texture != null)

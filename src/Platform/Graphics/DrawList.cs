@@ -10,7 +10,7 @@ namespace Lanefall.Platform.Graphics;
 /// </summary>
 internal sealed class DrawList
 {
-    public enum Kind : byte { Clear, Fill, Picture }
+    public enum Kind : byte { Clear, Fill, Picture, Geometry }
 
     public struct Op
     {
@@ -31,6 +31,8 @@ internal sealed class DrawList
         /// <summary>For fills and clears: a part a later cover draws over, left out.</summary>
         public bool HasHole;
         public int HX0, HY0, HX1, HY1;
+        /// <summary>For geometry: its vertices and indices in the list's own arrays.</summary>
+        public int VertexStart, VertexCount, IndexStart, IndexCount;
     }
 
     /// <summary>Covers smaller than this many pixels are not kept (a play frame's notes would make the test dear).</summary>
@@ -38,6 +40,9 @@ internal sealed class DrawList
     public const int MaxCovers = 32;
 
     private Op[] _ops = new Op[4096];
+    private Vertex[] _vertices = new Vertex[4096];
+    private int[] _indices = new int[8192];
+    private int _vertexCount, _indexCount;
     private readonly (int X0, int Y0, int X1, int Y1)[] _covers = new (int, int, int, int)[MaxCovers];
 
     public int Count { get; private set; }
@@ -55,6 +60,24 @@ internal sealed class DrawList
         op = default;
         return ref op;
     }
+
+    /// <summary>Keeps a copy of a draw's triangles.</summary>
+    public void AddGeometry(ref Op op, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices)
+    {
+        if (_vertexCount + vertices.Length > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vertexCount + vertices.Length));
+        if (_indexCount + indices.Length > _indices.Length) Array.Resize(ref _indices, Math.Max(_indices.Length * 2, _indexCount + indices.Length));
+        vertices.CopyTo(_vertices.AsSpan(_vertexCount));
+        indices.CopyTo(_indices.AsSpan(_indexCount));
+        op.VertexStart = _vertexCount;
+        op.VertexCount = vertices.Length;
+        op.IndexStart = _indexCount;
+        op.IndexCount = indices.Length;
+        _vertexCount += vertices.Length;
+        _indexCount += indices.Length;
+    }
+
+    public ReadOnlySpan<Vertex> Vertices(in Op op) => _vertices.AsSpan(op.VertexStart, op.VertexCount);
+    public ReadOnlySpan<int> Indices(in Op op) => _indices.AsSpan(op.IndexStart, op.IndexCount);
 
     /// <summary>Marks the draws a later opaque one covers whole, and cuts covered parts out of opaque fills.</summary>
     public void Cull()
@@ -118,5 +141,6 @@ internal sealed class DrawList
     {
         Array.Clear(_ops, 0, Count);
         Count = 0;
+        _vertexCount = _indexCount = 0;
     }
 }

@@ -38,8 +38,27 @@ internal static unsafe class SoftwareRaster
         {
             uint* d = dst + (long)y * dstPitch, s = src + (long)y * srcPitch;
             int x = 0;
-            if (Avx2.IsSupported) x = BlendRowAvx2(d, s, w, tint, additive, fill);
+            if (Avx2.IsSupported) x = BlendRowAvx2(d, s, w, tint.B, tint.G, tint.R, tint.A, additive, fill, premultiplied: false);
             for (; x < w; x++) d[x] = BlendPixel(d[x], s[x] | fill, tint, additive);
+        }
+    }
+
+    /// <summary>Blends premultiplied source pixels (a kept turned picture), tinted, over the target.</summary>
+    public static void BlendPremultiplied(uint* dst, int dstPitch, uint* src, int srcPitch, int w, int h, Tint tint, bool additive)
+    {
+        // The tint's colour times its alpha, once: a premultiplied sample takes both in one product.
+        uint tr = Mul(tint.R, tint.A), tg = Mul(tint.G, tint.A), tb = Mul(tint.B, tint.A);
+        for (int y = 0; y < h; y++)
+        {
+            uint* d = dst + (long)y * dstPitch, s = src + (long)y * srcPitch;
+            int x = 0;
+            if (Avx2.IsSupported) x = BlendRowAvx2(d, s, w, tb, tg, tr, tint.A, additive, 0, premultiplied: true);
+            for (; x < w; x++)
+            {
+                uint p = s[x];
+                if (p == 0) continue;
+                d[x] = Over(d[x], Mul((p >> 16) & 255, tr), Mul((p >> 8) & 255, tg), Mul(p & 255, tb), Mul(p >> 24, tint.A), additive);
+            }
         }
     }
 
@@ -70,35 +89,38 @@ internal static unsafe class SoftwareRaster
         return da << 24 | dr << 16 | dg << 8 | db;
     }
 
-    // Eight pixels a step, each channel a 16-bit lane: the same sums as the scalar loop, so the same bits.
-    private static int BlendRowAvx2(uint* d, uint* s, int n, Tint t, bool additive, uint fill)
+    // Eight pixels a step, each channel a 16-bit lane: the same sums as the scalar loop, so the same bits. A
+    // premultiplied source takes the modulation (b, g, r, a) in one product and skips its clear runs.
+    private static int BlendRowAvx2(uint* d, uint* s, int n, uint b, uint g, uint r, uint a, bool additive, uint fill, bool premultiplied)
     {
         var zero = Vector256<byte>.Zero;
         var alpha = Vector256.Create(fill).AsByte();
         var one = Vector256.Create((ushort)1);
         var full = Vector256.Create((ushort)255);
         // Memory order of a pixel is B, G, R, A.
-        var mod = Vector256.Create((ushort)t.B, (ushort)t.G, (ushort)t.R, (ushort)t.A, (ushort)t.B, (ushort)t.G, (ushort)t.R, (ushort)t.A,
-            (ushort)t.B, (ushort)t.G, (ushort)t.R, (ushort)t.A, (ushort)t.B, (ushort)t.G, (ushort)t.R, (ushort)t.A);
+        var mod = Vector256.Create((ushort)b, (ushort)g, (ushort)r, (ushort)a, (ushort)b, (ushort)g, (ushort)r, (ushort)a,
+            (ushort)b, (ushort)g, (ushort)r, (ushort)a, (ushort)b, (ushort)g, (ushort)r, (ushort)a);
         int x = 0;
         for (; x + 8 <= n; x += 8)
         {
             var sv = Avx2.Or(Avx.LoadVector256((byte*)(s + x)), alpha);
+            if (premultiplied && Avx.TestZ(sv, sv)) continue;
             var dv = Avx.LoadVector256((byte*)(d + x));
-            var lo = Pixels(Avx2.UnpackLow(sv, zero).AsUInt16(), Avx2.UnpackLow(dv, zero).AsUInt16(), mod, one, full, additive);
-            var hi = Pixels(Avx2.UnpackHigh(sv, zero).AsUInt16(), Avx2.UnpackHigh(dv, zero).AsUInt16(), mod, one, full, additive);
+            var lo = Pixels(Avx2.UnpackLow(sv, zero).AsUInt16(), Avx2.UnpackLow(dv, zero).AsUInt16(), mod, one, full, additive, premultiplied);
+            var hi = Pixels(Avx2.UnpackHigh(sv, zero).AsUInt16(), Avx2.UnpackHigh(dv, zero).AsUInt16(), mod, one, full, additive, premultiplied);
             Avx.Store((byte*)(d + x), Avx2.PackUnsignedSaturate(lo.AsInt16(), hi.AsInt16()));
         }
         return x;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<ushort> Pixels(Vector256<ushort> s, Vector256<ushort> d, Vector256<ushort> mod, Vector256<ushort> one, Vector256<ushort> full, bool additive)
+    private static Vector256<ushort> Pixels(Vector256<ushort> s, Vector256<ushort> d, Vector256<ushort> mod, Vector256<ushort> one, Vector256<ushort> full,
+        bool additive, bool premultiplied)
     {
         s = Mul(s, mod, one);
         var a = Avx2.ShuffleHigh(Avx2.ShuffleLow(s, 0xFF), 0xFF);
         // Colour channels times the alpha; the alpha lane times 255 (unchanged).
-        s = Mul(s, Avx2.Blend(a, full, 0b1000_1000), one);
+        if (!premultiplied) s = Mul(s, Avx2.Blend(a, full, 0b1000_1000), one);
         if (additive) return Avx2.Blend(Avx2.Min(Avx2.Add(s, d), full), d, 0b1000_1000);
         return Avx2.Add(s, Mul(Avx2.Subtract(full, a), d, one));
     }

@@ -558,6 +558,7 @@ public abstract unsafe class Host : IDisposable
         foreach (var id in _openJoysticks.Keys.ToArray()) CloseJoystick(id);
         Text?.Dispose();
         Canvas?.Scaled.Dispose();
+        Canvas?.Turned.Dispose();
         Canvas?.Solids.Dispose();
         Media.ForgetTextures();
         Canvas?.RootTarget?.Dispose();

@@ -36,6 +36,31 @@ public sealed class CanvasTests : HeadlessTest
         Assert.Equal((255, 255, 255), Rgb(img, 200, 150));
     }
 
+    [Fact]
+    public void NineSlicesDrawnInPieces_LookAsTheRenderersOwn()
+    {
+        // A soft-edged cell with borders, tinted, faded, with scaled borders, shrunk below its borders, at fractional rects.
+        var sprite = new Sprite(SoftEdgedAtlas(), new RectF(32, 0, 32, 32), border: new Vector4(9, 7, 11, 8));
+        var draws = new (RectF Dest, Color Tint, float Scale)[]
+        {
+            (new RectF(60, 823, 600, 86), new Color(0.18f, 0.3f, 0.62f), 1),
+            (new RectF(10.5f, 20.3f, 200.4f, 60.7f), new Color(1, 1, 1, 0.6f), 1),
+            (new RectF(300, 40, 90, 70), Color.White, 1.5f),
+            (new RectF(400, 200, 14, 10), new Color(0.8f, 0.3f, 0.4f), 1),
+        };
+        void Scene(Canvas c)
+        {
+            c.FillRect(new RectF(0, 0, 720, 1280), new Color(0.2f, 0.4f, 0.3f));
+            foreach (var (dest, tint, scale) in draws) c.DrawSliced(sprite, dest, tint, BlendMode.Alpha, scale);
+        }
+        Host.Options.RedrawUnchangedFrames = true;
+        Host.Canvas.SliceInPieces = false;
+        var whole = Draw(Scene);
+        Host.Canvas.SliceInPieces = true;
+        Draw(Scene);
+        Assert.Equal(whole.Rgba, Draw(Scene).Rgba);
+    }
+
     [Theory]
     [InlineData(FillMethod.Horizontal, FillOrigin.Left, 120, 150, 180, 150)]
     [InlineData(FillMethod.Horizontal, FillOrigin.Right, 180, 150, 120, 150)]
@@ -193,6 +218,7 @@ public sealed class CanvasTests : HeadlessTest
             c.FillRect(new RectF(0, -20, 720, 1320), new Color(0.1f, 0.1f, 0.2f));
             c.DrawSprite(cell, new RectF(100, 100, 64, 64), new Color(1, 0.5f, 0.5f, 0.7f));
             c.DrawSprite(cell, new RectF(300, 100, 48, 48), Color.White, 30);
+            c.DrawFilled(cell, new RectF(400, 100, 64, 64), Color.White, FillMethod.Radial360, FillOrigin.Top, 0.7f);
             c.FillRect(new RectF(-1640, -1360, 4000, 4000), new Color(0, 0, 0, 0.6f));
         }
         void List(Canvas c, bool change)
@@ -209,6 +235,7 @@ public sealed class CanvasTests : HeadlessTest
             c.FillRect(new RectF(-1640, -1360, 4000, 4000), new Color(0, 0, 0, 0.6f));
             c.FillRect(new RectF(40, 160, 640, 400), new Color(0.3f, 0.4f, 0.8f));
             c.DrawSprite(opaque, new RectF(200, 600, 37, 21), Color.White);
+            c.DrawFilled(cell, new RectF(500, 600, 64, 64), new Color(1, 1, 0.5f, 0.8f), FillMethod.Radial360, FillOrigin.Left, 0.6f);
             c.DrawTexture(changing, new RectF(400, 600, 16, 16), Color.White);
             if (change) changing.Upload(Enumerable.Repeat(new byte[] { 0, 0, 255, 255 }, 256).SelectMany(b => b).ToArray());
             c.DrawTexture(changing, new RectF(420, 600, 16, 16), Color.White);
@@ -230,10 +257,10 @@ public sealed class CanvasTests : HeadlessTest
         Assert.Equal((255, 0, 0), Rgb(culled, 405, 605)); // drawn before the picture changed
         Assert.Equal((0, 0, 255), Rgb(culled, 425, 605));
         Assert.Equal(still.Rgba, Draw(c => Scene(c, false)).Rgba);
-        // Left out: the clear and the menu under the fade, the view's background under its rows, the ten rows and
+        // Left out: the clear and the menu (five draws) under the fade, the view's background under its rows, the ten rows and
         // their icons the clip hides. Drawn around what covers them: the fade around the list, the window's dimming
         // and the 34 rows under its panel around the panel.
-        Assert.Equal((26, 36), Host.Canvas.LastCulled);
+        Assert.Equal((27, 36), Host.Canvas.LastCulled);
     }
 
     [Fact]
@@ -447,6 +474,50 @@ public sealed class CanvasTests : HeadlessTest
         Assert.InRange(r, 178, 180); Assert.InRange(g, 50, 52); Assert.InRange(b, 50, 52);
         Assert.Equal((255, 255, 255), Rgb(img, 140, 450));
         Assert.Equal((0, 0, 0), Rgb(img, 160, 450));        // clipped
+    }
+
+    [Fact]
+    public void TurnedPicturesDrawnFromKeptCopies_LookAsTurnedDraws()
+    {
+        // Soft-edged cells and an opaque picture, turned, tinted, faded and added, at fractional places, over the
+        // canvas's edge and under a clip, over a gradient; the same picture and angle at several places.
+        var cell = new Sprite(SoftEdgedAtlas(), new RectF(32, 0, 32, 32));
+        var opaque = new Sprite(Host.Canvas.LoadTexture(OpaquePng(37, 21)));
+        var rng = new Random(13);
+        var draws = new List<(Sprite Sprite, RectF Dest, Color Tint, float Degrees, BlendMode Blend)>();
+        for (int i = 0; i < 40; i++)
+        {
+            var sprite = i % 4 == 0 ? opaque : cell;
+            // Those under the clip (10 to 29) cross its edges or lie inside it.
+            bool clipped = i >= 10 && i < 30;
+            float x = i % 5 == 0 ? MathF.Floor(rng.NextSingle() * 700) : rng.NextSingle() * 760 - 30;
+            float y = rng.NextSingle() * 1300 - 20;
+            if (clipped) (x, y) = (30 + rng.NextSingle() * 420, 40 + rng.NextSingle() * 700);
+            draws.Add((sprite, new RectF(x, y, sprite.Rect.Width * (i % 3 == 0 ? 1.5f : 1), sprite.Rect.Height),
+                i % 6 == 0 ? Color.White : new Color(rng.NextSingle(), rng.NextSingle(), rng.NextSingle(), rng.NextSingle()),
+                i % 2 == 0 ? 30 : -72.5f, i % 7 == 1 ? BlendMode.Additive : BlendMode.Alpha));
+        }
+        void Scene(Canvas c)
+        {
+            for (int x = 0; x < 720; x += 15) c.FillRect(new RectF(x, 0, 15, 1280), new Color(x / 720f, 0.5f, 1 - x / 720f));
+            for (int i = 0; i < draws.Count; i++)
+            {
+                if (i == 10) c.PushClip(new RectF(50.5f, 60.2f, 400, 700.7f));
+                if (i == 30) c.PopClip();
+                c.DrawSprite(draws[i].Sprite, draws[i].Dest, draws[i].Tint, draws[i].Degrees, draws[i].Blend);
+            }
+        }
+        // A copy is made from a picture drawn the same way two frames running: each frame is rastered.
+        Host.Options.RedrawUnchangedFrames = true;
+        Host.Canvas.CacheTurnedCopies = false;
+        var turned = Draw(Scene);
+        Host.Canvas.CacheTurnedCopies = true;
+        Draw(Scene);
+        var fromCopies = Draw(Scene);
+        int worst = 0;
+        for (int i = 0; i < turned.Rgba.Length; i++) worst = Math.Max(worst, Math.Abs(turned.Rgba[i] - fromCopies.Rgba[i]));
+        Assert.InRange(worst, 0, 2); // a kept copy takes its tint after its edge's share, a turned draw before
+        Assert.Equal(40, Host.Canvas.Turned.Count);
     }
 
     /// <summary>Two 32x32 cells of colour gradients, each fading out towards its left and right edges.</summary>
