@@ -66,7 +66,7 @@ public sealed class DanDecideWindow : Behaviour
         w.m_danImage = UiFactory.Image("DanImage", w.m_gradeRoot, Vector2.Zero, new Vector2(480, 144), Color.White);
         w.m_danText = UiFactory.Text("DanText", w.m_gradeRoot, Vector2.Zero, new Vector2(480, 144), "", 72, Theme.TextLight);
         w.m_danText.Bold = true;
-        UiFactory.Text("Heading", lower.Transform, Vector2.Zero, new Vector2(700, 70), "段位認定  START", 34, Theme.TextLight).Bold = true;
+        UiFactory.Text("Heading", lower.Transform, Vector2.Zero, new Vector2(700, 70), "段位認定スタート", 34, Theme.TextLight).Bold = true;
         w.m_tapModeImage = DanScreen.PlayStyleImage("TapMode", c, new Vector2(0, -230), DanMode.DanModeTap);
         w.m_controllerModeImage = DanScreen.PlayStyleImage("ControllerMode", c, new Vector2(0, -230), DanMode.DanModeController);
         w.m_belt = belt.RectTransform;

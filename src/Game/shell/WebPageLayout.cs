@@ -212,9 +212,10 @@ public sealed class WebPageLayout
                     if (lineEmpty && token == " ") continue;
                     float w = Measure(token, size, b).X;
                     // A word's trailing space may hang past the line's end.
-                    float fits = token.Length > 1 && token[^1] == ' ' ? Measure(token.TrimEnd(' '), size, b).X : w;
+                    float fits = token.Length > 1 && token[^1] == ' ' ? Measure(token.TrimEnd(' '), size, b).X
+                        : token.Length > 1 && IsWide(token[0]) && LineBreaking.StartsNoLine(token[^1]) ? Measure(token[..^1], size, b).X : w;
                     bool hangs = token.Length == 1 && LineBreaking.StartsNoLine(token[0]);
-                    // A Japanese phrase that does not fit goes down whole, unless the line would be left less than
+                    // A paragraph's tail that does not fit goes down whole, unless the line would be left less than
                     // half full: then it fills the line and breaks between its characters.
                     bool splits = !lineEmpty && x + fits > right && token.Length > 1 && IsWide(token[0]) && x - left < (right - left) / 2;
                     if (!lineEmpty && x + fits > right && !hangs && token != " " && !splits)
@@ -247,49 +248,55 @@ public sealed class WebPageLayout
         }
     }
 
-    /// <summary>The pieces a line may break between: a word and the spaces after it, a Japanese phrase (where the
-    /// text renderer breaks them), a line break.</summary>
+    /// <summary>The fewest characters a Japanese paragraph's last line keeps ("す。" never stands alone).</summary>
+    public const int ParagraphTail = 4;
+
+    /// <summary>The pieces a line may break between: a word and the spaces after it, any one Japanese character, a
+    /// line break; the last few Japanese characters before a line break or the end go as one piece.</summary>
     public static IEnumerable<string> Tokens(string text, bool pre)
     {
+        var tokens = new List<string>();
         var word = new StringBuilder();
-        var phrase = new StringBuilder();
-        IEnumerable<string> EndPhrase()
+        void EndWord()
         {
-            if (phrase.Length == 0) yield break;
-            yield return phrase.ToString();
-            phrase.Clear();
+            if (word.Length > 0) tokens.Add(word.ToString());
+            word.Clear();
+        }
+        void KeepTail()
+        {
+            int n = 0;
+            while (n < ParagraphTail && tokens.Count - 1 - n >= 0 && tokens[^(n + 1)] is { Length: 1 } t && IsWide(t[0])) n++;
+            if (n < 2) return;
+            string tail = string.Concat(tokens.GetRange(tokens.Count - n, n));
+            tokens.RemoveRange(tokens.Count - n, n);
+            tokens.Add(tail);
         }
         foreach (char c in text)
         {
-            if (IsWide(c))
-            {
-                if (word.Length > 0) yield return word.ToString();
-                word.Clear();
-                if (phrase.Length > 0 && LineBreaking.IsPhraseBreak(phrase.Length > 1 ? phrase[^2] : null, phrase[^1], c))
-                    foreach (var t in EndPhrase()) yield return t;
-                phrase.Append(c);
-                continue;
-            }
-            foreach (var t in EndPhrase()) yield return t;
             if (c == '\n')
             {
-                if (word.Length > 0) yield return word.ToString();
-                word.Clear();
-                yield return "\n";
+                EndWord();
+                KeepTail();
+                tokens.Add("\n");
             }
             else if (c == ' ' && !pre)
             {
                 word.Append(' ');
-                yield return word.ToString();
-                word.Clear();
+                EndWord();
+            }
+            else if (IsWide(c))
+            {
+                EndWord();
+                tokens.Add(c.ToString());
             }
             else
             {
                 word.Append(c);
             }
         }
-        foreach (var t in EndPhrase()) yield return t;
-        if (word.Length > 0) yield return word.ToString();
+        EndWord();
+        KeepTail();
+        return tokens;
     }
 
     private static bool IsWide(char c) => c >= 0x2E80 && !(c >= 0xFF01 && c <= 0xFF5E && char.IsAsciiLetterOrDigit((char)(c - 0xFEE0)));

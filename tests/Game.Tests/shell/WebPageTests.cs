@@ -85,14 +85,11 @@ public sealed class WebPageTests
         // Latin text breaks at spaces; a word wider than the line breaks inside.
         { "<p>one two three four</p>", 100, new[] { "one two", "three four" } },
         { "<p>abcdefghijklmno</p>", 100, new[] { "abcdefghij", "klmno" } },
-        // A long run of Japanese breaks anywhere, but a closing mark stays on the line before.
+        // Japanese text breaks anywhere, but a closing mark stays on the line before.
         { "<p>あいうえおかきくけ。</p>", 90, new[] { "あいうえおかきくけ。" } },
-        { "<p>あいうえおかきくけこさ</p>", 90, new[] { "あいうえおかきくけ", "こさ" } },
-        // Between phrases where they are short: a word does not split at the line's end ("鍵/盤").
-        { "<p>7つの鍵盤とターンテーブル</p>", 100, new[] { "7つの鍵盤と", "ターンテーブル" } },
-        { "<p>ありがとうございます。7つの鍵盤で</p>", 150, new[] { "ありがとうございます。7つの", "鍵盤で" } },
-        // A long phrase that would leave a line less than half full fills it instead.
-        { "<p>あの楽しみくださいませ</p>", 60, new[] { "あの楽しみく", "ださいませ" } },
+        // A paragraph's last four characters go down together: no "す。" alone on the last line.
+        { "<p>あいうえおかきくけこさ</p>", 90, new[] { "あいうえおかき", "くけこさ" } },
+        { "<p>あいうえおかきくけこ<br>さしすせそたちつてとな</p>", 100, new[] { "あいうえおかきくけこ", "さしすせそたち", "つてとな" } },
         // A link keeps its own box, on the lines it runs over.
         { "<p>go <a href=\"/x\">to the page</a> now</p>", 100, new[] { "go|to the", "page| now" } },
         { "<p>a<br>b</p>", 100, new[] { "a", "b" } },
