@@ -81,7 +81,7 @@ public sealed partial class TitleScene
                 if (GameBoot.Unattended) confirm.OnTouchOk();
                 while (confirm.Answer == ConfirmDownload.ANSWER.NONE)
                 {
-                    if (ShellUi.BackKeyDown) confirm.OnTouchCancel();
+                    if (BackKeyDown) confirm.OnTouchCancel();
                     yield return null;
                 }
                 if (confirm.Answer == ConfirmDownload.ANSWER.CANCEL)
@@ -200,7 +200,7 @@ public sealed partial class TitleScene
             m_cacheClearConfirmDialog.Open();
             while (m_cacheClearConfirmDialog.IsOpen)
             {
-                if (ShellUi.BackKeyDown) m_cacheClearConfirmDialog.Close();
+                if (BackKeyDown) m_cacheClearConfirmDialog.Close();
                 yield return null;
             }
         }

@@ -396,7 +396,7 @@ public sealed partial class TitleScene : ScreenScene, ITakeOverTitle
     protected override void LateUpdate()
     {
         // The waits of the boot do not read the back key; the overlay's dialog still gets it.
-        if (m_touchedStart && ShellUi.BackKeyDown && m_netErrorScene != null && m_netErrorScene.IsOpenSimpleErrorDialog())
+        if (m_touchedStart && BackKeyDown && m_netErrorScene != null && m_netErrorScene.IsOpenSimpleErrorDialog())
             m_netErrorScene.OnTouchBackKey();
     }
 
@@ -431,7 +431,7 @@ public sealed partial class TitleScene : ScreenScene, ITakeOverTitle
             if (GameBoot.PlayerName != null) StartCoroutine(AnswerNameEntry(GameBoot.PlayerName));
             while (m_nameEntryWindow.IsOpen)
             {
-                if (ShellUi.BackKeyDown)
+                if (BackKeyDown)
                 {
                     if (m_netErrorScene != null && m_netErrorScene.IsOpenSimpleErrorDialog()) m_netErrorScene.OnTouchBackKey();
                     else m_nameEntryWindow.OnBackKey();
@@ -575,7 +575,7 @@ public sealed partial class TitleScene : ScreenScene, ITakeOverTitle
         }
         while (m_policyAgreeWindow.IsOpen)
         {
-            if (ShellUi.BackKeyDown) m_policyAgreeWindow.OnBackKey();
+            if (BackKeyDown) m_policyAgreeWindow.OnBackKey();
             yield return null;
         }
     }

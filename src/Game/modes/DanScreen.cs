@@ -32,8 +32,6 @@ public static class DanScreen
         set => ModesServices.Current.DanHasServer = value;
     }
 
-    public static bool BackKeyDown => GameHost.Input?.BackPressed ?? false;
-
     public static bool Failed(ResponseCallback? cb) => cb == null || cb.isError;
 
     public static string ErrorText(ResponseCallback? cb) =>

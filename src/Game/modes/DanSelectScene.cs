@@ -181,7 +181,7 @@ public sealed class DanSelectScene : ScreenScene
             TourWindow.Transform.SetAsLastSibling();
             while (TourWindow.ActiveSelf)
             {
-                if (DanScreen.BackKeyDown || ShellUi.TouchEnded && TourWindow.ActiveSelf) TourWindow.SetActive(false);
+                if (BackKeyDown || ShellUi.TouchEnded(this) && TourWindow.ActiveSelf) TourWindow.SetActive(false);
                 yield return null;
             }
             TipsUtility.SetChecked(m_needTips);
@@ -205,7 +205,7 @@ public sealed class DanSelectScene : ScreenScene
     protected override void OnSelecting()
     {
         var canvas = Canvas ?? Transform;
-        var input = GameHost.Input;
+        var input = ShellUi.InputOf(this);
         if (input == null || DanScreen.IsDialogOpen(canvas)) return;
         if (OptionWindow is { IsOpen: true } open)
         {

@@ -208,7 +208,7 @@ public sealed partial class MusicSelectScene
         effect.Open();
         while (effect.IsOpen)
         {
-            if (ShellUi.BackKeyDown)
+            if (BackKeyDown)
             {
                 var overlay = Overlay;
                 if (m_dialogOpenLastFrame || overlay?.IsOpenSimpleErrorDialog() == true)

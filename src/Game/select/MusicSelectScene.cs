@@ -225,7 +225,7 @@ public sealed partial class MusicSelectScene : ScreenScene
     {
         // The option window takes the keys and the pad while open, from the frame after it opened.
         if (OptionWindow is { IsOpen: true } ow && m_optionOpenedFrame != Time.FrameCount) { if (!DialogOpen) ow.UpdateInput(); }
-        else GamePadUpdate(GameHost.Input);
+        else GamePadUpdate(ShellUi.InputOf(this));
     }
 
     /// <summary>The pad's command of this frame: the turntable moves, a white key decides, a black key closes.</summary>

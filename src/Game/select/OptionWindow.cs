@@ -602,7 +602,7 @@ public sealed class OptionWindow : Behaviour
     public void UpdateInput()
     {
         if (!IsOpen) return;
-        var input = GameHost.Input;
+        var input = ShellUi.InputOf(this);
         var pad = GamePadMng.Instance;
         var rows = PageRows(m_currentPage);
         if (rows.Count == 0) return;

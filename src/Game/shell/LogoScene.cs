@@ -67,7 +67,7 @@ public sealed class LogoScene : Behaviour
 
     protected override void Update()
     {
-        if (ShellUi.TouchEnded) OnSkip();
+        if (ShellUi.TouchEnded(this)) OnSkip();
     }
 
     public void OnTestScene() => m_bTestScene = true;

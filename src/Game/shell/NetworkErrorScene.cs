@@ -114,7 +114,7 @@ public sealed class NetworkErrorScene : Behaviour, INetworkErrorOverlay
 
     protected override void Update()
     {
-        if (ShellUi.BackKeyDown && IsOpenSimpleErrorDialog()) OnTouchBackKey();
+        if (ShellUi.BackKeyDown(this) && IsOpenSimpleErrorDialog()) OnTouchBackKey();
     }
 
     private long m_backKeyFrame = -1;

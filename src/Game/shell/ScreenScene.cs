@@ -39,7 +39,7 @@ public abstract class ScreenScene : Behaviour, ISelectingScene
     protected T Argument<T>() where T : class => GameObject.Scene.ArgumentOf<T>();
 
     /// <summary>The back key (Escape) went down this frame, on the host of the screen's own engine.</summary>
-    protected bool BackKeyDown => GameHost.InputOf(GameObject.Engine)?.BackPressed ?? false;
+    protected bool BackKeyDown => ShellUi.BackKeyDown(this);
 
     /// <summary>A screen that keeps its own end state (a menu choice, say) answers here as well.</summary>
     protected virtual bool Ended => false;

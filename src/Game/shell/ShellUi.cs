@@ -9,23 +9,23 @@ using Lanefall.Platform.UI.Controls;
 
 namespace Lanefall.Game.Shell;
 
-/// <summary>The app shell's look in code: panels, labelled buttons and the input of the running host.</summary>
+/// <summary>The app shell's look in code: panels, labelled buttons and the input of a behaviour's host.</summary>
 public static class ShellUi
 {
-    /// <summary>The back key (Escape) went down this frame.</summary>
-    public static bool BackKeyDown => GameHost.Input?.BackPressed ?? false;
+    /// <summary>The input state of the host that runs <paramref name="owner"/>'s engine, or null when none runs it.</summary>
+    public static InputState? InputOf(Behaviour owner) => GameHost.InputOf(owner.GameObject.Engine);
 
-    /// <summary>A finger or the mouse was lifted this frame.</summary>
-    public static bool TouchEnded
+    /// <summary>The back key (Escape) went down this frame, on the host of <paramref name="owner"/>'s engine.</summary>
+    public static bool BackKeyDown(Behaviour owner) => InputOf(owner)?.BackPressed ?? false;
+
+    /// <summary>A finger or the mouse was lifted this frame, on the host of <paramref name="owner"/>'s engine.</summary>
+    public static bool TouchEnded(Behaviour owner)
     {
-        get
-        {
-            var touches = GameHost.Input?.Touches;
-            if (touches == null) return false;
-            foreach (var t in touches)
-                if (t.Phase == TouchPhase.Ended) return true;
-            return false;
-        }
+        var touches = InputOf(owner)?.Touches;
+        if (touches == null) return false;
+        foreach (var t in touches)
+            if (t.Phase == TouchPhase.Ended) return true;
+        return false;
     }
 
     /// <summary>A framed panel: an edge image with the face inset by three units.</summary>

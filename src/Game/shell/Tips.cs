@@ -166,6 +166,6 @@ public sealed class Tips : WindowBase, IPointerDownHandler, IPointerUpHandler
 
     protected override void Update()
     {
-        if (IsOpen && ShellUi.BackKeyDown) OnClose();
+        if (IsOpen && ShellUi.BackKeyDown(this)) OnClose();
     }
 }

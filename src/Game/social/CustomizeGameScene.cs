@@ -57,7 +57,7 @@ public sealed class CustomizeGameScene : ScreenScene
     /// shown, else leaves.</summary>
     public override void OnBackKey()
     {
-        if (m_end || !CustomizeScreen.BackKey()) return;
+        if (m_end || !CustomizeScreen.BackKey(this)) return;
         if (LaneCoverItemSelect is { IsShown: true } list)
         {
             ShellSound.Play("cancel");

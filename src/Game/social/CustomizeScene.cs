@@ -56,7 +56,7 @@ public sealed class CustomizeScene : ScreenScene
 
     public override void OnBackKey()
     {
-        if (CustomizeScreen.BackKey()) Leave();
+        if (CustomizeScreen.BackKey(this)) Leave();
     }
 
     /// <summary>The back button and the back key: the choices are sent on the way out.</summary>

@@ -81,10 +81,11 @@ public static class CustomizeScreen
     /// <summary>The scene this one was entered from; home when there is none.</summary>
     public static string PreviousScene => SceneLoader.prevSceneName is { Length: > 0 } s ? s : ModeSelectRouting.HomeScene;
 
-    /// <summary>The back key went down while no overlay dialog takes it (the overlay closes its own).</summary>
-    public static bool BackKey()
+    /// <summary>The back key went down on <paramref name="screen"/>'s host while no overlay dialog takes it (the
+    /// overlay closes its own).</summary>
+    public static bool BackKey(Behaviour screen)
     {
-        if (!ShellUi.BackKeyDown) return false;
+        if (!ShellUi.BackKeyDown(screen)) return false;
         if (NetworkErrorScene.GetInstance() is { } overlay && overlay.IsOpenSimpleErrorDialog())
         {
             overlay.OnTouchBackKey();

@@ -141,7 +141,7 @@ public sealed class CustomizeShopScene : ScreenScene
     /// <summary>The back key: the overlay's dialog, an open exchange window, then leaving.</summary>
     public override void OnBackKey()
     {
-        if (m_end || !CustomizeScreen.BackKey()) return;
+        if (m_end || !CustomizeScreen.BackKey(this)) return;
         if (m_exchangeWindow is { IsOpen: true } general) { general.Close(); return; }
         if (m_exchangeZDWindow is { IsOpen: true } premium) { premium.Close(); return; }
         Leave();

@@ -72,7 +72,7 @@ public sealed class ShopScene : ScreenScene
 
     public override void OnBackKey()
     {
-        if (CustomizeScreen.BackKey()) Back();
+        if (CustomizeScreen.BackKey(this)) Back();
     }
 
     protected override IEnumerator TermStep() => CustomizeScreen.FadeOut(Fade);
