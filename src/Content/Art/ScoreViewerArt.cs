@@ -42,8 +42,9 @@ public static class ScoreViewerArt
             s.Add($"{d}diff_{s_grades[g]}.png", ScreenArt.Plate(s_grades[g].ToUpperInvariant(), col, 200, 40));
             for (int lv = s_levels[g].Min; lv <= s_levels[g].Max; lv++) s.Add($"{d}diff_{s_letters[g]}{lv:D2}.png", ScreenArt.Plate(lv.ToString(), col, 56, 40));
         }
-        s.Add($"{d}diff_sp.png", ScreenArt.Plate("SP", ArtKit.Cyan, 96, 40));
-        s.Add($"{d}diff_dp.png", ScreenArt.Plate("DP", ArtKit.Pink, 96, 40));
+        // The play style's mark, also the face of the header's switch between the styles: flat, as the screens' buttons.
+        s.Add($"{d}diff_sp.png", ScreenArt.FlatButton("SP", (uint)ArtKit.Darken(ArtKit.Cyan, 0.45f), false, 96, 40, 24));
+        s.Add($"{d}diff_dp.png", ScreenArt.FlatButton("DP", (uint)ArtKit.Darken(ArtKit.Pink, 0.45f), false, 96, 40, 24));
 
         const string v = R + "AcScoreViewer/";
         s.Add($"{v}memo_add.png", ScreenArt.Icon("+", ArtKit.Green, 48));

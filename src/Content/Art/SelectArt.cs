@@ -25,17 +25,17 @@ public static class SelectArt
         {
             var (name, col) = PlaySkinArt.Difficulties[g];
             string l = Letters[g];
+            // A grade's button: flat, as the screens' buttons, on a face of the grade's colour with the band its
+            // name sits on; the chosen one is framed in the grade's lighter colour.
             s.Add($"{R}Difficulty/btn_frame_{l}.png", ArtKit.Draw(166, 86, c =>
             {
-                ArtKit.Plate(c, new SKRect(4, 4, 162, 82), ArtKit.Darken(col, 0.62f), 12, 2);
-                using var band = ArtKit.Fill(col.WithAlpha(120));
-                c.DrawRoundRect(new SKRect(8, 8, 158, 40), 8, 8, band);
+                c.DrawRect(new SKRect(4, 4, 162, 82), ArtKit.Fill(ArtKit.Darken(col, 0.62f)));
+                c.DrawRect(new SKRect(4, 4, 162, 40), ArtKit.Fill(ArtKit.Darken(col, 0.35f)));
             }));
             s.Add($"{R}Difficulty/btn_select_{l}.png", ArtKit.Draw(176, 96, c =>
             {
-                using var glow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6, Color = ArtKit.Lighten(col, 0.35f) };
-                glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Solid, 4);
-                c.DrawRoundRect(new SKRect(6, 6, 170, 90), 14, 14, glow);
+                using var frame = new SKPaint { Style = SKPaintStyle.Stroke, StrokeWidth = 6, Color = ArtKit.Lighten(col, 0.35f) };
+                c.DrawRect(new SKRect(6, 6, 170, 90), frame);
             }));
             foreach (bool tap in new[] { false, true })
             {
@@ -51,10 +51,10 @@ public static class SelectArt
         s.Add($"{R}Difficulty/diff_none_off.png", ScreenArt.Icon("-", ArtKit.Darken(ArtKit.Steel, 0.4f), 64));
         s.Add($"{R}Difficulty/mark_charge.png", Tag("CN", ArtKit.Cyan, 64, 22));
         s.Add($"{R}Difficulty/mark_hellcharge.png", Tag("HCN", ArtKit.Red, 64, 22));
-        s.Add($"{R}Difficulty/btn_none.png", ArtKit.Draw(166, 86, c => c.DrawRoundRect(new SKRect(4, 4, 162, 82), 12, 12, ArtKit.Fill(ArtKit.Ink.WithAlpha(170)))));
+        s.Add($"{R}Difficulty/btn_none.png", ArtKit.Draw(166, 86, c => c.DrawRect(new SKRect(4, 4, 162, 82), ArtKit.Fill(ArtKit.Ink.WithAlpha(170)))));
         s.Add($"{R}Difficulty/vl_lock.png", ArtKit.Draw(166, 86, c =>
         {
-            c.DrawRoundRect(new SKRect(4, 4, 162, 82), 12, 12, ArtKit.Fill(ArtKit.Ink.WithAlpha(150)));
+            c.DrawRect(new SKRect(4, 4, 162, 82), ArtKit.Fill(ArtKit.Ink.WithAlpha(150)));
             Padlock(c, 83, 46, 22, ArtKit.Gold);
         }));
 

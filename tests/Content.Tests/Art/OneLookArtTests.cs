@@ -46,6 +46,7 @@ public class OneLookArtTests
         { Select + "Button/decide.png", 220, 84, Palette.Primary, Palette.Primary },
         { Select + "Button/option.png", 220, 84, Palette.Face, Palette.Face },
         { Select + "status_change.png", 120, 36, Palette.Face, Palette.Face },
+        { "AssetBundles/MusicSelect/Textures/AcScoreViewer/Difficulty/diff_sp.png", 96, 40, (uint)ArtKit.Darken(ArtKit.Cyan, 0.45f), (uint)ArtKit.Darken(ArtKit.Cyan, 0.45f) },
         // The option window: its pages as tabs ("_off" is the page on show), a value of each width, its buttons.
         { Select + "Option/page_button_1.png", 220, 66, Palette.Tab, Palette.Tab },
         { Select + "Option/page_button_1_off.png", 220, 66, Palette.TabOn, Palette.TabEdge },
