@@ -257,9 +257,15 @@ public sealed class WebPageLayout
     {
         var tokens = new List<string>();
         var word = new StringBuilder();
+        // An opening mark does not end a line: it goes with what it opens.
+        void Add(string token)
+        {
+            if (tokens.Count > 0 && tokens[^1] is { Length: 1 } open && LineBreaking.NoLineEnd.Contains(open[0])) tokens[^1] = open + token;
+            else tokens.Add(token);
+        }
         void EndWord()
         {
-            if (word.Length > 0) tokens.Add(word.ToString());
+            if (word.Length > 0) Add(word.ToString());
             word.Clear();
         }
         void KeepTail()
@@ -287,7 +293,7 @@ public sealed class WebPageLayout
             else if (IsWide(c))
             {
                 EndWord();
-                tokens.Add(c.ToString());
+                Add(c.ToString());
             }
             else
             {

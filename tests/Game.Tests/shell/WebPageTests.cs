@@ -87,6 +87,7 @@ public sealed class WebPageTests
         { "<p>abcdefghijklmno</p>", 100, new[] { "abcdefghij", "klmno" } },
         // Japanese text breaks anywhere, but a closing mark stays on the line before.
         { "<p>あいうえおかきくけ。</p>", 90, new[] { "あいうえおかきくけ。" } },
+        { "<p>あいうえおかきく（けこ）</p>", 90, new[] { "あいうえおかきく", "（けこ）" } },
         // A paragraph's last four characters go down together: no "す。" alone on the last line.
         { "<p>あいうえおかきくけこさ</p>", 90, new[] { "あいうえおかき", "くけこさ" } },
         { "<p>あいうえおかきくけこ<br>さしすせそたちつてとな</p>", 100, new[] { "あいうえおかきくけこ", "さしすせそたち", "つてとな" } },
