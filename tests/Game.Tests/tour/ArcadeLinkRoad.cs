@@ -55,8 +55,10 @@ public sealed class ArcadeLinkRoad
         t.Press(Page + "AcActivityButton");
         t.WaitScene(AcActivityScene.SceneName);
         t.Wait<AcActivityScene>(s => s.IsSelecting);
+        t.Until(AvatarsShown, "the days' avatars shown");
         t.Shots.Scene("AcActivity");
         t.Press("/Canvas/SafeArea/PlayStyleButton");
+        t.Until(AvatarsShown, "the double-play days' avatars shown");
         t.Shots.Scene("AcActivity", variant: "Double");
         t.Press("/Canvas/SafeArea/PlayStyleButton");
         t.Until(() => Tour.Active<TimeLineTable>()?.NodeList.Count > 0, "single-play days");
@@ -124,4 +126,14 @@ public sealed class ArcadeLinkRoad
         t.Key(Key.Escape);
         t.WaitScene(ModeSelectScene.SceneName);
     });
+
+    /// <summary>The days are in and every avatar of the days on view has come (or failed, and hides): an avatar still
+    /// on its way is a blank face, which a picture taken then would show.</summary>
+    private static bool AvatarsShown() =>
+        Tour.Active<TimeLineTable>() is { IsConnecting: false } table
+        && Tour.Active<MivoImageManager>() is null or { DownloadNum: 0, WaitingNum: 0 }
+        && table.VisibleCells.Select(c => c.GetComponent<TimeLineNode>()!).Where(n => n.IsVisible)
+            .All(n => Arrived(n._myMivoImage) && n._favoMivoImageList.Zip(n._favoMivoAnimMivoList).All(p => p.Second is not { ActiveSelf: true } || Arrived(p.First)));
+
+    private static bool Arrived(UiImage? avatar) => avatar == null || avatar.Sprite != null || !avatar.Enabled;
 }
