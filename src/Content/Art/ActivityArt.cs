@@ -21,8 +21,9 @@ public static class ActivityArt
 
     public static void AddActivity(SpriteSheet s)
     {
-        s.Add(Root + "playstyle_sp.png", ScreenArt.Plate("SINGLE", ArtKit.Cyan, 180, 60));
-        s.Add(Root + "playstyle_dp.png", ScreenArt.Plate("DOUBLE", ArtKit.Pink, 180, 60));
+        // The header's switch between the play styles, flat in the style's colour as the score viewer's SP/DP.
+        s.Add(Root + "playstyle_sp.png", ScreenArt.FlatButton("SINGLE", (uint)ArtKit.Darken(ArtKit.Cyan, 0.45f), false, 180, 60, 26));
+        s.Add(Root + "playstyle_dp.png", ScreenArt.FlatButton("DOUBLE", (uint)ArtKit.Darken(ArtKit.Pink, 0.45f), false, 180, 60, 26));
         for (int g = 0; g < Grades.Length; g++)
         {
             s.Add($"{Root}Notes/grade_{g}.png", ScreenArt.Plate(Grades[g], GradeColor(g), 180, 40));
