@@ -34,8 +34,10 @@ public class WarmBootBench
     [Benchmark(Baseline = true)]
     public void BareStart() => Run(["--frames", "none"], 2, TimeSpan.FromMinutes(1));
 
+    // Headless frames that draw nothing new cost a fraction of a millisecond, and the title's requests take wall time:
+    // the boot runs thousands of frames while it waits, so the cap only stops a boot that hangs.
     private string[] ToHome() =>
-        ["--headless", "--data-dir", m_dir, "--accept-policies", "--player-name", "BENCH", "--until-scene", "ModeSelect", "--frames", "4000"];
+        ["--headless", "--data-dir", m_dir, "--accept-policies", "--player-name", "BENCH", "--until-scene", "ModeSelect", "--frames", "100000"];
 
     private static void Run(string[] args, int expectedExit, TimeSpan limit)
     {
