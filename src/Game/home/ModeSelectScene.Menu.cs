@@ -27,7 +27,7 @@ public sealed partial class ModeSelectScene
     {
         var manager = UiFactory.Stretch("TipsManager", safe);
         manager.AddComponent<TipsManager>();
-        TipsLayout.Build("FirstPlayTourWindow", manager.Transform, FirstPlayTourArt.Build()).GameObject.SetActive(false);
+        TipsLayout.Build("FirstPlayTourWindow", manager.Transform, FirstPlayTourArt.Build(KeyCaps.ConfigOf(safe.GameObject))).GameObject.SetActive(false);
         manager.SetActive(false);
     }
 

@@ -91,7 +91,7 @@ public sealed partial class MusicSelectScene
             TourWindow.GameObject.SetActive(m_needTips != TipsUtility.TIPS.NONE);
             if (m_needTips != TipsUtility.TIPS.NONE)
             {
-                TourWindow.Init(MusicSelectTourArt.Build(m_needTips));
+                TourWindow.Init(MusicSelectTourArt.Build(m_needTips, KeyCaps.ConfigOf(GameObject)));
                 TourWindow.TipsType = m_needTips;
             }
         }

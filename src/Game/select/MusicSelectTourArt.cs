@@ -3,6 +3,7 @@ using Lanefall.Game.Core;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Input;
 using Lanefall.Platform.Text;
 
 namespace Lanefall.Game.Select;
@@ -10,14 +11,14 @@ namespace Lanefall.Game.Select;
 /// <summary>The pages of music select's tours: the first game, the league basics, the league ranking and the A league.</summary>
 public static class MusicSelectTourArt
 {
-    public static (string title, string body)[] PagesOf(TipsUtility.TIPS tour) => tour switch
+    public static (string title, string body)[] PagesOf(TipsUtility.TIPS tour, KeyConfig keys) => tour switch
     {
         TipsUtility.TIPS.FIRST_GAME_PLAY => new[]
         {
             ("曲を選ぼう", "フォルダを開いて曲を選びます。↑↓キーかターンテーブルでカーソルを動かし、Enterか白鍵（"
-                + KeyCaps.ButtonLabel(0) + "）でフォルダを開き、BSか黒鍵（" + KeyCaps.ButtonLabel(1) + "）で閉じます。Escで戻ります。"),
+                + KeyCaps.ButtonLabel(keys, 0) + "）でフォルダを開き、BSか黒鍵（" + KeyCaps.ButtonLabel(keys, 1) + "）で閉じます。Escで戻ります。"),
             ("難易度を選ぼう", "NORMAL・HYPER・ANOTHERのボタンで譜面を選べます。数字はその譜面のレベルです。"),
-            ("オプション", "OPTIONボタン（" + KeyCaps.ButtonLabel(8) + "キー）でハイスピードや判定のタイミングなどを変えられます。"),
+            ("オプション", "OPTIONボタン（" + KeyCaps.ButtonLabel(keys, 8) + "キー）でハイスピードや判定のタイミングなどを変えられます。"),
             ("プレー開始", "DECIDEボタン（Enter）でプレー開始。曲データがなければここでダウンロードします。"),
         },
         TipsUtility.TIPS.VL_BASIC => new[]
@@ -48,10 +49,11 @@ public static class MusicSelectTourArt
         _ => 0,
     };
 
-    /// <summary>One picture per page; none (plain pages) where there is no renderer, as in tests.</summary>
-    public static List<Sprite?> Build(TipsUtility.TIPS tour)
+    /// <summary>One picture per page, naming the keys of <paramref name="keys"/>; none (plain pages) where there is
+    /// no renderer, as in tests.</summary>
+    public static List<Sprite?> Build(TipsUtility.TIPS tour, KeyConfig keys)
     {
-        var pages = PagesOf(tour);
+        var pages = PagesOf(tour, keys);
         var canvas = GameHost.Canvas;
         var list = new List<Sprite?>();
         for (int i = 0; i < pages.Length; i++)

@@ -3,6 +3,7 @@ using Lanefall.Game.Assets;
 using Lanefall.Game.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Hosting;
+using Lanefall.Platform.Input;
 using Lanefall.Platform.Text;
 
 namespace Lanefall.Game.Shell;
@@ -10,29 +11,29 @@ namespace Lanefall.Game.Shell;
 /// <summary>The pictures of the first-play tour, drawn once per renderer into textures of their own.</summary>
 public static class FirstPlayTourArt
 {
-    /// <summary>The pages; the first names the keys of the mapping in use and the back key.</summary>
-    public static (string title, string body)[] Pages =>
+    /// <summary>The pages; the first names the keys of <paramref name="keys"/>, the mapping in use, and the back key.</summary>
+    public static (string title, string body)[] PagesOf(KeyConfig keys) =>
     [
         ("ようこそ！", "上から落ちてくるノーツが判定ラインに重なった瞬間に、鍵盤とターンテーブルを叩こう。キーボードでは "
-            + KeyCaps.PlayKeys() + "。Escでポーズ、メニューではEscで戻ります（キーは「設定」の「キー設定」で変えられます）。"),
+            + KeyCaps.PlayKeys(keys) + "。Escでポーズ、メニューではEscで戻ります（キーは「設定」の「キー設定」で変えられます）。"),
         ("まずはFREE PLAY", "ホームの「FREE PLAY」から曲と難易度を選んでプレー。慣れてきたらリーグや段位認定にも挑戦しよう。"),
         ("APについて", "プレーするとAPを使います。APは時間とともに回復します。残りAPと次の回復までの時間は画面上部に表示されます。"),
         ("自分好みに", "「SHOP」で手に入れたレーンカバーは、ホームの背景にもなります。さあ、はじめよう！"),
     ];
 
-    /// <summary>One picture per page, drawn once per renderer and shared by every visit of the screen; none
-    /// (plain pages) where there is no renderer, as in tests.</summary>
-    public static List<Sprite?> Build()
+    /// <summary>One picture per page for the mapping <paramref name="config"/>, drawn once per renderer and shared
+    /// by every visit of the screen; none (plain pages) where there is no renderer, as in tests.</summary>
+    public static List<Sprite?> Build(KeyConfig config)
     {
         var canvas = GameHost.Canvas;
-        if (canvas == null) return Enumerable.Repeat<Sprite?>(null, Pages.Length).ToList();
+        if (canvas == null) return Enumerable.Repeat<Sprite?>(null, PagesOf(config).Length).ToList();
         var shell = ShellServices.Current;
         var pictures = shell.TourPictures;
-        string keys = KeyCaps.PlayKeys();
+        string keys = KeyCaps.PlayKeys(config);
         if (pictures == null || shell.TourCanvas != canvas || shell.TourKeys != keys || pictures.Any(p => p.Texture.IsDisposed))
         {
-            var pages = Pages;
-            pictures = Enumerable.Range(0, pages.Length).Select(i => Draw(canvas, pages, i)).ToArray();
+            var pages = PagesOf(config);
+            pictures = Enumerable.Range(0, pages.Length).Select(i => Draw(canvas, pages, i, config)).ToArray();
             shell.TourPictures = pictures;
             shell.TourCanvas = canvas;
             shell.TourKeys = keys;
@@ -40,8 +41,8 @@ public static class FirstPlayTourArt
         return pictures.Cast<Sprite?>().ToList();
     }
 
-    private static Sprite Draw(Canvas canvas, (string title, string body)[] pages, int index) =>
-        DrawPage(canvas, "tour" + index, pages[index].title, pages[index].body, (c, box) => DrawPicture(c, index, box));
+    private static Sprite Draw(Canvas canvas, (string title, string body)[] pages, int index, KeyConfig config) =>
+        DrawPage(canvas, "tour" + index, pages[index].title, pages[index].body, (c, box) => DrawPicture(c, index, box, config));
 
     /// <summary>One tour page: a title band, a picture box and the text. The window's page points say which page
     /// is on view, so the page itself carries no number.</summary>
@@ -72,10 +73,9 @@ public static class FirstPlayTourArt
     }
 
     // Under each lane the cap of its key in the mapping in use, in the strip the picture leaves free.
-    private static void DrawCaps(Canvas c, RectF box)
+    private static void DrawCaps(Canvas c, RectF box, KeyConfig config)
     {
         float lw = box.Width / 8;
-        var config = KeyCaps.Config;
         for (int i = 0; i < 8; i++)
         {
             var keys = i == 0 ? config.ScratchPlusKeys : config.Keys[i - 1];
@@ -89,11 +89,11 @@ public static class FirstPlayTourArt
 
     // The content's picture of each page (the lanes and keys, the home menu, the AP bar, a lane cover); a plain
     // scene where there is none.
-    private static void DrawPicture(Canvas c, int index, RectF box)
+    private static void DrawPicture(Canvas c, int index, RectF box, KeyConfig config)
     {
         if (DrawArt(c, TipsArt.TourPath(index), box))
         {
-            if (index == 0) DrawCaps(c, box);
+            if (index == 0) DrawCaps(c, box, config);
             return;
         }
         c.FillRect(box, Theme.GaugeTrack);
@@ -110,7 +110,7 @@ public static class FirstPlayTourArt
                     c.FillRect(new RectF(lane.X + 4, y, lane.Width - 8, 14), i == 0 ? Theme.Play.Hot : i % 2 == 1 ? Color.White : Theme.Play.Cool);
                 }
                 c.FillRect(new RectF(box.X, box.Y + box.Height - 40, box.Width, 4), Theme.Home.TourJudgeLine);
-                DrawCaps(c, box);
+                DrawCaps(c, box, config);
                 break;
             }
             case 1:

@@ -16,8 +16,9 @@ public static class KeyCaps
 {
     public const float Height = 40f;
 
-    /// <summary>The controller's mapping in use now (the standard one without a host).</summary>
-    public static KeyConfig Config => GameHost.Input?.Controller.Config ?? KeyConfig.Standard();
+    /// <summary>The controller's mapping in use on the host of <paramref name="owner"/>'s engine (the standard one
+    /// without a host).</summary>
+    public static KeyConfig ConfigOf(GameObject owner) => GameHost.InputOf(owner.Engine)?.Controller.Config ?? KeyConfig.Standard();
 
     /// <summary>How a key is written on its cap.</summary>
     public static string Label(Key key) => key switch
@@ -70,15 +71,14 @@ public static class KeyCaps
         _ => button.ToString(),
     };
 
-    /// <summary>The cap of the first key of controller button 0..8 in the current mapping ("" when none is bound).</summary>
-    public static string ButtonLabel(int button) =>
-        (uint)button < KeyConfig.ButtonCount && Config.Keys[button] is { Length: > 0 } keys ? Label(keys[0]) : "";
+    /// <summary>The cap of the first key of controller button 0..8 in <paramref name="config"/> ("" when none is bound).</summary>
+    public static string ButtonLabel(KeyConfig config, int button) =>
+        (uint)button < KeyConfig.ButtonCount && config.Keys[button] is { Length: > 0 } keys ? Label(keys[0]) : "";
 
-    /// <summary>The seven keys and the turntable of the current mapping, as a tour names them ("Z S X D C F V / L-Shift").</summary>
-    public static string PlayKeys()
+    /// <summary>The seven keys and the turntable of <paramref name="c"/>, as a tour names them ("Z S X D C F V / L-Shift").</summary>
+    public static string PlayKeys(KeyConfig c)
     {
-        var c = Config;
-        var keys = string.Join(" ", Enumerable.Range(0, 7).Select(ButtonLabel).Where(s => s.Length > 0));
+        var keys = string.Join(" ", Enumerable.Range(0, 7).Select(b => ButtonLabel(c, b)).Where(s => s.Length > 0));
         var scratch = string.Join("・", c.ScratchPlusKeys.Concat(c.ScratchMinusKeys).Select(Label));
         return scratch.Length > 0 ? keys + " / " + scratch : keys;
     }

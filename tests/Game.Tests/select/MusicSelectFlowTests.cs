@@ -419,7 +419,7 @@ public sealed class MusicSelectFlowTests : IDisposable
         var scene = Enter(s => s.TourWindow is { IsOpen: true });
         Assert.Equal(TipsUtility.TIPS.FIRST_GAME_PLAY, scene.NeedTips);
         Assert.False(scene.IsSelecting);
-        Assert.Equal(MusicSelectTourArt.PagesOf(TipsUtility.TIPS.FIRST_GAME_PLAY).Length, scene.TourWindow!.PageCount);
+        Assert.Equal(MusicSelectTourArt.PagesOf(TipsUtility.TIPS.FIRST_GAME_PLAY, KeyConfig.Standard()).Length, scene.TourWindow!.PageCount);
         m_host.Step(20);
         m_host.Screenshot().SavePng(Path.Combine(Path.GetTempPath(), "lanefall-select-tour.png"));
         // The key that closes the tour does not leave the scene.

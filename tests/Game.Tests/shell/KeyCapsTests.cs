@@ -2,6 +2,7 @@ using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Input;
+using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Tests.shell;
 
@@ -13,14 +14,15 @@ public sealed class KeyCapsTests
     public void TheToursNameTheKeysOfTheMappingInUse()
     {
         using var host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath(), Video = HeadlessVideo.None });
-        Assert.Contains("Z S X D C F V / L-Shift・L-Ctrl", FirstPlayTourArt.Pages[0].body);
-        Assert.Contains("Esc", FirstPlayTourArt.Pages[0].body);
+        var screen = new GameObject("Screen");
+        Assert.Contains("Z S X D C F V / L-Shift・L-Ctrl", FirstPlayTourArt.PagesOf(KeyCaps.ConfigOf(screen))[0].body);
+        Assert.Contains("Esc", FirstPlayTourArt.PagesOf(KeyCaps.ConfigOf(screen))[0].body);
 
         var mine = KeyConfig.HomeRow();
         mine.Keys[0] = [Key.Semicolon];
         host.Input.Controller.Config = mine;
-        Assert.Contains("; D F Space J K L / A・;", FirstPlayTourArt.Pages[0].body);
-        var select = MusicSelectTourArt.PagesOf(TipsUtility.TIPS.FIRST_GAME_PLAY);
+        Assert.Contains("; D F Space J K L / A・;", FirstPlayTourArt.PagesOf(KeyCaps.ConfigOf(screen))[0].body);
+        var select = MusicSelectTourArt.PagesOf(TipsUtility.TIPS.FIRST_GAME_PLAY, KeyCaps.ConfigOf(screen));
         Assert.Contains("白鍵（;）", select[0].body);
         Assert.Contains("OPTIONボタン（Pキー）", select[2].body);
     }

@@ -5,6 +5,7 @@ using Lanefall.Game.Select;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.UI.Controls;
+using Lanefall.Platform.Input;
 
 namespace Lanefall.Game.Tests.shell;
 
@@ -19,7 +20,7 @@ public sealed class TipsWindowTests : IDisposable
     {
         m_host = new HeadlessHost(new HostOptions { DataDirectory = DataFolder.PersistentDataPath });
         var canvas = UiFactory.Canvas("Canvas", 0);
-        m_tips = TipsLayout.Build("Tour", canvas.Transform, FirstPlayTourArt.Build());
+        m_tips = TipsLayout.Build("Tour", canvas.Transform, FirstPlayTourArt.Build(KeyConfig.Standard()));
         m_tips.Init();
         m_tips.OnOpen();
         m_host.Step(20);
@@ -37,8 +38,8 @@ public sealed class TipsWindowTests : IDisposable
         TipsArt.Add(sheet);
         var drawn = sheet.Pack().Select(a => a.Name).ToHashSet();
         var tours = new[] { TipsUtility.TIPS.FIRST_GAME_PLAY, TipsUtility.TIPS.VL_BASIC, TipsUtility.TIPS.VL_RANKING, TipsUtility.TIPS.VL_A_LEAGUE };
-        var wanted = Enumerable.Range(0, FirstPlayTourArt.Pages.Length).Select(TipsArt.TourPath)
-            .Concat(tours.SelectMany(t => Enumerable.Range(0, MusicSelectTourArt.PagesOf(t).Length).Select(p => TipsArt.SelectPath(MusicSelectTourArt.TourNumber(t), p))));
+        var wanted = Enumerable.Range(0, FirstPlayTourArt.PagesOf(KeyConfig.Standard()).Length).Select(TipsArt.TourPath)
+            .Concat(tours.SelectMany(t => Enumerable.Range(0, MusicSelectTourArt.PagesOf(t, KeyConfig.Standard()).Length).Select(p => TipsArt.SelectPath(MusicSelectTourArt.TourNumber(t), p))));
         Assert.Equal(Array.Empty<string>(), wanted.Except(drawn).ToArray());
     }
 
@@ -63,7 +64,7 @@ public sealed class TipsWindowTests : IDisposable
     [Fact]
     public void AFingerSwipeSettlesOnTheNextPageAndTheLastPageOffersClose()
     {
-        Assert.Equal(FirstPlayTourArt.Pages.Length, m_tips.PageCount);
+        Assert.Equal(FirstPlayTourArt.PagesOf(KeyConfig.Standard()).Length, m_tips.PageCount);
         Assert.True(m_tips.Transform.Find("WindowMain")!.GameObject.ActiveSelf);
         Swipe(-m_host.Canvas.Width / 5f);
         Assert.Equal(1, m_tips.CurrentPage);

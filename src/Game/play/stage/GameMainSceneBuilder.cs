@@ -651,7 +651,7 @@ public static class GameMainSceneBuilder
             backBtn.AddComponent<Button>().OnClick.AddListener(() => GameObject.FindObjectOfType<GameMainScene>()?.OnGoToMusicSelect());
             // Keys: the cursor picks a button, Esc (or the first option button) goes back to the play.
             KeyCaps.Cap("EscCap", window.Transform, new Vector2(222, 40), "Esc");
-            if (KeyCaps.ButtonLabel(7) is { Length: > 0 } option1) KeyCaps.Cap("OptionCap", window.Transform, new Vector2(-222, 40), option1);
+            if (KeyCaps.ButtonLabel(KeyCaps.ConfigOf(safe.GameObject), 7) is { Length: > 0 } option1) KeyCaps.Cap("OptionCap", window.Transform, new Vector2(-222, 40), option1);
             KeyCaps.CursorHints("KeyHints", window.Transform, new Vector2(0, -160), back: false);
             var returnButton = ret.GetComponent<Button>()!;
             window.AddComponent<KeyCursor>().Back = () => returnButton.Press();
