@@ -82,6 +82,7 @@ public sealed unsafe class Canvas
     public Texture LoadTexture(ReadOnlySpan<byte> png, string name = "texture")
     {
         if (png.Length == 0) throw new MediaFormatException($"{name}: empty image data");
+        if (_rootSurface != null && DecodeInPlace(png, name) is { } decoded) return decoded;
         SDL_Surface* surface = null;
         fixed (byte* p = png)
         {
@@ -122,6 +123,38 @@ public sealed unsafe class Canvas
         {
             SDL_DestroySurface(surface);
         }
+    }
+
+    /// <summary>
+    /// On a root surface a picture is decoded straight into its texture's own memory, in the renderer's order (about
+    /// twice as fast as SDL's loader followed by a conversion and a copy, for the same pixels). Null for data this
+    /// codec does not read, which then takes SDL's way and its errors.
+    /// </summary>
+    private Texture? DecodeInPlace(ReadOnlySpan<byte> png, string name)
+    {
+        using var data = SkiaSharp.SKData.CreateCopy(png);
+        using var codec = SkiaSharp.SKCodec.Create(data);
+        if (codec == null || codec.EncodedFormat != SkiaSharp.SKEncodedImageFormat.Png) return null;
+        var (w, h) = (codec.Info.Width, codec.Info.Height);
+        if (w <= 0 || h <= 0 || (long)w * h * 4 > int.MaxValue) return null;
+        // Pictures without alpha stay without it: the renderer copies those instead of blending them.
+        bool opaque = codec.Info.AlphaType == SkiaSharp.SKAlphaType.Opaque;
+        var t = NewTexture(w, h, name, opaque);
+        if (t.Pixels == null)
+        {
+            t.Dispose();
+            return null;
+        }
+        var info = new SkiaSharp.SKImageInfo(w, h, SkiaSharp.SKColorType.Bgra8888,
+            opaque ? SkiaSharp.SKAlphaType.Opaque : SkiaSharp.SKAlphaType.Unpremul);
+        var result = codec.GetPixels(info, (IntPtr)t.Pixels, t.PixelPitch * 4, SkiaSharp.SKCodecOptions.Default);
+        if (result != SkiaSharp.SKCodecResult.Success)
+        {
+            t.Dispose();
+            throw new MediaFormatException($"{name}: damaged image data ({result})");
+        }
+        t.Owner = this;
+        return t;
     }
 
     /// <summary>A texture from raw RGBA pixels (straight alpha, rows top first).</summary>

@@ -151,6 +151,33 @@ public sealed class CanvasTests : HeadlessTest
     }
 
     [Fact]
+    public void ALoadedPngKeepsItsColoursAndOnlyOneWithoutAlphaIsOpaque()
+    {
+        // Red, green and blue stay in their places; a see-through pixel lets the ground through; a picture that
+        // carries alpha is blended even where every pixel is solid.
+        var rgba = new Image(3, 2);
+        byte[] pixels = [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 0, 51, 102, 153, 255, 255, 255, 255, 255];
+        pixels.CopyTo(rgba.Rgba, 0);
+        var seeThrough = Host.Canvas.LoadTexture(rgba.EncodePng(), "rgba.png");
+        var solid = Host.Canvas.LoadTexture(OpaquePng(37, 21), "rgb.png");
+        Assert.False(seeThrough.Opaque);
+        Assert.True(solid.Opaque);
+
+        var img = Draw(c =>
+        {
+            c.FillRect(new RectF(0, 0, 100, 100), Color.FromHex(0x808080));
+            c.DrawSprite(new Sprite(seeThrough), new RectF(10, 10, 3, 2), Color.White);
+            c.DrawSprite(new Sprite(solid), new RectF(20, 20, 37, 21), Color.White);
+        });
+        Assert.Equal((255, 0, 0), Rgb(img, 10, 10));
+        Assert.Equal((0, 255, 0), Rgb(img, 11, 10));
+        Assert.Equal((0, 0, 255), Rgb(img, 12, 10));
+        Assert.Equal((128, 128, 128), Rgb(img, 10, 11));
+        Assert.Equal((51, 102, 153), Rgb(img, 11, 11));
+        Assert.Equal((5 * 7, 3 * 12, 5 ^ 3), Rgb(img, 25, 23));
+    }
+
+    [Fact]
     public void FrameReadBack_FollowsALandscapeCanvas()
     {
         Screen.Orientation = ScreenOrientation.LandscapeLeft;
