@@ -1,17 +1,18 @@
 using Lanefall.Game.Core;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Input;
+using Lanefall.Platform.Scenes;
 
 namespace Lanefall.Game.Play;
 
 /// <summary>
-/// The wired controller read from the engine's input and key configuration (keyboard, joysticks, the "Scratch"
-/// axis). On the desktop the key configuration itself is the wired controller, so it is reported as one
-/// connected premium controller ahead of the joysticks the system lists.
+/// The wired controller read from the input and key configuration of the host that runs its owner's engine
+/// (keyboard, joysticks, the "Scratch" axis). On the desktop the key configuration itself is the wired controller,
+/// so it is reported as one connected premium controller ahead of the joysticks the system lists.
 /// </summary>
-public sealed class EngineGamePadSource : IGamePadSource
+public sealed class EngineGamePadSource(GameObject owner) : IGamePadSource
 {
-    private static InputState? Input => GameHost.Input;
+    private InputState? Input => GameHost.InputOf(owner.Engine);
     private string[] m_names = [];
     private string[]? m_lastSystemNames;
 

@@ -47,7 +47,7 @@ public sealed class GamePadMng : Behaviour
                 var go = new GameObject(OBJECT_NAME);
                 GameObject.DontDestroyOnLoad(go);
                 var made = go.AddComponent<GamePadMng>();
-                made.Setup(new EngineGamePadSource(), new NoBleGamePad());
+                made.Setup(new EngineGamePadSource(go), new NoBleGamePad());
                 services.Set(made);
                 instance = made;
             }
@@ -55,7 +55,10 @@ public sealed class GamePadMng : Behaviour
         }
     }
 
-    private IGamePadSource m_source = new EngineGamePadSource();
+    private IGamePadSource? m_source;
+
+    // Without a source of its own, the manager reads the host of its own engine.
+    private IGamePadSource Source => m_source ??= new EngineGamePadSource(GameObject);
     private IBleGamePad m_ble = new NoBleGamePad();
     private readonly bool[] m_gameKeyPress = new bool[KEY_COUNT];
     private readonly bool[] m_gameKeyTrigger = new bool[KEY_COUNT];
@@ -109,7 +112,7 @@ public sealed class GamePadMng : Behaviour
 
     protected override void Update() => Refresh();
 
-    private float AxisValue() => (m_source.GetAxis(SCRATCH_AXIS_NAME) + 1f) * SCRATCHVALUE_SCALE;
+    private float AxisValue() => (Source.GetAxis(SCRATCH_AXIS_NAME) + 1f) * SCRATCHVALUE_SCALE;
 
     public bool IsTrigger(GAME_KEY key) => (uint)key < KEY_COUNT && (m_gameKeyTrigger[(int)key] || m_bleGameKeyTrigger[(int)key]);
 
@@ -191,7 +194,7 @@ public sealed class GamePadMng : Behaviour
     public void Refresh()
     {
         UsbStatus = USBSTATUS.NONE;
-        var names = m_source.JoystickNames;
+        var names = Source.JoystickNames;
         for (int i = 0; i < names.Count; i++)
         {
             string name = names[i];
@@ -233,17 +236,17 @@ public sealed class GamePadMng : Behaviour
             Array.Clear(m_bleGameKeyTrigger);
             for (int k = 0; k < KEY_COUNT; k++)
             {
-                bool held = m_source.ExecStaticMethod(k);
-                bool trigger = held && (!m_gameKeyPress[k] || m_source.WentDown(k));
-                m_gameKeyTriggerTime[k] = trigger ? m_source.PressTime(k) : double.NaN;
-                m_gameKeyReleaseTime[k] = m_gameKeyPress[k] && !held ? m_source.ReleaseTime(k) : double.NaN;
+                bool held = Source.ExecStaticMethod(k);
+                bool trigger = held && (!m_gameKeyPress[k] || Source.WentDown(k));
+                m_gameKeyTriggerTime[k] = trigger ? Source.PressTime(k) : double.NaN;
+                m_gameKeyReleaseTime[k] = m_gameKeyPress[k] && !held ? Source.ReleaseTime(k) : double.NaN;
                 m_gameKeyTrigger[k] = trigger;
                 m_gameKeyPress[k] = held;
             }
             value = AxisValue();
             // A turntable key sets the turntable turning; its trigger comes a frame or two later, once it has moved far
             // enough, and is dated by that press.
-            double pressed = m_source.ScratchPressTime();
+            double pressed = Source.ScratchPressTime();
             if (!double.IsNaN(pressed)) { m_scratchPressTime = pressed; m_scratchPressAge = 0; }
             else if (++m_scratchPressAge > SCRATCH_PRESS_FRAMES) m_scratchPressTime = double.NaN;
         }
