@@ -58,7 +58,7 @@ public static class ScreenArt
     {
         c.DrawRect(new SKRect(0, 0, w, h), ArtKit.Fill(new SKColor(on ? Palette.TabOn : Palette.Tab)));
         if (on) c.DrawRect(new SKRect(0, h - TabEdge, w, h), ArtKit.Fill(new SKColor(Palette.TabEdge)));
-        ArtKit.ScreenText(c, text, new SKRect(0, 0, w, on ? h - TabEdge : h), new SKColor(Palette.Light), size);
+        ArtKit.ScreenText(c, text, new SKRect(0, 0, w, h), new SKColor(Palette.Light), size);
     });
 
     /// <summary>The height of the accent bar under the tab on show.</summary>

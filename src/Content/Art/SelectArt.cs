@@ -192,7 +192,7 @@ public static class SelectArt
         {
             c.DrawRoundRect(new SKRect(1, 3, 419, 13), 5, 5, ArtKit.Fill(ArtKit.Steel));
         }));
-        s.Add($"{o}slider_handle.png", ArtKit.Draw(36, 44, c => ArtKit.Plate(c, new SKRect(3, 3, 33, 41), ArtKit.Cyan, 8, 2)));
+        s.Add($"{o}slider_handle.png", ScreenArt.FlatButton("", Palette.TabOn, false, 36, 44, 1));
         s.Add($"{o}lane_bg.png", ArtKit.Draw(90, 150, c =>
         {
             using var lane = ArtKit.Gradient(new SKPoint(0, 0), new SKPoint(0, 150), ArtKit.Ink, ArtKit.Darken(ArtKit.Blue, 0.6f));

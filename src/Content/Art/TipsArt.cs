@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Palette = Lanefall.Platform.Graphics.Palette;
 
 namespace Lanefall.Content;
 
@@ -87,14 +88,25 @@ public static class TipsArt
         c.DrawPath(path, fill);
     }
 
-    private static void Glow(SKCanvas c, SKRect r, SKColor color, float radius)
+    // What the page points at: a square frame, as the screens frame the button the keys are on.
+    private static void Glow(SKCanvas c, SKRect r, SKColor color)
     {
         using var g = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = color.WithAlpha(220) };
-        g.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Solid, 4);
-        c.DrawRoundRect(r, radius, radius, g);
+        c.DrawRect(r, g);
     }
 
     // The lanes: the turntable lane and seven key lanes, notes falling to the red judge line, the keys and the disc.
+    /// <summary>A button or panel of a screen in the tips, flat as the screens draw them; the lit one framed.</summary>
+    private static void Face(SKCanvas c, SKRect r, SKColor color, bool lit = false)
+    {
+        c.DrawRect(r, ArtKit.Fill(color));
+        if (!lit) return;
+        using var frame = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = ArtKit.Lighten(color, 0.55f) };
+        var inner = r;
+        inner.Inflate(-1.5f, -1.5f);
+        c.DrawRect(inner, frame);
+    }
+
     private static void Lanes(SKCanvas c)
     {
         float lw = W / 8f, keyTop = H - CapStrip - 62, judge = keyTop - 8;
@@ -139,12 +151,12 @@ public static class TipsArt
         for (int i = 0; i < modes.Length; i++)
         {
             var r = new SKRect(50 + i * 8, 28 + i * 98, W - 50 + i * 8, 108 + i * 98);
-            ArtKit.Plate(c, r, i == 0 ? modes[i].Color : ArtKit.Darken(modes[i].Color, 0.45f), 14, glow: i == 0 ? 8 : 0);
+            Face(c, r, i == 0 ? modes[i].Color : ArtKit.Darken(modes[i].Color, 0.45f), lit: i == 0);
             c.DrawCircle(r.Left + 42, r.MidY, 26, ArtKit.Fill(ArtKit.Ink.WithAlpha(150)));
             DrawModeMark(c, i, r.Left + 42, r.MidY, ArtKit.Lighten(modes[i].Color, 0.5f));
             ArtKit.Text(c, modes[i].Label, new SKRect(r.Left + 80, r.Top + 8, r.Right - 16, r.MidY + 6), ArtKit.Paper, 30, align: SKTextAlign.Left);
             ArtKit.Text(c, modes[i].Sub, new SKRect(r.Left + 80, r.MidY + 4, r.Right - 16, r.Bottom - 6), ArtKit.Lighten(modes[i].Color, 0.7f), 17, outline: false, align: SKTextAlign.Left);
-            if (i == 0) Glow(c, r, ArtKit.Paper, 14);
+            if (i == 0) Glow(c, r, ArtKit.Paper);
         }
     }
 
@@ -177,7 +189,7 @@ public static class TipsArt
     private static void ApBar(SKCanvas c)
     {
         var header = new SKRect(20, 40, W - 20, 130);
-        ArtKit.Plate(c, header, ArtKit.Night, 14);
+        Face(c, header, ArtKit.Night);
         ArtKit.Text(c, "AP", new SKRect(36, 52, 100, 118), ArtKit.Gold, 40);
         var bar = new SKRect(110, 98, W - 40, 116);
         c.DrawRoundRect(bar, 9, 9, ArtKit.Fill(ArtKit.Ink));
@@ -196,8 +208,8 @@ public static class TipsArt
         ArtKit.Text(c, "1:23", new SKRect(318, 52, W - 36, 94), ArtKit.Cyan, 28, align: SKTextAlign.Left);
         // A play uses AP: the cost taken off the bar, and the bar filling again with time.
         var play = new SKRect(70, 180, 220, 250);
-        ArtKit.Plate(c, play, ArtKit.Pink, 14, glow: 5);
-        ArtKit.Text(c, "PLAY", play, ArtKit.Paper, 30);
+        Face(c, play, new SKColor(Palette.Primary));
+        ArtKit.ScreenText(c, "PLAY", play, new SKColor(Palette.Light), 30);
         ArtKit.Text(c, "AP −5", new SKRect(70, 254, 220, 290), ArtKit.Pink, 24, outline: false);
         Arrow(c, 300, 222, 26, ArtKit.Green, up: true);
         ArtKit.Text(c, "時間で回復", new SKRect(240, 254, W - 20, 290), ArtKit.Green, 22, outline: false);
@@ -220,7 +232,7 @@ public static class TipsArt
         c.ClipRoundRect(new SKRoundRect(home, 12, 12), antialias: true);
         Put(c, cover, home);
         for (int i = 0; i < 3; i++)
-            ArtKit.Plate(c, new SKRect(home.Left + 14, home.Top + 60 + i * 46, home.Right - 14, home.Top + 94 + i * 46), i == 0 ? ArtKit.Pink : ArtKit.Blue, 8);
+            Face(c, new SKRect(home.Left + 14, home.Top + 60 + i * 46, home.Right - 14, home.Top + 94 + i * 46), i == 0 ? ArtKit.Pink : ArtKit.Blue);
         c.Restore();
         using (var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = ArtKit.Paper.WithAlpha(200) })
             c.DrawRoundRect(home, 12, 12, rim);
@@ -236,12 +248,12 @@ public static class TipsArt
         {
             bool on = i == 1;
             var r = new SKRect(24 + (on ? 0 : 16), 24 + i * 58, W - 110, 72 + i * 58);
-            ArtKit.Plate(c, r, on ? ArtKit.Blue : ArtKit.Mix(ArtKit.Night, ArtKit.Steel, 0.3f), 10, glow: on ? 6 : 0);
+            Face(c, r, on ? ArtKit.Blue : ArtKit.Mix(ArtKit.Night, ArtKit.Steel, 0.3f), lit: on);
             var jacket = new SKRect(r.Left + 6, r.Top + 5, r.Left + 44, r.Bottom - 5);
             using (var j = ArtKit.Gradient(new SKPoint(jacket.Left, jacket.Top), new SKPoint(jacket.Right, jacket.Bottom), ArtKit.Accent(i), ArtKit.Darken(ArtKit.Accent(i + 3), 0.4f)))
                 c.DrawRoundRect(jacket, 4, 4, j);
             ArtKit.Text(c, rows[i], new SKRect(r.Left + 52, r.Top, r.Right - 10, r.Bottom), on ? ArtKit.Paper : ArtKit.Mix(ArtKit.Paper, ArtKit.Steel, 0.4f), 22, align: SKTextAlign.Left);
-            if (on) Glow(c, r, ArtKit.Paper, 10);
+            if (on) Glow(c, r, ArtKit.Paper);
         }
         Arrow(c, W - 60, 60, 20, ArtKit.Cyan, up: true);
         Bitmap(c, PlayFrameArt.Disc(80, 35), new SKRect(W - 98, 118, W - 22, 194));
@@ -258,10 +270,10 @@ public static class TipsArt
             var (name, col) = PlaySkinArt.Difficulties[g];
             bool on = g == 2;
             var r = new SKRect(15 + (g - 1) * (bw + 15), on ? 70 : 90, 15 + (g - 1) * (bw + 15) + bw, on ? 250 : 230);
-            ArtKit.Plate(c, r, on ? col : ArtKit.Darken(col, 0.35f), 14, glow: on ? 8 : 0);
+            Face(c, r, on ? col : ArtKit.Darken(col, 0.35f), lit: on);
             ArtKit.Text(c, name.ToUpperInvariant(), new SKRect(r.Left + 4, r.Top + 10, r.Right - 4, r.Top + 50), ArtKit.Paper, 24);
             ArtKit.Text(c, levels[g - 1], new SKRect(r.Left, r.Top + 50, r.Right, r.Bottom - 20), ArtKit.Paper, 72);
-            if (on) Glow(c, r, ArtKit.Paper, 14);
+            if (on) Glow(c, r, ArtKit.Paper);
         }
         ArtKit.Text(c, "LEVEL", new SKRect(0, 262, W, 300), ArtKit.Mix(ArtKit.Paper, ArtKit.Steel, 0.4f), 20, outline: false);
     }
@@ -282,14 +294,14 @@ public static class TipsArt
         for (int i = 0; i < 5; i++)
         {
             var b = new SKRect(170 + i * 50, 68, 212 + i * 50, 110);
-            ArtKit.Plate(c, b, i == 2 ? ArtKit.Cyan : ArtKit.Mix(ArtKit.Night, ArtKit.Steel, 0.35f), 8);
+            Face(c, b, i == 2 ? ArtKit.Cyan : ArtKit.Mix(ArtKit.Night, ArtKit.Steel, 0.35f));
             ArtKit.Text(c, (i + 1).ToString(), b, ArtKit.Paper, 24);
         }
         ArtKit.Text(c, "TIMING", new SKRect(170, 140, W - 20, 176), ArtKit.Gold, 24, align: SKTextAlign.Left);
         var track = new SKRect(176, 196, W - 30, 206);
         c.DrawRoundRect(track, 5, 5, ArtKit.Fill(ArtKit.Ink));
         c.DrawRect(track.MidX - 1, track.Top - 8, 2, track.Height + 16, ArtKit.Fill(ArtKit.Steel));
-        ArtKit.Plate(c, new SKRect(track.MidX + 14, track.Top - 12, track.MidX + 40, track.Bottom + 12), ArtKit.Gold, 6);
+        Face(c, new SKRect(track.MidX + 14, track.Top - 12, track.MidX + 40, track.Bottom + 12), ArtKit.Gold);
         ArtKit.Text(c, "−", new SKRect(170, 214, 210, 246), ArtKit.Steel, 26, outline: false);
         ArtKit.Text(c, "+", new SKRect(W - 60, 214, W - 20, 246), ArtKit.Steel, 26, outline: false);
         ArtKit.Text(c, "+3", new SKRect(track.MidX, 232, track.MidX + 60, 266), ArtKit.Gold, 22, outline: false);
@@ -299,17 +311,17 @@ public static class TipsArt
     private static void Decide(SKCanvas c)
     {
         var panel = new SKRect(24, 24, W - 24, 150);
-        ArtKit.Plate(c, panel, ArtKit.Mix(ArtKit.Night, ArtKit.Steel, 0.25f), 12);
+        Face(c, panel, ArtKit.Mix(ArtKit.Night, ArtKit.Steel, 0.25f));
         using (var j = ArtKit.Gradient(new SKPoint(40, 36), new SKPoint(140, 138), ArtKit.Pink, ArtKit.Darken(ArtKit.Violet, 0.4f)))
             c.DrawRoundRect(new SKRect(40, 36, 140, 138), 6, 6, j);
         ArtKit.Text(c, "DEMO TRANCE", new SKRect(156, 40, W - 40, 84), ArtKit.Paper, 28, align: SKTextAlign.Left);
         var (name, col) = PlaySkinArt.Difficulties[2];
-        ArtKit.Plate(c, new SKRect(156, 96, 290, 132), col, 8);
+        Face(c, new SKRect(156, 96, 290, 132), col);
         ArtKit.Text(c, name.ToUpperInvariant() + " 7", new SKRect(156, 96, 290, 132), ArtKit.Paper, 20);
         var decide = new SKRect(90, 190, W - 90, 280);
-        ArtKit.Plate(c, decide, ArtKit.Pink, 18, glow: 10);
-        ArtKit.Text(c, "DECIDE", decide, ArtKit.Paper, 44);
-        Glow(c, decide, ArtKit.Paper, 18);
+        Face(c, decide, new SKColor(Palette.Primary));
+        ArtKit.ScreenText(c, "DECIDE", decide, new SKColor(Palette.Light), 44);
+        Glow(c, decide, ArtKit.Paper);
         Arrow(c, W - 56, 236, 18, ArtKit.Cyan, up: false);
     }
 
@@ -323,13 +335,13 @@ public static class TipsArt
             bool on = i == lit;
             float inset = 70 + i * 22;
             var r = new SKRect(inset, 20 + i * 76, W - inset, 80 + i * 76);
-            ArtKit.Plate(c, r, on ? col : ArtKit.Darken(col, 0.5f), 12, glow: on ? 8 : 0);
+            Face(c, r, on ? col : ArtKit.Darken(col, 0.5f), lit: on);
             c.DrawCircle(r.Left + 30, r.MidY, 22, ArtKit.Fill(ArtKit.Darken(col, 0.45f)));
             using (var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = ArtKit.Lighten(col, 0.4f) })
                 c.DrawCircle(r.Left + 30, r.MidY, 22, ring);
             ArtKit.Text(c, rungs[i].Letter, new SKRect(r.Left + 8, r.Top, r.Left + 52, r.Bottom), ArtKit.Paper, 28);
             ArtKit.Text(c, "LEAGUE", new SKRect(r.Left + 56, r.Top, r.Right - 10, r.Bottom), ArtKit.Paper, 26);
-            if (on) Glow(c, r, ArtKit.Paper, 12);
+            if (on) Glow(c, r, ArtKit.Paper);
         }
         Arrow(c, W - 34, 150, 18, ArtKit.Green, up: true);
     }
@@ -338,16 +350,16 @@ public static class TipsArt
     private static void Points(SKCanvas c)
     {
         var row = new SKRect(24, 36, W - 24, 112);
-        ArtKit.Plate(c, row, ArtKit.Mix(ArtKit.Night, ArtKit.Steel, 0.3f), 12);
+        Face(c, row, ArtKit.Mix(ArtKit.Night, ArtKit.Steel, 0.3f));
         using (var j = ArtKit.Gradient(new SKPoint(34, 44), new SKPoint(94, 104), ArtKit.Cyan, ArtKit.Darken(ArtKit.Blue, 0.4f)))
             c.DrawRoundRect(new SKRect(34, 44, 94, 104), 6, 6, j);
         ArtKit.Text(c, "DEMO TRANCE", new SKRect(106, 40, 300, 76), ArtKit.Paper, 22, align: SKTextAlign.Left);
-        ArtKit.Plate(c, new SKRect(106, 80, 206, 104), ArtKit.Blue, 6);
+        Face(c, new SKRect(106, 80, 206, 104), ArtKit.Blue);
         ArtKit.Text(c, "CLEAR", new SKRect(106, 80, 206, 104), ArtKit.Paper, 16);
         ArtKit.Text(c, "+120 LP", new SKRect(290, 44, W - 34, 104), ArtKit.Gold, 30);
         Arrow(c, W / 2f, 160, 22, ArtKit.Gold, up: false);
         var total = new SKRect(60, 200, W - 60, 290);
-        ArtKit.Plate(c, total, ArtKit.Gold, 16, glow: 8);
+        Face(c, total, ArtKit.Gold, lit: true);
         ArtKit.Text(c, "TOTAL  1,480 LP", total, ArtKit.Paper, 34);
     }
 
@@ -356,7 +368,7 @@ public static class TipsArt
     {
         var now = new SKRect(130, 125, W - 130, 205);
         var col = ScreenArt.LeagueColor(5);
-        ArtKit.Plate(c, now, col, 14, glow: 6);
+        Face(c, now, col, lit: true);
         ArtKit.Text(c, "B3", now, ArtKit.Paper, 44);
         Arrow(c, W / 2f, 70, 34, ArtKit.Green, up: true);
         ArtKit.Text(c, "B2", new SKRect(W / 2f + 44, 40, W - 20, 100), ArtKit.Green, 34, align: SKTextAlign.Left);
@@ -375,12 +387,12 @@ public static class TipsArt
         {
             bool me = i == 2;
             var r = new SKRect(24, 24 + i * 72, W - 24, 84 + i * 72);
-            ArtKit.Plate(c, r, me ? ArtKit.Blue : ArtKit.Mix(ArtKit.Night, ArtKit.Steel, 0.3f), 10, glow: me ? 6 : 0);
+            Face(c, r, me ? ArtKit.Blue : ArtKit.Mix(ArtKit.Night, ArtKit.Steel, 0.3f), lit: me);
             c.DrawCircle(r.Left + 32, r.MidY, 20, ArtKit.Fill(medals[i]));
             ArtKit.Text(c, rows[i].Rank, new SKRect(r.Left + 12, r.Top, r.Left + 52, r.Bottom), ArtKit.Ink, 24, outline: false);
             ArtKit.Text(c, rows[i].Name, new SKRect(r.Left + 66, r.Top, r.Left + 250, r.Bottom), ArtKit.Paper, 24, align: SKTextAlign.Left);
             ArtKit.Text(c, rows[i].Lp + " LP", new SKRect(r.Left + 220, r.Top, r.Right - 12, r.Bottom), ArtKit.Gold, 22, align: SKTextAlign.Right);
-            if (me) Glow(c, r, ArtKit.Paper, 10);
+            if (me) Glow(c, r, ArtKit.Paper);
         }
     }
 
@@ -398,7 +410,7 @@ public static class TipsArt
             bool got = i < 2;
             var box = new SKRect(x - 32, 96, x + 32, 160);
             var col = got ? ArtKit.Pink : ArtKit.Steel;
-            ArtKit.Plate(c, box, col, 8, glow: got ? 6 : 0);
+            Face(c, box, col, lit: got);
             c.DrawRect(box.MidX - 5, box.Top, 10, box.Height, ArtKit.Fill(got ? ArtKit.Gold : ArtKit.Mix(ArtKit.Steel, ArtKit.Paper, 0.3f)));
             c.DrawRect(box.Left, box.Top + 18, box.Width, 8, ArtKit.Fill(got ? ArtKit.Gold : ArtKit.Mix(ArtKit.Steel, ArtKit.Paper, 0.3f)));
             c.DrawCircle(x, 192, 9, ArtKit.Fill(got ? ArtKit.Gold : ArtKit.Steel));
@@ -411,7 +423,7 @@ public static class TipsArt
     private static void Skip(SKCanvas c)
     {
         var ticket = new SKRect(60, 70, 240, 170);
-        ArtKit.Plate(c, ticket, ArtKit.Gold, 12, glow: 6);
+        Face(c, ticket, ArtKit.Gold, lit: true);
         using (var notch = ArtKit.Fill(ArtKit.Night))
         {
             c.DrawCircle(ticket.Left, ticket.MidY, 14, notch);
@@ -420,7 +432,7 @@ public static class TipsArt
         ArtKit.Text(c, "SKIP", ticket, ArtKit.Paper, 46);
         Arrow(c, 300, 120, 28, ArtKit.Cyan, up: false);
         var lp = new SKRect(250, 180, W - 30, 250);
-        ArtKit.Plate(c, lp, ArtKit.Blue, 12, glow: 6);
+        Face(c, lp, ArtKit.Blue, lit: true);
         ArtKit.Text(c, "+95 LP", lp, ArtKit.Gold, 34);
         ArtKit.Text(c, "スキッププレー", new SKRect(40, 196, 240, 236), ArtKit.Paper, 24);
     }
