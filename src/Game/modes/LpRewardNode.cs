@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Lanefall.Game.Assets;
+using Lanefall.Game.Core;
 using Lanefall.Game.Shell;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Scenes;
@@ -18,7 +19,7 @@ public sealed class LpRewardNode : ListCell<LpRewardTable.RewardNode>
         "AssetBundles/Common/Textures/item/item_zd.png", "AssetBundles/Common/Textures/item/item_apdrink.png",
         "AssetBundles/Common/Textures/item/item_mm.png", "AssetBundles/Common/Textures/item/item_SkipTicket.png",
         "AssetBundles/Common/Textures/item/item_cg.png", "AssetBundles/Customize/Textures/SelectBgm/bgm02.png",
-        "AssetBundles/Customize/Textures/SelectBgm/bgm03.png", "AssetBundles/LPReward/Textures/item_other.png",
+        "AssetBundles/Customize/Textures/SelectBgm/bgm03.png", "AssetBundles/Common/Textures/item/item_Vd.png", "AssetBundles/LPReward/Textures/item_other.png",
     };
 
     public List<Sprite?> m_itemList = new();
@@ -34,7 +35,8 @@ public sealed class LpRewardNode : ListCell<LpRewardTable.RewardNode>
     /// <summary>The icon of an item id; -1 for an item the list has no icon for.</summary>
     public static int IconIndex(int itemId) => itemId switch
     {
-        1 => 0, 100 => 1, 101 => 2, 102 => 3, 103 => 4, 20002 => 5, 20003 => 6, _ => -1,
+        // Beyond the Part's seven, the V-disc shows the picture it has on the arcade screens.
+        1 => 0, 100 => 1, 101 => 2, 102 => 3, 103 => 4, 20002 => 5, 20003 => 6, (int)GameEnums.Item.VDisc => 7, _ => -1,
     };
 
     public static LpRewardNode Create(Transform parent, Vector2 size)

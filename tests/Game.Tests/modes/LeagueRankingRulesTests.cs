@@ -106,6 +106,7 @@ public sealed class LeagueRankingRulesTests
     [InlineData(103, 4)]
     [InlineData(20002, 5)]
     [InlineData(20003, 6)]
+    [InlineData(104, 7)]
     [InlineData(20001, -1)]
     [InlineData(0, -1)]
     public void RewardIconsFollowTheItem(int itemId, int icon) => Assert.Equal(icon, LpRewardNode.IconIndex(itemId));
