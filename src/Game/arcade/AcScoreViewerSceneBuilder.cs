@@ -52,8 +52,10 @@ public static class AcScoreViewerSceneBuilder
         var style = ShellUi.Button("PlayStyleButton", safe, new Vector2(264, 590), new Vector2(160, 60), "", scene.OnChangePlayStyle, Theme.ButtonFace);
         foreach (var (name, file, label) in new[] { ("SP", "diff_sp.png", "SP"), ("DP", "diff_dp.png", "DP") })
         {
-            var mark = Image(name, style.Transform, Vector2.Zero, new Vector2(150, 52), AcScoreViewerStatusWindow.DifficultyRoot + file, Theme.ButtonFace);
-            if (mark.Sprite == null) UiFactory.Text("Text", mark.Transform, Vector2.Zero, new Vector2(150, 52), label, 28f, Color.White);
+            // The mark is the button's whole face, so no second face shows round it.
+            var mark = Image(name, style.Transform, Vector2.Zero, new Vector2(160, 60), AcScoreViewerStatusWindow.DifficultyRoot + file, Theme.ButtonFace);
+            mark.PreserveAspect = false;
+            if (mark.Sprite == null) UiFactory.Text("Text", mark.Transform, Vector2.Zero, new Vector2(160, 60), label, 28f, Color.White);
             scene.PlayModeList.Add(mark.GameObject);
         }
 
@@ -390,9 +392,10 @@ public static class AcScoreViewerSceneBuilder
         for (int g = 0; g < 5; g++)
         {
             var b = ShellUi.Button(s_gradeNames[g], w, new Vector2(0, 190 - g * 66), new Vector2(460, 56), s_gradeNames[g], actions[g], Theme.Arcade.OptionOff, 26f);
-            var on = Image("On", b.Transform, Vector2.Zero, new Vector2(460, 56), AcScoreViewerStatusWindow.DifficultyRoot + $"diff_{s_gradeNames[g].ToLowerInvariant()}.png", Theme.Arcade.OptionOn);
-            on.PreserveAspect = false;
-            if (on.Sprite == null) UiFactory.Text("Text", on.Transform, Vector2.Zero, new Vector2(460, 56), s_gradeNames[g], 26f, Color.White);
+            // A grade shown is lit, as a chosen option is; one not shown keeps the button's own face.
+            var on = UiFactory.Image("On", b.Transform, Vector2.Zero, new Vector2(460, 56), Theme.Arcade.OptionOn);
+            on.RaycastTarget = false;
+            UiFactory.Text("Text", on.Transform, Vector2.Zero, new Vector2(460, 56), s_gradeNames[g], 26f, Theme.TextLight);
             window.NoteGradeOnImageList.Add(on.GameObject);
         }
         ShellUi.Button("AllButton", w, new Vector2(-120, -222), new Vector2(200, 64), "すべて", window.OnAll, Theme.Quiet, 26f);
