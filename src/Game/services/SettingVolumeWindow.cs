@@ -35,7 +35,7 @@ public sealed class SettingVolumeWindow : WindowBase
         UiFactory.Text("Title", w.Transform, new Vector2(0, 250), new Vector2(580, 60), "音量設定", 34f, Theme.Accent);
         Scale(w.Transform, "SystemBgmScale", new Vector2(0, 130), "BGM", win.OnBgmChange);
         Scale(w.Transform, "SEScale", new Vector2(0, 10), "効果音", win.OnSeChange);
-        Scale(w.Transform, "MusicPlayerScale", new Vector2(0, -110), "ミュージックプレイヤー", win.OnMusicplayerChange);
+        Scale(w.Transform, "MusicPlayerScale", new Vector2(0, -110), "ミュージックプレーヤー", win.OnMusicplayerChange);
         ShellUi.Button("Close", w.Transform, new Vector2(0, -240), new Vector2(260, 76), "閉じる", win.Close);
         root.SetActive(false);
         return win;

@@ -1,4 +1,6 @@
 using System.Net;
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using System.Text.RegularExpressions;
 
 namespace Lanefall.DevServer.Tests.Web;
@@ -49,7 +51,7 @@ public class WebPagesTests
     }
 
     /// <summary>Words a player must not meet: how this copy is served, and the currency or a mode by another name.</summary>
-    public static readonly string[] NotThePlayersWords = ["ローカルサーバー", "本番のサーバー", "プロジェクトの担当者", "お使いのパソコン", "ZKダイヤ", "GAME PLAYで遊べます"];
+    public static readonly string[] NotThePlayersWords = ["ローカルサーバー", "本番のサーバー", "プロジェクトの担当者", "お使いのパソコン", "ZKダイヤ", "GAME PLAYで遊べます", "ミュージックプレイヤー"];
 
     [Fact]
     public async Task EveryPageMailAndNoticeSpeaksAsTheGamesOperator()
@@ -62,8 +64,10 @@ public class WebPagesTests
                      "/maker/index.html", "/store/index.html", "/support/index.php", "/linkcode", "" })
             texts.Add((page, await t.Http.GetStringAsync(t.Server.WebUrl + page)));
         var p = await t.NewPlayer().RegisterAsync();
-        texts.Add(("mail", (await p.OkAsync("mail.GetMailList")).ToJsonString()));
-        texts.Add(("presents", (await p.OkAsync("present.GetPresentList")).ToJsonString()));
+        // As the texts stand, not with every Japanese letter escaped (which no word here would match).
+        var asWritten = new JsonSerializerOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        texts.Add(("mail", (await p.OkAsync("mail.GetMailList")).ToJsonString(asWritten)));
+        texts.Add(("presents", (await p.OkAsync("present.GetPresentList")).ToJsonString(asWritten)));
         foreach (var (where, text) in texts)
             foreach (var word in NotThePlayersWords)
                 Assert.False(text.Contains(word), $"{where} says {word}");
