@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Palette = Lanefall.Platform.Graphics.Palette;
 
 namespace Lanefall.Content;
 
@@ -32,11 +33,12 @@ public static class LeagueArt
         {
             var col = ScreenArt.LeagueColor(league);
             s.Add($"{R}frame_{key}.png", LeagueFrame(letter, col));
-            s.Add($"{R}tab_division_{key}.png", Tab($"{letter} リーグ", col));
+            s.Add($"{R}tab_division_{key}.png", Tab($"{letter} リーグ"));
         }
         for (int d = 1; d <= 5; d++) s.Add($"{R}division_{d}.png", Division(d));
-        s.Add($"{R}tab_best.png", Tab("ベスト", ArtKit.Violet));
-        s.Add($"{R}tab_mark.png", ArtKit.Draw(300, 10, c => ArtKit.Plate(c, new SKRect(1, 1, 299, 9), ArtKit.Gold, 4, 1)));
+        s.Add($"{R}tab_best.png", Tab("ベスト"));
+        // The bar under the tab on view, as under every tab on show.
+        s.Add($"{R}tab_mark.png", ScreenArt.FlatButton("", Palette.TabEdge, false, 300, 10, 1));
 
         (string file, SKColor col, string place)[] frames =
         {
@@ -67,8 +69,8 @@ public static class LeagueArt
             ArtKit.Text(c, "TOTAL", new SKRect(10, 14, 230, 60), ArtKit.Gold, 34);
             ArtKit.Text(c, "LEAGUE POINT", new SKRect(10, 60, 230, 104), ArtKit.Paper, 26);
         }));
-        s.Add($"{P}tab_not_achieved.png", Tab("未達成", ArtKit.Cyan));
-        s.Add($"{P}tab_achieved.png", Tab("達成済み", ArtKit.Gold));
+        s.Add($"{P}tab_not_achieved.png", Tab("未達成"));
+        s.Add($"{P}tab_achieved.png", Tab("達成済み"));
         s.Add($"{P}node_frame.png", ArtKit.Draw(650, 110, c =>
         {
             ArtKit.Plate(c, new SKRect(2, 2, 648, 108), ArtKit.Night, 14, 2);
@@ -97,11 +99,8 @@ public static class LeagueArt
 
     private static SKBitmap Division(int d) => ArtKit.Draw(96, 120, c => ArtKit.Text(c, d.ToString(), new SKRect(0, 0, 96, 120), ArtKit.Paper, 100));
 
-    private static SKBitmap Tab(string text, SKColor col) => ArtKit.Draw(320, 64, c =>
-    {
-        ArtKit.Plate(c, new SKRect(3, 3, 317, 61), ArtKit.Darken(col, 0.45f), 14, 2);
-        ArtKit.Text(c, text, new SKRect(10, 0, 310, 64), ArtKit.Paper, 30);
-    });
+    // The screens' tab, at the size the league screens lay it out; the one on view gets the mark under it.
+    private static SKBitmap Tab(string text) => ScreenArt.FlatTab(text, false, 320, 64, 26);
 
     /// <summary>A ranking row's frame; the first three carry their place on the left.</summary>
     private static SKBitmap RowFrame(SKColor col, string place) => ArtKit.Draw(650, 84, c =>

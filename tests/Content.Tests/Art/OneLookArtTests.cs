@@ -27,6 +27,8 @@ public class OneLookArtTests
         ScoreViewerArt.Add(s);
         CustomizeArt.Add(s);
         ActivityArt.AddActivity(s);
+        LeagueArt.AddRanking(s);
+        LeagueArt.AddReward(s);
         FriendArt.Add(s);
         PlayFrameArt.Add(s, new List<BundleAsset>());
     }));
@@ -68,6 +70,10 @@ public class OneLookArtTests
         // The music player's tabs.
         { Player + "home_header_album.png", 164, 56, Palette.TabOn, Palette.TabEdge },
         { Player + "home_header_search_off.png", 164, 56, Palette.Tab, Palette.Tab },
+        // The league screens' tabs and the mark under the one on view.
+        { "AssetBundles/LeagueRanking/Textures/tab_best.png", 320, 64, Palette.Tab, Palette.Tab },
+        { "AssetBundles/LeagueRanking/Textures/tab_mark.png", 300, 10, Palette.TabEdge, Palette.TabEdge },
+        { "AssetBundles/LPReward/Textures/tab_achieved.png", 320, 64, Palette.Tab, Palette.Tab },
         // The statistics window's heading: words only, as every heading, no plate.
         { Select + "AcScoreViewer/statistics_logo.png", 200, 44, 0, 0 },
         // The exchange shop's rows, the activity card's switch, the friend switches, the viewer's buttons.
