@@ -20,7 +20,7 @@ public sealed class InquiryWindow : Behaviour
         var (root, b) = PolicyWebView.Panel(ObjectName, parent, "Title", "お問い合わせ");
         UiFactory.Rect("WebviewArea", root.Transform, PolicyWebView.AreaPosition, PolicyWebView.AreaSize);
         var window = root.AddComponent<InquiryWindow>();
-        ShellUi.Button("Close", b, new Vector2(0, -478), new Vector2(280, 76), "閉じる", window.Close);
+        ShellUi.Button("Close", b, new Vector2(0, -478), new Vector2(280, 76), "閉じる", window.Close, Theme.ButtonSecondary);
         root.SetActive(false);
         return window;
     }

@@ -77,7 +77,7 @@ public sealed class MailBox : WindowBase
         var view = ScrollList.View("ViewItem", w, new Vector2(0, 0), new Vector2(620, 780));
         view.Content!.GameObject.Name = "ScrollItem";
         UiFactory.Text("Empty", w, new Vector2(0, 60), new Vector2(600, 60), "メールはありません", 26f, Theme.TextDim).GameObject.SetActive(false);
-        ShellUi.Button("CloseButton", w, new Vector2(0, -445), new Vector2(280, 80), "閉じる", box.OnTouchCloseButton, fontSize: 28f);
+        ShellUi.Button("CloseButton", w, new Vector2(0, -445), new Vector2(280, 80), "閉じる", box.OnTouchCloseButton, Theme.ButtonSecondary, fontSize: 28f);
         list.SetActive(false);
 
         var detail = Modal("MailWindow", root.Transform, new Vector2(660, 1000));
@@ -92,7 +92,7 @@ public sealed class MailBox : WindowBase
         trt.AnchorMin = trt.AnchorMax = trt.Pivot = new Vector2(0.5f, 1);
         trt.AnchoredPosition = new Vector2(0, -6);
         ShellUi.Button("DeleteButton", d, new Vector2(-160, -445), new Vector2(280, 80), "削除", box.OnTouchDetailDeleteButton, Theme.Quiet, 28f);
-        ShellUi.Button("CloseButton", d, new Vector2(160, -445), new Vector2(280, 80), "閉じる", box.OnTouchDetailCloseButton, fontSize: 28f);
+        ShellUi.Button("CloseButton", d, new Vector2(160, -445), new Vector2(280, 80), "閉じる", box.OnTouchDetailCloseButton, Theme.ButtonSecondary, fontSize: 28f);
         detail.SetActive(false);
         return box;
     }

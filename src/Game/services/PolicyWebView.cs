@@ -25,7 +25,7 @@ public sealed class PolicyWebView : Behaviour
         var (root, b) = Panel(ObjectName, parent, "InforTitle", "");
         UiFactory.Rect("WebviewArea", b, AreaPosition, AreaSize);
         var view = root.AddComponent<PolicyWebView>();
-        ShellUi.Button("Close", b, new Vector2(0, -478), new Vector2(280, 76), "閉じる", view.Close);
+        ShellUi.Button("Close", b, new Vector2(0, -478), new Vector2(280, 76), "閉じる", view.Close, Theme.ButtonSecondary);
         root.SetActive(false);
         return view;
     }

@@ -95,7 +95,7 @@ public sealed class PresentBox : WindowBase
         all.GameObject.AddComponent<PresentReceiveAll>();
         ShellUi.Button("AllGetButtonOff", w.Transform, new Vector2(-160, -470), new Vector2(280, 80), "一括受け取り", null, Theme.Quiet, 28f)
             .Interactable = false;
-        ShellUi.Button("CloseButton", w.Transform, new Vector2(160, -470), new Vector2(280, 80), "閉じる", () => box?.OnTouchCloseButton(), fontSize: 28f);
+        ShellUi.Button("CloseButton", w.Transform, new Vector2(160, -470), new Vector2(280, 80), "閉じる", () => box?.OnTouchCloseButton(), Theme.ButtonSecondary, fontSize: 28f);
         ShellAnimations.Attach(list, PresentBoxAnimations.Window);
 
         var get = UiFactory.Stretch("PresentGet", root.Transform);

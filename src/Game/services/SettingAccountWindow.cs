@@ -33,7 +33,7 @@ public sealed class SettingAccountWindow : WindowBase
         UiFactory.Text("Title", w.Transform, new Vector2(0, 220), new Vector2(580, 60), "アカウント情報", 34f, Theme.Accent);
         Field(w.Transform, "PlayerNameField", new Vector2(0, 90), "プレイヤー名", win.OnTouchName, "タップして変更");
         Field(w.Transform, "PlayerIdField", new Vector2(0, -60), "プレイヤーID", null, null);
-        ShellUi.Button("Close", w.Transform, new Vector2(0, -210), new Vector2(260, 76), "閉じる", win.Close);
+        ShellUi.Button("Close", w.Transform, new Vector2(0, -210), new Vector2(260, 76), "閉じる", win.Close, Theme.ButtonSecondary);
         root.SetActive(false);
         return win;
     }

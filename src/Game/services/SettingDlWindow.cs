@@ -36,7 +36,7 @@ public sealed class SettingDlWindow : WindowBase
         toggle.Graphic = check;
         UiFactory.Text("Note", w.Transform, new Vector2(0, -60), new Vector2(560, 90),
             "オフにすると、モバイルデータ通信でもダウンロードします。", 22f, Theme.TextDim);
-        ShellUi.Button("Close", w.Transform, new Vector2(0, -170), new Vector2(260, 76), "閉じる", win.Close);
+        ShellUi.Button("Close", w.Transform, new Vector2(0, -170), new Vector2(260, 76), "閉じる", win.Close, Theme.ButtonSecondary);
         root.SetActive(false);
         return win;
     }

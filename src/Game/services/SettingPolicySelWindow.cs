@@ -38,7 +38,7 @@ public sealed class SettingPolicySelWindow : WindowBase
         for (int i = 0; i < Entries.Length; i++)
             ShellUi.Button(Entries[i].Entry, w.Transform, new Vector2(0, 260 - i * 100), new Vector2(540, 84),
                 PolicyUtility.GetPolicyName(Entries[i].Policy), handlers[i], Theme.Home.PolicyPage, 26f);
-        ShellUi.Button("Close", w.Transform, new Vector2(0, -360), new Vector2(260, 76), "閉じる", win.Close);
+        ShellUi.Button("Close", w.Transform, new Vector2(0, -360), new Vector2(260, 76), "閉じる", win.Close, Theme.ButtonSecondary);
         PolicyWebView.Build(root.Transform);
         root.SetActive(false);
         return win;

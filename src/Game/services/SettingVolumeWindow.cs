@@ -36,7 +36,7 @@ public sealed class SettingVolumeWindow : WindowBase
         Scale(w.Transform, "SystemBgmScale", new Vector2(0, 130), "BGM", win.OnBgmChange);
         Scale(w.Transform, "SEScale", new Vector2(0, 10), "効果音", win.OnSeChange);
         Scale(w.Transform, "MusicPlayerScale", new Vector2(0, -110), "ミュージックプレーヤー", win.OnMusicplayerChange);
-        ShellUi.Button("Close", w.Transform, new Vector2(0, -240), new Vector2(260, 76), "閉じる", win.Close);
+        ShellUi.Button("Close", w.Transform, new Vector2(0, -240), new Vector2(260, 76), "閉じる", win.Close, Theme.ButtonSecondary);
         root.SetActive(false);
         return win;
     }

@@ -110,7 +110,7 @@ public sealed class SettingWindow : WindowBase
             UiFactory.Text("Arrow", row.Transform, new Vector2(240, 0), new Vector2(40, RowHeight), "›", 36f, Theme.TextDim);
             row.GameObject.AddComponent<SettingNode>().m_nodeType = Entries[i].Type;
         }
-        ShellUi.Button("Close", w.Transform, new Vector2(0, -465), new Vector2(260, 76), "閉じる", setting.OnTouchCloseButton);
+        ShellUi.Button("Close", w.Transform, new Vector2(0, -465), new Vector2(260, 76), "閉じる", setting.OnTouchCloseButton, Theme.ButtonSecondary);
         menu.SetActive(false);
         ConfirmDownload.Build(root.Transform);
         Downloading.Build(root.Transform);

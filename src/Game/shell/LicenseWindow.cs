@@ -31,7 +31,7 @@ public sealed class LicenseWindow : WindowBase
         text.RectTransform.OffsetMax = new Vector2(-16, -14);
         text.LineSpacing = 1.15f;
         var win = root.AddComponent<LicenseWindow>();
-        ShellUi.Button("Close", w.Transform, new Vector2(0, -440), new Vector2(260, 76), "閉じる", win.Close);
+        ShellUi.Button("Close", w.Transform, new Vector2(0, -440), new Vector2(260, 76), "閉じる", win.Close, Theme.ButtonSecondary);
         return win;
     }
 

@@ -106,7 +106,7 @@ public static class FriendMenuProfileBuilder
         (w.FullComboNum, w.EXHardNum, w.HardNum, w.ClearNum, w.EasyNum, w.AssistEasyNum, w.FailedNum, w.NoPlayNum) =
             (texts[0], texts[1], texts[2], texts[3], texts[4], texts[5], texts[6], texts[7]);
         w.LeagueDataObj = league;
-        Button(main, "CloseButton", new Vector2(0, -top + 52), new Vector2(260, 66), "閉じる", w.Close);
+        Button(main, "CloseButton", new Vector2(0, -top + 52), new Vector2(260, 66), "閉じる", w.Close, Theme.ButtonSecondary);
 
         BuildCommentWindow(w, w.Transform);
         BuildIconWindow(w, w.Transform);

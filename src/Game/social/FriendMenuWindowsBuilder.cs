@@ -31,7 +31,7 @@ public static class FriendMenuWindowsBuilder
         orderButton.OnClick.AddListener(w.OnOrderBtn);
         w.OrderBtn = order;
         w.FriendBannerTable = Table(main, FriendUtility.TABLE_TYPE.FRIEND_LIST, new Vector2(0, -20), new Vector2(660, 800));
-        Button(main, "CloseButton", new Vector2(0, -Top + 56), new Vector2(260, 70), "閉じる", w.Close);
+        Button(main, "CloseButton", new Vector2(0, -Top + 56), new Vector2(260, 70), "閉じる", w.Close, Theme.ButtonSecondary);
         return w;
     }
 
@@ -42,7 +42,7 @@ public static class FriendMenuWindowsBuilder
         w.TextFriendCount = Label(main, "TextFriendCount", new Vector2(-160, Top - 110), new Vector2(110, 36), "", 26f);
         Label(main, "Hint", new Vector2(120, Top - 110), new Vector2(360, 36), "届いたフレンド申請", 22f, Theme.TextDim, TextAlign.MiddleRight);
         w.FriendBannerTable = Table(main, FriendUtility.TABLE_TYPE.FRIEND_REQUEST, new Vector2(0, -20), new Vector2(660, 800));
-        Button(main, "CloseButton", new Vector2(0, -Top + 56), new Vector2(260, 70), "閉じる", w.Close);
+        Button(main, "CloseButton", new Vector2(0, -Top + 56), new Vector2(260, 70), "閉じる", w.Close, Theme.ButtonSecondary);
         return w;
     }
 
@@ -66,7 +66,7 @@ public static class FriendMenuWindowsBuilder
             marks[i] = mark.GameObject;
         }
         (w.LoginDateSortBtn, w.RegistSortBtn, w.LeagueSortBtn) = (marks[0], marks[1], marks[2]);
-        Button(main, "CloseButton", new Vector2(0, -230), new Vector2(260, 70), "閉じる", w.Close);
+        Button(main, "CloseButton", new Vector2(0, -230), new Vector2(260, 70), "閉じる", w.Close, Theme.ButtonSecondary);
         return w;
     }
 
@@ -115,7 +115,7 @@ public static class FriendMenuWindowsBuilder
         w.FriendBannerData = row;
         UiFactory.Text("Hint", main, new Vector2(0, Top - 740), new Vector2(620, 60),
             "見つかったプレイヤーをタップするとプロフィールが見られます", 20f, Theme.TextDim);
-        Button(main, "CloseButton", new Vector2(0, -Top + 56), new Vector2(260, 70), "閉じる", w.Close);
+        Button(main, "CloseButton", new Vector2(0, -Top + 56), new Vector2(260, 70), "閉じる", w.Close, Theme.ButtonSecondary);
         return w;
     }
 
@@ -150,7 +150,7 @@ public static class FriendMenuWindowsBuilder
         w.LeagueOpen = Toggle(league, "LeagueOpen", -200, "公開", () => w.OnLeagueOpenSetting(1));
         w.LeagueFriendOpen = Toggle(league, "LeagueFriendOpen", 0, "フレンドのみ", () => w.OnLeagueOpenSetting(2));
         w.LeagueClose = Toggle(league, "LeagueClose", 200, "非公開", () => w.OnLeagueOpenSetting(0));
-        Button(main, "CloseButton", new Vector2(0, -340), new Vector2(260, 70), "閉じる", w.Close);
+        Button(main, "CloseButton", new Vector2(0, -340), new Vector2(260, 70), "閉じる", w.Close, Theme.ButtonSecondary);
         return w;
     }
 }
