@@ -16,7 +16,7 @@ public static class ArcadeArt
     /// <summary>The link screen's banners as the image server names them: path, headline, line below, colour.</summary>
     public static readonly (string Path, string Title, string Sub, int Accent)[] Banners =
     {
-        ("banner/aclinkage_01.png", "ARCADE LINK", "アーケードのプレーデータをいつでもチェック！", 0),
+        ("banner/aclinkage_01.png", "アーケードとつながろう", "アーケードのプレーデータをいつでもチェック！", 0),
         ("banner/aclinkage_02.png", "Vディスクを集めよう", "集めたVディスクはアーケードに送れます", 5),
         ("banner/aclinkage_03.png", "ライバルと競おう", "カジュアル大会の順位を確かめよう", 2),
     };
