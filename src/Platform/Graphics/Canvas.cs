@@ -345,7 +345,12 @@ public sealed unsafe class Canvas
         }
         Recording = false;
         if (!redraw && _shownValid && _recorded.SameAs(_shown)) return false;
-        Play(_recorded);
+        // On a GPU renderer the canvas is a target the window is shown from: only the part that changed is drawn
+        // again (clipped drawing there gives the same pixels; the software renderer's scaled copies would not).
+        if (!redraw && _shownValid && _rootSurface == null && RootTarget != null
+            && _recorded.ChangedArea(_shown, RootTarget.Width, RootTarget.Height, out var area))
+            Play(_recorded, area);
+        else Play(_recorded);
         (_recorded, _shown) = (_shown, _recorded);
         _shownValid = true;
         return true;
@@ -354,22 +359,27 @@ public sealed unsafe class Canvas
     /// <summary>The logical canvas no longer holds the last frame drawn (rebuilt, or lost by the renderer): the next frame is drawn whole.</summary>
     internal void ForgetShownFrame() => _shownValid = false;
 
-    private void Play(FrameRecord list)
+    /// <summary>Draws the list; with <paramref name="area"/>, only inside it over the picture kept there.</summary>
+    private void Play(FrameRecord list, RectF? area = null)
     {
         Recording = false;
         BeginFrame();
+        if (area is RectF a) PushClip(a);
+        int targets = 0;
         for (int i = 0; i < list.Count; i++)
         {
             ref readonly var c = ref list[i];
             switch (c.Op)
             {
+                // A clear of the canvas replaces its pixels inside the part drawn again.
+                case FrameRecord.Op.Clear when area != null && targets == 0: FillRect(area.Value, c.Color); break;
                 case FrameRecord.Op.Clear: Clear(c.Color); break;
                 case FrameRecord.Op.Fill: FillRect(c.Dest, c.Color); break;
                 case FrameRecord.Op.Texture: DrawTexture(c.Texture!, c.Dest, c.Color, c.HasSource ? c.Source : null, c.Value, c.Blend); break;
                 case FrameRecord.Op.Sliced: DrawSlicedNow(c.Texture!, c.Source, c.Border, c.Dest, c.Color, c.Blend, c.Value); break;
                 case FrameRecord.Op.Geometry: DrawGeometry(c.Texture, list.Vertices(c), list.Indices(c), c.Blend); break;
-                case FrameRecord.Op.PushTarget: PushTargetNow((RenderTarget)c.Texture!); break;
-                case FrameRecord.Op.PopTarget: PopTarget(); break;
+                case FrameRecord.Op.PushTarget: PushTargetNow((RenderTarget)c.Texture!); targets++; break;
+                case FrameRecord.Op.PopTarget: PopTarget(); targets--; break;
                 case FrameRecord.Op.PushClip: PushClip(c.Dest); break;
                 case FrameRecord.Op.PopClip: PopClip(); break;
             }

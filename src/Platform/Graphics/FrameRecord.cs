@@ -127,6 +127,75 @@ internal sealed class FrameRecord
             && _indices.AsSpan(0, _indexCount).SequenceEqual(other._indices.AsSpan(0, _indexCount));
     }
 
+    /// <summary>
+    /// The part of a <paramref name="width"/> x <paramref name="height"/> canvas where this list draws other pixels
+    /// than <paramref name="shown"/>: the calls that differ, where each draws in either list, a pixel out for
+    /// filtered edges. False when the two differ in shape (other calls, a clip, a clear, something drawn into a
+    /// target) or the part is most of the canvas: the frame is drawn whole.
+    /// </summary>
+    public bool ChangedArea(FrameRecord shown, int width, int height, out RectF area)
+    {
+        area = default;
+        if (_count != shown._count || _vertexCount != shown._vertexCount || _indexCount != shown._indexCount) return false;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        int targets = 0, clips = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            ref readonly var a = ref _commands[i];
+            ref readonly var b = ref shown._commands[i];
+            if (a.Op != b.Op) return false;
+            switch (a.Op)
+            {
+                case Op.PushTarget: targets++; break;
+                case Op.PopTarget: targets--; break;
+                case Op.PushClip when targets == 0: clips++; break;
+                case Op.PopClip when targets == 0 && --clips < 0: return false;
+                case Op.Clear when targets == 0 && a.Color.A < 1: return false;
+            }
+            if (a.SameAs(b) && (a.Op != Op.Geometry || SameGeometry(a, shown, b))) continue;
+            if (targets > 0 || a.Op is not (Op.Fill or Op.Texture or Op.Sliced or Op.Geometry)) return false;
+            Grow(Bounds(a), ref x0, ref y0, ref x1, ref y1);
+            Grow(shown.Bounds(b), ref x0, ref y0, ref x1, ref y1);
+        }
+        float l = Math.Max(0, MathF.Floor(x0) - 1), t = Math.Max(0, MathF.Floor(y0) - 1);
+        float r = Math.Min(width, MathF.Ceiling(x1) + 1), d = Math.Min(height, MathF.Ceiling(y1) + 1);
+        if (r <= l || d <= t) return false;
+        area = RectF.FromEdges(l, t, r, d);
+        return area.Width * area.Height * 2 < (float)width * height;
+    }
+
+    private bool SameGeometry(in Command a, FrameRecord other, in Command b) =>
+        MemoryMarshal.AsBytes(Vertices(a)).SequenceEqual(MemoryMarshal.AsBytes(other.Vertices(b))) && Indices(a).SequenceEqual(other.Indices(b));
+
+    private RectF Bounds(in Command c)
+    {
+        if (c.Op == Op.Geometry)
+        {
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            foreach (var v in Vertices(c))
+            {
+                x0 = Math.Min(x0, v.Position.X); y0 = Math.Min(y0, v.Position.Y);
+                x1 = Math.Max(x1, v.Position.X); y1 = Math.Max(y1, v.Position.Y);
+            }
+            return RectF.FromEdges(x0, y0, x1, y1);
+        }
+        if (c.Op == Op.Texture && c.Value != 0)
+        {
+            // A turned picture stays within the circle through its corners.
+            float radius = 0.5f * MathF.Sqrt(c.Dest.Width * c.Dest.Width + c.Dest.Height * c.Dest.Height);
+            var m = c.Dest.Center;
+            return RectF.FromEdges(m.X - radius, m.Y - radius, m.X + radius, m.Y + radius);
+        }
+        return c.Dest;
+    }
+
+    private static void Grow(RectF r, ref float x0, ref float y0, ref float x1, ref float y1)
+    {
+        if (!(r.Width > 0 && r.Height > 0)) return;
+        x0 = Math.Min(x0, r.X); y0 = Math.Min(y0, r.Y);
+        x1 = Math.Max(x1, r.Right); y1 = Math.Max(y1, r.Bottom);
+    }
+
     /// <summary>Whether a call of the list draws <paramref name="texture"/> or draws into it.</summary>
     public bool Holds(Texture texture)
     {
