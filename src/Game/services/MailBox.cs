@@ -91,7 +91,7 @@ public sealed class MailBox : WindowBase
         var trt = text.RectTransform;
         trt.AnchorMin = trt.AnchorMax = trt.Pivot = new Vector2(0.5f, 1);
         trt.AnchoredPosition = new Vector2(0, -6);
-        ShellUi.Button("DeleteButton", d, new Vector2(-160, -445), new Vector2(280, 80), "削除", box.OnTouchDetailDeleteButton, Theme.Quiet, 28f);
+        ShellUi.Button("DeleteButton", d, new Vector2(-160, -445), new Vector2(280, 80), "削除", box.OnTouchDetailDeleteButton, Theme.ButtonFace, 28f);
         ShellUi.Button("CloseButton", d, new Vector2(160, -445), new Vector2(280, 80), "閉じる", box.OnTouchDetailCloseButton, Theme.ButtonSecondary, fontSize: 28f);
         detail.SetActive(false);
         return box;
