@@ -202,6 +202,8 @@ public static class AcActivitySceneBuilder
         var input = inputGo.AddComponent<InputField>();
         input.TextComponent = inputText;
         input.CharacterLimit = Core.GameConstants.TIMELINE_COMMENTLEN_MAX;
+        // An empty field says what it is for, rather than standing as a blank white bar.
+        input.Placeholder = AcViewerScreen.Label("Placeholder", inputGo.Transform, Vector2.Zero, new Vector2(600, 48), "タップしてコメントを入力", 22f, Theme.Label);
         node._inputField = input;
         var hit = inputGo.AddComponent<UiImage>();
         hit.Color = Theme.Dim(0f);

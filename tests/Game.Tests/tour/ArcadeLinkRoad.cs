@@ -3,6 +3,7 @@ using Lanefall.Game.Data;
 using Lanefall.Game.Home;
 using Lanefall.Game.Shell;
 using Lanefall.Game.Tests.arcade;
+using Lanefall.Platform.Scenes;
 using Lanefall.Platform.UI;
 using Lanefall.Platform.Input;
 using static Lanefall.Game.Core.GameConstants;
@@ -84,11 +85,14 @@ public sealed class ArcadeLinkRoad
         t.Press(Page + "AcRankingButton");
         t.WaitScene(AcRankingViewerScene.SceneName);
         var viewer = t.Wait<AcRankingViewerScene>(s => s.IsSelecting);
+        t.Until(CompetitionAvatarsShown, "the competitions' avatars shown");
         t.Shots.Scene("AcRankingViewer");
         t.PressText(viewer._historyTable!.NodeList[0].hostDjName);
         t.Until(() => viewer._rankingTable!.NodeList.Count > 0 && !viewer.IsConnecting, "ranking shown");
+        t.Until(CompetitionAvatarsShown, "the ranking's avatars shown");
         t.Shots.Scene("AcRankingViewer", variant: "Ranking");
         t.Press("/Canvas/SafeArea/PlayStyleButton");
+        t.Until(CompetitionAvatarsShown, "the double-play competitions' avatars shown");
         t.Shots.Scene("AcRankingViewer", variant: "Double");
         t.Key(Key.Escape);
         t.WaitScene(AcLinkageScene.SceneName);
@@ -134,6 +138,12 @@ public sealed class ArcadeLinkRoad
         && Tour.Active<MivoImageManager>() is null or { DownloadNum: 0, WaitingNum: 0 }
         && table.VisibleCells.Select(c => c.GetComponent<TimeLineNode>()!).Where(n => n.IsVisible)
             .All(n => Arrived(n._myMivoImage) && n._favoMivoImageList.Zip(n._favoMivoAnimMivoList).All(p => p.Second is not { ActiveSelf: true } || Arrived(p.First)));
+
+    /// <summary>Every avatar of the competitions and of the ranking on view has come (or hides).</summary>
+    private static bool CompetitionAvatarsShown() =>
+        Tour.Active<MivoImageManager>() is null or { DownloadNum: 0, WaitingNum: 0 }
+        && GameObject.FindObjectsOfType<CasualCompeHistoryNode>().Where(n => n.GameObject.ActiveInHierarchy).All(n => Arrived(n._mivoImage))
+        && GameObject.FindObjectsOfType<CasualCompeRankingNode>().Where(n => n.GameObject.ActiveInHierarchy).All(n => Arrived(n._mivoImage));
 
     private static bool Arrived(UiImage? avatar) => avatar == null || avatar.Sprite != null || !avatar.Enabled;
 }
