@@ -48,7 +48,7 @@ public sealed class PlaySceneRig : IDisposable
         info.StageInfo!.Init(mode, 1, grade, NOTEGRADEINPUTTYPE.CONTROLLER, GROOVEGAUGEOPTION.OFF,
             RANDOMOPTION.OFF, ASSISTOPTION.OFF, MULTINOTEOPTION.OFF, DanStageNumber.DanStage1);
         info.StageInfo.InputType = INPUTTYPE.GAMEPAD;
-        SceneManager.LoadScene(GameMainSceneBuilder.SceneName);
+        SceneManager.LoadScene(GameMainSceneBuilder.SceneName, argument: info.StageInfo);
     }
 
     public Host Host { get; }
