@@ -19,7 +19,8 @@ public static class AcActivitySceneBuilder
     public static readonly string[] BackLevels = { "aaa", "aa", "a" };
     public const int ResultTypes = 3, LevelMax = 12;
     public static readonly Vector2 CellSize = new(680, 600);
-    public static readonly Vector2 PanelSize = new(660, 240);
+    // Enlarged 1.8 times and slid up to 220 either way, a panel this wide shows each of its edges at one end of the slide.
+    public static readonly Vector2 PanelSize = new(640, 240);
 
     public static void Register() => SceneManager.Register(AcActivityScene.SceneName, _ => Build());
 
@@ -227,13 +228,13 @@ public static class AcActivitySceneBuilder
         UiImage Sign(string n, Vector2 at, Sprite? s) => UiFactory.Image(n, r, at, new Vector2(16, 26), Color.White, s);
 
         // Column 1: lamp and DJ level, old above now.
-        AcViewerScreen.Label("LampLabel", r, new Vector2(-292, 50), new Vector2(60, 18), "LAMP", 13f, Theme.Label);
+        AcViewerScreen.Label("LampLabel", r, new Vector2(-290, 50), new Vector2(60, 18), "LAMP", 13f, Theme.Label);
         d._oldClearType = UiFactory.Image("OldClearType", r, new Vector2(-228, 50), new Vector2(84, 18), Color.White);
         d._nowClearType = UiFactory.Image("NowClearType", r, new Vector2(-228, 26), new Vector2(84, 18), Color.White);
         d._oldClearTypeFullCombo = AcViewerScreen.Label("OldFullCombo", r, new Vector2(-228, 50), new Vector2(84, 18), "FULL COMBO", 12f, Theme.Accent, TextAlign.MiddleCenter).GameObject;
         d._nowClearTypeFullCombo = AcViewerScreen.Label("NowFullCombo", r, new Vector2(-228, 26), new Vector2(84, 18), "FULL COMBO", 12f, Theme.Accent, TextAlign.MiddleCenter).GameObject;
         d._newRecordClearType = Mark("NewClearType", new Vector2(-166, 26));
-        AcViewerScreen.Label("DjLabel", r, new Vector2(-292, 2), new Vector2(60, 18), "DJ LV", 13f, Theme.Label);
+        AcViewerScreen.Label("DjLabel", r, new Vector2(-290, 2), new Vector2(60, 18), "DJ LV", 13f, Theme.Label);
         d._oldDjLevel = UiFactory.Image("OldDjLevel", r, new Vector2(-240, 2), new Vector2(50, 20), Color.White);
         d._nowDjLevel = UiFactory.Image("NowDjLevel", r, new Vector2(-186, 2), new Vector2(50, 20), Color.White);
         // Beside the DJ-level difference below (not on its figures, which take the place under the new DJ level).

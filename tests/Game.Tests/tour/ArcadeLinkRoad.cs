@@ -20,7 +20,7 @@ public sealed class ArcadeLinkRoad
 
     [Fact]
     [Screens("AcLinkage", "AcLinkage.LinkCodeWindow", "AcLinkage.CommonDialog.BrowserNotStarted", "AcLinkage.LinkageResultWindow", "AcLinkage.Linked",
-        "AcActivity", "AcActivity.Double", "AcActivity.ZoomWindow", "AcRankingViewer", "AcRankingViewer.Ranking", "AcRankingViewer.Double",
+        "AcActivity", "AcActivity.Double", "AcActivity.ZoomWindow", "AcActivity.ZoomWindow.Right", "AcRankingViewer", "AcRankingViewer.Ranking", "AcRankingViewer.Double",
         "AcLinkage.VDiscExchangeWindow", "AcLinkage.PushNoticeSettings", "ModeSelect.Linked", "AcLinkage.CommonDialog.Unlink", "AcLinkage.LinkageResultWindow.Unlink")]
     public void ArcadeLink() => Tour.FromHome(t =>
     {
@@ -72,8 +72,12 @@ public sealed class ArcadeLinkRoad
         t.Shots.Window<ZoomWindow>("AcActivity");
         zoom.Slide(1000);
         Assert.True(zoom._moreRight.ActiveSelf && !zoom._moreLeft!.ActiveSelf);
+        var leftEnd = OutOfView(zoom);
         zoom.Slide(-1000);
         Assert.True(zoom._moreLeft!.ActiveSelf && !zoom._moreRight.ActiveSelf);
+        t.Shots.Window<ZoomWindow>("AcActivity", variant: "Right");
+        // Each edge of every piece of the enlarged panel, its frame's too, is in view at one end of the slide or the other.
+        Assert.Empty(leftEnd.Intersect(OutOfView(zoom)));
         zoom.Slide(1000);
         t.Press("/FrontCanvas/ZoomWindow");
         t.Until(() => Tour.Active<ZoomWindow>(w => w.IsZooming) == null, "zoom closed");
@@ -146,4 +150,19 @@ public sealed class ArcadeLinkRoad
         && GameObject.FindObjectsOfType<CasualCompeRankingNode>().Where(n => n.GameObject.ActiveInHierarchy).All(n => Arrived(n._mivoImage));
 
     private static bool Arrived(UiImage? avatar) => avatar == null || avatar.Sprite != null || !avatar.Enabled;
+
+    // The left and right edges of the shown panel's pieces that lie outside the screen.
+    private static HashSet<string> OutOfView(ZoomWindow zoom)
+    {
+        var screen = zoom.GameObject.GetComponent<RectTransform>()!.WorldRect;
+        var edges = new HashSet<string>();
+        foreach (var g in zoom.Shown!.GetComponentsInChildren<Graphic>())
+        {
+            var r = g.GameObject.GetComponent<RectTransform>()!.WorldRect;
+            string id = g.GameObject.Name + "#" + g.GetHashCode();
+            if (r.XMin < screen.XMin - 0.5f || r.XMin > screen.XMax + 0.5f) edges.Add(id + " left");
+            if (r.XMax > screen.XMax + 0.5f || r.XMax < screen.XMin - 0.5f) edges.Add(id + " right");
+        }
+        return edges;
+    }
 }
