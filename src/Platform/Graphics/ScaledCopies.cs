@@ -51,7 +51,7 @@ internal sealed unsafe class ScaledCopies : IDisposable
         }
     }
 
-    private readonly record struct Key(Texture Source, int SX, int SY, int SW, int SH, int W, int H, Color Tint);
+    private readonly record struct Key(Texture Source, int Version, int SX, int SY, int SW, int SH, int W, int H, Color Tint);
 
     private struct Entry
     {
@@ -82,7 +82,7 @@ internal sealed unsafe class ScaledCopies : IDisposable
         // slow per-pixel path (the two round a channel by a step or two apart).
         bool direct = texture.Pixels != null && _canvas.DrawsIntoRootMemory;
         bool bake = !direct && blend == BlendMode.Alpha;
-        var key = new Key(texture, sx, sy, sw, sh, w, h, bake ? tint : Color.White);
+        var key = new Key(texture, texture.Version, sx, sy, sw, sh, w, h, bake ? tint : Color.White);
         if (!_entries.ContainsKey(key) && _entries.Count >= MaxCopies) return false;
         ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out bool known);
         if (!known) e.FirstFrame = _frame;

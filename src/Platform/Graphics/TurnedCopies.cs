@@ -22,7 +22,7 @@ internal sealed unsafe class TurnedCopies : IDisposable
     private readonly List<Key> _evict = new(MaxCopies);
     private long _frame, _pixels;
 
-    private readonly record struct Key(Texture Source, int SX, int SY, int SW, int SH, float W, float H, float Degrees, float FX, float FY);
+    private readonly record struct Key(Texture Source, int Version, int SX, int SY, int SW, int SH, float W, float H, float Degrees, float FX, float FY);
 
     private struct Entry
     {
@@ -47,7 +47,7 @@ internal sealed unsafe class TurnedCopies : IDisposable
         RectF dest, float degrees, SoftwareRaster.Tint tint, bool additive)
     {
         float bx = MathF.Floor(dest.X), by = MathF.Floor(dest.Y);
-        var key = new Key(texture, sx, sy, sw, sh, dest.Width, dest.Height, degrees, dest.X - bx, dest.Y - by);
+        var key = new Key(texture, texture.Version, sx, sy, sw, sh, dest.Width, dest.Height, degrees, dest.X - bx, dest.Y - by);
         if (!_entries.ContainsKey(key) && _entries.Count >= MaxCopies) return false;
         ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out bool known);
         if (!known) e.FirstFrame = _frame;

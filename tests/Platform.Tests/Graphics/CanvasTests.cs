@@ -547,6 +547,33 @@ public sealed class CanvasTests : HeadlessTest
         Assert.Equal(40, Host.Canvas.Turned.Count);
     }
 
+    [Fact]
+    public void APictureUploadedAgain_IsDrawnWithItsNewPixelsFromScaledAndTurnedCopies()
+    {
+        // Kept copies are made from a picture's pixels: new pixels uploaded into the same picture must not be drawn
+        // from the copy made of the old ones.
+        var atlas = SoftEdgedAtlas();
+        var cell = new Sprite(atlas, new RectF(32, 0, 32, 32));
+        void Scene(Canvas c)
+        {
+            c.FillRect(new RectF(0, 0, 720, 1280), new Color(0.2f, 0.4f, 0.3f));
+            c.DrawSprite(cell, new RectF(0, -20, 720, 1320), new Color(0.55f, 0.55f, 0.6f, 0.8f));
+            c.DrawSprite(cell, new RectF(300, 100, 48, 48), Color.White, 30);
+        }
+        Host.Options.RedrawUnchangedFrames = true;
+        Draw(Scene);
+        Draw(Scene);
+        Assert.Equal(1, Host.Canvas.Scaled.Count);
+        Assert.Equal(1, Host.Canvas.Turned.Count);
+        var repainted = new byte[64 * 32 * 4];
+        for (int i = 0; i < repainted.Length; i += 4) { repainted[i] = 250; repainted[i + 1] = 30; repainted[i + 3] = 255; }
+        atlas.Upload(repainted);
+        var fromCopies = Draw(Scene);
+        Host.Canvas.CacheScaledCopies = false;
+        Host.Canvas.CacheTurnedCopies = false;
+        Assert.Equal(Draw(Scene).Rgba, fromCopies.Rgba);
+    }
+
     /// <summary>Two 32x32 cells of colour gradients, each fading out towards its left and right edges.</summary>
     private Texture SoftEdgedAtlas()
     {
