@@ -107,6 +107,9 @@ public sealed class AssetBundleList
         return false;
     }
 
+    /// <summary>Whether a bundle of the list holds the asset; asks without logging a miss.</summary>
+    public bool ContainsAsset(string assetName) => byAssetName.ContainsKey(assetName);
+
     public bool TryGetAssetBundleInfoByAssetName(string assetName, out AssetBundleInfo info)
     {
         if (byAssetName.TryGetValue(assetName, out var found))

@@ -183,6 +183,8 @@ public sealed partial class AssetBundleManager
     public AssetBundleInfo GetAssetBundleInfoFromAssetPath(string assetPath) =>
         assetBundleList.TryGetAssetBundleInfoByAssetName(assetPath.ToLowerInvariant(), out var info) ? info.Clone() : new AssetBundleInfo();
 
+    public bool IsAssetListed(string assetPath) => assetBundleList.ContainsAsset(assetPath.ToLowerInvariant());
+
     public AssetBundleInfo GetAssetBundleInfoFromAssetBundleName(string bundleName) =>
         assetBundleList.TryGetAssetBundleInfo(bundleName, out var info) ? info.Clone() : new AssetBundleInfo();
 

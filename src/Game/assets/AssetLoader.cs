@@ -198,6 +198,9 @@ public static class AssetLoader
 
     public static AssetBundleInfo? GetAssetBundleInfoByAbName(string bundleName) => S.manager?.GetAssetBundleInfoFromAssetBundleName(bundleName);
 
+    /// <summary>Whether the bundle list holds the asset, for art probed by number until it runs out.</summary>
+    public static bool IsAssetListed(string assetPath) => S.manager?.IsAssetListed(assetPath) ?? false;
+
     public static AssetBundleInfo? GetAssetBundleInfoByAssetPath(string assetPath) => S.manager?.GetAssetBundleInfoFromAssetPath(assetPath);
 
     public static bool IsAssetBundleFileExist(string bundleName, bool checkDependencies) =>

@@ -117,11 +117,11 @@ public static class OptionWindowBuilder
         return row.Transform;
     }
 
-    /// <summary>The title and the value buttons "{prefix}{v}" of one line, directly under <paramref name="parent"/>.</summary>
+    /// <summary>The title (unless untitled) and the value buttons "{prefix}{v}" of one line, directly under <paramref name="parent"/>.</summary>
     private static void Cells(Transform parent, string prefix, string key, float y, int values, Action<int> onValue, float cellWidth = 110,
-        float firstX = -110, float step = 118)
+        float firstX = -110, float step = 118, bool titled = true)
     {
-        Picture(prefix + "Title", parent, new Vector2(-250, y), new Vector2(170, 40), $"Title/{key}.png");
+        if (titled) Picture(prefix + "Title", parent, new Vector2(-250, y), new Vector2(170, 40), $"Title/{key}.png");
         for (int v = 0; v < values; v++)
         {
             int value = v;
@@ -154,8 +154,7 @@ public static class OptionWindowBuilder
         var hs = UiFactory.Rect("HiSpeedRow", page, new Vector2(-90, 362), new Vector2(500, 160));
         Picture("Title", hs.Transform, new Vector2(-160, 102), new Vector2(170, 40), "Title/hispeed.png");
         var sw = UiFactory.Rect("FloatingSwitch", page, new Vector2(0, 464), new Vector2(360, 60));
-        Cells(sw.Transform, "Select", "floating", 0, 2, v => w.OnFloatingHiSpeedEnable(v == 1), cellWidth: 116, firstX: -66, step: 124);
-        sw.Transform.Find("SelectTitle")!.GameObject.SetActive(false);
+        Cells(sw.Transform, "Select", "floating", 0, 2, v => w.OnFloatingHiSpeedEnable(v == 1), cellWidth: 116, firstX: -66, step: 124, titled: false);
         var normal = UiFactory.Rect("NormalHiseed", page, new Vector2(0, 360), new Vector2(680, 160));
         var points = UiFactory.Rect("SelectPoint", normal.Transform, new Vector2(-100, 24), new Vector2(470, 120)).Transform;
         for (int v = 0; v <= 9; v++)

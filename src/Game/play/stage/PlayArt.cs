@@ -16,7 +16,7 @@ public static class PlayArt
     public static Sprite?[] DiscFrames()
     {
         var frames = new List<Sprite?>();
-        for (int k = 0; PlaySkin.Get($"{Frame}turntable_{k:D2}.png") is { } s; k++) frames.Add(s);
+        for (int k = 0; PlaySkin.MayHave($"{Frame}turntable_{k:D2}.png") && PlaySkin.Get($"{Frame}turntable_{k:D2}.png") is { } s; k++) frames.Add(s);
         return frames.ToArray();
     }
 

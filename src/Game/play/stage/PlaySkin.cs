@@ -14,4 +14,8 @@ public static class PlaySkin
     }
 
     public static Sprite? Get(string path) => Lookup(path);
+
+    /// <summary>Whether the content can hold the path: with bundles loaded, whether their list names it. Probing past
+    /// the last picture of a numbered series this way logs no missing content.</summary>
+    public static bool MayHave(string path) => !AssetLoader.IsReady || AssetLoader.IsAssetListed(path);
 }
