@@ -52,25 +52,25 @@ public sealed class LpResultWindow : WindowBase
         root.AddComponent<UiImage>().Color = Theme.Dim(0.6f);
         var box = UiFactory.Image("WindowMain", root.Transform, Vector2.Zero, new Vector2(600, 620), Theme.Window);
         var w = root.AddComponent<LpResultWindow>();
-        UiFactory.Text("Title", box.Transform, new Vector2(0, 205), new Vector2(560, 50), "LEAGUE POINT", 34, Theme.Prize);
-        Row(box.Transform, "AllTimesBest", "ALL TIME BEST", 130);
-        Row(box.Transform, "PeriodBest", "PERIOD BEST", 75);
+        UiFactory.Text("Title", box.Transform, new Vector2(0, 205), new Vector2(560, 50), "リーグポイント", 34, Theme.Prize);
+        Row(box.Transform, "AllTimesBest", "最高LP", 130);
+        Row(box.Transform, "PeriodBest", "今期ベストLP", 75);
         NoRecord(box.Transform, "AllTimesBest", 130);
         NoRecord(box.Transform, "PeriodBest", 75);
-        Row(box.Transform, "ThisGame", "THIS GAME", 20);
+        Row(box.Transform, "ThisGame", "今回のLP", 20);
         var arrow = UiFactory.Text("VlArrow", box.Transform, new Vector2(90, 20), new Vector2(40, 44), "", 30, Color.White);
         w.m_arrowAnimator = arrow.GameObject.AddComponent<Animator>();
         UiFactory.Text("Plus", box.Transform, new Vector2(140, 20), new Vector2(30, 44), "+", 30, Theme.Rise);
         UiFactory.Text("PlusNumber", box.Transform, new Vector2(210, 20), new Vector2(110, 44), "", 30, Theme.Rise, TextAlign.MiddleLeft);
         UiFactory.Text("Minus", box.Transform, new Vector2(140, 20), new Vector2(30, 44), "-", 30, Theme.Fall);
         UiFactory.Text("MinusNumber", box.Transform, new Vector2(210, 20), new Vector2(110, 44), "", 30, Theme.Fall, TextAlign.MiddleLeft);
-        Row(box.Transform, "TotalLp", "TOTAL LP", -55);
-        Row(box.Transform, "NextLp", "NEXT REWARD", -110);
+        Row(box.Transform, "TotalLp", "累計LP", -55);
+        Row(box.Transform, "NextLp", "次の報酬まで", -110);
         var present = UiFactory.Image("Present", box.Transform, new Vector2(200, -55), new Vector2(150, 40), Theme.Result.Present);
         present.RaycastTarget = false;
         UiFactory.Text("Text", present.Transform, Vector2.Zero, new Vector2(150, 40), "報酬獲得!", 24, Color.White);
         present.GameObject.SetActive(false);
-        ResultSceneBuilder.MakeButton("CloseButton", box.Transform, new Vector2(0, -230), new Vector2(260, 70), "OK", Theme.Highlight)
+        ResultSceneBuilder.MakeButton("CloseButton", box.Transform, new Vector2(0, -230), new Vector2(260, 70), "OK", Theme.ButtonPrimary)
             .OnClick.AddListener(w.Close);
         // Over the window's own top band, so it covers nothing of the result beneath the dimming.
         var newRecord = UiFactory.Text("LpNewRecord", parent, new Vector2(0, 262), new Vector2(560, 56), "NEW RECORD!", 40, Theme.Prize);

@@ -26,7 +26,7 @@ public sealed class ResultMessageDialog : WindowBase
         var box = UiFactory.Image("Box", root.Transform, Vector2.Zero, new Vector2(560, 320), Theme.Window);
         var dlg = root.AddComponent<ResultMessageDialog>();
         dlg.m_text = UiFactory.Text("Message", box.Transform, new Vector2(0, 40), new Vector2(520, 180), "", 26, Color.White);
-        var ok = ResultSceneBuilder.MakeButton("OK", box.Transform, new Vector2(0, -110), new Vector2(220, 64), "OK", Theme.Highlight);
+        var ok = ResultSceneBuilder.MakeButton("OK", box.Transform, new Vector2(0, -110), new Vector2(220, 64), "OK", Theme.ButtonPrimary);
         ok.OnClick.AddListener(dlg.Close);
         root.SetActive(false);
         return dlg;

@@ -66,6 +66,18 @@ public class DialogLookTests
         }
     }
 
+    // The result screen's own windows answer with one OK, which is the primary face like any lone answer.
+    [Fact]
+    public void TheResultWindowsLoneOkIsPrimary()
+    {
+        var t = UiFactory.Canvas("Canvas", 0.5f).Transform;
+        foreach (var window in new[] { Lanefall.Game.Modes.LpResultWindow.Create(t).Transform, Lanefall.Game.Modes.ResultMessageDialog.Create(t).Transform })
+        {
+            var ok = window.GameObject.Name == Lanefall.Game.Modes.LpResultWindow.ObjectName ? Named(window, "CloseButton") : Named(window, "OK");
+            Assert.True(ok.GetComponent<UiImage>()!.Color == Theme.ButtonPrimary, window.GameObject.Name);
+        }
+    }
+
     private static GameObject Named(Transform root, string name)
     {
         foreach (var child in root.Children)
