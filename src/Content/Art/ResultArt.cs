@@ -86,7 +86,12 @@ public static class ResultArt
         const string f = R + "Friend/";
         s.Add($"{f}row_bg.png", SelectArt.Panel(660, 64, ArtKit.Night, ArtKit.Blue));
         s.Add($"{f}self_bg.png", SelectArt.Panel(660, 64, ArtKit.Darken(ArtKit.Gold, 0.6f), ArtKit.Gold));
-        s.Add($"{f}none_bg.png", SelectArt.Panel(660, 64, ArtKit.Darken(ArtKit.Night, 0.35f), ArtKit.Steel, 150));
+        // An empty place: a faint band without a frame, so the filled rows stand out above the empty ones.
+        s.Add($"{f}none_bg.png", ArtKit.Draw(660, 64, c =>
+        {
+            using var fill = new SKPaint { IsAntialias = true, Color = ArtKit.Darken(ArtKit.Night, 0.35f).WithAlpha(70) };
+            c.DrawRoundRect(new SKRect(3, 3, 657, 61), 14, 14, fill);
+        }));
         SKColor[] medals = { ArtKit.Gold, ArtKit.Lighten(ArtKit.Steel, 0.5f), ArtKit.Darken(ArtKit.Mix(ArtKit.Gold, ArtKit.Red, 0.45f), 0.1f) };
         for (int i = 0; i < 3; i++) s.Add($"{f}medal_{i + 1}.png", Medal(i + 1, medals[i]));
         // The lamps without a picture of their own are drawn objects in the row; these are theirs.

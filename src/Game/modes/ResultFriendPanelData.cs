@@ -21,6 +21,8 @@ public sealed class ResultFriendPanelData : Behaviour
     public static readonly float[] ProgressEndX = { 0, -59, -119, -179, -239, -299, -359, -419 };
 
     public GameObject? NoneBg, SelfBg;
+    /// <summary>The framed ground of a filled row; an empty row shows only its own faint ground.</summary>
+    public GameObject? Bg;
     public UiImage? Icon, ClearLamp;
     public GameObject? ClearLampExHard, ClearLampFullCombo, ClearLampFailed;
     public new UiText? Name;
@@ -40,6 +42,7 @@ public sealed class ResultFriendPanelData : Behaviour
         ClearLampFullCombo?.SetActive(false);
         ClearLampFailed?.SetActive(false);
         NoneBg?.SetActive(false);
+        Bg?.SetActive(!bNone);
         Rank?.GameObject.SetActive(false);
         RankUnit?.GameObject.SetActive(false);
         foreach (var medal in RankObjList) medal.SetActive(false);

@@ -50,7 +50,7 @@ public sealed class ResultFriendPanelNode : ListCell<ResultFriendPanelNode.ItemP
         data.Sprites = sprites;
         node.PanelData = data;
 
-        ResultSceneBuilder.Pic(sprites, "Bg", t, Vector2.Zero, Size, F + "row_bg.png");
+        data.Bg = ResultSceneBuilder.Pic(sprites, "Bg", t, Vector2.Zero, Size, F + "row_bg.png").GameObject;
         data.SelfBg = ResultSceneBuilder.Pic(sprites, "SelfBg", t, Vector2.Zero, Size, F + "self_bg.png").GameObject;
         data.NoneBg = ResultSceneBuilder.Pic(sprites, "NoneBg", t, Vector2.Zero, Size, F + "none_bg.png").GameObject;
         for (int i = 1; i <= 3; i++)

@@ -88,7 +88,7 @@ public sealed class ResultFriendPanelTests : IDisposable
 
             node.Init(rows.First(r => r.bNone));
             Assert.True(On("NoneBg"));
-            Assert.False(On("Icon") || On("Name") || On("Score") || On("SelfBg") || On("Progress"));
+            Assert.False(On("Bg") || On("Icon") || On("Name") || On("Score") || On("SelfBg") || On("Progress"));
         }
         finally { GameObject.DestroyImmediate(root); }
     }
