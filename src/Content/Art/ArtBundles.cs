@@ -33,6 +33,8 @@ public static class ArtBundles
             () => Sheet("albumjacket", "musicplayer", "AssetBundles/AlbumJacket/Atlas/page", (s, _) =>
             {
                 foreach (var a in DemoCatalogue.Albums) s.Add($"AssetBundles/AlbumJacket/albumjacket_{a.Id:D5}.png", SongArt.Jacket(a.Id, a.Title));
+                // The music player's background shows this album's jacket before any song is chosen.
+                s.Add("AssetBundles/AlbumJacket/albumjacket_01000.png", SongArt.Jacket(1000, "LANEFALL"));
                 ScreenArt.AddMenus(s);
             }),
             () => Sheet("mivotex", "mivotex", "AssetBundles/MivoTex/Atlas/page", (s, _) =>

@@ -167,8 +167,10 @@ public sealed class PresentBox : WindowBase
         {
             (IconKind.Music, "icon_music"), (IconKind.ApDrink, "icon_apdrink"), (IconKind.MusicMedal, "icon_mm"),
             (IconKind.SkipTicket, "icon_skipticket"), (IconKind.CustomizeGear, "icon_cg"), (IconKind.VDisc, "icon_vd"),
-            (IconKind.ZD, "icon_zd"), (IconKind.SelectBgm, "icon_selectbgm"), (IconKind.Multi, "icon_multi"),
+            (IconKind.ZD, "icon_zd"), (IconKind.SelectBgm, "icon_selectbgm"),
         };
+        // Only the result of a bulk receipt shows the several-items icon; rows never do.
+        if (suffix == "_big") stems = [.. stems, (IconKind.Multi, "icon_multi")];
         return stems.ToDictionary(s => s.Kind, s => SpriteAssetBundleCache.GetOtherSprite(IconRoot + s.Stem + suffix + ".png"));
     }
 

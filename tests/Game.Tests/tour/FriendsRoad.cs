@@ -41,6 +41,7 @@ public sealed class FriendsRoad
         var offered = MivoBotInfoCache.Instance.MivoBot.MivoBotInfoList;
         var kept = offered.ToList();
         offered.Clear();
+        t.AbsentContent.Add("assetbundles/mivo/mivo099.prefab");
         offered.Add(new MivoBotInfo { MivoId = 99, Serifu = "……", AnimeName = CommonMivoBot.IDLE_NAME });
         bot.CreateMivoModel();
         t.Until(() => bot.IsEmptyData(), "no figure for bot 99");

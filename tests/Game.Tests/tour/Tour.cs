@@ -75,6 +75,7 @@ internal sealed class Tour
         using (game)
         {
             var tour = new Tour(name, game);
+            using var log = new LogCapture();
             try { road(tour); }
             catch
             {
@@ -82,8 +83,15 @@ internal sealed class Tour
                 throw;
             }
             tour.Shots.CheckDeclared();
+            // Every picture a screen asks for is in the content: a miss is art the builder forgot or a stray request.
+            var misses = log.Lines.Where(l => l.Text.Contains("ABListに存在しません") && !tour.AbsentContent.Any(l.Text.Contains))
+                .Select(l => l.Text).Distinct().ToList();
+            Assert.True(misses.Count == 0, name + " asked for content the bundles lack:\n" + string.Join("\n", misses));
         }
     }
+
+    /// <summary>Asset paths (lower case) a road asks for on purpose, to show what the game does without them.</summary>
+    public List<string> AbsentContent { get; } = new();
 
     public HeadlessHost Host => Game.Host;
     public string? Scene => Game.Scene;
