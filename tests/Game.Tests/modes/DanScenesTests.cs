@@ -29,12 +29,7 @@ public sealed class DanScenesTests : IDisposable
 
     public DanScenesTests()
     {
-        Directory.CreateDirectory(m_dir);
-        DataFolder.PersistentDataPath = m_dir;
-        m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
-        AudioManager.Terminate();
-        AudioManager.UseEngineHost = true;
-        AudioManager.Backend = new EngineSoundBackend(m_host.Mixer);
+        m_host = SoundHost.Start(m_dir);
         AudioManager.Initialize(-1);
         foreach (var name in new[] { "ModeSelect", "Customize", "Title", "MusicSelect" })
             SceneManager.Register(name, _ => m_loaded.Add(name));

@@ -34,12 +34,7 @@ public sealed partial class ResultSceneTests : IDisposable
 
     public ResultSceneTests()
     {
-        Directory.CreateDirectory(m_dir);
-        DataFolder.PersistentDataPath = m_dir;
-        m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
-        AudioManager.Terminate();
-        AudioManager.UseEngineHost = true;
-        AudioManager.Backend = new EngineSoundBackend(m_host.Mixer);
+        m_host = SoundHost.Start(m_dir);
         AudioManager.Initialize(-1);
         ResultSceneBuilder.Register();
         foreach (var name in new[] { "MusicSelect", GameMainSceneBuilder.SceneName, GameMainSceneBuilder.LandscapeSceneName, "ClassResult", "Title" })

@@ -37,12 +37,7 @@ public sealed class MusicSelectFlowTests : IDisposable
 
     public MusicSelectFlowTests()
     {
-        Directory.CreateDirectory(m_dir);
-        DataFolder.PersistentDataPath = m_dir;
-        m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
-        AudioManager.Terminate();
-        AudioManager.UseEngineHost = true;
-        AudioManager.Backend = new EngineSoundBackend(m_host.Mixer);
+        m_host = SoundHost.Start(m_dir);
         GameSystem.InitSound();
         PrefabRegistry.Register(CommonDialog.AssetBundlePath, CommonDialog.BuildTemplate);
         PrefabRegistry.Register(CommonDialog.ResourcesPath, CommonDialog.BuildTemplate);

@@ -34,12 +34,7 @@ internal sealed class MusicSelectHost : IDisposable
     public MusicSelectHost(IEnumerable<MusicDataTableModel.Param> songs, GAMEMODE mode = GAMEMODE.PLAY, PLAYMODE playMode = PLAYMODE.SINGLE,
         float previewSeconds = 30f)
     {
-        Directory.CreateDirectory(m_dir);
-        DataFolder.PersistentDataPath = m_dir;
-        Host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
-        AudioManager.Terminate();
-        AudioManager.UseEngineHost = true;
-        AudioManager.Backend = new EngineSoundBackend(Host.Mixer);
+        Host = SoundHost.Start(m_dir);
         GameSystem.InitSound();
         MusicSelectSceneBuilder.Register();
         Sounds = new[] { "se02", "se03", "se04" };

@@ -31,12 +31,7 @@ public sealed class MusicSelectSceneTests : IDisposable
 
     public MusicSelectSceneTests()
     {
-        Directory.CreateDirectory(m_dir);
-        DataFolder.PersistentDataPath = m_dir;
-        m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
-        AudioManager.Terminate();
-        AudioManager.UseEngineHost = true;
-        AudioManager.Backend = new EngineSoundBackend(m_host.Mixer);
+        m_host = SoundHost.Start(m_dir);
         GameSystem.InitSound();
         MusicSelectSceneBuilder.Register();
         foreach (var name in new[] { "GameMain", "GameMainLandscape", "ModeSelect", "Title", SceneLoader.NetworkErrorSceneName })

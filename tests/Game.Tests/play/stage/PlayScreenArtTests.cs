@@ -30,12 +30,7 @@ public sealed class PlayScreenArtTests : IDisposable
 
     public PlayScreenArtTests()
     {
-        Directory.CreateDirectory(m_dir);
-        DataFolder.PersistentDataPath = m_dir;
-        m_host = new HeadlessHost(new HostOptions { DataDirectory = m_dir });
-        AudioManager.Terminate();
-        AudioManager.UseEngineHost = true;
-        AudioManager.Backend = new EngineSoundBackend(m_host.Mixer);
+        m_host = SoundHost.Start(m_dir);
         AudioManager.Initialize(-1);
         GameMainSceneBuilder.Register();
         SceneManager.Register("Result", _ => { });
