@@ -13,6 +13,8 @@ internal sealed partial class PostgresStore : IGameStore
 {
     public const int Attempts = 5;
 
+    private const int SetupTimeoutSeconds = 120;
+
     private readonly NpgsqlDataSource _source;
     private readonly ConcurrentDictionary<string, string> _sql = new(StringComparer.Ordinal);
 
@@ -30,9 +32,13 @@ internal sealed partial class PostgresStore : IGameStore
         if (workers < 64)
             ThreadPool.SetMinThreads(64, io);
         var store = new PostgresStore(NpgsqlDataSource.Create(builder.ConnectionString));
+        // A request's command time-out is sized for a request; migrating and preparing a fresh schema takes longer.
+        var setup = new NpgsqlConnectionStringBuilder(builder.ConnectionString) { Pooling = false };
+        setup.CommandTimeout = Math.Max(setup.CommandTimeout, SetupTimeoutSeconds);
         try
         {
-            using var connection = store._source.OpenConnection();
+            using var connection = new NpgsqlConnection(setup.ConnectionString);
+            connection.Open();
             using var db = new Db(connection, postgres: true, store.Translate);
             // Two servers starting at once on one database (schema) migrate one after the other.
             db.Exec("SELECT pg_advisory_lock(hashtext(current_schema()))");
@@ -51,6 +57,12 @@ internal sealed partial class PostgresStore : IGameStore
                 db.Begin();
                 GameDatabase.Prepare(db, catalog, now);
                 db.Commit();
+            }
+            catch
+            {
+                // An aborted transaction refuses every later command, the unlock too: end it so the first error is the one reported.
+                db.Rollback();
+                throw;
             }
             finally
             {

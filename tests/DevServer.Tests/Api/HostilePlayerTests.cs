@@ -290,6 +290,39 @@ public class HostilePlayerTests
         await p.OkAsync("user.GetUserData");
     }
 
+    /// <summary>
+    /// PostgreSQL: a request's short command time-out does not bound the start: a server that waits on another's
+    /// migration longer than that still starts and answers.
+    /// </summary>
+    [Fact]
+    public async Task AShortCommandTimeOutDoesNotCutTheStart()
+    {
+        if (TestServer.PostgresBase is null)
+            return;
+        var schema = (await TestServer.NewSchemaAsync())!;
+        await using (var other = new Npgsql.NpgsqlConnection(schema))
+        {
+            await other.OpenAsync();
+            await using (var take = new Npgsql.NpgsqlCommand("SELECT pg_advisory_lock(hashtext(current_schema()))", other))
+                await take.ExecuteNonQueryAsync();
+            var release = Task.Run(async () =>
+            {
+                await Task.Delay(2500);
+                await using var give = new Npgsql.NpgsqlCommand("SELECT pg_advisory_unlock(hashtext(current_schema()))", other);
+                await give.ExecuteNonQueryAsync();
+            });
+            var options = new Npgsql.NpgsqlConnectionStringBuilder(schema) { CommandTimeout = 1 }.ConnectionString;
+            await using var server = await DevServerHost.StartAsync(new DevServerOptions
+            {
+                DataDir = Directory.CreateTempSubdirectory("lanefall-ds-").FullName, PostgresConnectionString = options,
+            });
+            await release;
+            using var http = new HttpClient(LocalAuthorityTrust.CreateHandler(server.Authority));
+            Assert.True((await http.GetAsync(server.BaseUrl + "/")).StatusCode < System.Net.HttpStatusCode.InternalServerError);
+        }
+        await TestServer.DropSchemaAsync(schema);
+    }
+
     /// <summary>PostgreSQL: one player's burst of requests waiting on their own row holds one connection, so others still get theirs.</summary>
     [Fact]
     public async Task OnePlayersBurstDoesNotEmptyThePool()
