@@ -124,7 +124,14 @@ internal sealed class BootFlowHarness : IDisposable
 
     /// <summary>Steps frames until the condition holds; fails after <paramref name="maxFrames"/> frames and, as frames
     /// showing the same picture take almost no time while the start-up's work goes on beside them, a minute of real time.</summary>
-    public void RunUntil(Func<bool> done, int maxFrames = 6000, string what = "condition")
+    public void RunUntil(Func<bool> done, int maxFrames = 6000, string what = "condition") =>
+        Assert.True(TryRunUntil(done, maxFrames), $"{what} not reached; at scene {Scene}");
+
+    /// <summary>
+    /// Runs frames until <paramref name="done"/>, at least <paramref name="maxFrames"/> of them and at least a minute
+    /// before giving up (a loaded machine runs fewer frames in the time a reply takes); whether it came.
+    /// </summary>
+    public bool TryRunUntil(Func<bool> done, int maxFrames)
     {
         var exchanges = HttpHandlers.Current;
         long until = Environment.TickCount64 + 60_000;
@@ -134,7 +141,7 @@ internal sealed class BootFlowHarness : IDisposable
             if (m_netStep == 0) TestWorld.AwaitExchanges(exchanges);
             RunFrame();
         }
-        Assert.True(done(), $"{what} not reached; at scene {Scene}");
+        return done();
     }
 
     public void RunUntilScene(string name, int maxFrames = 6000) => RunUntil(() => Scene == name, maxFrames, "scene " + name);

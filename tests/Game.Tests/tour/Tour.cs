@@ -151,13 +151,9 @@ internal sealed class Tour
     {
         Vector2 at = default;
         string why = "not on screen";
-        for (int i = 0; ; i++)
-        {
-            if (find() is { } target && Reachable(target.at, target.handler, out at, out why)) break;
-            if (i >= maxFrames)
-                Assert.Fail($"cannot press {what} at scene {Scene}: {why}. Buttons on screen:\n  " + string.Join("\n  ", ButtonsOnScreen()));
-            Game.Frames(1);
-        }
+        // A request in flight holds its touch guard up: the wait runs on while the reply comes, as a player's would.
+        if (!Game.TryRunUntil(() => find() is { } target && Reachable(target.at, target.handler, out at, out why), maxFrames))
+            Assert.Fail($"cannot press {what} at scene {Scene}: {why}. Buttons on screen:\n  " + string.Join("\n  ", ButtonsOnScreen()));
         Tap(at);
     }
 
