@@ -36,28 +36,28 @@ public static class CatalogueBundles
         return bundles;
     }
 
-    /// <summary>Menu music and effects.</summary>
-    public static List<Bundle> SoundBundles(int seed)
+    /// <summary>Menu music and effects, from <see cref="MenuClip"/> and <see cref="EffectClip"/> in their tables' order.</summary>
+    public static List<Bundle> SoundBundles(BundleAsset[] bgm, BundleAsset[] se)
+        => new() { new("sounds/bgm", "systemsound", bgm), new("sounds/se", "systemsoundse", se) };
+
+    /// <summary>The menu loop <see cref="MenuMusic.Tracks"/>[<paramref name="i"/>], rendered and encoded.</summary>
+    public static BundleAsset MenuClip(int i, int seed)
     {
-        var bgm = new BundleAsset[MenuMusic.Tracks.Length];
-        Parallel.For(0, bgm.Length, i =>
+        var t = MenuMusic.Tracks[i];
+        return BundleAsset.Clip($"AssetBundles/Sounds/Bgm/{t.Label}.ogg", MenuMusic.Render(t.Label, t.Bpm, t.Style, seed));
+    }
+
+    /// <summary>The effect <see cref="SoundEffects.All"/>[<paramref name="i"/>].</summary>
+    public static BundleAsset EffectClip(int i)
+    {
+        var (name, ext) = SoundEffects.All[i];
+        var pcm = SoundEffects.Render(name);
+        byte[] data = ext switch
         {
-            var t = MenuMusic.Tracks[i];
-            bgm[i] = BundleAsset.Clip($"AssetBundles/Sounds/Bgm/{t.Label}.ogg", MenuMusic.Render(t.Label, t.Bpm, t.Style, seed));
-        });
-        var se = new BundleAsset[SoundEffects.All.Length];
-        Parallel.For(0, se.Length, i =>
-        {
-            var (name, ext) = SoundEffects.All[i];
-            var pcm = SoundEffects.Render(name);
-            byte[] data = ext switch
-            {
-                // A bundle holds the engine's clip, whatever the source's name says: ".aif" clips carry WAV data.
-                ".wav" or ".aif" => WavWriter.Write(pcm, Synth.SampleRate),
-                _ => OggEncoder.Encode(pcm, Synth.SampleRate, 100 + i),
-            };
-            se[i] = BundleAsset.Clip($"AssetBundles/Sounds/Se/{name}{ext}", data);
-        });
-        return new List<Bundle> { new("sounds/bgm", "systemsound", bgm), new("sounds/se", "systemsoundse", se) };
+            // A bundle holds the engine's clip, whatever the source's name says: ".aif" clips carry WAV data.
+            ".wav" or ".aif" => WavWriter.Write(pcm, Synth.SampleRate),
+            _ => OggEncoder.Encode(pcm, Synth.SampleRate, 100 + i),
+        };
+        return BundleAsset.Clip($"AssetBundles/Sounds/Se/{name}{ext}", data);
     }
 }

@@ -28,27 +28,46 @@ public static class ContentBuilder
         if (cached != null) return new ContentBuildResult(folder, version, true, cached, clock.Elapsed);
 
         var catalogue = options.Small ? DemoCatalogue.SmallSet : DemoCatalogue.Songs;
-        int songsDone = 0, bundlesWritten = 0, bundleCount = 0, artDone = 0;
+        int songsDone = 0, bundlesWritten = 0, bundleCount = 0, artLeft = int.MaxValue;
         void Report() => progress?.Invoke(new ContentBuildProgress(Volatile.Read(ref songsDone), catalogue.Count,
-            Volatile.Read(ref artDone) != 0, Volatile.Read(ref bundlesWritten), Volatile.Read(ref bundleCount)));
+            Volatile.Read(ref artLeft) == 0, Volatile.Read(ref bundlesWritten), Volatile.Read(ref bundleCount)));
         Report();
-        // Art and menu sounds need nothing of the songs' audio: they are made beside the songs.
-        var art = Task.Run(() =>
-        {
-            var made = ArtBundles.Make(catalogue);
-            Volatile.Write(ref artDone, 1);
-            Report();
-            return made;
-        });
-        var sounds = Task.Run(() => CatalogueBundles.SoundBundles(options.Seed));
-        var songs = BuildSongs(catalogue, options.Seed, () =>
+        // Songs, previews, menu loops, effects and art in one queue over every core: none needs another's result.
+        var jobs = new BuildJobs();
+        var songs = AddSongs(jobs, catalogue, options.Seed, () =>
         {
             Interlocked.Increment(ref songsDone);
             Report();
         });
+        var bgm = new BundleAsset[MenuMusic.Tracks.Length];
+        for (int i = 0; i < bgm.Length; i++)
+        {
+            int at = i;
+            var t = MenuMusic.Tracks[i];
+            jobs.Add(MenuMusic.Seconds(t.Bpm), () => bgm[at] = CatalogueBundles.MenuClip(at, options.Seed));
+        }
+        var se = new BundleAsset[SoundEffects.All.Length];
+        for (int i = 0; i < se.Length; i++)
+        {
+            int at = i;
+            jobs.Add(EffectCost, () => se[at] = CatalogueBundles.EffectClip(at));
+        }
+        var makers = ArtBundles.Makers(catalogue);
+        var art = new Bundle[makers.Count];
+        artLeft = makers.Count;
+        for (int i = 0; i < makers.Count; i++)
+        {
+            int at = i;
+            jobs.Add(ArtCost, () =>
+            {
+                art[at] = makers[at]();
+                if (Interlocked.Decrement(ref artLeft) == 0) Report();
+            });
+        }
+        jobs.Run(Environment.ProcessorCount);
         var bundles = CatalogueBundles.Make(songs);
-        bundles.AddRange(sounds.GetAwaiter().GetResult());
-        bundles.AddRange(art.GetAwaiter().GetResult());
+        bundles.AddRange(CatalogueBundles.SoundBundles(bgm, se));
+        bundles.AddRange(art);
 
         Directory.CreateDirectory(folder);
         var stamp = Path.Combine(folder, StampName);
@@ -94,22 +113,47 @@ public static class ContentBuilder
     /// <summary>Songs are rendered and encoded in parallel, longest first.</summary>
     public static IReadOnlyList<BuiltSong> BuildSongs(IReadOnlyList<CatalogueSong> catalogue, int seed, Action? songDone = null)
     {
+        var jobs = new BuildJobs();
+        var songs = AddSongs(jobs, catalogue, seed, songDone);
+        jobs.Run(Environment.ProcessorCount);
+        return songs;
+    }
+
+    // Job costs in seconds of music, the unit the songs' cost is given in: a song's render, mastering and encode
+    // take about 1.4 times its preview's encode a second of music; an effect is a fraction of a second of sound,
+    // and a sheet of art takes about as long as a few seconds of music.
+    private const double PreviewCost = SongBuilder.PreviewSeconds * 0.7, EffectCost = 1, ArtCost = 8;
+
+    /// <summary>Queues every song as two jobs, the render with the song's encode and then its preview's encode; the
+    /// array fills as they end.</summary>
+    private static BuiltSong[] AddSongs(BuildJobs jobs, IReadOnlyList<CatalogueSong> catalogue, int seed, Action? songDone)
+    {
         var result = new BuiltSong[catalogue.Count];
-        // By the length the plan gives (a few bars past the catalogue's seconds, up to 20 s for some), so a long song
-        // taken last does not leave the other cores idle at the end.
-        var length = catalogue.Select(e => SongBuilder.PlanOf(e, seed)).Select(p => p.Tempo.Ms(p.EndBeat)).ToArray();
-        var order = Enumerable.Range(0, catalogue.Count).OrderByDescending(i => length[i]).ToArray();
-        // One song at a time per core, taken in turn: the default partitioning of a short array leaves cores
-        // idle, and a song in flight holds about a hundred megabytes of samples.
-        var parts = System.Collections.Concurrent.Partitioner.Create(order, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
-        Parallel.ForEach(parts, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+        for (int i = 0; i < catalogue.Count; i++)
         {
-            result[i] = SongBuilder.Build(catalogue[i], seed);
-            // A song leaves 50 MB of samples on the large-object heap, which only a full collection takes back: one in
-            // the background after each keeps the build's memory at what the songs in flight need.
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
-            songDone?.Invoke();
-        });
+            int at = i;
+            // By the length the plan gives (a few bars past the catalogue's seconds, up to 20 s for some), so a long
+            // song taken last does not leave the other cores idle at the end.
+            var plan = SongBuilder.PlanOf(catalogue[i], seed);
+            jobs.Add(plan.Tempo.Ms(plan.EndBeat) / 1000, () =>
+            {
+                var work = SongBuilder.Render(catalogue[at], seed);
+                byte[]? preview = null, backTrack = null;
+                void Done(ref byte[]? slot, byte[] clip)
+                {
+                    // Whichever encode ends second makes the song.
+                    Volatile.Write(ref slot, clip);
+                    if (Volatile.Read(ref preview) is { } p && Volatile.Read(ref backTrack) is { } b
+                        && Interlocked.CompareExchange(ref result[at], work.Finish(b, p), null) == null)
+                        songDone?.Invoke();
+                }
+                jobs.Add(PreviewCost, () => Done(ref preview, work.EncodePreview()));
+                Done(ref backTrack, work.EncodeBackTrack());
+                // A song leaves 50 MB of samples on the large-object heap, which only a full collection takes back: one in
+                // the background after each keeps the build's memory at what the songs in flight need.
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            });
+        }
         return result;
     }
 }

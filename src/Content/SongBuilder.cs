@@ -8,16 +8,47 @@ public static class SongBuilder
 
     public static BuiltSong Build(CatalogueSong entry, int seed)
     {
+        var work = Render(entry, seed);
+        byte[] preview = work.EncodePreview();
+        return work.Finish(work.EncodeBackTrack(), preview);
+    }
+
+    /// <summary>
+    /// The song composed, charted and rendered, and its preview cut and mastered: what its two encodes need, so a
+    /// build can run them on two cores.
+    /// </summary>
+    internal static RenderedSong Render(CatalogueSong entry, int seed)
+    {
         var (song, charts, tap) = ComposeAndChart(entry, seed);
         var pcm = Synth.Render(song);
-        int songSeed = StableSeed(seed, entry.MusicId);
         // The preview is cut before the song is mastered: it gets the same loudness on its own, over its own fades.
         var cut = PreviewOf(song, pcm);
         Mastering.Master(cut, Synth.SampleRate, Mastering.SongLoudness, 0, 0);
-        Mastering.Master(pcm, Synth.SampleRate, Mastering.SongLoudness);
-        var backTrack = OggEncoder.Encode(pcm, Synth.SampleRate, songSeed);
-        var preview = OggEncoder.Encode(cut, Synth.SampleRate, songSeed + 1);
-        return new BuiltSong(entry, song, backTrack, preview, charts, tap);
+        return new RenderedSong(entry, song, charts, tap, pcm, cut, StableSeed(seed, entry.MusicId));
+    }
+
+    internal sealed class RenderedSong(CatalogueSong entry, Song song, Dictionary<int, Chart> charts, Dictionary<int, Chart> tap,
+        float[][] pcm, float[][] preview, int serial)
+    {
+        public CatalogueSong Entry => entry;
+
+        /// <summary>The song mastered and encoded; its samples are let go.</summary>
+        public byte[] EncodeBackTrack()
+        {
+            var samples = pcm;
+            pcm = null!;
+            Mastering.Master(samples, Synth.SampleRate, Mastering.SongLoudness);
+            return OggEncoder.Encode(samples, Synth.SampleRate, serial);
+        }
+
+        public byte[] EncodePreview()
+        {
+            var samples = preview;
+            preview = null!;
+            return OggEncoder.Encode(samples, Synth.SampleRate, serial + 1);
+        }
+
+        public BuiltSong Finish(byte[] backTrack, byte[] previewClip) => new(entry, song, backTrack, previewClip, charts, tap);
     }
 
     /// <summary>

@@ -7,6 +7,15 @@ public static class ArtBundles
 {
     public static List<Bundle> Make(IReadOnlyList<CatalogueSong> songs)
     {
+        var makers = Makers(songs);
+        var result = new Bundle[makers.Count];
+        Parallel.For(0, makers.Count, i => result[i] = makers[i]());
+        return result.ToList();
+    }
+
+    /// <summary>One maker a bundle, each independent of the others, in the order <see cref="Make"/> lists them.</summary>
+    public static List<Func<Bundle>> Makers(IReadOnlyList<CatalogueSong> songs)
+    {
         var makers = new List<Func<Bundle>>
         {
             () => Sheet("gamemain/textures", "gamemain", "AssetBundles/GameMain/Atlas/page", (s, extra) => PlaySkinArt.AddGameMain(s, extra)),
@@ -83,9 +92,7 @@ public static class ArtBundles
         // The talking avatars' templates, "Mivo" and the id in three digits, all built by the game's one figure builder.
         makers.Add(() => new Bundle("mivo", "mivo", Enumerable.Range(1, DemoCatalogue.Avatars.Count)
             .Select(i => new BundleAsset($"AssetBundles/Mivo/Mivo{i:D3}.prefab", AssetKind.Prefab, Array.Empty<byte>(), MivoBuilderKey)).ToList()));
-        var result = new Bundle[makers.Count];
-        Parallel.For(0, makers.Count, i => result[i] = makers[i]());
-        return result.ToList();
+        return makers;
     }
 
     public static readonly string[] Scenes =
