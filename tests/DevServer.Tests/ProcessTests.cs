@@ -54,7 +54,12 @@ public class ProcessTests
                     }
                 }
             })).ToArray();
-            await Task.Delay(1500);
+            // The kill comes once every player has had a write answered, in the middle of their next ones.
+            for (var waited = 0; Enumerable.Range(0, answered.Length).Any(i => Volatile.Read(ref answered[i]) == 0); waited++)
+            {
+                Assert.True(waited < 1200 && !writers.Any(w => w.IsCompleted), "the writers stopped before each had a write answered");
+                await Task.Delay(50);
+            }
             server.Signal(ServerProcess.SigKill);
             Assert.True(await server.ExitsWithinAsync(TimeSpan.FromSeconds(10)));
             await stop.CancelAsync();

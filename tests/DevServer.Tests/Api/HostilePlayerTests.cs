@@ -266,13 +266,38 @@ public class HostilePlayerTests
         Assert.Equal(bZovkid, (string)Assert.Single(await Marks(b))!["zovkid"]!);
     }
 
-    /// <summary>Holds the player's row in a transaction of its own for a while, as a slow request of theirs would.</summary>
-    private static Task HoldRowAsync(TestServer t, Player p, TimeSpan time) => Task.Run(() => t.Server.Database((db, _) =>
+    /// <summary>
+    /// The player's row held in a transaction of its own, as a slow request of theirs would, from the moment
+    /// <see cref="TakeAsync"/> returns until the hold is disposed (at most a minute, should a test forget it).
+    /// </summary>
+    private sealed class RowHold : IAsyncDisposable
     {
-        db.LockPlayer(db.Long("SELECT id FROM players WHERE player_id = $0", p.PlayerId));
-        Thread.Sleep(time);
-        return 0;
-    }));
+        private readonly ManualResetEventSlim _release = new();
+        private readonly TaskCompletionSource _held = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private Task _done = Task.CompletedTask;
+
+        public static async Task<RowHold> TakeAsync(TestServer t, Player p)
+        {
+            var hold = new RowHold();
+            hold._done = Task.Run(() => t.Server.Database((db, _) =>
+            {
+                db.LockPlayer(db.Long("SELECT id FROM players WHERE player_id = $0", p.PlayerId));
+                hold._held.SetResult();
+                hold._release.Wait(TimeSpan.FromMinutes(1));
+                return 0;
+            }));
+            // A hold that failed before it took the row throws here.
+            await await Task.WhenAny(hold._held.Task, hold._done);
+            return hold;
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            _release.Set();
+            await _done;
+            _release.Dispose();
+        }
+    }
 
     /// <summary>PostgreSQL: a lock wait the database gives up on is answered as a server error in the envelope, not a bare HTTP 500.</summary>
     [Fact]
@@ -282,11 +307,10 @@ public class HostilePlayerTests
             return;
         await using var t = await TestServer.StartAsync(postgresOptions: "Command Timeout=1");
         var p = await t.NewPlayer().RegisterAsync();
-        var hold = HoldRowAsync(t, p, TimeSpan.FromSeconds(3));
-        await Task.Delay(300);
-        var reply = await p.SendAsync("user.GetUserData");
+        JsonObject reply;
+        await using (await RowHold.TakeAsync(t, p))
+            reply = await p.SendAsync("user.GetUserData");
         Assert.Equal(("500", "SRV-101"), ((string)reply["resultCode"]!, (string)reply["errorCode"]!));
-        await hold;
         await p.OkAsync("user.GetUserData");
     }
 
@@ -329,14 +353,29 @@ public class HostilePlayerTests
     {
         if (TestServer.PostgresBase is null)
             return;
-        await using var t = await TestServer.StartAsync(postgresOptions: "Maximum Pool Size=3;Timeout=2");
+        var application = "burst-" + Guid.NewGuid().ToString("N")[..12];
+        await using var t = await TestServer.StartAsync(postgresOptions: "Maximum Pool Size=3;Timeout=2;Application Name=" + application);
         var (slow, bystander) = (await t.NewPlayer().RegisterAsync(), await t.NewPlayer().RegisterAsync());
-        var hold = HoldRowAsync(t, slow, TimeSpan.FromSeconds(4));
-        await Task.Delay(300);
-        var burst = Task.WhenAll(Enumerable.Range(0, 12).Select(_ => slow.SendAsync("user.GetUserData")));
-        await Task.Delay(300);
-        await bystander.OkAsync("user.GetUserData");
-        await hold;
+        Task<JsonObject[]> burst;
+        await using (await RowHold.TakeAsync(t, slow))
+        {
+            burst = Task.WhenAll(Enumerable.Range(0, 12).Select(_ => slow.SendAsync("user.GetUserData")));
+            // The burst's first request waits on the row in the database; the rest wait their turn in the server.
+            await using (var watch = new Npgsql.NpgsqlConnection(TestServer.PostgresBase))
+            {
+                await watch.OpenAsync();
+                await using var waiting = new Npgsql.NpgsqlCommand("SELECT COUNT(*) FROM pg_stat_activity WHERE application_name = $1 AND wait_event_type = 'Lock'", watch)
+                {
+                    Parameters = { new() { Value = application } },
+                };
+                for (var tries = 0; (long)(await waiting.ExecuteScalarAsync())! == 0; tries++)
+                {
+                    Assert.True(tries < 600 && !burst.IsCompleted, "no request of the burst waited on the held row");
+                    await Task.Delay(50);
+                }
+            }
+            await bystander.OkAsync("user.GetUserData");
+        }
         Assert.All(await burst, r => Assert.Equal("200", (string)r["resultCode"]!));
     }
 }

@@ -13,7 +13,7 @@ namespace Lanefall.Game.Tests;
 
 /// <summary>
 /// An HTTPS asset server on 127.0.0.1 whose certificate comes from a test authority that only the test trusts.
-/// Each path answers as scripted: bytes with a length, bytes without one, a cut body, a status, or a stall.
+/// Each path answers as scripted: bytes with a length, bytes without one, a body cut at half when the test says, a status, or a stall.
 /// </summary>
 public sealed class LoopbackAssetServer : IAsyncDisposable
 {
@@ -54,6 +54,11 @@ public sealed class LoopbackAssetServer : IAsyncDisposable
 
     public void Status(string path, int status) => routes["/" + path.TrimStart('/')] = new Route([], status, Mode.Normal);
 
+    private readonly TaskCompletionSource cut = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Cuts the connections of the <see cref="Mode.Truncated"/> paths, which have sent the first half of their bodies.</summary>
+    public void Cut() => cut.TrySetResult();
+
     public int Hits(string path) => hits.TryGetValue("/" + path.TrimStart('/'), out var n) ? n : 0;
 
     /// <summary>Makes the game trust this server's authority (and nothing else).</summary>
@@ -89,8 +94,9 @@ public sealed class LoopbackAssetServer : IAsyncDisposable
                     ctx.Response.ContentLength = route.Body.Length;
                     await ctx.Response.Body.WriteAsync(route.Body.AsMemory(0, route.Body.Length / 2), linked.Token);
                     await ctx.Response.Body.FlushAsync(linked.Token);
-                    // Give the client time to read what was sent: a reset drops unread data.
-                    await Task.Delay(300, linked.Token);
+                    // A reset drops data the client has not read yet: the cut waits for the test's word (at most 30 s).
+                    try { await cut.Task.WaitAsync(TimeSpan.FromSeconds(30), linked.Token); }
+                    catch (TimeoutException) { }
                     ctx.Abort();
                     break;
                 case Mode.Stall:

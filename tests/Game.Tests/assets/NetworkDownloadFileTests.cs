@@ -68,7 +68,11 @@ public sealed class NetworkDownloadFileTests : IAsyncLifetime
     public async Task CutBody_IsError625()
     {
         server.Serve("cut", body, LoopbackAssetServer.Mode.Truncated);
-        var t = await Fetch("cut");
+        var t = NetworkDownloadFile.Create(server.BaseUrl + "/cut", null, dir.Path, "out", false);
+        for (var i = 0; i < 600 && t.GetProgress() == 0 && !t.IsFinish; i++)
+            await Task.Delay(50);
+        server.Cut();
+        await t.Transfer.WaitAsync(TimeSpan.FromSeconds(20));
         Assert.True(t.IsError);
         Assert.Equal(RequestStatus.Code.ResponseStreamFailed, t.statusCode);
     }

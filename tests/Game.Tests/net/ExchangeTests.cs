@@ -213,10 +213,10 @@ public sealed class ExchangeTests
     [InlineData("not a url")]
     public void UnusableUrlFailsAtOnceWith601(string url)
     {
-        var clock = Stopwatch.StartNew();
+        // Time-outs longer than the run's 20 s ceiling: an unusable URL that waited for them would never finish.
+        NetEnvironment.Instance.Connection = new NetEnvironmentConnection { NetworkTimeout = 60f, NetworkRetry = 3, NetworkRetryWait = 60f };
         var record = Run(url);
         Assert.Equal(RequestStatus.Code.UnConnectionError, record.StatusCode);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(0.9), "an empty URL waited for time-outs");
     }
 
     [Fact]

@@ -8,7 +8,8 @@ namespace Lanefall.Game.Tests;
 /// <summary>Runs the request manager's frames (and an optional routine) until a condition holds, for at most 20 s.</summary>
 internal static class NetDriver
 {
-    public static void RunUntil<T>(RequestManager<T> manager, Func<bool> done, IEnumerator? routine = null) where T : RequestManager<T>
+    /// <param name="tick">Runs before each of the manager's ticks (a test that moves the manager's clock itself).</param>
+    public static void RunUntil<T>(RequestManager<T> manager, Func<bool> done, IEnumerator? routine = null, Action? tick = null) where T : RequestManager<T>
     {
         var routines = new NetRoutines();
         if (routine != null)
@@ -18,6 +19,7 @@ internal static class NetDriver
         while (!done() && clock.Elapsed < TimeSpan.FromSeconds(20))
         {
             var running = routines.Count;
+            tick?.Invoke();
             manager.Tick();
             routines.Tick(running);
             // An exchange in flight is awaited; a reply already in hand is handled by the next ticks at once.
