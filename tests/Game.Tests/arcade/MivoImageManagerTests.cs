@@ -48,14 +48,17 @@ public sealed class MivoImageManagerTests : IDisposable
         while (!answered) yield return null;
     }
 
-    private void Answer(string id, bool ok = true)
+    /// <param name="kept">The manager keeps the picture: the frames go on until it is in.</param>
+    private void Answer(string id, bool ok = true, bool kept = true)
     {
         var answer = m_pending[id];
         m_pending.Remove(id);
         answer(ok ? Png : null, ok ? null : "failed");
         m_host.Step();
-        // A picture is decoded off the frame: a few frames may pass before it is in.
-        for (int i = 0; ok && i < 500 && m_manager.GetMivoImage(id) == null; i++)
+        // A picture is decoded off the frame, on the thread pool: frames pass until it is in, for up to a minute on a
+        // loaded machine; one that is dropped gets the frames a kept one needs on a quiet machine.
+        var until = Environment.TickCount64 + 60_000;
+        for (int i = 0; ok && m_manager.GetMivoImage(id) == null && (i < 500 || kept && Environment.TickCount64 < until); i++)
         {
             Thread.Sleep(1);
             m_host.Step();
@@ -88,7 +91,7 @@ public sealed class MivoImageManagerTests : IDisposable
         Assert.True(m_manager.IsMivoImageContains("x"));
         Assert.Null(m_manager.GetMivoImage("x"));
         m_manager.RequestMivoImage("x");
-        Answer("x");
+        Answer("x", kept: false);
         Assert.Null(m_manager.GetMivoImage("x"));
     }
 

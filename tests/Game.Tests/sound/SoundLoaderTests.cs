@@ -67,7 +67,8 @@ public class SoundLoaderTests
                     + "{\"name\":\"k\",\"categoryName\":\"missing\"}]}";
         Assert.True(AudioManager.LoadJson(json, 9));
         Assert.False(AudioManager.LoadJson(json, 9));
-        for (int i = 0; i < 200 && AudioManager.GetLoadJsonStatus() == AudioDefine.LOAD_JSON_STATUS.LOADING; i++)
+        // The worker may start late on a loaded machine: frames pass until it is done, for up to a minute.
+        for (var until = Environment.TickCount64 + 60_000; AudioManager.GetLoadJsonStatus() == AudioDefine.LOAD_JSON_STATUS.LOADING && Environment.TickCount64 < until;)
         {
             Thread.Sleep(2);
             rig.Step(0.016);

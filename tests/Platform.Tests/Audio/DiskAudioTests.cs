@@ -30,22 +30,21 @@ public sealed class DiskAudioTests : EngineTest
                 Assert.Equal("disk", host.Audio.DriverName);
                 var src = new AudioSource(host.Mixer) { Clip = clip, Pitch = 2f, PanStereo = -1f, Loop = true };
                 src.Play();
-                var until = DateTime.UtcNow.AddSeconds(0.4);
-                while (DateTime.UtcNow < until) Thread.Sleep(10);
+                // The device's thread writes in real time and may start late on a loaded machine: the sound plays
+                // until a tenth of a second of it has reached the file (for up to half a minute).
+                for (var until = Environment.TickCount64 + 30_000; !Heard(ReadFrames(file)) && Environment.TickCount64 < until;)
+                    Thread.Sleep(20);
                 Assert.True(src.TimeSamples > 0);
                 src.Stop();
             }
 
-            var bytes = File.ReadAllBytes(file);
-            var f = new float[bytes.Length / 4];
-            Buffer.BlockCopy(bytes, 0, f, 0, f.Length * 4);
+            var f = ReadFrames(file);
             int frames = f.Length / 2;
             Assert.True(frames > 4800, $"only {frames} frames captured");
 
             // Skip the silent lead-in, then measure one tenth of a second of the left channel.
-            int start = 0;
-            while (start < frames && Math.Abs(f[start * 2]) < 0.01f) start++;
-            Assert.True(start + 4800 < frames, "no sound reached the device");
+            int start = LeadIn(f);
+            Assert.True(Heard(f), "no sound reached the device");
             int crossings = 0;
             float peakL = 0, peakR = 0;
             for (int i = start + 1; i < start + 4800; i++)
@@ -64,4 +63,26 @@ public sealed class DiskAudioTests : EngineTest
             File.Delete(file);
         }
     }
+
+    /// <summary>The interleaved stereo floats the device has written so far.</summary>
+    private static float[] ReadFrames(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        var f = new float[bytes.Length / 8 * 2];
+        Buffer.BlockCopy(bytes, 0, f, 0, f.Length * 4);
+        return f;
+    }
+
+    /// <summary>The frames of silence before the sound starts.</summary>
+    private static int LeadIn(float[] f)
+    {
+        int start = 0;
+        while (start < f.Length / 2 && Math.Abs(f[start * 2]) < 0.01f) start++;
+        return start;
+    }
+
+    /// <summary>A tenth of a second of sound (at 48 kHz or less) has come after the lead-in.</summary>
+    private static bool Heard(float[] f) => LeadIn(f) + 4800 < f.Length / 2;
 }

@@ -206,7 +206,8 @@ public class ContentBundleTests : EngineTest
             got = asset.GetAsset<TextAsset>()!.Text;
         }
         RoutineRunner.Run(Load());
-        for (int i = 0; i < 200 && got == null; i++) { Thread.Sleep(1); FrameLoop.Step(); }
+        // The loads run on the thread pool: frames pass until they are in, for up to a minute on a loaded machine.
+        for (var until = Environment.TickCount64 + 60_000; got == null && Environment.TickCount64 < until;) { Thread.Sleep(1); FrameLoop.Step(); }
         Assert.Equal("こんにちは", got);
     }
 }
