@@ -6,34 +6,52 @@ public static class CatalogueBundles
     /// <summary>The preload group of the backing tracks: the settings menu downloads all of it at once.</summary>
     public const string BackTrackGroup = "backtrack/custom";
 
-    /// <summary>The bundles of the songs, their tables and charts.</summary>
+    /// <summary>The bundles of the songs, their tables and charts: <see cref="TableBundles"/>, then each song's
+    /// <see cref="SongBundles"/> in the catalogue's order.</summary>
     public static List<Bundle> Make(IReadOnlyList<BuiltSong> songs)
     {
-        var bundles = new List<Bundle>();
+        var bundles = TableBundles(songs);
+        foreach (var s in songs) bundles.AddRange(SongBundles(s));
+        return bundles;
+    }
+
+    /// <summary>How many bundles <see cref="TableBundles"/> and <see cref="SongBundles"/> make.</summary>
+    public const int TableCount = 3, BundlesASong = 4;
+
+    /// <summary>The music, avatar and album tables.</summary>
+    public static List<Bundle> TableBundles(IReadOnlyList<BuiltSong> songs)
+    {
         var tracks = songs.Select((s, i) => (s, 1 + i % DemoCatalogue.Albums.Count, 1 + i / DemoCatalogue.Albums.Count)).ToList();
-        bundles.Add(new Bundle("data/musicdatatable", "musicdatatable",
-            new[] { BundleAsset.Table("AssetBundles/Data/MusicDataTable.asset", "MusicDataTableModel", TableWriter.MusicTable(songs)) }));
-        bundles.Add(new Bundle("data/mivodatatable", "mivodatatable",
-            new[] { BundleAsset.Table("AssetBundles/Data/MivoDataTable.asset", "MivoDataTableModel", TableWriter.MivoTable(DemoCatalogue.Avatars)) }));
-        bundles.Add(new Bundle("data/albumdatatable", "albumdatatable",
-            new[] { BundleAsset.Table("AssetBundles/Data/AlbumDataTable.asset", "AlbumDataTableModel", TableWriter.AlbumTable(DemoCatalogue.Albums, tracks)) }));
-        foreach (var s in songs)
+        return new List<Bundle>
         {
-            string id = s.Entry.MusicId.ToString("D5");
-            bundles.Add(new Bundle($"sheet/{id}", "sheet", new[]
+            new("data/musicdatatable", "musicdatatable",
+                new[] { BundleAsset.Table("AssetBundles/Data/MusicDataTable.asset", "MusicDataTableModel", TableWriter.MusicTable(songs)) }),
+            new("data/mivodatatable", "mivodatatable",
+                new[] { BundleAsset.Table("AssetBundles/Data/MivoDataTable.asset", "MivoDataTableModel", TableWriter.MivoTable(DemoCatalogue.Avatars)) }),
+            new("data/albumdatatable", "albumdatatable",
+                new[] { BundleAsset.Table("AssetBundles/Data/AlbumDataTable.asset", "AlbumDataTableModel", TableWriter.AlbumTable(DemoCatalogue.Albums, tracks)) }),
+        };
+    }
+
+    /// <summary>A song's charts, preview, backing track and music-player track.</summary>
+    public static Bundle[] SongBundles(BuiltSong s)
+    {
+        string id = s.Entry.MusicId.ToString("D5");
+        return new[]
+        {
+            new Bundle($"sheet/{id}", "sheet", new[]
             {
                 BundleAsset.Raw($"AssetBundles/Sounds/Sheet/{id}.bytes", s.ChartFileBytes),
                 BundleAsset.Raw($"AssetBundles/Sounds/Sheet/{id}_t.bytes", s.TapChartFileBytes),
-            }));
-            bundles.Add(new Bundle($"preview/{id}", "preview",
-                new[] { BundleAsset.Clip($"AssetBundles/Sounds/Preview/{id}_pre.ogg", s.Preview) }));
+            }),
+            new Bundle($"preview/{id}", "preview",
+                new[] { BundleAsset.Clip($"AssetBundles/Sounds/Preview/{id}_pre.ogg", s.Preview) }),
             // Backing tracks are fetched when a song is decided, not at boot, or all at once from the settings.
-            bundles.Add(new Bundle($"backtrack/{id}", BackTrackGroup,
-                new[] { BundleAsset.Clip($"AssetBundles/Sounds/BackTrack/Default/{id}.ogg", s.BackTrack) }));
-            bundles.Add(new Bundle($"mpmusicdata/android/{s.Entry.Gid}", "mpmusicdata",
-                new[] { BundleAsset.Raw($"AssetBundles/Sounds/MusicPlayerBytes/{s.Entry.Gid}.bytes", s.BackTrack) }));
-        }
-        return bundles;
+            new Bundle($"backtrack/{id}", BackTrackGroup,
+                new[] { BundleAsset.Clip($"AssetBundles/Sounds/BackTrack/Default/{id}.ogg", s.BackTrack) }),
+            new Bundle($"mpmusicdata/android/{s.Entry.Gid}", "mpmusicdata",
+                new[] { BundleAsset.Raw($"AssetBundles/Sounds/MusicPlayerBytes/{s.Entry.Gid}.bytes", s.BackTrack) }),
+        };
     }
 
     /// <summary>Menu music and effects, from <see cref="MenuClip"/> and <see cref="EffectClip"/> in their tables' order.</summary>

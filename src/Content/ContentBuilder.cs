@@ -28,16 +28,30 @@ public static class ContentBuilder
         if (cached != null) return new ContentBuildResult(folder, version, true, cached, clock.Elapsed);
 
         var catalogue = options.Small ? DemoCatalogue.SmallSet : DemoCatalogue.Songs;
-        int songsDone = 0, bundlesWritten = 0, bundleCount = 0, artLeft = int.MaxValue;
+        Directory.CreateDirectory(folder);
+        var stamp = Path.Combine(folder, StampName);
+        File.Delete(stamp);
+        var makers = ArtBundles.Makers(catalogue);
+        // The list's order: tables, each song's bundles, menu sounds, art. Each is written as soon as it is made.
+        int songBase = CatalogueBundles.TableCount, soundBase = songBase + CatalogueBundles.BundlesASong * catalogue.Count, artBase = soundBase + 2;
+        var entries = new BundleListEntry[artBase + makers.Count];
+        int songsDone = 0, bundlesWritten = 0, artLeft = makers.Count;
         void Report() => progress?.Invoke(new ContentBuildProgress(Volatile.Read(ref songsDone), catalogue.Count,
-            Volatile.Read(ref artLeft) == 0, Volatile.Read(ref bundlesWritten), Volatile.Read(ref bundleCount)));
+            Volatile.Read(ref artLeft) == 0, Volatile.Read(ref bundlesWritten), entries.Length));
+        void Write(int at, Bundle bundle)
+        {
+            entries[at] = BundleStore.WriteBundle(folder, bundle);
+            Interlocked.Increment(ref bundlesWritten);
+            Report();
+        }
         Report();
         // Songs, previews, menu loops, effects and art in one queue over every core: none needs another's result.
         var jobs = new BuildJobs();
-        var songs = AddSongs(jobs, catalogue, options.Seed, () =>
+        var songs = AddSongs(jobs, catalogue, options.Seed, (i, song) =>
         {
             Interlocked.Increment(ref songsDone);
-            Report();
+            var made = CatalogueBundles.SongBundles(song);
+            for (int k = 0; k < made.Length; k++) Write(songBase + CatalogueBundles.BundlesASong * i + k, made[k]);
         });
         var bgm = new BundleAsset[MenuMusic.Tracks.Length];
         for (int i = 0; i < bgm.Length; i++)
@@ -52,34 +66,21 @@ public static class ContentBuilder
             int at = i;
             jobs.Add(EffectCost, () => se[at] = CatalogueBundles.EffectClip(at));
         }
-        var makers = ArtBundles.Makers(catalogue);
-        var art = new Bundle[makers.Count];
-        artLeft = makers.Count;
         for (int i = 0; i < makers.Count; i++)
         {
             int at = i;
             jobs.Add(ArtCost, () =>
             {
-                art[at] = makers[at]();
-                if (Interlocked.Decrement(ref artLeft) == 0) Report();
+                var bundle = makers[at]();
+                Interlocked.Decrement(ref artLeft);
+                Write(artBase + at, bundle);
             });
         }
         jobs.Run(Environment.ProcessorCount);
-        var bundles = CatalogueBundles.Make(songs);
-        bundles.AddRange(CatalogueBundles.SoundBundles(bgm, se));
-        bundles.AddRange(art);
-
-        Directory.CreateDirectory(folder);
-        var stamp = Path.Combine(folder, StampName);
-        File.Delete(stamp);
-        var entries = new BundleListEntry[bundles.Count];
-        Volatile.Write(ref bundleCount, bundles.Count);
-        Parallel.For(0, bundles.Count, i =>
-        {
-            entries[i] = BundleStore.WriteBundle(folder, bundles[i]);
-            Interlocked.Increment(ref bundlesWritten);
-            Report();
-        });
+        var tables = CatalogueBundles.TableBundles(songs);
+        for (int k = 0; k < tables.Count; k++) Write(k, tables[k]);
+        var sounds = CatalogueBundles.SoundBundles(bgm, se);
+        for (int k = 0; k < sounds.Count; k++) Write(soundBase + k, sounds[k]);
         BundleStore.WriteList(folder, version, entries);
         ChartTable.Of(version, songs).WriteTo(folder);
         // The stamp is written last: a build cut short is never taken for a finished one.
@@ -114,7 +115,7 @@ public static class ContentBuilder
     public static IReadOnlyList<BuiltSong> BuildSongs(IReadOnlyList<CatalogueSong> catalogue, int seed, Action? songDone = null)
     {
         var jobs = new BuildJobs();
-        var songs = AddSongs(jobs, catalogue, seed, songDone);
+        var songs = AddSongs(jobs, catalogue, seed, songDone == null ? null : (_, _) => songDone());
         jobs.Run(Environment.ProcessorCount);
         return songs;
     }
@@ -126,7 +127,7 @@ public static class ContentBuilder
 
     /// <summary>Queues every song as two jobs, the render with the song's encode and then its preview's encode; the
     /// array fills as they end.</summary>
-    private static BuiltSong[] AddSongs(BuildJobs jobs, IReadOnlyList<CatalogueSong> catalogue, int seed, Action? songDone)
+    private static BuiltSong[] AddSongs(BuildJobs jobs, IReadOnlyList<CatalogueSong> catalogue, int seed, Action<int, BuiltSong>? songDone)
     {
         var result = new BuiltSong[catalogue.Count];
         for (int i = 0; i < catalogue.Count; i++)
@@ -145,7 +146,7 @@ public static class ContentBuilder
                     Volatile.Write(ref slot, clip);
                     if (Volatile.Read(ref preview) is { } p && Volatile.Read(ref backTrack) is { } b
                         && Interlocked.CompareExchange(ref result[at], work.Finish(b, p), null) == null)
-                        songDone?.Invoke();
+                        songDone?.Invoke(at, result[at]);
                 }
                 jobs.Add(PreviewCost, () => Done(ref preview, work.EncodePreview()));
                 Done(ref backTrack, work.EncodeBackTrack());
