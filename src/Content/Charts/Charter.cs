@@ -90,15 +90,22 @@ public static class Charter
 
         double seconds = tempo.Ms(plan.EndBeat) / 1000.0;
         int target = (int)(TargetDensity(level, family) * seconds);
-        var taken = new List<(double Ms, double EndMs, int Lane)>();
-        var byLane = new Dictionary<int, List<(double Start, double End, bool Chain)>>();
+        // Per lane, the spans taken so far in order of their start, with the longest among them: a check looks only at
+        // the spans that can reach it, not every note of the lane.
+        var byLane = new Dictionary<int, (List<(double Start, double End, bool Chain)> Spans, double Longest)>();
+        // The times of the notes taken, in order: the notes within 10 ms of one are a range of it.
+        var times = new List<double>();
         var chosen = new List<(Candidate C, int Lane, double Ms, double EndMs)>();
         int count = 0;
         bool Free(int lane, double ms, double endMs, bool chain)
         {
-            if (!byLane.TryGetValue(lane, out var spans)) return true;
-            foreach (var (s, e, ch) in spans)
+            if (!byLane.TryGetValue(lane, out var inLane)) return true;
+            var spans = inLane.Spans;
+            // A span clashes when it starts before endMs + minGapMs and ends after ms - minGapMs.
+            for (int k = FirstStartingAtOrAfter(spans, endMs + minGapMs) - 1; k >= 0; k--)
             {
+                var (s, e, ch) = spans[k];
+                if (s + inLane.Longest + minGapMs <= ms) break;
                 // Segments of one spin chain sit back to back.
                 if (chain && ch && (ms == e || endMs == s)) continue;
                 if (ms < e + minGapMs && endMs + minGapMs > s) return false;
@@ -115,7 +122,7 @@ public static class Charter
             double ms = Math.Round(tempo.Ms(c.Beat));
             double endMs = c.Charge ? Math.Round(tempo.Ms(c.Beat + c.Length)) : ms;
             if (c.Charge && endMs - ms > 60000) endMs = ms + 60000;
-            int together = chosen.Count(x => Math.Abs(x.Ms - ms) <= 10);
+            int together = FirstAtOrAfter(times, ms + 10, inclusive: false) - FirstAtOrAfter(times, ms - 10, inclusive: true);
             if (together >= maxChord) continue;
             int lane = -1;
             foreach (int d in scratch ? new[] { 0 } : new[] { 0, 1, -1, 2, -2, 3, -3 })
@@ -125,8 +132,10 @@ public static class Charter
                 if (Free(l, ms, endMs, c.Chain)) { lane = l; break; }
             }
             if (lane < 0) continue;
-            if (!byLane.TryGetValue(lane, out var list)) byLane[lane] = list = new();
-            list.Add((ms, endMs, c.Chain));
+            var (list, longest) = byLane.TryGetValue(lane, out var had) ? had : (new(), 0);
+            list.Insert(FirstStartingAtOrAfter(list, ms), (ms, endMs, c.Chain));
+            byLane[lane] = (list, Math.Max(longest, endMs - ms));
+            times.Insert(FirstAtOrAfter(times, ms, inclusive: true), ms);
             chosen.Add((c, lane, ms, endMs));
             count += c.Charge ? 2 : 1;
         }
@@ -165,5 +174,30 @@ public static class Charter
         uint end = (uint)Math.Round(Math.Max(tempo.Ms(plan.EndBeat), notes.Count > 0 ? notes.Max(x => x.EndMs) : 0) + 1000);
         all.Add(new ChartRecord(end, ChartRecord.End, 0, 0));
         return new Chart(all, level, count, anyCharge, hell, anyChain);
+    }
+
+    /// <summary>The index of the first of the ordered <paramref name="values"/> at or after <paramref name="at"/>
+    /// (after it, when not <paramref name="inclusive"/>).</summary>
+    private static int FirstAtOrAfter(List<double> values, double at, bool inclusive)
+    {
+        int lo = 0, hi = values.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (values[mid] < at || (!inclusive && values[mid] == at)) lo = mid + 1; else hi = mid;
+        }
+        return lo;
+    }
+
+    /// <summary>The index of the first span in <paramref name="spans"/> (ordered by start) that starts at or after <paramref name="at"/>.</summary>
+    private static int FirstStartingAtOrAfter(List<(double Start, double End, bool Chain)> spans, double at)
+    {
+        int lo = 0, hi = spans.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (spans[mid].Start < at) lo = mid + 1; else hi = mid;
+        }
+        return lo;
     }
 }
