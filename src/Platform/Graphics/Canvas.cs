@@ -34,6 +34,7 @@ public sealed unsafe class Canvas
         _rootSurface = rootSurface;
         DrawDirect = rootSurface != null;
         DeferDraws = rootSurface != null;
+        KeepFixedLayer = rootSurface != null;
         StripOpaqueFills = SDL_GetRendererName(renderer) == "software";
         CacheScaledCopies = StripOpaqueFills;
         SliceInPieces = StripOpaqueFills;
@@ -64,6 +65,7 @@ public sealed unsafe class Canvas
         if (_rootSurface == null) throw new InvalidOperationException("the canvas draws into a render target");
         if (width > _rootSurface->w || height > _rootSurface->h) throw new ArgumentOutOfRangeException(nameof(width), "canvas larger than its surface");
         FlushClear();
+        Fixed.Forget();
         _rootWidth = width;
         _rootHeight = height;
         var previous = SDL_GetRenderTarget(_renderer);
@@ -357,7 +359,27 @@ public sealed unsafe class Canvas
     }
 
     /// <summary>The logical canvas no longer holds the last frame drawn (rebuilt, or lost by the renderer): the next frame is drawn whole.</summary>
-    internal void ForgetShownFrame() => _shownValid = false;
+    internal void ForgetShownFrame()
+    {
+        _shownValid = false;
+        Fixed.Forget();
+    }
+
+    /// <summary>Rasters the last frame drawn again from its list, its fixed layer drawn whole; false when the canvas
+    /// holds no listed frame.</summary>
+    internal bool RedrawShownWhole()
+    {
+        if (!_shownValid || Recording) return false;
+        bool keep = KeepFixedLayer;
+        KeepFixedLayer = false;
+        try
+        {
+            Play(_shown);
+            FlushClear();
+        }
+        finally { KeepFixedLayer = keep; }
+        return true;
+    }
 
     /// <summary>Draws the list; with <paramref name="area"/>, only inside it over the picture kept there.</summary>
     private void Play(FrameRecord list, RectF? area = null)
@@ -417,6 +439,7 @@ public sealed unsafe class Canvas
         {
             // The renderer would clear the whole surface; the canvas is its top-left part.
             SDL_FlushRenderer(_renderer);
+            Fixed.Forget();
             var t = new SoftwareRaster.Tint(_clearColor);
             var r = new SDL_Rect { x = 0, y = 0, w = _rootWidth, h = _rootHeight };
             SDL_FillSurfaceRect(_rootSurface, &r, t.A << 24 | t.R << 16 | t.G << 8 | t.B);
@@ -446,6 +469,7 @@ public sealed unsafe class Canvas
 
     private void FillNow(RectF rect, Color color)
     {
+        DrawingIntoRoot();
         // An opaque fill replaces what is below; without blending the software renderer fills several times faster.
         bool opaque = color.A >= 1f;
         if (_clearPending)
@@ -528,37 +552,37 @@ public sealed unsafe class Canvas
         bool sdlClip = false;
         SDL_Rect sdlRect = default;
         SDL_SetRenderClipRect(_renderer, null);
+        uint* root = (uint*)_rootSurface->pixels;
+        int pitch = _rootSurface->pitch / 4;
+        // The frame's fixed layer: restored where the draws since it was kept touched it, or drawn whole and kept
+        // (also when told to draw it whole, so the next frame may restore it).
+        int layer = FindFixedLayer();
+        var layerKey = layer >= 0 ? FixedLayer.Key.Of(_list[layer]) : default;
+        bool restored = false;
+        if (layer >= 0 && KeepFixedLayer && Fixed.CanRestore(layerKey, _rootWidth, _rootHeight))
+        {
+            SDL_FlushRenderer(_renderer);
+            Fixed.Restore(root, pitch);
+            restored = true;
+        }
         try
         {
             for (int i = 0; i < _list.Count; i++)
             {
                 ref var op = ref _list[i];
                 if (op.Culled) continue;
-                if (op.Kind == DrawList.Kind.Clear || (op.Kind == DrawList.Kind.Fill && op.Covers))
+                if (i == layer)
                 {
-                    FillOpaque(ref op);
+                    if (restored) continue;
+                    // Drawn whole, without the part a later cover takes, so the kept pixels are the layer's own.
+                    op.HasHole = false;
+                    DrawOp(ref op, ref sdlClip, ref sdlRect);
+                    SDL_FlushRenderer(_renderer);
+                    Fixed.Laid(layerKey, root, pitch, _rootWidth, _rootHeight);
                     continue;
                 }
-                _replayHasClip = op.HasClip;
-                _replayClip = op.Clip;
-                if (op.HasClip != sdlClip || (op.HasClip && (op.Clip.x != sdlRect.x || op.Clip.y != sdlRect.y || op.Clip.w != sdlRect.w || op.Clip.h != sdlRect.h)))
-                {
-                    sdlClip = op.HasClip;
-                    sdlRect = op.Clip;
-                    var r = op.Clip;
-                    SDL_SetRenderClipRect(_renderer, sdlClip ? &r : null);
-                }
-                if (op.Kind == DrawList.Kind.Fill && op.HasHole)
-                {
-                    // The four parts around the hole, in whole pixels inside the fill's own.
-                    FillPart(op.X0, op.Y0, op.X1, op.HY0, op.Color);
-                    FillPart(op.X0, op.HY1, op.X1, op.Y1, op.Color);
-                    FillPart(op.X0, op.HY0, op.HX0, op.HY1, op.Color);
-                    FillPart(op.HX1, op.HY0, op.X1, op.HY1, op.Color);
-                }
-                else if (op.Kind == DrawList.Kind.Fill) FillNow(op.Dest, op.Color);
-                else if (op.Kind == DrawList.Kind.Geometry) DrawGeometryNow(op.Texture, _list.Vertices(op), _list.Indices(op), op.Blend);
-                else DrawTextureNow(op.Texture!, op.Dest, op.Color, op.HasSource ? op.Source : null, op.Rotation, op.Blend);
+                Fixed.DrawnOver(op.X0, op.Y0, op.X1, op.Y1);
+                DrawOp(ref op, ref sdlClip, ref sdlRect);
             }
         }
         finally
@@ -567,6 +591,61 @@ public sealed unsafe class Canvas
             _list.Reset();
             ApplyClip();
         }
+    }
+
+    private void DrawOp(ref DrawList.Op op, ref bool sdlClip, ref SDL_Rect sdlRect)
+    {
+        if (op.Kind == DrawList.Kind.Clear || (op.Kind == DrawList.Kind.Fill && op.Covers))
+        {
+            FillOpaque(ref op);
+            return;
+        }
+        _replayHasClip = op.HasClip;
+        _replayClip = op.Clip;
+        if (op.HasClip != sdlClip || (op.HasClip && (op.Clip.x != sdlRect.x || op.Clip.y != sdlRect.y || op.Clip.w != sdlRect.w || op.Clip.h != sdlRect.h)))
+        {
+            sdlClip = op.HasClip;
+            sdlRect = op.Clip;
+            var r = op.Clip;
+            SDL_SetRenderClipRect(_renderer, sdlClip ? &r : null);
+        }
+        if (op.Kind == DrawList.Kind.Fill && op.HasHole)
+        {
+            // The four parts around the hole, in whole pixels inside the fill's own.
+            FillPart(op.X0, op.Y0, op.X1, op.HY0, op.Color);
+            FillPart(op.X0, op.HY1, op.X1, op.Y1, op.Color);
+            FillPart(op.X0, op.HY0, op.HX0, op.HY1, op.Color);
+            FillPart(op.HX1, op.HY0, op.X1, op.HY1, op.Color);
+        }
+        else if (op.Kind == DrawList.Kind.Fill) FillNow(op.Dest, op.Color);
+        else if (op.Kind == DrawList.Kind.Geometry) DrawGeometryNow(op.Texture, _list.Vertices(op), _list.Indices(op), op.Blend);
+        else DrawTextureNow(op.Texture!, op.Dest, op.Color, op.HasSource ? op.Source : null, op.Rotation, op.Blend);
+    }
+
+    /// <summary>Whether a frame's fixed layer is restored only where the draws since it was kept touched it, rather
+    /// than drawn whole (on by default on a root surface).</summary>
+    internal bool KeepFixedLayer { get; set; }
+
+    internal FixedLayer Fixed { get; } = new();
+
+    // The last draw of the list that replaces every pixel of the canvas, when all before it are covered.
+    private int FindFixedLayer()
+    {
+        for (int i = _list.Count - 1; i >= 0; i--)
+        {
+            ref var op = ref _list[i];
+            if (op.Culled || !op.Covers || op.X0 != 0 || op.Y0 != 0 || op.X1 != _rootWidth || op.Y1 != _rootHeight) continue;
+            for (int j = 0; j < i; j++)
+                if (!_list[j].Culled) return -1;
+            return i;
+        }
+        return -1;
+    }
+
+    // A draw into the canvas memory outside the draw list, which keeps no account of what it touched.
+    private void DrawingIntoRoot()
+    {
+        if (!_replaying && _target == null && _rootSurface != null) Fixed.Forget();
     }
 
     private void FillPart(int x0, int y0, int x1, int y1, Color color)
@@ -719,6 +798,7 @@ public sealed unsafe class Canvas
     private void DrawTextureNow(Texture texture, RectF dest, Color tint, RectF? source, float rotationDegrees, BlendMode blend)
     {
         if (texture.IsDisposed) return;
+        DrawingIntoRoot();
         // An opaque picture over the whole target (a screen's fixed layer) makes a waiting clear needless, as a fill does.
         if (_clearPending && rotationDegrees == 0 && blend != BlendMode.Additive && texture.Opaque && tint.A >= 1f
             && FillBounds(dest, out int x0, out int y0, out int x1, out int y1) && x0 == 0 && y0 == 0 && x1 == Width && y1 == Height)
@@ -757,13 +837,7 @@ public sealed unsafe class Canvas
         }
         var t = new SoftwareRaster.Tint(tint);
         bool additive = blend == BlendMode.Additive;
-        bool clipped = TryGetClip(out var c);
-        int cx0 = 0, cy0 = 0, cx1 = _rootWidth, cy1 = _rootHeight;
-        if (clipped)
-        {
-            cx0 = Math.Max(cx0, c.x); cy0 = Math.Max(cy0, c.y);
-            cx1 = Math.Min(cx1, c.x + c.w); cy1 = Math.Min(cy1, c.y + c.h);
-        }
+        RootClip(out int cx0, out int cy0, out int cx1, out int cy1);
         uint* root = (uint*)_rootSurface->pixels;
         int pitch = _rootSurface->pitch / 4;
         uint* src = texture.Pixels + (long)sy * texture.PixelPitch + sx;
@@ -777,14 +851,38 @@ public sealed unsafe class Canvas
         }
         int x = (int)dest.X, y = (int)dest.Y, w = (int)dest.Width, h = (int)dest.Height;
         // Scaled pictures and untinted alpha blends stay with the renderer (kept copies, its fast loop).
-        if (w != sw || h != sh) return false;
-        if (!additive && t.R == 255 && t.G == 255 && t.B == 255 && t.A == 255) return false;
+        if (w != sw || h != sh || !BlendsItself(t, blend)) return false;
+        BlendIntoRoot(src, texture.PixelPitch, x, y, w, h, t, additive, texture.Opaque);
+        return true;
+    }
+
+    /// <summary>Whether the canvas blends a picture drawn so itself rather than with the renderer's fast untinted loop.</summary>
+    internal static bool BlendsItself(SoftwareRaster.Tint t, BlendMode blend) =>
+        blend == BlendMode.Additive || (blend == BlendMode.Alpha && !(t.R == 255 && t.G == 255 && t.B == 255 && t.A == 255));
+
+    /// <summary>Blends <paramref name="w"/> x <paramref name="h"/> pixels at (<paramref name="x"/>, <paramref name="y"/>), tinted, into the
+    /// canvas memory within the canvas and the clip in force.</summary>
+    internal void BlendIntoRoot(uint* src, int srcPitch, int x, int y, int w, int h, SoftwareRaster.Tint t, bool additive, bool opaque)
+    {
+        RootClip(out int cx0, out int cy0, out int cx1, out int cy1);
         SDL_FlushRenderer(_renderer);
+        uint* root = (uint*)_rootSurface->pixels;
+        int pitch = _rootSurface->pitch / 4;
         int x0 = Math.Max(x, cx0), y0 = Math.Max(y, cy0), x1 = Math.Min(x + w, cx1), y1 = Math.Min(y + h, cy1);
         if (x0 < x1 && y0 < y1)
-            SoftwareRaster.BlendTinted(root + (long)y0 * pitch + x0, pitch, src + (long)(y0 - y) * texture.PixelPitch + (x0 - x), texture.PixelPitch,
-                x1 - x0, y1 - y0, t, additive, texture.Opaque);
-        return true;
+            SoftwareRaster.BlendTinted(root + (long)y0 * pitch + x0, pitch, src + (long)(y0 - y) * srcPitch + (x0 - x), srcPitch,
+                x1 - x0, y1 - y0, t, additive, opaque);
+    }
+
+    // The canvas within the clip in force, in pixels of the root surface (exclusive ends).
+    private void RootClip(out int cx0, out int cy0, out int cx1, out int cy1)
+    {
+        cx0 = 0; cy0 = 0; cx1 = _rootWidth; cy1 = _rootHeight;
+        if (TryGetClip(out var c))
+        {
+            cx0 = Math.Max(cx0, c.x); cy0 = Math.Max(cy0, c.y);
+            cx1 = Math.Min(cx1, c.x + c.w); cy1 = Math.Min(cy1, c.y + c.h);
+        }
     }
 
     /// <summary>Draws a sprite stretched into <paramref name="dest"/> (borders ignored).</summary>
@@ -814,6 +912,7 @@ public sealed unsafe class Canvas
             return;
         }
         FlushClear();
+        DrawingIntoRoot();
         Prepare(texture, tint, blend);
         var s = ToFRect(source);
         var d = ToFRect(dest);
@@ -984,6 +1083,7 @@ public sealed unsafe class Canvas
 
     private void DrawGeometryNow(Texture? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, BlendMode blend)
     {
+        DrawingIntoRoot();
         FlushClear();
         SDL_Texture* t = null;
         if (texture != null)

@@ -83,14 +83,14 @@ internal sealed unsafe class ScaledCopies : IDisposable
         bool direct = texture.Pixels != null && _canvas.DrawsIntoRootMemory;
         bool bake = !direct && blend == BlendMode.Alpha;
         var key = new Key(texture, texture.Version, sx, sy, sw, sh, w, h, bake ? tint : Color.White);
-        if (!_entries.ContainsKey(key) && _entries.Count >= MaxCopies) return false;
+        if (!_entries.ContainsKey(key) && _entries.Count >= MaxCopies) return direct && DrawStretched(texture, sx, sy, sw, sh, x, y, w, h, tint, blend);
         ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out bool known);
         if (!known) e.FirstFrame = _frame;
         e.LastFrame = _frame;
         if (e.Copy == null)
         {
             // Seen for the first time this frame: a picture drawn at a new size every frame (a growing effect) never gets a copy.
-            if (e.FirstFrame == _frame || _pixels + w * h > MaxTotalPixels) return false;
+            if (e.FirstFrame == _frame || _pixels + w * h > MaxTotalPixels) return direct && DrawStretched(texture, sx, sy, sw, sh, x, y, w, h, tint, blend);
             e.Copy = direct ? MakeStretched(texture, sx, sy, sw, sh, w, h) : MakeCopy(texture, sx, sy, sw, sh, w, h, key.Tint);
             if (e.Copy == null) return false;
             _pixels += w * h;
@@ -107,22 +107,48 @@ internal sealed unsafe class ScaledCopies : IDisposable
     {
         var copy = TakeTexture(w, h, streaming: true, texture.Opaque);
         if (copy == null) return null;
+        if (Stretch(texture, sx, sy, sw, sh, copy.Pixels, copy.PixelPitch, w, h)) return copy;
+        Release(copy);
+        return null;
+    }
+
+    private static bool Stretch(Texture texture, int sx, int sy, int sw, int sh, uint* to, int toPitch, int w, int h)
+    {
         var format = texture.Opaque ? SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888 : SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888;
         var from = SDL_CreateSurfaceFrom(texture.Width, texture.Height, format, (IntPtr)texture.Pixels, texture.PixelPitch * 4);
-        var to = SDL_CreateSurfaceFrom(w, h, format, (IntPtr)copy.Pixels, copy.PixelPitch * 4);
+        var into = SDL_CreateSurfaceFrom(w, h, format, (IntPtr)to, toPitch * 4);
         bool done = false;
-        if (from != null && to != null)
+        if (from != null && into != null)
         {
             SDL_SetSurfaceBlendMode(from, SDL_BlendMode.SDL_BLENDMODE_NONE);
             var src = new SDL_Rect { x = sx, y = sy, w = sw, h = sh };
             var dst = new SDL_Rect { x = 0, y = 0, w = w, h = h };
-            done = SDL_BlitSurfaceScaled(from, &src, to, &dst, texture.Nearest ? SDL_ScaleMode.SDL_SCALEMODE_NEAREST : SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+            done = SDL_BlitSurfaceScaled(from, &src, into, &dst, texture.Nearest ? SDL_ScaleMode.SDL_SCALEMODE_NEAREST : SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
         }
         if (from != null) SDL_DestroySurface(from);
-        if (to != null) SDL_DestroySurface(to);
-        if (done) return copy;
-        Release(copy);
-        return null;
+        if (into != null) SDL_DestroySurface(into);
+        return done;
+    }
+
+    // A scaled picture without a copy (a growing effect, a new size every frame), tinted or added: scaled into a
+    // scratch picture as the renderer scales it first, then blended by the canvas instead of the renderer's slow
+    // tinted loop. Untinted alpha blends stay with the renderer, whose loop for those is fast.
+    private uint* _scratch;
+    private long _scratchPixels;
+
+    private bool DrawStretched(Texture texture, int sx, int sy, int sw, int sh, int x, int y, int w, int h, Color tint, BlendMode blend)
+    {
+        var t = new SoftwareRaster.Tint(tint);
+        if (!Canvas.BlendsItself(t, blend)) return false;
+        if ((long)w * h > _scratchPixels)
+        {
+            NativeMemory.Free(_scratch);
+            _scratchPixels = Math.Max((long)w * h, 256 * 256);
+            _scratch = (uint*)NativeMemory.Alloc((nuint)_scratchPixels, sizeof(uint));
+        }
+        if (!Stretch(texture, sx, sy, sw, sh, _scratch, w, w, h)) return false;
+        _canvas.BlendIntoRoot(_scratch, w, x, y, w, h, t, blend == BlendMode.Additive, texture.Opaque);
+        return true;
     }
 
     private Texture? MakeCopy(Texture texture, int sx, int sy, int sw, int sh, int w, int h, Color tint)
@@ -212,5 +238,8 @@ internal sealed unsafe class ScaledCopies : IDisposable
         foreach (var copy in _spare) copy.Dispose();
         _spare.Clear();
         _sparePixels = 0;
+        NativeMemory.Free(_scratch);
+        _scratch = null;
+        _scratchPixels = 0;
     }
 }

@@ -220,6 +220,7 @@ public abstract unsafe class Host : IDisposable
 
         // The drawers list the frame's drawing; it is rastered and presented only when it differs from the last
         // frame drawn, whose picture otherwise still stands in the canvas (and on screen).
+        Canvas.KeepFixedLayer = Canvas.HasRootSurface && !Options.RedrawFixedLayer;
         Canvas.BeginFrame();
         Canvas.BeginRecording();
         Canvas.Clear(Color.Black);
@@ -259,6 +260,10 @@ public abstract unsafe class Host : IDisposable
 
     /// <summary>Frames rastered and presented since the host started.</summary>
     public long DrawnFrames { get; private set; }
+
+    /// <summary>Frames whose fixed layer (the last opaque draw over the whole canvas) was restored only where the
+    /// frame before drew over it, on the software renderer.</summary>
+    public long FixedLayerRestores => Canvas.Fixed.Restored;
 
     /// <summary>The window's content was lost or moved (exposed, resized): the kept picture is shown again next frame.</summary>
     protected void PresentAgain() => _presentAgain = true;
@@ -309,6 +314,16 @@ public abstract unsafe class Host : IDisposable
     {
         Canvas.BeginFrame();
         return Canvas.ReadPixels();
+    }
+
+    /// <summary>The last frame drawn, rastered again from its drawing with nothing of the frame before kept (its fixed
+    /// layer drawn whole): the reference for what <see cref="Screenshot"/> shows. Pictures are drawn as they are now
+    /// (one changed between two of its draws shows its last pixels). Null when the frame was drawn as it came (read
+    /// back in its middle) and so has no list.</summary>
+    public Image? ScreenshotDrawnWhole()
+    {
+        Canvas.BeginFrame();
+        return Canvas.RedrawShownWhole() ? Canvas.ReadPixels() : null;
     }
 
     protected virtual void BeforeFrame() { }
@@ -560,6 +575,7 @@ public abstract unsafe class Host : IDisposable
         Canvas?.Scaled.Dispose();
         Canvas?.Turned.Dispose();
         Canvas?.Solids.Dispose();
+        Canvas?.Fixed.Dispose();
         Media.ForgetTextures();
         Canvas?.RootTarget?.Dispose();
         if (RendererHandle != null) SDL_DestroyRenderer(RendererHandle);

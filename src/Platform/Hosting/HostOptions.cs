@@ -46,6 +46,9 @@ public sealed class HostOptions
     /// <summary>Raster and present every frame, also one that shows the same picture as the frame before (for
     /// measuring what a drawn frame costs).</summary>
     public bool RedrawUnchangedFrames { get; set; }
+    /// <summary>On the software renderer, draw each frame's fixed layer (its last opaque draw over the whole canvas)
+    /// whole, instead of restoring only what the frame before drew over it (a benchmark's baseline, a test's reference).</summary>
+    public bool RedrawFixedLayer { get; set; }
     /// <summary>Window size at start (window host); 0 = fit the display.</summary>
     public int WindowWidth { get; set; }
     public int WindowHeight { get; set; }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Display;
 using Lanefall.Platform.Graphics;
+using Lanefall.Platform.Text;
 
 namespace Lanefall.Platform.Tests.Graphics;
 
@@ -290,6 +291,55 @@ public sealed class CanvasTests : HeadlessTest
         Assert.Equal((27, 36), Host.Canvas.LastCulled);
     }
 
+    /// <summary>
+    /// A play screen: an opaque full-screen picture under things that fall, grow and fade, blink, turn, come and go,
+    /// some cut by a clip, a picture changed between two of its draws, a text; then a scaled picture as the layer,
+    /// then the clear alone. Each frame restored where the frame before drew over its layer looks as the same frame
+    /// with its layer drawn whole.
+    /// </summary>
+    [Fact]
+    public void AFixedLayerRestoredWhereTheFrameBeforeDrewOverIt_LooksAsTheFrameDrawnWhole()
+    {
+        var still = new Sprite(Host.Canvas.LoadTexture(OpaquePng(720, 1280)));
+        var small = new Sprite(Host.Canvas.LoadTexture(OpaquePng(360, 640)));
+        var cell = new Sprite(SoftEdgedAtlas(), new RectF(32, 0, 32, 32));
+        var changing = Solid(16, 16, Color.Red);
+        var red = Enumerable.Repeat(new byte[] { 255, 0, 0, 255 }, 256).SelectMany(b => b).ToArray();
+        var blue = Enumerable.Repeat(new byte[] { 0, 0, 255, 160 }, 256).SelectMany(b => b).ToArray();
+        void Scene(Canvas c, int f)
+        {
+            changing.Upload(red);
+            if (f < 24) c.DrawSprite(still, new RectF(0, 0, 720, 1280), Color.White);
+            else if (f < 36) c.DrawSprite(small, new RectF(0, 0, 720, 1280), Color.White);
+            for (int i = 0; i < 6; i++)
+                c.DrawSprite(cell, new RectF(60 + i * 100, (f * 37 + i * 211) % 1400 - 60, 60, 16), Color.White);
+            float grow = 1 + f % 7 * 0.15f;
+            c.DrawSprite(cell, new RectF(300 - 40 * grow, 900 - 40 * grow, 80 * grow, 80 * grow), new Color(1, 0.8f, 0.6f, 1 - f % 7 / 7f), 0, BlendMode.Additive);
+            c.DrawSprite(cell, new RectF(420.5f - 30 * grow, 900, 60 * grow, 60 * grow), new Color(0.6f, 0.9f, 1, 0.7f));
+            if (f % 3 != 0) c.DrawSprite(cell, new RectF(100, 400, 60, 400), new Color(0.5f, 0.8f, 1, 0.35f));
+            c.DrawSprite(cell, new RectF(500, 200, 48, 48), Color.White, f * 11);
+            c.PushClip(new RectF(0, 600, 720, 100));
+            c.FillRect(new RectF(f * 13 % 700, 560, 40, 200), new Color(0.2f, 1, 0.2f, 0.5f));
+            c.DrawSprite(cell, new RectF(f * 29 % 700, 650, 70, 70), new Color(1, 1, 1, 0.8f));
+            c.PopClip();
+            c.DrawGeometry(null, new[] { new Vertex(new(100 + f * 9, 1000), Color.White), new Vertex(new(200 + f * 9, 1010), Color.Red), new Vertex(new(150 + f * 9, 1090.5f), Color.White with { A = 0.5f }) }, default);
+            c.DrawTexture(changing, new RectF(f * 5 % 700, 1100, 16, 16), Color.White);
+            changing.Upload(blue);
+            c.DrawTexture(changing, new RectF(f * 5 % 700 + 8, 1104, 16, 16), Color.White);
+            c.DrawText((f * 1234).ToString(), new RectF(560, 20, 150, 40), new TextStyle(28, Color.White));
+        }
+        Host.Options.RedrawUnchangedFrames = true;
+        for (int f = 0; f < 40; f++)
+        {
+            Host.Options.RedrawFixedLayer = false;
+            var restored = Draw(c => Scene(c, f));
+            Host.Options.RedrawFixedLayer = true;
+            Assert.True(Draw(c => Scene(c, f)).Rgba.AsSpan().SequenceEqual(restored.Rgba), $"frame {f}");
+        }
+        // Each layer is kept from its second frame on, after which every frame but those restored.
+        Assert.InRange(Host.FixedLayerRestores, 30, 40);
+    }
+
     [Fact]
     public void ScaledPicturesDrawnFromKeptCopies_LookTheSameAsScaledDraws()
     {
@@ -323,12 +373,14 @@ public sealed class CanvasTests : HeadlessTest
         Host.Canvas.CacheScaledCopies = false;
         var scaled = Draw(Scene);
         Host.Canvas.CacheScaledCopies = true;
-        Draw(Scene);
+        // Before any copy is made, the tinted and added ones are scaled into scratch and blended by the canvas.
+        var beforeCopies = Draw(Scene);
         var fromCopies = Draw(Scene);
         // The scaled draws wholly inside the canvas and the clip, and the one off the left edge (the renderer scales
         // that one whole too), but not the one the clip cuts.
         Assert.Equal(6, Host.Canvas.Scaled.Count);
         // Tinted, faded and added copies are blended by the canvas with the renderer's own rounding.
+        Assert.Equal(scaled.Rgba, beforeCopies.Rgba);
         Assert.Equal(scaled.Rgba, fromCopies.Rgba);
     }
 

@@ -97,6 +97,7 @@ public sealed class RetainedFrameTests : HeadlessTest
 
         // Whichever way, the canvas holds the frame's picture, the one drawing it whole gives.
         var kept = Host.Screenshot().Rgba;
+        Assert.Equal(kept, Host.ScreenshotDrawnWhole()!.Rgba);
         Host.Step();
         Assert.False(Host.LastFrameDrawn);
         Assert.Equal(kept, Host.Screenshot().Rgba);

@@ -65,6 +65,16 @@ public sealed class PlayScreenArtTests : IDisposable
         info.StageInfo.InputType = INPUTTYPE.GAMEPAD;
     }
 
+    // The portrait play screen on the test chart, past its ready step.
+    private void StartPlay(GAMEMODE mode)
+    {
+        Prepare(mode);
+        SceneManager.LoadScene(GameMainSceneBuilder.SceneName, argument: PlayerInfo.Instance.StageInfo);
+        m_host.Step();
+        var scene = GameObject.FindObjectOfType<GameMainScene>()!;
+        for (int f = 0; f < 600 && scene.NoteMng is not { PlayStart: true }; f++) m_host.Step();
+    }
+
     private static T At<T>(string path) where T : Component =>
         GameObject.Find(path)?.GetComponent<T>() ?? throw new InvalidOperationException("no " + typeof(T).Name + " at " + path);
 
@@ -131,11 +141,7 @@ public sealed class PlayScreenArtTests : IDisposable
     [Fact]
     public void KeysGoDownWhileHeldAndTheDiscTurnsWithTheScratch()
     {
-        Prepare(GAMEMODE.PLAY);
-        SceneManager.LoadScene(GameMainSceneBuilder.SceneName, argument: PlayerInfo.Instance.StageInfo);
-        m_host.Step();
-        var scene = GameObject.FindObjectOfType<GameMainScene>()!;
-        for (int f = 0; f < 600 && scene.NoteMng is not { PlayStart: true }; f++) m_host.Step();
+        StartPlay(GAMEMODE.PLAY);
         const string low = "/FrontCanvas/SafeArea/BasePosition/1PLayoutLow/";
         var key = At<UiImage>(low + "Key0");
         var black = At<UiImage>(low + "Key1");
@@ -166,6 +172,28 @@ public sealed class PlayScreenArtTests : IDisposable
         var stopped = disc.Sprite;
         m_host.Step(10);
         Assert.Same(stopped, disc.Sprite);
+    }
+
+    /// <summary>
+    /// Over the viewer's autoplay of a chart (notes falling, beams, explosions, judgements, combo and score), a frame
+    /// whose fixed picture was restored only where the frame before drew over it looks as the same frame drawn whole.
+    /// </summary>
+    [Fact]
+    public void FramesRestoredOverTheFixedPicture_LookAsTheSameFramesDrawnWhole()
+    {
+        StartPlay(GAMEMODE.VIEWER);
+        long restoresBefore = m_host.FixedLayerRestores;
+        int compared = 0;
+        for (int f = 0; f < 60 * 5; f++)
+        {
+            m_host.Step();
+            if (f % 3 != 0 || !m_host.LastFrameDrawn) continue;
+            var restored = m_host.Screenshot();
+            Assert.True(m_host.ScreenshotDrawnWhole()!.Rgba.AsSpan().SequenceEqual(restored.Rgba), $"frame {f}");
+            compared++;
+        }
+        Assert.True(compared > 60, $"{compared} frames compared");
+        Assert.True(m_host.FixedLayerRestores - restoresBefore > 100, "frames restored over the fixed picture");
     }
 
     /// <summary>The double-play viewer's centre column: song, score, gauge and percentage inside the screen's top
