@@ -16,6 +16,8 @@ public static class Program
             return play.KeyToSoundRun.Run(args[1..]);
         if (args.Length > 0 && args[0] == "--judge-timing")
             return play.JudgeTimingRun.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "--hub-tour")
+            return shell.HubTourRun.Run(args[1..]);
         if (args.Length > 0 && args[0] == "--clock-drift")
             return play.ClockDriftRun.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -14,6 +14,9 @@ public sealed class AssetBundleAsset<T> : ILoadedAsset<T> where T : class
 
     public T? Asset { get; private set; }
 
+    /// <summary>The bundle the asset came from, while the reference is held.</summary>
+    public LoadedAssetBundle? Bundle => released ? null : loadedAssetBundle;
+
     /// <summary>Gives the bundle reference back; a second call does nothing.</summary>
     public void Release()
     {

@@ -86,7 +86,11 @@ public sealed class AssetBundleList
         RebuildLookups(newBundles);
         version = newVersion;
         assetBundles = newBundles;
+        Generation++;
     }
+
+    /// <summary>Rises each time the entries are read anew, so what was loaded by an older reading can be checked again.</summary>
+    public int Generation { get; private set; }
 
     public string ToJson() => Encoding.UTF8.GetString(BundleFormat.WriteListJson(version, (assetBundles ?? []).Select(ToEntry)));
 

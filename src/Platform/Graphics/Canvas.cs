@@ -169,6 +169,9 @@ public sealed unsafe class Canvas
         return t;
     }
 
+    /// <summary>This canvas's textures collected without being disposed, destroyed by the host at each frame's start.</summary>
+    internal OrphanTextures Orphans { get; } = new();
+
     private Texture NewTexture(int width, int height, string name, bool opaque = false)
     {
         // On a root surface pictures are streaming textures: the software renderer's lock hands out the picture's
@@ -177,7 +180,8 @@ public sealed unsafe class Canvas
         var format = opaque ? SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888 : SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888;
         var tex = SDL_CreateTexture(_renderer, format, access, width, height);
         if (tex == null) throw new InvalidOperationException($"{name}: texture creation failed: {SDL_GetError()}");
-        var t = new Texture(tex, width, height, name) { Opaque = opaque };
+        var t = new Texture(tex, width, height, name) { Opaque = opaque, PressureBytes = (long)width * height * 4 };
+        GC.AddMemoryPressure(t.PressureBytes);
         if (_rootSurface != null)
         {
             IntPtr pixels;

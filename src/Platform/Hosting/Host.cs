@@ -202,6 +202,7 @@ public abstract unsafe class Host : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         Engine.Bind();
         if (Audio.TakeRaiseRequest() is { } raised) EngineLog.Warning(raised);
+        Canvas.Orphans.Free();
         BeforeFrame();
         Engine.Frame.ProcessFrame();
         if (IsLandscape != _builtLandscape) BuildRootTarget();
@@ -578,6 +579,7 @@ public abstract unsafe class Host : IDisposable
         Canvas?.Fixed.Dispose();
         Media.ForgetTextures();
         Canvas?.RootTarget?.Dispose();
+        Canvas?.Orphans.Close();
         if (RendererHandle != null) SDL_DestroyRenderer(RendererHandle);
         RendererHandle = null;
         if (RootSurface != null) SDL_DestroySurface(RootSurface);

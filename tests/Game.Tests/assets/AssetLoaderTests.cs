@@ -214,7 +214,7 @@ public sealed class AssetLoaderTests : IAsyncLifetime
     }
 
     [Fact]
-    public void SpriteCache_LoadsOnceUntilUnloadedAndSkipsMissingSprites()
+    public void SpriteCache_LoadsOnceUntilReleasedAndSkipsMissingSprites()
     {
         SetUpWithList();
         // A sprite needs a renderer's texture; the cache only carries the object.
@@ -227,9 +227,12 @@ public sealed class AssetLoaderTests : IAsyncLifetime
 
         host.Engine.Resources["AssetBundles/MivoTex/mivo_7"] = sprite;
         Assert.Same(sprite, SpriteAssetBundleCache.GetMivo(7));
+        // A closing screen leaves them kept for the next one.
         SpriteAssetBundleCache.UnloadTexture();
-        Assert.Equal(2, host.Engine.UnloadedAssets.Count);
         host.Engine.Resources.Clear();
+        Assert.Same(sprite, SpriteAssetBundleCache.GetGenre(7));
+        SpriteAssetBundleCache.ReleaseAll();
+        Assert.Equal(2, host.Engine.UnloadedAssets.Count);
         Assert.Null(SpriteAssetBundleCache.GetGenre(7));
     }
 
