@@ -21,6 +21,9 @@ public static class AcScoreViewerSceneBuilder
     public const string MemoAddPicture = Root + "memo_add.png", MemoDeletePicture = Root + "memo_delete.png";
     public const string CursorPicture = Root + "cursor.png", StatisticsLogoPicture = Root + "statistics_logo.png";
     public const string PieRimPicture = Root + "pie_rim.png";
+    /// <summary>The option-rate panel: a row, each single-play column's centre, and the play sides' line above the rows.</summary>
+    public static readonly Vector2 OptionCell = new(664, 28);
+    public const float OptionColumnX = 166, OptionSideY = 61;
 
     private const float ListTop = 40f, ListBottom = -548f;
 
@@ -128,11 +131,12 @@ public static class AcScoreViewerSceneBuilder
         scene.m_rivalTotalStatusWindow = rt;
 
         var option = Panel("StatusWindowBestScoreOptionRate", s, "BEST SCORE OPTION");
-        var side = UiFactory.Rect("PlaySide", option.Transform, new Vector2(60, 82), new Vector2(560, 24));
-        UiFactory.Text("P1", side.Transform, new Vector2(-130, 0), new Vector2(240, 24), "1P", 18, Theme.Label);
-        UiFactory.Text("P2", side.Transform, new Vector2(150, 0), new Vector2(240, 24), "2P", 18, Theme.Label);
-        var optionTable = ScrollList.Table<BestScoreOptionRateTable>("ScrollView", option.Transform, new Vector2(0, -14), new Vector2(664, 160),
-            new ListLayout { CellSize = new Vector2(664, 30), Spacing = new Vector2(0, 2) },
+        // The play sides head their columns in a line of their own under the title row, which the pill and CHANGE fill.
+        var side = UiFactory.Rect("PlaySide", option.Transform, new Vector2(0, OptionSideY), new Vector2(664, 18));
+        UiFactory.Text("P1", side.Transform, new Vector2(-OptionColumnX, 0), new Vector2(120, 18), "1P", 16, Theme.Label);
+        UiFactory.Text("P2", side.Transform, new Vector2(OptionColumnX, 0), new Vector2(120, 18), "2P", 16, Theme.Label);
+        var optionTable = ScrollList.Table<BestScoreOptionRateTable>("ScrollView", option.Transform, new Vector2(0, -24), new Vector2(664, 150),
+            new ListLayout { CellSize = OptionCell, Spacing = new Vector2(0, 2) },
             t => t.listBase = OptionRow(t.cacheTransform!).RectTransform);
         var ob = option.AddComponent<AcScoreViewerBestScoreOptionRate>();
         ob._table = optionTable;
@@ -161,22 +165,23 @@ public static class AcScoreViewerSceneBuilder
 
     private static BestScoreOptionRateNode OptionRow(Transform parent)
     {
-        var row = ScrollList.Cell("BestScoreOptionRateNode", parent, new Vector2(664, 30));
-        var bgImage = UiFactory.Image("BgImage", row.Transform, Vector2.Zero, new Vector2(664, 30), Color.White);
+        var row = ScrollList.Cell("BestScoreOptionRateNode", parent, OptionCell);
+        var bgImage = UiFactory.Image("BgImage", row.Transform, Vector2.Zero, OptionCell, Color.White);
         var node = row.AddComponent<BestScoreOptionRateNode>();
         node.bgImage = bgImage;
-        var sp = UiFactory.Rect("sp", row.Transform, Vector2.Zero, new Vector2(664, 30));
+        float h = OptionCell.Y - 2;
+        var sp = UiFactory.Rect("sp", row.Transform, Vector2.Zero, OptionCell);
         for (int i = 0; i < 2; i++)
         {
-            float x = i == 0 ? -166 : 166;
-            node.spRankTextList.Add(UiFactory.Text($"Rank{i}", sp.Transform, new Vector2(x - 130, 0), new Vector2(60, 28), "", 17, Theme.Gold));
-            node.spRateTextList.Add(UiFactory.Text($"Rate{i}", sp.Transform, new Vector2(x - 55, 0), new Vector2(90, 28), "", 18, Color.White, TextAlign.MiddleRight));
-            node.spOptionTextList.Add(Scroller($"Option{i}", sp.Transform, new Vector2(x + 75, 0), new Vector2(160, 28), 16));
+            float x = i == 0 ? -OptionColumnX : OptionColumnX;
+            node.spRankTextList.Add(UiFactory.Text($"Rank{i}", sp.Transform, new Vector2(x - 130, 0), new Vector2(60, h), "", 17, Theme.Gold));
+            node.spRateTextList.Add(UiFactory.Text($"Rate{i}", sp.Transform, new Vector2(x - 55, 0), new Vector2(90, h), "", 18, Color.White, TextAlign.MiddleRight));
+            node.spOptionTextList.Add(Scroller($"Option{i}", sp.Transform, new Vector2(x + 70, 0), new Vector2(150, h), 16));
         }
-        var dp = UiFactory.Rect("dp", row.Transform, Vector2.Zero, new Vector2(664, 30));
-        node.dpRankText = UiFactory.Text("Rank", dp.Transform, new Vector2(-290, 0), new Vector2(70, 28), "", 17, Theme.Gold);
-        node.dpRateText = UiFactory.Text("Rate", dp.Transform, new Vector2(-185, 0), new Vector2(110, 28), "", 18, Color.White, TextAlign.MiddleRight);
-        node.dpOptionText = Scroller("Option", dp.Transform, new Vector2(110, 0), new Vector2(420, 28), 17);
+        var dp = UiFactory.Rect("dp", row.Transform, Vector2.Zero, OptionCell);
+        node.dpRankText = UiFactory.Text("Rank", dp.Transform, new Vector2(-290, 0), new Vector2(70, h), "", 17, Theme.Gold);
+        node.dpRateText = UiFactory.Text("Rate", dp.Transform, new Vector2(-185, 0), new Vector2(110, h), "", 18, Color.White, TextAlign.MiddleRight);
+        node.dpOptionText = Scroller("Option", dp.Transform, new Vector2(105, 0), new Vector2(410, h), 17);
         node.sp = sp;
         node.dp = dp;
         return node;

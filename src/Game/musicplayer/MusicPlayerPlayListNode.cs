@@ -16,6 +16,7 @@ public sealed class MusicPlayerPlayListNode : ListCell<CustomPlayListFile.Item>,
 {
     public static readonly Vector2 Size = new(680, 128);
     private const int JacketCount = 3;
+    private const float JacketSize = 112, JacketInset = (128 - JacketSize) / 2, JacketStep = 28;
 
     private readonly List<UiImage> m_jacketImages = new();
     private UiText? m_playListName, m_musicCount;
@@ -35,12 +36,13 @@ public sealed class MusicPlayerPlayListNode : ListCell<CustomPlayListFile.Item>,
     {
         var row = MusicPlayerUi.Row("MusicPlayerPlayListNode", parent, Size);
         var node = row.GameObject.AddComponent<MusicPlayerPlayListNode>();
-        // The jackets fan out to the right, each album over the one before.
-        var jacket = UiFactory.Image("Jacket", row.Transform, new Vector2(-292, 0), new Vector2(96, 96), Color.White);
+        // The jackets fan out to the right, each album over the one before, inset from the row's edges as an album
+        // row's jacket is.
+        var jacket = UiFactory.Image("Jacket", row.Transform, new Vector2(-Size.X / 2 + JacketInset + JacketSize / 2, 0), new Vector2(JacketSize, JacketSize), Color.White);
         for (int i = 1; i < JacketCount; i++)
-            UiFactory.Image("Jacket" + i, jacket.Transform, new Vector2(36 * i, 0), new Vector2(96, 96), Color.White);
-        UiFactory.Text("Name", row.Transform, new Vector2(42, 16), new Vector2(390, 48), "", 30f, Color.White, TextAlign.MiddleLeft).RichText = false;
-        UiFactory.Text("MusicCount", row.Transform, new Vector2(42, -30), new Vector2(390, 32), "", 22f, Theme.TextDim, TextAlign.MiddleLeft);
+            UiFactory.Image("Jacket" + i, jacket.Transform, new Vector2(JacketStep * i, 0), new Vector2(JacketSize, JacketSize), Color.White);
+        UiFactory.Text("Name", row.Transform, new Vector2(52, 16), new Vector2(390, 48), "", 30f, Color.White, TextAlign.MiddleLeft).RichText = false;
+        UiFactory.Text("MusicCount", row.Transform, new Vector2(52, -30), new Vector2(390, 32), "", 22f, Theme.TextDim, TextAlign.MiddleLeft);
         MusicPlayerUi.Button("EditBtn", row.Transform, new Vector2(290, 0), new Vector2(84, 72), "…", node.OnTouchedEditButton, Theme.MusicPlayer.Tab, 30f);
         return node;
     }

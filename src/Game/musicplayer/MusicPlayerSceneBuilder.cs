@@ -44,7 +44,8 @@ public static class MusicPlayerSceneBuilder
         var scene = sceneMng.AddComponent<MusicPlayerScene>();
 
         UiFactory.Image("TopBar", safe.Transform, new Vector2(0, 590), new Vector2(720, 100), Theme.PlayerTopBar);
-        ShellUi.Heading("Title", safe.Transform, new Vector2(40, 590), new Vector2(420, 60), "MUSIC PLAYER", 38f);
+        // Centred on the screen as every other heading, its box clear of END at the left.
+        ShellUi.Heading("Title", safe.Transform, new Vector2(0, 590), new Vector2(380, 60), "MUSIC PLAYER", 38f);
         var backBtn = MusicPlayerUi.Button("BackBtn", safe.Transform, new Vector2(-275, 590), new Vector2(150, 64), "END",
             scene.OnTouchedBackButton, Theme.ButtonSecondary, 24f);
         scene.m_backButtonText = backBtn.Transform.Find("Text")?.GetComponent<UiText>();

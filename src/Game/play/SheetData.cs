@@ -163,7 +163,7 @@ public partial class SheetData
                     i = count;
                     break;
                 case NOTECODE.NOTECODE_MEAS:
-                    int lane = rec.ucPara1 == 0 ? 2 : 4;
+                    int lane = MeasureLane(rec.ucPara1);
                     NoteDataList.Add(new NoteData(NoteData.NOTEEVENT.MEASURE, rec.ulTime, tempo)
                     {
                         PlayerType = (GameConstants.PLAYERTYPE)rec.ucPara1,
@@ -307,4 +307,7 @@ public partial class SheetData
         && rec.ucPara1 >= 100 && rec.ucPara1 <= 199;
 
     public static int GetLane(byte ucPara1) => ucPara1 % 10;
+
+    /// <summary>The lane a side's measure line is placed by in double play.</summary>
+    public static int MeasureLane(int side) => side == 0 ? 2 : 4;
 }

@@ -154,6 +154,25 @@ public sealed class CommonBg : Behaviour
     /// <summary>The front picture's frame: a lane cover's own proportions.</summary>
     public static readonly Vector2 FrontSize = new(420, 800);
 
+    /// <summary>The default picture's glow behind the header: 420 units from the top, fading out downwards in bands
+    /// too fine to see, so it has no edge across the screen.</summary>
+    public const float GlowTop = 590, GlowHeight = 420;
+    public const int GlowBands = 30;
+
+    private static void Glow(Transform parent)
+    {
+        var glow = UiFactory.Rect("Glow", parent, Vector2.Zero, Vector2.Zero);
+        float band = GlowHeight / GlowBands;
+        for (int i = 0; i < GlowBands; i++)
+        {
+            float t = (i + 0.5f) / GlowBands;
+            float fade = 1f - t * t * (3f - 2f * t);
+            var strip = UiFactory.Image($"Band{i}", glow.Transform, new Vector2(0, GlowTop - band * (i + 0.5f)), new Vector2(720, band),
+                Theme.MenuGlow.WithAlpha(Theme.MenuGlow.A * fade));
+            strip.RaycastTarget = false;
+        }
+    }
+
     /// <summary>The background's template: a dark default picture and the customised group with its images.</summary>
     public static GameObject BuildTemplate(PrefabContext _)
     {
@@ -162,7 +181,7 @@ public sealed class CommonBg : Behaviour
         var bg = root.AddComponent<CommonBg>();
         var def = UiFactory.Stretch("DefaultBg", root.Transform);
         def.AddComponent<UiImage>().Color = Theme.Backdrop;
-        UiFactory.Image("Glow", def.Transform, new Vector2(0, 380), new Vector2(720, 420), Theme.MenuGlow);
+        Glow(def.Transform);
         var custom = UiFactory.Stretch("CustomizeBg", root.Transform);
         var back = UiFactory.Image("LaneCoverBack", custom.Transform, Vector2.Zero, BackSize, Color.Black);
         T Layer<T>(string name, Transform parent) where T : Graphic, new()

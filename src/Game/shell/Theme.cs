@@ -116,8 +116,6 @@ public static class Theme
     public static readonly Color GaugeRedTint = new(1f, 0.3f, 0.3f);
     public static readonly Color GaugeYellowTint = new(1f, 0.85f, 0.2f);
     public static readonly Color PageMarkOff = new(0.22f, 0.24f, 0.32f);
-    /// <summary>The box of a timed effect (the skill level-up).</summary>
-    public static readonly Color EffectBox = new(0.05f, 0.07f, 0.16f);
 
     /// <summary>The demo art's own colours.</summary>
     public static class Art

@@ -41,6 +41,26 @@ public sealed class AcScoreViewerSceneTests
         return BootFlowHarness.Find<AcScoreViewerScene>();
     }
 
+    /// <summary>The option rates' "1P" and "2P" stand over their own column, on nothing of the title row (heading,
+    /// play-style pill, CHANGE) and above the rows.</summary>
+    private static void PlaySidesHeadTheirColumns(AcScoreViewerScene scene)
+    {
+        var panel = scene.m_bestScoreOptionRate!.Transform;
+        Rect At(Transform t) => t.GameObject.RectTransform.WorldRect;
+        var taken = new[] { panel.Find("Title")!, panel.Find("PlayStyleImage")!, panel.Find("ScrollView")!, panel.Parent!.Find("StatusChangeBtn")! }
+            .Select(t => (t.Name, Rect: At(t))).ToList();
+        var columns = At(panel.Find("ScrollView")!);
+        float middle = columns.Center.X;
+        foreach (var (label, left) in new[] { ("P1", true), ("P2", false) })
+        {
+            var t = panel.Find("PlaySide/" + label)!;
+            Assert.True(t.GameObject.ActiveInHierarchy, label + " shown in single play");
+            var r = At(t);
+            Assert.All(taken, o => Assert.False(r.Overlaps(o.Rect), $"{label} at {r} lies on {o.Name} at {o.Rect}"));
+            Assert.True(left ? r.XMax <= middle && r.XMin >= columns.XMin : r.XMin >= middle && r.XMax <= columns.XMax, $"{label} at {r} stands off its column");
+        }
+    }
+
     private static AcScoreViewerFolderNode Row(AcScoreViewerScene scene, CATEGORYTYPE c) =>
         scene.m_folderTable!.m_folderNodeList.Single(r => r.Category == c);
 
@@ -92,7 +112,11 @@ public sealed class AcScoreViewerSceneTests
         narrowing.OnOk();
 
         // The four panels in turn: rival ranking, rival totals, option rates, then the record again.
-        for (int i = 0; i < 4; i++) scene.OnTouchStatusWindow();
+        for (int i = 0; i < 4; i++)
+        {
+            scene.OnTouchStatusWindow();
+            if (scene.m_statusWindowType == AcScoreViewerScene.STATUSWINDOW.BEST_SCORE_OPTION_RATE) PlaySidesHeadTheirColumns(scene);
+        }
         Assert.Equal(AcScoreViewerScene.STATUSWINDOW.SCORE_DATA, scene.m_statusWindowType);
         Assert.NotEmpty(scene.m_rivalScoreStatusWindow!.ScoreTable!.Data);
         Assert.Contains(scene.m_rivalScoreStatusWindow.ScoreTable.Data, r => r.bSelf);

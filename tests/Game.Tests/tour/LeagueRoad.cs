@@ -156,7 +156,9 @@ public sealed class LeagueRoad
             t.WaitScene(GameMainSceneBuilder.SceneName);
             t.WaitScene(ResultSceneBuilder.SceneName, maxFrames: 30000);
         }
-        t.Wait<SkillLevelUpWindow>(w => w.Playing, maxFrames: 1200);
+        var skillUp = t.Wait<SkillLevelUpWindow>(w => w.Playing, maxFrames: 1200);
+        // The new level as the league's skill stars, the picture the record panels show for it.
+        Assert.Equal(FriendUtility.SkillLevelPath(skillUp.Animator!.GetInteger("SkillLevel")), skillUp.Stars?.Name);
         t.Shots.Window<SkillLevelUpWindow>(ResultSceneBuilder.SceneName, settleFrames: 20);
         t.Wait<LpResultWindow>(w => w.IsOpen, maxFrames: 1200);
         t.Shots.Scene(ResultSceneBuilder.SceneName, variant: "League");

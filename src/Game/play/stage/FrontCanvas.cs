@@ -71,6 +71,8 @@ public sealed class FrontCanvas : Behaviour
     private float m_defaultBornPos;
     private JudgeLine? m_judgeLine;
     private UiImage? m_beat;
+    // The beat bar's other pieces (the second side's in double play), faded with it.
+    private readonly List<UiImage> m_beatParts = new();
     private Transform? m_judgeBase;
     private readonly float[] m_judgeStartTimes = new float[2];
     private readonly List<Side> m_sides = new();
@@ -186,6 +188,10 @@ public sealed class FrontCanvas : Behaviour
         m_defaultBornPos = m_bornLine?.LocalPosition.Y ?? 0f;
         m_judgeStartTimes[0] = m_judgeStartTimes[1] = 0f;
         m_beat = m_baseTransform.Find("BeatAnim/PlayBpm")?.GetComponent<UiImage>();
+        m_beatParts.Clear();
+        if (m_beat != null)
+            for (int i = 0; i < m_beat.Transform.ChildCount; i++)
+                if (m_beat.Transform.GetChild(i).GetComponent<UiImage>() is { } part) m_beatParts.Add(part);
         m_judgeLine = m_baseTransform.Find("JudgeLine")?.GetComponent<JudgeLine>();
         m_judgeBase = m_baseTransform.Find("JudgeBase");
         InitCovers();
@@ -280,7 +286,9 @@ public sealed class FrontCanvas : Behaviour
 
     public void PlayBeatEffect(float normalizedTime)
     {
-        if (m_beat != null) m_beat.Color = m_beat.Color with { A = 0.15f + 0.5f * (1f - normalizedTime) };
+        if (m_beat == null) return;
+        m_beat.Color = m_beat.Color with { A = 0.15f + 0.5f * (1f - normalizedTime) };
+        foreach (var part in m_beatParts) part.Color = m_beat.Color;
     }
 
     private Side? SideOf(int side) => (uint)side < (uint)m_sides.Count ? m_sides[side] : null;

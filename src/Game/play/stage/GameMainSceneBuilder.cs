@@ -112,7 +112,7 @@ public static class GameMainSceneBuilder
         BuildJudge(basePos.Transform, new[] { sideIndex }, new[] { "" });
         BuildFullComboAndReady(basePos.Transform, sideIndex, "");
         var beat = UiFactory.Rect("BeatAnim", basePos.Transform, Vector2.Zero, CanvasSize);
-        UiFactory.Image("PlayBpm", beat.Transform, new Vector2(LaneCentre(sideIndex), JudgeY - 14), new Vector2(610, 6), Theme.Play.Beat);
+        BeatBar(beat.Transform, 6, sideIndex);
         BuildShutter(basePos.Transform, sideIndex);
         BuildViewerControls(basePos.Transform, "RepeatSetting", dp: false);
         UiFactory.Rect($"{(sideIndex == 0 ? 2 : 1)}PUpperCover", safe.Transform, Vector2.Zero, new Vector2(10, 10));
@@ -145,8 +145,12 @@ public static class GameMainSceneBuilder
         var background = UiFactory.Image("Background", backScaler.Transform, Vector2.Zero, CanvasSize, Theme.Screen);
         for (int side = 0; side < 2; side++) BuildLaneBack(backScaler.Transform, side, "LaneBack" + sfx[side]);
         BuildStaticLayer(background, "viewer_dp");
-        BuildMusicSlider(backScaler.Transform, "MusicSliderRight", new Vector2(628, (JudgeY + BornY) / 2f));
-        BuildMusicSlider(backScaler.Transform, "MusicSliderLeft", new Vector2(-628, (JudgeY + BornY) / 2f));
+        // The progress bars run down the outer lanes, inside the frame: the knob's travel stops short of the frame's
+        // top and of the judge line, so neither end of the song puts it on either.
+        float knobX = CanvasSize.X / 2f - DoubleFrameInset - 4f - KnobSize / 2f;
+        float top = BornY - 4f - KnobSize / 2f, bottom = JudgeY + 17f + KnobSize / 2f;
+        BuildMusicSlider(backScaler.Transform, "MusicSliderRight", new Vector2(knobX, (top + bottom) / 2f), top - bottom);
+        BuildMusicSlider(backScaler.Transform, "MusicSliderLeft", new Vector2(-knobX, (top + bottom) / 2f), top - bottom);
         // The centre column between the sides, from the top: the song, the score, the gauge with its percentage,
         // then the viewer's buttons; each clear of the screen's top edge and of the others.
         BuildTitlePlate(backScaler.Transform, new Vector2(0, 318), new Vector2(200, 48), 17, 12);
@@ -165,7 +169,7 @@ public static class GameMainSceneBuilder
         BuildJudge(scaler.Transform, new[] { 0, 1 }, sfx);
         for (int side = 0; side < 2; side++) BuildFullComboAndReady(scaler.Transform, side, sfx[side]);
         var beat = UiFactory.Rect("BeatAnim", scaler.Transform, Vector2.Zero, CanvasSize);
-        UiFactory.Image("PlayBpm", beat.Transform, new Vector2(0, JudgeY - 14), new Vector2(1280, 4), Theme.Play.Beat);
+        BeatBar(beat.Transform, 4, 0, 1);
         BuildViewerControls(scaler.Transform, "RepeatSettingDp", dp: true);
         BuildPause(safe.Transform, frontCanvas, pauseButton: false);
 
@@ -203,7 +207,7 @@ public static class GameMainSceneBuilder
             s_landscape ? new Vector2(480, -250) : new Vector2(cx - 60, GaugeRowY), s_landscape ? 300 : 500);
         // The song's progress runs beside the lanes, clear of their frame (landscape lanes are wider).
         var (laneLeft, laneRight) = LaneEdges(side);
-        BuildMusicSlider(layout, "MusicSlider", new Vector2(side == 0 ? laneRight + 30 : laneLeft - 30, (JudgeY + BornY) / 2f));
+        BuildMusicSlider(layout, "MusicSlider", new Vector2(side == 0 ? laneRight + 30 : laneLeft - 30, (JudgeY + BornY) / 2f), BornY - JudgeY);
         BuildHiSpeedAndDifficulty(layout);
         // The song's plate: left of the lanes in landscape; at the foot in portrait play, where the viewer has its
         // buttons, so the viewer's plate sits in the band above the lanes.
@@ -284,13 +288,16 @@ public static class GameMainSceneBuilder
         gg.m_yellow = PlaySkin.Get("AssetBundles/GameMain/Textures/Gauge/gauge_cell_yellow.png");
     }
 
-    private static void BuildMusicSlider(Transform layout, string name, Vector2 pos)
+    private const float KnobSize = 18f;
+
+    /// <summary>A song's progress bar of <paramref name="length"/> units, its knob's centre running from end to end.</summary>
+    private static void BuildMusicSlider(Transform layout, string name, Vector2 pos, float length)
     {
-        var slider = UiFactory.Rect(name, layout, pos, new Vector2(14, BornY - JudgeY));
-        UiFactory.Image("Bg", slider.Transform, Vector2.Zero, new Vector2(6, BornY - JudgeY), Theme.Play.SliderTrack);
+        var slider = UiFactory.Rect(name, layout, pos, new Vector2(14, length));
+        UiFactory.Image("Bg", slider.Transform, Vector2.Zero, new Vector2(6, length), Theme.Play.SliderTrack);
         var area = UiFactory.Stretch("Handle Slide Area", slider.Transform);
         var handle = UiFactory.Rect("Handle", area.Transform, Vector2.Zero, new Vector2(20, 20));
-        UiFactory.Image("Point", handle.Transform, Vector2.Zero, new Vector2(18, 18), Theme.Play.SliderPoint);
+        UiFactory.Image("Point", handle.Transform, Vector2.Zero, new Vector2(KnobSize, KnobSize), Theme.Play.SliderPoint);
         var s = slider.AddComponent<Slider>();
         s.Direction = SliderDirection.TopToBottom;
         s.HandleRect = handle.RectTransform;
@@ -375,6 +382,50 @@ public static class GameMainSceneBuilder
         return go;
     }
 
+    /// <summary>
+    /// The measure line spans its side's lanes from end to end, as the judge line does, inside the lanes' frame. The
+    /// note stands at x 0 (in double play at a lane of its side) and landscape play widens it, so its picture is laid
+    /// out from there. The double-play sides run past the screen's edges: the line stops where their frame's well does.
+    /// </summary>
+    private static GameObject MeasureTemplate(Transform parent, int side)
+    {
+        var (left, right) = LaneEdges(side);
+        float at = 0f, scale = 1f;
+        if (s_dp)
+        {
+            left = Math.Max(left, -CanvasSize.X / 2f + DoubleFrameInset);
+            at = GameConstants.LANEPOS_VIEWER_DOUBLE[side][SheetData.MeasureLane(side)];
+        }
+        else if (s_landscape) scale = MeasureNote.LandscapeScale;
+        float offset = ((left + right) / 2f - at) / scale;
+        var go = NoteTemplate<MeasureNote>(parent, "MeasureLine", new Vector2((right - left) / scale, 2), Theme.Play.Measure);
+        go.Transform.Find("Image")!.RectTransform.AnchoredPosition = new Vector2(offset, 0);
+        go.GetComponent<MeasureNote>()!.DoubleOffset = offset;
+        return go;
+    }
+
+    /// <summary>The beat's flash under the judge line, across each side's lanes inside their frame: "PlayBpm" under the
+    /// first side, the second side's bar a part of it (the play screen fades the bar with its parts).</summary>
+    private static void BeatBar(Transform parent, float height, params int[] sides)
+    {
+        (float Centre, float Width) Span(int side)
+        {
+            var (left, right) = LaneEdges(side);
+            left = Math.Max(left, -CanvasSize.X / 2f + DoubleFrameInset); right = Math.Min(right, CanvasSize.X / 2f - DoubleFrameInset);
+            return ((left + right) / 2f, right - left);
+        }
+        var first = Span(sides[0]);
+        var bar = UiFactory.Image("PlayBpm", parent, new Vector2(first.Centre, JudgeY - 14), new Vector2(first.Width, height), Theme.Play.Beat);
+        foreach (int side in sides.Skip(1))
+        {
+            var other = Span(side);
+            UiFactory.Image("Side" + side, bar.Transform, new Vector2(other.Centre - first.Centre, 0), new Vector2(other.Width, height), Theme.Play.Beat);
+        }
+    }
+
+    /// <summary>How far inside the screen's edge the double-play lanes' frame ends its rim (the skin's frame).</summary>
+    private const float DoubleFrameInset = 7f;
+
     private static GameObject ChargeTemplate<T>(Transform parent, string name, float width, Color color) where T : ChargeNote, new()
     {
         var go = UiFactory.Rect(name, parent, Vector2.Zero, Vector2.Zero);
@@ -398,7 +449,7 @@ public static class GameMainSceneBuilder
         lane.m_templates[Lane.WHITE] = NoteTemplate<NormalNote>(templates.Transform, "WhiteNote", new Vector2(60, 16), Theme.Play.Paper);
         lane.m_templates[Lane.BLUE] = NoteTemplate<NormalNote>(templates.Transform, "BlueNote", new Vector2(48, 16), Theme.Highlight);
         lane.m_templates[Lane.SCRATCH] = NoteTemplate<ScratchNote>(templates.Transform, "ScratchNote", new Vector2(104, 16), Theme.Play.Red);
-        lane.m_templates[Lane.MEASURE] = NoteTemplate<MeasureNote>(templates.Transform, "MeasureLine", new Vector2(s_dp ? 540 : 600, 2), Theme.Play.Measure);
+        lane.m_templates[Lane.MEASURE] = MeasureTemplate(templates.Transform, sides[0]);
         lane.m_templates[Lane.WHITE_CN] = ChargeTemplate<ChargeNote>(templates.Transform, "WhiteChargeNote", 60, Theme.Play.Paper);
         lane.m_templates[Lane.BLUE_CN] = ChargeTemplate<ChargeNote>(templates.Transform, "BlueChargeNote", 48, Theme.Highlight);
         lane.m_templates[Lane.BSS] = ChargeTemplate<ChargeNote>(templates.Transform, "BackSpinScratchNote", 104, Theme.Play.Red);
@@ -410,15 +461,13 @@ public static class GameMainSceneBuilder
         var jl = judge.AddComponent<JudgeLine>();
         foreach (int side in sides)
         {
-            var line = UiFactory.Image(sides.Length == 1 ? "Line" : side == 0 ? "LineLeft" : "LineRight", judge.Transform, new Vector2(LaneCentre(side), 0), new Vector2(s_dp ? 540 : 600, 6), Theme.Play.JudgeLine);
-            // The glowing line is taller than the plain one and spans its side's lanes from end to end (on screen).
-            if (PlayArt.Show(line, PlayArt.Frame + "judgeline.png"))
-            {
-                var (left, right) = LaneEdges(side);
-                left = Math.Max(left, -CanvasSize.X / 2f); right = Math.Min(right, CanvasSize.X / 2f);
-                line.RectTransform.SizeDelta = new Vector2(right - left + 8f, 28);
-                line.RectTransform.AnchoredPosition = new Vector2((left + right) / 2f, 0);
-            }
+            // The line spans its side's lanes from end to end (on screen); the double-play sides run past the screen's
+            // edges, so there it stops where their frame's well does. The glowing picture is taller than the plain line.
+            var (left, right) = LaneEdges(side);
+            left = Math.Max(left, -CanvasSize.X / 2f + DoubleFrameInset + 4f); right = Math.Min(right, CanvasSize.X / 2f - DoubleFrameInset - 4f);
+            var line = UiFactory.Image(sides.Length == 1 ? "Line" : side == 0 ? "LineLeft" : "LineRight", judge.Transform,
+                new Vector2((left + right) / 2f, 0), new Vector2(right - left + 8f, 6), Theme.Play.JudgeLine);
+            if (PlayArt.Show(line, PlayArt.Frame + "judgeline.png")) line.RectTransform.SizeDelta = new Vector2(right - left + 8f, 28);
         }
         UiFactory.Rect("BottomLine", judge.Transform, Vector2.Zero, new Vector2(600, 1));
         lane.m_bornLine = born.Transform;

@@ -641,9 +641,11 @@ public sealed class GameMainSceneTests : IDisposable
     }
 
     /// <summary>
-    /// Where each part of the play screen lies: every key block and the turntable of a shown side inside the screen,
-    /// and in the viewer its controls inside the screen and clear of the key blocks, the gauge, its percentage and
-    /// the score, so that each reads.
+    /// Where each part of the play screen lies: every key block and the turntable of a shown side inside the screen;
+    /// each measure line across its side's lanes from end to end and no further, and the judge line and the beat's bar
+    /// across them, inside the lanes' frame; the song's progress knob, at the song's start and end, off the frame's rim
+    /// and the judge line; and in the viewer its controls inside the screen and clear of the key blocks, the gauge, its
+    /// percentage and the score, so that each reads.
     /// </summary>
     [Theory]
     [InlineData(GameMainSceneBuilder.SceneName, LAYOUTTYPE.PORTRAIT, GAMEMODE.PLAY)]
@@ -667,6 +669,58 @@ public sealed class GameMainSceneTests : IDisposable
         var keys = Shown("/FrontCanvas", g => g.Name.StartsWith("Key", StringComparison.Ordinal) || g.Name == "Turntable").ToList();
         Assert.Equal(sceneName == GameMainSceneBuilder.ViewerDpSceneName ? 16 : 8, keys.Count);
         foreach (var key in keys) Assert.True(Inside(key.RectTransform.WorldRect, screen), $"{key.Name} at {key.RectTransform.WorldRect} leaves the screen {screen}");
+
+        // Each side's lanes as the skin's frame holds them: its rim 10 units out from the lanes, 5 wide, and stopping
+        // 2 inside the screen's edge where the double-play sides run past it.
+        float unit = screen.Width / (layout == LAYOUTTYPE.LANDSCAPE || sceneName == GameMainSceneBuilder.ViewerDpSceneName ? 1280f : 720f);
+        var sides = Shown("/BackCanvas", g => g.Name.StartsWith("LaneBg", StringComparison.Ordinal)).GroupBy(g => g.Transform.Parent)
+            .Select(lanes => lanes.Select(g => g.RectTransform.WorldRect).Aggregate((a, b) => Rect.MinMax(
+                Math.Min(a.XMin, b.XMin), Math.Min(a.YMin, b.YMin), Math.Max(a.XMax, b.XMax), Math.Max(a.YMax, b.YMax)))).ToList();
+        Assert.Equal(sceneName == GameMainSceneBuilder.ViewerDpSceneName ? 2 : 1, sides.Count);
+        Rect Out(Rect lanes, float by, float edge) => Rect.MinMax(Math.Max(lanes.XMin - by * unit, screen.XMin + edge * unit), lanes.YMin,
+            Math.Min(lanes.XMax + by * unit, screen.XMax - edge * unit), lanes.YMax + by * unit);
+        var wells = sides.Select(l => Out(l, 5, 7)).ToList();
+        var frames = sides.Select(l => Out(l, 10, 2)).ToList();
+
+        var lines = new List<UiImage>();
+        for (int f = 0; f < 60 * 8 && lines.Count < sides.Count; f++)
+        {
+            m_host.Step();
+            lines = GameObject.Find("/FrontCanvas")!.GetComponentsInChildren<MeasureNote>().Where(n => n.GameObject.ActiveInHierarchy && n.NoteData != null)
+                .Select(n => n.Transform.Find("Image")!.GetComponent<UiImage>()!).Where(i => i.Enabled).ToList();
+        }
+        Assert.True(lines.Count >= sides.Count, "a measure line of every side shown");
+        foreach (var line in lines)
+        {
+            var r = line.RectTransform.WorldRect;
+            int side = Enumerable.Range(0, sides.Count).Single(i => sides[i].XMin <= r.Center.X && r.Center.X <= sides[i].XMax);
+            var reach = Rect.MinMax(Math.Max(sides[side].XMin, wells[side].XMin), 0, Math.Min(sides[side].XMax, wells[side].XMax), 0);
+            Assert.True(Math.Abs(r.XMin - reach.XMin) < unit && Math.Abs(r.XMax - reach.XMax) < unit,
+                $"the measure line at {r.XMin}..{r.XMax} does not span its lanes {reach.XMin}..{reach.XMax}");
+        }
+
+        var judge = Shown("/FrontCanvas", g => g.Transform.Parent?.Name == "JudgeLine").Select(g => g.RectTransform.WorldRect).ToList();
+        var beats = Shown("/FrontCanvas", g => g.Name == "PlayBpm" || g.Transform.Parent?.Name == "PlayBpm").Select(g => g.RectTransform.WorldRect).ToList();
+        Assert.Equal(sides.Count, beats.Count);
+        // The judge line and the beat's bar lie across their side's lanes, inside the frame.
+        foreach (var r in judge.Concat(beats))
+        {
+            int side = Enumerable.Range(0, sides.Count).Single(i => sides[i].XMin <= r.Center.X && r.Center.X <= sides[i].XMax);
+            Assert.True(r.XMin >= wells[side].XMin - 0.5f && r.XMax <= wells[side].XMax + 0.5f && r.Width >= sides[side].Width * 0.8f,
+                $"a line at {r.XMin}..{r.XMax} is not across its lanes inside the frame {wells[side].XMin}..{wells[side].XMax}");
+        }
+        var bars = GameObject.Find("/BackCanvas")!.GetComponentsInChildren<Slider>().Where(b => b.GameObject.ActiveInHierarchy && b.Name.StartsWith("MusicSlider", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(bars);
+        foreach (var bar in bars)
+            foreach (float at in new[] { bar.MinValue, bar.MaxValue })
+            {
+                bar.SetValueWithoutNotify(at);
+                var knob = bar.Transform.Find("Handle Slide Area/Handle/Point")!.RectTransform.WorldRect;
+                Assert.True(Inside(knob, screen), $"{bar.Name}'s knob at {knob} leaves the screen");
+                for (int i = 0; i < sides.Count; i++)
+                    Assert.True(!knob.Overlaps(frames[i]) || Inside(knob, wells[i]), $"{bar.Name}'s knob at {knob} lies on the lanes' frame {frames[i]}");
+                Assert.All(judge, j => Assert.False(knob.Overlaps(j), $"{bar.Name}'s knob at {knob} lies on the judge line {j}"));
+            }
 
         var controls = Shown("/FrontCanvas", g => g.Transform.Parent?.Name is "RepeatSetting" or "RepeatSettingDp").ToList();
         if (mode != GAMEMODE.VIEWER)
