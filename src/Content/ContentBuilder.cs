@@ -18,8 +18,11 @@ public static class ContentBuilder
     public const string StampName = "build.json";
 
     /// <summary>Builds the catalogue into <paramref name="folder"/> unless a finished build of these options is there;
-    /// <paramref name="progress"/> hears how far it is, from the build's threads.</summary>
-    public static ContentBuildResult Build(string folder, ContentBuildOptions? options = null, Action<ContentBuildProgress>? progress = null)
+    /// <paramref name="progress"/> hears how far it is, from the build's threads. <paramref name="chartsWritten"/> is
+    /// called, from one of them, once the chart table is in the folder, long before the audio is done: a server
+    /// that reads the table may start then.</summary>
+    public static ContentBuildResult Build(string folder, ContentBuildOptions? options = null, Action<ContentBuildProgress>? progress = null,
+        Action? chartsWritten = null)
     {
         options ??= new ContentBuildOptions();
         var clock = Stopwatch.StartNew();
@@ -47,7 +50,11 @@ public static class ContentBuilder
         Report();
         // Songs, previews, menu loops, effects and art in one queue over every core: none needs another's result.
         var jobs = new BuildJobs();
-        var songs = AddSongs(jobs, catalogue, options.Seed, (i, song) =>
+        var songs = AddSongs(jobs, catalogue, options.Seed, charts =>
+        {
+            ChartTable.Of(version, catalogue, charts).WriteTo(folder);
+            chartsWritten?.Invoke();
+        }, (i, song) =>
         {
             Interlocked.Increment(ref songsDone);
             var made = CatalogueBundles.SongBundles(song);
@@ -82,7 +89,6 @@ public static class ContentBuilder
         var sounds = CatalogueBundles.SoundBundles(bgm, se);
         for (int k = 0; k < sounds.Count; k++) Write(soundBase + k, sounds[k]);
         BundleStore.WriteList(folder, version, entries);
-        ChartTable.Of(version, songs).WriteTo(folder);
         // The stamp is written last: a build cut short is never taken for a finished one.
         File.WriteAllText(stamp, JsonSerializer.Serialize(new Stamp(version, entries.Select(e => e.BundleName).ToArray())));
         return new ContentBuildResult(folder, version, false, entries, clock.Elapsed);
@@ -115,7 +121,7 @@ public static class ContentBuilder
     public static IReadOnlyList<BuiltSong> BuildSongs(IReadOnlyList<CatalogueSong> catalogue, int seed, Action? songDone = null)
     {
         var jobs = new BuildJobs();
-        var songs = AddSongs(jobs, catalogue, seed, songDone == null ? null : (_, _) => songDone());
+        var songs = AddSongs(jobs, catalogue, seed, null, songDone == null ? null : (_, _) => songDone());
         jobs.Run(Environment.ProcessorCount);
         return songs;
     }
@@ -123,37 +129,47 @@ public static class ContentBuilder
     // Job costs in seconds of music, the unit the songs' cost is given in: a song's render, mastering and encode
     // take about 1.4 times its preview's encode a second of music; an effect is a fraction of a second of sound,
     // and a sheet of art takes about as long as a few seconds of music.
-    private const double PreviewCost = SongBuilder.PreviewSeconds * 0.7, EffectCost = 1, ArtCost = 8;
+    // Composing and charting a song is cheap and goes before everything.
+    private const double PreviewCost = SongBuilder.PreviewSeconds * 0.7, EffectCost = 1, ArtCost = 8, ChartCost = double.MaxValue;
 
-    /// <summary>Queues every song as two jobs, the render with the song's encode and then its preview's encode; the
-    /// array fills as they end.</summary>
-    private static BuiltSong[] AddSongs(BuildJobs jobs, IReadOnlyList<CatalogueSong> catalogue, int seed, Action<int, BuiltSong>? songDone)
+    /// <summary>Queues every song: its composition and charts first (all of them before any audio), then its render
+    /// with the song's encode, and its preview's encode; the array fills as they end.</summary>
+    private static BuiltSong[] AddSongs(BuildJobs jobs, IReadOnlyList<CatalogueSong> catalogue, int seed,
+        Action<IReadOnlyList<(Song Song, Dictionary<int, Chart> Charts, Dictionary<int, Chart> TapCharts)>>? allCharted,
+        Action<int, BuiltSong>? songDone)
     {
         var result = new BuiltSong[catalogue.Count];
+        var composed = new (Song Song, Dictionary<int, Chart> Charts, Dictionary<int, Chart> TapCharts)[catalogue.Count];
+        int charting = catalogue.Count;
         for (int i = 0; i < catalogue.Count; i++)
         {
             int at = i;
-            // By the length the plan gives (a few bars past the catalogue's seconds, up to 20 s for some), so a long
-            // song taken last does not leave the other cores idle at the end.
-            var plan = SongBuilder.PlanOf(catalogue[i], seed);
-            jobs.Add(plan.Tempo.Ms(plan.EndBeat) / 1000, () =>
+            jobs.Add(ChartCost, () =>
             {
-                var work = SongBuilder.Render(catalogue[at], seed);
-                byte[]? preview = null, backTrack = null;
-                void Done(ref byte[]? slot, byte[] clip)
-                {
-                    // Whichever encode ends second makes the song.
-                    Volatile.Write(ref slot, clip);
-                    if (Volatile.Read(ref preview) is { } p && Volatile.Read(ref backTrack) is { } b
-                        && Interlocked.CompareExchange(ref result[at], work.Finish(b, p), null) == null)
-                        songDone?.Invoke(at, result[at]);
-                }
-                jobs.Add(PreviewCost, () => Done(ref preview, work.EncodePreview()));
-                Done(ref backTrack, work.EncodeBackTrack());
-                // A song leaves 50 MB of samples on the large-object heap, which only a full collection takes back: one in
-                // the background after each keeps the build's memory at what the songs in flight need.
-                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                composed[at] = SongBuilder.ComposeAndChart(catalogue[at], seed);
+                if (Interlocked.Decrement(ref charting) == 0) allCharted?.Invoke(composed);
+                // By the length the plan gives (a few bars past the catalogue's seconds, up to 20 s for some), so a long
+                // song taken last does not leave the other cores idle at the end.
+                jobs.Add(composed[at].Song.Tempo.Ms(composed[at].Song.Plan.EndBeat) / 1000, () => RenderAndEncode(at));
             });
+        }
+        void RenderAndEncode(int at)
+        {
+            var work = SongBuilder.Render(catalogue[at], seed, composed[at]);
+            byte[]? preview = null, backTrack = null;
+            void Done(ref byte[]? slot, byte[] clip)
+            {
+                // Whichever encode ends second makes the song.
+                Volatile.Write(ref slot, clip);
+                if (Volatile.Read(ref preview) is { } p && Volatile.Read(ref backTrack) is { } b
+                    && Interlocked.CompareExchange(ref result[at], work.Finish(b, p), null) == null)
+                    songDone?.Invoke(at, result[at]);
+            }
+            jobs.Add(PreviewCost, () => Done(ref preview, work.EncodePreview()));
+            Done(ref backTrack, work.EncodeBackTrack());
+            // A song leaves 50 MB of samples on the large-object heap, which only a full collection takes back: one in
+            // the background after each keeps the build's memory at what the songs in flight need.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         }
         return result;
     }

@@ -5,7 +5,6 @@ public static class SongBuilder
 {
     public const double PreviewSeconds = 15;
 
-
     public static BuiltSong Build(CatalogueSong entry, int seed)
     {
         var work = Render(entry, seed);
@@ -17,9 +16,13 @@ public static class SongBuilder
     /// The song composed, charted and rendered, and its preview cut and mastered: what its two encodes need, so a
     /// build can run them on two cores.
     /// </summary>
-    internal static RenderedSong Render(CatalogueSong entry, int seed)
+    internal static RenderedSong Render(CatalogueSong entry, int seed) => Render(entry, seed, ComposeAndChart(entry, seed));
+
+    /// <summary>The same from the song's composition and charts, made beforehand.</summary>
+    internal static RenderedSong Render(CatalogueSong entry, int seed,
+        (Song Song, Dictionary<int, Chart> Charts, Dictionary<int, Chart> TapCharts) composed)
     {
-        var (song, charts, tap) = ComposeAndChart(entry, seed);
+        var (song, charts, tap) = composed;
         var pcm = Synth.Render(song);
         // The preview is cut before the song is mastered: it gets the same loudness on its own, over its own fades.
         var cut = PreviewOf(song, pcm);

@@ -173,6 +173,27 @@ public class ContentBuilderTests
     }
 
     [Fact]
+    public void TheChartTableIsWrittenBeforeTheAudioSoAServerCanStartBesideIt()
+    {
+        var other = Path.Combine(Path.GetTempPath(), "lanefall-content-charts-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var seen = new List<(ChartTable? Table, bool Stamp, int Songs)>();
+            int songs = 0;
+            var built = ContentBuilder.Build(other, new ContentBuildOptions(Small: true), p => Volatile.Write(ref songs, p.Songs),
+                () => seen.Add((ChartTable.Read(other), File.Exists(Path.Combine(other, ContentBuilder.StampName)), Volatile.Read(ref songs))));
+            var (table, stamp, songsThen) = Assert.Single(seen);
+            Assert.Equal(built.Version, table?.Version);
+            Assert.Equal(DemoCatalogue.SmallSet.Select(s => s.MusicId), table!.Songs.Select(s => s.MusicId));
+            Assert.False(stamp);
+            Assert.Equal(0, songsThen);
+            // The table it wrote early is the one the finished build keeps.
+            Assert.Equal(File.ReadAllBytes(Path.Combine(_build.Folder, ChartTable.FileName)), File.ReadAllBytes(Path.Combine(other, ChartTable.FileName)));
+        }
+        finally { Directory.Delete(other, true); }
+    }
+
+    [Fact]
     public void SameSeedGivesTheSameBytes()
     {
         var other = Path.Combine(Path.GetTempPath(), "lanefall-content-again-" + Guid.NewGuid().ToString("N"));

@@ -16,6 +16,11 @@ public sealed record ChartTable(string Version, IReadOnlyList<ChartTableSong> So
     public static ChartTable Of(string version, IReadOnlyList<BuiltSong> songs) =>
         new(version, songs.Select(s => Of(s.Entry, s.Charts, s.TapCharts)).ToList());
 
+    /// <summary>The table of the catalogue's songs from their charts, before any audio is made.</summary>
+    public static ChartTable Of(string version, IReadOnlyList<CatalogueSong> catalogue,
+        IReadOnlyList<(Song Song, Dictionary<int, Chart> Charts, Dictionary<int, Chart> TapCharts)> charted) =>
+        new(version, catalogue.Select((e, i) => Of(e, charted[i].Charts, charted[i].TapCharts)).ToList());
+
     public static ChartTableSong Of(CatalogueSong entry, IReadOnlyDictionary<int, Chart> charts, IReadOnlyDictionary<int, Chart> tapCharts)
     {
         var rows = new List<ChartTableChart>();

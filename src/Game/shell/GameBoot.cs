@@ -124,13 +124,28 @@ public static class GameBoot
         {
             string content = ContentFolder ?? Path.Combine(dataDir, ContentFolderName);
             var buildOptions = ContentOptions ?? new Lanefall.Content.ContentBuildOptions();
-            // A first start makes the catalogue for some seconds: the window shows how far it is meanwhile.
-            var built = Lanefall.Content.ContentBuilder.IsBuilt(content, buildOptions)
-                ? Lanefall.Content.ContentBuilder.Build(content, buildOptions)
-                : ContentBuildScreen.Run(host, progress => Lanefall.Content.ContentBuilder.Build(content, buildOptions, progress));
-            if (!built.Skipped) EngineLog.Info($"demo content built in {built.Elapsed.TotalSeconds:F1} s");
             // The server starts on a worker while this thread reads the player's files and sets up sound and scenes.
-            starting = Task.Run(() => StartLocalServer(settingsDir, content));
+            var startServer = ShellServices.Current.StartLocalServer;
+            Task<RunningDevServer> StartServer() => Task.Run(() => StartLocalServer(settingsDir, content, startServer));
+            // A first start makes the catalogue for some seconds: the window shows how far it is meanwhile. The server
+            // needs only the chart table, written first, so it starts beside the music.
+            Task<RunningDevServer>? early = null;
+            try
+            {
+                var built = Lanefall.Content.ContentBuilder.IsBuilt(content, buildOptions)
+                    ? Lanefall.Content.ContentBuilder.Build(content, buildOptions)
+                    : ContentBuildScreen.Run(host, progress => Lanefall.Content.ContentBuilder.Build(content, buildOptions, progress,
+                        () => Volatile.Write(ref early, StartServer())));
+                if (!built.Skipped) EngineLog.Info($"demo content built in {built.Elapsed.TotalSeconds:F1} s");
+            }
+            catch when (Volatile.Read(ref early) is { } started)
+            {
+                // A build that failed after the server started leaves no server behind.
+                ShellServices.Current.ServerStarting = started;
+                StopServer();
+                throw;
+            }
+            starting = Volatile.Read(ref early) ?? StartServer();
             ShellServices.Current.ServerStarting = starting;
         }
         AccountFile.GetInstance(reload: true);
@@ -257,7 +272,7 @@ public static class GameBoot
     /// Starts the local server on the port of the last run when it is free, so the asset address stays the same
     /// between runs and downloaded content stays current; any free port otherwise.
     /// </summary>
-    private static RunningDevServer StartLocalServer(string dataDir, string content)
+    private static RunningDevServer StartLocalServer(string dataDir, string content, Func<DevServerOptions, RunningDevServer> start)
     {
         string portFile = Path.Combine(dataDir, PortFileName);
         int last = 0;
@@ -266,7 +281,6 @@ public static class GameBoot
             if (File.Exists(portFile) && int.TryParse(File.ReadAllText(portFile).Trim(), out var p) && p is > 1024 and < 65536) last = p;
         }
         catch (IOException) { }
-        var start = ShellServices.Current.StartLocalServer;
         RunningDevServer Start(int port) => start(new DevServerOptions { DataDir = dataDir, ContentDir = content, Port = port });
         RunningDevServer server;
         try
