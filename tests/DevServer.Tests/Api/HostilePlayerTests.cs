@@ -329,18 +329,28 @@ public class HostilePlayerTests
             await other.OpenAsync();
             await using (var take = new Npgsql.NpgsqlCommand("SELECT pg_advisory_lock(hashtext(current_schema()))", other))
                 await take.ExecuteNonQueryAsync();
+            var application = "start-" + Guid.NewGuid().ToString("N")[..12];
             var release = Task.Run(async () =>
             {
-                await Task.Delay(2500);
+                // Released once the starting server has waited on the lock for longer than its command time-out.
+                var seen = false;
+                await using (var waiting = new Npgsql.NpgsqlCommand("SELECT COUNT(*) FROM pg_stat_activity WHERE application_name = $1 AND wait_event_type = 'Lock'", other)
+                {
+                    Parameters = { new() { Value = application } },
+                })
+                    for (var tries = 0; !(seen = (long)(await waiting.ExecuteScalarAsync())! > 0) && tries < 1200; tries++)
+                        await Task.Delay(50);
+                await Task.Delay(2000);
                 await using var give = new Npgsql.NpgsqlCommand("SELECT pg_advisory_unlock(hashtext(current_schema()))", other);
                 await give.ExecuteNonQueryAsync();
+                return seen;
             });
-            var options = new Npgsql.NpgsqlConnectionStringBuilder(schema) { CommandTimeout = 1 }.ConnectionString;
+            var options = new Npgsql.NpgsqlConnectionStringBuilder(schema) { CommandTimeout = 1, ApplicationName = application }.ConnectionString;
             await using var server = await DevServerHost.StartAsync(new DevServerOptions
             {
                 DataDir = Directory.CreateTempSubdirectory("lanefall-ds-").FullName, PostgresConnectionString = options,
             });
-            await release;
+            Assert.True(await release, "the server's start never waited on the lock");
             using var http = new HttpClient(LocalAuthorityTrust.CreateHandler(server.Authority));
             Assert.True((await http.GetAsync(server.BaseUrl + "/")).StatusCode < System.Net.HttpStatusCode.InternalServerError);
         }

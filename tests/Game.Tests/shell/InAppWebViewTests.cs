@@ -57,8 +57,8 @@ public sealed class InAppWebViewTests : IDisposable
         Assert.False(view.Visible);
         Shown(view, "ノーツが判定ラインに重なったときに鍵盤を押します。");
         Assert.StartsWith("ヘルプ\n", view.ShownText);
-        // The page's picture is fetched and drawn in its box.
-        TestWorld.StepUntil(m_host, () => GameObject.FindObjectsOfType<UiImage>().Any(i => i.GameObject.Name == "Image" && i.Sprite != null), "picture", 600);
+        // The page's picture is fetched and drawn in its box (its decode on the thread pool is no exchange the frames wait for).
+        TestWorld.StepUntil(m_host, () => GameObject.FindObjectsOfType<UiImage>().Any(i => i.GameObject.Name == "Image" && i.Sprite != null), "picture");
         m_host.Step();
         if (Environment.GetEnvironmentVariable("LANEFALL_SHOTS") is { } dir) m_host.Screenshot().SavePng(Path.Combine(dir, "webview-help.png"));
 
@@ -215,7 +215,7 @@ public sealed class InAppWebViewTests : IDisposable
         panel.Open(hostile.Url + "/page");
         Shown(view, "絵");
         TestWorld.StepUntil(m_host, () => GameObject.FindObjectsOfType<UiImage>().Count(i => i.GameObject.Name == "Image" && i.Sprite != null) == 1
-            && GameObject.FindObjectsOfType<UiText>().Any(t => t.Text == "HUGE"), "pictures", 1200);
+            && GameObject.FindObjectsOfType<UiText>().Any(t => t.Text == "HUGE"), "pictures");
         Assert.Empty(other.Asked);
         Assert.Contains("/small.png", hostile.Asked);
         // Banners and avatars take the same bound before their decode.
