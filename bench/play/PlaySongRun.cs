@@ -54,6 +54,8 @@ public static class PlaySongRun
         Console.WriteLine($"set-up: {setupFrames} frames; song: {times.Count} frames ({(skin ? "demo skin" : "plain shapes")}, {(viewer ? "autoplay" : "no input")})");
         Console.WriteLine($"frame time     p50 {P(0.5):F2} ms   p99 {P(0.99):F2} ms   max {sorted.LastOrDefault():F2} ms   | a 60 Hz frame: 16.67 ms");
         Console.WriteLine($"allocated      {mainBytes} B on the main thread in {allocatingFrames.Count} frames, {total} B in all threads, {gcs} gen-0 collections   | target: 0 B");
+        var layer = rig.Host.Canvas.Fixed;
+        Console.WriteLine($"fixed layer    restored in {layer.Restored} frames, kept (drawn whole with {layer.Folded.Length} folded draws and copied) {layer.Kept} times");
         foreach (var (frame, bytes) in allocatingFrames.OrderByDescending(f => f.Bytes).Take(10))
             Console.WriteLine($"  frame {frame,5}: {bytes} B");
         return 0;

@@ -559,15 +559,30 @@ public sealed unsafe class Canvas
         uint* root = (uint*)_rootSurface->pixels;
         int pitch = _rootSurface->pitch / 4;
         // The frame's fixed layer: restored where the draws since it was kept touched it, or drawn whole and kept
-        // (also when told to draw it whole, so the next frame may restore it).
+        // with the draws folded into it (also when told to draw it whole, so the next frame may restore it).
         int layer = FindFixedLayer();
         var layerKey = layer >= 0 ? FixedLayer.Key.Of(_list[layer]) : default;
-        bool restored = false;
-        if (layer >= 0 && KeepFixedLayer && Fixed.CanRestore(layerKey, _rootWidth, _rootHeight))
+        bool restored = false, keep = false, holds = false;
+        if (layer >= 0)
         {
-            SDL_FlushRenderer(_renderer);
-            Fixed.Restore(root, pitch);
-            restored = true;
+            bool weighed = AgeDraws(layer);
+            holds = Fixed.Holds(layerKey, _rootWidth, _rootHeight) && (weighed ? MarkFolded(layer, out bool more) && !more : Fixed.Folded.IsEmpty);
+            if (holds && KeepFixedLayer && Fixed.CheapToRestore)
+            {
+                SDL_FlushRenderer(_renderer);
+                Fixed.Restore(root, pitch);
+                restored = true;
+            }
+            else if (!holds)
+            {
+                keep = Fixed.Repeated(layerKey);
+                if (keep && weighed) ChooseFolded(layer);
+                else
+                {
+                    ClearFolded();
+                    Fixed.Fold(default);
+                }
+            }
         }
         try
         {
@@ -581,8 +596,22 @@ public sealed unsafe class Canvas
                     // Drawn whole, without the part a later cover takes, so the kept pixels are the layer's own.
                     op.HasHole = false;
                     DrawOp(ref op, ref sdlClip, ref sdlRect);
-                    SDL_FlushRenderer(_renderer);
-                    Fixed.Laid(layerKey, root, pitch, _rootWidth, _rootHeight);
+                    if (holds) Fixed.Redrawn();
+                    else if (keep)
+                    {
+                        // The folded draws go first: nothing drawn before them that is not folded lies under them.
+                        for (int j = i + 1; j < _list.Count; j++)
+                            if (_fold[j]) DrawOp(ref _list[j], ref sdlClip, ref sdlRect);
+                        SDL_FlushRenderer(_renderer);
+                        Fixed.Keep(layerKey, root, pitch, _rootWidth, _rootHeight);
+                    }
+                    else Fixed.Seen(layerKey);
+                    continue;
+                }
+                if (i > layer && layer >= 0 && _fold[i])
+                {
+                    // In the kept layer: its pixels are there, restored or just drawn.
+                    if (!restored && !keep) DrawOp(ref op, ref sdlClip, ref sdlRect);
                     continue;
                 }
                 Fixed.DrawnOver(op.X0, op.Y0, op.X1, op.Y1);
@@ -631,6 +660,123 @@ public sealed unsafe class Canvas
     internal bool KeepFixedLayer { get; set; }
 
     internal FixedLayer Fixed { get; } = new();
+
+    // Which draws of the list are folded into the kept layer, their ages, and the places of those not folded.
+    private bool[] _fold = new bool[512];
+    private int[] _age = new int[512];
+    private FixedLayer.Draw[] _foldScratch = new FixedLayer.Draw[FixedLayer.MaxFolded];
+    private (int X0, int Y0, int X1, int Y1)[] _loose = new (int, int, int, int)[512];
+
+    /// <summary>Pixels of draws that stayed the same it takes to make the kept layer again with them.</summary>
+    internal const int MinFoldPixels = 4096;
+
+    /// <summary>Most draws over a layer that are aged and folded; a longer list (a long view) is drawn as it comes.</summary>
+    internal const int MaxFoldedList = 400;
+
+    // Ages the draws over the layer; false when there are too many to weigh.
+    private bool AgeDraws(int layer)
+    {
+        int n = _list.Count;
+        if (_fold.Length < n)
+        {
+            _fold = new bool[Math.Max(n, _fold.Length * 2)];
+            _age = new int[_fold.Length];
+            _loose = new (int, int, int, int)[_fold.Length];
+        }
+        Array.Clear(_fold, 0, n);
+        if (n - layer > MaxFoldedList)
+        {
+            Fixed.EndAgeing();
+            return false;
+        }
+        // A draw with something younger drawn before it under it starts again: folded, that would have to go.
+        int young = 0;
+        for (int i = layer + 1; i < n; i++)
+        {
+            ref var op = ref _list[i];
+            if (op.Culled) continue;
+            var d = FixedLayer.Draw.Of(op);
+            _age[i] = Overlaps(op.X0, op.Y0, op.X1, op.Y1, young) ? 0 : Fixed.Age(d) + 1;
+            Fixed.Aged(d, _age[i]);
+            if (_age[i] < FixedLayer.FoldAfterFrames) _loose[young++] = (op.X0, op.Y0, op.X1, op.Y1);
+        }
+        Fixed.EndAgeing();
+        return true;
+    }
+
+    // Marks the draws that are the kept layer's folded ones, in order; false when one is missing or changed, or
+    // something not folded drawn before one lies under it (the kept pixels are then not this frame's). More: enough
+    // draws not folded have stayed the same to make the layer again with them.
+    private bool MarkFolded(int layer, out bool more)
+    {
+        var folded = Fixed.Folded;
+        int j = 0, loose = 0;
+        long foldable = 0;
+        bool ok = true;
+        for (int i = layer + 1; i < _list.Count; i++)
+        {
+            ref var op = ref _list[i];
+            if (op.Culled) continue;
+            if (j < folded.Length && folded[j] == FixedLayer.Draw.Of(op))
+            {
+                if (ok && Overlaps(op.X0, op.Y0, op.X1, op.Y1, loose))
+                {
+                    Fixed.Restless(op.X0, op.Y0, op.X1, op.Y1);
+                    ok = false;
+                }
+                _fold[i] = true;
+                j++;
+                continue;
+            }
+            if (!op.HasHole && Fixed.MayFold(FixedLayer.Draw.Of(op), _age[i], op.X0, op.Y0, op.X1, op.Y1) && !Overlaps(op.X0, op.Y0, op.X1, op.Y1, loose))
+                foldable += (long)(op.X1 - op.X0) * (op.Y1 - op.Y0);
+            _loose[loose++] = (op.X0, op.Y0, op.X1, op.Y1);
+        }
+        more = foldable >= MinFoldPixels && Fixed.MayFoldMore;
+        if (j < folded.Length)
+        {
+            var d = folded[j].Dest;
+            Fixed.Restless((int)d.X - 1, (int)d.Y - 1, (int)d.Right + 2, (int)d.Bottom + 2);
+            ok = false;
+        }
+        if (!ok) ClearFolded();
+        return ok;
+    }
+
+    // Folds the draws that stayed the same long enough, in order, leaving out any with something not folded drawn
+    // before it under it.
+    private void ChooseFolded(int layer)
+    {
+        int count = 0, loose = 0;
+        for (int i = layer + 1; i < _list.Count; i++)
+        {
+            ref var op = ref _list[i];
+            _fold[i] = false;
+            if (op.Culled) continue;
+            var d = FixedLayer.Draw.Of(op);
+            // A fill cut around a later cover is drawn so only while that cover stays.
+            if (count < _foldScratch.Length && !op.HasHole && Fixed.MayFold(d, _age[i], op.X0, op.Y0, op.X1, op.Y1)
+                && !Overlaps(op.X0, op.Y0, op.X1, op.Y1, loose))
+            {
+                _fold[i] = true;
+                _foldScratch[count++] = d;
+            }
+            else _loose[loose++] = (op.X0, op.Y0, op.X1, op.Y1);
+        }
+        Fixed.Fold(_foldScratch.AsSpan(0, count));
+    }
+
+    private void ClearFolded() => Array.Clear(_fold, 0, Math.Min(_fold.Length, _list.Count));
+
+    private bool Overlaps(int x0, int y0, int x1, int y1, int loose)
+    {
+        for (int k = 0; k < loose; k++)
+        {
+            var r = _loose[k];
+            if (r.X0 < x1 && x0 < r.X1 && r.Y0 < y1 && y0 < r.Y1) return true;
+        }
+        return false;
+    }
 
     // The last draw of the list that replaces every pixel of the canvas, when all before it are covered.
     private int FindFixedLayer()

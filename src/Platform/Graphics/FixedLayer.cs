@@ -7,7 +7,9 @@ namespace Lanefall.Platform.Graphics;
 /// picture, an opaque fill, the clear), under everything else the frame draws. Once the same layer is drawn two
 /// frames running its pixels are kept, and a later frame over it restores only the parts the draws since then
 /// touched instead of drawing it whole: a play screen copied its full-screen picture every frame under notes,
-/// beams and texts that cover a fraction of it. Sized once and reused; no allocation per frame.
+/// beams and texts that cover a fraction of it. Draws that stayed the same for a while (a screen's frames, buttons,
+/// key caps at rest) are kept in it too (folded), as long as nothing drawn before them that changes lies under them:
+/// they are then neither restored nor drawn again. Sized once and reused; no allocation per frame.
 /// </summary>
 internal sealed unsafe class FixedLayer : IDisposable
 {
@@ -20,6 +22,74 @@ internal sealed unsafe class FixedLayer : IDisposable
         public static Key Of(in DrawList.Op op) =>
             new(op.Kind, op.Texture, op.Texture?.Version ?? 0, op.Dest, op.Source, op.HasSource, op.Color, op.Blend);
     }
+
+    /// <summary>A draw as the list holds it, all that decides its pixels (geometry is never folded).</summary>
+    public readonly record struct Draw(DrawList.Kind Kind, Texture? Texture, int Version, RectF Dest, RectF Source, bool HasSource, Color Color,
+        BlendMode Blend, float Rotation, bool HasClip, int ClipX, int ClipY, int ClipW, int ClipH)
+    {
+        public static Draw Of(in DrawList.Op op) =>
+            new(op.Kind, op.Texture, op.Texture?.Version ?? 0, op.Dest, op.Source, op.HasSource, op.Color, op.Blend, op.Rotation,
+                op.HasClip, op.Clip.x, op.Clip.y, op.Clip.w, op.Clip.h);
+    }
+
+    /// <summary>Frames a draw must stay the same before it is folded into the layer.</summary>
+    public const int FoldAfterFrames = 120;
+    /// <summary>Frames a place where a folded draw changed is kept out of the layer (a key cap pressed once is
+    /// pressed again).</summary>
+    public const int RestlessFrames = 60 * 600;
+    /// <summary>Frames after the layer was kept before it is kept again only to fold more draws into it.</summary>
+    public const int FoldMoreAfterFrames = 600;
+    public const int MaxFolded = 512;
+    private const int MaxRestless = 64;
+
+    // Frames each draw of the last frame had stayed the same; this frame's, then swapped.
+    private Dictionary<Draw, int> _ages = new(4096), _nextAges = new(4096);
+    private readonly Draw[] _folded = new Draw[MaxFolded];
+    private int _foldedCount;
+    private readonly (int X0, int Y0, int X1, int Y1, long Until)[] _restless = new (int, int, int, int, long)[MaxRestless];
+    private int _restlessNext;
+    private long _frame;
+
+    /// <summary>The draws folded into the kept layer, in the order they are drawn.</summary>
+    public ReadOnlySpan<Draw> Folded => _folded.AsSpan(0, _foldedCount);
+
+    /// <summary>Counts a frame over a layer: how many frames running each of its draws was drawn the same.</summary>
+    public int Age(in Draw d) => _ages.TryGetValue(d, out int a) ? a : 0;
+
+    public void Aged(in Draw d, int age) => _nextAges[d] = age;
+
+    /// <summary>Ends a frame's ageing: the ages just given are the ones the next frame reads.</summary>
+    public void EndAgeing()
+    {
+        (_ages, _nextAges) = (_nextAges, _ages);
+        _nextAges.Clear();
+        _frame++;
+    }
+
+    /// <summary>Whether a draw may be folded: the same long enough, and not where a folded draw changed lately.</summary>
+    public bool MayFold(in Draw d, int age, int x0, int y0, int x1, int y1)
+    {
+        if (age < FoldAfterFrames || d.Kind == DrawList.Kind.Geometry) return false;
+        foreach (var r in _restless)
+            if (r.Until > _frame && r.X0 < x1 && x0 < r.X1 && r.Y0 < y1 && y0 < r.Y1) return false;
+        return true;
+    }
+
+    /// <summary>A folded draw changed or went, or something that changes came under it: its place stays out for a while.</summary>
+    public void Restless(int x0, int y0, int x1, int y1)
+    {
+        _restless[_restlessNext] = (x0, y0, x1, y1, _frame + RestlessFrames);
+        _restlessNext = (_restlessNext + 1) % MaxRestless;
+    }
+
+    /// <summary>Times the kept layer was made (drawn whole with its folded draws and copied).</summary>
+    public long Kept { get; private set; }
+
+    private long _keptFrame;
+
+    /// <summary>Whether the layer was kept long enough ago to be kept again with more draws folded into it (each
+    /// time costs a frame that draws it whole and copies it).</summary>
+    public bool MayFoldMore => _foldedCount == 0 || _frame - _keptFrame >= FoldMoreAfterFrames;
 
     private readonly (int X0, int Y0, int X1, int Y1)[] _parts = new (int, int, int, int)[MaxParts];
     private int _count;
@@ -36,9 +106,55 @@ internal sealed unsafe class FixedLayer : IDisposable
     /// <summary>Parts drawn over the layer since it was laid or restored (for tests).</summary>
     public int Parts => _count;
 
+    /// <summary>Whether the kept pixels are this layer's (with the draws folded into it).</summary>
+    public bool Holds(in Key key, int width, int height) => _isKept && key == _kept && width == _width && height == _height;
+
+    /// <summary>Whether restoring the parts drawn over the layer costs less than drawing it whole.</summary>
+    public bool CheapToRestore => !_overflow && _area * 2 < (long)_width * _height;
+
     /// <summary>Whether restoring the parts drawn over the layer gives it back, and costs less than drawing it whole.</summary>
-    public bool CanRestore(in Key key, int width, int height) =>
-        _isKept && !_overflow && key == _kept && width == _width && height == _height && _area * 2 < (long)width * height;
+    public bool CanRestore(in Key key, int width, int height) => Holds(key, width, height) && CheapToRestore;
+
+    /// <summary>Whether the layer was drawn the same way the time before (or is kept): worth keeping.</summary>
+    public bool Repeated(in Key key) => (_hasLast && key == _last) || (_isKept && key == _kept);
+
+    /// <summary>The draws the layer is to be kept with, in order, before <see cref="Keep"/>.</summary>
+    public void Fold(ReadOnlySpan<Draw> draws)
+    {
+        draws.CopyTo(_folded);
+        _foldedCount = draws.Length;
+    }
+
+    /// <summary>The layer and the draws folded into it are drawn and stand alone in <paramref name="root"/>: kept.</summary>
+    public void Keep(in Key key, uint* root, int pitch, int width, int height)
+    {
+        Reset();
+        if (width != _width || height != _height)
+        {
+            NativeMemory.Free(_pixels);
+            _pixels = (uint*)NativeMemory.Alloc((nuint)((long)width * height), sizeof(uint));
+            (_width, _height) = (width, height);
+        }
+        for (int y = 0; y < height; y++)
+            new ReadOnlySpan<uint>(root + (long)y * pitch, width).CopyTo(new Span<uint>(_pixels + (long)y * width, width));
+        _kept = _last = key;
+        _isKept = _hasLast = true;
+        Kept++;
+        _keptFrame = _frame;
+    }
+
+    /// <summary>The layer was drawn whole without being kept (seen for the first time): the next time it may be.</summary>
+    public void Seen(in Key key)
+    {
+        Reset();
+        _isKept = false;
+        _last = key;
+        _hasLast = true;
+        _foldedCount = 0;
+    }
+
+    /// <summary>The kept layer was drawn whole again in place (the parts were too many to restore): it still holds.</summary>
+    public void Redrawn() => Reset();
 
     /// <summary>Times the layer was restored rather than drawn whole.</summary>
     public long Restored { get; private set; }
@@ -55,34 +171,6 @@ internal sealed unsafe class FixedLayer : IDisposable
                 new ReadOnlySpan<uint>(_pixels + (long)y * _width + x0, w).CopyTo(new Span<uint>(root + (long)y * pitch + x0, w));
         }
         Reset();
-    }
-
-    /// <summary>
-    /// The layer was drawn whole and stands alone in the first <paramref name="width"/> x <paramref name="height"/>
-    /// pixels of <paramref name="root"/>: its pixels are kept when it was drawn the same way the time before.
-    /// </summary>
-    public void Laid(in Key key, uint* root, int pitch, int width, int height)
-    {
-        Reset();
-        if (_isKept && key == _kept && width == _width && height == _height) return;
-        _isKept = false;
-        if (!_hasLast || key != _last)
-        {
-            // Seen for the first time: a layer drawn another way every frame (a scrolling background) is never kept.
-            _last = key;
-            _hasLast = true;
-            return;
-        }
-        if (width != _width || height != _height)
-        {
-            NativeMemory.Free(_pixels);
-            _pixels = (uint*)NativeMemory.Alloc((nuint)((long)width * height), sizeof(uint));
-            (_width, _height) = (width, height);
-        }
-        for (int y = 0; y < height; y++)
-            new ReadOnlySpan<uint>(root + (long)y * pitch, width).CopyTo(new Span<uint>(_pixels + (long)y * width, width));
-        _kept = key;
-        _isKept = true;
     }
 
     /// <summary>Pixels x0..x1, y0..y1 (exclusive ends) of the canvas are drawn over.</summary>
@@ -121,6 +209,8 @@ internal sealed unsafe class FixedLayer : IDisposable
         _isKept = false;
         _hasLast = false;
         _kept = _last = default;
+        _foldedCount = 0;
+        Array.Clear(_folded);
         Reset();
     }
 
@@ -134,6 +224,8 @@ internal sealed unsafe class FixedLayer : IDisposable
     public void Dispose()
     {
         Forget();
+        _ages.Clear();
+        _nextAges.Clear();
         NativeMemory.Free(_pixels);
         _pixels = null;
         _width = _height = 0;

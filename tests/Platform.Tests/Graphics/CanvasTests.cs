@@ -293,9 +293,10 @@ public sealed class CanvasTests : HeadlessTest
 
     /// <summary>
     /// A play screen: an opaque full-screen picture under things that fall, grow and fade, blink, turn, come and go,
-    /// some cut by a clip, a picture changed between two of its draws, a text; then a scaled picture as the layer,
-    /// then the clear alone. Each frame restored where the frame before drew over its layer looks as the same frame
-    /// with its layer drawn whole.
+    /// some cut by a clip, a picture changed between two of its draws, a text, and a frame, buttons and a key cap that
+    /// stay the same long enough to be folded into the kept layer, until the key cap is pressed and a falling note
+    /// drawn before the frame passes under it; then a scaled picture as the layer, then the clear alone. Each frame
+    /// restored where the frame before drew over its layer looks as the same frame with its layer drawn whole.
     /// </summary>
     [Fact]
     public void AFixedLayerRestoredWhereTheFrameBeforeDrewOverIt_LooksAsTheFrameDrawnWhole()
@@ -306,38 +307,52 @@ public sealed class CanvasTests : HeadlessTest
         var changing = Solid(16, 16, Color.Red);
         var red = Enumerable.Repeat(new byte[] { 255, 0, 0, 255 }, 256).SelectMany(b => b).ToArray();
         var blue = Enumerable.Repeat(new byte[] { 0, 0, 255, 160 }, 256).SelectMany(b => b).ToArray();
+        int folds = FixedLayer.FoldAfterFrames, pressed = folds + 30, under = folds + 50, scaled = folds + 70, bare = folds + 85;
         void Scene(Canvas c, int f)
         {
             changing.Upload(red);
-            if (f < 24) c.DrawSprite(still, new RectF(0, 0, 720, 1280), Color.White);
-            else if (f < 36) c.DrawSprite(small, new RectF(0, 0, 720, 1280), Color.White);
+            if (f < scaled) c.DrawSprite(still, new RectF(0, 0, 720, 1280), Color.White);
+            else if (f < bare) c.DrawSprite(small, new RectF(0, 0, 720, 1280), Color.White);
+            // A note drawn before the judge frame, reaching it late.
+            c.DrawSprite(cell, new RectF(200, f < under ? 500 : 940 + f % 5 * 10, 60, 16), Color.White);
+            c.DrawSprite(cell, new RectF(40, 960, 640, 28), Color.White);
+            c.DrawSprite(cell, new RectF(100, 1100, 56, 72), f >= pressed && f < pressed + 10 ? new Color(1, 1, 0.5f) : Color.White);
+            for (int i = 0; i < 4; i++) c.DrawSprite(cell, new RectF(20 + i * 150, 1200, 96, 46), new Color(0.4f, 0.5f, 0.9f));
+            c.DrawText("1234567", new RectF(20, 1150, 200, 40), new TextStyle(28, Color.White));
             for (int i = 0; i < 6; i++)
                 c.DrawSprite(cell, new RectF(60 + i * 100, (f * 37 + i * 211) % 1400 - 60, 60, 16), Color.White);
             float grow = 1 + f % 7 * 0.15f;
             c.DrawSprite(cell, new RectF(300 - 40 * grow, 900 - 40 * grow, 80 * grow, 80 * grow), new Color(1, 0.8f, 0.6f, 1 - f % 7 / 7f), 0, BlendMode.Additive);
-            c.DrawSprite(cell, new RectF(420.5f - 30 * grow, 900, 60 * grow, 60 * grow), new Color(0.6f, 0.9f, 1, 0.7f));
+            c.DrawSprite(cell, new RectF(420.5f - 30 * grow, 800, 60 * grow, 60 * grow), new Color(0.6f, 0.9f, 1, 0.7f));
             if (f % 3 != 0) c.DrawSprite(cell, new RectF(100, 400, 60, 400), new Color(0.5f, 0.8f, 1, 0.35f));
             c.DrawSprite(cell, new RectF(500, 200, 48, 48), Color.White, f * 11);
             c.PushClip(new RectF(0, 600, 720, 100));
             c.FillRect(new RectF(f * 13 % 700, 560, 40, 200), new Color(0.2f, 1, 0.2f, 0.5f));
             c.DrawSprite(cell, new RectF(f * 29 % 700, 650, 70, 70), new Color(1, 1, 1, 0.8f));
             c.PopClip();
-            c.DrawGeometry(null, new[] { new Vertex(new(100 + f * 9, 1000), Color.White), new Vertex(new(200 + f * 9, 1010), Color.Red), new Vertex(new(150 + f * 9, 1090.5f), Color.White with { A = 0.5f }) }, default);
-            c.DrawTexture(changing, new RectF(f * 5 % 700, 1100, 16, 16), Color.White);
+            c.DrawGeometry(null, new[] { new Vertex(new(100 + f * 3 % 500, 1000), Color.White), new Vertex(new(200 + f * 3 % 500, 1010), Color.Red), new Vertex(new(150 + f * 3 % 500, 1090.5f), Color.White with { A = 0.5f }) }, default);
+            c.DrawTexture(changing, new RectF(f * 5 % 700, 1250, 16, 16), Color.White);
             changing.Upload(blue);
-            c.DrawTexture(changing, new RectF(f * 5 % 700 + 8, 1104, 16, 16), Color.White);
+            c.DrawTexture(changing, new RectF(f * 5 % 700 + 8, 1254, 16, 16), Color.White);
             c.DrawText((f * 1234).ToString(), new RectF(560, 20, 150, 40), new TextStyle(28, Color.White));
         }
         Host.Options.RedrawUnchangedFrames = true;
-        for (int f = 0; f < 40; f++)
+        int mostFolded = 0;
+        for (int f = 0; f < bare + 10; f++)
         {
             Host.Options.RedrawFixedLayer = false;
             var restored = Draw(c => Scene(c, f));
+            mostFolded = Math.Max(mostFolded, Host.Canvas.Fixed.Folded.Length);
+            if (f % 3 != 0 && f < folds) continue;
+            // The same frame drawn whole is the frame the next one restores over.
             Host.Options.RedrawFixedLayer = true;
             Assert.True(Draw(c => Scene(c, f)).Rgba.AsSpan().SequenceEqual(restored.Rgba), $"frame {f}");
         }
-        // Each layer is kept from its second frame on, after which every frame but those restored.
-        Assert.InRange(Host.FixedLayerRestores, 30, 40);
+        Assert.True(Host.FixedLayerRestores > bare, $"{Host.FixedLayerRestores} frames restored");
+        // The frame, the buttons, the key cap and the text folded; made again when the key cap was pressed and when
+        // the note came under the frame, then for each new layer.
+        Assert.InRange(mostFolded, 7, 8);
+        Assert.InRange(Host.Canvas.Fixed.Kept, 5, 8);
     }
 
     [Fact]
