@@ -97,8 +97,10 @@ public static class ContentBuilder
     /// <summary>A finished build of <paramref name="options"/> is in <paramref name="folder"/>: building would only find it.</summary>
     public static bool IsBuilt(string folder, ContentBuildOptions options) => TryCached(folder, VersionOf(options)) != null;
 
-    /// <summary>The name of the build the options make; the stamp, the bundle list and the chart table carry it.</summary>
-    public static string VersionOf(ContentBuildOptions options) => $"demo-{BuilderVersion}.{CodeId}-{options.Seed}{(options.Small ? "-s" : "")}";
+    /// <summary>The name of the build the options make; the stamp, the bundle list and the chart table carry it. The
+    /// managed encoder's bytes differ from the system's, so its builds have names of their own.</summary>
+    public static string VersionOf(ContentBuildOptions options)
+        => $"demo-{BuilderVersion}.{CodeId}-{options.Seed}{(options.Small ? "-s" : "")}{(OggEncoder.UsesNative ? "" : "-m")}";
 
     private sealed record Stamp(string Version, string[] Bundles);
 

@@ -29,6 +29,7 @@ public sealed partial class TitleScene : ScreenScene, ITakeOverTitle
 {
     public const string SceneName = "Title";
     public const string ConnectionFailedMessage = "通信に失敗しました、通信環境の良い場所でアプリを再起動してください";
+    public const string ContentFailedMessage = "ゲームデータの準備に失敗しました。\n空き容量を確かめて、アプリを再起動してください";
 
     /// <summary>The preload lists of the three starts (one group of one path each) and the scenes they lead to.</summary>
     public static readonly string[] StartScenes = { "ModeSelect", "MusicPlayer", "AcLinkage" };
@@ -448,6 +449,15 @@ public sealed partial class TitleScene : ScreenScene, ITakeOverTitle
             yield return ErrorDialogCoroutine("新しいお知らせがあるため\nMODE SELECTに遷移します");
             m_startType = GameConstants.TITLE_START_TYPE.NORMAL;
             yield return null;
+        }
+
+        // A first start's content may still be in the making: its window shows over the title until it is done.
+        bool content = false;
+        yield return GameBoot.WaitForContent(ok => content = ok);
+        if (!content)
+        {
+            yield return ErrorDialogCoroutine(ContentFailedMessage);
+            yield break;
         }
 
         if (m_userImplements != null) m_userImplements.DummyABVersionUse = false;

@@ -1,3 +1,4 @@
+using System.Collections;
 using Lanefall.Content;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Hosting;
@@ -43,6 +44,67 @@ public sealed class ContentBuildScreen
             host.RemoveDrawer(draw);
         }
         return task.GetAwaiter().GetResult();
+    }
+
+    private Task<ContentBuildResult>? m_building;
+    private Host? m_host;
+    private Action<Canvas>? m_draw;
+
+    /// <summary>The build <see cref="Beside"/> started.</summary>
+    public Task<ContentBuildResult> Building => m_building ?? throw new InvalidOperationException("no build was started beside the frames");
+
+    /// <summary>
+    /// Starts <paramref name="work"/> on a worker and returns at once: the game's own frames go on beside it (the logo,
+    /// the title, the terms and the name entry ask nothing of the content), and <see cref="Wait"/> shows this window
+    /// over them where the content is needed before the build has ended.
+    /// </summary>
+    public static ContentBuildScreen Beside(Host host, Func<Action<ContentBuildProgress>, ContentBuildResult> work)
+    {
+        var screen = new ContentBuildScreen { m_host = host };
+        screen.m_draw = screen.Draw;
+        screen.m_building = Task.Run(() => work(p => screen.m_progress = p));
+        return screen;
+    }
+
+    /// <summary>Runs frames with the window shown until <paramref name="done"/> holds or the build has ended (before
+    /// the first scene, when nothing else draws).</summary>
+    public void RunFramesUntil(Func<bool> done)
+    {
+        var host = m_host!;
+        host.AddDrawer(m_draw!);
+        try
+        {
+            while (!done() && !Building.IsCompleted)
+            {
+                if (!host.QuitRequested) host.RunFrame();
+                Building.Wait(16);
+            }
+        }
+        finally
+        {
+            host.RemoveDrawer(m_draw!);
+        }
+    }
+
+    /// <summary>A scene's routine: the window over the scene's frames until the build has ended.</summary>
+    public IEnumerator Wait()
+    {
+        if (Building.IsCompleted) yield break;
+        m_host!.AddDrawer(m_draw!);
+        try
+        {
+            while (!Building.IsCompleted)
+            {
+                // A headless host runs its frames unpaced: a 60th of a second each here, as the window's pacing gives,
+                // so the wait neither spends a run's frames nor takes a core from the build.
+                if (m_host is HeadlessHost) Building.Wait(16);
+                yield return null;
+            }
+        }
+        finally
+        {
+            m_host.RemoveDrawer(m_draw!);
+        }
     }
 
     public void Draw(Canvas canvas)

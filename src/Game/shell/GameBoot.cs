@@ -1,3 +1,4 @@
+using System.Collections;
 using Lanefall.DevServer;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Core;
@@ -127,23 +128,32 @@ public static class GameBoot
             // The server starts on a worker while this thread reads the player's files and sets up sound and scenes.
             var startServer = ShellServices.Current.StartLocalServer;
             Task<RunningDevServer> StartServer() => Task.Run(() => StartLocalServer(settingsDir, content, startServer));
-            // A first start makes the catalogue for some seconds: the window shows how far it is meanwhile. The server
-            // needs only the chart table, written first, so it starts beside the music.
+            // A first start makes the catalogue for some seconds. The server needs only the chart table, written first,
+            // so it starts beside the music; the logo, the title, the terms and the name entry run on meanwhile, and the
+            // title waits for the rest (WaitForContent) with the window showing how far it is.
             Task<RunningDevServer>? early = null;
-            try
+            if (Lanefall.Content.ContentBuilder.IsBuilt(content, buildOptions))
+                Lanefall.Content.ContentBuilder.Build(content, buildOptions);
+            else
             {
-                var built = Lanefall.Content.ContentBuilder.IsBuilt(content, buildOptions)
-                    ? Lanefall.Content.ContentBuilder.Build(content, buildOptions)
-                    : ContentBuildScreen.Run(host, progress => Lanefall.Content.ContentBuilder.Build(content, buildOptions, progress,
-                        () => Volatile.Write(ref early, StartServer())));
-                if (!built.Skipped) EngineLog.Info($"demo content built in {built.Elapsed.TotalSeconds:F1} s");
-            }
-            catch when (Volatile.Read(ref early) is { } started)
-            {
-                // A build that failed after the server started leaves no server behind.
-                ShellServices.Current.ServerStarting = started;
-                StopServer();
-                throw;
+                var building = ContentBuildScreen.Beside(host, progress =>
+                {
+                    var built = Lanefall.Content.ContentBuilder.Build(content, buildOptions, progress, () => Volatile.Write(ref early, StartServer()));
+                    if (!built.Skipped) EngineLog.Info($"demo content built in {built.Elapsed.TotalSeconds:F1} s");
+                    return built;
+                });
+                building.RunFramesUntil(() => Volatile.Read(ref early) is { IsCompleted: true });
+                if (building.Building.IsFaulted)
+                {
+                    // A build that failed after the server started leaves no server behind.
+                    if (Volatile.Read(ref early) is { } started)
+                    {
+                        ShellServices.Current.ServerStarting = started;
+                        StopServer();
+                    }
+                    building.Building.GetAwaiter().GetResult();
+                }
+                ShellServices.Current.ContentBuilding = building;
             }
             starting = Volatile.Read(ref early) ?? StartServer();
             ShellServices.Current.ServerStarting = starting;
@@ -189,6 +199,27 @@ public static class GameBoot
         host.ActiveSceneName = () => SceneManager.ActiveScene?.Name;
         if (later) ConnectAfterLogo(settingsDir);
         SceneManager.LoadScene(LogoScene.SceneName);
+    }
+
+    /// <summary>
+    /// The title's wait for a first start's content before it sets up the bundles: nothing when it is there, else the
+    /// build's window over the title until it has ended. Gives false when the build failed (logged).
+    /// </summary>
+    public static IEnumerator WaitForContent(Action<bool> ended)
+    {
+        var shell = ShellServices.Current;
+        if (shell.ContentBuilding is { } building)
+        {
+            yield return building.Wait();
+            if (building.Building.IsFaulted)
+            {
+                EngineLog.Exception(building.Building.Exception!.GetBaseException(), "demo content build");
+                ended(false);
+                yield break;
+            }
+            shell.ContentBuilding = null;
+        }
+        ended(true);
     }
 
     /// <summary>Points the requests at the local server when the first scene after the logo loads, with the settings

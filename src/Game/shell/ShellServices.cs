@@ -34,6 +34,10 @@ public sealed class ShellServices
     /// <summary>The last text shown through the select windows' dialog (SelectWindowUtility).</summary>
     public string WindowLastMessage { get; set; } = "";
 
+    /// <summary>A first start's content build while it goes on beside the logo and the title; null once the title has
+    /// taken it, or when the content was there.</summary>
+    public ContentBuildScreen? ContentBuilding { get; set; }
+
     /// <summary>Where the demo content is built and with which options (tests share one small catalogue).</summary>
     public string? ContentFolder { get; set; }
     public ContentBuildOptions? ContentOptions { get; set; }

@@ -1,3 +1,5 @@
+using Lanefall.Content;
+
 namespace Lanefall.DevServer.Tests.Assets;
 
 public class AssetFilesTests
@@ -30,6 +32,33 @@ public class AssetFilesTests
             File.WriteAllBytes(Path.Combine(content, "ablist.json"), [9, 9, 9, 9, 9]);
             File.SetLastWriteTimeUtc(Path.Combine(content, "ablist.json"), DateTime.UtcNow.AddMinutes(1));
             Assert.NotEqual(asset, t.Server.AssetUrl);
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
+    }
+
+    [Fact]
+    public void TheStampFollowsTheBuildItsChartTableNamesNotTheList()
+    {
+        var content = Directory.CreateTempSubdirectory("lanefall-content-").FullName;
+        try
+        {
+            var files = new AssetFiles(content);
+            Assert.Equal("empty", files.Stamp());
+            new ChartTable("demo-1", []).WriteTo(content);
+            string building = files.Stamp();
+            // The list a build writes last leaves the address its start gave alone.
+            File.WriteAllBytes(Path.Combine(content, "ablist.json"), [1, 2, 3]);
+            Assert.Equal(building, files.Stamp());
+            new ChartTable("demo-2", []).WriteTo(content);
+            File.SetLastWriteTimeUtc(Path.Combine(content, ChartTable.FileName), DateTime.UtcNow.AddMinutes(1));
+            Assert.NotEqual(building, files.Stamp());
+            // A table that cannot be read gives the list's stamp, as a folder without one does.
+            File.WriteAllText(Path.Combine(content, ChartTable.FileName), "{broken");
+            Assert.NotEqual(building, files.Stamp());
+            Assert.NotEqual("empty", files.Stamp());
         }
         finally
         {

@@ -24,6 +24,7 @@ internal sealed class BootFlowHarness : IDisposable
 
     private readonly Globals m_before = Globals.Take();
     private readonly bool m_overTls, m_developmentServer;
+    private readonly string? m_contentFolder;
     private readonly RunningDevServer? m_shared;
     private readonly string m_sharedDir = "";
     private bool m_stopped;
@@ -32,11 +33,15 @@ internal sealed class BootFlowHarness : IDisposable
     public ManualResetEventSlim? ServerStartHold { get; set; }
 
     /// <param name="developmentServer">The local server answers its debug commands (a road that sets up a standing).</param>
-    public BootFlowHarness(bool overTls = false, bool developmentServer = false)
+    /// <param name="contentFolder">The small catalogue's folder, when not the one built for every test (a first start
+    /// that builds it).</param>
+    /// <param name="firstStart">The first start's options (later ones are <see cref="Restart"/>'s).</param>
+    public BootFlowHarness(bool overTls = false, bool developmentServer = false, string? contentFolder = null, string[]? firstStart = null)
     {
         m_overTls = overTls;
         m_developmentServer = developmentServer;
-        Start();
+        m_contentFolder = contentFolder;
+        Start(firstStart ?? []);
     }
 
     /// <summary>A device of its own (its own data folder) playing on <paramref name="shared"/>, a server the test
@@ -50,7 +55,7 @@ internal sealed class BootFlowHarness : IDisposable
 
     private void Start(params string[] extra)
     {
-        GameBoot.ContentFolder = SmallCatalogue.Built.Folder;
+        GameBoot.ContentFolder = m_contentFolder ?? SmallCatalogue.Built.Folder;
         GameBoot.ContentOptions = SmallCatalogue.Options;
         var args = new List<string> { "--headless", "--data-dir", DataDir };
         if (m_shared != null)
@@ -169,6 +174,9 @@ internal sealed class BootFlowHarness : IDisposable
         }
         finally
         {
+            // A first start's build goes on to its end, as a player's would (the next start would only make it again).
+            try { ShellServices.Current.ContentBuilding?.Building.Wait(); }
+            catch (AggregateException) { }
             Host.Dispose();
         }
     }

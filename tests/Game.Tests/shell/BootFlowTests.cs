@@ -61,6 +61,27 @@ public sealed class BootFlowTests
     }
 
     [Fact]
+    public void AFirstStartWithoutContentBuildsItBesideTheLogoAndTitleThatWaitsForItBeforeTheBundles()
+    {
+        var content = Path.Combine(Path.GetTempPath(), "lanefall-boot-unbuilt-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var h = new BootFlowHarness(contentFolder: content, firstStart: ["--accept-policies", "--player-name", "TESTER"]);
+            h.RunUntilScene("Title");
+            var title = BootFlowHarness.Find<TitleScene>();
+            h.RunUntilScene("ModeSelect");
+            Assert.True(Lanefall.Content.ContentBuilder.IsBuilt(content, Lanefall.Game.Tests.content.SmallCatalogue.Options));
+            Assert.Null(ShellServices.Current.ContentBuilding);
+            Assert.Contains("ABリストをサーバーから取得", title.DebugLog);
+            Assert.Equal("TESTER", UserDataCache.Instance.UserData.Name);
+        }
+        finally
+        {
+            try { Directory.Delete(content, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void ASecondStartShowsTheLogosWhileTheLocalServerStartsAndTheTitleWaitsForIt()
     {
         using var h = new BootFlowHarness();
