@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Lanefall.Platform.Core;
 using Lanefall.Platform.Text;
@@ -549,6 +550,7 @@ public sealed unsafe class Canvas
         if (_list.Count > 0 && !_replaying) Replay();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Replay()
     {
         _list.Cull();
@@ -674,6 +676,7 @@ public sealed unsafe class Canvas
     internal const int MaxFoldedList = 400;
 
     // Ages the draws over the layer; false when there are too many to weigh.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool AgeDraws(int layer)
     {
         int n = _list.Count;
@@ -707,6 +710,7 @@ public sealed unsafe class Canvas
     // Marks the draws that are the kept layer's folded ones, in order; false when one is missing or changed, or
     // something not folded drawn before one lies under it (the kept pixels are then not this frame's). More: enough
     // draws not folded have stayed the same to make the layer again with them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool MarkFolded(int layer, out bool more)
     {
         var folded = Fixed.Folded;
@@ -717,7 +721,7 @@ public sealed unsafe class Canvas
         {
             ref var op = ref _list[i];
             if (op.Culled) continue;
-            if (j < folded.Length && folded[j] == FixedLayer.Draw.Of(op))
+            if (j < folded.Length && FixedLayer.Draw.Same(folded[j], FixedLayer.Draw.Of(op)))
             {
                 if (ok && Overlaps(op.X0, op.Y0, op.X1, op.Y1, loose))
                 {
@@ -745,6 +749,7 @@ public sealed unsafe class Canvas
 
     // Folds the draws that stayed the same long enough, in order, leaving out any with something not folded drawn
     // before it under it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ChooseFolded(int layer)
     {
         int count = 0, loose = 0;
@@ -768,6 +773,7 @@ public sealed unsafe class Canvas
 
     private void ClearFolded() => Array.Clear(_fold, 0, Math.Min(_fold.Length, _list.Count));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Overlaps(int x0, int y0, int x1, int y1, int loose)
     {
         for (int k = 0; k < loose; k++)
@@ -820,6 +826,7 @@ public sealed unsafe class Canvas
         FillRows(op.HX1, op.HY0, op.X1, op.HY1, value);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FillRows(int x0, int y0, int x1, int y1, uint value)
     {
         if (x0 >= x1 || y0 >= y1) return;
@@ -1012,6 +1019,7 @@ public sealed unsafe class Canvas
 
     /// <summary>Blends <paramref name="w"/> x <paramref name="h"/> pixels at (<paramref name="x"/>, <paramref name="y"/>), tinted, into the
     /// canvas memory within the canvas and the clip in force.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void BlendIntoRoot(uint* src, int srcPitch, int x, int y, int w, int h, SoftwareRaster.Tint t, bool additive, bool opaque)
     {
         RootClip(out int cx0, out int cy0, out int cx1, out int cy1);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Lanefall.Platform.Graphics;
@@ -30,6 +31,28 @@ internal sealed unsafe class FixedLayer : IDisposable
         public static Draw Of(in DrawList.Op op) =>
             new(op.Kind, op.Texture, op.Texture?.Version ?? 0, op.Dest, op.Source, op.HasSource, op.Color, op.Blend, op.Rotation,
                 op.HasClip, op.Clip.x, op.Clip.y, op.Clip.w, op.Clip.h);
+
+        // Written out rather than the record's own, which runs through a comparer per field: this runs for every
+        // draw of every frame, from the first frame on.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public static bool Same(in Draw a, in Draw b) =>
+            ReferenceEquals(a.Texture, b.Texture) && a.Version == b.Version && a.Kind == b.Kind && a.Blend == b.Blend
+            && a.Dest.X.Equals(b.Dest.X) && a.Dest.Y.Equals(b.Dest.Y) && a.Dest.Width.Equals(b.Dest.Width) && a.Dest.Height.Equals(b.Dest.Height)
+            && a.Color.R.Equals(b.Color.R) && a.Color.G.Equals(b.Color.G) && a.Color.B.Equals(b.Color.B) && a.Color.A.Equals(b.Color.A)
+            && a.HasSource == b.HasSource && a.Source.X.Equals(b.Source.X) && a.Source.Y.Equals(b.Source.Y)
+            && a.Source.Width.Equals(b.Source.Width) && a.Source.Height.Equals(b.Source.Height) && a.Rotation.Equals(b.Rotation)
+            && a.HasClip == b.HasClip && a.ClipX == b.ClipX && a.ClipY == b.ClipY && a.ClipW == b.ClipW && a.ClipH == b.ClipH;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public static int Hash(in Draw d)
+        {
+            uint h = (uint)RuntimeHelpers.GetHashCode(d.Texture) * 0x9E3779B1u;
+            h = (h ^ (uint)d.Version) * 0x85EBCA77u;
+            h = (h ^ (uint)BitConverter.SingleToInt32Bits(d.Dest.X)) * 0xC2B2AE3Du;
+            h = (h ^ (uint)BitConverter.SingleToInt32Bits(d.Dest.Y)) * 0x27D4EB2Fu;
+            h = (h ^ (uint)BitConverter.SingleToInt32Bits(d.Color.A) ^ (uint)d.Kind << 24) * 0x165667B1u;
+            return (int)(h ^ h >> 15);
+        }
     }
 
     /// <summary>Frames a draw must stay the same before it is folded into the layer.</summary>
@@ -42,8 +65,17 @@ internal sealed unsafe class FixedLayer : IDisposable
     public const int MaxFolded = 512;
     private const int MaxRestless = 64;
 
-    // Frames each draw of the last frame had stayed the same; this frame's, then swapped.
-    private Dictionary<Draw, int> _ages = new(4096), _nextAges = new(4096);
+    // Frames each draw of the last frame had stayed the same, and this frame's, then swapped: open addressing over
+    // twice the most draws weighed.
+    private struct Slot
+    {
+        public bool Used;
+        public int Age;
+        public Draw Draw;
+    }
+
+    private const int AgeSlots = 1024;
+    private Slot[] _ages = new Slot[AgeSlots], _nextAges = new Slot[AgeSlots];
     private readonly Draw[] _folded = new Draw[MaxFolded];
     private int _foldedCount;
     private readonly (int X0, int Y0, int X1, int Y1, long Until)[] _restless = new (int, int, int, int, long)[MaxRestless];
@@ -54,19 +86,32 @@ internal sealed unsafe class FixedLayer : IDisposable
     public ReadOnlySpan<Draw> Folded => _folded.AsSpan(0, _foldedCount);
 
     /// <summary>Counts a frame over a layer: how many frames running each of its draws was drawn the same.</summary>
-    public int Age(in Draw d) => _ages.TryGetValue(d, out int a) ? a : 0;
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public int Age(in Draw d)
+    {
+        for (int i = Draw.Hash(d) & (AgeSlots - 1); _ages[i].Used; i = (i + 1) & (AgeSlots - 1))
+            if (Draw.Same(_ages[i].Draw, d)) return _ages[i].Age;
+        return 0;
+    }
 
-    public void Aged(in Draw d, int age) => _nextAges[d] = age;
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Aged(in Draw d, int age)
+    {
+        int i = Draw.Hash(d) & (AgeSlots - 1);
+        while (_nextAges[i].Used && !Draw.Same(_nextAges[i].Draw, d)) i = (i + 1) & (AgeSlots - 1);
+        _nextAges[i] = new Slot { Used = true, Age = age, Draw = d };
+    }
 
     /// <summary>Ends a frame's ageing: the ages just given are the ones the next frame reads.</summary>
     public void EndAgeing()
     {
         (_ages, _nextAges) = (_nextAges, _ages);
-        _nextAges.Clear();
+        Array.Clear(_nextAges);
         _frame++;
     }
 
     /// <summary>Whether a draw may be folded: the same long enough, and not where a folded draw changed lately.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool MayFold(in Draw d, int age, int x0, int y0, int x1, int y1)
     {
         if (age < FoldAfterFrames || d.Kind == DrawList.Kind.Geometry) return false;
@@ -126,6 +171,7 @@ internal sealed unsafe class FixedLayer : IDisposable
     }
 
     /// <summary>The layer and the draws folded into it are drawn and stand alone in <paramref name="root"/>: kept.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Keep(in Key key, uint* root, int pitch, int width, int height)
     {
         Reset();
@@ -160,6 +206,7 @@ internal sealed unsafe class FixedLayer : IDisposable
     public long Restored { get; private set; }
 
     /// <summary>Copies the kept layer back into the parts drawn over it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Restore(uint* root, int pitch)
     {
         Restored++;
@@ -174,6 +221,7 @@ internal sealed unsafe class FixedLayer : IDisposable
     }
 
     /// <summary>Pixels x0..x1, y0..y1 (exclusive ends) of the canvas are drawn over.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawnOver(int x0, int y0, int x1, int y1)
     {
         if (!_isKept || x0 >= x1 || y0 >= y1) return;
@@ -224,8 +272,8 @@ internal sealed unsafe class FixedLayer : IDisposable
     public void Dispose()
     {
         Forget();
-        _ages.Clear();
-        _nextAges.Clear();
+        Array.Clear(_ages);
+        Array.Clear(_nextAges);
         NativeMemory.Free(_pixels);
         _pixels = null;
         _width = _height = 0;

@@ -31,6 +31,7 @@ internal static unsafe class SoftwareRaster
 
     /// <summary>Blends <paramref name="w"/> x <paramref name="h"/> source pixels, tinted, over the target.</summary>
     /// <param name="opaque">The source is stored without alpha: every pixel counts as opaque.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void BlendTinted(uint* dst, int dstPitch, uint* src, int srcPitch, int w, int h, Tint tint, bool additive, bool opaque)
     {
         uint fill = opaque ? 0xFF000000 : 0;
@@ -44,6 +45,7 @@ internal static unsafe class SoftwareRaster
     }
 
     /// <summary>Blends premultiplied source pixels (a kept turned picture), tinted, over the target.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void BlendPremultiplied(uint* dst, int dstPitch, uint* src, int srcPitch, int w, int h, Tint tint, bool additive)
     {
         // The tint's colour times its alpha, once: a premultiplied sample takes both in one product.
@@ -91,6 +93,7 @@ internal static unsafe class SoftwareRaster
 
     // Eight pixels a step, each channel a 16-bit lane: the same sums as the scalar loop, so the same bits. A
     // premultiplied source takes the modulation (b, g, r, a) in one product and skips its clear runs.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int BlendRowAvx2(uint* d, uint* s, int n, uint b, uint g, uint r, uint a, bool additive, uint fill, bool premultiplied)
     {
         var zero = Vector256<byte>.Zero;
@@ -137,6 +140,7 @@ internal static unsafe class SoftwareRaster
     /// exclusive ends). Samples are bilinear on premultiplied colour (or nearest) and never reach past the picture's
     /// edge texels; the rect's edges are antialiased by the share of each pixel they cover.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void DrawTransformed(uint* dst, int dstPitch, int clipX0, int clipY0, int clipX1, int clipY1,
         uint* src, int srcPitch, int srcW, int srcH, RectF dest, float degrees, Tint tint, bool additive, bool nearest, bool opaque)
     {
@@ -214,6 +218,7 @@ internal static unsafe class SoftwareRaster
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private readonly uint Texel(int x, int y) => Src[(long)Math.Clamp(y, 0, H - 1) * Pitch + Math.Clamp(x, 0, W - 1)] | Fill;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public readonly void Row(uint* row, int n, int fu, int fv, bool nearest)
         {
             for (int i = 0; i < n; i++, fu += StepU, fv += StepV)
@@ -242,6 +247,7 @@ internal static unsafe class SoftwareRaster
         }
 
         // One target pixel a step: its four texels as sixteen 16-bit lanes, premultiplied and weighted at once.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public readonly void RowBilinearAvx2(uint* row, int n, int fu, int fv)
         {
             var one = Vector256.Create((ushort)1);
