@@ -61,12 +61,15 @@ internal sealed partial class PostgresStore : IGameStore
             catch
             {
                 // An aborted transaction refuses every later command, the unlock too: end it so the first error is the one reported.
-                db.Rollback();
+                if (connection.State == System.Data.ConnectionState.Open)
+                    db.Rollback();
                 throw;
             }
             finally
             {
-                db.Exec("SELECT pg_advisory_unlock(hashtext(current_schema()))");
+                // A lost connection took its session's lock with it, and a command on it would only hide why it was lost.
+                if (connection.State == System.Data.ConnectionState.Open)
+                    db.Exec("SELECT pg_advisory_unlock(hashtext(current_schema()))");
             }
             return store;
         }

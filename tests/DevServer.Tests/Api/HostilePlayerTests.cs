@@ -357,6 +357,50 @@ public class HostilePlayerTests
         await TestServer.DropSchemaAsync(schema);
     }
 
+    /// <summary>
+    /// PostgreSQL: a start whose connection is lost in the middle of its migration reports that loss, not the clean-up's
+    /// failure on the dead connection.
+    /// </summary>
+    [Fact]
+    public async Task AStartThatLosesItsConnectionReportsWhy()
+    {
+        if (TestServer.PostgresBase is null)
+            return;
+        var schema = (await TestServer.NewSchemaAsync())!;
+        var application = "lost-" + Guid.NewGuid().ToString("N")[..12];
+        await using (var other = new Npgsql.NpgsqlConnection(schema))
+        {
+            await other.OpenAsync();
+            // Another session creating the same table holds the start's first step until it is killed.
+            await using var hold = await other.BeginTransactionAsync();
+            await using (var create = new Npgsql.NpgsqlCommand("CREATE TABLE schema_version (version INTEGER NOT NULL)", other, hold))
+                await create.ExecuteNonQueryAsync();
+            var options = new Npgsql.NpgsqlConnectionStringBuilder(schema) { ApplicationName = application }.ConnectionString;
+            var start = Task.Run(() => DevServerHost.StartAsync(new DevServerOptions
+            {
+                DataDir = Directory.CreateTempSubdirectory("lanefall-ds-").FullName, PostgresConnectionString = options,
+            }));
+            await using (var watch = new Npgsql.NpgsqlConnection(TestServer.PostgresBase))
+            {
+                await watch.OpenAsync();
+                await using var kill = new Npgsql.NpgsqlCommand(
+                    "SELECT COUNT(pg_terminate_backend(pid)) FROM pg_stat_activity WHERE application_name = $1 AND wait_event_type = 'Lock'", watch)
+                {
+                    Parameters = { new() { Value = application } },
+                };
+                for (var tries = 0; (long)(await kill.ExecuteScalarAsync())! == 0; tries++)
+                {
+                    Assert.True(tries < 600 && !start.IsCompleted, "the start never waited on the table");
+                    await Task.Delay(50);
+                }
+            }
+            var e = await Assert.ThrowsAnyAsync<Exception>(() => start);
+            Assert.True(e is Npgsql.PostgresException { SqlState: Npgsql.PostgresErrorCodes.AdminShutdown }, e.ToString());
+            await hold.RollbackAsync();
+        }
+        await TestServer.DropSchemaAsync(schema);
+    }
+
     /// <summary>PostgreSQL: one player's burst of requests waiting on their own row holds one connection, so others still get theirs.</summary>
     [Fact]
     public async Task OnePlayersBurstDoesNotEmptyThePool()

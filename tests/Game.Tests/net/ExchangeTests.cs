@@ -25,8 +25,12 @@ public sealed class ExchangeTests
     {
         CertificateValidation.SetAnchors([]);
         CertificateValidation.SetLocalAnchor(ca);
-        NetEnvironment.Instance.Connection = new NetEnvironmentConnection { NetworkTimeout = 1f, NetworkRetry = 3, NetworkRetryWait = 0.05f };
+        // Long enough that no answer a test waits for times out on a loaded machine; the time-out tests set their own.
+        NetEnvironment.Instance.Connection = new NetEnvironmentConnection { NetworkTimeout = 10f, NetworkRetry = 3, NetworkRetryWait = 0.05f };
     }
+
+    private static void TimeOutAfterOneSecond() =>
+        NetEnvironment.Instance.Connection = new NetEnvironmentConnection { NetworkTimeout = 1f, NetworkRetry = 3, NetworkRetryWait = 0.05f };
 
     internal static Func<FakeHttpsServer.Exchange, Task> Sealed(string json, string contentType = RequestCoroutine.GzipContentType) =>
         e => e.Reply(200, contentType, TestSettings.ServerCipher().Encrypt(json)!);
@@ -118,6 +122,8 @@ public sealed class ExchangeTests
     public void FailuresEndWithTheirStatusAfterTheRightNumberOfAttempts(string name, Func<FakeHttpsServer.Exchange, Task> reply,
         RequestStatus.Code status, int attempts, string userErrorStart)
     {
+        if (status == RequestStatus.Code.ClientTimeout)
+            TimeOutAfterOneSecond();
         using var server = new FakeHttpsServer(serverCertificate, reply);
         var record = Run(server.Url);
         Assert.True(record.IsSystemFailed, name);
@@ -150,15 +156,18 @@ public sealed class ExchangeTests
     [Fact]
     public void ReplyWithoutLengthThatKeepsComingDoesNotTimeOut()
     {
+        TimeOutAfterOneSecond();
         using var server = new FakeHttpsServer(serverCertificate, async e =>
         {
             var body = TestSettings.ServerCipher().Encrypt("{\"resultCode\":\"200\",\"pad\":\"" + new string('x', 4000) + "\"}")!;
             await e.Stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Type: application/x-gzip\r\nConnection: close\r\n\r\n"u8.ToArray());
-            for (var at = 0; at < body.Length; at += 16)
+            // In 30 pieces 50 ms apart: longer in total than the 1 s time-out, never near 1 s without bytes.
+            var piece = (body.Length + 29) / 30;
+            for (var at = 0; at < body.Length; at += piece)
             {
-                await e.Stream.WriteAsync(body.AsMemory(at, Math.Min(16, body.Length - at)));
+                await e.Stream.WriteAsync(body.AsMemory(at, Math.Min(piece, body.Length - at)));
                 await e.Stream.FlushAsync();
-                await Task.Delay(40); // longer in total than the 1 s time-out, never 1 s without bytes
+                await Task.Delay(50);
             }
         });
         var record = Run(server.Url);
