@@ -93,11 +93,12 @@ public static class AcLinkageSceneBuilder
         var p = panel.Transform;
         UiFactory.Text("Title", p, new Vector2(0, 270), new Vector2(620, 56), "アーケードと連携する", 36f, Theme.Accent).Bold = true;
         UiFactory.Image("GuideImage", p, new Vector2(0, 110), new Vector2(600, 240), Color.White, Picture(LinkGuidePicture));
-        var text = UiFactory.Text("Description", p, new Vector2(0, -80), new Vector2(620, 110),
+        // The buttons stand as far in from the panel's foot as the heading from its top.
+        var text = UiFactory.Text("Description", p, new Vector2(0, -74), new Vector2(620, 110),
             "連携コードを発行して、連携コード入力ページで入力すると、アーケードのプレーデータと連携できます。", 26f, Theme.TextLight);
         text.Wrap = true;
-        ShellUi.Button("LinkCodeButton", p, new Vector2(0, -190), new Vector2(520, 88), "連携コードを発行", page.OpenLinkCode, Theme.Start, 34f);
-        ShellUi.Button("DetailButton", p, new Vector2(0, -280), new Vector2(520, 64), "アーケード連携について", page.OnDetailButton, fontSize: 26f);
+        ShellUi.Button("LinkCodeButton", p, new Vector2(0, -180), new Vector2(520, 88), "連携コードを発行", page.OpenLinkCode, Theme.Start, 34f);
+        ShellUi.Button("DetailButton", p, new Vector2(0, -266), new Vector2(520, 64), "アーケード連携について", page.OnDetailButton, fontSize: 26f);
         return page;
     }
 
@@ -310,7 +311,7 @@ public static class AcLinkageSceneBuilder
             texts.Add(value);
         }
         (window.region, window.djName, window.zovkID) = (texts[0], texts[1], texts[2]);
-        window.closeButton = ShellUi.Button("CloseButton", w, new Vector2(0, -250), new Vector2(300, 76), "閉じる", window.Close, Theme.ButtonFace, 30f).GameObject;
+        window.closeButton = ShellUi.Button("CloseButton", w, new Vector2(0, -250), new Vector2(300, 76), "閉じる", window.Close, Theme.ButtonSecondary, 30f).GameObject;
         window.anim = ShellAnimations.Attach(modal, ShellAnimations.Dialog);
         window.m_window = modal;
         return window;

@@ -38,7 +38,8 @@ public static class AcRankingViewerSceneBuilder
         scene._mivoImageManager = mivo;
 
         var styles = AcActivitySceneBuilder.PlayStyles(p);
-        var history = ScrollList.Table<CasualCompeHistoryTable>("HistoryList", safe, new Vector2(0, -330), new Vector2(700, 480),
+        // The competitions fill the space under the ranking down to the back button, not under it.
+        var history = ScrollList.Table<CasualCompeHistoryTable>("HistoryList", safe, new Vector2(0, -320), new Vector2(700, 460),
             new ListLayout { CellSize = HistoryCell, Spacing = new Vector2(0, 10), Padding = new RectOffset(0, 0, 6, 6) },
             t =>
             {

@@ -324,8 +324,9 @@ public static class AcScoreViewerSceneBuilder
         fc.GameObject.SetActive(false);
         var title = UiFactory.Image("Title", b.Transform, new Vector2(-60, 4), new Vector2(480, 64), Color.White);
         UiFactory.Text("Text", title.Transform, Vector2.Zero, new Vector2(480, 64), "", 32, Color.White, TextAlign.MiddleLeft).Bold = true;
-        UiFactory.Text("UserName", b.Transform, new Vector2(196, -20), new Vector2(240, 28), "", 20, Theme.Select.FriendName, TextAlign.MiddleRight);
-        UiFactory.Text("MusicMemoName", b.Transform, new Vector2(120, -20), new Vector2(380, 28), "", 22, Theme.Select.FriendName, TextAlign.MiddleRight);
+        // The rival's and the memo's names sit low on the plate, clear of its rim.
+        UiFactory.Text("UserName", b.Transform, new Vector2(196, -14), new Vector2(240, 28), "", 20, Theme.Select.FriendName, TextAlign.MiddleRight);
+        UiFactory.Text("MusicMemoName", b.Transform, new Vector2(120, -14), new Vector2(380, 28), "", 22, Theme.Select.FriendName, TextAlign.MiddleRight);
         var newMark = Image("Newmark", b.Transform, new Vector2(254, 18), new Vector2(100, 32), MusicSelectFolderRowNewMark);
         newMark.GameObject.SetActive(false);
         UiFactory.Image("ButtonShare", b.Transform, new Vector2(300, 0), new Vector2(40, 40), Color.White).Enabled = false;

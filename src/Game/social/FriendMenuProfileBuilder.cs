@@ -40,9 +40,10 @@ public static class FriendMenuProfileBuilder
         w.FriendId = Label(main, "FriendId", new Vector2(120, top - 210), new Vector2(180, 34), "", 26f);
         Button(main, "FriendIdCopy", new Vector2(264, top - 210), new Vector2(100, 44), "コピー", w.OnFriendIdCopy, Theme.Select.Option, 20f);
         Label(main, "CommentLabel", new Vector2(-30, top - 254), new Vector2(140, 32), "コメント", 20f, Theme.Friend.CardLabel);
-        var comment = UiFactory.Image("CommentBox", main, new Vector2(72, top - 298), new Vector2(340, 56), Theme.Friend.Field);
-        w.Comment = Label(comment.Transform, "Comment", Vector2.Zero, new Vector2(324, 52), "", 22f);
-        w.CommentEditBtn = Button(main, "CommentEditBtn", new Vector2(294, top - 298), new Vector2(88, 56), "編集", w.OnCommentEdit, Theme.Select.Option, 20f);
+        // The field starts under its label; its button ends where the copy button does, clear of the window's frame.
+        var comment = UiFactory.Image("CommentBox", main, new Vector2(63, top - 298), new Vector2(326, 56), Theme.Friend.Field);
+        w.Comment = Label(comment.Transform, "Comment", Vector2.Zero, new Vector2(310, 52), "", 22f);
+        w.CommentEditBtn = Button(main, "CommentEditBtn", new Vector2(274, top - 298), new Vector2(80, 56), "編集", w.OnCommentEdit, Theme.Select.Option, 20f);
 
         // Dan grades: a picture, or a text when there is none.
         var dan = UiFactory.Rect("Dan", main, new Vector2(0, top - 392), new Vector2(640, 100));

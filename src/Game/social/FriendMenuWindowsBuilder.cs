@@ -23,8 +23,9 @@ public static class FriendMenuWindowsBuilder
         w.TextFriendCount = Label(main, "TextFriendCount", new Vector2(-160, Top - 110), new Vector2(110, 36), "", 26f);
         Label(main, "ActiveLabel", new Vector2(-50, Top - 110), new Vector2(110, 36), "ライバル", 22f, Theme.Friend.CardLabel);
         w.TextActiveCount = Label(main, "TextActiveCount", new Vector2(60, Top - 110), new Vector2(110, 36), "", 26f);
-        Button(main, "SortBtn", new Vector2(200, Top - 110), new Vector2(150, 56), "並び替え", w.OnSortBtn, Theme.Select.Option, 24f);
-        var order = UiFactory.Image("OrderBtn", main, new Vector2(302, Top - 110), new Vector2(56, 56), Color.White);
+        // The sort buttons end where the cards below do, a gap between them.
+        Button(main, "SortBtn", new Vector2(180, Top - 110), new Vector2(150, 56), "並び替え", w.OnSortBtn, Theme.Select.Option, 24f);
+        var order = UiFactory.Image("OrderBtn", main, new Vector2(292, Top - 110), new Vector2(56, 56), Color.White);
         order.RaycastTarget = true;
         var orderButton = order.GameObject.AddComponent<Button>();
         orderButton.TargetGraphic = order;

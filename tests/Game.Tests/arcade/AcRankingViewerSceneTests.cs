@@ -29,6 +29,8 @@ public sealed class AcRankingViewerSceneTests
         Assert.All(history.NodeList, r => Assert.Equal(0, r.playStyle));
         Assert.True(ranking._nonSelectedText!.GameObject.ActiveSelf);
         Assert.False(ranking._compeInfo!.ActiveSelf);
+        // The competitions scroll above the back button, not under it.
+        Assert.False(history.ScrollView!.Viewport!.WorldRect.Overlaps(scene._commonBackBtn!.GameObject.RectTransform.WorldRect));
 
         void Choose(CasualCompeHistoryNode.HistoryNodeData r)
         {

@@ -200,19 +200,23 @@ public static class GameMainSceneBuilder
     private static void BuildHud(Transform layout, int side)
     {
         float cx = LaneCentre(side);
-        BuildLaneBack(layout, side, "LaneBack");
-        // Portrait: the gauge row right under the key blocks, leaving the screen's foot to the viewer's controls.
-        BuildScoreAndGauge(layout, s_landscape ? new Vector2(-470, 300) : new Vector2(-200, 590),
-            s_landscape ? new Vector2(520, -200) : new Vector2(250, GaugeRowY),
-            s_landscape ? new Vector2(480, -250) : new Vector2(cx - 60, GaugeRowY), s_landscape ? 300 : 500);
-        // The song's progress runs beside the lanes, clear of their frame (landscape lanes are wider).
         var (laneLeft, laneRight) = LaneEdges(side);
-        BuildMusicSlider(layout, "MusicSlider", new Vector2(side == 0 ? laneRight + 30 : laneLeft - 30, (JudgeY + BornY) / 2f), BornY - JudgeY);
+        BuildLaneBack(layout, side, "LaneBack");
+        // Portrait: the score in the lanes' top left corner, as the hi-speed in their top right (the frame leaves no
+        // room beside it); the gauge row right under the key blocks, leaving the screen's foot to the viewer's controls.
+        BuildScoreAndGauge(layout, s_landscape ? new Vector2(-470, 300) : new Vector2(laneLeft + 12 + PortraitScoreWidth / 2f, 556),
+            s_landscape ? new Vector2(520, -200) : new Vector2(250, GaugeRowY),
+            s_landscape ? new Vector2(480, -250) : new Vector2(cx - 60, GaugeRowY), s_landscape ? 300 : 500,
+            s_landscape ? 300 : PortraitScoreWidth);
+        // The song's progress runs beside the lanes, clear of their frame (landscape lanes are wider).
+        // In portrait the pause button stands in the column right of the frame, so the bar there starts below it.
+        float top = s_landscape ? BornY : PauseButtonAt.Y - PauseButtonSize / 2f - 6f - KnobSize / 2f;
+        BuildMusicSlider(layout, "MusicSlider", new Vector2(side == 0 ? laneRight + 30 : laneLeft - 30, (JudgeY + top) / 2f), top - JudgeY);
         BuildHiSpeedAndDifficulty(layout);
         // The song's plate: left of the lanes in landscape; at the foot in portrait play, where the viewer has its
-        // buttons, so the viewer's plate sits in the band above the lanes.
+        // buttons, so the viewer's plate sits at the lanes' top between the score and the hi-speed, inside the frame.
         if (s_landscape) BuildTitlePlate(layout, new Vector2(-486, 190), new Vector2(290, 72), 24, 16);
-        else if (PlayerInfo.Instance.GameMode == GAMEMODE.VIEWER) BuildTitlePlate(layout, new Vector2(-20, 620), new Vector2(330, 40), 17, 11);
+        else if (PlayerInfo.Instance.GameMode == GAMEMODE.VIEWER) BuildTitlePlate(layout, new Vector2(-20, 584), new Vector2(280, 36), 16, 10);
         else BuildTitlePlate(layout, new Vector2(0, -590), new Vector2(460, 72), 26, 17);
     }
 
@@ -262,13 +266,15 @@ public static class GameMainSceneBuilder
         }
     }
 
-    private static void BuildScoreAndGauge(Transform layout, Vector2 scorePos, Vector2 perPos, Vector2 gaugePos, float gaugeWidth)
+    private const float PortraitScoreWidth = 140f;
+
+    private static void BuildScoreAndGauge(Transform layout, Vector2 scorePos, Vector2 perPos, Vector2 gaugePos, float gaugeWidth, float scoreWidth = 300f)
     {
-        var score = UiFactory.Rect("Score", layout, scorePos, new Vector2(300, 50));
+        var score = UiFactory.Rect("Score", layout, scorePos, new Vector2(scoreWidth, 50));
         score.AddComponent<SpriteNumberRenderer>();
         var st = score.AddComponent<UiText>();
         st.Text = "0"; st.FontSize = 40; st.Color = Color.White; st.Alignment = TextAlign.MiddleLeft; st.Outline = 2f;
-        UiFactory.Text("ScoreLabel", layout, scorePos + new Vector2(0, 30), new Vector2(300, 24), "EX SCORE", 18, Theme.Label, TextAlign.MiddleLeft);
+        UiFactory.Text("ScoreLabel", layout, scorePos + new Vector2(0, 30), new Vector2(scoreWidth, 24), "EX SCORE", 18, Theme.Label, TextAlign.MiddleLeft);
         var per = UiFactory.Rect("GrooveGaugePer", layout, perPos, new Vector2(160, 40));
         per.AddComponent<SpriteNumberRenderer>();
         var pt = per.AddComponent<UiText>();
@@ -680,8 +686,8 @@ public static class GameMainSceneBuilder
         {
             var window = UiFactory.Rect(name, safe, Vector2.Zero, CanvasSize);
             window.AddComponent<UiImage>().Color = Theme.Dim(0.6f);
-            var panel = UiFactory.Image("Panel", window.Transform, Vector2.Zero, new Vector2(520, 480), Theme.Window);
-            _ = panel;
+            // The dialogs' look: a framed panel over the dimming.
+            ShellUi.FramedPanel("Panel", window.Transform, Vector2.Zero, new Vector2(520, 480));
             UiFactory.Text("Title", window.Transform, new Vector2(0, 150), new Vector2(480, 60), "PAUSE", 48, Color.White);
             var ret = UiFactory.Rect("ButtonReturn", window.Transform, new Vector2(0, 40), new Vector2(360, 80));
             // The answers of every dialog: going on is the primary one, leaving the secondary.
@@ -711,11 +717,17 @@ public static class GameMainSceneBuilder
         _ = front;
     }
 
+    /// <summary>The portrait pause button: in the top corner right of the lanes' frame (which ends 50 units short of
+    /// the screen's edge), clear of it.</summary>
+    private static readonly Vector2 PauseButtonAt = new(333, 618);
+    private const float PauseButtonSize = 40f;
+
     private static void BuildPauseButton(Transform safe)
     {
-        var btn = UiFactory.Rect("PauseBtn", safe, s_landscape ? new Vector2(600, 320) : new Vector2(320, 600), new Vector2(64, 64));
+        float size = s_landscape ? 64f : PauseButtonSize;
+        var btn = UiFactory.Rect("PauseBtn", safe, s_landscape ? new Vector2(600, 320) : PauseButtonAt, new Vector2(size, size));
         btn.AddComponent<UiImage>().Color = Theme.Play.SliderTrack;
-        UiFactory.Text("Text", btn.Transform, Vector2.Zero, new Vector2(64, 64), "II", 32, Color.White);
+        UiFactory.Text("Text", btn.Transform, Vector2.Zero, new Vector2(size, size), "II", size / 2f, Color.White);
         btn.AddComponent<Button>().OnClick.AddListener(() => GameObject.FindObjectOfType<GameMainScene>()?.OnPauseButton(true));
     }
 }

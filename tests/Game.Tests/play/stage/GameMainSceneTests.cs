@@ -643,9 +643,10 @@ public sealed class GameMainSceneTests : IDisposable
     /// <summary>
     /// Where each part of the play screen lies: every key block and the turntable of a shown side inside the screen;
     /// each measure line across its side's lanes from end to end and no further, and the judge line and the beat's bar
-    /// across them, inside the lanes' frame; the song's progress knob, at the song's start and end, off the frame's rim
-    /// and the judge line; and in the viewer its controls inside the screen and clear of the key blocks, the gauge, its
-    /// percentage and the score, so that each reads.
+    /// across them, inside the lanes' frame; the pause button, the score and the song's plate off the frame's rim; the
+    /// song's progress knob, at the song's start and end, off the frame's rim, the judge line and the pause button; and
+    /// in the viewer its controls inside the screen and clear of the key blocks, the gauge, its percentage and the
+    /// score, so that each reads.
     /// </summary>
     [Theory]
     [InlineData(GameMainSceneBuilder.SceneName, LAYOUTTYPE.PORTRAIT, GAMEMODE.PLAY)]
@@ -709,6 +710,26 @@ public sealed class GameMainSceneTests : IDisposable
             Assert.True(r.XMin >= wells[side].XMin - 0.5f && r.XMax <= wells[side].XMax + 0.5f && r.Width >= sides[side].Width * 0.8f,
                 $"a line at {r.XMin}..{r.XMax} is not across its lanes inside the frame {wells[side].XMin}..{wells[side].XMax}");
         }
+        // A single side's score (four digits), its label and the song's plate lie beside the frame or inside it, never
+        // on its rim (the double-play column stands over both frames' inner ends by design).
+        if (sides.Count == 1)
+            foreach (var part in Shown("/BackCanvas", g => g.Name is "Score" or "ScoreLabel" or "TitlePlate"))
+            {
+                var r = part.RectTransform.WorldRect;
+                if (part.GetComponent<UiText>() is { } text)
+                {
+                    if (part.Name == "Score") text.Text = "8888";
+                    text.CalculateLayoutInputHorizontal();
+                    r = Rect.MinMax(r.XMin, r.YMin, r.XMin + text.PreferredWidth * unit, r.YMax);
+                }
+                Assert.True(!r.Overlaps(frames[0]) || Inside(r, wells[0]), $"{part.Name} at {r} lies on the lanes' frame {frames[0]}");
+            }
+        var pause = Shown("/FrontCanvas", g => g.Name == "PauseBtn").Select(g => g.RectTransform.WorldRect).ToList();
+        foreach (var p in pause)
+        {
+            Assert.True(Inside(p, screen), $"the pause button at {p} leaves the screen");
+            Assert.All(frames, f => Assert.False(p.Overlaps(f), $"the pause button at {p} lies on the lanes' frame {f}"));
+        }
         var bars = GameObject.Find("/BackCanvas")!.GetComponentsInChildren<Slider>().Where(b => b.GameObject.ActiveInHierarchy && b.Name.StartsWith("MusicSlider", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(bars);
         foreach (var bar in bars)
@@ -719,7 +740,7 @@ public sealed class GameMainSceneTests : IDisposable
                 Assert.True(Inside(knob, screen), $"{bar.Name}'s knob at {knob} leaves the screen");
                 for (int i = 0; i < sides.Count; i++)
                     Assert.True(!knob.Overlaps(frames[i]) || Inside(knob, wells[i]), $"{bar.Name}'s knob at {knob} lies on the lanes' frame {frames[i]}");
-                Assert.All(judge, j => Assert.False(knob.Overlaps(j), $"{bar.Name}'s knob at {knob} lies on the judge line {j}"));
+                Assert.All(judge.Concat(pause), j => Assert.False(knob.Overlaps(j), $"{bar.Name}'s knob at {knob} lies on {j}"));
             }
 
         var controls = Shown("/FrontCanvas", g => g.Transform.Parent?.Name is "RepeatSetting" or "RepeatSettingDp").ToList();
