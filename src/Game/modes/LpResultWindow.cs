@@ -50,7 +50,8 @@ public sealed class LpResultWindow : WindowBase
     {
         var root = UiFactory.Stretch(ObjectName, parent);
         root.AddComponent<UiImage>().Color = Theme.Dim(0.6f);
-        var box = UiFactory.Image("WindowMain", root.Transform, Vector2.Zero, new Vector2(600, 620), Theme.Window);
+        // The dialogs' look: a framed panel over the dimming.
+        var box = ShellUi.FramedPanel("WindowMain", root.Transform, Vector2.Zero, new Vector2(600, 620), Theme.Window);
         var w = root.AddComponent<LpResultWindow>();
         UiFactory.Text("Title", box.Transform, new Vector2(0, 205), new Vector2(560, 50), "リーグポイント", 34, Theme.Prize);
         Row(box.Transform, "AllTimesBest", "最高LP", 130);

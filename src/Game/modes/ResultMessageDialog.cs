@@ -23,7 +23,8 @@ public sealed class ResultMessageDialog : WindowBase
         var root = UiFactory.Stretch(ObjectName, parent);
         var guard = root.AddComponent<UiImage>();
         guard.Color = Theme.Dim(0.6f);
-        var box = UiFactory.Image("Box", root.Transform, Vector2.Zero, new Vector2(560, 320), Theme.Window);
+        // The dialogs' look: a framed panel over the dimming.
+        var box = ShellUi.FramedPanel("Box", root.Transform, Vector2.Zero, new Vector2(560, 320), Theme.Window);
         var dlg = root.AddComponent<ResultMessageDialog>();
         dlg.m_text = UiFactory.Text("Message", box.Transform, new Vector2(0, 40), new Vector2(520, 180), "", 26, Color.White);
         var ok = ResultSceneBuilder.MakeButton("OK", box.Transform, new Vector2(0, -110), new Vector2(220, 64), "OK", Theme.ButtonPrimary);

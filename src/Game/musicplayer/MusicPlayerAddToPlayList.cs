@@ -34,7 +34,7 @@ public sealed class MusicPlayerAddToPlayList : WindowBase, MusicPlayerWindowInte
         var main = UiFactory.Rect("Main", root.Transform, Vector2.Zero, new Vector2(720, 1280));
         UiFactory.Image("Face", main.Transform, new Vector2(0, -10), new Vector2(720, 1000), Theme.MusicPlayer.Backdrop.WithAlpha(0.92f)).RaycastTarget = true;
         UiFactory.Text("Heading", main.Transform, new Vector2(-60, 470), new Vector2(560, 56), "プレイリストに追加", 32f, Color.White).Bold = true;
-        MusicPlayerUi.Button("CloseBtn", main.Transform, new Vector2(270, 470), new Vector2(140, 56), "閉じる", w.Close, Theme.MusicPlayer.Tab, 24f);
+        MusicPlayerUi.Button("CloseBtn", main.Transform, new Vector2(270, 470), new Vector2(140, 56), "閉じる", w.Close, Theme.ButtonSecondary, 24f);
         w.m_scrollRect = ScrollList.View("Scroll View", main.Transform, new Vector2(0, -80), new Vector2(680, 820));
         w.m_playListTable = w.m_scrollRect.Content!.GameObject.AddComponent<MusicPlayerAddToPlayListTable>();
         w.m_playListTable.Bind(w.m_scrollRect.Content);

@@ -27,7 +27,7 @@ public sealed class MusicPlayerEditMenu : Behaviour
         {
             var (name, text, onClick) = buttons[i];
             // Closing is quiet, removing is red.
-            var face = name == "CloseBtn" ? Theme.MusicPlayer.Tab : name.StartsWith("Delete", StringComparison.Ordinal) ? Theme.MusicPlayer.Delete : Theme.MusicPlayer.Button;
+            var face = name == "CloseBtn" ? Theme.ButtonSecondary : name.StartsWith("Delete", StringComparison.Ordinal) ? Theme.MusicPlayer.Delete : Theme.MusicPlayer.Button;
             MusicPlayerUi.Button(name, window.Transform, new Vector2(0, height / 2 - 140 - i * 96), new Vector2(440, 80), text, onClick, face, 26f);
         }
         root.SetActive(false);

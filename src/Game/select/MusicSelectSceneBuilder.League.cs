@@ -72,17 +72,18 @@ public static partial class MusicSelectSceneBuilder
         (string name, string label, float y)[] rows = { ("AP_Need", "必要AP", 180), ("SkipAP_Need ", "スキップ必要AP", 40), ("SkipTicket_Num", "スキップチケット所持数", -100) };
         foreach (var (name, label, y) in rows)
         {
-            Label(name.Trim() + "Label", numbers.Transform, new Vector2(-150, y + 22), 300, label, 22, Theme.Label);
-            Label(name, numbers.Transform, new Vector2(-150, y - 16), 300, "0", 36);
+            Label(name.Trim() + "Label", numbers.Transform, new Vector2(-162, y + 22), 300, label, 22, Theme.Label);
+            Label(name, numbers.Transform, new Vector2(-162, y - 16), 300, "0", 36);
         }
-        Btn("Play_Button", p, new Vector2(110, 180), new Vector2(200, 80), "プレー開始", Theme.ButtonPrimary, w.OnTouchApPlay);
-        Btn("Play_SkipAP_Button", p, new Vector2(110, 40), new Vector2(200, 80), "APでスキップ", Theme.ButtonFace, w.OnTouchApSkipPlay, 22);
-        Btn("Play_SkipTicket_Button", p, new Vector2(110, -100), new Vector2(200, 80), "チケットでスキップ", Theme.ButtonFace, w.OnTouchTicketSkipPlay, 22);
+        // Names, buttons and their key caps as one group, the caps clear of the frame.
+        Btn("Play_Button", p, new Vector2(98, 180), new Vector2(200, 80), "プレー開始", Theme.ButtonPrimary, w.OnTouchApPlay);
+        Btn("Play_SkipAP_Button", p, new Vector2(98, 40), new Vector2(200, 80), "APでスキップ", Theme.ButtonFace, w.OnTouchApSkipPlay, 22);
+        Btn("Play_SkipTicket_Button", p, new Vector2(98, -100), new Vector2(200, 80), "チケットでスキップ", Theme.ButtonFace, w.OnTouchTicketSkipPlay, 22);
         Btn("Back_Button", p, new Vector2(-90, -240), new Vector2(220, 70), "戻る", Theme.ButtonSecondary, w.OnTouchBack);
         // The keys music select takes for this window, beside the buttons they press.
-        KeyCaps.Cap("PlayKey", p, new Vector2(258, 180), "Enter");
-        KeyCaps.Cap("SkipApKey", p, new Vector2(238, 40), "→");
-        KeyCaps.Cap("SkipTicketKey", p, new Vector2(238, -100), "←");
+        KeyCaps.Cap("PlayKey", p, new Vector2(246, 180), "Enter");
+        KeyCaps.Cap("SkipApKey", p, new Vector2(226, 40), "→");
+        KeyCaps.Cap("SkipTicketKey", p, new Vector2(226, -100), "←");
         KeyCaps.Cap("BackKey", p, new Vector2(-231, -240), "BS");
         var info = UiFactory.Rect("SkipPlayInfo", p, Vector2.Zero, PlayStartSize);
         info.AddComponent<Animator>();
@@ -101,16 +102,17 @@ public static partial class MusicSelectSceneBuilder
         var (root, p) = Window("ApRecoveryWindow", safe, "WindowMain", new Vector2(620, 560));
         var w = root.AddComponent<ApRecoveryWindow>();
         Label("Title", p, new Vector2(0, 230), 560, "APを回復しますか？", 32, Theme.Gold);
+        // Names, buttons and their key caps centred as one group, the widest cap as far in from the frame as the names.
         var drink = UiFactory.Rect("ApDrink", p, new Vector2(0, 100), new Vector2(580, 120));
-        Label("Name", drink.Transform, new Vector2(-150, 22), 260, "APドリンク", 26);
-        Label("NumText", drink.Transform, new Vector2(-150, -20), 260, "0", 32, Theme.Gold);
-        Btn("Decide", drink.Transform, new Vector2(110, 0), new Vector2(200, 80), "使う", Theme.ButtonFace, w.OnTouchApDrink);
-        KeyCaps.Cap("Key", drink.Transform, new Vector2(258, 0), "Enter");
+        Label("Name", drink.Transform, new Vector2(-174, 22), 260, "APドリンク", 26);
+        Label("NumText", drink.Transform, new Vector2(-174, -20), 260, "0", 32, Theme.Gold);
+        Btn("Decide", drink.Transform, new Vector2(86, 0), new Vector2(200, 80), "使う", Theme.ButtonFace, w.OnTouchApDrink);
+        KeyCaps.Cap("Key", drink.Transform, new Vector2(234, 0), "Enter");
         var zd = UiFactory.Rect("Zd", p, new Vector2(0, -50), new Vector2(580, 120));
-        Label("Name", zd.Transform, new Vector2(-150, 22), 260, "ZK DIAMOND", 26);
-        Label("NumText", zd.Transform, new Vector2(-150, -20), 260, "0", 32, Theme.Gold);
-        Btn("Decide", zd.Transform, new Vector2(110, 0), new Vector2(200, 80), "100 使う", Theme.ButtonFace, w.OnTouchZkDiamond);
-        KeyCaps.Cap("Key", zd.Transform, new Vector2(238, 0), "→");
+        Label("Name", zd.Transform, new Vector2(-174, 22), 260, "ZK DIAMOND", 26);
+        Label("NumText", zd.Transform, new Vector2(-174, -20), 260, "0", 32, Theme.Gold);
+        Btn("Decide", zd.Transform, new Vector2(86, 0), new Vector2(200, 80), "100 使う", Theme.ButtonFace, w.OnTouchZkDiamond);
+        KeyCaps.Cap("Key", zd.Transform, new Vector2(214, 0), "→");
         Btn("Close", p, new Vector2(0, -190), new Vector2(220, 70), "閉じる", Theme.ButtonSecondary, w.Close);
         KeyCaps.Cap("CloseKey", p, new Vector2(141, -190), "BS");
 

@@ -34,7 +34,8 @@ public static class OptionWindowBuilder
         var root = UiFactory.Rect("OptionWindowRoot", canvas.Transform, Vector2.Zero, new Vector2(720, 1280));
         var dim = UiFactory.Image("Dim", root.Transform, Vector2.Zero, new Vector2(4000, 4000), Theme.Dim(0.7f));
         dim.RaycastTarget = true;
-        var win = UiFactory.Image("OptionWindow", root.Transform, new Vector2(0, -10), WindowSize, Color.White);
+        // Centred, so the row of key hints under it fits whole above the screen's foot.
+        var win = UiFactory.Image("OptionWindow", root.Transform, Vector2.Zero, WindowSize, Color.White);
         ScreenSprites.Show(win, Sprite("window_bg.png"));
         win.RaycastTarget = true;
         var w = win.GameObject.AddComponent<OptionWindow>();
@@ -54,7 +55,7 @@ public static class OptionWindowBuilder
         // The window's keys as caps: Tab beside the page buttons, Esc under the close button, the rows' keys below the window.
         KeyCaps.Cap("PageKey", t, new Vector2(231, 540), "Tab");
         KeyCaps.Cap("CloseKey", t, new Vector2(300, 486), "Esc");
-        KeyCaps.Hints("KeyHints", root.Transform, new Vector2(0, -622), (["↑", "↓"], "選択"), (["←", "→"], "変更"), (["E"], "プレビュー"));
+        KeyCaps.Hints("KeyHints", root.Transform, new Vector2(0, -(WindowSize.Y / 2 + 1280 / 2) / 2), (["↑", "↓"], "選択"), (["←", "→"], "変更"), (["E"], "プレビュー"));
 
         BuildPage1(t, w);
         BuildPage2(t, w);
@@ -337,10 +338,10 @@ public static class OptionWindowBuilder
         const float d = 0.2f;
         var inClip = new AnimationClip("OptionIn",
             new AnimationTrack("", AnimatedProperty.Alpha, new Keyframe(0, 0f), new Keyframe(d, 1f)),
-            new AnimationTrack("OptionWindow", AnimatedProperty.Position, new Keyframe(0, new Vector2(0, -120)), new Keyframe(d, new Vector2(0, -10))));
+            new AnimationTrack("OptionWindow", AnimatedProperty.Position, new Keyframe(0, new Vector2(0, -110)), new Keyframe(d, Vector2.Zero)));
         var outClip = new AnimationClip("OptionOut",
             new AnimationTrack("", AnimatedProperty.Alpha, new Keyframe(0, 1f), new Keyframe(d, 0f)),
-            new AnimationTrack("OptionWindow", AnimatedProperty.Position, new Keyframe(0, new Vector2(0, -10)), new Keyframe(d, new Vector2(0, -120))),
+            new AnimationTrack("OptionWindow", AnimatedProperty.Position, new Keyframe(0, Vector2.Zero), new Keyframe(d, new Vector2(0, -110))),
             new AnimationTrack("", AnimatedProperty.Active, new Keyframe(0, 1f), new Keyframe(d, 0f)));
         return AnimatorController.Window("OptionWindow", inClip, outClip, inTrigger: OptionWindow.InOut, outTrigger: OptionWindow.InOut);
     }

@@ -50,7 +50,7 @@ public sealed class VlItemWindow : WindowBase
             counts[i] = UiFactory.Text("Num", row.Transform, new Vector2(230, 0), new Vector2(120, 50), "", 30, Theme.Gold, TextAlign.MiddleRight);
         }
         (w.m_musicMedal, w.m_apDrink, w.m_skipTicket) = (counts[0], counts[1], counts[2]);
-        ShellUi.Button("CloseButton", m, new Vector2(0, -255), new Vector2(240, 72), "閉じる", w.Close, Theme.Select.Plain, 26);
+        ShellUi.Button("CloseButton", m, new Vector2(0, -255), new Vector2(240, 72), "閉じる", w.Close, Theme.ButtonSecondary, 26);
         root.SetActive(false);
         return w;
     }

@@ -69,7 +69,7 @@ public sealed class VlMenuWindow : WindowBase, IMusicSelectWindow
             ShellUi.Button(Entries[i].Name, m, new Vector2(0, 220 - i * 84), new Vector2(460, 72), Entries[i].Label, () => w.OnTouchMenu(idx),
                 Theme.Select.Option, 28);
         }
-        ShellUi.Button("CloseButton", m, new Vector2(0, -300), new Vector2(240, 68), "閉じる", w.Close, Theme.Select.Plain, 26);
+        ShellUi.Button("CloseButton", m, new Vector2(0, -300), new Vector2(240, 68), "閉じる", w.Close, Theme.ButtonSecondary, 26);
         root.SetActive(false);
         return w;
     }

@@ -121,7 +121,7 @@ public sealed partial class VlPlayLogWindow : WindowBase
             w.m_texts[name] = UiFactory.Text("Value", row.Transform, new Vector2(160, 0), new Vector2(240, 60), "", 28, Theme.TextLight, TextAlign.MiddleRight);
         }
 
-        ShellUi.Button("CloseButton", m, new Vector2(0, -510), new Vector2(240, 72), "閉じる", w.Close, Theme.Select.Plain, 26);
+        ShellUi.Button("CloseButton", m, new Vector2(0, -510), new Vector2(240, 72), "閉じる", w.Close, Theme.ButtonSecondary, 26);
         root.SetActive(false);
         return w;
     }

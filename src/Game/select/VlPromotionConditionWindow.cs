@@ -60,7 +60,7 @@ public sealed class VlPromotionConditionWindow : WindowBase
         w.m_text = UiFactory.Text("ConditionText", body.Transform, Vector2.Zero, Vector2.Zero, "", 24, Theme.TextLight, TextAlign.UpperLeft);
         w.PlaceBody(headed: true);
         w.m_text.Wrap = true;
-        ShellUi.Button("CloseButton", m, new Vector2(type == PROMOTIONTYPE.UP ? 150 : 0, -385), new Vector2(240, 72), "閉じる", w.Close, Theme.Select.Plain, 26);
+        ShellUi.Button("CloseButton", m, new Vector2(type == PROMOTIONTYPE.UP ? 150 : 0, -385), new Vector2(240, 72), "閉じる", w.Close, Theme.ButtonSecondary, 26);
         if (type == PROMOTIONTYPE.UP)
         {
             w.m_clearTypeButton = ShellUi.Button("ClearTypeInfoButton", m, new Vector2(-150, -385), new Vector2(260, 72), "クリアタイプとは", w.OnTouchClearTypeInfoIn, Theme.Select.Skip, 24).GameObject;
@@ -87,7 +87,7 @@ public sealed class VlPromotionConditionWindow : WindowBase
             else UiFactory.Text("Text", lamp.Transform, Vector2.Zero, new Vector2(240, 48), ClearTypes[i].Text, 20, Theme.TextLight);
             UiFactory.Text("Name" + i, t, new Vector2(140, y), new Vector2(300, 48), ClearTypes[i].Text, 22, Theme.TextLight, TextAlign.MiddleLeft);
         }
-        ShellUi.Button("CloseButton", t, new Vector2(0, -385), new Vector2(240, 72), "閉じる", w.OnTouchClearTypeInfoOut, Theme.Select.Plain, 26);
+        ShellUi.Button("CloseButton", t, new Vector2(0, -385), new Vector2(240, 72), "閉じる", w.OnTouchClearTypeInfoOut, Theme.ButtonSecondary, 26);
         info.GameObject.SetActive(false);
         w.m_clearTypeInfo = info.GameObject;
     }

@@ -30,7 +30,8 @@ public sealed class PolicyWebView : Behaviour
         return view;
     }
 
-    internal static readonly Vector2 AreaPosition = new(0, -2), AreaSize = new(640, 880);
+    // The page between the title's rule and the close button, with air above the button.
+    internal static readonly Vector2 AreaPosition = new(0, 8), AreaSize = new(640, 860);
 
     /// <summary>A page panel over the whole screen: dimming, the page's face with its title line, and its close button
     /// at the foot (the caller adds the page's area and the button).</summary>

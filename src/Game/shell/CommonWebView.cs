@@ -26,7 +26,7 @@ public sealed class CommonWebView : WindowBase
         var (root, w) = ShellUi.Modal("WebView", parent, new Vector2(660, 1000), 0.7f, Theme.Page);
         UiFactory.Rect("WebviewArea", w.Transform, new Vector2(0, 50), new Vector2(640, 880));
         var v = root.AddComponent<CommonWebView>();
-        ShellUi.Button("Close", w.Transform, new Vector2(0, -445), new Vector2(280, 76), "閉じる", v.Close);
+        ShellUi.Button("Close", w.Transform, new Vector2(0, -445), new Vector2(280, 76), "閉じる", v.Close, Theme.ButtonSecondary);
         return v;
     }
 

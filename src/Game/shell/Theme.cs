@@ -243,7 +243,6 @@ public static class Theme
         public static readonly Color Decide = Color.FromHex(0xC04060);
         public static readonly Color Window = Color.FromHex(0x182036);
         public static readonly Color Skip = Color.FromHex(0x2F6FD0);
-        public static readonly Color Plain = Color.FromHex(0x3A4260);
         public static readonly Color Lock = Color.FromHex(0x202020);
         public static readonly Color InfoPanel = Color.FromHex(0x0E1424);
         public static readonly Color Locked = Color.FromHex(0xFF9090);
@@ -251,7 +250,7 @@ public static class Theme
         public static readonly Color Lose = Color.FromHex(0xFF7070);
         public static readonly Color LoseGauge = Color.FromHex(0xFF6060);
         /// <summary>Both parts of a win/loss bar with nothing counted yet: half filled, but no even record.</summary>
-        public static readonly Color UncountedGauge = Plain;
+        public static readonly Color UncountedGauge = Color.FromHex(0x3A4260);
         public static readonly Color FriendName = Color.FromHex(0xE0F0FF);
         public static readonly Color RowBase = Color.FromHex(0x1C2438);
         public static readonly Color RowOpen = Color.FromHex(0x2A3A60);

@@ -58,7 +58,7 @@ public static class TipsLayout
         trigger.AddListener(EventTriggerType.PointerUp, tips.OnPointerUp);
         float y = -PageSize.Y / 2 - 46;
         ShellUi.Button("NextButton", main.Transform, new Vector2(0, y), new Vector2(240, 72), "次へ", tips.OnNext);
-        ShellUi.Button("CloseButton", main.Transform, new Vector2(0, y), new Vector2(240, 72), "閉じる", tips.OnClose, Theme.Start);
+        ShellUi.Button("CloseButton", main.Transform, new Vector2(0, y), new Vector2(240, 72), "閉じる", tips.OnClose, Theme.ButtonSecondary);
         root.AddComponent<Animator>().Controller = s_window;
         main.SetActive(false);
         return tips;

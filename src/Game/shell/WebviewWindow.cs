@@ -21,7 +21,7 @@ public sealed class WebviewWindow : Behaviour
         var (root, w) = ShellUi.Modal("WebviewWindow", parent, new Vector2(700, 1260), 0.8f, Theme.Page);
         UiFactory.Rect("ViewArea", w.Transform, new Vector2(0, 50), new Vector2(680, 1140));
         var window = root.AddComponent<WebviewWindow>();
-        window.close = ShellUi.Button("Close", w.Transform, new Vector2(0, -580), new Vector2(280, 76), "閉じる", null);
+        window.close = ShellUi.Button("Close", w.Transform, new Vector2(0, -580), new Vector2(280, 76), "閉じる", null, Theme.ButtonSecondary);
         window.viewArea = w.Transform.Find("ViewArea")?.RectTransform;
         return window;
     }

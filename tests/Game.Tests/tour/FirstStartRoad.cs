@@ -52,7 +52,7 @@ public sealed class FirstStartRoad
         t.Wait<PolicyAgreeWindow>(w => w.IsOpen);
         t.Shots.Window<PolicyAgreeWindow>("Title");
         t.Press("PolicyAgreeWindow/WindowMain/Page1");
-        t.Wait<CommonWebView>(w => w.IsOpen);
+        t.Wait<CommonWebView>(w => w.IsOpen && w.WebView is { IsLoading: false, Visible: true });
         t.Shots.Window<CommonWebView>("Title");
         t.Press("PolicyAgreeWindow/WebView/WindowMain/Close");
         t.Press("PolicyAgreeWindow/WindowMain/Agree");

@@ -158,7 +158,7 @@ public sealed class LeagueRoad
         }
         var skillUp = t.Wait<SkillLevelUpWindow>(w => w.Playing, maxFrames: 1200);
         // The new level as the league's skill stars, the picture the record panels show for it.
-        Assert.Equal(FriendUtility.SkillLevelPath(skillUp.Animator!.GetInteger("SkillLevel")), skillUp.Stars?.Name);
+        Assert.Equal(Path.GetFileNameWithoutExtension(FriendUtility.SkillLevelPath(skillUp.Animator!.GetInteger("SkillLevel"))), skillUp.Stars?.Name);
         t.Shots.Window<SkillLevelUpWindow>(ResultSceneBuilder.SceneName, settleFrames: 20);
         t.Wait<LpResultWindow>(w => w.IsOpen, maxFrames: 1200);
         t.Shots.Scene(ResultSceneBuilder.SceneName, variant: "League");
