@@ -48,7 +48,7 @@ public sealed class ContentBuildScreen
 
     private Task<ContentBuildResult>? m_building;
     private Host? m_host;
-    private Action<Canvas>? m_draw;
+    private Action<Canvas>? m_draw, m_pace;
 
     /// <summary>The build <see cref="Beside"/> started.</summary>
     public Task<ContentBuildResult> Building => m_building ?? throw new InvalidOperationException("no build was started beside the frames");
@@ -62,7 +62,17 @@ public sealed class ContentBuildScreen
     {
         var screen = new ContentBuildScreen { m_host = host };
         screen.m_draw = screen.Draw;
-        screen.m_building = Task.Run(() => work(p => screen.m_progress = p));
+        var building = screen.m_building = Task.Run(() => work(p => screen.m_progress = p));
+        // A headless host runs its frames unpaced: while the build goes on, each waits a 60th of a second on it, as a
+        // window's pacing would, so the frames beside it neither spend a run's frame budget nor take a core from it.
+        if (host is HeadlessHost)
+        {
+            screen.m_pace = _ =>
+            {
+                if (!building.IsCompleted) building.Wait(16);
+            };
+            host.AddDrawer(screen.m_pace);
+        }
         return screen;
     }
 
@@ -74,10 +84,11 @@ public sealed class ContentBuildScreen
         host.AddDrawer(m_draw!);
         try
         {
+            // A window paces its frames, a headless host's wait on the build above; a quit asked stops the frames.
             while (!done() && !Building.IsCompleted)
             {
                 if (!host.QuitRequested) host.RunFrame();
-                Building.Wait(16);
+                else Building.Wait(16);
             }
         }
         finally
@@ -89,22 +100,19 @@ public sealed class ContentBuildScreen
     /// <summary>A scene's routine: the window over the scene's frames until the build has ended.</summary>
     public IEnumerator Wait()
     {
-        if (Building.IsCompleted) yield break;
-        m_host!.AddDrawer(m_draw!);
-        try
+        if (!Building.IsCompleted)
         {
-            while (!Building.IsCompleted)
+            m_host!.AddDrawer(m_draw!);
+            try
             {
-                // A headless host runs its frames unpaced: a 60th of a second each here, as the window's pacing gives,
-                // so the wait neither spends a run's frames nor takes a core from the build.
-                if (m_host is HeadlessHost) Building.Wait(16);
-                yield return null;
+                while (!Building.IsCompleted) yield return null;
+            }
+            finally
+            {
+                m_host.RemoveDrawer(m_draw!);
             }
         }
-        finally
-        {
-            m_host.RemoveDrawer(m_draw!);
-        }
+        if (m_pace != null) m_host!.RemoveDrawer(m_pace);
     }
 
     public void Draw(Canvas canvas)
