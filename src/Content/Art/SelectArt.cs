@@ -178,7 +178,7 @@ public static class SelectArt
             c.DrawRoundRect(new SKRect(4, 4, 124, 60), 10, 10, frame);
         }));
         s.Add($"{o}cover.png", ArtKit.Draw(64, 64, c => c.DrawRect(0, 0, 64, 64, ArtKit.Fill(ArtKit.Ink.WithAlpha(185)))));
-        s.Add($"{o}close.png", ScreenArt.Icon("×", ArtKit.Red, 76));
+        s.Add($"{o}close.png", ScreenArt.Icon("×", ArtKit.Red, 64));
         s.Add($"{o}customize.png", ScreenArt.FlatButton("CUSTOMIZE", Palette.Face, false, 280, 64, 26));
         s.Add($"{o}preview_play.png", ScreenArt.FlatButton("PREVIEW", Palette.Face, false, 130, 40, 18));
         s.Add($"{o}preview_stop.png", ScreenArt.FlatButton("STOP", Palette.Quiet, false, 130, 40, 18));

@@ -51,10 +51,11 @@ public static class OptionWindowBuilder
             ScreenSprites.Show(b, Sprite($"page_button_{p + 1}.png"));
             Clickable(b, () => w.OnChangePageButton(page));
         }
-        Clickable(Picture("Close", t, new Vector2(300, 540), new Vector2(76, 76), "close.png", raycast: true), w.OnCloseButton);
-        // The window's keys as caps: Tab beside the page buttons, Esc under the close button, the rows' keys below the window.
-        KeyCaps.Cap("PageKey", t, new Vector2(231, 540), "Tab");
-        KeyCaps.Cap("CloseKey", t, new Vector2(300, 486), "Esc");
+        Clickable(Picture("Close", t, new Vector2(306, 540), new Vector2(64, 64), "close.png", raycast: true), w.OnCloseButton);
+        // The window's keys as caps: Tab between the page buttons and the close button, Esc under the close button
+        // above the preview, each with air round it; the rows' keys below the window.
+        KeyCaps.Cap("PageKey", t, new Vector2(237, 540), "Tab");
+        KeyCaps.Cap("CloseKey", t, new Vector2(306, 482), "Esc");
         KeyCaps.Hints("KeyHints", root.Transform, new Vector2(0, -(WindowSize.Y / 2 + 1280 / 2) / 2), (["↑", "↓"], "選択"), (["←", "→"], "変更"), (["E"], "プレビュー"));
 
         BuildPage1(t, w);
@@ -295,7 +296,7 @@ public static class OptionWindowBuilder
     private static void BuildPreview(Transform page, OptionWindow w)
     {
         // Low enough to leave the close key's cap above it clear.
-        var preview = UiFactory.Rect("Preview", page, new Vector2(250, 390), new Vector2(130, 150));
+        var preview = UiFactory.Rect("Preview", page, new Vector2(250, 382), new Vector2(130, 150));
         var lane = UiFactory.Image("PreviewLane", preview.Transform, Vector2.Zero, new Vector2(90, 150), Color.White);
         ScreenSprites.Show(lane, Sprite("lane_bg.png"));
         lane.RaycastTarget = false;

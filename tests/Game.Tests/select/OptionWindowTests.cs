@@ -79,6 +79,22 @@ public sealed class OptionWindowTests : IDisposable
         Assert.Equal(ACJUDGE.OFF, viewer.ACJudgeOption);
     }
 
+    /// <summary>The window's corner keys stand with air round them, on none of the page buttons, the close button or
+    /// the preview; the window and its row of key hints lie whole on the screen.</summary>
+    [Fact]
+    public void TheCornerKeysAndTheHintsStandClearOfEverything()
+    {
+        var w = OptionWindowBuilder.Build();
+        Rect At(string path) => w.Transform.Find(path)!.GameObject.RectTransform.WorldRect;
+        static Rect Grown(Rect r, float by) => Rect.MinMax(r.XMin - by, r.YMin - by, r.XMax + by, r.YMax + by);
+        var parts = new[] { "Page1Button", "Page2Button", "Close", "OptionPage1/Preview" }.Select(p => (p, At(p))).ToList();
+        foreach (var key in new[] { "PageKey", "CloseKey" })
+            Assert.All(parts, p => Assert.False(Grown(At(key), 2).Overlaps(p.Item2), $"{key} at {At(key)} touches {p.p} at {p.Item2}"));
+        var screen = GameObject.Find("/OptionCanvas")!.RectTransform.WorldRect;
+        foreach (var r in new[] { w.GameObject.RectTransform.WorldRect, w.Transform.Parent!.Find("KeyHints")!.GameObject.RectTransform.WorldRect })
+            Assert.True(r.XMin >= screen.XMin && r.XMax <= screen.XMax && r.YMin >= screen.YMin && r.YMax <= screen.YMax, $"{r} leaves the screen {screen}");
+    }
+
     [Theory]
     [InlineData("SetTiming")]
     [InlineData("SetSoundTiming")]
