@@ -160,7 +160,8 @@ public class HostilePlayerTests
     [Fact]
     public async Task MakerIdLoginsCostTheSameForUnknownIdsAndAreLimitedPerAddress()
     {
-        await using var t = await TestServer.StartAsync();
+        // The clock stands still: the wait after the fifth wrong try is a second, which slow hashes would outlast.
+        await using var t = await TestServer.StartAsync(time: new ManualTime(DateTimeOffset.UtcNow));
         async Task<string> Login(string id, string secret, int entry)
         {
             var login = Web.WebPagesTests.TransitLogin(t).Replace("entry=1", "entry=" + entry);
