@@ -76,6 +76,9 @@ internal sealed unsafe class FixedLayer : IDisposable
 
     private const int AgeSlots = 1024;
     private Slot[] _ages = new Slot[AgeSlots], _nextAges = new Slot[AgeSlots];
+    // The slots each table uses, so emptying one takes only those.
+    private int[] _used = new int[AgeSlots], _nextUsed = new int[AgeSlots];
+    private int _usedCount, _nextUsedCount;
     private readonly Draw[] _folded = new Draw[MaxFolded];
     private int _foldedCount;
     private readonly (int X0, int Y0, int X1, int Y1, long Until)[] _restless = new (int, int, int, int, long)[MaxRestless];
@@ -99,6 +102,7 @@ internal sealed unsafe class FixedLayer : IDisposable
     {
         int i = Draw.Hash(d) & (AgeSlots - 1);
         while (_nextAges[i].Used && !Draw.Same(_nextAges[i].Draw, d)) i = (i + 1) & (AgeSlots - 1);
+        if (!_nextAges[i].Used) _nextUsed[_nextUsedCount++] = i;
         _nextAges[i] = new Slot { Used = true, Age = age, Draw = d };
     }
 
@@ -106,7 +110,10 @@ internal sealed unsafe class FixedLayer : IDisposable
     public void EndAgeing()
     {
         (_ages, _nextAges) = (_nextAges, _ages);
-        Array.Clear(_nextAges);
+        (_used, _nextUsed) = (_nextUsed, _used);
+        (_usedCount, _nextUsedCount) = (_nextUsedCount, _usedCount);
+        for (int k = 0; k < _nextUsedCount; k++) _nextAges[_nextUsed[k]] = default;
+        _nextUsedCount = 0;
         _frame++;
     }
 
@@ -274,6 +281,7 @@ internal sealed unsafe class FixedLayer : IDisposable
         Forget();
         Array.Clear(_ages);
         Array.Clear(_nextAges);
+        _usedCount = _nextUsedCount = 0;
         NativeMemory.Free(_pixels);
         _pixels = null;
         _width = _height = 0;
