@@ -1,4 +1,5 @@
 using System.Runtime.ExceptionServices;
+using Lanefall.Platform.Core;
 
 namespace Lanefall.Game.Assets;
 
@@ -82,15 +83,20 @@ public sealed class AssetBundleLoadJob : IJob
     {
         var path = assetBundlePath;
         var name = assetBundleName;
+        // The read is work the frames wait on; it ends on the worker, so no frame waits for its own continuation.
+        var pending = EngineContext.CurrentOrNull?.Get<PendingWork>().Begin();
         var data = await Task.Run(() =>
         {
-            progress = 0.1f;
-            if (!File.Exists(path))
-                throw new AssetBundleManagerException(AbmErrorScope.Load, AbmError.AbFileNotExist, "not exist assetbundle file", path);
-            progress = 0.2f;
-            var bytes = AssetManager.Utils.ReadDeciphered(path, name, memory);
-            progress = 0.5f;
-            return bytes;
+            using (pending)
+            {
+                progress = 0.1f;
+                if (!File.Exists(path))
+                    throw new AssetBundleManagerException(AbmErrorScope.Load, AbmError.AbFileNotExist, "not exist assetbundle file", path);
+                progress = 0.2f;
+                var bytes = AssetManager.Utils.ReadDeciphered(path, name, memory);
+                progress = 0.5f;
+                return bytes;
+            }
         });
 
         var request = AssetEngine.Current.LoadFromMemoryAsync(data, crc, memory == null ? null : memory.Return)

@@ -3,6 +3,7 @@ using System.Net.Http;
 using System.Net.Sockets;
 using Lanefall.Game.Assets;
 using Lanefall.Game.Core;
+using Lanefall.Platform.Core;
 
 namespace Lanefall.Game.Transport;
 
@@ -55,11 +56,12 @@ public sealed class HttpHandlers
             };
     }
 
-    /// <summary>Counts a transfer as in flight until the returned token is disposed.</summary>
+    /// <summary>Counts a transfer as in flight until the returned token is disposed, as the engine's pending work too
+    /// (a headless host's frames wait for it instead of spinning).</summary>
     public IDisposable Begin()
     {
         Interlocked.Increment(ref m_inFlight);
-        return new Finish(this);
+        return new Finish(this, EngineContext.CurrentOrNull?.Get<PendingWork>().Begin());
     }
 
     /// <summary>Blocks until no transfer is in flight or <paramref name="timeout"/> passed; true when none is.</summary>
@@ -157,13 +159,15 @@ public sealed class HttpHandlers
         }
     }
 
-    private sealed class Finish(HttpHandlers owner) : IDisposable
+    private sealed class Finish(HttpHandlers owner, IDisposable? pending) : IDisposable
     {
         private int m_done;
 
         public void Dispose()
         {
-            if (Interlocked.Exchange(ref m_done, 1) == 0) owner.End();
+            if (Interlocked.Exchange(ref m_done, 1) != 0) return;
+            owner.End();
+            pending?.Dispose();
         }
     }
 }

@@ -16,12 +16,15 @@ public sealed unsafe class HeadlessHost : Host
     private float[] _mix = new float[4096];
     private long _audioFrames;
     private bool _started;
+    private readonly PendingWork _pending;
 
     public HeadlessHost(HostOptions? options = null) : this(options ?? new HostOptions(), new ManualClock()) { }
 
     private HeadlessHost(HostOptions options, ManualClock clock) : base(options, clock)
     {
         _clock = clock;
+        _pending = Engine.Get<PendingWork>();
+        PendingWorkWait = options.PendingWorkWait;
         try { Start(options); }
         catch
         {
@@ -68,8 +71,14 @@ public sealed unsafe class HeadlessHost : Host
         for (int i = 0; i < frames; i++) RunFrame();
     }
 
+    /// <summary>How long a frame waits for pending work (see <see cref="HostOptions.PendingWorkWait"/>); a test
+    /// whose frames stand in for the network's time sets zero.</summary>
+    public TimeSpan PendingWorkWait { get; set; }
+
     protected override void BeforeFrame()
     {
+        // A frame waiting for outside work ends its wait as soon as the work is done; with none pending it runs at once.
+        if (PendingWorkWait > TimeSpan.Zero && _pending.Count > 0) _pending.Wait(PendingWorkWait);
         if (_started) _clock.Advance(Options.FrameDelta);
         _started = true;
         MixToClock();

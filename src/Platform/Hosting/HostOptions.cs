@@ -35,6 +35,10 @@ public sealed class HostOptions
     public TimeProvider? Wall { get; set; }
     /// <summary>Seconds the headless clock advances per frame.</summary>
     public double FrameDelta { get; set; } = 1.0 / 60.0;
+    /// <summary>How long a headless frame waits, at most, for the engine's <see cref="PendingWork"/> (a request out)
+    /// before it runs: the frames then keep the game's clock from running ahead of the wall's while the game waits,
+    /// instead of spinning through thousands of frames that show nothing new. Zero: no frame waits.</summary>
+    public TimeSpan PendingWorkWait { get; set; } = TimeSpan.FromSeconds(1.0 / 60.0);
     /// <summary>Keep the rendered mix of a Manual-audio headless host in <see cref="HeadlessHost.CapturedAudio"/>.</summary>
     public bool CaptureAudio { get; set; }
     /// <summary>The window host reads input while a frame waits for its time (off: once a frame, at its start; the

@@ -106,6 +106,8 @@ internal sealed class BootFlowHarness : IDisposable
     public void NetSecondsPerFrame(double? secondsPerFrame)
     {
         m_netStep = secondsPerFrame ?? 0;
+        // Frames that stand in for the network's time do not wait for the request either.
+        Host.PendingWorkWait = secondsPerFrame == null ? new HostOptions().PendingWorkWait : TimeSpan.Zero;
         var manager = VeltarisRequest.Instance;
         if (secondsPerFrame == null)
         {
