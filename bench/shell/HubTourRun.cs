@@ -34,14 +34,16 @@ public static class HubTourRun
     public static int Run(string[] args)
     {
         int rounds = 3;
+        bool collect = false;
         string dir = Path.Combine(Path.GetTempPath(), "lanefall-bench-hubs");
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--rounds" && i + 1 < args.Length) rounds = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--data-dir" && i + 1 < args.Length) dir = args[++i];
+            else if (args[i] == "--collect") collect = true;
             else
             {
-                Console.Error.WriteLine("usage: --hub-tour [--rounds N] [--data-dir DIR]");
+                Console.Error.WriteLine("usage: --hub-tour [--rounds N] [--data-dir DIR] [--collect]");
                 return 2;
             }
         }
@@ -56,7 +58,7 @@ public static class HubTourRun
         {
             GameBoot.Install(host, LaunchOptions.Parse(["--headless", "--data-dir", dir, "--accept-policies", "--player-name", "BENCH"]), GameScenes.RegisterAll);
             var boot = tour.Until(() => Home() is { IsSelecting: true }, "home");
-            Console.WriteLine($"boot to home: {wall.ElapsedMilliseconds} ms, {boot.Frames} frames ({boot.Waiting} with a request out), RSS {Rss()} MB");
+            Console.WriteLine($"boot to home: {wall.ElapsedMilliseconds} ms, {boot.Frames} frames ({boot.Waiting} with a request out), RSS {Rss(collect)} MB");
             Console.WriteLine("round  hub                      enter ms  frames (req)   back ms  frames (req)   RSS MB  kept MB");
             for (int r = 1; r <= rounds; r++)
             {
@@ -69,7 +71,7 @@ public static class HubTourRun
                     t.Restart();
                     var back = tour.Until(() => LeaveHub(tour) && Home() is { IsSelecting: true }, "home from " + scene);
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"{r,5}  {mode + " " + scene,-24} {enterMs,8:F0}  {enter.Frames,6} ({enter.Waiting,4})  {t.Elapsed.TotalMilliseconds,8:F0}  {back.Frames,6} ({back.Waiting,4})   {Rss(),6}  {SpriteAssetBundleCache.Current.KeptBytes >> 20,6}"));
+                        $"{r,5}  {mode + " " + scene,-24} {enterMs,8:F0}  {enter.Frames,6} ({enter.Waiting,4})  {t.Elapsed.TotalMilliseconds,8:F0}  {back.Frames,6} ({back.Waiting,4})   {Rss(collect),6}  {SpriteAssetBundleCache.Current.KeptBytes >> 20,6}"));
                 }
             }
             var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu0;
@@ -110,7 +112,17 @@ public static class HubTourRun
         return false;
     }
 
-    private static long Rss() => StatusKb("VmRSS:") / 1024;
+    // With --collect, garbage (and pictures let go) is collected first: what the reading shows is what stays held.
+    private static long Rss(bool collect)
+    {
+        if (collect)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+        }
+        return StatusKb("VmRSS:") / 1024;
+    }
 
     private static long PeakRss() => StatusKb("VmHWM:") / 1024;
 
