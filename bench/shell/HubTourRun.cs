@@ -58,8 +58,9 @@ public static class HubTourRun
         {
             GameBoot.Install(host, LaunchOptions.Parse(["--headless", "--data-dir", dir, "--accept-policies", "--player-name", "BENCH"]), GameScenes.RegisterAll);
             var boot = tour.Until(() => Home() is { IsSelecting: true }, "home");
-            Console.WriteLine($"boot to home: {wall.ElapsedMilliseconds} ms, {boot.Frames} frames ({boot.Waiting} with a request out), RSS {Rss(collect)} MB");
-            Console.WriteLine("round  hub                      enter ms  frames (req)   back ms  frames (req)   RSS MB  kept MB");
+            Console.WriteLine($"boot to home: {wall.ElapsedMilliseconds} ms, {boot.Frames} frames ({boot.Waiting} with a request out), RSS {Rss(collect)} MB, {GC.CollectionCount(2)} full collections");
+            int gen2 = GC.CollectionCount(2);
+            Console.WriteLine("round  hub                      enter ms  frames (req)   back ms  frames (req)   RSS MB  kept MB  full GCs in");
             for (int r = 1; r <= rounds; r++)
             {
                 foreach (var (mode, scene) in Hubs)
@@ -68,15 +69,17 @@ public static class HubTourRun
                     Home()!.SelectMode(mode);
                     var enter = tour.Until(() => SceneManager.ActiveScene?.Name == scene && HubReady(), scene);
                     double enterMs = t.Elapsed.TotalMilliseconds;
+                    int enterGen2 = GC.CollectionCount(2) - gen2;
+                    gen2 = GC.CollectionCount(2);
                     t.Restart();
                     var back = tour.Until(() => LeaveHub(tour) && Home() is { IsSelecting: true }, "home from " + scene);
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"{r,5}  {mode + " " + scene,-24} {enterMs,8:F0}  {enter.Frames,6} ({enter.Waiting,4})  {t.Elapsed.TotalMilliseconds,8:F0}  {back.Frames,6} ({back.Waiting,4})   {Rss(collect),6}  {SpriteAssetBundleCache.Current.KeptBytes >> 20,6}"));
+                        $"{r,5}  {mode + " " + scene,-24} {enterMs,8:F0}  {enter.Frames,6} ({enter.Waiting,4})  {t.Elapsed.TotalMilliseconds,8:F0}  {back.Frames,6} ({back.Waiting,4})   {Rss(collect),6}  {SpriteAssetBundleCache.Current.KeptBytes >> 20,6}  {enterGen2,3}"));
                 }
             }
             var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu0;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"whole run: {wall.Elapsed.TotalSeconds:F1} s wall, {cpu.TotalSeconds:F1} s CPU, {tour.Frames} frames ({tour.Waiting} with a request out), peak RSS {PeakRss()} MB"));
+                $"whole run: {wall.Elapsed.TotalSeconds:F1} s wall, {cpu.TotalSeconds:F1} s CPU, {tour.Frames} frames ({tour.Waiting} with a request out), peak RSS {PeakRss()} MB, {GC.CollectionCount(2)} full collections"));
             return 0;
         }
         finally

@@ -67,6 +67,8 @@ public static class AssetLoader
         if (S.manager == null)
             yield break;
         yield return Wait(S.manager.UpdateAssetBundleList(S.assetBundleSource, serverAssetUrl));
+        // Bundles kept from the old list that it now names otherwise go before anything loads them again.
+        SpriteAssetBundleCache.Revalidate();
     }
 
     public static IEnumerator CoGetDownloadInfo(string preloadName, GetDownloadInfoCallback callback)

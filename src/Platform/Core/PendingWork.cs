@@ -9,6 +9,7 @@ public sealed class PendingWork : IEngineState<PendingWork>
 {
     private readonly object _gate = new();
     private int _count;
+    private long _ended;
 
     public static PendingWork Create(EngineContext engine) => new();
 
@@ -22,17 +23,19 @@ public sealed class PendingWork : IEngineState<PendingWork>
         return new Token(this);
     }
 
-    /// <summary>Blocks until no work is pending or <paramref name="timeout"/> passed; true when none is.</summary>
+    /// <summary>Blocks until a piece of the pending work ends (the frame then has something new to handle) or
+    /// <paramref name="timeout"/> passed; returns at once when none is pending. True when one ended or none is.</summary>
     public bool Wait(TimeSpan timeout)
     {
         if (Count == 0) return true;
         long deadline = Environment.TickCount64 + (long)Math.Ceiling(timeout.TotalMilliseconds);
         lock (_gate)
         {
-            while (_count > 0)
+            long ended = _ended;
+            while (_count > 0 && _ended == ended)
             {
                 long left = deadline - Environment.TickCount64;
-                if (left <= 0 || !Monitor.Wait(_gate, (int)left)) return _count == 0;
+                if (left <= 0 || !Monitor.Wait(_gate, (int)left)) return _count == 0 || _ended != ended;
             }
             return true;
         }
@@ -42,7 +45,9 @@ public sealed class PendingWork : IEngineState<PendingWork>
     {
         lock (_gate)
         {
-            if (--_count == 0) Monitor.PulseAll(_gate);
+            _count--;
+            _ended++;
+            Monitor.PulseAll(_gate);
         }
     }
 

@@ -181,8 +181,7 @@ public sealed unsafe class Canvas
         var format = opaque ? SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888 : SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888;
         var tex = SDL_CreateTexture(_renderer, format, access, width, height);
         if (tex == null) throw new InvalidOperationException($"{name}: texture creation failed: {SDL_GetError()}");
-        var t = new Texture(tex, width, height, name) { Opaque = opaque, PressureBytes = (long)width * height * 4 };
-        GC.AddMemoryPressure(t.PressureBytes);
+        var t = new Texture(tex, width, height, name) { Opaque = opaque };
         if (_rootSurface != null)
         {
             IntPtr pixels;

@@ -11,7 +11,7 @@ namespace Lanefall.Platform.Graphics;
 internal sealed unsafe class OrphanTextures
 {
     private readonly object _gate = new();
-    private readonly List<(IntPtr Handle, long Bytes)> _queue = new();
+    private readonly List<IntPtr> _queue = new();
     private volatile int _count;
     private bool _closed;
 
@@ -19,17 +19,13 @@ internal sealed unsafe class OrphanTextures
     public int Count => _count;
 
     /// <summary>The collector's thread: <paramref name="handle"/> is destroyed on the next <see cref="Free"/>.</summary>
-    public void Add(SDL_Texture* handle, long bytes)
+    public void Add(SDL_Texture* handle)
     {
         lock (_gate)
         {
-            if (_closed)
-            {
-                // The renderer went, and its textures with it.
-                if (bytes > 0) GC.RemoveMemoryPressure(bytes);
-                return;
-            }
-            _queue.Add(((IntPtr)handle, bytes));
+            // Once the renderer went, its textures went with it.
+            if (_closed) return;
+            _queue.Add((IntPtr)handle);
             _count = _queue.Count;
         }
     }
@@ -40,11 +36,8 @@ internal sealed unsafe class OrphanTextures
         if (_count == 0) return;
         lock (_gate)
         {
-            foreach (var (handle, bytes) in _queue)
-            {
-                if (!_closed) SDL_DestroyTexture((SDL_Texture*)handle);
-                if (bytes > 0) GC.RemoveMemoryPressure(bytes);
-            }
+            if (!_closed)
+                foreach (var handle in _queue) SDL_DestroyTexture((SDL_Texture*)handle);
             _queue.Clear();
             _count = 0;
         }

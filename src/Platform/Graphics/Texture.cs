@@ -96,10 +96,6 @@ public unsafe class Texture : IDisposable
         finally { System.Buffers.ArrayPool<byte>.Shared.Return(native); }
     }
 
-    /// <summary>Bytes of the picture's memory told to the collector as pressure (decoded and made pictures), so
-    /// pictures nobody disposes are collected, and freed, before they pile up.</summary>
-    internal long PressureBytes;
-
     public void Dispose()
     {
         if (Handle != null)
@@ -109,17 +105,14 @@ public unsafe class Texture : IDisposable
             Handle = null;
             Pixels = null;
         }
-        if (PressureBytes > 0) GC.RemoveMemoryPressure(PressureBytes);
-        PressureBytes = 0;
         GC.SuppressFinalize(this);
     }
 
     // Unreachable and not disposed: the canvas that made it destroys it on the main thread. One that no canvas owns
-    // lives as long as its renderer.
+    // lives as long as its renderer. (No memory pressure is told: it made full collections of the start-up.)
     ~Texture()
     {
-        if (Handle != null && Owner != null) Owner.Orphans.Add(Handle, PressureBytes);
-        else if (PressureBytes > 0) GC.RemoveMemoryPressure(PressureBytes);
+        if (Handle != null && Owner != null) Owner.Orphans.Add(Handle);
     }
 
     public override string ToString() => $"{Name} ({Width}x{Height})";

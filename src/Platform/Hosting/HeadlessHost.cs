@@ -77,8 +77,9 @@ public sealed unsafe class HeadlessHost : Host
 
     protected override void BeforeFrame()
     {
-        // A frame waiting for outside work ends its wait as soon as the work is done; with none pending it runs at once.
-        if (PendingWorkWait > TimeSpan.Zero && _pending.Count > 0) _pending.Wait(PendingWorkWait);
+        // After a frame that showed nothing new, the next waits for the outside work (until a piece of it ends):
+        // frames that change the picture (a fade, an animation) run on as they did, with work out or not.
+        if (PendingWorkWait > TimeSpan.Zero && _started && !LastFrameDrawn && _pending.Count > 0) _pending.Wait(PendingWorkWait);
         if (_started) _clock.Advance(Options.FrameDelta);
         _started = true;
         MixToClock();

@@ -36,8 +36,8 @@ public sealed class HostOptions
     /// <summary>Seconds the headless clock advances per frame.</summary>
     public double FrameDelta { get; set; } = 1.0 / 60.0;
     /// <summary>How long a headless frame waits, at most, for the engine's <see cref="PendingWork"/> (a request out)
-    /// before it runs: the frames then keep the game's clock from running ahead of the wall's while the game waits,
-    /// instead of spinning through thousands of frames that show nothing new. Zero: no frame waits.</summary>
+    /// after a frame that showed nothing new, instead of spinning through thousands of such frames while the game
+    /// waits; the wait ends when a piece of the work does. Zero: no frame waits.</summary>
     public TimeSpan PendingWorkWait { get; set; } = TimeSpan.FromSeconds(1.0 / 60.0);
     /// <summary>Keep the rendered mix of a Manual-audio headless host in <see cref="HeadlessHost.CapturedAudio"/>.</summary>
     public bool CaptureAudio { get; set; }
