@@ -4,7 +4,8 @@ namespace Lanefall.Content;
 /// <param name="Songs">Songs rendered, with their charts.</param>
 /// <param name="Art">True once the jackets, banners and screen art are drawn.</param>
 /// <param name="Bundles">Bundles written to the folder.</param>
-public sealed record ContentBuildProgress(int Songs, int SongCount, bool Art, int Bundles, int BundleCount)
+/// <param name="Charts">Songs charted (all of them are, before any song's audio).</param>
+public sealed record ContentBuildProgress(int Songs, int SongCount, bool Art, int Bundles, int BundleCount, int Charts = 0)
 {
     /// <summary>The whole build as a fraction; songs are most of its time.</summary>
     public float Fraction

@@ -38,9 +38,9 @@ public static class ContentBuilder
         // The list's order: tables, each song's bundles, menu sounds, art. Each is written as soon as it is made.
         int songBase = CatalogueBundles.TableCount, soundBase = songBase + CatalogueBundles.BundlesASong * catalogue.Count, artBase = soundBase + 2;
         var entries = new BundleListEntry[artBase + makers.Count];
-        int songsDone = 0, bundlesWritten = 0, artLeft = makers.Count;
+        int songsDone = 0, charted = 0, bundlesWritten = 0, artLeft = makers.Count;
         void Report() => progress?.Invoke(new ContentBuildProgress(Volatile.Read(ref songsDone), catalogue.Count,
-            Volatile.Read(ref artLeft) == 0, Volatile.Read(ref bundlesWritten), entries.Length));
+            Volatile.Read(ref artLeft) == 0, Volatile.Read(ref bundlesWritten), entries.Length, Volatile.Read(ref charted)));
         void Write(int at, Bundle bundle)
         {
             entries[at] = BundleStore.WriteBundle(folder, bundle);
@@ -53,6 +53,8 @@ public static class ContentBuilder
         var songs = AddSongs(jobs, catalogue, options.Seed, charts =>
         {
             ChartTable.Of(version, catalogue, charts).WriteTo(folder);
+            Volatile.Write(ref charted, catalogue.Count);
+            Report();
             chartsWritten?.Invoke();
         }, (i, song) =>
         {

@@ -178,15 +178,16 @@ public class ContentBuilderTests
         var other = Path.Combine(Path.GetTempPath(), "lanefall-content-charts-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var seen = new List<(ChartTable? Table, bool Stamp, int Songs)>();
-            int songs = 0;
-            var built = ContentBuilder.Build(other, new ContentBuildOptions(Small: true), p => Volatile.Write(ref songs, p.Songs),
-                () => seen.Add((ChartTable.Read(other), File.Exists(Path.Combine(other, ContentBuilder.StampName)), Volatile.Read(ref songs))));
-            var (table, stamp, songsThen) = Assert.Single(seen);
+            var seen = new List<(ChartTable? Table, bool Stamp, ContentBuildProgress? Progress)>();
+            ContentBuildProgress? last = null;
+            var built = ContentBuilder.Build(other, new ContentBuildOptions(Small: true), p => Volatile.Write(ref last, p),
+                () => seen.Add((ChartTable.Read(other), File.Exists(Path.Combine(other, ContentBuilder.StampName)), Volatile.Read(ref last))));
+            var (table, stamp, then) = Assert.Single(seen);
             Assert.Equal(built.Version, table?.Version);
             Assert.Equal(DemoCatalogue.SmallSet.Select(s => s.MusicId), table!.Songs.Select(s => s.MusicId));
             Assert.False(stamp);
-            Assert.Equal(0, songsThen);
+            // The window says the charts are done, and no song's audio is.
+            Assert.Equal((DemoCatalogue.SmallSet.Count, 0), (then!.Charts, then.Songs));
             // The table it wrote early is the one the finished build keeps.
             Assert.Equal(File.ReadAllBytes(Path.Combine(_build.Folder, ChartTable.FileName)), File.ReadAllBytes(Path.Combine(other, ChartTable.FileName)));
         }

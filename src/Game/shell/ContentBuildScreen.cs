@@ -149,7 +149,7 @@ public sealed class ContentBuildScreen
         y += 28;
         string Count(int done, int total) => total == 0 ? "待機中" : done >= total ? $"完了 {total}" : $"{done} / {total}";
         Row(canvas, ref y, x, inner, "曲", Count(p.Songs, p.SongCount), p.SongCount > 0 && p.Songs >= p.SongCount);
-        Row(canvas, ref y, x, inner, "譜面", Count(p.Songs, p.SongCount), p.SongCount > 0 && p.Songs >= p.SongCount);
+        Row(canvas, ref y, x, inner, "譜面", Count(p.Charts, p.SongCount), p.SongCount > 0 && p.Charts >= p.SongCount);
         Row(canvas, ref y, x, inner, "アート", p.Art ? "完了" : "作成中", p.Art);
         Row(canvas, ref y, x, inner, "バンドル", Count(p.Bundles, p.BundleCount), p.BundleCount > 0 && p.Bundles >= p.BundleCount);
     }
