@@ -15,7 +15,8 @@ public class ProcessTests
             await using var server = await ServerProcess.StartAsync(dir, pg);
             Assert.Equal("200", (string)(await server.SendAsync("data.GetServerURL"))["resultCode"]!);
             server.Signal(ServerProcess.SigTerm);
-            Assert.True(await server.ExitsWithinAsync(TimeSpan.FromSeconds(10)), "the server still runs 10 s after SIGTERM");
+            // A server that swallowed the signal would never end; a minute is for a loaded machine's slow stop.
+            Assert.True(await server.ExitsWithinAsync(TimeSpan.FromMinutes(1)), "the server still runs a minute after SIGTERM");
             Assert.Equal(0, server.Process.ExitCode);
         }
         finally
@@ -61,7 +62,7 @@ public class ProcessTests
                 await Task.Delay(50);
             }
             server.Signal(ServerProcess.SigKill);
-            Assert.True(await server.ExitsWithinAsync(TimeSpan.FromSeconds(10)));
+            Assert.True(await server.ExitsWithinAsync(TimeSpan.FromMinutes(1)));
             await stop.CancelAsync();
             await Task.WhenAll(writers);
             await server.DisposeAsync();

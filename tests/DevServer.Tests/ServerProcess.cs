@@ -40,7 +40,9 @@ public sealed partial class ServerProcess : IApi, IAsyncDisposable
         s._process.EnableRaisingEvents = true;
         s._process.BeginOutputReadLine();
         s._process.BeginErrorReadLine();
-        s.ApiUrl = await ready.Task.WaitAsync(TimeSpan.FromSeconds(60));
+        // Only a server that hangs gets this far: one that fails exits and says so at once. A new process's start (its
+        // runtime, its keys, a fresh schema's migration) took more than a minute on a machine starved of cores.
+        s.ApiUrl = await ready.Task.WaitAsync(TimeSpan.FromMinutes(3));
         s.Keys = PayloadKeys.LoadOrCreate(dataDir);
         var authority = X509CertificateLoader.LoadCertificateFromFile(Path.Combine(dataDir, LocalCertificates.CaCertFile));
         s._http = new HttpClient(LocalAuthorityTrust.CreateHandler(authority)) { Timeout = TimeSpan.FromSeconds(20) };
