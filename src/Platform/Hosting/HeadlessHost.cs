@@ -97,10 +97,15 @@ public sealed unsafe class HeadlessHost : Host
         int frames = (int)((long)Math.Round(_clock.Seconds * Mixer.SampleRate) - _audioFrames);
         if (frames <= 0) return;
         _audioFrames += frames;
-        if (_mix.Length < frames * 2) _mix = new float[frames * 2];
-        var span = _mix.AsSpan(0, frames * 2);
-        Mixer.Render(span);
-        if (Options.CaptureAudio)
-            foreach (var s in span) CapturedAudio.Add(s);
+        // In blocks of the buffer's size: a frame that came late (a pause of the machine) mixes more, not into a new buffer.
+        for (int done = 0; done < frames;)
+        {
+            int n = Math.Min(frames - done, _mix.Length / 2);
+            var span = _mix.AsSpan(0, n * 2);
+            Mixer.Render(span);
+            if (Options.CaptureAudio)
+                foreach (var s in span) CapturedAudio.Add(s);
+            done += n;
+        }
     }
 }

@@ -137,6 +137,23 @@ public sealed unsafe class HostTests : EngineTest
     }
 
     [Fact]
+    public void ManualAudio_AFrameThatCameLateMixesAllItsTimeInTheBufferItHas()
+    {
+        using var host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath(), Video = HeadlessVideo.None, CaptureAudio = true });
+        var src = new AudioSource(host.Mixer) { Clip = AudioClip.FromPcm("dc", Enumerable.Repeat(0.25f, 48000).ToArray(), 1, 48000) };
+        src.Play();
+        host.Step(2);
+        host.CapturedAudio.Clear();
+        host.CapturedAudio.Capacity = 48000;
+        host.Clock.Advance(0.3); // the machine paused: this frame mixes 0.3 s more than one
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((int)Math.Round((0.3 + 1 / 60.0) * 48000) * 2, host.CapturedAudio.Count);
+        Assert.All(host.CapturedAudio, v => Assert.Equal(0.25f, v, 4));
+    }
+
+    [Fact]
     public void ManualAudio_ASoundStartedInAFrameIsHeardFromThatFramesTime()
     {
         using var host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath(), Video = HeadlessVideo.None, CaptureAudio = true });
