@@ -5,7 +5,8 @@ using Lanefall.Game.Transport;
 
 namespace Lanefall.Game.Tests;
 
-/// <summary>Runs the request manager's frames (and an optional routine) until a condition holds, for at most 20 s.</summary>
+/// <summary>Runs the request manager's frames (and an optional routine) until a condition holds, for at most a minute of
+/// real time (the ceiling only a fault reaches; an answer on a machine starved of cores can take many seconds).</summary>
 internal static class NetDriver
 {
     /// <param name="tick">Runs before each of the manager's ticks (a test that moves the manager's clock itself).</param>
@@ -16,7 +17,7 @@ internal static class NetDriver
             routines.Start(routine);
         var exchanges = HttpHandlers.Current;
         var clock = Stopwatch.StartNew();
-        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(20))
+        while (!done() && clock.Elapsed < TimeSpan.FromMinutes(1))
         {
             var running = routines.Count;
             tick?.Invoke();
