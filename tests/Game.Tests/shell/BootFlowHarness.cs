@@ -78,7 +78,9 @@ internal sealed class BootFlowHarness : IDisposable
             };
             HttpHandlers.Current.Create = _ => (GameBoot.Server ?? throw new InvalidOperationException("no local server")).CreateHandler();
         }
-        Host = new HeadlessHost(new HostOptions { DataDirectory = DataDir });
+        // The harness waits for the exchanges in flight between its frames itself (RunUntil), as the roads were
+        // written against: the host adds no wait of its own, so a road's frames, and its pictures, stay as they were.
+        Host = new HeadlessHost(new HostOptions { DataDirectory = DataDir, PendingWorkWait = TimeSpan.Zero });
         m_stopped = false;
         args.AddRange(extra);
         GameBoot.Install(Host, LaunchOptions.Parse(args), GameScenes.RegisterAll);
@@ -106,8 +108,6 @@ internal sealed class BootFlowHarness : IDisposable
     public void NetSecondsPerFrame(double? secondsPerFrame)
     {
         m_netStep = secondsPerFrame ?? 0;
-        // Frames that stand in for the network's time do not wait for the request either.
-        Host.PendingWorkWait = secondsPerFrame == null ? new HostOptions().PendingWorkWait : TimeSpan.Zero;
         var manager = VeltarisRequest.Instance;
         if (secondsPerFrame == null)
         {
