@@ -1,5 +1,6 @@
 using System.Collections;
 using Lanefall.Content;
+using Lanefall.Platform.Core;
 using Lanefall.Platform.Graphics;
 using Lanefall.Platform.Hosting;
 using Lanefall.Platform.Text;
@@ -63,13 +64,19 @@ public sealed class ContentBuildScreen
         var screen = new ContentBuildScreen { m_host = host };
         screen.m_draw = screen.Draw;
         var building = screen.m_building = Task.Run(() => work(p => screen.m_progress = p));
-        // A headless host runs its frames unpaced: while the build goes on, each waits a 60th of a second on it, as a
-        // window's pacing would, so the frames beside it neither spend a run's frame budget nor take a core from it.
+        // A headless host runs its frames unpaced: while the build goes on, they keep a 60th of a second apart (waiting
+        // on the build), as a window's pacing would, so the frames beside it neither spend a run's frame budget (the
+        // title's requests wait longer beside a build) nor take a core from it.
         if (host is HeadlessHost)
         {
+            var clock = new RealtimeClock(Time.Wall);
+            double next = 0;
             screen.m_pace = _ =>
             {
-                if (!building.IsCompleted) building.Wait(16);
+                if (building.IsCompleted) return;
+                double now = clock.Seconds;
+                if (next > now) building.Wait(TimeSpan.FromSeconds(next - now));
+                next = Math.Max(now, next) + 1 / 60.0;
             };
             host.AddDrawer(screen.m_pace);
         }
