@@ -977,7 +977,7 @@ public sealed unsafe class Canvas
     /// <summary>Whether tinted, additive and turned pictures are drawn by the canvas itself (on by default on a root surface).</summary>
     internal bool DrawDirect { get; set; }
 
-    // The software renderer blends tinted and additive pictures in a plain per-pixel loop and builds a new picture
+    // The software renderer blends pictures in a per-pixel loop and builds a new picture
     // for every turned draw; those go straight into the root surface instead, after the renderer ran what it has queued.
     internal bool TryDrawDirect(Texture texture, RectF dest, Color tint, RectF? source, float rotationDegrees, BlendMode blend)
     {
@@ -1006,15 +1006,16 @@ public sealed unsafe class Canvas
             return true;
         }
         int x = (int)dest.X, y = (int)dest.Y, w = (int)dest.Width, h = (int)dest.Height;
-        // Scaled pictures and untinted alpha blends stay with the renderer (kept copies, its fast loop).
+        // Scaled pictures stay with the renderer (kept copies).
         if (w != sw || h != sh || !BlendsItself(t, blend)) return false;
         BlendIntoRoot(src, texture.PixelPitch, x, y, w, h, t, additive, texture.Opaque);
         return true;
     }
 
-    /// <summary>Whether the canvas blends a picture drawn so itself rather than with the renderer's fast untinted loop.</summary>
+    /// <summary>Whether the canvas blends a picture drawn so itself: every alpha or additive blend (untinted ones too: its
+    /// vector loop skips clear runs and copies opaque ones, where the renderer's goes pixel by pixel).</summary>
     internal static bool BlendsItself(SoftwareRaster.Tint t, BlendMode blend) =>
-        blend == BlendMode.Additive || (blend == BlendMode.Alpha && !(t.R == 255 && t.G == 255 && t.B == 255 && t.A == 255));
+        blend == BlendMode.Additive || blend == BlendMode.Alpha;
 
     /// <summary>Blends <paramref name="w"/> x <paramref name="h"/> pixels at (<paramref name="x"/>, <paramref name="y"/>), tinted, into the
     /// canvas memory within the canvas and the clip in force.</summary>

@@ -130,9 +130,8 @@ internal sealed unsafe class ScaledCopies : IDisposable
         return done;
     }
 
-    // A scaled picture without a copy (a growing effect, a new size every frame), tinted or added: scaled into a
-    // scratch picture as the renderer scales it first, then blended by the canvas instead of the renderer's slow
-    // tinted loop. Untinted alpha blends stay with the renderer, whose loop for those is fast.
+    // A scaled picture without a copy (a growing effect, a new size every frame): scaled into a scratch picture as
+    // the renderer scales it first, then blended by the canvas instead of the renderer's per-pixel loops.
     private uint* _scratch;
     private long _scratchPixels;
 

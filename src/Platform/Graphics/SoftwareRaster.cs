@@ -5,10 +5,11 @@ using System.Runtime.Intrinsics.X86;
 namespace Lanefall.Platform.Graphics;
 
 /// <summary>
-/// The draws the software renderer does slowly, done straight into the canvas memory: tinted pictures (its tinted
-/// blend is a plain per-pixel loop, four times its untinted one) and rotated ones (it allocates, scales, rotates and
-/// run-length encodes a new picture for each). Pixels are 32-bit ARGB, straight alpha, as the renderer keeps them;
-/// pitches are in pixels. Tinted copies round as the renderer's own loop does, so they match it to the bit.
+/// The draws the software renderer does slowly, done straight into the canvas memory: blended pictures (its loops
+/// go pixel by pixel, the tinted one four times slower than the untinted) and rotated ones (it allocates, scales,
+/// rotates and run-length encodes a new picture for each). Pixels are 32-bit ARGB, straight alpha, as the renderer
+/// keeps them; pitches are in pixels. Tinted and untinted blends each round as the renderer's loop for them does, so
+/// they match it to the bit.
 /// </summary>
 internal static unsafe class SoftwareRaster
 {
@@ -34,6 +35,11 @@ internal static unsafe class SoftwareRaster
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void BlendTinted(uint* dst, int dstPitch, uint* src, int srcPitch, int w, int h, Tint tint, bool additive, bool opaque)
     {
+        if (!additive && tint.R == 255 && tint.G == 255 && tint.B == 255 && tint.A == 255)
+        {
+            BlendUntinted(dst, dstPitch, src, srcPitch, w, h, opaque);
+            return;
+        }
         uint fill = opaque ? 0xFF000000 : 0;
         for (int y = 0; y < h; y++)
         {
@@ -42,6 +48,77 @@ internal static unsafe class SoftwareRaster
             if (Avx2.IsSupported) x = BlendRowAvx2(d, s, w, tint.B, tint.G, tint.R, tint.A, additive, fill, premultiplied: false);
             for (; x < w; x++) d[x] = BlendPixel(d[x], s[x] | fill, tint, additive);
         }
+    }
+
+    /// <summary>
+    /// Blends source pixels over the target untinted. The renderer's loop for these divides the whole sum by 255 once
+    /// (its tinted loop rounds each product), so this one does too: the same bits, with clear and opaque runs of eight
+    /// pixels skipped or copied.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void BlendUntinted(uint* dst, int dstPitch, uint* src, int srcPitch, int w, int h, bool opaque)
+    {
+        for (int y = 0; y < h; y++)
+        {
+            uint* d = dst + (long)y * dstPitch, s = src + (long)y * srcPitch;
+            if (opaque)
+            {
+                for (int x = 0; x < w; x++) d[x] = s[x] | 0xFF000000;
+                continue;
+            }
+            int i = 0;
+            if (Avx2.IsSupported) i = BlendUntintedRowAvx2(d, s, w);
+            for (; i < w; i++)
+            {
+                uint p = s[i], a = p >> 24;
+                if (a == 0) continue;
+                if (a == 255) { d[i] = p; continue; }
+                uint q = d[i], k = 255 - a;
+                d[i] = Div255(255 * a + (q >> 24) * k) << 24 | Div255(((p >> 16) & 255) * a + ((q >> 16) & 255) * k) << 16
+                    | Div255(((p >> 8) & 255) * a + ((q >> 8) & 255) * k) << 8 | Div255((p & 255) * a + (q & 255) * k);
+            }
+        }
+    }
+
+    /// <summary>v / 255 rounded down, for v up to 255 * 255.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Div255(uint v) => (v + 1) * 257 >> 16;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int BlendUntintedRowAvx2(uint* d, uint* s, int n)
+    {
+        var zero = Vector256<byte>.Zero;
+        var alphaMask = Vector256.Create(0xFF000000u);
+        var one = Vector256.Create((ushort)1);
+        var full = Vector256.Create((ushort)255);
+        var k257 = Vector256.Create((ushort)257);
+        int x = 0;
+        for (; x + 8 <= n; x += 8)
+        {
+            var sv = Avx.LoadVector256(s + x);
+            var av = Avx2.And(sv, alphaMask);
+            if (Avx.TestZ(av, av)) continue;
+            if (Avx2.CompareEqual(av, alphaMask).AsByte().ExtractMostSignificantBits() == uint.MaxValue)
+            {
+                Avx.Store(d + x, sv);
+                continue;
+            }
+            var dv = Avx.LoadVector256((byte*)(d + x));
+            var lo = Untinted(Avx2.UnpackLow(sv.AsByte(), zero).AsUInt16(), Avx2.UnpackLow(dv, zero).AsUInt16(), one, full, k257);
+            var hi = Untinted(Avx2.UnpackHigh(sv.AsByte(), zero).AsUInt16(), Avx2.UnpackHigh(dv, zero).AsUInt16(), one, full, k257);
+            Avx.Store((byte*)(d + x), Avx2.PackUnsignedSaturate(lo.AsInt16(), hi.AsInt16()));
+        }
+        return x;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<ushort> Untinted(Vector256<ushort> s, Vector256<ushort> d, Vector256<ushort> one, Vector256<ushort> full, Vector256<ushort> k257)
+    {
+        var a = Avx2.ShuffleHigh(Avx2.ShuffleLow(s, 0xFF), 0xFF);
+        // The alpha lane blends 255 over the target's alpha.
+        s = Avx2.Blend(s, full, 0b1000_1000);
+        var sum = Avx2.Add(Avx2.MultiplyLow(s, a), Avx2.MultiplyLow(d, Avx2.Subtract(full, a)));
+        return Avx2.MultiplyHigh(Avx2.Add(sum, one), k257);
     }
 
     /// <summary>Blends premultiplied source pixels (a kept turned picture), tinted, over the target.</summary>

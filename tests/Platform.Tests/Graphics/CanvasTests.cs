@@ -506,6 +506,37 @@ public sealed class CanvasTests : HeadlessTest
         Assert.Equal(renderer.Rgba, canvas.Rgba);
     }
 
+    [Fact]
+    public void UntintedPicturesBlendedByTheCanvas_MatchTheRenderersOwnForEveryValueAndAlpha()
+    {
+        // Every channel value against every alpha (grey, red, green and blue pictures), over dark, middle and light
+        // targets: the renderer's untinted loop divides once where its tinted one rounds each product. Clear and
+        // opaque rows come in runs of eight and more (copied or skipped whole), the odd width leaves a tail.
+        var px = new byte[257 * 256 * 4];
+        for (int a = 0; a < 256; a++)
+            for (int v = 0; v < 257; v++)
+            {
+                int i = (a * 257 + v) * 4, c = Math.Min(v, 255);
+                px[i] = (byte)(a % 4 == 1 ? 255 - c : c); px[i + 1] = (byte)(a % 4 == 2 ? c / 2 : c); px[i + 2] = (byte)(a % 4 == 3 ? c ^ 0x5A : c);
+                px[i + 3] = (byte)a;
+            }
+        var picture = Host.Canvas.CreateTexture(257, 256, px);
+        void Scene(Canvas c)
+        {
+            foreach (var (x, grey) in new[] { (0, 0.02f), (240, 0.5f), (460, 0.97f) })
+            {
+                c.FillRect(new RectF(x, 0, 260, 1280), new Color(grey, 1 - grey, grey * 0.7f));
+                c.DrawTexture(picture, new RectF(x + 1, 3, 257, 256), Color.White);
+            }
+        }
+        // The same scene twice: each frame is rastered.
+        Host.Options.RedrawUnchangedFrames = true;
+        Host.Canvas.DrawDirect = false;
+        var renderer = Draw(Scene);
+        Host.Canvas.DrawDirect = true;
+        Assert.Equal(renderer.Rgba, Draw(Scene).Rgba);
+    }
+
     [Theory]
     [InlineData(90)]
     [InlineData(180)]
