@@ -63,7 +63,11 @@ internal static unsafe class SoftwareRaster
             uint* d = dst + (long)y * dstPitch, s = src + (long)y * srcPitch;
             if (opaque)
             {
-                for (int x = 0; x < w; x++) d[x] = s[x] | 0xFF000000;
+                // A picture without alpha is a copy (a screen's fixed picture drawn whole).
+                int x = 0;
+                if (Avx2.IsSupported)
+                    for (var fill = Vector256.Create(0xFF000000u); x + 8 <= w; x += 8) Avx.Store(d + x, Avx2.Or(Avx.LoadVector256(s + x), fill));
+                for (; x < w; x++) d[x] = s[x] | 0xFF000000;
                 continue;
             }
             int i = 0;
