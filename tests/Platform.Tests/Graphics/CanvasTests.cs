@@ -499,6 +499,8 @@ public sealed class CanvasTests : HeadlessTest
                 c.DrawSprite(draws[i].Sprite, draws[i].Dest, draws[i].Tint, 0, draws[i].Blend);
             }
         }
+        // The same scene twice: each frame is rastered.
+        Host.Options.RedrawUnchangedFrames = true;
         Host.Canvas.DrawDirect = false;
         var renderer = Draw(Scene);
         Host.Canvas.DrawDirect = true;
